@@ -1,0 +1,39 @@
+using System;
+using System.IO;
+
+namespace Engine
+{
+    /// <summary>
+    /// Where the game keeps its files. By default under the user's XDG data and cache folders,
+    /// in a "snowchase" folder; <see cref="UseDataDir"/> (the --data-dir option) moves both under one folder.
+    /// </summary>
+    public static class AppPaths
+    {
+        const string AppFolder = "snowchase";
+        static string? s_persistent, s_cache;
+
+        public static string PersistentDataPath => s_persistent ??= Ensure(Path.Combine(XdgHome("XDG_DATA_HOME", ".local/share"), AppFolder));
+        public static string TemporaryCachePath => s_cache ??= Ensure(Path.Combine(XdgHome("XDG_CACHE_HOME", ".cache"), AppFolder));
+
+        /// <summary>Puts the persistent folder at DIR/persistent and the cache at DIR/cache.</summary>
+        public static void UseDataDir(string dir)
+        {
+            string root = Path.GetFullPath(dir);
+            s_persistent = Ensure(Path.Combine(root, "persistent"));
+            s_cache = Ensure(Path.Combine(root, "cache"));
+        }
+
+        static string XdgHome(string variable, string fallback)
+        {
+            string? v = Environment.GetEnvironmentVariable(variable);
+            if (!string.IsNullOrEmpty(v) && Path.IsPathRooted(v)) return v;
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), fallback);
+        }
+
+        static string Ensure(string dir)
+        {
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Text.Json;
+
+namespace Engine
+{
+    /// <summary>
+    /// The device's key-value settings store: a flat JSON object of key to number or string,
+    /// kept in settings.json in the persistent folder and written by <see cref="Save"/>.
+    /// Loaded on first use; a damaged file is kept aside and the store starts empty.
+    /// </summary>
+    public static class Prefs
+    {
+        const string FileName = "settings.json";
+        static Dictionary<string, object>? s_values;
+        static string? s_path;
+        static bool s_dirty;
+
+        static Dictionary<string, object> Values => s_values ??= Load();
+
+        static string FilePath => s_path ??= Path.Combine(AppPaths.PersistentDataPath, FileName);
+
+        public static bool HasKey(string key) => Values.ContainsKey(key);
+
+        public static int GetInt(string key, int defaultValue = 0)
+        {
+            if (!Values.TryGetValue(key, out var v)) return defaultValue;
+            return v switch { int i => i, double d when d >= int.MinValue && d <= int.MaxValue => (int)d, _ => defaultValue };
+        }
+
+        public static float GetFloat(string key, float defaultValue = 0f)
+        {
+            if (!Values.TryGetValue(key, out var v)) return defaultValue;
+            return v switch { int i => i, double d => (float)d, _ => defaultValue };
+        }
+
+        public static string GetString(string key, string defaultValue = "")
+            => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+        public static void SetInt(string key, int value) => Set(key, value);
+        public static void SetFloat(string key, float value) => Set(key, (double)value);
+        public static void SetString(string key, string value) => Set(key, value ?? "");
+
+        public static void DeleteKey(string key)
+        {
+            if (Values.Remove(key)) s_dirty = true;
+        }
+
+        public static void DeleteAll()
+        {
+            Values.Clear();
+            s_dirty = true;
+        }
+
+        static void Set(string key, object value)
+        {
+            Values[key] = value;
+            s_dirty = true;
+        }
+
+        /// <summary>Writes the store when something changed (to a temporary file, then renamed over the old one).</summary>
+        public static void Save()
+        {
+            if (!s_dirty && File.Exists(FilePath)) return;
+            try
+            {
+                using var buffer = new MemoryStream();
+                using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+                {
+                    w.WriteStartObject();
+                    var keys = new List<string>(Values.Keys);
+                    keys.Sort(StringComparer.Ordinal);
+                    foreach (var k in keys)
+                    {
+                        switch (Values[k])
+                        {
+                            case int i: w.WriteNumber(k, i); break;
+                            case double d: w.WriteNumber(k, d); break;
+                            case string s: w.WriteString(k, s); break;
+                        }
+                    }
+                    w.WriteEndObject();
+                }
+                string tmp = FilePath + ".tmp";
+                File.WriteAllBytes(tmp, buffer.ToArray());
+                File.Move(tmp, FilePath, true);
+                s_dirty = false;
+            }
+            catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+            {
+                Log.Error("settings: could not write " + FilePath + ": " + e.Message);
+            }
+        }
+
+        /// <summary>Forgets the loaded values so the next access reads the file again (tests, --data-dir).</summary>
+        public static void Reload()
+        {
+            s_values = null;
+            s_path = null;
+            s_dirty = false;
+        }
+
+        static Dictionary<string, object> Load()
+        {
+            var values = new Dictionary<string, object>(StringComparer.Ordinal);
+            if (!File.Exists(FilePath)) return values;
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
+                foreach (var p in doc.RootElement.EnumerateObject())
+                {
+                    switch (p.Value.ValueKind)
+                    {
+                        case JsonValueKind.String: values[p.Name] = p.Value.GetString()!; break;
+                        case JsonValueKind.Number:
+                            if (p.Value.TryGetInt32(out int i) && !p.Value.GetRawText().Contains('.', StringComparison.Ordinal)
+                                && !p.Value.GetRawText().Contains('e', StringComparison.OrdinalIgnoreCase))
+                                values[p.Name] = i;
+                            else
+                                values[p.Name] = p.Value.GetDouble();
+                            break;
+                    }
+                }
+            }
+            catch (Exception e) when (e is JsonException || e is IOException || e is UnauthorizedAccessException)
+            {
+                string aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+                Log.Error("settings: " + FilePath + " is unreadable (" + e.Message + "); kept as " + aside + ", starting empty");
+                try { File.Move(FilePath, aside, true); } catch (IOException) { }
+                values.Clear();
+            }
+            return values;
+        }
+    }
+}
