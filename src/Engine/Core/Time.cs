@@ -11,6 +11,8 @@ namespace Engine
         internal static float s_timeScale = 1f;
         internal static int s_frameCount;
         internal static bool s_inFixedStep;
+        // The clocks accumulate in double so long runs keep exact step counts; the floats above mirror them.
+        internal static double s_gameTimeD, s_realTimeD, s_fixedTimeD;
 
         public const float DefaultFixedDeltaTime = 0.02f;
 

@@ -24,5 +24,7 @@ namespace Engine
     internal static class HttpRuntime
     {
         internal static HttpRequest Send(string url, string? json, float timeout) => throw new NotImplementedException("http");
+        internal static void Poll() { }
+        internal static void Reset() { }
     }
 }

@@ -93,5 +93,7 @@ namespace Engine
         internal static void SetPaused(GameObject go, bool paused) => throw Todo();
         internal static int Count(GameObject go) => throw Todo();
         internal static float Evaluate(Ease ease, float t) => throw Todo();
+        internal static void Update() { }
+        internal static void Reset() { }
     }
 }
