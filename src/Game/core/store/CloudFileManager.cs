@@ -174,8 +174,13 @@ namespace Snowchase
             return bytes;
         }
 
-        // A crash mid-write must never leave a damaged file: write a temporary file beside it, flush it
-        // to disk, then rename it over the old one in one step.
+        // Whether each write waits for the disk. A rename over the old file already keeps a crash of the
+        // game from leaving a half-written file; waiting for the disk as well costs about 0.4 ms per copy,
+        // and a copy lost to a power cut is covered by the other copy (local and backup).
+        const bool SyncToDisk = false;
+
+        // A crash mid-write must never leave a damaged file: write a temporary file beside it, flush it,
+        // then rename it over the old one in one step.
         static void WriteReplacing(string path, byte[] bytes)
         {
             string tmp = path + ".tmp";
@@ -184,7 +189,7 @@ namespace Snowchase
                 using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
                 {
                     fs.Write(bytes, 0, bytes.Length);
-                    fs.Flush(flushToDisk: true);
+                    fs.Flush(flushToDisk: SyncToDisk);
                 }
                 File.Move(tmp, path, overwrite: true);
             }
