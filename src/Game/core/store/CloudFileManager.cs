@@ -222,9 +222,8 @@ namespace Snowchase
         /// <summary>Writes the backup copy, then the local copy; true when the local copy was written.</summary>
         public static bool WriteAllBytes(string fileName, byte[] bytes, bool saveToCloud, ref DateTime cloudDate, out bool wasSavedToCloud)
         {
+            // no cloud tier on the desktop: saveToCloud changes nothing and cloudDate keeps its value
             wasSavedToCloud = false;
-            _ = saveToCloud; // no cloud tier on the desktop; cloudDate keeps its value
-            _ = cloudDate;
             string? local = LocalPath(fileName);
             if (local == null) return false;
             if (m_backupEnabled)
@@ -243,9 +242,9 @@ namespace Snowchase
 
         public static byte[]? ReadAllBytes(string fileName, bool preferLocal, out DateTime cloudDate, out bool isCloudFile)
         {
+            // without a cloud tier every read is the local copy or the backup, whatever preferLocal says
             cloudDate = DateTime.MinValue;
             isCloudFile = false;
-            _ = preferLocal;
             return ReadAllBytesLocalOrBackup(fileName);
         }
 

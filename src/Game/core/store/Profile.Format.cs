@@ -162,7 +162,10 @@ namespace Snowchase
 
         // ---- loading ----
 
-        /// <summary>Reads the device's file (local copy, else the backup copy); null when there is none or it cannot be used.</summary>
+        /// <summary>
+        /// Reads the device's file (local copy, else the backup copy); null when there is none or it cannot be used.
+        /// There is no cloud copy on the desktop, so preferLocal changes nothing.
+        /// </summary>
         public static Profile? Load(string udid, bool preferLocal) => Load(udid, preferLocal, keepDamagedAside: false);
 
         /// <summary>
@@ -190,7 +193,6 @@ namespace Snowchase
                     if (keepDamagedAside) CloudFileManager.MoveAside(path);
                     fellBack = true;
                 }
-                _ = preferLocal; // the cloud tier is off: every read is local or backup
                 return null;
             }
             catch (Exception e)
