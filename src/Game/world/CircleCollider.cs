@@ -52,6 +52,11 @@ namespace Snowchase
 
         protected override void Awake()
         {
+            KeepTemplateValues();
+        }
+
+        internal void KeepTemplateValues()
+        {
             m_initialVelocity = velocity;
             m_sqrRadius = radius * radius;
         }
@@ -90,8 +95,16 @@ namespace Snowchase
         /// <summary>One physics step of length dt.</summary>
         internal void Step(float dt)
         {
-            Transform tr = Transform;
-            tr.Position = m_lastPosition;
+            Transform.Position = StepBody(dt, GameObject.Layer);
+        }
+
+        /// <summary>
+        /// Integrates and sweeps the body from its last step position (undoing the display interpolation)
+        /// and returns where it ends; layer is its object layer for the line colliders' masks.
+        /// </summary>
+        internal Vector3 StepBody(float dt, int layer)
+        {
+            Vector3 position = m_lastPosition;
 
             velocity.Y += gravity * dt;
             if (OnGround && suction > 0f)
@@ -99,30 +112,30 @@ namespace Snowchase
             if (drag > 0f)
                 velocity -= velocity * drag;
 
-            Move(tr, dt);
+            position = Move(position, dt, layer);
 
             m_secondLastPosition = m_lastPosition;
-            m_lastPosition = tr.Position;
+            m_lastPosition = position;
             m_lastFixedUpdateTime = WorldClock.Now;
+            return position;
         }
 
-        private void Move(Transform tr, float dt)
+        private Vector3 Move(Vector3 position, float dt, int layer)
         {
             float s0 = velocity.Length();
             if (!(s0 > float.Epsilon))
-                return;
+                return position;
             float now = WorldClock.Now;
             m_contactInfo.Invalidate();
             float rem = dt;
             Terrain? terrain = Terrain.GetTerrainForLayer(terrainLayer);
             if (terrain != null)
             {
-                int layer = GameObject.Layer;
                 for (int step = 0; step < maxCollisionSteps; step++)
                 {
-                    if (!terrain.TestCircleCollision(tr.Position, radius, velocity, rem, layer, ref m_contactInfo))
+                    if (!terrain.TestCircleCollision(position, radius, velocity, rem, layer, ref m_contactInfo))
                         break;
-                    tr.Position = m_contactInfo.position;
+                    position = m_contactInfo.position;
                     Vector3 normal = m_contactInfo.normal;
                     float d = Vector3.Dot(velocity / s0, normal);
                     m_contactInfo.normalSpeed = s0 * d;
@@ -159,7 +172,7 @@ namespace Snowchase
                 }
             }
 
-            tr.Position += velocity * rem;
+            position += velocity * rem;
 
             float speed = velocity.Length();
             if (speed > maxSpeed)
@@ -167,6 +180,7 @@ namespace Snowchase
 
             if (now - m_lastGroundContactTime > groundContactTimeThreshold)
                 m_lastGroundContactInfo.Invalidate();
+            return position;
         }
 
         /// <summary>

@@ -59,10 +59,13 @@ namespace Snowchase
             return MathF.Acos(Math.Clamp(cos, -1f, 1f));
         }
 
-        /// <summary>Degrees between two unit vectors, safe against rounding.</summary>
+        /// <summary>Degrees between two vectors of any length, safe against rounding.</summary>
         public static float AngleDegrees(Vector3 a, Vector3 b)
         {
-            return SafeAcos(Vector3.Dot(a, b)) * RadToDeg;
+            float len = a.Length() * b.Length();
+            if (!(len > float.Epsilon))
+                return 0f;
+            return SafeAcos(Vector3.Dot(a, b) / len) * RadToDeg;
         }
 
         /// <summary>The unit normal of p1 to p2: the direction turned a quarter turn counter-clockwise.</summary>
