@@ -1,0 +1,13 @@
+namespace Snowchase
+{
+    /// <summary>Registers the game's scenes with the engine and names the one the program starts in.</summary>
+    public static class GameEntry
+    {
+        /// <summary>Scene the program starts in.</summary>
+        public static string StartScene { get; private set; } = "";
+
+        public static void RegisterScenes()
+        {
+        }
+    }
+}
