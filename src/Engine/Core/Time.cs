@@ -33,6 +33,7 @@ namespace Engine
             set => s_timeScale = value < 0f ? 0f : value;
         }
 
+        /// <summary>Frames finished so far: 0 during the first frame (and while the first scene is built).</summary>
         public static int FrameCount => s_frameCount;
     }
 }
