@@ -29,7 +29,7 @@ namespace Engine
 
         internal static FontFace? Create(byte[] data)
         {
-            if (data == null || data.Length < 12) return null;
+            if (data == null || data.Length < 16) return null;
             try
             {
                 int offset;
@@ -37,9 +37,9 @@ namespace Engine
                 {
                     fixed (byte* p = data) offset = StbTrueType.stbtt_GetFontOffsetForIndex(p, 0);
                 }
-                if (offset < 0 || offset >= data.Length) return null;
+                if (offset < 0 || !TablesInside(data, offset)) return null;
                 var info = StbTrueType.CreateFont(data, offset);
-                if (info == null || info.numGlyphs <= 0) return null;
+                if (info == null || info.numGlyphs <= 0 || info.index_map == 0 || info.hhea == 0 || info.hmtx == 0) return null;
                 return new FontFace(info);
             }
             catch (Exception)
@@ -48,6 +48,25 @@ namespace Engine
                 return null;
             }
         }
+
+        // The parser trusts the table directory, so check first that every table it names lies inside the file.
+        static bool TablesInside(byte[] d, int at)
+        {
+            if (at + 12 > d.Length) return false;
+            uint tag = U32(d, at);
+            if (tag != 0x00010000 && tag != 0x4F54544F && tag != 0x74727565) return false; // 1.0, "OTTO", "true"
+            int tables = (d[at + 4] << 8) | d[at + 5];
+            if (tables == 0 || at + 12 + tables * 16 > d.Length) return false;
+            for (int i = 0; i < tables; i++)
+            {
+                int rec = at + 12 + i * 16;
+                long start = U32(d, rec + 8), length = U32(d, rec + 12);
+                if (start + length > d.Length) return false;
+            }
+            return true;
+        }
+
+        static uint U32(byte[] d, int at) => (uint)((d[at] << 24) | (d[at + 1] << 16) | (d[at + 2] << 8) | d[at + 3]);
 
         internal bool Has(int codepoint) => StbTrueType.stbtt_FindGlyphIndex(Info, codepoint) != 0;
 
