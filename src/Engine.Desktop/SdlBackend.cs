@@ -27,7 +27,7 @@ namespace Engine.Desktop
         ulong m_lastFrameTicks;
 
         ViewLayout m_layout;
-        bool m_sizeReported;
+        bool m_sizeReported, m_quitReported;
         bool m_hasFocus = true, m_minimised, m_focusReported = true;
 
         readonly Dictionary<SDL_JoystickID, IntPtr> m_gamepads = new Dictionary<SDL_JoystickID, IntPtr>();
@@ -107,6 +107,7 @@ namespace Engine.Desktop
                 m_sizeReported = true;
                 sink.OnResized(m_layout.Width, m_layout.Height);
             }
+            m_quitReported = false;
             SDL_Event e;
             while (SDL_PollEvent(&e)) Dispatch(in e, sink);
         }
@@ -117,6 +118,9 @@ namespace Engine.Desktop
             {
                 case SDL_EventType.SDL_EVENT_QUIT:
                 case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                    // Closing the last window brings both events; one request is enough.
+                    if (m_quitReported) break;
+                    m_quitReported = true;
                     sink.OnQuitRequested();
                     break;
 

@@ -131,3 +131,34 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute() { if (Xvfb.Missing != null) Skip = Xvfb.Missing; }
 }
+
+/// <summary>Asks a window to close the way a window manager's close button does (WM_DELETE_WINDOW).</summary>
+public static class WindowManager
+{
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(string name);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long mask, long[] ev);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XFlush(IntPtr display);
+
+    public static void Close(string display, string windowId)
+    {
+        IntPtr d = XOpenDisplay(display);
+        if (d == IntPtr.Zero) throw new InvalidOperationException("cannot open display " + display);
+        try
+        {
+            ulong window = ulong.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture);
+            // An XClientMessageEvent laid out in the 24 longs of an XEvent (64-bit Xlib).
+            var ev = new long[24];
+            ev[0] = 33; // ClientMessage
+            ev[4] = (long)window;
+            ev[5] = (long)XInternAtom(d, "WM_PROTOCOLS", false);
+            ev[6] = 32; // format
+            ev[7] = (long)XInternAtom(d, "WM_DELETE_WINDOW", false);
+            ev[8] = 0; // CurrentTime
+            if (XSendEvent(d, window, false, 0, ev) == 0) throw new InvalidOperationException("XSendEvent failed");
+            XFlush(d);
+        }
+        finally { XCloseDisplay(d); }
+    }
+}
