@@ -2,6 +2,8 @@ using System;
 using System.Linq;
 using System.Numerics;
 using Engine;
+using SDL;
+using static SDL.SDL3;
 
 namespace Window.Tests;
 
@@ -87,5 +89,46 @@ public sealed class InputTests
         }
 
         Assert.Contains("input: down 320 300", lines);
+    }
+
+    [WindowFact]
+    public unsafe void TheGamepadSouthButtonArrivesAsJoystickButton0()
+    {
+        SDL_JoystickID id = m_fx.Run(() =>
+        {
+            var desc = new SDL_VirtualJoystickDesc
+            {
+                version = (uint)sizeof(SDL_VirtualJoystickDesc),
+                type = (ushort)SDL_JoystickType.SDL_JOYSTICK_TYPE_GAMEPAD,
+                naxes = 6,
+                nbuttons = 15,
+            };
+            return SDL_AttachVirtualJoystick(&desc);
+        });
+        Assert.NotEqual(0u, (uint)id);
+        try
+        {
+            m_fx.Pump(100);
+            Recorder rec = new Recorder();
+            foreach (bool down in new[] { true, false })
+            {
+                m_fx.Run(() =>
+                {
+                    SDL_Joystick* joy = SDL_OpenJoystick(id);
+                    SDL_SetJoystickVirtualButton(joy, (int)SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, down);
+                    SDL_SetJoystickVirtualButton(joy, (int)SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST, down);
+                    SDL_CloseJoystick(joy);
+                });
+                rec.Inputs.AddRange(m_fx.Pump(100).Inputs);
+            }
+
+            var keys = rec.Inputs.Where(e => e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp).ToList();
+            Assert.Equal(new[] { (InputEventKind.KeyDown, KeyCode.JoystickButton0), (InputEventKind.KeyUp, KeyCode.JoystickButton0) }, keys.Select(e => (e.Kind, e.Key)));
+        }
+        finally
+        {
+            m_fx.Run(() => SDL_DetachVirtualJoystick(id));
+            m_fx.Pump(50);
+        }
     }
 }
