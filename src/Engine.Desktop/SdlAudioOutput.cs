@@ -23,6 +23,7 @@ namespace Engine.Desktop
         /// <summary>The running output, or null (after one log line) when no device can be opened.</summary>
         internal static SdlAudioOutput? Open()
         {
+            QuietAlsa();
             if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
             {
                 Log.Warning("audio: no sound device (" + SDL_GetError() + "); running silent");
@@ -40,6 +41,18 @@ namespace Engine.Desktop
             SDL_ResumeAudioStreamDevice(stream);
             return new SdlAudioOutput(stream);
         }
+
+        // ALSA writes its own lines to stderr when there is no sound card; our one log line says it all.
+        static void QuietAlsa()
+        {
+            if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out IntPtr lib)) return;
+            if (NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out IntPtr setHandler))
+                ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void>, int>)setHandler)(&IgnoreAlsaError);
+        }
+
+        // Declared without ALSA's trailing variadic arguments, which it never reads.
+        [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+        static void IgnoreAlsaError(IntPtr file, int line, IntPtr function, int error, IntPtr format) { }
 
         [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
         static void Fill(IntPtr userdata, SDL_AudioStream* stream, int additionalAmount, int totalAmount)

@@ -14,7 +14,10 @@ public sealed class GameProcess : IDisposable
     readonly ConcurrentQueue<string> m_stderr = new ConcurrentQueue<string>();
     readonly ConcurrentQueue<string> m_stdout = new ConcurrentQueue<string>();
 
-    public GameProcess(string display, params string[] args)
+    public GameProcess(string display, params string[] args) : this(display, null, args) { }
+
+    /// <param name="environment">Extra variables; by default SDL gets its silent dummy sound device.</param>
+    public GameProcess(string display, System.Collections.Generic.IDictionary<string, string>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -27,6 +30,7 @@ public sealed class GameProcess : IDisposable
         foreach (string a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        if (environment != null) foreach (var kv in environment) psi.Environment[kv.Key] = kv.Value;
         m_process = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
         m_process.ErrorDataReceived += (_, e) => { if (e.Data != null) m_stderr.Enqueue(e.Data); };
         m_process.OutputDataReceived += (_, e) => { if (e.Data != null) m_stdout.Enqueue(e.Data); };

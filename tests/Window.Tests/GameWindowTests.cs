@@ -64,10 +64,14 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void TheScreenshotOptionSavesTheLastFrame()
+    public void WithoutASoundDeviceTheGameRunsSilentAndSavesItsLastFrame()
     {
         string shot = Path.Combine(m_dir, "last-frame.png");
-        using var game = new GameProcess(Display, "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(m_dir, "data"));
+        // An empty ALSA configuration has no playback device on any machine.
+        string alsa = Path.Combine(m_dir, "alsa.conf");
+        File.WriteAllText(alsa, "");
+        var env = new System.Collections.Generic.Dictionary<string, string> { ["SDL_AUDIO_DRIVER"] = "alsa", ["ALSA_CONFIG_PATH"] = alsa };
+        using var game = new GameProcess(Display, env, "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(m_dir, "data"));
         Assert.True(game.WaitForExit(StartTimeout), "the game did not stop after 90 frames; log:\n" + game.Stderr);
         Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + "; log:\n" + game.Stderr);
 
@@ -76,5 +80,9 @@ public sealed class GameWindowTests : IDisposable
         Assert.Equal((1280, 720), (image.Width, image.Height));
         int colours = CountColours(Display, shot);
         Assert.True(colours > 16, "the last frame looks blank (" + colours + " colours)");
+
+        string[] lines = game.Stderr.Split('\n');
+        Assert.Single(lines, l => l.Contains("running silent", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
     }
 }
