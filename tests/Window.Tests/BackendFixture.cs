@@ -68,14 +68,26 @@ public sealed class BackendFixture : IDisposable
 
     public void Run(Action a) => Run(() => { a(); return 0; });
 
-    /// <summary>Pumps SDL's queue for a short while (X events arrive asynchronously) and returns what came.</summary>
-    public Recorder Pump(int milliseconds = 300)
+    /// <summary>Pumps SDL's queue for a while (X events arrive asynchronously) and returns what came.</summary>
+    public Recorder Pump(int milliseconds = 300) => PumpUntil(_ => false, milliseconds);
+
+    /// <summary>
+    /// Pumps until <paramref name="done"/> holds (then a little longer, to catch anything that should not be
+    /// there) or the time is up.
+    /// </summary>
+    public Recorder PumpUntil(Func<Recorder, bool> done, int timeoutMilliseconds = 5000)
     {
         var rec = new Recorder();
-        var until = DateTime.UtcNow.AddMilliseconds(milliseconds);
+        var until = DateTime.UtcNow.AddMilliseconds(timeoutMilliseconds);
         while (DateTime.UtcNow < until)
         {
             Run(() => Backend.PumpEvents(rec));
+            if (done(rec))
+            {
+                until = DateTime.UtcNow.AddMilliseconds(150);
+                while (DateTime.UtcNow < until) { Thread.Sleep(15); Run(() => Backend.PumpEvents(rec)); }
+                break;
+            }
             Thread.Sleep(15);
         }
         return rec;

@@ -15,12 +15,13 @@ public sealed class InputTests
     public InputTests(BackendFixture fx) { m_fx = fx; m_fx.Pump(50); }
 
     void Xdo(params string[] args) => Tools.Run(m_fx.X!.Display, "xdotool", args);
+    static bool HasRelease(Recorder r) => r.Inputs.Any(e => e.Kind == InputEventKind.PointerUp);
 
     [WindowFact]
     public void AnInstantClickArrivesAsPressAndReleaseAtViewPixelsFromTheBottomLeft()
     {
         Xdo("mousemove", "--window", m_fx.WindowId, "160", "90", "click", "1");
-        Recorder rec = m_fx.Pump();
+        Recorder rec = m_fx.PumpUntil(HasRelease);
 
         var pointer = rec.Inputs.Where(e => e.Kind is InputEventKind.PointerDown or InputEventKind.PointerUp).ToList();
         Assert.Equal(new[] { InputEventKind.PointerDown, InputEventKind.PointerUp }, pointer.Select(e => e.Kind));
@@ -32,7 +33,7 @@ public sealed class InputTests
     public void HoldingAndDraggingGivesDownMovesUpInOrder()
     {
         Xdo("mousemove", "--window", m_fx.WindowId, "100", "100", "mousedown", "1", "mousemove", "--window", m_fx.WindowId, "200", "150", "mouseup", "1");
-        Recorder rec = m_fx.Pump();
+        Recorder rec = m_fx.PumpUntil(HasRelease);
 
         var kinds = rec.Inputs.Select(e => e.Kind).SkipWhile(k => k != InputEventKind.PointerDown).ToList();
         Assert.Equal(InputEventKind.PointerDown, kinds.First());
@@ -54,7 +55,7 @@ public sealed class InputTests
     public void KeysArriveAsEngineKeys(string xKey, KeyCode expected)
     {
         Xdo("key", "--window", m_fx.WindowId, xKey);
-        Recorder rec = m_fx.Pump();
+        Recorder rec = m_fx.PumpUntil(r => r.Inputs.Any(e => e.Kind == InputEventKind.KeyUp));
 
         var keys = rec.Inputs.Where(e => e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp).ToList();
         Assert.Equal(new[] { (InputEventKind.KeyDown, expected), (InputEventKind.KeyUp, expected) }, keys.Select(e => (e.Kind, e.Key)));
@@ -64,7 +65,7 @@ public sealed class InputTests
     public void TypedTextArrivesAsText()
     {
         Xdo("type", "--window", m_fx.WindowId, "Ski 42");
-        Recorder rec = m_fx.Pump();
+        Recorder rec = m_fx.PumpUntil(r => r.Inputs.Count(e => e.Kind == InputEventKind.Text) >= 6);
 
         Assert.Equal("Ski 42", string.Concat(rec.Inputs.Where(e => e.Kind == InputEventKind.Text).Select(e => e.Text)));
     }
@@ -80,7 +81,7 @@ public sealed class InputTests
         {
             Application.DebugMode = true;
             Xdo("mousemove", "--window", m_fx.WindowId, "320", "60", "click", "1");
-            m_fx.Pump();
+            m_fx.PumpUntil(HasRelease);
         }
         finally
         {
@@ -119,7 +120,7 @@ public sealed class InputTests
                     SDL_SetJoystickVirtualButton(joy, (int)SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST, down);
                     SDL_CloseJoystick(joy);
                 });
-                rec.Inputs.AddRange(m_fx.Pump(100).Inputs);
+                rec.Inputs.AddRange(m_fx.PumpUntil(r => r.Inputs.Any(e => e.Key == KeyCode.JoystickButton0)).Inputs);
             }
 
             var keys = rec.Inputs.Where(e => e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp).ToList();

@@ -14,15 +14,16 @@ public sealed class WindowTests
     public WindowTests(BackendFixture fx) { m_fx = fx; m_fx.Pump(50); }
 
     void Xdo(params string[] args) => Tools.Run(m_fx.X!.Display, "xdotool", args);
+    static bool HasFocusNotice(Recorder r) => r.Focus.Count > 0;
 
     [WindowFact]
     public void LosingAndRegainingFocusIsReportedOnceEach()
     {
         string root = Tools.Run(m_fx.X!.Display, "xdotool", "search", "--maxdepth", "0", "").Trim();
         Xdo("windowfocus", "--sync", root);
-        Recorder lost = m_fx.Pump();
+        Recorder lost = m_fx.PumpUntil(HasFocusNotice);
         Xdo("windowfocus", "--sync", m_fx.WindowId);
-        Recorder gained = m_fx.Pump();
+        Recorder gained = m_fx.PumpUntil(HasFocusNotice);
 
         Assert.Equal(new[] { false }, lost.Focus);
         Assert.Equal(new[] { true }, gained.Focus);
@@ -32,10 +33,10 @@ public sealed class WindowTests
     public void HidingTheWindowCountsAsLosingFocus()
     {
         Xdo("windowunmap", "--sync", m_fx.WindowId);
-        Recorder hidden = m_fx.Pump();
+        Recorder hidden = m_fx.PumpUntil(HasFocusNotice);
         Xdo("windowmap", "--sync", m_fx.WindowId);
         Xdo("windowfocus", "--sync", m_fx.WindowId);
-        Recorder back = m_fx.Pump();
+        Recorder back = m_fx.PumpUntil(HasFocusNotice);
 
         Assert.Equal(new[] { false }, hidden.Focus);
         Assert.Equal(new[] { true }, back.Focus);
@@ -45,7 +46,7 @@ public sealed class WindowTests
     public void ClosingTheWindowRequestsQuit()
     {
         WindowManager.Close(m_fx.X!.Display, m_fx.WindowId);
-        Recorder rec = m_fx.Pump();
+        Recorder rec = m_fx.PumpUntil(r => r.QuitRequests > 0);
 
         Assert.Equal(1, rec.QuitRequests);
     }
@@ -56,13 +57,13 @@ public sealed class WindowTests
         try
         {
             Xdo("windowsize", "--sync", m_fx.WindowId, "800", "800");
-            Recorder resized = m_fx.Pump();
+            Recorder resized = m_fx.PumpUntil(r => r.Sizes.Count > 0);
             Assert.Equal((800, 600), resized.Sizes.Last());
             Assert.Equal((800, 600), m_fx.Run(() => (m_fx.Backend.ViewWidth, m_fx.Backend.ViewHeight)));
 
             // The bars are 100 pixels high: window y 150 is 50 below the view's top.
             Xdo("mousemove", "--window", m_fx.WindowId, "400", "150", "click", "1");
-            Recorder clicked = m_fx.Pump();
+            Recorder clicked = m_fx.PumpUntil(r => r.Inputs.Any(e => e.Kind == InputEventKind.PointerUp));
             Assert.Equal(new Vector2(400, 550), clicked.Inputs.First(e => e.Kind == InputEventKind.PointerDown).Position);
 
             var frame = new RenderFrame();
@@ -73,7 +74,7 @@ public sealed class WindowTests
         finally
         {
             Xdo("windowsize", "--sync", m_fx.WindowId, BackendFixture.Width.ToString(), BackendFixture.Height.ToString());
-            Recorder back = m_fx.Pump();
+            Recorder back = m_fx.PumpUntil(r => r.Sizes.Count > 0);
             Assert.Equal((BackendFixture.Width, BackendFixture.Height), back.Sizes.Last());
         }
     }
