@@ -80,6 +80,30 @@ public sealed class WindowTests
     }
 }
 
+[Collection("backend")]
+public sealed class PacingTests
+{
+    readonly BackendFixture m_fx;
+    public PacingTests(BackendFixture fx) { m_fx = fx; }
+
+    [WindowTheory]
+    [InlineData(50)]
+    [InlineData(60)]
+    public void FramesAreNeverShorterThanTheTargetRate(int rate)
+    {
+        const int frames = 15;
+        double seconds = m_fx.Run(() =>
+        {
+            m_fx.Backend.WaitForNextFrame(rate);
+            double start = m_fx.Backend.Now;
+            for (int i = 0; i < frames; i++) m_fx.Backend.WaitForNextFrame(rate);
+            return m_fx.Backend.Now - start;
+        });
+
+        Assert.True(seconds >= frames / (double)rate - 0.002, $"{frames} frames at {rate} fps took only {seconds:0.000} s");
+    }
+}
+
 /// <summary>The view's placement in the window, without a window.</summary>
 public sealed class ViewLayoutTests
 {
