@@ -97,5 +97,18 @@ namespace Snowchase
             b.height = size.Y * 0.5f;
             return b;
         }
+
+        /// <summary>
+        /// A screen: an active root holding the screen component, and under it an inactive panel that slides in.
+        /// </summary>
+        public static T Screen<T>(string name, Transform? parent, Vector2 onScreen, Vector2 size, Color color, string caption, int layer = GuiLayer) where T : GUIPanelScreen, new()
+        {
+            var root = new GameObject(name, parent);
+            var screen = root.AddComponent<T>();
+            var panel = Panel(name + "Panel", root.Transform, onScreen, size, color, caption, layer);
+            panel.GameObject.SetActive(false);
+            screen.transitionAnimator = panel;
+            return screen;
+        }
     }
 }
