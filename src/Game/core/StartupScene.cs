@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using Engine;
 
@@ -15,9 +14,8 @@ namespace Snowchase
 
         public static void Build()
         {
-            // The localisation manager comes with the presentation layer; bring it up when it is there.
-            var locale = Type.GetType("Snowchase.LocaleManager");
-            if (locale != null && typeof(Component).IsAssignableFrom(locale)) new GameObject("LocaleManager").AddComponent(locale);
+            // The first localisation manager survives scene changes; a second launch of this scene keeps it.
+            if (!LocaleManager.Instance.IsAlive()) new GameObject("LocaleManager").AddComponent<LocaleManager>();
 
             var main = new GameObject("Main Camera");
             main.Transform.Position = new Vector3(0f, 0f, -20f);
