@@ -138,7 +138,7 @@ namespace Snowchase
         static GameObject ScreenTemplate<T>(string name, Vector2 pos, Vector2 size, string caption, out T screen) where T : GUIPanelScreen, new()
         {
             var template = GameObject.CreateTemplate(name);
-            screen = GUIBuild.Screen<T>(name, template.Transform, pos, size, s_panelColor, caption);
+            screen = GUIBuild.ScreenOn<T>(template, pos, size, s_panelColor, caption);
             return template;
         }
 

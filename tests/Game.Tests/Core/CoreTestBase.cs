@@ -60,7 +60,12 @@ public abstract class CoreTestBase : IDisposable
         Frames(1);
         var gm = SkiGameManager.Instance!;
         Assert.NotNull(gm);
-        if (toTitle) RunUntil(() => gm.m_State == SkiGameManager.State.Title, 200);
+        if (toTitle)
+        {
+            RunUntil(() => gm.m_State == SkiGameManager.State.Title, 200);
+            // The title shows itself half a second later and slides in.
+            Seconds(1f);
+        }
         return gm;
     }
 
