@@ -281,3 +281,71 @@ public class StateMachineTests : CoreTestBase
         RunUntil(() => gm.m_State == S.Playing, 200);
     }
 }
+
+public class RestartModeTests : CoreTestBase
+{
+    [Theory]
+    [InlineData(SkiGameManager.RestartMode.Title, S.FadingIn, false)]
+    [InlineData(SkiGameManager.RestartMode.QuickTitle, S.FadingIn, true)]
+    [InlineData(SkiGameManager.RestartMode.QuickSki, S.Spawning, false)]
+    [InlineData(SkiGameManager.RestartMode.Shop, S.Shop, false)]
+    public void EachModeLeavesTheNextInitialisingForItsOwnState(SkiGameManager.RestartMode mode, S next, bool quickTitle)
+    {
+        var gm = StartMainScene();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        gm.Restart(mode);
+        Assert.Equal(quickTitle, gm.IsQuickTitle);
+        RunUntil(() => gm.m_State != S.Restarting && gm.m_State != S.Initialising, 100);
+        Assert.Equal(next, gm.m_State);
+        Assert.Null(CoreServices.Players.Current);
+    }
+
+    [Fact]
+    public void TheShopOpenedFromTheResultsRestartsWhenClosed()
+    {
+        var gm = StartMainScene();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        gm.SetState(S.ShowingLeaderboard);
+        gm.ShowShop = true;
+        Assert.Equal(S.Shop, gm.m_State);
+        int restarts = gm.NumRestarts;
+        gm.ShowShop = false;                // a quick title restart: through Restarting, reset at once
+        Assert.Equal(S.Initialising, gm.m_State);
+        Assert.Equal(restarts + 1, gm.NumRestarts);
+        Assert.True(gm.IsQuickTitle);
+        RunUntil(() => gm.m_State == S.Title, 200);
+    }
+
+    [Fact]
+    public void LeavingTheBackgroundPausesARunAndComingBackKeepsItPaused()
+    {
+        var gm = StartMainScene();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        Loop.OnFocusChanged(false);
+        Frames(1);
+        Assert.Equal(S.Paused, gm.m_State);
+        Loop.OnFocusChanged(true);
+        Frames(2);
+        Assert.Equal(S.Paused, gm.m_State);
+    }
+
+    [Fact]
+    public void TheSecondRunOfAProfileFreezesPlayForTheBuffOffer()
+    {
+        var gm = StartMainScene();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        Seconds(1.5f);
+        Assert.Equal(1f, Time.TimeScale);
+        gm.Restart(SkiGameManager.RestartMode.QuickSki);
+        RunUntil(() => gm.m_State == S.Playing, 200);
+        Seconds(1.2f);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(1, gm.guiPlayingBUFF!.ShowCount);
+        gm.guiPlayingBUFF.Close();
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}
