@@ -89,3 +89,10 @@ public abstract class StoreTestBase : IDisposable
         return path;
     }
 }
+
+/// <summary>
+/// The store tests move the data folders and reload the settings store, which other tests read too:
+/// this collection runs on its own, after the parallel ones.
+/// </summary>
+[CollectionDefinition("store", DisableParallelization = true)]
+public sealed class StoreCollection { }

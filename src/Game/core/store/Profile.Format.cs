@@ -19,6 +19,9 @@ namespace Snowchase
         static readonly DateTime OldFileInstallDate = new DateTime(2012, 4, 26, 0, 0, 0, DateTimeKind.Utc);
         static readonly UTF8Encoding s_utf8 = new UTF8Encoding(false, false);
 
+        // size of the last image written, so the next save's buffer need not grow step by step
+        int m_lastImageBytes;
+
         // smallest encoded size of one entry of each table, to refuse counts the data cannot hold
         const int MinIntEntry = 1 + 4, MinStringEntry = 1 + 1 + 8, MinGroup = 1 + 12 + 4, MinVariant = 1 + 12;
         const int MinTable = 1 + 4, MinScore = 1 + 4 + 4 + 1, MinLink = 1;
@@ -32,8 +35,9 @@ namespace Snowchase
         {
             try
             {
-                using var stream = new MemoryStream(256);
+                using var stream = new MemoryStream(m_lastImageBytes > 0 ? m_lastImageBytes + 256 : 256);
                 if (WriteToStream(stream) < 0) throw new IOException("the image could not be written");
+                m_lastImageBytes = (int)stream.Length;
                 byte[] bytes = stream.ToArray();
                 Obfuscate(m_udid, bytes, bytes.Length);
                 DateTime date = m_cloudDate;
@@ -158,7 +162,10 @@ namespace Snowchase
 
         // ---- loading ----
 
-        /// <summary>Reads the device's file (local copy, else the backup copy); null when there is none or it cannot be used.</summary>
+        /// <summary>
+        /// Reads the device's file (local copy, else the backup copy); null when there is none or it cannot be used.
+        /// There is no cloud copy on the desktop, so preferLocal changes nothing.
+        /// </summary>
         public static Profile? Load(string udid, bool preferLocal) => Load(udid, preferLocal, keepDamagedAside: false);
 
         /// <summary>
@@ -186,7 +193,6 @@ namespace Snowchase
                     if (keepDamagedAside) CloudFileManager.MoveAside(path);
                     fellBack = true;
                 }
-                _ = preferLocal; // the cloud tier is off: every read is local or backup
                 return null;
             }
             catch (Exception e)
