@@ -43,6 +43,11 @@ namespace Snowchase
         public AudioClip? sound;
         public SpriteNodeTrack[] nodeTracks = Array.Empty<SpriteNodeTrack>();
         public Mesh?[] bakedMeshes = Array.Empty<Mesh?>();
+        /// <summary>
+        /// Grid index of each frame's cell, counted from <see cref="rect"/> along rows of <see cref="columns"/>;
+        /// empty means frame f is cell f. Sheets read from the asset manifest list their cells here.
+        /// </summary>
+        public int[] cells = Array.Empty<int>();
     }
 
     /// <summary>
@@ -214,7 +219,8 @@ namespace Snowchase
         }
 
         /// <summary>The sheet cell of a frame of an animation.</summary>
-        public static Rect CellOf(SpriteAnimation a, int frame) => SpriteGeometry.FrameCell(a.rect, a.columns, frame);
+        public static Rect CellOf(SpriteAnimation a, int frame)
+            => SpriteGeometry.FrameCell(a.rect, a.columns, frame < a.cells.Length ? a.cells[frame] : frame);
 
         void UpdateFrame()
         {

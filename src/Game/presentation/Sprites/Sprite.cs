@@ -13,6 +13,11 @@ namespace Snowchase
 
         public Rect rect;
         public Mesh? bakedMesh;
+        /// <summary>
+        /// Size in pixels that <see cref="rect"/> and the animation cells are given in; (0, 0) means the loaded
+        /// texture's. Sprites laid out from the asset manifest use its HD size, so SD textures map the same.
+        /// </summary>
+        public Vector2 authoredTextureSize;
 
         protected MeshFilter? m_meshFilter;
         protected MeshRenderer? m_renderer;
@@ -46,7 +51,12 @@ namespace Snowchase
             }
             m_mesh = new Mesh(MeshName);
             if (filter != null) filter.Mesh = m_mesh;
-            if (texture != null)
+            if (authoredTextureSize.X > 0f && authoredTextureSize.Y > 0f)
+            {
+                m_textureWidth = authoredTextureSize.X;
+                m_textureHeight = authoredTextureSize.Y;
+            }
+            else if (texture != null)
             {
                 m_textureWidth = texture.Width;
                 m_textureHeight = texture.Height;
