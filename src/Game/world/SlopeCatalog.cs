@@ -108,20 +108,20 @@ namespace Snowchase
         private static LayerDeck NearDeck(float rise)
         {
             return new LayerDeck(
-                Kind("bg1_start", 20, 30, rise, rise, Half),
-                Kind("bg1_ridge", 20, 40, 0.6f * rise, 1.4f * rise, Half, occurances: 2),
-                Kind("bg1_knoll", 20, 40, 0.3f * rise, 0.8f * rise, Half),
-                Kind("bg1_saddle", 30, 50, 0.2f * rise, 0.5f * rise, Half));
+                Kind("bg1_start", 10, 16, rise, rise, Half),
+                Kind("bg1_ridge", 10, 20, 0.6f * rise, 1.4f * rise, Half, occurances: 2),
+                Kind("bg1_knoll", 8, 16, 0.3f * rise, 0.8f * rise, Half),
+                Kind("bg1_saddle", 12, 20, 0.2f * rise, 0.5f * rise, Half));
         }
 
-        /// <summary>The far background follows the near one with tall peaks, for depth.</summary>
+        /// <summary>The far background follows the game layer with tall peaks, for depth.</summary>
         private static LayerDeck FarDeck(float peak)
         {
             return new LayerDeck(
-                Kind("bg2_start", 30, 40, 0.5f * peak, 0.5f * peak, Half),
-                Kind("bg2_peak", 30, 60, 0.7f * peak, 1.3f * peak, Half, occurances: 2),
-                Kind("bg2_shoulder", 40, 70, 0.3f * peak, 0.6f * peak, Half),
-                Kind("bg2_col", 30, 50, 0.1f * peak, 0.3f * peak, Half));
+                Kind("bg2_start", 6, 10, 0.5f * peak, 0.5f * peak, Half),
+                Kind("bg2_peak", 6, 10, 0.7f * peak, 1.3f * peak, Half, occurances: 2),
+                Kind("bg2_shoulder", 8, 11, 0.3f * peak, 0.6f * peak, Half),
+                Kind("bg2_col", 6, 10, 0.1f * peak, 0.3f * peak, Half));
         }
 
         /// <summary>Slope names in the designer order of the "slope" item set.</summary>
@@ -225,9 +225,9 @@ namespace Snowchase
         public static LayerDeck ForegroundDeck()
         {
             return new LayerDeck(
-                Kind("fg_start", 20, 30, -16f, -16f, Half),
-                Kind("fg_bank", 20, 40, -18f, -12f, Half, occurances: 2),
-                Kind("fg_drift", 30, 50, -15f, -10f, Half));
+                Kind("fg_start", 10, 15, -16f, -16f, Half),
+                Kind("fg_bank", 8, 15, -18f, -12f, Half, occurances: 2),
+                Kind("fg_drift", 10, 15, -15f, -10f, Half));
         }
     }
 }
