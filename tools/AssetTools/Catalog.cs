@@ -122,3 +122,9 @@ static partial class Catalog
 {
     static partial void AddIcons(List<TextureJob> list) => list.AddRange(Icons.All());
 }
+
+static partial class Catalog
+{
+    public static List<Clip> Sounds() => AssetTools.Sounds.All();
+    public static List<Clip> Music() => MusicGen.All();
+}
