@@ -44,6 +44,7 @@ namespace Snowchase
             gm.guiCamera = guiCam;
             gm.BUFFMask = 1 << GUIBuild.PopupLayer;
             BuildScreens(gm, gmObj.Transform, progression, reviveBooster);
+            PlayerScene.Install(gm, progression, reviveBooster);
             gmObj.SetActive(true);
         }
 
