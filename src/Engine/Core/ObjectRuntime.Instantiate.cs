@@ -107,6 +107,7 @@ namespace Engine
             var pairs = new List<(Component src, Component dst)>();
             var root = CopyObject(source, null, map, pairs);
             root.Name = source.Name + "(Clone)";
+            foreach (var c in root.m_components) c.Name = root.Name;
 
             foreach (var (src, dst) in pairs) CopyFields(src, dst, map);
 

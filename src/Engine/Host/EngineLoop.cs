@@ -102,7 +102,7 @@ namespace Engine
             // End of frame.
             Coroutines.RunWaiting(WaitKind.EndOfFrame);
             ObjectRuntime.ProcessDestroys();
-            FrameEnded?.Invoke();
+            RaiseFrameEnded();
             ObjectRuntime.ProcessDestroys();
             ObjectRuntime.ProcessSceneLoad();
             ObjectRuntime.EndOfFrameCompact();
@@ -125,6 +125,17 @@ namespace Engine
                 }
             }
             Time.s_frameCount++;
+        }
+
+        static void RaiseFrameEnded()
+        {
+            var handlers = FrameEnded;
+            if (handlers == null) return;
+            try { handlers(); }
+            catch (Exception e) when (!ObjectRuntime.RethrowHookExceptions)
+            {
+                Log.Error("exception in an end-of-frame handler: " + e.GetType().Name + ": " + e.Message + Environment.NewLine + e.StackTrace);
+            }
         }
 
         /// <summary>Runs frames until quit is requested or <paramref name="maxFrames"/> frames ran (≤ 0: no limit).</summary>
