@@ -62,6 +62,7 @@ namespace Snowchase.App
             if (o.Lang != null) Device.SystemLanguage = o.Lang;
             Application.DebugMode = o.Debug;
             Engine.Random.InitState(o.Seed ?? Environment.TickCount);
+            Application.IsSeeded = o.Seed.HasValue;
 
             GameEntry.RegisterScenes();
             DemoScene.Register();

@@ -64,11 +64,13 @@ public class CommandLineTests : EngineTestBase
     {
         string input = Path.Combine(m_dir, "taps.txt");
         File.WriteAllText(input, "# two taps\n10 down 0.5 0.5\n10 up\n60 key Space down\n61 key Space up\n");
-        var a = RunProgram("--headless", "--frames", "200", "--seed", "42", "--input", input, "--data-dir", Path.Combine(m_dir, "a"));
-        var b = RunProgram("--headless", "--frames", "200", "--seed", "42", "--input", input, "--data-dir", Path.Combine(m_dir, "b"));
+        string dirA = Path.Combine(m_dir, "a"), dirB = Path.Combine(m_dir, "b");
+        var a = RunProgram("--headless", "--frames", "200", "--seed", "42", "--input", input, "--data-dir", dirA);
+        var b = RunProgram("--headless", "--frames", "200", "--seed", "42", "--input", input, "--data-dir", dirB);
         Assert.Equal(0, a.code);
         Assert.Equal(a.stdout, b.stdout);
-        Assert.Equal(a.stderr, b.stderr);
+        // The log names the data folder, the only thing allowed to differ.
+        Assert.Equal(a.stderr.Replace(dirA, "<data>"), b.stderr.Replace(dirB, "<data>"));
         string settingsA = Path.Combine(m_dir, "a", "persistent", "settings.json");
         string settingsB = Path.Combine(m_dir, "b", "persistent", "settings.json");
         Assert.Equal(File.Exists(settingsA), File.Exists(settingsB));
