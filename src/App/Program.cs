@@ -74,7 +74,6 @@ namespace Snowchase.App
             {
                 try { backend = Engine.Desktop.DesktopHost.Create("Snowchase", 1280, 720); }
                 catch (InvalidOperationException e) { return Fail(stderr, OneLine(e.Message)); }
-                catch (NotImplementedException) { return Fail(stderr, "the window is not built yet; run with --headless"); }
             }
 
             try

@@ -21,7 +21,7 @@ namespace Engine
         readonly RenderFrame m_frame = new RenderFrame();
         readonly float[] m_mixBuffer = new float[HeadlessMixFrames * 2];
         double m_lastNow;
-        bool m_started, m_focused = true, m_shutDown, m_mixerMissing;
+        bool m_started, m_focused = true, m_shutDown;
 
         public EngineLoop(IBackend? backend)
         {
@@ -117,12 +117,7 @@ namespace Engine
             else
             {
                 // Headless: pull one frame's worth of sound so playback positions advance as they would.
-                if (!m_mixerMissing)
-                {
-                    // Until the mixer lands a headless run stays silent instead of failing.
-                    try { AudioMixer.Mix(m_mixBuffer, HeadlessMixFrames); }
-                    catch (NotImplementedException) { m_mixerMissing = true; }
-                }
+                AudioMixer.Mix(m_mixBuffer, HeadlessMixFrames);
             }
             Time.s_frameCount++;
         }
@@ -179,7 +174,7 @@ namespace Engine
             TweenRuntime.Reset();
             InputState.Reset();
             HttpRuntime.Reset();
-            CameraRegistry.s_cameras.Clear();
+            MediaRuntime.Reset();
             FrameEnded = null;
             Time.s_gameTime = Time.s_deltaTime = Time.s_realTime = Time.s_realDeltaTime = Time.s_fixedTime = Time.s_interpolation = 0f;
             Time.s_gameTimeD = Time.s_realTimeD = Time.s_fixedTimeD = 0;
