@@ -61,6 +61,8 @@ namespace Snowchase.App
             }
             if (o.Lang != null) Device.SystemLanguage = o.Lang;
             Application.DebugMode = o.Debug;
+            // A headless run must repeat byte for byte, so it never waits on the network.
+            HttpRequest.NetworkEnabled = !o.Headless;
             Engine.Random.InitState(o.Seed ?? Environment.TickCount);
             Application.IsSeeded = o.Seed.HasValue;
 
