@@ -176,6 +176,8 @@ namespace Engine
             HttpRuntime.Reset();
             MediaRuntime.Reset();
             FrameEnded = null;
+            SceneManager.ClearHandlers();
+            Application.ClearHandlers();
             Time.s_gameTime = Time.s_deltaTime = Time.s_realTime = Time.s_realDeltaTime = Time.s_fixedTime = Time.s_interpolation = 0f;
             Time.s_gameTimeD = Time.s_realTimeD = Time.s_fixedTimeD = 0;
             Time.s_timeScale = 1f;
@@ -186,6 +188,8 @@ namespace Engine
             Application.QuitRequested = false;
             Application.IsQuitting = false;
             Application.TargetFrameRate = 60;
+            Application.DebugMode = false;
+            Application.IsSeeded = false;
             Device.ScreenWidth = 1280;
             Device.ScreenHeight = 720;
             ObjectRuntime.RethrowHookExceptions = true;
