@@ -179,6 +179,7 @@ namespace Engine
             if (files.Count > 0)
             {
                 int mainIndex = files.FindIndex(f => Path.GetFileNameWithoutExtension(f).Equals("DejaVuSans", StringComparison.OrdinalIgnoreCase));
+                if (mainIndex < 0) mainIndex = files.FindIndex(f => Path.GetFileName(f).Replace("-", "").Contains("DejaVuSans", StringComparison.OrdinalIgnoreCase));
                 if (mainIndex < 0) mainIndex = 0;
                 for (int i = 0; i < files.Count; i++)
                 {
