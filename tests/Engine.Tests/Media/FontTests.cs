@@ -152,14 +152,26 @@ public class FontTests : MediaTestBase
     [Fact]
     public void GameFontsInTheAssetsFolderComeBeforeSystemFonts()
     {
-        // The CJK face sorts first by name, yet DejaVu Sans is the main face and the CJK face its fallback.
+        // The CJK face sorts first by name, yet DejaVu Sans is the main face and the CJK face its fallback;
+        // a second Latin face (a bold or display face) adds nothing and stays out of the chain.
         Resources.AssetsRoot = AssetsDir;
         WriteAsset("Fonts/AaCjk.ttc", System.IO.File.ReadAllBytes(TestFonts.Cjk()));
         WriteAsset("Fonts/DejaVuSans.ttf", System.IO.File.ReadAllBytes(TestFonts.Latin()));
+        WriteAsset("Fonts/Display.ttf", System.IO.File.ReadAllBytes(TestFonts.Latin()));
         var font = Font.Default!;
         Assert.Equal("DejaVuSans", font.Name);
         Assert.Equal(new[] { "AaCjk" }, font.Fallbacks.ConvertAll(f => f.Name));
         Assert.True(font.HasCharacter('雪'));
+
+        // A face loaded on its own borrows what it lacks from the default chain.
+        var display = Font.Load("Display")!;
+        Assert.Empty(display.Fallbacks);
+        Assert.False(display.HasOwnCharacter('雪'));
+        Assert.True(display.HasCharacter('雪'));
+        var t = Text("雪");
+        t.Font = display;
+        Assert.Equal(4, t.TextMeshData!.VertexCount);
+        Assert.Equal(Text("雪").Size.X, t.Size.X, 3);
     }
 
     [Fact]
