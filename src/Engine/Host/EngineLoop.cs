@@ -169,6 +169,7 @@ namespace Engine
             InputState.Reset();
             HttpRuntime.Reset();
             CameraRegistry.s_cameras.Clear();
+            MediaRuntime.Reset();
             FrameEnded = null;
             Time.s_gameTime = Time.s_deltaTime = Time.s_realTime = Time.s_realDeltaTime = Time.s_fixedTime = Time.s_interpolation = 0f;
             Time.s_gameTimeD = Time.s_realTimeD = Time.s_fixedTimeD = 0;

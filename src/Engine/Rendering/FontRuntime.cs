@@ -552,6 +552,8 @@ namespace Engine
 
         internal static void Reset()
         {
+            s_glyphs.Clear();
+            s_pages.Clear();
             s_default = null;
             s_defaultLooked = false;
             s_reportedNoFont = false;
