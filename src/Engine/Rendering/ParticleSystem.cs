@@ -28,8 +28,6 @@ namespace Engine
         public int MaxParticles = 256;
         public bool UseWorldSpace = true;
         public bool UseRealTime;
-        /// <summary>Destroys the object once particles were out, none are left and none are streaming out.</summary>
-        public bool AutoDestruct;
 
         /// <summary>While false, no particles are emitted by rate (bursts and live particles still show).</summary>
         public bool Emitting { get; set; } = true;
@@ -45,7 +43,7 @@ namespace Engine
         [NonSerialized] internal Vector3[] m_pos = Array.Empty<Vector3>(), m_vel = Array.Empty<Vector3>();
         [NonSerialized] internal float[] m_age = Array.Empty<float>(), m_life = Array.Empty<float>();
         [NonSerialized] internal int m_count;
-        [NonSerialized] internal bool m_playing, m_told, m_hadParticles;
+        [NonSerialized] internal bool m_playing, m_told;
         [NonSerialized] internal float m_elapsed, m_toEmit;
         [NonSerialized] internal readonly Mesh m_mesh = new Mesh("particles");
 
@@ -127,7 +125,6 @@ namespace Engine
             }
             p.m_age[i] = 0f;
             p.m_life[i] = p.StartLifetime;
-            p.m_hadParticles = true;
             return true;
         }
 
@@ -160,13 +157,6 @@ namespace Engine
                 i++;
             }
 
-            bool streaming = p.m_playing && p.Emitting && p.EmissionRate > 0f;
-            if (p.AutoDestruct && p.m_hadParticles && p.m_count == 0 && !streaming && !p.GameObject.IsDestroyed)
-            {
-                p.m_hadParticles = false;
-                EngineObject.Destroy(p.GameObject);
-                return;
-            }
             if (!p.m_playing) return;
             float span = dt;
             if (!p.Loop && p.m_elapsed + dt >= p.Duration)

@@ -88,7 +88,7 @@ public class MediaLoopTests : EngineTestBase
     }
 
     [Fact]
-    public void EmitterPlaysOnAwakeWithFieldsSetAfterCreationAndDestroysItselfWhenDone()
+    public void EmitterPlaysOnAwakeWithFieldsSetAfterCreationAndDrainsWhenSwitchedOff()
     {
         var go = new GameObject("sparks");
         var fx = go.AddComponent<ParticleSystem>();
@@ -98,11 +98,13 @@ public class MediaLoopTests : EngineTestBase
         Assert.True(fx.IsPlaying);
         Assert.InRange(fx.ParticleCount, 4, 6);
 
-        fx.AutoDestruct = true;
         fx.Emitting = false;
         Frames(10);
         Assert.Equal(0, fx.ParticleCount);
-        Assert.False(go);
+        Assert.True(fx.IsPlaying);
+        fx.Emitting = true;
+        Frames(2);
+        Assert.True(fx.ParticleCount > 0);
     }
 
     [Fact]
