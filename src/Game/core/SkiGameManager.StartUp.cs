@@ -14,7 +14,6 @@ namespace Snowchase
             Instance = this;
             Application.TargetFrameRate = 50;
             GameState.ShowCoinCountChange = showCoinCountChange;
-            PresentationWorld.Current ??= new PresentationWorldAdapter();
             if (!CoreServices.Store.IsInstantiated) CoreServices.Store.Synchronise();
             m_fingers = new Finger[MaxFingers];
             for (int i = 0; i < MaxFingers; i++) m_fingers[i] = new Finger();

@@ -29,9 +29,10 @@ namespace Snowchase
             cam.BackgroundColor = new Color(0.55f, 0.75f, 0.95f, 1f);
             var guiCam = GUIBuild.CreateGuiCamera("GUI Camera", 1f);
 
+            // Flat snow for the stand-in skier until the terrain comes.
             var ground = new GameObject("Ground");
-            ground.Transform.Position = new Vector3(0f, -0.5f, 0.5f);
-            GUIBuild.Quad(ground, new Vector2(400f, 1f), Color.White);
+            ground.Transform.Position = new Vector3(0f, -15f, 0.5f);
+            GUIBuild.Quad(ground, new Vector2(4000f, 30f), Color.White);
 
             new GameObject("Pool").AddComponent<Pool>();
             new GameObject("GlobalTimer").AddComponent<GlobalTimer>();
