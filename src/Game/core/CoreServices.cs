@@ -109,7 +109,7 @@ namespace Snowchase
         public static IPlayerService Players { get; set; } = new PlayerServiceStub();
 
         /// <summary>Back to the real store and the stand-ins for the rest (tests).</summary>
-        public static void ResetToDefaults()
+        public static void ResetToStandIns()
         {
             Store = new GameStateStore();
             Sound = new SoundStub();

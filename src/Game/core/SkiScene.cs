@@ -34,6 +34,11 @@ namespace Snowchase
             ground.Transform.Position = new Vector3(0f, -15f, 0.5f);
             GUIBuild.Quad(ground, new Vector2(4000f, 30f), Color.White);
 
+            mainCam.AddComponent<AudioListener>();
+            var sound = new GameObject("SoundManager");
+            sound.AddComponent<AudioSource>();
+            sound.AddComponent<SoundManager>();
+
             new GameObject("Pool").AddComponent<Pool>();
             new GameObject("GlobalTimer").AddComponent<GlobalTimer>();
             new GameObject("PlatformManager").AddComponent<PlatformManager>();
