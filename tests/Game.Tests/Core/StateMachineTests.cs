@@ -349,3 +349,21 @@ public class RestartModeTests : CoreTestBase
         Assert.Equal(1f, Time.TimeScale);
     }
 }
+
+public class ProfileSaveTests : CoreTestBase
+{
+    [Fact]
+    public void TheRestartSavesTheDeviceProfileToItsFile()
+    {
+        CoreServices.Store = new GameStateStore();
+        var gm = StartMainScene();
+        Assert.True(GameState.IsInstantiated);
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        gm.IncrementCollectableCount(7);
+        gm.Restart(SkiGameManager.RestartMode.Title);
+        string file = Path.Combine(AppPaths.PersistentDataPath, "data", UUIDUtils.GetUniqueDeviceId() + ".profile");
+        Assert.True(File.Exists(file));
+        Assert.Equal(7, GameState.CoinCount);
+    }
+}
