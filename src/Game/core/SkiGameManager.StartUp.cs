@@ -113,10 +113,19 @@ namespace Snowchase
             return slope.Unlocked;
         }
 
+        /// <summary>The rule a start panel follows when asked to show while inactive.</summary>
+        public bool StartPanelRule()
+        {
+            var slope = CurrentSlopeItem();
+            if (slope == null) return true;
+            if (CoreServices.Locale.IsHollWeenTime && slope.GameObject.Name == "Slope_04") return true;
+            return slope.Unlocked;
+        }
+
         public void SetStartButtonState(bool state)
         {
             if (startButtonObj) startButtonObj!.SetActive(state);
-            if (startFrenzyObj) startFrenzyObj!.SetActive(state && FrenzyModeOn);
+            if (startFrenzyObj) startFrenzyObj!.SetActive(state);
             if (startLockObj) startLockObj!.SetActive(!state);
             if (freeMapObj) freeMapObj!.SetActive(!state);
         }
