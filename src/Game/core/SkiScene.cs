@@ -34,7 +34,8 @@ namespace Snowchase
             ground.Transform.Position = new Vector3(0f, -15f, 0.5f);
             GUIBuild.Quad(ground, new Vector2(4000f, 30f), Color.White);
 
-            mainCam.AddComponent<AudioListener>();
+            var listener = new GameObject("AudioListener").AddComponent<AudioListener>();
+            mainCam.AddComponent<FollowCamera>().audioListener = listener;
             var sound = new GameObject("SoundManager");
             sound.AddComponent<AudioSource>();
             sound.AddComponent<SoundManager>();
