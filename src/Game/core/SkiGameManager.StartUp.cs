@@ -93,6 +93,12 @@ namespace Snowchase
                 mainRewardButton.CanShow = MainRewardCanShow;
             }
             LuckTurnbaleCanShow = LuckTurnbale && LuckTurnbale!.IfCanShow();
+            if (CoreServices.Locale.Is2022HollWeenTime && ItemManager.Instance)
+            {
+                var slopes = ItemManager.Instance!.GetItemSet("slope");
+                if (slopes != null) slopes.CurrentIndex = CoreServices.Locale.IsChineseMainland ? 6 : 5;
+                LocaleManager.ConvertDateTimeToLong(LocaleManager.LocalNow);
+            }
         }
 
         Item? CurrentSlopeItem()
