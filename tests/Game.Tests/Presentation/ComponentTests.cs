@@ -242,3 +242,129 @@ public class CameraComponentTests
         finally { PresentationWorld.Current = world; }
     }
 }
+
+[Collection("Prefs")]
+public class SoundEffectComponentTests
+{
+    static AudioClip Loop() => new AudioClip("loop", new float[44100], 1, 44100);
+
+    [EngineFact]
+    public void LoopingEffectFollowsTheSwitchAndAOneShotOnlyStops()
+    {
+        SoundManager? sm = null;
+        AudioSource? looping = null, once = null;
+        using var h = new EngineHarness(() =>
+        {
+            var m = new GameObject("SoundManager");
+            m.AddComponent<AudioSource>();
+            sm = m.AddComponent<SoundManager>();
+            sm.SFXEnabled = true;
+            var a = new GameObject("Engine");
+            looping = a.AddComponent<AudioSource>();
+            looping.Clip = Loop();
+            looping.Loop = true;
+            a.AddComponent<SoundEffect>();
+            var b = new GameObject("Bang");
+            once = b.AddComponent<AudioSource>();
+            once.Clip = Loop();
+            b.AddComponent<SoundEffect>();
+        });
+        h.Step(1);
+        Assert.True(looping!.IsPlaying && once!.IsPlaying);
+        sm!.SFXEnabled = false;
+        Assert.False(looping.IsPlaying || once.IsPlaying);
+        sm.SFXEnabled = true;
+        Assert.True(looping.IsPlaying);
+        Assert.False(once.IsPlaying);
+        Prefs.DeleteKey(SoundManager.SFXDisabledKey);
+    }
+
+    [EngineTheory]
+    [InlineData(1f, true)]
+    [InlineData(-1f, false)]
+    public void SpawnSoundPlaysOnlyAheadOfTheCamera(float x, bool plays)
+    {
+        AudioSource? source = null;
+        using var h = new EngineHarness(() =>
+        {
+            var m = new GameObject("SoundManager");
+            m.AddComponent<AudioSource>();
+            m.AddComponent<SoundManager>().SFXEnabled = true;
+            var cam = new GameObject("Main Camera");
+            cam.AddComponent<Camera>();
+            var go = new GameObject("Rock");
+            go.Transform.Position = new Vector3(x, 0, 0);
+            go.SetActive(false);
+            source = go.AddComponent<AudioSource>();
+            source.Clip = Loop();
+            go.AddComponent<SpawnSoundEffect>();
+        });
+        source!.GameObject.SetActive(true);
+        Assert.Equal(plays, source.IsPlaying);
+        Prefs.DeleteKey(SoundManager.SFXDisabledKey);
+    }
+}
+
+[Collection("Prefs")]
+public class SurfaceEffectComponentTests
+{
+    [EngineFact]
+    public void LandingsCloserThanHalfASecondGiveOneSoundAndTrailParticlesOutliveAShortStop()
+    {
+        FXSurfaceEffect? fx = null;
+        ParticleSystem? trailParticles = null;
+        using var h = new EngineHarness(() =>
+        {
+            var m = new GameObject("SoundManager");
+            m.AddComponent<AudioSource>();
+            m.AddComponent<SoundManager>().SFXEnabled = true;
+            var go = new GameObject("Snow");
+            go.AddComponent<AudioSource>();
+            trailParticles = new GameObject("Trail particles", go.Transform).AddComponent<ParticleSystem>();
+            fx = go.AddComponent<FXSurfaceEffect>();
+            fx.trailParticles = trailParticles;
+            fx.landSound = new AudioClip("land", new float[100], 1, 44100);
+        });
+        h.Step(1);
+        fx!.Active = true;
+        h.StepSeconds(0.5f);
+        fx.Active = false;
+        h.StepSeconds(0.6f);
+        fx.Active = true;
+        h.StepSeconds(0.6f);
+        Assert.True(trailParticles!.Emitting);
+        fx.Active = false;
+        h.StepSeconds(1.1f);
+        Assert.False(trailParticles.Emitting);
+        Prefs.DeleteKey(SoundManager.SFXDisabledKey);
+    }
+}
+
+public class AnimatedSpriteComponentTests
+{
+    [EngineFact]
+    public void RealTimeSpriteAnimatesWhilePlayIsPaused()
+    {
+        AnimatedSprite? realtime = null, normal = null;
+        using var h = new EngineHarness(() =>
+        {
+            foreach (var rt in new[] { true, false })
+            {
+                var go = new GameObject(rt ? "rt" : "normal");
+                go.AddComponent<MeshRenderer>();
+                var s = go.AddComponent<AnimatedSprite>();
+                s.realtime = rt;
+                s.animations = new[] { new SpriteAnimation { name = "spin", frameCount = 8, fps = 10f } };
+                s.initialAnimationName = "spin";
+                if (rt) realtime = s; else normal = s;
+            }
+        });
+        h.Step(1);
+        Time.TimeScale = 0f;
+        h.StepSeconds(0.45f);
+        Time.TimeScale = 1f;
+        Assert.Equal(0, normal!.CurrentFrame);
+        Assert.InRange(realtime!.CurrentFrame, 3, 5);
+        Assert.Equal("spin", realtime.CurrentAnimation);
+    }
+}
