@@ -55,13 +55,13 @@ namespace Snowchase
         {
             if (!HasObject)
                 return;
-            MakeStripObject(m_tunnelMeshStrip, "Tunnel", tunnelMaterial);
-            MakeStripObject(m_detailMeshStrip, "Detail", detailMaterial);
-            MakeStripObject(m_surfaceMeshStrip, "Surface", surfaceMaterial);
-            MakeStripObject(m_edgeMeshStrip, "Edge", edgeMaterial);
+            MakeStripObject(m_tunnelMeshStrip, "Tunnel", tunnelMaterial, WorldMaterials.CaveTunnelOrder);
+            MakeStripObject(m_detailMeshStrip, "Detail", detailMaterial, WorldMaterials.CaveDetailOrder);
+            MakeStripObject(m_surfaceMeshStrip, "Surface", surfaceMaterial, WorldMaterials.CaveSurfaceOrder);
+            MakeStripObject(m_edgeMeshStrip, "Edge", edgeMaterial, WorldMaterials.CaveEdgeOrder);
         }
 
-        private void MakeStripObject(CaveMeshStrip strip, string name, Material? mat)
+        private void MakeStripObject(CaveMeshStrip strip, string name, Material? mat, int order)
         {
             var go = new GameObject(name, Transform);
             go.Layer = GameObject.Layer;
@@ -84,6 +84,7 @@ namespace Snowchase
             strip.meshFilter.Mesh = mesh;
             strip.meshRenderer = go.AddComponent<MeshRenderer>();
             strip.meshRenderer.SharedMaterial = mat;
+            strip.meshRenderer.SortingOrder = order;
             strip.meshRenderer.Enabled = false;
         }
 

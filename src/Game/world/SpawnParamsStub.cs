@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using Engine;
 
 namespace Snowchase
 {
@@ -6,9 +7,8 @@ namespace Snowchase
     /// Spawn-parameter record: what the terrain and caves need of it. Stand-in until the spawn manager
     /// brings the full record; the fields keep their final names and defaults.
     /// </summary>
-    public class SpawnParams
+    public class SpawnParams : Component
     {
-        public string name = "SpawnParams";
         public TerrainType terrainType = TerrainType.Terrain;
         public AchievementFlags achievementFlags;
         public List<string> templateNames = new List<string>();

@@ -57,6 +57,9 @@ namespace Snowchase
                 normals = new Vector3[segmentsPerChunk + 1];
                 groundVertices = new Vector3[3 * (segmentsPerChunk + 1)];
                 edgeVertices = new Vector3[2 * (segmentsPerChunk + 1)];
+                // A chunk holds at most one marker per point plus the one it starts with.
+                for (int i = 0; i <= segmentsPerChunk + 1; i++)
+                    m_spareMarkers.Add(new CurveMarker());
             }
 
             internal void ClearMarkers()

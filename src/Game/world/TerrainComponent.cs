@@ -10,6 +10,8 @@ namespace Snowchase
     {
         public Material? edgeMaterial;
         public Material? material;
+        /// <summary>Draw order of the ground meshes; the edge strips draw just after them.</summary>
+        public int sortingOrder;
 
         private int[]? m_groundTriangles;
         private int[]? m_edgeTriangles;
@@ -97,14 +99,14 @@ namespace Snowchase
             var go = new GameObject("Terrain Chunk", Transform);
             go.Layer = GameObject.Layer;
             chunk.gameObject = go;
-            chunk.mesh = MakeMesh(go, "Terrain Chunk", chunk.groundVertices, m_groundUV, m_groundTriangles, material);
+            chunk.mesh = MakeMesh(go, "Terrain Chunk", chunk.groundVertices, m_groundUV, m_groundTriangles, material, sortingOrder);
             var edge = new GameObject("Edge", go.Transform);
             edge.Layer = GameObject.Layer;
-            chunk.edgeMesh = MakeMesh(edge, "Edge", chunk.edgeVertices, m_edgeUV, m_edgeTriangles, edgeMaterial);
+            chunk.edgeMesh = MakeMesh(edge, "Edge", chunk.edgeVertices, m_edgeUV, m_edgeTriangles, edgeMaterial, sortingOrder + 1);
             go.SetActive(false);
         }
 
-        private static Mesh MakeMesh(GameObject go, string name, Vector3[] vertices, Vector2[] uv, int[] triangles, Material? mat)
+        private static Mesh MakeMesh(GameObject go, string name, Vector3[] vertices, Vector2[] uv, int[] triangles, Material? mat, int order)
         {
             // The mesh shares the chunk's vertex array, so a regenerated chunk only marks it changed.
             var mesh = new Mesh(name)
@@ -119,7 +121,9 @@ namespace Snowchase
             for (int i = 0; i < mesh.Colors.Length; i++)
                 mesh.Colors[i] = new Color32(255, 255, 255, 255);
             go.AddComponent<MeshFilter>().Mesh = mesh;
-            go.AddComponent<MeshRenderer>().SharedMaterial = mat;
+            MeshRenderer r = go.AddComponent<MeshRenderer>();
+            r.SharedMaterial = mat;
+            r.SortingOrder = order;
             return mesh;
         }
 

@@ -4,7 +4,7 @@ using Engine;
 namespace Snowchase
 {
     /// <summary>One curve kind of a terrain's deck: how long, how high and which arc of the sine its curves take.</summary>
-    public partial class TerrainCurveParams
+    public partial class TerrainCurveParams : Component
     {
         public string curveName = "undefined";
         public AchievementFlags achievementFlags;

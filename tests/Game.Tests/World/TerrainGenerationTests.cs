@@ -205,7 +205,7 @@ namespace Game.Tests.World
         public void FixedSpawnsAndAvoidancesGoToThePrimarySpawner()
         {
             using var kit = new WorldKit();
-            var rule = new SpawnParams { name = "Ramp" };
+            var rule = new SpawnParams { Name = "Ramp" };
             TerrainCurveParams kind = WorldKit.Kind("jump", 12, 1f);
             kind.fixedSpawnParams = rule;
             kind.preventSpawning = true;
