@@ -6,7 +6,7 @@ using Snowchase;
 
 namespace Game.Tests.Presentation;
 
-[Collection("Prefs")]
+[Collection("PresentationSerial")]
 public class SoundManagerComponentTests
 {
     static AudioClip Clip(string name, int samples = 44100) => new AudioClip(name, new float[samples], 1, 44100);
@@ -104,7 +104,7 @@ public class SoundManagerComponentTests
     }
 }
 
-[Collection("Prefs")]
+[Collection("PresentationSerial")]
 public class EffectComponentTests
 {
     [EngineFact]
@@ -167,7 +167,7 @@ public class EffectComponentTests
     }
 }
 
-[Collection("Prefs")]
+[Collection("PresentationSerial")]
 public class LocaleManagerComponentTests
 {
     static Locale? FakeTables(string path) => path switch
@@ -195,6 +195,7 @@ public class LocaleManagerComponentTests
         try
         {
             Device.SystemLanguage = system;
+            LocaleManager.Instance = null;      // a manager of another test's scene may still be referenced
             LocaleManager? first = null, second = null;
             using var h = new EngineHarness(() => first = new GameObject("Locale").AddComponent<LocaleManager>());
             Device.SystemLanguage = "ko";
@@ -205,6 +206,8 @@ public class LocaleManagerComponentTests
             Assert.Equal(text, LocaleManager.Get("K"));
             Assert.Equal("中文", first.chineseLocal!.GetChineseLocalisedString("K"));
             Assert.Null(second.locale);
+            // the language is reported at info level; nothing of the choice is an error
+            Assert.True(errors.Count == 0, string.Join("\n", errors));
         }
         finally
         {
@@ -212,10 +215,10 @@ public class LocaleManagerComponentTests
             Locale.Loader = loader;
             Device.SystemLanguage = before;
         }
-        Assert.Empty(errors);
     }
 }
 
+[Collection("PresentationSerial")]
 public class CameraComponentTests
 {
     [EngineFact]
@@ -243,7 +246,7 @@ public class CameraComponentTests
     }
 }
 
-[Collection("Prefs")]
+[Collection("PresentationSerial")]
 public class SoundEffectComponentTests
 {
     static AudioClip Loop() => new AudioClip("loop", new float[44100], 1, 44100);
@@ -305,7 +308,7 @@ public class SoundEffectComponentTests
     }
 }
 
-[Collection("Prefs")]
+[Collection("PresentationSerial")]
 public class SurfaceEffectComponentTests
 {
     [EngineFact]
@@ -340,6 +343,7 @@ public class SurfaceEffectComponentTests
     }
 }
 
+[Collection("PresentationSerial")]
 public class AnimatedSpriteComponentTests
 {
     [EngineFact]
@@ -351,11 +355,13 @@ public class AnimatedSpriteComponentTests
             foreach (var rt in new[] { true, false })
             {
                 var go = new GameObject(rt ? "rt" : "normal");
+                go.SetActive(false);    // set the fields before the sprite is enabled, as a template would
                 go.AddComponent<MeshRenderer>();
                 var s = go.AddComponent<AnimatedSprite>();
                 s.realtime = rt;
                 s.animations = new[] { new SpriteAnimation { name = "spin", frameCount = 8, fps = 10f } };
                 s.initialAnimationName = "spin";
+                go.SetActive(true);
                 if (rt) realtime = s; else normal = s;
             }
         });

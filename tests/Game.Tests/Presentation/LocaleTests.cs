@@ -139,7 +139,7 @@ public class LocaleDateTests
         => Assert.Equal(expected, new LocaleManager().GetChristmasnTime(new DateTime(2031, month, day, 12, 0, 0)));
 }
 
-[Collection("Prefs")]
+[Collection("PresentationSerial")]
 public class LoginDayTests : IDisposable
 {
     readonly LocaleManager m_manager = new LocaleManager();
