@@ -374,3 +374,26 @@ public class AnimatedSpriteComponentTests
         Assert.Equal("spin", realtime.CurrentAnimation);
     }
 }
+
+[Collection("PresentationSerial")]
+public class PresentationCheckSceneTests
+{
+    [EngineFact]
+    public void CheckSceneRunsAndTheCameraFollowsTheRider()
+    {
+        var world = PresentationWorld.Current;
+        try
+        {
+            using var h = new EngineHarness(PresentationTestScene.Build);
+            h.StepSeconds(8f);
+            var rider = GameObject.Find("Rider")!;
+            var cam = FollowCamera.Instance!;
+            Assert.InRange(rider.Transform.Position.X, 90f, 100f);
+            Assert.Equal(rider.Transform.Position.X + cam.groundOffsetFar.X, cam.Transform.Position.X, 1);
+            Assert.Equal(11, GameObject.Find("Languages")!.Transform.ChildCount);
+            var chinese = GameObject.Find("Languages")!.Transform.GetChild(1).GameObject;
+            Assert.Equal(("Text_Chinese", "Chinese: 升级啦！"), (chinese.Name, chinese.GetComponent<TextMesh>()!.Text));
+        }
+        finally { PresentationWorld.Current = world; }
+    }
+}

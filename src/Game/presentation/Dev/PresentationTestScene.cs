@@ -20,7 +20,7 @@ namespace Snowchase
 
         public static void Register() => SceneManager.Register(SceneName, Build);
 
-        static void Build()
+        internal static void Build()
         {
             var host = new GameObject("PresentationTest");
             host.AddComponent<LocaleManager>();
