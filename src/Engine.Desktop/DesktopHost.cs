@@ -7,6 +7,6 @@ namespace Engine.Desktop
     public static class DesktopHost
     {
         /// <summary>Opens a resizable window; throws <see cref="InvalidOperationException"/> with a one-line reason when no display can be opened.</summary>
-        public static IBackend Create(string title, int width, int height) => throw new NotImplementedException("desktop backend");
+        public static IBackend Create(string title, int width, int height) => SdlBackend.Create(title, width, height);
     }
 }

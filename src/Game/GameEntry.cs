@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Snowchase
 {
     /// <summary>Registers the game's scenes with the engine and names the one the program starts in.</summary>
@@ -8,6 +10,9 @@ namespace Snowchase
 
         public static void RegisterScenes()
         {
+            SceneManager.Register(StartupScene.Name, StartupScene.Build);
+            SceneManager.Register(SkiScene.Name, SkiScene.Build);
+            StartScene = StartupScene.Name;
         }
     }
 }

@@ -50,7 +50,7 @@ static partial class Catalog
         return Regex.Replace(tail, "(?<=[a-z0-9])(?=[A-Z])", "_").ToLowerInvariant();
     }
 
-    public static string Snake(string item) => Regex.Replace(item.Replace("_", ""), "(?<=[a-z0-9])(?=[A-Z])", "_").ToLowerInvariant();
+    public static string Snake(string item) => Regex.Replace(item, "(?<=[a-z0-9])(?=[A-Z])", "_").ToLowerInvariant();
 
     /// Shop icon texture of an item; two power-ups keep the names of their upgrade-era pictures.
     public static string IconName(string item) => item switch
@@ -105,4 +105,26 @@ static partial class Catalog
     }
 
     static partial void AddCreatures(List<TextureJob> list);
+}
+
+static partial class Catalog
+{
+    static partial void AddCreatures(List<TextureJob> list)
+    {
+        list.AddRange(AssetTools.Creatures.All());
+        AddIcons(list);
+    }
+
+    static partial void AddIcons(List<TextureJob> list);
+}
+
+static partial class Catalog
+{
+    static partial void AddIcons(List<TextureJob> list) => list.AddRange(Icons.All());
+}
+
+static partial class Catalog
+{
+    public static List<Clip> Sounds() => AssetTools.Sounds.All();
+    public static List<Clip> Music() => MusicGen.All();
 }

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 
 namespace Engine
@@ -62,39 +63,50 @@ namespace Engine
 
         protected internal override void Awake() { if (PlayOnAwake) Play(); }
         protected internal override void OnDisable() => AudioMixer.Stop(this);
+
+        // The mixer thread cannot walk transforms, so the distance gain is worked out here on the game thread.
+        protected internal override void LateUpdate()
+        {
+            if (SpatialBlend > 0f) m_spatialGain = AudioMixer.SpatialGain(this);
+        }
+
+        // Mixer state, guarded by the mixer's lock: the main voice, the position kept while stopped,
+        // how many one-shots still sound, and the distance gain.
+        [NonSerialized] internal AudioMixer.Voice? m_voice;
+        [NonSerialized] internal int m_restPosition;
+        [NonSerialized] internal int m_oneShots;
+        [NonSerialized] internal volatile float m_spatialGain = 1f;
     }
 
     /// <summary>Where the game hears from; the global volume scales every source.</summary>
     public sealed class AudioListener : Behaviour
     {
+        static readonly List<AudioListener> s_listeners = new List<AudioListener>(2);
+
         public static float Volume { get; set; } = 1f;
+        /// <summary>Holds every source except those with <see cref="AudioSource.IgnorePause"/>.</summary>
         public static bool Pause { get; set; }
+
+        /// <summary>The first enabled listener; distances are measured from its object.</summary>
+        internal static AudioListener? Active
+        {
+            get
+            {
+                for (int i = 0; i < s_listeners.Count; i++)
+                    if (s_listeners[i].IsActiveAndEnabled) return s_listeners[i];
+                return null;
+            }
+        }
+
+        protected internal override void OnEnable() { if (!s_listeners.Contains(this)) s_listeners.Add(this); }
+        protected internal override void OnDisable() => s_listeners.Remove(this);
+
+        internal static void Reset()
+        {
+            s_listeners.Clear();
+            Volume = 1f;
+            Pause = false;
+        }
     }
 
-    /// <summary>
-    /// The engine's mixer: 44.1 kHz stereo float frames. The desktop backend pulls frames into its audio
-    /// stream; headless, the host pulls one frame's worth each frame so positions advance the same way.
-    /// </summary>
-    public static class AudioMixer
-    {
-        public const int OutputRate = 44100;
-
-        static Exception Todo() => new NotImplementedException("mixer");
-
-        /// <summary>Mixes <paramref name="frames"/> stereo frames into <paramref name="output"/> (2 floats a frame), overwriting it.</summary>
-        public static void Mix(float[] output, int frames) => throw Todo();
-
-        internal static bool IsPlaying(AudioSource s) => throw Todo();
-        internal static int GetPosition(AudioSource s) => throw Todo();
-        internal static void SetPosition(AudioSource s, int position) => throw Todo();
-        internal static void Play(AudioSource s) => throw Todo();
-        internal static void Stop(AudioSource s) { }
-        internal static void Pause(AudioSource s, bool paused) => throw Todo();
-        internal static void PlayOneShot(AudioSource s, AudioClip clip, float volume) => throw Todo();
-    }
-
-    internal static class AudioCodec
-    {
-        internal static AudioClip? Decode(byte[] data, string name) => throw new NotImplementedException("audio decode");
-    }
 }

@@ -14,6 +14,12 @@ namespace Engine
         /// <summary>Developer keys and pages (the --debug option).</summary>
         public static bool DebugMode { get; set; }
 
+        /// <summary>
+        /// True when the run follows a given seed (the --seed option): then even ids are drawn from the game's
+        /// random stream, so a seeded run repeats byte for byte.
+        /// </summary>
+        public static bool IsSeeded { get; set; }
+
         public static bool IsQuitting { get; internal set; }
 
         public static string PersistentDataPath => AppPaths.PersistentDataPath;

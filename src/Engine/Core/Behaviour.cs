@@ -13,6 +13,13 @@ namespace Engine
     {
         internal bool m_enabled = true;
         internal bool m_awoken, m_started, m_enabledCalled;
+        // Runtime bookkeeping: which per-frame hooks the type overrides, slots in the hook lists,
+        // whether Start is queued, whether OnDestroy ran, and this behaviour's routines and delayed calls.
+        internal HookMask m_hooks;
+        internal int m_fixedSlot = -1, m_updateSlot = -1, m_lateSlot = -1, m_noticeSlot = -1;
+        internal bool m_startQueued, m_destroyCalled;
+        internal System.Collections.Generic.List<Coroutine>? m_routines;
+        internal int m_invokeCount;
 
         /// <summary>Disabling runs OnDisable; enabling runs OnEnable (and Start if it never ran).</summary>
         public bool Enabled

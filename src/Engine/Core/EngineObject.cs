@@ -21,6 +21,9 @@ namespace Engine
 
         public override string ToString() => m_name;
 
+        /// <summary>Called once when the runtime destroys an object that is neither a scene object nor a component (textures, meshes...), so it can release what it holds.</summary>
+        internal virtual void OnDestroyedByEngine() { }
+
         /// <summary>Destroys the object at the end of this frame (or after <paramref name="delay"/> game seconds).</summary>
         public static void Destroy(EngineObject? obj, float delay = 0f) => ObjectRuntime.Destroy(obj, delay);
 

@@ -14,6 +14,11 @@ namespace Engine
         internal bool m_activeSelf = true;
         internal bool m_isTemplate;
         internal Scene? m_scene;
+        // Kept by the runtime: cached "active and every parent active", slot in the live-object list,
+        // and the guard against re-entrant destruction.
+        internal bool m_activeInHierarchy = true;
+        internal int m_index = -1;
+        internal bool m_destroying;
         int m_layer;
 
         public Transform Transform { get; }
@@ -25,6 +30,15 @@ namespace Engine
             Transform = new Transform(this);
             m_components.Add(Transform);
             ObjectRuntime.Register(this, parent);
+        }
+
+        // Copies and templates are built without registering; the runtime places them afterwards.
+        internal GameObject(string name, bool unregistered)
+        {
+            Name = name;
+            Transform = new Transform(this);
+            m_components.Add(Transform);
+            _ = unregistered;
         }
 
         /// <summary>Creates the root of a template tree: never in a scene, never running hooks.</summary>

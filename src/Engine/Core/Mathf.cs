@@ -56,6 +56,37 @@ namespace Engine
 
         public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
+        /// <summary>
+        /// The rotation that turns +z toward <paramref name="forward"/> and +y as near <paramref name="up"/> as it can.
+        /// Identity for a zero forward; a forward along up picks another up.
+        /// </summary>
+        public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+        {
+            if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
+            Vector3 f = Vector3.Normalize(forward);
+            Vector3 r = Vector3.Cross(up, f);
+            if (r.LengthSquared() < 1e-12f) r = Vector3.Cross(MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, f);
+            r = Vector3.Normalize(r);
+            Vector3 u = Vector3.Cross(f, r);
+            var m = new Matrix4x4(r.X, r.Y, r.Z, 0f, u.X, u.Y, u.Z, 0f, f.X, f.Y, f.Z, 0f, 0f, 0f, 0f, 1f);
+            return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+        }
+
+        public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+
+        /// <summary>Spherical interpolation, t clamped to 0..1.</summary>
+        public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Normalize(Quaternion.Slerp(a, b, Clamp01(t)));
+
+        /// <summary>Normalised linear interpolation along the shorter arc, t clamped to 0..1 (cheaper than Slerp).</summary>
+        public static Quaternion Nlerp(Quaternion a, Quaternion b, float t) => Quaternion.Normalize(Quaternion.Lerp(a, b, Clamp01(t)));
+
+        /// <summary>Angle between two rotations in degrees.</summary>
+        public static float Angle(Quaternion a, Quaternion b)
+        {
+            float d = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
+            return 2f * MathF.Acos(d) * Rad2Deg;
+        }
+
         /// <summary>Euler degrees of a rotation, each in [0, 360).</summary>
         public static Vector3 ToEuler(Quaternion q)
         {

@@ -11,6 +11,8 @@ namespace Engine
         internal static float s_timeScale = 1f;
         internal static int s_frameCount;
         internal static bool s_inFixedStep;
+        // The clocks accumulate in double so long runs keep exact step counts; the floats above mirror them.
+        internal static double s_gameTimeD, s_realTimeD, s_fixedTimeD;
 
         public const float DefaultFixedDeltaTime = 0.02f;
 
@@ -31,6 +33,7 @@ namespace Engine
             set => s_timeScale = value < 0f ? 0f : value;
         }
 
+        /// <summary>Frames finished so far: 0 during the first frame (and while the first scene is built).</summary>
         public static int FrameCount => s_frameCount;
     }
 }

@@ -149,6 +149,11 @@ namespace Engine
         /// <summary>Rotates by Euler degrees in local space.</summary>
         public void Rotate(Vector3 eulerDegrees) => LocalRotation = m_localRotation * Mathf.Euler(eulerDegrees);
 
+        /// <summary>Turns +z toward the world point, keeping +y as near <paramref name="worldUp"/> as it can.</summary>
+        public void LookAt(Vector3 worldPoint, Vector3 worldUp) => Rotation = Mathf.LookRotation(worldPoint - Position, worldUp);
+
+        public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+
         public bool IsChildOf(Transform other)
         {
             for (var t = this; t != null; t = t.m_parent) if (t == other) return true;

@@ -1,3 +1,5 @@
+using System;
+
 namespace Engine
 {
     /// <summary>
@@ -35,6 +37,19 @@ namespace Engine
 
         /// <summary>Visible flag separate from the behaviour's enabled state (kept in step with it by default).</summary>
         public bool Visible { get; set; } = true;
+
+        // Slot in the render registry, and the collector's per-frame cache of how many meshes this draws.
+        [NonSerialized] internal int m_renderSlot = -1;
+        [NonSerialized] internal int m_preparedStamp = -1, m_drawCount;
+
+        protected internal override void OnEnable() => RenderRegistry.Add(this);
+        protected internal override void OnDisable() => RenderRegistry.Remove(this);
+
+        /// <summary>Called once per frame before the first camera asks for draws: rebuild generated meshes, return how many draws follow.</summary>
+        internal virtual int PrepareDraws() => 1;
+
+        /// <summary>Fills one mesh, material and world matrix; false to skip it.</summary>
+        internal virtual bool GetDraw(int index, ref DrawItem item) => false;
     }
 
     /// <summary>Holds the mesh a MeshRenderer draws.</summary>
@@ -46,5 +61,16 @@ namespace Engine
     /// <summary>Draws its object's MeshFilter mesh with its material.</summary>
     public sealed class MeshRenderer : Renderer
     {
+        internal override bool GetDraw(int index, ref DrawItem item)
+        {
+            var filter = GameObject.GetComponent<MeshFilter>();
+            var mesh = filter?.Mesh;
+            var material = SharedMaterial;
+            if (mesh == null || material == null || mesh.IsDestroyed) return false;
+            item.Mesh = mesh;
+            item.Material = material;
+            item.World = Transform.LocalToWorldMatrix;
+            return true;
+        }
     }
 }

@@ -29,25 +29,38 @@ namespace Engine
 
         /// <summary>True when this font itself (not its fallbacks) has the glyph.</summary>
         public bool HasOwnCharacter(int codepoint) => FontRuntime.HasCharacter(this, codepoint, false);
+
+        internal FontFace? m_face;
     }
 
     /// <summary>
     /// A line or block of text drawn as a mesh of glyph quads, laid out with the font's metrics at
     /// <see cref="FontSize"/> and scaled so one line is <see cref="WorldLineHeight"/> world units high.
+    /// The mesh is rebuilt only when the text or a setting changes.
     /// </summary>
     public sealed class TextMesh : Renderer
     {
         string m_text = "";
+        Font? m_font;
+        int m_fontSize = 32;
+        float m_characterSize = 1f, m_lineSpacing = 1f;
+        TextAnchor m_anchor = TextAnchor.MiddleCenter;
+        TextAlignment m_alignment = TextAlignment.Center;
+        Color m_color = Color.White;
+
+        /// <summary>Draws with the shared text material (the glyph atlas, alpha blended) until given another.</summary>
+        public TextMesh() { SharedMaterial = FontRuntime.TextMaterial; }
+
         public string Text { get => m_text; set { if (m_text != (value ?? "")) { m_text = value ?? ""; Version++; } } }
-        public Font? Font { get; set; }
+        public Font? Font { get => m_font; set { if (m_font != value) { m_font = value; Version++; } } }
         /// <summary>Pixel size glyphs are rasterised at.</summary>
-        public int FontSize { get; set; } = 32;
+        public int FontSize { get => m_fontSize; set { if (m_fontSize != value) { m_fontSize = value; Version++; } } }
         /// <summary>World units per line at scale 1.</summary>
-        public float CharacterSize { get; set; } = 1f;
-        public float LineSpacing { get; set; } = 1f;
-        public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
-        public TextAlignment Alignment { get; set; } = TextAlignment.Center;
-        public Color Color { get; set; } = Color.White;
+        public float CharacterSize { get => m_characterSize; set { if (m_characterSize != value) { m_characterSize = value; Version++; } } }
+        public float LineSpacing { get => m_lineSpacing; set { if (m_lineSpacing != value) { m_lineSpacing = value; Version++; } } }
+        public TextAnchor Anchor { get => m_anchor; set { if (m_anchor != value) { m_anchor = value; Version++; } } }
+        public TextAlignment Alignment { get => m_alignment; set { if (m_alignment != value) { m_alignment = value; Version++; } } }
+        public Color Color { get => m_color; set { if (m_color != value) { m_color = value; Version++; } } }
         internal int Version;
 
         /// <summary>World height of one line at scale 1 (CharacterSize times LineSpacing).</summary>
@@ -58,15 +71,32 @@ namespace Engine
 
         /// <summary>The mesh of glyph quads (rebuilt when text or settings change).</summary>
         public Mesh? TextMeshData => FontRuntime.BuildMesh(this);
-    }
 
-    internal static class FontRuntime
-    {
-        static Exception Todo() => new NotImplementedException("fonts");
-        internal static Font? Load(string path) => throw Todo();
-        internal static Font? Default { get => null; set { } }
-        internal static bool HasCharacter(Font f, int codepoint, bool withFallbacks) => throw Todo();
-        internal static Vector2 Measure(TextMesh t) => throw Todo();
-        internal static Mesh? BuildMesh(TextMesh t) => throw Todo();
+        // Built state: one mesh per atlas page the text uses, and what it was built from.
+        [NonSerialized] internal Mesh[] m_pageMeshes = new Mesh[1];
+        [NonSerialized] internal int[] m_pageIds = new int[1];
+        [NonSerialized] internal Material?[] m_pageMaterials = new Material?[1];
+        [NonSerialized] internal int[] m_pageMaterialVersions = new int[1];
+        [NonSerialized] internal Material?[] m_pageMaterialSources = new Material?[1];
+        [NonSerialized] internal int m_pageCount;
+        [NonSerialized] internal int m_builtVersion = -1;
+        [NonSerialized] internal Font? m_builtFont;
+        [NonSerialized] internal Vector2 m_size;
+
+        internal override int PrepareDraws()
+        {
+            FontRuntime.BuildMesh(this);
+            return m_pageCount;
+        }
+
+        internal override bool GetDraw(int index, ref DrawItem item)
+        {
+            var material = FontRuntime.MaterialForPage(this, index);
+            if (material == null) return false;
+            item.Mesh = m_pageMeshes[index];
+            item.Material = material;
+            item.World = Transform.LocalToWorldMatrix;
+            return true;
+        }
     }
 }

@@ -1,4 +1,8 @@
 using System;
+using System.IO;
+using StbImageSharp;
+using StbImageWriteSharp;
+using ColorComponents = StbImageSharp.ColorComponents;
 
 namespace Engine
 {
@@ -43,10 +47,38 @@ namespace Engine
         }
 
         public void Apply() => Version++;
+
+        /// <summary>Encodes the pixels as a PNG file.</summary>
+        public byte[] EncodeToPNG() => TextureCodec.EncodePng(Pixels, Width, Height);
     }
 
     internal static class TextureCodec
     {
-        internal static Texture2D? Decode(byte[] data, string name) => throw new NotImplementedException("texture decode");
+        internal static Texture2D? Decode(byte[] data, string name)
+        {
+            if (data == null || data.Length == 0) return null;
+            ImageResult image;
+            try
+            {
+                image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+            }
+            catch (Exception)
+            {
+                // stb reports a bad or truncated image by throwing; to callers it is simply not an image.
+                return null;
+            }
+            if (image == null || image.Width <= 0 || image.Height <= 0 || image.Data == null || image.Data.Length < image.Width * image.Height * 4) return null;
+            var tex = new Texture2D(image.Width, image.Height, name);
+            Buffer.BlockCopy(image.Data, 0, tex.Pixels, 0, image.Width * image.Height * 4);
+            return tex;
+        }
+
+        /// <summary>RGBA8, top row first, to PNG bytes.</summary>
+        internal static byte[] EncodePng(byte[] rgba, int width, int height)
+        {
+            using var stream = new MemoryStream();
+            new ImageWriter().WritePng(rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+            return stream.ToArray();
+        }
     }
 }

@@ -96,24 +96,24 @@ namespace Snowchase
     }
 
     /// <summary>
-    /// Where the game core finds the subsystems it does not own. Each starts as a stand-in; the real subsystem
-    /// registers itself here when it comes up.
+    /// Where the game core finds the subsystems it does not own. The camera, world and players are stand-ins
+    /// until those subsystems register themselves here.
     /// </summary>
     public static class CoreServices
     {
-        public static IGameStore Store { get; set; } = new GameStoreStub();
-        public static ISoundService Sound { get; set; } = new SoundStub();
-        public static ILocaleService Locale { get; set; } = new LocaleStub();
+        public static IGameStore Store { get; set; } = new GameStateStore();
+        public static ISoundService Sound { get; set; } = new SoundManagerService();
+        public static ILocaleService Locale { get; set; } = new LocaleManagerService();
         public static ICameraService Camera { get; set; } = new CameraStub();
         public static IWorldService World { get; set; } = new WorldStub();
         public static IPlayerService Players { get; set; } = new PlayerServiceStub();
 
-        /// <summary>Back to the stand-ins (tests).</summary>
-        public static void ResetToStandIns()
+        /// <summary>Back to the real store, sound and locale, and the stand-ins for the rest.</summary>
+        public static void ResetToDefaults()
         {
-            Store = new GameStoreStub();
-            Sound = new SoundStub();
-            Locale = new LocaleStub();
+            Store = new GameStateStore();
+            Sound = new SoundManagerService();
+            Locale = new LocaleManagerService();
             Camera = new CameraStub();
             World = new WorldStub();
             Players = new PlayerServiceStub();

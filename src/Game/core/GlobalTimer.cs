@@ -173,7 +173,7 @@ namespace Snowchase
             if (gm) gm!.m_updateEvent -= hook;
         }
 
-        protected virtual void update()
+        protected internal virtual void update()
         {
             m_fcount += m_deltatime;
             if (m_fcount > m_interval)

@@ -13,6 +13,8 @@ namespace Snowchase
         {
             Instance = this;
             Application.TargetFrameRate = 50;
+            GameState.ShowCoinCountChange = showCoinCountChange;
+            PresentationWorld.Current ??= new PresentationWorldAdapter();
             if (!CoreServices.Store.IsInstantiated) CoreServices.Store.Synchronise();
             m_fingers = new Finger[MaxFingers];
             for (int i = 0; i < MaxFingers; i++) m_fingers[i] = new Finger();
@@ -37,6 +39,7 @@ namespace Snowchase
         protected override void OnDestroy()
         {
             if (Instance == this) Instance = null;
+            if (GameState.ShowCoinCountChange == showCoinCountChange) GameState.ShowCoinCountChange = null;
             SocialManager.OnAuthenticate -= OnAuthenticate;
         }
 

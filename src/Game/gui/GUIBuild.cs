@@ -97,5 +97,23 @@ namespace Snowchase
             b.height = size.Y * 0.5f;
             return b;
         }
+
+        /// <summary>
+        /// A screen: an active root holding the screen component, and under it an inactive panel that slides in.
+        /// </summary>
+        public static T Screen<T>(string name, Transform? parent, Vector2 onScreen, Vector2 size, Color color, string caption, int layer = GuiLayer) where T : GUIPanelScreen, new()
+        {
+            return ScreenOn<T>(new GameObject(name, parent), onScreen, size, color, caption, layer);
+        }
+
+        /// <summary>As <see cref="Screen{T}"/>, on an object that already exists (a template's root).</summary>
+        public static T ScreenOn<T>(GameObject root, Vector2 onScreen, Vector2 size, Color color, string caption, int layer = GuiLayer) where T : GUIPanelScreen, new()
+        {
+            var screen = root.AddComponent<T>();
+            var panel = Panel(root.Name + "Panel", root.Transform, onScreen, size, color, caption, layer);
+            panel.GameObject.SetActive(false);
+            screen.transitionAnimator = panel;
+            return screen;
+        }
     }
 }

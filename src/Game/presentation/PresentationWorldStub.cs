@@ -43,15 +43,24 @@ namespace Snowchase
         string? CurrentSlopeName { get; }
     }
 
-    /// <summary>Ground contact of a body (the world's circle collider provides it).</summary>
-    public interface IGroundContact
-    {
-        bool IsGrounded { get; }
-    }
-
     public static class PresentationWorld
     {
-        public static IPresentationWorld? Current;
+        /// <summary>The view presentation reads; by default the live game manager, terrain and core's current player.</summary>
+        public static IPresentationWorld? Current = new GameWorldView();
+    }
+
+    /// <summary>
+    /// Stand-ins for the player and the avalanche until their own types exist: the player subsystem sets the
+    /// look-at point and the camera override, the world sets the avalanche. Without them the current player's
+    /// position is its look-at point and there is no avalanche.
+    /// </summary>
+    public static class PresentationLinks
+    {
+        public delegate bool PlayerCameraDelegate(out Vector3 lookAtPos, out bool useOverride, out Vector3 cameraOffsetOverride);
+        public delegate bool AvalancheDelegate(out Vector3 position);
+
+        public static PlayerCameraDelegate? PlayerCamera;
+        public static AvalancheDelegate? Avalanche;
     }
 
     /// <summary>The device's acceleration in g; the desktop has no sensor, so it reads zero unless set.</summary>

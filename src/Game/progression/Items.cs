@@ -127,7 +127,17 @@ namespace Snowchase
         public ItemSet[] itemSets = System.Array.Empty<ItemSet>();
         public readonly Dictionary<string, bool> Dic_BUFF = new Dictionary<string, bool>();
 
-        protected override void Awake() => Instance = this;
+        protected override void Awake()
+        {
+            Instance = this;
+            GameState.ReloadItems = Load;
+            GameState.RefreshAchievements = AchievementManager.RefreshAfterSynchronise;
+        }
+
+        protected override void OnDestroy()
+        {
+            if (Instance == this) Instance = null;
+        }
 
         protected override void Start()
         {

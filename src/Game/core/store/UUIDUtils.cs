@@ -1,3 +1,4 @@
+using System;
 using System.Security.Cryptography;
 using System.Text;
 using Engine;
@@ -28,12 +29,25 @@ namespace Snowchase
             return id;
         }
 
-        /// <summary>Five uniform random 32-bit values as eight upper-case hex digits each.</summary>
+        /// <summary>
+        /// Five uniform random 32-bit values as eight upper-case hex digits each: from the system's secure
+        /// generator, or from the game's stream in a seeded run so that run repeats exactly.
+        /// </summary>
         public static string GenerateUUID()
         {
             var sb = new StringBuilder(Length);
+            Span<byte> bytes = stackalloc byte[4];
             for (int i = 0; i < 5; i++)
-                sb.Append(RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue).ToString("X8", System.Globalization.CultureInfo.InvariantCulture));
+            {
+                uint value;
+                if (Application.IsSeeded) value = Engine.Random.NextUInt();
+                else
+                {
+                    RandomNumberGenerator.Fill(bytes);
+                    value = BitConverter.ToUInt32(bytes);
+                }
+                sb.Append(value.ToString("X8", System.Globalization.CultureInfo.InvariantCulture));
+            }
             return sb.ToString();
         }
 

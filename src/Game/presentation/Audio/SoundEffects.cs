@@ -107,7 +107,7 @@ namespace Snowchase
     {
         public AudioClip? groundLoopSound;
         public AudioClip? airLoopSound;
-        public IGroundContact? circleCollider;
+        public CircleCollider? circleCollider;
         public float groundVolumeFilter = 30f;
         public float groundPitchMin = 1f;
         public float groundPitchMax = 1.5f;
@@ -152,7 +152,7 @@ namespace Snowchase
                 return;
             }
             float dt = Time.DeltaTime;
-            if (circleCollider == null || circleCollider.IsGrounded)
+            if (!circleCollider.IsAlive() || circleCollider!.OnGround)
             {
                 m_airTimer = 0f;
                 if (s.Clip != groundLoopSound)

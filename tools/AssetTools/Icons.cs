@@ -1,0 +1,122 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using System.Text;
+using SkiaSharp;
+using static AssetTools.Svg;
+
+namespace AssetTools;
+
+/// Shop, challenge and booster pictures: one 256 x 256 texture per item, plus the "_cutoff"
+/// copy whose alpha rises from top to bottom so an alpha cut-off can reveal it as a progress fill.
+static class Icons
+{
+    const int S = 256;
+
+    static readonly Dictionary<string, (string, string)> ScarfColours = new()
+    {
+        ["Scarf_Default"] = ("#2fb67c", "#1f8a5a"), ["Scarf_Bling"] = ("#f6c445", "#ff6ad5"), ["Scarf_BlueStreak"] = ("#3a86d6", "#ffffff"),
+        ["Scarf_China2"] = ("#d7263d", "#f2c230"), ["Scarf_Christmas"] = ("#c62f3a", "#2e8b57"), ["Scarf_ChristmasStompa"] = ("#2e8b57", "#ffffff"),
+        ["Scarf_Dracula"] = ("#23202a", "#8a1020"), ["Scarf_Fireball"] = ("#ff8a1f", "#e23b3b"), ["Scarf_Gold"] = ("#f2c230", "#c99a1c"),
+        ["Scarf_GreenAndGold"] = ("#1f8a4a", "#f2c230"), ["Scarf_GreenMonster"] = ("#7cc242", "#3a6a1a"), ["Scarf_Ninja"] = ("#2a2a33", "#d62f3a"),
+        ["Scarf_Santa"] = ("#d62f3a", "#ffffff"), ["Scarf_Silver"] = ("#c8ced8", "#8a94a4"), ["Scarf_Sweden"] = ("#1f5fae", "#f6d02a"),
+    };
+
+    public static (string a, string b) Scarf(string item) => ScarfColours[item];
+
+    static string Back(string c1, string c2) =>
+        $"<linearGradient id=\"bg\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\"><stop offset=\"0\" stop-color=\"{c1}\"/><stop offset=\"1\" stop-color=\"{c2}\"/></linearGradient>";
+
+    static string Frame() => Rect(8, 8, 240, 240, 36, "url(#bg)") + Rect(8, 8, 240, 240, 36, "none", "stroke=\"#ffffff\" stroke-opacity=\"0.5\" stroke-width=\"6\"");
+
+    static TextureJob Icon(string name, string c1, string c2, Func<string> subject, IReadOnlyDictionary<string, string>? palette = null)
+    {
+        return new TextureJob
+        {
+            Name = name, Width = S, Height = S, Kind = "icon",
+            Document = () => Recolour(Doc(S, S, Defs("skier") + Defs("creatures") + Defs("scenery") + Defs("gui"), Frame() + subject()), palette)
+                .Replace("url(#bg)", "url(#bg)").Replace("<defs>", "<defs>" + Back(c1, c2)),
+        };
+    }
+
+    static TextureJob Cutoff(TextureJob icon) => new()
+    {
+        Name = icon.Name + "_cutoff", Width = S, Height = S, Kind = "icon", Document = icon.Document,
+        Post = bmp =>
+        {
+            // premultiplied RGBA: scale every channel with the ramp so colours stay as drawn
+            var px = bmp.Bytes;
+            int w = bmp.Width, h = bmp.Height;
+            for (int y = 0; y < h; y++)
+            {
+                double ramp = 0.02 + 0.98 * y / (h - 1);
+                for (int i = y * w * 4, e = i + w * 4; i < e; i += 4)
+                {
+                    if (px[i + 3] == 0) continue;
+                    for (int k = 0; k < 4; k++) px[i + k] = (byte)Math.Round(px[i + k] * ramp);
+                    if (px[i + 3] == 0) px[i + 3] = 1;
+                }
+            }
+            System.Runtime.InteropServices.Marshal.Copy(px, 0, bmp.GetPixels(), px.Length);
+        },
+    };
+
+    static string Glyph(string g, string col = "#ffffff", double s = 2.2) => G(Use("gl-" + g), 128, 128, 0, s, s);
+
+    static string SkierFigure(string costume)
+    {
+        var (_, hat) = Looks.Costume(costume);
+        var fig = Skier.Figure(new Pose { Crouch = 0.15, Lean = 8, ArmF = 60, ElbowF = 30, ArmB = 30, ElbowB = 30, NoPoles = true }, hat);
+        return G(fig, 128, 226, 0, 1.75, 1.75);
+    }
+
+    static string Creature(string sheetBody, double y = 200, double s = 1.6) => G(sheetBody, 128, y, 0, s, s);
+
+    public static IEnumerable<TextureJob> All()
+    {
+        var list = new List<TextureJob>();
+        foreach (var c in Catalog.Costumes) list.Add(Icon(Catalog.IconName(c), "#8ccaf2", "#4a90d9", () => SkierFigure(c), Looks.Costume(c).palette));
+        foreach (var sc in Catalog.Scarves)
+        {
+            var (a, b) = ScarfColours[sc];
+            list.Add(Icon(Catalog.IconName(sc), "#b4a0e8", "#6a44a8", () =>
+                Path("M56 90 Q128 60 200 90 L196 120 Q128 92 60 120 Z", a) + Path("M150 104 L184 200 L152 206 L126 110 Z", a)
+                + Path("M160 130 L170 158 L140 166 L132 140 Z M176 176 L182 196 L154 202 L148 184 Z", b) + Path("M90 84 L110 80 L112 110 L92 114 Z", b)));
+        }
+        foreach (var sm in Catalog.Snowmobiles)
+        {
+            var (pal, body) = Creatures.Vehicle(sm);
+            list.Add(Icon(Catalog.IconName(sm), "#ffd98a", "#f29a3a", () => G(Use(body == "cr-dragonhead" ? "cr-snowmobile" : body) + (body == "cr-dragonhead" ? Use("cr-dragonhead") : ""), 116, 140, 0, 1.45, 1.45), pal));
+        }
+        foreach (var sl in Catalog.Slopes)
+        {
+            var t = Themes.All.First(x => x.Slope == sl);
+            list.Add(Icon(Catalog.IconName(sl), t.SkyTop, t.SkyBottom, () =>
+                (Path("M8 190 L70 90 L110 140 L160 70 L248 180 L248 248 L8 248 Z", Themes.MountNear) + Path("M160 70 L140 100 L160 94 L176 104 Z M70 90 L58 110 L74 104 L84 112 Z", Themes.MountSnow)
+                + Path("M8 200 Q128 170 248 230 L248 212 Q250 248 212 248 L44 248 Q8 248 8 212 Z", Themes.Snow) + Use("sc-pine", 60, 214, 0, 0.55, 0.55) + Use("sc-pine", 200, 232, 0, 0.4, 0.4)), t.Palette));
+        }
+        list.Add(Icon(Catalog.IconName("StartingSkier_Penguin"), "#9fe3f5", "#3a9ae8", () => Creature(Use("cr-penguin"), 150, 2)));
+        list.Add(Icon(Catalog.IconName("StartingSkier_Yeti"), "#9fe3f5", "#3a9ae8", () => Creature(Use("cr-yeti"), 150, 1.7)));
+        list.Add(Icon(Catalog.IconName("StartingSkier_Eagle"), "#9fe3f5", "#3a9ae8", () => Creature(Use("cr-eagle-wing", 0, 0, -20, 1, 1, "opacity=\"0.7\"") + Use("cr-eagle") + Use("cr-eagle-wing", 4, -2, 20), 150, 1.8)));
+        list.Add(Icon(Catalog.IconName("StartingSkier_Snowmobile"), "#9fe3f5", "#3a9ae8", () => Creature(Use("cr-snowmobile"), 130, 1.5)));
+        list.Add(Icon(Catalog.IconName("StartingSkier_Wolf"), "#9fe3f5", "#3a9ae8", () => Creature(Use("cr-wolf", -4), 150, 1.5)));
+        list.Add(Icon(Catalog.IconName("StartingSkier_Rocket"), "#9fe3f5", "#3a9ae8", () => Creature(Use("cr-rocket", 0, 0, -30), 130, 1.6)));
+        list.Add(Icon(Catalog.IconName("StartingSkier_Sleeping"), "#9fe3f5", "#3a9ae8", () => G(Use("sk-zzz"), 110, 100, 0, 4, 4) + G(Use("sk-zzz"), 170, 70, 0, 2.5, 2.5)));
+        list.Add(Icon(Catalog.IconName("Upgrade_DeepSleeper"), "#b4a0e8", "#4a3a8e", () => Rect(50, 140, 156, 60, 30, "#f4f8fc") + G(Use("sk-zzz"), 120, 60, 0, 3.5, 3.5)));
+        list.Add(Icon(Catalog.IconName("Upgrade_SnowmobileWings"), "#b4a0e8", "#4a3a8e", () => Use("sc-wing", 110, 110, 0, 1.8, 1.8) + Creature(Use("cr-snowmobile"), 150, 1.3)));
+        list.Add(Icon(Catalog.IconName("Upgrade_WolfBooster"), "#b4a0e8", "#4a3a8e", () => Creature(Use("cr-wolf"), 150, 1.7) + G(Use("gl-bolt"), 200, 70, 0, 1.5, 1.5)));
+        list.Add(Icon(Catalog.IconName("Powerup_Backflippers"), "#9ee8a8", "#2f8f48", () => Glyph("restart") + Use("ui-star", 128, 132, 0, 1, 1)));
+        list.Add(Icon(Catalog.IconName("Powerup_CabinBoosts"), "#9ee8a8", "#2f8f48", () => Use("sc-cabin", 120, 210, 0, 1.1, 1.1) + G(Use("gl-bolt"), 200, 70, 0, 1.6, 1.6)));
+        list.Add(Icon(Catalog.IconName("Powerup_CabinDun"), "#ffe28a", "#c8901c", () => Use("sc-cabin", 120, 210, 0, 1.1, 1.1) + Use("sc-coin", 196, 68, 0, 1.3, 1.3)));
+        list.Add(Icon(Catalog.IconName("Powerup_Rockets"), "#9ee8a8", "#2f8f48", () => Creature(Use("cr-rocket", 0, 0, -35), 140, 1.7)));
+        list.Add(Icon(Catalog.IconName("Powerup_SuperEagle"), "#9ee8a8", "#2f8f48", () => Creature(Use("cr-eagle-wing", 0, 0, -30, 1, 1, "opacity=\"0.7\"") + Use("cr-eagle") + Use("cr-eagle-wing", 4, -2, 30), 150, 1.8) + G(Use("gl-bolt"), 200, 60, 0, 1.2, 1.2)));
+        list.Add(Icon(Catalog.IconName("Gizmo_CoinMagnet"), "#ffb0a8", "#c8463c", () => G(Use("gl-magnet"), 110, 130, 20, 2.6, 2.6) + Use("sc-coin", 196, 70, 0, 1.2, 1.2)));
+        list.Add(Icon(Catalog.IconName("Gizmo_SecondChanceJetpack"), "#ffb0a8", "#c8463c", () => Glyph("heart", s: 2.4) + G(Use("gl-rocket"), 190, 180, 30, 1.4, 1.4)));
+        list.Add(Icon(Catalog.IconName("Booster_PocketRocket"), "#ffd98a", "#e0702a", () => Glyph("rocket", s: 3)));
+        list.Add(Icon(Catalog.IconName("Booster_SecondChance"), "#ffb0c0", "#d63a5a", () => Glyph("heart", s: 3)));
+        list.Add(Icon(Catalog.IconName("Booster_SuperBlueBoost"), "#a8d8ff", "#2468b0", () => Glyph("bolt", s: 3)));
+        list.Add(Icon("gui_coin_doubler", "#ffe28a", "#c8901c", () => Use("sc-coin", 100, 120, 0, 2, 2) + Use("sc-coin", 150, 140, 0, 2, 2)));
+        foreach (var i in list.ToList()) list.Add(Cutoff(i));
+        return list;
+    }
+}
