@@ -40,12 +40,6 @@ namespace Snowchase
     /// <summary>The slope's host in the running game: the game manager, its services and the item sets.</summary>
     public sealed class GameSlopeHost : ISlopeHost
     {
-        /// <summary>Sets the following camera's title offset (the camera wires itself in here).</summary>
-        public static Action<Vector3>? CameraTitleOffset;
-
-        /// <summary>Applies a material theme (the material manager wires itself in here); the world's own materials follow anyway.</summary>
-        public static Action<string>? MaterialTheme;
-
         /// <summary>Hands the spawn managers a slope's rules (the spawn managers wire themselves in here).</summary>
         public static Action<Slope>? SpawnRules;
 
@@ -70,12 +64,18 @@ namespace Snowchase
 
         public void PlayTitleMusic(AudioClip? clip) => CoreServices.Sound.PlayMusic(clip, true);
 
-        public void SetCameraTitleOffset(Vector3 offset) => CameraTitleOffset?.Invoke(offset);
+        public void SetCameraTitleOffset(Vector3 offset)
+        {
+            if (FollowCamera.Instance.IsAlive())
+                FollowCamera.Instance!.titleOffset = offset;
+        }
 
         public void SetTheme(string theme)
         {
+            // The world's own materials follow the theme by texture name; the material manager themes the rest.
             WorldMaterials.ApplyTheme(theme);
-            MaterialTheme?.Invoke(theme);
+            if (MaterialManager.Instance.IsAlive())
+                MaterialManager.Instance!.SetTheme(theme);
         }
 
         public void ReplaceTemplate(GameObject oldTemplate, GameObject newTemplate) => Pool.Replace(oldTemplate, newTemplate);

@@ -52,19 +52,20 @@ namespace Game.Tests.World
     {
         private readonly FakeSlopeHost m_host = new();
         private readonly ISlopeHost m_oldHost = Slope.Host;
+        private readonly IGameStore m_oldStore = CoreServices.Store;
 
         public SlopeTests()
         {
             Slope.Host = m_host;
             Slope.Instance = null;
-            CoreServices.ResetToStandIns();
+            CoreServices.Store = new GameStoreStub();
         }
 
         public void Dispose()
         {
             Slope.Host = m_oldHost;
             Slope.Instance = null;
-            CoreServices.ResetToStandIns();
+            CoreServices.Store = m_oldStore;
         }
 
         [Theory]
