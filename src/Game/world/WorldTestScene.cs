@@ -69,6 +69,13 @@ namespace Snowchase
             ApplySlope(0);
         }
 
+        /// <summary>Switches to the slope step places on in the designer order and rebuilds the world.</summary>
+        public void NextSlope(int step) => ApplySlope(m_slopeIndex + step);
+
+        public IReadOnlyList<GameObject> Caves => m_caves;
+
+        public CircleCollider? Ball => m_ball;
+
         private void ApplySlope(int index)
         {
             if (world == null)
@@ -117,9 +124,9 @@ namespace Snowchase
             if (world == null || cameraObject == null)
                 return;
             if (Input.GetKeyDown(KeyCode.N) || Input.GetKeyDown(KeyCode.RightArrow))
-                ApplySlope(m_slopeIndex + 1);
+                NextSlope(1);
             else if (Input.GetKeyDown(KeyCode.P) || Input.GetKeyDown(KeyCode.LeftArrow))
-                ApplySlope(m_slopeIndex - 1);
+                NextSlope(-1);
 
             float dt = Time.DeltaTime;
             m_cameraX += speed * dt;
