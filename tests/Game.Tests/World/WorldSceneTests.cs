@@ -134,6 +134,29 @@ namespace Game.Tests.World
         }
 
         [Fact]
+        public void BodiesOutOfViewAreSnappedInsteadOfSwept()
+        {
+            WorldRoot world = BuildWorld();
+            Terrain game = world.GetTerrain(TerrainLayer.Game)!;
+            var cam = new GameObject("Main Camera");
+            cam.Transform.Position = new Vector3(0f, 0f, -25f);
+            cam.AddComponent<Camera>();
+            Frames(1);
+            float x = game.Chunks[^1].points[0].X;
+            Assert.True(game.GetHeight(x, out float h));
+
+            // In view the sweep finds the ground ahead; out of view only a sunk circle is caught.
+            var c = GeometryUtils.ContactInfo.Invalid;
+            Assert.False(game.TestCircleCollision(new Vector3(x, h + 0.6f, 0f), 0.5f, new Vector3(0f, -20f, 0f), 0.02f, 0, ref c));
+            Assert.True(game.TestCircleCollision(new Vector3(x, h + 0.2f, 0f), 0.5f, new Vector3(0f, -20f, 0f), 0.02f, 0, ref c));
+            Assert.True(c.isOffScreen);
+            Assert.True(game.GetHeight(2f, out float h2));
+            c.Invalidate();
+            Assert.True(game.TestCircleCollision(new Vector3(2f, h2 + 0.6f, 0f), 0.5f, new Vector3(0f, -20f, 0f), 0.02f, 0, ref c));
+            Assert.False(c.isOffScreen);
+        }
+
+        [Fact]
         public void ACaveDigsItselfInAndShowsItsStrips()
         {
             WorldRoot world = BuildWorld();
