@@ -32,8 +32,8 @@ namespace Snowchase
             s.theme = d.theme;
             s.titleCameraOffset = d.titleCameraOffset;
             s.avalancheStartDistance = d.avalancheStartDistance;
-            s.titleMusicClip = Music(d.titleMusic);
-            s.gameMusicClip = Music(d.gameMusic);
+            s.titleMusicClip = Music(d.TitleMusic);
+            s.gameMusicClip = Music(d.GameMusic);
             s.initialCurveParams = d.game.initial;
             s.curveParams = d.game.deck;
             s.initialCurveParamsBG1 = d.background1.initial;

@@ -47,7 +47,7 @@ namespace Snowchase
         public GameObject? skyTemplate;
         public float speed = 30f;
         public float cameraHeight = 8f;
-        public float cameraDistance = 25f;
+        public float cameraDistance = 35f;
         public float caveSpacing = 350f;
         public float caveLead = 120f;
         public float ballRadius = 0.6f;
