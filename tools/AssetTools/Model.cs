@@ -23,6 +23,8 @@ sealed class TextureJob
     public IReadOnlyList<AtlasFrame>? Frames { get; init; }
     /// Optional pixel pass after rasterising (the alpha ramps of cut-off icons).
     public Action<SkiaSharp.SKBitmap>? Post { get; init; }
+    /// Optional drawing on top in HD coordinates (lettering set with the bundled fonts).
+    public Action<SkiaSharp.SKCanvas>? Overlay { get; init; }
 }
 
 /// A sprite-sheet under construction: animations add cells in order, the grid closes at Build.

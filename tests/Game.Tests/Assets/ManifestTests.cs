@@ -134,4 +134,15 @@ public class ManifestTests(AssetFiles files)
         Assert.Contains(icon, names);
         Assert.Contains(icon + "_cutoff", names);
     }
+
+    [Theory]
+    [InlineData("gui_title", "gui_title_EN", "gui_title_overlay", "gui_title_overlay_EN")]
+    [InlineData("caishen_shop", "gui_credits_yeti", "avalanche", "avalanche_tendril")]
+    [InlineData("sky_day", "sky_dusk", "sky_night", "mountains_day")]
+    [InlineData("terrain_day", "terrain_edge_day", "cave_day", "obstacles_day")]
+    public void Pictures_loaded_by_name_exist(string a, string b, string c, string d)
+    {
+        var names = files.Names("textures");
+        Assert.Empty(new[] { a, b, c, d }.Where(n => !names.Contains(n)));
+    }
 }
