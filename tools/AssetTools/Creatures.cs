@@ -20,7 +20,7 @@ static class Creatures
         "push" => new(i / 4.0, (i % 2) * 3, 0, 1, -30 + 40 * (i % 2), false),
         "glide" => new(0.1, 0, -6, 1, 25 + 5 * i, true),
         "tuck" => new(0, 6, 10, 0.9, 50, true),
-        "jump" => new(0.3, -14 - 8 * i, -14, 1.06, -40 + 70 * i, true),
+        "jump" => new(0.3, 14 + 8 * i, -14, 1.06, -40 + 70 * i, true),
         "tumble" => new(i / 4.0, 24, 90 * i, 1, 30 * i, true),
         "land" => new(0, 6 - 6 * i, 0, 0.86 + 0.1 * i, 40, false),
         _ => new(0, 0, 0, 1, 0, false),
