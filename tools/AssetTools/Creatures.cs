@@ -76,7 +76,7 @@ static class Creatures
     static string Penguin(Frame f)
     {
         var legs = Line("#e0801a", 7, (-8, -12), (-10 + 6 * Math.Sin(f.Stride * 6.28), 0)) + Line("#ff9a1f", 7, (8, -12), (10 - 6 * Math.Sin(f.Stride * 6.28), 0));
-        return legs + Use("cr-penguin", 0, -48 * f.Squash, 0, 1, f.Squash);
+        return G(legs + Use("cr-penguin", 0, -48 * f.Squash, 0, 1, f.Squash), 0, 0, 0, 1.45, 1.45);
     }
 
     static string Yeti(Frame f)
