@@ -1,1 +1,202 @@
-class P { static void Main(){} }
+using System;
+using System.Globalization;
+using System.IO;
+using Engine;
+using StbImageWriteSharp;
+
+namespace Snowchase.App
+{
+    /// <summary>The snowchase command: parses the options, picks the host, runs the frame loop.</summary>
+    public static class Program
+    {
+        internal const string Usage =
+            "usage: snowchase [options]\n" +
+            "  --headless         no window and no sound device; every frame is 1/50 s, run as fast as possible\n" +
+            "  --frames N         quit after N frames\n" +
+            "  --seed N           seed every random draw\n" +
+            "  --data-dir DIR     keep saves in DIR/persistent and DIR/cache\n" +
+            "  --input FILE       scripted input, one event a line\n" +
+            "  --screenshot FILE  save the last frame as PNG before quitting (window only)\n" +
+            "  --lang NAME        use this language instead of the system's\n" +
+            "  --debug            developer keys and pages\n" +
+            "  --scene NAME       start in another scene (developers)\n" +
+            "  --help             this text\n";
+
+        public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+        /// <summary>Runs the program; returns the exit code (2 for a bad option or file).</summary>
+        public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+        {
+            Options o;
+            try { o = Options.Parse(args); }
+            catch (UsageException e) { return Fail(stderr, e.Message); }
+            if (o.Help) { stdout.Write(Usage); return 0; }
+
+            ScriptedInput? script = null;
+            if (o.InputFile != null)
+            {
+                string text;
+                try { text = File.ReadAllText(o.InputFile); }
+                catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is ArgumentException || e is NotSupportedException)
+                {
+                    return Fail(stderr, "cannot read input file " + o.InputFile + ": " + OneLine(e.Message));
+                }
+                try { script = ScriptedInput.Parse(text, o.InputFile); }
+                catch (FormatException e) { return Fail(stderr, e.Message); }
+            }
+            if (o.Screenshot != null)
+            {
+                if (o.Headless) return Fail(stderr, "--screenshot needs the window; it cannot be used with --headless");
+                string? dir = Path.GetDirectoryName(Path.GetFullPath(o.Screenshot));
+                if (dir != null && !Directory.Exists(dir)) return Fail(stderr, "cannot write screenshot " + o.Screenshot + ": folder " + dir + " does not exist");
+            }
+            if (o.DataDir != null)
+            {
+                try { AppPaths.UseDataDir(o.DataDir); }
+                catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is ArgumentException || e is NotSupportedException)
+                {
+                    return Fail(stderr, "cannot use data folder " + o.DataDir + ": " + OneLine(e.Message));
+                }
+                Prefs.Reload();
+            }
+            if (o.Lang != null) Device.SystemLanguage = o.Lang;
+            Application.DebugMode = o.Debug;
+            Engine.Random.InitState(o.Seed ?? Environment.TickCount);
+            Application.IsSeeded = o.Seed.HasValue;
+
+            GameEntry.RegisterScenes();
+            DemoScene.Register();
+            string scene = o.Scene ?? (GameEntry.StartScene.Length > 0 ? GameEntry.StartScene : DemoScene.Name);
+            if (!SceneManager.IsRegistered(scene)) return Fail(stderr, "no scene named " + scene);
+
+            IBackend? backend = null;
+            if (!o.Headless)
+            {
+                try { backend = Engine.Desktop.DesktopHost.Create("Snowchase", 1280, 720); }
+                catch (InvalidOperationException e) { return Fail(stderr, OneLine(e.Message)); }
+                catch (NotImplementedException) { return Fail(stderr, "the window is not built yet; run with --headless"); }
+            }
+
+            try
+            {
+                var loop = new EngineLoop(backend) { Script = script };
+                loop.Start(scene);
+                loop.Run(o.Frames);
+                int code = 0;
+                if (o.Screenshot != null && backend != null && !SaveScreenshot(backend, o.Screenshot, stderr)) code = 2;
+                loop.Shutdown();
+                return code;
+            }
+            catch (Exception e) when (!o.Debug)
+            {
+                return Fail(stderr, "stopped by an internal error: " + e.GetType().Name + ": " + OneLine(e.Message), 1);
+            }
+            finally
+            {
+                backend?.Dispose();
+            }
+        }
+
+        static bool SaveScreenshot(IBackend backend, string path, TextWriter stderr)
+        {
+            byte[]? pixels = backend.ReadPixels(out int width, out int height);
+            if (pixels == null || width <= 0 || height <= 0)
+            {
+                Fail(stderr, "no frame was drawn, so no screenshot was saved");
+                return false;
+            }
+            string tmp = path + ".tmp";
+            try
+            {
+                using (var stream = File.Create(tmp))
+                    new ImageWriter().WritePng(pixels, width, height, ColorComponents.RedGreenBlueAlpha, stream);
+                File.Move(tmp, path, true);
+                return true;
+            }
+            catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+            {
+                try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+                Fail(stderr, "cannot write screenshot " + path + ": " + OneLine(e.Message));
+                return false;
+            }
+        }
+
+        static int Fail(TextWriter stderr, string message, int code = 2)
+        {
+            stderr.WriteLine("snowchase: " + message);
+            return code;
+        }
+
+        static string OneLine(string s) => s.Replace('\n', ' ').Replace("\r", "");
+
+        internal sealed class UsageException : Exception
+        {
+            public UsageException(string message) : base(message) { }
+        }
+
+        internal sealed class Options
+        {
+            public bool Headless, Debug, Help;
+            public int Frames;
+            public int? Seed;
+            public string? DataDir, InputFile, Screenshot, Lang, Scene;
+
+            public static Options Parse(string[] args)
+            {
+                var o = new Options();
+                for (int i = 0; i < args.Length; i++)
+                {
+                    string arg = args[i];
+                    string name = arg;
+                    string? inline = null;
+                    int eq = arg.IndexOf('=');
+                    if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+                    {
+                        name = arg.Substring(0, eq);
+                        inline = arg.Substring(eq + 1);
+                    }
+                    string Value()
+                    {
+                        if (inline != null) return inline.Length > 0 ? inline : throw new UsageException(name + " needs a value");
+                        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new UsageException(name + " needs a value");
+                        return args[++i];
+                    }
+                    void NoValue()
+                    {
+                        if (inline != null) throw new UsageException(name + " takes no value");
+                    }
+                    switch (name)
+                    {
+                        case "--headless": NoValue(); o.Headless = true; break;
+                        case "--debug": NoValue(); o.Debug = true; break;
+                        case "--help": case "-h": NoValue(); o.Help = true; break;
+                        case "--frames":
+                        {
+                            string v = Value();
+                            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                                throw new UsageException("--frames needs a whole number of 1 or more, not '" + v + "'");
+                            o.Frames = n;
+                            break;
+                        }
+                        case "--seed":
+                        {
+                            string v = Value();
+                            if (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s)) o.Seed = s;
+                            else if (uint.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out uint u)) o.Seed = unchecked((int)u);
+                            else throw new UsageException("--seed needs a whole number, not '" + v + "'");
+                            break;
+                        }
+                        case "--data-dir": o.DataDir = Value(); break;
+                        case "--input": o.InputFile = Value(); break;
+                        case "--screenshot": o.Screenshot = Value(); break;
+                        case "--lang": o.Lang = Value(); break;
+                        case "--scene": o.Scene = Value(); break;
+                        default:
+                            throw new UsageException((arg.StartsWith("-", StringComparison.Ordinal) ? "unknown option " : "unexpected argument ") + arg + " (see --help)");
+                    }
+                }
+                return o;
+            }
+        }
+    }
+}

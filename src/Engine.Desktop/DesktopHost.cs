@@ -1,0 +1,12 @@
+using System;
+using Engine;
+
+namespace Engine.Desktop
+{
+    /// <summary>Opens the game's window: SDL3 for the window, input and audio, our OpenGL renderer for drawing.</summary>
+    public static class DesktopHost
+    {
+        /// <summary>Opens a resizable window; throws <see cref="InvalidOperationException"/> with a one-line reason when no display can be opened.</summary>
+        public static IBackend Create(string title, int width, int height) => SdlBackend.Create(title, width, height);
+    }
+}

@@ -1,0 +1,612 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Silk.NET.OpenGL;
+
+namespace Engine.Desktop
+{
+    [StructLayout(LayoutKind.Sequential, Pack = 1)]
+    internal struct GpuVertex
+    {
+        internal Vector3 Position;
+        internal Vector2 UV;
+        internal Color32 Color;
+        internal const int Size = 24;
+    }
+
+    /// <summary>
+    /// Draws a RenderFrame with OpenGL 3.3 core into an offscreen target the size of the game view, then copies
+    /// it into the window (the bars stay black). Small meshes are moved to world space on the CPU and merged
+    /// while consecutive items share material and texture; bigger meshes keep their own buffers, uploaded again
+    /// only when the mesh's version changes.
+    /// </summary>
+    internal sealed unsafe class GlRenderer : IDisposable
+    {
+        /// <summary>Meshes up to this many vertices are merged into batches instead of keeping their own buffers.</summary>
+        internal const int BatchVertexLimit = 512;
+        // How often (in frames) the caches drop entries whose engine object was destroyed.
+        const int SweepInterval = 60;
+
+        sealed class GpuMesh
+        {
+            internal uint Vao, Vbo, Ibo;
+            internal int Version = int.MinValue;
+            internal int VertexCapacity, IndexCapacity, IndexCount;
+            internal bool Valid;
+        }
+
+        sealed class GpuTexture
+        {
+            internal uint Id;
+            internal int Version = int.MinValue;
+            internal int Width, Height;
+            internal FilterMode Filter = (FilterMode)(-1);
+            internal WrapMode Wrap = (WrapMode)(-1);
+        }
+
+        struct DrawCommand
+        {
+            internal int Pass;
+            internal Material Material;
+            internal Texture2D? Texture;
+            /// <summary>Null for a batch (its vertices are already in world space).</summary>
+            internal Mesh? Mesh;
+            internal Matrix4x4 World;
+            internal int FirstIndex, IndexCount;
+        }
+
+        readonly GL m_gl;
+        readonly Dictionary<string, GlProgram> m_programs;
+        readonly Dictionary<Mesh, GpuMesh> m_meshes = new Dictionary<Mesh, GpuMesh>(ReferenceEqualityComparer.Instance);
+        readonly Dictionary<Texture2D, GpuTexture> m_textures = new Dictionary<Texture2D, GpuTexture>(ReferenceEqualityComparer.Instance);
+        readonly List<DrawCommand> m_commands = new List<DrawCommand>(1024);
+        readonly uint m_white;
+
+        GpuVertex[] m_scratch = new GpuVertex[1024];
+        GpuVertex[] m_batchVertices = new GpuVertex[4096];
+        uint[] m_batchIndices = new uint[8192];
+        int m_batchVertexCount, m_batchIndexCount;
+        readonly uint m_batchVao, m_batchVbo, m_batchIbo;
+        int m_batchVboBytes, m_batchIboBytes;
+
+        uint m_fbo, m_fboColor, m_fboDepth;
+        int m_fboWidth, m_fboHeight;
+        bool m_drawn;
+        int m_frame;
+
+        // Last GL state set, so consecutive draws skip redundant changes.
+        GlProgram? m_boundProgram;
+        uint m_boundTexture;
+        BlendKind m_blend = (BlendKind)(-1);
+        int m_depthWrite = -1;
+
+        /// <summary>Draw calls issued by the last Render.</summary>
+        internal int DrawCalls { get; private set; }
+
+        internal GlRenderer(GL gl)
+        {
+            m_gl = gl;
+            m_programs = GlShaders.CreateAll(gl);
+
+            m_white = gl.GenTexture();
+            gl.BindTexture(TextureTarget.Texture2D, m_white);
+            uint whitePixel = 0xFFFFFFFF;
+            gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, 1, 1, 0, PixelFormat.Rgba, PixelType.UnsignedByte, &whitePixel);
+            SetSampling(FilterMode.Point, WrapMode.Clamp);
+
+            m_batchVao = gl.GenVertexArray();
+            m_batchVbo = gl.GenBuffer();
+            m_batchIbo = gl.GenBuffer();
+            SetUpVertexArray(m_batchVao, m_batchVbo, m_batchIbo);
+
+            gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
+            gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
+            gl.Disable(EnableCap.CullFace);
+            gl.Enable(EnableCap.DepthTest);
+            gl.DepthFunc(DepthFunction.Lequal);
+        }
+
+        void SetUpVertexArray(uint vao, uint vbo, uint ibo)
+        {
+            m_gl.BindVertexArray(vao);
+            m_gl.BindBuffer(BufferTargetARB.ArrayBuffer, vbo);
+            m_gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, ibo);
+            m_gl.EnableVertexAttribArray(0);
+            m_gl.VertexAttribPointer(0, 3, VertexAttribPointerType.Float, false, GpuVertex.Size, (void*)0);
+            m_gl.EnableVertexAttribArray(1);
+            m_gl.VertexAttribPointer(1, 2, VertexAttribPointerType.Float, false, GpuVertex.Size, (void*)12);
+            m_gl.EnableVertexAttribArray(2);
+            m_gl.VertexAttribPointer(2, 4, VertexAttribPointerType.UnsignedByte, true, GpuVertex.Size, (void*)20);
+            m_gl.BindVertexArray(0);
+        }
+
+        // OpenGL clips depth to -1..1 where the engine's projections give 0..1: z' = 2z - w. Applied here only.
+        static readonly Matrix4x4 s_depthToGl = new Matrix4x4(
+            1, 0, 0, 0,
+            0, 1, 0, 0,
+            0, 0, 2, 0,
+            0, 0, -1, 1);
+
+        internal void Render(RenderFrame frame, in ViewLayout layout)
+        {
+            ReleaseListed(frame);
+            if (++m_frame % SweepInterval == 0) SweepDestroyed();
+            EnsureTarget(layout.Width, layout.Height);
+
+            int passCount = Math.Min(frame.PassCount, frame.Passes.Count);
+            BuildCommands(frame, passCount);
+            UploadBatch();
+
+            var gl = m_gl;
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_fbo);
+            gl.Viewport(0, 0, (uint)m_fboWidth, (uint)m_fboHeight);
+            gl.Disable(EnableCap.ScissorTest);
+            gl.ColorMask(true, true, true, true);
+            SetDepthWrite(true);
+            gl.ClearColor(0f, 0f, 0f, 1f);
+            gl.ClearDepth(1.0);
+            gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+
+            int drawCalls = 0, next = 0;
+            for (int p = 0; p < passCount; p++)
+            {
+                CameraPass pass = frame.Passes[p];
+                BeginPass(pass);
+                Matrix4x4 viewProjection = pass.View * pass.Projection * s_depthToGl;
+                for (; next < m_commands.Count && m_commands[next].Pass == p; next++)
+                {
+                    DrawCommand c = m_commands[next];
+                    Draw(in c, c.Mesh == null ? viewProjection : c.World * viewProjection);
+                    drawCalls++;
+                }
+            }
+            gl.Disable(EnableCap.ScissorTest);
+            gl.BindVertexArray(0);
+            DrawCalls = drawCalls;
+
+            // Copy into the window: bars black, the view centred.
+            gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);
+            gl.Viewport(0, 0, (uint)layout.WindowPixelWidth, (uint)layout.WindowPixelHeight);
+            gl.ClearColor(0f, 0f, 0f, 1f);
+            gl.Clear(ClearBufferMask.ColorBufferBit);
+            gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, m_fbo);
+            gl.BlitFramebuffer(0, 0, m_fboWidth, m_fboHeight, layout.X, layout.Y, layout.X + m_fboWidth, layout.Y + m_fboHeight,
+                ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Nearest);
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+            m_drawn = true;
+        }
+
+        void BeginPass(CameraPass pass)
+        {
+            var gl = m_gl;
+            Rect r = pass.Viewport;
+            int x0 = Math.Clamp((int)MathF.Round(r.X * m_fboWidth), 0, m_fboWidth);
+            int y0 = Math.Clamp((int)MathF.Round(r.Y * m_fboHeight), 0, m_fboHeight);
+            int x1 = Math.Clamp((int)MathF.Round((r.X + r.Width) * m_fboWidth), x0, m_fboWidth);
+            int y1 = Math.Clamp((int)MathF.Round((r.Y + r.Height) * m_fboHeight), y0, m_fboHeight);
+            gl.Viewport(x0, y0, (uint)(x1 - x0), (uint)(y1 - y0));
+            gl.Enable(EnableCap.ScissorTest);
+            gl.Scissor(x0, y0, (uint)(x1 - x0), (uint)(y1 - y0));
+            switch (pass.ClearFlags)
+            {
+                case CameraClearFlags.SolidColor:
+                    SetDepthWrite(true);
+                    Color c = pass.ClearColor;
+                    gl.ClearColor(c.R, c.G, c.B, 1f);
+                    gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+                    break;
+                case CameraClearFlags.Depth:
+                    SetDepthWrite(true);
+                    gl.Clear(ClearBufferMask.DepthBufferBit);
+                    break;
+            }
+        }
+
+        void Draw(in DrawCommand c, in Matrix4x4 mvp)
+        {
+            var gl = m_gl;
+            Material m = c.Material;
+            if (!m_programs.TryGetValue(m.Shader.Name, out GlProgram? program)) program = m_programs[Shader.Transparent];
+            if (!ReferenceEquals(program, m_boundProgram))
+            {
+                gl.UseProgram(program.Id);
+                m_boundProgram = program;
+            }
+            SetBlend(program.Blend);
+            SetDepthWrite(program.DepthWrite);
+
+            Matrix4x4 matrix = mvp;
+            gl.UniformMatrix4(program.Mvp, 1, false, (float*)&matrix);
+            Vector2 scale = m.MainTextureScale, offset = m.MainTextureOffset;
+            gl.Uniform4(program.TexST, scale.X, scale.Y, offset.X, offset.Y);
+            Color color = m.GetColor(Material.ColorProperty);
+            gl.Uniform4(program.Color, color.R, color.G, color.B, color.A);
+            Color tint = program.UsesDefaultTint || m.HasProperty(Material.TintColor) ? m.GetColor(Material.TintColor) : Color.White;
+            gl.Uniform4(program.Tint, tint.R, tint.G, tint.B, tint.A);
+            gl.Uniform1(program.Cutoff, m.GetFloat(Material.Cutoff));
+
+            BindTexture(c.Texture);
+
+            if (c.Mesh == null)
+            {
+                gl.BindVertexArray(m_batchVao);
+                gl.DrawElements(PrimitiveType.Triangles, (uint)c.IndexCount, DrawElementsType.UnsignedInt, (void*)(c.FirstIndex * sizeof(uint)));
+            }
+            else
+            {
+                GpuMesh gm = m_meshes[c.Mesh];
+                gl.BindVertexArray(gm.Vao);
+                gl.DrawElements(PrimitiveType.Triangles, (uint)gm.IndexCount, DrawElementsType.UnsignedInt, (void*)0);
+            }
+        }
+
+        void SetBlend(BlendKind blend)
+        {
+            if (blend == m_blend) return;
+            m_blend = blend;
+            var gl = m_gl;
+            switch (blend)
+            {
+                case BlendKind.None:
+                    gl.Disable(EnableCap.Blend);
+                    break;
+                case BlendKind.Alpha:
+                    gl.Enable(EnableCap.Blend);
+                    // The view's own alpha stays opaque whatever is drawn over it.
+                    gl.BlendFuncSeparate(BlendingFactor.SrcAlpha, BlendingFactor.OneMinusSrcAlpha, BlendingFactor.Zero, BlendingFactor.One);
+                    break;
+                case BlendKind.Additive:
+                    gl.Enable(EnableCap.Blend);
+                    gl.BlendFuncSeparate(BlendingFactor.SrcAlpha, BlendingFactor.One, BlendingFactor.Zero, BlendingFactor.One);
+                    break;
+            }
+        }
+
+        void SetDepthWrite(bool on)
+        {
+            int v = on ? 1 : 0;
+            if (v == m_depthWrite) return;
+            m_depthWrite = v;
+            m_gl.DepthMask(on);
+        }
+
+        // ---- commands and batches ----
+
+        void BuildCommands(RenderFrame frame, int passCount)
+        {
+            m_commands.Clear();
+            m_batchVertexCount = 0;
+            m_batchIndexCount = 0;
+            for (int p = 0; p < passCount; p++)
+            {
+                List<DrawItem> items = frame.Passes[p].Items;
+                for (int i = 0; i < items.Count; i++)
+                {
+                    DrawItem item = items[i];
+                    Mesh mesh = item.Mesh;
+                    Material material = item.Material;
+                    if (mesh is null || material is null || mesh.IsDestroyed || material.IsDestroyed) continue;
+                    int vertexCount = Math.Min(mesh.VertexCount, mesh.Vertices.Length);
+                    int indexCount = Math.Min(mesh.IndexCount, mesh.Triangles.Length);
+                    indexCount -= indexCount % 3;
+                    if (vertexCount <= 0 || indexCount <= 0) continue;
+                    Texture2D? texture = material.MainTexture;
+                    if (texture is not null && texture.IsDestroyed) texture = null;
+
+                    if (vertexCount <= BatchVertexLimit)
+                    {
+                        if (!CheckIndices(mesh, vertexCount, indexCount)) continue;
+                        int first = m_batchIndexCount;
+                        AppendToBatch(mesh, vertexCount, indexCount, in item.World);
+                        int last = m_commands.Count - 1;
+                        if (last >= 0)
+                        {
+                            DrawCommand prev = m_commands[last];
+                            if (prev.Mesh == null && prev.Pass == p && ReferenceEquals(prev.Material, material) && ReferenceEquals(prev.Texture, texture))
+                            {
+                                prev.IndexCount += indexCount;
+                                m_commands[last] = prev;
+                                continue;
+                            }
+                        }
+                        m_commands.Add(new DrawCommand { Pass = p, Material = material, Texture = texture, Mesh = null, FirstIndex = first, IndexCount = indexCount });
+                    }
+                    else
+                    {
+                        if (!UploadMesh(mesh, vertexCount, indexCount)) continue;
+                        m_commands.Add(new DrawCommand { Pass = p, Material = material, Texture = texture, Mesh = mesh, World = item.World });
+                    }
+                }
+            }
+        }
+
+        static bool CheckIndices(Mesh mesh, int vertexCount, int indexCount)
+        {
+            int[] tris = mesh.Triangles;
+            for (int i = 0; i < indexCount; i++)
+            {
+                if ((uint)tris[i] >= (uint)vertexCount)
+                {
+                    WarnBadMesh(mesh);
+                    return false;
+                }
+            }
+            return true;
+        }
+
+        static readonly HashSet<Mesh> s_warned = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+
+        static void WarnBadMesh(Mesh mesh)
+        {
+            if (s_warned.Add(mesh)) Log.Warning("mesh '" + mesh.Name + "' has a triangle index outside its vertices; not drawn");
+        }
+
+        void AppendToBatch(Mesh mesh, int vertexCount, int indexCount, in Matrix4x4 world)
+        {
+            int baseVertex = m_batchVertexCount;
+            if (m_batchVertices.Length < baseVertex + vertexCount) Array.Resize(ref m_batchVertices, Math.Max(m_batchVertices.Length * 2, baseVertex + vertexCount));
+            if (m_batchIndices.Length < m_batchIndexCount + indexCount) Array.Resize(ref m_batchIndices, Math.Max(m_batchIndices.Length * 2, m_batchIndexCount + indexCount));
+            Vector3[] v = mesh.Vertices;
+            Vector2[] uv = mesh.UV;
+            Color32[] col = mesh.Colors;
+            GpuVertex[] dst = m_batchVertices;
+            for (int i = 0; i < vertexCount; i++)
+            {
+                ref GpuVertex g = ref dst[baseVertex + i];
+                g.Position = Vector3.Transform(v[i], world);
+                g.UV = i < uv.Length ? uv[i] : default;
+                g.Color = i < col.Length ? col[i] : new Color32(255, 255, 255, 255);
+            }
+            int[] tris = mesh.Triangles;
+            uint[] idx = m_batchIndices;
+            int at = m_batchIndexCount;
+            for (int i = 0; i < indexCount; i++) idx[at + i] = (uint)(tris[i] + baseVertex);
+            m_batchVertexCount += vertexCount;
+            m_batchIndexCount += indexCount;
+        }
+
+        void UploadBatch()
+        {
+            if (m_batchIndexCount == 0) return;
+            var gl = m_gl;
+            gl.BindVertexArray(0);
+            int vBytes = m_batchVertexCount * GpuVertex.Size, iBytes = m_batchIndexCount * sizeof(uint);
+            gl.BindBuffer(BufferTargetARB.ArrayBuffer, m_batchVbo);
+            fixed (GpuVertex* pv = m_batchVertices)
+            {
+                if (vBytes > m_batchVboBytes)
+                {
+                    m_batchVboBytes = m_batchVertices.Length * GpuVertex.Size;
+                    gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)m_batchVboBytes, null, BufferUsageARB.StreamDraw);
+                }
+                gl.BufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)vBytes, pv);
+            }
+            gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, m_batchIbo);
+            fixed (uint* pi = m_batchIndices)
+            {
+                if (iBytes > m_batchIboBytes)
+                {
+                    m_batchIboBytes = m_batchIndices.Length * sizeof(uint);
+                    gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)m_batchIboBytes, null, BufferUsageARB.StreamDraw);
+                }
+                gl.BufferSubData(BufferTargetARB.ElementArrayBuffer, 0, (nuint)iBytes, pi);
+            }
+        }
+
+        bool UploadMesh(Mesh mesh, int vertexCount, int indexCount)
+        {
+            if (!m_meshes.TryGetValue(mesh, out GpuMesh? gm))
+            {
+                gm = new GpuMesh { Vao = m_gl.GenVertexArray(), Vbo = m_gl.GenBuffer(), Ibo = m_gl.GenBuffer() };
+                SetUpVertexArray(gm.Vao, gm.Vbo, gm.Ibo);
+                m_meshes.Add(mesh, gm);
+            }
+            if (gm.Version == mesh.Version) return gm.Valid;
+            gm.Version = mesh.Version;
+            gm.Valid = CheckIndices(mesh, vertexCount, indexCount);
+            if (!gm.Valid) return false;
+
+            if (m_scratch.Length < vertexCount) m_scratch = new GpuVertex[Math.Max(vertexCount, m_scratch.Length * 2)];
+            Vector3[] v = mesh.Vertices;
+            Vector2[] uv = mesh.UV;
+            Color32[] col = mesh.Colors;
+            for (int i = 0; i < vertexCount; i++)
+            {
+                ref GpuVertex g = ref m_scratch[i];
+                g.Position = v[i];
+                g.UV = i < uv.Length ? uv[i] : default;
+                g.Color = i < col.Length ? col[i] : new Color32(255, 255, 255, 255);
+            }
+            var gl = m_gl;
+            gl.BindVertexArray(0);
+            gl.BindBuffer(BufferTargetARB.ArrayBuffer, gm.Vbo);
+            fixed (GpuVertex* pv = m_scratch)
+            {
+                if (vertexCount > gm.VertexCapacity)
+                {
+                    gm.VertexCapacity = vertexCount;
+                    gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(vertexCount * GpuVertex.Size), pv, BufferUsageARB.DynamicDraw);
+                }
+                else gl.BufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)(vertexCount * GpuVertex.Size), pv);
+            }
+            gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, gm.Ibo);
+            fixed (int* pi = mesh.Triangles)
+            {
+                if (indexCount > gm.IndexCapacity)
+                {
+                    gm.IndexCapacity = indexCount;
+                    gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)(indexCount * sizeof(int)), pi, BufferUsageARB.DynamicDraw);
+                }
+                else gl.BufferSubData(BufferTargetARB.ElementArrayBuffer, 0, (nuint)(indexCount * sizeof(int)), pi);
+            }
+            gm.IndexCount = indexCount;
+            return true;
+        }
+
+        // ---- textures ----
+
+        void BindTexture(Texture2D? texture)
+        {
+            uint id = texture is null ? m_white : UploadTexture(texture);
+            if (id == m_boundTexture) return;
+            m_gl.ActiveTexture(TextureUnit.Texture0);
+            m_gl.BindTexture(TextureTarget.Texture2D, id);
+            m_boundTexture = id;
+        }
+
+        uint UploadTexture(Texture2D texture)
+        {
+            var gl = m_gl;
+            if (!m_textures.TryGetValue(texture, out GpuTexture? gt))
+            {
+                gt = new GpuTexture { Id = gl.GenTexture() };
+                m_textures.Add(texture, gt);
+            }
+            bool changed = gt.Version != texture.Version;
+            bool sampling = gt.Filter != texture.FilterMode || gt.Wrap != texture.WrapMode;
+            if (!changed && !sampling) return gt.Id;
+
+            gl.ActiveTexture(TextureUnit.Texture0);
+            gl.BindTexture(TextureTarget.Texture2D, gt.Id);
+            m_boundTexture = gt.Id;
+            if (changed)
+            {
+                fixed (byte* p = texture.Pixels)
+                {
+                    if (gt.Width != texture.Width || gt.Height != texture.Height)
+                    {
+                        gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)texture.Width, (uint)texture.Height, 0, PixelFormat.Rgba, PixelType.UnsignedByte, p);
+                        gt.Width = texture.Width;
+                        gt.Height = texture.Height;
+                    }
+                    else gl.TexSubImage2D(TextureTarget.Texture2D, 0, 0, 0, (uint)texture.Width, (uint)texture.Height, PixelFormat.Rgba, PixelType.UnsignedByte, p);
+                }
+                gt.Version = texture.Version;
+            }
+            if (sampling)
+            {
+                SetSampling(texture.FilterMode, texture.WrapMode);
+                gt.Filter = texture.FilterMode;
+                gt.Wrap = texture.WrapMode;
+            }
+            return gt.Id;
+        }
+
+        void SetSampling(FilterMode filter, WrapMode wrap)
+        {
+            var gl = m_gl;
+            int f = filter == FilterMode.Point ? (int)GLEnum.Nearest : (int)GLEnum.Linear;
+            int w = wrap switch { WrapMode.Repeat => (int)GLEnum.Repeat, WrapMode.Mirror => (int)GLEnum.MirroredRepeat, _ => (int)GLEnum.ClampToEdge };
+            gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, f);
+            gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, f);
+            gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapS, w);
+            gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapT, w);
+        }
+
+        // ---- releasing ----
+
+        void ReleaseListed(RenderFrame frame)
+        {
+            foreach (Texture2D t in frame.ReleasedTextures) if (t is not null) FreeTexture(t);
+            foreach (Mesh m in frame.ReleasedMeshes) if (m is not null) FreeMesh(m);
+            frame.ReleasedTextures.Clear();
+            frame.ReleasedMeshes.Clear();
+        }
+
+        void SweepDestroyed()
+        {
+            foreach (var kv in m_textures) if (kv.Key.IsDestroyed) FreeTexture(kv.Key);
+            foreach (var kv in m_meshes) if (kv.Key.IsDestroyed) FreeMesh(kv.Key);
+            if (s_warned.Count > 0) s_warned.RemoveWhere(m => m.IsDestroyed);
+        }
+
+        void FreeTexture(Texture2D t)
+        {
+            if (!m_textures.Remove(t, out GpuTexture? gt)) return;
+            if (m_boundTexture == gt.Id) m_boundTexture = 0;
+            m_gl.DeleteTexture(gt.Id);
+        }
+
+        void FreeMesh(Mesh m)
+        {
+            if (!m_meshes.Remove(m, out GpuMesh? gm)) return;
+            m_gl.DeleteVertexArray(gm.Vao);
+            m_gl.DeleteBuffer(gm.Vbo);
+            m_gl.DeleteBuffer(gm.Ibo);
+        }
+
+        /// <summary>GPU copies held now (tests check releasing).</summary>
+        internal int TextureCount => m_textures.Count;
+        internal int MeshCount => m_meshes.Count;
+
+        // ---- target and read-back ----
+
+        void EnsureTarget(int width, int height)
+        {
+            width = Math.Max(1, width);
+            height = Math.Max(1, height);
+            if (m_fbo != 0 && width == m_fboWidth && height == m_fboHeight) return;
+            var gl = m_gl;
+            if (m_fbo == 0)
+            {
+                m_fbo = gl.GenFramebuffer();
+                m_fboColor = gl.GenTexture();
+                m_fboDepth = gl.GenRenderbuffer();
+            }
+            gl.BindTexture(TextureTarget.Texture2D, m_fboColor);
+            gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)width, (uint)height, 0, PixelFormat.Rgba, PixelType.UnsignedByte, null);
+            SetSampling(FilterMode.Point, WrapMode.Clamp);
+            m_boundTexture = 0;
+            gl.BindRenderbuffer(RenderbufferTarget.Renderbuffer, m_fboDepth);
+            gl.RenderbufferStorage(RenderbufferTarget.Renderbuffer, InternalFormat.Depth24Stencil8, (uint)width, (uint)height);
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_fbo);
+            gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, m_fboColor, 0);
+            gl.FramebufferRenderbuffer(FramebufferTarget.Framebuffer, FramebufferAttachment.DepthStencilAttachment, RenderbufferTarget.Renderbuffer, m_fboDepth);
+            GLEnum status = gl.CheckFramebufferStatus(FramebufferTarget.Framebuffer);
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+            if (status != GLEnum.FramebufferComplete) throw new InvalidOperationException("offscreen target incomplete: " + status);
+            m_fboWidth = width;
+            m_fboHeight = height;
+            m_drawn = false;
+        }
+
+        /// <summary>The last drawn view as RGBA8, top row first, opaque; null before the first frame.</summary>
+        internal byte[]? ReadPixels(out int width, out int height)
+        {
+            width = m_fboWidth;
+            height = m_fboHeight;
+            if (!m_drawn) { width = height = 0; return null; }
+            var gl = m_gl;
+            byte[] raw = new byte[width * height * 4];
+            gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, m_fbo);
+            fixed (byte* p = raw) gl.ReadPixels(0, 0, (uint)width, (uint)height, PixelFormat.Rgba, PixelType.UnsignedByte, p);
+            gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
+            int stride = width * 4;
+            byte[] result = new byte[raw.Length];
+            for (int y = 0; y < height; y++) System.Buffer.BlockCopy(raw, (height - 1 - y) * stride, result, y * stride, stride);
+            for (int i = 3; i < result.Length; i += 4) result[i] = 255;
+            return result;
+        }
+
+        public void Dispose()
+        {
+            var gl = m_gl;
+            foreach (var gt in m_textures.Values) gl.DeleteTexture(gt.Id);
+            foreach (var gm in m_meshes.Values) { gl.DeleteVertexArray(gm.Vao); gl.DeleteBuffer(gm.Vbo); gl.DeleteBuffer(gm.Ibo); }
+            m_textures.Clear();
+            m_meshes.Clear();
+            foreach (var p in m_programs.Values) gl.DeleteProgram(p.Id);
+            gl.DeleteTexture(m_white);
+            gl.DeleteVertexArray(m_batchVao);
+            gl.DeleteBuffer(m_batchVbo);
+            gl.DeleteBuffer(m_batchIbo);
+            if (m_fbo != 0)
+            {
+                gl.DeleteFramebuffer(m_fbo);
+                gl.DeleteTexture(m_fboColor);
+                gl.DeleteRenderbuffer(m_fboDepth);
+            }
+        }
+    }
+}

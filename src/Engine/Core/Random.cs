@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Engine
+{
+    /// <summary>
+    /// The game's one random stream (xorshift128, 32-bit values). Seeded by --seed so every draw is
+    /// reproducible. Integer ranges exclude the upper bound; float ranges include both bounds.
+    /// </summary>
+    public static class Random
+    {
+        static uint s_x = 123456789, s_y = 362436069, s_z = 521288629, s_w = 88675123;
+
+        public static void InitState(int seed)
+        {
+            uint s = (uint)seed;
+            // Spread the seed over the state with splitmix-style steps so nearby seeds diverge at once.
+            s_x = Mix(ref s); s_y = Mix(ref s); s_z = Mix(ref s); s_w = Mix(ref s);
+            if ((s_x | s_y | s_z | s_w) == 0) s_w = 1;
+        }
+
+        static uint Mix(ref uint s)
+        {
+            s += 0x9E3779B9u;
+            uint z = s;
+            z = (z ^ (z >> 16)) * 0x85EBCA6Bu;
+            z = (z ^ (z >> 13)) * 0xC2B2AE35u;
+            return z ^ (z >> 16);
+        }
+
+        public static uint NextUInt()
+        {
+            uint t = s_x ^ (s_x << 11);
+            s_x = s_y; s_y = s_z; s_z = s_w;
+            s_w = s_w ^ (s_w >> 19) ^ t ^ (t >> 8);
+            return s_w;
+        }
+
+        /// <summary>min ≤ value &lt; max; returns min when max ≤ min.</summary>
+        public static int Range(int min, int max)
+        {
+            if (max <= min) return min;
+            return min + (int)(NextUInt() % (uint)(max - min));
+        }
+
+        /// <summary>min ≤ value ≤ max.</summary>
+        public static float Range(float min, float max) => min + (max - min) * Value;
+
+        /// <summary>0 ≤ value ≤ 1.</summary>
+        public static float Value => (NextUInt() & 0xFFFFFF) / (float)0xFFFFFF;
+
+        public static Vector2 InsideUnitCircle
+        {
+            get
+            {
+                while (true)
+                {
+                    var v = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
+                    if (v.LengthSquared() <= 1f) return v;
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,163 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace Engine
+{
+    /// <summary>
+    /// Position, rotation and scale in a hierarchy. The world is left-handed: +x right, +y up, +z away from
+    /// a camera at negative z. Euler angles are degrees, applied z, then x, then y; a positive z angle turns
+    /// +x toward +y.
+    /// </summary>
+    public sealed class Transform : Component
+    {
+        Vector3 m_localPosition;
+        Quaternion m_localRotation = Quaternion.Identity;
+        Vector3 m_localScale = Vector3.One;
+        Transform? m_parent;
+        internal readonly List<Transform> m_children = new List<Transform>();
+
+        internal Transform(GameObject owner) { Attach(owner); }
+
+        public Transform? Parent => m_parent;
+        public int ChildCount => m_children.Count;
+        public Transform GetChild(int index) => m_children[index];
+
+        public Transform Root
+        {
+            get
+            {
+                var t = this;
+                while (t.m_parent != null) t = t.m_parent;
+                return t;
+            }
+        }
+
+        /// <summary>Direct child with exactly this name (a '/' separated path walks down), or null.</summary>
+        public Transform? Find(string name)
+        {
+            Transform? current = this;
+            foreach (var part in name.Split('/'))
+            {
+                Transform? next = null;
+                for (int i = 0; i < current!.m_children.Count; i++)
+                    if (current.m_children[i].GameObject.Name == part && !current.m_children[i].IsDestroyed) { next = current.m_children[i]; break; }
+                if (next == null) return null;
+                current = next;
+            }
+            return current;
+        }
+
+        public int GetSiblingIndex() => m_parent?.m_children.IndexOf(this) ?? 0;
+
+        public void SetParent(Transform? parent, bool worldPositionStays = true) => ObjectRuntime.SetParent(this, parent, worldPositionStays);
+
+        internal void SetParentRaw(Transform? parent, bool worldPositionStays)
+        {
+            if (parent == m_parent) return;
+            for (var p = parent; p != null; p = p.m_parent)
+                if (p == this) throw new InvalidOperationException("a transform cannot be parented under itself");
+            Vector3 wp = Position; Quaternion wr = Rotation; Vector3 ws = LossyScale;
+            m_parent?.m_children.Remove(this);
+            m_parent = parent;
+            parent?.m_children.Add(this);
+            if (worldPositionStays)
+            {
+                Position = wp;
+                Rotation = wr;
+                Vector3 ps = parent?.LossyScale ?? Vector3.One;
+                m_localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            }
+        }
+
+        static float Div(float a, float b) => b == 0f ? 0f : a / b;
+
+        public Vector3 LocalPosition { get => m_localPosition; set => m_localPosition = value; }
+        public Quaternion LocalRotation { get => m_localRotation; set => m_localRotation = Quaternion.Normalize(value); }
+        public Vector3 LocalScale { get => m_localScale; set => m_localScale = value; }
+
+        public Vector3 LocalEulerAngles
+        {
+            get => Mathf.ToEuler(m_localRotation);
+            set => m_localRotation = Mathf.Euler(value);
+        }
+
+        public Vector3 EulerAngles
+        {
+            get => Mathf.ToEuler(Rotation);
+            set => Rotation = Mathf.Euler(value);
+        }
+
+        public Vector3 Position
+        {
+            get => m_parent == null ? m_localPosition : Vector3.Transform(m_localPosition, m_parent.LocalToWorldMatrix);
+            set => m_localPosition = m_parent == null ? value : Vector3.Transform(value, m_parent.WorldToLocalMatrix);
+        }
+
+        public Quaternion Rotation
+        {
+            get => m_parent == null ? m_localRotation : Quaternion.Normalize(m_parent.Rotation * m_localRotation);
+            set => m_localRotation = m_parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(m_parent.Rotation) * value);
+        }
+
+        public Vector3 LossyScale
+        {
+            get
+            {
+                Vector3 s = m_localScale;
+                for (var p = m_parent; p != null; p = p.m_parent) s *= p.m_localScale;
+                return s;
+            }
+        }
+
+        public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+        public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+        public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+        /// <summary>Scale, then rotation, then translation, then the parent's matrix (row vectors, System.Numerics order).</summary>
+        public Matrix4x4 LocalToWorldMatrix
+        {
+            get
+            {
+                Matrix4x4 local = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation) * Matrix4x4.CreateTranslation(m_localPosition);
+                return m_parent == null ? local : local * m_parent.LocalToWorldMatrix;
+            }
+        }
+
+        public Matrix4x4 WorldToLocalMatrix
+        {
+            get
+            {
+                Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
+                return inv;
+            }
+        }
+
+        public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorldMatrix);
+        public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, WorldToLocalMatrix);
+        public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
+        public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
+
+        public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+        {
+            Position = position;
+            Rotation = rotation;
+        }
+
+        public void Translate(Vector3 delta) => Position += delta;
+
+        /// <summary>Rotates by Euler degrees in local space.</summary>
+        public void Rotate(Vector3 eulerDegrees) => LocalRotation = m_localRotation * Mathf.Euler(eulerDegrees);
+
+        /// <summary>Turns +z toward the world point, keeping +y as near <paramref name="worldUp"/> as it can.</summary>
+        public void LookAt(Vector3 worldPoint, Vector3 worldUp) => Rotation = Mathf.LookRotation(worldPoint - Position, worldUp);
+
+        public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+
+        public bool IsChildOf(Transform other)
+        {
+            for (var t = this; t != null; t = t.m_parent) if (t == other) return true;
+            return false;
+        }
+    }
+}

@@ -1,0 +1,201 @@
+using System;
+
+namespace Engine
+{
+    /// <summary>
+    /// The frame loop. Each frame: input → fixed steps (0..n of 0.02 s) → per-frame hooks → delayed calls and
+    /// routines → after-frame hooks → end of frame (destroys, scene loads) → render. The headless host advances
+    /// both clocks by exactly 1/50 s a frame; the window host by measured real time.
+    /// </summary>
+    public sealed class EngineLoop : IEngineEvents
+    {
+        /// <summary>Real seconds one headless frame lasts.</summary>
+        public const float HeadlessFrameTime = 1f / 50f;
+
+        /// <summary>Stereo frames the headless host mixes each frame (1/50 s at 44.1 kHz).</summary>
+        public const int HeadlessMixFrames = AudioMixer.OutputRate / 50;
+
+        /// <summary>Longest game-clock step of one frame, so a stall never runs a burst of fixed steps.</summary>
+        public const float MaximumDeltaTime = 1f / 3f;
+
+        readonly RenderFrame m_frame = new RenderFrame();
+        readonly float[] m_mixBuffer = new float[HeadlessMixFrames * 2];
+        double m_lastNow;
+        bool m_started, m_focused = true, m_shutDown, m_mixerMissing;
+
+        public EngineLoop(IBackend? backend)
+        {
+            Backend = backend;
+            Application.IsHeadless = backend == null;
+            if (backend != null) { Device.ScreenWidth = backend.ViewWidth; Device.ScreenHeight = backend.ViewHeight; }
+        }
+
+        /// <summary>Null when headless.</summary>
+        public IBackend? Backend { get; }
+
+        /// <summary>Scripted input fed into the queue at the start of the frames it names (the --input option).</summary>
+        public ScriptedInput? Script { get; set; }
+
+        /// <summary>Raised at the end of every frame, after destroys and before a scene load (the pool returns its copies here).</summary>
+        public static event Action? FrameEnded;
+
+        /// <summary>When true, an exception in a hook or routine propagates out of <see cref="Step"/> instead of being logged. ResetAll turns it on.</summary>
+        public static bool RethrowHookExceptions
+        {
+            get => ObjectRuntime.RethrowHookExceptions;
+            set => ObjectRuntime.RethrowHookExceptions = value;
+        }
+
+        /// <summary>Starts the given scene (loads it before the first frame).</summary>
+        public void Start(string sceneName)
+        {
+            ObjectRuntime.LoadSceneNow(sceneName);
+            m_started = true;
+            if (Backend != null) m_lastNow = Backend.Now;
+        }
+
+        /// <summary>Runs one frame that advances the real clock by <paramref name="realDelta"/> seconds.</summary>
+        public void Step(float realDelta)
+        {
+            if (realDelta < 0f) realDelta = 0f;
+            Time.s_realDeltaTime = realDelta;
+            Time.s_realTimeD += realDelta;
+            Time.s_realTime = (float)Time.s_realTimeD;
+            float delta = MathF.Min(realDelta, MaximumDeltaTime) * Time.s_timeScale;
+            Time.s_deltaTime = delta;
+            Time.s_gameTimeD += delta;
+            Time.s_gameTime = (float)Time.s_gameTimeD;
+
+            Coroutines.BeginFrame();
+
+            // Input.
+            Backend?.PumpEvents(this);
+            Script?.Feed(Time.s_frameCount);
+            InputState.BeginFrame();
+            HttpRuntime.Poll();
+
+            ObjectRuntime.RunStarts();
+
+            // Fixed steps; a time scale of 0 set inside a step stops the rest of them this frame.
+            double step = Time.FixedDeltaTime;
+            while (step > 0 && Time.s_timeScale > 0f && Time.s_fixedTimeD + step <= Time.s_gameTimeD + ObjectRuntime.TimeEpsilon)
+            {
+                Time.s_fixedTimeD += step;
+                Time.s_fixedTime = (float)Time.s_fixedTimeD;
+                Time.s_inFixedStep = true;
+                try
+                {
+                    ObjectRuntime.RunPass(ObjectRuntime.s_fixedList, 0);
+                    Coroutines.RunWaiting(WaitKind.FixedStep);
+                }
+                finally { Time.s_inFixedStep = false; }
+            }
+            double behind = (Time.s_gameTimeD - Time.s_fixedTimeD) / (step > 0 ? step : 1.0);
+            Time.s_interpolation = (float)Math.Clamp(behind, 0.0, 1.0);
+
+            ObjectRuntime.RunPass(ObjectRuntime.s_updateList, 1);
+            TweenRuntime.Update();
+            Invoker.RunPass();
+            Coroutines.RunPass();
+            ObjectRuntime.RunPass(ObjectRuntime.s_lateList, 2);
+
+            // End of frame.
+            Coroutines.RunWaiting(WaitKind.EndOfFrame);
+            ObjectRuntime.ProcessDestroys();
+            FrameEnded?.Invoke();
+            ObjectRuntime.ProcessDestroys();
+            ObjectRuntime.ProcessSceneLoad();
+            ObjectRuntime.EndOfFrameCompact();
+
+            if (Backend != null)
+            {
+                m_frame.ScreenWidth = Device.ScreenWidth;
+                m_frame.ScreenHeight = Device.ScreenHeight;
+                RenderCollector.Build(m_frame);
+                Backend.Render(m_frame);
+            }
+            else
+            {
+                // Headless: pull one frame's worth of sound so playback positions advance as they would.
+                if (!m_mixerMissing)
+                {
+                    // Until the mixer lands a headless run stays silent instead of failing.
+                    try { AudioMixer.Mix(m_mixBuffer, HeadlessMixFrames); }
+                    catch (NotImplementedException) { m_mixerMissing = true; }
+                }
+            }
+            Time.s_frameCount++;
+        }
+
+        /// <summary>Runs frames until quit is requested or <paramref name="maxFrames"/> frames ran (≤ 0: no limit).</summary>
+        public void Run(int maxFrames)
+        {
+            if (!m_started) throw new InvalidOperationException("Start a scene before running the loop");
+            int frames = 0;
+            while (!Application.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
+            {
+                if (Backend == null) Step(HeadlessFrameTime);
+                else
+                {
+                    double now = Backend.Now;
+                    float delta = (float)(now - m_lastNow);
+                    m_lastNow = now;
+                    Step(delta);
+                    Backend.WaitForNextFrame(Application.TargetFrameRate);
+                }
+                frames++;
+            }
+        }
+
+        /// <summary>Runs the quit notices, saves settings and destroys every object.</summary>
+        public void Shutdown()
+        {
+            if (m_shutDown) return;
+            m_shutDown = true;
+            Application.IsQuitting = true;
+            ObjectRuntime.SendQuit();
+            Prefs.Save();
+            ObjectRuntime.DestroyAll();
+            Prefs.Save();
+        }
+
+        /// <summary>Resets every static part of the engine (tests start each case from nothing). Hook exceptions propagate afterwards.</summary>
+        public static void ResetAll()
+        {
+            ObjectRuntime.Reset();
+            Coroutines.Reset();
+            Invoker.Reset();
+            TweenRuntime.Reset();
+            InputState.Reset();
+            HttpRuntime.Reset();
+            CameraRegistry.s_cameras.Clear();
+            FrameEnded = null;
+            Time.s_gameTime = Time.s_deltaTime = Time.s_realTime = Time.s_realDeltaTime = Time.s_fixedTime = Time.s_interpolation = 0f;
+            Time.s_gameTimeD = Time.s_realTimeD = Time.s_fixedTimeD = 0;
+            Time.s_timeScale = 1f;
+            Time.s_frameCount = 0;
+            Time.s_inFixedStep = false;
+            Time.FixedDeltaTime = Time.DefaultFixedDeltaTime;
+            Random.InitState(0);
+            Application.QuitRequested = false;
+            Application.IsQuitting = false;
+            Application.TargetFrameRate = 60;
+            Device.ScreenWidth = 1280;
+            Device.ScreenHeight = 720;
+            ObjectRuntime.RethrowHookExceptions = true;
+        }
+
+        public void OnInput(in InputEvent e) => InputState.Enqueue(e);
+
+        public void OnFocusChanged(bool focused)
+        {
+            if (focused == m_focused) return;
+            m_focused = focused;
+            ObjectRuntime.SendPause(!focused);
+            Application.RaisePauseChanged(!focused);
+        }
+
+        public void OnQuitRequested() => Application.Quit();
+        public void OnResized(int viewWidth, int viewHeight) { Device.ScreenWidth = viewWidth; Device.ScreenHeight = viewHeight; }
+    }
+}

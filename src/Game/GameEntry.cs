@@ -1,0 +1,18 @@
+using Engine;
+
+namespace Snowchase
+{
+    /// <summary>Registers the game's scenes with the engine and names the one the program starts in.</summary>
+    public static class GameEntry
+    {
+        /// <summary>Scene the program starts in.</summary>
+        public static string StartScene { get; private set; } = "";
+
+        public static void RegisterScenes()
+        {
+            SceneManager.Register(StartupScene.Name, StartupScene.Build);
+            SceneManager.Register(SkiScene.Name, SkiScene.Build);
+            StartScene = StartupScene.Name;
+        }
+    }
+}

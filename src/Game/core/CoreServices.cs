@@ -1,0 +1,122 @@
+using System.Numerics;
+using Engine;
+
+namespace Snowchase
+{
+    /// <summary>What the game core needs of the persistent profile store.</summary>
+    public interface IGameStore
+    {
+        bool IsInstantiated { get; }
+        bool IsLoadRequested { get; }
+        void Save();
+        void Synchronise();
+        bool HasKey(string key);
+        int GetInt(string key, int defaultValue = 0);
+        void SetInt(string key, int value);
+        float GetFloat(string key);
+        void SetFloat(string key, float value);
+        string GetString(string key);
+        void SetString(string key, string value);
+        int CoinCount { get; }
+        void IncrementCoinCount(int amount);
+        int PlayCount { get; set; }
+        bool IsHighScore(string id, float score);
+        /// <summary>Enters the score; returns the new entry (the store's leaderboard entry).</summary>
+        object? AddHighScore(string id, string name, float score, int rank);
+        void SubmitScores();
+    }
+
+    /// <summary>Sound effects, stings and music.</summary>
+    public interface ISoundService
+    {
+        bool SFXEnabled { get; set; }
+        void PlayMusic(AudioClip? clip, bool synchronised);
+        void StopMusic();
+        void PlaySting(AudioClip? clip, bool loop);
+        void PlayOneShot(AudioClip? clip);
+        float ListenerVolume { set; }
+    }
+
+    /// <summary>Language and season switches.</summary>
+    public interface ILocaleService
+    {
+        bool IsChineseMainland { get; }
+        bool ISADDMAP { get; }
+        bool IsHollWeenTime { get; }
+        bool Is2022HollWeenTime { get; }
+        bool IsChristmasTime { get; }
+    }
+
+    /// <summary>The following camera.</summary>
+    public interface ICameraService
+    {
+        void Snap();
+        bool IsStationary { get; }
+    }
+
+    /// <summary>The world: terrains, spawners, avalanche, flying chest and the current slope.</summary>
+    public interface IWorldService
+    {
+        /// <summary>Destroys the avalanche and disables terrains and spawners (distance and credits ones too).</summary>
+        void DisableWorld();
+        /// <summary>Enables terrains (building their first chunks) and spawners.</summary>
+        void EnableWorld();
+        float GetGameTerrainHeight(float x);
+        float GameTerrainZ { get; }
+        GameObject? CreateAvalanche(GameObject template, Vector3 position);
+        bool CreditsSpawning { get; set; }
+        void CreateFlyingChest(GameObject? template, int state);
+        void PauseFlyingChest();
+        void ResumeFlyingChest();
+        string CurrentSlopeName { get; }
+        Vector3 SleepingEffectOffset { get; }
+        void UpdateSlopeSign();
+        void QueueBestDistanceSign(float minX);
+    }
+
+    /// <summary>One form of the player as the game core sees it.</summary>
+    public interface IPlayerForm
+    {
+        GameObject GameObject { get; }
+        bool LiftInput { get; set; }
+        Vector3 Position { get; }
+        Quaternion Rotation { get; }
+        string Category { get; }
+    }
+
+    /// <summary>The current player, stunts and commentator.</summary>
+    public interface IPlayerService
+    {
+        IPlayerForm? Current { get; }
+        int Combo { get; }
+        int StuntIndex { get; set; }
+        void ResetStunts();
+        void HideCommentator();
+        void IncrementRuns();
+    }
+
+    /// <summary>
+    /// Where the game core finds the subsystems it does not own. The camera, world and players are stand-ins
+    /// until those subsystems register themselves here.
+    /// </summary>
+    public static class CoreServices
+    {
+        public static IGameStore Store { get; set; } = new GameStateStore();
+        public static ISoundService Sound { get; set; } = new SoundManagerService();
+        public static ILocaleService Locale { get; set; } = new LocaleManagerService();
+        public static ICameraService Camera { get; set; } = new CameraStub();
+        public static IWorldService World { get; set; } = new WorldStub();
+        public static IPlayerService Players { get; set; } = new PlayerServiceStub();
+
+        /// <summary>Back to the real store, sound and locale, and the stand-ins for the rest.</summary>
+        public static void ResetToDefaults()
+        {
+            Store = new GameStateStore();
+            Sound = new SoundManagerService();
+            Locale = new LocaleManagerService();
+            Camera = new CameraStub();
+            World = new WorldStub();
+            Players = new PlayerServiceStub();
+        }
+    }
+}

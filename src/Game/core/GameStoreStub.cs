@@ -1,0 +1,70 @@
+using System.Collections.Generic;
+
+namespace Snowchase
+{
+    /// <summary>
+    /// STAND-IN for the persistent store until it lands: keeps the profile in memory and counts saves.
+    /// </summary>
+    public sealed class GameStoreStub : IGameStore
+    {
+        readonly Dictionary<string, int> m_ints = new Dictionary<string, int>();
+        readonly Dictionary<string, float> m_floats = new Dictionary<string, float>();
+        readonly Dictionary<string, string> m_strings = new Dictionary<string, string>();
+        readonly Dictionary<string, List<float>> m_tables = new Dictionary<string, List<float>>();
+        bool m_loadRequested = true;
+
+        public int SaveCount { get; private set; }
+        public int SynchroniseCount { get; private set; }
+        public bool IsInstantiated => SynchroniseCount > 0;
+        public bool IsLoadRequested => m_loadRequested;
+        public int CoinCount { get; private set; }
+
+        public void Save() => SaveCount++;
+
+        public void Synchronise()
+        {
+            SynchroniseCount++;
+            Save();
+            m_loadRequested = false;
+            Save();
+        }
+
+        public bool HasKey(string key) => m_ints.ContainsKey(key) || m_floats.ContainsKey(key) || m_strings.ContainsKey(key);
+        public int GetInt(string key, int defaultValue = 0) => m_ints.TryGetValue(key, out var v) ? v : defaultValue;
+        public void SetInt(string key, int value) => m_ints[key] = value;
+        public float GetFloat(string key) => m_floats.TryGetValue(key, out var v) ? v : 0f;
+        public void SetFloat(string key, float value) => m_floats[key] = value;
+        public string GetString(string key) => m_strings.TryGetValue(key, out var v) ? v : "";
+        public void SetString(string key, string value) => m_strings[key] = value;
+
+        public void IncrementCoinCount(int amount)
+        {
+            CoinCount += amount;
+            Save();
+            if (SkiGameManager.Instance) SkiGameManager.Instance!.showCoinCountChange(amount);
+        }
+
+        public int PlayCount
+        {
+            get => GetInt("PlayCount");
+            set => SetInt("PlayCount", value > 100 ? 5 : value);
+        }
+
+        public bool IsHighScore(string id, float score)
+        {
+            if (!m_tables.TryGetValue(id, out var t) || t.Count < 5) return score > 0f;
+            return score > t[t.Count - 1];
+        }
+
+        public object? AddHighScore(string id, string name, float score, int rank)
+        {
+            if (!m_tables.TryGetValue(id, out var t)) m_tables[id] = t = new List<float>();
+            t.Add(score);
+            t.Sort((a, b) => b.CompareTo(a));
+            if (t.Count > 5) t.RemoveRange(5, t.Count - 5);
+            return new KeyValuePair<string, float>(name, score);
+        }
+
+        public void SubmitScores() { }
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Engine;
+
+namespace Snowchase
+{
+    /// <summary>
+    /// The start-up scene's driver: waits for consent, walks the title animal for <c>duration</c> seconds, saves and
+    /// loads the profile once more and loads the main scene, once.
+    /// </summary>
+    public sealed class Launcher : Behaviour
+    {
+        public const string MainScene = "ski";
+
+        public Transform? yeti;
+        public float speed = 20f;
+        public float duration = 2f;
+        float m_timer;
+        bool m_finishedLoading;
+
+        public bool FinishedLoading => m_finishedLoading;
+
+        protected override void Awake() => Application.TargetFrameRate = 60;
+
+        protected override void Update()
+        {
+            if (m_finishedLoading) return;
+            var consent = AddictionWebPage.instance;
+            if (consent && !consent!.CanLunch) return;
+            float dt = Time.DeltaTime;
+            m_timer += dt;
+            if (m_timer < duration)
+            {
+                if (yeti != null) yeti.Translate(new Vector3(speed * dt, 0f, 0f));
+                return;
+            }
+            m_finishedLoading = true;
+            CoreServices.Store.Synchronise();
+            LoadLevel();
+        }
+
+        public static void LoadLevel() => SceneManager.LoadScene(MainScene);
+    }
+
+    /// <summary>Title artwork for mainland China.</summary>
+    public sealed class LauncherTitleImage : Behaviour
+    {
+        protected override void Start() => GameObject.SetActive(CoreServices.Locale.IsChineseMainland);
+    }
+
+    /// <summary>Title artwork for everywhere else.</summary>
+    public sealed class LauncherTitleImage2 : Behaviour
+    {
+        protected override void Start() => GameObject.SetActive(!CoreServices.Locale.IsChineseMainland);
+    }
+}

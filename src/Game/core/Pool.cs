@@ -1,0 +1,355 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Engine;
+
+namespace Snowchase
+{
+    /// <summary>
+    /// Object pool keyed by template. A despawned copy goes inactive at once and becomes free after the frame
+    /// (LateUpdate), so it is never handed out twice in one frame. Lifecycle: one per scene; Awake sets Instance
+    /// and preallocates.
+    /// </summary>
+    public sealed class Pool : Behaviour
+    {
+        [System.Serializable]
+        public sealed class Preallocation
+        {
+            public GameObject? template;
+            public int count;
+        }
+
+        public static Pool? Instance;
+
+        public Preallocation[] preallocations = System.Array.Empty<Preallocation>();
+
+        readonly List<PoolTable> items = new List<PoolTable>();
+        readonly Dictionary<GameObject, PoolTable> poolTables = new Dictionary<GameObject, PoolTable>();
+        readonly Dictionary<GameObject, PoolTable> overriddenPoolTables = new Dictionary<GameObject, PoolTable>();
+        readonly Dictionary<GameObject, PoolInstance> poolInstances = new Dictionary<GameObject, PoolInstance>();
+        readonly List<PoolInstance> m_scratch = new List<PoolInstance>();
+        bool m_flushPending;
+        GameObject? m_root;
+
+        public List<PoolTable> Items => items;
+
+        protected override void Awake()
+        {
+            Instance = this;
+            foreach (var p in preallocations)
+            {
+                if (p?.template == null) continue;
+                GetOrCreateTable(p.template).Preallocate(p.count, this);
+            }
+        }
+
+        protected override void OnDestroy()
+        {
+            if (Instance == this) Instance = null;
+        }
+
+        /// <summary>
+        /// Inactive holder that free copies are parented under. A copy left under a dead or inactive object
+        /// would otherwise come back out still attached to it.
+        /// </summary>
+        internal Transform Root
+        {
+            get
+            {
+                if (!m_root)
+                {
+                    m_root = new GameObject("PoolRoot", Transform);
+                    m_root.SetActive(false);
+                }
+                return m_root!.Transform;
+            }
+        }
+
+        PoolTable GetOrCreateTable(GameObject template)
+        {
+            if (poolTables.TryGetValue(template, out var table)) return table;
+            table = new PoolTable(template);
+            poolTables[template] = table;
+            items.Add(table);
+            return table;
+        }
+
+        public static PoolTable? GetTable(GameObject template) => Instance ? Instance!.GetOrCreateTable(template) : null;
+
+        public int GetActiveCount(GameObject template) => poolTables.TryGetValue(template, out var t) ? t.ActiveCount : 0;
+
+        public PoolInstance? GetPoolInstance(GameObject obj) => poolInstances.TryGetValue(obj, out var r) ? r : null;
+
+        public static GameObject? Spawn(GameObject? template) => Spawn(template, Vector3.Zero, Quaternion.Identity);
+
+        public static GameObject? Spawn(GameObject? template, Vector3 position, Quaternion rotation)
+        {
+            if (!Instance) return null;
+            return Instance!.SpawnInternal(template, position, rotation);
+        }
+
+        public static T? Spawn<T>(T? template) where T : Component => Spawn(template, Vector3.Zero, Quaternion.Identity);
+
+        public static T? Spawn<T>(T? template, Vector3 position, Quaternion rotation) where T : Component
+        {
+            if (template == null) return null;
+            var go = Spawn(template.GameObject, position, rotation);
+            return go ? go!.GetComponent<T>() : null;
+        }
+
+        GameObject? SpawnInternal(GameObject? template, Vector3 position, Quaternion rotation)
+        {
+            if (template == null || !template)
+            {
+                Log.Error("break");
+                return null;
+            }
+            m_flushPending = true;
+            var table = GetOrCreateTable(template);
+            GameObject copy = table.Take(this, position, rotation);
+            table.inUse.Add(copy);
+            poolInstances[copy] = new PoolInstance(copy, table);
+            return copy;
+        }
+
+        public static void Despawn(GameObject? obj)
+        {
+            if (obj == null || !Instance) return;
+            Instance!.DespawnInternal(obj);
+        }
+
+        public static void Despawn<T>(T? component) where T : Component
+        {
+            if (component == null) return;
+            Despawn(component.GameObject);
+        }
+
+        void DespawnInternal(GameObject obj)
+        {
+            if (poolInstances.TryGetValue(obj, out var record))
+            {
+                record.InUse = false;
+                record.Table.DespawnCopy(obj, this);
+                m_flushPending = true;
+            }
+            else
+            {
+                Destroy(obj);
+            }
+        }
+
+        public static void DespawnAll()
+        {
+            if (!Instance) return;
+            var pool = Instance!;
+            pool.m_scratch.Clear();
+            foreach (var r in pool.poolInstances.Values) if (r.InUse) pool.m_scratch.Add(r);
+            foreach (var r in pool.m_scratch)
+            {
+                r.InUse = false;
+                r.Table.DespawnCopy(r.Instance, pool);
+            }
+            pool.m_scratch.Clear();
+            pool.m_flushPending = true;
+        }
+
+        public static void Replace(GameObject template, GameObject other)
+        {
+            if (!Instance) return;
+            Instance!.ReplaceInternal(template, other);
+        }
+
+        public static void Revert(GameObject template) => Replace(template, template);
+
+        void ReplaceInternal(GameObject template, GameObject other)
+        {
+            if (!poolTables.TryGetValue(template, out var t))
+            {
+                Log.Error("Pool: cannot replace " + template.Name + " with " + other.Name + ": the template has no table");
+                return;
+            }
+            if (t.Template == other) return;
+            int held = t.ActiveCount + t.FreeCount;
+            m_scratch.Clear();
+            foreach (var r in poolInstances.Values) if (r.Table == t && r.InUse) m_scratch.Add(r);
+            foreach (var r in m_scratch)
+            {
+                r.InUse = false;
+                t.DespawnCopy(r.Instance, this);
+            }
+            m_scratch.Clear();
+            m_flushPending = true;
+            if (overriddenPoolTables.TryGetValue(other, out var t2))
+            {
+                overriddenPoolTables.Remove(other);
+            }
+            else
+            {
+                t2 = new PoolTable(other);
+                items.Add(t2);
+                t2.Preallocate(held, this);
+            }
+            overriddenPoolTables[t.Template] = t;
+            poolTables[template] = t2;
+        }
+
+        protected override void LateUpdate()
+        {
+            if (!m_flushPending) return;
+            for (int i = 0; i < items.Count; i++) items[i].Flush();
+            m_flushPending = false;
+        }
+    }
+
+    /// <summary>The copies of one template: handed out, free, and despawned this frame.</summary>
+    public sealed class PoolTable
+    {
+        readonly string name;
+        GameObject template;
+        internal readonly List<GameObject> inUse = new List<GameObject>();
+        internal readonly List<GameObject> free = new List<GameObject>();
+        internal readonly List<GameObject> despawnQueue = new List<GameObject>();
+        static readonly List<OnDespawnReceiver> s_receivers = new List<OnDespawnReceiver>();
+
+        internal PoolTable(GameObject template)
+        {
+            this.template = template;
+            name = template.Name;
+        }
+
+        public GameObject Template => template;
+        public int ActiveCount => inUse.Count;
+        public int FreeCount => free.Count;
+        public List<GameObject> ActiveObjects => inUse;
+
+        public void SetTemplate(GameObject t) => template = t;
+
+        public override string ToString() => name;
+
+        GameObject CreateCopy(Vector3 position, Quaternion rotation)
+        {
+            var copy = EngineObject.Instantiate(template, position, rotation);
+            copy.Name = template.Name;
+            if (copy.GetComponentInChildren<ParticleSystem>(true) != null) PooledParticles.Apply(copy);
+            return copy;
+        }
+
+        internal void Preallocate(int count, Pool pool)
+        {
+            int make = count - inUse.Count - free.Count;
+            for (int i = 0; i < make; i++)
+            {
+                var copy = CreateCopy(Vector3.Zero, Quaternion.Identity);
+                copy.SetActive(false);
+                copy.Transform.SetParent(pool.Root, false);
+                free.Add(copy);
+            }
+        }
+
+        internal GameObject Take(Pool pool, Vector3 position, Quaternion rotation)
+        {
+            while (free.Count > 0)
+            {
+                var copy = free[0];
+                free.RemoveAt(0);
+                // Something outside the pool destroyed it: skip the corpse.
+                if (!copy) continue;
+                copy.Transform.SetParent(null, false);
+                copy.Transform.SetPositionAndRotation(position, rotation);
+                ActivateTree(copy);
+                return copy;
+            }
+            return CreateCopy(position, rotation);
+        }
+
+        static void ActivateTree(GameObject go)
+        {
+            for (int i = 0; i < go.Transform.ChildCount; i++) ActivateTree(go.Transform.GetChild(i).GameObject);
+            go.SetActive(true);
+        }
+
+        internal void DespawnCopy(GameObject copy, Pool pool)
+        {
+            if (despawnQueue.Contains(copy) || free.Contains(copy)) return;
+            s_receivers.Clear();
+            copy.GetComponents(s_receivers);
+            for (int i = 0; i < s_receivers.Count; i++) s_receivers[i].OnDespawn();
+            s_receivers.Clear();
+            if (!copy) return;
+            copy.SetActive(false);
+            // Every despawned copy goes under the pool's root, so a dead or inactive former parent never
+            // comes back out with it.
+            copy.Transform.SetParent(pool.Root, true);
+            despawnQueue.Add(copy);
+        }
+
+        internal void Flush()
+        {
+            for (int i = 0; i < despawnQueue.Count; i++)
+            {
+                var copy = despawnQueue[i];
+                inUse.Remove(copy);
+                if (copy) free.Add(copy);
+            }
+            despawnQueue.Clear();
+        }
+    }
+
+    /// <summary>A component that wants to hear that its object went back to the pool.</summary>
+    public interface OnDespawnReceiver
+    {
+        void OnDespawn();
+    }
+
+    /// <summary>One spawn of a copy; goes out of use at the despawn and is never reused.</summary>
+    public sealed class PoolInstance
+    {
+        readonly GameObject instance;
+        readonly PoolTable table;
+        bool inUse = true;
+
+        internal PoolInstance(GameObject instance, PoolTable table)
+        {
+            this.instance = instance;
+            this.table = table;
+        }
+
+        public GameObject Instance => instance;
+        public PoolTable Table => table;
+        public bool InUse { get => inUse; set => inUse = value; }
+    }
+
+    /// <summary>A reference that yields its object only while the spawn it saw is still in use.</summary>
+    public sealed class PoolRef
+    {
+        readonly GameObject? cachedObj;
+        readonly Pool? cachedPool;
+        PoolInstance? ptr;
+
+        public PoolRef(GameObject? obj)
+        {
+            cachedObj = obj;
+            cachedPool = Pool.Instance;
+            if (obj != null && cachedPool) ptr = cachedPool!.GetPoolInstance(obj);
+        }
+
+        public PoolRef(PoolRef other)
+        {
+            cachedObj = other.cachedObj;
+            ptr = other.ptr;
+            cachedPool = Pool.Instance;
+        }
+
+        public GameObject? Ref
+        {
+            get
+            {
+                if (ptr == null && cachedObj && cachedPool) ptr = cachedPool!.GetPoolInstance(cachedObj!);
+                if (ptr == null) return cachedObj ? cachedObj : null;
+                return ptr.Instance && ptr.InUse ? ptr.Instance : null;
+            }
+        }
+
+        public static implicit operator GameObject?(PoolRef? r) => r?.Ref;
+        public static implicit operator bool(PoolRef? r) => r?.Ref != null;
+    }
+}

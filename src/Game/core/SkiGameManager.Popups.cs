@@ -1,0 +1,441 @@
+using System.Collections;
+using System.Collections.Generic;
+using Engine;
+
+namespace Snowchase
+{
+    // Popup input layers, the background fade and the screens that are states of their own.
+    public sealed partial class SkiGameManager
+    {
+        public enum PopupFamily
+        {
+            Popup, MainReward, LuckTurnbale, NewDailyReward, ThanksgivingPopup, HallweenReward, HallweenMap,
+            HalloweenBuyCoin, Christmas, ChristmasEnd, BUFF,
+        }
+
+        const int BuyCoinCoveredLayer = 15, BuyCoinLayer = 31;
+
+        readonly bool[] m_popupFlags = new bool[11];
+        // Families switched on, oldest first: closing one gives the input mask of the one still on top.
+        readonly List<PopupFamily> m_popupStack = new List<PopupFamily>();
+        bool m_popupFading;
+        float m_popupFadeTime;
+
+        public bool PopupEnabled { get => Flag(PopupFamily.Popup); set => SetPopupFamily(PopupFamily.Popup, value); }
+        public bool MainRewardEnabled { get => Flag(PopupFamily.MainReward); set => SetPopupFamily(PopupFamily.MainReward, value); }
+        public bool LuckTurnbaleEnabled { get => Flag(PopupFamily.LuckTurnbale); set => SetPopupFamily(PopupFamily.LuckTurnbale, value); }
+        public bool NewDailyRewardEnabled { get => Flag(PopupFamily.NewDailyReward); set => SetPopupFamily(PopupFamily.NewDailyReward, value); }
+        public bool ThanksgivingPopupEnabled { get => Flag(PopupFamily.ThanksgivingPopup); set => SetPopupFamily(PopupFamily.ThanksgivingPopup, value); }
+        public bool HallweenRewardEnabled { get => Flag(PopupFamily.HallweenReward); set => SetPopupFamily(PopupFamily.HallweenReward, value); }
+        public bool HallweenMapEnabled { get => Flag(PopupFamily.HallweenMap); set => SetPopupFamily(PopupFamily.HallweenMap, value); }
+        public bool HalloweenBuyCoinEnabled { get => Flag(PopupFamily.HalloweenBuyCoin); set => SetPopupFamily(PopupFamily.HalloweenBuyCoin, value); }
+        public bool ChristmasEnabled { get => Flag(PopupFamily.Christmas); set => SetPopupFamily(PopupFamily.Christmas, value); }
+        public bool ChristmasEndEnabled { get => Flag(PopupFamily.ChristmasEnd); set => SetPopupFamily(PopupFamily.ChristmasEnd, value); }
+        public bool BUFFEnabled { get => Flag(PopupFamily.BUFF); set => SetPopupFamily(PopupFamily.BUFF, value); }
+
+        bool Flag(PopupFamily f) => m_popupFlags[(int)f];
+
+        int FamilyMask(PopupFamily f) => f switch
+        {
+            PopupFamily.Popup => popupGuiLayerMask,
+            PopupFamily.MainReward => MainRewardMask,
+            PopupFamily.LuckTurnbale => LuckTurnbaleMask,
+            PopupFamily.NewDailyReward => NewDailyRewardMask,
+            PopupFamily.ThanksgivingPopup => ThanksgivingPopupMask,
+            PopupFamily.HallweenReward => HallweenRewardMask,
+            PopupFamily.HallweenMap => HallweenMapMask,
+            PopupFamily.HalloweenBuyCoin => HalloweenBuyCoinMask,
+            PopupFamily.Christmas => ChristmasMask,
+            PopupFamily.ChristmasEnd => ChristmasEndMask,
+            _ => BUFFMask,
+        };
+
+        Renderer? FamilyBackground(PopupFamily f) => f switch
+        {
+            PopupFamily.MainReward => MainRewardBackground,
+            PopupFamily.LuckTurnbale => LuckTurnbaleBackground,
+            PopupFamily.NewDailyReward => NewDailyRewardBackground,
+            PopupFamily.ThanksgivingPopup => ThanksgivingPopupBackground,
+            PopupFamily.HallweenReward => HallweenRewardBackground,
+            PopupFamily.HallweenMap => HallweenMapBackground,
+            PopupFamily.Christmas => ChristmasBackground,
+            PopupFamily.ChristmasEnd => ChristmasEndBackground,
+            PopupFamily.BUFF => BUFFBackground,
+            _ => null,
+        };
+
+        // The main reward and Halloween reward families re-apply themselves after the buy-coin popup over them.
+        static bool IgnoresUnchanged(PopupFamily f) => f != PopupFamily.MainReward && f != PopupFamily.HallweenReward;
+
+        void SetPopupFamily(PopupFamily f, bool v)
+        {
+            if (IgnoresUnchanged(f) && v == m_popupFlags[(int)f]) return;
+            m_popupFlags[(int)f] = v;
+            m_popupStack.Remove(f);
+            if (v) m_popupStack.Add(f);
+            m_inputMask = m_popupStack.Count > 0 ? FamilyMask(m_popupStack[m_popupStack.Count - 1]) : -1;
+            if (IgnoresUnchanged(f))
+            {
+                m_popupFadeTime = Time.RealTime + popupFadeDuration;
+                if (f == PopupFamily.Popup) m_popupFading = true;
+            }
+            if (f == PopupFamily.Popup)
+            {
+                if (v && popupBackground) popupBackground!.Enabled = true;
+            }
+            else if (f == PopupFamily.HalloweenBuyCoin)
+            {
+                if (popupBuyCoin) popupBuyCoin!.GameObject.SetLayerRecursively(v ? BuyCoinCoveredLayer : BuyCoinLayer);
+            }
+            else
+            {
+                var bg = FamilyBackground(f);
+                if (bg) bg!.Enabled = v;
+            }
+        }
+
+        protected override void LateUpdate()
+        {
+            float now = Time.RealTime;
+            if (now < m_popupFadeTime)
+            {
+                float r = (m_popupFadeTime - now) / popupFadeDuration;
+                SetPopupTint(m_popupFlags[(int)PopupFamily.Popup] ? 1f - r : r);
+            }
+            else if (m_popupFading)
+            {
+                if (m_popupFlags[(int)PopupFamily.Popup])
+                {
+                    SetPopupTint(1f);
+                }
+                else
+                {
+                    SetPopupTint(0.5f);
+                    if (popupBackground) popupBackground!.Enabled = false;
+                }
+                m_popupFading = false;
+            }
+        }
+
+        void SetPopupTint(float alpha)
+        {
+            if (!popupBackground) return;
+            var m = popupBackground!.Material;
+            if (m != null) m.SetColor(Material.TintColor, new Color(1f, 1f, 1f, alpha));
+        }
+
+        public bool ShowPopupBuyCoin
+        {
+            get => m_bShowPopupBuyCoin;
+            set
+            {
+                if (value == m_bShowPopupBuyCoin) return;
+                m_bShowPopupBuyCoin = value;
+                bool covered = CoreServices.Locale.Is2022HollWeenTime && GUIHalloweenPopup && GUIHalloweenPopup!.GameObject.ActiveSelf;
+                if (value)
+                {
+                    if (popupBuyCoin) popupBuyCoin!.Show();
+                    if (covered && popupBuyCoin) popupBuyCoin!.GameObject.SetLayerRecursively(BuyCoinCoveredLayer);
+                }
+                else
+                {
+                    if (popupBuyCoin) popupBuyCoin!.Hide();
+                    StartCoroutine(ChangeEnabled());
+                    if (covered && popupBuyCoin) popupBuyCoin!.GameObject.SetLayerRecursively(BuyCoinLayer);
+                }
+            }
+        }
+
+        public bool ShowPopupBuyCoinTip
+        {
+            get => m_showPopupBuyCoinTip;
+            set
+            {
+                if (value == m_showPopupBuyCoinTip) return;
+                m_showPopupBuyCoinTip = value;
+                if (value) { if (popupBuyCoinTip) popupBuyCoinTip!.Show(); }
+                else
+                {
+                    if (popupBuyCoinTip) popupBuyCoinTip!.Hide();
+                    StartCoroutine(ChangeEnabled());
+                }
+            }
+        }
+
+        IEnumerator ChangeEnabled()
+        {
+            yield return null;
+            if (m_popupFlags[(int)PopupFamily.HallweenReward]) HallweenRewardEnabled = true;
+            if (m_popupFlags[(int)PopupFamily.MainReward]) MainRewardEnabled = true;
+        }
+
+        void HideTitleLogo()
+        {
+            if (guiTitle && guiTitle!.transitionAnimator != null)
+            {
+                guiTitle.transitionAnimator.disallowDeactivate = true;
+                guiTitle.transitionAnimator.Hide();
+            }
+            CoreServices.Sound.StopMusic();
+        }
+
+        bool OpenFullScreen(State target, bool fromResults)
+        {
+            if (fromResults && m_state == State.ShowingLeaderboard)
+            {
+                SetState(target);
+                if (guiCoinCount) guiCoinCount!.Hide();
+                HideTransitions(onShopHiddenTransitions);
+                HideTransitions(onShowEndShopHideTransitions);
+                if (m_guiLeaderboard) m_guiLeaderboard!.Hide();
+                m_titleGUIStateUpdated = false;
+                m_restartOnShopClose = true;
+                CoreServices.Store.Synchronise();
+                return true;
+            }
+            if (m_state == State.Title)
+            {
+                SetState(target);
+                if (rolloutButton) rolloutButton!.Hide(false);
+                HideTransitions(onShopHiddenTransitions);
+                m_titleGUIStateUpdated = false;
+                m_restartOnShopClose = false;
+                CoreServices.Store.Synchronise();
+                return true;
+            }
+            return false;
+        }
+
+        void CloseFullScreen(System.Action hideScreen, GUITransitionAnimator[] visibleList)
+        {
+            if (m_restartOnShopClose)
+            {
+                hideScreen();
+                Restart(RestartMode.QuickTitle);
+                return;
+            }
+            SetState(State.Title);
+            HideTransitions(visibleList);
+            hideScreen();
+            m_titleGUIStateUpdated = false;
+            CoreServices.Store.Synchronise();
+            CoreServices.Sound.PlayMusic(titleMusicClip, false);
+        }
+
+        public bool ShowShop
+        {
+            get => m_state == State.Shop;
+            set
+            {
+                if (value)
+                {
+                    OpenFullScreen(State.Shop, true);
+                    HideTitleLogo();
+                }
+                else if (m_state == State.Shop)
+                {
+                    CloseFullScreen(() => { if (GUIShop.Instance) GUIShop.Instance!.Hide(); }, onShopVisibleTransitions);
+                }
+            }
+        }
+
+        public bool ShowFreeMap
+        {
+            get => m_state == State.FreeMap;
+            set
+            {
+                if (value)
+                {
+                    OpenFullScreen(State.FreeMap, true);
+                    HideTitleLogo();
+                }
+                else if (m_state == State.FreeMap)
+                {
+                    CloseFullScreen(() => { if (GUIFreeMap) GUIFreeMap!.ShowGUI = false; }, onShopVisibleTransitions);
+                }
+                if (GUIFreeMap) GUIFreeMap!.ShowGUI = value;
+            }
+        }
+
+        public bool ShowTenYears
+        {
+            get => m_state == State.TenYears;
+            set
+            {
+                if (value)
+                {
+                    OpenFullScreen(State.TenYears, false);
+                    HideTitleLogo();
+                }
+                else if (m_state == State.TenYears)
+                {
+                    CloseFullScreen(() => { if (GUITenYears) GUITenYears!.ShowGUI = false; }, onShopVisibleTransitions);
+                }
+                if (GUITenYears) GUITenYears!.ShowGUI = value;
+            }
+        }
+
+        public bool ShowLeaderboardGUI
+        {
+            get => m_guiLeaderboard && m_guiLeaderboard!.Showing;
+            set
+            {
+                if (!m_guiLeaderboard) return;
+                var board = m_guiLeaderboard!;
+                if (value)
+                {
+                    var store = CoreServices.Store;
+                    if (!store.HasKey("PlayEndTimes")) store.SetInt("PlayEndTimes", 1);
+                    CanShowMultipleRewards = CoinGetPlaying > 150;
+                    int multiplier = Engine.Random.Range(2, 5);
+                    PelmoSDKManager.EventWithJson("Usebooster_Usedblue", Usedblue.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
+                    PelmoSDKManager.EventWithJson("Usebooster_Usedrocket", Usedrocket.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
+                    if (board.transitionAnimator != null) board.transitionAnimator.onScreenPos.X = CanShowMultipleRewards ? 0.3f : 0.5f;
+                    if (CanShowMultipleRewards)
+                    {
+                        if (board.MultipleRewards) board.MultipleRewards!.SetActive(true);
+                        if (MultipleRewards) MultipleRewards!.SetCoinNextText(CoinGetPlaying, multiplier);
+                        PelmoSDKManager.EventWithJson("Getcoins", CoinGetPlaying.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
+                    }
+                    else if (board.MultipleRewards)
+                    {
+                        board.MultipleRewards!.SetActive(false);
+                    }
+                    board.Show();
+                }
+                else
+                {
+                    board.Hide();
+                    if (board.MultipleRewards) board.MultipleRewards!.SetActive(false);
+                }
+            }
+        }
+
+        public bool ShowSettingsGUI
+        {
+            get => m_guiSettings && m_guiSettings!.IsShowing;
+            set
+            {
+                if (!m_guiSettings) return;
+                if (value) m_guiSettings!.Show(); else m_guiSettings!.Hide();
+            }
+        }
+
+        bool SkipInTransitions(GUITransitionAnimator a)
+        {
+            string n = a.GameObject.Name;
+            var locale = CoreServices.Locale;
+            switch (n)
+            {
+                case "FreeMapButton": return !(GUIFreeMap && GUIFreeMap!.HaveFreeMap);
+                case "ReplayButton": return !locale.IsChineseMainland;
+                case "MainRewardButton": return !MainRewardCanShow;
+                case "LuckTurntableButton": return !LuckTurnbaleCanShow;
+                case "GUIChristmasButton": return !locale.IsChristmasTime;
+                case "GUIHollweenButton": return !locale.IsHollWeenTime;
+                case "FrenzyStartButton":
+                    var slope = CurrentSlopeItem();
+                    return !FrenzyModeOn || (slope != null && !slope.Unlocked);
+            }
+            return false;
+        }
+
+        public void ShowTransitions(GUITransitionAnimator[] transitionAnimators, string status)
+        {
+            if (status == "")
+            {
+                foreach (var a in transitionAnimators)
+                {
+                    if (a == null || SkipInTransitions(a)) continue;
+                    string n = a.GameObject.Name;
+                    if (n == "FreeMapButton") a.onScreenPos.X = 1f;
+                    if (n == "HalloweenMapButton")
+                    {
+                        var store = CoreServices.Store;
+                        if (!store.HasKey("HallweenMapEnabled_Firest"))
+                        {
+                            store.SetInt("HallweenMapEnabled_Firest", 1);
+                            continue;
+                        }
+                        if (CoreServices.Locale.IsHollWeenTime && GUIHalloweenFreeMapCanshow)
+                        {
+                            a.Show(false);
+                            HallweenMapEnabled = true;
+                        }
+                        continue;
+                    }
+                    a.Show(false);
+                }
+            }
+            else if (status == "Pause")
+            {
+                foreach (var a in transitionAnimators)
+                {
+                    if (a == null) continue;
+                    string n = a.GameObject.Name;
+                    if (n == "RestartButton" && IsFreeMap) continue;
+                    if (n == "ReplayButton" && !CoreServices.Locale.IsChineseMainland) continue;
+                    if (n == "HalloweenMapButton") continue;
+                    a.Show(false);
+                }
+            }
+        }
+
+        public void HideTransitions(GUITransitionAnimator[] transitionAnimators)
+        {
+            foreach (var a in transitionAnimators) if (a != null) a.Hide();
+        }
+
+        public void SnapShowTransitions(GUITransitionAnimator[] transitionAnimators)
+        {
+            foreach (var a in transitionAnimators) if (a != null) a.SnapShow();
+        }
+
+        public void SnapHideTransitions(GUITransitionAnimator[] transitionAnimators)
+        {
+            foreach (var a in transitionAnimators) if (a != null) a.SnapHide();
+        }
+
+        public void OnTutorialsShowing()
+        {
+            HideTransitions(onTutorialsShowingHideTransitions);
+            if (rolloutButton) rolloutButton!.Hide(false);
+        }
+
+        public void OnTutorialsHiding()
+        {
+            ShowTransitions(onTutorialsShowingHideTransitions, "");
+            if (rolloutButton) rolloutButton!.Hide(true);
+        }
+
+        public void OnTutorialsViewed() => ShowTransitions(onTutorialsViewedShowTransitions, "");
+
+        public void OnShowAchievementComplete()
+        {
+            if (guiCoinCount) guiCoinCount!.Hide();
+            if (guiDistance) guiDistance!.Hide();
+        }
+
+        public int ChristmasEle
+        {
+            get
+            {
+                var store = CoreServices.Store;
+                if (!store.HasKey("ChristmasEle")) store.SetInt("ChristmasEle", 0);
+                return store.GetInt("ChristmasEle");
+            }
+            set
+            {
+                CoreServices.Store.SetInt("ChristmasEle", value);
+                CoreServices.Store.Save();
+            }
+        }
+
+        public void ShowTenYearsUI()
+        {
+            ShowTenYears = true;
+            HallweenRewardEnabled = false;
+            HallweenMapEnabled = false;
+        }
+    }
+}

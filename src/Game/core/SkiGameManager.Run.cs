@@ -1,0 +1,411 @@
+using System.Collections;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Snowchase
+{
+    // Run start, spawning, revive and finish; score, coins and reward grants.
+    public sealed partial class SkiGameManager
+    {
+        public void StartSkiing() => BeginRun(false);
+
+        public void ADStartSkiing(int index) => BeginRun(true);
+
+        void BeginRun(bool freeMap)
+        {
+            ReviveFree = 0;
+            m_useFreeSecondChance = false;
+            m_reviveTypeFree = false;
+            CoreServices.World.CreateFlyingChest(flyingChest, 1);
+            CanGenerateFC = true;
+            m_currentRank = LevelManager.Instance ? LevelManager.Instance!.CurrentLevel : 1;
+            m_currentSlopeName = CoreServices.World.CurrentSlopeName;
+            if (AchievementManager.ActiveAchievements.Count == 0 && CoreServices.Store.GetString("credits_version") != GUITutorials.UpdateVersion)
+            {
+                CoreServices.Store.SetString("credits_version", GUITutorials.UpdateVersion);
+                CoreServices.World.CreditsSpawning = true;
+            }
+            var starting = StartingSkier.Instance;
+            if (starting)
+            {
+                if (starting!.animal && !(freeMap && IsFreeMap)) Invoke(nameof(SpawnAnimal), starting.animalSpawnDelay);
+                Invoke(nameof(SpawnPlayer), starting.spawnDelay);
+            }
+            if (ItemManager.Instance) ItemManager.Instance!.MarkCurrentItemsUsed();
+            AchievementManager.ShowGUI = false;
+            if (LevelManager.Instance) LevelManager.Instance!.ShowGUI = false;
+            GUITutorials.HideTutorials();
+            ShowLeaderboardGUI = false;
+            if (m_guiOtherGames) m_guiOtherGames!.Hide();
+            if (rolloutButton) rolloutButton!.Hide(true);
+            HideTransitions(onStartHideTransitions);
+            if (mode == Mode.Avalanche)
+            {
+                if (avalancheTemplate)
+                {
+                    float x = m_startPos.X + avalancheStartDistance;
+                    var pos = new Vector3(x, CoreServices.World.GetGameTerrainHeight(x), CoreServices.World.GameTerrainZ);
+                    CoreServices.World.CreateAvalanche(avalancheTemplate!, pos);
+                }
+            }
+            CoreServices.Sound.PlayOneShot(startSound);
+            s_eventValues.Clear();
+            s_eventValues["animalName"] = CurrentItemName("starting_skier");
+            PelmoKitAnalytics.TrackEvent("session_start", s_eventValues);
+            SetState(freeMap ? State.FreeMapSpawning : State.Spawning);
+        }
+
+        public void SpawnAnimal()
+        {
+            var starting = StartingSkier.Instance;
+            if (!starting || !starting!.animal) return;
+            m_startingAnimal = Pool.Spawn(starting.animal, m_startPos + starting.animalOffset, Quaternion.Identity);
+        }
+
+        public void SpawnPlayer()
+        {
+            if (m_startingAnimal) Pool.Despawn(m_startingAnimal);
+            m_startingAnimal = null;
+            var starting = StartingSkier.Instance;
+            if (!starting || !starting!.skier) return;
+            var go = Pool.Spawn(starting.skier, m_startPos, Quaternion.Identity);
+            var player = go ? go!.GetComponent<IPlayerForm>() : null;
+            if (player != null) OnPlayerSpawn?.Invoke(player);
+            if (m_sleepingEffectInstance) Destroy(m_sleepingEffectInstance);
+            m_sleepingEffectInstance = null;
+            CoreServices.Sound.PlayMusic(gameMusicClip, false);
+        }
+
+        int ReviveItemIndex => CoreServices.Locale.IsChineseMainland || CoreServices.Locale.ISADDMAP ? 8 : 7;
+
+        public Item_SecondChance2? getItemSecondChance()
+        {
+            var shop = GUIShop.Instance;
+            if (!shop) return null;
+            var tab = shop!.m_tabs.Length > 2 ? shop.m_tabs[2] : null;
+            return tab != null ? tab.GetItem(ReviveItemIndex) as Item_SecondChance2 : null;
+        }
+
+        public void OnPlayerHitByAvalanche(IPlayerForm player)
+        {
+            currentPopupBuyItem = getItemSecondChance();
+            if (popupBuy) popupBuy!.UpdateText();
+            showingPopupRevive = true;
+            AnalyticReportRoundEndFTUE("Defeated", round_end + 1);
+        }
+
+        public bool confirmUseSecondChance { get => m_confirmUseSecondChance; set => m_confirmUseSecondChance = value; }
+        public bool reviveTypeFree { get => m_reviveTypeFree; set => m_reviveTypeFree = value; }
+        public bool useFreeSecondChance { get => m_useFreeSecondChance; set => m_useFreeSecondChance = value; }
+        public bool SecondChanceUsed => m_secondChanceUsed;
+
+        public bool showingPopupRevive
+        {
+            get => m_state == State.PopupRevive;
+            set
+            {
+                if (value && m_state == State.Playing)
+                {
+                    Time.TimeScale = 0f;
+                    SetState(State.PopupRevive);
+                    PopupEnabled = true;
+                }
+                else if (!value && m_state == State.PopupRevive)
+                {
+                    Time.TimeScale = m_FrenzyMode ? FrenzyModeSpeed : 1f;
+                    SetState(State.Playing);
+                    PopupEnabled = false;
+                    if (m_reviveTypeFree) freeUseSecondChance();
+                    else useSecondChance();
+                }
+            }
+        }
+
+        public bool showingPopupBuy
+        {
+            get => m_state == State.PopupBuy;
+            set
+            {
+                if (value && m_state == State.Playing)
+                {
+                    Time.TimeScale = 0f;
+                    SetState(State.PopupBuy);
+                }
+                else if (!value && m_state == State.PopupBuy)
+                {
+                    if (currentPopupBuyItem is Item_SecondChance2)
+                    {
+                        Time.TimeScale = 1f;
+                        SetState(State.Playing);
+                        useSecondChance();
+                    }
+                    else
+                    {
+                        Time.TimeScale = 0f;
+                        SetState(State.Paused);
+                    }
+                }
+            }
+        }
+
+        void ReplacePlayer(GameObject template)
+        {
+            var current = CoreServices.Players.Current;
+            if (current == null) return;
+            Vector3 p = current.Position;
+            Quaternion r = current.Rotation;
+            Pool.Despawn(current.GameObject);
+            var go = Pool.Spawn(template, p, r);
+            var form = go ? go!.GetComponent<IPlayerForm>() : null;
+            if (form != null) OnSecondChance?.Invoke(form);
+        }
+
+        void DieByAvalanche()
+        {
+            var current = CoreServices.Players.Current;
+            if (current != null)
+            {
+                OnDieByAvalanche?.Invoke(current);
+                Pool.Despawn(current.GameObject);
+            }
+            Finish();
+        }
+
+        public void useSecondChance()
+        {
+            var item = getItemSecondChance();
+            var booster = item != null ? item.booster : null;
+            if (booster != null && booster.CanUse && m_confirmUseSecondChance && booster.secondChancePlayerTemplate)
+            {
+                ReplacePlayer(booster.secondChancePlayerTemplate!);
+                m_secondChanceUsed = true;
+                booster.Use();
+            }
+            else
+            {
+                DieByAvalanche();
+            }
+        }
+
+        public void freeUseSecondChance()
+        {
+            var item = getItemSecondChance();
+            var template = item != null && item.booster != null ? item.booster.secondChancePlayerTemplate : null;
+            if (!m_confirmUseSecondChance || !template)
+            {
+                DieByAvalanche();
+                return;
+            }
+            ReviveFree++;
+            if (ReviveFree >= 2) m_useFreeSecondChance = true;
+            ReplacePlayer(template!);
+            m_reviveTypeFree = false;
+            m_secondChanceUsed = true;
+        }
+
+        public void buyPopupItem()
+        {
+            if (currentPopupBuyItem is Item_Booster b && b.booster != null)
+            {
+                b.booster.CurrentCount += b.count;
+                CoreServices.Store.IncrementCoinCount(-b.CurrentCost);
+            }
+            else if (currentPopupBuyItem is Item_SecondChance2 s && s.booster != null)
+            {
+                s.booster.CurrentCount += s.count;
+                CoreServices.Store.IncrementCoinCount(-s.CurrentCost);
+            }
+            CoreServices.Store.Save();
+        }
+
+        public void ADGetPopupItem()
+        {
+            if (currentPopupBuyItem is Item_Booster b && b.booster != null)
+                b.booster.CurrentCount += b.booster.GameObject.Name == "Booster_PocketRocket" ? 1 : 2;
+            else if (currentPopupBuyItem is Item_SecondChance2 s && s.booster != null)
+                s.booster.CurrentCount += 1;
+            CoreServices.Store.Save();
+        }
+
+        public void IncrementLives()
+        {
+            if (mode == Mode.FreeSki) lives = System.Math.Min(maxLives, lives + 1);
+        }
+
+        public void DecrementLives()
+        {
+            if (mode == Mode.FreeSki) lives = System.Math.Max(0, lives - 1);
+        }
+
+        public void Finish()
+        {
+            CoreServices.Store.PlayCount = CoreServices.Store.PlayCount + 1;
+            SetState(State.Finished);
+        }
+
+        public void FinishNameEntry()
+        {
+            if (m_guiHighScore) m_guiHighScore!.Submit();
+        }
+
+        public void FinishByEquip()
+        {
+            if (!buyEquip || !buyEquip!.ShowGUI) return;
+            buyEquip.ShowGUI = false;
+            CoreServices.Camera.Snap();
+            showBuyEquip = false;
+            queryshowBuyEquip = false;
+        }
+
+        // Scoring.
+
+        public void AddScore(float points, int combo, string styleDescription)
+        {
+            m_score += combo * points;
+            if (!string.IsNullOrEmpty(styleDescription) && guiScore) guiScore!.AddStyle(points, combo, styleDescription);
+            if (guiScore) guiScore!.SetScore(m_score, true);
+        }
+
+        public void UpdateDistanceScore()
+        {
+            var player = CoreServices.Players.Current;
+            if (player == null) return;
+            float d = System.MathF.Floor(player.Position.X - m_startPos.X);
+            float gain = d - m_currentDistance;
+            m_currentDistance = d;
+            if (gain > 0f) m_score += gain * scorePerDistance * System.Math.Max(1, CoreServices.Players.Combo);
+            if (guiScore) guiScore!.SetScore(m_score, false);
+        }
+
+        /// <summary>A pickup of <paramref name="value"/> coins, credited 2 s of play time after the last pickup.</summary>
+        public void IncrementCollectableCount2(int value)
+        {
+            CoinCount += value;
+            if (StartSaveCor != null) StopCoroutine(StartSaveCor);
+            StartSaveCor = StartCoroutine(GetCoin(CoinCount));
+        }
+
+        public void IncrementCollectableCount(int value) => CreditCoins(value);
+
+        IEnumerator GetCoin(int value)
+        {
+            yield return new WaitForSeconds(2f);
+            StartSaveCor = null;
+            CoinCount = 0;
+            CreditCoins(value);
+        }
+
+        /// <summary>Credits a batch still waiting, so a restart or return home does not lose it.</summary>
+        void CreditPendingCoins()
+        {
+            if (StartSaveCor != null)
+            {
+                StopCoroutine(StartSaveCor);
+                StartSaveCor = null;
+            }
+            int pending = CoinCount;
+            CoinCount = 0;
+            if (pending > 0) CreditCoins(pending);
+        }
+
+        void CreditCoins(int n)
+        {
+            AddScore(n * scorePerCollectable, System.Math.Max(1, CoreServices.Players.Combo), "");
+            CoreServices.Store.IncrementCoinCount(n * coinMultiplier);
+            if (!GUIAchievementComplete.IsShowing && !CoreServices.World.CreditsSpawning && guiCoinCount)
+            {
+                if (guiCoinCount!.transitionAnimator != null) guiCoinCount.transitionAnimator.Show(false);
+                if (n > 2)
+                {
+                    guiCoinCount.ShowAddedCoinCount(n);
+                    SetKTPlayeValue("cloudBox");
+                }
+            }
+            m_sessionCoinCount += coinMultiplier;
+        }
+
+        public void showCoinCountChange(int amount)
+        {
+            if (amount >= 0 || !guiCoinCount || guiCoinCount!.coinCountChangeText == null || !guiCoinCount.IsShowing) return;
+            var t = guiCoinCount.coinCountChangeText;
+            t.Text = amount.ToString(CultureInfo.InvariantCulture);
+            t.Color = t.Color.WithAlpha(1f);
+            bUpdateCoinCount = true;
+            m_updateCoinCountTime = 0f;
+        }
+
+        void updateCoinCountChange()
+        {
+            var t = guiCoinCount ? guiCoinCount!.coinCountChangeText : null;
+            if (m_updateCoinCountTime >= 1.5f)
+            {
+                if (t != null) t.Text = "";
+                bUpdateCoinCount = false;
+            }
+            else if (t != null)
+            {
+                t.Color = t.Color.WithAlpha(System.MathF.Max(1f - m_updateCoinCountTime / 1.5f, 0f));
+            }
+        }
+
+        public void BreakCombo()
+        {
+            if (guiScore) guiScore!.BreakCombo();
+        }
+
+        /// <summary>Grants an event reward. An index that names no item of the tab is logged and ignored.</summary>
+        public void AddItem(ItemName itemName, int Count, int lab)
+        {
+            bool mainland = CoreServices.Locale.IsChineseMainland || CoreServices.Locale.ISADDMAP;
+            switch (itemName)
+            {
+                case ItemName.Coin:
+                    CoreServices.Store.IncrementCoinCount(Count);
+                    break;
+                case ItemName.blue:
+                    AddBoosterStock(2, mainland ? 11 : 10, Count);
+                    break;
+                case ItemName.huojian:
+                    AddBoosterStock(2, mainland ? 13 : 12, Count);
+                    break;
+                case ItemName.fuhuo:
+                    if (ShopItem(2, ReviveItemIndex) is Item_SecondChance2 revive && revive.booster != null)
+                        revive.booster.CurrentCount += Count;
+                    else LogBadReward(itemName, 2, ReviveItemIndex);
+                    break;
+                case ItemName.map:
+                    Unlock(itemName, 3, mainland ? Count : Count - 1);
+                    break;
+                case ItemName.other:
+                    Unlock(itemName, lab, Count);
+                    break;
+            }
+        }
+
+        void AddBoosterStock(int tab, int index, int count)
+        {
+            if (ShopItem(tab, index) is Item_Booster b && b.booster != null) b.booster.CurrentCount += count;
+            else LogBadReward(ItemName.blue, tab, index);
+        }
+
+        void Unlock(ItemName kind, int tab, int index)
+        {
+            var item = ShopItem(tab, index);
+            if (item != null) item.Unlocked = true;
+            else LogBadReward(kind, tab, index);
+        }
+
+        static Item? ShopItem(int tab, int index)
+        {
+            var shop = GUIShop.Instance;
+            if (!shop || tab < 0 || tab >= shop!.m_tabs.Length) return null;
+            var t = shop.m_tabs[tab];
+            return t != null ? t.GetItem(index) : null;
+        }
+
+        static void LogBadReward(ItemName kind, int tab, int index)
+            => Log.Warning("reward " + kind + " ignored: shop tab " + tab.ToString(CultureInfo.InvariantCulture) + " has no matching item at " + index.ToString(CultureInfo.InvariantCulture));
+    }
+}

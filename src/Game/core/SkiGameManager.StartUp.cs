@@ -1,0 +1,378 @@
+using System;
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Snowchase
+{
+    // Creation, enabling, the first frame, the Initialising and Title work, and world control.
+    public sealed partial class SkiGameManager
+    {
+        protected override void Awake()
+        {
+            Instance = this;
+            Application.TargetFrameRate = 50;
+            GameState.ShowCoinCountChange = showCoinCountChange;
+            PresentationWorld.Current ??= new PresentationWorldAdapter();
+            if (!CoreServices.Store.IsInstantiated) CoreServices.Store.Synchronise();
+            m_fingers = new Finger[MaxFingers];
+            for (int i = 0; i < MaxFingers; i++) m_fingers[i] = new Finger();
+            if (popupBackground) popupBackground!.Enabled = false;
+            m_guiLeaderboard = CreateScreen<GUILeaderboard>(guiLeaderboardTemplate);
+            m_guiSettings = CreateScreen<GUISettings>(guiSettingsTemplate);
+            m_guiOtherGames = CreateScreen<GUIOtherGames>(guiOtherGamesTemplate);
+            m_guiShop = CreateScreen<GUIShop>(guiShopTemplate);
+            CreateScreen<GUIFantastyPush>(fantastyPushTemplate);
+            CreateScreen<GUITutorials>(guiTutorialsTemplate);
+            CreateScreen<GUILoginDaily>(guiLoginDailyTemplate);
+            m_numRestarts = 0;
+        }
+
+        T? CreateScreen<T>(GameObject? template) where T : Component
+        {
+            if (template == null) return null;
+            var copy = TransformUtils.Instantiate(template, Transform);
+            return copy ? copy!.GetComponentInChildren<T>(true) : null;
+        }
+
+        protected override void OnDestroy()
+        {
+            if (Instance == this) Instance = null;
+            if (GameState.ShowCoinCountChange == showCoinCountChange) GameState.ShowCoinCountChange = null;
+            SocialManager.OnAuthenticate -= OnAuthenticate;
+        }
+
+        protected override void OnEnable()
+        {
+            m_CloseBTN_hideTime = PelmoSDKManager.GetUMOnlineParamsF("BTNShow", 1.5f);
+            Time.TimeScale = 1f;
+            CoreServices.Sound.ListenerVolume = 1f;
+            CoinGetPlaying = 0;
+            CoinGetPlayingMultiplier = false;
+            m_startingAmbientSpawnTimer = Engine.Random.Range(startingAmbientSpawnDelayMin, startingAmbientSpawnDelayMax);
+            m_currentDistance = 0f;
+            m_currentTime = 0f;
+            m_currentTime_FlyChest = 0f;
+            m_score = 0f;
+            m_currentRank = 0;
+            CanFlyChest = false;
+            CanShowAchievement = false;
+            m_lastUpdateTime = Time.RealTime;
+            SetState(State.Initialising);
+        }
+
+        protected override void Start()
+        {
+            string model = Device.Model.Trim().ToLowerInvariant();
+            IsPad = model.Length >= 3 && model.Substring(0, 3) == "ipa";
+            FrenzyModeSpeed = PelmoSDKManager.GetUMOnlineParamsF("FrenzyModeSpeed", 1.5f);
+            FrenzyModeOn = PelmoSDKManager.GetUMOnlineParamsI("FrenzyModeOn", 0) != 0;
+            CoinDistance = PelmoSDKManager.GetUMOnlineParamsI("CoinDistance", 20000);
+            var store = CoreServices.Store;
+            store.SetInt("CanShowTenYears", store.HasKey("CanShowTenYears") ? store.GetInt("CanShowTenYears") + 1 : 0);
+            m_networkCheckTimer = new timeControl_title(disconnectNetwork, 0.5f);
+            m_networkCheckTimer.start();
+            m_LumoItemSet = LumoItemSet.getInstance();
+            if (ItemManager.Instance)
+            {
+                var slopes = ItemManager.Instance!.GetItemSet("slope");
+                if (slopes != null && m_LumoItemSet.m_itemsDuan.Length > 0) slopes.items = m_LumoItemSet.m_itemsDuan;
+            }
+            SocialManager.OnAuthenticate -= OnAuthenticate;
+            SocialManager.OnAuthenticate += OnAuthenticate;
+            AchievementManager.CountCompletedAchievements();
+            if (LevelManager.Instance) LevelManager.Instance!.Load();
+            if (ItemManager.Instance) ItemManager.Instance!.Load();
+            AchievementManager.PopulateActiveAchievements();
+            AnalyticsManager.SendUpgradeEvent();
+            SetStartButtonState(StartButtonRule());
+            Reset();
+            if (mainRewardButton)
+            {
+                MainRewardCanShow = mainRewardButton!.IFCanShow();
+                mainRewardButton.CanShow = MainRewardCanShow;
+            }
+            LuckTurnbaleCanShow = LuckTurnbale && LuckTurnbale!.IfCanShow();
+        }
+
+        Item? CurrentSlopeItem()
+        {
+            if (!ItemManager.Instance) return null;
+            var slopes = ItemManager.Instance!.GetItemSet("slope");
+            return slopes?.CurrentItem;
+        }
+
+        /// <summary>Whether the current slope may be started.</summary>
+        public bool StartButtonRule()
+        {
+            var slope = CurrentSlopeItem();
+            if (slope == null) return true;
+            string name = slope.GameObject.Name;
+            if (name == "Slope_04" && CoreServices.Locale.IsHollWeenTime) return true;
+            if (name == "Slope_05" && CoreServices.Locale.IsChristmasTime) return true;
+            return slope.Unlocked;
+        }
+
+        public void SetStartButtonState(bool state)
+        {
+            if (startButtonObj) startButtonObj!.SetActive(state);
+            if (startFrenzyObj) startFrenzyObj!.SetActive(state && FrenzyModeOn);
+            if (startLockObj) startLockObj!.SetActive(!state);
+            if (freeMapObj) freeMapObj!.SetActive(!state);
+        }
+
+        void UpdateInitialising()
+        {
+            if (ItemManager.Instance) ItemManager.Instance!.RefreshCurrentCosts();
+            m_startPos = new Vector3(0f, 1f, 0f);
+            CoreServices.Camera.Snap();
+            SetStartButtonState(StartButtonRule());
+            EnableWorld();
+            PlaceSleepingEffect();
+            GUIAchievements.UpdateAutoShow();
+            if (!GUIAchievements.AutoShow && !GUILoginDaily.AutoShow)
+            {
+                GUITutorials.UpdateAutoShow();
+                if (!m_autoStartSkiing)
+                {
+                    if (!forceShowInterstitialFirstLanch && PelmoSDKManager.IsOn("FullScreenAdFirstLanch") && PelmoSDKManager.HasAds())
+                        forceShowInterstitialFirstLanch = true;
+                    else if (!GUITutorials.AutoShow && !forceShowGMG && PelmoSDKManager.IsOn("PelmoSDK_GMG"))
+                        forceShowGMG = true;
+                }
+            }
+            if (!GUIAchievements.AutoShow && !GUITutorials.AutoShow) GUILoginDaily.UpdateAutoShow();
+            if (GUITutorials.AutoShow || GUIAchievements.AutoShow || GUILoginDaily.AutoShow)
+            {
+                SnapHideTransitions(onTutorialsShowingHideTransitions);
+                if (rolloutButton) rolloutButton!.SnapHide();
+                m_autoStartSkiing = false;
+            }
+            if (StartingSkier.Instance) StartingSkier.Instance!.UpdateSign();
+            CoreServices.World.UpdateSlopeSign();
+            float best = CoreServices.Store.GetFloat("best_distance");
+            if (best > 0f) CoreServices.World.QueueBestDistanceSign(MathF.Ceiling(best));
+            m_titleGUIStateUpdated = false;
+
+            if (m_autoStartSkiing)
+            {
+                if (IsFreeMap) ADStartSkiing(0);
+                else StartSkiing();
+            }
+            else if (m_restartToShop)
+            {
+                m_restartToShop = false;
+                SetState(State.Shop);
+                SnapHideTransitions(onShopHiddenTransitions);
+                if (guiTitle && guiTitle!.transitionAnimator != null)
+                {
+                    guiTitle.transitionAnimator.disallowDeactivate = true;
+                    guiTitle.transitionAnimator.SnapHide();
+                }
+                if (rolloutButton) rolloutButton!.SnapHide();
+                m_titleGUIStateUpdated = false;
+                m_restartOnShopClose = false;
+                CoreServices.Camera.Snap();
+            }
+            else
+            {
+                SetState(State.FadingIn);
+                CoreServices.Sound.PlayMusic(titleMusicClip, false);
+            }
+        }
+
+        void PlaceSleepingEffect()
+        {
+            if (m_sleepingEffectInstance) Destroy(m_sleepingEffectInstance);
+            m_sleepingEffectInstance = null;
+            if (sleepingEffect == null) return;
+            float h = CoreServices.World.GetGameTerrainHeight(0f);
+            m_sleepingEffectInstance = Instantiate(sleepingEffect, new Vector3(0f, h, 0f) + CoreServices.World.SleepingEffectOffset, Quaternion.Identity, Transform);
+        }
+
+        void EnterTitle()
+        {
+            PelmoSDKManager.HideAd();
+            if (GUIAchievements.AutoShow) AchievementManager.ShowGUI = true;
+            if (!GUITutorials.IsShowingNow && !GUITutorials.AutoShow && !GUIAchievements.AutoShow && !GUILoginDaily.AutoShow && showDeepLink)
+                showDeepLink = false;
+            Inning++;
+            if (Inning >= 3) StartCoroutine(MemoryRecycle(1, 0.1f));
+            var store = CoreServices.Store;
+            if (getDate_Landing()) store.SetInt("LoadGamecount", 0);
+            if (Ticount == 0)
+            {
+                Ticount = 1;
+                store.SetInt("LoadGamecount", store.GetInt("LoadGamecount") + 1);
+                PelmoSDKManager.EventWithJson("load_Game_Count", "1", "");
+            }
+            if (!actUMOnlineParam) GetUMOnlineParams();
+            var sdk = SDKManager.GetInstance();
+            if (sdk.NeedOpen)
+            {
+                if (AddictionManager.instance) AddictionManager.instance!.OpenAddiction(sdk.Title, sdk.Context, sdk.CanPlay);
+                sdk.NeedOpen = false;
+            }
+        }
+
+        void UpdateTitle()
+        {
+            UpdateStartingAmbientSpawns();
+            UpdateInput();
+            if (ReplayButtonTransition) ReplayButtonTransition!.UmengConfigValue = PelmoSDKManager.SupportReplay;
+            bool tutorialsQuiet = !GUITutorials.IsShowingNow && !GUITutorials.AutoShow;
+            if (tutorialsQuiet && !GUIAchievements.AutoShow && m_stateTimer >= 0.5f)
+            {
+                if (!GUILoginDaily.AutoShow && !m_titleGUIStateUpdated)
+                {
+                    ShowTransitions(onShopHiddenTransitions, "");
+                    if (guiTitle && guiTitle!.transitionAnimator != null)
+                    {
+                        guiTitle.transitionAnimator.disallowDeactivate = false;
+                        guiTitle.transitionAnimator.Show(false);
+                    }
+                    if (rolloutButton) rolloutButton!.Show();
+                    m_titleGUIStateUpdated = true;
+                    PlaceSleepingEffect();
+                    if (CoreServices.Store.HasKey("Christmased") && !CoreServices.Locale.IsChristmasTime && gUIChristmasRewardEnd)
+                        gUIChristmasRewardEnd!.Show();
+                    if (NewDailyReward) NewDailyReward!.AutoShow();
+                }
+                if (CoreServices.Store.IsLoadRequested && !AchievementManager.ShowGUI && !ShowLeaderboardGUI)
+                    CoreServices.Store.Synchronise();
+            }
+            if (debug_HideUI)
+            {
+                foreach (var go in debug_UIToHide)
+                {
+                    if (!go) continue;
+                    var renderers = new System.Collections.Generic.List<Renderer>();
+                    go.GetComponentsInChildren(renderers, true);
+                    foreach (var r in renderers) r.Enabled = false;
+                }
+            }
+            m_updateEvent_title?.Invoke();
+        }
+
+        /// <summary>Title animals come from the slope's spawn settings; none until the world supplies them.</summary>
+        public void UpdateStartingAmbientSpawns() { }
+
+        public void DisableWorld()
+        {
+            CoreServices.World.DisableWorld();
+            CoreServices.Players.ResetStunts();
+            AchievementManager.ReloadActiveAchievements();
+            var player = CoreServices.Players.Current;
+            if (player != null) Pool.Despawn(player.GameObject);
+        }
+
+        public void EnableWorld()
+        {
+            CoreServices.World.EnableWorld();
+            if (guiTitle) guiTitle!.FadeIn();
+        }
+
+        public void ReloadSlope()
+        {
+            DisableWorld();
+            EnableWorld();
+            if (StartingSkier.Instance) StartingSkier.Instance!.UpdateSign();
+            if (guiTitle) guiTitle!.ShowTitleErrode();
+        }
+
+        public void gc(float WaitTime) => StartCoroutine(MemoryRecycle(1, WaitTime));
+
+        IEnumerator MemoryRecycle(int waitFrame, float waitTime)
+        {
+            if (waitTime > 0f) yield return new WaitForSeconds(waitTime);
+            for (int i = 0; i < waitFrame; i++) yield return WaitForEndOfFrame.Instance;
+            yield return WaitForEndOfFrame.Instance;
+            GC.Collect();
+            Inning = 0;
+        }
+
+        IEnumerator WaitMinute()
+        {
+            yield return new WaitForSeconds(1f);
+            if (guiPlayingBUFF) guiPlayingBUFF!.Show();
+            Time.TimeScale = 0f;
+        }
+
+        protected override void OnApplicationPause(bool paused)
+        {
+            if (paused) isShowInterAd_next = m_state == State.Playing;
+            if (m_state == State.Playing)
+            {
+                isShowInterAd = false;
+                Paused = true;
+            }
+            else if (m_state == State.Paused)
+            {
+                if (paused) return;
+                isShowInterAd = true;
+                if (isShowInterAd_next)
+                {
+                    isShowInterAd_next = false;
+                    PelmoSDKManager.HideAd();
+                }
+            }
+            if (paused) return;
+            if (GUILoginDaily.Instance) GUILoginDaily.Instance!.SetLoginDaily();
+        }
+
+        public void OnAuthenticate(bool success)
+        {
+            if (!success) return;
+            CoreServices.Store.SubmitScores();
+            float best = CoreServices.Store.GetFloat("best_distance");
+            if (best > 0f) SocialManager.SubmitDistance((int)MathF.Floor(best));
+        }
+
+        // Platform glue.
+
+        public int round_start
+        {
+            get => Prefs.GetInt("round_start_count");
+            set { Prefs.SetInt("round_start_count", value); settingsChanged = true; }
+        }
+
+        public int round_end
+        {
+            get => Prefs.GetInt("round_end_count");
+            set { Prefs.SetInt("round_end_count", value); settingsChanged = true; }
+        }
+
+        public void AnalyticReportRoundEndFTUE(string reason, int run)
+        {
+            if (run < 1 || run > 3) return;
+            string key = "round_end_ftue_" + run.ToString(CultureInfo.InvariantCulture);
+            if (Prefs.GetInt(key) == 1) return;
+            Prefs.SetInt(key, 1);
+            settingsChanged = true;
+            PelmoSDKManager.EventWithJson(string.Format(CultureInfo.InvariantCulture, "round_end_ftue_{0}", run), reason, "");
+        }
+
+        public bool getDate_Landing()
+        {
+            int today = int.Parse(DateTime.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+            if (today <= CoreServices.Store.GetInt("LandingDate")) return false;
+            CoreServices.Store.SetInt("LandingDate", today);
+            return true;
+        }
+
+        public void GetUMOnlineParams() => actUMOnlineParam = true;
+
+        public void disconnectNetwork()
+        {
+            if (PelmoSDKManager.GetNetworkState() != 1) HideTransitions(onDisconnectHidetransitions);
+        }
+
+        public void isHasNetNOT(int layer)
+        {
+            if (guiWarning) guiWarning!.Show();
+        }
+
+        public void SetKTPlayeValue(string name) { }
+    }
+}

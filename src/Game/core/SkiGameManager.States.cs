@@ -1,0 +1,436 @@
+using System.Collections.Generic;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Snowchase
+{
+    // The entry actions and per-frame work of every state.
+    public sealed partial class SkiGameManager
+    {
+        static readonly Dictionary<string, string> s_eventValues = new Dictionary<string, string>();
+
+        void EnterState(State state)
+        {
+            switch (state)
+            {
+                case State.Initialising: EnterInitialising(); break;
+                case State.Title: EnterTitle(); break;
+                case State.Spawning: EnterSpawning(); break;
+                case State.FreeMapSpawning: EnterFreeMapSpawning(); break;
+                case State.Playing: EnterPlaying(); break;
+                case State.PopupBuy: EnterPopupBuy(); break;
+                case State.FlyChest: EnterFlyChest(); break;
+                case State.PopupRevive: EnterPopupRevive(); break;
+                case State.Paused: EnterPaused(); break;
+                case State.Finished: EnterFinished(); break;
+                case State.LevelUp: EnterLevelUp(); break;
+                case State.NameEntry: EnterNameEntry(); break;
+                case State.ShowingLeaderboard: EnterShowingLeaderboard(); break;
+                case State.Restarting: EnterRestarting(); break;
+            }
+        }
+
+        void UpdateState(float dt)
+        {
+            switch (m_state)
+            {
+                case State.Initialising: UpdateInitialising(); break;
+                case State.FadingIn:
+                    if (guiTitle == null || guiTitle.FinishedTransition) SetState(State.Title);
+                    break;
+                case State.Title: UpdateTitle(); break;
+                case State.Shop:
+                    UpdateInput();
+                    if (!m_titleGUIStateUpdated && m_stateTimer >= 0.5f && (CoreServices.Camera.IsStationary || m_stateTimer >= 1.5f))
+                    {
+                        ShowTransitions(onShopVisibleTransitions, "");
+                        if (GUIShop.Instance) GUIShop.Instance!.Show();
+                        m_titleGUIStateUpdated = true;
+                    }
+                    break;
+                case State.Spawning:
+                    UpdateInput();
+                    if (CoreServices.Players.Current != null)
+                    {
+                        IsFreeMap = false;
+                        if (guiPlayingBUFF) guiPlayingBUFF!.Hide();
+                        SetState(State.Playing);
+                        CoinGetPlaying = 0;
+                        RunBegins();
+                    }
+                    break;
+                case State.FreeMapSpawning:
+                    UpdateInput();
+                    if (CoreServices.Players.Current != null)
+                    {
+                        if (guiTitle) guiTitle!.GameObject.SetActive(false);
+                        IsFreeMap = true;
+                        SetState(State.Playing);
+                        RunBegins();
+                    }
+                    break;
+                case State.Playing: UpdatePlaying(); break;
+                case State.PopupBuy:
+                case State.FlyChest:
+                case State.PopupRevive:
+                    UpdateInput();
+                    break;
+                case State.Paused:
+                    UpdateInput();
+                    if (resumeButtonScaleNode != null) UpdateButtonPulsing(resumeButtonScaleNode, 3f, 0.1f);
+                    break;
+                case State.Finished:
+                    if (m_stateTimer > finishDelay)
+                    {
+                        if (CoreServices.Sound.SFXEnabled)
+                        {
+                            CoreServices.Sound.SFXEnabled = false;
+                            CoreServices.Sound.SFXEnabled = true;
+                        }
+                        SetState(State.LevelUp);
+                    }
+                    break;
+                case State.LevelUp: UpdateLevelUp(); break;
+                case State.NameEntry: UpdateNameEntry(); break;
+                case State.ShowingLeaderboard: UpdateShowingLeaderboard(dt); break;
+                case State.Restarting:
+                    if (m_stateTimer >= restartDelay) Reset();
+                    break;
+                case State.FreeMap:
+                case State.TenYears:
+                    UpdateInput();
+                    if (!m_titleGUIStateUpdated && m_stateTimer >= 0.5f && (CoreServices.Camera.IsStationary || m_stateTimer >= 1.5f))
+                    {
+                        if (m_state == State.FreeMap) { if (GUIFreeMap) GUIFreeMap!.ShowGUI = true; }
+                        else if (GUITenYears) GUITenYears!.ShowGUI = true;
+                    }
+                    break;
+            }
+        }
+
+        void EnterInitialising()
+        {
+            foreach (var a in onInitialiseShowTransitions)
+            {
+                if (a == null) continue;
+                bool freeMapButton = a.GameObject.Name == "FreeMapButton";
+                if (freeMapButton) a.onScreenPos.X = 1f;
+                a.SnapShow();
+                if (freeMapButton && !(GUIFreeMap && GUIFreeMap!.HaveFreeMap)) a.Hide();
+            }
+        }
+
+        void RunBegins()
+        {
+            FlyTime = 180f;
+            if (AchievementManager.ActiveAchievements.Count == 0 || Prefs.GetInt("hide_start_challenges") != 0)
+            {
+                if (guiCoinCount && guiCoinCount!.transitionAnimator != null) guiCoinCount.transitionAnimator.Show(false);
+            }
+            else
+            {
+                AchievementManager.ShowAchievementList = true;
+            }
+        }
+
+        void CountShowBuff()
+        {
+            var store = CoreServices.Store;
+            int n = store.GetInt("ShowBUFF", 0) + 1;
+            store.SetInt("ShowBUFF", n);
+            if (n > 1) StartCoroutine(WaitMinute());
+        }
+
+        void EnterSpawning()
+        {
+            round_start = round_start + 1;
+            FillRoundValues(true);
+            PelmoKitAnalytics.TrackEvent("round_start", s_eventValues);
+            if (round_start <= 3)
+            {
+                s_eventValues.Remove("label");
+                PelmoKitAnalytics.TrackEvent(string.Format(CultureInfo.InvariantCulture, "round_start_ftue_{0}", round_start), s_eventValues);
+            }
+            CountShowBuff();
+            Usedblue = 0;
+            Usedrocket = 0;
+            IsFreeMap = false;
+            m_sessionCoinCount = 0;
+        }
+
+        void FillRoundValues(bool withLabel)
+        {
+            s_eventValues.Clear();
+            if (withLabel) s_eventValues["label"] = round_start.ToString(CultureInfo.InvariantCulture);
+            s_eventValues["content"] = m_currentSlopeName;
+            s_eventValues["costume"] = CurrentItemName("costume");
+            s_eventValues["scarf"] = CurrentItemName("scarf");
+            s_eventValues["snowmobile"] = CurrentItemName("snowmobile");
+        }
+
+        static string CurrentItemName(string set)
+        {
+            if (!ItemManager.Instance) return "";
+            var s = ItemManager.Instance!.GetItemSet(set);
+            if (s == null) return "";
+            var item = s.CurrentItem ?? (s.items.Length > 0 ? s.items[0] : null);
+            return item != null ? item.GameObject.Name : "";
+        }
+
+        void EnterFreeMapSpawning()
+        {
+            CountShowBuff();
+            Usedblue = 0;
+            Usedrocket = 0;
+            Try_map_start++;
+            PelmoSDKManager.EventWithJson("Try_map_start", Try_map_start.ToString(CultureInfo.InvariantCulture), "");
+            IsFreeMap = true;
+            m_sessionCoinCount = 0;
+        }
+
+        void EnterPlaying()
+        {
+            CoreServices.World.ResumeFlyingChest();
+            CoreServices.Sound.ListenerVolume = 1f;
+            AchievementManager.ShowAchievementList = false;
+            if (resumeButtonScaleNode != null) resumeButtonScaleNode.LocalScale = Vector3.One;
+            HideTransitions(onPlayHideTransitions);
+            if (CoreServices.World.CreditsSpawning) ShowTransitions(onCreditsShowTransitions, "");
+            else if (PelmoSDKManager.IsOn("pelmo_community_open")) ShowTransitions(onPlayShowAndKtTransitions, "");
+            else ShowTransitions(onPlayShowTransitions, "");
+        }
+
+        void UpdatePlaying()
+        {
+            UpdateDistanceScore();
+            UpdateInput();
+            float playDelta = Time.DeltaTime;
+            m_currentTime_FlyChest += playDelta;
+            // The play time of the end-of-run report.
+            m_currentTime += playDelta;
+            if (m_stateTimer > initialAchievementListShowTime && AchievementManager.ShowAchievementList)
+                AchievementManager.ShowAchievementList = false;
+            if (FlyChest && !(FlyChest!.Content != null && FlyChest.Content.IsShowing) && m_currentTime_FlyChest >= FlyTime)
+            {
+                FlyChest.ChangeCotent();
+                FlyChest.Show();
+                CanFlyChest = true;
+                FlyTime += 180f;
+            }
+        }
+
+        void EnterPopupBuy()
+        {
+            if (currentPopupBuyItem is Item_SecondChance2 && popupBuy) popupBuy!.startUpdateBackTime();
+            ShowTransitions(onPopupShowTransitions, "");
+            EnterFlyChest();
+        }
+
+        void EnterFlyChest()
+        {
+            HideTransitions(onPopupHideTransitions);
+            if (CanFlyChest && FlyChest) FlyChest!.Hide();
+        }
+
+        void EnterPopupRevive()
+        {
+            if (CanFlyChest && FlyChest) FlyChest!.Hide();
+            if (currentPopupBuyItem is Item_SecondChance2 && popupRevive) popupRevive!.HideCloseBTN();
+            if (popupBuy) popupBuy!.startUpdateBackTime();
+            ShowTransitions(onPopupReviveShowTransitions, "");
+            HideTransitions(onPopupReviveHideTransitions);
+        }
+
+        void EnterPaused()
+        {
+            CoreServices.World.PauseFlyingChest();
+            if (CanFlyChest && FlyChest) FlyChest!.Hide();
+            AchievementManager.ShowAchievementList = true;
+            ShowTransitions(onPauseShowTransitions, "Pause");
+            HideTransitions(onPauseHideTransitions);
+            CoreServices.Store.Save();
+            if (PelmoSDKManager.HasAds() && isShowInterAd) PelmoSDKManager.HideAd();
+        }
+
+        void EnterFinished()
+        {
+            if (IsFreeMap)
+            {
+                Try_map_end++;
+                PelmoSDKManager.EventWithJson("Try_map_end", Try_map_end.ToString(CultureInfo.InvariantCulture), "");
+            }
+            else
+            {
+                round_end = round_end + 1;
+                PelmoSDKManager.EventWithJson("round_end", round_end.ToString(CultureInfo.InvariantCulture), "");
+            }
+            if (FlyChest) FlyChest!.Hide();
+            isShowMainFreeCoinsButton = true;
+            SocialManager.HandleAuthenticateResult(false);
+            if (finishStingClips.Length > 0) CoreServices.Sound.PlaySting(finishStingClips[Engine.Random.Range(0, finishStingClips.Length)], false);
+            CoreServices.Players.HideCommentator();
+            AchievementManager.ShowAchievementList = false;
+            ShowTransitions(onFinishShowTransitions, "");
+            HideTransitions(PelmoSDKManager.IsOn("pelmo_community_open") ? onFinishHideAndKTTransitions : onFinishHideTransitions);
+            var store = CoreServices.Store;
+            if (m_currentDistance > store.GetFloat("best_distance"))
+            {
+                store.SetFloat("best_distance", m_currentDistance);
+                SocialManager.SubmitDistance((int)System.MathF.Floor(m_currentDistance));
+            }
+            if (store.IsHighScore(leaderboardId, m_score))
+                m_highScoreEntry = store.AddHighScore(leaderboardId, Prefs.GetString("LastPlayerName", ""), m_score, m_currentRank);
+            if (Christmas2024Manager.Instance.IsOpen() && ItemManager.Instance)
+            {
+                var slopes = ItemManager.Instance!.GetItemSet("slope");
+                int i = slopes != null ? slopes.CurrentIndex : 0;
+                string key = string.Format(CultureInfo.InvariantCulture, "christmasSlop{0}Score", i);
+                store.SetFloat(key, store.HasKey(key) ? store.GetFloat(key) + m_score : m_score);
+                store.Save();
+            }
+            if (PelmoSDKManager.HasAds()) PelmoSDKManager.HideAd();
+        }
+
+        void EnterLevelUp()
+        {
+            CanShowAchievement = true;
+            if (FlyChest && FlyChest!.Content != null && FlyChest.Content.IsShowing) FlyChest.Hide();
+            if (AchievementManager.CompletedActiveAchievementCount > 0) AchievementManager.ShowGUI = true;
+            showBuyEquip = false;
+        }
+
+        void UpdateLevelUp()
+        {
+            UpdateInput();
+            if (AchievementManager.ShowGUI) return;
+            if (queryshowBuyEquip)
+            {
+                if (!showBuyEquip)
+                {
+                    if (buyEquip) buyEquip!.ShowGUI = true;
+                    if (continueButton2) continueButton2!.Show(FinishByEquip);
+                    showBuyEquip = true;
+                    CoreServices.Camera.Snap();
+                }
+            }
+            else if (!showBuyEquip)
+            {
+                SetState(State.NameEntry);
+                queryshowBuyEquip = false;
+            }
+        }
+
+        void EnterNameEntry()
+        {
+            if (m_highScoreEntry != null && guiHighScoreTemplate)
+            {
+                var copy = TransformUtils.Instantiate(guiHighScoreTemplate, Transform);
+                m_guiHighScore = copy ? copy!.GetComponent<GUIHighScore>() : null;
+                if (m_guiHighScore) m_guiHighScore!.HighScoreEntry = m_highScoreEntry;
+            }
+            if (m_guiHighScore) m_shownNameEntryContinueButton = false;
+            else SetState(State.ShowingLeaderboard);
+        }
+
+        void UpdateNameEntry()
+        {
+            UpdateInput();
+            if (!m_shownNameEntryContinueButton && m_stateTimer >= 1f)
+            {
+                if (continueButton) continueButton!.Show(FinishNameEntry);
+                m_shownNameEntryContinueButton = true;
+            }
+            else if (!m_guiHighScore)
+            {
+                SetState(State.ShowingLeaderboard);
+            }
+        }
+
+        void EnterShowingLeaderboard()
+        {
+            var store = CoreServices.Store;
+            store.SetInt("FirstShowFreeMapBtn", store.GetInt("FirstShowFreeMapBtn", 0) + 1);
+            if (m_guiLeaderboard) m_guiLeaderboard!.RecentEntry = m_highScoreEntry;
+            ShowLeaderboardGUI = true;
+            FrenzyMode = false;
+            if (CanShowMultipleRewards)
+            {
+                b_CloseBTN_UpdateHide = true;
+            }
+            else
+            {
+                b_CloseBTN_UpdateHide = false;
+                ShowResultsButtons();
+            }
+        }
+
+        void ShowResultsButtons()
+        {
+            foreach (var a in onShowLeaderboardShowTransitions)
+            {
+                if (a == null) continue;
+                string n = a.GameObject.Name;
+                if (IsFreeMap)
+                {
+                    if (n == "RestartButton") continue;
+                    if (n == "FreeMapButton") a.onScreenPos.X = 0.98f;
+                }
+                else if (n == "FreeMapButton") continue;
+                a.Show(false);
+            }
+        }
+
+        void UpdateShowingLeaderboard(float dt)
+        {
+            UpdateInput();
+            if (b_CloseBTN_UpdateHide)
+            {
+                m_CloseBTN_hideTime -= dt;
+                if (m_CloseBTN_hideTime <= 0f)
+                {
+                    b_CloseBTN_UpdateHide = false;
+                    ShowResultsButtons();
+                    m_CloseBTN_hideTime = PelmoSDKManager.GetUMOnlineParamsF("BTNShow", 1.5f);
+                }
+            }
+            if (shopButton && shopButton!.CanBuyAnyItem)
+            {
+                if (shopButton.scaleNode != null) UpdateButtonPulsing(shopButton.scaleNode, 3f, 0.1f);
+                if (FreeMapButton && FreeMapButton!.scaleNode != null) UpdateButtonPulsing(FreeMapButton.scaleNode, 3f, 0.1f);
+            }
+            if (shopSpecialButton && shopSpecialButton!.CanBuyItem && shopSpecialButton.scaleNode != null)
+                UpdateButtonPulsing(shopSpecialButton.scaleNode, 3f, 0.1f);
+        }
+
+        void EnterRestarting()
+        {
+            CoreServices.Players.HideCommentator();
+            AchievementManager.ShowAchievementList = false;
+            ShowLeaderboardGUI = false;
+            CoreServices.World.CreditsSpawning = false;
+            if (startButtonScaleNode != null) startButtonScaleNode.LocalScale = Vector3.One;
+            if (startLockScaleNode != null) startLockScaleNode.LocalScale = Vector3.One;
+            HideTransitions(onRestartHideTransitions);
+            CoreServices.Sound.StopMusic();
+            CoreServices.Players.IncrementRuns();
+            if (m_guiLeaderboard) m_guiLeaderboard!.RecentEntry = null;
+            m_secondChanceUsed = false;
+            m_highScoreEntry = null;
+            CoreServices.Store.Synchronise();
+            float minutes = m_currentTime / 60f;
+            int perMinute = minutes > float.Epsilon ? (int)System.MathF.Floor(m_sessionCoinCount / minutes / 10f) * 10 : 0;
+            m_sessionCoinCount = m_sessionCoinCount / 10 * 10;
+            s_eventValues.Clear();
+            s_eventValues["coins"] = m_sessionCoinCount.ToString(CultureInfo.InvariantCulture);
+            s_eventValues["minutes"] = ((int)System.MathF.Floor(minutes)).ToString(CultureInfo.InvariantCulture);
+            s_eventValues["coins_per_minute"] = perMinute.ToString(CultureInfo.InvariantCulture);
+            s_eventValues["slope"] = m_currentSlopeName;
+            PelmoKitAnalytics.TrackEvent("session_finish", s_eventValues);
+            m_numRestarts++;
+        }
+
+        /// <summary>Last reported end-of-run analytics (tests read it).</summary>
+        public static IReadOnlyDictionary<string, string> LastEventValues => s_eventValues;
+    }
+}

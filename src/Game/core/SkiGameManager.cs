@@ -1,0 +1,379 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Engine;
+
+namespace Snowchase
+{
+    /// <summary>
+    /// The main scene's flow manager: the 18-state machine from the title through a run to the results and back,
+    /// the run counters, touch dispatch and popup layers. One per main scene, reached through <see cref="Instance"/>.
+    /// Lifecycle: Awake (creation) → OnEnable (enters Initialising; again after every Reset) → Start (first frame,
+    /// ends with a Reset) → Update (real-time state timer and the state's work) → LateUpdate (popup fade).
+    /// </summary>
+    public sealed partial class SkiGameManager : Behaviour
+    {
+        public enum State
+        {
+            Initialising = 0, FadingIn = 1, Title = 2, Shop = 3, Spawning = 4, FreeMapSpawning = 5, Playing = 6,
+            PopupBuy = 7, FlyChest = 8, PopupRevive = 9, Paused = 10, Finished = 11, LevelUp = 12, NameEntry = 13,
+            ShowingLeaderboard = 14, Restarting = 15, FreeMap = 16, TenYears = 17,
+        }
+
+        public enum RestartMode { Title = 0, QuickTitle = 1, QuickSki = 2, Shop = 3 }
+
+        public enum Mode { FreeSki = 0, Avalanche = 1 }
+
+        public enum ItemName { Coin = 0, blue = 1, huojian = 2, fuhuo = 3, map = 4, other = 5 }
+
+        public delegate void OnStateChangedDelegate(State state);
+        public delegate void SimplePlayerDelegate(IPlayerForm player);
+
+        public static SkiGameManager? Instance;
+        public const int MaxFingers = 10;
+
+        static readonly string[] s_stateNames = Enum.GetNames(typeof(State));
+
+        // Events and screens of the seasonal popups.
+        public bool GUIAchievementListIsShow;
+        public GUIChristmasRewardEnd? gUIChristmasRewardEnd;
+        public GUIHalloweenPopup? GUIHalloweenPopup;
+        public bool HalloweenReardCanShow = true;
+        public bool GUIHalloweenFreeMapCanshow = true;
+        public GUINewDailyReward? NewDailyReward;
+        public bool LuckTurnbaleCanShow;
+        public GUILuckTurntable? LuckTurnbale;
+        public bool MainRewardCanShow;
+        public MainRewardButton? mainRewardButton;
+        public GUIWarning? guiWarning;
+        public GUIMultipleRewards? MultipleRewards;
+        public bool IsFreeMap;
+        public GUIPlayingBUFF? guiPlayingBUFF;
+        public GUIFreeMap? GUIFreeMap;
+        public GUITenYears? GUITenYears;
+        public GUIFreeMapButton? FreeMapButton;
+        public FlyChest? FlyChest;
+        public GUITransitionAnimator? FlyChestReward;
+
+        // Run configuration.
+        public Mode mode = Mode.Avalanche;
+        public GameObject? sleepingEffect;
+        public float startingAmbientSpawnDelayMin = 2f, startingAmbientSpawnDelayMax = 10f;
+        public float restartDelay = 0.5f;
+        public string leaderboardId = "high_scores";
+        public float scorePerDistance = 1f;
+        public float scorePerCollectable = 10f;
+        public int coinMultiplier = 1;
+        public int lives = 3, maxLives = 99;
+        public GameObject? avalancheTemplate;
+        public float avalancheStartDistance = -200f;
+        public GameObject[] backgroundAvalancheTemplates = Array.Empty<GameObject>();
+
+        // Input, layers and popup backgrounds.
+        public Camera? guiCamera;
+        public int guiLayerMask = (1 << GUIBuild.GuiLayer) | (1 << GUIBuild.PopupLayer);
+        public int worldGuiLayerMask;
+        public int popupGuiLayerMask = 1 << GUIBuild.PopupLayer;
+        public int MainRewardMask, LuckTurnbaleMask, NewDailyRewardMask, ThanksgivingPopupMask, HallweenRewardMask,
+            HallweenMapMask, HalloweenBuyCoinMask, ChristmasMask, BUFFMask, ChristmasEndMask;
+        public Renderer? popupBackground;
+        public Renderer? MainRewardBackground, LuckTurnbaleBackground, NewDailyRewardBackground, ThanksgivingPopupBackground,
+            HallweenRewardBackground, HallweenMapBackground, ChristmasBackground, BUFFBackground, ChristmasEndBackground;
+        public float popupFadeDuration = 0.5f;
+
+        // Screens, buttons and templates.
+        public GUIScore? guiScore;
+        public GUIContinueButton? continueButton, continueButton2;
+        public float finishDelay = 2f;
+        public GameObject? guiHighScoreTemplate, guiLeaderboardTemplate, guiSettingsTemplate, guiTutorialsTemplate,
+            guiLoginDailyTemplate, fantastyPushTemplate, guiOtherGamesTemplate, guiShopTemplate;
+        public float initialAchievementListShowTime = 4f;
+        public GUITitle? guiTitle;
+        public GUIRolloutButton? rolloutButton;
+        public GUICoinCount? guiCoinCount;
+        public GUITransitionAnimator? guiDistance;
+        public GameObject? startButtonObj, startLockObj, startFrenzyObj, freeMapObj;
+        public Transform? startButtonScaleNode, startLockScaleNode, resumeButtonScaleNode;
+        public GUIShopButton? shopButton;
+        public GUIBuyEquip? buyEquip;
+        public GUIPopupBuy? popupBuy;
+        public GUIPopupRevive? popupRevive;
+        public Item? currentPopupBuyItem;
+        public bool showBuyEquip, queryshowBuyEquip;
+        public bool isShowMainFreeCoinsButton = true;
+        public GameObject? flyingChest;
+        public bool CanGenerateFC = true;
+        public GUIShopSpecialButton? shopSpecialButton;
+
+        // Transition lists, shown and hidden as groups.
+        public GUITransitionAnimator[] onInitialiseShowTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onTutorialsShowingHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onTutorialsViewedShowTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onShopVisibleTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onShopHiddenTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onStartHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onPlayShowAndKtTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onPlayShowTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onCreditsShowTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onPlayHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onPauseShowTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onPauseHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onFinishShowTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onFinishHideAndKTTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onFinishHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onShowLeaderboardShowTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onShowEndShopHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onRestartHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onPopupShowTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onPopupHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onPopupReviveShowTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onPopupReviveHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onFantastyPushHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onDisconnectHidetransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator? ReplayButtonTransition;
+
+        // Audio and debugging.
+        public AudioClip? startSound, titleMusicClip, gameMusicClip, shopMusicClip;
+        public AudioClip[] finishStingClips = Array.Empty<AudioClip>();
+        public bool debug_HideUI;
+        public GameObject[] debug_UIToHide = Array.Empty<GameObject>();
+
+        public event OnStateChangedDelegate? OnStateChanged;
+        public event SimplePlayerDelegate? OnPlayerSpawn;
+        public event SimplePlayerDelegate? OnSecondChance;
+        public event SimplePlayerDelegate? OnDieByAvalanche;
+        public event SimplePlayerDelegate? OnPlayerInputPressed;
+
+        public GUIPopupBuyCoin? popupBuyCoin;
+        public GUIPopupBuyCoinTip? popupBuyCoinTip;
+        public GUICombination? combination;
+        public bool m_bShowPopupBuyCoin, m_showPopupBuyCoinTip;
+        public int CoinGetPlaying;
+        public bool CoinGetPlayingMultiplier;
+        public bool isShowInterAd = true, isShowInterAd_next = true;
+        public bool forceShowGMG, forceShowInterstitialFirstLanch, autoShowGMG, showTestAD, showDeepLink = true, autoShowConcern;
+        public bool allBTenabel;
+        public dosomething? m_updateEvent;
+        public dosomething? m_updateEvent_title;
+
+        // Run and machine state.
+        State m_state = State.Initialising;
+        float m_stateTimer;
+        float m_lastUpdateTime;
+        bool m_titleGUIStateUpdated;
+        bool m_restartOnShopClose;
+        bool m_restartToShop, m_autoStartSkiing;
+        bool m_inputBlocked;
+        int m_inputMask = -1;
+        readonly List<GUIButton> m_activeButtons = new List<GUIButton>();
+        Finger[] m_fingers = Array.Empty<Finger>();
+        Vector3 m_startPos = new Vector3(0f, 1f, 0f);
+        float m_startingAmbientSpawnTimer;
+        GameObject? m_sleepingEffectInstance, m_startingAnimal;
+        float m_currentDistance;
+        float m_currentTime;
+        float m_currentTime_FlyChest;
+        float m_score;
+        int m_currentRank;
+        object? m_highScoreEntry;
+        bool m_shownNameEntryContinueButton;
+        int m_numRestarts;
+        bool m_secondChanceUsed, m_confirmUseSecondChance, m_useFreeSecondChance, m_reviveTypeFree;
+        int m_sessionCoinCount;
+        string m_currentSlopeName = "";
+        public bool settingsChanged;
+        float m_updateCoinCountTime;
+        bool bUpdateCoinCount;
+        GUILeaderboard? m_guiLeaderboard;
+        GUIHighScore? m_guiHighScore;
+        GUISettings? m_guiSettings;
+        GUIOtherGames? m_guiOtherGames;
+        GUIShop? m_guiShop;
+        public bool CanShowMultipleRewards;
+        public int Usedblue, Usedrocket;
+        public int CoinCount;
+        Coroutine? StartSaveCor;
+        public int ReviveFree;
+        public bool IsQuickTitle;
+        public bool isshieldingtouchevent;
+        public int Try_map_start, Try_map_end, game_pause, game_continue, Ticount, Inning;
+        public bool CanShowAchievement;
+        LumoItemSet? m_LumoItemSet;
+        public int CoinDistance = 20000;
+        bool m_FrenzyMode;
+        public float FrenzyModeSpeed = 1.5f;
+        public bool FrenzyModeOn;
+        public bool IsPad;
+        public bool actUMOnlineParam;
+        public float FlyTime = 180f;
+        public bool CanFlyChest;
+        float m_CloseBTN_hideTime = 1.5f;
+        bool b_CloseBTN_UpdateHide;
+        timeControl_title? m_networkCheckTimer;
+
+        // State predicates.
+        public bool Initialising => m_state < State.Title;
+        public bool TitleScreenActive => m_state < State.Shop;
+        public bool Title => m_state == State.Title;
+        public bool Started => m_state > State.FreeMapSpawning;
+        public bool Playing => m_state == State.Playing;
+        public bool Finished => m_state > State.Paused;
+
+        public State m_State => m_state;
+        public float StateTimer => m_stateTimer;
+        public int NumRestarts { get => m_numRestarts; set => m_numRestarts = value; }
+        public bool AutoStartSkiing => m_autoStartSkiing;
+        public float CurrentDistance => m_currentDistance;
+        public float CurrentScore => m_score;
+        public Vector3 StartPos => m_startPos;
+        public float CurrentPlayTime => m_currentTime;
+        public int SessionCoinCount => m_sessionCoinCount;
+        public bool InputBlocked { get => m_inputBlocked; set => m_inputBlocked = value; }
+        public int InputMask => m_inputMask;
+        public GUIShop? getShop() => m_guiShop;
+        public GUILeaderboard? Leaderboard => m_guiLeaderboard;
+
+        public bool FrenzyMode
+        {
+            get => m_FrenzyMode;
+            set => m_FrenzyMode = value;
+        }
+
+        /// <summary>Leaves the current state and enters <paramref name="state"/>.</summary>
+        public void SetState(State state)
+        {
+            GUIAchievementListIsShow = false;
+            if (m_state != State.Title)
+            {
+                showTestAD = false;
+                if (m_state == State.TenYears) { if (GUITenYears) GUITenYears!.ShowGUI = false; }
+                else if (m_state == State.FreeMap) { if (GUIFreeMap) GUIFreeMap!.ShowGUI = false; }
+                else if (m_state == State.Shop) { if (GUIShop.Instance) GUIShop.Instance!.Hide(); }
+            }
+            m_state = state;
+            m_stateTimer = 0f;
+            if (Application.IsHeadless)
+                Console.Out.WriteLine("state: " + ((int)state >= 0 && (int)state < s_stateNames.Length ? s_stateNames[(int)state] : ((int)state).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            OnStateChanged?.Invoke(state);
+            EnterState(m_state);
+        }
+
+        protected override void Update()
+        {
+            // Developer keys: only in debug mode, so a desktop keyboard cannot trip them in play.
+            if (Application.DebugMode)
+            {
+                if (Input.GetKeyDown(KeyCode.Z)) isHasNetNOT(0);
+                else if (Input.GetKeyDown(KeyCode.Y)) AchievementManager.ShowGUI = false;
+            }
+            if (m_currentDistance > 2500f && CanGenerateFC)
+            {
+                CoreServices.World.CreateFlyingChest(flyingChest, 0);
+                CanGenerateFC = false;
+            }
+            float now = Time.RealTime;
+            float dt = now - m_lastUpdateTime;
+            m_lastUpdateTime = now;
+            m_stateTimer += dt;
+            timeControl.m_deltatime = dt;
+            m_updateCoinCountTime += dt;
+            m_updateEvent?.Invoke();
+            if (bUpdateCoinCount) updateCoinCountChange();
+            UpdateState(dt);
+            if (settingsChanged)
+            {
+                Prefs.Save();
+                settingsChanged = false;
+            }
+        }
+
+        /// <summary>Ends the current visit and resets the scene's run.</summary>
+        public void Restart(RestartMode mode)
+        {
+            // A batch still waiting would be dropped with the manager's routines: credit it first.
+            CreditPendingCoins();
+            SetState(State.Restarting);
+            m_restartToShop = false;
+            m_autoStartSkiing = false;
+            IsQuickTitle = false;
+            switch (mode)
+            {
+                case RestartMode.Title:
+                    AnalyticReportRoundEndFTUE("Menu", round_end + 1);
+                    return;
+                case RestartMode.QuickTitle:
+                    Reset();
+                    IsQuickTitle = true;
+                    break;
+                case RestartMode.QuickSki:
+                    Reset();
+                    m_autoStartSkiing = true;
+                    break;
+                case RestartMode.Shop:
+                    Reset();
+                    m_restartToShop = true;
+                    break;
+            }
+        }
+
+        /// <summary>Tears the world down and re-enables the manager, which re-enters Initialising.</summary>
+        public void Reset()
+        {
+            CreditPendingCoins();
+            DisableWorld();
+            GUITutorials.SelectPage(0);
+            if (m_sleepingEffectInstance) Destroy(m_sleepingEffectInstance);
+            m_sleepingEffectInstance = null;
+            GameObject.SetActive(false);
+            GameObject.SetActive(true);
+        }
+
+        /// <summary>Pauses (true, from Playing) or resumes (false, from Paused) a run.</summary>
+        public bool Paused
+        {
+            get => m_state == State.Paused;
+            set
+            {
+                if (value && m_state == State.Playing)
+                {
+                    SetState(State.Paused);
+                    Time.TimeScale = 0f;
+                    game_pause++;
+                    PelmoSDKManager.EventWithJson("game_pause", game_pause.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
+                }
+                else if (!value && m_state == State.Paused)
+                {
+                    Time.TimeScale = m_FrenzyMode ? FrenzyModeSpeed : 1f;
+                    SetState(State.Playing);
+                    game_continue++;
+                    PelmoSDKManager.EventWithJson("game_continue", game_continue.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
+                }
+            }
+        }
+
+        public void PauseGame() => Paused = true;
+        public void pauseGame() => Paused = true;
+
+        /// <summary>
+        /// Freezes play for the chest reward (true, from Playing) or leaves it into the pause screen (false, from
+        /// FlyChest). Other states ignore it, so closing a notice on the title cannot freeze the title.
+        /// </summary>
+        public bool showingFlyChest
+        {
+            get => m_state == State.FlyChest;
+            set
+            {
+                if (value && m_state == State.Playing)
+                {
+                    Time.TimeScale = 0f;
+                    SetState(State.FlyChest);
+                }
+                else if (!value && m_state == State.FlyChest)
+                {
+                    Time.TimeScale = 0f;
+                    SetState(State.Paused);
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,261 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Engine;
+
+namespace Snowchase
+{
+    /// <summary>
+    /// Builds the main scene "ski": cameras, pool, item and level managers, the game manager with its screens, and
+    /// placeholder panels for the screens that come later.
+    /// </summary>
+    public static class SkiScene
+    {
+        public const string Name = Launcher.MainScene;
+
+        static readonly Color s_panelColor = new Color(0.1f, 0.15f, 0.3f, 0.9f);
+        static readonly Color s_hudColor = new Color(0f, 0f, 0f, 0.35f);
+        static readonly Vector2 s_buttonSize = new Vector2(2.6f, 0.9f);
+        static readonly Vector2 s_smallButton = new Vector2(1.4f, 0.9f);
+        static readonly string[] s_slopes = { "Slope_01", "Slope_02", "Slope_03", "Slope_07" };
+        const int ShopTabItems = 14;
+        const int ReviveIndex = 7, ReviveIndexMainland = 8, BlueIndex = 10, BlueIndexMainland = 11, RocketIndex = 12, RocketIndexMainland = 13;
+
+        public static void Build()
+        {
+            var mainCam = new GameObject("Main Camera");
+            mainCam.Transform.Position = new Vector3(0f, 3f, -25f);
+            var cam = mainCam.AddComponent<Camera>();
+            cam.CullingMask = 1;
+            cam.BackgroundColor = new Color(0.55f, 0.75f, 0.95f, 1f);
+            var guiCam = GUIBuild.CreateGuiCamera("GUI Camera", 1f);
+
+            var ground = new GameObject("Ground");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0.5f);
+            GUIBuild.Quad(ground, new Vector2(400f, 1f), Color.White);
+
+            new GameObject("Pool").AddComponent<Pool>();
+            new GameObject("GlobalTimer").AddComponent<GlobalTimer>();
+            new GameObject("PlatformManager").AddComponent<PlatformManager>();
+            var progression = BuildProgression(out var reviveBooster);
+
+            var gmObj = new GameObject("SkiGameManager");
+            gmObj.SetActive(false);
+            var gm = gmObj.AddComponent<SkiGameManager>();
+            gm.guiCamera = guiCam;
+            gm.BUFFMask = 1 << GUIBuild.PopupLayer;
+            BuildScreens(gm, gmObj.Transform, progression, reviveBooster);
+            gmObj.SetActive(true);
+        }
+
+        static ItemManager BuildProgression(out Booster_SecondChance reviveBooster)
+        {
+            var go = new GameObject("ItemManager");
+            var im = go.AddComponent<ItemManager>();
+            go.AddComponent<LevelManager>();
+
+            var skier = GameObject.CreateTemplate("Skier");
+            skier.AddComponent<PlayerStandIn>();
+            GUIBuild.Quad(skier, new Vector2(1f, 1.6f), new Color(0.9f, 0.2f, 0.2f, 1f));
+            var revived = GameObject.CreateTemplate("SkierSecondChance");
+            revived.AddComponent<PlayerStandIn>();
+            GUIBuild.Quad(revived, new Vector2(1f, 1.6f), new Color(0.9f, 0.7f, 0.2f, 1f));
+
+            var sets = new List<ItemSet>
+            {
+                MakeSet(go.Transform, "slope", s_slopes, true),
+                MakeSet(go.Transform, "costume", new[] { "Costume_Default" }, true),
+                MakeSet(go.Transform, "scarf", new[] { "Scarf_Default" }, true),
+                MakeSet(go.Transform, "snowmobile", new[] { "Snowmobile_Default" }, true),
+            };
+            var startSet = new GameObject("starting_skier", go.Transform).AddComponent<ItemSet>();
+            startSet.setName = "starting_skier";
+            var starting = new GameObject("StartingSkier_Default", startSet.Transform).AddComponent<StartingSkier>();
+            starting.unlockedByDefault = true;
+            starting.skier = skier;
+            startSet.items = new Item[] { starting };
+            sets.Add(startSet);
+
+            var boosters = new GameObject("Boosters", go.Transform);
+            reviveBooster = new GameObject("Booster_SecondChance", boosters.Transform).AddComponent<Booster_SecondChance>();
+            reviveBooster.secondChancePlayerTemplate = revived;
+            var blue = new GameObject("Booster_BlueBoost", boosters.Transform).AddComponent<Booster>();
+            var rocket = new GameObject("Booster_PocketRocket", boosters.Transform).AddComponent<Booster>();
+            im.itemSets = sets.ToArray();
+            BoostersForShop = new Booster[] { blue, rocket };
+            return im;
+        }
+
+        static Booster[] BoostersForShop = System.Array.Empty<Booster>();
+
+        static ItemSet MakeSet(Transform parent, string name, string[] itemNames, bool firstUnlocked)
+        {
+            var set = new GameObject(name, parent).AddComponent<ItemSet>();
+            set.setName = name;
+            var items = new Item[itemNames.Length];
+            for (int i = 0; i < itemNames.Length; i++)
+            {
+                var item = new GameObject(itemNames[i], set.Transform).AddComponent<Item>();
+                item.unlockedByDefault = firstUnlocked && i == 0;
+                item.cost = 1000 * i;
+                items[i] = item;
+            }
+            set.items = items;
+            return set;
+        }
+
+        /// <summary>The shop's booster tab, laid out for both regions: revive, blue boost and rocket by flat index.</summary>
+        static GUIShopTab BuildBoosterTab(Transform parent, Booster_SecondChance revive)
+        {
+            var tab = new GameObject("Tab_Boosters", parent).AddComponent<GUIShopTab>();
+            var items = new Item[ShopTabItems];
+            for (int i = 0; i < ShopTabItems; i++)
+            {
+                var go = new GameObject("TabItem_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), tab.Transform);
+                if (i == ReviveIndex || i == ReviveIndexMainland)
+                {
+                    var r = go.AddComponent<Item_SecondChance2>();
+                    r.booster = revive;
+                    r.cost = 500;
+                    items[i] = r;
+                }
+                else if (i == BlueIndex || i == BlueIndexMainland || i == RocketIndex || i == RocketIndexMainland)
+                {
+                    var b = go.AddComponent<Item_Booster>();
+                    b.booster = BoostersForShop[i >= RocketIndex ? 1 : 0];
+                    b.cost = 300;
+                    items[i] = b;
+                }
+                else
+                {
+                    items[i] = go.AddComponent<Item>();
+                    items[i].cost = 200;
+                }
+            }
+            tab.extraItems = items;
+            return tab;
+        }
+
+        static GameObject ScreenTemplate<T>(string name, Vector2 pos, Vector2 size, string caption, out T screen) where T : GUIPanelScreen, new()
+        {
+            var template = GameObject.CreateTemplate(name);
+            screen = GUIBuild.ScreenOn<T>(template, pos, size, s_panelColor, caption);
+            return template;
+        }
+
+        static void BuildScreens(SkiGameManager gm, Transform root, ItemManager items, Booster_SecondChance revive)
+        {
+            // Screens the manager makes from templates when it is created.
+            gm.guiLeaderboardTemplate = ScreenTemplate<GUILeaderboard>("Leaderboard", new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), "Results", out var board);
+            var boardPanel = board.transitionAnimator!.Transform;
+            GUIBuild.Button<GUIRestartButton>("RestartButton", boardPanel, new Vector2(-3f, -2.2f), s_buttonSize, "Again");
+            GUIBuild.Button<GUIHomeButton>("HomeButton", boardPanel, new Vector2(0f, -2.2f), s_buttonSize, "Home");
+            GUIBuild.Button<GUIShopButton>("ShopButton", boardPanel, new Vector2(3f, -2.2f), s_buttonSize, "Shop");
+            gm.guiSettingsTemplate = ScreenTemplate<GUISettings>("Settings", new Vector2(0.5f, 0.5f), new Vector2(8f, 5f), "Settings", out _);
+            gm.guiShopTemplate = ScreenTemplate<GUIShop>("Shop", new Vector2(0.5f, 0.5f), new Vector2(14f, 8f), "Shop", out var shop);
+            GUIBuild.Button<GUIHomeButton>("HomeButton", shop.transitionAnimator!.Transform, new Vector2(-5.5f, -3.3f), s_buttonSize, "Back");
+            shop.m_tabs = new GUIShopTab?[] { null, null, BuildBoosterTab(shop.Transform, revive), null };
+            gm.guiTutorialsTemplate = ScreenTemplate<GUITutorials>("Tutorials", new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), "How to play", out _);
+            gm.guiLoginDailyTemplate = ScreenTemplate<GUILoginDaily>("LoginDaily", new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), "Daily login", out _);
+            gm.guiHighScoreTemplate = ScreenTemplate<GUIHighScore>("HighScore", new Vector2(0.5f, 0.65f), new Vector2(8f, 2.5f), "New high score!", out _);
+
+            // Title.
+            var title = GUIBuild.Screen<GUITitle>("Title", root, new Vector2(0.5f, 0.62f), new Vector2(10f, 3.2f), new Color(1f, 1f, 1f, 0.8f), "SNOWCHASE");
+            gm.guiTitle = title;
+            var start = GUIBuild.Button<GUIStartButton>("StartButton", title.transitionAnimator!.Transform, new Vector2(0f, -0.9f), s_buttonSize, "Start");
+            start.clickOnEnterPress = true;
+            gm.startButtonObj = start.GameObject;
+            gm.startButtonScaleNode = start.Transform;
+            var locked = GUIBuild.Button<GUIShopButton>("LockedButton", title.transitionAnimator.Transform, new Vector2(0f, -0.9f), s_buttonSize, "Locked");
+            gm.startLockObj = locked.GameObject;
+            gm.startLockScaleNode = locked.Transform;
+            var shopButton = GUIBuild.PanelButton<GUIShopButton>("ShopButton", root, new Vector2(0.9f, 0.1f), s_buttonSize, "Shop", out var shopButtonPanel);
+            shopButtonPanel.GameObject.SetActive(false);
+            var rollout = GUIBuild.Screen<GUIRolloutButton>("RolloutButton", root, new Vector2(0.08f, 0.1f), s_smallButton, s_panelColor, "Menu");
+            gm.rolloutButton = rollout;
+
+            // HUD.
+            var score = GUIBuild.Screen<GUIScore>("Score", root, new Vector2(0.15f, 0.93f), new Vector2(4f, 0.9f), s_hudColor, "");
+            score.text = GUIBuild.Caption(score.transitionAnimator!.Transform, "0", 0.45f, Color.White);
+            gm.guiScore = score;
+            var coins = GUIBuild.Screen<GUICoinCount>("CoinCount", root, new Vector2(0.15f, 0.84f), new Vector2(4f, 0.8f), s_hudColor, "Coins");
+            coins.coinCountChangeText = GUIBuild.Caption(coins.transitionAnimator!.Transform, "", 0.35f, Color.Yellow);
+            coins.coinCountChangeText.Transform.LocalPosition = new Vector3(1.2f, 0f, -0.01f);
+            gm.guiCoinCount = coins;
+            var pause = GUIBuild.PanelButton<GUIPauseButton>("PauseButton", root, new Vector2(0.95f, 0.92f), s_smallButton, "II", out var pausePanel);
+            pause.clickOnBackPress = true;
+            pausePanel.GameObject.SetActive(false);
+            var flyChest = GUIBuild.Screen<FlyChest>("FlyChest", root, new Vector2(0.85f, 0.75f), new Vector2(2f, 1f), s_hudColor, "Chest");
+            flyChest.Content = flyChest.transitionAnimator;
+            gm.FlyChest = flyChest;
+
+            // Pause menu.
+            var pauseMenu = GUIBuild.Panel("PauseMenu", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Paused");
+            var resume = GUIBuild.Button<GUIPauseButton>("ResumeButton", pauseMenu.Transform, new Vector2(-1.6f, -0.8f), s_buttonSize, "Resume");
+            resume.resume = true;
+            resume.clickOnBackPress = true;
+            resume.clickOnEnterPress = true;
+            gm.resumeButtonScaleNode = resume.Transform;
+            GUIBuild.Button<GUIHomeButton>("HomeButton", pauseMenu.Transform, new Vector2(1.6f, -0.8f), s_buttonSize, "Home");
+            pauseMenu.GameObject.SetActive(false);
+
+            // Revive popup: only its own buttons answer while it shows.
+            var revivePopup = GUIBuild.Screen<GUIPopupRevive>("PopupRevive", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Second chance?", GUIBuild.PopupLayer);
+            var revivePanel = revivePopup.transitionAnimator!;
+            var reviveButton = GUIBuild.Button<GUIButton>("ReviveButton", revivePanel.Transform, new Vector2(-1.6f, -0.8f), s_buttonSize, "Revive");
+            reviveButton.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
+            reviveButton.onClick = revivePopup.Revive;
+            var declineButton = GUIBuild.Button<GUIButton>("CloseButton", revivePanel.Transform, new Vector2(1.6f, -0.8f), s_buttonSize, "No thanks");
+            declineButton.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
+            declineButton.clickOnBackPress = true;
+            declineButton.onClick = revivePopup.Decline;
+            gm.popupRevive = revivePopup;
+            gm.popupBuy = GUIBuild.Screen<GUIPopupBuy>("PopupBuy", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Buy", GUIBuild.PopupLayer);
+            var popupBg = new GameObject("PopupBackground", root);
+            popupBg.Layer = GUIBuild.GuiLayer;
+            popupBg.Transform.Position = guiPoint(gm, 0.5f, 0.5f, 20f);
+            var bg = GUIBuild.Quad(popupBg, new Vector2(40f, 20f), new Color(0f, 0f, 0f, 0.5f));
+            bg.SharedMaterial = new Material(Shader.Find(Shader.Tinted)!, "PopupBackground");
+            gm.popupBackground = bg;
+
+            // Pre-run buff offer.
+            var buff = GUIBuild.Screen<GUIPlayingBUFF>("PlayingBUFF", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Boost your run", GUIBuild.PopupLayer);
+            var buffClose = GUIBuild.Button<GUIButton>("CloseButton", buff.transitionAnimator!.Transform, new Vector2(0f, -1f), s_buttonSize, "Close");
+            buffClose.onClick = buff.Close;
+            buffClose.clickOnBackPress = true;
+            gm.guiPlayingBUFF = buff;
+
+            // Screens of their own and the remaining placeholders.
+            gm.GUIFreeMap = GUIBuild.Screen<GUIFreeMap>("FreeMap", root, new Vector2(0.5f, 0.5f), new Vector2(12f, 7f), s_panelColor, "Free maps");
+            gm.GUITenYears = GUIBuild.Screen<GUITenYears>("TenYears", root, new Vector2(0.5f, 0.5f), new Vector2(12f, 7f), s_panelColor, "Ten years");
+            gm.guiWarning = GUIBuild.Screen<GUIWarning>("Warning", root, new Vector2(0.5f, 0.8f), new Vector2(8f, 1.2f), s_panelColor, "No network");
+            gm.buyEquip = GUIBuild.Screen<GUIBuyEquip>("BuyEquip", root, new Vector2(0.5f, 0.5f), new Vector2(10f, 6f), s_panelColor, "Equipment offer");
+            gm.MultipleRewards = GUIBuild.Screen<GUIMultipleRewards>("MultipleRewards", root, new Vector2(0.8f, 0.5f), new Vector2(4f, 3f), s_panelColor, "More coins");
+            gm.popupBuyCoin = GUIBuild.Screen<GUIPopupBuyCoin>("PopupBuyCoin", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Not enough coins", GUIBuild.PopupLayer);
+            gm.NewDailyReward = GUIBuild.Screen<GUINewDailyReward>("NewDailyReward", root, new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), s_panelColor, "Daily reward");
+            var cont = GUIBuild.PanelButton<GUIContinueButton>("ContinueButton", root, new Vector2(0.85f, 0.15f), s_buttonSize, "Continue", out var contPanel);
+            cont.transitionAnimator = contPanel;
+            cont.clickOnEnterPress = true;
+            contPanel.GameObject.SetActive(false);
+            gm.continueButton = cont;
+
+            // Which panels come and go with which state.
+            var hud = new[] { score.transitionAnimator, pausePanel };
+            gm.onShopHiddenTransitions = new[] { shopButtonPanel };
+            gm.onStartHideTransitions = new[] { title.transitionAnimator, shopButtonPanel };
+            gm.onPlayShowTransitions = hud;
+            gm.onPlayShowAndKtTransitions = hud;
+            gm.onCreditsShowTransitions = hud;
+            gm.onPlayHideTransitions = new[] { pauseMenu, revivePanel };
+            gm.onPauseShowTransitions = new[] { pauseMenu };
+            gm.onPauseHideTransitions = new[] { pausePanel };
+            gm.onPopupReviveShowTransitions = new[] { revivePanel };
+            gm.onPopupReviveHideTransitions = new[] { pausePanel };
+            gm.onFinishHideTransitions = new[] { pausePanel, revivePanel, pauseMenu };
+            gm.onFinishHideAndKTTransitions = gm.onFinishHideTransitions;
+            gm.onRestartHideTransitions = new[] { score.transitionAnimator, pausePanel, pauseMenu, revivePanel, coins.transitionAnimator!, contPanel };
+        }
+
+        static Vector3 guiPoint(SkiGameManager gm, float x, float y, float depth)
+            => gm.guiCamera != null ? gm.guiCamera.ViewportToWorldPoint(new Vector3(x, y, depth)) : Vector3.Zero;
+    }
+}

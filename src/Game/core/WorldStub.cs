@@ -1,0 +1,48 @@
+using System.Numerics;
+using Engine;
+
+namespace Snowchase
+{
+    /// <summary>STAND-IN for the world: flat ground at height 0, depth 0; keeps the avalanche it was given.</summary>
+    public sealed class WorldStub : IWorldService
+    {
+        GameObject? m_avalanche;
+
+        public bool Enabled { get; private set; }
+        public int EnableCount { get; private set; }
+        public int DisableCount { get; private set; }
+
+        public void DisableWorld()
+        {
+            if (m_avalanche) EngineObject.Destroy(m_avalanche);
+            m_avalanche = null;
+            CreditsSpawning = false;
+            Enabled = false;
+            DisableCount++;
+        }
+
+        public void EnableWorld()
+        {
+            Enabled = true;
+            EnableCount++;
+        }
+
+        public float GetGameTerrainHeight(float x) => 0f;
+        public float GameTerrainZ => 0f;
+
+        public GameObject? CreateAvalanche(GameObject template, Vector3 position)
+        {
+            m_avalanche = EngineObject.Instantiate(template, position, Quaternion.Identity);
+            return m_avalanche;
+        }
+
+        public bool CreditsSpawning { get; set; }
+        public void CreateFlyingChest(GameObject? template, int state) { }
+        public void PauseFlyingChest() { }
+        public void ResumeFlyingChest() { }
+        public string CurrentSlopeName => "Slope_01";
+        public Vector3 SleepingEffectOffset => Vector3.Zero;
+        public void UpdateSlopeSign() { }
+        public void QueueBestDistanceSign(float minX) { }
+    }
+}

@@ -1,0 +1,404 @@
+using System;
+using System.Globalization;
+using System.IO;
+using Engine;
+
+namespace Snowchase
+{
+    /// <summary>
+    /// The file store under the profiles: a local folder ("data" in the persistent folder) and a backup copy
+    /// ("data" in the cache folder). Reads fall back from the local copy to the backup; raw reads and writes
+    /// are tried up to eleven times. The cloud tier of other platforms is off on the desktop.
+    /// Set up on first use. Main thread only.
+    /// </summary>
+    public static class CloudFileManager
+    {
+        [Flags]
+        public enum MigrateFlags
+        {
+            Merge = 1,
+            OverwriteIfNewer = 2,
+            DeleteSource = 4,
+        }
+
+        public delegate void OnFileUpdatedDelegate(string fileName, DateTime cloudDate);
+        public delegate void OnFilePendingDownloadDelegate(string fileName);
+
+#pragma warning disable CS0067 // raised only by a cloud tier, which the desktop does not have
+        public static event OnFileUpdatedDelegate? OnFileUpdated;
+        public static event OnFilePendingDownloadDelegate? OnFilePendingDownload;
+#pragma warning restore CS0067
+
+        const string DataFolder = "data";
+        const int Tries = 11;
+
+        static string? m_localDocumentsPath;
+        static string? m_backupDocumentsPath;
+        static bool m_backupEnabled;
+        static readonly bool m_cloudEnabled = false;
+        static readonly bool m_hasPendingDownloads = false;
+        static bool s_started;
+
+        public static string LocalDocumentsPath { get { Start(); return m_localDocumentsPath!; } }
+        public static string BackupDocumentsPath { get { Start(); return m_backupDocumentsPath!; } }
+        public static bool CloudEnabled => m_cloudEnabled;
+        public static bool HasPendingDownloads => m_hasPendingDownloads;
+
+        static void Start()
+        {
+            if (s_started) return;
+            s_started = true;
+            m_localDocumentsPath = Path.GetFullPath(Path.Combine(AppPaths.PersistentDataPath, DataFolder));
+            m_backupDocumentsPath = Path.GetFullPath(Path.Combine(AppPaths.TemporaryCachePath, DataFolder));
+            m_backupEnabled = true;
+            TryCreate(m_localDocumentsPath);
+            // without its folder no backup copy would ever be written
+            TryCreate(m_backupDocumentsPath);
+            MigrateProfiles(m_backupDocumentsPath, m_localDocumentsPath, MigrateFlags.OverwriteIfNewer);
+        }
+
+        static void TryCreate(string dir)
+        {
+            try { Directory.CreateDirectory(dir); }
+            catch (Exception e) { Log.Error("Failed to create folder: " + dir + ", " + e.Message); }
+        }
+
+        /// <summary>Forgets the folders so the next use sets up again under the current AppPaths.</summary>
+        internal static void ResetForTests() => s_started = false;
+
+        // ---- paths ----
+
+        /// <summary>The full path of fileName in folder, or null when the name would leave the folder.</summary>
+        public static string? PathIn(string folder, string fileName)
+        {
+            if (string.IsNullOrEmpty(fileName) || fileName == "." || fileName == ".."
+                || fileName.IndexOfAny(s_separators) >= 0 || Path.IsPathRooted(fileName)) return null;
+            string full = Path.GetFullPath(Path.Combine(folder, fileName));
+            string? dir = Path.GetDirectoryName(full);
+            if (dir == null || !string.Equals(Path.TrimEndingDirectorySeparator(dir), Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)), StringComparison.Ordinal))
+                return null;
+            return full;
+        }
+
+        static readonly char[] s_separators = { '/', '\\', '\0' };
+
+        internal static string? LocalPath(string fileName) => Checked(PathIn(LocalDocumentsPath, fileName), fileName);
+        internal static string? BackupPath(string fileName) => Checked(PathIn(BackupDocumentsPath, fileName), fileName);
+
+        static string? Checked(string? path, string fileName)
+        {
+            if (path == null) Log.Error("Refused file name outside the data folders: " + fileName);
+            return path;
+        }
+
+        // ---- raw access with retries ----
+
+        public static byte[]? ReadAllBytes(string path)
+        {
+            if (!File.Exists(path)) return null;
+            for (int i = 0; i < Tries; i++)
+            {
+                try
+                {
+                    return ReadCapped(path);
+                }
+                catch (FileTooLargeException e)
+                {
+                    Log.Error("Read refused path : " + path + " " + e.Message);
+                    return null;
+                }
+                catch (Exception e)
+                {
+                    Log.Error("Read exception path : " + path + " exception: " + e);
+                    Log.Warning("Read again path : " + path);
+                }
+            }
+            return null;
+        }
+
+        /// <summary>Writes the whole file; false when every try failed. Never throws.</summary>
+        public static bool WriteAllBytes(string path, byte[] bytes)
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (folder == null || !Directory.Exists(folder))
+            {
+                Log.Warning("dir not exist: " + folder);
+                return false;
+            }
+            bool done = false;
+            for (int i = 0; i < Tries && !done; i++)
+            {
+                try
+                {
+                    WriteReplacing(path, bytes);
+                    done = true;
+                }
+                catch (Exception e)
+                {
+                    Log.Error("Write exception path : " + path + " exception: " + e);
+                    Log.Warning("Write again path : " + path);
+                }
+            }
+            Log.Info("dir exist: " + folder);
+            return done;
+        }
+
+        public static byte[]? ReadAllBytesSuccess(string path)
+        {
+            try { return ReadCapped(path); }
+            catch (Exception) { return null; }
+        }
+
+        public static bool WriteAllBytesSuccess(string path, byte[] bytes)
+        {
+            try
+            {
+                WriteReplacing(path, bytes);
+                return true;
+            }
+            catch (Exception) { return false; }
+        }
+
+        sealed class FileTooLargeException : IOException
+        {
+            public FileTooLargeException(long length) : base("file of " + length + " bytes is larger than " + Profile.MaxFileBytes) { }
+        }
+
+        static byte[] ReadCapped(string path)
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long length = fs.Length;
+            if (length > Profile.MaxFileBytes) throw new FileTooLargeException(length);
+            byte[] bytes = new byte[length];
+            fs.ReadExactly(bytes);
+            return bytes;
+        }
+
+        // Whether each write waits for the disk. A rename over the old file already keeps a crash of the
+        // game from leaving a half-written file; waiting for the disk as well costs about 0.4 ms per copy,
+        // and a copy lost to a power cut is covered by the other copy (local and backup).
+        const bool SyncToDisk = false;
+
+        // A crash mid-write must never leave a damaged file: write a temporary file beside it, flush it,
+        // then rename it over the old one in one step.
+        static void WriteReplacing(string path, byte[] bytes)
+        {
+            string tmp = path + ".tmp";
+            try
+            {
+                using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    fs.Write(bytes, 0, bytes.Length);
+                    fs.Flush(flushToDisk: SyncToDisk);
+                }
+                File.Move(tmp, path, overwrite: true);
+            }
+            catch
+            {
+                try { File.Delete(tmp); } catch (Exception) { }
+                throw;
+            }
+        }
+
+        /// <summary>Renames a damaged file out of the way (kept beside the original with a time stamp).</summary>
+        internal static string? MoveAside(string path)
+        {
+            string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
+            try
+            {
+                File.Move(path, aside, overwrite: false);
+                Log.Warning("Kept damaged file as " + aside);
+                return aside;
+            }
+            catch (Exception e)
+            {
+                Log.Error("Failed to keep damaged file: " + path + ", " + e.Message);
+                return null;
+            }
+        }
+
+        // ---- tiered access by file name ----
+
+        /// <summary>Writes the backup copy, then the local copy; true when the local copy was written.</summary>
+        public static bool WriteAllBytes(string fileName, byte[] bytes, bool saveToCloud, ref DateTime cloudDate, out bool wasSavedToCloud)
+        {
+            // no cloud tier on the desktop: saveToCloud changes nothing and cloudDate keeps its value
+            wasSavedToCloud = false;
+            string? local = LocalPath(fileName);
+            if (local == null) return false;
+            if (m_backupEnabled)
+            {
+                string? backup = BackupPath(fileName);
+                if (backup == null || !WriteAllBytes(backup, bytes))
+                    Log.Error("Failed to save backup file: " + backup + ", the write failed");
+            }
+            if (!WriteAllBytes(local, bytes))
+            {
+                Log.Error("Failed to save local file: " + local + ", the write failed");
+                return false;
+            }
+            return true;
+        }
+
+        public static byte[]? ReadAllBytes(string fileName, bool preferLocal, out DateTime cloudDate, out bool isCloudFile)
+        {
+            // without a cloud tier every read is the local copy or the backup, whatever preferLocal says
+            cloudDate = DateTime.MinValue;
+            isCloudFile = false;
+            return ReadAllBytesLocalOrBackup(fileName);
+        }
+
+        /// <summary>The local copy when it exists (even if unreadable), else the backup copy.</summary>
+        public static byte[]? ReadAllBytesLocalOrBackup(string fileName)
+        {
+            string? local = LocalPath(fileName);
+            if (local == null) return null;
+            try
+            {
+                if (File.Exists(local)) return ReadAllBytes(local);
+            }
+            catch (Exception e)
+            {
+                Log.Error("Failed to load local file: " + local + ", " + e.Message);
+            }
+            if (!m_backupEnabled) return null;
+            string? backup = BackupPath(fileName);
+            try
+            {
+                return backup != null && File.Exists(backup) ? ReadAllBytes(backup) : null;
+            }
+            catch (Exception e)
+            {
+                Log.Error("Failed to load backup file: " + backup + ", " + e.Message);
+                return null;
+            }
+        }
+
+        /// <summary>Files of the local folder matching the pattern (the backup folder's when the local one cannot be listed).</summary>
+        public static string[]? ListAllFiles(string searchPattern)
+        {
+            try
+            {
+                return Directory.GetFiles(LocalDocumentsPath, searchPattern, SearchOption.TopDirectoryOnly);
+            }
+            catch (Exception e)
+            {
+                Log.Error("Failed to enumerate local documents: " + m_localDocumentsPath + ", " + e.Message);
+            }
+            try
+            {
+                return Directory.GetFiles(BackupDocumentsPath, searchPattern, SearchOption.TopDirectoryOnly);
+            }
+            catch (Exception e)
+            {
+                Log.Error("Failed to enumerate backup documents: " + m_backupDocumentsPath + ", " + e.Message);
+                return null;
+            }
+        }
+
+        public static bool Exists(string fileName)
+        {
+            string? local = LocalPath(fileName);
+            if (local == null) return false;
+            if (File.Exists(local)) return true;
+            string? backup = m_backupEnabled ? BackupPath(fileName) : null;
+            return backup != null && File.Exists(backup);
+        }
+
+        /// <summary>Deletes the local and the backup copy (cloudOnly: nothing, as there is no cloud tier).</summary>
+        public static void Delete(string fileName, bool cloudOnly)
+        {
+            if (cloudOnly) return;
+            string? local = LocalPath(fileName);
+            if (local == null) return;
+            try
+            {
+                if (File.Exists(local)) File.Delete(local);
+            }
+            catch (Exception e)
+            {
+                Log.Error("Failed to delete local file: " + local + ", " + e.Message);
+            }
+            string? backup = PathIn(BackupDocumentsPath, fileName);
+            try
+            {
+                if (backup != null && File.Exists(backup)) File.Delete(backup);
+            }
+            catch (Exception e)
+            {
+                Log.Error("Failed to delete backup file: " + backup + ", " + e.Message);
+            }
+        }
+
+        /// <summary>
+        /// Copies the profiles of sourcePath into destPath, re-serialised. Only files named by a valid device id
+        /// are taken. Run at start-up from the backup folder with OverwriteIfNewer.
+        /// </summary>
+        public static void MigrateProfiles(string sourcePath, string destPath, MigrateFlags flags)
+        {
+            try
+            {
+                foreach (string source in Directory.GetFiles(sourcePath, "*" + Profile.FileExtension, SearchOption.TopDirectoryOnly))
+                {
+                    string name = Path.GetFileName(source);
+                    string udid = Path.GetFileNameWithoutExtension(source);
+                    if (!UUIDUtils.IsValid(udid)) continue;
+                    string? dest = PathIn(destPath, name);
+                    if (dest == null) continue;
+                    if ((flags & MigrateFlags.OverwriteIfNewer) != 0 && File.Exists(dest)
+                        && File.GetLastWriteTimeUtc(dest) >= File.GetLastWriteTimeUtc(source))
+                        continue;
+
+                    byte[]? bytes = ReadAllBytes(source);
+                    Profile? profile = bytes == null ? null : Profile.Load(udid, bytes, DateTime.MinValue, false);
+                    if (profile == null)
+                    {
+                        Log.Error("Unable to load source profile: " + source);
+                        continue;
+                    }
+                    if ((flags & MigrateFlags.Merge) != 0 && File.Exists(dest))
+                    {
+                        try
+                        {
+                            byte[]? destBytes = ReadAllBytes(dest);
+                            Profile? existing = destBytes == null ? null : Profile.Load(udid, destBytes, DateTime.MinValue, false);
+                            if (existing != null)
+                            {
+                                profile.Merge(existing);
+                                profile.Coins = Math.Max(profile.Coins, existing.Coins);
+                            }
+                            else Log.Error("Unable to load dest profile: " + dest);
+                        }
+                        catch (Exception e)
+                        {
+                            Log.Error("Failed to load destination profile: " + dest + ", " + e.Message);
+                            continue;
+                        }
+                    }
+                    using var stream = new MemoryStream(256);
+                    if (profile.WriteToStreamAndEncrypt(stream) < 0)
+                    {
+                        Log.Error("Unable to write migrated profile: " + dest);
+                        continue;
+                    }
+                    if (!WriteAllBytes(dest, stream.ToArray())) continue;
+                    if ((flags & MigrateFlags.DeleteSource) != 0) File.Move(source, source + "_backup", overwrite: true);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error("Error migrating profiles: " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>Asks the platform to back up the game's data. The desktop has no such service.</summary>
+    public static class AndroidCloudManager
+    {
+        public static void RequestBackup()
+        {
+            Log.Info("Requesting backup...");
+            Log.Info("No platform backup service on the desktop; the profile's backup copy is in " + CloudFileManager.BackupDocumentsPath);
+        }
+    }
+}

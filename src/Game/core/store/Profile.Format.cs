@@ -1,0 +1,386 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Text;
+using Engine;
+
+namespace Snowchase
+{
+    // The file: a little-endian image of nine sections (id, coins, ints, floats, strings, stats,
+    // high scores, links, install), XOR-scrambled with the device id. Sections 6 to 9 are optional
+    // so that files of older versions still load.
+    public partial class Profile
+    {
+        public const string FileExtension = ".profile";
+
+        /// <summary>Larger files are refused unread.</summary>
+        public const int MaxFileBytes = 16 * 1024 * 1024;
+
+        static readonly DateTime OldFileInstallDate = new DateTime(2012, 4, 26, 0, 0, 0, DateTimeKind.Utc);
+        static readonly UTF8Encoding s_utf8 = new UTF8Encoding(false, false);
+
+        // size of the last image written, so the next save's buffer need not grow step by step
+        int m_lastImageBytes;
+
+        // smallest encoded size of one entry of each table, to refuse counts the data cannot hold
+        const int MinIntEntry = 1 + 4, MinStringEntry = 1 + 1 + 8, MinGroup = 1 + 12 + 4, MinVariant = 1 + 12;
+        const int MinTable = 1 + 4, MinScore = 1 + 4 + 4 + 1, MinLink = 1;
+
+        // ---- saving ----
+
+        public bool Save() => Save(true);
+
+        /// <summary>Writes the record; on failure the modification count stays so the next save tries again.</summary>
+        public bool Save(bool saveToCloud)
+        {
+            try
+            {
+                using var stream = new MemoryStream(m_lastImageBytes > 0 ? m_lastImageBytes + 256 : 256);
+                if (WriteToStream(stream) < 0) throw new IOException("the image could not be written");
+                m_lastImageBytes = (int)stream.Length;
+                byte[] bytes = stream.ToArray();
+                Obfuscate(m_udid, bytes, bytes.Length);
+                DateTime date = m_cloudDate;
+                if (!CloudFileManager.WriteAllBytes(m_udid + FileExtension, bytes, saveToCloud, ref date, out bool _))
+                    throw new IOException("the file could not be written");
+                m_cloudDate = date;
+                m_modifications = 0;
+                m_isLive = saveToCloud;
+                return true;
+            }
+            catch (Exception e)
+            {
+                Log.Error("Error saving profile (" + m_udid + "): " + e.Message);
+                return false;
+            }
+        }
+
+        /// <summary>Writes the unscrambled image; returns the stream's length, or -1 when a section failed (the image is then incomplete).</summary>
+        public long WriteToStream(Stream stream)
+        {
+            using var w = new BinaryWriter(stream, s_utf8, leaveOpen: true);
+            w.Write(s_utf8.GetBytes(m_udid));
+            w.Write(m_coins);
+
+            w.Write(m_intValues.Count);
+            foreach (var kv in m_intValues) { w.Write(kv.Key); w.Write(kv.Value); }
+            w.Write(m_floatValues.Count);
+            foreach (var kv in m_floatValues) { w.Write(kv.Key); w.Write(kv.Value); }
+            w.Write(m_stringValues.Count);
+            foreach (var kv in m_stringValues) { w.Write(kv.Key); w.Write(kv.Value.str ?? ""); w.Write(kv.Value.date); }
+
+            try
+            {
+                w.Write(m_statGroups.Count);
+                foreach (var kv in m_statGroups)
+                {
+                    w.Write(kv.Key);
+                    WriteStat(w, kv.Value.primary);
+                    w.Write(kv.Value.variants.Count);
+                    foreach (var v in kv.Value.variants) { w.Write(v.Key); WriteStat(w, v.Value); }
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error("Failed to write stats: " + e.Message);
+                return -1;
+            }
+
+            try
+            {
+                w.Write(m_leaderboards.Count);
+                foreach (var kv in m_leaderboards)
+                {
+                    w.Write(kv.Key);
+                    w.Write(kv.Value.entries.Count);
+                    foreach (var e in kv.Value.entries)
+                    {
+                        w.Write(e.name ?? "");
+                        w.Write(e.score);
+                        w.Write(e.rank);
+                        w.Write(e.isSubmitted);
+                    }
+                }
+                w.Write(m_otherProfileUDIDs.Count);
+                foreach (string id in m_otherProfileUDIDs) w.Write(id ?? "");
+            }
+            catch (Exception e)
+            {
+                Log.Error("Failed to write extended profile data: " + e.Message);
+                return -1;
+            }
+
+            try
+            {
+                w.Write(m_firstVersion);
+                w.Write(m_firstInstallDate.ToFileTimeUtc());
+            }
+            catch (Exception e)
+            {
+                Log.Error("Failed to write install info: " + m_firstInstallDate + ", " + e.Message);
+                return -1;
+            }
+            w.Flush();
+            return stream.Length;
+        }
+
+        /// <summary>Writes the image and scrambles what was written; returns the length, or -1 when the image is incomplete.</summary>
+        public long WriteToStreamAndEncrypt(MemoryStream stream)
+        {
+            long length = WriteToStream(stream);
+            if (length < 0) return -1;
+            ObfuscateRange(m_udid, stream.GetBuffer(), 0, (int)stream.Length);
+            return length;
+        }
+
+        static void WriteStat(BinaryWriter w, Stat s)
+        {
+            w.Write(s.total);
+            w.Write(s.sessionMax);
+            w.Write(s.instanceMax);
+        }
+
+        // ---- scrambling ----
+
+        /// <summary>XORs every byte of data with the id's characters (the same call scrambles and unscrambles).</summary>
+        public static void Obfuscate(string udid, byte[] data, int dataLength) => ObfuscateRange(udid, data, 0, data.Length);
+        public static void Encrypt(string udid, byte[] data, int dataLength) => Obfuscate(udid, data, dataLength);
+        public static void Decrypt(string udid, byte[] data) => Obfuscate(udid, data, data.Length);
+
+        static void ObfuscateRange(string udid, byte[] data, int start, int count)
+        {
+            int n = udid?.Length ?? 0;
+            if (n == 0) return;
+            int k = 3 * n / 4;
+            int end = start + count;
+            for (int i = start; i < end; i++)
+            {
+                data[i] ^= (byte)udid![k];
+                k = k + 2 < n ? k + 2 : 0;
+            }
+        }
+
+        // ---- loading ----
+
+        /// <summary>
+        /// Reads the device's file (local copy, else the backup copy); null when there is none or it cannot be used.
+        /// There is no cloud copy on the desktop, so preferLocal changes nothing.
+        /// </summary>
+        public static Profile? Load(string udid, bool preferLocal) => Load(udid, preferLocal, keepDamagedAside: false);
+
+        /// <summary>
+        /// Tries the local copy, then the backup copy. With keepDamagedAside a copy that exists but cannot be
+        /// read or parsed is renamed out of the way first, so the next save cannot overwrite it.
+        /// </summary>
+        internal static Profile? Load(string udid, bool preferLocal, bool keepDamagedAside)
+        {
+            try
+            {
+                string fileName = udid + FileExtension;
+                bool fellBack = false;
+                foreach (string? path in new[] { CloudFileManager.LocalPath(fileName), CloudFileManager.BackupPath(fileName) })
+                {
+                    if (path == null || !File.Exists(path)) { fellBack = true; continue; }
+                    byte[]? bytes = CloudFileManager.ReadAllBytes(path);
+                    Profile? profile = bytes == null ? null : Load(udid, bytes, DateTime.MinValue, false);
+                    if (profile != null)
+                    {
+                        // a record restored from the backup is written back to the local folder at the next save
+                        if (fellBack) profile.m_modifications++;
+                        return profile;
+                    }
+                    Log.Error("Error loading profile (" + udid + "): " + path + " is unreadable or damaged");
+                    if (keepDamagedAside) CloudFileManager.MoveAside(path);
+                    fellBack = true;
+                }
+                return null;
+            }
+            catch (Exception e)
+            {
+                Log.Error("Error loading profile (" + udid + "): " + e.Message);
+                return null;
+            }
+        }
+
+        /// <summary>Parses bytes read elsewhere; they are unscrambled in place. Null on any damage to the first five sections.</summary>
+        public static Profile? Load(string udid, byte[] bytes, DateTime cloudDate, bool isLive)
+        {
+            try
+            {
+                Log.Info("Loading profile: " + udid + " [" + cloudDate + "]");
+                if (string.IsNullOrEmpty(udid)) throw new InvalidDataException("no device id");
+                if (bytes.Length > MaxFileBytes) throw new InvalidDataException("file of " + bytes.Length + " bytes is too large");
+                Decrypt(udid, bytes);
+                var r = new ImageReader(bytes);
+                string stored = r.ReadFixedText(udid.Length);
+                if (stored != udid)
+                {
+                    Log.Error("UDID mismatch: " + udid + ", " + stored);
+                    return null;
+                }
+                var profile = new Profile(udid);
+                profile.ReadSections(ref r);
+                profile.m_cloudDate = cloudDate;
+                profile.m_isLive = isLive;
+                return profile;
+            }
+            catch (Exception e)
+            {
+                Log.Error("Error loading profile (" + udid + "): " + e.Message);
+                return null;
+            }
+        }
+
+        void ReadSections(ref ImageReader r)
+        {
+            m_firstVersion = 0;
+            m_firstInstallDate = OldFileInstallDate;
+
+            m_coins = r.ReadInt32();
+            int count = r.ReadCount(MinIntEntry);
+            for (int i = 0; i < count; i++) { string k = r.ReadString(); m_intValues[k] = r.ReadInt32(); }
+            count = r.ReadCount(MinIntEntry);
+            for (int i = 0; i < count; i++) { string k = r.ReadString(); m_floatValues[k] = r.ReadSingle(); }
+            count = r.ReadCount(MinStringEntry);
+            for (int i = 0; i < count; i++)
+            {
+                string k = r.ReadString();
+                string v = r.ReadString();
+                m_stringValues[k] = new TimestampedString(v, r.ReadInt64());
+            }
+
+            // damage from here on costs the damaged section and everything after it, not the record
+            if (r.Remaining < 4) return;
+            try { ReadStats(ref r); }
+            catch (Exception e) { Log.Error("Failed to load stats: " + e.Message); return; }
+
+            if (r.Remaining < 4) return;
+            try { ReadLeaderboards(ref r); }
+            catch (Exception e) { Log.Error("Failed to load leaderboards: " + e.Message); return; }
+
+            if (r.Remaining < 4) return;
+            try
+            {
+                count = r.ReadCount(MinLink);
+                for (int i = 0; i < count; i++) m_otherProfileUDIDs.Add(r.ReadString());
+            }
+            catch (Exception e) { Log.Error("Failed to extended profile data: " + e.Message); return; }
+
+            if (r.Remaining < 4) return;
+            try
+            {
+                m_firstVersion = r.ReadInt32();
+                if (r.Remaining < 8) return;
+                m_firstInstallDate = DateTime.FromFileTimeUtc(r.ReadInt64());
+            }
+            catch (Exception e) { Log.Error("Failed to load install info: " + e.Message); }
+        }
+
+        void ReadStats(ref ImageReader r)
+        {
+            int count = r.ReadCount(MinGroup);
+            for (int i = 0; i < count; i++)
+            {
+                string key = r.ReadString();
+                var group = new StatGroup { primary = ReadStat(ref r) };
+                int variants = r.ReadCount(MinVariant);
+                for (int j = 0; j < variants; j++)
+                {
+                    string name = r.ReadString();
+                    group.variants[name] = ReadStat(ref r);
+                }
+                m_statGroups[key] = group;
+            }
+        }
+
+        static Stat ReadStat(ref ImageReader r)
+        {
+            var s = new Stat();
+            s.total = r.ReadInt32();
+            s.sessionMax = r.ReadInt32();
+            s.instanceMax = r.ReadInt32();
+            return s;
+        }
+
+        void ReadLeaderboards(ref ImageReader r)
+        {
+            int count = r.ReadCount(MinTable);
+            for (int i = 0; i < count; i++)
+            {
+                string id = LeaderboardKey(r.ReadString());
+                int entries = r.ReadCount(MinScore);
+                bool merging = m_leaderboards.TryGetValue(id, out var table);
+                if (!merging)
+                {
+                    table = new Leaderboard();
+                    table.entries.Capacity = entries;
+                    m_leaderboards[id] = table;
+                }
+                for (int j = 0; j < entries; j++)
+                {
+                    string name = r.ReadString();
+                    float score = r.ReadSingle();
+                    int rank = r.ReadInt32();
+                    bool submitted = r.ReadBool();
+                    // two ids of the file that map to one table: the second enters score by score
+                    if (merging) { if (IsHighScore(id, score)) AddHighScore(id, name, score, rank); }
+                    else table!.entries.Add(new LeaderboardEntry(name, score, rank, submitted));
+                }
+            }
+        }
+
+        /// <summary>Bounds-checked little-endian reads over an image; every overrun is an InvalidDataException.</summary>
+        ref struct ImageReader
+        {
+            readonly ReadOnlySpan<byte> m_data;
+            int m_pos;
+
+            public ImageReader(ReadOnlySpan<byte> data)
+            {
+                m_data = data;
+                m_pos = 0;
+            }
+
+            public int Remaining => m_data.Length - m_pos;
+
+            ReadOnlySpan<byte> Take(int n)
+            {
+                if (n < 0 || n > Remaining) throw new InvalidDataException("unexpected end of data at byte " + m_pos);
+                var s = m_data.Slice(m_pos, n);
+                m_pos += n;
+                return s;
+            }
+
+            public int ReadInt32() => System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+            public long ReadInt64() => System.Buffers.Binary.BinaryPrimitives.ReadInt64LittleEndian(Take(8));
+            public float ReadSingle() => System.Buffers.Binary.BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+            public bool ReadBool() => Take(1)[0] != 0;
+
+            /// <summary>A table count; refused when negative or larger than the rest of the data could hold.</summary>
+            public int ReadCount(int minEntryBytes)
+            {
+                int at = m_pos;
+                int count = ReadInt32();
+                if (count < 0 || count > Remaining / minEntryBytes)
+                    throw new InvalidDataException("count " + count + " at byte " + at + " exceeds the data");
+                return count;
+            }
+
+            public string ReadFixedText(int byteCount) => s_utf8.GetString(Take(Math.Min(byteCount, Remaining)));
+
+            public string ReadString()
+            {
+                int length = 0;
+                for (int shift = 0; ; shift += 7)
+                {
+                    if (shift > 28) throw new InvalidDataException("bad string length at byte " + m_pos);
+                    byte b = Take(1)[0];
+                    length |= (b & 0x7F) << shift;
+                    if ((b & 0x80) == 0) break;
+                }
+                if (length < 0) throw new InvalidDataException("bad string length at byte " + m_pos);
+                return length == 0 ? "" : s_utf8.GetString(Take(length));
+            }
+        }
+    }
+}

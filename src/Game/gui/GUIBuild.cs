@@ -1,0 +1,119 @@
+using System.Numerics;
+using Engine;
+
+namespace Snowchase
+{
+    /// <summary>Builds plain placeholder panels and buttons: a backing quad and a caption.</summary>
+    public static class GUIBuild
+    {
+        /// <summary>Layer of screen-space GUI seen through the GUI camera.</summary>
+        public const int GuiLayer = 8;
+        /// <summary>Layer of buttons that stay pressable while the generic popup layer is on.</summary>
+        public const int PopupLayer = 9;
+
+        /// <summary>The GUI camera of the start-up scene (the main scene's is the game manager's).</summary>
+        public static Camera? StartupGuiCamera;
+
+        public static Camera CreateGuiCamera(string name, float depth)
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = new Vector3(0f, 0f, -1000f);
+            var cam = go.AddComponent<Camera>();
+            cam.Orthographic = true;
+            cam.OrthographicSize = 5f;
+            cam.NearClipPlane = 0.1f;
+            cam.FarClipPlane = 100f;
+            cam.Depth = depth;
+            cam.ClearFlags = CameraClearFlags.Depth;
+            cam.CullingMask = (1 << GuiLayer) | (1 << PopupLayer);
+            return cam;
+        }
+
+        public static MeshRenderer Quad(GameObject go, Vector2 size, Color color)
+        {
+            var mesh = new Mesh(go.Name + " quad");
+            float w = size.X * 0.5f, h = size.Y * 0.5f;
+            mesh.Set(
+                new[] { new Vector3(-w, -h, 0f), new Vector3(w, -h, 0f), new Vector3(w, h, 0f), new Vector3(-w, h, 0f) },
+                new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f) },
+                new[] { 0, 2, 1, 0, 3, 2 });
+            go.AddComponent<MeshFilter>().Mesh = mesh;
+            var r = go.AddComponent<MeshRenderer>();
+            var shader = Shader.Find(Shader.Transparent)!;
+            r.SharedMaterial = new Material(shader, go.Name) { Color = color };
+            return r;
+        }
+
+        public static TextMesh Caption(Transform parent, string text, float size, Color color)
+        {
+            var go = new GameObject("Caption", parent);
+            go.Layer = parent.GameObject.Layer;
+            go.Transform.LocalPosition = new Vector3(0f, 0f, -0.01f);
+            var t = go.AddComponent<TextMesh>();
+            t.Text = text;
+            t.CharacterSize = size;
+            t.Color = color;
+            return t;
+        }
+
+        /// <summary>A panel that slides in at the viewport point <paramref name="onScreen"/>; hidden at first.</summary>
+        public static GUITransitionAnimator Panel(string name, Transform? parent, Vector2 onScreen, Vector2 size, Color color, string caption, int layer = GuiLayer)
+        {
+            var go = new GameObject(name, parent);
+            go.Layer = layer;
+            Quad(go, size, color);
+            if (caption.Length > 0)
+            {
+                var c = Caption(go.Transform, caption, 0.4f, Color.White);
+                c.Transform.LocalPosition = new Vector3(0f, size.Y * 0.5f - 0.35f, -0.01f);
+            }
+            var anim = go.AddComponent<GUITransitionAnimator>();
+            anim.onScreenPos = new Vector3(onScreen.X, onScreen.Y, GUITransitionAnimator.DefaultDepth);
+            anim.offScreenPos = new Vector3(onScreen.X, onScreen.Y - 1.2f, GUITransitionAnimator.DefaultDepth);
+            return anim;
+        }
+
+        /// <summary>A box button under <paramref name="parent"/> at a local position.</summary>
+        public static T Button<T>(string name, Transform parent, Vector2 localPos, Vector2 size, string caption) where T : GUIButton, new()
+        {
+            var go = new GameObject(name, parent);
+            go.Layer = parent.GameObject.Layer;
+            go.Transform.LocalPosition = new Vector3(localPos.X, localPos.Y, -0.02f);
+            Quad(go, size, new Color(0.15f, 0.45f, 0.85f, 1f));
+            Caption(go.Transform, caption, 0.35f, Color.White);
+            var b = go.AddComponent<T>();
+            b.radius = size.X * 0.5f;
+            b.height = size.Y * 0.5f;
+            return b;
+        }
+
+        /// <summary>A button that is a panel of its own (slides in and out by itself).</summary>
+        public static T PanelButton<T>(string name, Transform? parent, Vector2 onScreen, Vector2 size, string caption, out GUITransitionAnimator animator, int layer = GuiLayer) where T : GUIButton, new()
+        {
+            animator = Panel(name, parent, onScreen, size, new Color(0.15f, 0.45f, 0.85f, 1f), "", layer);
+            Caption(animator.Transform, caption, 0.35f, Color.White);
+            var b = animator.GameObject.AddComponent<T>();
+            b.radius = size.X * 0.5f;
+            b.height = size.Y * 0.5f;
+            return b;
+        }
+
+        /// <summary>
+        /// A screen: an active root holding the screen component, and under it an inactive panel that slides in.
+        /// </summary>
+        public static T Screen<T>(string name, Transform? parent, Vector2 onScreen, Vector2 size, Color color, string caption, int layer = GuiLayer) where T : GUIPanelScreen, new()
+        {
+            return ScreenOn<T>(new GameObject(name, parent), onScreen, size, color, caption, layer);
+        }
+
+        /// <summary>As <see cref="Screen{T}"/>, on an object that already exists (a template's root).</summary>
+        public static T ScreenOn<T>(GameObject root, Vector2 onScreen, Vector2 size, Color color, string caption, int layer = GuiLayer) where T : GUIPanelScreen, new()
+        {
+            var screen = root.AddComponent<T>();
+            var panel = Panel(root.Name + "Panel", root.Transform, onScreen, size, color, caption, layer);
+            panel.GameObject.SetActive(false);
+            screen.transitionAnimator = panel;
+            return screen;
+        }
+    }
+}

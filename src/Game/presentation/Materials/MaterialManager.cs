@@ -1,0 +1,248 @@
+using System;
+using System.Collections.Generic;
+using System.Text;
+using Engine;
+
+namespace Snowchase
+{
+    /// <summary>
+    /// The texture cache: textures loaded by name from "HD/" or "SD/", counted per name and unloaded with
+    /// their last release; slope themes, skin textures and the HD switch.
+    /// Lifecycle: Awake registers, settles the quality choice and checks the theme configs.
+    /// </summary>
+    public sealed class MaterialManager : Behaviour
+    {
+        public const string HDPrefix = "HD/";
+        public const string SDPrefix = "SD/";
+        public static string HDEnabledKey = "hd_enabled";
+
+        public sealed class TextureConfig : IComparable<TextureConfig>
+        {
+            public Material? material;
+            public Material?[]? otherMaterials;
+            public string[] textureNames = Array.Empty<string>();
+
+            public int CompareTo(TextureConfig? other) => CompareByMaterial(material, other == null, other?.material);
+        }
+
+        public sealed class ColourConfig : IComparable<ColourConfig>
+        {
+            public Material? material;
+            public Color[] colours = Array.Empty<Color>();
+
+            public int CompareTo(ColourConfig? other) => CompareByMaterial(material, other == null, other?.material);
+        }
+
+        public sealed class SkinMaterial
+        {
+            public string name = "";
+            public Material? material;
+        }
+
+        public sealed class ReferencedTexture
+        {
+            public Texture2D? texture;
+            public int refCount;
+        }
+
+        static int CompareByMaterial(Material? mine, bool otherMissing, Material? theirs)
+        {
+            if (otherMissing) return 1;
+            if (mine == null) return theirs == null ? 0 : -1;
+            if (theirs == null) return 1;
+            return string.CompareOrdinal(mine.Name, theirs.Name);
+        }
+
+        public static MaterialManager? Instance;
+
+        public string[] themes = Array.Empty<string>();
+        public TextureConfig[] textureConfigs = Array.Empty<TextureConfig>();
+        public ColourConfig[] colourConfigs = Array.Empty<ColourConfig>();
+        public SkinMaterial[] skinMaterials = Array.Empty<SkinMaterial>();
+
+        readonly Dictionary<string, ReferencedTexture> m_referencedTextures = new Dictionary<string, ReferencedTexture>(StringComparer.Ordinal);
+        // The engine cannot list the materials in memory, so the manager remembers every material it gave a texture.
+        readonly List<Material> m_materials = new List<Material>();
+
+        /// <summary>Loads a texture asset by path; tests replace it.</summary>
+        public static Func<string, Texture2D?> LoadAsset = path => Resources.Load<Texture2D>(path);
+
+        /// <summary>Unloads a loaded asset; tests replace it.</summary>
+        public static Action<Texture2D> UnloadAsset = t => Resources.Unload(t);
+
+        public IReadOnlyDictionary<string, ReferencedTexture> ReferencedTextures => m_referencedTextures;
+
+        protected override void Awake()
+        {
+            Instance = this;
+            InitQuality();
+            ValidateConfigs();
+        }
+
+        /// <summary>Settles the stored quality choice and loads HD textures when it is on.</summary>
+        public void InitQuality()
+        {
+            if (!Prefs.HasKey(HDEnabledKey)) Prefs.SetInt(HDEnabledKey, CanEnableHD ? 1 : 0);
+            else if (!CanEnableHD) Prefs.SetInt(HDEnabledKey, 0);
+            if (HDEnabled) SwitchTextureQuality(HDPrefix);
+        }
+
+        void ValidateConfigs()
+        {
+            int n = themes.Length;
+            foreach (var c in textureConfigs)
+                if (c != null && c.textureNames.Length < n)
+                    Log.Error("theme textures of " + (c.material?.Name ?? "(no material)") + " name " + c.textureNames.Length + " of " + n + " themes; the others keep their texture");
+            foreach (var c in colourConfigs)
+                if (c != null && c.colours.Length < n)
+                    Log.Error("theme colours of " + (c.material?.Name ?? "(no material)") + " name " + c.colours.Length + " of " + n + " themes; the others keep their tint");
+        }
+
+        public static bool CanEnableHD => CanEnableHDFor(Device.ScreenWidth, Device.ScreenHeight);
+
+        /// <summary>HD pays off only when the shorter screen side is over 800 pixels.</summary>
+        public static bool CanEnableHDFor(int width, int height) => Math.Min(width, height) > 800;
+
+        public static bool IsHDEnabledByDefault() => CanEnableHD;
+
+        public bool HDEnabled
+        {
+            get => Prefs.GetInt(HDEnabledKey, 0) == 1;
+            set
+            {
+                if (value == HDEnabled) return;
+                SwitchTextureQuality(value ? HDPrefix : SDPrefix);
+                Prefs.SetInt(HDEnabledKey, value ? 1 : 0);
+            }
+        }
+
+        public Texture2D? LoadTexture(string? textureName)
+        {
+            if (string.IsNullOrEmpty(textureName)) return null;
+            if (m_referencedTextures.TryGetValue(textureName, out var cached))
+            {
+                cached.refCount++;
+                return cached.texture;
+            }
+            Texture2D? texture = null;
+            if (HDEnabled) texture = LoadAsset(HDPrefix + textureName);
+            if (texture == null)
+            {
+                texture = LoadAsset(SDPrefix + textureName);
+                if (texture == null) Log.Error("Failed to load texture: " + SDPrefix + textureName);
+            }
+            if (texture != null) texture.Name = textureName;
+            m_referencedTextures[textureName] = new ReferencedTexture { texture = texture, refCount = 1 };
+            return texture;
+        }
+
+        public void UnloadTexture(Texture2D? texture)
+        {
+            if (texture == null) return;
+            if (m_referencedTextures.TryGetValue(texture.Name, out var entry))
+            {
+                entry.refCount--;
+                if (entry.refCount > 0) return;
+                m_referencedTextures.Remove(texture.Name);
+            }
+            UnloadAsset(texture);
+        }
+
+        public void UnloadTexture(Material? material)
+        {
+            if (material == null) return;
+            UnloadTexture(material.MainTexture);
+            material.MainTexture = null;
+        }
+
+        public void UnloadTexture(Renderer? renderer)
+        {
+            if (!renderer.IsAlive()) return;
+            UnloadTexture(renderer!.Material);
+        }
+
+        public void UpdateTexture(Material? material, string? textureName)
+        {
+            if (material == null) return;
+            Remember(material);
+            material.MainTexture = LoadTexture(textureName);
+        }
+
+        public void UpdateTexture(Renderer? renderer, string? textureName)
+        {
+            if (!renderer.IsAlive()) return;
+            var material = renderer!.Material;
+            UpdateTexture(material, textureName);
+            renderer.Material = material;
+        }
+
+        public void SetSkinTexture(string materialName, string textureName)
+        {
+            foreach (var skin in skinMaterials)
+            {
+                if (skin == null || skin.name != materialName) continue;
+                UpdateTexture(skin.material, textureName);
+                return;
+            }
+            Log.Error("Could not find skin material: " + materialName);
+        }
+
+        /// <summary>Lets the quality switch reach a material the manager did not texture itself.</summary>
+        public void Remember(Material material)
+        {
+            if (!m_materials.Contains(material)) m_materials.Add(material);
+        }
+
+        public void SwitchTextureQuality(string prefix)
+        {
+            for (int i = m_materials.Count - 1; i >= 0; i--)
+            {
+                var material = m_materials[i];
+                if (!material.IsAlive()) { m_materials.RemoveAt(i); continue; }
+                var current = material.MainTexture;
+                if (current == null) continue;
+                string name = current.Name;
+                var loaded = LoadAsset(prefix + name);
+                if (loaded == null) continue;
+                loaded.Name = name;
+                if (m_referencedTextures.TryGetValue(name, out var entry) && entry.texture != loaded)
+                {
+                    if (entry.texture != null) UnloadAsset(entry.texture);
+                    entry.texture = loaded;
+                }
+                material.MainTexture = loaded;
+            }
+        }
+
+        public void SetTheme(string themeName)
+        {
+            int i = Array.IndexOf(themes, themeName);
+            if (i < 0) i = 0;
+            bool english = !(LocaleManager.Instance.IsAlive() && LocaleManager.Instance!.IsChineseMainland);
+            foreach (var c in textureConfigs)
+            {
+                if (c == null || i >= c.textureNames.Length) continue;
+                string name = c.textureNames[i];
+                if (english && c.material != null && (c.material.Name == "gui_title" || c.material.Name == "gui_title_overlay")) name += "_EN";
+                UpdateTexture(c.material, name);
+                if (c.otherMaterials != null)
+                    foreach (var other in c.otherMaterials) UpdateTexture(other, name);
+            }
+            foreach (var c in colourConfigs)
+            {
+                if (c == null || c.material == null || i >= c.colours.Length) continue;
+                c.material.SetColor(Material.TintColor, c.colours[i]);
+            }
+        }
+
+        public void DumpReferencedTextures() => Log.Info(Dump());
+
+        public string Dump()
+        {
+            var sb = new StringBuilder("Referenced textures\n");
+            foreach (var kv in m_referencedTextures)
+                sb.Append(kv.Key).Append(": ").Append(kv.Value.texture != null ? "True" : "False").Append(", ").Append(kv.Value.refCount).Append('\n');
+            return sb.ToString();
+        }
+    }
+}

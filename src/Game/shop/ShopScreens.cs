@@ -1,0 +1,133 @@
+using Engine;
+
+namespace Snowchase
+{
+    /// <summary>A shop tab: item sets laid end to end, addressed by a flat index.</summary>
+    public sealed class GUIShopTab : Behaviour
+    {
+        public ItemSet[] itemSets = System.Array.Empty<ItemSet>();
+        public Item[] extraItems = System.Array.Empty<Item>();
+
+        public Item? GetItem(int index)
+        {
+            if (index < 0) return null;
+            foreach (var s in itemSets)
+            {
+                if (index < s.items.Length) return s.items[index];
+                index -= s.items.Length;
+            }
+            return index < extraItems.Length ? extraItems[index] : null;
+        }
+
+        public Item? SelectedItem(int index) => GetItem(index);
+    }
+
+    /// <summary>The shop screen. It blocks input while it slides.</summary>
+    public sealed class GUIShop : GUIPanelScreen
+    {
+        public static GUIShop? Instance;
+        public GUIShopTab?[] m_tabs = new GUIShopTab?[4];
+        public static event System.Action? OnItemChanged;
+
+        protected override void Awake() => Instance = this;
+
+        public bool CanBuyAnyItem()
+        {
+            foreach (var t in m_tabs)
+            {
+                if (t == null) continue;
+                for (int i = 0; ; i++)
+                {
+                    var item = t.GetItem(i);
+                    if (item == null) break;
+                    if (!item.Unlocked && item.CurrentCost <= CoreServices.Store.CoinCount) return true;
+                }
+            }
+            return false;
+        }
+
+        public static void RaiseItemChanged() => OnItemChanged?.Invoke();
+    }
+
+    /// <summary>The trial-map screen.</summary>
+    public sealed class GUIFreeMap : GUIPanelScreen
+    {
+        public bool HaveFreeMap;
+        bool m_shown;
+
+        public bool ShowGUI
+        {
+            get => m_shown;
+            set
+            {
+                if (value == m_shown) return;
+                m_shown = value;
+                if (value) Show(); else Hide();
+            }
+        }
+    }
+
+    /// <summary>The results' free-map button.</summary>
+    public sealed class GUIFreeMapButton : GUIButton
+    {
+        public Transform? scaleNode;
+
+        protected override void OnClick()
+        {
+            var gm = SkiGameManager.Instance;
+            if (gm) gm!.ShowFreeMap = true;
+        }
+    }
+
+    /// <summary>The two-item equipment offer.</summary>
+    public sealed class GUIBuyEquip : GUIPanelScreen
+    {
+        public bool ShowGUI
+        {
+            get => IsShowing;
+            set { if (value) Show(); else Hide(); }
+        }
+    }
+
+    /// <summary>The in-run buy popup.</summary>
+    public sealed class GUIPopupBuy : GUIPanelScreen
+    {
+        public int RemindCountdowns { get; private set; }
+        public void startUpdateBackTime() => RemindCountdowns++;
+        public void UpdateText() { }
+    }
+
+    /// <summary>The revive popup: revive from stock or close.</summary>
+    public sealed class GUIPopupRevive : GUIPanelScreen
+    {
+        public void HideCloseBTN() { }
+
+        /// <summary>The close button: no second chance.</summary>
+        public void Decline()
+        {
+            var gm = SkiGameManager.Instance;
+            if (!gm) return;
+            gm!.confirmUseSecondChance = false;
+            gm.PopupEnabled = false;
+            gm.showingPopupRevive = false;
+        }
+
+        /// <summary>The revive button: a second chance from stock.</summary>
+        public void Revive()
+        {
+            var gm = SkiGameManager.Instance;
+            if (!gm) return;
+            gm!.confirmUseSecondChance = true;
+            gm.showingPopupRevive = false;
+        }
+    }
+
+    /// <summary>The not-enough-coins popup.</summary>
+    public sealed class GUIPopupBuyCoin : GUIPanelScreen { }
+
+    /// <summary>The coupon tip over the shop.</summary>
+    public sealed class GUIPopupBuyCoinTip : GUIPanelScreen { }
+
+    /// <summary>The item-set combination screen.</summary>
+    public sealed class GUICombination : GUIPanelScreen { }
+}

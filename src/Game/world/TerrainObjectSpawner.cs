@@ -1,0 +1,136 @@
+using System;
+using System.Numerics;
+using Engine;
+
+namespace Snowchase
+{
+    // Lifecycle: Awake allocates the instance slots. While a player exists, each frame culls decor that
+    // fell behind and places new decor ahead. Enabling and disabling (the world being switched) clears
+    // the placement cursor and returns the live decor, so every run decorates from its own start.
+    /// <summary>Scatters scenery objects on steep enough ground of one layer, ahead of the player.</summary>
+    public class TerrainObjectSpawner : Behaviour
+    {
+        public enum Prerequisite
+        {
+            None = 0,
+            SnowballMode = 1,
+        }
+
+        public TerrainLayer terrainLayer = TerrainLayer.Game;
+        public Prerequisite prerequisite = Prerequisite.None;
+        public GameObject[] templates = Array.Empty<GameObject>();
+        public int maxObjects = 20;
+        public float cullDistance = 100f;
+        public float minSpawnDistance = 20f;
+        public float maxSpawnDistance = 100f;
+        public float minSeparation = 20f;
+        public float maxSeparation = 40f;
+        public float minSlope = 30f;
+        public float maxSlope = 90f;
+        public bool matchSlopeRotation = true;
+        public float terrainHeightOffset;
+
+        internal GameObject?[] m_instances = Array.Empty<GameObject?>();
+        internal int m_instanceCount;
+        internal float m_lastPos;
+
+        /// <summary>Least step of the placement cursor, so that a zero separation cannot stall the loop.</summary>
+        public const float MinimumSeparation = 0.5f;
+
+        protected override void Awake()
+        {
+            Validate();
+            m_instances = new GameObject?[maxObjects];
+        }
+
+        protected override void OnEnable() => ResetSpawner();
+
+        protected override void OnDisable() => ResetSpawner();
+
+        private void Validate()
+        {
+            string? problem = null;
+            if (maxObjects < 0) { problem = "maxObjects " + maxObjects + " is negative"; maxObjects = 0; }
+            if (!(minSeparation >= MinimumSeparation))
+            {
+                problem = (problem == null ? "" : problem + "; ") + "minSeparation " + minSeparation + " is below " + MinimumSeparation;
+                minSeparation = MinimumSeparation;
+            }
+            if (!(maxSeparation >= minSeparation))
+            {
+                problem = (problem == null ? "" : problem + "; ") + "maxSeparation " + maxSeparation + " is below minSeparation";
+                maxSeparation = minSeparation;
+            }
+            if (problem != null)
+                Log.Error("Terrain object spawner '" + Name + "': " + problem);
+        }
+
+        /// <summary>Returns the live decor and starts placing from the beginning again.</summary>
+        public void ResetSpawner()
+        {
+            for (int i = 0; i < m_instanceCount; i++)
+            {
+                GameObject? go = m_instances[i];
+                if (go != null && go)
+                    WorldPool.Despawn(go);
+                m_instances[i] = null;
+            }
+            m_instanceCount = 0;
+            m_lastPos = 0f;
+        }
+
+        protected override void Update()
+        {
+            Vector3? player = WorldHost.PlayerPosition();
+            if (player.HasValue)
+                Tick(player.Value.X);
+        }
+
+        internal void Tick(float px)
+        {
+            for (int i = 0; i < m_instanceCount;)
+            {
+                GameObject? go = m_instances[i];
+                bool alive = go != null && go;
+                if (alive && px - go!.Transform.Position.X <= cullDistance)
+                {
+                    i++;
+                    continue;
+                }
+                if (alive)
+                    WorldPool.Despawn(go!);
+                m_instanceCount--;
+                m_instances[i] = m_instances[m_instanceCount];
+                m_instances[m_instanceCount] = null;
+            }
+
+            Terrain? terrain = Terrain.GetTerrainForLayer(terrainLayer);
+            if (terrain == null || m_instanceCount >= maxObjects || templates.Length == 0)
+                return;
+
+            float far = px + maxSpawnDistance;
+            while (true)
+            {
+                float x = Math.Clamp(m_lastPos + WorldRandom.Range(minSeparation, maxSeparation), px + minSpawnDistance, far);
+                if (x >= far)
+                    return;
+                if (terrain.GetHeightAndNormal(x, out float h, out Vector3 n))
+                {
+                    float slope = WorldMath.SignedSlope(n);
+                    if (minSlope < slope && slope <= maxSlope)
+                    {
+                        GameObject template = templates[WorldRandom.Range(0, templates.Length)];
+                        Quaternion rot = matchSlopeRotation ? WorldMath.UpTo(n) : Quaternion.Identity;
+                        float z = terrain.Chunks.Count > 0 ? terrain.Chunks[0].points[0].Z : 0f;
+                        GameObject? go = template ? WorldPool.Spawn(template, new Vector3(x, h + terrainHeightOffset, z), rot) : null;
+                        if (go != null)
+                            m_instances[m_instanceCount++] = go;
+                    }
+                }
+                m_lastPos = x;
+                if (m_instanceCount >= maxObjects)
+                    return;
+            }
+        }
+    }
+}

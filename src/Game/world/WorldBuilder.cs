@@ -1,0 +1,135 @@
+using System;
+using System.Numerics;
+using Engine;
+
+namespace Snowchase
+{
+    /// <summary>
+    /// Builds the world's scene objects: the four terrain layers under one "World" object, and the cave
+    /// template the spawn rules place. The layer values are the scene values of the terrains.
+    /// </summary>
+    public static class WorldBuilder
+    {
+        /// <summary>The scene values of one terrain layer.</summary>
+        public sealed class LayerSettings
+        {
+            public TerrainLayer layer;
+            public TerrainLayer match;
+            public string objectName = "";
+            public float z;
+            public float initialHeight;
+            public float segmentWidth = 1f;
+            public int lookAhead = 100;
+            public int cullBehind = 50;
+            public float surfaceHeight = 5f;
+            public float surfaceDepth = 5f;
+            public float segmentHeight = 10f;
+            public float segmentDepth = 10f;
+            public int textureScale = 10;
+            public int sortingOrder;
+            public Func<Material> material = () => WorldMaterials.Ground;
+            public Func<Material> edgeMaterial = () => WorldMaterials.GroundEdge;
+        }
+
+        // The chunk pools are sized so that each layer reaches past the right edge of a camera up to 30
+        // units in front of the game layer, and the layers that follow the game layer can always find its
+        // heights where their next curve ends.
+        public static readonly LayerSettings[] Layers =
+        {
+            new LayerSettings
+            {
+                layer = TerrainLayer.Game, match = TerrainLayer.Game, objectName = "Terrain_Game",
+                z = 0f, segmentWidth = 1f, lookAhead = 400, cullBehind = 20, sortingOrder = WorldMaterials.GameOrder,
+                surfaceHeight = 5f, surfaceDepth = 5f, segmentHeight = 40f, segmentDepth = 10f,
+            },
+            new LayerSettings
+            {
+                layer = TerrainLayer.Foreground1, match = TerrainLayer.Game, objectName = "Terrain_Foreground1",
+                z = -6f, initialHeight = -16f, segmentWidth = 2f, lookAhead = 130, cullBehind = 10, textureScale = 6,
+                surfaceHeight = 8f, surfaceDepth = 0f, segmentHeight = 40f, segmentDepth = 0f, sortingOrder = WorldMaterials.ForegroundOrder,
+                material = () => WorldMaterials.Foreground, edgeMaterial = () => WorldMaterials.ForegroundEdge,
+            },
+            new LayerSettings
+            {
+                layer = TerrainLayer.Background1, match = TerrainLayer.Game, objectName = "Terrain_Background1",
+                z = 30f, initialHeight = 8f, segmentWidth = 2f, lookAhead = 170, cullBehind = 10, textureScale = 8,
+                surfaceHeight = 10f, surfaceDepth = 0f, segmentHeight = 80f, segmentDepth = 0f, sortingOrder = WorldMaterials.NearOrder,
+                material = () => WorldMaterials.Near, edgeMaterial = () => WorldMaterials.NearEdge,
+            },
+            new LayerSettings
+            {
+                layer = TerrainLayer.Background2, match = TerrainLayer.Game, objectName = "Terrain_Background2",
+                z = 90f, initialHeight = 30f, segmentWidth = 4f, lookAhead = 130, cullBehind = 10, textureScale = 5,
+                surfaceHeight = 20f, surfaceDepth = 0f, segmentHeight = 160f, segmentDepth = 0f, sortingOrder = WorldMaterials.FarOrder,
+                material = () => WorldMaterials.Far, edgeMaterial = () => WorldMaterials.FarEdge,
+            },
+        };
+
+        public static LayerSettings SettingsOf(TerrainLayer layer)
+        {
+            foreach (LayerSettings s in Layers)
+                if (s.layer == layer)
+                    return s;
+            throw new ArgumentOutOfRangeException(nameof(layer));
+        }
+
+        /// <summary>Copies a layer's scene values onto a terrain (before it wakes).</summary>
+        public static void Apply(LayerSettings s, Terrain t)
+        {
+            t.terrainLayer = s.layer;
+            t.matchTerrainLayer = s.match;
+            t.initialHeight = s.initialHeight;
+            t.segmentWidth = s.segmentWidth;
+            t.lookAheadSegmentCount = s.lookAhead;
+            t.cullBehindSegmentCount = s.cullBehind;
+            t.surfaceHeight = s.surfaceHeight;
+            t.surfaceDepth = s.surfaceDepth;
+            t.segmentHeight = s.segmentHeight;
+            t.segmentDepth = s.segmentDepth;
+            t.textureScale = s.textureScale;
+            t.sortingOrder = s.sortingOrder;
+            t.material = s.material();
+            t.edgeMaterial = s.edgeMaterial();
+        }
+
+        /// <summary>
+        /// Makes the "World" object with its four terrains (the game layer first: the others follow it).
+        /// The objects are built inactive and woken together, so every terrain wakes with its values set.
+        /// The Foreground1 layer gets its own curve kinds; the slope sets the others.
+        /// </summary>
+        public static WorldRoot CreateWorld(Transform? parent = null)
+        {
+            var root = new GameObject("World", parent);
+            root.SetActive(false);
+            WorldRoot world = root.AddComponent<WorldRoot>();
+            foreach (LayerSettings s in Layers)
+            {
+                var go = new GameObject(s.objectName, root.Transform);
+                go.Transform.Position = new Vector3(0f, 0f, s.z);
+                Terrain t = go.AddComponent<Terrain>();
+                Apply(s, t);
+                if (s.layer == TerrainLayer.Foreground1)
+                {
+                    SlopeCatalog.LayerDeck fg = SlopeCatalog.ForegroundDeck();
+                    t.initialCurveParams = fg.initial;
+                    t.curveParamsList = fg.deck;
+                }
+                world.terrains[(int)s.layer] = t;
+            }
+            root.SetActive(true);
+            return world;
+        }
+
+        /// <summary>The cave template: a tunnel of the default size with the world's cave materials.</summary>
+        public static GameObject CreateCaveTemplate(string name = "Cave")
+        {
+            GameObject template = GameObject.CreateTemplate(name);
+            Cave cave = template.AddComponent<Cave>();
+            cave.tunnelMaterial = WorldMaterials.CaveTunnel;
+            cave.detailMaterial = WorldMaterials.CaveDetail;
+            cave.surfaceMaterial = WorldMaterials.CaveSurface;
+            cave.edgeMaterial = WorldMaterials.CaveEdge;
+            return template;
+        }
+    }
+}

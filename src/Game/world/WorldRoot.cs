@@ -1,0 +1,76 @@
+using System;
+using Engine;
+
+namespace Snowchase
+{
+    // Lifecycle: made by WorldBuilder with its four terrains. The game manager switches the world off
+    // (terrains hand their chunks back) and on again (each terrain starts a new mountain from the
+    // slope's current curve kinds) between runs.
+    /// <summary>The world's root object: its terrain layers, switched together.</summary>
+    public sealed class WorldRoot : Behaviour
+    {
+        public static WorldRoot? Instance;
+
+        public readonly Terrain?[] terrains = new Terrain?[4];
+
+        public bool WorldEnabled { get; private set; } = true;
+
+        protected override void Awake()
+        {
+            Instance = this;
+        }
+
+        protected override void OnDestroy()
+        {
+            if (Instance == this)
+                Instance = null;
+        }
+
+        public Terrain? GetTerrain(TerrainLayer layer) => terrains[(int)layer];
+
+        /// <summary>Switches the terrains (and the decor spawners under them) off: chunks go back to their pools.</summary>
+        public void DisableWorld()
+        {
+            foreach (Terrain? t in terrains)
+                if (t != null && t)
+                    t.GameObject.SetActive(false);
+            WorldEnabled = false;
+        }
+
+        /// <summary>Switches the terrains on and starts a new mountain on each, the game layer first.</summary>
+        public void EnableWorld()
+        {
+            foreach (Terrain? t in terrains)
+                if (t != null && t)
+                    t.GameObject.SetActive(true);
+            foreach (Terrain? t in terrains)
+                if (t != null && t)
+                    t.GenerateInitialChunks();
+            WorldEnabled = true;
+        }
+
+        /// <summary>Rebuilds the mountain now, with whatever curve kinds the terrains hold.</summary>
+        public void Rebuild()
+        {
+            DisableWorld();
+            EnableWorld();
+        }
+
+        /// <summary>Gives the game and background layers a slope design's curve kinds (Foreground1 keeps its own).</summary>
+        public void SetCurves(SlopeCatalog.Design design)
+        {
+            SetCurves(TerrainLayer.Game, design.game);
+            SetCurves(TerrainLayer.Background1, design.background1);
+            SetCurves(TerrainLayer.Background2, design.background2);
+        }
+
+        private void SetCurves(TerrainLayer layer, SlopeCatalog.LayerDeck deck)
+        {
+            Terrain? t = terrains[(int)layer];
+            if (t == null)
+                return;
+            t.initialCurveParams = deck.initial;
+            t.curveParamsList = deck.deck ?? Array.Empty<TerrainCurveParams>();
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using Snowchase.App;
+
+namespace Engine.Tests.Host;
+
+public class CommandLineTests : EngineTestBase
+{
+    readonly string m_dir = Path.Combine(Path.GetTempPath(), "snowchase-cli-" + Guid.NewGuid().ToString("N"));
+
+    public CommandLineTests() { Directory.CreateDirectory(m_dir); }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        try { Directory.Delete(m_dir, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option --bogus")]
+    [InlineData("stray", "unexpected argument stray")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames 0", "--frames needs a whole number")]
+    [InlineData("--frames=ten", "--frames needs a whole number")]
+    [InlineData("--seed 1.5", "--seed needs a whole number")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--input {dir}/missing.txt", "cannot read input file")]
+    [InlineData("--input {dir}/bad.txt", "bad.txt:2: unknown event 'hop'")]
+    [InlineData("--headless --screenshot {dir}/a.png", "--screenshot needs the window")]
+    [InlineData("--screenshot {dir}/no/such/a.png", "does not exist")]
+    [InlineData("--headless --scene nowhere", "no scene named nowhere")]
+    public void BadOptionOrFileGivesOneLineAndExitTwo(string line, string expected)
+    {
+        File.WriteAllText(Path.Combine(m_dir, "bad.txt"), "0 down 0.5 0.5\n1 hop\n");
+        string[] args = line.Replace("{dir}", m_dir).Split(' ');
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(args, stdout, stderr);
+        Assert.Equal(2, code);
+        string err = stderr.ToString();
+        Assert.Single(err.TrimEnd('\n').Split('\n'));
+        Assert.StartsWith("snowchase: ", err);
+        Assert.Contains(expected, err);
+        Assert.Equal("", stdout.ToString());
+    }
+
+    static (int code, string stdout, string stderr) RunProgram(params string[] args)
+    {
+        string dll = typeof(Program).Assembly.Location;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "snowchase-test-xdg");
+        using var p = Process.Start(psi)!;
+        var outTask = p.StandardOutput.ReadToEndAsync();
+        var errTask = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "snowchase did not finish");
+        return (p.ExitCode, outTask.Result, errTask.Result);
+    }
+
+    [Fact]
+    public void HeadlessRunsAreDeterministicForTheSameSeedInputAndFrames()
+    {
+        string input = Path.Combine(m_dir, "taps.txt");
+        File.WriteAllText(input, "# two taps\n10 down 0.5 0.5\n10 up\n60 key Space down\n61 key Space up\n");
+        string dirA = Path.Combine(m_dir, "a"), dirB = Path.Combine(m_dir, "b");
+        var a = RunProgram("--headless", "--frames", "200", "--seed", "42", "--input", input, "--data-dir", dirA);
+        var b = RunProgram("--headless", "--frames", "200", "--seed", "42", "--input", input, "--data-dir", dirB);
+        Assert.Equal(0, a.code);
+        Assert.Equal(a.stdout, b.stdout);
+        // The log names the data folder, the only thing allowed to differ.
+        Assert.Equal(a.stderr.Replace(dirA, "<data>"), b.stderr.Replace(dirB, "<data>"));
+        string settingsA = Path.Combine(m_dir, "a", "persistent", "settings.json");
+        string settingsB = Path.Combine(m_dir, "b", "persistent", "settings.json");
+        Assert.Equal(File.Exists(settingsA), File.Exists(settingsB));
+        if (File.Exists(settingsA)) Assert.Equal(File.ReadAllBytes(settingsA), File.ReadAllBytes(settingsB));
+
+    }
+
+    [Fact]
+    public void TheDemoSceneRunsHeadlessAndFollowsTheSeed()
+    {
+        var a = RunProgram("--headless", "--frames", "120", "--seed", "1", "--scene", "engine-demo", "--data-dir", Path.Combine(m_dir, "a"));
+        var b = RunProgram("--headless", "--frames", "120", "--seed", "2", "--scene", "engine-demo", "--data-dir", Path.Combine(m_dir, "b"));
+        Assert.Equal(0, a.code);
+        Assert.Contains("demo: frame 100", a.stderr);
+        Assert.NotEqual(a.stderr, b.stderr);
+    }
+
+    [Fact]
+    public void HelpListsTheOptions()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, Program.Run(new[] { "--help" }, stdout, new StringWriter()));
+        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--input", "--screenshot", "--lang", "--debug" })
+            Assert.Contains(option, stdout.ToString());
+    }
+}

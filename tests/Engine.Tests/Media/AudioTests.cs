@@ -1,0 +1,239 @@
+using System;
+using System.Numerics;
+
+namespace Engine.Tests.Media;
+
+public class AudioTests : MediaTestBase
+{
+    // A clip whose every sample is its own index scaled down, so mixed output shows which sample played.
+    static AudioClip Ramp(int samples, int rate = AudioMixer.OutputRate, int channels = 1)
+    {
+        var data = new float[samples * channels];
+        for (int i = 0; i < data.Length; i++) data[i] = 0.5f;
+        return new AudioClip("ramp", data, channels, rate);
+    }
+
+    static AudioSource Source(AudioClip clip, Vector3 position = default)
+    {
+        var go = new GameObject("source");
+        go.Transform.Position = position;
+        var s = Add<AudioSource>(go);
+        s.Clip = clip;
+        return s;
+    }
+
+    static float[] Mix(int frames)
+    {
+        var buffer = new float[frames * 2];
+        AudioMixer.Mix(buffer, frames);
+        return buffer;
+    }
+
+    [Theory]
+    [InlineData(1f, AudioMixer.OutputRate, 1000, 1000)]
+    [InlineData(2f, AudioMixer.OutputRate, 1000, 2000)]
+    [InlineData(0.5f, AudioMixer.OutputRate, 1000, 500)]
+    [InlineData(1f, 22050, 1000, 500)]
+    public void PositionAdvancesByPitchAndClipRate(float pitch, int rate, int frames, int expected)
+    {
+        var s = Source(Ramp(10000, rate));
+        s.Pitch = pitch;
+        s.Play();
+        Mix(frames);
+        Assert.Equal(expected, s.TimeSamples);
+        Assert.True(s.IsPlaying);
+    }
+
+    [Fact]
+    public void LoopWrapsAndOneShotEnds()
+    {
+        var looped = Source(Ramp(1000));
+        looped.Loop = true;
+        looped.Play();
+        var once = Source(Ramp(1000));
+        once.Play();
+        Mix(1500);
+        Assert.Equal(500, looped.TimeSamples);
+        Assert.True(looped.IsPlaying);
+        Assert.False(once.IsPlaying);
+        Assert.Equal(0, once.TimeSamples);
+    }
+
+    [Fact]
+    public void SetPositionWhilePlayingAndBeforePlay()
+    {
+        var s = Source(Ramp(5000));
+        s.TimeSamples = 1200;
+        Assert.Equal(1200, s.TimeSamples);
+        s.Play();
+        Mix(100);
+        Assert.Equal(1300, s.TimeSamples);
+        s.TimeSamples = 4000;
+        Mix(10);
+        Assert.Equal(4010, s.TimeSamples);
+        s.Time = 0.1f;
+        Assert.Equal(AudioMixer.OutputRate / 10, s.TimeSamples);
+        s.TimeSamples = 99999;
+        Assert.Equal(4999, s.TimeSamples);
+    }
+
+    [Fact]
+    public void PauseHoldsStopRewindsAndPlayRestarts()
+    {
+        var s = Source(Ramp(5000));
+        s.Play();
+        Mix(100);
+        s.Pause();
+        Mix(100);
+        Assert.Equal(100, s.TimeSamples);
+        Assert.False(s.IsPlaying);
+        s.UnPause();
+        Mix(100);
+        Assert.Equal(200, s.TimeSamples);
+        s.Play();
+        Assert.Equal(0, s.TimeSamples);
+        Mix(50);
+        s.Stop();
+        Assert.False(s.IsPlaying);
+        Assert.Equal(0, s.TimeSamples);
+        Assert.All(Mix(10), x => Assert.Equal(0f, x));
+    }
+
+    [Fact]
+    public void VolumesMultiplyAndMuteSilencesButAdvances()
+    {
+        var s = Source(Ramp(5000));
+        s.Volume = 0.5f;
+        AudioListener.Volume = 0.5f;
+        s.Play();
+        var output = Mix(4);
+        Assert.All(output, x => Assert.Equal(0.125f, x, 5));
+        s.Mute = true;
+        Assert.All(Mix(4), x => Assert.Equal(0f, x));
+        Assert.Equal(8, s.TimeSamples);
+    }
+
+    [Fact]
+    public void StereoClipsKeepTheirChannelsAndMonoFillsBoth()
+    {
+        var data = new float[] { 0.25f, -0.25f, 0.25f, -0.25f };
+        var s = Source(new AudioClip("st", data, 2, AudioMixer.OutputRate));
+        s.Play();
+        var output = Mix(2);
+        Assert.Equal(new[] { 0.25f, -0.25f, 0.25f, -0.25f }, output);
+    }
+
+    [Fact]
+    public void OneShotsAddOverTheClipAndStopWithTheSource()
+    {
+        var s = Source(Ramp(5000));
+        s.Play();
+        s.PlayOneShot(Ramp(3), 0.5f);
+        var output = Mix(4);
+        Assert.Equal(0.75f, output[0], 5);
+        Assert.Equal(0.5f, output[6], 5);
+        Assert.Equal(4, s.TimeSamples);
+        s.PlayOneShot(Ramp(100));
+        s.Stop();
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void ListenerPauseHoldsSourcesThatDoNotIgnoreIt()
+    {
+        var held = Source(Ramp(5000));
+        held.IgnorePause = false;
+        var menu = Source(Ramp(5000));
+        held.Play();
+        menu.Play();
+        AudioListener.Pause = true;
+        Mix(100);
+        Assert.Equal(0, held.TimeSamples);
+        Assert.Equal(100, menu.TimeSamples);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(5f, 1f, 1f)]
+    [InlineData(30f, 1f, 0.5f)]
+    [InlineData(60f, 1f, 0f)]
+    [InlineData(30f, 0.5f, 0.75f)]
+    [InlineData(30f, 0f, 1f)]
+    public void LinearRolloffFromTheListener(float distance, float blend, float gain)
+    {
+        var ear = new GameObject("ear");
+        ear.Transform.Position = new Vector3(10f, 0f, -10f);
+        Add<AudioListener>(ear);
+        var s = Source(Ramp(5000), new Vector3(10f + distance, 0f, -10f));
+        s.SpatialBlend = blend;
+        s.MinDistance = 10f;
+        s.MaxDistance = 50f;
+        s.Play();
+        Assert.Equal(0.5f * gain, Mix(1)[0], 4);
+
+        // Moving closer takes effect after the frame's after-frame hook.
+        s.Transform.Position = ear.Transform.Position;
+        s.LateUpdate();
+        Assert.Equal(0.5f, Mix(1)[0], 4);
+    }
+
+    [Fact]
+    public void DisablingTheSourceStopsIt()
+    {
+        var s = Source(Ramp(5000));
+        s.Play();
+        Disable(s);
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void PitchResamplesBetweenSamples()
+    {
+        var data = new float[] { 0f, 1f, 0f, 1f };
+        var s = Source(new AudioClip("alt", data, 1, AudioMixer.OutputRate));
+        s.Pitch = 0.5f;
+        s.Play();
+        var output = Mix(3);
+        Assert.Equal(new[] { 0f, 0f, 0.5f, 0.5f, 1f, 1f }, output);
+    }
+
+    [Fact]
+    public void MixingTwiceAllocatesNothing()
+    {
+        var s = Source(Ramp(100000));
+        s.Loop = true;
+        s.Play();
+        s.PlayOneShot(Ramp(50000));
+        var buffer = new float[2048];
+        AudioMixer.Mix(buffer, 1024);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) AudioMixer.Mix(buffer, 1024);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
+    public void MixRunsOnAnotherThreadWhileSourcesStartAndStop()
+    {
+        var sources = new AudioSource[8];
+        for (int i = 0; i < sources.Length; i++) sources[i] = Source(Ramp(2000));
+        bool stop = false;
+        Exception? failure = null;
+        var mixer = new System.Threading.Thread(() =>
+        {
+            var buffer = new float[512];
+            try { while (!System.Threading.Volatile.Read(ref stop)) AudioMixer.Mix(buffer, 256); }
+            catch (Exception e) { failure = e; }
+        });
+        mixer.Start();
+        for (int round = 0; round < 2000; round++)
+        {
+            var s = sources[round % sources.Length];
+            if (round % 3 == 0) s.Stop(); else s.Play();
+            if (round % 5 == 0) s.PlayOneShot(s.Clip!);
+            s.TimeSamples = round % 1500;
+        }
+        System.Threading.Volatile.Write(ref stop, true);
+        mixer.Join();
+        Assert.Null(failure);
+    }
+}

@@ -1,0 +1,122 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Numerics;
+using Engine;
+using Snowchase;
+
+namespace Game.Tests.Core;
+
+/// <summary>
+/// A fresh engine with a headless loop, temporary data folders, a fresh settings store and the in-memory
+/// profile stand-in. Shares the store collection: the engine, settings and profile are process-wide.
+/// </summary>
+[Collection("store")]
+public abstract class CoreTestBase : IDisposable
+{
+    /// <summary>The headless host's frame: 1/50 s on both clocks.</summary>
+    protected const float FrameTime = 1f / 50f;
+
+    protected readonly string Root;
+    protected readonly List<(LogLevel level, string message)> LogLines = new();
+    readonly Log.MessageLoggedDelegate m_listener;
+    protected EngineLoop Loop = null!;
+    protected GameStoreStub Store = new GameStoreStub();
+
+    protected CoreTestBase()
+    {
+        Root = Path.Combine(Path.GetTempPath(), "snowchase-core-" + Guid.NewGuid().ToString("N"));
+        EngineLoop.ResetAll();
+        AppPaths.UseDataDir(Root);
+        Prefs.Reload();
+        GameState.ResetForTests();
+        CoreServices.ResetToDefaults();
+        CoreServices.Store = Store;
+        PelmoSDKManager.ClearOnlineParams();
+        PelmoSDKManager.SentEvents.Clear();
+        AchievementManager.ActiveAchievements.Clear();
+        AchievementManager.ResetScreens();
+        LumoItemSet.Forget();
+        Application.DebugMode = false;
+        Log.ConsoleEnabled = false;
+        m_listener = (level, message) => { lock (LogLines) LogLines.Add((level, message)); };
+        Log.MessageLogged += m_listener;
+    }
+
+    /// <summary>Starts an empty scene (for tests that build their own objects).</summary>
+    protected void StartEmptyScene()
+    {
+        SceneManager.Register("test", () => { });
+        Loop = new EngineLoop(null);
+        Loop.Start("test");
+    }
+
+    /// <summary>Starts the main scene and runs it to the title.</summary>
+    protected SkiGameManager StartMainScene(bool toTitle = true)
+    {
+        SceneManager.Register(SkiScene.Name, SkiScene.Build);
+        Loop = new EngineLoop(null);
+        Loop.Start(SkiScene.Name);
+        Frames(1);
+        var gm = SkiGameManager.Instance!;
+        Assert.NotNull(gm);
+        if (toTitle)
+        {
+            RunUntil(() => gm.m_State == SkiGameManager.State.Title, 200);
+            // The title shows itself half a second later and slides in.
+            Seconds(1f);
+        }
+        return gm;
+    }
+
+    protected void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Loop.Step(FrameTime);
+    }
+
+    protected void Seconds(float s) => Frames((int)MathF.Ceiling(s / FrameTime));
+
+    protected void RunUntil(Func<bool> done, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !done(); i++) Frames(1);
+        Assert.True(done(), "condition not met within " + maxFrames + " frames");
+    }
+
+    /// <summary>Presses and releases the pointer over a button seen through the GUI camera.</summary>
+    protected void Tap(GUIButton button)
+    {
+        var cam = SkiGameManager.Instance!.guiCamera!;
+        var p = cam.WorldToScreenPoint(button.Transform.Position);
+        Loop.OnInput(InputEvent.Down(0, new Vector2(p.X, p.Y)));
+        Frames(1);
+        Loop.OnInput(InputEvent.Up(0, new Vector2(p.X, p.Y)));
+        Frames(1);
+    }
+
+    protected static T Find<T>(string objectName) where T : Component
+    {
+        var all = new List<T>();
+        EngineObject.FindObjectsOfType(all);
+        foreach (var c in all) if (c.GameObject.Name == objectName) return c;
+        throw new InvalidOperationException("no active " + typeof(T).Name + " on an object named " + objectName);
+    }
+
+    protected bool Logged(string fragment, LogLevel level)
+    {
+        lock (LogLines)
+            foreach (var l in LogLines) if (l.level == level && l.message.Contains(fragment, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    public virtual void Dispose()
+    {
+        Log.MessageLogged -= m_listener;
+        EngineLoop.ResetAll();
+        CoreServices.ResetToDefaults();
+        GameState.ResetForTests();
+        Prefs.Reload();
+        Application.DebugMode = false;
+        try { Directory.Delete(Root, true); } catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+}

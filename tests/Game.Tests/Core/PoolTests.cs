@@ -1,0 +1,174 @@
+using System.Numerics;
+using Engine;
+using Snowchase;
+
+namespace Game.Tests.Core;
+
+public class PoolTests : CoreTestBase
+{
+    sealed class DespawnCounter : Behaviour, OnDespawnReceiver
+    {
+        public int Count;
+        public void OnDespawn() => Count++;
+    }
+
+    GameObject Template(string name)
+    {
+        var t = GameObject.CreateTemplate(name);
+        t.AddComponent<DespawnCounter>();
+        new GameObject("Child", t.Transform);
+        return t;
+    }
+
+    void StartPool()
+    {
+        StartEmptyScene();
+        new GameObject("Pool").AddComponent<Pool>();
+        Frames(1);
+    }
+
+    [Fact]
+    public void ADespawnedCopyIsFreeOnlyAfterTheFrame()
+    {
+        StartPool();
+        var t = Template("Coin");
+        var a = Pool.Spawn(t, new Vector3(1f, 2f, 0f), Quaternion.Identity)!;
+        Assert.Equal("Coin", a.Name);
+        Assert.Equal(new Vector3(1f, 2f, 0f), a.Transform.Position);
+        Pool.Despawn(a);
+        Assert.False(a.ActiveSelf);
+        Assert.Equal(1, a.GetComponent<DespawnCounter>()!.Count);
+        Assert.Equal(1, Pool.Instance!.GetActiveCount(t));
+        var b = Pool.Spawn(t)!;
+        Assert.NotSame(a, b);
+        Frames(1);
+        Assert.Equal(1, Pool.Instance.GetActiveCount(t));
+        var c = Pool.Spawn(t, new Vector3(5f, 0f, 0f), Quaternion.Identity)!;
+        Assert.Same(a, c);
+        Assert.True(c.ActiveSelf);
+        Assert.Null(c.Transform.Parent);
+        Assert.Equal(new Vector3(5f, 0f, 0f), c.Transform.Position);
+    }
+
+    [Fact]
+    public void AHandleGoesStaleAtTheDespawnAndStaysStale()
+    {
+        StartPool();
+        var t = Template("Tendril");
+        var a = Pool.Spawn(t)!;
+        var before = new PoolRef(a);
+        Assert.Same(a, before.Ref);
+        Pool.Despawn(a);
+        Assert.Null(before.Ref);
+        Assert.False((bool)before);
+        Frames(1);
+        var again = Pool.Spawn(t)!;
+        Assert.Same(a, again);
+        Assert.Null(before.Ref);
+        Assert.Same(a, new PoolRef(again).Ref);
+        var plain = new GameObject("NotPooled");
+        var plainRef = new PoolRef(plain);
+        Assert.Same(plain, plainRef.Ref);
+        EngineObject.DestroyImmediate(plain);
+        Assert.Null(plainRef.Ref);
+    }
+
+    [Fact]
+    public void ACopyDespawnedUnderAnInactiveParentComesBackFree()
+    {
+        StartPool();
+        var t = Template("Attachment");
+        var parent = new GameObject("Rider");
+        var a = Pool.Spawn(t)!;
+        a.Transform.SetParent(parent.Transform);
+        parent.SetActive(false);
+        Pool.Despawn(a);
+        Frames(1);
+        EngineObject.Destroy(parent);
+        Frames(1);
+        var again = Pool.Spawn(t)!;
+        Assert.Same(a, again);
+        Assert.True(again.ActiveInHierarchy);
+        Assert.Null(again.Transform.Parent);
+    }
+
+    [Fact]
+    public void AFreeCopyDestroyedFromOutsideIsSkipped()
+    {
+        StartPool();
+        var t = Template("Debris");
+        var a = Pool.Spawn(t)!;
+        var b = Pool.Spawn(t)!;
+        Pool.Despawn(a);
+        Pool.Despawn(b);
+        Frames(1);
+        EngineObject.DestroyImmediate(a);
+        var c = Pool.Spawn(t)!;
+        Assert.Same(b, c);
+        var d = Pool.Spawn(t)!;
+        Assert.True(d.IsAlive());
+        Assert.NotSame(a, d);
+    }
+
+    [Fact]
+    public void ReplaceAndRevertSwapTemplatesAndKeepTheirCopies()
+    {
+        StartPool();
+        var a = Template("Yeti");
+        var b = Template("YetiXmas");
+        var first = Pool.Spawn(a)!;
+        Pool.Replace(a, b);
+        Assert.False(first.ActiveSelf);     // live copies of the old look go back
+        Frames(1);
+        Assert.Equal("YetiXmas", Pool.Spawn(a)!.Name);
+        Pool.Revert(a);
+        Frames(1);
+        var back = Pool.Spawn(a)!;
+        Assert.Equal("Yeti", back.Name);
+        Assert.Same(first, back);
+        int tables = Pool.Instance!.Items.Count;
+        Pool.Replace(a, b);
+        Assert.Equal(tables, Pool.Instance.Items.Count);
+        Pool.Revert(Template("Unused"));
+        Assert.True(Logged("Unused", LogLevel.Error));
+    }
+
+    [Fact]
+    public void PreallocationFillsATableUpToItsCount()
+    {
+        StartEmptyScene();
+        var t = Template("Snowflake");
+        var go = new GameObject("Pool");
+        go.SetActive(false);
+        var pool = go.AddComponent<Pool>();
+        pool.preallocations = new[] { new Pool.Preallocation { template = t, count = 3 } };
+        go.SetActive(true);
+        var table = Pool.GetTable(t)!;
+        Assert.Equal(3, table.FreeCount);
+        Assert.Equal(0, table.ActiveCount);
+    }
+
+    [Fact]
+    public void DespawningAnObjectThePoolNeverMadeDestroysIt()
+    {
+        StartPool();
+        var stranger = new GameObject("Stranger");
+        Pool.Despawn(stranger);
+        Frames(1);
+        Assert.False(stranger.IsAlive());
+    }
+
+    [Fact]
+    public void AReusedCopyHasEveryChildActive()
+    {
+        StartPool();
+        var t = Template("Sign");
+        t.Transform.Find("Child")!.GameObject.SetActive(false);
+        var a = Pool.Spawn(t)!;
+        Assert.False(a.Transform.Find("Child")!.GameObject.ActiveSelf);
+        Pool.Despawn(a);
+        Frames(1);
+        var again = Pool.Spawn(t)!;
+        Assert.True(again.Transform.Find("Child")!.GameObject.ActiveSelf);
+    }
+}

@@ -1,0 +1,351 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Engine;
+using Snowchase;
+using S = Snowchase.SkiGameManager.State;
+
+namespace Game.Tests.Core;
+
+public class StateMachineTests : CoreTestBase
+{
+    readonly List<S> m_trace = new();
+
+    SkiGameManager StartTraced()
+    {
+        var gm = StartMainScene();
+        gm.OnStateChanged += s => m_trace.Add(s);
+        return gm;
+    }
+
+    [Fact]
+    public void SceneLoadEntersInitialisingTwiceThenFadesInToTitle()
+    {
+        var writer = new StringWriter();
+        var old = Console.Out;
+        Console.SetOut(writer);
+        try { StartMainScene(); }
+        finally { Console.SetOut(old); }
+        var lines = new List<string>();
+        foreach (var l in writer.ToString().Split('\n')) if (l.StartsWith("state: ", StringComparison.Ordinal)) lines.Add(l.Trim());
+        Assert.Equal(new[] { "state: Initialising", "state: Initialising", "state: FadingIn", "state: Title" }, lines);
+    }
+
+    [Fact]
+    public void FullRunReturnsThroughRestartingToInitialisingAndSaves()
+    {
+        var gm = StartTraced();
+        Tap(Find<GUIStartButton>("StartButton"));
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        Seconds(1f);
+        Assert.True(gm.CurrentDistance > 0f);
+        gm.Paused = true;
+        Assert.Equal(0f, Time.TimeScale);
+        int syncs = Store.SynchroniseCount;
+        gm.Restart(SkiGameManager.RestartMode.Title);
+        Assert.Equal(S.Restarting, gm.m_State);
+        Assert.Equal(syncs + 1, Store.SynchroniseCount);
+        // The wait runs on real time although play time is frozen.
+        Seconds(0.4f);
+        Assert.Equal(S.Restarting, gm.m_State);
+        Seconds(0.2f);
+        Frames(2);
+        Assert.Equal(new[] { S.Spawning, S.Playing, S.Paused, S.Restarting, S.Initialising, S.FadingIn }, m_trace.GetRange(0, 6).ToArray());
+        Assert.Null(CoreServices.Players.Current);
+        Assert.Equal(1, gm.NumRestarts);
+    }
+
+    [Fact]
+    public void QuickSkiGoesStraightIntoANewRun()
+    {
+        var gm = StartTraced();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        m_trace.Clear();
+        gm.Restart(SkiGameManager.RestartMode.QuickSki);
+        Assert.True(gm.AutoStartSkiing);
+        Frames(1);
+        Assert.Equal(new[] { S.Restarting, S.Initialising, S.Spawning }, m_trace.ToArray());
+        RunUntil(() => gm.m_State == S.Playing, 100);
+    }
+
+    [Fact]
+    public void PauseAndResumeCountAndSendTheirEvents()
+    {
+        var gm = StartTraced();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        gm.Paused = false;                 // not paused: ignored
+        Assert.Equal(0, gm.game_continue);
+        gm.Paused = true;
+        gm.Paused = true;                  // already paused: ignored
+        gm.Paused = false;
+        gm.Paused = true;
+        Assert.Equal(2, gm.game_pause);
+        Assert.Equal(1, gm.game_continue);
+        Assert.Contains("game_pause 2", PelmoSDKManager.SentEvents);
+        Assert.Contains("game_continue 1", PelmoSDKManager.SentEvents);
+        gm.Paused = false;
+        Assert.Equal(1f, Time.TimeScale);
+        gm.FrenzyMode = true;
+        gm.Paused = true;
+        gm.Paused = false;
+        Assert.Equal(gm.FrenzyModeSpeed, Time.TimeScale);
+    }
+
+    [Fact]
+    public void AListenerThatSetsAStateChoosesTheEntryActions()
+    {
+        var gm = StartTraced();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        bool redirected = false;
+        gm.OnStateChanged += s =>
+        {
+            if (s == S.Paused && !redirected) { redirected = true; gm.SetState(S.Playing); }
+        };
+        int saves = Store.SaveCount;
+        gm.SetState(S.Paused);
+        Assert.Equal(S.Playing, gm.m_State);
+        Assert.Equal(saves, Store.SaveCount); // the pause entry (which saves) never ran
+    }
+
+    [Theory]
+    [InlineData(S.Title)]
+    [InlineData(S.Shop)]
+    [InlineData(S.Paused)]
+    public void ClosingTheChestRewardOutsideItsStateChangesNothing(S from)
+    {
+        var gm = StartTraced();
+        if (from != S.Title)
+        {
+            gm.StartSkiing();
+            RunUntil(() => gm.m_State == S.Playing, 100);
+            gm.SetState(from);
+        }
+        Time.TimeScale = 1f;
+        gm.showingFlyChest = false;
+        Assert.Equal(from, gm.m_State);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void ChestRewardFreezesPlayAndLeavesIntoPause()
+    {
+        var gm = StartTraced();
+        gm.showingFlyChest = true;         // title: ignored
+        Assert.Equal(S.Title, gm.m_State);
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        gm.showingFlyChest = true;
+        Assert.Equal(S.FlyChest, gm.m_State);
+        Assert.Equal(0f, Time.TimeScale);
+        gm.showingFlyChest = false;
+        Assert.Equal(S.Paused, gm.m_State);
+    }
+
+    [Theory]
+    [InlineData(SkiGameManager.RestartMode.Title)]
+    [InlineData(SkiGameManager.RestartMode.QuickSki)]
+    public void CoinsWaitingForTheirBatchAreCreditedBeforeARestart(SkiGameManager.RestartMode mode)
+    {
+        var gm = StartTraced();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        gm.IncrementCollectableCount2(3);
+        Seconds(1f);
+        Assert.Equal(0, Store.CoinCount);
+        gm.Restart(mode);
+        Assert.Equal(3, Store.CoinCount);
+        Seconds(3f);
+        Assert.Equal(3, Store.CoinCount); // and never twice
+    }
+
+    [Fact]
+    public void CoinsAreCreditedTwoSecondsAfterTheLastPickup()
+    {
+        var gm = StartTraced();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        float before = gm.CurrentScore;
+        for (int i = 0; i < 5; i++)
+        {
+            gm.IncrementCollectableCount2(1);
+            Seconds(0.5f);
+        }
+        Assert.Equal(0, Store.CoinCount);
+        Seconds(1.6f);
+        Assert.Equal(5, Store.CoinCount);
+        Assert.Equal(1, gm.SessionCoinCount);
+        Assert.True(gm.CurrentScore - before >= 50f);
+    }
+
+    [Fact]
+    public void PlayTimeOfTheRunIsReportedAtRestart()
+    {
+        var gm = StartTraced();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        Seconds(2f);
+        gm.Paused = true;
+        Seconds(3f);                        // paused time does not count
+        Assert.InRange(gm.CurrentPlayTime, 1.9f, 2.1f);
+        gm.Restart(SkiGameManager.RestartMode.Title);
+        Assert.Equal("0", SkiGameManager.LastEventValues["minutes"]);
+    }
+
+    [Fact]
+    public void DeveloperKeysOnlyWorkInDebugMode()
+    {
+        var gm = StartTraced();
+        Loop.OnInput(InputEvent.KeyPress(KeyCode.Z));
+        Frames(1);
+        Loop.OnInput(InputEvent.KeyRelease(KeyCode.Z));
+        Frames(2);
+        Assert.False(gm.guiWarning!.IsShowing);
+        Application.DebugMode = true;
+        Loop.OnInput(InputEvent.KeyPress(KeyCode.Z));
+        Frames(1);
+        Assert.True(gm.guiWarning.IsShowing);
+    }
+
+    [Fact]
+    public void RewardsWithoutAMatchingShopItemAreLoggedAndIgnored()
+    {
+        var gm = StartTraced();
+        gm.AddItem(SkiGameManager.ItemName.other, 99, 2);
+        gm.AddItem(SkiGameManager.ItemName.other, 0, 7);
+        gm.AddItem(SkiGameManager.ItemName.map, -5, 0);
+        Assert.True(Logged("reward other ignored", LogLevel.Warning));
+        Assert.True(Logged("reward map ignored", LogLevel.Warning));
+        gm.AddItem(SkiGameManager.ItemName.fuhuo, 2, 0);
+        var revive = gm.getItemSecondChance()!;
+        Assert.Equal(2, revive.booster!.CurrentCount);
+        gm.AddItem(SkiGameManager.ItemName.Coin, 40, 0);
+        Assert.Equal(40, Store.CoinCount);
+    }
+
+    [Fact]
+    public void DecliningTheReviveFinishesTheRunAfterTheDeathEvent()
+    {
+        var gm = StartTraced();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        var events = new List<string>();
+        gm.OnDieByAvalanche += p => events.Add("die " + gm.m_State);
+        gm.OnPlayerHitByAvalanche(CoreServices.Players.Current!);
+        Assert.Equal(S.PopupRevive, gm.m_State);
+        Assert.True(gm.PopupEnabled);
+        gm.popupRevive!.Decline();
+        Assert.Equal(new[] { "die Playing" }, events);
+        Assert.Equal(S.Finished, gm.m_State);
+        Assert.Equal(1, Store.PlayCount);
+    }
+
+    [Fact]
+    public void ReviveFromStockSwapsThePlayerAndSpendsOne()
+    {
+        var gm = StartTraced();
+        gm.AddItem(SkiGameManager.ItemName.fuhuo, 1, 0);
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        var first = CoreServices.Players.Current!;
+        gm.OnPlayerHitByAvalanche(first);
+        gm.popupRevive!.Revive();
+        Frames(1);
+        Assert.Equal(S.Playing, gm.m_State);
+        Assert.True(gm.SecondChanceUsed);
+        Assert.Equal(0, gm.getItemSecondChance()!.booster!.CurrentCount);
+        Assert.Equal("SkierSecondChance", CoreServices.Players.Current!.GameObject.Name);
+    }
+
+    [Fact]
+    public void AFinishedRunPassesLevelUpAndNameEntryToTheResults()
+    {
+        var gm = StartTraced();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        Seconds(1f);
+        gm.Finish();
+        Seconds(1.9f);
+        Assert.Equal(S.Finished, gm.m_State);
+        Seconds(0.3f);
+        RunUntil(() => gm.m_State == S.NameEntry, 10);
+        Assert.True(Store.GetFloat("best_distance") > 0f);
+        // A new high score asks for a name; the continue button submits it.
+        Seconds(1.1f);
+        gm.FinishNameEntry();
+        RunUntil(() => gm.m_State == S.ShowingLeaderboard, 10);
+        Assert.True(gm.ShowLeaderboardGUI);
+        Tap(Find<GUIRestartButton>("RestartButton"));
+        RunUntil(() => gm.m_State == S.Playing, 200);
+    }
+}
+
+public class RestartModeTests : CoreTestBase
+{
+    [Theory]
+    [InlineData(SkiGameManager.RestartMode.Title, S.FadingIn, false)]
+    [InlineData(SkiGameManager.RestartMode.QuickTitle, S.FadingIn, true)]
+    [InlineData(SkiGameManager.RestartMode.QuickSki, S.Spawning, false)]
+    [InlineData(SkiGameManager.RestartMode.Shop, S.Shop, false)]
+    public void EachModeLeavesTheNextInitialisingForItsOwnState(SkiGameManager.RestartMode mode, S next, bool quickTitle)
+    {
+        var gm = StartMainScene();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        gm.Restart(mode);
+        Assert.Equal(quickTitle, gm.IsQuickTitle);
+        RunUntil(() => gm.m_State != S.Restarting && gm.m_State != S.Initialising, 100);
+        Assert.Equal(next, gm.m_State);
+        Assert.Null(CoreServices.Players.Current);
+    }
+
+    [Fact]
+    public void TheShopOpenedFromTheResultsRestartsWhenClosed()
+    {
+        var gm = StartMainScene();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        gm.SetState(S.ShowingLeaderboard);
+        gm.ShowShop = true;
+        Assert.Equal(S.Shop, gm.m_State);
+        int restarts = gm.NumRestarts;
+        gm.ShowShop = false;                // a quick title restart: through Restarting, reset at once
+        Assert.Equal(S.Initialising, gm.m_State);
+        Assert.Equal(restarts + 1, gm.NumRestarts);
+        Assert.True(gm.IsQuickTitle);
+        RunUntil(() => gm.m_State == S.Title, 200);
+    }
+
+    [Fact]
+    public void LeavingTheBackgroundPausesARunAndComingBackKeepsItPaused()
+    {
+        var gm = StartMainScene();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        Loop.OnFocusChanged(false);
+        Frames(1);
+        Assert.Equal(S.Paused, gm.m_State);
+        Loop.OnFocusChanged(true);
+        Frames(2);
+        Assert.Equal(S.Paused, gm.m_State);
+    }
+
+    [Fact]
+    public void TheSecondRunOfAProfileFreezesPlayForTheBuffOffer()
+    {
+        var gm = StartMainScene();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        Seconds(1.5f);
+        Assert.Equal(1f, Time.TimeScale);
+        gm.Restart(SkiGameManager.RestartMode.QuickSki);
+        RunUntil(() => gm.m_State == S.Playing, 200);
+        Seconds(1.2f);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(1, gm.guiPlayingBUFF!.ShowCount);
+        gm.guiPlayingBUFF.Close();
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}

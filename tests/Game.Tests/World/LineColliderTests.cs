@@ -1,0 +1,79 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Snowchase;
+
+namespace Game.Tests.World
+{
+    public class LineColliderTests
+    {
+        public static IEnumerable<object[]> BreakCases()
+        {
+            // touch x, subdivide, break x, remaining pieces as (ax, bx) pairs
+            yield return new object[] { 5f, true, 5f, new[] { 0f, 4f, 6f, 10f } };
+            yield return new object[] { 5f, false, 5f, new float[0] };
+            // Closer than R to an end: the break point clamps to R from it and no piece is left there.
+            yield return new object[] { 0.3f, true, 1f, new[] { 2f, 10f } };
+            yield return new object[] { 9.9f, true, 9f, new[] { 0f, 8f } };
+        }
+
+        [Theory]
+        [MemberData(nameof(BreakCases))]
+        public void BreakLeavesAGapTwoRadiiWide(float touchX, bool subdivide, float breakX, float[] pieces)
+        {
+            var other = new LineCollider.Line(new Vector3(-5, 0, 0), new Vector3(0, 0, 0));
+            var hit = new LineCollider.Line(new Vector3(0, 0, 0), new Vector3(10, 0, 0));
+            var lines = new List<LineCollider.Line> { other, hit };
+
+            Assert.True(LineCollider.SplitLine(lines, hit, new Vector3(touchX, 0, 0), 1f, subdivide, out Vector3 at, out Vector3 normal));
+
+            Assert.Equal(breakX, at.X, 4);
+            Assert.Equal(Vector3.UnitY, normal);
+            Assert.Same(other, lines[0]);
+            Assert.Equal(1 + pieces.Length / 2, lines.Count);
+            for (int i = 0; i < pieces.Length / 2; i++)
+            {
+                Assert.Equal(pieces[2 * i], lines[1 + i].pointA.X, 4);
+                Assert.Equal(pieces[2 * i + 1], lines[1 + i].pointB.X, 4);
+            }
+        }
+
+        [Fact]
+        public void BreakingALineNotInTheListChangesNothing()
+        {
+            var lines = new List<LineCollider.Line> { new LineCollider.Line(Vector3.Zero, Vector3.UnitX) };
+            var stranger = new LineCollider.Line(Vector3.Zero, Vector3.UnitX);
+            Assert.False(LineCollider.SplitLine(lines, stranger, Vector3.Zero, 1f, true, out _, out _));
+            Assert.Single(lines);
+        }
+
+        [Fact]
+        public void BakingMakesOneLinePerPairInWorldSpace()
+        {
+            var lc = new LineCollider { points = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(2, 1, 0) } };
+            lc.BakeLines(Matrix4x4.CreateTranslation(10, 5, 0));
+            Assert.Equal(2, lc.Lines!.Count);
+            Assert.Equal(new Vector3(11, 5, 0), lc.Lines[1].pointA);
+            Assert.Equal(new Vector3(12, 6, 0), lc.Lines[1].pointB);
+        }
+
+        [Fact]
+        public void AColliderWithOnePointBakesNoLineAndLogsOnce()
+        {
+            var errors = new List<string>();
+            void Listen(Engine.LogLevel level, string m) { if (level == Engine.LogLevel.Error) errors.Add(m); }
+            Engine.Log.MessageLogged += Listen;
+            try
+            {
+                var lc = new LineCollider { Name = "Ledge", points = new[] { Vector3.One } };
+                lc.BakeLines(Matrix4x4.Identity);
+                lc.BakeLines(Matrix4x4.Identity);
+                Assert.Empty(lc.Lines!);
+            }
+            finally
+            {
+                Engine.Log.MessageLogged -= Listen;
+            }
+            Assert.Single(errors, e => e.Contains("'Ledge'"));
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using System;
+using System.IO;
+using System.Threading;
+
+namespace Window.Tests;
+
+/// <summary>
+/// The built game in a window on a private X server, driven with real X input: a click must reach the game,
+/// the screen must show a picture, focus changes must pause and resume it, and closing the window must quit
+/// it cleanly.
+/// </summary>
+public sealed class GameWindowTests : IDisposable
+{
+    const string Title = "Snowchase";
+    static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60), LogTimeout = TimeSpan.FromSeconds(15);
+
+    readonly Xvfb? m_x;
+    readonly string m_dir;
+
+    public GameWindowTests()
+    {
+        m_dir = Path.Combine(Path.GetTempPath(), "snowchase-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(m_dir);
+        if (Xvfb.Missing == null) m_x = Xvfb.Start();
+    }
+
+    public void Dispose()
+    {
+        m_x?.Dispose();
+        try { Directory.Delete(m_dir, true); } catch (IOException) { }
+    }
+
+    string Display => m_x!.Display;
+    void Xdo(params string[] args) => Tools.Run(Display, "xdotool", args);
+
+    static int CountColours(string display, string png) => int.Parse(Tools.Run(display, "convert", png, "-format", "%k", "info:").Trim());
+
+    [WindowFact]
+    public void AClickReachesTheGameFocusPausesItAndClosingTheWindowQuitsCleanly()
+    {
+        using var game = new GameProcess(Display, "--debug", "--data-dir", Path.Combine(m_dir, "data"));
+        string window = Tools.WaitForWindow(Display, Title, StartTimeout, () => !game.HasExited);
+        Xdo("windowfocus", "--sync", window);
+        Thread.Sleep(1000);
+
+        Xdo("mousemove", "--window", window, "640", "360", "click", "1");
+        Assert.True(game.WaitForLog("input: down 640 360", LogTimeout), "the click did not reach the game; its log:\n" + game.Stderr);
+
+        string shot = Path.Combine(m_dir, "screen.png");
+        Tools.Run(Display, "import", "-window", "root", shot);
+        int colours = CountColours(Display, shot);
+        Assert.True(colours > 16, "the screen looks blank (" + colours + " colours)");
+
+        string root = Tools.Run(Display, "xdotool", "search", "--maxdepth", "0", "").Trim();
+        Xdo("windowfocus", "--sync", root);
+        Assert.True(game.WaitForLog("window: focus lost", LogTimeout), "losing focus was not noticed; log:\n" + game.Stderr);
+        Xdo("windowfocus", "--sync", window);
+        Assert.True(game.WaitForLog("window: focus gained", LogTimeout), "regaining focus was not noticed; log:\n" + game.Stderr);
+
+        WindowManager.Close(Display, window);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not quit after its window was closed; log:\n" + game.Stderr);
+        Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + "; log:\n" + game.Stderr);
+        Assert.DoesNotContain("Unhandled exception", game.Stderr);
+    }
+
+    [WindowFact]
+    public void WithoutASoundDeviceTheGameRunsSilentAndSavesItsLastFrame()
+    {
+        string shot = Path.Combine(m_dir, "last-frame.png");
+        // An empty ALSA configuration has no playback device on any machine.
+        string alsa = Path.Combine(m_dir, "alsa.conf");
+        File.WriteAllText(alsa, "");
+        var env = new System.Collections.Generic.Dictionary<string, string> { ["SDL_AUDIO_DRIVER"] = "alsa", ["ALSA_CONFIG_PATH"] = alsa };
+        using var game = new GameProcess(Display, env, "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(m_dir, "data"));
+        Assert.True(game.WaitForExit(StartTimeout), "the game did not stop after 90 frames; log:\n" + game.Stderr);
+        Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + "; log:\n" + game.Stderr);
+
+        Assert.True(File.Exists(shot), "no screenshot written; log:\n" + game.Stderr);
+        var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(shot), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        int colours = CountColours(Display, shot);
+        Assert.True(colours > 16, "the last frame looks blank (" + colours + " colours)");
+
+        string[] lines = game.Stderr.Split('\n');
+        Assert.Single(lines, l => l.Contains("running silent", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+    }
+}

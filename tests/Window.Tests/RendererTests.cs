@@ -1,0 +1,276 @@
+using System;
+using System.Numerics;
+using Engine;
+
+namespace Window.Tests;
+
+[Collection("backend")]
+public sealed class RendererTests
+{
+    readonly BackendFixture m_fx;
+    public RendererTests(BackendFixture fx) { m_fx = fx; }
+
+    static readonly Color Blue = new Color(0, 0, 1, 1);
+
+    static void AssertColor(Color32 expected, Color32 actual, int tolerance = 3)
+    {
+        bool close = Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance;
+        Assert.True(close, $"expected ({expected.R},{expected.G},{expected.B}) but got ({actual.R},{actual.G},{actual.B})");
+    }
+
+    static Color32 C(int r, int g, int b) => new Color32((byte)r, (byte)g, (byte)b, 255);
+
+    [WindowFact]
+    public void TextureRowsAxesAndReadBackKeepTheirOrientation()
+    {
+        // Top row of the image first: red, green over blue, white.
+        var tex = new Texture2D(2, 2, "corners") { FilterMode = FilterMode.Point };
+        tex.SetPixel(0, 0, C(255, 0, 0));
+        tex.SetPixel(1, 0, C(0, 255, 0));
+        tex.SetPixel(0, 1, C(0, 0, 255));
+        tex.SetPixel(1, 1, C(255, 255, 255));
+        tex.Apply();
+        var frame = new RenderFrame();
+        var pass = Frames.OrthoPass(frame, Color.Black);
+        Frames.Add(pass, Frames.Quad(-1, -1, 1, 1), Frames.Material(Shader.Opaque, texture: tex));
+
+        Image img = m_fx.Draw(frame);
+
+        Assert.Equal((BackendFixture.Width, BackendFixture.Height), (img.Width, img.Height));
+        AssertColor(C(255, 0, 0), img.AtFraction(0.25f, 0.25f));
+        AssertColor(C(0, 255, 0), img.AtFraction(0.75f, 0.25f));
+        AssertColor(C(0, 0, 255), img.AtFraction(0.25f, 0.75f));
+        AssertColor(C(255, 255, 255), img.AtFraction(0.75f, 0.75f));
+        Assert.Equal(255, img.At(0, 0).A);
+    }
+
+    [WindowFact]
+    public void TextureOffsetAndScaleSelectPartOfTheImage()
+    {
+        var tex = new Texture2D(2, 1, "halves") { FilterMode = FilterMode.Point };
+        tex.SetPixel(0, 0, C(255, 0, 0));
+        tex.SetPixel(1, 0, C(0, 255, 0));
+        tex.Apply();
+        var material = Frames.Material(Shader.Opaque, texture: tex);
+        material.MainTextureScale = new Vector2(0.5f, 1f);
+        material.MainTextureOffset = new Vector2(0.5f, 0f);
+        var frame = new RenderFrame();
+        Frames.Add(Frames.OrthoPass(frame, Color.Black), Frames.Quad(-1, -1, 1, 1), material);
+
+        Image img = m_fx.Draw(frame);
+
+        AssertColor(C(0, 255, 0), img.AtFraction(0.1f, 0.5f));
+        AssertColor(C(0, 255, 0), img.AtFraction(0.9f, 0.5f));
+    }
+
+    [WindowTheory]
+    // shader, material colour rgba, tint rgba (negative: unset), expected over a blue background
+    [InlineData(Shader.Opaque, 1f, 0f, 0f, 0.2f, -1f, 0f, 0f, 0f, 255, 0, 0)]
+    [InlineData(Shader.Transparent, 1f, 0f, 0f, 0.5f, -1f, 0f, 0f, 0f, 128, 0, 128)]
+    [InlineData(Shader.Transparent, 1f, 0f, 0f, 1f, 1f, 1f, 1f, 0.5f, 128, 0, 128)]
+    [InlineData(Shader.Additive, 1f, 0f, 0f, 0.5f, -1f, 0f, 0f, 0f, 128, 0, 255)]
+    [InlineData(Shader.Cutout, 1f, 0f, 0f, 0.4f, -1f, 0f, 0f, 0f, 0, 0, 255)]
+    [InlineData(Shader.Cutout, 1f, 0f, 0f, 0.6f, -1f, 0f, 0f, 0f, 255, 0, 0)]
+    [InlineData(Shader.Tinted, 1f, 1f, 1f, 1f, -1f, 0f, 0f, 0f, 255, 255, 255)]
+    [InlineData(Shader.Tinted, 1f, 1f, 1f, 1f, 0.5f, 0.25f, 0.5f, 0.25f, 128, 64, 255)]
+    public void ShadersBlendByName(string shader, float r, float g, float b, float a, float tr, float tg, float tb, float ta, int er, int eg, int eb)
+    {
+        var material = Frames.Material(shader, new Color(r, g, b, a));
+        if (tr >= 0f) material.SetColor(Material.TintColor, new Color(tr, tg, tb, ta));
+        var frame = new RenderFrame();
+        Frames.Add(Frames.OrthoPass(frame, Blue), Frames.Quad(-1, -1, 1, 1), material);
+
+        AssertColor(C(er, eg, eb), m_fx.Draw(frame).AtFraction(0.5f, 0.5f));
+    }
+
+    [WindowFact]
+    public void CutoffPropertyMovesTheThreshold()
+    {
+        var material = Frames.Material(Shader.Cutout, new Color(1, 0, 0, 0.6f));
+        material.SetFloat(Material.Cutoff, 0.7f);
+        var frame = new RenderFrame();
+        Frames.Add(Frames.OrthoPass(frame, Blue), Frames.Quad(-1, -1, 1, 1), material);
+
+        AssertColor(C(0, 0, 255), m_fx.Draw(frame).AtFraction(0.5f, 0.5f));
+    }
+
+    [WindowFact]
+    public void PerspectiveKeepsTheNearerSurfaceAndUpIsUp()
+    {
+        var frame = new RenderFrame();
+        var pass = new CameraPass
+        {
+            View = Matrix4x4.Identity,
+            Projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(MathF.PI / 3f, 16f / 9f, 0.3f, 100f),
+            ClearFlags = CameraClearFlags.SolidColor,
+            ClearColor = Color.Black,
+            Viewport = new Rect(0, 0, 1, 1),
+        };
+        frame.Passes.Add(pass);
+        frame.PassCount = 1;
+        // Near red square drawn before the far green one that covers the whole view.
+        Frames.Add(pass, Frames.Quad(-1, -1, 1, 1, 5f), Frames.Material(Shader.Opaque, Color.Red));
+        Frames.Add(pass, Frames.Quad(-50, -50, 50, 50, 20f), Frames.Material(Shader.Opaque, Color.Green));
+        // A small white square above the centre.
+        Frames.Add(pass, Frames.Quad(-0.2f, 1.5f, 0.2f, 1.9f, 5f), Frames.Material(Shader.Opaque, Color.White));
+
+        Image img = m_fx.Draw(frame);
+
+        AssertColor(C(255, 0, 0), img.AtFraction(0.5f, 0.5f));
+        AssertColor(C(0, 255, 0), img.AtFraction(0.05f, 0.5f));
+        // tan(30°) * 5 ≈ 2.89 half height: y = 1.7 sits at 0.5 - 1.7 / 2.89 / 2 ≈ 0.21 from the top.
+        AssertColor(C(255, 255, 255), img.AtFraction(0.5f, 0.21f));
+        AssertColor(C(0, 255, 0), img.AtFraction(0.5f, 0.79f));
+    }
+
+    [WindowFact]
+    public void CamerasClearAndDrawOnlyInsideTheirRectangles()
+    {
+        var frame = new RenderFrame();
+        Frames.OrthoPass(frame, Blue);
+        Frames.OrthoPass(frame, Color.Red, CameraClearFlags.SolidColor, new Rect(0.5f, 0f, 0.5f, 1f));
+        var overlay = Frames.OrthoPass(frame, Color.White, CameraClearFlags.Depth, new Rect(0f, 0f, 0.5f, 0.5f));
+        Frames.Add(overlay, Frames.Quad(-1, -1, 1, 1), Frames.Material(Shader.Opaque, Color.Green));
+        // A pass left out by PassCount draws nothing.
+        var unused = Frames.OrthoPass(frame, Color.White);
+        frame.PassCount = 3;
+
+        Image img = m_fx.Draw(frame);
+
+        AssertColor(C(0, 0, 255), img.AtFraction(0.25f, 0.25f));
+        AssertColor(C(255, 0, 0), img.AtFraction(0.75f, 0.25f));
+        AssertColor(C(255, 0, 0), img.AtFraction(0.75f, 0.75f));
+        AssertColor(C(0, 255, 0), img.AtFraction(0.25f, 0.75f));
+    }
+
+    public static TheoryData<string, int> BatchCases => new TheoryData<string, int>
+    {
+        { "one material", 1 },
+        { "two materials grouped", 2 },
+        { "two materials alternating", 100 },
+        { "big mesh inside a run", 3 },
+        { "two cameras", 2 },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(BatchCases))]
+    public void ConsecutiveItemsWithOneMaterialAndTextureShareADrawCall(string arrangement, int expectedCalls)
+    {
+        var a = Frames.Material(Shader.Transparent, Color.Red);
+        var b = Frames.Material(Shader.Transparent, Color.Green);
+        var frame = new RenderFrame();
+        var pass = Frames.OrthoPass(frame, Color.Black);
+        var second = arrangement == "two cameras" ? Frames.OrthoPass(frame, Color.Black, CameraClearFlags.Nothing) : pass;
+        Mesh quad = Frames.Quad(-0.01f, -0.01f, 0.01f, 0.01f);
+        for (int i = 0; i < 100; i++)
+        {
+            Material m = arrangement switch
+            {
+                "two materials grouped" => i < 50 ? a : b,
+                "two materials alternating" => i % 2 == 0 ? a : b,
+                _ => a,
+            };
+            var target = arrangement == "two cameras" && i >= 50 ? second : pass;
+            Frames.Add(target, quad, m, Matrix4x4.CreateTranslation(i * 0.015f - 0.75f, 0, 0));
+            if (arrangement == "big mesh inside a run" && i == 49) Frames.Add(pass, Frames.Grid(-1, -1, 1, 1, 30), a);
+        }
+
+        m_fx.Draw(frame);
+
+        Assert.Equal(expectedCalls, m_fx.Run(() => m_fx.Backend.DrawCalls));
+    }
+
+    [WindowFact]
+    public void BatchedItemsKeepTheirWorldPlacementAndVertexColours()
+    {
+        var frame = new RenderFrame();
+        var pass = Frames.OrthoPass(frame, Color.Black);
+        var material = Frames.Material(Shader.Transparent);
+        Mesh red = Frames.Quad(0, 0, 1, 1, 0, C(255, 0, 0));
+        Mesh green = Frames.Quad(0, 0, 1, 1, 0, C(0, 255, 0));
+        Frames.Add(pass, red, material, Matrix4x4.CreateTranslation(-1, 0, 0));
+        Frames.Add(pass, green, material, Matrix4x4.CreateTranslation(0, 0, 0));
+        Frames.Add(pass, green, material, Matrix4x4.CreateScale(1, 0.5f, 1) * Matrix4x4.CreateTranslation(-1, -1, 0));
+
+        Image img = m_fx.Draw(frame);
+
+        Assert.Equal(1, m_fx.Run(() => m_fx.Backend.DrawCalls));
+        AssertColor(C(255, 0, 0), img.AtFraction(0.25f, 0.02f));
+        AssertColor(C(0, 255, 0), img.AtFraction(0.75f, 0.25f));
+        AssertColor(C(0, 255, 0), img.AtFraction(0.25f, 0.9f));
+        AssertColor(C(0, 0, 0), img.AtFraction(0.25f, 0.6f));
+        AssertColor(C(0, 0, 0), img.AtFraction(0.75f, 0.75f));
+    }
+
+    [WindowFact]
+    public void BigMeshesAreUploadedAgainOnlyWhenTheirVersionChanges()
+    {
+        Mesh grid = Frames.Grid(-1, -1, 0, 1, 30);
+        Assert.True(grid.VertexCount > Engine.Desktop.GlRenderer.BatchVertexLimit);
+        var frame = new RenderFrame();
+        Frames.Add(Frames.OrthoPass(frame, Color.Black), grid, Frames.Material(Shader.Opaque, Color.Red));
+
+        Image first = m_fx.Draw(frame);
+        for (int i = 0; i < grid.VertexCount; i++) grid.Vertices[i].X += 1f;
+        Image unchanged = m_fx.Draw(frame);
+        grid.MarkChanged();
+        Image moved = m_fx.Draw(frame);
+
+        AssertColor(C(255, 0, 0), first.AtFraction(0.25f, 0.5f));
+        AssertColor(C(255, 0, 0), unchanged.AtFraction(0.25f, 0.5f));
+        AssertColor(C(0, 0, 0), unchanged.AtFraction(0.75f, 0.5f));
+        AssertColor(C(0, 0, 0), moved.AtFraction(0.25f, 0.5f));
+        AssertColor(C(255, 0, 0), moved.AtFraction(0.75f, 0.5f));
+    }
+
+    [WindowFact]
+    public void TexturesFollowTheirVersionAndAreFreedWhenReleased()
+    {
+        var tex = new Texture2D(1, 1, "swatch");
+        tex.SetPixel(0, 0, C(255, 0, 0));
+        tex.Apply();
+        Mesh grid = Frames.Grid(-1, -1, 1, 1, 30);
+        var frame = new RenderFrame();
+        Frames.Add(Frames.OrthoPass(frame, Color.Black), grid, Frames.Material(Shader.Opaque, texture: tex));
+        int texturesBefore = m_fx.Run(() => m_fx.Backend.Renderer.TextureCount);
+        int meshesBefore = m_fx.Run(() => m_fx.Backend.Renderer.MeshCount);
+
+        AssertColor(C(255, 0, 0), m_fx.Draw(frame).AtFraction(0.5f, 0.5f));
+        tex.SetPixel(0, 0, C(0, 255, 0));
+        AssertColor(C(255, 0, 0), m_fx.Draw(frame).AtFraction(0.5f, 0.5f));
+        tex.Apply();
+        AssertColor(C(0, 255, 0), m_fx.Draw(frame).AtFraction(0.5f, 0.5f));
+        Assert.Equal(texturesBefore + 1, m_fx.Run(() => m_fx.Backend.Renderer.TextureCount));
+        Assert.Equal(meshesBefore + 1, m_fx.Run(() => m_fx.Backend.Renderer.MeshCount));
+
+        var empty = new RenderFrame();
+        Frames.OrthoPass(empty, Color.Black);
+        empty.ReleasedTextures.Add(tex);
+        empty.ReleasedMeshes.Add(grid);
+        m_fx.Draw(empty);
+
+        Assert.Equal(texturesBefore, m_fx.Run(() => m_fx.Backend.Renderer.TextureCount));
+        Assert.Equal(meshesBefore, m_fx.Run(() => m_fx.Backend.Renderer.MeshCount));
+        Assert.Empty(empty.ReleasedTextures);
+        Assert.Empty(empty.ReleasedMeshes);
+    }
+
+    [WindowFact]
+    public void MalformedMeshesAreSkippedAndTheRestIsDrawn()
+    {
+        var bad = new Mesh("bad");
+        bad.Set(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, new Vector2[3], new[] { 0, 1, 7 });
+        var shortArrays = new Mesh("short") { Vertices = new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0) }, Triangles = new[] { 0, 1, 2 }, VertexCount = 3, IndexCount = 3 };
+        var frame = new RenderFrame();
+        var pass = Frames.OrthoPass(frame, Color.Black);
+        Frames.Add(pass, bad, Frames.Material(Shader.Opaque, Color.Red));
+        Frames.Add(pass, shortArrays, Frames.Material(Shader.Opaque, Color.Green));
+        Frames.Add(pass, new Mesh("empty"), Frames.Material(Shader.Opaque, Color.Red));
+
+        Image img = m_fx.Draw(frame);
+
+        // The short mesh has no uv or colour arrays: white vertex colour, texture corner; drawn green.
+        AssertColor(C(0, 255, 0), img.AtFraction(0.9f, 0.9f));
+        AssertColor(C(0, 0, 0), img.AtFraction(0.1f, 0.1f));
+    }
+}

@@ -1,0 +1,164 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using System.Threading;
+
+namespace Window.Tests;
+
+/// <summary>A private X server for one test class; picks a free display itself and is killed on dispose.</summary>
+public sealed class Xvfb : IDisposable
+{
+    readonly Process m_process;
+
+    public string Display { get; }
+
+    Xvfb(Process process, string display) { m_process = process; Display = display; }
+
+    /// <summary>Null when Xvfb is on the path; otherwise why the window tests cannot run.</summary>
+    public static readonly string? Missing = FindMissing();
+
+    static string? FindMissing()
+    {
+        string[] tools = { "Xvfb", "xdotool" };
+        foreach (string tool in tools)
+            if (Tools.Find(tool) == null)
+                return tool + " is not installed and this machine could not install it (run scripts/setup.sh); window tests skipped";
+        return null;
+    }
+
+    public static Xvfb Start(int width = 1280, int height = 720)
+    {
+        var psi = new ProcessStartInfo(Tools.Find("Xvfb")!)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", width + "x" + height + "x24", "-nolisten", "tcp" })
+            psi.ArgumentList.Add(a);
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var read = p.StandardOutput.ReadLineAsync();
+        if (!read.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(read.Result))
+        {
+            try { p.Kill(); } catch (InvalidOperationException) { }
+            throw new InvalidOperationException("Xvfb did not report a display");
+        }
+        return new Xvfb(p, ":" + read.Result.Trim());
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!m_process.HasExited)
+            {
+                m_process.Kill();
+                m_process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        m_process.Dispose();
+    }
+}
+
+/// <summary>Runs the X tools (xdotool, ImageMagick) against one display.</summary>
+public static class Tools
+{
+    public static string? Find(string name)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':'))
+        {
+            if (dir.Length == 0) continue;
+            string path = Path.Combine(dir, name);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    /// <summary>Runs a tool to completion and returns its standard output; throws when it fails or hangs.</summary>
+    public static string Run(string display, string tool, params string[] args)
+    {
+        var psi = new ProcessStartInfo(Find(tool) ?? throw new InvalidOperationException(tool + " not found"))
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        psi.Environment["DISPLAY"] = display;
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(20000))
+        {
+            p.Kill();
+            throw new TimeoutException(tool + " " + string.Join(" ", args) + " hung");
+        }
+        if (p.ExitCode != 0) throw new InvalidOperationException(tool + " " + string.Join(" ", args) + " failed: " + stderr.Result.Trim());
+        return stdout.Result;
+    }
+
+    /// <summary>The X window id of the first window with this exact title, waiting for it to appear.</summary>
+    public static string WaitForWindow(string display, string title, TimeSpan timeout, Func<bool>? stillRunning = null)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < timeout)
+        {
+            if (stillRunning != null && !stillRunning()) throw new InvalidOperationException("the program ended before its window appeared");
+            try
+            {
+                string ids = Run(display, "xdotool", "search", "--name", "^" + title + "$");
+                string first = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[0];
+                if (first.Length > 0) return first;
+            }
+            catch (InvalidOperationException) { }
+            catch (IndexOutOfRangeException) { }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("no window titled " + title + " appeared");
+    }
+}
+
+/// <summary>A fact that needs an X server: skipped, with the reason, only when Xvfb cannot be had here.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute() { if (Xvfb.Missing != null) Skip = Xvfb.Missing; }
+}
+
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() { if (Xvfb.Missing != null) Skip = Xvfb.Missing; }
+}
+
+/// <summary>Asks a window to close the way a window manager's close button does (WM_DELETE_WINDOW).</summary>
+public static class WindowManager
+{
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(string name);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long mask, long[] ev);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XFlush(IntPtr display);
+
+    public static void Close(string display, string windowId)
+    {
+        IntPtr d = XOpenDisplay(display);
+        if (d == IntPtr.Zero) throw new InvalidOperationException("cannot open display " + display);
+        try
+        {
+            ulong window = ulong.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture);
+            // An XClientMessageEvent laid out in the 24 longs of an XEvent (64-bit Xlib).
+            var ev = new long[24];
+            ev[0] = 33; // ClientMessage
+            ev[4] = (long)window;
+            ev[5] = (long)XInternAtom(d, "WM_PROTOCOLS", false);
+            ev[6] = 32; // format
+            ev[7] = (long)XInternAtom(d, "WM_DELETE_WINDOW", false);
+            ev[8] = 0; // CurrentTime
+            if (XSendEvent(d, window, false, 0, ev) == 0) throw new InvalidOperationException("XSendEvent failed");
+            XFlush(d);
+        }
+        finally { XCloseDisplay(d); }
+    }
+}
