@@ -15,7 +15,7 @@ namespace Snowchase
 
         public static PlayerTemplates.Set? Templates { get; private set; }
 
-        public static void Install(SkiGameManager gm, ItemManager items, Booster_SecondChance reviveBooster)
+        public static void Install(SkiGameManager gm)
         {
             var set = PlayerTemplates.Build();
             Templates = set;
@@ -26,32 +26,38 @@ namespace Snowchase
                 var design = SlopeCatalog.Find(DefaultSlope) ?? SlopeCatalog.All[0];
                 world.SetCurves(design);
                 world.Rebuild();
+                WorldService.Install(world);
             }
             var ground = GameObject.Find("Ground");
             if (ground.IsAlive()) ground!.SetActive(false);
 
-            foreach (var s in items.itemSets)
+            var items = ItemManager.Instance;
+            if (items.IsAlive())
             {
-                if (s == null) continue;
-                foreach (var item in s.items)
-                    if (item is StartingSkier starting) starting.skier = set.skier;
+                foreach (var s in items!.itemSets)
+                {
+                    if (s == null) continue;
+                    foreach (var item in s.items)
+                    {
+                        if (item is StartingSkier starting) starting.skier = set.skier;
+                        else if (item is Slope slope && !slope.avalancheTemplate) slope.avalancheTemplate = set.avalanche;
+                    }
+                }
             }
-            reviveBooster.secondChancePlayerTemplate = set.secondChance;
+            var revive = GameObject.Find("Booster_SecondChance");
+            var booster = revive.IsAlive() ? revive!.GetComponent<Booster_SecondChance>() : null;
+            if (booster != null) booster.secondChancePlayerTemplate = set.secondChance;
             gm.avalancheTemplate = set.avalanche;
 
             new GameObject("StuntManager").AddComponent<StuntManager>();
             new GameObject("RunReport").AddComponent<RunReport>();
 
-            var cam = GameObject.Find("Main Camera");
-            if (cam.IsAlive() && cam!.GetComponent<FollowCamera>() == null) cam.AddComponent<FollowCamera>();
 
             CoreServices.Players = new PlayerService();
-            CoreServices.World = new RunWorldService { SlopeName = DefaultSlope };
             PresentationLinks.PlayerCamera = PlayerService.PlayerCamera;
             PresentationLinks.Avalanche = PlayerService.AvalanchePosition;
             WorldPool.SpawnHandler = (template, position, rotation) => Pool.Spawn(template, position, rotation);
             WorldPool.DespawnHandler = go => Pool.Despawn(go);
-            WorldHost.TitleScreenActive = () => SkiGameManager.Instance.IsAlive() && SkiGameManager.Instance!.TitleScreenActive;
             WorldHost.PlayerPosition = () => Player.Instance.IsAlive() && Player.Instance!.IsActiveAndEnabled ? Player.Instance.Transform.Position : null;
         }
     }
