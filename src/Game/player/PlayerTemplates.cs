@@ -29,16 +29,16 @@ namespace Snowchase
         // Gravity is strong so that big kickers throw the rider high but bring it down in a few seconds, not floatily.
         const float RiderGravity = -30f;
         // Top speed of the skis: fast enough that the wall behind falls back while the rider keeps skiing cleanly.
-        const float RiderMaxSpeed = 42f;
+        const float RiderMaxSpeed = 50f;
 
         // Suction holds the skis to rolling ground so small bumps do not launch the rider; jumps need a kicker or a press.
         const float GroundSuction = 40f;
         // Ground drag (share of speed per step) caps coasting speed on a steady slope at a readable pace.
         const float GroundDrag = 0.0025f;
         // Below this speed along the ground the skis push up to it, so a rider never stalls on a flat.
-        const float MinGroundSpeed = 10f;
-        // A gentle push along the ground that makes flats feel alive without turning them into a conveyor.
-        const float GroundAcceleration = 4f;
+        const float MinGroundSpeed = 14f;
+        // A push along the ground up to a cruising speed, so flats do not hand the run to the wall; downhill does the rest.
+        const float GroundAcceleration = 12f, MaxSpeedForGroundAcceleration = 34f;
         // Air drag keeps long flights from gaining speed without bound.
         const float AirDrag = 0.0005f;
         // Jumps: a small hop from a standstill, a decent lift at top speed.
@@ -54,13 +54,17 @@ namespace Snowchase
 
         // A crash costs most of the speed of a hard hit but the belly-slide throws the rider on downhill.
         const float HardLandingSpeedReduction = 18f;
+        // Landing from a big drop or meeting the face of a kicker in the air is fine; only a real slam, or landing
+        // on the back, is a crash.
+        const float HardLandingSpeed = 34f;
         // The belly-slide gets the rider up after two seconds on the ground, sooner with taps, or when it has slowed.
         const float BellyslideGetUpDelay = 2f, BellyslideTapDecay = 0.5f, BellyslideGetUpSpeed = 6f;
         // Belly-sliding drags hard, so a crash is felt.
         const float BellyslideGroundDrag = 0.01f;
 
-        // The wall: level with the rider it crawls, a long lead lets it run; every stage of distance it gets faster.
-        const float AvalancheCloseSpeed = 20f, AvalancheFarSpeed = 40f, AvalancheFarDistance = 100f;
+        // The wall: level with the rider it crawls, a long lead lets it run a little slower than clean skiing; every
+        // stage of distance it gets faster, so a long run ends in the snow sooner or later.
+        const float AvalancheCloseSpeed = 15f, AvalancheFarSpeed = 36f, AvalancheFarDistance = 100f;
         const float AvalancheStageDistance = 3000f, AvalancheStageSpeedIncrease = 4f;
 
         static readonly Color SkierColour = new Color(0.85f, 0.2f, 0.2f, 1f);
@@ -95,7 +99,10 @@ namespace Snowchase
             belly.detachDecayPerTap = BellyslideTapDecay;
             belly.minSpeedForDetach = BellyslideGetUpSpeed;
             belly.initialInvulnerabilityTime = 0f;
-            set.bellyslide.GetComponent<Skier>()!.groundDrag = BellyslideGroundDrag;
+            var bellySkis = set.bellyslide.GetComponent<Skier>()!;
+            bellySkis.groundDrag = BellyslideGroundDrag;
+            bellySkis.minGroundSpeed = 0f;
+            bellySkis.groundAcceleration = 0f;
 
             var frozen = Rider<PlayerSkierFrozen>(set.frozen, FrozenColour);
             frozen.skierTemplate = set.skier;
@@ -136,6 +143,7 @@ namespace Snowchase
             skier.snowballPlayerTemplate = set.snowball;
             skier.flamePowerupTemplate = set.flame;
             skier.hardLandingSpeedReduction = HardLandingSpeedReduction;
+            skier.hardLandingSpeed = HardLandingSpeed;
         }
 
         static CircleCollider Body(GameObject template, float radius, Vector3 velocity)
@@ -157,6 +165,7 @@ namespace Snowchase
             skis.groundDrag = GroundDrag;
             skis.minGroundSpeed = MinGroundSpeed;
             skis.groundAcceleration = GroundAcceleration;
+            skis.maxSpeedForGroundAcceleration = MaxSpeedForGroundAcceleration;
             skis.airDrag = AirDrag;
             skis.minJumpImpulse = MinJumpImpulse;
             skis.maxJumpImpulse = MaxJumpImpulse;
