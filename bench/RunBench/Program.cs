@@ -19,6 +19,8 @@ static class Program
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) && f > 0 ? f : 9000;
         bool trace = Array.IndexOf(args, "--trace") >= 0;
         Log.ConsoleEnabled = false;
+        int script = Array.IndexOf(args, "--script");
+        if (script >= 0 && script + 1 < args.Length) return TraceScript(args[script + 1], frames);
         Console.WriteLine("rider    sim-s  wall-s  x-real  alloc/frame  caught-at-s  distance  flights/min  backflips  crashes");
         foreach (var rider in new[] { Rider.Coast, Rider.Flip, Rider.TapJumps })
             Run(rider, frames, trace);
@@ -44,6 +46,36 @@ static class Program
     }
 
     static Vector2 Screen(float x, float y) => new Vector2(x * Device.ScreenWidth, y * Device.ScreenHeight);
+
+    // Plays an input script as the --input option does and prints what the player does every 10 frames.
+    static int TraceScript(string path, int frames)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "snowchase-runbench-" + Guid.NewGuid().ToString("N"));
+        EngineLoop.ResetAll();
+        AppPaths.UseDataDir(dir);
+        Prefs.Reload();
+        Engine.Random.InitState(1);
+        Application.IsSeeded = true;
+        GameEntry.RegisterScenes();
+        var loop = new EngineLoop(null) { Script = ScriptedInput.Parse(File.ReadAllText(path), path) };
+        var stdout = Console.Out;
+        Console.SetOut(TextWriter.Null);
+        loop.Start(GameEntry.StartScene);
+        int flips = 0;
+        Player.OnPlayerBackflip += _ => stdout.WriteLine("backflip " + ++flips);
+        Player.OnPlayerTakeDamage += (a, b) => stdout.WriteLine("damage " + a.Category + " -> " + b.Category);
+        for (int i = 0; i < frames; i++)
+        {
+            loop.Step(Frame);
+            var gm = SkiGameManager.Instance;
+            var p = Player.Instance.IsAlive() && Player.Instance!.IsActiveAndEnabled ? Player.Instance : null;
+            if (i % 10 == 0 && p != null && gm.IsAlive())
+                stdout.WriteLine($"frame {i} {gm!.m_State} {p.Category} x={p.Position.X:0.0} tilt={Player.Tilt(p.Transform.Rotation):0} ground={p.Collider?.OnGround} lift={p.LiftInput}");
+        }
+        Console.SetOut(stdout);
+        loop.Shutdown();
+        return 0;
+    }
 
     enum Rider { Coast, Flip, TapJumps }
 
