@@ -57,6 +57,7 @@ namespace Snowchase
         public override string Category => "bellyslide";
         public bool IsTumbling => m_tumbleTimer > 0f;
         public bool IsGettingUp => m_getUpTimer > 0f;
+        public float DetachTimer => m_detachTimer;
 
         public override float LiftInput
         {
