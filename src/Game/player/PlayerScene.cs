@@ -20,7 +20,8 @@ namespace Snowchase
             var set = PlayerTemplates.Build();
             Templates = set;
 
-            if (!WorldRoot.Instance.IsAlive())
+            var existing = GameObject.Find("World");
+            if (!existing.IsAlive() || existing!.GetComponent<WorldRoot>() == null)
             {
                 var world = WorldBuilder.CreateWorld();
                 var design = SlopeCatalog.Find(DefaultSlope) ?? SlopeCatalog.All[0];
