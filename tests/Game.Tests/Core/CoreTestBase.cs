@@ -21,7 +21,7 @@ public abstract class CoreTestBase : IDisposable
     protected readonly List<(LogLevel level, string message)> LogLines = new();
     readonly Log.MessageLoggedDelegate m_listener;
     protected EngineLoop Loop = null!;
-    protected GameStoreStub Store = new GameStoreStub();
+    protected MemoryStore Store = new MemoryStore();
 
     protected CoreTestBase()
     {
