@@ -128,6 +128,7 @@ public class HelperTests : CoreTestBase
         Frames(3);
         var page = AddictionWebPage.instance!;
         Assert.False(page.CanLunch);
+        Assert.Equal(60, Application.TargetFrameRate);
         Assert.Equal(1, Store.SynchroniseCount);
         var yeti = GameObject.Find("TitleYeti")!;
         float x0 = yeti.Transform.Position.X;
@@ -139,6 +140,7 @@ public class HelperTests : CoreTestBase
         Assert.Equal(StartupScene.Name, SceneManager.ActiveSceneName);
         Frames(60);
         Assert.Equal(SkiScene.Name, SceneManager.ActiveSceneName);
+        Assert.Equal(50, Application.TargetFrameRate);
         Assert.Equal(2, Store.SynchroniseCount);
         Assert.Equal(1, Store.GetInt(AddictionWebPage.ConsentKey));
     }
