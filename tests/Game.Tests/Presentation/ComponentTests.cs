@@ -389,7 +389,7 @@ public class PresentationCheckSceneTests
             var rider = GameObject.Find("Rider")!;
             var cam = FollowCamera.Instance!;
             Assert.InRange(rider.Transform.Position.X, 90f, 100f);
-            Assert.Equal(rider.Transform.Position.X + cam.groundOffsetFar.X, cam.Transform.Position.X, 1);
+            Assert.Equal(rider.Transform.Position.X + 4f, cam.Transform.Position.X, 1);
             Assert.Equal(11, GameObject.Find("Languages")!.Transform.ChildCount);
             var chinese = GameObject.Find("Languages")!.Transform.GetChild(1).GameObject;
             Assert.Equal(("Text_Chinese", "Chinese: 升级啦！"), (chinese.Name, chinese.GetComponent<TextMesh>()!.Text));
