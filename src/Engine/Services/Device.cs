@@ -28,8 +28,8 @@ namespace Engine
             string? env = Environment.GetEnvironmentVariable("LC_ALL");
             if (string.IsNullOrEmpty(env)) env = Environment.GetEnvironmentVariable("LC_MESSAGES");
             if (string.IsNullOrEmpty(env)) env = Environment.GetEnvironmentVariable("LANG");
-            if (string.IsNullOrEmpty(env) || env == "C" || env == "POSIX") return "en";
-            string tag = env.Split('.')[0].Replace('_', '-');
+            string tag = (env ?? "").Split('.', '@')[0].Replace('_', '-');
+            if (tag.Length == 0 || tag == "C" || tag == "POSIX") return "en";
             if (tag.StartsWith("zh", StringComparison.OrdinalIgnoreCase))
             {
                 string lower = tag.ToLowerInvariant();
