@@ -45,7 +45,7 @@ namespace Snowchase
             new LayerSettings
             {
                 layer = TerrainLayer.Foreground1, match = TerrainLayer.Game, objectName = "Terrain_Foreground1",
-                z = -6f, initialHeight = -16f, segmentWidth = 2f, lookAhead = 130, cullBehind = 10, textureScale = 6,
+                z = -6f, initialHeight = -9f, segmentWidth = 2f, lookAhead = 130, cullBehind = 10, textureScale = 6,
                 surfaceHeight = 8f, surfaceDepth = 0f, segmentHeight = 40f, segmentDepth = 0f, sortingOrder = WorldMaterials.ForegroundOrder,
                 material = () => WorldMaterials.Foreground, edgeMaterial = () => WorldMaterials.ForegroundEdge,
             },
