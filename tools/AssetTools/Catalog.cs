@@ -120,11 +120,16 @@ static partial class Catalog
 
 static partial class Catalog
 {
-    static partial void AddIcons(List<TextureJob> list) => list.AddRange(Icons.All());
+    static partial void AddIcons(List<TextureJob> list) { list.AddRange(Icons.All()); list.AddRange(Pictures()); }
 }
 
 static partial class Catalog
 {
     public static List<Clip> Sounds() => AssetTools.Sounds.All();
     public static List<Clip> Music() => MusicGen.All();
+}
+
+static partial class Catalog
+{
+    public static IEnumerable<TextureJob> Pictures() => AssetTools.Pictures.All();
 }

@@ -20,7 +20,7 @@ static class Creatures
         "push" => new(i / 4.0, (i % 2) * 3, 0, 1, -30 + 40 * (i % 2), false),
         "glide" => new(0.1, 0, -6, 1, 25 + 5 * i, true),
         "tuck" => new(0, 6, 10, 0.9, 50, true),
-        "jump" => new(0.3, -14 - 8 * i, -14, 1.06, -40 + 70 * i, true),
+        "jump" => new(0.3, 14 + 8 * i, -14, 1.06, -40 + 70 * i, true),
         "tumble" => new(i / 4.0, 24, 90 * i, 1, 30 * i, true),
         "land" => new(0, 6 - 6 * i, 0, 0.86 + 0.1 * i, 40, false),
         _ => new(0, 0, 0, 1, 0, false),
@@ -76,7 +76,7 @@ static class Creatures
     static string Penguin(Frame f)
     {
         var legs = Line("#e0801a", 7, (-8, -12), (-10 + 6 * Math.Sin(f.Stride * 6.28), 0)) + Line("#ff9a1f", 7, (8, -12), (10 - 6 * Math.Sin(f.Stride * 6.28), 0));
-        return legs + Use("cr-penguin", 0, -48 * f.Squash, 0, 1, f.Squash);
+        return G(legs + Use("cr-penguin", 0, -48 * f.Squash, 0, 1, f.Squash), 0, 0, 0, 1.45, 1.45);
     }
 
     static string Yeti(Frame f)

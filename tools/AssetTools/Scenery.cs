@@ -223,6 +223,14 @@ static class Scenery
         a.Add("snowman_hat", 48, 40, () => Use("sc-tophat", 24, 36));
         a.Add("stump", 48, 36, () => Use("sc-stump", 24, 32));
         a.Add("fence", 136, 48, () => Use("sc-fence", 68, 44));
+        // seasonal and regional decorations, drawn in every theme so any slope may place them
+        a.Add("pumpkin", 68, 64, () => Use("sc-pumpkin", 34, 60));
+        a.Add("gravestone", 52, 72, () => Use("sc-grave", 26, 68));
+        a.Add("present", 60, 72, () => Use("sc-present", 30, 68));
+        a.Add("candy_cane", 44, 88, () => Use("sc-candycane", 12, 84));
+        a.Add("lantern", 72, 116, () => Use("sc-lantern", 36, 112));
+        a.Add("bamboo", 96, 168, () => Use("sc-bamboo", 52, 164));
+        a.Add("ice_spike", 56, 104, () => Use("sc-icespike", 26, 100));
         return a.Build();
     }
 }

@@ -174,6 +174,7 @@ namespace Engine
             TweenRuntime.Reset();
             InputState.Reset();
             HttpRuntime.Reset();
+            CameraRegistry.s_cameras.Clear();
             MediaRuntime.Reset();
             FrameEnded = null;
             SceneManager.ClearHandlers();

@@ -198,14 +198,15 @@ public class AudioTests : MediaTestBase
     }
 
     [Fact]
-    public void MixingTwiceAllocatesNothing()
+    public void SteadyMixingAllocatesNothing()
     {
         var s = Source(Ramp(100000));
         s.Loop = true;
         s.Play();
         s.PlayOneShot(Ramp(50000));
         var buffer = new float[2048];
-        AudioMixer.Mix(buffer, 1024);
+        // Warm up past the runtime's tiered compilation, which may allocate on first calls.
+        for (int i = 0; i < 200; i++) AudioMixer.Mix(buffer, 1024);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) AudioMixer.Mix(buffer, 1024);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());

@@ -30,7 +30,7 @@ public abstract class CoreTestBase : IDisposable
         AppPaths.UseDataDir(Root);
         Prefs.Reload();
         GameState.ResetForTests();
-        CoreServices.ResetToDefaults();
+        CoreServices.ResetToStandIns();
         CoreServices.Store = Store;
         PelmoSDKManager.ClearOnlineParams();
         PelmoSDKManager.SentEvents.Clear();
@@ -112,7 +112,7 @@ public abstract class CoreTestBase : IDisposable
     {
         Log.MessageLogged -= m_listener;
         EngineLoop.ResetAll();
-        CoreServices.ResetToDefaults();
+        CoreServices.ResetToStandIns();
         GameState.ResetForTests();
         Prefs.Reload();
         Application.DebugMode = false;
