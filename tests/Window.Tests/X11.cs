@@ -14,10 +14,11 @@ public sealed class Xvfb : IDisposable
 
     Xvfb(Process process, string display) { m_process = process; Display = display; }
 
+    // Before Missing: static fields start in the order written.
+    static readonly string[] s_tools = { "Xvfb", "xdotool", "import", "convert" };
+
     /// <summary>Null when the X tools are here (installed by scripts/setup.sh if need be); otherwise why the window tests cannot run.</summary>
     public static readonly string? Missing = FindMissing();
-
-    static readonly string[] s_tools = { "Xvfb", "xdotool", "import", "convert" };
 
     static string? FindMissing()
     {
