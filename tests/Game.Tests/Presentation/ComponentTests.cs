@@ -389,11 +389,73 @@ public class PresentationCheckSceneTests
             var rider = GameObject.Find("Rider")!;
             var cam = FollowCamera.Instance!;
             Assert.InRange(rider.Transform.Position.X, 90f, 100f);
-            Assert.Equal(rider.Transform.Position.X + cam.groundOffsetFar.X, cam.Transform.Position.X, 1);
+            Assert.Equal(rider.Transform.Position.X + 4f, cam.Transform.Position.X, 1);
             Assert.Equal(11, GameObject.Find("Languages")!.Transform.ChildCount);
             var chinese = GameObject.Find("Languages")!.Transform.GetChild(1).GameObject;
             Assert.Equal(("Text_Chinese", "Chinese: 升级啦！"), (chinese.Name, chinese.GetComponent<TextMesh>()!.Text));
         }
         finally { PresentationWorld.Current = world; }
+    }
+}
+
+[Collection("PresentationSerial")]
+public class MusicMixerComponentTests
+{
+    [EngineFact]
+    public void PlaylistPlaysEachClipForItsLoopsThenMovesOn()
+    {
+        SoundManager? sm = null;
+        MusicMixer? mixer = null;
+        using var h = new EngineHarness(() =>
+        {
+            var go = new GameObject("SoundManager");
+            go.AddComponent<AudioSource>();
+            sm = go.AddComponent<SoundManager>();
+            mixer = go.AddComponent<MusicMixer>();
+        });
+        Prefs.DeleteKey(SoundManager.MusicDisabledKey);
+        sm!.MusicEnabled = true;
+        // 0.5 s clips: a loop is 25 frames of 882 samples
+        var a = new AudioClip("a", new float[22050], 1, 44100);
+        var b = new AudioClip("b", new float[22050], 1, 44100);
+        mixer!.RequestMusic(new AudioClip?[] { a, a, b });
+        var changes = new List<(string clip, int frame)>();
+        for (int frame = 0; frame < 200; frame++)
+        {
+            h.Step();
+            var clip = sm.GetCurrentMusicLayer().GetClip();
+            if (clip != null && (changes.Count == 0 || changes[^1].clip != clip.Name)) changes.Add((clip.Name, frame));
+        }
+        Assert.True(changes.Count >= 3, string.Join(", ", changes));
+        Assert.Equal(new[] { "a", "b", "a" }, changes.GetRange(0, 3).ConvertAll(c => c.clip));
+        int aFrames = changes[1].frame - changes[0].frame, bFrames = changes[2].frame - changes[1].frame;
+        Assert.InRange(aFrames, 40, 60);    // two loops of a
+        Assert.InRange(bFrames, 15, 35);    // one loop of b
+    }
+}
+
+[Collection("PresentationSerial")]
+public class MusicLayerComponentTests
+{
+    [EngineTheory]
+    [InlineData(44100 - 900 + 1900, 1000, 0)]   // a synced start past the end wraps and counts at the next check
+    [InlineData(100, 100, 1)]                   // a start in the first half counts at once
+    public void StartPositionWrapsAndDecidesThePlayCount(int start, int position, int playsAtStart)
+    {
+        MusicLayer? layer = null;
+        using var h = new EngineHarness(() =>
+        {
+            var go = new GameObject("layer");
+            go.AddComponent<AudioSource>();
+            layer = go.AddComponent<MusicLayer>();
+        });
+        layer!.Preload(new AudioClip("m", new float[44100], 1, 44100), true, 0.35f);
+        layer.Play(0f, start);
+        Assert.Equal(position, layer.GetComponent<AudioSource>()!.TimeSamples);
+        Assert.Equal(playsAtStart, layer.NumberOfPlays);
+        h.Step();
+        Assert.Equal(1, layer.NumberOfPlays);
+        Assert.Equal(MusicLayer.State.Playing, layer.CurrentState);
+        Assert.Equal(0.35f, layer.GetComponent<AudioSource>()!.Volume);
     }
 }

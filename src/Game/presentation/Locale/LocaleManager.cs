@@ -64,6 +64,7 @@ namespace Snowchase
 
             string system = Device.SystemLanguage;
             string systemName = SystemLanguageName(system);
+            if (systemName == "ChineseSimplified") systemName = nameof(Language.Chinese);
             Log.Info("lan: " + systemName);
             language = ChooseLanguage(system, language);
             Log.Info("language: " + language + " i = " + (int)language);
