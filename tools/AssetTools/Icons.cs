@@ -78,10 +78,16 @@ static class Icons
         foreach (var c in Catalog.Costumes) list.Add(Icon(Catalog.IconName(c), "#8ccaf2", "#4a90d9", () => SkierFigure(c), Looks.Costume(c).palette));
         foreach (var sc in Catalog.Scarves)
         {
-            var (a, b) = ScarfColours[sc];
+            var (a, c) = ScarfColours[sc];
             list.Add(Icon(Catalog.IconName(sc), "#b4a0e8", "#6a44a8", () =>
-                Path("M56 90 Q128 60 200 90 L196 120 Q128 92 60 120 Z", a) + Path("M150 104 L184 200 L152 206 L126 110 Z", a)
-                + Path("M160 130 L170 158 L140 166 L132 140 Z M176 176 L182 196 L154 202 L148 184 Z", b) + Path("M90 84 L110 80 L112 110 L92 114 Z", b)));
+                // a loop of scarf round an invisible neck, two striped tails hanging to the right
+                Path("M70 96 Q128 70 186 96 Q196 120 186 136 Q128 112 70 136 Q60 116 70 96 Z", a)
+                + Path("M70 120 Q128 96 186 120 L186 136 Q128 112 70 136 Z", "#000000", "opacity=\"0.12\"")
+                + Path("M150 118 Q176 150 170 214 L140 210 Q146 160 124 126 Z", a)
+                + Path("M178 122 Q206 150 210 200 L184 204 Q180 160 160 130 Z", a)
+                + Path("M146 150 L163 146 L166 166 L147 170 Z M143 184 L168 182 L169 200 L142 200 Z M176 150 L196 146 L201 166 L182 170 Z M184 184 L207 180 L209 196 L186 200 Z", c)
+                + Path("M96 92 L116 84 L120 118 L100 124 Z", c)
+                + Path("M140 210 L170 214 L168 226 L138 222 Z M184 204 L210 200 L212 212 L186 216 Z", c, "opacity=\"0.9\"")));
         }
         foreach (var sm in Catalog.Snowmobiles)
         {

@@ -23,6 +23,8 @@ sealed class TextureJob
     public IReadOnlyList<AtlasFrame>? Frames { get; init; }
     /// Optional pixel pass after rasterising (the alpha ramps of cut-off icons).
     public Action<SkiaSharp.SKBitmap>? Post { get; init; }
+    /// Optional drawing on top in HD coordinates (lettering set with the bundled fonts).
+    public Action<SkiaSharp.SKCanvas>? Overlay { get; init; }
 }
 
 /// A sprite-sheet under construction: animations add cells in order, the grid closes at Build.
@@ -67,10 +69,12 @@ sealed class SheetBuilder
             Sheet = new SheetInfo(cw, ch, cols, rows, _anims.ToArray()),
             Document = () =>
             {
+                // each cell is clipped to its own box so a big pose cannot paint into its neighbours
                 var sb = new System.Text.StringBuilder();
                 for (int i = 0; i < cells.Length; i++)
-                    sb.Append(Svg.G(cells[i](), (i % c) * cw, (i / c) * ch));
-                return Svg.Doc(cw * c, ch * rows, defs(), sb.ToString());
+                    sb.Append(Svg.G(cells[i](), (i % c) * cw, (i / c) * ch, extra: "clip-path=\"url(#cell-clip)\""));
+                var clip = $"<clipPath id=\"cell-clip\"><rect x=\"0\" y=\"0\" width=\"{cw}\" height=\"{ch}\"/></clipPath>";
+                return Svg.Doc(cw * c, ch * rows, clip + defs(), sb.ToString());
             },
         };
     }

@@ -18,7 +18,7 @@ static class Program
         {
             switch (cmd)
             {
-                case "all": Textures(only); Sounds(); Music(); Fonts.Copy(); ContactSheet.Make(Catalog.Textures()); break;
+                case "all": Fonts.Copy(); Textures(only); Sounds(); Music(); ContactSheet.Make(Catalog.Textures()); break;
                 case "textures": Textures(only); break;
                 case "sounds": Sounds(); break;
                 case "music": Music(); break;
@@ -43,15 +43,25 @@ static class Program
     static void Textures(string? only)
     {
         var jobs = Catalog.Textures().Where(j => only == null || j.Name.StartsWith(only, StringComparison.Ordinal)).ToList();
+        // a full run starts from empty folders so renamed textures leave nothing behind
+        if (only == null) { Clear("HD"); Clear("SD"); }
         // the biggest first keeps all cores busy to the end
         jobs.Sort((a, b) => (b.Width * b.Height).CompareTo(a.Width * a.Height));
         Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, Raster.Make);
         Console.WriteLine($"textures: {jobs.Count}");
     }
 
+    static void Clear(string folder)
+    {
+        var dir = Path.Combine(Paths.Out, folder);
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        Directory.CreateDirectory(dir);
+    }
+
     static void Sounds()
     {
         var list = Catalog.Sounds();
+        Clear("Sounds");
         Parallel.ForEach(list, s => Wav.Write(Path.Combine(Paths.Out, "Sounds", s.Name + ".wav"), s.Render()));
         Console.WriteLine($"sounds: {list.Count}");
     }
@@ -59,6 +69,7 @@ static class Program
     static void Music()
     {
         var list = Catalog.Music();
+        Clear("Music");
         Parallel.ForEach(list, m => Wav.Write(Path.Combine(Paths.Out, "Music", m.Name + ".wav"), m.Render()));
         Console.WriteLine($"music: {list.Count}");
     }

@@ -8,7 +8,7 @@ namespace AssetTools;
 /// Turns SVG documents into PNG files, HD at full size and SD at half.
 static class Raster
 {
-    public static SKBitmap Render(string document, int w, int h, float scale)
+    public static SKBitmap Render(string document, int w, int h, float scale, Action<SKCanvas>? overlay = null)
     {
         using var svg = new SKSvg();
         var picture = svg.FromSvg(document) ?? throw new InvalidDataException("SVG did not parse");
@@ -18,6 +18,7 @@ static class Raster
             canvas.Clear(SKColors.Transparent);
             canvas.Scale(scale);
             canvas.DrawPicture(picture);
+            overlay?.Invoke(canvas);
             canvas.Flush();
         }
         return bmp;
@@ -39,7 +40,7 @@ static class Raster
         var doc = job.Document();
         foreach (var (folder, scale) in new[] { ("HD", 1f), ("SD", 0.5f) })
         {
-            using var bmp = Render(doc, (int)(job.Width * scale), (int)(job.Height * scale), scale);
+            using var bmp = Render(doc, (int)(job.Width * scale), (int)(job.Height * scale), scale, job.Overlay);
             job.Post?.Invoke(bmp);
             WritePng(bmp, Path.Combine(Paths.Out, folder, job.Name + ".png"));
         }

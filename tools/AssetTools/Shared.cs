@@ -20,6 +20,7 @@ static class Shared
         yield return Fx();
         yield return FreezingCloud();
         yield return Gui.Atlas();
+        yield return Gui.Wheel();
     }
 
     static TextureJob Coin()
@@ -50,6 +51,7 @@ static class Shared
         return b.Build();
     }
 
+    /// The chasing wall of snow, rolling to the right: billows along a dome, darker at the back.
     static TextureJob Avalanche()
     {
         const int W = 512, H = 512;
@@ -60,14 +62,14 @@ static class Shared
             {
                 var r = new Rng("avalanche");
                 var sb = new StringBuilder();
-                var defs = "<radialGradient id=\"p\"><stop offset=\"0\" stop-color=\"#ffffff\"/><stop offset=\"0.7\" stop-color=\"#eef4fa\"/><stop offset=\"1\" stop-color=\"#c9d8ea\"/></radialGradient>";
-                sb.Append(Path("M0 512 L0 60 Q120 20 250 70 Q330 110 380 200 Q430 300 512 512 Z", "#c9d8ea"));
-                for (int i = 0; i < 46; i++)
-                {
-                    double t = i / 46.0, x = 40 + t * 420 + r.Range(-30, 30), y = 80 + t * t * 420 + r.Range(-40, 40), rad = r.Range(36, 70) * (1 - t * 0.3);
-                    sb.Append(Circle(x - 60, y, rad, "url(#p)"));
-                }
-                for (int i = 0; i < 20; i++) sb.Append(Circle(r.Range(0, 300), r.Range(120, 500), r.Range(3, 8), "#a9bfd8", "opacity=\"0.6\""));
+                var defs = "<radialGradient id=\"p\" cx=\"0.4\" cy=\"0.35\" r=\"0.7\"><stop offset=\"0\" stop-color=\"#ffffff\"/><stop offset=\"0.75\" stop-color=\"#eef4fa\"/><stop offset=\"1\" stop-color=\"#c9d8ea\"/></radialGradient>"
+                    + "<radialGradient id=\"q\" cx=\"0.4\" cy=\"0.35\" r=\"0.7\"><stop offset=\"0\" stop-color=\"#dfe9f5\"/><stop offset=\"1\" stop-color=\"#a9bfd8\"/></radialGradient>";
+                (double x, double y) Dome(double t) => (20 + 440 * t, 500 - 430 * Math.Sin(Math.PI * Math.Pow(t, 0.8)) * (1 - 0.25 * t));
+                sb.Append(Path("M0 512 L0 120 Q200 20 380 160 Q470 260 500 512 Z", "#a9bfd8"));
+                for (int i = 0; i < 26; i++) { var (x, y) = Dome(i / 25.0); sb.Append(Circle(x - 40 + r.Range(-10, 10), y + 40, r.Range(44, 64), "url(#q)")); }
+                for (int i = 0; i < 30; i++) { var (x, y) = Dome(i / 29.0); sb.Append(Circle(x + r.Range(-8, 8), y + r.Range(0, 30), r.Range(34, 52) * (1.1 - 0.4 * i / 29.0), "url(#p)")); }
+                for (int i = 0; i < 40; i++) { double x = r.Range(0, 420), y = r.Range(200, 500); sb.Append(Circle(x, y, r.Range(30, 60), "url(#p)", "opacity=\"0.9\"")); }
+                for (int i = 0; i < 16; i++) { double x = r.Range(420, 505), y = r.Range(300, 500); sb.Append(Circle(x, y, r.Range(3, 9), "#f4f8fc")); }
                 return Doc(W, H, defs, sb.ToString());
             },
         };

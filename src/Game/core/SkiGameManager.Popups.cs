@@ -463,7 +463,7 @@ namespace Snowchase
             var store = CoreServices.Store;
             int stage = store.GetInt(stageKey, 0);
             if (stage > 4) return;
-            if (LocaleManager.isSameDay())
+            if (locale.IsAlive() && locale!.isSameDay())
             {
                 int day = store.GetInt(dayKey, 0);
                 if (day > 1) return;

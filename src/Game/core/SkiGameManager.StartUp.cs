@@ -97,7 +97,7 @@ namespace Snowchase
             {
                 var slopes = ItemManager.Instance!.GetItemSet("slope");
                 if (slopes != null) slopes.CurrentIndex = CoreServices.Locale.IsChineseMainland ? 6 : 5;
-                LocaleManager.ConvertDateTimeToLong(LocaleManager.LocalNow);
+                if (LocaleManager.Instance.IsAlive()) LocaleManager.Instance!.ConvertDateTimeToLong(LocaleManager.LocalNow);
             }
         }
 
