@@ -15,7 +15,7 @@ namespace Snowchase.App
         internal const string Greeting = "Snowchase — Снежная погоня — 雪山追逐";
 
         const int TextureSize = 64;
-        const float ChimeSeconds = 0.4f, ChimeHz = 880f, ChimeEvery = 2f;
+        const float ChimeSeconds = 1.2f, ChimeHz = 880f, ChimeEvery = 2f;
 
         internal static void Register() => SceneManager.Register(Name, Build);
 
@@ -45,12 +45,9 @@ namespace Snowchase.App
             var mesh = text.AddComponent<TextMesh>();
             mesh.CharacterSize = 0.4f;
             mesh.Color = Color.White;
-            try
-            {
-                mesh.Font = Font.Default;
-                mesh.Text = Greeting;
-            }
-            catch (NotImplementedException) { Log.Warning("demo: text is not available yet"); }
+            mesh.Font = Font.Default;
+            mesh.Text = Greeting;
+            if (mesh.Font == null) Log.Warning("demo: no font in the assets folder, so the greeting stays blank");
 
             var chime = new GameObject("Chime");
             var source = chime.AddComponent<AudioSource>();
@@ -99,7 +96,7 @@ namespace Snowchase.App
             for (int i = 0; i < n; i++)
             {
                 float t = i / (float)rate;
-                float envelope = MathF.Exp(-8f * t) * MathF.Min(1f, t * 200f);
+                float envelope = MathF.Exp(-4f * t) * MathF.Min(1f, t * 200f);
                 samples[i] = 0.4f * envelope * (MathF.Sin(2f * MathF.PI * ChimeHz * t) + 0.3f * MathF.Sin(2f * MathF.PI * ChimeHz * 2.01f * t));
             }
             return new AudioClip("demo chime", samples, 1, rate);
@@ -109,32 +106,17 @@ namespace Snowchase.App
         sealed class DemoDirector : Behaviour
         {
             public AudioSource? Source;
-            bool m_soundMissing;
 
             protected override void Start() => InvokeRepeating(nameof(Ring), 0.5f, ChimeEvery);
 
-            void Ring()
-            {
-                if (m_soundMissing || Source == null) return;
-                try { Source.Play(); }
-                catch (NotImplementedException)
-                {
-                    m_soundMissing = true;
-                    Log.Warning("demo: sound is not available yet");
-                }
-            }
+            void Ring() => Source?.Play();
 
             protected override void Update()
             {
                 if (Time.FrameCount % 50 != 0) return;
                 var quad = GameObject.Find("Quad");
                 string angle = quad != null ? quad.Transform.EulerAngles.Z.ToString("0.000", CultureInfo.InvariantCulture) : "-";
-                string sound = "-";
-                if (!m_soundMissing && Source != null)
-                {
-                    try { sound = Source.TimeSamples.ToString(CultureInfo.InvariantCulture); }
-                    catch (NotImplementedException) { m_soundMissing = true; }
-                }
+                string sound = Source != null ? Source.TimeSamples.ToString(CultureInfo.InvariantCulture) : "-";
                 Log.Info("demo: frame " + Time.FrameCount + " angle " + angle + " chime sample " + sound + " random " + Engine.Random.Range(0, 1000));
             }
         }

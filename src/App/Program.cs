@@ -61,6 +61,8 @@ namespace Snowchase.App
             }
             if (o.Lang != null) Device.SystemLanguage = o.Lang;
             Application.DebugMode = o.Debug;
+            // A headless run must repeat byte for byte, so it never waits on the network.
+            HttpRequest.NetworkEnabled = !o.Headless;
             Engine.Random.InitState(o.Seed ?? Environment.TickCount);
             Application.IsSeeded = o.Seed.HasValue;
 
@@ -74,7 +76,6 @@ namespace Snowchase.App
             {
                 try { backend = Engine.Desktop.DesktopHost.Create("Snowchase", 1280, 720); }
                 catch (InvalidOperationException e) { return Fail(stderr, OneLine(e.Message)); }
-                catch (NotImplementedException) { return Fail(stderr, "the window is not built yet; run with --headless"); }
             }
 
             try

@@ -38,7 +38,8 @@ public sealed class GameWindowTests : IDisposable
     [WindowFact]
     public void AClickReachesTheGameFocusPausesItAndClosingTheWindowQuitsCleanly()
     {
-        using var game = new GameProcess(Display, "--debug", "--data-dir", Path.Combine(m_dir, "data"));
+        string data = Path.Combine(m_dir, "data");
+        using var game = new GameProcess(Display, "--debug", "--data-dir", data);
         string window = Tools.WaitForWindow(Display, Title, StartTimeout, () => !game.HasExited);
         Xdo("windowfocus", "--sync", window);
         Thread.Sleep(1000);
@@ -61,6 +62,9 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not quit after its window was closed; log:\n" + game.Stderr);
         Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + "; log:\n" + game.Stderr);
         Assert.DoesNotContain("Unhandled exception", game.Stderr);
+        Assert.DoesNotContain("error:", game.Stderr);
+        // The quit path ends by saving the settings.
+        Assert.True(File.Exists(Path.Combine(data, "persistent", "settings.json")), "no settings saved on quit");
     }
 
     [WindowFact]

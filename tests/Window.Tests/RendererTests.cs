@@ -256,6 +256,27 @@ public sealed class RendererTests
     }
 
     [WindowFact]
+    public void DestroyedTexturesAndMeshesLoseTheirGpuCopies()
+    {
+        var tex = new Texture2D(4, 4, "doomed");
+        Mesh grid = Frames.Grid(-1, -1, 1, 1, 30);
+        var frame = new RenderFrame();
+        Frames.Add(Frames.OrthoPass(frame, Color.Black), grid, Frames.Material(Shader.Opaque, texture: tex));
+        m_fx.Draw(frame);
+        int textures = m_fx.Run(() => m_fx.Backend.Renderer.TextureCount);
+        int meshes = m_fx.Run(() => m_fx.Backend.Renderer.MeshCount);
+
+        EngineObject.DestroyImmediate(tex);
+        EngineObject.DestroyImmediate(grid);
+        var empty = new RenderFrame();
+        Frames.OrthoPass(empty, Color.Black);
+        for (int i = 0; i < 61; i++) m_fx.Run(() => m_fx.Backend.Render(empty));
+
+        Assert.Equal(textures - 1, m_fx.Run(() => m_fx.Backend.Renderer.TextureCount));
+        Assert.Equal(meshes - 1, m_fx.Run(() => m_fx.Backend.Renderer.MeshCount));
+    }
+
+    [WindowFact]
     public void MalformedMeshesAreSkippedAndTheRestIsDrawn()
     {
         var bad = new Mesh("bad");

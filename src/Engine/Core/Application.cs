@@ -40,5 +40,7 @@ namespace Engine
         public static event Action<bool>? PauseChanged;
 
         internal static void RaisePauseChanged(bool paused) => PauseChanged?.Invoke(paused);
+
+        internal static void ClearHandlers() => PauseChanged = null;
     }
 }

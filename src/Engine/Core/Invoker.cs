@@ -54,6 +54,11 @@ namespace Engine
         internal static void Invoke(Behaviour owner, string method, float delay, float repeatRate)
         {
             if (owner.IsDestroyed) return;
+            if (owner.GameObject == null || owner.GameObject.m_isTemplate)
+            {
+                Log.Warning("cannot invoke " + owner.GetType().Name + "." + method + " on a template");
+                return;
+            }
             var mi = Find(owner.GetType(), method);
             if (mi == null)
             {

@@ -14,15 +14,16 @@ namespace Engine
     //     (its field initialisers), so caches and per-instance state start clean;
     //   - a reference to an engine object (scene object, component) inside the copied tree is remapped
     //     to its copy; a reference outside the tree (assets, other scene objects) is kept as it is;
-    //   - arrays and List<T> are cloned so copies never share them; their elements are remapped as above
-    //     when they are engine objects, else copied shallowly;
+    //   - arrays, List<T>, Dictionary<K,V>, HashSet<T>, Queue<T> and Stack<T> are cloned so copies never
+    //     share them; their elements (keys and values) are remapped as above when they are engine objects,
+    //     else copied shallowly;
     //   - everything else (numbers, structs, strings, other class references, delegates) is copied as is.
     // The enabled flag of behaviours, object names (the root gets "(Clone)"), active flags, layers and
     // local poses are copied. Then Awake runs on every copied behaviour in tree order, then OnEnable;
     // Start runs before the copy's first Update.
     internal static partial class ObjectRuntime
     {
-        enum FieldKind { Plain, EngineRef, Array, List, Dynamic }
+        enum FieldKind { Plain, EngineRef, Array, List, Collection, Dynamic }
 
         readonly struct FieldCopy
         {
@@ -59,6 +60,7 @@ namespace Engine
             if (typeof(EngineObject).IsAssignableFrom(t)) return FieldKind.EngineRef;
             if (t.IsArray) return FieldKind.Array;
             if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return FieldKind.List;
+            if (IsClonedCollection(t)) return FieldKind.Collection;
             if (t == typeof(object) || t.IsInterface || t.IsAbstract) return FieldKind.Dynamic;
             return FieldKind.Plain;
         }
@@ -105,6 +107,7 @@ namespace Engine
             var pairs = new List<(Component src, Component dst)>();
             var root = CopyObject(source, null, map, pairs);
             root.Name = source.Name + "(Clone)";
+            foreach (var c in root.m_components) c.Name = root.Name;
 
             foreach (var (src, dst) in pairs) CopyFields(src, dst, map);
 
@@ -201,12 +204,14 @@ namespace Engine
                 case FieldKind.EngineRef: return Remap((EngineObject)value, map);
                 case FieldKind.Array: return CopyArray((Array)value, map);
                 case FieldKind.List: return CopyList((IList)value, map);
+                case FieldKind.Collection: return CopyCollection(value, map);
                 default:
                     return value switch
                     {
                         EngineObject eo => Remap(eo, map),
                         Array a => CopyArray(a, map),
                         IList l when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>) => CopyList(l, map),
+                        _ when IsClonedCollection(value.GetType()) => CopyCollection(value, map),
                         _ => value,
                     };
             }
@@ -233,6 +238,46 @@ namespace Engine
                 copy.Add(item is EngineObject eo ? Remap(eo, map) : item);
             }
             return copy;
+        }
+
+        static bool IsClonedCollection(Type t)
+        {
+            if (!t.IsGenericType) return false;
+            var d = t.GetGenericTypeDefinition();
+            return d == typeof(Dictionary<,>) || d == typeof(HashSet<>) || d == typeof(Queue<>) || d == typeof(Stack<>);
+        }
+
+        static object? Item(object? o, Dictionary<EngineObject, EngineObject> map) => o is EngineObject eo ? Remap(eo, map) : o;
+
+        static object CopyCollection(object value, Dictionary<EngineObject, EngineObject> map)
+        {
+            var type = value.GetType();
+            var d = type.GetGenericTypeDefinition();
+            if (d == typeof(Dictionary<,>))
+            {
+                var comparer = type.GetProperty("Comparer")!.GetValue(value);
+                var copy = (IDictionary)Activator.CreateInstance(type, comparer)!;
+                foreach (DictionaryEntry e in (IDictionary)value) copy[Item(e.Key, map)!] = Item(e.Value, map);
+                return copy;
+            }
+            var items = new List<object?>();
+            foreach (var o in (IEnumerable)value) items.Add(Item(o, map));
+            if (d == typeof(HashSet<>))
+            {
+                var comparer = type.GetProperty("Comparer")!.GetValue(value);
+                var copy = Activator.CreateInstance(type, comparer)!;
+                var add = type.GetMethod("Add")!;
+                foreach (var o in items) add.Invoke(copy, new[] { o });
+                return copy;
+            }
+            {
+                var copy = Activator.CreateInstance(type)!;
+                // A stack enumerates from the top, so push in reverse to keep its order.
+                if (d == typeof(Stack<>)) items.Reverse();
+                var add = type.GetMethod(d == typeof(Stack<>) ? "Push" : "Enqueue")!;
+                foreach (var o in items) add.Invoke(copy, new[] { o });
+                return copy;
+            }
         }
 
         static void MarkTemplate(GameObject go)

@@ -609,12 +609,15 @@ namespace Engine
             }
             CompactObjects();
             s_activeScene = new Scene(name);
-            try { build(); }
+            try
+            {
+                build();
+                SceneManager.RaiseSceneLoaded(name);
+            }
             catch (Exception e) when (!RethrowHookExceptions)
             {
-                Log.Error("exception while building scene \"" + name + "\": " + e.GetType().Name + ": " + e.Message + Environment.NewLine + e.StackTrace);
+                Log.Error("exception while loading scene \"" + name + "\": " + e.GetType().Name + ": " + e.Message + Environment.NewLine + e.StackTrace);
             }
-            SceneManager.RaiseSceneLoaded(name);
         }
 
         // ---------------------------------------------------------------- frame housekeeping

@@ -25,5 +25,7 @@ namespace Engine
         public static event Action<string>? SceneLoaded;
 
         internal static void RaiseSceneLoaded(string name) => SceneLoaded?.Invoke(name);
+
+        internal static void ClearHandlers() => SceneLoaded = null;
     }
 }

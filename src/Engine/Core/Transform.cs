@@ -17,6 +17,37 @@ namespace Engine
         Transform? m_parent;
         internal readonly List<Transform> m_children = new List<Transform>();
 
+        // World matrix and rotation, computed on demand. A valid transform always has a valid parent, so a
+        // change invalidates the subtree and can stop at a transform that is already invalid.
+        Matrix4x4 m_world;
+        Quaternion m_worldRotation;
+        bool m_worldValid;
+
+        void Invalidate()
+        {
+            if (!m_worldValid) return;
+            m_worldValid = false;
+            for (int i = 0; i < m_children.Count; i++) m_children[i].Invalidate();
+        }
+
+        void EnsureWorld()
+        {
+            if (m_worldValid) return;
+            Matrix4x4 local = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation) * Matrix4x4.CreateTranslation(m_localPosition);
+            if (m_parent == null)
+            {
+                m_world = local;
+                m_worldRotation = m_localRotation;
+            }
+            else
+            {
+                m_parent.EnsureWorld();
+                m_world = local * m_parent.m_world;
+                m_worldRotation = Quaternion.Normalize(m_parent.m_worldRotation * m_localRotation);
+            }
+            m_worldValid = true;
+        }
+
         internal Transform(GameObject owner) { Attach(owner); }
 
         public Transform? Parent => m_parent;
@@ -36,16 +67,25 @@ namespace Engine
         /// <summary>Direct child with exactly this name (a '/' separated path walks down), or null.</summary>
         public Transform? Find(string name)
         {
+            // Walks the path segment by segment without splitting, so a per-frame lookup allocates nothing.
             Transform? current = this;
-            foreach (var part in name.Split('/'))
+            int start = 0;
+            while (true)
             {
+                int slash = name.IndexOf('/', start);
+                ReadOnlySpan<char> part = slash < 0 ? name.AsSpan(start) : name.AsSpan(start, slash - start);
                 Transform? next = null;
-                for (int i = 0; i < current!.m_children.Count; i++)
-                    if (current.m_children[i].GameObject.Name == part && !current.m_children[i].IsDestroyed) { next = current.m_children[i]; break; }
+                var children = current!.m_children;
+                for (int i = 0; i < children.Count; i++)
+                {
+                    var c = children[i];
+                    if (!c.IsDestroyed && part.SequenceEqual(c.GameObject.Name.AsSpan())) { next = c; break; }
+                }
                 if (next == null) return null;
+                if (slash < 0) return next;
                 current = next;
+                start = slash + 1;
             }
-            return current;
         }
 
         public int GetSiblingIndex() => m_parent?.m_children.IndexOf(this) ?? 0;
@@ -61,25 +101,26 @@ namespace Engine
             m_parent?.m_children.Remove(this);
             m_parent = parent;
             parent?.m_children.Add(this);
+            Invalidate();
             if (worldPositionStays)
             {
                 Position = wp;
                 Rotation = wr;
                 Vector3 ps = parent?.LossyScale ?? Vector3.One;
-                m_localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+                LocalScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
             }
         }
 
         static float Div(float a, float b) => b == 0f ? 0f : a / b;
 
-        public Vector3 LocalPosition { get => m_localPosition; set => m_localPosition = value; }
-        public Quaternion LocalRotation { get => m_localRotation; set => m_localRotation = Quaternion.Normalize(value); }
-        public Vector3 LocalScale { get => m_localScale; set => m_localScale = value; }
+        public Vector3 LocalPosition { get => m_localPosition; set { m_localPosition = value; Invalidate(); } }
+        public Quaternion LocalRotation { get => m_localRotation; set { m_localRotation = Quaternion.Normalize(value); Invalidate(); } }
+        public Vector3 LocalScale { get => m_localScale; set { m_localScale = value; Invalidate(); } }
 
         public Vector3 LocalEulerAngles
         {
             get => Mathf.ToEuler(m_localRotation);
-            set => m_localRotation = Mathf.Euler(value);
+            set => LocalRotation = Mathf.Euler(value);
         }
 
         public Vector3 EulerAngles
@@ -91,13 +132,18 @@ namespace Engine
         public Vector3 Position
         {
             get => m_parent == null ? m_localPosition : Vector3.Transform(m_localPosition, m_parent.LocalToWorldMatrix);
-            set => m_localPosition = m_parent == null ? value : Vector3.Transform(value, m_parent.WorldToLocalMatrix);
+            set => LocalPosition = m_parent == null ? value : Vector3.Transform(value, m_parent.WorldToLocalMatrix);
         }
 
         public Quaternion Rotation
         {
-            get => m_parent == null ? m_localRotation : Quaternion.Normalize(m_parent.Rotation * m_localRotation);
-            set => m_localRotation = m_parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(m_parent.Rotation) * value);
+            get
+            {
+                if (m_parent == null) return m_localRotation;
+                EnsureWorld();
+                return m_worldRotation;
+            }
+            set => LocalRotation = m_parent == null ? value : Quaternion.Inverse(m_parent.Rotation) * value;
         }
 
         public Vector3 LossyScale
@@ -119,8 +165,8 @@ namespace Engine
         {
             get
             {
-                Matrix4x4 local = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation) * Matrix4x4.CreateTranslation(m_localPosition);
-                return m_parent == null ? local : local * m_parent.LocalToWorldMatrix;
+                EnsureWorld();
+                return m_world;
             }
         }
 

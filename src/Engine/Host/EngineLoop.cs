@@ -21,7 +21,7 @@ namespace Engine
         readonly RenderFrame m_frame = new RenderFrame();
         readonly float[] m_mixBuffer = new float[HeadlessMixFrames * 2];
         double m_lastNow;
-        bool m_started, m_focused = true, m_shutDown, m_mixerMissing;
+        bool m_started, m_focused = true, m_shutDown;
 
         public EngineLoop(IBackend? backend)
         {
@@ -102,7 +102,7 @@ namespace Engine
             // End of frame.
             Coroutines.RunWaiting(WaitKind.EndOfFrame);
             ObjectRuntime.ProcessDestroys();
-            FrameEnded?.Invoke();
+            RaiseFrameEnded();
             ObjectRuntime.ProcessDestroys();
             ObjectRuntime.ProcessSceneLoad();
             ObjectRuntime.EndOfFrameCompact();
@@ -117,14 +117,20 @@ namespace Engine
             else
             {
                 // Headless: pull one frame's worth of sound so playback positions advance as they would.
-                if (!m_mixerMissing)
-                {
-                    // Until the mixer lands a headless run stays silent instead of failing.
-                    try { AudioMixer.Mix(m_mixBuffer, HeadlessMixFrames); }
-                    catch (NotImplementedException) { m_mixerMissing = true; }
-                }
+                AudioMixer.Mix(m_mixBuffer, HeadlessMixFrames);
             }
             Time.s_frameCount++;
+        }
+
+        static void RaiseFrameEnded()
+        {
+            var handlers = FrameEnded;
+            if (handlers == null) return;
+            try { handlers(); }
+            catch (Exception e) when (!ObjectRuntime.RethrowHookExceptions)
+            {
+                Log.Error("exception in an end-of-frame handler: " + e.GetType().Name + ": " + e.Message + Environment.NewLine + e.StackTrace);
+            }
         }
 
         /// <summary>Runs frames until quit is requested or <paramref name="maxFrames"/> frames ran (≤ 0: no limit).</summary>
@@ -169,7 +175,10 @@ namespace Engine
             InputState.Reset();
             HttpRuntime.Reset();
             CameraRegistry.s_cameras.Clear();
+            MediaRuntime.Reset();
             FrameEnded = null;
+            SceneManager.ClearHandlers();
+            Application.ClearHandlers();
             Time.s_gameTime = Time.s_deltaTime = Time.s_realTime = Time.s_realDeltaTime = Time.s_fixedTime = Time.s_interpolation = 0f;
             Time.s_gameTimeD = Time.s_realTimeD = Time.s_fixedTimeD = 0;
             Time.s_timeScale = 1f;
@@ -180,6 +189,8 @@ namespace Engine
             Application.QuitRequested = false;
             Application.IsQuitting = false;
             Application.TargetFrameRate = 60;
+            Application.DebugMode = false;
+            Application.IsSeeded = false;
             Device.ScreenWidth = 1280;
             Device.ScreenHeight = 720;
             ObjectRuntime.RethrowHookExceptions = true;

@@ -34,7 +34,8 @@ namespace Engine
     /// Per-frame input state built from the event queue. Each frame takes queued events in order until one
     /// would undo something that already happened this frame (a release of a finger or key pressed this
     /// frame, a second press); that event and everything after it wait for the next frame. So a press and
-    /// release within one frame still give Began in one frame and Ended in the next.
+    /// release within one frame still give Began in one frame and Ended in the next. The primary mouse
+    /// button is held while any finger is down.
     /// </summary>
     internal static class InputState
     {
@@ -52,6 +53,8 @@ namespace Engine
         static readonly bool[] s_keyHeld = new bool[s_keyCount], s_keyDown = new bool[s_keyCount], s_keyUp = new bool[s_keyCount];
         static Vector2 s_mouse;
         static bool s_anyKeyDown;
+        // The primary mouse button as the game reads it: held while any finger is down (touches count as it).
+        static bool s_buttonHeld, s_buttonDown, s_buttonUp;
         static readonly StringBuilder s_text = new StringBuilder();
         static string s_inputString = "";
 
@@ -77,10 +80,15 @@ namespace Engine
             while (taken < s_queue.Count && Apply(s_queue[taken])) taken++;
             if (taken > 0) s_queue.RemoveRange(0, taken);
 
+            bool wasHeld = s_buttonHeld;
+            s_buttonHeld = false;
+            bool began = false;
             s_touchCount = 0;
             for (int f = 0; f < s_fingers.Length; f++)
             {
                 ref var fg = ref s_fingers[f];
+                if (fg.Down) s_buttonHeld = true;
+                if (fg.Began) began = true;
                 if (!fg.Active) continue;
                 s_touches[s_touchCount++] = new Touch
                 {
@@ -90,7 +98,15 @@ namespace Engine
                     Phase = fg.Began ? TouchPhase.Began : fg.Ended ? TouchPhase.Ended : fg.Position != fg.Previous ? TouchPhase.Moved : TouchPhase.Stationary,
                 };
             }
+            s_buttonDown = began && !wasHeld;
+            s_buttonUp = wasHeld && !s_buttonHeld;
             s_inputString = s_text.Length == 0 ? "" : s_text.ToString();
+        }
+
+        // The mouse position follows finger 0, or another finger while finger 0 is up.
+        static void Point(int finger, Vector2 p)
+        {
+            if (finger == 0 || !s_fingers[0].Down) s_mouse = p;
         }
 
         // False: the event must wait for the next frame.
@@ -103,7 +119,7 @@ namespace Engine
                     if ((uint)e.Finger >= (uint)s_fingers.Length) return true;
                     ref var fg = ref s_fingers[e.Finger];
                     if (fg.Began || fg.Ended) return false;
-                    if (e.Finger == 0) s_mouse = e.Position;
+                    Point(e.Finger, e.Position);
                     if (fg.Down) { fg.Position = e.Position; return true; }
                     fg.Down = fg.Active = fg.Began = true;
                     fg.Position = fg.Previous = e.Position;
@@ -113,8 +129,8 @@ namespace Engine
                 case InputEventKind.PointerMove:
                 {
                     if ((uint)e.Finger >= (uint)s_fingers.Length) return true;
-                    if (e.Finger == 0) s_mouse = e.Position;
                     ref var fg = ref s_fingers[e.Finger];
+                    if (e.Finger == 0 || fg.Down) Point(e.Finger, e.Position);
                     if (fg.Down) fg.Position = e.Position;
                     return true;
                 }
@@ -124,7 +140,7 @@ namespace Engine
                     ref var fg = ref s_fingers[e.Finger];
                     if (!fg.Down) return true;
                     if (fg.Began) return false;
-                    if (e.Finger == 0) s_mouse = e.Position;
+                    Point(e.Finger, e.Position);
                     fg.Down = false;
                     fg.Ended = true;
                     fg.Position = e.Position;
@@ -167,9 +183,9 @@ namespace Engine
         }
 
         internal static Vector2 MousePosition => s_mouse;
-        internal static bool GetMouseButton(int b) => b == 0 && s_fingers[0].Down;
-        internal static bool GetMouseButtonDown(int b) => b == 0 && s_fingers[0].Began;
-        internal static bool GetMouseButtonUp(int b) => b == 0 && s_fingers[0].Ended;
+        internal static bool GetMouseButton(int b) => b == 0 && s_buttonHeld;
+        internal static bool GetMouseButtonDown(int b) => b == 0 && s_buttonDown;
+        internal static bool GetMouseButtonUp(int b) => b == 0 && s_buttonUp;
         internal static bool GetKey(KeyCode k) => (uint)k < (uint)s_keyCount && s_keyHeld[(int)k];
         internal static bool GetKeyDown(KeyCode k) => (uint)k < (uint)s_keyCount && s_keyDown[(int)k];
         internal static bool GetKeyUp(KeyCode k) => (uint)k < (uint)s_keyCount && s_keyUp[(int)k];
@@ -186,6 +202,7 @@ namespace Engine
             Array.Clear(s_keyUp);
             s_mouse = Vector2.Zero;
             s_anyKeyDown = false;
+            s_buttonHeld = s_buttonDown = s_buttonUp = false;
             s_text.Clear();
             s_inputString = "";
         }

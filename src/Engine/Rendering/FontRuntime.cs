@@ -123,6 +123,7 @@ namespace Engine
         static readonly string[] s_systemMain = { "DejaVuSans.ttf" };
         static readonly string[] s_systemFallbacks = { "wqy-microhei.ttc", "DroidSansFallbackFull.ttf", "NotoSansCJK-Regular.ttc", "wqy-zenhei.ttc" };
         const string SystemFontDir = "/usr/share/fonts";
+        const int CjkProbe = 0x96EA; // 雪
 
         internal static Font? FromBytes(byte[] bytes, string name)
         {
@@ -179,12 +180,15 @@ namespace Engine
             if (files.Count > 0)
             {
                 int mainIndex = files.FindIndex(f => Path.GetFileNameWithoutExtension(f).Equals("DejaVuSans", StringComparison.OrdinalIgnoreCase));
+                if (mainIndex < 0) mainIndex = files.FindIndex(f => Path.GetFileName(f).Replace("-", "").Contains("DejaVuSans", StringComparison.OrdinalIgnoreCase));
                 if (mainIndex < 0) mainIndex = 0;
+                // Other faces join as fallbacks only when they bring CJK; bold and display faces stay out.
                 for (int i = 0; i < files.Count; i++)
                 {
                     var font = Resources.Load<Font>("Fonts/" + Path.GetFileNameWithoutExtension(files[i]));
                     if (font == null) continue;
-                    if (i == mainIndex) main = font; else rest.Add(font);
+                    if (i == mainIndex) main = font;
+                    else if (font.m_face!.Has(CjkProbe)) rest.Add(font);
                 }
                 if (main == null && rest.Count > 0) { main = rest[0]; rest.RemoveAt(0); }
             }
@@ -237,7 +241,17 @@ namespace Engine
             }
         }
 
-        internal static bool HasCharacter(Font f, int codepoint, bool withFallbacks) => FaceFor(f, codepoint, withFallbacks ? 4 : 0) != null;
+        internal static bool HasCharacter(Font f, int codepoint, bool withFallbacks) =>
+            withFallbacks ? Resolve(f, codepoint) != null : FaceFor(f, codepoint, 0) != null;
+
+        // A font's own chain first, then the default chain, so a face loaded alone still shows every script.
+        static FontFace? Resolve(Font f, int codepoint)
+        {
+            var face = FaceFor(f, codepoint, 4);
+            if (face != null) return face;
+            var fallback = Default;
+            return fallback != null && fallback != f ? FaceFor(fallback, codepoint, 4) : null;
+        }
 
         // The face that has the character: the font's own, else its fallbacks' (depth-limited so a loop of fallbacks ends).
         static FontFace? FaceFor(Font f, int codepoint, int depth)
@@ -381,7 +395,7 @@ namespace Engine
                     width = 0f; lines++; prevFace = null;
                     continue;
                 }
-                var face = FaceFor(font, cp, 4) ?? main;
+                var face = Resolve(font, cp) ?? main;
                 var g = GetGlyph(face, size, cp);
                 if (prevFace == face) width += Kern(face, size, prevCp, cp);
                 width += g.Advance;
@@ -442,7 +456,7 @@ namespace Engine
                     prevFace = null;
                     continue;
                 }
-                var face = FaceFor(font, cp, 4) ?? main;
+                var face = Resolve(font, cp) ?? main;
                 var g = GetGlyph(face, size, cp);
                 if (prevFace == face) pen += Kern(face, size, prevCp, cp) * unit;
                 if (g.Page >= 0) AddQuad(t, g, pen, baseline, unit, colour);
@@ -538,6 +552,8 @@ namespace Engine
 
         internal static void Reset()
         {
+            s_glyphs.Clear();
+            s_pages.Clear();
             s_default = null;
             s_defaultLooked = false;
             s_reportedNoFont = false;

@@ -51,6 +51,8 @@ namespace Engine
             MarkChanged();
         }
 
+        internal override void OnDestroyedByEngine() => RenderRegistry.ReleaseMesh(this);
+
         public void Clear()
         {
             VertexCount = 0;

@@ -46,9 +46,12 @@ namespace Engine
             s_holes = 0;
         }
 
+        // Set once frames are collected for a backend; headless nothing holds GPU copies, so nothing is queued.
+        internal static bool s_drawing;
+
         /// <summary>Asks the backend to free its copy of the texture with the next frame.</summary>
-        internal static void ReleaseTexture(Texture2D t) { if (!s_releasedTextures.Contains(t)) s_releasedTextures.Add(t); }
-        internal static void ReleaseMesh(Mesh m) { if (!s_releasedMeshes.Contains(m)) s_releasedMeshes.Add(m); }
+        internal static void ReleaseTexture(Texture2D t) { if (s_drawing && !s_releasedTextures.Contains(t)) s_releasedTextures.Add(t); }
+        internal static void ReleaseMesh(Mesh m) { if (s_drawing && !s_releasedMeshes.Contains(m)) s_releasedMeshes.Add(m); }
 
         internal static void Reset()
         {
@@ -58,6 +61,7 @@ namespace Engine
             s_holes = 0;
             s_releasedTextures.Clear();
             s_releasedMeshes.Clear();
+            s_drawing = false;
         }
     }
 
@@ -80,6 +84,7 @@ namespace Engine
         internal static void Build(RenderFrame frame)
         {
             s_stamp++;
+            RenderRegistry.s_drawing = true;
             RenderRegistry.Compact();
             frame.ScreenWidth = Device.ScreenWidth;
             frame.ScreenHeight = Device.ScreenHeight;

@@ -8,8 +8,8 @@ namespace Engine
 
     /// <summary>
     /// A TrueType font from assets/Fonts with fallbacks: a glyph missing in this font is taken from the first
-    /// fallback that has it (Latin face first, CJK faces after). Glyphs are rasterised into one shared atlas
-    /// texture, so headless and windowed layouts match.
+    /// fallback that has it (Latin face first, CJK faces after), and last from the <see cref="Default"/> chain.
+    /// Glyphs are rasterised into one shared atlas texture, so headless and windowed layouts match.
     /// </summary>
     public sealed class Font : EngineObject
     {
@@ -24,7 +24,7 @@ namespace Engine
         /// <summary>Fonts searched, in order, for glyphs this font lacks.</summary>
         public System.Collections.Generic.List<Font> Fallbacks { get; } = new System.Collections.Generic.List<Font>();
 
-        /// <summary>True when this font or one of its fallbacks has a glyph for the character.</summary>
+        /// <summary>True when this font, one of its fallbacks or the default chain has a glyph for the character.</summary>
         public bool HasCharacter(int codepoint) => FontRuntime.HasCharacter(this, codepoint, true);
 
         /// <summary>True when this font itself (not its fallbacks) has the glyph.</summary>

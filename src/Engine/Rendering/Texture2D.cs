@@ -48,6 +48,8 @@ namespace Engine
 
         public void Apply() => Version++;
 
+        internal override void OnDestroyedByEngine() => RenderRegistry.ReleaseTexture(this);
+
         /// <summary>Encodes the pixels as a PNG file.</summary>
         public byte[] EncodeToPNG() => TextureCodec.EncodePng(Pixels, Width, Height);
     }

@@ -23,6 +23,12 @@ namespace Engine
         public int StatusCode { get; internal set; }
         public string Text { get; internal set; } = "";
 
+        /// <summary>
+        /// When false every request fails at once with an error, without touching the network. Headless runs
+        /// turn it off so the same seed and input always give the same run.
+        /// </summary>
+        public static bool NetworkEnabled { get; set; } = true;
+
         public static HttpRequest Get(string url, float timeoutSeconds = 10f) => HttpRuntime.Send(url, null, timeoutSeconds);
         public static HttpRequest PostJson(string url, string json, float timeoutSeconds = 10f) => HttpRuntime.Send(url, json, timeoutSeconds);
     }
@@ -60,6 +66,12 @@ namespace Engine
             if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             {
                 request.Error = "not an http or https link";
+                request.IsDone = true;
+                return request;
+            }
+            if (!HttpRequest.NetworkEnabled)
+            {
+                request.Error = "network is off in this run";
                 request.IsDone = true;
                 return request;
             }
@@ -104,6 +116,10 @@ namespace Engine
             }
         }
 
-        internal static void Reset() => s_pending.Clear();
+        internal static void Reset()
+        {
+            s_pending.Clear();
+            HttpRequest.NetworkEnabled = true;
+        }
     }
 }

@@ -96,24 +96,24 @@ namespace Snowchase
     }
 
     /// <summary>
-    /// Where the game core finds the subsystems it does not own. The camera, world and players are stand-ins
-    /// until those subsystems register themselves here.
+    /// Where the game core finds the subsystems it does not own. Each starts as a stand-in (the store as
+    /// itself); the sound, locale, camera, world and player subsystems register themselves here when they wake.
     /// </summary>
     public static class CoreServices
     {
         public static IGameStore Store { get; set; } = new GameStateStore();
-        public static ISoundService Sound { get; set; } = new SoundManagerService();
-        public static ILocaleService Locale { get; set; } = new LocaleManagerService();
+        public static ISoundService Sound { get; set; } = new SoundStub();
+        public static ILocaleService Locale { get; set; } = new LocaleStub();
         public static ICameraService Camera { get; set; } = new CameraStub();
         public static IWorldService World { get; set; } = new WorldStub();
         public static IPlayerService Players { get; set; } = new PlayerServiceStub();
 
-        /// <summary>Back to the real store, sound and locale, and the stand-ins for the rest.</summary>
-        public static void ResetToDefaults()
+        /// <summary>Back to the real store and the stand-ins for the rest (tests).</summary>
+        public static void ResetToStandIns()
         {
             Store = new GameStateStore();
-            Sound = new SoundManagerService();
-            Locale = new LocaleManagerService();
+            Sound = new SoundStub();
+            Locale = new LocaleStub();
             Camera = new CameraStub();
             World = new WorldStub();
             Players = new PlayerServiceStub();

@@ -431,6 +431,53 @@ namespace Snowchase
             }
         }
 
+        /// <summary>During Halloween, while the Halloween map (tab 3's item 6) is still locked.</summary>
+        public bool IsCanShowHalloweenEle
+        {
+            get
+            {
+                if (!CoreServices.Locale.IsHollWeenTime) return false;
+                var item = ShopItem(3, 6);
+                return item != null && !item.Unlocked;
+            }
+        }
+
+        /// <summary>Whether the Halloween map is unlocked: tab 3's item 6 on mainland China, else item 5.</summary>
+        public bool HavedwHalloweenMap
+        {
+            get
+            {
+                var item = ShopItem(3, CoreServices.Locale.IsChineseMainland ? 6 : 5);
+                return item != null && item.Unlocked;
+            }
+        }
+
+        /// <summary>The 2022 Halloween costume offer: at most twice a day, over at most four visits a stage.</summary>
+        public void Show2022HollWeenPopup()
+        {
+            if (!CoreServices.Locale.Is2022HollWeenTime) return;
+            var locale = LocaleManager.Instance;
+            bool secondStage = locale.IsAlive() && LocaleManager.LocalNow >= locale!.hollweenMiddleTime;
+            string stageKey = secondStage ? "hollweenStage2" : "hollweenStage1";
+            string dayKey = stageKey + "Day";
+            var store = CoreServices.Store;
+            int stage = store.GetInt(stageKey, 0);
+            if (stage > 4) return;
+            if (locale.IsAlive() && locale!.isSameDay())
+            {
+                int day = store.GetInt(dayKey, 0);
+                if (day > 1) return;
+                if (GUIHalloweenPopup) GUIHalloweenPopup!.Show();
+                store.SetInt(dayKey, day + 1);
+                store.SetInt(stageKey, stage + 1);
+            }
+            else
+            {
+                if (GUIHalloweenPopup) GUIHalloweenPopup!.Show();
+                store.SetInt(dayKey, 1);
+            }
+        }
+
         public void ShowTenYearsUI()
         {
             ShowTenYears = true;

@@ -14,7 +14,6 @@ namespace Snowchase
             Instance = this;
             Application.TargetFrameRate = 50;
             GameState.ShowCoinCountChange = showCoinCountChange;
-            PresentationWorld.Current ??= new PresentationWorldAdapter();
             if (!CoreServices.Store.IsInstantiated) CoreServices.Store.Synchronise();
             m_fingers = new Finger[MaxFingers];
             for (int i = 0; i < MaxFingers; i++) m_fingers[i] = new Finger();
@@ -94,6 +93,12 @@ namespace Snowchase
                 mainRewardButton.CanShow = MainRewardCanShow;
             }
             LuckTurnbaleCanShow = LuckTurnbale && LuckTurnbale!.IfCanShow();
+            if (CoreServices.Locale.Is2022HollWeenTime && ItemManager.Instance)
+            {
+                var slopes = ItemManager.Instance!.GetItemSet("slope");
+                if (slopes != null) slopes.CurrentIndex = CoreServices.Locale.IsChineseMainland ? 6 : 5;
+                if (LocaleManager.Instance.IsAlive()) LocaleManager.Instance!.ConvertDateTimeToLong(LocaleManager.LocalNow);
+            }
         }
 
         Item? CurrentSlopeItem()
@@ -114,10 +119,19 @@ namespace Snowchase
             return slope.Unlocked;
         }
 
+        /// <summary>The rule a start panel follows when asked to show while inactive.</summary>
+        public bool StartPanelRule()
+        {
+            var slope = CurrentSlopeItem();
+            if (slope == null) return true;
+            if (CoreServices.Locale.IsHollWeenTime && slope.GameObject.Name == "Slope_04") return true;
+            return slope.Unlocked;
+        }
+
         public void SetStartButtonState(bool state)
         {
             if (startButtonObj) startButtonObj!.SetActive(state);
-            if (startFrenzyObj) startFrenzyObj!.SetActive(state && FrenzyModeOn);
+            if (startFrenzyObj) startFrenzyObj!.SetActive(state);
             if (startLockObj) startLockObj!.SetActive(!state);
             if (freeMapObj) freeMapObj!.SetActive(!state);
         }

@@ -243,6 +243,7 @@ namespace Snowchase
         public void SetState(State state)
         {
             GUIAchievementListIsShow = false;
+            disconnectNetwork();
             if (m_state != State.Title)
             {
                 showTestAD = false;

@@ -29,25 +29,40 @@ namespace Snowchase
             cam.BackgroundColor = new Color(0.55f, 0.75f, 0.95f, 1f);
             var guiCam = GUIBuild.CreateGuiCamera("GUI Camera", 1f);
 
+            // Flat snow for the stand-in skier until the terrain comes.
             var ground = new GameObject("Ground");
-            ground.Transform.Position = new Vector3(0f, -0.5f, 0.5f);
-            GUIBuild.Quad(ground, new Vector2(400f, 1f), Color.White);
+            ground.Transform.Position = new Vector3(0f, -15f, 0.5f);
+            GUIBuild.Quad(ground, new Vector2(4000f, 30f), Color.White);
+
+            var listener = new GameObject("AudioListener").AddComponent<AudioListener>();
+            mainCam.AddComponent<FollowCamera>().audioListener = listener;
+            var sound = new GameObject("SoundManager");
+            sound.AddComponent<AudioSource>();
+            sound.AddComponent<SoundManager>();
 
             new GameObject("Pool").AddComponent<Pool>();
             new GameObject("GlobalTimer").AddComponent<GlobalTimer>();
             new GameObject("PlatformManager").AddComponent<PlatformManager>();
-            var progression = BuildProgression(out var reviveBooster);
+            BuildProgression(out var boosters);
 
             var gmObj = new GameObject("SkiGameManager");
             gmObj.SetActive(false);
             var gm = gmObj.AddComponent<SkiGameManager>();
             gm.guiCamera = guiCam;
             gm.BUFFMask = 1 << GUIBuild.PopupLayer;
-            BuildScreens(gm, gmObj.Transform, progression, reviveBooster);
+            BuildScreens(gm, gmObj.Transform, boosters);
             gmObj.SetActive(true);
         }
 
-        static ItemManager BuildProgression(out Booster_SecondChance reviveBooster)
+        /// <summary>The boosters the shop's booster tab sells.</summary>
+        sealed class ShopBoosters
+        {
+            public Booster_SecondChance revive = null!;
+            public Booster blue = null!;
+            public Booster rocket = null!;
+        }
+
+        static void BuildProgression(out ShopBoosters shopBoosters)
         {
             var go = new GameObject("ItemManager");
             var im = go.AddComponent<ItemManager>();
@@ -76,16 +91,15 @@ namespace Snowchase
             sets.Add(startSet);
 
             var boosters = new GameObject("Boosters", go.Transform);
-            reviveBooster = new GameObject("Booster_SecondChance", boosters.Transform).AddComponent<Booster_SecondChance>();
-            reviveBooster.secondChancePlayerTemplate = revived;
-            var blue = new GameObject("Booster_BlueBoost", boosters.Transform).AddComponent<Booster>();
-            var rocket = new GameObject("Booster_PocketRocket", boosters.Transform).AddComponent<Booster>();
+            shopBoosters = new ShopBoosters
+            {
+                revive = new GameObject("Booster_SecondChance", boosters.Transform).AddComponent<Booster_SecondChance>(),
+                blue = new GameObject("Booster_BlueBoost", boosters.Transform).AddComponent<Booster>(),
+                rocket = new GameObject("Booster_PocketRocket", boosters.Transform).AddComponent<Booster>(),
+            };
+            shopBoosters.revive.secondChancePlayerTemplate = revived;
             im.itemSets = sets.ToArray();
-            BoostersForShop = new Booster[] { blue, rocket };
-            return im;
         }
-
-        static Booster[] BoostersForShop = System.Array.Empty<Booster>();
 
         static ItemSet MakeSet(Transform parent, string name, string[] itemNames, bool firstUnlocked)
         {
@@ -104,7 +118,7 @@ namespace Snowchase
         }
 
         /// <summary>The shop's booster tab, laid out for both regions: revive, blue boost and rocket by flat index.</summary>
-        static GUIShopTab BuildBoosterTab(Transform parent, Booster_SecondChance revive)
+        static GUIShopTab BuildBoosterTab(Transform parent, ShopBoosters boosters)
         {
             var tab = new GameObject("Tab_Boosters", parent).AddComponent<GUIShopTab>();
             var items = new Item[ShopTabItems];
@@ -114,14 +128,14 @@ namespace Snowchase
                 if (i == ReviveIndex || i == ReviveIndexMainland)
                 {
                     var r = go.AddComponent<Item_SecondChance2>();
-                    r.booster = revive;
+                    r.booster = boosters.revive;
                     r.cost = 500;
                     items[i] = r;
                 }
                 else if (i == BlueIndex || i == BlueIndexMainland || i == RocketIndex || i == RocketIndexMainland)
                 {
                     var b = go.AddComponent<Item_Booster>();
-                    b.booster = BoostersForShop[i >= RocketIndex ? 1 : 0];
+                    b.booster = i >= RocketIndex ? boosters.rocket : boosters.blue;
                     b.cost = 300;
                     items[i] = b;
                 }
@@ -142,7 +156,7 @@ namespace Snowchase
             return template;
         }
 
-        static void BuildScreens(SkiGameManager gm, Transform root, ItemManager items, Booster_SecondChance revive)
+        static void BuildScreens(SkiGameManager gm, Transform root, ShopBoosters boosters)
         {
             // Screens the manager makes from templates when it is created.
             gm.guiLeaderboardTemplate = ScreenTemplate<GUILeaderboard>("Leaderboard", new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), "Results", out var board);
@@ -153,7 +167,7 @@ namespace Snowchase
             gm.guiSettingsTemplate = ScreenTemplate<GUISettings>("Settings", new Vector2(0.5f, 0.5f), new Vector2(8f, 5f), "Settings", out _);
             gm.guiShopTemplate = ScreenTemplate<GUIShop>("Shop", new Vector2(0.5f, 0.5f), new Vector2(14f, 8f), "Shop", out var shop);
             GUIBuild.Button<GUIHomeButton>("HomeButton", shop.transitionAnimator!.Transform, new Vector2(-5.5f, -3.3f), s_buttonSize, "Back");
-            shop.m_tabs = new GUIShopTab?[] { null, null, BuildBoosterTab(shop.Transform, revive), null };
+            shop.m_tabs = new GUIShopTab?[] { null, null, BuildBoosterTab(shop.Transform, boosters), null };
             gm.guiTutorialsTemplate = ScreenTemplate<GUITutorials>("Tutorials", new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), "How to play", out _);
             gm.guiLoginDailyTemplate = ScreenTemplate<GUILoginDaily>("LoginDaily", new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), "Daily login", out _);
             gm.guiHighScoreTemplate = ScreenTemplate<GUIHighScore>("HighScore", new Vector2(0.5f, 0.65f), new Vector2(8f, 2.5f), "New high score!", out _);

@@ -64,7 +64,9 @@ namespace Snowchase
             Quad(go, size, color);
             if (caption.Length > 0)
             {
-                var c = Caption(go.Transform, caption, 0.4f, Color.White);
+                // Dark text on light panels, light text on dark ones.
+                float lum = 0.3f * color.R + 0.59f * color.G + 0.11f * color.B;
+                var c = Caption(go.Transform, caption, 0.4f, lum > 0.6f ? new Color(0.1f, 0.15f, 0.3f, 1f) : Color.White);
                 c.Transform.LocalPosition = new Vector3(0f, size.Y * 0.5f - 0.35f, -0.01f);
             }
             var anim = go.AddComponent<GUITransitionAnimator>();

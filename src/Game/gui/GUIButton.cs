@@ -150,6 +150,12 @@ namespace Snowchase
     {
         public GUITransitionAnimator? transitionAnimator;
 
+        // Used once: it goes away with the screen it closes.
+        protected override void OnClick()
+        {
+            if (transitionAnimator != null) transitionAnimator.Hide();
+        }
+
         public void Show(Action click)
         {
             onClick = click;

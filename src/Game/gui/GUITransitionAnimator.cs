@@ -47,7 +47,7 @@ namespace Snowchase
                 if (!GameObject.ActiveSelf && (GameObject.Name == "StartButton" || GameObject.Name == "LockedButton"))
                 {
                     var gm = SkiGameManager.Instance;
-                    if (gm) gm!.SetStartButtonState(gm.StartButtonRule());
+                    if (gm) gm!.SetStartButtonState(gm.StartPanelRule());
                 }
                 else
                 {

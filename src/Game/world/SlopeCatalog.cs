@@ -35,8 +35,9 @@ namespace Snowchase
             public string SkyTexture => "sky_" + theme;
             /// <summary>Texture of the distant range painted behind the far layer.</summary>
             public string MountainsTexture => "mountains_" + theme;
-            public string titleMusic = "";
-            public string gameMusic = "";
+            /// <summary>Music of the title screen and of a run.</summary>
+            public string TitleMusic => "title_" + theme;
+            public string GameMusic => "game_" + theme + "_1";
             public Vector3 titleCameraOffset = new Vector3(0f, 6f, -20f);
             public float avalancheStartDistance = -200f;
             public float scorePerDistance = 1f;
@@ -149,14 +150,12 @@ namespace Snowchase
                 new Design
                 {
                     name = "Slope_01", displayName = "SLOPE_01", leaderboardId = "high_scores", theme = "day",
-                    titleMusic = "title_theme", gameMusic = "ski_theme",
                     game = GameDeck(new Profile { descent = 9f, steep = 22f, jump = 10f, hardFrom = 500f }),
                     background1 = NearDeck(8f), background2 = FarDeck(30f),
                 },
                 new Design
                 {
                     name = "Slope_02", displayName = "SLOPE_02", leaderboardId = "high_scores_slope_02", theme = "dusk",
-                    titleMusic = "title_theme", gameMusic = "ski_theme_02",
                     titleCameraOffset = new Vector3(0f, 7f, -22f), avalancheStartDistance = -180f, cost = 5000, scorePerDistance = 1.2f,
                     game = GameDeck(new Profile { descent = 11f, steep = 26f, jump = 13f, hardFrom = 350f, jumpCount = 3 }),
                     background1 = NearDeck(10f), background2 = FarDeck(36f),
@@ -164,7 +163,6 @@ namespace Snowchase
                 new Design
                 {
                     name = "Slope_China4", displayName = "SLOPE_China4", leaderboardId = "high_scores_slope_china4", theme = "bamboo",
-                    titleMusic = "title_theme", gameMusic = "ski_theme_china",
                     avalancheStartDistance = -190f, cost = 8000, scorePerDistance = 1.3f,
                     game = GameDeck(new Profile { descent = 12f, steep = 28f, jump = 12f, bumps = 3f, hardFrom = 300f, rollerCount = 3 }),
                     background1 = NearDeck(12f), background2 = FarDeck(44f),
@@ -172,7 +170,6 @@ namespace Snowchase
                 new Design
                 {
                     name = "Slope_03", displayName = "SLOPE_03", leaderboardId = "high_scores_slope_03", theme = "night",
-                    titleMusic = "title_theme", gameMusic = "ski_theme_03",
                     titleCameraOffset = new Vector3(0f, 8f, -24f), avalancheStartDistance = -160f, cost = 10000, scorePerDistance = 1.5f,
                     game = GameDeck(new Profile { descent = 13f, steep = 32f, jump = 15f, hardFrom = 250f, jumpCount = 3 }),
                     background1 = NearDeck(12f), background2 = FarDeck(50f),
@@ -180,7 +177,6 @@ namespace Snowchase
                 new Design
                 {
                     name = "Slope_04", displayName = "SLOPE_04", leaderboardId = "high_scores_slope_04", theme = "halloween",
-                    titleMusic = "title_theme_halloween", gameMusic = "ski_theme_halloween",
                     avalancheStartDistance = -180f, cost = 12000, scorePerDistance = 1.5f,
                     game = GameDeck(new Profile { descent = 11f, steep = 28f, jump = 14f, bumps = 3.5f, hardFrom = 300f, rollerCount = 2 }),
                     background1 = NearDeck(9f), background2 = FarDeck(40f),
@@ -188,7 +184,6 @@ namespace Snowchase
                 new Design
                 {
                     name = "Slope_05", displayName = "SLOPE_05", leaderboardId = "high_scores_slope_05", theme = "christmas",
-                    titleMusic = "title_theme_christmas", gameMusic = "ski_theme_christmas",
                     avalancheStartDistance = -200f, cost = 12000, scorePerDistance = 1.5f,
                     game = GameDeck(new Profile { descent = 10f, steep = 24f, jump = 12f, bumps = 3f, hardFrom = 400f, rollerCount = 2 }),
                     background1 = NearDeck(8f), background2 = FarDeck(34f),
@@ -196,7 +191,6 @@ namespace Snowchase
                 new Design
                 {
                     name = "Slope_06", displayName = "SLOPE_06", leaderboardId = "high_scores_slope_06", theme = "glacier",
-                    titleMusic = "title_theme", gameMusic = "ski_theme_03",
                     avalancheStartDistance = -150f, cost = 15000, scorePerDistance = 2f, lockedUntilUpdate = true,
                     game = GameDeck(new Profile { descent = 14f, steep = 34f, jump = 16f, hardFrom = 200f, jumpCount = 4 }),
                     background1 = NearDeck(14f), background2 = FarDeck(56f),
@@ -204,7 +198,6 @@ namespace Snowchase
                 new Design
                 {
                     name = "Slope_China2", displayName = "SLOPE_China2", leaderboardId = "high_scores_slope_china2", theme = "lantern",
-                    titleMusic = "title_theme", gameMusic = "ski_theme_china",
                     avalancheStartDistance = -190f, cost = 8000, scorePerDistance = 1.3f,
                     game = GameDeck(new Profile { descent = 10f, steep = 25f, jump = 13f, hardFrom = 350f, jumpCount = 3 }),
                     background1 = NearDeck(10f), background2 = FarDeck(40f),
@@ -212,7 +205,6 @@ namespace Snowchase
                 new Design
                 {
                     name = "Slope_07", displayName = "SLOPE_07", leaderboardId = "high_scores_slope_07", theme = "aurora",
-                    titleMusic = "title_theme", gameMusic = "ski_theme_02",
                     avalancheStartDistance = -200f, lockedUntilUpdate = true,
                     game = GameDeck(new Profile { descent = 10f, steep = 26f, jump = 12f, hardFrom = 400f }),
                     background1 = NearDeck(9f), background2 = FarDeck(36f),

@@ -25,4 +25,12 @@ namespace Snowchase
         public bool matchSlopeRotation = true;
         public float terrainHeightOffset;
     }
+
+    /// <summary>One queued placement of a slope's initial queue: placed at or after minPosX.</summary>
+    public sealed class QueuedSpawn
+    {
+        public SpawnParams? spawnParams;
+        public SpawnFlags spawnFlags;
+        public int minPosX;
+    }
 }

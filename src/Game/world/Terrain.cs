@@ -158,6 +158,9 @@ namespace Snowchase
                 m_segmentContacts[i].Invalidate();
         }
 
+        /// <summary>Empties every layer's slot (a fresh engine in tests and tools).</summary>
+        internal static void ClearRegistry() => Array.Clear(s_terrainInstance);
+
         /// <summary>Leaves the layer's slot when this terrain is destroyed.</summary>
         internal void Unregister()
         {

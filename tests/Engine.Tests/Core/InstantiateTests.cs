@@ -20,6 +20,9 @@ public class InstantiateTests : EngineTestBase
         public List<int> Numbers = new List<int>();
         public float[] Values = new float[0];
         public object? Boxed;
+        public readonly Dictionary<string, GameObject> ByName = new Dictionary<string, GameObject>(StringComparer.OrdinalIgnoreCase);
+        public readonly Stack<int> Order = new Stack<int>();
+        public readonly HashSet<GameObject> Seen = new HashSet<GameObject>();
         public int Speed;
         [NonSerialized] public int Scratch = 7;
         [NonSerialized] public List<int> Cache = new List<int>();
@@ -46,6 +49,10 @@ public class InstantiateTests : EngineTestBase
         h.Numbers.Add(3);
         h.Values = new[] { 1f, 2f };
         h.Boxed = child;
+        h.ByName["sparkle"] = child;
+        h.Order.Push(1);
+        h.Order.Push(2);
+        h.Seen.Add(outside);
         h.Speed = 12;
         h.Scratch = 99;
         h.Cache.Add(1);
@@ -95,6 +102,11 @@ public class InstantiateTests : EngineTestBase
         Assert.NotSame(h.Values, c.Values);
         Assert.Equal(h.Values, c.Values);
         Assert.Equal(12, c.Speed);
+        Assert.NotSame(h.ByName, c.ByName);
+        Assert.Same(cChild.GameObject, c.ByName["SPARKLE"]);
+        Assert.Equal(new[] { 2, 1 }, c.Order);
+        Assert.NotSame(h.Seen, c.Seen);
+        Assert.Contains(outside, c.Seen);
 
         Assert.Equal(7, c.Scratch);
         Assert.Empty(c.Cache);
@@ -170,6 +182,21 @@ public class InstantiateTests : EngineTestBase
         copy.SetActive(true);
         Assert.Equal(1, c.Awakes);
         Assert.Equal(0, h.Awakes);
+    }
+
+    [Fact]
+    public void CopyUnderATemplateIsATemplate()
+    {
+        var t = GameObject.CreateTemplate("T");
+        t.AddComponent<Recorder>();
+        var holder = GameObject.CreateTemplate("Holder");
+        var inner = EngineObject.Instantiate(t, holder.Transform);
+        Assert.True(inner.IsTemplate);
+        Assert.Null(inner.SceneName);
+        Assert.Empty(Recorder.Journal);
+        var live = EngineObject.Instantiate(holder);
+        Assert.False(live.Transform.GetChild(0).GameObject.IsTemplate);
+        Assert.Equal(new[] { "T(Clone).Awake", "T(Clone).OnEnable" }, Recorder.Journal);
     }
 
     [Fact]

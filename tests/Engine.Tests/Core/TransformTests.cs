@@ -46,6 +46,13 @@ public class TransformTests : EngineTestBase
         var p = new Vector3(3f, -4f, 5f);
         Near(p, child.Transform.InverseTransformPoint(child.Transform.TransformPoint(p)));
 
+        // Moving the parent after the child's pose was read moves the child.
+        var grandchild = new GameObject("g", child.Transform);
+        Near(new Vector3(10f, 2f, 0f), grandchild.Transform.Position);
+        parent.Transform.Position = new Vector3(0f, 0f, 1f);
+        Near(new Vector3(0f, 2f, 1f), grandchild.Transform.Position);
+        parent.Transform.Position = new Vector3(10f, 0f, 0f);
+
         child.Transform.SetParent(null, true);
         Near(new Vector3(10f, 2f, 0f), child.Transform.Position);
         Near(new Vector3(2f, 2f, 2f), child.Transform.LocalScale);

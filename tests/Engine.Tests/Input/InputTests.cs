@@ -46,6 +46,26 @@ public class InputTests : EngineTestBase
     }
 
     [Fact]
+    public void TouchesCountAsThePrimaryButton()
+    {
+        Loop.OnInput(InputEvent.Down(2, new Vector2(5, 5)));
+        Frames(1);
+        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.Equal(new Vector2(5, 5), Input.MousePosition);
+        Loop.OnInput(InputEvent.Down(4, new Vector2(9, 9)));
+        Loop.OnInput(InputEvent.Up(2, new Vector2(5, 5)));
+        Frames(1);
+        Assert.False(Input.GetMouseButtonDown(0));
+        Assert.False(Input.GetMouseButtonUp(0));
+        Assert.True(Input.GetMouseButton(0));
+        Assert.Equal(2, Input.TouchCount);
+        Loop.OnInput(InputEvent.Up(4, new Vector2(9, 9)));
+        Frames(1);
+        Assert.True(Input.GetMouseButtonUp(0));
+        Assert.False(Input.GetMouseButton(0));
+    }
+
+    [Fact]
     public void TouchesMoveAndStayWithPhases()
     {
         Loop.OnInput(InputEvent.Down(3, new Vector2(10, 10)));

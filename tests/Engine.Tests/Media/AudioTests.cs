@@ -178,6 +178,23 @@ public class AudioTests : MediaTestBase
     }
 
     [Fact]
+    public void AnotherClipStopsThePlayingOneButNotItsOneShots()
+    {
+        var s = Source(Ramp(5000));
+        s.Play();
+        s.PlayOneShot(Ramp(1000));
+        Mix(100);
+        s.Clip = s.Clip;
+        Assert.Equal(100, s.TimeSamples);
+        s.Clip = Ramp(3000);
+        Assert.Equal(0, s.TimeSamples);
+        Assert.Equal(0.5f, Mix(1)[0], 5);
+        s.Play();
+        Mix(10);
+        Assert.Equal(10, s.TimeSamples);
+    }
+
+    [Fact]
     public void DisablingTheSourceStopsIt()
     {
         var s = Source(Ramp(5000));
@@ -198,14 +215,15 @@ public class AudioTests : MediaTestBase
     }
 
     [Fact]
-    public void MixingTwiceAllocatesNothing()
+    public void SteadyMixingAllocatesNothing()
     {
         var s = Source(Ramp(100000));
         s.Loop = true;
         s.Play();
         s.PlayOneShot(Ramp(50000));
         var buffer = new float[2048];
-        AudioMixer.Mix(buffer, 1024);
+        // Warm up past the runtime's tiered compilation, which may allocate on first calls.
+        for (int i = 0; i < 200; i++) AudioMixer.Mix(buffer, 1024);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) AudioMixer.Mix(buffer, 1024);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());

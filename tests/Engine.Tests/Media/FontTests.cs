@@ -5,6 +5,13 @@ namespace Engine.Tests.Media;
 
 public class FontTests : MediaTestBase
 {
+    // The game's own fonts when they are made, so the tests read what the game shows; else the system's.
+    public FontTests()
+    {
+        if (TestFonts.RepoAssets is string assets && System.IO.Directory.Exists(System.IO.Path.Combine(assets, "Fonts")))
+            Resources.AssetsRoot = assets;
+    }
+
     static TextMesh Text(string text, TextAnchor anchor = TextAnchor.MiddleCenter, TextAlignment alignment = TextAlignment.Center)
     {
         var t = Add<TextMesh>(new GameObject("label"));
@@ -134,6 +141,39 @@ public class FontTests : MediaTestBase
     }
 
     [Fact]
+    public void TextSpillingOverAtlasPagesDrawsOncePerPageWithThatPagesTexture()
+    {
+        // Large CJK glyphs fill a page after a few dozen; the text then spans pages.
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < 60; i++) sb.Append((char)(0x4E00 + i * 7));
+        var t = Text(sb.ToString());
+        t.FontSize = 200;
+        int draws = t.PrepareDraws();
+        Assert.True(draws >= 2, "expected several pages, got " + draws);
+        int quads = 0;
+        for (int d = 0; d < draws; d++)
+        {
+            var item = new DrawItem();
+            Assert.True(t.GetDraw(d, ref item));
+            Assert.Same(FontRuntime.PageTexture(t.m_pageIds[d]), item.Material.MainTexture);
+            quads += item.Mesh.VertexCount / 4;
+        }
+        Assert.Equal(60, quads);
+
+        // A text's own material is followed onto every page, keeping its shader and colour.
+        var tinted = new Material(Shader.Find(Shader.Tinted)!, "tinted") { Color = Color.Red };
+        t.SharedMaterial = tinted;
+        for (int d = 0; d < draws; d++)
+        {
+            var item = new DrawItem();
+            t.GetDraw(d, ref item);
+            Assert.Same(FontRuntime.PageTexture(t.m_pageIds[d]), item.Material.MainTexture);
+            Assert.Equal(Shader.Tinted, item.Material.Shader.Name);
+            Assert.Equal(Color.Red, item.Material.Color);
+        }
+    }
+
+    [Fact]
     public void EmptyTextDrawsNothing()
     {
         var t = Text("");
@@ -143,13 +183,71 @@ public class FontTests : MediaTestBase
     }
 
     [Fact]
+    public void GameFontsInTheAssetsFolderComeBeforeSystemFonts()
+    {
+        // The CJK face sorts first by name, yet DejaVu Sans is the main face and the CJK face its fallback;
+        // a second Latin face (a bold or display face) adds nothing and stays out of the chain.
+        Resources.AssetsRoot = AssetsDir;
+        WriteAsset("Fonts/AaCjk.ttc", System.IO.File.ReadAllBytes(TestFonts.Cjk()));
+        WriteAsset("Fonts/DejaVuSans.ttf", System.IO.File.ReadAllBytes(TestFonts.Latin()));
+        WriteAsset("Fonts/Display.ttf", System.IO.File.ReadAllBytes(TestFonts.Latin()));
+        var font = Font.Default!;
+        Assert.Equal("DejaVuSans", font.Name);
+        Assert.Equal(new[] { "AaCjk" }, font.Fallbacks.ConvertAll(f => f.Name));
+        Assert.True(font.HasCharacter('雪'));
+
+        // A face loaded on its own borrows what it lacks from the default chain.
+        var display = Font.Load("Display")!;
+        Assert.Empty(display.Fallbacks);
+        Assert.False(display.HasOwnCharacter('雪'));
+        Assert.True(display.HasCharacter('雪'));
+        var t = Text("雪");
+        t.Font = display;
+        Assert.Equal(4, t.TextMeshData!.VertexCount);
+        Assert.Equal(Text("雪").Size.X, t.Size.X, 3);
+    }
+
+    [Fact]
     public void FontLoadsFromTheAssetsFontsFolder()
     {
-        var dejavu = FontRuntime.Load("DejaVuSans");
-        Assert.NotNull(dejavu);
+        Resources.AssetsRoot = AssetsDir;
+        WriteAsset("Fonts/Main.ttf", System.IO.File.ReadAllBytes(TestFonts.Latin()));
+        Assert.True(Font.Load("Main")!.HasOwnCharacter('A'));
+        Assert.Same(Font.Load("Main"), Resources.Load<Font>("Fonts/Main"));
         Assert.Null(Font.Load("NoSuchFace"));
         Assert.Null(Resources.Load<Font>("Fonts/bogus"));
         WriteAsset("Fonts/bogus.ttf", new byte[] { 0, 1, 0, 0, 9, 9, 9, 9, 9, 9, 9, 9, 9, 9 });
         Assert.Null(Resources.Load<Font>("Fonts/bogus"));
     }
+}
+
+/// <summary>Font files for the tests: the game's copies in assets/Fonts, else the system's.</summary>
+static class TestFonts
+{
+    public static readonly string? RepoAssets = Find();
+
+    static string? Find()
+    {
+        for (var dir = new System.IO.DirectoryInfo(System.AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string candidate = System.IO.Path.Combine(dir.FullName, "assets");
+            if (System.IO.Directory.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    static string First(params string[] names)
+    {
+        var roots = new System.Collections.Generic.List<string>();
+        if (RepoAssets != null) roots.Add(System.IO.Path.Combine(RepoAssets, "Fonts"));
+        roots.Add("/usr/share/fonts");
+        foreach (var name in names)
+            foreach (var root in roots)
+                if (System.IO.Directory.Exists(root))
+                    foreach (var f in System.IO.Directory.EnumerateFiles(root, name, System.IO.SearchOption.AllDirectories)) return f;
+        throw new System.IO.FileNotFoundException("no test font among " + string.Join(", ", names));
+    }
+
+    public static string Latin() => First("DejaVuSans.ttf");
+    public static string Cjk() => First("wqy-microhei.ttc", "DroidSansFallbackFull.ttf", "NotoSansCJK*.tt?", "wqy-zenhei.ttc", "*CJK*.tt?", "*Fallback*.ttf");
 }

@@ -111,6 +111,7 @@ public class RenderCollectorTests : MediaTestBase
     {
         WriteAsset("HD/tile.png", new Texture2D(2, 2).EncodeToPNG());
         var tex = Resources.Load<Texture2D>("HD/tile")!;
+        RenderCollector.Build(m_frame);
         Resources.Unload(tex);
         RenderCollector.Build(m_frame);
         Assert.Equal(new[] { tex }, m_frame.ReleasedTextures);
@@ -169,9 +170,10 @@ public class RenderCollectorTests : MediaTestBase
         text.Text = "Score 123";
 
         // Warm up until the trail and the particles reach their steady counts.
-        for (int i = 0; i < 100; i++) Frame(i, trail, sparks);
+        var scores = new[] { "Score 123", "Score 124", "Punkte 125" };
+        for (int i = 0; i < 100; i++) { text.Text = scores[i % 3]; Frame(i, trail, sparks); }
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 100; i < 200; i++) Frame(i, trail, sparks);
+        for (int i = 100; i < 200; i++) { text.Text = scores[i % 3]; Frame(i, trail, sparks); }
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.True(m_frame.Passes[0].Items.Count >= 53);
     }

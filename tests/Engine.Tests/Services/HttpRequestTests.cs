@@ -95,6 +95,15 @@ public class HttpRequestTests : EngineTestBase
         Assert.EndsWith("{\"gift\":7}", head);
     }
 
+    [Fact]
+    public void WithTheNetworkOffRequestsFailAtOnce()
+    {
+        HttpRequest.NetworkEnabled = false;
+        var request = HttpRequest.Get("http://127.0.0.1:9/");
+        Assert.True(request.IsDone);
+        Assert.NotNull(request.Error);
+    }
+
     [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("not a link")]

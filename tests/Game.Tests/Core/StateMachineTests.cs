@@ -349,3 +349,105 @@ public class RestartModeTests : CoreTestBase
         Assert.Equal(1f, Time.TimeScale);
     }
 }
+
+public class ProfileSaveTests : CoreTestBase
+{
+    [Fact]
+    public void TheRestartSavesTheDeviceProfileToItsFile()
+    {
+        CoreServices.Store = new GameStateStore();
+        var gm = StartMainScene();
+        Assert.True(GameState.IsInstantiated);
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        gm.IncrementCollectableCount(7);
+        gm.Restart(SkiGameManager.RestartMode.Title);
+        string file = Path.Combine(AppPaths.PersistentDataPath, "data", UUIDUtils.GetUniqueDeviceId() + ".profile");
+        Assert.True(File.Exists(file));
+        Assert.Equal(7, GameState.CoinCount);
+    }
+}
+
+public class PopupBuyAndReviveTests : CoreTestBase
+{
+    SkiGameManager Playing()
+    {
+        var gm = StartMainScene();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        return gm;
+    }
+
+    [Fact]
+    public void ClosingTheBuyPopupOnABoosterLeavesThePauseScreen()
+    {
+        var gm = Playing();
+        var tab = GUIShop.Instance!.m_tabs[2]!;
+        gm.currentPopupBuyItem = tab.GetItem(10);
+        gm.showingPopupBuy = true;
+        Assert.Equal(S.PopupBuy, gm.m_State);
+        Assert.Equal(0f, Time.TimeScale);
+        Store.IncrementCoinCount(1000);
+        gm.buyPopupItem();
+        var booster = ((Item_Booster)tab.GetItem(10)!).booster!;
+        Assert.Equal(1, booster.CurrentCount);
+        Assert.Equal(1000 - tab.GetItem(10)!.CurrentCost, Store.CoinCount);
+        gm.showingPopupBuy = false;
+        Assert.Equal(S.Paused, gm.m_State);
+    }
+
+    [Fact]
+    public void AReviveBoughtInTheBuyPopupResumesAtNormalSpeedEvenInFrenzy()
+    {
+        var gm = Playing();
+        gm.FrenzyMode = true;
+        gm.currentPopupBuyItem = gm.getItemSecondChance();
+        gm.showingPopupBuy = true;
+        gm.ADGetPopupItem();
+        gm.confirmUseSecondChance = true;
+        gm.showingPopupBuy = false;
+        Assert.Equal(S.Playing, gm.m_State);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(gm.SecondChanceUsed);
+    }
+
+    [Fact]
+    public void TheSecondFreeReviveUsesUpTheVideoOffer()
+    {
+        var gm = Playing();
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.False(gm.useFreeSecondChance);
+            gm.OnPlayerHitByAvalanche(CoreServices.Players.Current!);
+            gm.reviveTypeFree = true;
+            gm.confirmUseSecondChance = true;
+            gm.showingPopupRevive = false;
+            Frames(1);
+            Assert.Equal(S.Playing, gm.m_State);
+            Assert.NotNull(CoreServices.Players.Current);
+        }
+        Assert.True(gm.useFreeSecondChance);
+        Assert.Equal(2, gm.ReviveFree);
+    }
+}
+
+public class FreeMapRunTests : CoreTestBase
+{
+    [Fact]
+    public void AFreeMapRunRestartsIntoAnotherFreeMapRunWithoutTheTitle()
+    {
+        var gm = StartMainScene();
+        gm.ADStartSkiing(0);
+        Assert.Equal(S.FreeMapSpawning, gm.m_State);
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        Assert.True(gm.IsFreeMap);
+        Assert.Equal(1, gm.Try_map_start);
+        Assert.False(gm.guiTitle!.transitionAnimator!.GameObject.ActiveSelf);
+        gm.Restart(SkiGameManager.RestartMode.QuickSki);
+        Frames(1);
+        Assert.Equal(S.FreeMapSpawning, gm.m_State);
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        gm.Restart(SkiGameManager.RestartMode.Title);
+        RunUntil(() => gm.m_State == S.Title, 200);
+    }
+}

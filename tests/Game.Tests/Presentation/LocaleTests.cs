@@ -136,12 +136,13 @@ public class LocaleDateTests
     [InlineData(12, 26, false)]
     [InlineData(11, 24, false)]
     public void ChristmasIsThe23rdTo25thOfDecember(int month, int day, bool expected)
-        => Assert.Equal(expected, LocaleManager.GetChristmasnTime(new DateTime(2031, month, day, 12, 0, 0)));
+        => Assert.Equal(expected, new LocaleManager().GetChristmasnTime(new DateTime(2031, month, day, 12, 0, 0)));
 }
 
-[Collection("Prefs")]
+[Collection("PresentationSerial")]
 public class LoginDayTests : IDisposable
 {
+    readonly LocaleManager m_manager = new LocaleManager();
     readonly Func<DateTime> m_clock = LocaleManager.UtcNow;
     readonly TimeZoneInfo m_zone = LocaleManager.LocalZone;
     static readonly TimeZoneInfo Shanghai = TimeZoneInfo.CreateCustomTimeZone("test+8", TimeSpan.FromHours(8), "test+8", "test+8");
@@ -165,7 +166,7 @@ public class LoginDayTests : IDisposable
     public void MissingLastDayIsNeverToday()
     {
         SetLocalNow(new DateTime(2024, 3, 1, 12, 0, 0));
-        Assert.False(LocaleManager.isSameDay());
+        Assert.False(m_manager.isSameDay());
     }
 
     [Theory]
@@ -175,12 +176,12 @@ public class LoginDayTests : IDisposable
     public void LoginNearMidnightLandsOnItsOwnDay(int h, int m, int s, int nh, int nm, int ns, bool sameDay)
     {
         var login = new DateTime(2024, 3, 1, h, m, s);
-        LocaleManager.ConvertDateTimeToLong(login);
+        m_manager.ConvertDateTimeToLong(login);
         var now = new DateTime(2024, 3, 1, nh, nm, ns);
         if (nh < h) now = now.AddDays(1);
         SetLocalNow(now);
-        Assert.Equal(sameDay, LocaleManager.isSameDay());
-        Assert.Equal(login, LocaleManager.ReadLastDay());
+        Assert.Equal(sameDay, m_manager.isSameDay());
+        Assert.Equal(login, m_manager.ReadLastDay());
     }
 
     [Fact]
@@ -191,9 +192,9 @@ public class LoginDayTests : IDisposable
         float old = (float)(login - LocaleManager.StartTime).TotalSeconds;
         Prefs.SetFloat(LocaleManager.LastDayKey, old);
         SetLocalNow(new DateTime(2024, 3, 1, 18, 0, 0));
-        Assert.True(LocaleManager.isSameDay());
+        Assert.True(m_manager.isSameDay());
         Assert.True(long.TryParse(Prefs.GetString(LocaleManager.LastDayKey), out long stored));
-        Assert.Equal(login.Date, LocaleManager.ConvertLongToDateTime(stored).Date);
+        Assert.Equal(login.Date, m_manager.ConvertLongToDateTime(stored).Date);
     }
 }
 
@@ -256,5 +257,43 @@ public class StringTableFileTests
         english.BuildDictionary();
         foreach (var key in new[] { "Backflips!", "White Powder Rush!", "Taxi!", "Slide!", "Gold rush!", "Re-entry!", "Mounted!", "Smashing!", "Righteous Panda!", "Hat Trick!" })
             Assert.Equal(key, english.GetLocalisedString(key));
+    }
+}
+
+public class LayoutAdjusterTests
+{
+    static ECPositionChange Layout()
+    {
+        var c = new ECPositionChange();
+        c.English.Value = new System.Numerics.Vector3(1, 0, 0);
+        c.Chinese.Value = new System.Numerics.Vector3(2, 0, 0);
+        c.French.Value = new System.Numerics.Vector3(3, 0, 0);
+        c.ChineseTraditional.Value = new System.Numerics.Vector3(4, 0, 0);
+        return c;
+    }
+
+    [Theory]
+    [InlineData(LocaleManager.Language.French, false, 1f)]              // falls back to the English layout
+    [InlineData(LocaleManager.Language.ChineseTraditional, false, 2f)]  // falls back to the Chinese layout
+    [InlineData(LocaleManager.Language.English, false, 1f)]             // a base layout applies without NeedChange
+    [InlineData(LocaleManager.Language.Chinese, false, 2f)]
+    public void LanguagesWithoutTheirOwnValueUseABaseLayout(LocaleManager.Language language, bool pad, float x)
+    {
+        Assert.Equal(x, Layout().Resolve(language, pad)!.Value.X);
+    }
+
+    [Fact]
+    public void OwnValueAndTabletValueWin()
+    {
+        var c = Layout();
+        c.French.NeedChange = true;
+        Assert.Equal(3f, c.Resolve(LocaleManager.Language.French, false)!.Value.X);
+        c.French.IsiPad = true;
+        c.French.iPadValue = new System.Numerics.Vector3(9, 0, 0);
+        Assert.Equal(3f, c.Resolve(LocaleManager.Language.French, false)!.Value.X);
+        Assert.Equal(9f, c.Resolve(LocaleManager.Language.French, true)!.Value.X);
+        c.ChineseTraditional.Single = true;
+        Assert.Equal(4f, c.Resolve(LocaleManager.Language.ChineseTraditional, false)!.Value.X);
+        Assert.Null(c.Resolve(LocaleManager.Language.end, false));
     }
 }

@@ -5,7 +5,7 @@ using Snowchase;
 
 namespace Game.Tests.Presentation;
 
-[Collection("Prefs")]
+[Collection("PresentationSerial")]
 public class MaterialManagerTests : IDisposable
 {
     readonly Func<string, Texture2D?> m_load = MaterialManager.LoadAsset;

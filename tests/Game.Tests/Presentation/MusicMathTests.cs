@@ -83,4 +83,12 @@ public class MusicMathTests
     {
         Assert.Equal(expected, new EngineSounds().AirPitchTarget(height), 4);
     }
+
+    [Fact]
+    public void GroundLoopRisesAndFadesInTheAir()
+    {
+        var (pitch, volume) = new EngineSounds().GroundLoopInAir(0.5f);
+        Assert.Equal(1.25f, pitch, 4);
+        Assert.Equal(0.775f, volume, 4);
+    }
 }

@@ -240,3 +240,15 @@ public class ShapeMeshTests
         Assert.Equal(new[] { 1f, 0.5f, 0.5f, 0f }, new[] { 0, 4, 8, 12 }.Select(i => uv[i].Y));
     }
 }
+
+public class SheetScaleTests
+{
+    [Fact]
+    public void DefaultRectUsesTheTextureSizeAndUnknownSizesSkipTheRescale()
+    {
+        var initial = new Vector3(2, 2, 1);
+        Assert.Equal(new Vector3(0.5f, 1f, 1f), AnimatedSprite.SheetScale(initial, new Rect(0, 0, 32, 64), default, 128, 128));
+        Assert.Equal(new Vector3(4f, 4f, 1f), AnimatedSprite.SheetScale(initial, new Rect(0, 0, 64, 64), new Rect(0, 0, 32, 32), 128, 128));
+        Assert.Null(AnimatedSprite.SheetScale(initial, new Rect(0, 0, 32, 32), default, 0, 0));
+    }
+}

@@ -168,9 +168,9 @@ namespace Snowchase
             m_airTimer += dt;
             if (m_airTimer < airLoopDelay)
             {
-                float f = m_airTimer / airLoopDelay;
-                s.Pitch = Mathf.Lerp(1f, groundPitchMax, f);
-                s.Volume = Mathf.Lerp(1f, groundVolumeMin, f);
+                var (pitch, volume) = GroundLoopInAir(m_airTimer);
+                s.Pitch = pitch;
+                s.Volume = volume;
                 return;
             }
             if (s.Clip == groundLoopSound)
@@ -185,6 +185,13 @@ namespace Snowchase
             var world = PresentationWorld.Current;
             if (world != null && world.GetTerrainHeight(Transform.Position.X, out float th)) h = th;
             s.Pitch = Mathf.Lerp(s.Pitch, AirPitchTarget(Transform.Position.Y - h), airPitchFilter);
+        }
+
+        /// <summary>Pitch and volume of the ground loop after <paramref name="airTime"/> seconds in the air.</summary>
+        public (float pitch, float volume) GroundLoopInAir(float airTime)
+        {
+            float f = airLoopDelay > 0f ? airTime / airLoopDelay : 1f;
+            return (Mathf.Lerp(1f, groundPitchMax, f), Mathf.Lerp(1f, groundVolumeMin, f));
         }
 
         /// <summary>Air-loop pitch for a height above the terrain.</summary>

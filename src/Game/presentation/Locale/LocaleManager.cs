@@ -61,10 +61,10 @@ namespace Snowchase
             DontDestroyOnLoad(GameObject);
             if (Instance.IsAlive()) return;
             Instance = this;
-            CoreServices.Locale = new LocaleServiceLink();
 
             string system = Device.SystemLanguage;
             string systemName = SystemLanguageName(system);
+            if (systemName == "ChineseSimplified") systemName = nameof(Language.Chinese);
             Log.Info("lan: " + systemName);
             language = ChooseLanguage(system, language);
             Log.Info("language: " + language + " i = " + (int)language);
@@ -152,16 +152,16 @@ namespace Snowchase
 
         public bool Get2022ThanksgivingDiscountTime(DateTime time) => time <= thanksgivingDiscountTime;
 
-        public static bool GetChristmasnTime(DateTime time) => time.Month == 12 && time.Day >= 23 && time.Day <= 25;
+        public bool GetChristmasnTime(DateTime time) => time.Month == 12 && time.Day >= 23 && time.Day <= 25;
 
-        public static bool GetHollweenTime(DateTime time) => false;
+        public bool GetHollweenTime(DateTime time) => false;
 
         // The login day is kept as exact UTC seconds (written as text, because the settings store keeps
         // numbers as floats). Older builds wrote local seconds since the local epoch as a float, which is only
         // good to 128 s; such a value is read once and rewritten in the exact form.
 
         /// <summary>Records <paramref name="time"/> (local) as the day of the last login.</summary>
-        public static void ConvertDateTimeToLong(DateTime time)
+        public void ConvertDateTimeToLong(DateTime time)
         {
             Log.Info("记录本次登陆时间" + time.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
             DateTime utc = time.Kind == DateTimeKind.Utc ? time : TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(time, DateTimeKind.Unspecified), LocalZone);
@@ -170,17 +170,17 @@ namespace Snowchase
         }
 
         /// <summary>The local date-time <paramref name="timeStamp"/> seconds after the epoch.</summary>
-        public static DateTime ConvertLongToDateTime(long timeStamp) => ToLocal(DateTime.UnixEpoch.AddSeconds(timeStamp));
+        public DateTime ConvertLongToDateTime(long timeStamp) => ToLocal(DateTime.UnixEpoch.AddSeconds(timeStamp));
 
         /// <summary>True when the stored last login falls on today's local date. A missing value is never today.</summary>
-        public static bool isSameDay()
+        public bool isSameDay()
         {
             DateTime? last = ReadLastDay();
             return last.HasValue && last.Value.Date == LocalNow.Date;
         }
 
         /// <summary>The stored last login in local time, migrating an old float value; null when none is stored.</summary>
-        public static DateTime? ReadLastDay()
+        public DateTime? ReadLastDay()
         {
             if (!Prefs.HasKey(LastDayKey)) return null;
             string text = Prefs.GetString(LastDayKey, "");

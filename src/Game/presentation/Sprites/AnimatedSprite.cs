@@ -108,11 +108,8 @@ namespace Snowchase
 
             if (m_animationFrame >= found.bakedMeshes.Length && m_transform != null)
             {
-                // Cells larger or smaller than the sprite's own rectangle keep its pixel density.
-                var own = SpriteGeometry.Effective(rect, m_textureWidth, m_textureHeight);
-                if (own.Width > 0f && own.Height > 0f)
-                    m_transform.LocalScale = new Vector3(m_initialLocalScale.X * found.rect.Width / own.Width,
-                        m_initialLocalScale.Y * found.rect.Height / own.Height, m_initialLocalScale.Z);
+                var scale = SheetScale(m_initialLocalScale, found.rect, rect, m_textureWidth, m_textureHeight);
+                if (scale.HasValue) m_transform.LocalScale = scale.Value;
             }
             UpdateFrame();
             if (found.sound != null && SoundManager.EffectsOn && m_audio.IsAlive())
@@ -122,6 +119,17 @@ namespace Snowchase
                 m_audio.Play();
             }
             return true;
+        }
+
+        /// <summary>
+        /// The scale that keeps the sprite's pixel density for cells larger or smaller than its own rectangle
+        /// (a zero size there means the texture's); null while that size is still unknown.
+        /// </summary>
+        public static Vector3? SheetScale(Vector3 initial, Rect cell, Rect own, float textureWidth, float textureHeight)
+        {
+            var r = SpriteGeometry.Effective(own, textureWidth, textureHeight);
+            if (r.Width <= 0f || r.Height <= 0f) return null;
+            return new Vector3(initial.X * cell.Width / r.Width, initial.Y * cell.Height / r.Height, initial.Z);
         }
 
         public void QueueAnimation(string name)

@@ -29,34 +29,4 @@ namespace Snowchase
         public object? AddHighScore(string id, string name, float score, int rank) => GameState.IsInstantiated ? GameState.AddHighScore(id, name, score, rank) : null;
         public void SubmitScores() { if (GameState.IsInstantiated) GameState.SubmitScores(); }
     }
-
-    /// <summary>The game core's view of the sound manager; silent while there is none.</summary>
-    public sealed class SoundManagerService : ISoundService
-    {
-        static SoundManager? Live => SoundManager.Instance.IsAlive() ? SoundManager.Instance : null;
-
-        public bool SFXEnabled
-        {
-            get => Live?.SFXEnabled ?? false;
-            set { var m = Live; if (m != null) m.SFXEnabled = value; }
-        }
-
-        public void PlayMusic(AudioClip? clip, bool synchronised) => Live?.PlayMusic(clip, synchronised);
-        public void StopMusic() => Live?.StopMusic();
-        public void PlaySting(AudioClip? clip, bool loop) => Live?.PlaySting(clip, loop);
-        public void PlayOneShot(AudioClip? clip) { if (clip != null) Live?.PlaySound(clip); }
-        public float ListenerVolume { set => AudioListener.Volume = value; }
-    }
-
-    /// <summary>The game core's view of the locale manager's switches; all off while there is none.</summary>
-    public sealed class LocaleManagerService : ILocaleService
-    {
-        static LocaleManager? Live => LocaleManager.Instance.IsAlive() ? LocaleManager.Instance : null;
-
-        public bool IsChineseMainland => Live?.IsChineseMainland ?? false;
-        public bool ISADDMAP => Live?.ISADDMAP ?? false;
-        public bool IsHollWeenTime => Live?.IsHollWeenTime ?? false;
-        public bool Is2022HollWeenTime => Live?.Is2022HollWeenTime ?? false;
-        public bool IsChristmasTime => Live?.IsChristmasTime ?? false;
-    }
 }

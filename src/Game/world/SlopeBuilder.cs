@@ -1,0 +1,52 @@
+using System.Collections.Generic;
+using Engine;
+
+namespace Snowchase
+{
+    /// <summary>Builds the slope templates of the "slope" item set from their designs.</summary>
+    public static class SlopeBuilder
+    {
+        /// <summary>One template per designed slope, in the set's designer order.</summary>
+        public static Slope[] CreateTemplates()
+        {
+            GameObject sky = SkyBackdrop.CreateTemplate();
+            var list = new List<Slope>();
+            foreach (string name in SlopeCatalog.DesignerOrder)
+            {
+                SlopeCatalog.Design? d = SlopeCatalog.Find(name);
+                if (d != null)
+                    list.Add(CreateTemplate(d, sky));
+            }
+            return list.ToArray();
+        }
+
+        public static Slope CreateTemplate(SlopeCatalog.Design d, GameObject? skyTemplate)
+        {
+            GameObject go = GameObject.CreateTemplate(d.name);
+            Slope s = go.AddComponent<Slope>();
+            s.cost = d.cost;
+            s.unlockedByDefault = d.cost <= 0 && !d.lockedUntilUpdate;
+            s.leaderboardIdFree = d.leaderboardId;
+            s.leaderboardTextScale = d.leaderboardTextScale;
+            s.scorePerDistance = d.scorePerDistance;
+            s.theme = d.theme;
+            s.titleCameraOffset = d.titleCameraOffset;
+            s.avalancheStartDistance = d.avalancheStartDistance;
+            s.titleMusicClip = Music(d.TitleMusic);
+            s.gameMusicClip = Music(d.GameMusic);
+            s.initialCurveParams = d.game.initial;
+            s.curveParams = d.game.deck;
+            s.initialCurveParamsBG1 = d.background1.initial;
+            s.curveParamsBG1 = d.background1.deck;
+            s.initialCurveParamsBG2 = d.background2.initial;
+            s.curveParamsBG2 = d.background2.deck;
+            s.skyBoxTemplate = skyTemplate;
+            return s;
+        }
+
+        private static AudioClip? Music(string name)
+        {
+            return name.Length > 0 && Resources.Exists("Music/" + name) ? Resources.Load<AudioClip>("Music/" + name) : null;
+        }
+    }
+}

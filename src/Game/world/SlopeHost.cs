@@ -1,0 +1,172 @@
+using System;
+using System.Numerics;
+using Engine;
+
+namespace Snowchase
+{
+    /// <summary>What a slope pushes its configuration into and asks about the game.</summary>
+    public interface ISlopeHost
+    {
+        bool GameManagerExists { get; }
+        SkiGameManager.State State { get; }
+        float CurrentDistance { get; }
+        /// <summary>Leaderboard id, score per distance, both music clips, the avalanche template and start distance.</summary>
+        void ConfigureGameManager(Slope slope);
+        void PlayTitleMusic(AudioClip? clip);
+        void SetCameraTitleOffset(Vector3 offset);
+        void SetTheme(string theme);
+        void ReplaceTemplate(GameObject oldTemplate, GameObject newTemplate);
+        void RevertTemplate(GameObject oldTemplate);
+        /// <summary>The spawn managers of the game, cloud and background layers get the slope's rules.</summary>
+        void SetSpawnRules(Slope slope);
+        void SetTitleParticles(Slope slope);
+        GameObject? CreateObject(GameObject template, Transform? parent);
+        void DestroyObject(GameObject obj);
+        bool SignShouldShow { get; }
+        void React(Slope.WorldReaction reaction);
+        void PlaySelectSound(AudioClip? clip);
+        /// <summary>The item-combination screen or the online-reward panel is open.</summary>
+        bool SlopeSwitchBlocked { get; }
+        void SelectNextSlopeItem();
+        void SetStartButtonState(bool usable);
+        void RefreshChallenges();
+        bool IsHollWeenTime { get; }
+        bool Is2022HollWeenTime { get; }
+        bool IsChristmasTime { get; }
+        StartingSkier? CurrentStartingSkier { get; }
+        int UnusedSlopeCount { get; }
+    }
+
+    /// <summary>The slope's host in the running game: the game manager, its services and the item sets.</summary>
+    public sealed class GameSlopeHost : ISlopeHost
+    {
+        /// <summary>Hands the spawn managers a slope's rules (the spawn managers wire themselves in here).</summary>
+        public static Action<Slope>? SpawnRules;
+
+        private static SkiGameManager? Gm => SkiGameManager.Instance != null && SkiGameManager.Instance ? SkiGameManager.Instance : null;
+
+        public bool GameManagerExists => Gm != null;
+        public SkiGameManager.State State => Gm?.m_State ?? SkiGameManager.State.Initialising;
+        public float CurrentDistance => Gm?.CurrentDistance ?? 0f;
+
+        public void ConfigureGameManager(Slope slope)
+        {
+            SkiGameManager? gm = Gm;
+            if (gm == null)
+                return;
+            gm.leaderboardId = slope.leaderboardIdFree;
+            gm.scorePerDistance = slope.scorePerDistance;
+            gm.gameMusicClip = slope.gameMusicClip;
+            gm.titleMusicClip = slope.titleMusicClip;
+            gm.avalancheTemplate = slope.avalancheTemplate;
+            gm.avalancheStartDistance = slope.avalancheStartDistance;
+        }
+
+        public void PlayTitleMusic(AudioClip? clip) => CoreServices.Sound.PlayMusic(clip, true);
+
+        public void SetCameraTitleOffset(Vector3 offset)
+        {
+            if (FollowCamera.Instance.IsAlive())
+                FollowCamera.Instance!.titleOffset = offset;
+        }
+
+        public void SetTheme(string theme)
+        {
+            // The world's own materials follow the theme by texture name; the material manager themes the rest.
+            WorldMaterials.ApplyTheme(theme);
+            if (MaterialManager.Instance.IsAlive())
+                MaterialManager.Instance!.SetTheme(theme);
+        }
+
+        public void ReplaceTemplate(GameObject oldTemplate, GameObject newTemplate) => Pool.Replace(oldTemplate, newTemplate);
+
+        public void RevertTemplate(GameObject oldTemplate) => Pool.Revert(oldTemplate);
+
+        public void SetSpawnRules(Slope slope) => SpawnRules?.Invoke(slope);
+
+        public void SetTitleParticles(Slope slope)
+        {
+            GUITitle? title = Gm?.guiTitle;
+            if (title != null && title)
+                title.SetTitleParticles(slope.titleParticles, slope.titleParticlesSound, slope.titleErodeDelay, slope.titleErodeDuration, slope.titleParticles2);
+        }
+
+        public GameObject? CreateObject(GameObject template, Transform? parent)
+        {
+            return parent == null ? EngineObject.Instantiate(template) : EngineObject.Instantiate(template, parent);
+        }
+
+        public void DestroyObject(GameObject obj) => EngineObject.Destroy(obj);
+
+        public bool SignShouldShow => Gm != null && Gm.TitleScreenActive;
+
+        public void React(Slope.WorldReaction reaction)
+        {
+            SkiGameManager? gm = Gm;
+            if (gm == null)
+                return;
+            switch (reaction)
+            {
+                case Slope.WorldReaction.CloseShop:
+                    gm.ShowShop = false;
+                    break;
+                case Slope.WorldReaction.RestartQuickTitle:
+                    gm.Restart(SkiGameManager.RestartMode.QuickTitle);
+                    break;
+                case Slope.WorldReaction.ReloadSlope:
+                    gm.ReloadSlope();
+                    break;
+                case Slope.WorldReaction.Reset:
+                    gm.Reset();
+                    break;
+            }
+        }
+
+        public void PlaySelectSound(AudioClip? clip)
+        {
+            if (clip != null)
+                CoreServices.Sound.PlayOneShot(clip);
+        }
+
+        public bool SlopeSwitchBlocked
+        {
+            get
+            {
+                SkiGameManager? gm = Gm;
+                return gm != null && gm.combination != null && gm.combination && gm.combination.GameObject.ActiveSelf;
+            }
+        }
+
+        public void SelectNextSlopeItem()
+        {
+            ItemSet? set = ItemManager.Instance != null && ItemManager.Instance ? ItemManager.Instance.GetItemSet("slope") : null;
+            if (set == null)
+                return;
+            set.SelectNextItem();
+            SlopeLiveCopy.Sync();
+        }
+
+        public void SetStartButtonState(bool usable) => Gm?.SetStartButtonState(usable);
+
+        public void RefreshChallenges()
+        {
+            AchievementManager.ClearActiveAchievements();
+            AchievementManager.PopulateActiveAchievements();
+        }
+
+        public bool IsHollWeenTime => CoreServices.Locale.IsHollWeenTime;
+        public bool Is2022HollWeenTime => CoreServices.Locale.Is2022HollWeenTime;
+        public bool IsChristmasTime => CoreServices.Locale.IsChristmasTime;
+
+        public StartingSkier? CurrentStartingSkier => StartingSkier.Instance != null && StartingSkier.Instance ? StartingSkier.Instance : null;
+
+        public int UnusedSlopeCount
+        {
+            get
+            {
+                ItemSet? set = ItemManager.Instance != null && ItemManager.Instance ? ItemManager.Instance.GetItemSet("slope") : null;
+                return set?.UnusedItemCount ?? 0;
+            }
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using Engine;
+
+namespace Snowchase
+{
+    /// <summary>
+    /// Keeps one live copy of the "slope" set's current slope under the item manager's object: the old
+    /// copy is destroyed (its teardown runs) before the new one is made (its setup runs). Stand-in for
+    /// the item set making instances of its current item.
+    /// </summary>
+    public static class SlopeLiveCopy
+    {
+        private static Slope? s_live;
+        private static Item? s_source;
+
+        public static Slope? Live => s_live != null && s_live ? s_live : null;
+
+        public static void Sync()
+        {
+            ItemManager? manager = ItemManager.Instance != null && ItemManager.Instance ? ItemManager.Instance : null;
+            Item? current = manager?.GetItemSet("slope")?.CurrentItem;
+            if (current == s_source && Live != null)
+                return;
+            s_source = current;
+            if (Live != null)
+                EngineObject.DestroyImmediate(s_live!.GameObject);
+            s_live = null;
+            if (current is Slope template && manager != null)
+            {
+                GameObject copy = EngineObject.Instantiate(template.GameObject, manager.Transform);
+                copy.Name = template.GameObject.Name;
+                s_live = copy.GetComponent<Slope>();
+            }
+        }
+
+        /// <summary>Forgets the copy (a new main scene has new items).</summary>
+        public static void Forget()
+        {
+            s_live = null;
+            s_source = null;
+        }
+    }
+}

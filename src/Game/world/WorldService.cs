@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine;
+
+namespace Snowchase
+{
+    /// <summary>
+    /// The world as the game core sees it: switches the terrains, answers the game layer's height,
+    /// keeps the avalanche it was given and the current slope. Installed into the core's services when
+    /// the world is built.
+    /// </summary>
+    public sealed class WorldService : IWorldService
+    {
+        private readonly WorldRoot m_world;
+        private GameObject? m_avalanche;
+
+        public WorldService(WorldRoot world)
+        {
+            m_world = world;
+        }
+
+        /// <summary>Makes this the core's world and wires the terrain's title check to the game manager.</summary>
+        public static WorldService Install(WorldRoot world)
+        {
+            var service = new WorldService(world);
+            CoreServices.World = service;
+            WorldHost.TitleScreenActive = () => SkiGameManager.Instance != null && SkiGameManager.Instance && SkiGameManager.Instance.TitleScreenActive;
+            return service;
+        }
+
+        public void DisableWorld()
+        {
+            if (m_avalanche != null && m_avalanche)
+                EngineObject.Destroy(m_avalanche);
+            m_avalanche = null;
+            CreditsSpawning = false;
+            if (m_world)
+                m_world.DisableWorld();
+        }
+
+        public void EnableWorld()
+        {
+            // The current slope's live copy pushes its curve kinds before the first chunks are made.
+            SlopeLiveCopy.Sync();
+            if (m_world)
+                m_world.EnableWorld();
+        }
+
+        public float GetGameTerrainHeight(float x)
+        {
+            Terrain? t = Terrain.GetTerrainForLayer(TerrainLayer.Game);
+            return t != null && t.GetHeight(x, out float h) ? h : 0f;
+        }
+
+        public float GameTerrainZ
+        {
+            get
+            {
+                Terrain? t = Terrain.GetTerrainForLayer(TerrainLayer.Game);
+                return t != null ? t.Transform.Position.Z : 0f;
+            }
+        }
+
+        public GameObject? CreateAvalanche(GameObject template, Vector3 position)
+        {
+            m_avalanche = EngineObject.Instantiate(template, position, Quaternion.Identity);
+            return m_avalanche;
+        }
+
+        public bool CreditsSpawning { get; set; }
+
+        public void CreateFlyingChest(GameObject? template, int state) { }
+
+        public void PauseFlyingChest() { }
+
+        public void ResumeFlyingChest() { }
+
+        public string CurrentSlopeName
+        {
+            get
+            {
+                Slope? s = Slope.Instance;
+                if (s != null && s)
+                    return s.GameObject.Name;
+                Item? item = ItemManager.Instance != null && ItemManager.Instance ? ItemManager.Instance.GetItemSet("slope")?.CurrentItem : null;
+                return item != null ? item.GameObject.Name : "Slope_01";
+            }
+        }
+
+        public Vector3 SleepingEffectOffset => Slope.Instance != null && Slope.Instance ? Slope.Instance.sleepingEffectOffset : Vector3.Zero;
+
+        public void UpdateSlopeSign()
+        {
+            if (Slope.Instance != null && Slope.Instance)
+                Slope.Instance.UpdateSign();
+        }
+
+        public void QueueBestDistanceSign(float minX) { }
+    }
+}

@@ -1,0 +1,461 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Engine;
+using Snowchase;
+
+namespace Game.Tests.Presentation;
+
+[Collection("PresentationSerial")]
+public class SoundManagerComponentTests
+{
+    static AudioClip Clip(string name, int samples = 44100) => new AudioClip(name, new float[samples], 1, 44100);
+
+    static SoundManager MakeManager()
+    {
+        var go = new GameObject("SoundManager");
+        go.AddComponent<AudioSource>();
+        return go.AddComponent<SoundManager>();
+    }
+
+    [EngineFact]
+    public void SwitchesAreStoredAndOnlyAChangeRaisesTheEvent()
+    {
+        SoundManager? sm = null;
+        using var h = new EngineHarness(() => sm = MakeManager());
+        var events = new List<bool>();
+        SoundManager.OnSFXChangedDelegate listener = e => events.Add(e);
+        SoundManager.OnSFXChanged += listener;
+        try
+        {
+            sm!.SFXEnabled = true;
+            sm.SFXEnabled = false;
+            sm.SFXEnabled = false;
+            sm.MusicEnabled = false;
+        }
+        finally { SoundManager.OnSFXChanged -= listener; }
+        Assert.Equal(new[] { false }, events);
+        Assert.Equal(1, Prefs.GetInt(SoundManager.SFXDisabledKey));
+        Assert.Equal(1, Prefs.GetInt(SoundManager.MusicDisabledKey));
+        Prefs.DeleteKey(SoundManager.SFXDisabledKey);
+        Prefs.DeleteKey(SoundManager.MusicDisabledKey);
+    }
+
+    [EngineFact]
+    public void NewClipCrossFadesOverTheOldOne()
+    {
+        SoundManager? sm = null;
+        using var h = new EngineHarness(() => sm = MakeManager());
+        Prefs.DeleteKey(SoundManager.MusicDisabledKey);
+        var a = Clip("a", 44100 * 4);
+        var b = Clip("b", 44100 * 4);
+        sm!.PlayMusic(a, false);
+        h.Step(2);
+        var first = sm.GetCurrentMusicLayer();
+        Assert.Same(a, first.GetClip());
+        Assert.True(first.IsFadingInOrPlaying);
+        h.StepSeconds(1.2f);
+        Assert.Equal(MusicLayer.State.Playing, first.CurrentState);
+        sm.PlayMusic(a, false);     // the same clip: nothing but its volume
+        h.Step(2);
+        Assert.Same(first, sm.GetCurrentMusicLayer());
+        sm.PlayMusic(b, false);
+        h.Step(2);
+        Assert.Same(b, sm.GetCurrentMusicLayer().GetClip());
+        Assert.Equal(MusicLayer.State.FadingOutToStop, first.CurrentState);
+        h.StepSeconds(2.2f);
+        Assert.Equal(MusicLayer.State.None, first.CurrentState);
+        Assert.Null(first.GetClip());
+    }
+
+    [EngineFact]
+    public void MusicComesBackAfterSwitchingOffAndOnDuringASyncedChange()
+    {
+        SoundManager? sm = null;
+        using var h = new EngineHarness(() => sm = MakeManager());
+        Prefs.DeleteKey(SoundManager.MusicDisabledKey);
+        var a = Clip("a", 44100 * 4);
+        var b = Clip("b", 44100 * 4);
+        sm!.PlayMusic(a, false);
+        h.StepSeconds(1.5f);
+        sm.PlayMusic(b, true);      // waits for the end of a's loop
+        h.Step(2);
+        sm.MusicEnabled = false;
+        h.StepSeconds(1.5f);
+        sm.MusicEnabled = true;
+        h.StepSeconds(1.5f);
+        var layer = sm.GetCurrentMusicLayer();
+        Assert.True(layer.IsFadingInOrPlaying, "music stayed silent after switching it back on");
+    }
+
+    [EngineFact]
+    public void StingSilencesTheMusicAtOnce()
+    {
+        SoundManager? sm = null;
+        using var h = new EngineHarness(() => sm = MakeManager());
+        Prefs.DeleteKey(SoundManager.MusicDisabledKey);
+        sm!.PlayMusic(Clip("a", 44100 * 4), false);
+        h.StepSeconds(1.5f);
+        var music = sm.GetCurrentMusicLayer();
+        sm.PlaySting(Clip("jingle", 44100), false);
+        h.Step(2);
+        Assert.Equal(MusicLayer.State.Muted, music.CurrentState);
+        Assert.True(sm.stingLayer.IsFadingInOrPlaying);
+    }
+}
+
+[Collection("PresentationSerial")]
+public class EffectComponentTests
+{
+    [EngineFact]
+    public void RandomSoundAndVoiceWithoutASoundManagerStaySilent()
+    {
+        RandomSoundEffect? random = null;
+        VOSource? vo = null;
+        var clip = new AudioClip("c", new float[100], 1, 44100);
+        using var h = new EngineHarness(() =>
+        {
+            var go = new GameObject("Voice");
+            go.AddComponent<AudioSource>();
+            random = go.AddComponent<RandomSoundEffect>();
+            random.clips = new AudioClip?[] { clip };
+            vo = go.AddComponent<VOSource>();
+            vo.chatterSounds = new AudioClip?[] { clip };
+        });
+        h.StepSeconds(12f);
+        vo!.PlayVO(clip, true);
+        Assert.False(vo.GetComponent<AudioSource>()!.IsPlaying);
+    }
+
+    [EngineFact]
+    public void BoostTrailSwitchesItsObjectOffWhenItsLifetimeEnds()
+    {
+        FXBoostTrail? trail = null;
+        using var h = new EngineHarness(() =>
+        {
+            var go = new GameObject("Boost");
+            trail = go.AddComponent<FXBoostTrail>();
+            trail.lifeTime = 1f;
+        });
+        h.StepSeconds(0.9f);
+        Assert.True(trail!.GameObject.ActiveSelf);
+        h.StepSeconds(0.2f);
+        Assert.False(trail.GameObject.ActiveSelf);
+    }
+
+    [EngineFact]
+    public void RisingTextWithoutAPlayerRisesFromWhereTheCameraLooks()
+    {
+        AddCoinEffect? fx = null;
+        var world = PresentationWorld.Current;
+        PresentationWorld.Current = null;
+        try
+        {
+            using var h = new EngineHarness(() =>
+            {
+                var cam = new GameObject("Main Camera");
+                cam.AddComponent<Camera>();
+                cam.AddComponent<FollowCamera>();
+                fx = new GameObject("+5").AddComponent<AddCoinEffect>();
+            });
+            h.Step(2);
+            Assert.True(fx.IsAlive());
+            h.StepSeconds(2.2f);
+            Assert.False(fx.IsAlive());
+        }
+        finally { PresentationWorld.Current = world; }
+    }
+}
+
+[Collection("PresentationSerial")]
+public class LocaleManagerComponentTests
+{
+    static Locale? FakeTables(string path) => path switch
+    {
+        "LOC/English" => Locale.Parse("K\tEnglish\n", path),
+        "LOC/Chinese" => Locale.Parse("K\t中文\n", path),
+        "LOC/ChineseTraditional" => Locale.Parse("K\t繁體\n", path),
+        "LOC/French" => Locale.Parse("K\tFrançais\n", path),
+        _ => null,
+    };
+
+    [EngineTheory]
+    [InlineData("zh-Hans", LocaleManager.Language.Chinese, true, "中文")]
+    [InlineData("zh-Hant", LocaleManager.Language.ChineseTraditional, false, "繁體")]
+    [InlineData("nl", LocaleManager.Language.French, false, "Français")]
+    [InlineData("de", LocaleManager.Language.German, false, "English")]   // no German table here: English
+    public void ChoosesTheSystemLanguageOnceAndFallsBackToEnglish(string system, LocaleManager.Language language, bool mainland, string text)
+    {
+        var loader = Locale.Loader;
+        string before = Device.SystemLanguage;
+        Locale.Loader = FakeTables;
+        var errors = new List<string>();
+        Log.MessageLoggedDelegate onLog = (level, m) => { if (level == LogLevel.Error) errors.Add(m); };
+        Log.MessageLogged += onLog;
+        try
+        {
+            Device.SystemLanguage = system;
+            LocaleManager.Instance = null;      // a manager of another test's scene may still be referenced
+            LocaleManager? first = null, second = null;
+            using var h = new EngineHarness(() => first = new GameObject("Locale").AddComponent<LocaleManager>());
+            Device.SystemLanguage = "ko";
+            second = new GameObject("Locale2").AddComponent<LocaleManager>();
+            h.Step(1);
+            Assert.Same(first, LocaleManager.Instance);
+            Assert.Equal((language, mainland), (first!.language, first.IsChineseMainland));
+            Assert.Equal(text, LocaleManager.Get("K"));
+            Assert.Equal("中文", first.chineseLocal!.GetChineseLocalisedString("K"));
+            Assert.Null(second.locale);
+            // the language is reported at info level; nothing of the choice is an error
+            Assert.True(errors.Count == 0, string.Join("\n", errors));
+        }
+        finally
+        {
+            Log.MessageLogged -= onLog;
+            Locale.Loader = loader;
+            Device.SystemLanguage = before;
+        }
+    }
+}
+
+[Collection("PresentationSerial")]
+public class CameraComponentTests
+{
+    [EngineFact]
+    public void CameraFollowsAMovingTargetAfterEveryFrame()
+    {
+        var world = PresentationWorld.Current;
+        var fake = new FakeWorld();
+        PresentationWorld.Current = fake;
+        try
+        {
+            FollowCamera? cam = null;
+            using var h = new EngineHarness(() =>
+            {
+                var go = new GameObject("Main Camera");
+                go.AddComponent<Camera>();
+                cam = go.AddComponent<FollowCamera>();
+            });
+            h.Step(1);
+            fake.PlayerLookAtPos = new Vector3(50, 0, 0);
+            h.Step(1);
+            Assert.Equal(60f, cam!.Transform.Position.X, 3);
+            Assert.True(cam.IsStationary);
+        }
+        finally { PresentationWorld.Current = world; }
+    }
+}
+
+[Collection("PresentationSerial")]
+public class SoundEffectComponentTests
+{
+    static AudioClip Loop() => new AudioClip("loop", new float[44100], 1, 44100);
+
+    [EngineFact]
+    public void LoopingEffectFollowsTheSwitchAndAOneShotOnlyStops()
+    {
+        SoundManager? sm = null;
+        AudioSource? looping = null, once = null;
+        using var h = new EngineHarness(() =>
+        {
+            var m = new GameObject("SoundManager");
+            m.AddComponent<AudioSource>();
+            sm = m.AddComponent<SoundManager>();
+            sm.SFXEnabled = true;
+            var a = new GameObject("Engine");
+            looping = a.AddComponent<AudioSource>();
+            looping.Clip = Loop();
+            looping.Loop = true;
+            a.AddComponent<SoundEffect>();
+            var b = new GameObject("Bang");
+            once = b.AddComponent<AudioSource>();
+            once.Clip = Loop();
+            b.AddComponent<SoundEffect>();
+        });
+        h.Step(1);
+        Assert.True(looping!.IsPlaying && once!.IsPlaying);
+        sm!.SFXEnabled = false;
+        Assert.False(looping.IsPlaying || once.IsPlaying);
+        sm.SFXEnabled = true;
+        Assert.True(looping.IsPlaying);
+        Assert.False(once.IsPlaying);
+        Prefs.DeleteKey(SoundManager.SFXDisabledKey);
+    }
+
+    [EngineTheory]
+    [InlineData(1f, true)]
+    [InlineData(-1f, false)]
+    public void SpawnSoundPlaysOnlyAheadOfTheCamera(float x, bool plays)
+    {
+        AudioSource? source = null;
+        using var h = new EngineHarness(() =>
+        {
+            var m = new GameObject("SoundManager");
+            m.AddComponent<AudioSource>();
+            m.AddComponent<SoundManager>().SFXEnabled = true;
+            var cam = new GameObject("Main Camera");
+            cam.AddComponent<Camera>();
+            var go = new GameObject("Rock");
+            go.Transform.Position = new Vector3(x, 0, 0);
+            go.SetActive(false);
+            source = go.AddComponent<AudioSource>();
+            source.Clip = Loop();
+            go.AddComponent<SpawnSoundEffect>();
+        });
+        source!.GameObject.SetActive(true);
+        Assert.Equal(plays, source.IsPlaying);
+        Prefs.DeleteKey(SoundManager.SFXDisabledKey);
+    }
+}
+
+[Collection("PresentationSerial")]
+public class SurfaceEffectComponentTests
+{
+    [EngineFact]
+    public void LandingsCloserThanHalfASecondGiveOneSoundAndTrailParticlesOutliveAShortStop()
+    {
+        FXSurfaceEffect? fx = null;
+        ParticleSystem? trailParticles = null;
+        using var h = new EngineHarness(() =>
+        {
+            var m = new GameObject("SoundManager");
+            m.AddComponent<AudioSource>();
+            m.AddComponent<SoundManager>().SFXEnabled = true;
+            var go = new GameObject("Snow");
+            go.AddComponent<AudioSource>();
+            trailParticles = new GameObject("Trail particles", go.Transform).AddComponent<ParticleSystem>();
+            fx = go.AddComponent<FXSurfaceEffect>();
+            fx.trailParticles = trailParticles;
+            fx.landSound = new AudioClip("land", new float[100], 1, 44100);
+        });
+        h.Step(1);
+        fx!.Active = true;
+        h.StepSeconds(0.5f);
+        fx.Active = false;
+        h.StepSeconds(0.6f);
+        fx.Active = true;
+        h.StepSeconds(0.6f);
+        Assert.True(trailParticles!.Emitting);
+        fx.Active = false;
+        h.StepSeconds(1.1f);
+        Assert.False(trailParticles.Emitting);
+        Prefs.DeleteKey(SoundManager.SFXDisabledKey);
+    }
+}
+
+[Collection("PresentationSerial")]
+public class AnimatedSpriteComponentTests
+{
+    [EngineFact]
+    public void RealTimeSpriteAnimatesWhilePlayIsPaused()
+    {
+        AnimatedSprite? realtime = null, normal = null;
+        using var h = new EngineHarness(() =>
+        {
+            foreach (var rt in new[] { true, false })
+            {
+                var go = new GameObject(rt ? "rt" : "normal");
+                go.SetActive(false);    // set the fields before the sprite is enabled, as a template would
+                go.AddComponent<MeshRenderer>();
+                var s = go.AddComponent<AnimatedSprite>();
+                s.realtime = rt;
+                s.animations = new[] { new SpriteAnimation { name = "spin", frameCount = 8, fps = 10f } };
+                s.initialAnimationName = "spin";
+                go.SetActive(true);
+                if (rt) realtime = s; else normal = s;
+            }
+        });
+        h.Step(1);
+        Time.TimeScale = 0f;
+        h.StepSeconds(0.45f);
+        Time.TimeScale = 1f;
+        Assert.Equal(0, normal!.CurrentFrame);
+        Assert.InRange(realtime!.CurrentFrame, 3, 5);
+        Assert.Equal("spin", realtime.CurrentAnimation);
+    }
+}
+
+[Collection("PresentationSerial")]
+public class PresentationCheckSceneTests
+{
+    [EngineFact]
+    public void CheckSceneRunsAndTheCameraFollowsTheRider()
+    {
+        var world = PresentationWorld.Current;
+        try
+        {
+            using var h = new EngineHarness(PresentationTestScene.Build);
+            h.StepSeconds(8f);
+            var rider = GameObject.Find("Rider")!;
+            var cam = FollowCamera.Instance!;
+            Assert.InRange(rider.Transform.Position.X, 90f, 100f);
+            Assert.Equal(rider.Transform.Position.X + 4f, cam.Transform.Position.X, 1);
+            Assert.Equal(11, GameObject.Find("Languages")!.Transform.ChildCount);
+            var chinese = GameObject.Find("Languages")!.Transform.GetChild(1).GameObject;
+            Assert.Equal(("Text_Chinese", "Chinese: 升级啦！"), (chinese.Name, chinese.GetComponent<TextMesh>()!.Text));
+        }
+        finally { PresentationWorld.Current = world; }
+    }
+}
+
+[Collection("PresentationSerial")]
+public class MusicMixerComponentTests
+{
+    [EngineFact]
+    public void PlaylistPlaysEachClipForItsLoopsThenMovesOn()
+    {
+        SoundManager? sm = null;
+        MusicMixer? mixer = null;
+        using var h = new EngineHarness(() =>
+        {
+            var go = new GameObject("SoundManager");
+            go.AddComponent<AudioSource>();
+            sm = go.AddComponent<SoundManager>();
+            mixer = go.AddComponent<MusicMixer>();
+        });
+        Prefs.DeleteKey(SoundManager.MusicDisabledKey);
+        sm!.MusicEnabled = true;
+        // 0.5 s clips: a loop is 25 frames of 882 samples
+        var a = new AudioClip("a", new float[22050], 1, 44100);
+        var b = new AudioClip("b", new float[22050], 1, 44100);
+        mixer!.RequestMusic(new AudioClip?[] { a, a, b });
+        var changes = new List<(string clip, int frame)>();
+        for (int frame = 0; frame < 200; frame++)
+        {
+            h.Step();
+            var clip = sm.GetCurrentMusicLayer().GetClip();
+            if (clip != null && (changes.Count == 0 || changes[^1].clip != clip.Name)) changes.Add((clip.Name, frame));
+        }
+        Assert.True(changes.Count >= 3, string.Join(", ", changes));
+        Assert.Equal(new[] { "a", "b", "a" }, changes.GetRange(0, 3).ConvertAll(c => c.clip));
+        int aFrames = changes[1].frame - changes[0].frame, bFrames = changes[2].frame - changes[1].frame;
+        Assert.InRange(aFrames, 40, 60);    // two loops of a
+        Assert.InRange(bFrames, 15, 35);    // one loop of b
+    }
+}
+
+[Collection("PresentationSerial")]
+public class MusicLayerComponentTests
+{
+    [EngineTheory]
+    [InlineData(44100 - 900 + 1900, 1000, 0)]   // a synced start past the end wraps and counts at the next check
+    [InlineData(100, 100, 1)]                   // a start in the first half counts at once
+    public void StartPositionWrapsAndDecidesThePlayCount(int start, int position, int playsAtStart)
+    {
+        MusicLayer? layer = null;
+        using var h = new EngineHarness(() =>
+        {
+            var go = new GameObject("layer");
+            go.AddComponent<AudioSource>();
+            layer = go.AddComponent<MusicLayer>();
+        });
+        layer!.Preload(new AudioClip("m", new float[44100], 1, 44100), true, 0.35f);
+        layer.Play(0f, start);
+        Assert.Equal(position, layer.GetComponent<AudioSource>()!.TimeSamples);
+        Assert.Equal(playsAtStart, layer.NumberOfPlays);
+        h.Step();
+        Assert.Equal(1, layer.NumberOfPlays);
+        Assert.Equal(MusicLayer.State.Playing, layer.CurrentState);
+        Assert.Equal(0.35f, layer.GetComponent<AudioSource>()!.Volume);
+    }
+}
