@@ -451,3 +451,43 @@ public class FreeMapRunTests : CoreTestBase
         RunUntil(() => gm.m_State == S.Title, 200);
     }
 }
+
+public class StateEdgeTests : CoreTestBase
+{
+    [Fact]
+    public void LeavingTheTitleKeepsTheTestAdFlagAndLeavingTheShopHidesIt()
+    {
+        var gm = StartMainScene();
+        gm.showTestAD = true;
+        gm.ShowShop = true;
+        Assert.True(gm.showTestAD);
+        Seconds(0.6f);
+        Assert.True(GUIShop.Instance!.IsShowing);
+        gm.SetState(S.Title);
+        Assert.False(gm.showTestAD);
+        Assert.False(GUIShop.Instance.IsShowing);
+    }
+
+    [Fact]
+    public void WithoutANewHighScoreNameEntryPassesStraightOn()
+    {
+        var gm = StartMainScene();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        gm.SetState(S.NameEntry);           // nothing scored: no entry
+        Assert.Equal(S.ShowingLeaderboard, gm.m_State);
+    }
+
+    [Fact]
+    public void TheChestOfferComesEveryIntervalOfPlayTime()
+    {
+        var gm = StartMainScene();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        gm.FlyTime = 1f;
+        Seconds(1.1f);
+        Assert.Equal(1, gm.FlyChest!.ShowCount);
+        Assert.Equal(181f, gm.FlyTime);
+        Assert.True(gm.CanFlyChest);
+    }
+}
