@@ -170,6 +170,37 @@ public class EffectComponentTests
 [Collection("PresentationSerial")]
 public class LocaleManagerComponentTests
 {
+    [EngineTheory]
+    [InlineData("2022-11-06 23:59:59", true, false, true)]
+    [InlineData("2022-11-07 00:00:00", false, false, true)]
+    [InlineData("2022-11-28 00:00:00", false, true, true)]
+    [InlineData("2022-12-12 00:00:01", false, false, false)]
+    public void EventWindowsAreTakenFromTheLocalClockOnTheFirstFrame(string localNow, bool halloween, bool thanksgiving, bool discount)
+    {
+        var clock = LocaleManager.UtcNow;
+        var zone = LocaleManager.LocalZone;
+        var loader = Locale.Loader;
+        var tokyo = TimeZoneInfo.CreateCustomTimeZone("test+9", TimeSpan.FromHours(9), "test+9", "test+9");
+        var now = TimeZoneInfo.ConvertTimeToUtc(DateTime.Parse(localNow, System.Globalization.CultureInfo.InvariantCulture), tokyo);
+        try
+        {
+            LocaleManager.LocalZone = tokyo;
+            LocaleManager.UtcNow = () => now;
+            Locale.Loader = FakeTables;
+            LocaleManager.Instance = null;
+            LocaleManager? m = null;
+            using var h = new EngineHarness(() => m = new GameObject("Locale").AddComponent<LocaleManager>());
+            h.Step(1);
+            Assert.Equal((halloween, thanksgiving, discount), (m!.Is2022HollWeenTime, m.Is2022ThanksgivingTime, m.Is2022ThanksgivingDiscount));
+        }
+        finally
+        {
+            LocaleManager.UtcNow = clock;
+            LocaleManager.LocalZone = zone;
+            Locale.Loader = loader;
+        }
+    }
+
     static Locale? FakeTables(string path) => path switch
     {
         "LOC/English" => Locale.Parse("K\tEnglish\n", path),
