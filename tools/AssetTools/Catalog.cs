@@ -41,7 +41,11 @@ static partial class Catalog
     };
 
     /// Creatures and vehicles that are mounts, followers or computer-driven riders.
-    public static readonly string[] Creatures = { "penguin", "yeti", "eagle", "wolf", "reindeer", "bat", "panda", "kite", "rocket" };
+    public static readonly string[] Creatures =
+    {
+        "penguin", "yeti", "eagle", "wolf", "reindeer", "bat", "panda", "kite", "rocket", "turtle", "sheep", "redpanda", "crane",
+        "frankenstein", "bajie", "snowman", "hand", "cloud_box", "fenghuolun",
+    };
 
     /// "Costume_TenYearTimes" -> "ten_year_times".
     public static string Key(string item)

@@ -119,6 +119,13 @@ static class Creatures
         return flame + Use("cr-rocket", 0, -50);
     }
 
+    static string FireWheels(Frame f)
+    {
+        double spin = f.Stride * 360 + f.Wing * 2;
+        string Fire(double x) => Path($"M{F(x - 30)} -30 Q{F(x - 50)} -60 {F(x - 30)} -90 Q{F(x - 20)} -60 {F(x - 6)} -76 Q{F(x)} -50 {F(x + 10)} -64 Q{F(x + 16)} -40 {F(x + 30)} -30 Z", "#ff9a1f", "opacity=\"0.85\"");
+        return Fire(-40) + Fire(40) + Use("cr-wheel", -40, -30, spin) + Use("cr-wheel", 40, -30, -spin * 0.9);
+    }
+
     static string Snowmobile(Frame f, string body)
     {
         var extra = body == "cr-dragonhead" ? Use("cr-dragonhead", 0, -42) : "";
@@ -137,6 +144,16 @@ static class Creatures
         yield return Sheet("bat", f => Flyer(f, "cr-bat", "cr-bat-wing", 1.2));
         yield return Sheet("kite", Kite);
         yield return Sheet("rocket", Rocket);
+        yield return Sheet("turtle", f => Quad(f, "cr-turtle", "#6aa84f", "#4f8a3a", 14, 10));
+        yield return Sheet("sheep", f => Quad(f, "cr-sheep", "#3a3440", "#2a2430", 30, 8));
+        yield return Sheet("redpanda", f => Quad(f, "cr-redpanda", "#5a2a1a", "#3e1c10", 26, 9));
+        yield return Sheet("crane", f => Flyer(f, "cr-crane", "cr-crane-wing", 1.1) + (f.Air ? "" : Line("#c8a040", 3, (-4, -86), (-6, 0)) + Line("#c8a040", 3, (4, -86), (8, 0))));
+        yield return Sheet("frankenstein", f => Biped(f, -40, 42, "#3a3440", "#2a2430", 16, 12) + Line("#7cc26a", 12, (-26, -84), (-20, -60)) + Use("cr-frank", 0, -72 * f.Squash, 0, 1, f.Squash) + Line("#7cc26a", 12, (24, -110), (56 + 6 * Math.Sin(f.Stride * 6.28), -104)));
+        yield return Sheet("bajie", f => Biped(f, -30, 32, "#2a2a36", "#1c1c24", 14, 12) + Use("cr-pig", 0, -60 * f.Squash, 0, 1.2, 1.2 * f.Squash));
+        yield return Sheet("snowman", f => Use("cr-snowman", 0, -4 - (f.Air ? 0 : 6 * Math.Abs(Math.Sin(f.Stride * 6.28))), 0, 1.2, 1.2 * f.Squash));
+        yield return Sheet("hand", f => Use("cr-hand", 0, -34 - 8 * Math.Abs(Math.Sin(f.Stride * 6.28)), f.Air ? 20 : 0, 1.3, 1.3 * f.Squash));
+        yield return Sheet("cloud_box", f => Use("cr-cloudbox", 0, -70 + 4 * Math.Sin(f.Wing * 0.05), 0, 1.1, 1.1));
+        yield return Sheet("fenghuolun", f => FireWheels(f));
         foreach (var item in Catalog.Snowmobiles)
         {
             var (pal, body) = Vehicle(item);

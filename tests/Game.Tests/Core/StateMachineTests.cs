@@ -430,3 +430,24 @@ public class PopupBuyAndReviveTests : CoreTestBase
         Assert.Equal(2, gm.ReviveFree);
     }
 }
+
+public class FreeMapRunTests : CoreTestBase
+{
+    [Fact]
+    public void AFreeMapRunRestartsIntoAnotherFreeMapRunWithoutTheTitle()
+    {
+        var gm = StartMainScene();
+        gm.ADStartSkiing(0);
+        Assert.Equal(S.FreeMapSpawning, gm.m_State);
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        Assert.True(gm.IsFreeMap);
+        Assert.Equal(1, gm.Try_map_start);
+        Assert.False(gm.guiTitle!.transitionAnimator!.GameObject.ActiveSelf);
+        gm.Restart(SkiGameManager.RestartMode.QuickSki);
+        Frames(1);
+        Assert.Equal(S.FreeMapSpawning, gm.m_State);
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        gm.Restart(SkiGameManager.RestartMode.Title);
+        RunUntil(() => gm.m_State == S.Title, 200);
+    }
+}
