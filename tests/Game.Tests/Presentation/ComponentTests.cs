@@ -69,23 +69,26 @@ public class SoundManagerComponentTests
     }
 
     [EngineFact]
-    public void MusicComesBackAfterSwitchingOffAndOnDuringASyncedChange()
+    public void MusicComesBackAfterSwitchingOffAndOnRightAfterASyncedChange()
     {
         SoundManager? sm = null;
         using var h = new EngineHarness(() => sm = MakeManager());
         Prefs.DeleteKey(SoundManager.MusicDisabledKey);
-        var a = Clip("a", 44100 * 4);
-        var b = Clip("b", 44100 * 4);
+        var a = Clip("a", 44100);
+        var b = Clip("b", 66150);   // the synced start lands in b's second half: b has not counted a play yet
         sm!.PlayMusic(a, false);
-        h.StepSeconds(1.5f);
-        sm.PlayMusic(b, true);      // waits for the end of a's loop
-        h.Step(2);
+        h.StepSeconds(0.5f);
+        sm.PlayMusic(b, true);
+        for (int i = 0; i < 60 && sm.GetCurrentMusicLayer().GetClip() != b; i++) h.Step();
+        Assert.Same(b, sm.GetCurrentMusicLayer().GetClip());
+        Assert.Equal(0, sm.GetCurrentMusicLayer().NumberOfPlays);
         sm.MusicEnabled = false;
         h.StepSeconds(1.5f);
         sm.MusicEnabled = true;
         h.StepSeconds(1.5f);
         var layer = sm.GetCurrentMusicLayer();
         Assert.True(layer.IsFadingInOrPlaying, "music stayed silent after switching it back on");
+        Assert.Same(b, layer.GetClip());
     }
 
     [EngineFact]
