@@ -69,23 +69,26 @@ public class SoundManagerComponentTests
     }
 
     [EngineFact]
-    public void MusicComesBackAfterSwitchingOffAndOnDuringASyncedChange()
+    public void MusicComesBackAfterSwitchingOffAndOnRightAfterASyncedChange()
     {
         SoundManager? sm = null;
         using var h = new EngineHarness(() => sm = MakeManager());
         Prefs.DeleteKey(SoundManager.MusicDisabledKey);
-        var a = Clip("a", 44100 * 4);
-        var b = Clip("b", 44100 * 4);
+        var a = Clip("a", 44100);
+        var b = Clip("b", 66150);   // the synced start lands in b's second half: b has not counted a play yet
         sm!.PlayMusic(a, false);
-        h.StepSeconds(1.5f);
-        sm.PlayMusic(b, true);      // waits for the end of a's loop
-        h.Step(2);
+        h.StepSeconds(0.5f);
+        sm.PlayMusic(b, true);
+        for (int i = 0; i < 60 && sm.GetCurrentMusicLayer().GetClip() != b; i++) h.Step();
+        Assert.Same(b, sm.GetCurrentMusicLayer().GetClip());
+        Assert.Equal(0, sm.GetCurrentMusicLayer().NumberOfPlays);
         sm.MusicEnabled = false;
         h.StepSeconds(1.5f);
         sm.MusicEnabled = true;
         h.StepSeconds(1.5f);
         var layer = sm.GetCurrentMusicLayer();
         Assert.True(layer.IsFadingInOrPlaying, "music stayed silent after switching it back on");
+        Assert.Same(b, layer.GetClip());
     }
 
     [EngineFact]
@@ -170,6 +173,37 @@ public class EffectComponentTests
 [Collection("PresentationSerial")]
 public class LocaleManagerComponentTests
 {
+    [EngineTheory]
+    [InlineData("2022-11-06 23:59:59", true, false, true)]
+    [InlineData("2022-11-07 00:00:00", false, false, true)]
+    [InlineData("2022-11-28 00:00:00", false, true, true)]
+    [InlineData("2022-12-12 00:00:01", false, false, false)]
+    public void EventWindowsAreTakenFromTheLocalClockOnTheFirstFrame(string localNow, bool halloween, bool thanksgiving, bool discount)
+    {
+        var clock = LocaleManager.UtcNow;
+        var zone = LocaleManager.LocalZone;
+        var loader = Locale.Loader;
+        var tokyo = TimeZoneInfo.CreateCustomTimeZone("test+9", TimeSpan.FromHours(9), "test+9", "test+9");
+        var now = TimeZoneInfo.ConvertTimeToUtc(DateTime.Parse(localNow, System.Globalization.CultureInfo.InvariantCulture), tokyo);
+        try
+        {
+            LocaleManager.LocalZone = tokyo;
+            LocaleManager.UtcNow = () => now;
+            Locale.Loader = FakeTables;
+            LocaleManager.Instance = null;
+            LocaleManager? m = null;
+            using var h = new EngineHarness(() => m = new GameObject("Locale").AddComponent<LocaleManager>());
+            h.Step(1);
+            Assert.Equal((halloween, thanksgiving, discount), (m!.Is2022HollWeenTime, m.Is2022ThanksgivingTime, m.Is2022ThanksgivingDiscount));
+        }
+        finally
+        {
+            LocaleManager.UtcNow = clock;
+            LocaleManager.LocalZone = zone;
+            Locale.Loader = loader;
+        }
+    }
+
     static Locale? FakeTables(string path) => path switch
     {
         "LOC/English" => Locale.Parse("K\tEnglish\n", path),

@@ -265,10 +265,10 @@ public class LayoutAdjusterTests
     static ECPositionChange Layout()
     {
         var c = new ECPositionChange();
-        c.English.Value = new System.Numerics.Vector3(1, 0, 0);
-        c.Chinese.Value = new System.Numerics.Vector3(2, 0, 0);
-        c.French.Value = new System.Numerics.Vector3(3, 0, 0);
-        c.ChineseTraditional.Value = new System.Numerics.Vector3(4, 0, 0);
+        c.English.Postion = new System.Numerics.Vector3(1, 0, 0);
+        c.Chinese.Postion = new System.Numerics.Vector3(2, 0, 0);
+        c.French.Postion = new System.Numerics.Vector3(3, 0, 0);
+        c.ChineseTraditional.Postion = new System.Numerics.Vector3(4, 0, 0);
         return c;
     }
 
@@ -289,7 +289,7 @@ public class LayoutAdjusterTests
         c.French.NeedChange = true;
         Assert.Equal(3f, c.Resolve(LocaleManager.Language.French, false)!.Value.X);
         c.French.IsiPad = true;
-        c.French.iPadValue = new System.Numerics.Vector3(9, 0, 0);
+        c.French.iPadPostion = new System.Numerics.Vector3(9, 0, 0);
         Assert.Equal(3f, c.Resolve(LocaleManager.Language.French, false)!.Value.X);
         Assert.Equal(9f, c.Resolve(LocaleManager.Language.French, true)!.Value.X);
         c.ChineseTraditional.Single = true;
