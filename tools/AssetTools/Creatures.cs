@@ -98,7 +98,7 @@ static class Creatures
     static string Flyer(Frame f, string body, string wing, double scale)
     {
         double w = f.Wing;
-        return G(Use(wing, 0, 0, -w * 0.8, 1, 1, "opacity=\"0.75\"") + Use(body) + Use(wing, 4, -2, w), 0, -96, 0, scale, scale);
+        return G(Use(wing, 0, 0, -w * 0.8, 1, 1, "opacity=\"0.75\"") + Use(body) + Use(wing, 4, -2, w), 0, -66, 0, scale, scale);
     }
 
     static string Kite(Frame f)
