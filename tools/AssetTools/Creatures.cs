@@ -82,9 +82,9 @@ static class Creatures
     static string Yeti(Frame f)
     {
         double s = f.Stride * Math.PI * 2;
-        var arms = Line("#c4d0de", 16, (-26, -96), (-40 - 10 * Math.Sin(s), -60), (-36 - 14 * Math.Sin(s), -36))
-            + Line("#eef3f8", 16, (24, -96), (40 + 10 * Math.Sin(s), -62), (44 + 14 * Math.Sin(s), -40));
-        var legs = Biped(f, -40, 42, "#eef3f8", "#c4d0de", 20, 14);
+        var arms = Line("#a4b4c8", 16, (-26, -96), (-40 - 10 * Math.Sin(s), -60), (-36 - 14 * Math.Sin(s), -36))
+            + Line("#d2dce8", 16, (24, -96), (40 + 10 * Math.Sin(s), -62), (44 + 14 * Math.Sin(s), -40));
+        var legs = Biped(f, -40, 42, "#d2dce8", "#a4b4c8", 20, 14);
         return legs + G(Use("cr-yeti"), 0, -72 * f.Squash, 0, 1.15, 1.15 * f.Squash) + arms;
     }
 
@@ -98,7 +98,7 @@ static class Creatures
     static string Flyer(Frame f, string body, string wing, double scale)
     {
         double w = f.Wing;
-        return G(Use(wing, 0, 0, -w * 0.8, 1, 1, "opacity=\"0.75\"") + Use(body) + Use(wing, 4, -2, w), 0, -96, 0, scale, scale);
+        return G(Use(wing, 0, 0, -w * 0.8, 1, 1, "opacity=\"0.75\"") + Use(body) + Use(wing, 4, -2, w), 0, -66, 0, scale, scale);
     }
 
     static string Kite(Frame f)
