@@ -61,6 +61,7 @@ namespace Snowchase
             DontDestroyOnLoad(GameObject);
             if (Instance.IsAlive()) return;
             Instance = this;
+            CoreServices.Locale = new LocaleServiceLink();
 
             string system = Device.SystemLanguage;
             string systemName = SystemLanguageName(system);
