@@ -28,7 +28,6 @@ namespace Snowchase
             cam.BackgroundColor = new Color(0.55f, 0.75f, 0.95f, 1f);
             var guiCam = GUIBuild.CreateGuiCamera("GUI Camera", 1f);
 
-            WorldService.Install(WorldBuilder.CreateWorld());
 
             var listener = new GameObject("AudioListener").AddComponent<AudioListener>();
             mainCam.AddComponent<FollowCamera>().audioListener = listener;
@@ -39,7 +38,8 @@ namespace Snowchase
             new GameObject("Pool").AddComponent<Pool>();
             new GameObject("GlobalTimer").AddComponent<GlobalTimer>();
             new GameObject("PlatformManager").AddComponent<PlatformManager>();
-            BuildProgression(out var boosters);
+            BuildProgression(out var boosters, out var slopes);
+            WorldBuilder.BuildForMainScene(slopes);
 
             var gmObj = new GameObject("SkiGameManager");
             gmObj.SetActive(false);
@@ -58,7 +58,7 @@ namespace Snowchase
             public Booster rocket = null!;
         }
 
-        static void BuildProgression(out ShopBoosters shopBoosters)
+        static void BuildProgression(out ShopBoosters shopBoosters, out ItemSet slopes)
         {
             var go = new GameObject("ItemManager");
             var im = go.AddComponent<ItemManager>();
@@ -71,9 +71,10 @@ namespace Snowchase
             revived.AddComponent<PlayerStandIn>();
             GUIBuild.Quad(revived, new Vector2(1f, 1.6f), new Color(0.9f, 0.7f, 0.2f, 1f));
 
+            slopes = SlopeSet(go.Transform);
             var sets = new List<ItemSet>
             {
-                SlopeSet(go.Transform),
+                slopes,
                 MakeSet(go.Transform, "costume", new[] { "Costume_Default" }, true),
                 MakeSet(go.Transform, "scarf", new[] { "Scarf_Default" }, true),
                 MakeSet(go.Transform, "snowmobile", new[] { "Snowmobile_Default" }, true),
@@ -97,11 +98,11 @@ namespace Snowchase
             im.itemSets = sets.ToArray();
         }
 
+        /// <summary>The "slope" set; the world fills it with its slope templates.</summary>
         static ItemSet SlopeSet(Transform parent)
         {
             var set = new GameObject("slope", parent).AddComponent<ItemSet>();
             set.setName = "slope";
-            set.items = SlopeBuilder.CreateTemplates();
             return set;
         }
 
