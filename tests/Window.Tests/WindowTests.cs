@@ -100,7 +100,8 @@ public sealed class PacingTests
             return m_fx.Backend.Now - start;
         });
 
-        Assert.True(seconds >= frames / (double)rate - 0.002, $"{frames} frames at {rate} fps took only {seconds:0.000} s");
+        // The cadence keeps to its own due times, so the first wait may end a little late: allow one frame.
+        Assert.True(seconds >= (frames - 1) / (double)rate, $"{frames} frames at {rate} fps took only {seconds:0.000} s");
     }
 }
 

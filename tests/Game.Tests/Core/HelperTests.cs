@@ -176,6 +176,7 @@ public class HelperTests : CoreTestBase
             Frames(3);
             var page = AddictionWebPage.instance!;
             Assert.True(page.panel!.IsShowing);
+            Assert.False(page.panel_EN!.GameObject.ActiveSelf);
             page.StartGame();
             Assert.False(page.CanLunch);
             Assert.True(page.StartTip!.ActiveSelf);

@@ -64,6 +64,8 @@ namespace Game.Tests.World
         [InlineData("Slope_01", 20f)]
         [InlineData("Slope_03", 30f)]
         [InlineData("Slope_06", 30f)]
+        [InlineData("Slope_02", 40f)]
+        [InlineData("Slope_05", 50f)]
         public void EveryLayerCoversTheViewAsTheCameraSkis(string name, float cameraDistance)
         {
             using var kit = new WorldKit(5);
