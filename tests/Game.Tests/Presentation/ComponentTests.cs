@@ -493,3 +493,48 @@ public class MusicLayerComponentTests
         Assert.Equal(0.35f, layer.GetComponent<AudioSource>()!.Volume);
     }
 }
+
+[Collection("PresentationSerial")]
+public class TextureLoaderComponentTests
+{
+    [EngineFact]
+    public void BindingsLoadOncePerEnableAndAreReleasedOnDisable()
+    {
+        var load = MaterialManager.LoadAsset;
+        var unload = MaterialManager.UnloadAsset;
+        int loads = 0, unloads = 0;
+        MaterialManager.LoadAsset = path => { loads++; return new Texture2D(2, 2, path); };
+        MaterialManager.UnloadAsset = t => unloads++;
+        try
+        {
+            MaterialManager? mm = null;
+            TextureResourceLoader? loader = null;
+            var mat = new Material(Shader.Find(Shader.Transparent)!, "icon");
+            using var h = new EngineHarness(() =>
+            {
+                mm = new GameObject("MaterialManager").AddComponent<MaterialManager>();
+                var go = new GameObject("Icons");
+                go.SetActive(false);
+                loader = go.AddComponent<TextureResourceLoader>();
+                loader.bindings = new[] { new TextureResourceLoader.Binding { material = mat, textureName = "gui_coin_doubler" } };
+                go.SetActive(true);
+            });
+            h.Step(3);
+            Assert.Equal(1, mm!.ReferencedTextures["gui_coin_doubler"].refCount);
+            loader!.GameObject.SetActive(false);
+            Assert.Null(mat.MainTexture);
+            Assert.False(mm.ReferencedTextures.ContainsKey("gui_coin_doubler"));
+            Assert.Equal(1, unloads);
+            loader.GameObject.SetActive(true);
+            h.Step(2);
+            Assert.NotNull(mat.MainTexture);
+            Assert.Equal(2, loads);
+        }
+        finally
+        {
+            MaterialManager.LoadAsset = load;
+            MaterialManager.UnloadAsset = unload;
+            Prefs.DeleteKey(MaterialManager.HDEnabledKey);
+        }
+    }
+}
