@@ -76,7 +76,8 @@ static partial class Catalog
         foreach (var c in Costumes)
         {
             var (pal, hat) = Looks.Costume(c);
-            list.Add(Skier.Sheet(CostumeSheet(c), pal, hat));
+            var (cape, beard) = Looks.Extras(c);
+            list.Add(Skier.Sheet(CostumeSheet(c), Looks.WithCape(c, pal), hat, cape, beard));
         }
         list.Add(Skier.Sheet("skier_ai", Looks.AiSkier, "sk-hat-beanie"));
         AddMore(list);

@@ -66,7 +66,8 @@ static class Icons
     static string SkierFigure(string costume)
     {
         var (_, hat) = Looks.Costume(costume);
-        var fig = Skier.Figure(new Pose { Crouch = 0.15, Lean = 8, ArmF = 60, ElbowF = 30, ArmB = 30, ElbowB = 30, NoPoles = true }, hat);
+        var (cape, beard) = Looks.Extras(costume);
+        var fig = Skier.Figure(new Pose { Crouch = 0.15, Lean = 8, ArmF = 60, ElbowF = 30, ArmB = 30, ElbowB = 30, NoPoles = true, Cape = cape, Beard = beard }, hat);
         return G(fig, 128, 226, 0, 1.75, 1.75);
     }
 
@@ -75,7 +76,7 @@ static class Icons
     public static IEnumerable<TextureJob> All()
     {
         var list = new List<TextureJob>();
-        foreach (var c in Catalog.Costumes) list.Add(Icon(Catalog.IconName(c), "#8ccaf2", "#4a90d9", () => SkierFigure(c), Looks.Costume(c).palette));
+        foreach (var c in Catalog.Costumes) list.Add(Icon(Catalog.IconName(c), "#8ccaf2", "#4a90d9", () => SkierFigure(c), Looks.WithCape(c, Looks.Costume(c).palette)));
         foreach (var sc in Catalog.Scarves)
         {
             var (a, c) = ScarfColours[sc];
