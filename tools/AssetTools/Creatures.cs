@@ -33,7 +33,7 @@ static class Creatures
 
     static TextureJob Sheet(string name, Func<Frame, string> draw, IReadOnlyDictionary<string, string>? palette = null)
     {
-        var b = new SheetBuilder(name, Cell, Cell, 6) { Defs = () => Defs("creatures") + Defs("skier") };
+        var b = new SheetBuilder(name, Cell, Cell, 6) { Defs = () => Defs("creatures") + Defs("skier") + Defs("scenery") };
         foreach (var (anim, n, fps, loop) in Anims)
             b.Add(anim, n, fps, loop, i =>
             {
@@ -154,6 +154,7 @@ static class Creatures
         yield return Sheet("hand", f => Use("cr-hand", 0, -34 - 8 * Math.Abs(Math.Sin(f.Stride * 6.28)), f.Air ? 20 : 0, 1.3, 1.3 * f.Squash));
         yield return Sheet("cloud_box", f => Use("cr-cloudbox", 0, -70 + 4 * Math.Sin(f.Wing * 0.05), 0, 1.1, 1.1));
         yield return Sheet("fenghuolun", f => FireWheels(f));
+        yield return Sheet("snowmobile_wings", f => Use("sc-wing", -20, -64, -f.Wing * 0.6, 1.4, 1.4, "opacity=\"0.8\"") + Use("sc-wing", -10, -60, f.Wing * 0.4, 1.6, 1.6));
         foreach (var item in Catalog.Snowmobiles)
         {
             var (pal, body) = Vehicle(item);

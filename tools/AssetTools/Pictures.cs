@@ -18,6 +18,7 @@ static class Pictures
         yield return Title("gui_title_overlay_EN", "SNOWCHASE", "display", true);
         yield return Picture("caishen_shop", Caishen);
         yield return Picture("gui_credits_yeti", SadYeti);
+        yield return Picture("gui_commentator", Commentator);
         foreach (var sc in Catalog.Scarves) yield return Scarf(sc);
         foreach (var (name, draw) in Tutorials) yield return Page(name, draw);
     }
@@ -153,6 +154,13 @@ static class Pictures
         + Path("M110 150 Q80 130 70 150 Q90 160 140 156 Z M402 150 Q432 130 442 150 Q422 160 372 156 Z", "#26303e")
         + Path("M176 400 Q176 360 210 366 Q256 340 302 366 Q336 360 336 400 Q256 430 176 400 Z", "#f6c445") + Path("M210 372 Q256 350 302 372 Q256 392 210 372 Z", "#ffe89a")
         + Use("sc-coin", 110, 330, 0, 1.2, 1.2) + Use("sc-coin", 400, 350, 0, 1.4, 1.4) + Use("sc-coin", 420, 250, 0, 0.9, 0.9);
+
+    // the penguin who remarks on the run, with a microphone
+    static string Commentator() =>
+        Circle(256, 256, 240, "#3a9ae8") + Circle(256, 256, 222, "#5ab4f0")
+        + G(Use("cr-penguin"), 256, 300, 0, 4.2, 4.2)
+        + Line("#2b2b35", 10, (360, 330), (330, 250)) + Circle(326, 240, 22, "#5a616d") + Circle(326, 240, 14, "#9aa2ad")
+        + Path("M150 110 Q256 40 362 110", "none", "stroke=\"#2b2b35\" stroke-width=\"12\" stroke-linecap=\"round\"") + Rect(130, 110, 30, 50, 12, "#2b2b35") + Rect(352, 110, 30, 50, 12, "#2b2b35");
 
     // the yeti looking glum, for bad news
     static string SadYeti() =>
