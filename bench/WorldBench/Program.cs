@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.Numerics;
 using Snowchase;
@@ -24,7 +25,78 @@ static class Program
 
         Run("layers only", design, frames, bodies: 0);
         Run("layers + 10 bodies", design, frames, bodies: 10);
+        RunInEngine(design, frames);
         return 0;
+    }
+
+    /// <summary>The same in the headless engine: terrain objects and meshes, ten body components, a moving camera.</summary>
+    static void RunInEngine(SlopeCatalog.Design design, int frames)
+    {
+        Engine.EngineLoop.ResetAll();
+        Engine.Log.ConsoleEnabled = false;
+        var bodies = new List<CircleCollider>();
+        Engine.Transform? cam = null;
+        Engine.SceneManager.Register("bench", () =>
+        {
+            var camObject = new Engine.GameObject("Main Camera");
+            camObject.AddComponent<Engine.Camera>();
+            cam = camObject.Transform;
+            WorldRoot world = WorldBuilder.CreateWorld();
+            world.SetCurves(design);
+            world.EnableWorld();
+            Terrain game = world.GetTerrain(TerrainLayer.Game)!;
+            for (int i = 0; i < 10; i++)
+            {
+                float x = i * 2f;
+                game.GetHeight(x, out float h);
+                var go = new Engine.GameObject("Body " + i);
+                go.SetActive(false);
+                go.Transform.Position = new Vector3(x, h + 0.6f, 0f);
+                CircleCollider b = go.AddComponent<CircleCollider>();
+                b.velocity = new Vector3(40f, 0f, 0f);
+                b.maxSpeed = 60f;
+                b.gravity = -20f;
+                go.SetActive(true);
+                bodies.Add(b);
+            }
+        });
+        var loop = new Engine.EngineLoop(null);
+        loop.Start("bench");
+        void Frame()
+        {
+            loop.Step(Engine.EngineLoop.HeadlessFrameTime);
+            for (int i = 0; i < bodies.Count; i++)
+                if (bodies[i].velocity.X < 40f)
+                    bodies[i].velocity.X = 40f;
+            Vector3 lead = bodies[0].Transform.Position;
+            cam!.Position = new Vector3(lead.X, lead.Y + 8f, -25f);
+        }
+        for (int i = 0; i < WarmUpFrames; i++)
+            Frame();
+        var times = new double[frames];
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            Frame();
+            sw.Stop();
+            times[i] = sw.Elapsed.TotalMilliseconds * 1000.0;
+        }
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        Report("engine frame, 4 layers + 10 bodies", frames, bodies[0].Transform.Position.X, times, alloc, 0);
+        Engine.EngineLoop.ResetAll();
+    }
+
+    static void Report(string label, int frames, float distance, double[] times, long alloc, int gcs)
+    {
+        Array.Sort(times);
+        double mean = 0;
+        foreach (double t in times)
+            mean += t;
+        mean /= frames;
+        Console.WriteLine($"{label,-36} {frames} frames over {distance:F0} units: mean {mean:F1} us, median {times[frames / 2]:F1} us, " +
+            $"p99 {times[(int)(frames * 0.99)]:F1} us, max {times[frames - 1]:F1} us; allocated {alloc / (double)frames:F1} B/frame, gen0 collections {gcs}");
     }
 
     static void Run(string label, SlopeCatalog.Design design, int frames, int bodies)
@@ -66,12 +138,6 @@ static class Program
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         int gcs = GC.CollectionCount(0) - gcBefore;
-        Array.Sort(times);
-        double mean = 0;
-        foreach (double t in times)
-            mean += t;
-        mean /= frames;
-        Console.WriteLine($"{label,-20} {frames} frames over {camX:F0} units: mean {mean:F1} us, median {times[frames / 2]:F1} us, " +
-            $"p99 {times[(int)(frames * 0.99)]:F1} us, max {times[frames - 1]:F1} us; allocated {alloc / (double)frames:F1} B/frame, gen0 collections {gcs}");
+        Report(label, frames, camX, times, alloc, gcs);
     }
 }

@@ -168,8 +168,11 @@ namespace Engine.Desktop
             // Copy into the window: bars black, the view centred.
             gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);
             gl.Viewport(0, 0, (uint)layout.WindowPixelWidth, (uint)layout.WindowPixelHeight);
-            gl.ClearColor(0f, 0f, 0f, 1f);
-            gl.Clear(ClearBufferMask.ColorBufferBit);
+            if (m_fboWidth != layout.WindowPixelWidth || m_fboHeight != layout.WindowPixelHeight)
+            {
+                gl.ClearColor(0f, 0f, 0f, 1f);
+                gl.Clear(ClearBufferMask.ColorBufferBit);
+            }
             gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, m_fbo);
             gl.BlitFramebuffer(0, 0, m_fboWidth, m_fboHeight, layout.X, layout.Y, layout.X + m_fboWidth, layout.Y + m_fboHeight,
                 ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Nearest);

@@ -97,6 +97,8 @@ namespace Engine.Desktop
             int w, h, pw, ph;
             SDL_GetWindowSize(m_window, &w, &h);
             SDL_GetWindowSizeInPixels(m_window, &pw, &ph);
+            // A minimised window may report no size; the game keeps the view it had.
+            if (pw <= 0 || ph <= 0) return;
             m_layout = ViewLayout.For(w, pw, ph);
         }
 

@@ -12,6 +12,9 @@ namespace Snowchase
         {
             SceneManager.Register(StartupScene.Name, StartupScene.Build);
             SceneManager.Register(SkiScene.Name, SkiScene.Build);
+            // Developer check scenes, reached with --scene.
+            WorldTestScene.Register();
+            PresentationTestScene.Register();
             StartScene = StartupScene.Name;
         }
     }

@@ -132,4 +132,53 @@ public sealed class InputTests
             m_fx.Pump(50);
         }
     }
+
+    static unsafe void PushFinger(SDL_EventType type, ulong finger, float x, float y)
+    {
+        var e = new SDL_Event();
+        e.tfinger.type = type;
+        e.tfinger.touchID = (SDL_TouchID)1;
+        e.tfinger.fingerID = (SDL_FingerID)finger;
+        e.tfinger.x = x;
+        e.tfinger.y = y;
+        SDL_PushEvent(&e);
+    }
+
+    [WindowFact]
+    public unsafe void TouchesBecomeFingersAfterTheMouseAndSdlsMouseCopiesOfThemAreDropped()
+    {
+        Recorder rec = m_fx.Run(() =>
+        {
+            PushFinger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 42, 0.25f, 0.5f);
+            var copy = new SDL_Event();
+            copy.button.type = SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN;
+            copy.button.which = SDL_TOUCH_MOUSEID;
+            copy.button.button = (byte)SDL_BUTTON_LEFT;
+            copy.button.down = true;
+            SDL_PushEvent(&copy);
+            PushFinger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 43, 0.75f, 0.25f);
+            PushFinger(SDL_EventType.SDL_EVENT_FINGER_MOTION, 42, 0.5f, 0.5f);
+            PushFinger(SDL_EventType.SDL_EVENT_FINGER_UP, 42, 0.5f, 0.5f);
+            PushFinger(SDL_EventType.SDL_EVENT_FINGER_UP, 43, 0.75f, 0.25f);
+            // A finger that goes down after the first one left takes its place again.
+            PushFinger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 44, 0f, 1f);
+            PushFinger(SDL_EventType.SDL_EVENT_FINGER_UP, 44, 0f, 1f);
+            var r = new Recorder();
+            m_fx.Backend.PumpEvents(r);
+            return r;
+        });
+
+        var w = BackendFixture.Width;
+        var h = BackendFixture.Height;
+        Assert.Equal(new[]
+        {
+            (InputEventKind.PointerDown, 1, new Vector2(w * 0.25f, h * 0.5f)),
+            (InputEventKind.PointerDown, 2, new Vector2(w * 0.75f, h * 0.75f)),
+            (InputEventKind.PointerMove, 1, new Vector2(w * 0.5f, h * 0.5f)),
+            (InputEventKind.PointerUp, 1, new Vector2(w * 0.5f, h * 0.5f)),
+            (InputEventKind.PointerUp, 2, new Vector2(w * 0.75f, h * 0.75f)),
+            (InputEventKind.PointerDown, 1, new Vector2(0, 0)),
+            (InputEventKind.PointerUp, 1, new Vector2(0, 0)),
+        }, rec.Inputs.Where(e => e.Kind != InputEventKind.Text && !(e.Kind == InputEventKind.PointerMove && e.Finger == 0)).Select(e => (e.Kind, e.Finger, e.Position)));
+    }
 }

@@ -16,6 +16,12 @@ public sealed class WindowTests
     void Xdo(params string[] args) => Tools.Run(m_fx.X!.Display, "xdotool", args);
     static bool HasFocusNotice(Recorder r) => r.Focus.Count > 0;
 
+    string Pixel(string png, int x, int y)
+    {
+        string p = Tools.Run(m_fx.X!.Display, "convert", png, "-format", "%[pixel:p{" + x + "," + y + "}]", "info:").Trim();
+        return p switch { "black" => "srgb(0,0,0)", "red" => "srgb(255,0,0)", _ => p };
+    }
+
     [WindowFact]
     public void LosingAndRegainingFocusIsReportedOnceEach()
     {
@@ -56,20 +62,34 @@ public sealed class WindowTests
     {
         try
         {
-            Xdo("windowsize", "--sync", m_fx.WindowId, "800", "800");
+            Xdo("windowmove", "--sync", m_fx.WindowId, "0", "0");
+            Xdo("windowsize", "--sync", m_fx.WindowId, "600", "600");
             Recorder resized = m_fx.PumpUntil(r => r.Sizes.Count > 0);
-            Assert.Equal((800, 600), resized.Sizes.Last());
-            Assert.Equal((800, 600), m_fx.Run(() => (m_fx.Backend.ViewWidth, m_fx.Backend.ViewHeight)));
+            Assert.Equal((600, 450), resized.Sizes.Last());
+            Assert.Equal((600, 450), m_fx.Run(() => (m_fx.Backend.ViewWidth, m_fx.Backend.ViewHeight)));
 
-            // The bars are 100 pixels high: window y 150 is 50 below the view's top.
-            Xdo("mousemove", "--window", m_fx.WindowId, "400", "150", "click", "1");
+            // The bars are 75 pixels high: window y 125 is 50 below the view's top.
+            Xdo("mousemove", "--window", m_fx.WindowId, "300", "125", "click", "1");
             Recorder clicked = m_fx.PumpUntil(r => r.Inputs.Any(e => e.Kind == InputEventKind.PointerUp));
-            Assert.Equal(new Vector2(400, 550), clicked.Inputs.First(e => e.Kind == InputEventKind.PointerDown).Position);
+            Assert.Equal(new Vector2(300, 400), clicked.Inputs.First(e => e.Kind == InputEventKind.PointerDown).Position);
 
             var frame = new RenderFrame();
             Frames.OrthoPass(frame, new Color(1, 0, 0, 1));
             Image view = m_fx.Draw(frame);
-            Assert.Equal((800, 600), (view.Width, view.Height));
+            Assert.Equal((600, 450), (view.Width, view.Height));
+
+            // On screen: the view centred, black bars above and below. The X drawable may take one frame to
+            // follow a resize, so look at the second.
+            m_fx.Draw(frame);
+            string shot = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "snowchase-letterbox-" + Guid.NewGuid().ToString("N") + ".png");
+            try
+            {
+                Tools.Run(m_fx.X!.Display, "import", "-window", m_fx.WindowId, shot);
+                Assert.Equal("srgb(0,0,0)", Pixel(shot, 300, 40));
+                Assert.Equal("srgb(255,0,0)", Pixel(shot, 300, 300));
+                Assert.Equal("srgb(0,0,0)", Pixel(shot, 300, 570));
+            }
+            finally { System.IO.File.Delete(shot); }
         }
         finally
         {
@@ -100,7 +120,8 @@ public sealed class PacingTests
             return m_fx.Backend.Now - start;
         });
 
-        Assert.True(seconds >= frames / (double)rate - 0.002, $"{frames} frames at {rate} fps took only {seconds:0.000} s");
+        // The cadence keeps to its own due times, so the first wait may end a little late: allow one frame.
+        Assert.True(seconds >= (frames - 1) / (double)rate, $"{frames} frames at {rate} fps took only {seconds:0.000} s");
     }
 }
 

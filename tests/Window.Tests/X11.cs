@@ -14,16 +14,55 @@ public sealed class Xvfb : IDisposable
 
     Xvfb(Process process, string display) { m_process = process; Display = display; }
 
-    /// <summary>Null when Xvfb is on the path; otherwise why the window tests cannot run.</summary>
+    // Before Missing: static fields start in the order written.
+    static readonly string[] s_tools = { "Xvfb", "xdotool", "import", "convert" };
+
+    /// <summary>Null when the X tools are here (installed by scripts/setup.sh if need be); otherwise why the window tests cannot run.</summary>
     public static readonly string? Missing = FindMissing();
 
     static string? FindMissing()
     {
-        string[] tools = { "Xvfb", "xdotool" };
-        foreach (string tool in tools)
+        if (Array.TrueForAll(s_tools, t => Tools.Find(t) != null)) return null;
+        string? detail = TryInstall();
+        foreach (string tool in s_tools)
             if (Tools.Find(tool) == null)
-                return tool + " is not installed and this machine could not install it (run scripts/setup.sh); window tests skipped";
+                return tool + " is not installed and could not be installed (" + detail + "); window tests skipped";
         return null;
+    }
+
+    // The test command installs the tools first; a bare `dotnet test` gets the same chance here.
+    static string TryInstall()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "scripts", "setup.sh"))) dir = dir.Parent;
+        if (dir == null) return "scripts/setup.sh not found";
+        try
+        {
+            if (Environment.UserName != "root" && RunQuietly("sudo", "-n", "true") != 0) return "not root, and sudo wants a password";
+            var psi = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.ArgumentList.Add(Path.Combine(dir.FullName, "scripts", "setup.sh"));
+            psi.Environment["DEBIAN_FRONTEND"] = "noninteractive";
+            using var p = Process.Start(psi)!;
+            p.StandardInput.Close();
+            var err = p.StandardError.ReadToEndAsync();
+            p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(300_000)) { p.Kill(true); return "scripts/setup.sh timed out"; }
+            return p.ExitCode == 0 ? "scripts/setup.sh ran" : "scripts/setup.sh failed: " + err.Result.Trim();
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception || e is InvalidOperationException || e is IOException)
+        {
+            return "scripts/setup.sh could not run: " + e.Message;
+        }
+    }
+
+    static int RunQuietly(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.StandardInput.Close();
+        if (!p.WaitForExit(10_000)) { p.Kill(true); return -1; }
+        return p.ExitCode;
     }
 
     public static Xvfb Start(int width = 1280, int height = 720)

@@ -41,7 +41,11 @@ static partial class Catalog
     };
 
     /// Creatures and vehicles that are mounts, followers or computer-driven riders.
-    public static readonly string[] Creatures = { "penguin", "yeti", "eagle", "wolf", "reindeer", "bat", "panda", "kite", "rocket" };
+    public static readonly string[] Creatures =
+    {
+        "penguin", "yeti", "eagle", "wolf", "reindeer", "bat", "panda", "kite", "rocket", "turtle", "sheep", "redpanda", "crane",
+        "frankenstein", "bajie", "snowman", "hand", "cloud_box", "fenghuolun",
+    };
 
     /// "Costume_TenYearTimes" -> "ten_year_times".
     public static string Key(string item)
@@ -72,7 +76,8 @@ static partial class Catalog
         foreach (var c in Costumes)
         {
             var (pal, hat) = Looks.Costume(c);
-            list.Add(Skier.Sheet(CostumeSheet(c), pal, hat));
+            var (cape, beard) = Looks.Extras(c);
+            list.Add(Skier.Sheet(CostumeSheet(c), Looks.WithCape(c, pal), hat, cape, beard));
         }
         list.Add(Skier.Sheet("skier_ai", Looks.AiSkier, "sk-hat-beanie"));
         AddMore(list);

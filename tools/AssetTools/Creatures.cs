@@ -33,7 +33,7 @@ static class Creatures
 
     static TextureJob Sheet(string name, Func<Frame, string> draw, IReadOnlyDictionary<string, string>? palette = null)
     {
-        var b = new SheetBuilder(name, Cell, Cell, 6) { Defs = () => Defs("creatures") + Defs("skier") };
+        var b = new SheetBuilder(name, Cell, Cell, 6) { Defs = () => Defs("creatures") + Defs("skier") + Defs("scenery") };
         foreach (var (anim, n, fps, loop) in Anims)
             b.Add(anim, n, fps, loop, i =>
             {
@@ -82,9 +82,9 @@ static class Creatures
     static string Yeti(Frame f)
     {
         double s = f.Stride * Math.PI * 2;
-        var arms = Line("#c4d0de", 16, (-26, -96), (-40 - 10 * Math.Sin(s), -60), (-36 - 14 * Math.Sin(s), -36))
-            + Line("#eef3f8", 16, (24, -96), (40 + 10 * Math.Sin(s), -62), (44 + 14 * Math.Sin(s), -40));
-        var legs = Biped(f, -40, 42, "#eef3f8", "#c4d0de", 20, 14);
+        var arms = Line("#a4b4c8", 16, (-26, -96), (-40 - 10 * Math.Sin(s), -60), (-36 - 14 * Math.Sin(s), -36))
+            + Line("#d2dce8", 16, (24, -96), (40 + 10 * Math.Sin(s), -62), (44 + 14 * Math.Sin(s), -40));
+        var legs = Biped(f, -40, 42, "#d2dce8", "#a4b4c8", 20, 14);
         return legs + G(Use("cr-yeti"), 0, -72 * f.Squash, 0, 1.15, 1.15 * f.Squash) + arms;
     }
 
@@ -98,7 +98,7 @@ static class Creatures
     static string Flyer(Frame f, string body, string wing, double scale)
     {
         double w = f.Wing;
-        return G(Use(wing, 0, 0, -w * 0.8, 1, 1, "opacity=\"0.75\"") + Use(body) + Use(wing, 4, -2, w), 0, -96, 0, scale, scale);
+        return G(Use(wing, 0, 0, -w * 0.8, 1, 1, "opacity=\"0.75\"") + Use(body) + Use(wing, 4, -2, w), 0, -66, 0, scale, scale);
     }
 
     static string Kite(Frame f)
@@ -119,6 +119,13 @@ static class Creatures
         return flame + Use("cr-rocket", 0, -50);
     }
 
+    static string FireWheels(Frame f)
+    {
+        double spin = f.Stride * 360 + f.Wing * 2;
+        string Fire(double x) => Path($"M{F(x - 30)} -30 Q{F(x - 50)} -60 {F(x - 30)} -90 Q{F(x - 20)} -60 {F(x - 6)} -76 Q{F(x)} -50 {F(x + 10)} -64 Q{F(x + 16)} -40 {F(x + 30)} -30 Z", "#ff9a1f", "opacity=\"0.85\"");
+        return Fire(-40) + Fire(40) + Use("cr-wheel", -40, -30, spin) + Use("cr-wheel", 40, -30, -spin * 0.9);
+    }
+
     static string Snowmobile(Frame f, string body)
     {
         var extra = body == "cr-dragonhead" ? Use("cr-dragonhead", 0, -42) : "";
@@ -137,6 +144,17 @@ static class Creatures
         yield return Sheet("bat", f => Flyer(f, "cr-bat", "cr-bat-wing", 1.2));
         yield return Sheet("kite", Kite);
         yield return Sheet("rocket", Rocket);
+        yield return Sheet("turtle", f => Quad(f, "cr-turtle", "#6aa84f", "#4f8a3a", 14, 10));
+        yield return Sheet("sheep", f => Quad(f, "cr-sheep", "#3a3440", "#2a2430", 30, 8));
+        yield return Sheet("redpanda", f => Quad(f, "cr-redpanda", "#5a2a1a", "#3e1c10", 26, 9));
+        yield return Sheet("crane", f => Flyer(f, "cr-crane", "cr-crane-wing", 1.1) + (f.Air ? "" : Line("#c8a040", 3, (-4, -86), (-6, 0)) + Line("#c8a040", 3, (4, -86), (8, 0))));
+        yield return Sheet("frankenstein", f => Biped(f, -40, 42, "#3a3440", "#2a2430", 16, 12) + Line("#7cc26a", 12, (-26, -84), (-20, -60)) + Use("cr-frank", 0, -72 * f.Squash, 0, 1, f.Squash) + Line("#7cc26a", 12, (24, -110), (56 + 6 * Math.Sin(f.Stride * 6.28), -104)));
+        yield return Sheet("bajie", f => Biped(f, -30, 32, "#2a2a36", "#1c1c24", 14, 12) + Use("cr-pig", 0, -60 * f.Squash, 0, 1.2, 1.2 * f.Squash));
+        yield return Sheet("snowman", f => Use("cr-snowman", 0, -4 - (f.Air ? 0 : 6 * Math.Abs(Math.Sin(f.Stride * 6.28))), 0, 1.2, 1.2 * f.Squash));
+        yield return Sheet("hand", f => Use("cr-hand", 0, -34 - 8 * Math.Abs(Math.Sin(f.Stride * 6.28)), f.Air ? 20 : 0, 1.3, 1.3 * f.Squash));
+        yield return Sheet("cloud_box", f => Use("cr-cloudbox", 0, -70 + 4 * Math.Sin(f.Wing * 0.05), 0, 1.1, 1.1));
+        yield return Sheet("fenghuolun", f => FireWheels(f));
+        yield return Sheet("snowmobile_wings", f => Use("sc-wing", -20, -64, -f.Wing * 0.6, 1.4, 1.4, "opacity=\"0.8\"") + Use("sc-wing", -10, -60, f.Wing * 0.4, 1.6, 1.6));
         foreach (var item in Catalog.Snowmobiles)
         {
             var (pal, body) = Vehicle(item);

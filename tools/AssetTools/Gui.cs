@@ -32,6 +32,25 @@ static class Gui
         Circle(s / 2, s / 2 + 3, s / 2 - 2, shade) + Circle(s / 2, s / 2 - 1, s / 2 - 4, face)
         + $"<ellipse cx=\"{F(s / 2)}\" cy=\"{F(s * 0.3)}\" rx=\"{F(s * 0.3)}\" ry=\"{F(s * 0.14)}\" fill=\"#ffffff\" opacity=\"0.28\"/>";
 
+    /// The lucky wheel: eight coloured segments with a gold rim and studs.
+    public static TextureJob Wheel() => new()
+    {
+        Name = "lucky_wheel", Width = 512, Height = 512, Kind = "sprite",
+        Document = () =>
+        {
+            var sb = new StringBuilder(Circle(256, 256, 250, "#c8901c") + Circle(256, 256, 236, "#f6c445"));
+            string[] cols = { "#ee5548", "#f4f8fc", "#3a9ae8", "#f4f8fc", "#4cc36a", "#f4f8fc", "#9a6ae0", "#f4f8fc" };
+            for (int i = 0; i < 8; i++)
+            {
+                double a0 = (i * 45 - 22.5 - 90) * Math.PI / 180, a1 = ((i + 1) * 45 - 22.5 - 90) * Math.PI / 180;
+                sb.Append(Path($"M256 256 L{F(256 + 220 * Math.Cos(a0))} {F(256 + 220 * Math.Sin(a0))} A220 220 0 0 1 {F(256 + 220 * Math.Cos(a1))} {F(256 + 220 * Math.Sin(a1))} Z", cols[i]));
+            }
+            for (int i = 0; i < 16; i++) { double a = i * Math.PI / 8; sb.Append(Circle(256 + 228 * Math.Cos(a), 256 + 228 * Math.Sin(a), 6, "#ffffff")); }
+            sb.Append(Circle(256, 256, 40, "#c8901c") + Circle(256, 256, 32, "#f6c445"));
+            return Doc(512, 512, "", sb.ToString());
+        },
+    };
+
     public static TextureJob Atlas()
     {
         var a = new AtlasBuilder("gui", 1024) { Defs = () => Defs("gui") };
@@ -65,6 +84,9 @@ static class Gui
         a.Add("toggle_on", 128, 64, () => Rect(2, 2, 124, 60, 30, "#4cc36a") + Circle(96, 32, 24, "#ffffff"));
         a.Add("hand_pointer", 96, 96, () => G(Use("gl-hand"), 48, 48, 0, 1.3, 1.3) + G(Use("gl-hand"), 48, 48, 0, 1.3, 1.3, "opacity=\"0\""));
         a.Add("coin_counter", 256, 72, () => Rect(0, 8, 256, 56, 28, "#1c2a48", "opacity=\"0.5\"") + Circle(36, 36, 30, "#e0a020") + Circle(36, 36, 24, "#f6c445"));
+        a.Add("speech_bubble", 384, 160, () => Path("M24 8 H360 Q376 8 376 24 V112 Q376 128 360 128 H120 L84 156 L90 128 H24 Q8 128 8 112 V24 Q8 8 24 8 Z", "#f4f8fc", "stroke=\"#1c2a48\" stroke-opacity=\"0.3\" stroke-width=\"4\""));
+        a.Add("badge_combo", 128, 128, () => Circle(64, 66, 58, "#b2362c") + Circle(64, 62, 56, "#ee5548") + Circle(64, 62, 44, "#ff7a6a") + $"<ellipse cx=\"64\" cy=\"36\" rx=\"30\" ry=\"12\" fill=\"#ffffff\" opacity=\"0.3\"/>");
+        a.Add("wheel_pointer", 64, 96, () => Path("M32 92 L6 20 Q32 -6 58 20 Z", "#ee5548") + Circle(32, 26, 10, "#ffffff"));
         foreach (var g in Glyphs) a.Add("icon_" + g, 96, 96, () => Disc(96, "#3a9ae8", "#2468b0") + Use("gl-" + g, 48, 47, 0, 1.05, 1.05));
         foreach (var g in Glyphs) a.Add("glyph_" + g, 64, 64, () => Use("gl-" + g, 32, 32));
         return a.Build();

@@ -66,16 +66,44 @@ static class Icons
     static string SkierFigure(string costume)
     {
         var (_, hat) = Looks.Costume(costume);
-        var fig = Skier.Figure(new Pose { Crouch = 0.15, Lean = 8, ArmF = 60, ElbowF = 30, ArmB = 30, ElbowB = 30, NoPoles = true }, hat);
+        var (cape, beard) = Looks.Extras(costume);
+        var fig = Skier.Figure(new Pose { Crouch = 0.15, Lean = 8, ArmF = 60, ElbowF = 30, ArmB = 30, ElbowB = 30, NoPoles = true, Cape = cape, Beard = beard }, hat);
         return G(fig, 128, 226, 0, 1.75, 1.75);
     }
 
     static string Creature(string sheetBody, double y = 200, double s = 1.6) => G(sheetBody, 128, y, 0, s, s);
 
+    /// Challenge pictures: one per world feature a challenge can require, and one per kind of goal.
+    static IEnumerable<TextureJob> Challenges()
+    {
+        const string a = "#9fe8d8", b = "#1f9a8a";
+        TextureJob C(string name, Func<string> draw) => Icon("gui_challenge_" + name, a, b, draw);
+        yield return C("wolf", () => Creature(Use("cr-wolf", -4), 150, 1.5));
+        yield return C("freeze", () => Use("sc-freeze", 128, 130, 0, 1.1, 1.1));
+        yield return C("rocket", () => Creature(Use("cr-rocket", 0, 0, -30), 130, 1.6));
+        yield return C("bat", () => Creature(Use("cr-bat-wing", 0, 0, -30, 1, 1, "opacity=\"0.75\"") + Use("cr-bat") + Use("cr-bat-wing", 4, -2, 30), 140, 2));
+        yield return C("penguin", () => Creature(Use("cr-penguin"), 150, 2));
+        yield return C("yeti", () => Creature(Use("cr-yeti"), 150, 1.7));
+        yield return C("eagle", () => Creature(Use("cr-eagle-wing", 0, 0, -20, 1, 1, "opacity=\"0.7\"") + Use("cr-eagle") + Use("cr-eagle-wing", 4, -2, 20), 150, 1.8));
+        yield return C("cabin", () => Use("sc-cabin", 128, 206, 0, 1.2, 1.2));
+        yield return C("rock", () => Use("sc-rock", 128, 180, 0, 2.2, 2.2));
+        yield return C("ice_pond", () => Use("sc-pond", 128, 150, 0, 0.9, 1.6));
+        yield return C("launchpad", () => Use("sc-ramp", 128, 180, 0, 1.4, 1.4));
+        yield return C("kite", () => G(Use("cr-kite"), 128, 130, 15, 1.5, 1.5));
+        yield return C("reindeer", () => Creature(Use("cr-reindeer", -6, 16), 150, 1.5));
+        yield return C("distance", () => Use("sc-sign", 128, 214, 0, 1.6, 1.6));
+        yield return C("coins", () => Use("sc-coin", 100, 150, 0, 1.7, 1.7) + Use("sc-coin", 160, 110, 0, 1.7, 1.7));
+        yield return C("time", () => Circle(128, 132, 70, "#ffffff") + Circle(128, 132, 60, "#1f9a8a") + Line("#ffffff", 10, (128, 132), (128, 90)) + Line("#ffffff", 10, (128, 132), (160, 146)));
+        yield return C("height", () => Path("M40 210 L128 60 L216 210 Z", "#ffffff") + Path("M128 60 L104 100 L128 92 L150 104 Z", "#1f9a8a", "opacity=\"0.4\"") + G(Use("gl-arrow"), 200, 90, -90, 1.2, 1.2));
+        yield return C("backflip", () => Glyph("restart", s: 2.6));
+        yield return C("combo", () => Use("ui-star", 100, 120, 0, 1.6, 1.6) + Use("ui-star", 170, 150, 0, 1.2, 1.2));
+        yield return C("score", () => Glyph("trophy", s: 2.8));
+    }
+
     public static IEnumerable<TextureJob> All()
     {
         var list = new List<TextureJob>();
-        foreach (var c in Catalog.Costumes) list.Add(Icon(Catalog.IconName(c), "#8ccaf2", "#4a90d9", () => SkierFigure(c), Looks.Costume(c).palette));
+        foreach (var c in Catalog.Costumes) list.Add(Icon(Catalog.IconName(c), "#8ccaf2", "#4a90d9", () => SkierFigure(c), Looks.WithCape(c, Looks.Costume(c).palette)));
         foreach (var sc in Catalog.Scarves)
         {
             var (a, c) = ScarfColours[sc];
@@ -123,6 +151,7 @@ static class Icons
         list.Add(Icon(Catalog.IconName("Booster_SuperBlueBoost"), "#a8d8ff", "#2468b0", () => Glyph("bolt", s: 3)));
         list.Add(Icon("gui_coin_doubler", "#ffe28a", "#c8901c", () => Use("sc-coin", 100, 120, 0, 2, 2) + Use("sc-coin", 150, 140, 0, 2, 2)));
         foreach (var i in list.ToList()) list.Add(Cutoff(i));
+        list.AddRange(Challenges());
         return list;
     }
 }

@@ -23,10 +23,18 @@ static class Looks
 
     public static readonly Dictionary<string, string> AiSkier = Outfit("#3aa0a8", "#28767c", "#4a3a66", "#36294d", "#e8463c", "#b8322c", "#f2c230", "#c99a1c");
 
+    /// Capes hang behind the torso in the costume's cape colours (outside, lining); a beard sits on the chin.
+    public static (bool cape, bool beard) Extras(string item) => item switch
+    {
+        "Costume_Dracula" or "Costume_Hero" or "Costume_China1qin" or "Costume_TenYearTimes" or "Costume_Tangseng" => (true, false),
+        "Costume_Santa" => (false, true),
+        _ => (false, false),
+    };
+
     public static (Dictionary<string, string>? palette, string hat) Costume(string item) => item switch
     {
         "Costume_Default" => (null, "sk-hat-beanie"),
-        "Costume_Bug" => (Outfit("#4caf50", "#357a38", "#1e2a1e", "#141c14", "#4caf50", "#357a38", "#7cc242", "#4f8a26"), "sk-hat-horns"),
+        "Costume_Bug" => (Outfit("#4caf50", "#357a38", "#1e2a1e", "#141c14", "#4caf50", "#357a38", "#7cc242", "#4f8a26"), "sk-hat-antenna"),
         "Costume_Bunny" => (Outfit("#f3b6cf", "#d08aa8", "#f0eef4", "#cfcbd8", "#f3b6cf", "#d08aa8", "#f07aa8", "#c0507c"), "sk-hat-ears"),
         "Costume_China0" => (Outfit("#d7263d", "#a11a2c", "#3b1f1f", "#2a1414", "#f2c230", "#c99a1c", "#f2c230", "#c99a1c"), "sk-hat-beanie"),
         "Costume_China1qin" => (Outfit("#2b4c7e", "#1b3157", "#1c1c24", "#121218", "#e0b040", "#a87c20", "#8a2a2a", "#5e1c1c"), "sk-hat-crown"),
@@ -46,4 +54,22 @@ static class Looks
         "Costume_Yeti" => (Outfit("#eef3f8", "#c4d0de", "#dfe8f0", "#b8c6d6", "#eef3f8", "#c4d0de", "#3a86d6", "#2a5f9e", "#8fb4d8", "#6f94b8"), "sk-hat-hood"),
         _ => throw new System.ArgumentException("no look for " + item),
     };
+
+    /// Costume palette with its cape colours added.
+    public static Dictionary<string, string>? WithCape(string item, Dictionary<string, string>? palette)
+    {
+        (string outside, string lining)? cape = item switch
+        {
+            "Costume_Dracula" => ("#17141b", "#b01830"),
+            "Costume_Hero" => ("#d62f3a", "#a11a2c"),
+            "Costume_China1qin" => ("#5e1c1c", "#8a2a2a"),
+            "Costume_TenYearTimes" => ("#7b4fd6", "#f2c230"),
+            "Costume_Tangseng" => ("#c8302c", "#f2c230"),
+            _ => null,
+        };
+        if (cape == null) return palette;
+        var d = palette != null ? new Dictionary<string, string>(palette) : new Dictionary<string, string>();
+        d["#6a2a8a"] = cape.Value.outside; d["#9a4aba"] = cape.Value.lining;
+        return d;
+    }
 }

@@ -76,7 +76,7 @@ static class MusicGen
             {
                 "pad" => Math.Sin(ph) + 0.35 * Math.Sin(2 * ph + 0.3) + 0.18 * Math.Sin(3 * ph) + 0.25 * Math.Sin(ph * 1.005),
                 "bass" => Math.Sin(ph) + 0.3 * Math.Sin(2 * ph),
-                "bell" => Math.Sin(ph + 1.6 * Math.Exp(-t * 6) * Math.Sin(3.5 * ph)),
+                "bell" => Math.Sin(ph + 1.3 * Math.Exp(-t * 5) * Math.Sin(ph)) + 0.15 * Math.Sin(4 * ph) * Math.Exp(-t * 9),
                 "pluck" => Math.Sin(ph + 1.2 * Math.Exp(-t * 10) * Math.Sin(2 * ph)) + 0.2 * Math.Sin(3 * ph) * Math.Exp(-t * 8),
                 "organ" => Math.Sin(ph) + 0.5 * Math.Sin(2 * ph) + 0.25 * Math.Sin(4 * ph),
                 _ => Math.Sin(ph + 0.08 * Math.Sin(Tau * 5 * t)) + 0.12 * Math.Sin(3 * ph), // soft lead with vibrato
@@ -136,7 +136,7 @@ static class MusicGen
             double b = bar * 4;
             foreach (var d in rh)
             {
-                deg = Math.Clamp(deg + (int)Math.Round(rng.Range(-2.4, 2.4)), sc.Length - 2, sc.Length * 2);
+                deg = Math.Clamp(deg + (int)Math.Round(rng.Range(-2.4, 2.4)), sc.Length - 3, sc.Length + 4);
                 motif.Add((b, d, deg));
                 b += d;
             }

@@ -18,7 +18,61 @@ static class Pictures
         yield return Title("gui_title_overlay_EN", "SNOWCHASE", "display", true);
         yield return Picture("caishen_shop", Caishen);
         yield return Picture("gui_credits_yeti", SadYeti);
+        yield return Picture("gui_commentator", Commentator);
         foreach (var sc in Catalog.Scarves) yield return Scarf(sc);
+        foreach (var (name, draw) in Tutorials) yield return Page(name, draw);
+    }
+
+    /// Tutorial and news pages: wordless pictures, the text beside them comes from the string tables.
+    static readonly (string, Func<string>)[] Tutorials =
+    {
+        ("tutorial_jump", () => Slope() + G(Skier.Figure(Jumping, "sk-hat-beanie"), 250, 190, -10, 1.3, 1.3) + Tap(400, 250) + Arc(170, 260, 330, 120)),
+        ("tutorial_backflip", () => Slope() + G(Skier.Figure(Jumping with { FeetUp = 18 }, "sk-hat-beanie"), 256, 170, -120, 1.2, 1.2) + Spin(256, 130) + Hold(420, 250)),
+        ("tutorial_glide", () => Slope() + G(Skier.Figure(new Pose { Crouch = 0.3, Lean = 18, ArmF = 60, ElbowF = 20, ArmB = 45, ElbowB = 20 }, "sk-hat-beanie"), 240, 150, -6, 1.2, 1.2) + Trail(90, 150, 220, 120) + Hold(420, 250)),
+        ("tutorial_coins", () => Slope() + Coins() + G(Skier.Figure(new Pose { Crouch = 0.3, Lean = 18, ArmF = 60, ElbowF = 20, ArmB = 45, ElbowB = 20 }, "sk-hat-beanie"), 150, 250, 10, 1.1, 1.1)),
+        ("tutorial_avalanche", () => Slope() + Avalanche() + G(Skier.Figure(new Pose { Crouch = 0.85, Lean = 55, ArmF = 100, ElbowF = 70, ArmB = 95, ElbowB = 70, HeadTilt = -20 }, "sk-hat-beanie"), 360, 300, 14, 1.2, 1.2)),
+        ("tutorial_mount", () => Slope() + G(Use("cr-penguin", 0, -48, 0, 1.45, 1.45), 260, 290, 12) + G(Skier.Figure(new Pose { Crouch = 0.9, Lean = 20, ArmF = 75, ElbowF = 40, ArmB = 70, ElbowB = 40, NoSkis = true, NoPoles = true }, "sk-hat-beanie"), 250, 220, 12, 1, 1)),
+        ("tutorial_starting_skier", () => Backdrop("#9fe3f5", "#3a9ae8") + G(Use("cr-yeti"), 180, 260, 0, 1.8, 1.8) + G(Use("cr-wolf"), 360, 300, 0, 1.6, 1.6) + Use("ui-star", 270, 90, 0, 1.4, 1.4)),
+        ("tutorial_trail", () => Slope() + Trail(60, 180, 300, 110) + G(Skier.Figure(Jumping, "sk-hat-beanie"), 330, 150, -10, 1.1, 1.1) + Use("ui-star", 420, 80)),
+        ("tutorial_trail_unlock", () => Backdrop("#b4a0e8", "#4a3a8e") + Trail(80, 250, 420, 180) + G(Use("gl-lock"), 256, 150, 0, 3, 3) + Use("ui-star", 400, 100)),
+        ("tutorial_thank_you", () => Backdrop("#ffd98a", "#f29a3a") + G(Skier.Figure(new Pose { Crouch = 0.1, ArmF = 170, ArmB = 160, ElbowF = -10, ElbowB = 10, NoPoles = true }, "sk-hat-beanie"), 256, 330, 0, 1.8, 1.8) + G(Use("gl-heart"), 130, 110, -15, 1.6, 1.6) + G(Use("gl-heart"), 390, 100, 15, 1.2, 1.2)),
+    };
+
+    static readonly Pose Jumping = new() { Crouch = 0.6, Lean = 20, ArmF = 110, ArmB = 100, FeetUp = 14, SkiTilt = -8, ElbowF = 10, ElbowB = 10 };
+
+    const int PW = 512, PH = 384;
+
+    static TextureJob Page(string name, Func<string> draw) => new()
+    {
+        Name = name, Width = PW, Height = PH, Kind = "sprite",
+        Document = () => Doc(PW, PH, Defs("skier") + Defs("creatures") + Defs("scenery") + Defs("gui")
+            + "<linearGradient id=\"pg\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\"><stop offset=\"0\" stop-color=\"#5ab4f0\"/><stop offset=\"1\" stop-color=\"#dff1fb\"/></linearGradient>",
+            Rect(0, 0, PW, PH, 28, "url(#pg)") + draw() + Rect(3, 3, PW - 6, PH - 6, 26, "none", "stroke=\"#ffffff\" stroke-width=\"6\""))
+    };
+
+    static string Backdrop(string a, string b) =>
+        $"<defs><linearGradient id=\"bd\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\"><stop offset=\"0\" stop-color=\"{a}\"/><stop offset=\"1\" stop-color=\"{b}\"/></linearGradient></defs>" + Rect(0, 0, PW, PH, 28, "url(#bd)");
+
+    static string Slope() => Path("M0 210 Q260 250 512 330 L512 356 Q512 384 484 384 L28 384 Q0 384 0 356 Z", "#f4f8fc") + Path("M0 230 Q260 270 512 350 L512 356 Q512 384 484 384 L28 384 Q0 384 0 356 Z", "#c9d8ea", "opacity=\"0.6\"")
+        + Use("sc-pine", 460, 330, 0, 0.5, 0.5) + Use("sc-pine", 60, 214, 0, 0.4, 0.4);
+
+    static string Tap(double x, double y) => Circle(x, y - 40, 30, "#ffffff", "opacity=\"0.35\"") + Circle(x, y - 40, 18, "#ffffff", "opacity=\"0.6\"") + G(Use("gl-hand"), x + 6, y, 0, 1.6, 1.6, "opacity=\"0.95\"");
+    static string Hold(double x, double y) => Circle(x, y - 40, 34, "none", "stroke=\"#ffffff\" stroke-width=\"6\" stroke-dasharray=\"10 8\"") + G(Use("gl-hand"), x + 6, y, 0, 1.6, 1.6);
+    static string Arc(double x0, double y0, double x1, double y1) => Path($"M{F(x0)} {F(y0)} Q{F((x0 + x1) / 2)} {F(y1 - 80)} {F(x1)} {F(y1)}", "none", "stroke=\"#ffffff\" stroke-width=\"5\" stroke-dasharray=\"12 10\" stroke-linecap=\"round\"");
+    static string Spin(double x, double y) => Path($"M{F(x - 90)} {F(y)} A90 90 0 1 1 {F(x)} {F(y + 90)}", "none", "stroke=\"#f6c445\" stroke-width=\"8\" stroke-linecap=\"round\"") + Path($"M{F(x - 16)} {F(y + 76)} L{F(x + 8)} {F(y + 90)} L{F(x - 14)} {F(y + 106)} Z", "#f6c445");
+    static string Trail(double x0, double y0, double x1, double y1) => Path($"M{F(x0)} {F(y0)} Q{F((x0 + x1) / 2)} {F(y1 - 20)} {F(x1)} {F(y1)}", "none", "stroke=\"#ffffff\" stroke-width=\"10\" stroke-linecap=\"round\" opacity=\"0.7\"");
+    static string Coins()
+    {
+        var sb = new StringBuilder();
+        for (int i = 0; i < 5; i++) sb.Append(Use("sc-coin", 240 + 50 * i, 150 + 12 * i - 30 * Math.Sin(i * 0.8), 0, 0.8, 0.8));
+        return sb.ToString();
+    }
+    static string Avalanche()
+    {
+        var sb = new StringBuilder();
+        var r = new Rng("tutorial avalanche");
+        for (int i = 0; i < 18; i++) sb.Append(Circle(r.Range(0, 200), r.Range(120, 384), r.Range(40, 70), i % 3 == 0 ? "#c9d8ea" : "#ffffff"));
+        return sb.ToString();
     }
 
     static string FontPath(string role) => role == "cjk"
@@ -100,6 +154,13 @@ static class Pictures
         + Path("M110 150 Q80 130 70 150 Q90 160 140 156 Z M402 150 Q432 130 442 150 Q422 160 372 156 Z", "#26303e")
         + Path("M176 400 Q176 360 210 366 Q256 340 302 366 Q336 360 336 400 Q256 430 176 400 Z", "#f6c445") + Path("M210 372 Q256 350 302 372 Q256 392 210 372 Z", "#ffe89a")
         + Use("sc-coin", 110, 330, 0, 1.2, 1.2) + Use("sc-coin", 400, 350, 0, 1.4, 1.4) + Use("sc-coin", 420, 250, 0, 0.9, 0.9);
+
+    // the penguin who remarks on the run, with a microphone
+    static string Commentator() =>
+        Circle(256, 256, 240, "#3a9ae8") + Circle(256, 256, 222, "#5ab4f0")
+        + G(Use("cr-penguin"), 256, 300, 0, 4.2, 4.2)
+        + Line("#2b2b35", 10, (360, 330), (330, 250)) + Circle(326, 240, 22, "#5a616d") + Circle(326, 240, 14, "#9aa2ad")
+        + Path("M150 110 Q256 40 362 110", "none", "stroke=\"#2b2b35\" stroke-width=\"12\" stroke-linecap=\"round\"") + Rect(130, 110, 30, 50, 12, "#2b2b35") + Rect(352, 110, 30, 50, 12, "#2b2b35");
 
     // the yeti looking glum, for bad news
     static string SadYeti() =>

@@ -38,7 +38,7 @@ static class Scenery
 
     static TextureJob Sky(Theme t)
     {
-        const int W = 256, H = 1024;
+        const int W = 512, H = 1024;
         return new TextureJob
         {
             Name = "sky_" + t.Name, Width = W, Height = H, Kind = "texture",
@@ -49,7 +49,7 @@ static class Scenery
                 if (t.Stars)
                 {
                     var r = new Rng(t.Name);
-                    for (int i = 0; i < 90; i++)
+                    for (int i = 0; i < 160; i++)
                     {
                         double y = r.Range(0, H * 0.6), x = r.Range(0, W), s = r.Range(0.8, 2.2);
                         sb.Append(Circle(x, y, s, "#ffffff", $"opacity=\"{F(0.9 - y / H)}\""));
@@ -58,7 +58,7 @@ static class Scenery
                 if (t.Name == "aurora")
                 {
                     defs += Grad("a", (0, "#7cffc0", 0), (0.5, "#7cffc0", 0.45), (1, "#40a0ff", 0));
-                    sb.Append(Path("M0 220 Q64 160 128 230 T256 210 L256 420 Q192 360 128 430 T0 400 Z", "url(#a)"));
+                    sb.Append(Path("M0 220 Q128 160 256 230 T512 210 L512 420 Q384 360 256 430 T0 400 Z", "url(#a)"));
                 }
                 return Doc(W, H, defs, sb.ToString());
             },
@@ -219,6 +219,7 @@ static class Scenery
         });
         a.Add("sign_arrow", 92, 100, () => Use("sc-sign", 42, 96));
         a.Add("sign_board", 132, 100, () => Use("sc-board", 66, 96));
+        a.Add("sign_title", 264, 200, () => Use("sc-board", 132, 196, 0, 2, 2));
         a.Add("snowman", 72, 104, () => Use("sc-snowman", 34, 100));
         a.Add("snowman_hat", 48, 40, () => Use("sc-tophat", 24, 36));
         a.Add("stump", 48, 36, () => Use("sc-stump", 24, 32));

@@ -20,6 +20,7 @@ static class Shared
         yield return Fx();
         yield return FreezingCloud();
         yield return Gui.Atlas();
+        yield return Gui.Wheel();
     }
 
     static TextureJob Coin()

@@ -17,6 +17,7 @@ record struct Pose
     public double FeetUp;                  // knees drawn up (jumps)
     public (double x, double y)? Hip, FootF, FootB;
     public bool NoSkis, NoPoles, PoleDown;
+    public bool Cape, Beard;               // costume extras, set from the look
     public double HeadTilt;
     public double KneeDir;                 // 1 knees forward, -1 backward
 }
@@ -68,6 +69,8 @@ static class Skier
         var armB = Arm(p.ArmB, p.ElbowB);
         var armF = Arm(p.ArmF, p.ElbowF);
 
+        // cape behind everything, hanging from the shoulders
+        if (p.Cape) sb.Append(Use("sk-cape", hip.Item1, hip.Item2, p.Lean * 0.7));
         // back arm and pole
         sb.Append(Pole(armB[2], p.ArmB + p.ElbowB));
         sb.Append(Line("#b8322c", 8, armB)).Append(Use("sk-glove", armB[2].Item1, armB[2].Item2));
@@ -88,6 +91,7 @@ static class Skier
         var headRot = p.Lean * 0.6 + p.HeadTilt;
         sb.Append(Use("sk-head", neck.Item1, neck.Item2, headRot));
         sb.Append(Use(hat, neck.Item1, neck.Item2, headRot));
+        if (p.Beard) sb.Append(Use("sk-beard", neck.Item1, neck.Item2, headRot));
         sb.Append(Line("#e8463c", 8, armF)).Append(Use("sk-glove", armF[2].Item1, armF[2].Item2));
         sb.Append(Pole(armF[2], p.ArmF + p.ElbowF));
         return sb.ToString();
@@ -104,10 +108,10 @@ static class Skier
     static readonly Pose Stand = new() { Crouch = 0.15, Lean = 8, ArmF = 35, ElbowF = 30, ArmB = 20, ElbowB = 30 };
 
     /// Every form's animations on one sheet. Sheet name, costume palette and hat come from the caller.
-    public static TextureJob Sheet(string name, IReadOnlyDictionary<string, string>? palette, string hat)
+    public static TextureJob Sheet(string name, IReadOnlyDictionary<string, string>? palette, string hat, bool cape = false, bool beard = false)
     {
         var b = new SheetBuilder(name, Cell, Cell, 8) { Defs = () => Defs("skier") };
-        string C(Pose p, string? under = null, string? over = null) => Cell128(p, hat, under, over);
+        string C(Pose p, string? under = null, string? over = null) => Cell128(p with { Cape = p.Cape || cape, Beard = p.Beard || beard }, hat, under, over);
 
         b.Add("idle", 2, 3, true, i => C(Stand with { Crouch = 0.15 + 0.05 * i, ArmF = 35 - 3 * i }));
         b.Add("push", 4, 10, false, i =>

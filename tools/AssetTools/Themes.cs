@@ -32,7 +32,7 @@ static class Themes
             Snow, "#f9ece6", SnowShade, "#d8b8c8", SnowDeep, "#b394b4", MountFar, "#a07aa0", MountNear, "#7a5a88", MountSnow, "#f6dcd8",
             Cloud, "#fbd0b8", CloudShade, "#e09aa8", Tree, "#3d6b5c", TreeDark, "#294a42", Rock, "#85707e", RockDark, "#5e4c5c", RockLight, "#a08c98")),
         new("night", "Slope_03", "#081230", "#1a2b5c", "#3c5690", "moon", true, P(
-            Snow, "#d2ddf2", SnowShade, "#93a6cc", SnowDeep, "#6e82b0", MountFar, "#2e3f70", MountNear, "#223158", MountSnow, "#9fb1d8",
+            Snow, "#d2ddf2", SnowShade, "#93a6cc", SnowDeep, "#6e82b0", MountFar, "#34487c", MountNear, "#283a66", MountSnow, "#9fb1d8",
             Cloud, "#5a6c94", CloudShade, "#405078", Tree, "#1f4a50", TreeDark, "#133238", Rock, "#4e566e", RockDark, "#363c50", RockLight, "#667090",
             Wood, "#6e4a3a", WoodDark, "#4a3028", Roof, "#6a3448", RoofDark, "#4a2232", Ice, "#7fb8e0", IceDark, "#4a86b8")),
         new("halloween", "Slope_04", "#1a0f2e", "#4a2a5e", "#e07a40", "bigmoon", true, P(

@@ -32,7 +32,19 @@ namespace Engine
     /// </summary>
     public sealed class AudioSource : Behaviour
     {
-        public AudioClip? Clip { get; set; }
+        AudioClip? m_clip;
+
+        /// <summary>Giving a playing source another clip stops it; Play starts the new clip from its start.</summary>
+        public AudioClip? Clip
+        {
+            get => m_clip;
+            set
+            {
+                if (m_clip == value) return;
+                m_clip = value;
+                AudioMixer.StopMain(this);
+            }
+        }
         public bool Loop { get; set; }
         public float Volume { get; set; } = 1f;
         public float Pitch { get; set; } = 1f;

@@ -210,6 +210,20 @@ namespace Engine
             }
         }
 
+        /// <summary>Stops the source's clip (not its one-shots) and forgets its position.</summary>
+        internal static void StopMain(AudioSource s)
+        {
+            lock (s_lock)
+            {
+                s.m_restPosition = 0;
+                var v = s.m_voice;
+                if (v == null) return;
+                int i = s_active.IndexOf(v);
+                if (i >= 0) Finish(i);
+                s.m_voice = null;
+            }
+        }
+
         internal static void Pause(AudioSource s, bool paused)
         {
             lock (s_lock)

@@ -67,16 +67,25 @@ namespace Engine
         /// <summary>Direct child with exactly this name (a '/' separated path walks down), or null.</summary>
         public Transform? Find(string name)
         {
+            // Walks the path segment by segment without splitting, so a per-frame lookup allocates nothing.
             Transform? current = this;
-            foreach (var part in name.Split('/'))
+            int start = 0;
+            while (true)
             {
+                int slash = name.IndexOf('/', start);
+                ReadOnlySpan<char> part = slash < 0 ? name.AsSpan(start) : name.AsSpan(start, slash - start);
                 Transform? next = null;
-                for (int i = 0; i < current!.m_children.Count; i++)
-                    if (current.m_children[i].GameObject.Name == part && !current.m_children[i].IsDestroyed) { next = current.m_children[i]; break; }
+                var children = current!.m_children;
+                for (int i = 0; i < children.Count; i++)
+                {
+                    var c = children[i];
+                    if (!c.IsDestroyed && part.SequenceEqual(c.GameObject.Name.AsSpan())) { next = c; break; }
+                }
                 if (next == null) return null;
+                if (slash < 0) return next;
                 current = next;
+                start = slash + 1;
             }
-            return current;
         }
 
         public int GetSiblingIndex() => m_parent?.m_children.IndexOf(this) ?? 0;

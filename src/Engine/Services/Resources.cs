@@ -40,7 +40,9 @@ namespace Engine
         static readonly string[] s_textExt = { ".txt", ".json", ".csv", ".bytes", "" };
         static readonly string[] s_fontExt = { ".ttf", ".otf", ".ttc" };
 
+        // Loaded assets by type and path, and the way back from an asset to its entry (for Unload).
         static readonly Dictionary<(Type, string), EngineObject> s_cache = new Dictionary<(Type, string), EngineObject>();
+        static readonly Dictionary<EngineObject, (Type, string)> s_owners = new Dictionary<EngineObject, (Type, string)>(ReferenceEqualityComparer.Instance);
         static readonly HashSet<string> s_reported = new HashSet<string>(StringComparer.Ordinal);
         static string? s_root;
 
@@ -85,6 +87,7 @@ namespace Engine
             {
                 if (cached.IsAlive()) return (T)cached;
                 s_cache.Remove((typeof(T), key));
+                s_owners.Remove(cached);
             }
             string[]? extensions = ExtensionsFor(typeof(T));
             if (extensions == null)
@@ -117,8 +120,6 @@ namespace Engine
             s_owners[asset] = (typeof(T), key);
             return (T)asset;
         }
-
-        static readonly Dictionary<EngineObject, (Type, string)> s_owners = new Dictionary<EngineObject, (Type, string)>(ReferenceEqualityComparer.Instance);
 
         internal static bool Exists(string path)
         {

@@ -18,6 +18,7 @@ namespace Snowchase
         public Quaternion Rotation => Transform.Rotation;
         public string Category => "skier";
         public int DespawnCount { get; private set; }
+        float m_lift;
 
         protected override void OnEnable() => Current = this;
 
@@ -31,7 +32,10 @@ namespace Snowchase
             float dt = Time.DeltaTime;
             var p = Transform.Position;
             p.X += speed * dt;
-            p.Y = LiftInput ? MathF.Min(p.Y + 4f * dt, 3f) : MathF.Max(p.Y - 4f * dt, 1f);
+            // Rides the game layer's surface, rising a little while lifted.
+            float ground = CoreServices.World.GetGameTerrainHeight(p.X) + 0.8f;
+            m_lift = LiftInput ? MathF.Min(m_lift + 4f * dt, 2f) : MathF.Max(m_lift - 4f * dt, 0f);
+            p.Y = ground + m_lift;
             Transform.Position = p;
         }
 

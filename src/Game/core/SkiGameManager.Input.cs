@@ -95,7 +95,7 @@ namespace Snowchase
             var player = CoreServices.Players.Current;
             if (player != null)
             {
-                bool held = Input.GetMouseButton(0) || Input.GetKey(KeyCode.JoystickButton0);
+                bool held = Input.GetMouseButton(0) || Input.GetKey(KeyCode.JoystickButton0) || AnyTouchHeld();
                 if (held && m_state != State.Paused && !AnyFingerHoldsButton())
                 {
                     player.LiftInput = true;
@@ -109,6 +109,17 @@ namespace Snowchase
             // Keys act on the press, not every frame they are held.
             if (Input.GetKeyDown(KeyCode.JoystickButton0) || Input.GetKeyDown(KeyCode.Return)) PressEnterButtons();
             if (Input.GetKeyDown(KeyCode.Pause)) HandleBackPress();
+        }
+
+        // Every finger on the screen counts as the primary button.
+        static bool AnyTouchHeld()
+        {
+            for (int i = 0; i < Input.TouchCount; i++)
+            {
+                var phase = Input.GetTouch(i).Phase;
+                if (phase != TouchPhase.Ended && phase != TouchPhase.Canceled) return true;
+            }
+            return false;
         }
 
         bool AnyFingerHoldsButton()

@@ -365,10 +365,10 @@ namespace Snowchase
                     CoreServices.Store.IncrementCoinCount(Count);
                     break;
                 case ItemName.blue:
-                    AddBoosterStock(2, mainland ? 11 : 10, Count);
+                    AddBoosterStock(itemName, 2, mainland ? 11 : 10, Count);
                     break;
                 case ItemName.huojian:
-                    AddBoosterStock(2, mainland ? 13 : 12, Count);
+                    AddBoosterStock(itemName, 2, mainland ? 13 : 12, Count);
                     break;
                 case ItemName.fuhuo:
                     if (ShopItem(2, ReviveItemIndex) is Item_SecondChance2 revive && revive.booster != null)
@@ -384,10 +384,10 @@ namespace Snowchase
             }
         }
 
-        void AddBoosterStock(int tab, int index, int count)
+        void AddBoosterStock(ItemName kind, int tab, int index, int count)
         {
             if (ShopItem(tab, index) is Item_Booster b && b.booster != null) b.booster.CurrentCount += count;
-            else LogBadReward(ItemName.blue, tab, index);
+            else LogBadReward(kind, tab, index);
         }
 
         void Unlock(ItemName kind, int tab, int index)

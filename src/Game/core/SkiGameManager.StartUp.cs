@@ -17,6 +17,7 @@ namespace Snowchase
             if (!CoreServices.Store.IsInstantiated) CoreServices.Store.Synchronise();
             m_fingers = new Finger[MaxFingers];
             for (int i = 0; i < MaxFingers; i++) m_fingers[i] = new Finger();
+            LayOutPromotionButtons();
             if (popupBackground) popupBackground!.Enabled = false;
             m_guiLeaderboard = CreateScreen<GUILeaderboard>(guiLeaderboardTemplate);
             m_guiSettings = CreateScreen<GUISettings>(guiSettingsTemplate);
@@ -25,7 +26,47 @@ namespace Snowchase
             CreateScreen<GUIFantastyPush>(fantastyPushTemplate);
             CreateScreen<GUITutorials>(guiTutorialsTemplate);
             CreateScreen<GUILoginDaily>(guiLoginDailyTemplate);
+            m_brim2push1 = CreateScreen<GUITransitionAnimator>(brim2push1);
+            m_brim2push2 = CreateScreen<GUITransitionAnimator>(brim2push2);
+            m_brim2push3 = CreateScreen<GUITransitionAnimator>(brim2push3);
             m_numRestarts = 0;
+        }
+
+        // The sequel promotion buttons show only when the online values name something to promote.
+        void LayOutPromotionButtons()
+        {
+            string normal = PelmoSDKManager.GetUMOnlineParams("Brim2AD_Normal");
+            string code = PelmoSDKManager.GetUMOnlineParams("Brim2AD_ACode");
+            string link = PelmoSDKManager.GetUMOnlineParams("Brim2AD_Link");
+            bool none = (normal == "" && code == "" && link == "") || (normal == "off" && code == "off" && link == "off");
+            var left = m_brim2BtnLeft;
+            var right = m_brim2BtnRight;
+            if (none)
+            {
+                if (left != null)
+                {
+                    left.GameObject.SetActive(false);
+                    left.onScreenPos = left.offScreenPos;
+                    left.SnapHide();
+                }
+                if (right != null)
+                {
+                    right.GameObject.SetActive(false);
+                    right.onScreenPos = right.offScreenPos;
+                    if (left != null) right.offScreenPos = left.offScreenPos;
+                    right.SnapHide();
+                }
+            }
+            else
+            {
+                if (left != null) left.SnapShow();
+                if (right != null)
+                {
+                    right.GameObject.SetActive(true);
+                    if (left != null) right.onScreenPos = left.onScreenPos;
+                    right.SnapShow();
+                }
+            }
         }
 
         T? CreateScreen<T>(GameObject? template) where T : Component
@@ -77,6 +118,13 @@ namespace Snowchase
             {
                 var slopes = ItemManager.Instance!.GetItemSet("slope");
                 if (slopes != null && m_LumoItemSet.m_itemsDuan.Length > 0) slopes.items = m_LumoItemSet.m_itemsDuan;
+            }
+            foreach (var b in new[] { moreGameButton, raidersGameButton, youPingButton, ktshequButton, fantastyButton })
+            {
+                if (b == null) continue;
+                var anim = b.GetComponent<GUITransitionAnimator>();
+                if (anim != null) anim.UmengConfigValue = false;
+                b.GameObject.SetActive(false);
             }
             SocialManager.OnAuthenticate -= OnAuthenticate;
             SocialManager.OnAuthenticate += OnAuthenticate;

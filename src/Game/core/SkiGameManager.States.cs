@@ -64,7 +64,7 @@ namespace Snowchase
                     UpdateInput();
                     if (CoreServices.Players.Current != null)
                     {
-                        if (guiTitle) guiTitle!.GameObject.SetActive(false);
+                        if (guiTitle && guiTitle!.transitionAnimator != null) guiTitle.transitionAnimator.GameObject.SetActive(false);
                         IsFreeMap = true;
                         SetState(State.Playing);
                         RunBegins();

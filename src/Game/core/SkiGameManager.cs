@@ -104,6 +104,17 @@ namespace Snowchase
         public GameObject? flyingChest;
         public bool CanGenerateFC = true;
         public GUIShopSpecialButton? shopSpecialButton;
+        public GameObject? brim2push1, brim2push2, brim2push3;
+        public GUITransitionAnimator? m_brim2push1, m_brim2push2, m_brim2push3, m_brim2BtnLeft, m_brim2BtnRight;
+        public GUIButton? moreGameButton, raidersGameButton, youPingButton, ktshequButton, ufpButton, fantastyButton, thankYouButton;
+
+        // Flags and counters of the platform glue.
+        public bool VA_appear_Homepage, VA_appear_Store, VA_appear__resurrection, VA_appear_freeavatar, VA_appear_booster,
+            VA_appear_flyingbox, VA_appear_doubleclaim, VA_appear_startbuff, VA_appear_map, VA_appear_task, VA_appear_end, VA_show_end;
+        public bool CheckStore, Dailylogin, Lukyspin, UseKTplay, isShowBouns = true;
+        public string m_url = "";
+        public int nullable_round_start, nullable_round_end, concernCount;
+        public long unixTime;
 
         // Transition lists, shown and hidden as groups.
         public GUITransitionAnimator[] onInitialiseShowTransitions = Array.Empty<GUITransitionAnimator>();

@@ -16,7 +16,6 @@ namespace Snowchase
         static readonly Color s_hudColor = new Color(0f, 0f, 0f, 0.35f);
         static readonly Vector2 s_buttonSize = new Vector2(2.6f, 0.9f);
         static readonly Vector2 s_smallButton = new Vector2(1.4f, 0.9f);
-        static readonly string[] s_slopes = { "Slope_01", "Slope_02", "Slope_03", "Slope_07" };
         const int ShopTabItems = 14;
         const int ReviveIndex = 7, ReviveIndexMainland = 8, BlueIndex = 10, BlueIndexMainland = 11, RocketIndex = 12, RocketIndexMainland = 13;
 
@@ -29,10 +28,6 @@ namespace Snowchase
             cam.BackgroundColor = new Color(0.55f, 0.75f, 0.95f, 1f);
             var guiCam = GUIBuild.CreateGuiCamera("GUI Camera", 1f);
 
-            // Flat snow for the stand-in skier until the terrain comes.
-            var ground = new GameObject("Ground");
-            ground.Transform.Position = new Vector3(0f, -15f, 0.5f);
-            GUIBuild.Quad(ground, new Vector2(4000f, 30f), Color.White);
 
             var listener = new GameObject("AudioListener").AddComponent<AudioListener>();
             mainCam.AddComponent<FollowCamera>().audioListener = listener;
@@ -43,7 +38,8 @@ namespace Snowchase
             new GameObject("Pool").AddComponent<Pool>();
             new GameObject("GlobalTimer").AddComponent<GlobalTimer>();
             new GameObject("PlatformManager").AddComponent<PlatformManager>();
-            BuildProgression(out var boosters);
+            BuildProgression(out var boosters, out var slopes);
+            WorldBuilder.BuildForMainScene(slopes);
 
             var gmObj = new GameObject("SkiGameManager");
             gmObj.SetActive(false);
@@ -63,7 +59,7 @@ namespace Snowchase
             public Booster rocket = null!;
         }
 
-        static void BuildProgression(out ShopBoosters shopBoosters)
+        static void BuildProgression(out ShopBoosters shopBoosters, out ItemSet slopes)
         {
             var go = new GameObject("ItemManager");
             var im = go.AddComponent<ItemManager>();
@@ -76,9 +72,10 @@ namespace Snowchase
             revived.AddComponent<PlayerStandIn>();
             GUIBuild.Quad(revived, new Vector2(1f, 1.6f), new Color(0.9f, 0.7f, 0.2f, 1f));
 
+            slopes = SlopeSet(go.Transform);
             var sets = new List<ItemSet>
             {
-                MakeSet(go.Transform, "slope", s_slopes, true),
+                slopes,
                 MakeSet(go.Transform, "costume", new[] { "Costume_Default" }, true),
                 MakeSet(go.Transform, "scarf", new[] { "Scarf_Default" }, true),
                 MakeSet(go.Transform, "snowmobile", new[] { "Snowmobile_Default" }, true),
@@ -100,6 +97,14 @@ namespace Snowchase
             };
             shopBoosters.revive.secondChancePlayerTemplate = revived;
             im.itemSets = sets.ToArray();
+        }
+
+        /// <summary>The "slope" set; the world fills it with its slope templates.</summary>
+        static ItemSet SlopeSet(Transform parent)
+        {
+            var set = new GameObject("slope", parent).AddComponent<ItemSet>();
+            set.setName = "slope";
+            return set;
         }
 
         static ItemSet MakeSet(Transform parent, string name, string[] itemNames, bool firstUnlocked)

@@ -38,18 +38,38 @@ namespace Snowchase
             yeti.Transform.Position = s_yetiStart;
             GUIBuild.Quad(yeti, new Vector2(1.5f, 2f), new Color(0.95f, 0.95f, 1f, 1f));
 
-            var consentPanel = GUIBuild.Panel("ConsentPanel", root.Transform, s_consentPos, s_consentSize, new Color(0.1f, 0.15f, 0.3f, 0.92f), "Privacy");
-            var text = GUIBuild.Caption(consentPanel.Transform, "We keep your progress on this computer only.", 0.3f, Color.White);
-            text.Transform.LocalPosition = new Vector3(0f, 0.5f, -0.01f);
-            var accept = GUIBuild.Button<GUIButton>("AcceptButton", consentPanel.Transform, new Vector2(0f, -1.3f), new Vector2(3f, 1f), "Accept");
-            accept.clickOnEnterPress = true;
-            consentPanel.GameObject.SetActive(false);
-
             var page = root.AddComponent<AddictionWebPage>();
-            page.consentPanel = consentPanel;
+            page.panel = ConsentPanel(root.Transform, "ConsentPanel", "隐私政策", "请阅读并同意用户协议和隐私政策", "进入游戏", page, true);
+            page.panel_EN = ConsentPanel(root.Transform, "ConsentPanelEN", "Privacy", "We keep your progress on this computer only.", "Accept", page, false);
             var launcher = root.AddComponent<Launcher>();
             launcher.yeti = yeti.Transform;
             root.SetActive(true);
+        }
+
+        static GUITransitionAnimator ConsentPanel(Transform root, string name, string title, string text, string start, AddictionWebPage page, bool withBox)
+        {
+            var panel = GUIBuild.Panel(name, root, s_consentPos, s_consentSize, new Color(0.1f, 0.15f, 0.3f, 0.92f), title);
+            var body = GUIBuild.Caption(panel.Transform, text, 0.3f, Color.White);
+            body.Transform.LocalPosition = new Vector3(0f, 0.8f, -0.01f);
+            var startButton = GUIBuild.Button<GUIButton>("StartButton", panel.Transform, new Vector2(0f, -1.3f), new Vector2(3f, 1f), start);
+            startButton.onClick = page.StartGame;
+            if (withBox)
+            {
+                var box = GUIBuild.Button<GUIButton>("ConsentBox", panel.Transform, new Vector2(-3.2f, 0f), new Vector2(0.6f, 0.6f), "");
+                box.onClick = page.SelectionBut;
+                var tick = new GameObject("Tick", box.Transform);
+                tick.Layer = GUIBuild.GuiLayer;
+                tick.Transform.LocalPosition = new Vector3(0f, 0f, -0.01f);
+                GUIBuild.Quad(tick, new Vector2(0.35f, 0.35f), Color.White);
+                page.SelectImg = tick;
+                var agree = GUIBuild.Caption(panel.Transform, "我已阅读并同意", 0.3f, Color.White);
+                agree.Transform.LocalPosition = new Vector3(-1.2f, 0f, -0.01f);
+                var tip = GUIBuild.Caption(panel.Transform, "请先勾选同意", 0.3f, Color.Yellow);
+                tip.Transform.LocalPosition = new Vector3(0f, -0.55f, -0.01f);
+                page.StartTip = tip.GameObject;
+            }
+            panel.GameObject.SetActive(false);
+            return panel;
         }
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 
@@ -5,19 +7,34 @@ namespace Snowchase
 {
     /// <summary>
     /// The first-launch consent page of the start-up scene. It loads the profile (the first synchronise), then
-    /// shows the consent panel until it is accepted; accepted consent is remembered in the profile.
+    /// shows the consent panel until its start button is pressed; on mainland China the consent box must be
+    /// ticked first. Lifecycle: Start loads and shows; one frame later the page registers as <see cref="instance"/>
+    /// and the launcher waits for <see cref="CanLunch"/>. The start-up scene has no game manager, so the page
+    /// dispatches presses on its own buttons itself.
     /// </summary>
     public sealed class AddictionWebPage : Behaviour
     {
-        public const string ConsentKey = "privacy_consent";
+        public const string FirstTimeKey = "FirstTime";
 
         public static AddictionWebPage? instance;
-        public GUITransitionAnimator? consentPanel;
+
+        public GUITransitionAnimator? panel;
+        public GUITransitionAnimator? panel_EN;
+        public GameObject? SelectImg;
+        public GameObject? StartTip;
+        public string playerPrefsKey = "policyConsentGiven";
+        public float tipDuration = 2f;
         bool m_canLunch;
+        bool m_isSelect;
+        Coroutine? m_tip;
+        readonly List<GUIButton> m_buttons = new List<GUIButton>();
 
         public bool CanLunch => m_canLunch;
+        public bool IsSelect => m_isSelect;
 
-        protected override void Awake() => instance = this;
+        static bool Mainland => CoreServices.Locale.IsChineseMainland;
+
+        GUITransitionAnimator? Shown => Mainland ? panel : panel_EN;
 
         protected override void OnDestroy()
         {
@@ -27,34 +44,100 @@ namespace Snowchase
         protected override void Start()
         {
             CoreServices.Store.Synchronise();
-            if (CoreServices.Store.GetInt(ConsentKey) == 1)
+            if (SelectImg) SelectImg!.SetActive(false);
+            if (StartTip) StartTip!.SetActive(false);
+            if (Prefs.GetInt(playerPrefsKey) != 0)
             {
-                m_canLunch = true;
+                StartGame();
                 return;
             }
-            if (consentPanel != null) consentPanel.SnapShow();
+            StartCoroutine(RegisterNextFrame());
+            var shown = Shown;
+            if (shown != null) shown.SnapShow();
         }
 
-        /// <summary>The accept button.</summary>
-        public void Accept()
+        IEnumerator RegisterNextFrame()
         {
-            CoreServices.Store.SetInt(ConsentKey, 1);
-            CoreServices.Store.Save();
-            if (consentPanel != null) consentPanel.Hide();
-            m_canLunch = true;
+            yield return null;
+            if (!instance.IsAlive()) instance = this;
+            if (CoreServices.Store.HasKey(FirstTimeKey)) SelectionBut();
         }
 
-        /// <summary>The start-up scene's touch dispatch: the consent panel's buttons only.</summary>
+        /// <summary>The consent box.</summary>
+        public void SelectionBut()
+        {
+            m_isSelect = !m_isSelect;
+            if (SelectImg) SelectImg!.SetActive(m_isSelect);
+        }
+
+        /// <summary>The page's start button.</summary>
+        public void StartGame()
+        {
+            if (!Prefs.HasKey(playerPrefsKey))
+            {
+                Prefs.SetInt(playerPrefsKey, 1);
+                Prefs.Save();
+            }
+            if (!Mainland)
+            {
+                m_isSelect = true;
+                StartGameReal();
+            }
+            else if (m_isSelect)
+            {
+                StartGameReal();
+            }
+            else
+            {
+                RestartTip();
+            }
+        }
+
+        public void StartGameReal()
+        {
+            if (!m_isSelect)
+            {
+                RestartTip();
+                return;
+            }
+            m_canLunch = true;
+            if (panel != null && panel.IsShowing) panel.Hide();
+            if (panel_EN != null && panel_EN.IsShowing) panel_EN.Hide();
+            CoreServices.Store.SetInt(FirstTimeKey, 1);
+        }
+
+        void RestartTip()
+        {
+            if (m_tip != null) StopCoroutine(m_tip);
+            m_tip = StartCoroutine(ShowTip());
+        }
+
+        IEnumerator ShowTip()
+        {
+            if (StartTip) StartTip!.SetActive(true);
+            yield return new WaitForSecondsRealtime(tipDuration);
+            if (StartTip) StartTip!.SetActive(false);
+            m_tip = null;
+        }
+
         protected override void Update()
         {
-            if (m_canLunch || consentPanel == null || !consentPanel.IsShowing) return;
+            if (m_canLunch) return;
+            var shown = Shown;
             var cam = GUIBuild.StartupGuiCamera;
-            if (!cam.IsAlive()) return;
-            if (Input.GetKeyDown(KeyCode.Return)) { Accept(); return; }
+            if (shown == null || !shown.IsShowing || !cam.IsAlive()) return;
+            if (Input.GetKeyDown(KeyCode.Return)) { StartGame(); return; }
             if (!Input.GetMouseButtonDown(0)) return;
             var ray = cam!.ScreenPointToRay(new Vector3(Input.MousePosition, 0f));
-            var button = consentPanel.GetComponentInChildren<GUIButton>();
-            if (button != null && SkiGameManager.TestButtonCollision(ray, button, cam, out _)) Accept();
+            m_buttons.Clear();
+            shown.GameObject.GetComponentsInChildren(m_buttons);
+            foreach (var b in m_buttons)
+            {
+                if (!SkiGameManager.TestButtonCollision(ray, b, cam, out _)) continue;
+                b.Click(Vector3.Zero);
+                break;
+            }
+            m_buttons.Clear();
         }
     }
 }

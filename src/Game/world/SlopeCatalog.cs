@@ -217,9 +217,9 @@ namespace Snowchase
         public static LayerDeck ForegroundDeck()
         {
             return new LayerDeck(
-                Kind("fg_start", 10, 15, -16f, -16f, Half),
-                Kind("fg_bank", 8, 15, -18f, -12f, Half, occurances: 2),
-                Kind("fg_drift", 10, 15, -15f, -10f, Half));
+                Kind("fg_start", 10, 15, -9f, -9f, Half),
+                Kind("fg_bank", 8, 15, -10f, -6f, Half, occurances: 2),
+                Kind("fg_drift", 10, 15, -9f, -5f, Half));
         }
     }
 }

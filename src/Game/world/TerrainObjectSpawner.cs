@@ -88,6 +88,11 @@ namespace Snowchase
 
         internal void Tick(float px)
         {
+            if (m_instances.Length != maxObjects)
+            {
+                ResetSpawner();
+                m_instances = new GameObject?[maxObjects];
+            }
             for (int i = 0; i < m_instanceCount;)
             {
                 GameObject? go = m_instances[i];

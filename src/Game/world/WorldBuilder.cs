@@ -45,7 +45,7 @@ namespace Snowchase
             new LayerSettings
             {
                 layer = TerrainLayer.Foreground1, match = TerrainLayer.Game, objectName = "Terrain_Foreground1",
-                z = -6f, initialHeight = -16f, segmentWidth = 2f, lookAhead = 130, cullBehind = 10, textureScale = 6,
+                z = -6f, initialHeight = -9f, segmentWidth = 2f, lookAhead = 130, cullBehind = 10, textureScale = 6,
                 surfaceHeight = 8f, surfaceDepth = 0f, segmentHeight = 40f, segmentDepth = 0f, sortingOrder = WorldMaterials.ForegroundOrder,
                 material = () => WorldMaterials.Foreground, edgeMaterial = () => WorldMaterials.ForegroundEdge,
             },
@@ -93,7 +93,8 @@ namespace Snowchase
         }
 
         /// <summary>
-        /// Makes the "World" object with its four terrains (the game layer first: the others follow it).
+        /// Makes the "World" object with its four terrains (the game layer first: the others follow it)
+        /// and the decor spawners on them.
         /// The objects are built inactive and woken together, so every terrain wakes with its values set.
         /// The Foreground1 layer gets its own curve kinds; the slope sets the others.
         /// </summary>
@@ -116,7 +117,22 @@ namespace Snowchase
                 }
                 world.terrains[(int)s.layer] = t;
             }
+            WorldDecor.AddSpawners(world);
             root.SetActive(true);
+            return world;
+        }
+
+        /// <summary>
+        /// Everything the main scene needs of the world: the world object, the core's world service, and
+        /// the slope templates as the items of the "slope" set (when one is given).
+        /// </summary>
+        public static WorldRoot BuildForMainScene(ItemSet? slopeSet)
+        {
+            WorldRoot world = CreateWorld();
+            WorldService.Install(world);
+            SlopeLiveCopy.Forget();
+            if (slopeSet != null)
+                slopeSet.items = SlopeBuilder.CreateTemplates();
             return world;
         }
 

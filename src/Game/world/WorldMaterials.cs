@@ -40,6 +40,9 @@ namespace Snowchase
         public static Material CaveDetail { get; } = Make("Cave Detail", Shader.Transparent, "cave_edge_");
         public static Material CaveSurface { get; } = Make("Cave Surface", Shader.Transparent, "terrain_");
         public static Material CaveEdge { get; } = Make("Cave Edge", Shader.Transparent, "terrain_edge_");
+        public static Material Decor { get; } = Make("World Decor", Shader.Transparent, WorldDecor.AtlasBase);
+        public static Material NearDecor { get; } = Make("World Near Decor", Shader.Tinted, WorldDecor.AtlasBase, NearTint);
+        public static Material FarDecor { get; } = Make("World Far Decor", Shader.Tinted, WorldDecor.AtlasBase, FarTint);
         public static Material Sky { get; } = Make("Sky", Shader.Transparent, "sky_");
         public static Material Mountains { get; } = Make("Mountains", Shader.Transparent, "mountains_");
 

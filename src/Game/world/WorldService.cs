@@ -24,6 +24,7 @@ namespace Snowchase
             var service = new WorldService(world);
             CoreServices.World = service;
             WorldHost.TitleScreenActive = () => SkiGameManager.Instance != null && SkiGameManager.Instance && SkiGameManager.Instance.TitleScreenActive;
+            WorldHost.PlayerPosition = () => CoreServices.Players.Current?.Position;
             return service;
         }
 

@@ -64,6 +64,8 @@ namespace Snowchase
 
         protected override void Start()
         {
+            // The decor spawners place ahead of the camera, as they would ahead of the player.
+            WorldHost.PlayerPosition = () => new Vector3(m_cameraX, m_cameraY, 0f);
             if (skyTemplate != null)
                 m_sky = EngineObject.Instantiate(skyTemplate);
             ApplySlope(0);
@@ -164,6 +166,7 @@ namespace Snowchase
 
         protected override void OnDestroy()
         {
+            WorldHost.PlayerPosition = () => null;
             if (m_sky != null && m_sky)
                 EngineObject.Destroy(m_sky);
         }

@@ -185,6 +185,21 @@ public class InstantiateTests : EngineTestBase
     }
 
     [Fact]
+    public void CopyUnderATemplateIsATemplate()
+    {
+        var t = GameObject.CreateTemplate("T");
+        t.AddComponent<Recorder>();
+        var holder = GameObject.CreateTemplate("Holder");
+        var inner = EngineObject.Instantiate(t, holder.Transform);
+        Assert.True(inner.IsTemplate);
+        Assert.Null(inner.SceneName);
+        Assert.Empty(Recorder.Journal);
+        var live = EngineObject.Instantiate(holder);
+        Assert.False(live.Transform.GetChild(0).GameObject.IsTemplate);
+        Assert.Equal(new[] { "T(Clone).Awake", "T(Clone).OnEnable" }, Recorder.Journal);
+    }
+
+    [Fact]
     public void DisabledComponentStaysDisabledInTheCopy()
     {
         var t = GameObject.CreateTemplate("T");

@@ -192,8 +192,12 @@ public class LifecycleTests : EngineTestBase
         Assert.Single(all);
 
         var parent = new GameObject("p");
-        new GameObject("kid", parent.Transform);
-        Assert.NotNull(parent.Transform.Find("kid"));
+        var kid = new GameObject("kid", parent.Transform);
+        var grandkid = new GameObject("grand kid", kid.Transform);
+        Assert.Same(kid.Transform, parent.Transform.Find("kid"));
+        Assert.Same(grandkid.Transform, parent.Transform.Find("kid/grand kid"));
+        Assert.Null(parent.Transform.Find("kid/"));
+        Assert.Null(parent.Transform.Find("grand kid"));
         Assert.Null(parent.Transform.Find("Kid"));
     }
 

@@ -33,6 +33,19 @@ public class SceneTests : EngineTestBase
     }
 
     [Fact]
+    public void KeepingAChildKeepsItsWholeTree()
+    {
+        SceneManager.Register("next", () => { });
+        var root = new GameObject("root");
+        var child = new GameObject("child", root.Transform);
+        EngineObject.DontDestroyOnLoad(child.Transform);
+        SceneManager.LoadScene("next");
+        Frames(1);
+        Assert.True(root);
+        Assert.True(child);
+    }
+
+    [Fact]
     public void UnknownSceneIsLoggedAndIgnored()
     {
         var go = new GameObject("stays");

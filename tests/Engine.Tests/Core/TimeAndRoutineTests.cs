@@ -86,6 +86,12 @@ public class TimeAndRoutineTests : EngineTestBase
         public IEnumerator GameWait(float s) { yield return new WaitForSeconds(s); Log.Add("game@" + Time.FrameCount); }
         public IEnumerator RealWait(float s) { yield return new WaitForSecondsRealtime(s); Log.Add("real@" + Time.FrameCount); }
         public IEnumerator FrameWait(int n) { yield return new WaitForFrames(n); Log.Add("frames@" + Time.FrameCount); }
+        public IEnumerator AfterStep()
+        {
+            yield return WaitForFixedUpdate.Instance;
+            Log.Add("step@" + Time.FrameCount + (Time.InFixedStep ? " in step" : ""));
+        }
+        protected internal override void Update() => Log.Add("update@" + Time.FrameCount);
         public IEnumerator EndOfFrame() { yield return WaitForEndOfFrame.Instance; Log.Add("eof@" + Time.FrameCount); }
         public IEnumerator Outer()
         {
@@ -137,7 +143,18 @@ public class TimeAndRoutineTests : EngineTestBase
         // Started outside a frame: its end-of-frame wait ends in the next frame, after LateUpdate.
         w.StartCoroutine(w.EndOfFrame());
         Frames(1);
-        Assert.Equal(new[] { "late@1", "eof@1" }, w.Log);
+        Assert.Equal(new[] { "update@1", "late@1", "eof@1" }, w.Log);
+    }
+
+    [Fact]
+    public void FixedStepWaitResumesAfterTheStepBeforeUpdate()
+    {
+        var w = MakeWaiter();
+        Frames(1);
+        w.Log.Clear();
+        w.StartCoroutine(w.AfterStep());
+        Frames(1);
+        Assert.Equal(new[] { "step@1 in step", "update@1", "late@1" }, w.Log);
     }
 
     [Fact]

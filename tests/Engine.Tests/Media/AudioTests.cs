@@ -178,6 +178,23 @@ public class AudioTests : MediaTestBase
     }
 
     [Fact]
+    public void AnotherClipStopsThePlayingOneButNotItsOneShots()
+    {
+        var s = Source(Ramp(5000));
+        s.Play();
+        s.PlayOneShot(Ramp(1000));
+        Mix(100);
+        s.Clip = s.Clip;
+        Assert.Equal(100, s.TimeSamples);
+        s.Clip = Ramp(3000);
+        Assert.Equal(0, s.TimeSamples);
+        Assert.Equal(0.5f, Mix(1)[0], 5);
+        s.Play();
+        Mix(10);
+        Assert.Equal(10, s.TimeSamples);
+    }
+
+    [Fact]
     public void DisablingTheSourceStopsIt()
     {
         var s = Source(Ramp(5000));

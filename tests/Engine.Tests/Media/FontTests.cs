@@ -141,6 +141,39 @@ public class FontTests : MediaTestBase
     }
 
     [Fact]
+    public void TextSpillingOverAtlasPagesDrawsOncePerPageWithThatPagesTexture()
+    {
+        // Large CJK glyphs fill a page after a few dozen; the text then spans pages.
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < 60; i++) sb.Append((char)(0x4E00 + i * 7));
+        var t = Text(sb.ToString());
+        t.FontSize = 200;
+        int draws = t.PrepareDraws();
+        Assert.True(draws >= 2, "expected several pages, got " + draws);
+        int quads = 0;
+        for (int d = 0; d < draws; d++)
+        {
+            var item = new DrawItem();
+            Assert.True(t.GetDraw(d, ref item));
+            Assert.Same(FontRuntime.PageTexture(t.m_pageIds[d]), item.Material.MainTexture);
+            quads += item.Mesh.VertexCount / 4;
+        }
+        Assert.Equal(60, quads);
+
+        // A text's own material is followed onto every page, keeping its shader and colour.
+        var tinted = new Material(Shader.Find(Shader.Tinted)!, "tinted") { Color = Color.Red };
+        t.SharedMaterial = tinted;
+        for (int d = 0; d < draws; d++)
+        {
+            var item = new DrawItem();
+            t.GetDraw(d, ref item);
+            Assert.Same(FontRuntime.PageTexture(t.m_pageIds[d]), item.Material.MainTexture);
+            Assert.Equal(Shader.Tinted, item.Material.Shader.Name);
+            Assert.Equal(Color.Red, item.Material.Color);
+        }
+    }
+
+    [Fact]
     public void EmptyTextDrawsNothing()
     {
         var t = Text("");

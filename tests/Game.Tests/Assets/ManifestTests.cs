@@ -145,4 +145,11 @@ public class ManifestTests(AssetFiles files)
         var names = files.Names("textures");
         Assert.Empty(new[] { a, b, c, d }.Where(n => !names.Contains(n)));
     }
+
+    [Fact]
+    public void Contact_sheet_exists()
+    {
+        var (w, h) = AssetFiles.PngSize(Path.Combine(files.Assets, "contact_sheet.png"));
+        Assert.True(w >= 1000 && h >= 1000);
+    }
 }

@@ -21,7 +21,7 @@ public abstract class CoreTestBase : IDisposable
     protected readonly List<(LogLevel level, string message)> LogLines = new();
     readonly Log.MessageLoggedDelegate m_listener;
     protected EngineLoop Loop = null!;
-    protected GameStoreStub Store = new GameStoreStub();
+    protected MemoryStore Store = new MemoryStore();
 
     protected CoreTestBase()
     {
@@ -37,6 +37,10 @@ public abstract class CoreTestBase : IDisposable
         AchievementManager.ActiveAchievements.Clear();
         AchievementManager.ResetScreens();
         LumoItemSet.Forget();
+        // Resetting the engine forgets objects without destroying them, so drop the pages and managers
+        // that earlier tests left registered.
+        AddictionWebPage.instance = null;
+        LocaleManager.Instance = null;
         Application.DebugMode = false;
         Log.ConsoleEnabled = false;
         m_listener = (level, message) => { lock (LogLines) LogLines.Add((level, message)); };

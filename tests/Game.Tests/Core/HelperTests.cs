@@ -128,31 +128,65 @@ public class HelperTests : CoreTestBase
         Frames(3);
         var page = AddictionWebPage.instance!;
         Assert.False(page.CanLunch);
+        Assert.Equal(60, Application.TargetFrameRate);
         Assert.Equal(1, Store.SynchroniseCount);
         var yeti = GameObject.Find("TitleYeti")!;
         float x0 = yeti.Transform.Position.X;
         Frames(10);
         Assert.Equal(x0, yeti.Transform.Position.X);
-        page.Accept();
+        page.StartGame();
         Frames(50);
         Assert.InRange(yeti.Transform.Position.X - x0, 19f, 21f);   // 20 units a second
         Assert.Equal(StartupScene.Name, SceneManager.ActiveSceneName);
         Frames(60);
         Assert.Equal(SkiScene.Name, SceneManager.ActiveSceneName);
+        Assert.Equal(50, Application.TargetFrameRate);
         Assert.Equal(2, Store.SynchroniseCount);
-        Assert.Equal(1, Store.GetInt(AddictionWebPage.ConsentKey));
+        Assert.Equal(1, Store.GetInt(AddictionWebPage.FirstTimeKey));
+        Assert.Equal(1, Prefs.GetInt("policyConsentGiven"));
     }
 
     [Fact]
-    public void AcceptedConsentIsNotAskedAgain()
+    public void ConsentGivenOnAnEarlierLaunchIsNotAskedAgain()
     {
-        Store.Synchronise();
-        Store.SetInt(AddictionWebPage.ConsentKey, 1);
+        Prefs.SetInt("policyConsentGiven", 1);
         SceneManager.Register(StartupScene.Name, StartupScene.Build);
         SceneManager.Register(SkiScene.Name, SkiScene.Build);
         Loop = new EngineLoop(null);
         Loop.Start(StartupScene.Name);
         Frames(3);
-        Assert.True(AddictionWebPage.instance!.CanLunch);
+        Assert.False(AddictionWebPage.instance.IsAlive());
+        Frames(110);
+        Assert.Equal(SkiScene.Name, SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void OnMainlandChinaTheConsentBoxMustBeTicked()
+    {
+        string language = Device.SystemLanguage;
+        // A locale manager made now reads the system language; one left from an earlier test does not.
+        Device.SystemLanguage = "zh-Hans";
+        CoreServices.Locale = new LocaleStub { IsChineseMainland = true };
+        try
+        {
+            SceneManager.Register(StartupScene.Name, StartupScene.Build);
+            SceneManager.Register(SkiScene.Name, SkiScene.Build);
+            Loop = new EngineLoop(null);
+            Loop.Start(StartupScene.Name);
+            Frames(3);
+            var page = AddictionWebPage.instance!;
+            Assert.True(page.panel!.IsShowing);
+            Assert.False(page.panel_EN!.GameObject.ActiveSelf);
+            page.StartGame();
+            Assert.False(page.CanLunch);
+            Assert.True(page.StartTip!.ActiveSelf);
+            Seconds(2.1f);
+            Assert.False(page.StartTip.ActiveSelf);
+            page.SelectionBut();
+            Assert.True(page.SelectImg!.ActiveSelf);
+            page.StartGame();
+            Assert.True(page.CanLunch);
+        }
+        finally { Device.SystemLanguage = language; }
     }
 }

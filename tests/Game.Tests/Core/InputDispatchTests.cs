@@ -168,3 +168,21 @@ public class InputDispatchTests : CoreTestBase
         Assert.True(gm.HandlePress(0, new Vector3(Pixel(gm, s_spot), 0f)));
     }
 }
+
+public class SecondFingerLiftTests : CoreTestBase
+{
+    [Fact]
+    public void ASecondFingerOnTheSnowLiftsThePlayerToo()
+    {
+        var gm = StartMainScene();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == SkiGameManager.State.Playing, 100);
+        var p = gm.guiCamera!.ViewportToScreenPoint(new System.Numerics.Vector3(0.3f, 0.4f, 0f));
+        Loop.OnInput(InputEvent.Down(3, new System.Numerics.Vector2(p.X, p.Y)));
+        Frames(2);
+        Assert.True(CoreServices.Players.Current!.LiftInput);
+        Loop.OnInput(InputEvent.Up(3, new System.Numerics.Vector2(p.X, p.Y)));
+        Frames(2);
+        Assert.False(CoreServices.Players.Current!.LiftInput);
+    }
+}

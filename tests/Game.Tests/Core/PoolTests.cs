@@ -172,3 +172,29 @@ public class PoolTests : CoreTestBase
         Assert.True(again.Transform.Find("Child")!.GameObject.ActiveSelf);
     }
 }
+
+public class PooledParticlesTests : CoreTestBase
+{
+    [Fact]
+    public void ASelfDestructingEffectGoesBackToThePoolAfterItsParticles()
+    {
+        StartEmptyScene();
+        new GameObject("Pool").AddComponent<Pool>();
+        var t = GameObject.CreateTemplate("Puff");
+        var ps = t.AddComponent<ParticleSystem>();
+        ps.Emitting = false;
+        ps.PlayOnAwake = false;
+        t.AddComponent<ParticleAutoDestruct>();
+        Frames(1);
+        var a = Pool.Spawn(t)!;
+        Assert.NotNull(a.GetComponent<PooledParticles>());
+        Assert.False(a.GetComponent<ParticleAutoDestruct>()!.autoDestruct);
+        Frames(1);
+        Assert.True(a.ActiveSelf);          // never in the first two frames
+        Frames(3);
+        Assert.False(a.ActiveSelf);
+        Assert.True(a.IsAlive());
+        Frames(1);
+        Assert.Same(a, Pool.Spawn(t));
+    }
+}

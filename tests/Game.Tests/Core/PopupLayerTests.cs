@@ -103,3 +103,44 @@ public class PopupLayerTests : CoreTestBase
         Assert.Equal(x, gm.Leaderboard!.transitionAnimator!.onScreenPos.X);
     }
 }
+
+public class TransitionListTests : CoreTestBase
+{
+    static GUITransitionAnimator Animator(string name)
+    {
+        var a = GUIBuild.Panel(name, null, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(1f, 1f), Color.Black, "");
+        a.GameObject.SetActive(false);
+        return a;
+    }
+
+    [Fact]
+    public void TheHalloweenMapButtonStaysHiddenTheFirstTimeOnADevice()
+    {
+        var gm = StartMainScene();
+        CoreServices.Locale = new LocaleStub { IsHollWeenTime = true };
+        var map = Animator("HalloweenMapButton");
+        var list = new[] { map };
+        gm.ShowTransitions(list, "");
+        Assert.False(map.IsShowing);
+        Assert.False(gm.HallweenMapEnabled);
+        gm.ShowTransitions(list, "");
+        Assert.True(map.IsShowing);
+        Assert.True(gm.HallweenMapEnabled);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void ThePauseMenuHidesTheRestartButtonInAFreeMapRun(bool freeMap, bool restartShown)
+    {
+        var gm = StartMainScene();
+        gm.IsFreeMap = freeMap;
+        var restart = Animator("RestartButton");
+        var replay = Animator("ReplayButton");
+        var resume = Animator("ResumeButton");
+        gm.ShowTransitions(new[] { restart, replay, resume }, "Pause");
+        Assert.Equal(restartShown, restart.IsShowing);
+        Assert.False(replay.IsShowing);     // off mainland China
+        Assert.True(resume.IsShowing);
+    }
+}

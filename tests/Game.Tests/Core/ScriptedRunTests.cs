@@ -44,7 +44,7 @@ public class ScriptedRunTests : CoreTestBase
             "Initialising", "Initialising", "FadingIn", "Title", "Spawning", "Playing", "Paused",
             "Restarting", "Initialising", "FadingIn", "Title",
         }, states);
-        Assert.Equal(1, Store.GetInt(AddictionWebPage.ConsentKey));
+        Assert.Equal(1, Store.GetInt(AddictionWebPage.FirstTimeKey));
         Assert.Equal(3, Store.SynchroniseCount);   // consent page, launcher, restart
     }
 }

@@ -430,3 +430,64 @@ public class PopupBuyAndReviveTests : CoreTestBase
         Assert.Equal(2, gm.ReviveFree);
     }
 }
+
+public class FreeMapRunTests : CoreTestBase
+{
+    [Fact]
+    public void AFreeMapRunRestartsIntoAnotherFreeMapRunWithoutTheTitle()
+    {
+        var gm = StartMainScene();
+        gm.ADStartSkiing(0);
+        Assert.Equal(S.FreeMapSpawning, gm.m_State);
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        Assert.True(gm.IsFreeMap);
+        Assert.Equal(1, gm.Try_map_start);
+        Assert.False(gm.guiTitle!.transitionAnimator!.GameObject.ActiveSelf);
+        gm.Restart(SkiGameManager.RestartMode.QuickSki);
+        Frames(1);
+        Assert.Equal(S.FreeMapSpawning, gm.m_State);
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        gm.Restart(SkiGameManager.RestartMode.Title);
+        RunUntil(() => gm.m_State == S.Title, 200);
+    }
+}
+
+public class StateEdgeTests : CoreTestBase
+{
+    [Fact]
+    public void LeavingTheTitleKeepsTheTestAdFlagAndLeavingTheShopHidesIt()
+    {
+        var gm = StartMainScene();
+        gm.showTestAD = true;
+        gm.ShowShop = true;
+        Assert.True(gm.showTestAD);
+        Seconds(0.6f);
+        Assert.True(GUIShop.Instance!.IsShowing);
+        gm.SetState(S.Title);
+        Assert.False(gm.showTestAD);
+        Assert.False(GUIShop.Instance.IsShowing);
+    }
+
+    [Fact]
+    public void WithoutANewHighScoreNameEntryPassesStraightOn()
+    {
+        var gm = StartMainScene();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        gm.SetState(S.NameEntry);           // nothing scored: no entry
+        Assert.Equal(S.ShowingLeaderboard, gm.m_State);
+    }
+
+    [Fact]
+    public void TheChestOfferComesEveryIntervalOfPlayTime()
+    {
+        var gm = StartMainScene();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        gm.FlyTime = 1f;
+        Seconds(1.1f);
+        Assert.Equal(1, gm.FlyChest!.ShowCount);
+        Assert.Equal(181f, gm.FlyTime);
+        Assert.True(gm.CanFlyChest);
+    }
+}

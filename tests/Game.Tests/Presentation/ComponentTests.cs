@@ -69,23 +69,26 @@ public class SoundManagerComponentTests
     }
 
     [EngineFact]
-    public void MusicComesBackAfterSwitchingOffAndOnDuringASyncedChange()
+    public void MusicComesBackAfterSwitchingOffAndOnRightAfterASyncedChange()
     {
         SoundManager? sm = null;
         using var h = new EngineHarness(() => sm = MakeManager());
         Prefs.DeleteKey(SoundManager.MusicDisabledKey);
-        var a = Clip("a", 44100 * 4);
-        var b = Clip("b", 44100 * 4);
+        var a = Clip("a", 44100);
+        var b = Clip("b", 66150);   // the synced start lands in b's second half: b has not counted a play yet
         sm!.PlayMusic(a, false);
-        h.StepSeconds(1.5f);
-        sm.PlayMusic(b, true);      // waits for the end of a's loop
-        h.Step(2);
+        h.StepSeconds(0.5f);
+        sm.PlayMusic(b, true);
+        for (int i = 0; i < 60 && sm.GetCurrentMusicLayer().GetClip() != b; i++) h.Step();
+        Assert.Same(b, sm.GetCurrentMusicLayer().GetClip());
+        Assert.Equal(0, sm.GetCurrentMusicLayer().NumberOfPlays);
         sm.MusicEnabled = false;
         h.StepSeconds(1.5f);
         sm.MusicEnabled = true;
         h.StepSeconds(1.5f);
         var layer = sm.GetCurrentMusicLayer();
         Assert.True(layer.IsFadingInOrPlaying, "music stayed silent after switching it back on");
+        Assert.Same(b, layer.GetClip());
     }
 
     [EngineFact]
@@ -170,6 +173,37 @@ public class EffectComponentTests
 [Collection("PresentationSerial")]
 public class LocaleManagerComponentTests
 {
+    [EngineTheory]
+    [InlineData("2022-11-06 23:59:59", true, false, true)]
+    [InlineData("2022-11-07 00:00:00", false, false, true)]
+    [InlineData("2022-11-28 00:00:00", false, true, true)]
+    [InlineData("2022-12-12 00:00:01", false, false, false)]
+    public void EventWindowsAreTakenFromTheLocalClockOnTheFirstFrame(string localNow, bool halloween, bool thanksgiving, bool discount)
+    {
+        var clock = LocaleManager.UtcNow;
+        var zone = LocaleManager.LocalZone;
+        var loader = Locale.Loader;
+        var tokyo = TimeZoneInfo.CreateCustomTimeZone("test+9", TimeSpan.FromHours(9), "test+9", "test+9");
+        var now = TimeZoneInfo.ConvertTimeToUtc(DateTime.Parse(localNow, System.Globalization.CultureInfo.InvariantCulture), tokyo);
+        try
+        {
+            LocaleManager.LocalZone = tokyo;
+            LocaleManager.UtcNow = () => now;
+            Locale.Loader = FakeTables;
+            LocaleManager.Instance = null;
+            LocaleManager? m = null;
+            using var h = new EngineHarness(() => m = new GameObject("Locale").AddComponent<LocaleManager>());
+            h.Step(1);
+            Assert.Equal((halloween, thanksgiving, discount), (m!.Is2022HollWeenTime, m.Is2022ThanksgivingTime, m.Is2022ThanksgivingDiscount));
+        }
+        finally
+        {
+            LocaleManager.UtcNow = clock;
+            LocaleManager.LocalZone = zone;
+            Locale.Loader = loader;
+        }
+    }
+
     static Locale? FakeTables(string path) => path switch
     {
         "LOC/English" => Locale.Parse("K\tEnglish\n", path),
@@ -389,11 +423,118 @@ public class PresentationCheckSceneTests
             var rider = GameObject.Find("Rider")!;
             var cam = FollowCamera.Instance!;
             Assert.InRange(rider.Transform.Position.X, 90f, 100f);
-            Assert.Equal(rider.Transform.Position.X + cam.groundOffsetFar.X, cam.Transform.Position.X, 1);
+            Assert.Equal(rider.Transform.Position.X + 4f, cam.Transform.Position.X, 1);
             Assert.Equal(11, GameObject.Find("Languages")!.Transform.ChildCount);
             var chinese = GameObject.Find("Languages")!.Transform.GetChild(1).GameObject;
             Assert.Equal(("Text_Chinese", "Chinese: 升级啦！"), (chinese.Name, chinese.GetComponent<TextMesh>()!.Text));
         }
         finally { PresentationWorld.Current = world; }
+    }
+}
+
+[Collection("PresentationSerial")]
+public class MusicMixerComponentTests
+{
+    [EngineFact]
+    public void PlaylistPlaysEachClipForItsLoopsThenMovesOn()
+    {
+        SoundManager? sm = null;
+        MusicMixer? mixer = null;
+        using var h = new EngineHarness(() =>
+        {
+            var go = new GameObject("SoundManager");
+            go.AddComponent<AudioSource>();
+            sm = go.AddComponent<SoundManager>();
+            mixer = go.AddComponent<MusicMixer>();
+        });
+        Prefs.DeleteKey(SoundManager.MusicDisabledKey);
+        sm!.MusicEnabled = true;
+        // 0.5 s clips: a loop is 25 frames of 882 samples
+        var a = new AudioClip("a", new float[22050], 1, 44100);
+        var b = new AudioClip("b", new float[22050], 1, 44100);
+        mixer!.RequestMusic(new AudioClip?[] { a, a, b });
+        var changes = new List<(string clip, int frame)>();
+        for (int frame = 0; frame < 200; frame++)
+        {
+            h.Step();
+            var clip = sm.GetCurrentMusicLayer().GetClip();
+            if (clip != null && (changes.Count == 0 || changes[^1].clip != clip.Name)) changes.Add((clip.Name, frame));
+        }
+        Assert.True(changes.Count >= 3, string.Join(", ", changes));
+        Assert.Equal(new[] { "a", "b", "a" }, changes.GetRange(0, 3).ConvertAll(c => c.clip));
+        int aFrames = changes[1].frame - changes[0].frame, bFrames = changes[2].frame - changes[1].frame;
+        Assert.InRange(aFrames, 40, 60);    // two loops of a
+        Assert.InRange(bFrames, 15, 35);    // one loop of b
+    }
+}
+
+[Collection("PresentationSerial")]
+public class MusicLayerComponentTests
+{
+    [EngineTheory]
+    [InlineData(44100 - 900 + 1900, 1000, 0)]   // a synced start past the end wraps and counts at the next check
+    [InlineData(100, 100, 1)]                   // a start in the first half counts at once
+    public void StartPositionWrapsAndDecidesThePlayCount(int start, int position, int playsAtStart)
+    {
+        MusicLayer? layer = null;
+        using var h = new EngineHarness(() =>
+        {
+            var go = new GameObject("layer");
+            go.AddComponent<AudioSource>();
+            layer = go.AddComponent<MusicLayer>();
+        });
+        layer!.Preload(new AudioClip("m", new float[44100], 1, 44100), true, 0.35f);
+        layer.Play(0f, start);
+        Assert.Equal(position, layer.GetComponent<AudioSource>()!.TimeSamples);
+        Assert.Equal(playsAtStart, layer.NumberOfPlays);
+        h.Step();
+        Assert.Equal(1, layer.NumberOfPlays);
+        Assert.Equal(MusicLayer.State.Playing, layer.CurrentState);
+        Assert.Equal(0.35f, layer.GetComponent<AudioSource>()!.Volume);
+    }
+}
+
+[Collection("PresentationSerial")]
+public class TextureLoaderComponentTests
+{
+    [EngineFact]
+    public void BindingsLoadOncePerEnableAndAreReleasedOnDisable()
+    {
+        var load = MaterialManager.LoadAsset;
+        var unload = MaterialManager.UnloadAsset;
+        int loads = 0, unloads = 0;
+        MaterialManager.LoadAsset = path => { loads++; return new Texture2D(2, 2, path); };
+        MaterialManager.UnloadAsset = t => unloads++;
+        try
+        {
+            MaterialManager? mm = null;
+            TextureResourceLoader? loader = null;
+            var mat = new Material(Shader.Find(Shader.Transparent)!, "icon");
+            using var h = new EngineHarness(() =>
+            {
+                mm = new GameObject("MaterialManager").AddComponent<MaterialManager>();
+                var go = new GameObject("Icons");
+                go.SetActive(false);
+                loader = go.AddComponent<TextureResourceLoader>();
+                loader.bindings = new[] { new TextureResourceLoader.Binding { material = mat, textureName = "gui_coin_doubler" } };
+                go.SetActive(true);
+            });
+            h.Step(3);
+            Assert.Equal(1, mm!.ReferencedTextures["gui_coin_doubler"].refCount);
+            loader!.GameObject.SetActive(false);
+            Assert.Null(mat.MainTexture);
+            Assert.False(mm.ReferencedTextures.ContainsKey("gui_coin_doubler"));
+            Assert.Equal(1, unloads);
+            loader.GameObject.SetActive(true);
+            h.Step(2);
+            Assert.NotNull(mat.MainTexture);
+            Assert.Equal(2, loads);
+        }
+        finally
+        {
+            MaterialManager.LoadAsset = load;
+            MaterialManager.UnloadAsset = unload;
+            Prefs.DeleteKey(MaterialManager.HDEnabledKey);
+        }
     }
 }

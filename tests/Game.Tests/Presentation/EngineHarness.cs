@@ -9,10 +9,14 @@ sealed class EngineHarness : IDisposable
     public const float Frame = 0.02f;
     static int s_scenes;
     public readonly EngineLoop Loop;
+    readonly bool m_rethrow;
 
     public EngineHarness(Action build)
     {
         EngineLoop.ResetAll();
+        // a hook that throws fails the test instead of being logged
+        m_rethrow = EngineLoop.RethrowHookExceptions;
+        EngineLoop.RethrowHookExceptions = true;
         string name = "presentation-test-" + (++s_scenes);
         SceneManager.Register(name, build);
         Loop = new EngineLoop(null);
@@ -30,6 +34,7 @@ sealed class EngineHarness : IDisposable
     {
         Loop.Shutdown();
         EngineLoop.ResetAll();
+        EngineLoop.RethrowHookExceptions = m_rethrow;
     }
 }
 

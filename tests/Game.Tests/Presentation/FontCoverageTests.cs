@@ -63,3 +63,22 @@ public class FontCoverageTests
         Assert.True(missing.Count == 0, "no glyph for:\n" + string.Join("\n", missing.Take(40)));
     }
 }
+
+public class FontSubstitutionTests
+{
+    [FontsFact]
+    public void CjkTablesDrawTheLatinFacesWithTheCjkFace()
+    {
+        Resources.AssetsRoot = FontCoverageTests.AssetsDir()!;
+        foreach (var language in new[] { "Chinese", "ChineseTraditional", "Japanese", "Korean" })
+        {
+            var table = Locale.Load("LOC/" + language)!;
+            var display = Font.Load("Fonts/Comfortaa-Bold")!;
+            var sub = table.GetSubstitutedFont(display);
+            Assert.NotNull(sub);
+            Assert.NotNull(sub!.dest);
+            Assert.True(sub.dest!.HasOwnCharacter('中'), language);
+            Assert.Null(Locale.Load("LOC/English")!.GetSubstitutedFont(display));
+        }
+    }
+}

@@ -259,3 +259,41 @@ public class StringTableFileTests
             Assert.Equal(key, english.GetLocalisedString(key));
     }
 }
+
+public class LayoutAdjusterTests
+{
+    static ECPositionChange Layout()
+    {
+        var c = new ECPositionChange();
+        c.English.Postion = new System.Numerics.Vector3(1, 0, 0);
+        c.Chinese.Postion = new System.Numerics.Vector3(2, 0, 0);
+        c.French.Postion = new System.Numerics.Vector3(3, 0, 0);
+        c.ChineseTraditional.Postion = new System.Numerics.Vector3(4, 0, 0);
+        return c;
+    }
+
+    [Theory]
+    [InlineData(LocaleManager.Language.French, false, 1f)]              // falls back to the English layout
+    [InlineData(LocaleManager.Language.ChineseTraditional, false, 2f)]  // falls back to the Chinese layout
+    [InlineData(LocaleManager.Language.English, false, 1f)]             // a base layout applies without NeedChange
+    [InlineData(LocaleManager.Language.Chinese, false, 2f)]
+    public void LanguagesWithoutTheirOwnValueUseABaseLayout(LocaleManager.Language language, bool pad, float x)
+    {
+        Assert.Equal(x, Layout().Resolve(language, pad)!.Value.X);
+    }
+
+    [Fact]
+    public void OwnValueAndTabletValueWin()
+    {
+        var c = Layout();
+        c.French.NeedChange = true;
+        Assert.Equal(3f, c.Resolve(LocaleManager.Language.French, false)!.Value.X);
+        c.French.IsiPad = true;
+        c.French.iPadPostion = new System.Numerics.Vector3(9, 0, 0);
+        Assert.Equal(3f, c.Resolve(LocaleManager.Language.French, false)!.Value.X);
+        Assert.Equal(9f, c.Resolve(LocaleManager.Language.French, true)!.Value.X);
+        c.ChineseTraditional.Single = true;
+        Assert.Equal(4f, c.Resolve(LocaleManager.Language.ChineseTraditional, false)!.Value.X);
+        Assert.Null(c.Resolve(LocaleManager.Language.end, false));
+    }
+}

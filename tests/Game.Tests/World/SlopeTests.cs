@@ -58,7 +58,7 @@ namespace Game.Tests.World
         {
             Slope.Host = m_host;
             Slope.Instance = null;
-            CoreServices.Store = new GameStoreStub();
+            CoreServices.Store = new Game.Tests.Core.MemoryStore();
         }
 
         public void Dispose()

@@ -64,6 +64,8 @@ namespace Game.Tests.World
         [InlineData("Slope_01", 20f)]
         [InlineData("Slope_03", 30f)]
         [InlineData("Slope_06", 30f)]
+        [InlineData("Slope_02", 40f)]
+        [InlineData("Slope_05", 50f)]
         public void EveryLayerCoversTheViewAsTheCameraSkis(string name, float cameraDistance)
         {
             using var kit = new WorldKit(5);
@@ -92,10 +94,12 @@ namespace Game.Tests.World
         }
 
         [Theory]
-        [InlineData("Slope_01")]
-        [InlineData("Slope_03")]
-        [InlineData("Slope_06")]
-        public void ABodyRidesTwoThousandUnitsDownWithoutFallingThrough(string name)
+        [InlineData("Slope_01", false)]
+        [InlineData("Slope_03", false)]
+        [InlineData("Slope_06", false)]
+        [InlineData("Slope_02", true)]
+        [InlineData("Slope_04", true)]
+        public void ABodyRidesTwoThousandUnitsDownWithoutFallingThrough(string name, bool caves)
         {
             using var kit = new WorldKit(3);
             float now = 0f;
@@ -109,19 +113,35 @@ namespace Game.Tests.World
                 body.KeepTemplateValues();
                 body.ResetBody(new Vector3(0f, h0 + 0.6f, 0f));
                 Vector3 p = new Vector3(0f, h0 + 0.6f, 0f);
-                int steps = 0;
+                var dug = new List<Cave>();
+                float nextCave = 60f;
+                int steps = 0, inTunnel = 0;
                 while (p.X < 2000f)
                 {
                     Assert.True(++steps < 20000, $"stuck at x = {p.X}");
                     now += 0.02f;
                     p = body.StepBody(0.02f, 0);
                     game.UpdateChunks(p.X + 40f, p.X - 120f);
-                    Assert.True(game.GetHeight(p.X, out float ground));
+                    if (caves && p.X + 30f > nextCave && game.GetHeight(nextCave, out float ch))
+                    {
+                        var cave = new Cave();
+                        cave.StartAt(new Vector3(nextCave, ch, 0f));
+                        game.AddCave(cave);
+                        dug.Add(cave);
+                        nextCave += 320f;
+                    }
+                    foreach (Cave cave in dug)
+                        cave.Generate(game);
+                    // Inside a tunnel the floor answers, above a roof the roof: the body is never under either.
+                    Assert.True(game.GetHeightAndNormal(p, out float ground, out _));
                     Assert.True(p.Y >= ground - 0.05f, $"fell through at x = {p.X}: centre {p.Y}, ground {ground}");
-                    // Keep it moving as a skier would on the flats.
+                    if (game.IsPointInCave(p))
+                        inTunnel++;
                     if (body.velocity.X < 10f)
                         body.velocity.X = 10f;
                 }
+                if (caves)
+                    Assert.True(inTunnel > 0, "the ride went through a tunnel");
             }
             finally
             {

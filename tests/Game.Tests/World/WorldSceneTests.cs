@@ -209,6 +209,24 @@ namespace Game.Tests.World
         }
 
         [Fact]
+        public void ADecorSpawnerWithoutSeparationStillEndsItsFrame()
+        {
+            BuildWorld("Slope_03");
+            var go = new GameObject("Decor");
+            go.SetActive(false);
+            TerrainObjectSpawner spawner = go.AddComponent<TerrainObjectSpawner>();
+            spawner.templates = new[] { GameObject.CreateTemplate("Rock") };
+            spawner.minSeparation = 0f;
+            spawner.maxSeparation = 0f;
+            spawner.minSlope = 89f;
+            go.SetActive(true);
+            spawner.Tick(0f);
+            Assert.Equal(TerrainObjectSpawner.MinimumSeparation, spawner.minSeparation);
+            Assert.InRange(spawner.m_lastPos, 99f, 100f);
+            Assert.Contains(m_errors, e => e.Contains("'Decor'"));
+        }
+
+        [Fact]
         public void TheCheckSceneScrollsDigsCavesAndSwitchesSlopes()
         {
             WorldTestScene.Register();

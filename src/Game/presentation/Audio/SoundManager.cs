@@ -49,6 +49,7 @@ namespace Snowchase
         protected override void Awake()
         {
             Instance = this;
+            CoreServices.Sound = new SoundServiceLink();
             m_audio = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
             stingLayer = MakeLayer("stingLayer");
             m_currentMusicLayer = MakeLayer("m_currentMusicLayer");

@@ -17,6 +17,7 @@ namespace Snowchase
         internal const float ShakeEverySeconds = 3f;
         internal const float ShakeDuration = 0.5f;
         internal const float ShakeMagnitude = 0.3f;
+        static readonly Vector3 CameraOffset = new Vector3(4f, 1f, -25f);
 
         public static void Register() => SceneManager.Register(SceneName, Build);
 
@@ -33,6 +34,7 @@ namespace Snowchase
             var cam = camObj.AddComponent<Camera>();
             cam.FieldOfView = 50f;
             var follow = camObj.AddComponent<FollowCamera>();
+            follow.groundOffsetClose = follow.groundOffsetFar = CameraOffset;
             var listener = new GameObject("Listener").AddComponent<AudioListener>();
             follow.audioListener = listener;
 
@@ -47,15 +49,19 @@ namespace Snowchase
             driver.material = material;
             driver.camera = follow;
 
+            // Components read their fields when enabled, so the trail is set up while its object is inactive.
             var trailObj = new GameObject("Trail", rider.Transform);
+            trailObj.SetActive(false);
+            trailObj.Transform.LocalPosition = new Vector3(0f, 0f, 0.1f);   // behind the sprite
             var trail = trailObj.AddComponent<FXTrail>();
             trail.startWidth = 1.5f;
             trail.startColor = new Color(0.6f, 0.85f, 1f, 1f);
             trail.endColor = new Color(0.6f, 0.85f, 1f, 0f);
-            trail.material = new Material(Shader.Find(Shader.Additive)!, "presentationtest_trail");
+            trail.material = new Material(Shader.Find(Shader.Transparent)!, "presentationtest_trail");
+            trailObj.SetActive(true);
 
             var texts = new GameObject("Languages", camObj.Transform);
-            texts.Transform.LocalPosition = new Vector3(-9f, 5f, 20f);
+            texts.Transform.LocalPosition = new Vector3(-15f, 8.5f, 20f);
             driver.texts = texts.Transform;
         }
     }
@@ -111,11 +117,11 @@ namespace Snowchase
                 var table = Locale.Load(LocaleManager.TablePrefix + l);
                 table?.BuildDictionary();
                 var line = new GameObject("Text_" + l, texts);
-                line.Transform.LocalPosition = new Vector3(0f, -(int)l * 1f, 0f);
+                line.Transform.LocalPosition = new Vector3(0f, -(int)l * 0.8f, 0f);
                 var text = line.AddComponent<TextMesh>();
                 text.Anchor = TextAnchor.MiddleLeft;
                 text.Alignment = TextAlignment.Left;
-                text.CharacterSize = 0.8f;
+                text.CharacterSize = 0.6f;
                 text.Text = l + ": " + (table?.GetLocalisedString(PresentationTestScene.SampleKey) ?? "(no table)");
             }
         }

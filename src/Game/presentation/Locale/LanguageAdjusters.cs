@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
@@ -74,32 +75,37 @@ namespace Snowchase
         }
     }
 
-    /// <summary>Shared rule of the position and scale adjusters: English and Chinese are the two base layouts.</summary>
-    public abstract class ECVectorChange : Behaviour
+    /// <summary>One language's entry of a position or scale adjuster, as the shared rule reads it.</summary>
+    public interface IVectorLanguage
     {
-        public sealed class Languages
-        {
-            public LocaleManager.Language language;
-            public bool NeedChange;
-            public Vector3 Value;
-            public bool IsiPad;
-            public Vector3 iPadValue;
-            public bool Single;
-            public Languages(LocaleManager.Language language) { this.language = language; }
-        }
+        LocaleManager.Language Language { get; }
+        bool NeedChange { get; }
+        bool Single { get; }
+        bool IsiPad { get; }
+        Vector3 Value { get; }
+        Vector3 PadValue { get; }
+    }
 
-        readonly List<Languages> languages = new List<Languages>(11);
-        public Languages English = new Languages(LocaleManager.Language.English);
-        public Languages Chinese = new Languages(LocaleManager.Language.Chinese);
-        public Languages ChineseTraditional = new Languages(LocaleManager.Language.ChineseTraditional);
-        public Languages French = new Languages(LocaleManager.Language.French);
-        public Languages German = new Languages(LocaleManager.Language.German);
-        public Languages Italian = new Languages(LocaleManager.Language.Italian);
-        public Languages Spanish = new Languages(LocaleManager.Language.Spanish);
-        public Languages Russian = new Languages(LocaleManager.Language.Russian);
-        public Languages Portuguese = new Languages(LocaleManager.Language.Portuguese);
-        public Languages Japanese = new Languages(LocaleManager.Language.Japanese);
-        public Languages Korean = new Languages(LocaleManager.Language.Korean);
+    /// <summary>Shared rule of the position and scale adjusters: English and Chinese are the two base layouts.</summary>
+    public abstract class ECVectorChange<T> : Behaviour where T : class, IVectorLanguage
+    {
+        readonly List<T> languages = new List<T>(11);
+        public T English, Chinese, ChineseTraditional, French, German, Italian, Spanish, Russian, Portuguese, Japanese, Korean;
+
+        protected ECVectorChange(Func<LocaleManager.Language, T> make)
+        {
+            English = make(LocaleManager.Language.English);
+            Chinese = make(LocaleManager.Language.Chinese);
+            ChineseTraditional = make(LocaleManager.Language.ChineseTraditional);
+            French = make(LocaleManager.Language.French);
+            German = make(LocaleManager.Language.German);
+            Italian = make(LocaleManager.Language.Italian);
+            Spanish = make(LocaleManager.Language.Spanish);
+            Russian = make(LocaleManager.Language.Russian);
+            Portuguese = make(LocaleManager.Language.Portuguese);
+            Japanese = make(LocaleManager.Language.Japanese);
+            Korean = make(LocaleManager.Language.Korean);
+        }
 
         protected abstract void Set(Vector3 value);
 
@@ -110,14 +116,14 @@ namespace Snowchase
             languages.Add(English); languages.Add(Chinese); languages.Add(ChineseTraditional); languages.Add(French);
             languages.Add(German); languages.Add(Italian); languages.Add(Spanish); languages.Add(Russian);
             languages.Add(Portuguese); languages.Add(Japanese); languages.Add(Korean);
-            Languages? e = null;
-            foreach (var l in languages) if (l.language == language) { e = l; break; }
+            T? e = null;
+            foreach (var l in languages) if (l.Language == language) { e = l; break; }
             if (e == null) return null;
             Vector3 v;
             if (e.NeedChange || e.Single || language == LocaleManager.Language.English || language == LocaleManager.Language.Chinese) v = e.Value;
             else if (language == LocaleManager.Language.ChineseTraditional) v = languages[1].Value;
             else v = languages[0].Value;
-            if (isPad && e.IsiPad) v = e.iPadValue;
+            if (isPad && e.IsiPad) v = e.PadValue;
             return v;
         }
 
@@ -136,16 +142,55 @@ namespace Snowchase
         }
     }
 
-    /// <summary>Local position per language (<c>Value</c> is the entry's position, <c>iPadValue</c> its tablet position).</summary>
-    public sealed class ECPositionChange : ECVectorChange
+    /// <summary>Local position per language.</summary>
+    public sealed class ECPositionChange : ECVectorChange<ECPositionChange.Languages>
     {
+        public sealed class Languages : IVectorLanguage
+        {
+            public LocaleManager.Language language;
+            public bool NeedChange;
+            public Vector3 Postion;
+            public bool IsiPad;
+            public Vector3 iPadPostion;
+            public bool Single;
+            public Languages(LocaleManager.Language language) { this.language = language; }
+            LocaleManager.Language IVectorLanguage.Language => language;
+            bool IVectorLanguage.NeedChange => NeedChange;
+            bool IVectorLanguage.Single => Single;
+            bool IVectorLanguage.IsiPad => IsiPad;
+            Vector3 IVectorLanguage.Value => Postion;
+            Vector3 IVectorLanguage.PadValue => iPadPostion;
+        }
+
         public Vector3 CHVec, ENVec;
+
+        public ECPositionChange() : base(l => new Languages(l)) { }
+
         protected override void Set(Vector3 value) => Transform.LocalPosition = value;
     }
 
     /// <summary>Local scale per language.</summary>
-    public sealed class ECScaleChange : ECVectorChange
+    public sealed class ECScaleChange : ECVectorChange<ECScaleChange.Languages>
     {
+        public sealed class Languages : IVectorLanguage
+        {
+            public LocaleManager.Language language;
+            public bool NeedChange;
+            public Vector3 Scale;
+            public bool IsiPad;
+            public Vector3 iPadScale;
+            public bool Single;
+            public Languages(LocaleManager.Language language) { this.language = language; }
+            LocaleManager.Language IVectorLanguage.Language => language;
+            bool IVectorLanguage.NeedChange => NeedChange;
+            bool IVectorLanguage.Single => Single;
+            bool IVectorLanguage.IsiPad => IsiPad;
+            Vector3 IVectorLanguage.Value => Scale;
+            Vector3 IVectorLanguage.PadValue => iPadScale;
+        }
+
+        public ECScaleChange() : base(l => new Languages(l)) { }
+
         protected override void Set(Vector3 value) => Transform.LocalScale = value;
     }
 

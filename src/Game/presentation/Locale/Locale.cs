@@ -89,7 +89,7 @@ namespace Snowchase
             if (font == null) return null;
             foreach (var sub in fontSubs)
             {
-                if (sub.source == font || (sub.source == null && sub.sourceName == font.Name)) return sub;
+                if (sub.source == font || sub.sourceName == font.Name) return sub;
             }
             return null;
         }

@@ -61,9 +61,11 @@ namespace Snowchase
             DontDestroyOnLoad(GameObject);
             if (Instance.IsAlive()) return;
             Instance = this;
+            CoreServices.Locale = new LocaleServiceLink();
 
             string system = Device.SystemLanguage;
             string systemName = SystemLanguageName(system);
+            if (systemName == "ChineseSimplified") systemName = nameof(Language.Chinese);
             Log.Info("lan: " + systemName);
             language = ChooseLanguage(system, language);
             Log.Info("language: " + language + " i = " + (int)language);

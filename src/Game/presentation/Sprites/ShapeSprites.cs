@@ -14,6 +14,7 @@ namespace Snowchase
         public float tiling = 1f;
         public int segmentCount = 64;
         Mesh? m_mesh;
+        static bool s_reportedMissingTexture;
 
         public Mesh? Mesh => m_mesh;
 
@@ -21,7 +22,11 @@ namespace Snowchase
         {
             var filter = GetComponent<MeshFilter>() ?? GameObject.AddComponent<MeshFilter>();
             var texture = GetComponent<MeshRenderer>()?.SharedMaterial?.MainTexture;
-            if (texture == null) Log.Warning("disc " + GameObject.Name + " has no texture; its coordinates are empty");
+            if (texture == null && !s_reportedMissingTexture)
+            {
+                s_reportedMissingTexture = true;
+                Log.Warning("disc " + GameObject.Name + " has no texture; discs without one show nothing");
+            }
             filter.Mesh = Build(texture);
         }
 

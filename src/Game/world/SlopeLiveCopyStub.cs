@@ -27,8 +27,11 @@ namespace Snowchase
             if (current is Slope template && manager != null)
             {
                 GameObject copy = EngineObject.Instantiate(template.GameObject, manager.Transform);
+                // The copy answers to its template's name: the item keys are formed from it.
                 copy.Name = template.GameObject.Name;
                 s_live = copy.GetComponent<Slope>();
+                if (s_live != null)
+                    s_live.Name = copy.Name;
             }
         }
 

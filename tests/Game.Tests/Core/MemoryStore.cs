@@ -1,11 +1,10 @@
 using System.Collections.Generic;
+using Snowchase;
 
-namespace Snowchase
+namespace Game.Tests.Core
 {
-    /// <summary>
-    /// STAND-IN for the persistent store until it lands: keeps the profile in memory and counts saves.
-    /// </summary>
-    public sealed class GameStoreStub : IGameStore
+    /// <summary>A profile store in memory that counts its saves and synchronises.</summary>
+    public sealed class MemoryStore : IGameStore
     {
         readonly Dictionary<string, int> m_ints = new Dictionary<string, int>();
         readonly Dictionary<string, float> m_floats = new Dictionary<string, float>();

@@ -1,0 +1,45 @@
+using Engine;
+
+namespace Snowchase
+{
+    // Core's views of sound and localisation. They answer for whichever manager is alive, so core keeps a
+    // working link across scene changes; with no manager, sound is silent and every switch reads off.
+
+    sealed class SoundServiceLink : ISoundService
+    {
+        static SoundManager? Live => SoundManager.Instance.IsAlive() ? SoundManager.Instance : null;
+
+        public bool SFXEnabled
+        {
+            get => Live?.SFXEnabled ?? false;
+            set { var sm = Live; if (sm != null) sm.SFXEnabled = value; }
+        }
+
+        public void PlayMusic(AudioClip? clip, bool synchronised) => Live?.PlayMusic(clip, synchronised);
+        public void StopMusic() => Live?.StopMusic();
+        public void PlaySting(AudioClip? clip, bool loop) => Live?.PlaySting(clip, loop);
+        public void PlayOneShot(AudioClip? clip) => Live?.PlaySound(clip);
+
+        public float ListenerVolume
+        {
+            set
+            {
+                var sm = Live;
+                if (sm == null) AudioListener.Volume = value;
+                else if (value <= 0f) sm.StopSound();
+                else sm.resumeSound();
+            }
+        }
+    }
+
+    sealed class LocaleServiceLink : ILocaleService
+    {
+        static LocaleManager? Live => LocaleManager.Instance.IsAlive() ? LocaleManager.Instance : null;
+
+        public bool IsChineseMainland => Live?.IsChineseMainland ?? false;
+        public bool ISADDMAP => Live?.ISADDMAP ?? false;
+        public bool IsHollWeenTime => Live?.IsHollWeenTime ?? false;
+        public bool Is2022HollWeenTime => Live?.Is2022HollWeenTime ?? false;
+        public bool IsChristmasTime => Live?.IsChristmasTime ?? false;
+    }
+}

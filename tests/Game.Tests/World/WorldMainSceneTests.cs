@@ -1,0 +1,69 @@
+using System.Linq;
+using Engine;
+using Game.Tests.Core;
+using Snowchase;
+
+namespace Game.Tests.World
+{
+    /// <summary>The world in the main scene: the core's world service, the slope set's live copy and a slope switch.</summary>
+    public class WorldMainSceneTests : CoreTestBase
+    {
+        private SkiGameManager StartWithWorld()
+        {
+            Terrain.ClearRegistry();
+            SceneManager.Register("ski_world", () =>
+            {
+                SkiScene.Build();
+                ItemSet set = GameObject.Find("slope")!.GetComponent<ItemSet>()!;
+                WorldBuilder.BuildForMainScene(set);
+            });
+            Loop = new EngineLoop(null);
+            Loop.Start("ski_world");
+            Frames(1);
+            SkiGameManager gm = SkiGameManager.Instance!;
+            RunUntil(() => gm.m_State == SkiGameManager.State.Title, 200);
+            Seconds(1f);
+            return gm;
+        }
+
+        public override void Dispose()
+        {
+            SlopeLiveCopy.Forget();
+            Slope.Instance = null;
+            WorldHost.TitleScreenActive = () => false;
+            WorldHost.PlayerPosition = () => null;
+            base.Dispose();
+        }
+
+        [Fact]
+        public void TheCurrentSlopeShapesTheWorldAndTheSignSwitchesIt()
+        {
+            SkiGameManager gm = StartWithWorld();
+            Slope first = Slope.Instance!;
+            Assert.Equal("Slope_01", first.GameObject.Name);
+            Assert.Same(first, SlopeLiveCopy.Live);
+            Assert.Equal("high_scores", gm.leaderboardId);
+            Assert.Equal("day", WorldMaterials.CurrentTheme);
+            Terrain game = Terrain.GetTerrainForLayer(TerrainLayer.Game)!;
+            Assert.NotEmpty(game.Chunks);
+            Assert.Equal(SlopeCatalog.Find("Slope_01")!.game.deck, game.curveParamsList);
+            Assert.Equal("Slope_01", CoreServices.World.CurrentSlopeName);
+
+            // On the title the game layer stands still.
+            int start = game.Chunks[0].startSegmentIndex;
+            Frames(20);
+            Assert.Equal(start, game.Chunks[0].startSegmentIndex);
+
+            first.SelectNextSlope();
+            Frames(30);
+            Slope second = Slope.Instance!;
+            Assert.Equal("Slope_02", second.GameObject.Name);
+            Assert.True(first.IsDestroyed);
+            Assert.Equal("dusk", WorldMaterials.CurrentTheme);
+            Assert.Equal(SlopeCatalog.Find("Slope_02")!.leaderboardId, gm.leaderboardId);
+            Assert.Equal(SlopeCatalog.Find("Slope_02")!.game.deck, game.curveParamsList);
+            Assert.NotEmpty(game.Chunks);
+            Assert.Equal(SkiGameManager.State.Title, gm.m_State);
+        }
+    }
+}
