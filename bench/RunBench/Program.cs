@@ -21,7 +21,7 @@ static class Program
         Log.ConsoleEnabled = false;
         int script = Array.IndexOf(args, "--script");
         if (script >= 0 && script + 1 < args.Length) return TraceScript(args[script + 1], frames);
-        Console.WriteLine("rider    sim-s  wall-s  x-real  alloc/frame  caught-at-s  distance  flights/min  backflips  crashes");
+        Console.WriteLine("rider    sim-s  wall-s  x-real  alloc/frame  caught-at-s  distance  flights/min  longest-s  backflips  crashes");
         foreach (var rider in new[] { Rider.Coast, Rider.Flip, Rider.TapJumps })
             Run(rider, frames, trace);
         return 0;
@@ -94,7 +94,7 @@ static class Program
         loop.Start(GameEntry.StartScene);
 
         int flights = 0, backflips = 0, crashes = 0;
-        float airTime = 0f, caughtAt = -1f, playSeconds = 0f, distance = 0f;
+        float airTime = 0f, longest = 0f, caughtAt = -1f, playSeconds = 0f, distance = 0f;
         bool pressed = false;
         int flipState = 0;
         Player.SimplePlayerDelegate onFlip = _ => backflips++;
@@ -140,7 +140,11 @@ static class Program
             }
             if (playing && p != null)
             {
-                if (air) airTime += Frame;
+                if (air)
+                {
+                    airTime += Frame;
+                    longest = MathF.Max(longest, airTime);
+                }
                 else
                 {
                     if (airTime > 0.5f) flights++;
@@ -161,7 +165,7 @@ static class Program
                 if (caughtAt < 0f && gm.m_State == SkiGameManager.State.PopupRevive) caughtAt = playSeconds;
                 if (gm.m_State == SkiGameManager.State.PopupRevive) break;
             }
-            if (trace && i % 10 == 0 && p != null && rider == Rider.TapJumps)
+            if (trace && i % 10 == 0 && p != null && rider == Rider.Coast)
             {
                 var a = Avalanche.Instance;
                 stdout.WriteLine($"t={playSeconds,6:0.0} {gm!.m_State} ts={Time.TimeScale} {p.Category,-10} x={p.Position.X,8:0.0} y={p.Position.Y,7:0.0} v={p.Collider?.velocity.Length() ?? 0,5:0.0} ground={(p.Collider?.OnGround ?? false),-5} aval={(a.IsAlive() ? a!.Transform.Position.X : float.NaN),8:0.0} speed={(a.IsAlive() ? a!.CurrentSpeed : 0),5:0.0}");
@@ -170,7 +174,7 @@ static class Program
         wall.Stop();
         Console.SetOut(stdout);
         double wallS = wall.Elapsed.TotalSeconds;
-        stdout.WriteLine($"{rider,-8} {playSeconds,5:0} {wallS,7:0.00} {playSeconds / wallS,7:0} {(playingFrames > 0 ? allocated / playingFrames : 0),12} {(caughtAt < 0 ? "-" : caughtAt.ToString("0.0")),12} {distance,9:0} {(playSeconds > 0 ? flights / (playSeconds / 60f) : 0),12:0.0} {backflips,10} {crashes,8}");
+        stdout.WriteLine($"{rider,-8} {playSeconds,5:0} {wallS,7:0.00} {playSeconds / wallS,7:0} {(playingFrames > 0 ? allocated / playingFrames : 0),12} {(caughtAt < 0 ? "-" : caughtAt.ToString("0.0")),12} {distance,9:0} {(playSeconds > 0 ? flights / (playSeconds / 60f) : 0),12:0.0} {longest,10:0.0} {backflips,10} {crashes,8}");
         Player.OnPlayerBackflip -= onFlip;
         Player.OnPlayerHardLanding -= onHard;
         Player.OnPlayerTakeDamage -= onDamage;

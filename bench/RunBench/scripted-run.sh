@@ -6,8 +6,8 @@ dotnet build src/App -c Release -v quiet -nologo >&2
 tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
 for i in 1 2; do
-  dotnet src/App/bin/Release/net10.0/snowchase.dll --headless --frames 2400 --seed 1 \
-    --data-dir "$tmp/d$i" --input bench/RunBench/run.input 2>/dev/null | grep '^run:' > "$tmp/run$i"
+  dotnet src/App/bin/Release/net10.0/snowchase.dll --headless --frames 5400 --seed 1 \
+    --data-dir "$tmp/d$i" --input bench/RunBench/run.input 2>/dev/null | { grep '^run:' || true; } > "$tmp/run$i"
   cat "$tmp/run$i"
 done
 [ -s "$tmp/run1" ] || { echo "no run line" >&2; exit 1; }

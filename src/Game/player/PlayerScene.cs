@@ -5,32 +5,17 @@ using Engine;
 namespace Snowchase
 {
     /// <summary>
-    /// Puts the player subsystem into the main scene: the world the run skis on, the player templates as the starting
-    /// and second-chance skiers, the avalanche, the stunt manager, the following camera and the end-of-run report.
+    /// Puts the player subsystem into the main scene: the player templates as the starting and second-chance skiers,
+    /// the avalanche of every slope, the stunt manager and the end-of-run report.
     /// </summary>
     public static class PlayerScene
     {
-        /// <summary>The slope the world is built from until slopes are chosen in the shop.</summary>
-        public const string DefaultSlope = "Slope_01";
-
         public static PlayerTemplates.Set? Templates { get; private set; }
 
         public static void Install(SkiGameManager gm)
         {
             var set = PlayerTemplates.Build();
             Templates = set;
-
-            var existing = GameObject.Find("World");
-            if (!existing.IsAlive() || existing!.GetComponent<WorldRoot>() == null)
-            {
-                var world = WorldBuilder.CreateWorld();
-                var design = SlopeCatalog.Find(DefaultSlope) ?? SlopeCatalog.All[0];
-                world.SetCurves(design);
-                world.Rebuild();
-                WorldService.Install(world);
-            }
-            var ground = GameObject.Find("Ground");
-            if (ground.IsAlive()) ground!.SetActive(false);
 
             var items = ItemManager.Instance;
             if (items.IsAlive())
@@ -53,12 +38,9 @@ namespace Snowchase
             new GameObject("StuntManager").AddComponent<StuntManager>();
             new GameObject("RunReport").AddComponent<RunReport>();
 
-
             CoreServices.Players = new PlayerService();
             PresentationLinks.PlayerCamera = PlayerService.PlayerCamera;
             PresentationLinks.Avalanche = PlayerService.AvalanchePosition;
-            WorldPool.SpawnHandler = (template, position, rotation) => Pool.Spawn(template, position, rotation);
-            WorldPool.DespawnHandler = go => Pool.Despawn(go);
             WorldHost.PlayerPosition = () => Player.Instance.IsAlive() && Player.Instance!.IsActiveAndEnabled ? Player.Instance.Transform.Position : null;
         }
     }

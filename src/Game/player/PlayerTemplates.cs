@@ -32,7 +32,9 @@ namespace Snowchase
         const float RiderMaxSpeed = 50f;
 
         // Suction holds the skis to rolling ground so small bumps do not launch the rider; jumps need a kicker or a press.
-        const float GroundSuction = 40f;
+        const float GroundSuction = 60f;
+        // The skis count as on the snow for this long after the last touch, so a bumpy flat still pushes and sucks.
+        const float GroundContactTime = 0.2f;
         // Ground drag (share of speed per step) caps coasting speed on a steady slope at a readable pace.
         const float GroundDrag = 0.0025f;
         // Below this speed along the ground the skis push up to it, so a rider never stalls on a flat.
@@ -153,6 +155,7 @@ namespace Snowchase
             body.gravity = RiderGravity;
             body.maxSpeed = RiderMaxSpeed;
             body.velocity = velocity;
+            body.groundContactTimeThreshold = GroundContactTime;
             return body;
         }
 

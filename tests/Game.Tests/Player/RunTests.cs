@@ -162,16 +162,18 @@ public class RunTests : PlayerTestBase
         Assert.True(revived.IsInvulnerable);
     }
 
-    // Consent, start, one held press through the first kicker's flight, coast into the avalanche, decline.
+    // Consent, start, a held press through each of two long flights, coast into the avalanche, decline.
     const string Script = @"
 10 down 0.5 0.32
 12 up
 220 down 0.5 0.53
 222 up
-560 down 0.5 0.5
-612 up
-1800 down 0.59 0.42
-1802 up
+1495 down 0.5 0.5
+1558 up
+1855 down 0.5 0.5
+1918 up
+5260 down 0.59 0.42
+5262 up
 ";
 
     string RunScript(string dataDir)
@@ -185,7 +187,7 @@ public class RunTests : PlayerTestBase
         Prefs.Reload();
         GameState.ResetForTests();
         CoreServices.ResetToStandIns();
-        CoreServices.Store = Store = new GameStoreStub();
+        CoreServices.Store = Store = new Game.Tests.Core.MemoryStore();
         PelmoSDKManager.ClearOnlineParams();
         Engine.Random.InitState(1);
         Application.IsSeeded = true;
@@ -197,7 +199,7 @@ public class RunTests : PlayerTestBase
         {
             Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(Script, "run") };
             Loop.Start(GameEntry.StartScene);
-            Frames(2000);
+            Frames(5400);
         }
         finally
         {
