@@ -76,7 +76,9 @@ namespace Snowchase
         static readonly Color PiledriveColour = new Color(0.5f, 0.25f, 0.6f, 1f);
         static readonly Color SnowballColour = new Color(0.95f, 0.97f, 1f, 1f);
         static readonly Color FlyerColour = new Color(0.3f, 0.6f, 0.3f, 1f);
-        static readonly Color AvalancheColour = new Color(0.96f, 0.97f, 1f, 1f);
+        // The wall is a shade bluer than the snow it rolls over, so it reads against the slope.
+        static readonly Color AvalancheColour = new Color(0.79f, 0.85f, 0.92f, 1f);
+        const string AvalancheFront = "avalanche";
 
         public static Set Build()
         {
@@ -273,8 +275,14 @@ namespace Snowchase
             };
             a.trailMaterial = new Material(Shader.Find(Shader.Transparent)!, "AvalancheTrail") { Color = AvalancheColour };
             a.tendrilTemplate = tendril;
-            var nose = new GameObject("Nose", t.Transform);
-            Look(nose, new Vector2(3f, 3f), AvalancheColour);
+            // The billowing front over the nose, as tall as the wall, its bottom on the snow.
+            var nose = new GameObject("Front", t.Transform);
+            float h = a.trailHeight;
+            nose.Transform.LocalPosition = new Vector3(-0.5f * h, 0.5f * h - a.trailSurfacePenetraation, -0.1f);
+            var front = GUIBuild.Quad(nose, new Vector2(h, h), Color.White);
+            var texture = Resources.Load<Texture2D>(MaterialManager.HDPrefix + AvalancheFront) ?? Resources.Load<Texture2D>(MaterialManager.SDPrefix + AvalancheFront);
+            if (texture != null) front.SharedMaterial!.MainTexture = texture;
+            else front.SharedMaterial!.Color = AvalancheColour;
             return t;
         }
     }
