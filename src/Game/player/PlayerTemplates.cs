@@ -245,6 +245,23 @@ namespace Snowchase
             flame.blueFlame.speedIncrease = 11f;
             flame.superBlueFlame.speedIncrease = 15f;
             flame.superBlueFlame.duration = 6f;
+            flame.yellowFlame.fireTrailTemplate = FireTrail("FireTrail_Yellow", new Color(1f, 0.85f, 0.2f, 1f));
+            flame.redFlame.fireTrailTemplate = FireTrail("FireTrail_Red", new Color(1f, 0.35f, 0.1f, 1f));
+            flame.blueFlame.fireTrailTemplate = FireTrail("FireTrail_Blue", new Color(0.3f, 0.6f, 1f, 1f));
+            flame.superBlueFlame.fireTrailTemplate = FireTrail("FireTrail_SuperBlue", new Color(0.6f, 0.95f, 1f, 1f));
+            return t;
+        }
+
+        // A ribbon of the flame's colour streaming behind the rider while it burns.
+        static GameObject FireTrail(string name, Color colour)
+        {
+            var t = GameObject.CreateTemplate(name);
+            var trail = t.AddComponent<FXTrail>();
+            trail.lifeTime = 0.4f;
+            trail.startWidth = 0.9f;
+            trail.startColor = colour;
+            trail.endColor = new Color(colour.R, colour.G, colour.B, 0f);
+            trail.material = new Material(Shader.Find(Shader.Transparent)!, name);
             return t;
         }
 
