@@ -194,10 +194,27 @@ namespace Snowchase
             skis.maxLateralDrag = MaxLateralDrag;
             skis.groundRotationFilter = GroundRotationFilter;
             skis.groundRotationOffset = GroundRotationOffset;
+            template.AddComponent<AudioSource>();
+            template.AddComponent<VOSource>();
+            skis.jumpVO = Sounds("jump");
+            skis.landVO = Sounds("land");
+            skis.badLandVO = Sounds("land_hard");
             var form = template.AddComponent<T>();
+            form.collisionSounds = Sounds("crash");
             form.sprite = RiderLook(template, initialAnimation, colour);
             return form;
         }
+
+        /// <summary>The named sound effects that exist, for a voice's random pick.</summary>
+        static AudioClip?[] Sounds(params string[] names)
+        {
+            var clips = new System.Collections.Generic.List<AudioClip?>();
+            foreach (var n in names)
+                if (Resources.Exists(SoundFolder + n)) clips.Add(Resources.Load<AudioClip>(SoundFolder + n));
+            return clips.ToArray();
+        }
+
+        const string SoundFolder = "Sounds/";
 
         /// <summary>
         /// The rider's picture from the skier sheet, standing on the body's bottom; a plain coloured figure when the
@@ -292,6 +309,15 @@ namespace Snowchase
             };
             a.trailMaterial = new Material(Shader.Find(Shader.Transparent)!, "AvalancheTrail") { Color = AvalancheColour };
             a.tendrilTemplate = tendril;
+            var rumble = Sounds("avalanche_rumble");
+            if (rumble.Length > 0)
+            {
+                var audio = t.AddComponent<AudioSource>();
+                audio.Clip = rumble[0];
+                audio.Loop = true;
+                audio.PlayOnAwake = true;
+                audio.Volume = 0f;
+            }
             // The billowing front over the nose, as tall as the wall, its bottom on the snow.
             var nose = new GameObject("Front", t.Transform);
             float h = a.trailHeight;
