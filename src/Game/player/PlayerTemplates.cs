@@ -64,6 +64,8 @@ namespace Snowchase
         const float SecondChanceGrace = 3f;
         // The belly-slide gets the rider up after two seconds on the ground, sooner with taps, or when it has slowed.
         const float BellyslideGetUpDelay = 2f, BellyslideTapDecay = 0.5f, BellyslideGetUpSpeed = 6f;
+        // Ice holds the rider three seconds, less with taps; the block of ice is a little wider than the rider.
+        const float FreezeTime = 3f, FrozenRadius = 0.7f;
         // Belly-sliding drags hard, so a crash is felt.
         const float BellyslideGroundDrag = 0.01f;
 
@@ -117,8 +119,8 @@ namespace Snowchase
             var frozen = Rider<PlayerSkierFrozen>(set.frozen, FrozenColour, "frozen");
             frozen.skierTemplate = set.skier;
             frozen.mountCategory = "frozen";
-            frozen.freezeTime = 3f;
-            set.frozen.GetComponent<CircleCollider>()!.radius = 0.7f;
+            frozen.freezeTime = FreezeTime;
+            set.frozen.GetComponent<CircleCollider>()!.radius = FrozenRadius;
 
             Body(set.piledrive, RiderRadius, Vector3.Zero);
             var pile = set.piledrive.AddComponent<PlayerPiledrive>();
