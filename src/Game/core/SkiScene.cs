@@ -20,6 +20,8 @@ namespace Snowchase
         static readonly Vector2 s_titleSize = new Vector2(8f, 4f);
         static readonly Vector2 s_startPos = new Vector2(0f, -2.7f);
         static readonly Vector2 s_startSize = new Vector2(3.4f, 1.2f);
+        static readonly Vector3 s_groundOffsetClose = new Vector3(12f, 3f, -30f);
+        static readonly Vector3 s_groundOffsetFar = new Vector3(10f, 3f, -22f);
         const int ShopTabItems = 14;
         const int ReviveIndex = 7, ReviveIndexMainland = 8, BlueIndex = 10, BlueIndexMainland = 11, RocketIndex = 12, RocketIndexMainland = 13;
 
@@ -34,7 +36,11 @@ namespace Snowchase
 
 
             var listener = new GameObject("AudioListener").AddComponent<AudioListener>();
-            mainCam.AddComponent<FollowCamera>().audioListener = listener;
+            var follow = mainCam.AddComponent<FollowCamera>();
+            follow.audioListener = listener;
+            // On the ground the view stands back far enough to show the slope ahead and the layers behind.
+            follow.groundOffsetClose = s_groundOffsetClose;
+            follow.groundOffsetFar = s_groundOffsetFar;
             SceneAudio.Build();
             SceneLook.Build();
 

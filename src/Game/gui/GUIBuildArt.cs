@@ -10,7 +10,7 @@ namespace Snowchase
         public const string Atlas = "gui";
         public const string ButtonBlue = "button_blue", ButtonGreen = "button_green", ButtonRed = "button_red",
             ButtonYellow = "button_yellow", ButtonGrey = "button_grey", ButtonRound = "button_round_blue";
-        public const string PanelLight = "panel", PanelDark = "panel_dark";
+        public const string PanelLight = "panel", PanelDark = "panel_dark", CheckboxOff = "checkbox_off", CheckboxOn = "checkbox_on";
 
         /// <summary>Plain colour of a button when the atlas is missing.</summary>
         static readonly Color s_buttonColor = new Color(0.15f, 0.45f, 0.85f, 1f);
