@@ -59,6 +59,7 @@ namespace Snowchase
             BuildScreens(gm, gmObj.Transform, boosters);
             SceneAudio.AddButtonSounds(gmObj, gm.guiLeaderboardTemplate, gm.guiSettingsTemplate, gm.guiShopTemplate, gm.guiTutorialsTemplate,
                 gm.guiLoginDailyTemplate, gm.guiHighScoreTemplate);
+            PlayerScene.Install(gm);
             gmObj.SetActive(true);
         }
 

@@ -1,0 +1,357 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Engine;
+
+namespace Snowchase
+{
+    // Lifecycle: Awake keeps the body and the scale node's scale and makes the surface effects; every enable starts
+    // the ball at minRadius with a spin matching its speed and moves the object's rotation onto the spin node.
+    /// <summary>Rolls a circle body as a growing snowball: grows on the ground, accelerates, jumps on a press and spins its node.</summary>
+    public sealed class Snowball : Behaviour
+    {
+        public Transform? rotationNode;
+        public Transform? scaleNode;
+        public float growRate = 0.5f;
+        public float minRadius = 1f;
+        public float maxRadius = 2f;
+        public float colliderBaseRadius;
+        public float minSpeed = 40f;
+        public float minJumpImpulse = 10f;
+        public float maxJumpImpulse = 20f;
+        public float groundAcceleration = 10f;
+        public float groundSuction;
+        public float groundRotationFriction = 5f;
+        public float airRotationDrag = 1f;
+        public float airBrakeRotationDeceleration;
+        public float minRotationSpeed = 90f;
+        public float maxRotationSpeed = 10000f;
+        public List<GameObject> surfaceEffectTemplates = new List<GameObject>();
+        public SurfaceType defaultSurfaceType = SurfaceType.Snow;
+        public float maxTimeOffGroundForEffects = 0.15f;
+
+        CircleCollider? m_collider;
+        Vector3 m_initialScale = Vector3.One;
+        [NonSerialized] Dictionary<SurfaceType, FXSurfaceEffect>? m_surfaceEffects;
+        LineCollider? m_lastContactCollider;
+        FXSurfaceEffect? m_currentSurfaceEffect;
+        float m_radius;
+        float m_liftInput, m_jumpInput;
+        float m_rotationSpeed;
+        float m_airTimer;
+        bool m_subscribed;
+
+        public CircleCollider? Collider => m_collider;
+        public float Radius => m_radius;
+
+        public float LiftInput
+        {
+            get => m_liftInput;
+            set
+            {
+                if (value > 0f && m_liftInput == 0f && m_collider != null && m_collider.OnGround) m_jumpInput = 1f;
+                m_liftInput = value;
+            }
+        }
+
+        public float RotationSpeed { get => m_rotationSpeed; set => m_rotationSpeed = value; }
+
+        protected override void Awake()
+        {
+            m_collider = GetComponent<CircleCollider>();
+            if (scaleNode != null) m_initialScale = scaleNode.LocalScale;
+            m_surfaceEffects = new Dictionary<SurfaceType, FXSurfaceEffect>();
+            foreach (var t in surfaceEffectTemplates)
+            {
+                var copy = TransformUtils.Instantiate(t, Transform);
+                var fx = copy ? copy!.GetComponent<FXSurfaceEffect>() : null;
+                if (fx != null) m_surfaceEffects[fx.surfaceType] = fx;
+            }
+        }
+
+        protected override void OnEnable()
+        {
+            m_rotationSpeed = 0f;
+            m_airTimer = 0f;
+            m_liftInput = m_jumpInput = 0f;
+            m_radius = minRadius;
+            if (m_collider != null) m_collider.radius = m_radius + colliderBaseRadius;
+            if (scaleNode != null) scaleNode.LocalScale = m_initialScale * m_radius;
+            if (rotationNode != null) rotationNode.Rotation = Transform.Rotation;
+            Transform.Rotation = Quaternion.Identity;
+            if (m_collider != null)
+            {
+                m_collider.maxSpeed = minSpeed;
+                float r = m_collider.radius > 0f ? m_collider.radius : 1f;
+                m_rotationSpeed = Mathf.Clamp(m_collider.velocity.Length() / r * GeometryUtils.RadToDeg, minRotationSpeed, maxRotationSpeed);
+            }
+            m_lastContactCollider = null;
+            m_currentSurfaceEffect = null;
+            if (m_surfaceEffects != null && m_surfaceEffects.TryGetValue(defaultSurfaceType, out var fx)) m_currentSurfaceEffect = fx;
+        }
+
+        /// <summary>The spin a body gets at enabling: its rolling rate, held between the spin limits.</summary>
+        public float StartSpin(float speed, float bodyRadius) => Mathf.Clamp(speed / bodyRadius * GeometryUtils.RadToDeg, minRotationSpeed, maxRotationSpeed);
+
+        protected override void Start()
+        {
+            if (m_subscribed || m_collider == null) return;
+            m_collider.OnCollision += OnCollision;
+            m_subscribed = true;
+        }
+
+        protected override void FixedUpdate() => Step(Time.FixedDeltaTime);
+
+        public void Step(float dt)
+        {
+            if (m_collider == null) m_collider = GetComponent<CircleCollider>();
+            var body = m_collider;
+            if (body == null) return;
+            body.suction = m_liftInput > 0f || m_jumpInput > 0f ? 0f : groundSuction;
+            float forward = Vector3.Dot(body.velocity, Transform.Right);
+            float ratio = body.maxSpeed > 0f ? Mathf.Clamp01(forward / body.maxSpeed) : 0f;
+            if (m_jumpInput > 0f)
+            {
+                if (m_currentSurfaceEffect != null && body.OnGround) m_currentSurfaceEffect.Jump();
+                body.ApplyJumpImpulse(new Vector3(0f, Mathf.Lerp(minJumpImpulse, maxJumpImpulse, ratio), 0f));
+                m_jumpInput = 0f;
+            }
+            if (body.OnGround)
+            {
+                var contact = body.GroundContactInfo;
+                if (m_airTimer > 0f) m_currentSurfaceEffect?.Land(-contact.normalSpeed);
+                Vector3 n = contact.normal;
+                var t = new Vector3(n.Y, -n.X, 0f);
+                float tl = t.Length();
+                if (tl > 1e-6f) t /= tl;
+                float s = Vector3.Dot(body.velocity, t);
+                float target = MathF.Min(maxRotationSpeed, s / body.radius * GeometryUtils.RadToDeg);
+                if (s < body.maxSpeed) body.velocity += t * MathF.Min(body.maxSpeed - s, groundAcceleration * dt);
+                m_rotationSpeed = Mathf.Lerp(m_rotationSpeed, target, groundRotationFriction * dt);
+                Grow(growRate * dt);
+                m_airTimer = 0f;
+            }
+            else
+            {
+                if (m_liftInput > 0f && airBrakeRotationDeceleration > 0f)
+                {
+                    float z = rotationNode != null ? Player.Tilt(rotationNode.Rotation) : 0f;
+                    if (z >= 45f && z <= 315f && m_rotationSpeed < minRotationSpeed)
+                        m_rotationSpeed = Mathf.Lerp(m_rotationSpeed, minRotationSpeed, airRotationDrag * dt);
+                    else m_rotationSpeed -= airBrakeRotationDeceleration * dt;
+                }
+                else m_rotationSpeed = Mathf.Lerp(m_rotationSpeed, minRotationSpeed, airRotationDrag * dt);
+                m_airTimer += dt;
+            }
+            if (rotationNode != null) rotationNode.Rotation = Quaternion.Normalize(Player.FromTilt(-m_rotationSpeed * dt) * rotationNode.Rotation);
+        }
+
+        public void Grow(float amount)
+        {
+            m_radius = MathF.Min(m_radius + amount, maxRadius);
+            var body = m_collider;
+            if (body != null)
+            {
+                body.radius = m_radius + colliderBaseRadius;
+                body.m_sqrRadius = body.radius * body.radius;
+            }
+            if (scaleNode != null) scaleNode.LocalScale = m_initialScale * m_radius;
+            if (body != null && body.OnGround)
+            {
+                Vector3 shift = body.GroundContactInfo.normal * amount;
+                body.m_lastPosition += shift;
+                body.m_secondLastPosition += shift;
+                Transform.Position += shift;
+            }
+        }
+
+        void OnCollision(ref GeometryUtils.ContactInfo contact)
+        {
+            if (contact.collider == m_lastContactCollider) return;
+            m_lastContactCollider = contact.collider;
+            FXSurfaceEffect? next = null;
+            m_surfaceEffects?.TryGetValue(contact.collider != null ? contact.collider.surfaceType : defaultSurfaceType, out next);
+            if (next == m_currentSurfaceEffect) return;
+            bool wasActive = m_currentSurfaceEffect != null && m_currentSurfaceEffect.Active;
+            if (m_currentSurfaceEffect != null) m_currentSurfaceEffect.Active = false;
+            m_currentSurfaceEffect = next;
+            if (next != null) next.Active = wasActive;
+        }
+
+        protected override void Update()
+        {
+            var fx = m_currentSurfaceEffect;
+            if (fx == null || m_collider == null) return;
+            if (m_airTimer < maxTimeOffGroundForEffects)
+            {
+                fx.Position = Transform.Position - m_collider.radius * m_collider.LastContactInfo.normal;
+                fx.Active = true;
+                fx.TrailScale = 1f - m_airTimer / maxTimeOffGroundForEffects;
+            }
+            else fx.Active = false;
+        }
+    }
+
+    // Lifecycle: Awake fetches the body (so a velocity set at spawn lands on it); every enable clears lift and wind.
+    /// <summary>Flies a circle body: lift pitches up, gravity pitches down, a throttle keeps airspeed, updrafts push.</summary>
+    public sealed class Flyer : Behaviour
+    {
+        public float defaultSpeed = 5f;
+        public float acceleration;
+        public float minLateralDrag = 5f;
+        public float maxLateralDrag = 50f;
+        public float minGravityRotationSpeed = 30f;
+        public float maxGravityRotationSpeed = 90f;
+        public float minInputRotationSpeed = 90f;
+        public float maxInputRotationSpeed = 180f;
+        public float minWindRotationSpeed = 180f;
+        public float maxWindRotationSpeed = 360f;
+        public float maxWindSpeedForRotation = 50f;
+        public float groundRotationFilter = 5f;
+        public float groundRotationOffset = 5f;
+        public float groundAcceleration;
+        public float groundSuction;
+        public float groundDrag;
+
+        CircleCollider? m_collider;
+        float m_liftInput;
+        float m_throttleInput = 1f;
+        Vector3 m_windVelocity;
+
+        public CircleCollider? Collider => m_collider;
+        public float LiftInput { get => m_liftInput; set => m_liftInput = value; }
+        public float ThrottleInput { get => m_throttleInput; set => m_throttleInput = value; }
+        public Vector3 WindVelocity => m_windVelocity;
+
+        public void SetUpdraftSpeed(float speed)
+        {
+            if (m_windVelocity.Y < speed) m_windVelocity.Y = speed;
+        }
+
+        protected override void Awake() => m_collider = GetComponent<CircleCollider>();
+
+        protected override void OnEnable()
+        {
+            m_liftInput = 0f;
+            m_throttleInput = 1f;
+            m_windVelocity = Vector3.Zero;
+        }
+
+        protected override void FixedUpdate() => Step(Time.FixedDeltaTime);
+
+        /// <summary>Nose turning rate in the air, degrees per second, for the given right axis, ratio and lift (no wind).</summary>
+        public float AirTurnRate(Vector3 right, float ratio, float lift)
+            => lift * Mathf.Lerp(minInputRotationSpeed, maxInputRotationSpeed, ratio) - right.X * Mathf.Lerp(maxGravityRotationSpeed, minGravityRotationSpeed, ratio);
+
+        public void Step(float dt)
+        {
+            if (m_collider == null) m_collider = GetComponent<CircleCollider>();
+            var body = m_collider;
+            if (body == null) return;
+            body.suction = m_liftInput > 0f ? 0f : groundSuction;
+            Vector3 air = body.velocity - m_windVelocity;
+            Vector3 right = Transform.Right, up = Transform.Up;
+            float forward = Vector3.Dot(air, right);
+            float ratio = body.maxSpeed > 0f ? Mathf.Clamp01(forward / body.maxSpeed) : 0f;
+            float l = Vector3.Dot(air, up);
+            if (body.OnGround)
+            {
+                body.drag = groundDrag;
+                Vector3 n = body.GroundContactInfo.normal;
+                var t = new Vector3(n.Y, -n.X, 0f);
+                if (t.LengthSquared() > 1e-8f) t = Vector3.Normalize(t);
+                body.velocity += t * groundAcceleration * m_throttleInput * dt;
+                Quaternion target = Player.FromTilt(Player.Tilt(WorldMath.UpTo(n)) + groundRotationOffset);
+                Transform.Rotation = Mathf.Slerp(Transform.Rotation, target, groundRotationFilter * dt);
+            }
+            else
+            {
+                body.drag = 0f;
+                float wind = 0f;
+                float w = m_windVelocity.Length();
+                if (w > 0f)
+                {
+                    Vector3 v = body.velocity;
+                    var nrm = new Vector3(v.Y, -v.X, 0f);
+                    if (nrm.LengthSquared() > 1e-8f)
+                        wind = Vector3.Dot(right, Vector3.Normalize(nrm)) * Mathf.Lerp(minWindRotationSpeed, maxWindRotationSpeed, MathF.Min(1f, w / maxWindSpeedForRotation));
+                }
+                float rate = wind + AirTurnRate(right, ratio, m_liftInput);
+                Transform.Rotation = Quaternion.Normalize(Player.FromTilt(rate * dt) * Transform.Rotation);
+                right = Transform.Right;
+                up = Transform.Up;
+                if (forward < defaultSpeed) body.velocity += right * acceleration * m_throttleInput * dt;
+                float d = Mathf.Lerp(minLateralDrag, maxLateralDrag, ratio * ratio);
+                if (l > 0f) body.velocity -= up * MathF.Min(l, d * dt);
+                else body.velocity += up * MathF.Min(-l, d * dt);
+            }
+            m_windVelocity = Vector3.Zero;
+        }
+    }
+
+    // Lifecycle: every enable folds the rocket and holds the rider's pushes at 10; after launchDelay it fires the body at speed.
+    /// <summary>The pocket rocket on a rocket-riding skier: unfolds, then launches the rider along its motion.</summary>
+    public sealed class PocketRocket : Behaviour
+    {
+        public float launchDelay = 0.5f;
+        public AudioClip? unfoldSound;
+        public PlayerSkier? playerSkier;
+        public Transform? rocketScaleNode;
+        public GameObject? effects;
+        public float speed = 80f;
+
+        float m_launchTimer;
+        bool m_playedUnfoldSound;
+        Vector3 m_fullScale = Vector3.One;
+
+        public float LaunchTimer => m_launchTimer;
+
+        protected override void Awake()
+        {
+            if (rocketScaleNode != null) m_fullScale = rocketScaleNode.LocalScale;
+        }
+
+        protected override void OnEnable()
+        {
+            m_playedUnfoldSound = false;
+            m_launchTimer = launchDelay;
+            if (rocketScaleNode != null) rocketScaleNode.LocalScale = Vector3.Zero;
+            if (playerSkier != null)
+            {
+                playerSkier.maxSpeedForAirPush = 10f;
+                playerSkier.maxSpeedForPush = 10f;
+            }
+            if (effects) effects!.SetActive(false);
+        }
+
+        protected override void Update() => Tick(Time.DeltaTime);
+
+        public void Tick(float dt)
+        {
+            if (!m_playedUnfoldSound)
+            {
+                m_playedUnfoldSound = true;
+                var audio = GetComponent<AudioSource>();
+                if (audio != null && unfoldSound != null && CoreServices.Sound.SFXEnabled) audio.PlayOneShot(unfoldSound);
+            }
+            if (m_launchTimer <= 0f) return;
+            m_launchTimer -= dt;
+            if (rocketScaleNode != null) rocketScaleNode.LocalScale = m_fullScale * Mathf.Clamp01(1f - m_launchTimer / launchDelay);
+            if (m_launchTimer > 0f) return;
+            if (rocketScaleNode != null) rocketScaleNode.LocalScale = m_fullScale;
+            var body = playerSkier != null ? playerSkier.Collider : null;
+            if (body != null)
+            {
+                float v = body.velocity.Length();
+                // A body at rest has no direction to fire along.
+                if (v > 1e-6f) body.velocity = body.velocity / v * speed;
+            }
+            if (playerSkier != null)
+            {
+                playerSkier.maxSpeedForAirPush = speed;
+                playerSkier.maxSpeedForPush = speed;
+            }
+            if (effects) effects!.SetActive(true);
+        }
+    }
+}

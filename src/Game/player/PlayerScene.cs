@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Snowchase
+{
+    /// <summary>
+    /// Puts the player subsystem into the main scene: the player templates as the starting and second-chance skiers,
+    /// the avalanche of every slope, the stunt manager and the end-of-run report.
+    /// </summary>
+    public static class PlayerScene
+    {
+        public static PlayerTemplates.Set? Templates { get; private set; }
+
+        public static void Install(SkiGameManager gm)
+        {
+            var set = PlayerTemplates.Build();
+            Templates = set;
+
+            var items = ItemManager.Instance;
+            if (items.IsAlive())
+            {
+                foreach (var s in items!.itemSets)
+                {
+                    if (s == null) continue;
+                    foreach (var item in s.items)
+                    {
+                        if (item is StartingSkier starting) starting.skier = set.skier;
+                        else if (item is Slope slope && !slope.avalancheTemplate) slope.avalancheTemplate = set.avalanche;
+                    }
+                }
+            }
+            var revive = GameObject.Find("Booster_SecondChance");
+            var booster = revive.IsAlive() ? revive!.GetComponent<Booster_SecondChance>() : null;
+            if (booster != null) booster.secondChancePlayerTemplate = set.secondChance;
+            gm.avalancheTemplate = set.avalanche;
+
+            new GameObject("StuntManager").AddComponent<StuntManager>();
+            new GameObject("RunReport").AddComponent<RunReport>();
+
+            CoreServices.Players = new PlayerService();
+            PresentationLinks.PlayerCamera = PlayerService.PlayerCamera;
+            PresentationLinks.Avalanche = PlayerService.AvalanchePosition;
+            WorldHost.PlayerPosition = () => Player.Instance.IsAlive() && Player.Instance!.IsActiveAndEnabled ? Player.Instance.Transform.Position : null;
+        }
+    }
+
+    // Lifecycle: a scene object of the main scene; follows the game manager's states from its first frame.
+    /// <summary>Counts the run's backflips and coins and, without a window, prints one line when a run finishes.</summary>
+    public sealed class RunReport : Behaviour
+    {
+        SkiGameManager? m_gm;
+        int m_backflips;
+        int m_coinsAtStart;
+
+        public int Backflips => m_backflips;
+        public string? LastLine { get; private set; }
+
+        protected override void OnEnable() => Player.OnPlayerBackflip += CountBackflip;
+
+        protected override void OnDisable()
+        {
+            Player.OnPlayerBackflip -= CountBackflip;
+            if (m_gm.IsAlive()) m_gm!.OnStateChanged -= OnStateChanged;
+            m_gm = null;
+        }
+
+        protected override void Update()
+        {
+            if (m_gm.IsAlive()) return;
+            m_gm = SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
+            if (m_gm != null) m_gm.OnStateChanged += OnStateChanged;
+        }
+
+        void CountBackflip(Player player)
+        {
+            if (m_gm.IsAlive() && m_gm!.Playing) m_backflips++;
+        }
+
+        void OnStateChanged(SkiGameManager.State state)
+        {
+            if (state == SkiGameManager.State.Spawning || state == SkiGameManager.State.FreeMapSpawning)
+            {
+                m_backflips = 0;
+                m_coinsAtStart = CoreServices.Store.CoinCount;
+            }
+            else if (state == SkiGameManager.State.Finished && m_gm != null)
+            {
+                LastLine = Format(m_gm.CurrentScore, m_gm.CurrentDistance, CoreServices.Store.CoinCount - m_coinsAtStart, m_backflips);
+                if (Application.IsHeadless) System.Console.Out.WriteLine(LastLine);
+            }
+        }
+
+        public static string Format(float score, float distance, int coins, int backflips)
+        {
+            var c = CultureInfo.InvariantCulture;
+            return "run: score=" + ((long)System.MathF.Floor(score)).ToString(c) + " distance=" + ((long)System.MathF.Floor(distance)).ToString(c)
+                   + " coins=" + coins.ToString(c) + " backflips=" + backflips.ToString(c);
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Engine;
+
+namespace Snowchase
+{
+    /// <summary>The game core's view of the current player form, the combo and the stunts.</summary>
+    public sealed class PlayerService : IPlayerService
+    {
+        static StuntManager? Stunts => StuntManager.Instance.IsAlive() ? StuntManager.Instance : null;
+
+        public IPlayerForm? Current
+        {
+            get
+            {
+                var p = Player.Instance;
+                return p.IsAlive() && p!.IsActiveAndEnabled && !p.IsDisabling ? p : null;
+            }
+        }
+
+        public int Combo => Stunts?.Combo ?? 0;
+
+        public int StuntIndex
+        {
+            get => Stunts?.index ?? 0;
+            set { var s = Stunts; if (s != null) s.index = value; }
+        }
+
+        public void ResetStunts() => Stunts?.Reset();
+
+        // The commentator and the lifetime statistics come with their own subsystem.
+        public void HideCommentator() { }
+        public void IncrementRuns() { }
+
+        /// <summary>What the camera follows: the current form's look-at point and its own camera offset.</summary>
+        public static bool PlayerCamera(out Vector3 lookAtPos, out bool useOverride, out Vector3 cameraOffsetOverride)
+        {
+            var p = Player.Instance;
+            if (!p.IsAlive() || !p!.IsActiveAndEnabled)
+            {
+                lookAtPos = default;
+                useOverride = false;
+                cameraOffsetOverride = default;
+                return false;
+            }
+            lookAtPos = p.LookAtPos;
+            useOverride = p.UseCameraOffsetOverride;
+            cameraOffsetOverride = p.CameraOffsetOverride;
+            return true;
+        }
+
+        public static bool AvalanchePosition(out Vector3 position)
+        {
+            var a = Avalanche.Instance;
+            position = a.IsAlive() ? a!.Transform.Position : default;
+            return a.IsAlive();
+        }
+    }
+}

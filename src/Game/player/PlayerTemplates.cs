@@ -1,0 +1,242 @@
+using System.Numerics;
+using Engine;
+
+namespace Snowchase
+{
+    /// <summary>
+    /// The player's templates and their tuning: the skier and the forms it falls into, the flame boost and the
+    /// avalanche. Every feel value is set here once, with what it is for.
+    /// </summary>
+    public static class PlayerTemplates
+    {
+        /// <summary>The built templates of one scene.</summary>
+        public sealed class Set
+        {
+            public GameObject skier = null!;
+            public GameObject secondChance = null!;
+            public GameObject bellyslide = null!;
+            public GameObject frozen = null!;
+            public GameObject piledrive = null!;
+            public GameObject snowball = null!;
+            public GameObject flyer = null!;
+            public GameObject flame = null!;
+            public GameObject avalanche = null!;
+            public GameObject tendril = null!;
+        }
+
+        // Body of every rider form.
+        const float RiderRadius = 0.5f;
+        // Gravity is strong so that big kickers throw the rider high but bring it down in a few seconds, not floatily.
+        const float RiderGravity = -30f;
+        // Top speed of the skis: fast enough that the wall behind falls back while the rider keeps skiing cleanly.
+        const float RiderMaxSpeed = 50f;
+
+        // Suction holds the skis to rolling ground so small bumps do not launch the rider; jumps need a kicker or a press.
+        const float GroundSuction = 60f;
+        // The skis count as on the snow for this long after the last touch, so a bumpy flat still pushes and sucks.
+        const float GroundContactTime = 0.2f;
+        // Ground drag (share of speed per step) caps coasting speed on a steady slope at a readable pace.
+        const float GroundDrag = 0.0025f;
+        // Below this speed along the ground the skis push up to it, so a rider never stalls on a flat.
+        const float MinGroundSpeed = 14f;
+        // A push along the ground up to a cruising speed, so flats do not hand the run to the wall; downhill does the rest.
+        const float GroundAcceleration = 12f, MaxSpeedForGroundAcceleration = 34f;
+        // Air drag keeps long flights from gaining speed without bound.
+        const float AirDrag = 0.0005f;
+        // Jumps: a small hop from a standstill, a decent lift at top speed.
+        const float MinJumpImpulse = 9f, MaxJumpImpulse = 15f;
+        // Air turns: a held press starts at a readable spin and ramps to one that can close a backflip in a normal flight.
+        const float MinInputRotation = 140f, MaxInputRotation = 300f, InputRamp = 0.35f;
+        // Without a press the nose drops, quicker when slow, so a landing tends to meet the slope.
+        const float MinGravityRotation = 30f, MaxGravityRotation = 90f;
+        // Lateral drag of the skis in the air: low when slow, strong at speed, which turns falling into gliding.
+        const float MinLateralDrag = 5f, MaxLateralDrag = 45f;
+        // The skis settle onto the slope at this rate, slightly nose-up.
+        const float GroundRotationFilter = 8f, GroundRotationOffset = 5f;
+
+        // A crash costs most of the speed of a hard hit but the belly-slide throws the rider on downhill.
+        const float HardLandingSpeedReduction = 18f;
+        // Landing from a big drop or meeting the face of a kicker in the air is fine; only a real slam, or landing
+        // on the back, is a crash.
+        const float HardLandingSpeed = 34f;
+        // The belly-slide gets the rider up after two seconds on the ground, sooner with taps, or when it has slowed.
+        const float BellyslideGetUpDelay = 2f, BellyslideTapDecay = 0.5f, BellyslideGetUpSpeed = 6f;
+        // Belly-sliding drags hard, so a crash is felt.
+        const float BellyslideGroundDrag = 0.01f;
+
+        // The wall: level with the rider it crawls, a long lead lets it run a little slower than clean skiing; every
+        // stage of distance it gets faster, so a long run ends in the snow sooner or later.
+        const float AvalancheCloseSpeed = 15f, AvalancheFarSpeed = 36f, AvalancheFarDistance = 100f;
+        const float AvalancheStageDistance = 3000f, AvalancheStageSpeedIncrease = 4f;
+
+        static readonly Color SkierColour = new Color(0.85f, 0.2f, 0.2f, 1f);
+        static readonly Color SecondChanceColour = new Color(0.9f, 0.7f, 0.2f, 1f);
+        static readonly Color BellyslideColour = new Color(0.95f, 0.45f, 0.2f, 1f);
+        static readonly Color FrozenColour = new Color(0.6f, 0.9f, 1f, 1f);
+        static readonly Color PiledriveColour = new Color(0.5f, 0.25f, 0.6f, 1f);
+        static readonly Color SnowballColour = new Color(0.95f, 0.97f, 1f, 1f);
+        static readonly Color FlyerColour = new Color(0.3f, 0.6f, 0.3f, 1f);
+        static readonly Color AvalancheColour = new Color(0.96f, 0.97f, 1f, 1f);
+
+        public static Set Build()
+        {
+            var set = new Set();
+            set.flame = BuildFlame();
+            set.skier = GameObject.CreateTemplate("Skier");
+            set.secondChance = GameObject.CreateTemplate("SkierSecondChance");
+            set.bellyslide = GameObject.CreateTemplate("SkierBellyslide");
+            set.frozen = GameObject.CreateTemplate("SkierFrozen");
+            set.piledrive = GameObject.CreateTemplate("SkierPiledrive");
+            set.snowball = GameObject.CreateTemplate("SkierSnowball");
+            set.flyer = GameObject.CreateTemplate("SkierFlyer");
+
+            var skier = Rider<PlayerSkier>(set.skier, SkierColour);
+            Wire(skier, set);
+            var second = Rider<PlayerSkier>(set.secondChance, SecondChanceColour);
+            Wire(second, set);
+
+            var belly = Rider<PlayerSkierBellyslide>(set.bellyslide, BellyslideColour);
+            belly.skierTemplate = set.skier;
+            belly.detachDelay = BellyslideGetUpDelay;
+            belly.detachDecayPerTap = BellyslideTapDecay;
+            belly.minSpeedForDetach = BellyslideGetUpSpeed;
+            belly.initialInvulnerabilityTime = 0f;
+            var bellySkis = set.bellyslide.GetComponent<Skier>()!;
+            bellySkis.groundDrag = BellyslideGroundDrag;
+            bellySkis.minGroundSpeed = 0f;
+            bellySkis.groundAcceleration = 0f;
+
+            var frozen = Rider<PlayerSkierFrozen>(set.frozen, FrozenColour);
+            frozen.skierTemplate = set.skier;
+            frozen.mountCategory = "frozen";
+            frozen.freezeTime = 3f;
+            set.frozen.GetComponent<CircleCollider>()!.radius = 0.7f;
+
+            Body(set.piledrive, RiderRadius, Vector3.Zero);
+            var pile = set.piledrive.AddComponent<PlayerPiledrive>();
+            pile.skierTemplate = set.skier;
+            Look(set.piledrive, new Vector2(1f, 1.4f), PiledriveColour);
+
+            var ballBody = Body(set.snowball, 1f, Vector3.Zero);
+            ballBody.maxSpeed = 40f;
+            var ball = set.snowball.AddComponent<Snowball>();
+            var spin = new GameObject("Spin", set.snowball.Transform);
+            Look(spin, new Vector2(2f, 2f), SnowballColour);
+            ball.rotationNode = spin.Transform;
+            ball.scaleNode = spin.Transform;
+            var snowball = set.snowball.AddComponent<PlayerSnowball>();
+            snowball.skierTemplate = set.skier;
+
+            Body(set.flyer, RiderRadius, Vector3.Zero);
+            set.flyer.AddComponent<Flyer>();
+            set.flyer.AddComponent<PlayerFlyer>();
+            Look(set.flyer, new Vector2(1.6f, 0.6f), FlyerColour);
+
+            set.tendril = BuildTendril();
+            set.avalanche = BuildAvalanche(set.tendril);
+            return set;
+        }
+
+        static void Wire(PlayerSkier skier, Set set)
+        {
+            skier.collisionSkierTemplate = set.bellyslide;
+            skier.piledrivePlayerTemplate = set.piledrive;
+            skier.frozenPlayerTemplate = set.frozen;
+            skier.snowballPlayerTemplate = set.snowball;
+            skier.flamePowerupTemplate = set.flame;
+            skier.hardLandingSpeedReduction = HardLandingSpeedReduction;
+            skier.hardLandingSpeed = HardLandingSpeed;
+        }
+
+        static CircleCollider Body(GameObject template, float radius, Vector3 velocity)
+        {
+            var body = template.AddComponent<CircleCollider>();
+            body.radius = radius;
+            body.gravity = RiderGravity;
+            body.maxSpeed = RiderMaxSpeed;
+            body.velocity = velocity;
+            body.groundContactTimeThreshold = GroundContactTime;
+            return body;
+        }
+
+        static T Rider<T>(GameObject template, Color colour) where T : PlayerSkier, new()
+        {
+            Body(template, RiderRadius, new Vector3(MinGroundSpeed, 0f, 0f));
+            var skis = template.AddComponent<Skier>();
+            skis.usePlayerSkierModifiers = true;
+            skis.groundSuction = GroundSuction;
+            skis.groundDrag = GroundDrag;
+            skis.minGroundSpeed = MinGroundSpeed;
+            skis.groundAcceleration = GroundAcceleration;
+            skis.maxSpeedForGroundAcceleration = MaxSpeedForGroundAcceleration;
+            skis.airDrag = AirDrag;
+            skis.minJumpImpulse = MinJumpImpulse;
+            skis.maxJumpImpulse = MaxJumpImpulse;
+            skis.minInputRotationSpeed = MinInputRotation;
+            skis.maxInputRotationSpeed = MaxInputRotation;
+            skis.inputRotationSpeedRampDuration = InputRamp;
+            skis.minGravityRotationSpeed = MinGravityRotation;
+            skis.maxGravityRotationSpeed = MaxGravityRotation;
+            skis.minLateralDrag = MinLateralDrag;
+            skis.maxLateralDrag = MaxLateralDrag;
+            skis.groundRotationFilter = GroundRotationFilter;
+            skis.groundRotationOffset = GroundRotationOffset;
+            var form = template.AddComponent<T>();
+            // The rider's picture stands on the skis: its middle is a little above the body's centre.
+            var look = new GameObject("Look", template.Transform);
+            look.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+            Look(look, new Vector2(0.9f, 1.6f), colour);
+            var skiLook = new GameObject("Skis", template.Transform);
+            skiLook.Transform.LocalPosition = new Vector3(0f, -0.45f, 0f);
+            Look(skiLook, new Vector2(1.8f, 0.12f), new Color(0.15f, 0.15f, 0.2f, 1f));
+            return form;
+        }
+
+        static void Look(GameObject go, Vector2 size, Color colour) => GUIBuild.Quad(go, size, colour);
+
+        static GameObject BuildFlame()
+        {
+            var t = GameObject.CreateTemplate("FlamePowerup");
+            var flame = t.AddComponent<FlamePowerup>();
+            // Each level a little faster; the top level burns longest so a booster feels worth it.
+            flame.yellowFlame.speedIncrease = 5f;
+            flame.redFlame.speedIncrease = 8f;
+            flame.blueFlame.speedIncrease = 11f;
+            flame.superBlueFlame.speedIncrease = 15f;
+            flame.superBlueFlame.duration = 6f;
+            return t;
+        }
+
+        static GameObject BuildTendril()
+        {
+            var t = GameObject.CreateTemplate("AvalancheTendril");
+            t.AddComponent<AvalancheTendril>();
+            var trail = t.AddComponent<TrailRenderer>();
+            trail.Time = 0.6f;
+            trail.StartWidth = 1.2f;
+            trail.StartColor = AvalancheColour;
+            trail.SharedMaterial = new Material(Shader.Find(Shader.Transparent)!, "AvalancheTendril") { Color = AvalancheColour };
+            return t;
+        }
+
+        static GameObject BuildAvalanche(GameObject tendril)
+        {
+            var t = GameObject.CreateTemplate("Avalanche");
+            var a = t.AddComponent<Avalanche>();
+            a.closeSpeed = AvalancheCloseSpeed;
+            a.farSpeed = AvalancheFarSpeed;
+            a.farDistance = AvalancheFarDistance;
+            a.distanceModifiers = new[]
+            {
+                new Avalanche.DistanceModifier { distance = AvalancheStageDistance, closeSpeedIncrease = AvalancheStageSpeedIncrease, farSpeedIncrease = AvalancheStageSpeedIncrease },
+                new Avalanche.DistanceModifier { distance = AvalancheStageDistance, closeSpeedIncrease = AvalancheStageSpeedIncrease, farSpeedIncrease = AvalancheStageSpeedIncrease },
+                new Avalanche.DistanceModifier { distance = AvalancheStageDistance * 2f, closeSpeedIncrease = AvalancheStageSpeedIncrease, farSpeedIncrease = AvalancheStageSpeedIncrease },
+            };
+            a.trailMaterial = new Material(Shader.Find(Shader.Transparent)!, "AvalancheTrail") { Color = AvalancheColour };
+            a.tendrilTemplate = tendril;
+            var nose = new GameObject("Nose", t.Transform);
+            Look(nose, new Vector2(3f, 3f), AvalancheColour);
+            return t;
+        }
+    }
+}

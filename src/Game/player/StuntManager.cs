@@ -1,0 +1,115 @@
+using System;
+using System.Collections.Generic;
+using Engine;
+
+namespace Snowchase
+{
+    /// <summary>A stunt detector: listens while the manager's object is active and scores through the manager.</summary>
+    public abstract class Stunt : Behaviour
+    {
+        public StuntManager? Manager { get; set; }
+
+        protected abstract override void OnEnable();
+        protected abstract override void OnDisable();
+
+        /// <summary>Forgets per-run state.</summary>
+        public virtual void OnReset() { }
+    }
+
+    // Lifecycle: Awake makes the detectors under the manager; while enabled it breaks the combo on every damage;
+    // the first frame resets the combo for the run.
+    /// <summary>The run's combo and the stunt detectors.</summary>
+    public sealed class StuntManager : Behaviour
+    {
+        public delegate void OnComboChangedDelegate(int combo);
+
+        /// <summary>The cabin power-up's object; while it exists its shield charges absorb combo breaks.</summary>
+        public const string CabinPowerupName = "Powerup_CabinDun";
+
+        public static StuntManager? Instance;
+
+        public List<GameObject> stunts = new List<GameObject>();
+        public AudioClip? breakComboSound;
+        public int index;
+
+        public event OnComboChangedDelegate? OnComboChanged;
+
+        [NonSerialized] List<Stunt> m_stuntInstances = new List<Stunt>();
+        int m_combo;
+        int m_maxCombo = 1;
+
+        /// <summary>How the cabin power-up is found; by default a scene object under either of its names.</summary>
+        public static Func<bool> CabinPowerupPresent = () =>
+            GameObject.Find(CabinPowerupName).IsAlive() || GameObject.Find(CabinPowerupName + "(Clone)").IsAlive();
+
+        public int Combo => m_combo;
+        public int MaxCombo => m_maxCombo;
+        public IReadOnlyList<Stunt> StuntInstances => m_stuntInstances;
+
+        static SkiGameManager? Gm => SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
+
+        static int LevelCap => LevelManager.Instance.IsAlive() ? LevelManager.Instance!.maxCombo : 1;
+
+        protected override void Awake()
+        {
+            Instance = this;
+            m_stuntInstances = new List<Stunt>(stunts.Count);
+            foreach (var template in stunts)
+            {
+                var copy = TransformUtils.Instantiate(template, Transform);
+                var stunt = copy ? copy!.GetComponent<Stunt>() : null;
+                if (stunt == null) continue;
+                stunt.Manager = this;
+                m_stuntInstances.Add(stunt);
+            }
+        }
+
+        protected override void OnEnable()
+        {
+            Player.OnPlayerTakeDamage += OnTakeDamage;
+            m_combo = 0;
+        }
+
+        protected override void OnDisable() => Player.OnPlayerTakeDamage -= OnTakeDamage;
+
+        protected override void Start() => Reset();
+
+        public void AddScore(float points, string description) => AddScore(points, description, 1);
+
+        public void AddScore(float points, string description, int comboIncrease)
+        {
+            var gm = Gm;
+            if (gm != null && gm.Finished) return;
+            int cap = gm != null && gm.FrenzyMode ? 14 : LevelCap;
+            m_maxCombo = cap;
+            if (m_combo < cap)
+            {
+                m_combo = Math.Min(cap, m_combo + comboIncrease);
+                OnComboChanged?.Invoke(m_combo);
+            }
+            gm?.AddScore(points, m_combo, description);
+        }
+
+        public void BreakCombo()
+        {
+            if (m_combo <= 0) return;
+            CoreServices.Sound.PlayOneShot(breakComboSound);
+            if (index > 0 && CabinPowerupPresent()) index--;
+            else
+            {
+                m_combo = 0;
+                Gm?.BreakCombo();
+            }
+            OnComboChanged?.Invoke(m_combo);
+        }
+
+        public void Reset()
+        {
+            m_combo = 0;
+            m_maxCombo = LevelCap;
+            foreach (var s in m_stuntInstances) s.OnReset();
+        }
+
+        public void OnTakeDamage(Player previousPlayer, Player player) => BreakCombo();
+    }
+}

@@ -1,0 +1,228 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Numerics;
+using Engine;
+using Snowchase;
+using S = Snowchase.SkiGameManager.State;
+
+namespace Game.Tests.Player;
+
+/// <summary>The run in the main scene: combo and scoring, coins, the avalanche's catch and the headless run line.</summary>
+public class RunTests : PlayerTestBase
+{
+    SkiGameManager StartPlaying()
+    {
+        var gm = StartMainScene();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 200);
+        return gm;
+    }
+
+    /// <summary>Holds the rider to a crawl, slower than the wall's slowest, so it is caught within seconds.</summary>
+    void WaitToBeCaught(SkiGameManager gm)
+    {
+        Current.Collider!.maxSpeed = 6f;
+        RunUntil(() => gm.m_State == S.PopupRevive, 50 * 60);
+    }
+
+    [Fact]
+    public void TheComboClimbsToTheLevelCapAndStuntsScorePointsTimesCombo()
+    {
+        var gm = StartPlaying();
+        LevelManager.Instance!.maxCombo = 5;
+        var stunts = StuntManager.Instance!;
+        var combos = new List<int>();
+        stunts.OnComboChanged += combos.Add;
+        var scores = new List<float>();
+        for (int i = 0; i < 6; i++)
+        {
+            float before = gm.CurrentScore;
+            stunts.AddScore(100f, "");
+            scores.Add(gm.CurrentScore - before);
+        }
+        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, combos);
+        Assert.Equal(new[] { 100f, 200f, 300f, 400f, 500f, 500f }, scores);
+        Assert.Equal(5, stunts.MaxCombo);
+    }
+
+    [Fact]
+    public void ATripleNeverPassesTheCapAndFrenzyRunsCapAtFourteen()
+    {
+        var gm = StartPlaying();
+        LevelManager.Instance!.maxCombo = 5;
+        var stunts = StuntManager.Instance!;
+        for (int i = 0; i < 4; i++) stunts.AddScore(1f, "");
+        stunts.AddScore(1f, "", 3);
+        Assert.Equal(5, stunts.Combo);
+        gm.FrenzyMode = true;
+        for (int i = 0; i < 20; i++) stunts.AddScore(1f, "");
+        Assert.Equal(14, stunts.Combo);
+        Assert.Equal(14, stunts.MaxCombo);
+    }
+
+    [Fact]
+    public void DamageBreaksTheComboUnlessTheCabinStillHasShieldCharges()
+    {
+        StartPlaying();
+        var stunts = StuntManager.Instance!;
+        for (int i = 0; i < 3; i++) stunts.AddScore(1f, "");
+        new GameObject(StuntManager.CabinPowerupName);
+        stunts.index = 2;
+        var combos = new List<int>();
+        stunts.OnComboChanged += combos.Add;
+        stunts.BreakCombo();
+        stunts.BreakCombo();
+        Assert.Equal(3, stunts.Combo);
+        Assert.Equal(0, stunts.index);
+        stunts.BreakCombo();
+        Assert.Equal(0, stunts.Combo);
+        stunts.BreakCombo();                      // nothing left to break: no event
+        Assert.Equal(new[] { 3, 3, 0 }, combos);
+    }
+
+    [Fact]
+    public void ScoringIsDroppedOnceTheRunHasFinished()
+    {
+        var gm = StartPlaying();
+        gm.Finish();
+        float score = gm.CurrentScore;
+        StuntManager.Instance!.AddScore(100f, "");
+        Assert.Equal(score, gm.CurrentScore);
+        Assert.Equal(0, StuntManager.Instance.Combo);
+    }
+
+    [Fact]
+    public void ACoinBatchScoresTenAPieceTimesTheCombo()
+    {
+        var gm = StartPlaying();
+        LevelManager.Instance!.maxCombo = 8;
+        var stunts = StuntManager.Instance!;
+        for (int i = 0; i < 3; i++) stunts.AddScore(0f, "");
+        int coins = Store.CoinCount;
+        float before = gm.CurrentScore;
+        for (int i = 0; i < 5; i++)
+        {
+            gm.IncrementCollectableCount2(1);
+            Seconds(0.5f);
+        }
+        // Distance keeps scoring meanwhile; the batch adds 5 x 10 x 3 on top of it in one go.
+        float distanceBefore = gm.CurrentDistance;
+        Seconds(1.6f);
+        Assert.Equal(coins + 5, Store.CoinCount);
+        float distanceScore = (gm.CurrentDistance - distanceBefore) * gm.scorePerDistance * 3f;
+        Assert.True(gm.CurrentScore - before >= 150f + distanceScore - 1e-3f);
+    }
+
+    [Fact]
+    public void TheDistanceScoreGrowsWithTheCombo()
+    {
+        var gm = StartPlaying();
+        Seconds(2f);
+        Assert.True(gm.CurrentDistance > 0f);
+        Assert.Equal(gm.CurrentDistance * gm.scorePerDistance, gm.CurrentScore, 3);
+    }
+
+    [Fact]
+    public void TheAvalancheCatchesACoastingRiderOnceAndDecliningEndsTheRun()
+    {
+        var gm = StartPlaying();
+        var states = new List<S>();
+        gm.OnStateChanged += states.Add;
+        PelmoSDKManager.SentEvents.Clear();
+        WaitToBeCaught(gm);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.IsAssignableFrom<Snowchase.Player>(CoreServices.Players.Current!.GameObject.GetComponent<Snowchase.Player>());
+        Frames(100);                              // still inside the wall: no second report
+        Assert.Single(states, s => s == S.PopupRevive);
+        Assert.Single(PelmoSDKManager.SentEvents, e => e.Contains("Defeated", StringComparison.Ordinal));
+
+        gm.popupRevive!.Decline();
+        Assert.Equal(S.Finished, gm.m_State);
+        Assert.Null(CoreServices.Players.Current);
+        Frames(5);
+        Assert.Single(states, s => s == S.PopupRevive);
+    }
+
+    [Fact]
+    public void ARevivedRiderIsAFreshFormWhereTheCaughtOneWas()
+    {
+        var gm = StartPlaying();
+        WaitToBeCaught(gm);
+        var caught = Snowchase.Player.Instance!;
+        Vector3 at = caught.Position;
+        var item = gm.getItemSecondChance()!;
+        item.booster!.CurrentCount = 1;
+        gm.popupRevive!.Revive();
+        Assert.Equal(S.Playing, gm.m_State);
+        var revived = Current;
+        Assert.NotSame(caught, revived);
+        Assert.Equal("SkierSecondChance", revived.GameObject.Name);
+        Assert.Equal(at.X, revived.Position.X, 3);
+        Assert.True(revived.IsInvulnerable);
+    }
+
+    // Consent, start, a held press through each of two long flights, coast into the avalanche, decline.
+    const string Script = @"
+10 down 0.5 0.32
+12 up
+220 down 0.5 0.53
+222 up
+1495 down 0.5 0.5
+1558 up
+1855 down 0.5 0.5
+1918 up
+5260 down 0.59 0.42
+5262 up
+";
+
+    string RunScript(string dataDir)
+    {
+        EngineLoop.ResetAll();
+        Terrain.ClearRegistry();
+        Snowchase.Player.Instance = null;
+        Avalanche.Instance = null;
+        WorldRoot.Instance = null;
+        AppPaths.UseDataDir(Path.Combine(Root, dataDir));
+        Prefs.Reload();
+        GameState.ResetForTests();
+        CoreServices.ResetToStandIns();
+        CoreServices.Store = Store = new Game.Tests.Core.MemoryStore();
+        PelmoSDKManager.ClearOnlineParams();
+        Engine.Random.InitState(1);
+        Application.IsSeeded = true;
+        GameEntry.RegisterScenes();
+        var writer = new StringWriter();
+        var old = Console.Out;
+        Console.SetOut(writer);
+        try
+        {
+            Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(Script, "run") };
+            Loop.Start(GameEntry.StartScene);
+            Frames(5400);
+        }
+        finally
+        {
+            Console.SetOut(old);
+            Application.IsSeeded = false;
+        }
+        foreach (var l in writer.ToString().Split('\n'))
+            if (l.StartsWith("run: ", StringComparison.Ordinal)) return l.Trim();
+        throw new Xunit.Sdk.XunitException("no run line; states: " + string.Join(",", Array.FindAll(writer.ToString().Split('\n'), l => l.StartsWith("state: ", StringComparison.Ordinal))));
+    }
+
+    [Fact]
+    public void AScriptedRunSkisFlipsIsCaughtAndPrintsTheSameLineTwice()
+    {
+        // Each run in a fresh data folder, as runs of the program with their own --data-dir. The first run in a
+        // process draws from the seeded stream for one-time set-up that later runs skip, so it warms up and the
+        // next two are compared (bench/RunBench/scripted-run.sh compares two runs of the built program).
+        RunScript("warm-up");
+        string first = RunScript("first");
+        string second = RunScript("second");
+        Assert.Equal(first, second);
+        Assert.Matches(@"^run: score=\d+ distance=\d+ coins=\d+ backflips=\d+$", first);
+        Assert.DoesNotContain("backflips=0", first);
+        Assert.DoesNotContain("distance=0 ", first);
+    }
+}
