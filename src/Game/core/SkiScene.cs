@@ -16,12 +16,12 @@ namespace Snowchase
         static readonly Color s_hudColor = new Color(0f, 0f, 0f, 0.35f);
         static readonly Vector2 s_buttonSize = new Vector2(2.6f, 0.9f);
         static readonly Vector2 s_smallButton = new Vector2(1.4f, 0.9f);
-        // The title picture is twice as wide as it is tall; the start button sits just under it.
-        static readonly Vector2 s_titleSize = new Vector2(8f, 4f);
-        static readonly Vector2 s_startPos = new Vector2(0f, -2.7f);
-        static readonly Vector2 s_startSize = new Vector2(3.4f, 1.2f);
-        static readonly Vector3 s_groundOffsetClose = new Vector3(12f, 3f, -30f);
-        static readonly Vector3 s_groundOffsetFar = new Vector3(10f, 3f, -22f);
+        // The title picture is twice as wide as it is tall; the start button stands on its snowy foot,
+        // a little above the middle of the screen.
+        static readonly Vector2 s_titlePos = new Vector2(0.5f, 0.73f);
+        static readonly Vector2 s_titleSize = new Vector2(7f, 3.5f);
+        static readonly Vector2 s_startPos = new Vector2(0f, -2f);
+        static readonly Vector2 s_startSize = new Vector2(3.2f, 1.1f);
         const int ShopTabItems = 14;
         const int ReviveIndex = 7, ReviveIndexMainland = 8, BlueIndex = 10, BlueIndexMainland = 11, RocketIndex = 12, RocketIndexMainland = 13;
 
@@ -36,11 +36,7 @@ namespace Snowchase
 
 
             var listener = new GameObject("AudioListener").AddComponent<AudioListener>();
-            var follow = mainCam.AddComponent<FollowCamera>();
-            follow.audioListener = listener;
-            // On the ground the view stands back far enough to show the slope ahead and the layers behind.
-            follow.groundOffsetClose = s_groundOffsetClose;
-            follow.groundOffsetFar = s_groundOffsetFar;
+            mainCam.AddComponent<FollowCamera>().audioListener = listener;
             SceneAudio.Build();
             SceneLook.Build();
 
@@ -191,7 +187,7 @@ namespace Snowchase
             gm.guiHighScoreTemplate = ScreenTemplate<GUIHighScore>("HighScore", new Vector2(0.5f, 0.65f), new Vector2(8f, 2.5f), "New high score!", out _);
 
             // Title.
-            var title = GUIBuild.Screen<GUITitle>("Title", root, new Vector2(0.5f, 0.66f), s_titleSize, Color.Clear, "");
+            var title = GUIBuild.Screen<GUITitle>("Title", root, s_titlePos, s_titleSize, Color.Clear, "");
             gm.guiTitle = title;
             SceneLook.AddTitlePicture(title.transitionAnimator!.Transform, s_titleSize);
             var start = GUIBuild.Button<GUIStartButton>("StartButton", title.transitionAnimator!.Transform, s_startPos, s_startSize, "Start", GUIBuild.ButtonGreen);

@@ -9,7 +9,7 @@ namespace Snowchase
         public const string Name = "startup";
 
         const string s_theme = "day";
-        static readonly Vector2 s_consentPos = new Vector2(0.5f, 0.4f);
+        static readonly Vector2 s_consentPos = new Vector2(0.5f, 0.45f);
         static readonly Vector2 s_consentSize = new Vector2(9f, 4.5f);
         // The title picture is twice as wide as it is tall.
         static readonly Vector2 s_titlePos = new Vector2(0.5f, 0.83f);
