@@ -17,7 +17,7 @@ namespace Snowchase
         /// <summary>Atlas pixels of a panel's rounded corner, and how big that corner is on screen.</summary>
         const float PanelBorderPixels = 40f, PanelUnitsPerPixel = 0.01f;
         /// <summary>Translucent panels keep at least this much cover, so their text stays readable.</summary>
-        const float MinPanelAlpha = 0.7f;
+        const float MinPanelAlpha = 0.85f;
 
         /// <summary>The material every atlas cut shares; the theme manager holds its texture.</summary>
         public static Material AtlasMaterial { get; } = new Material(Shader.Find(Shader.Transparent)!, Atlas);
