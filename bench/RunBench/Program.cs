@@ -21,7 +21,7 @@ static class Program
         Log.ConsoleEnabled = false;
         int script = Array.IndexOf(args, "--script");
         if (script >= 0 && script + 1 < args.Length) return TraceScript(args[script + 1], frames);
-        Console.WriteLine("rider    sim-s  wall-s  x-real  alloc/frame  caught-at-s  distance  flights/min  longest-s  backflips  crashes");
+        Console.WriteLine("rider    sim-s  wall-s  x-real  alloc/frame  frames-allocating  caught-at-s  distance  flights/min  longest-s  backflips  crashes");
         foreach (var rider in new[] { Rider.Coast, Rider.Flip, Rider.TapJumps })
             Run(rider, frames, trace);
         return 0;
@@ -116,7 +116,7 @@ static class Program
         }
 
         long allocated = 0;
-        int playingFrames = 0;
+        int playingFrames = 0, allocatingFrames = 0;
         var wall = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
@@ -155,7 +155,9 @@ static class Program
             loop.Step(Frame);
             if (playing && gm!.Playing && i > 100)
             {
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                allocated += bytes;
+                if (bytes > 0) allocatingFrames++;
                 playingFrames++;
             }
             if (playing) playSeconds += Frame;
@@ -174,7 +176,7 @@ static class Program
         wall.Stop();
         Console.SetOut(stdout);
         double wallS = wall.Elapsed.TotalSeconds;
-        stdout.WriteLine($"{rider,-8} {playSeconds,5:0} {wallS,7:0.00} {playSeconds / wallS,7:0} {(playingFrames > 0 ? allocated / playingFrames : 0),12} {(caughtAt < 0 ? "-" : caughtAt.ToString("0.0")),12} {distance,9:0} {(playSeconds > 0 ? flights / (playSeconds / 60f) : 0),12:0.0} {longest,10:0.0} {backflips,10} {crashes,8}");
+        stdout.WriteLine($"{rider,-8} {playSeconds,5:0} {wallS,7:0.00} {playSeconds / wallS,7:0} {(playingFrames > 0 ? allocated / playingFrames : 0),12} {allocatingFrames,18} {(caughtAt < 0 ? "-" : caughtAt.ToString("0.0")),12} {distance,9:0} {(playSeconds > 0 ? flights / (playSeconds / 60f) : 0),12:0.0} {longest,10:0.0} {backflips,10} {crashes,8}");
         Player.OnPlayerBackflip -= onFlip;
         Player.OnPlayerHardLanding -= onHard;
         Player.OnPlayerTakeDamage -= onDamage;

@@ -95,7 +95,7 @@ namespace Snowchase
             var second = Rider<PlayerSkier>(set.secondChance, SecondChanceColour);
             Wire(second, set);
 
-            var belly = Rider<PlayerSkierBellyslide>(set.bellyslide, BellyslideColour);
+            var belly = Rider<PlayerSkierBellyslide>(set.bellyslide, BellyslideColour, "tumble");
             belly.skierTemplate = set.skier;
             belly.detachDelay = BellyslideGetUpDelay;
             belly.detachDecayPerTap = BellyslideTapDecay;
@@ -106,7 +106,7 @@ namespace Snowchase
             bellySkis.minGroundSpeed = 0f;
             bellySkis.groundAcceleration = 0f;
 
-            var frozen = Rider<PlayerSkierFrozen>(set.frozen, FrozenColour);
+            var frozen = Rider<PlayerSkierFrozen>(set.frozen, FrozenColour, "frozen");
             frozen.skierTemplate = set.skier;
             frozen.mountCategory = "frozen";
             frozen.freezeTime = 3f;
@@ -115,13 +115,20 @@ namespace Snowchase
             Body(set.piledrive, RiderRadius, Vector3.Zero);
             var pile = set.piledrive.AddComponent<PlayerPiledrive>();
             pile.skierTemplate = set.skier;
-            Look(set.piledrive, new Vector2(1f, 1.4f), PiledriveColour);
+            RiderLook(set.piledrive, "piledrive", PiledriveColour);
 
             var ballBody = Body(set.snowball, 1f, Vector3.Zero);
             ballBody.maxSpeed = 40f;
             var ball = set.snowball.AddComponent<Snowball>();
             var spin = new GameObject("Spin", set.snowball.Transform);
-            Look(spin, new Vector2(2f, 2f), SnowballColour);
+            var ballLook = SheetMaterial(RiderSheet);
+            if (ballLook != null)
+            {
+                spin.AddComponent<MeshFilter>();
+                spin.AddComponent<MeshRenderer>().SharedMaterial = ballLook;
+                AssetManifest.Current.Configure(spin.AddComponent<AnimatedSprite>(), RiderSheet, "snowball");
+            }
+            else Look(spin, new Vector2(2f, 2f), SnowballColour);
             ball.rotationNode = spin.Transform;
             ball.scaleNode = spin.Transform;
             var snowball = set.snowball.AddComponent<PlayerSnowball>();
@@ -130,7 +137,7 @@ namespace Snowchase
             Body(set.flyer, RiderRadius, Vector3.Zero);
             set.flyer.AddComponent<Flyer>();
             set.flyer.AddComponent<PlayerFlyer>();
-            Look(set.flyer, new Vector2(1.6f, 0.6f), FlyerColour);
+            RiderLook(set.flyer, "flier", FlyerColour);
 
             set.tendril = BuildTendril();
             set.avalanche = BuildAvalanche(set.tendril);
@@ -159,7 +166,11 @@ namespace Snowchase
             return body;
         }
 
-        static T Rider<T>(GameObject template, Color colour) where T : PlayerSkier, new()
+        const string RiderSheet = "skier";
+        // The sheet's cells are square with the boots near the bottom; this size makes the rider about 1.6 tall.
+        const float RiderLookSize = 2.6f, RiderLookHeight = 0.55f;
+
+        static T Rider<T>(GameObject template, Color colour, string initialAnimation = "idle") where T : PlayerSkier, new()
         {
             Body(template, RiderRadius, new Vector3(MinGroundSpeed, 0f, 0f));
             var skis = template.AddComponent<Skier>();
@@ -182,14 +193,42 @@ namespace Snowchase
             skis.groundRotationFilter = GroundRotationFilter;
             skis.groundRotationOffset = GroundRotationOffset;
             var form = template.AddComponent<T>();
-            // The rider's picture stands on the skis: its middle is a little above the body's centre.
+            form.sprite = RiderLook(template, initialAnimation, colour);
+            return form;
+        }
+
+        /// <summary>
+        /// The rider's picture from the skier sheet, standing on the body's bottom; a plain coloured figure when the
+        /// sheet has not been made.
+        /// </summary>
+        static AnimatedSprite? RiderLook(GameObject template, string initialAnimation, Color colour)
+        {
             var look = new GameObject("Look", template.Transform);
+            var sheet = SheetMaterial(RiderSheet);
+            if (sheet != null)
+            {
+                look.Transform.LocalPosition = new Vector3(0f, RiderLookHeight, 0f);
+                look.Transform.LocalScale = new Vector3(RiderLookSize, RiderLookSize, 1f);
+                look.AddComponent<MeshFilter>();
+                look.AddComponent<MeshRenderer>().SharedMaterial = sheet;
+                var sprite = look.AddComponent<AnimatedSprite>();
+                AssetManifest.Current.Configure(sprite, RiderSheet, initialAnimation);
+                return sprite;
+            }
             look.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
             Look(look, new Vector2(0.9f, 1.6f), colour);
             var skiLook = new GameObject("Skis", template.Transform);
             skiLook.Transform.LocalPosition = new Vector3(0f, -0.45f, 0f);
             Look(skiLook, new Vector2(1.8f, 0.12f), new Color(0.15f, 0.15f, 0.2f, 1f));
-            return form;
+            return null;
+        }
+
+        static Material? SheetMaterial(string sheet)
+        {
+            if (AssetManifest.Current.Sheet(sheet) == null) return null;
+            var texture = Resources.Load<Texture2D>(MaterialManager.HDPrefix + sheet) ?? Resources.Load<Texture2D>(MaterialManager.SDPrefix + sheet);
+            if (texture == null) return null;
+            return new Material(Shader.Find(Shader.Transparent)!, sheet) { MainTexture = texture };
         }
 
         static void Look(GameObject go, Vector2 size, Color colour) => GUIBuild.Quad(go, size, colour);

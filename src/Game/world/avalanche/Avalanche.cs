@@ -73,6 +73,8 @@ namespace Snowchase
         bool m_isOffScreen;
         bool m_laidOut;
         AudioSource? m_audio;
+        // Tendrils are the avalanche's own, made as needed and reused, so a long run makes no garbage for them.
+        [NonSerialized] System.Collections.Generic.List<AvalancheTendril> m_tendrils = new System.Collections.Generic.List<AvalancheTendril>();
 
         public float CurrentSpeed => m_currentSpeed;
         public int StageIndex => m_distanceModifierIndex;
@@ -119,6 +121,9 @@ namespace Snowchase
         {
             if (Instance == this) Instance = null;
             if (m_trail) Destroy(m_trail);
+            foreach (var t in m_tendrils)
+                if (t) Destroy(t.GameObject);
+            m_tendrils.Clear();
         }
 
         protected override void Start() => LayOut();
@@ -344,13 +349,32 @@ namespace Snowchase
             m_tendrilTimer = Engine.Random.Range(timeBetweenTendrilsMin, timeBetweenTendrilsMax);
             Vector3 at = Transform.Position + Transform.Forward * tendrilPositionOffset;
             Quaternion rot = Quaternion.Normalize(Player.FromTilt(tendrilRotationOffset) * Transform.Rotation);
-            var go = Pool.Spawn(tendrilTemplate, at, rot);
-            var tendril = go ? go!.GetComponent<AvalancheTendril>() : null;
+            var tendril = TakeTendril(at, rot);
             if (tendril != null) tendril.speed = m_currentSpeed + tendrilSpeedOffset;
         }
+
+        AvalancheTendril? TakeTendril(Vector3 position, Quaternion rotation)
+        {
+            foreach (var t in m_tendrils)
+            {
+                if (!t || t.GameObject.ActiveSelf) continue;
+                t.Transform.SetPositionAndRotation(position, rotation);
+                t.GameObject.SetActive(true);
+                return t;
+            }
+            var go = Instantiate(tendrilTemplate!, position, rotation);
+            var fresh = go.GetComponent<AvalancheTendril>();
+            if (fresh == null) return null;
+            fresh.owner = this;
+            m_tendrils.Add(fresh);
+            return fresh;
+        }
+
+        public int TendrilCount => m_tendrils.Count;
     }
 
-    // Lifecycle: pooled; every spawn restarts its life timer; each physics step it flies and fades; despawned after lifetime.
+    // Lifecycle: its avalanche makes it and wakes it again for every shot (or the pool spawns it); every wake restarts
+    // its life timer; each physics step it flies and fades; after its lifetime it sleeps (or goes back to the pool).
     /// <summary>A streak of snow shot out ahead of the avalanche.</summary>
     public sealed class AvalancheTendril : Behaviour
     {
@@ -360,6 +384,8 @@ namespace Snowchase
         public float gravity = -40f;
         public float lifetime = 5f;
 
+        /// <summary>The avalanche that reuses this tendril; none for a pooled one.</summary>
+        internal Avalanche? owner;
         float m_lifetimer;
         TrailRenderer? m_trailRenderer;
         float m_initialTime;
@@ -375,7 +401,11 @@ namespace Snowchase
             }
         }
 
-        protected override void OnEnable() => m_lifetimer = 0f;
+        protected override void OnEnable()
+        {
+            m_lifetimer = 0f;
+            m_trailRenderer?.Clear();
+        }
 
         protected override void FixedUpdate()
         {
@@ -383,7 +413,8 @@ namespace Snowchase
             m_lifetimer += dt;
             if (m_lifetimer > lifetime)
             {
-                Pool.Despawn(GameObject);
+                if (owner != null) GameObject.SetActive(false);
+                else Pool.Despawn(GameObject);
                 return;
             }
             if (m_trailRenderer != null)
