@@ -16,6 +16,7 @@ namespace Snowchase
         static readonly Color s_hudColor = new Color(0f, 0f, 0f, 0.35f);
         static readonly Vector2 s_buttonSize = new Vector2(2.6f, 0.9f);
         static readonly Vector2 s_smallButton = new Vector2(1.4f, 0.9f);
+        static readonly Vector2 s_iconButton = new Vector2(1.1f, 1.1f);
         // The title picture is twice as wide as it is tall; the start button stands on its snowy foot,
         // a little above the middle of the screen.
         static readonly Vector2 s_titlePos = new Vector2(0.5f, 0.73f);
@@ -210,7 +211,7 @@ namespace Snowchase
             coins.coinCountChangeText = GUIBuild.Caption(coins.transitionAnimator!.Transform, "", 0.35f, Color.Yellow);
             coins.coinCountChangeText.Transform.LocalPosition = new Vector3(1.2f, 0f, -0.01f);
             gm.guiCoinCount = coins;
-            var pause = GUIBuild.PanelButton<GUIPauseButton>("PauseButton", root, new Vector2(0.95f, 0.92f), s_smallButton, "II", out var pausePanel);
+            var pause = GUIBuild.PanelButton<GUIPauseButton>("PauseButton", root, new Vector2(0.95f, 0.92f), s_iconButton, "", out var pausePanel, style: GUIBuild.IconPause);
             pause.clickOnBackPress = true;
             pausePanel.GameObject.SetActive(false);
             var flyChest = GUIBuild.Screen<FlyChest>("FlyChest", root, new Vector2(0.85f, 0.75f), new Vector2(2f, 1f), s_hudColor, "Chest");

@@ -9,7 +9,7 @@ namespace Snowchase
     {
         public const string Atlas = "gui";
         public const string ButtonBlue = "button_blue", ButtonGreen = "button_green", ButtonRed = "button_red",
-            ButtonYellow = "button_yellow", ButtonGrey = "button_grey", ButtonRound = "button_round_blue";
+            ButtonYellow = "button_yellow", ButtonGrey = "button_grey", ButtonRound = "button_round_blue", IconPause = "icon_pause";
         public const string PanelLight = "panel", PanelDark = "panel_dark", CheckboxOff = "checkbox_off", CheckboxOn = "checkbox_on";
 
         /// <summary>Plain colour of a button when the atlas is missing.</summary>
