@@ -15,7 +15,7 @@ namespace Snowchase
         static readonly Vector2 s_titlePos = new Vector2(0.5f, 0.83f);
         static readonly Vector2 s_titleSize = new Vector2(5.6f, 2.8f);
         // The yeti waits off the left edge and pushes across the foot of the page once consent is given.
-        static readonly Vector3 s_yetiStart = new Vector3(-24f, -5.5f, 0f);
+        static readonly Vector3 s_yetiStart = new Vector3(-30f, -5.5f, 0f);
         const string s_yetiSheet = "yeti";
         const float s_yetiSize = 3f;
 
