@@ -16,6 +16,13 @@ namespace Snowchase
         static readonly Color s_hudColor = new Color(0f, 0f, 0f, 0.35f);
         static readonly Vector2 s_buttonSize = new Vector2(2.6f, 0.9f);
         static readonly Vector2 s_smallButton = new Vector2(1.4f, 0.9f);
+        static readonly Vector2 s_iconButton = new Vector2(1.1f, 1.1f);
+        // The title picture is twice as wide as it is tall; the start button stands on its snowy foot,
+        // a little above the middle of the screen.
+        static readonly Vector2 s_titlePos = new Vector2(0.5f, 0.73f);
+        static readonly Vector2 s_titleSize = new Vector2(7f, 3.5f);
+        static readonly Vector2 s_startPos = new Vector2(0f, -2f);
+        static readonly Vector2 s_startSize = new Vector2(3.2f, 1.1f);
         const int ShopTabItems = 14;
         const int ReviveIndex = 7, ReviveIndexMainland = 8, BlueIndex = 10, BlueIndexMainland = 11, RocketIndex = 12, RocketIndexMainland = 13;
 
@@ -31,9 +38,8 @@ namespace Snowchase
 
             var listener = new GameObject("AudioListener").AddComponent<AudioListener>();
             mainCam.AddComponent<FollowCamera>().audioListener = listener;
-            var sound = new GameObject("SoundManager");
-            sound.AddComponent<AudioSource>();
-            sound.AddComponent<SoundManager>();
+            SceneAudio.Build();
+            SceneLook.Build();
 
             new GameObject("Pool").AddComponent<Pool>();
             new GameObject("GlobalTimer").AddComponent<GlobalTimer>();
@@ -46,7 +52,10 @@ namespace Snowchase
             var gm = gmObj.AddComponent<SkiGameManager>();
             gm.guiCamera = guiCam;
             gm.BUFFMask = 1 << GUIBuild.PopupLayer;
+            SceneAudio.ConfigureGameManager(gm);
             BuildScreens(gm, gmObj.Transform, boosters);
+            SceneAudio.AddButtonSounds(gmObj, gm.guiLeaderboardTemplate, gm.guiSettingsTemplate, gm.guiShopTemplate, gm.guiTutorialsTemplate,
+                gm.guiLoginDailyTemplate, gm.guiHighScoreTemplate);
             PlayerScene.Install(gm);
             gmObj.SetActive(true);
         }
@@ -167,9 +176,9 @@ namespace Snowchase
             // Screens the manager makes from templates when it is created.
             gm.guiLeaderboardTemplate = ScreenTemplate<GUILeaderboard>("Leaderboard", new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), "Results", out var board);
             var boardPanel = board.transitionAnimator!.Transform;
-            GUIBuild.Button<GUIRestartButton>("RestartButton", boardPanel, new Vector2(-3f, -2.2f), s_buttonSize, "Again");
+            GUIBuild.Button<GUIRestartButton>("RestartButton", boardPanel, new Vector2(-3f, -2.2f), s_buttonSize, "Again", GUIBuild.ButtonGreen);
             GUIBuild.Button<GUIHomeButton>("HomeButton", boardPanel, new Vector2(0f, -2.2f), s_buttonSize, "Home");
-            GUIBuild.Button<GUIShopButton>("ShopButton", boardPanel, new Vector2(3f, -2.2f), s_buttonSize, "Shop");
+            GUIBuild.Button<GUIShopButton>("ShopButton", boardPanel, new Vector2(3f, -2.2f), s_buttonSize, "Shop", GUIBuild.ButtonYellow);
             gm.guiSettingsTemplate = ScreenTemplate<GUISettings>("Settings", new Vector2(0.5f, 0.5f), new Vector2(8f, 5f), "Settings", out _);
             gm.guiShopTemplate = ScreenTemplate<GUIShop>("Shop", new Vector2(0.5f, 0.5f), new Vector2(14f, 8f), "Shop", out var shop);
             GUIBuild.Button<GUIHomeButton>("HomeButton", shop.transitionAnimator!.Transform, new Vector2(-5.5f, -3.3f), s_buttonSize, "Back");
@@ -179,16 +188,17 @@ namespace Snowchase
             gm.guiHighScoreTemplate = ScreenTemplate<GUIHighScore>("HighScore", new Vector2(0.5f, 0.65f), new Vector2(8f, 2.5f), "New high score!", out _);
 
             // Title.
-            var title = GUIBuild.Screen<GUITitle>("Title", root, new Vector2(0.5f, 0.62f), new Vector2(10f, 3.2f), new Color(1f, 1f, 1f, 0.8f), "SNOWCHASE");
+            var title = GUIBuild.Screen<GUITitle>("Title", root, s_titlePos, s_titleSize, Color.Clear, "");
             gm.guiTitle = title;
-            var start = GUIBuild.Button<GUIStartButton>("StartButton", title.transitionAnimator!.Transform, new Vector2(0f, -0.9f), s_buttonSize, "Start");
+            SceneLook.AddTitlePicture(title.transitionAnimator!.Transform, s_titleSize);
+            var start = GUIBuild.Button<GUIStartButton>("StartButton", title.transitionAnimator!.Transform, s_startPos, s_startSize, "Start", GUIBuild.ButtonGreen);
             start.clickOnEnterPress = true;
             gm.startButtonObj = start.GameObject;
             gm.startButtonScaleNode = start.Transform;
-            var locked = GUIBuild.Button<GUIShopButton>("LockedButton", title.transitionAnimator.Transform, new Vector2(0f, -0.9f), s_buttonSize, "Locked");
+            var locked = GUIBuild.Button<GUIShopButton>("LockedButton", title.transitionAnimator.Transform, s_startPos, s_startSize, "Locked", GUIBuild.ButtonGrey);
             gm.startLockObj = locked.GameObject;
             gm.startLockScaleNode = locked.Transform;
-            var shopButton = GUIBuild.PanelButton<GUIShopButton>("ShopButton", root, new Vector2(0.9f, 0.1f), s_buttonSize, "Shop", out var shopButtonPanel);
+            var shopButton = GUIBuild.PanelButton<GUIShopButton>("ShopButton", root, new Vector2(0.9f, 0.1f), s_buttonSize, "Shop", out var shopButtonPanel, style: GUIBuild.ButtonYellow);
             shopButtonPanel.GameObject.SetActive(false);
             var rollout = GUIBuild.Screen<GUIRolloutButton>("RolloutButton", root, new Vector2(0.08f, 0.1f), s_smallButton, s_panelColor, "Menu");
             gm.rolloutButton = rollout;
@@ -201,7 +211,7 @@ namespace Snowchase
             coins.coinCountChangeText = GUIBuild.Caption(coins.transitionAnimator!.Transform, "", 0.35f, Color.Yellow);
             coins.coinCountChangeText.Transform.LocalPosition = new Vector3(1.2f, 0f, -0.01f);
             gm.guiCoinCount = coins;
-            var pause = GUIBuild.PanelButton<GUIPauseButton>("PauseButton", root, new Vector2(0.95f, 0.92f), s_smallButton, "II", out var pausePanel);
+            var pause = GUIBuild.PanelButton<GUIPauseButton>("PauseButton", root, new Vector2(0.95f, 0.92f), s_iconButton, "", out var pausePanel, style: GUIBuild.IconPause);
             pause.clickOnBackPress = true;
             pausePanel.GameObject.SetActive(false);
             var flyChest = GUIBuild.Screen<FlyChest>("FlyChest", root, new Vector2(0.85f, 0.75f), new Vector2(2f, 1f), s_hudColor, "Chest");
@@ -210,7 +220,7 @@ namespace Snowchase
 
             // Pause menu.
             var pauseMenu = GUIBuild.Panel("PauseMenu", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Paused");
-            var resume = GUIBuild.Button<GUIPauseButton>("ResumeButton", pauseMenu.Transform, new Vector2(-1.6f, -0.8f), s_buttonSize, "Resume");
+            var resume = GUIBuild.Button<GUIPauseButton>("ResumeButton", pauseMenu.Transform, new Vector2(-1.6f, -0.8f), s_buttonSize, "Resume", GUIBuild.ButtonGreen);
             resume.resume = true;
             resume.clickOnBackPress = true;
             resume.clickOnEnterPress = true;
@@ -221,10 +231,10 @@ namespace Snowchase
             // Revive popup: only its own buttons answer while it shows.
             var revivePopup = GUIBuild.Screen<GUIPopupRevive>("PopupRevive", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Second chance?", GUIBuild.PopupLayer);
             var revivePanel = revivePopup.transitionAnimator!;
-            var reviveButton = GUIBuild.Button<GUIButton>("ReviveButton", revivePanel.Transform, new Vector2(-1.6f, -0.8f), s_buttonSize, "Revive");
+            var reviveButton = GUIBuild.Button<GUIButton>("ReviveButton", revivePanel.Transform, new Vector2(-1.6f, -0.8f), s_buttonSize, "Revive", GUIBuild.ButtonGreen);
             reviveButton.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
             reviveButton.onClick = revivePopup.Revive;
-            var declineButton = GUIBuild.Button<GUIButton>("CloseButton", revivePanel.Transform, new Vector2(1.6f, -0.8f), s_buttonSize, "No thanks");
+            var declineButton = GUIBuild.Button<GUIButton>("CloseButton", revivePanel.Transform, new Vector2(1.6f, -0.8f), s_buttonSize, "No thanks", GUIBuild.ButtonGrey);
             declineButton.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
             declineButton.clickOnBackPress = true;
             declineButton.onClick = revivePopup.Decline;
@@ -252,7 +262,7 @@ namespace Snowchase
             gm.MultipleRewards = GUIBuild.Screen<GUIMultipleRewards>("MultipleRewards", root, new Vector2(0.8f, 0.5f), new Vector2(4f, 3f), s_panelColor, "More coins");
             gm.popupBuyCoin = GUIBuild.Screen<GUIPopupBuyCoin>("PopupBuyCoin", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Not enough coins", GUIBuild.PopupLayer);
             gm.NewDailyReward = GUIBuild.Screen<GUINewDailyReward>("NewDailyReward", root, new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), s_panelColor, "Daily reward");
-            var cont = GUIBuild.PanelButton<GUIContinueButton>("ContinueButton", root, new Vector2(0.85f, 0.15f), s_buttonSize, "Continue", out var contPanel);
+            var cont = GUIBuild.PanelButton<GUIContinueButton>("ContinueButton", root, new Vector2(0.85f, 0.15f), s_buttonSize, "Continue", out var contPanel, style: GUIBuild.ButtonGreen);
             cont.transitionAnimator = contPanel;
             cont.clickOnEnterPress = true;
             contPanel.GameObject.SetActive(false);

@@ -3,8 +3,8 @@ using Engine;
 
 namespace Snowchase
 {
-    /// <summary>Builds plain placeholder panels and buttons: a backing quad and a caption.</summary>
-    public static class GUIBuild
+    /// <summary>Builds panels and buttons: a backing cut from the GUI atlas (a plain quad without it) and a caption.</summary>
+    public static partial class GUIBuild
     {
         /// <summary>Layer of screen-space GUI seen through the GUI camera.</summary>
         public const int GuiLayer = 8;
@@ -61,7 +61,7 @@ namespace Snowchase
         {
             var go = new GameObject(name, parent);
             go.Layer = layer;
-            Quad(go, size, color);
+            Backing(go, size, color);
             if (caption.Length > 0)
             {
                 // Dark text on light panels, light text on dark ones.
@@ -76,13 +76,13 @@ namespace Snowchase
         }
 
         /// <summary>A box button under <paramref name="parent"/> at a local position.</summary>
-        public static T Button<T>(string name, Transform parent, Vector2 localPos, Vector2 size, string caption) where T : GUIButton, new()
+        public static T Button<T>(string name, Transform parent, Vector2 localPos, Vector2 size, string caption, string style = ButtonBlue) where T : GUIButton, new()
         {
             var go = new GameObject(name, parent);
             go.Layer = parent.GameObject.Layer;
             go.Transform.LocalPosition = new Vector3(localPos.X, localPos.Y, -0.02f);
-            Quad(go, size, new Color(0.15f, 0.45f, 0.85f, 1f));
-            Caption(go.Transform, caption, 0.35f, Color.White);
+            ButtonBacking(go, size, style, s_buttonColor);
+            ButtonCaption(go.Transform, caption, size);
             var b = go.AddComponent<T>();
             b.radius = size.X * 0.5f;
             b.height = size.Y * 0.5f;
@@ -90,10 +90,11 @@ namespace Snowchase
         }
 
         /// <summary>A button that is a panel of its own (slides in and out by itself).</summary>
-        public static T PanelButton<T>(string name, Transform? parent, Vector2 onScreen, Vector2 size, string caption, out GUITransitionAnimator animator, int layer = GuiLayer) where T : GUIButton, new()
+        public static T PanelButton<T>(string name, Transform? parent, Vector2 onScreen, Vector2 size, string caption, out GUITransitionAnimator animator, int layer = GuiLayer, string style = ButtonBlue) where T : GUIButton, new()
         {
-            animator = Panel(name, parent, onScreen, size, new Color(0.15f, 0.45f, 0.85f, 1f), "", layer);
-            Caption(animator.Transform, caption, 0.35f, Color.White);
+            animator = Panel(name, parent, onScreen, size, Color.Clear, "", layer);
+            ButtonBacking(animator.GameObject, size, style, s_buttonColor);
+            ButtonCaption(animator.Transform, caption, size);
             var b = animator.GameObject.AddComponent<T>();
             b.radius = size.X * 0.5f;
             b.height = size.Y * 0.5f;

@@ -36,7 +36,9 @@ namespace Snowchase
             GameObject root = GameObject.CreateTemplate("SkyBox");
             root.AddComponent<SkyBackdrop>();
             AddQuad(root, "Sky", Quad("Sky", 1400f, 700f, 0f), WorldMaterials.Sky, WorldMaterials.SkyOrder, 0f);
-            AddQuad(root, "Mountains", Quad("Mountains", 1400f, 260f, -160f), WorldMaterials.Mountains, WorldMaterials.MountainsOrder, -20f);
+            // The peaks stand a little above the middle of the view, over the background layers' ridges; the
+            // foot reaches below the bottom edge.
+            AddQuad(root, "Mountains", Quad("Mountains", 1400f, 320f, -66f), WorldMaterials.Mountains, WorldMaterials.MountainsOrder, -20f);
             return root;
         }
 

@@ -14,12 +14,13 @@ namespace Snowchase
 
         public static Slope? Live => s_live != null && s_live ? s_live : null;
 
-        public static void Sync()
+        /// <summary>Makes the copy of the current slope when it is not the live one; true when a copy was replaced or made.</summary>
+        public static bool Sync()
         {
             ItemManager? manager = ItemManager.Instance != null && ItemManager.Instance ? ItemManager.Instance : null;
             Item? current = manager?.GetItemSet("slope")?.CurrentItem;
             if (current == s_source && Live != null)
-                return;
+                return false;
             s_source = current;
             if (Live != null)
                 EngineObject.DestroyImmediate(s_live!.GameObject);
@@ -33,6 +34,7 @@ namespace Snowchase
                 if (s_live != null)
                     s_live.Name = copy.Name;
             }
+            return true;
         }
 
         /// <summary>Forgets the copy (a new main scene has new items).</summary>

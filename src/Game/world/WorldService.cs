@@ -40,8 +40,11 @@ namespace Snowchase
 
         public void EnableWorld()
         {
-            // The current slope's live copy pushes its curve kinds before the first chunks are made.
-            SlopeLiveCopy.Sync();
+            // The current slope's live copy pushes its curve kinds before the first chunks are made. It also
+            // brings its own title framing, so the camera takes it up first: every layer starts at the left
+            // edge of the view it will show.
+            if (SlopeLiveCopy.Sync())
+                CoreServices.Camera.Snap();
             if (m_world)
                 m_world.EnableWorld();
         }

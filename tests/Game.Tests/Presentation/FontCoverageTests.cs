@@ -17,6 +17,8 @@ public sealed class FontsFactAttribute : FactAttribute
     }
 }
 
+// The engine's resource cache belongs to one thread; these load fonts while the scene tests load pictures.
+[Collection("PresentationSerial")]
 public class FontCoverageTests
 {
     internal static string? AssetsDir()
@@ -64,6 +66,7 @@ public class FontCoverageTests
     }
 }
 
+[Collection("PresentationSerial")]
 public class FontSubstitutionTests
 {
     [FontsFact]

@@ -11,19 +11,7 @@ namespace Game.Tests.World
         private SkiGameManager StartWithWorld()
         {
             Terrain.ClearRegistry();
-            SceneManager.Register("ski_world", () =>
-            {
-                SkiScene.Build();
-                ItemSet set = GameObject.Find("slope")!.GetComponent<ItemSet>()!;
-                WorldBuilder.BuildForMainScene(set);
-            });
-            Loop = new EngineLoop(null);
-            Loop.Start("ski_world");
-            Frames(1);
-            SkiGameManager gm = SkiGameManager.Instance!;
-            RunUntil(() => gm.m_State == SkiGameManager.State.Title, 200);
-            Seconds(1f);
-            return gm;
+            return StartMainScene();
         }
 
         public override void Dispose()
