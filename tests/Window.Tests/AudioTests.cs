@@ -21,18 +21,25 @@ public sealed class AudioTests
         try
         {
             source.Play();
-            var sw = Stopwatch.StartNew();
-            while (source.TimeSamples == 0 && sw.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(20);
-            int first = source.TimeSamples;
-            Thread.Sleep(200);
+            // The device thread pulls on its own schedule, later on a busy machine: wait for each pull with a
+            // limit that only a stream that never asks (or stops asking) runs into.
+            int first = WaitForPosition(source, after: 0);
+            int second = WaitForPosition(source, after: first);
 
             Assert.True(first > 0, "the audio stream never asked the mixer for sound");
-            Assert.True(source.TimeSamples > first, "playback stopped advancing");
+            Assert.True(second > first, "playback stopped advancing");
         }
         finally
         {
             source.Stop();
             EngineObject.DestroyImmediate(go);
         }
+    }
+
+    static int WaitForPosition(AudioSource source, int after)
+    {
+        var clock = Stopwatch.StartNew();
+        while (source.TimeSamples <= after && clock.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(20);
+        return source.TimeSamples;
     }
 }

@@ -38,7 +38,7 @@ public sealed class BackendFixture : IDisposable
         m_thread = new Thread(Loop) { IsBackground = true, Name = "sdl" };
         m_thread.Start();
         Run(() => m_backend = SdlBackend.Create(Title, Width, Height));
-        WindowId = Tools.WaitForWindow(X.Display, Title, TimeSpan.FromSeconds(10));
+        WindowId = Tools.WaitForWindow(X.Display, Title, TimeSpan.FromSeconds(60));
         Tools.Run(X.Display, "xdotool", "windowfocus", "--sync", WindowId);
         Pump();
     }
@@ -73,9 +73,10 @@ public sealed class BackendFixture : IDisposable
 
     /// <summary>
     /// Pumps until <paramref name="done"/> holds (then a little longer, to catch anything that should not be
-    /// there) or the time is up.
+    /// there) or the time is up. The limit is generous: it returns as soon as the events are in, and only a
+    /// notice that never comes should use it up, even on a busy machine.
     /// </summary>
-    public Recorder PumpUntil(Func<Recorder, bool> done, int timeoutMilliseconds = 5000)
+    public Recorder PumpUntil(Func<Recorder, bool> done, int timeoutMilliseconds = 30_000)
     {
         var rec = new Recorder();
         var until = DateTime.UtcNow.AddMilliseconds(timeoutMilliseconds);

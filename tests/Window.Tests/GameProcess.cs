@@ -65,7 +65,12 @@ public sealed class GameProcess : IDisposable
         while (sw.Elapsed < timeout)
         {
             if (m_stderr.Any(l => l.Contains(text, StringComparison.Ordinal))) return true;
-            if (m_process.HasExited) { Thread.Sleep(100); return m_stderr.Any(l => l.Contains(text, StringComparison.Ordinal)); }
+            if (m_process.HasExited)
+            {
+                // Waiting without a limit after the exit returns once the output readers have drained.
+                m_process.WaitForExit();
+                return m_stderr.Any(l => l.Contains(text, StringComparison.Ordinal));
+            }
             Thread.Sleep(50);
         }
         return false;

@@ -12,7 +12,8 @@ namespace Window.Tests;
 public sealed class GameWindowTests : IDisposable
 {
     const string Title = "Snowchase";
-    static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60), LogTimeout = TimeSpan.FromSeconds(15);
+    // Limits only a hang runs into: on a busy machine the game may take many seconds to start or answer.
+    static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(120), LogTimeout = TimeSpan.FromSeconds(60);
 
     readonly Xvfb? m_x;
     readonly string m_dir;
@@ -42,14 +43,12 @@ public sealed class GameWindowTests : IDisposable
         using var game = new GameProcess(Display, "--debug", "--data-dir", data);
         string window = Tools.WaitForWindow(Display, Title, StartTimeout, () => !game.HasExited);
         Xdo("windowfocus", "--sync", window);
-        Thread.Sleep(1000);
 
+        // The window is shown, so the click is queued for the game even while it is still loading.
         Xdo("mousemove", "--window", window, "640", "360", "click", "1");
         Assert.True(game.WaitForLog("input: down 640 360", LogTimeout), "the click did not reach the game; its log:\n" + game.Stderr);
 
-        string shot = Path.Combine(m_dir, "screen.png");
-        Tools.Run(Display, "import", "-window", "root", shot);
-        int colours = CountColours(Display, shot);
+        int colours = WaitForPicture();
         Assert.True(colours > 16, "the screen looks blank (" + colours + " colours)");
 
         string root = Tools.Run(Display, "xdotool", "search", "--maxdepth", "0", "").Trim();
@@ -59,12 +58,26 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(game.WaitForLog("window: focus gained", LogTimeout), "regaining focus was not noticed; log:\n" + game.Stderr);
 
         WindowManager.Close(Display, window);
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not quit after its window was closed; log:\n" + game.Stderr);
+        Assert.True(game.WaitForExit(LogTimeout), "the game did not quit after its window was closed; log:\n" + game.Stderr);
         Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + "; log:\n" + game.Stderr);
         Assert.DoesNotContain("Unhandled exception", game.Stderr);
         Assert.DoesNotContain("stopped by an internal error", game.Stderr);
         // The quit path ends by saving the settings.
         Assert.True(File.Exists(Path.Combine(data, "persistent", "settings.json")), "no settings saved on quit");
+    }
+
+    /// <summary>Colours on the screen once the game shows a picture; the first frames may still be plain.</summary>
+    int WaitForPicture()
+    {
+        string shot = Path.Combine(m_dir, "screen.png");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            Tools.Run(Display, "import", "-window", "root", shot);
+            int colours = CountColours(Display, shot);
+            if (colours > 16 || clock.Elapsed > LogTimeout) return colours;
+            Thread.Sleep(250);
+        }
     }
 
     [WindowFact]

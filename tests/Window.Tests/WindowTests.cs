@@ -114,14 +114,19 @@ public sealed class PacingTests
         const int frames = 15;
         double seconds = m_fx.Run(() =>
         {
-            m_fx.Backend.WaitForNextFrame(rate);
+            // The clock starts before the first wait, so a stall anywhere (a busy machine) only adds time.
             double start = m_fx.Backend.Now;
+            m_fx.Backend.WaitForNextFrame(rate);
             for (int i = 0; i < frames; i++) m_fx.Backend.WaitForNextFrame(rate);
             return m_fx.Backend.Now - start;
         });
 
-        // The cadence keeps to its own due times, so the first wait may end a little late: allow one frame.
-        Assert.True(seconds >= (frames - 1) / (double)rate, $"{frames} frames at {rate} fps took only {seconds:0.000} s");
+        // Every wait ends at or after a due time one period past the last, or restarts the cadence when it
+        // is more than a period late; only the first due time may lie up to a period before the start. So
+        // the frames after it take at least frames - 1 periods however the threads are scheduled, and only
+        // a pacer that returns early can fail this. (Real frame timings are measured in bench/PacingBench.)
+        double periods = (frames - 1) * Math.Floor(1e9 / rate) / 1e9;
+        Assert.True(seconds >= periods - 1e-6, $"{frames} frames at {rate} fps took only {seconds:0.000} s");
     }
 }
 

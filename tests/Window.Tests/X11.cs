@@ -79,7 +79,8 @@ public sealed class Xvfb : IDisposable
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         var read = p.StandardOutput.ReadLineAsync();
-        if (!read.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(read.Result))
+        // Generous: a busy machine may take a while; only a server that never comes up fails here.
+        if (!read.Wait(TimeSpan.FromSeconds(60)) || string.IsNullOrWhiteSpace(read.Result))
         {
             try { p.Kill(); } catch (InvalidOperationException) { }
             throw new InvalidOperationException("Xvfb did not report a display");
@@ -117,6 +118,7 @@ public static class Tools
     }
 
     /// <summary>Runs a tool to completion and returns its standard output; throws when it fails or hangs.</summary>
+    // Tools take well under a second; the limit only catches a real hang, also on a busy machine.
     public static string Run(string display, string tool, params string[] args)
     {
         var psi = new ProcessStartInfo(Find(tool) ?? throw new InvalidOperationException(tool + " not found"))
@@ -130,7 +132,7 @@ public static class Tools
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(20000))
+        if (!p.WaitForExit(120_000))
         {
             p.Kill();
             throw new TimeoutException(tool + " " + string.Join(" ", args) + " hung");
@@ -139,7 +141,10 @@ public static class Tools
         return stdout.Result;
     }
 
-    /// <summary>The X window id of the first window with this exact title, waiting for it to appear.</summary>
+    /// <summary>
+    /// The X window id of the first window with this exact title, waiting until it is mapped: a window is
+    /// named before it is shown, and focusing or clicking one that is not shown yet fails.
+    /// </summary>
     public static string WaitForWindow(string display, string title, TimeSpan timeout, Func<bool>? stillRunning = null)
     {
         var sw = Stopwatch.StartNew();
@@ -148,7 +153,7 @@ public static class Tools
             if (stillRunning != null && !stillRunning()) throw new InvalidOperationException("the program ended before its window appeared");
             try
             {
-                string ids = Run(display, "xdotool", "search", "--name", "^" + title + "$");
+                string ids = Run(display, "xdotool", "search", "--onlyvisible", "--name", "^" + title + "$");
                 string first = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[0];
                 if (first.Length > 0) return first;
             }

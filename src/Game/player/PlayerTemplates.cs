@@ -76,7 +76,9 @@ namespace Snowchase
         static readonly Color PiledriveColour = new Color(0.5f, 0.25f, 0.6f, 1f);
         static readonly Color SnowballColour = new Color(0.95f, 0.97f, 1f, 1f);
         static readonly Color FlyerColour = new Color(0.3f, 0.6f, 0.3f, 1f);
-        static readonly Color AvalancheColour = new Color(0.96f, 0.97f, 1f, 1f);
+        // The wall is a shade bluer than the snow it rolls over, so it reads against the slope.
+        static readonly Color AvalancheColour = new Color(0.79f, 0.85f, 0.92f, 1f);
+        const string AvalancheFront = "avalanche";
 
         public static Set Build()
         {
@@ -192,10 +194,27 @@ namespace Snowchase
             skis.maxLateralDrag = MaxLateralDrag;
             skis.groundRotationFilter = GroundRotationFilter;
             skis.groundRotationOffset = GroundRotationOffset;
+            template.AddComponent<AudioSource>();
+            template.AddComponent<VOSource>();
+            skis.jumpVO = Sounds("jump");
+            skis.landVO = Sounds("land");
+            skis.badLandVO = Sounds("land_hard");
             var form = template.AddComponent<T>();
+            form.collisionSounds = Sounds("crash");
             form.sprite = RiderLook(template, initialAnimation, colour);
             return form;
         }
+
+        /// <summary>The named sound effects that exist, for a voice's random pick.</summary>
+        static AudioClip?[] Sounds(params string[] names)
+        {
+            var clips = new System.Collections.Generic.List<AudioClip?>();
+            foreach (var n in names)
+                if (Resources.Exists(SoundFolder + n)) clips.Add(Resources.Load<AudioClip>(SoundFolder + n));
+            return clips.ToArray();
+        }
+
+        const string SoundFolder = "Sounds/";
 
         /// <summary>
         /// The rider's picture from the skier sheet, standing on the body's bottom; a plain coloured figure when the
@@ -243,6 +262,23 @@ namespace Snowchase
             flame.blueFlame.speedIncrease = 11f;
             flame.superBlueFlame.speedIncrease = 15f;
             flame.superBlueFlame.duration = 6f;
+            flame.yellowFlame.fireTrailTemplate = FireTrail("FireTrail_Yellow", new Color(1f, 0.85f, 0.2f, 1f));
+            flame.redFlame.fireTrailTemplate = FireTrail("FireTrail_Red", new Color(1f, 0.35f, 0.1f, 1f));
+            flame.blueFlame.fireTrailTemplate = FireTrail("FireTrail_Blue", new Color(0.3f, 0.6f, 1f, 1f));
+            flame.superBlueFlame.fireTrailTemplate = FireTrail("FireTrail_SuperBlue", new Color(0.6f, 0.95f, 1f, 1f));
+            return t;
+        }
+
+        // A ribbon of the flame's colour streaming behind the rider while it burns.
+        static GameObject FireTrail(string name, Color colour)
+        {
+            var t = GameObject.CreateTemplate(name);
+            var trail = t.AddComponent<FXTrail>();
+            trail.lifeTime = 0.4f;
+            trail.startWidth = 0.9f;
+            trail.startColor = colour;
+            trail.endColor = new Color(colour.R, colour.G, colour.B, 0f);
+            trail.material = new Material(Shader.Find(Shader.Transparent)!, name);
             return t;
         }
 
@@ -273,8 +309,23 @@ namespace Snowchase
             };
             a.trailMaterial = new Material(Shader.Find(Shader.Transparent)!, "AvalancheTrail") { Color = AvalancheColour };
             a.tendrilTemplate = tendril;
-            var nose = new GameObject("Nose", t.Transform);
-            Look(nose, new Vector2(3f, 3f), AvalancheColour);
+            var rumble = Sounds("avalanche_rumble");
+            if (rumble.Length > 0)
+            {
+                var audio = t.AddComponent<AudioSource>();
+                audio.Clip = rumble[0];
+                audio.Loop = true;
+                audio.PlayOnAwake = true;
+                audio.Volume = 0f;
+            }
+            // The billowing front over the nose, as tall as the wall, its bottom on the snow.
+            var nose = new GameObject("Front", t.Transform);
+            float h = a.trailHeight;
+            nose.Transform.LocalPosition = new Vector3(-0.5f * h, 0.5f * h - a.trailSurfacePenetraation, -0.1f);
+            var front = GUIBuild.Quad(nose, new Vector2(h, h), Color.White);
+            var texture = Resources.Load<Texture2D>(MaterialManager.HDPrefix + AvalancheFront) ?? Resources.Load<Texture2D>(MaterialManager.SDPrefix + AvalancheFront);
+            if (texture != null) front.SharedMaterial!.MainTexture = texture;
+            else front.SharedMaterial!.Color = AvalancheColour;
             return t;
         }
     }

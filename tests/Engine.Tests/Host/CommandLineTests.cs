@@ -45,13 +45,15 @@ public class CommandLineTests : EngineTestBase
         Assert.Equal("", stdout.ToString());
     }
 
-    static (int code, string stdout, string stderr) RunProgram(params string[] args)
+    (int code, string stdout, string stderr) RunProgram(params string[] args)
     {
         string dll = typeof(Program).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "snowchase-test-xdg");
+        // Anything written outside --data-dir stays in this test's folder, never in a path other runs share.
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(m_dir, "xdg-data");
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(m_dir, "xdg-cache");
         using var p = Process.Start(psi)!;
         var outTask = p.StandardOutput.ReadToEndAsync();
         var errTask = p.StandardError.ReadToEndAsync();

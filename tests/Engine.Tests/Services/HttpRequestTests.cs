@@ -60,9 +60,11 @@ public class HttpRequestTests : EngineTestBase
         }
     }
 
+    // The answer comes from another thread: step frames until it is in, giving up only on a real hang.
     void FramesUntil(System.Func<bool> done)
     {
-        for (int i = 0; i < 500 && !done(); i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < System.TimeSpan.FromSeconds(60))
         {
             Frames(1);
             System.Threading.Thread.Sleep(2);

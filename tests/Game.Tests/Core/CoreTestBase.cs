@@ -118,7 +118,7 @@ public abstract class CoreTestBase : IDisposable
         EngineLoop.ResetAll();
         CoreServices.ResetToStandIns();
         GameState.ResetForTests();
-        Prefs.Reload();
+        TestRun.UseOwnDataDir();
         Application.DebugMode = false;
         try { Directory.Delete(Root, true); } catch (IOException) { }
         GC.SuppressFinalize(this);

@@ -162,18 +162,48 @@ public class RunTests : PlayerTestBase
         Assert.True(revived.IsInvulnerable);
     }
 
-    // Consent, start, a held press through each of two long flights, coast into the avalanche, decline.
+    // Consent, start, a jump held through its flight every five seconds, caught by the avalanche, decline.
     const string Script = @"
 10 down 0.5 0.32
 12 up
 220 down 0.5 0.53
 222 up
-1495 down 0.5 0.5
-1558 up
-1855 down 0.5 0.5
-1918 up
-5260 down 0.59 0.42
-5262 up
+500 down 0.5 0.5
+560 up
+750 down 0.5 0.5
+810 up
+1000 down 0.5 0.5
+1060 up
+1250 down 0.5 0.5
+1310 up
+1500 down 0.5 0.5
+1560 up
+1750 down 0.5 0.5
+1810 up
+2000 down 0.5 0.5
+2060 up
+2250 down 0.5 0.5
+2310 up
+2500 down 0.5 0.5
+2560 up
+2750 down 0.5 0.5
+2810 up
+3000 down 0.5 0.5
+3060 up
+3250 down 0.5 0.5
+3310 up
+3500 down 0.59 0.42
+3502 up
+4000 down 0.59 0.42
+4002 up
+4500 down 0.59 0.42
+4502 up
+5000 down 0.59 0.42
+5002 up
+5500 down 0.59 0.42
+5502 up
+6000 down 0.59 0.42
+6002 up
 ";
 
     string RunScript(string dataDir)
@@ -199,7 +229,7 @@ public class RunTests : PlayerTestBase
         {
             Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(Script, "run") };
             Loop.Start(GameEntry.StartScene);
-            Frames(5400);
+            Frames(6200);
         }
         finally
         {

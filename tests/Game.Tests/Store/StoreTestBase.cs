@@ -36,7 +36,7 @@ public abstract class StoreTestBase : IDisposable
         Log.MessageLogged -= m_listener;
         Profile.UtcNow = () => DateTime.UtcNow;
         GameState.ResetForTests();
-        Prefs.Reload();
+        TestRun.UseOwnDataDir();
         try { Directory.Delete(Root, true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }
@@ -92,7 +92,7 @@ public abstract class StoreTestBase : IDisposable
 
 /// <summary>
 /// The store tests move the data folders and reload the settings store, which other tests read too:
-/// this collection runs on its own, after the parallel ones.
+/// this collection never runs beside another (the assembly runs its classes one at a time anyway).
 /// </summary>
 [CollectionDefinition("store", DisableParallelization = true)]
 public sealed class StoreCollection { }
