@@ -72,7 +72,7 @@ public sealed class GameWindowTests : IDisposable
         catch (Exception e) when (e is InvalidOperationException || e is TimeoutException)
         {
             string exit = game.WaitForExit(TimeSpan.Zero) ? " (exit code " + game.ExitCode + ")" : "";
-            throw new InvalidOperationException(e.Message + exit + "; the game's log:\n" + game.Stderr + "\n" + game.Stdout, e);
+            throw new InvalidOperationException(e.Message + exit + "; " + m_x!.State() + "; the game's log:\n" + game.Stderr + "\n" + game.Stdout, e);
         }
     }
 
