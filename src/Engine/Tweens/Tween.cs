@@ -204,18 +204,14 @@ namespace Engine
             return Begin(st);
         }
 
-        internal static TweenHandle Punch(GameObject go, int kind, Vector3 v, float time, TweenArgs? a)
-        {
-            var st = Add(go, Kind.Punch, time, a);
-            st.Channel = kind;
-            st.Amount = v;
-            return Begin(st);
-        }
+        // Channel 0 position, 1 rotation, 2 scale.
+        internal static TweenHandle Punch(GameObject go, int channel, Vector3 v, float time, TweenArgs? a) => Offset(go, Kind.Punch, channel, v, time, a);
+        internal static TweenHandle Shake(GameObject go, int channel, Vector3 v, float time, TweenArgs? a) => Offset(go, Kind.Shake, channel, v, time, a);
 
-        internal static TweenHandle Shake(GameObject go, int kind, Vector3 v, float time, TweenArgs? a)
+        static TweenHandle Offset(GameObject go, Kind kind, int channel, Vector3 v, float time, TweenArgs? a)
         {
-            var st = Add(go, Kind.Shake, time, a);
-            st.Channel = kind;
+            var st = Add(go, kind, time, a);
+            st.Channel = channel;
             st.Amount = v;
             return Begin(st);
         }
