@@ -20,8 +20,6 @@ namespace Engine
 
         internal static void BeginFrame() => s_frameId++;
 
-        internal static int RunningCount => s_count - s_holes;
-
         internal static Coroutine Start(Behaviour owner, IEnumerator routine)
         {
             if (routine == null) throw new ArgumentNullException(nameof(routine));

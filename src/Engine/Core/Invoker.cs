@@ -25,7 +25,6 @@ namespace Engine
         static readonly List<Entry> s_entries = new List<Entry>(64);
         static readonly Stack<Entry> s_free = new Stack<Entry>();
         static readonly Dictionary<(Type, string), MethodInfo?> s_methods = new Dictionary<(Type, string), MethodInfo?>();
-        static bool s_inPass;
 
         internal static int PendingCount
         {
@@ -111,7 +110,6 @@ namespace Engine
         internal static void RunPass()
         {
             if (s_entries.Count == 0) return;
-            s_inPass = true;
             int n = s_entries.Count;
             bool running = Time.s_timeScale > 0f;
             for (int i = 0; i < n; i++)
@@ -129,7 +127,6 @@ namespace Engine
                         + Environment.NewLine + ex.StackTrace);
                 }
             }
-            s_inPass = false;
             Compact();
         }
 
@@ -154,9 +151,6 @@ namespace Engine
         internal static void Reset()
         {
             s_entries.Clear();
-            s_inPass = false;
         }
-
-        internal static bool InPass => s_inPass;
     }
 }

@@ -557,13 +557,6 @@ namespace Engine
             return null;
         }
 
-        /// <summary>Every live scene object, in creation order (tests and tools).</summary>
-        internal static void AllObjects(List<GameObject> results)
-        {
-            for (int i = 0; i < s_objectCount; i++)
-                if (s_objects[i] is GameObject go) results.Add(go);
-        }
-
         // ---------------------------------------------------------------- scenes
 
         internal static void RegisterScene(string name, Action build)
@@ -585,8 +578,6 @@ namespace Engine
         }
 
         internal static string ActiveSceneName => s_activeScene.Name;
-
-        internal static bool HasPendingScene => s_pendingScene != null;
 
         /// <summary>Carries out a pending scene load (end of frame).</summary>
         internal static void ProcessSceneLoad()
