@@ -26,16 +26,6 @@ namespace Engine
         static readonly Stack<Entry> s_free = new Stack<Entry>();
         static readonly Dictionary<(Type, string), MethodInfo?> s_methods = new Dictionary<(Type, string), MethodInfo?>();
 
-        internal static int PendingCount
-        {
-            get
-            {
-                int n = 0;
-                foreach (var e in s_entries) if (!e.Cancelled) n++;
-                return n;
-            }
-        }
-
         static MethodInfo? Find(Type type, string name)
         {
             if (s_methods.TryGetValue((type, name), out var m)) return m;
