@@ -5,7 +5,8 @@ namespace Engine
 {
     /// <summary>
     /// Something drawn by the cameras whose culling mask holds its object's layer. Transparent renderers sort by
-    /// render queue, then <see cref="SortingOrder"/>, then depth (back to front).
+    /// render queue, then <see cref="SortingOrder"/>, then depth (back to front). Joins the render list when
+    /// enabled and leaves it when disabled or destroyed.
     /// </summary>
     public abstract class Renderer : Behaviour
     {

@@ -202,10 +202,11 @@ public class RenderCollectorTests : MediaTestBase
             pooled.OnEnable();
         }
 
-        Assert.Equal(256, RenderRegistry.s_items.Length);
+        Assert.Equal(256, RenderRegistry.s_items.Capacity);
         MakeCamera("Main Camera", 0);
         RenderCollector.Build(m_frame);
         Assert.Equal(new[] { "first", "last", "pooled" }, Names(0));
-        Assert.Equal(new Renderer?[] { first, last, pooled }, RenderRegistry.s_items.Take(RenderRegistry.s_count));
+        var items = RenderRegistry.s_items;
+        Assert.Equal(new Renderer?[] { first, last, pooled }, Enumerable.Range(0, items.Count).Select(i => items[i]));
     }
 }
