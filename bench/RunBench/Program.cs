@@ -37,9 +37,13 @@ static class Program
         int flights = Array.IndexOf(args, "--flights");
         if (flights >= 0 && flights + 1 < args.Length && Enum.TryParse(args[flights + 1], true, out Rider only))
         {
+            Run(Rider.Coast, 1, 10, false, false);
             Run(only, seed, frames, false, true);
             return 0;
         }
+        // The first run of a process makes one-time draws from the seeded stream that later runs skip: a short
+        // run first, so every seed rides the same world whichever runs before it.
+        Run(Rider.Coast, 1, 10, false, false);
         Console.WriteLine(seeds > 1 ? $"median over seeds 7..{6 + seeds}" : $"seed {seed}");
         Console.WriteLine("rider     sim-s  wall-s  x-real  alloc/frame  frames-allocating  caught-at-s  distance  flights/min  longest-s  backflips  crashes");
         foreach (var rider in new[] { Rider.Coast, Rider.Flip, Rider.Jumper, Rider.TapJumps })
@@ -52,6 +56,8 @@ static class Program
             {
                 var caught = new List<string>();
                 foreach (var x in results) caught.Add(x.caughtAt < 0 ? "-" : x.caughtAt.ToString("0"));
+                caught.Add("   crashes:");
+                foreach (var x in results) caught.Add(x.crashes.ToString("0"));
                 Console.WriteLine($"          caught at: {string.Join(" ", caught)}");
             }
         }
@@ -83,7 +89,8 @@ static class Program
             var m = new Result
             {
                 playSeconds = M(r => r.playSeconds),
-                caughtAt = M(r => r.caughtAt),
+                // A rider still going at the end counts as caught then.
+                caughtAt = M(r => r.caughtAt < 0f ? r.playSeconds : r.caughtAt),
                 distance = M(r => r.distance),
                 flightsPerMinute = M(r => r.flightsPerMinute),
                 longest = M(r => r.longest),
@@ -116,6 +123,8 @@ static class Program
         return Player.Tilt(WorldMath.UpTo(n));
     }
 
+    static float Lead(Player p) => Avalanche.Instance.IsAlive() ? p.Position.X - Avalanche.Instance!.Transform.Position.X : 0f;
+
     // Signed difference a - b in degrees, -180..180.
     static float Delta(float a, float b)
     {
@@ -125,12 +134,33 @@ static class Program
         return d;
     }
 
-    // A real flight: high enough over the snow that a person sees there is time to turn over.
-    const float RealFlightHeight = 3f;
+    // A real flight: a person judges from the height and the rise that the rider stays up this long.
+    const float RealFlightTime = 0.9f;
+
     // Let go once the skis have come round to within this many degrees (short of or past) of the slope below.
     const float ReleaseWithin = 50f;
     // The jumper jumps only on the snow at this speed or more, and at most this often.
     const float JumperSpeed = 25f, JumperEvery = 1.5f;
+
+    /// <summary>
+    /// Seconds until the rider, flying freely from here, meets the snow ahead (as a person reads the hill coming up);
+    /// 0 when it is already there.
+    /// </summary>
+    static float TimeToLand(Player p)
+    {
+        var body = p.Collider;
+        var terrain = Terrain.GetTerrainForLayer(TerrainLayer.Game);
+        if (body == null || terrain == null) return 0f;
+        Vector3 at = p.Position, v = body.velocity;
+        const float step = 0.05f;
+        for (float t = 0f; t < 6f; t += step)
+        {
+            if (terrain.GetHeight(at.X, out float h) && at.Y - body.radius <= h) return t;
+            at += v * step;
+            v.Y += body.gravity * step;
+        }
+        return 6f;
+    }
 
     /// <summary>
     /// The press of a rider that flips: holds once over a real flight, lets go when the rider, having gone past upside
@@ -157,19 +187,24 @@ static class Program
         switch (state)
         {
             case Press.None:
-                if (height > RealFlightHeight) state = Press.Turning;
+                if (TimeToLand(p) > RealFlightTime) state = Press.Turning;
                 break;
             case Press.Jumping:
-                // The jump is in the air: a small hop is let go of at once, a real flight is held into a flip.
-                if (height > RealFlightHeight && p.Collider != null && p.Collider.velocity.Y < 0f) state = Press.Turning;
-                else if (height <= RealFlightHeight && p.Collider != null && p.Collider.velocity.Y < 0f) state = Press.Released;
+                // The jump has left the snow: held on into a flip when the flight looks long enough, else let go
+                // (the tap was a hop).
+                if (height > 0.5f) state = TimeToLand(p) > RealFlightTime ? Press.Turning : Press.Released;
                 break;
             case Press.Turning:
                 if (tilt > 150f && tilt < 250f) state = Press.Over;
                 break;
             case Press.Over:
-                if (Delta(tilt, SlopeTilt(p)) > -ReleaseWithin) state = Press.Released;
+            {
+                // The turn still to go to meet the slope; once past it the count wraps round to near 360.
+                float toGo = (SlopeTilt(p) - tilt) % 360f;
+                if (toGo < 0f) toGo += 360f;
+                if (toGo < ReleaseWithin || toGo > 300f) state = Press.Released;
                 break;
+            }
         }
         return state is Press.Jumping or Press.Turning or Press.Over;
     }
@@ -240,7 +275,7 @@ static class Program
         Player.OnPlayerBackflip += onFlip;
         Player.OnPlayerHardLanding += onHard;
         Player.OnPlayerTakeDamage += onDamage;
-        if (logFlights) stdout.WriteLine("     t        x  air-s  high  held-s  tilt  slope  off  impact  speed  outcome");
+        if (logFlights) stdout.WriteLine("     t        x  lead  air-s  high  held-s  tilt  slope  off  impact  speed  outcome");
 
         // Consent page, then the title's start button.
         int frame = 0;
@@ -317,7 +352,7 @@ static class Program
                         var shown = now ?? pBefore;
                         float tilt = Player.Tilt(pBefore.Transform.Rotation), slope = SlopeTilt(pBefore);
                         var n = shown.Collider != null && shown.Collider.GroundContactInfo.IsValid ? shown.Collider.GroundContactInfo.normal : Vector3.UnitY;
-                        stdout.WriteLine($"{playSeconds,6:0.0} {pBefore.Position.X,8:0} {airBefore,6:0.00} {maxHeight,5:0.0} {pressedFor,7:0.00} {tilt,5:0} {slope,6:0} {Delta(tilt, slope),4:0} {-Vector3.Dot(lastVelocity, n),7:0.0} {lastVelocity.Length(),6:0.0} {outcome}");
+                        stdout.WriteLine($"{playSeconds,6:0.0} {pBefore.Position.X,8:0} {Lead(pBefore),5:0} {airBefore,6:0.00} {maxHeight,5:0.0} {pressedFor,7:0.00} {tilt,5:0} {slope,6:0} {Delta(tilt, slope),4:0} {-Vector3.Dot(lastVelocity, n),7:0.0} {lastVelocity.Length(),6:0.0} {outcome}");
                     }
                     outcome = "";
                     pressedFor = maxHeight = 0f;
@@ -326,7 +361,7 @@ static class Program
             else if (!air)
             {
                 if (logFlights && outcome.Length > 0 && pBefore != null)
-                    stdout.WriteLine($"{playSeconds,6:0.0} {pBefore.Position.X,8:0}   on the snow{outcome}");
+                    stdout.WriteLine($"{playSeconds,6:0.0} {pBefore.Position.X,8:0} {Lead(pBefore),5:0}   on the snow{outcome}");
                 outcome = "";
             }
             if (playing) playSeconds += Frame;
