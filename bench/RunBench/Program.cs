@@ -56,13 +56,20 @@ static class Program
             {
                 var caught = new List<string>();
                 foreach (var x in results) caught.Add(x.caughtAt < 0 ? "-" : x.caughtAt.ToString("0"));
+                caught.Add("   flips landed/tried:");
+                foreach (var x in results) caught.Add(x.landed + "/" + x.tried);
                 caught.Add("   crashes:");
+                int afterCrash = 0;
+                foreach (var x in results) if (x.caughtAfterCrash) afterCrash++;
                 foreach (var x in results) caught.Add(x.crashes.ToString("0"));
-                Console.WriteLine($"          caught at: {string.Join(" ", caught)}");
+                Console.WriteLine($"          caught at: {string.Join(" ", caught)}   caught within {CrashCatch:0} s of a crash: {afterCrash} of {results.Count}");
             }
         }
         return 0;
     }
+
+    // A catch this soon after a crash counts as the crash ending the run.
+    const float CrashCatch = 6f;
 
     static int IntOption(string[] args, string name, int fallback)
     {
@@ -72,6 +79,8 @@ static class Program
 
     sealed class Result
     {
+        public bool caughtAfterCrash;
+        public int tried, landed;
         public float playSeconds, caughtAt, distance, flightsPerMinute, longest, backflips, crashes;
         public double wallSeconds;
         public long allocPerFrame;
@@ -146,8 +155,12 @@ static class Program
     /// Seconds until the rider, flying freely from here, meets the snow ahead (as a person reads the hill coming up);
     /// 0 when it is already there.
     /// </summary>
-    static float TimeToLand(Player p)
+    static float TimeToLand(Player p) => TimeToLand(p, out _);
+
+    /// <summary>The same, with the tilt of the snow where the rider will come down.</summary>
+    static float TimeToLand(Player p, out float landingSlope)
     {
+        landingSlope = SlopeTilt(p);
         var body = p.Collider;
         var terrain = Terrain.GetTerrainForLayer(TerrainLayer.Game);
         if (body == null || terrain == null) return 0f;
@@ -155,7 +168,11 @@ static class Program
         const float step = 0.05f;
         for (float t = 0f; t < 6f; t += step)
         {
-            if (terrain.GetHeight(at.X, out float h) && at.Y - body.radius <= h) return t;
+            if (terrain.GetHeightAndNormal(at.X, out float h, out Vector3 n) && at.Y - body.radius <= h)
+            {
+                landingSlope = Player.Tilt(WorldMath.UpTo(n));
+                return t;
+            }
             at += v * step;
             v.Y += body.gravity * step;
         }
@@ -188,19 +205,23 @@ static class Program
         {
             case Press.None:
                 if (TimeToLand(p) > RealFlightTime) state = Press.Turning;
+                if (state == Press.Turning) { s_tried++; s_flipping = true; }
                 break;
             case Press.Jumping:
                 // The jump has left the snow: held on into a flip when the flight looks long enough, else let go
                 // (the tap was a hop).
                 if (height > 0.5f) state = TimeToLand(p) > RealFlightTime ? Press.Turning : Press.Released;
+                if (state == Press.Turning) { s_tried++; s_flipping = true; }
                 break;
             case Press.Turning:
                 if (tilt > 150f && tilt < 250f) state = Press.Over;
                 break;
             case Press.Over:
             {
-                // The turn still to go to meet the slope; once past it the count wraps round to near 360.
-                float toGo = (SlopeTilt(p) - tilt) % 360f;
+                // The turn still to go to meet the snow where it will come down; once past it the count wraps round
+                // to near 360.
+                TimeToLand(p, out float landing);
+                float toGo = (landing - tilt) % 360f;
                 if (toGo < 0f) toGo += 360f;
                 if (toGo < ReleaseWithin || toGo > 300f) state = Press.Released;
                 break;
@@ -208,6 +229,10 @@ static class Program
         }
         return state is Press.Jumping or Press.Turning or Press.Over;
     }
+
+    // Flips the rider has set out on in this run.
+    static int s_tried;
+    static bool s_flipping;
 
     static Vector2 Screen(float x, float y) => new Vector2(x * Device.ScreenWidth, y * Device.ScreenHeight);
 
@@ -259,6 +284,10 @@ static class Program
         loop.Start(GameEntry.StartScene);
 
         int flights = 0, backflips = 0, crashes = 0;
+        s_tried = 0;
+        s_flipping = false;
+        int landed = 0;
+        float lastCrash = -100f;
         float airTime = 0f, longest = 0f, caughtAt = -1f, playSeconds = 0f, distance = 0f;
         bool pressed = false;
         var press = Press.None;
@@ -269,7 +298,11 @@ static class Program
         Player.SimplePlayerDelegate onHard = hp => outcome += " hard";
         Player.OnTakeDamageDelegate onDamage = (a, b) =>
         {
-            if (b is PlayerSkierBellyslide || b is PlayerPiledrive) crashes++;
+            if (b is PlayerSkierBellyslide || b is PlayerPiledrive)
+            {
+                crashes++;
+                lastCrash = playSeconds;
+            }
             outcome += " -> " + b.Category;
         };
         Player.OnPlayerBackflip += onFlip;
@@ -341,13 +374,16 @@ static class Program
                 if (bytes > 0) allocatingFrames++;
                 playingFrames++;
             }
-            if (logFlights && pBefore != null && airBefore > 0f)
+            if (pBefore != null && airBefore > 0f)
             {
                 var now = Player.Instance.IsAlive() ? Player.Instance! : null;
                 bool down = now != pBefore || (now!.Collider != null && now.Collider.OnGround);
                 if (down)
                 {
-                    if (airBefore > 0.5f || outcome.Length > 0)
+                    // A flip set out on and come down from without a crash.
+                    if (s_flipping && !outcome.Contains("->", StringComparison.Ordinal)) landed++;
+                    s_flipping = false;
+                    if (logFlights && (airBefore > 0.5f || outcome.Length > 0))
                     {
                         var shown = now ?? pBefore;
                         float tilt = Player.Tilt(pBefore.Transform.Rotation), slope = SlopeTilt(pBefore);
@@ -360,6 +396,7 @@ static class Program
             }
             else if (!air)
             {
+                s_flipping = false;
                 if (logFlights && outcome.Length > 0 && pBefore != null)
                     stdout.WriteLine($"{playSeconds,6:0.0} {pBefore.Position.X,8:0} {Lead(pBefore),5:0}   on the snow{outcome}");
                 outcome = "";
@@ -380,7 +417,7 @@ static class Program
         wall.Stop();
         Console.SetOut(stdout);
         if (logFlights)
-            stdout.WriteLine($"caught at {(caughtAt < 0 ? "-" : caughtAt.ToString("0.0"))} s, distance {distance:0}, {backflips} backflips, {crashes} crashes");
+            stdout.WriteLine($"caught at {(caughtAt < 0 ? "-" : caughtAt.ToString("0.0"))} s (last crash at {lastCrash:0.0} s), distance {distance:0}, {backflips} backflips, {landed} of {s_tried} flips landed, {crashes} crashes");
         Player.OnPlayerBackflip -= onFlip;
         Player.OnPlayerHardLanding -= onHard;
         Player.OnPlayerTakeDamage -= onDamage;
@@ -393,10 +430,13 @@ static class Program
             allocPerFrame = playingFrames > 0 ? allocated / playingFrames : 0,
             allocatingFrames = allocatingFrames,
             caughtAt = caughtAt,
+            caughtAfterCrash = caughtAt >= 0f && caughtAt - lastCrash < CrashCatch,
             distance = distance,
             flightsPerMinute = playSeconds > 0 ? flights / (playSeconds / 60f) : 0,
             longest = longest,
             backflips = backflips,
+            tried = s_tried,
+            landed = landed,
             crashes = crashes,
         };
     }

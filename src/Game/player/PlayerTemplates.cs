@@ -44,11 +44,11 @@ namespace Snowchase
         // Air drag keeps long flights from gaining speed without bound.
         const float AirDrag = 0.0005f;
         // Jumps: a small hop from a standstill, a decent lift at top speed.
-        const float MinJumpImpulse = 9f, MaxJumpImpulse = 15f;
+        const float MinJumpImpulse = 10f, MaxJumpImpulse = 18f;
         // Air turns: a held press starts at a readable spin and ramps to one that can close a backflip in a normal flight.
-        const float MinInputRotation = 140f, MaxInputRotation = 300f, InputRamp = 0.35f;
+        const float MinInputRotation = 200f, MaxInputRotation = 360f, InputRamp = 0.25f;
         // Without a press the nose drops, quicker when slow, so a landing tends to meet the slope.
-        const float MinGravityRotation = 30f, MaxGravityRotation = 90f;
+        const float MinGravityRotation = 15f, MaxGravityRotation = 60f;
         // Lateral drag of the skis in the air: low when slow, strong at speed, which turns falling into gliding.
         const float MinLateralDrag = 5f, MaxLateralDrag = 45f;
         // The skis settle onto the slope at this rate, slightly nose-up.
@@ -58,7 +58,7 @@ namespace Snowchase
         const float HardLandingSpeedReduction = 18f;
         // Landing from a big drop or meeting the face of a kicker in the air is fine; only a real slam, or landing
         // on the back, is a crash.
-        const float HardLandingSpeed = 34f;
+        const float HardLandingSpeed = 40f;
         // A revived rider leaps forward out of the wall and is out of its reach for a few seconds.
         static readonly Vector3 SecondChanceLeap = new Vector3(38f, 14f, 0f);
         const float SecondChanceGrace = 3f;
