@@ -46,10 +46,12 @@ static class Program
         Run(Rider.Coast, 1, 10, false, false);
         Console.WriteLine(seeds > 1 ? $"median over seeds 7..{6 + seeds}" : $"seed {seed}");
         Console.WriteLine("rider     sim-s  wall-s  x-real  alloc/frame  frames-allocating  caught-at-s  distance  flights/min  longest-s  backflips  crashes");
+        List<Result>? coast = null;
         foreach (var rider in new[] { Rider.Coast, Rider.Flip, Rider.Jumper, Rider.TapJumps })
         {
             var results = new List<Result>();
             for (int s = 0; s < seeds; s++) results.Add(Run(rider, seeds > 1 ? 7 + s : seed, frames, trace, false));
+            coast ??= results;
             var r = Result.Median(results);
             Console.WriteLine($"{rider,-8} {r.playSeconds,6:0} {r.wallSeconds,7:0.00} {r.playSeconds / r.wallSeconds,7:0} {r.allocPerFrame,12} {r.allocatingFrames,18} {(r.caughtAt < 0 ? "-" : r.caughtAt.ToString("0.0")),12} {r.distance,9:0} {r.flightsPerMinute,12:0.0} {r.longest,10:0.0} {r.backflips,10:0.#} {r.crashes,8:0.#}");
             if (seeds > 1)
@@ -62,11 +64,17 @@ static class Program
                 int afterCrash = 0;
                 foreach (var x in results) if (x.caughtAfterCrash) afterCrash++;
                 foreach (var x in results) caught.Add(x.crashes.ToString("0"));
-                Console.WriteLine($"          caught at: {string.Join(" ", caught)}   caught within {CrashCatch:0} s of a crash: {afterCrash} of {results.Count}");
+                // Same world, same seed: did this rider stay ahead of the wall longer than the one that coasts?
+                int longer = 0;
+                for (int s = 0; s < seeds; s++) if (Lasted(results[s]) > Lasted(coast[s])) longer++;
+                Console.WriteLine($"          caught at: {string.Join(" ", caught)}   caught within {CrashCatch:0} s of a crash: {afterCrash} of {results.Count}"
+                                  + (rider == Rider.Coast ? "" : $"   outlasts the coasting rider on {longer} of {seeds} seeds"));
             }
         }
         return 0;
     }
+
+    static float Lasted(Result r) => r.caughtAt < 0f ? r.playSeconds : r.caughtAt;
 
     // A catch this soon after a crash counts as the crash ending the run.
     const float CrashCatch = 6f;

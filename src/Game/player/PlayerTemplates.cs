@@ -45,6 +45,7 @@ namespace Snowchase
         const float AirDrag = 0.0005f;
         // Jumps: a small hop from a standstill, a decent lift at top speed.
         const float MinJumpImpulse = 10f, MaxJumpImpulse = 18f;
+        const bool JumpOffTheSkis = false;
         // Air turns: a held press starts at a readable spin and ramps to one that can close a backflip in a normal flight.
         const float MinInputRotation = 200f, MaxInputRotation = 360f, InputRamp = 0.25f;
         // Without a press the nose drops, quicker when slow, so a landing tends to meet the slope.
@@ -63,7 +64,7 @@ namespace Snowchase
         static readonly Vector3 SecondChanceLeap = new Vector3(38f, 14f, 0f);
         const float SecondChanceGrace = 3f;
         // The belly-slide gets the rider up after two seconds on the ground, sooner with taps, or when it has slowed.
-        const float BellyslideGetUpDelay = 2f, BellyslideTapDecay = 0.5f, BellyslideGetUpSpeed = 6f;
+        const float BellyslideGetUpDelay = 1.2f, BellyslideTapDecay = 0.5f, BellyslideGetUpSpeed = 6f;
         // Ice holds the rider three seconds, less with taps; the block of ice is a little wider than the rider.
         const float FreezeTime = 3f, FrozenRadius = 0.7f;
         // Belly-sliding drags hard, so a crash is felt.
@@ -72,7 +73,7 @@ namespace Snowchase
         // The wall: level with the rider it crawls, a long lead lets it run a little slower than clean skiing; every
         // stage of distance it gets faster, so a long run ends in the snow sooner or later.
         const float AvalancheCloseSpeed = 15f, AvalancheFarSpeed = 36f, AvalancheFarDistance = 100f;
-        const float AvalancheStageDistance = 3000f, AvalancheStageSpeedIncrease = 4f;
+        const float AvalancheStageDistance = 2000f, AvalancheStageSpeedIncrease = 4f;
 
         static readonly Color SkierColour = new Color(0.85f, 0.2f, 0.2f, 1f);
         static readonly Color SecondChanceColour = new Color(0.9f, 0.7f, 0.2f, 1f);
@@ -193,6 +194,7 @@ namespace Snowchase
             skis.airDrag = AirDrag;
             skis.minJumpImpulse = MinJumpImpulse;
             skis.maxJumpImpulse = MaxJumpImpulse;
+            skis.applyJumpInLocalSpace = JumpOffTheSkis;
             skis.minInputRotationSpeed = MinInputRotation;
             skis.maxInputRotationSpeed = MaxInputRotation;
             skis.inputRotationSpeedRampDuration = InputRamp;
