@@ -71,8 +71,8 @@ namespace Snowchase
         // A crash costs most of the speed of a hard hit but the belly-slide throws the rider on downhill.
         const float HardLandingSpeedReduction = 18f;
         // Landing from a big drop or meeting the face of a kicker in the air is fine; only a real slam, or landing
-        // on the back, is a crash. At 40 the face of the next hill met at speed is a landing; a fall of about 30 onto level snow
-        // still slams.
+        // on the back, is a crash. At 40 the face of the next hill met at speed is a landing; a fall of about 30 onto
+        // level snow still slams.
         const float HardLandingSpeed = 40f;
         // A revived rider leaps forward out of the wall and is out of its reach for a few seconds.
         static readonly Vector3 SecondChanceLeap = new Vector3(38f, 14f, 0f);
