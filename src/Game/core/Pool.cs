@@ -107,8 +107,16 @@ namespace Snowchase
             var table = GetOrCreateTable(template);
             GameObject copy = table.Take(this, position, rotation);
             table.inUse.Add(copy);
-            poolInstances[copy] = new PoolInstance(copy, table);
+            // One record per copy, reused by its later spawns: spawning allocates nothing once the copies exist.
+            if (poolInstances.TryGetValue(copy, out var record) && record.Table == table) record.Respawn();
+            else poolInstances[copy] = new PoolInstance(copy, table);
             return copy;
+        }
+
+        /// <summary>Keeps a record, out of use, for a copy made ahead of its first spawn.</summary>
+        internal void Track(GameObject copy, PoolTable table)
+        {
+            if (!poolInstances.ContainsKey(copy)) poolInstances[copy] = new PoolInstance(copy, table) { InUse = false };
         }
 
         public static void Despawn(GameObject? obj)
@@ -236,12 +244,17 @@ namespace Snowchase
         internal void Preallocate(int count, Pool pool)
         {
             int make = count - inUse.Count - free.Count;
+            // Room for all of them in use or despawned at once, so the lists never grow during play.
+            if (inUse.Capacity < count) inUse.Capacity = count;
+            if (despawnQueue.Capacity < count) despawnQueue.Capacity = count;
+            if (free.Capacity < count) free.Capacity = count;
             for (int i = 0; i < make; i++)
             {
                 var copy = CreateCopy(Vector3.Zero, Quaternion.Identity);
                 copy.SetActive(false);
                 copy.Transform.SetParent(pool.Root, false);
                 free.Add(copy);
+                pool.Track(copy, this);
             }
         }
 
@@ -300,12 +313,14 @@ namespace Snowchase
         void OnDespawn();
     }
 
-    /// <summary>One spawn of a copy; goes out of use at the despawn and is never reused.</summary>
+    /// <summary>The pool's record of one copy: in use from a spawn to its despawn. Spawn counts the spawns, so a
+    /// handle taken during one spawn never sees a later one.</summary>
     public sealed class PoolInstance
     {
         readonly GameObject instance;
         readonly PoolTable table;
         bool inUse = true;
+        int spawn;
 
         internal PoolInstance(GameObject instance, PoolTable table)
         {
@@ -316,6 +331,13 @@ namespace Snowchase
         public GameObject Instance => instance;
         public PoolTable Table => table;
         public bool InUse { get => inUse; set => inUse = value; }
+        public int Spawn => spawn;
+
+        internal void Respawn()
+        {
+            spawn++;
+            inUse = true;
+        }
     }
 
     /// <summary>A reference that yields its object only while the spawn it saw is still in use.</summary>
@@ -324,28 +346,36 @@ namespace Snowchase
         readonly GameObject? cachedObj;
         readonly Pool? cachedPool;
         PoolInstance? ptr;
+        int spawn;
 
         public PoolRef(GameObject? obj)
         {
             cachedObj = obj;
             cachedPool = Pool.Instance;
-            if (obj != null && cachedPool) ptr = cachedPool!.GetPoolInstance(obj);
+            if (obj != null && cachedPool) Bind(cachedPool!.GetPoolInstance(obj));
         }
 
         public PoolRef(PoolRef other)
         {
             cachedObj = other.cachedObj;
             ptr = other.ptr;
+            spawn = other.spawn;
             cachedPool = Pool.Instance;
+        }
+
+        void Bind(PoolInstance? record)
+        {
+            ptr = record;
+            if (record != null) spawn = record.Spawn;
         }
 
         public GameObject? Ref
         {
             get
             {
-                if (ptr == null && cachedObj && cachedPool) ptr = cachedPool!.GetPoolInstance(cachedObj!);
+                if (ptr == null && cachedObj && cachedPool) Bind(cachedPool!.GetPoolInstance(cachedObj!));
                 if (ptr == null) return cachedObj ? cachedObj : null;
-                return ptr.Instance && ptr.InUse ? ptr.Instance : null;
+                return ptr.Instance && ptr.InUse && ptr.Spawn == spawn ? ptr.Instance : null;
             }
         }
 

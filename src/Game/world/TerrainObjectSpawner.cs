@@ -4,7 +4,7 @@ using Engine;
 
 namespace Snowchase
 {
-    // Lifecycle: Awake allocates the instance slots. While a player exists, each frame culls decor that
+    // Lifecycle: Awake allocates the instance slots and has the pool make the decor copies up front. While a player exists, each frame culls decor that
     // fell behind and places new decor ahead. Enabling and disabling (the world being switched) clears
     // the placement cursor and returns the live decor, so every run decorates from its own start.
     /// <summary>Scatters scenery objects on steep enough ground of one layer, ahead of the player.</summary>
@@ -41,6 +41,21 @@ namespace Snowchase
         {
             Validate();
             m_instances = new GameObject?[maxObjects];
+            Prewarm();
+        }
+
+        /// <summary>
+        /// Makes enough pooled copies of every template that a run never instantiates decor: the spawner never
+        /// holds more than maxObjects, whichever templates they are.
+        /// </summary>
+        private void Prewarm()
+        {
+            Pool? pool = Pool.Instance;
+            if (!pool.IsAlive())
+                return;
+            foreach (GameObject template in templates)
+                if (template)
+                    Pool.GetTable(template)?.Preallocate(maxObjects, pool!);
         }
 
         protected override void OnEnable() => ResetSpawner();

@@ -149,6 +149,37 @@ public class PoolTests : CoreTestBase
     }
 
     [Fact]
+    public void SpawningPreallocatedCopiesAllocatesNothingAndHandlesStillTellSpawnsApart()
+    {
+        StartPool();
+        var t = Template("Tree");
+        Pool.GetTable(t)!.Preallocate(4, Pool.Instance!);
+        void Cycle()
+        {
+            for (int i = 0; i < 4; i++) Pool.Despawn(Pool.Spawn(t, new Vector3(i, 0f, 0f), Quaternion.Identity));
+            Frames(1);
+        }
+        Cycle();
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4; i++) Pool.Spawn(t, new Vector3(i, 0f, 0f), Quaternion.Identity);
+        long used = System.GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, used);
+        Assert.Equal(4, Pool.Instance!.GetActiveCount(t));
+        Assert.Equal(0, Pool.GetTable(t)!.FreeCount);
+
+        var a = Pool.GetTable(t)!.ActiveObjects[0];
+        var first = new PoolRef(a);
+        Pool.Despawn(a);
+        Frames(1);
+        GameObject? again = null;
+        for (int i = 0; i < 4 && again != a; i++) again = Pool.Spawn(t);
+        Assert.Same(a, again);
+        Assert.Null(first.Ref);
+        Assert.Null(new PoolRef(first).Ref);
+        Assert.Same(a, new PoolRef(a).Ref);
+    }
+
+    [Fact]
     public void DespawningAnObjectThePoolNeverMadeDestroysIt()
     {
         StartPool();
