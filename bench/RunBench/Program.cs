@@ -6,10 +6,12 @@ using Engine;
 using Snowchase;
 
 // A headless run of the main scene with the world, the player and the avalanche, at 1/50 s a frame.
-// Reports simulated seconds per wall-clock second, bytes allocated per frame while Playing, and the feel of
-// the tuning under three riders: one that coasts (never presses), one that holds the press through every
-// flight (backflips), and one that taps a jump every second.
-// Usage: RunBench [frames] [--trace]
+// Reports simulated seconds per wall-clock second, bytes allocated per frame while Playing (with how many
+// frames allocated at all: first spawns of each form and the world's pooled decor), and the feel of the tuning
+// under three riders: one that coasts (never presses), one that holds one press through each real flight until
+// it has come round (backflips), and one that taps a jump every second. Each rides until the avalanche catches
+// it: caught-at-s, distance, flights over 0.5 s per minute, the longest flight, backflips and crashes.
+// Usage: RunBench [frames] [--trace]     RunBench [frames] --script FILE (prints what the player does)
 static class Program
 {
     const float Frame = 1f / 50f;

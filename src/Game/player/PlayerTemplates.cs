@@ -59,8 +59,13 @@ namespace Snowchase
         // Landing from a big drop or meeting the face of a kicker in the air is fine; only a real slam, or landing
         // on the back, is a crash.
         const float HardLandingSpeed = 34f;
+        // A revived rider leaps forward out of the wall and is out of its reach for a few seconds.
+        static readonly Vector3 SecondChanceLeap = new Vector3(38f, 14f, 0f);
+        const float SecondChanceGrace = 3f;
         // The belly-slide gets the rider up after two seconds on the ground, sooner with taps, or when it has slowed.
         const float BellyslideGetUpDelay = 2f, BellyslideTapDecay = 0.5f, BellyslideGetUpSpeed = 6f;
+        // Ice holds the rider three seconds, less with taps; the block of ice is a little wider than the rider.
+        const float FreezeTime = 3f, FrozenRadius = 0.7f;
         // Belly-sliding drags hard, so a crash is felt.
         const float BellyslideGroundDrag = 0.01f;
 
@@ -96,6 +101,9 @@ namespace Snowchase
             Wire(skier, set);
             var second = Rider<PlayerSkier>(set.secondChance, SecondChanceColour);
             Wire(second, set);
+            // A second chance starts inside the wall: it leaps on downhill and the wall cannot take it at once.
+            set.secondChance.GetComponent<CircleCollider>()!.velocity = SecondChanceLeap;
+            set.secondChance.AddComponent<AvalancheGrace>().graceTime = SecondChanceGrace;
 
             var belly = Rider<PlayerSkierBellyslide>(set.bellyslide, BellyslideColour, "tumble");
             belly.skierTemplate = set.skier;
@@ -111,8 +119,8 @@ namespace Snowchase
             var frozen = Rider<PlayerSkierFrozen>(set.frozen, FrozenColour, "frozen");
             frozen.skierTemplate = set.skier;
             frozen.mountCategory = "frozen";
-            frozen.freezeTime = 3f;
-            set.frozen.GetComponent<CircleCollider>()!.radius = 0.7f;
+            frozen.freezeTime = FreezeTime;
+            set.frozen.GetComponent<CircleCollider>()!.radius = FrozenRadius;
 
             Body(set.piledrive, RiderRadius, Vector3.Zero);
             var pile = set.piledrive.AddComponent<PlayerPiledrive>();

@@ -160,6 +160,10 @@ public class RunTests : PlayerTestBase
         Assert.Equal("SkierSecondChance", revived.GameObject.Name);
         Assert.Equal(at.X, revived.Position.X, 3);
         Assert.True(revived.IsInvulnerable);
+        // It gets clear of the wall instead of being caught again at once.
+        Seconds(3f);
+        Assert.Equal(S.Playing, gm.m_State);
+        Assert.False(Avalanche.Instance!.Contains(revived.Position));
     }
 
     // Consent, start, a jump held through its flight every five seconds, caught by the avalanche, decline.

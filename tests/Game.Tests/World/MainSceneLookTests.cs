@@ -80,6 +80,42 @@ namespace Game.Tests.World
         }
 
         [Fact]
+        public void StyledButtonsSpanTheirSizeAndShowTheirWholeAtlasFrame()
+        {
+            SkiGameManager gm = StartMainScene();
+            GameObject start = gm.startButtonObj!;
+            Mesh mesh = start.GetComponent<MeshFilter>()!.Mesh!;
+            Assert.Same(GUIBuild.AtlasMaterial, start.GetComponent<MeshRenderer>()!.SharedMaterial);
+            float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+            foreach (Vector3 v in mesh.Vertices)
+            {
+                minX = System.MathF.Min(minX, v.X); maxX = System.MathF.Max(maxX, v.X);
+                minY = System.MathF.Min(minY, v.Y); maxY = System.MathF.Max(maxY, v.Y);
+            }
+            float width = maxX - minX, height = maxY - minY;
+            Assert.Equal(2f * start.GetComponent<GUIButton>()!.radius, width, 3);
+            Assert.Equal(2f * start.GetComponent<GUIButton>()!.height, height, 3);
+
+            // The outer corners show the frame's corners; the round ends keep their shape (corner cells are square).
+            AssetManifest.TextureInfo atlas = AssetManifest.Current.Texture(GUIBuild.Atlas)!;
+            AssetManifest.FrameInfo f = AssetManifest.Current.Frame(GUIBuild.Atlas, GUIBuild.ButtonGreen)!;
+            Assert.Equal(new Vector2((float)f.X / atlas.Width, 1f - (float)(f.Y + f.H) / atlas.Height), mesh.UV[0]);
+            Assert.Equal(new Vector2((float)(f.X + f.W) / atlas.Width, 1f - (float)f.Y / atlas.Height), mesh.UV[15]);
+            Assert.Equal(mesh.Vertices[1].X - mesh.Vertices[0].X, mesh.Vertices[4].Y - mesh.Vertices[0].Y, 3);
+        }
+
+        [Fact]
+        public void AFrameMissingFromTheAtlasFallsBackToAPlainQuad()
+        {
+            StartMainScene(toTitle: false);
+            var go = new GameObject("Plain");
+            Assert.Null(GUIBuild.Sliced(go, new Vector2(2f, 1f), "no_such_frame", 10f, 0.01f, Color.White));
+            MeshRenderer r = GUIBuild.ButtonBacking(go, new Vector2(2f, 1f), "no_such_frame", Color.Red);
+            Assert.Equal(4, go.GetComponent<MeshFilter>()!.Mesh!.Vertices.Length);
+            Assert.Equal(Color.Red, r.SharedMaterial!.Color);
+        }
+
+        [Fact]
         public void ButtonsClickAndTheManagerHasItsEndOfRunStings()
         {
             SkiGameManager gm = StartMainScene();
