@@ -16,7 +16,7 @@ namespace Engine.Desktop
 
         // Touched only by the audio thread once the stream runs.
         static float[] s_buffer = new float[4096];
-        static bool s_mixerMissing, s_mixerFailed;
+        static bool s_mixerFailed;
 
         SdlAudioOutput(SDL_AudioStream* stream) { m_stream = stream; }
 
@@ -37,7 +37,7 @@ namespace Engine.Desktop
                 SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
                 return null;
             }
-            s_mixerMissing = s_mixerFailed = false;
+            s_mixerFailed = false;
             SDL_ResumeAudioStreamDevice(stream);
             return new SdlAudioOutput(stream);
         }
@@ -61,26 +61,16 @@ namespace Engine.Desktop
             if (frames <= 0) return;
             if (s_buffer.Length < frames * 2) s_buffer = new float[frames * 2];
             float[] buffer = s_buffer;
-            if (s_mixerMissing) Array.Clear(buffer, 0, frames * 2);
-            else
+            try
             {
-                try
-                {
-                    AudioMixer.Mix(buffer, frames);
-                }
-                catch (NotImplementedException)
-                {
-                    s_mixerMissing = true;
-                    Log.Warning("audio: the mixer is not available; playing silence");
-                    Array.Clear(buffer, 0, frames * 2);
-                }
-                catch (Exception e)
-                {
-                    // An exception must never leave this callback; say so once and keep trying.
-                    if (!s_mixerFailed) Log.Error("audio: mixer failed: " + e.Message);
-                    s_mixerFailed = true;
-                    Array.Clear(buffer, 0, frames * 2);
-                }
+                AudioMixer.Mix(buffer, frames);
+            }
+            catch (Exception e)
+            {
+                // An exception must never leave this callback; say so once and keep trying.
+                if (!s_mixerFailed) Log.Error("audio: mixer failed: " + e.Message);
+                s_mixerFailed = true;
+                Array.Clear(buffer, 0, frames * 2);
             }
             fixed (float* p = buffer) SDL_PutAudioStreamData(stream, (IntPtr)p, frames * 2 * sizeof(float));
         }
