@@ -6,6 +6,7 @@ namespace Engine
     /// <summary>
     /// Every enabled renderer, in the order they were enabled. Disabling leaves a hole that the collector closes
     /// before it walks the list, so enabling and disabling during a frame costs nothing and keeps the order.
+    /// With no collector (headless) the holes are closed when the list fills, so it never grows past what is enabled.
     /// </summary>
     internal static class RenderRegistry
     {
@@ -17,6 +18,7 @@ namespace Engine
         internal static void Add(Renderer r)
         {
             if (r.m_renderSlot >= 0) return;
+            if (s_count == s_items.Length) Compact();
             if (s_count == s_items.Length) Array.Resize(ref s_items, s_items.Length * 2);
             s_items[s_count] = r;
             r.m_renderSlot = s_count++;

@@ -1,4 +1,5 @@
 using System;
+using System.Numerics;
 
 namespace Engine
 {
@@ -50,6 +51,16 @@ namespace Engine
 
         /// <summary>Fills one mesh, material and world matrix; false to skip it.</summary>
         internal virtual bool GetDraw(int index, ref DrawItem item) => false;
+
+        /// <summary>The draw of a mesh the renderer builds itself: its shared material, in world space or under its object.</summary>
+        internal bool GetGeneratedDraw(Mesh mesh, bool worldSpace, ref DrawItem item)
+        {
+            if (SharedMaterial == null) return false;
+            item.Mesh = mesh;
+            item.Material = SharedMaterial;
+            item.World = worldSpace ? Matrix4x4.Identity : Transform.LocalToWorldMatrix;
+            return true;
+        }
     }
 
     /// <summary>Holds the mesh a MeshRenderer draws.</summary>
