@@ -11,8 +11,9 @@ using Snowchase;
 // per frame by riders that coast and that tap a jump every second, and how many frames allocated at all.
 // With --by-hook the frames run through a copy of the engine's frame loop that measures every behaviour's
 // hooks on its own and every engine pass, and prints who allocated (a diagnostic: the copy may lag the loop);
-// --log adds one line on stderr per allocating call with its frame. Steady state is 0 bytes a frame but for
-// one-off first spawns, crashes and the end of the run.
+// --log adds one line on stderr per allocating call with its frame. What still allocates once a run is going:
+// the first spawn of each rider form, the rider's per-life state at each crash and get-up, a new avalanche
+// tendril while all are in flight, the headless render registry growing, and the end of the run.
 // Usage: AllocBench [frames] [--warmup N] [--by-hook [--log]]
 static class Program
 {
