@@ -109,8 +109,8 @@ namespace MediaBench
             for (int i = 0; i < WarmUpFrames; i++) { loop.Step(EngineLoop.HeadlessFrameTime); AudioMixer.Mix(mix, EngineLoop.HeadlessMixFrames); }
 
             long stepTicks = 0, mixTicks = 0;
-            long before = GC.GetAllocatedBytesForCurrentThread();
             var sw = new Stopwatch();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < MeasuredFrames; i++)
             {
                 sw.Restart();

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using System.Numerics;
@@ -8,10 +9,18 @@ using Snowchase;
 // A headless run of the main scene with the world, the player and the avalanche, at 1/50 s a frame.
 // Reports simulated seconds per wall-clock second, bytes allocated per frame while Playing (with how many
 // frames allocated at all: first spawns of each form and the world's pooled decor), and the feel of the tuning
-// under three riders: one that coasts (never presses), one that holds one press through each real flight until
-// it has come round (backflips), and one that taps a jump every second. Each rides until the avalanche catches
-// it: caught-at-s, distance, flights over 0.5 s per minute, the longest flight, backflips and crashes.
-// Usage: RunBench [frames] [--trace]     RunBench [frames] --script FILE (prints what the player does)
+// under four riders that play as a person watching the screen would:
+//   Coast     never presses;
+//   Flip      waits for a real flight (off a kicker or a drop), holds one press through it and lets go once the
+//             rider has come round to near the slope below;
+//   Jumper    also jumps: presses on the snow at speed, keeps the press held only when the flight turns out to be
+//             a real one, lets go at once on a small hop, and otherwise flips like Flip;
+//   TapJumps  taps a jump every second.
+// Each rides until the avalanche catches it: caught-at-s, distance, flights over 0.5 s per minute, the longest
+// flight, backflips, crashes (belly-slides and head-first landings). With several seeds each seed is a new world
+// and a new run; the table then gives the median of each column over the seeds.
+// Usage: RunBench [frames] [--seeds N] [--trace]    RunBench [frames] --flights RIDER [--seed S] (one line a flight)
+//        RunBench [frames] --script FILE (prints what the player does)
 static class Program
 {
     const float Frame = 1f / 50f;
@@ -23,29 +32,215 @@ static class Program
         Log.ConsoleEnabled = false;
         int script = Array.IndexOf(args, "--script");
         if (script >= 0 && script + 1 < args.Length) return TraceScript(args[script + 1], frames);
-        Console.WriteLine("rider    sim-s  wall-s  x-real  alloc/frame  frames-allocating  caught-at-s  distance  flights/min  longest-s  backflips  crashes");
-        foreach (var rider in new[] { Rider.Coast, Rider.Flip, Rider.TapJumps })
-            Run(rider, frames, trace);
+        int seeds = IntOption(args, "--seeds", 1);
+        int seed = IntOption(args, "--seed", 7);
+        int flights = Array.IndexOf(args, "--flights");
+        if (flights >= 0 && flights + 1 < args.Length && Enum.TryParse(args[flights + 1], true, out Rider only))
+        {
+            Run(Rider.Coast, 1, 10, false, false);
+            Run(only, seed, frames, false, true);
+            return 0;
+        }
+        // The first run of a process makes one-time draws from the seeded stream that later runs skip: a short
+        // run first, so every seed rides the same world whichever runs before it.
+        Run(Rider.Coast, 1, 10, false, false);
+        Console.WriteLine(seeds > 1 ? $"median over seeds 7..{6 + seeds}" : $"seed {seed}");
+        Console.WriteLine("rider     sim-s  wall-s  x-real  alloc/frame  frames-allocating  caught-at-s  distance  flights/min  longest-s  backflips  crashes");
+        List<Result>? coast = null;
+        foreach (var rider in new[] { Rider.Coast, Rider.Flip, Rider.Jumper, Rider.TapJumps })
+        {
+            var results = new List<Result>();
+            for (int s = 0; s < seeds; s++) results.Add(Run(rider, seeds > 1 ? 7 + s : seed, frames, trace, false));
+            coast ??= results;
+            var r = Result.Median(results);
+            Console.WriteLine($"{rider,-8} {r.playSeconds,6:0} {r.wallSeconds,7:0.00} {r.playSeconds / r.wallSeconds,7:0} {r.allocPerFrame,12} {r.allocatingFrames,18} {(r.caughtAt < 0 ? "-" : r.caughtAt.ToString("0.0")),12} {r.distance,9:0} {r.flightsPerMinute,12:0.0} {r.longest,10:0.0} {r.backflips,10:0.#} {r.crashes,8:0.#}");
+            if (seeds > 1)
+            {
+                var caught = new List<string>();
+                foreach (var x in results) caught.Add(x.caughtAt < 0 ? "-" : x.caughtAt.ToString("0"));
+                caught.Add("   flips landed/tried:");
+                foreach (var x in results) caught.Add(x.landed + "/" + x.tried);
+                caught.Add("   crashes:");
+                int afterCrash = 0;
+                foreach (var x in results) if (x.caughtAfterCrash) afterCrash++;
+                foreach (var x in results) caught.Add(x.crashes.ToString("0"));
+                // Same world, same seed: did this rider stay ahead of the wall longer than the one that coasts?
+                int longer = 0;
+                for (int s = 0; s < seeds; s++) if (Lasted(results[s]) > Lasted(coast[s])) longer++;
+                Console.WriteLine($"          caught at: {string.Join(" ", caught)}   caught within {CrashCatch:0} s of a crash: {afterCrash} of {results.Count}"
+                                  + (rider == Rider.Coast ? "" : $"   outlasts the coasting rider on {longer} of {seeds} seeds"));
+            }
+        }
         return 0;
     }
 
-    // One held press per flight: press once well airborne, hold while the rider turns over, let go once it has come round
-    // past upright-minus-a-quarter so the landing meets the slope.
-    static bool FlipPress(Player? p, bool air, ref int state)
+    static float Lasted(Result r) => r.caughtAt < 0f ? r.playSeconds : r.caughtAt;
+
+    // A catch this soon after a crash counts as the crash ending the run.
+    const float CrashCatch = 6f;
+
+    static int IntOption(string[] args, string name, int fallback)
     {
-        if (p == null || !air)
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) && v > 0 ? v : fallback;
+    }
+
+    sealed class Result
+    {
+        public bool caughtAfterCrash;
+        public int tried, landed;
+        public float playSeconds, caughtAt, distance, flightsPerMinute, longest, backflips, crashes;
+        public double wallSeconds;
+        public long allocPerFrame;
+        public int allocatingFrames;
+
+        public static Result Median(List<Result> all)
         {
-            state = 0;
+            float M(Func<Result, float> pick)
+            {
+                var v = new List<float>();
+                foreach (var r in all) v.Add(pick(r));
+                v.Sort();
+                return v.Count % 2 == 1 ? v[v.Count / 2] : 0.5f * (v[v.Count / 2 - 1] + v[v.Count / 2]);
+            }
+            var m = new Result
+            {
+                playSeconds = M(r => r.playSeconds),
+                // A rider still going at the end counts as caught then.
+                caughtAt = M(r => r.caughtAt < 0f ? r.playSeconds : r.caughtAt),
+                distance = M(r => r.distance),
+                flightsPerMinute = M(r => r.flightsPerMinute),
+                longest = M(r => r.longest),
+                backflips = M(r => r.backflips),
+                crashes = M(r => r.crashes),
+                allocPerFrame = (long)M(r => r.allocPerFrame),
+                allocatingFrames = (int)M(r => r.allocatingFrames),
+            };
+            foreach (var r in all) m.wallSeconds += r.wallSeconds;
+            m.wallSeconds /= all.Count;
+            return m;
+        }
+    }
+
+    // What the rider's press is doing in this flight.
+    enum Press { None, Jumping, Turning, Over, Released }
+
+    /// <summary>Height of the rider above the snow under it; large when the terrain does not answer.</summary>
+    static float HeightAboveSnow(Player p)
+    {
+        var terrain = Terrain.GetTerrainForLayer(TerrainLayer.Game);
+        return terrain != null && terrain.GetHeight(p.Position.X, out float h) ? p.Position.Y - h : 100f;
+    }
+
+    /// <summary>Tilt of the snow under the rider, 0..360 like the rider's own.</summary>
+    static float SlopeTilt(Player p)
+    {
+        var terrain = Terrain.GetTerrainForLayer(TerrainLayer.Game);
+        if (terrain == null || !terrain.GetHeightAndNormal(p.Position.X, out _, out Vector3 n)) return 0f;
+        return Player.Tilt(WorldMath.UpTo(n));
+    }
+
+    static float Lead(Player p) => Avalanche.Instance.IsAlive() ? p.Position.X - Avalanche.Instance!.Transform.Position.X : 0f;
+
+    // Signed difference a - b in degrees, -180..180.
+    static float Delta(float a, float b)
+    {
+        float d = (a - b) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
+    }
+
+    // A real flight: a person judges from the height and the rise that the rider stays up this long.
+    const float RealFlightTime = 0.9f;
+
+    // Let go once the skis have come round to within this many degrees (short of or past) of the slope below.
+    const float ReleaseWithin = 50f;
+    // The jumper jumps only on the snow at this speed or more, and at most this often.
+    const float JumperSpeed = 25f, JumperEvery = 1.5f;
+
+    /// <summary>
+    /// Seconds until the rider, flying freely from here, meets the snow ahead (as a person reads the hill coming up);
+    /// 0 when it is already there.
+    /// </summary>
+    static float TimeToLand(Player p) => TimeToLand(p, out _);
+
+    /// <summary>The same, with the tilt of the snow where the rider will come down.</summary>
+    static float TimeToLand(Player p, out float landingSlope)
+    {
+        landingSlope = SlopeTilt(p);
+        var body = p.Collider;
+        var terrain = Terrain.GetTerrainForLayer(TerrainLayer.Game);
+        if (body == null || terrain == null) return 0f;
+        Vector3 at = p.Position, v = body.velocity;
+        const float step = 0.05f;
+        for (float t = 0f; t < 6f; t += step)
+        {
+            if (terrain.GetHeightAndNormal(at.X, out float h, out Vector3 n) && at.Y - body.radius <= h)
+            {
+                landingSlope = Player.Tilt(WorldMath.UpTo(n));
+                return t;
+            }
+            at += v * step;
+            v.Y += body.gravity * step;
+        }
+        return 6f;
+    }
+
+    /// <summary>
+    /// The press of a rider that flips: holds once over a real flight, lets go when the rider, having gone past upside
+    /// down, has come round to near the slope below it (as a person judges the picture). The jumper also presses on the
+    /// snow to jump and lets go at once when the hop stays low.
+    /// </summary>
+    static bool FlipPress(Player? p, bool air, bool jumper, float sinceJump, ref Press state)
+    {
+        if (p == null || p.Category != "skier")
+        {
+            state = Press.None;
             return false;
         }
+        if (!air)
+        {
+            // Still holding from the flight: let go on the snow. A jumper presses again when it is time.
+            if (state is Press.Turning or Press.Over or Press.Released) state = Press.None;
+            if (jumper && state == Press.None && sinceJump > JumperEvery && p.Collider != null && p.Collider.velocity.X > JumperSpeed)
+                state = Press.Jumping;
+            return state == Press.Jumping;
+        }
         float tilt = Player.Tilt(p.Transform.Rotation);
-        // Only a real flight: well clear of the snow.
-        var terrain = Terrain.GetTerrainForLayer(TerrainLayer.Game);
-        if (state == 0 && terrain != null && terrain.GetHeight(p.Position.X, out float h) && p.Position.Y - h > 3f) state = 1;
-        if (state == 1 && tilt > 150f && tilt < 250f) state = 2;
-        if (state == 2 && tilt >= 300f) state = 3;
-        return state == 1 || state == 2;
+        float height = HeightAboveSnow(p);
+        switch (state)
+        {
+            case Press.None:
+                if (TimeToLand(p) > RealFlightTime) state = Press.Turning;
+                if (state == Press.Turning) { s_tried++; s_flipping = true; }
+                break;
+            case Press.Jumping:
+                // The jump has left the snow: held on into a flip when the flight looks long enough, else let go
+                // (the tap was a hop).
+                if (height > 0.5f) state = TimeToLand(p) > RealFlightTime ? Press.Turning : Press.Released;
+                if (state == Press.Turning) { s_tried++; s_flipping = true; }
+                break;
+            case Press.Turning:
+                if (tilt > 150f && tilt < 250f) state = Press.Over;
+                break;
+            case Press.Over:
+            {
+                // The turn still to go to meet the snow where it will come down; once past it the count wraps round
+                // to near 360.
+                TimeToLand(p, out float landing);
+                float toGo = (landing - tilt) % 360f;
+                if (toGo < 0f) toGo += 360f;
+                if (toGo < ReleaseWithin || toGo > 300f) state = Press.Released;
+                break;
+            }
+        }
+        return state is Press.Jumping or Press.Turning or Press.Over;
     }
+
+    // Flips the rider has set out on in this run.
+    static int s_tried;
+    static bool s_flipping;
 
     static Vector2 Screen(float x, float y) => new Vector2(x * Device.ScreenWidth, y * Device.ScreenHeight);
 
@@ -76,18 +271,19 @@ static class Program
         }
         Console.SetOut(stdout);
         loop.Shutdown();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;
     }
 
-    enum Rider { Coast, Flip, TapJumps }
+    enum Rider { Coast, Flip, Jumper, TapJumps }
 
-    static void Run(Rider rider, int frames, bool trace)
+    static Result Run(Rider rider, int seed, int frames, bool trace, bool logFlights)
     {
         string dir = Path.Combine(Path.GetTempPath(), "snowchase-runbench-" + Guid.NewGuid().ToString("N"));
         EngineLoop.ResetAll();
         AppPaths.UseDataDir(dir);
         Prefs.Reload();
-        Engine.Random.InitState(7);
+        Engine.Random.InitState(seed);
         Application.IsSeeded = true;
         var stdout = Console.Out;
         Console.SetOut(TextWriter.Null);
@@ -96,15 +292,31 @@ static class Program
         loop.Start(GameEntry.StartScene);
 
         int flights = 0, backflips = 0, crashes = 0;
+        s_tried = 0;
+        s_flipping = false;
+        int landed = 0;
+        float lastCrash = -100f;
         float airTime = 0f, longest = 0f, caughtAt = -1f, playSeconds = 0f, distance = 0f;
         bool pressed = false;
-        int flipState = 0;
-        Player.SimplePlayerDelegate onFlip = _ => backflips++;
-        Player.SimplePlayerDelegate onHard = hp => { if (trace) stdout.WriteLine($"hard landing at x={hp.Position.X:0.0} tilt={Player.Tilt(hp.Transform.Rotation):0} v={hp.Collider?.velocity}"); };
-        Player.OnTakeDamageDelegate onDamage = (a, b) => { if (b is PlayerSkierBellyslide || b is PlayerPiledrive) crashes++; };
+        var press = Press.None;
+        float sinceJump = 0f, pressedFor = 0f, maxHeight = 0f;
+        string outcome = "";
+        Vector3 lastVelocity = Vector3.Zero;
+        Player.SimplePlayerDelegate onFlip = _ => { backflips++; outcome += " backflip"; };
+        Player.SimplePlayerDelegate onHard = hp => outcome += " hard";
+        Player.OnTakeDamageDelegate onDamage = (a, b) =>
+        {
+            if (b is PlayerSkierBellyslide || b is PlayerPiledrive)
+            {
+                crashes++;
+                lastCrash = playSeconds;
+            }
+            outcome += " -> " + b.Category;
+        };
         Player.OnPlayerBackflip += onFlip;
         Player.OnPlayerHardLanding += onHard;
         Player.OnPlayerTakeDamage += onDamage;
+        if (logFlights) stdout.WriteLine("     t        x  lead  air-s  high  held-s  tilt  slope  off  impact  speed  outcome");
 
         // Consent page, then the title's start button.
         int frame = 0;
@@ -130,10 +342,13 @@ static class Program
             bool air = p?.Collider != null && !p.Collider.OnGround;
             bool want = rider switch
             {
-                Rider.Flip => FlipPress(p, air, ref flipState),
+                Rider.Flip => FlipPress(p, air, false, sinceJump, ref press),
+                Rider.Jumper => FlipPress(p, air, true, sinceJump, ref press),
                 Rider.TapJumps => (i % 50) < 3,
                 _ => false,
             };
+            if (want && !pressed && !air) sinceJump = 0f;
+            sinceJump += Frame;
             if (want != pressed)
             {
                 var at = Screen(0.5f, 0.5f);
@@ -146,6 +361,9 @@ static class Program
                 {
                     airTime += Frame;
                     longest = MathF.Max(longest, airTime);
+                    if (pressed) pressedFor += Frame;
+                    maxHeight = MathF.Max(maxHeight, HeightAboveSnow(p));
+                    lastVelocity = p.Collider!.velocity;
                 }
                 else
                 {
@@ -154,6 +372,8 @@ static class Program
                 }
             }
             long before = GC.GetAllocatedBytesForCurrentThread();
+            float airBefore = airTime;
+            var pBefore = p;
             loop.Step(Frame);
             if (playing && gm!.Playing && i > 100)
             {
@@ -162,6 +382,33 @@ static class Program
                 if (bytes > 0) allocatingFrames++;
                 playingFrames++;
             }
+            if (pBefore != null && airBefore > 0f)
+            {
+                var now = Player.Instance.IsAlive() ? Player.Instance! : null;
+                bool down = now != pBefore || (now!.Collider != null && now.Collider.OnGround);
+                if (down)
+                {
+                    // A flip set out on and come down from without a crash.
+                    if (s_flipping && !outcome.Contains("->", StringComparison.Ordinal)) landed++;
+                    s_flipping = false;
+                    if (logFlights && (airBefore > 0.5f || outcome.Length > 0))
+                    {
+                        var shown = now ?? pBefore;
+                        float tilt = Player.Tilt(pBefore.Transform.Rotation), slope = SlopeTilt(pBefore);
+                        var n = shown.Collider != null && shown.Collider.GroundContactInfo.IsValid ? shown.Collider.GroundContactInfo.normal : Vector3.UnitY;
+                        stdout.WriteLine($"{playSeconds,6:0.0} {pBefore.Position.X,8:0} {Lead(pBefore),5:0} {airBefore,6:0.00} {maxHeight,5:0.0} {pressedFor,7:0.00} {tilt,5:0} {slope,6:0} {Delta(tilt, slope),4:0} {-Vector3.Dot(lastVelocity, n),7:0.0} {lastVelocity.Length(),6:0.0} {outcome}");
+                    }
+                    outcome = "";
+                    pressedFor = maxHeight = 0f;
+                }
+            }
+            else if (!air)
+            {
+                s_flipping = false;
+                if (logFlights && outcome.Length > 0 && pBefore != null)
+                    stdout.WriteLine($"{playSeconds,6:0.0} {pBefore.Position.X,8:0} {Lead(pBefore),5:0}   on the snow{outcome}");
+                outcome = "";
+            }
             if (playing) playSeconds += Frame;
             if (gm.IsAlive())
             {
@@ -169,20 +416,36 @@ static class Program
                 if (caughtAt < 0f && gm.m_State == SkiGameManager.State.PopupRevive) caughtAt = playSeconds;
                 if (gm.m_State == SkiGameManager.State.PopupRevive) break;
             }
-            if (trace && i % 10 == 0 && p != null && rider == Rider.Coast)
+            if (trace && i % 10 == 0 && p != null)
             {
                 var a = Avalanche.Instance;
-                stdout.WriteLine($"t={playSeconds,6:0.0} {gm!.m_State} ts={Time.TimeScale} {p.Category,-10} x={p.Position.X,8:0.0} y={p.Position.Y,7:0.0} v={p.Collider?.velocity.Length() ?? 0,5:0.0} ground={(p.Collider?.OnGround ?? false),-5} aval={(a.IsAlive() ? a!.Transform.Position.X : float.NaN),8:0.0} speed={(a.IsAlive() ? a!.CurrentSpeed : 0),5:0.0}");
+                stdout.WriteLine($"{rider} t={playSeconds,6:0.0} {gm!.m_State} {p.Category,-10} x={p.Position.X,8:0.0} y={p.Position.Y,7:0.0} v={p.Collider?.velocity.Length() ?? 0,5:0.0} tilt={Player.Tilt(p.Transform.Rotation),4:0} ground={(p.Collider?.OnGround ?? false),-5} press={pressed,-5} aval={(a.IsAlive() ? a!.Transform.Position.X : float.NaN),8:0.0} speed={(a.IsAlive() ? a!.CurrentSpeed : 0),5:0.0}");
             }
         }
         wall.Stop();
         Console.SetOut(stdout);
-        double wallS = wall.Elapsed.TotalSeconds;
-        stdout.WriteLine($"{rider,-8} {playSeconds,5:0} {wallS,7:0.00} {playSeconds / wallS,7:0} {(playingFrames > 0 ? allocated / playingFrames : 0),12} {allocatingFrames,18} {(caughtAt < 0 ? "-" : caughtAt.ToString("0.0")),12} {distance,9:0} {(playSeconds > 0 ? flights / (playSeconds / 60f) : 0),12:0.0} {longest,10:0.0} {backflips,10} {crashes,8}");
+        if (logFlights)
+            stdout.WriteLine($"caught at {(caughtAt < 0 ? "-" : caughtAt.ToString("0.0"))} s (last crash at {lastCrash:0.0} s), distance {distance:0}, {backflips} backflips, {landed} of {s_tried} flips landed, {crashes} crashes");
         Player.OnPlayerBackflip -= onFlip;
         Player.OnPlayerHardLanding -= onHard;
         Player.OnPlayerTakeDamage -= onDamage;
         loop.Shutdown();
         try { Directory.Delete(dir, true); } catch (IOException) { }
+        return new Result
+        {
+            playSeconds = playSeconds,
+            wallSeconds = wall.Elapsed.TotalSeconds,
+            allocPerFrame = playingFrames > 0 ? allocated / playingFrames : 0,
+            allocatingFrames = allocatingFrames,
+            caughtAt = caughtAt,
+            caughtAfterCrash = caughtAt >= 0f && caughtAt - lastCrash < CrashCatch,
+            distance = distance,
+            flightsPerMinute = playSeconds > 0 ? flights / (playSeconds / 60f) : 0,
+            longest = longest,
+            backflips = backflips,
+            tried = s_tried,
+            landed = landed,
+            crashes = crashes,
+        };
     }
 }

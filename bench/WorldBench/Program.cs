@@ -71,21 +71,29 @@ static class Program
             Vector3 lead = bodies[0].Transform.Position;
             cam!.Position = new Vector3(lead.X, lead.Y + 8f, -25f);
         }
+        Measure("engine frame, 4 layers + 10 bodies", frames, Frame, () => bodies[0].Transform.Position.X);
+        Engine.EngineLoop.ResetAll();
+    }
+
+    // Warms up, then times each frame and counts what they allocate (the stopwatch and table made beforehand).
+    static void Measure(string label, int frames, Action frame, Func<float> distance)
+    {
         for (int i = 0; i < WarmUpFrames; i++)
-            Frame();
+            frame();
         var times = new double[frames];
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         var sw = new Stopwatch();
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        int gcBefore = GC.CollectionCount(0);
         for (int i = 0; i < frames; i++)
         {
             sw.Restart();
-            Frame();
+            frame();
             sw.Stop();
             times[i] = sw.Elapsed.TotalMilliseconds * 1000.0;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        Report("engine frame, 4 layers + 10 bodies", frames, bodies[0].Transform.Position.X, times, alloc, 0);
-        Engine.EngineLoop.ResetAll();
+        int gcs = GC.CollectionCount(0) - gcBefore;
+        Report(label, frames, distance(), times, alloc, gcs);
     }
 
     static void Report(string label, int frames, float distance, double[] times, long alloc, int gcs)
@@ -122,22 +130,6 @@ static class Program
             }
         }
 
-        for (int i = 0; i < WarmUpFrames; i++)
-            Frame();
-
-        var times = new double[frames];
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        int gcBefore = GC.CollectionCount(0);
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            Frame();
-            sw.Stop();
-            times[i] = sw.Elapsed.TotalMilliseconds * 1000.0;
-        }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        int gcs = GC.CollectionCount(0) - gcBefore;
-        Report(label, frames, camX, times, alloc, gcs);
+        Measure(label, frames, Frame, () => camX);
     }
 }

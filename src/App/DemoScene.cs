@@ -7,7 +7,8 @@ namespace Snowchase.App
 {
     /// <summary>
     /// The engine's own demo: a textured quad made from a generated texture, one line of Latin, Cyrillic and
-    /// CJK text, tweens, and a synthesised chime. The program starts here while the game names no start scene.
+    /// CJK text, tweens, and a synthesised chime. Reached with --scene engine-demo (and the start when no game
+    /// scene is registered), so the engine can be checked on its own.
     /// </summary>
     internal static class DemoScene
     {

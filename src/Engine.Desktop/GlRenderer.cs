@@ -350,23 +350,29 @@ namespace Engine.Desktop
             int baseVertex = m_batchVertexCount;
             if (m_batchVertices.Length < baseVertex + vertexCount) Array.Resize(ref m_batchVertices, Math.Max(m_batchVertices.Length * 2, baseVertex + vertexCount));
             if (m_batchIndices.Length < m_batchIndexCount + indexCount) Array.Resize(ref m_batchIndices, Math.Max(m_batchIndices.Length * 2, m_batchIndexCount + indexCount));
-            Vector3[] v = mesh.Vertices;
-            Vector2[] uv = mesh.UV;
-            Color32[] col = mesh.Colors;
-            GpuVertex[] dst = m_batchVertices;
-            for (int i = 0; i < vertexCount; i++)
-            {
-                ref GpuVertex g = ref dst[baseVertex + i];
-                g.Position = Vector3.Transform(v[i], world);
-                g.UV = i < uv.Length ? uv[i] : default;
-                g.Color = i < col.Length ? col[i] : new Color32(255, 255, 255, 255);
-            }
+            CopyVertices(mesh, vertexCount, m_batchVertices, baseVertex, in world);
             int[] tris = mesh.Triangles;
             uint[] idx = m_batchIndices;
             int at = m_batchIndexCount;
             for (int i = 0; i < indexCount; i++) idx[at + i] = (uint)(tris[i] + baseVertex);
             m_batchVertexCount += vertexCount;
             m_batchIndexCount += indexCount;
+        }
+
+        // Interleaves the mesh's streams into GPU vertices, moved by world; missing UVs read 0, missing colours white.
+        static void CopyVertices(Mesh mesh, int vertexCount, GpuVertex[] dst, int at, in Matrix4x4 world)
+        {
+            Vector3[] v = mesh.Vertices;
+            Vector2[] uv = mesh.UV;
+            Color32[] col = mesh.Colors;
+            bool moved = !world.IsIdentity;
+            for (int i = 0; i < vertexCount; i++)
+            {
+                ref GpuVertex g = ref dst[at + i];
+                g.Position = moved ? Vector3.Transform(v[i], world) : v[i];
+                g.UV = i < uv.Length ? uv[i] : default;
+                g.Color = i < col.Length ? col[i] : new Color32(255, 255, 255, 255);
+            }
         }
 
         void UploadBatch()
@@ -411,16 +417,7 @@ namespace Engine.Desktop
             if (!gm.Valid) return false;
 
             if (m_scratch.Length < vertexCount) m_scratch = new GpuVertex[Math.Max(vertexCount, m_scratch.Length * 2)];
-            Vector3[] v = mesh.Vertices;
-            Vector2[] uv = mesh.UV;
-            Color32[] col = mesh.Colors;
-            for (int i = 0; i < vertexCount; i++)
-            {
-                ref GpuVertex g = ref m_scratch[i];
-                g.Position = v[i];
-                g.UV = i < uv.Length ? uv[i] : default;
-                g.Color = i < col.Length ? col[i] : new Color32(255, 255, 255, 255);
-            }
+            CopyVertices(mesh, vertexCount, m_scratch, 0, Matrix4x4.Identity);
             var gl = m_gl;
             gl.BindVertexArray(0);
             gl.BindBuffer(BufferTargetARB.ArrayBuffer, gm.Vbo);

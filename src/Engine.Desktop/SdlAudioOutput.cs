@@ -29,8 +29,8 @@ namespace Engine.Desktop
                 Log.Warning("audio: no sound device (" + SDL_GetError() + "); running silent");
                 return null;
             }
-            var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 2, freq = AudioMixer.OutputRate };
-            SDL_AudioStream* stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &Fill, IntPtr.Zero);
+            var wanted = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 2, freq = AudioMixer.OutputRate };
+            SDL_AudioStream* stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &wanted, &Fill, IntPtr.Zero);
             if (stream == null)
             {
                 Log.Warning("audio: no sound device (" + SDL_GetError() + "); running silent");

@@ -41,7 +41,7 @@ public sealed class GameWindowTests : IDisposable
     {
         string data = Path.Combine(m_dir, "data");
         using var game = new GameProcess(Display, "--debug", "--data-dir", data);
-        string window = Tools.WaitForWindow(Display, Title, StartTimeout, () => !game.HasExited);
+        string window = WaitForWindow(game);
         Xdo("windowfocus", "--sync", window);
 
         // The window is shown, so the click is queued for the game even while it is still loading.
@@ -64,6 +64,16 @@ public sealed class GameWindowTests : IDisposable
         Assert.DoesNotContain("stopped by an internal error", game.Stderr);
         // The quit path ends by saving the settings.
         Assert.True(File.Exists(Path.Combine(data, "persistent", "settings.json")), "no settings saved on quit");
+    }
+
+    string WaitForWindow(GameProcess game)
+    {
+        try { return Tools.WaitForWindow(Display, Title, StartTimeout, () => !game.HasExited); }
+        catch (Exception e) when (e is InvalidOperationException || e is TimeoutException)
+        {
+            string exit = game.WaitForExit(TimeSpan.Zero) ? " (exit code " + game.ExitCode + ")" : "";
+            throw new InvalidOperationException(e.Message + exit + "; " + m_x!.State() + "; the game's log:\n" + game.Stderr + "\n" + game.Stdout, e);
+        }
     }
 
     /// <summary>Colours on the screen once the game shows a picture; the first frames may still be plain.</summary>

@@ -78,16 +78,22 @@ public sealed class WindowTests
             Image view = m_fx.Draw(frame);
             Assert.Equal((600, 450), (view.Width, view.Height));
 
-            // On screen: the view centred, black bars above and below. The X drawable may take one frame to
-            // follow a resize, so look at the second.
-            m_fx.Draw(frame);
+            // On screen: the view centred, black bars above and below. The X drawable may take a frame to
+            // follow a resize and the server shows a frame a little after the swap, so draw and look again
+            // until it is there; only a picture that never comes right uses up the limit.
             string shot = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "snowchase-letterbox-" + Guid.NewGuid().ToString("N") + ".png");
             try
             {
-                Tools.Run(m_fx.X!.Display, "import", "-window", m_fx.WindowId, shot);
-                Assert.Equal("srgb(0,0,0)", Pixel(shot, 300, 40));
-                Assert.Equal("srgb(255,0,0)", Pixel(shot, 300, 300));
-                Assert.Equal("srgb(0,0,0)", Pixel(shot, 300, 570));
+                string[] expected = { "srgb(0,0,0)", "srgb(255,0,0)", "srgb(0,0,0)" }, seen;
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                do
+                {
+                    m_fx.Draw(frame);
+                    Tools.Run(m_fx.X!.Display, "import", "-window", m_fx.WindowId, shot);
+                    seen = new[] { Pixel(shot, 300, 40), Pixel(shot, 300, 300), Pixel(shot, 300, 570) };
+                }
+                while (!seen.SequenceEqual(expected) && clock.Elapsed < TimeSpan.FromSeconds(30));
+                Assert.Equal(expected, seen);
             }
             finally { System.IO.File.Delete(shot); }
         }

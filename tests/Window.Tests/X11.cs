@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.IO;
 using System.Threading;
@@ -9,10 +10,11 @@ namespace Window.Tests;
 public sealed class Xvfb : IDisposable
 {
     readonly Process m_process;
+    readonly ConcurrentQueue<string> m_log;
 
     public string Display { get; }
 
-    Xvfb(Process process, string display) { m_process = process; Display = display; }
+    Xvfb(Process process, string display, ConcurrentQueue<string> log) { m_process = process; Display = display; m_log = log; }
 
     // Before Missing: static fields start in the order written.
     static readonly string[] s_tools = { "Xvfb", "xdotool", "import", "convert" };
@@ -65,28 +67,74 @@ public sealed class Xvfb : IDisposable
         return p.ExitCode;
     }
 
+    // Servers started at the same moment probe the same display numbers, and one of those runs has left a
+    // game unable to reach its fresh server. Starts are taken one at a time, across every test process on
+    // the machine, and a server is handed out only once a client has reached it.
+    static readonly object s_startLock = new object();
+    static readonly string s_startLockFile = Path.Combine(Path.GetTempPath(), "snowchase-xvfb-start.lock");
+
     public static Xvfb Start(int width = 1280, int height = 720)
     {
-        var psi = new ProcessStartInfo(Tools.Find("Xvfb")!)
+        lock (s_startLock)
         {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", width + "x" + height + "x24", "-nolisten", "tcp" })
-            psi.ArgumentList.Add(a);
-        var p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        var read = p.StandardOutput.ReadLineAsync();
-        // Generous: a busy machine may take a while; only a server that never comes up fails here.
-        if (!read.Wait(TimeSpan.FromSeconds(60)) || string.IsNullOrWhiteSpace(read.Result))
-        {
-            try { p.Kill(); } catch (InvalidOperationException) { }
-            throw new InvalidOperationException("Xvfb did not report a display");
+            using FileStream machineLock = TakeMachineLock();
+            var psi = new ProcessStartInfo(Tools.Find("Xvfb")!)
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", width + "x" + height + "x24", "-nolisten", "tcp" })
+                psi.ArgumentList.Add(a);
+            var p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
+            var log = new ConcurrentQueue<string>();
+            p.ErrorDataReceived += (_, e) => { if (e.Data != null) log.Enqueue(e.Data); };
+            p.BeginErrorReadLine();
+            var read = p.StandardOutput.ReadLineAsync();
+            // Generous: a busy machine may take a while; only a server that never comes up fails here.
+            if (!read.Wait(TimeSpan.FromSeconds(60)) || string.IsNullOrWhiteSpace(read.Result))
+            {
+                try { p.Kill(); } catch (InvalidOperationException) { }
+                throw new InvalidOperationException("Xvfb did not report a display; its log:\n" + string.Join("\n", log));
+            }
+            var x = new Xvfb(p, ":" + read.Result.Trim(), log);
+            x.WaitUntilAnswering();
+            return x;
         }
-        return new Xvfb(p, ":" + read.Result.Trim());
     }
+
+    static FileStream TakeMachineLock()
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            // FileShare.None takes an exclusive lock on the file, released when the stream closes.
+            try { return new FileStream(s_startLockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+            catch (IOException) when (clock.Elapsed < TimeSpan.FromSeconds(120)) { Thread.Sleep(50); }
+        }
+    }
+
+    void WaitUntilAnswering()
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            try { Tools.Run(Display, "xdotool", "getdisplaygeometry"); return; }
+            catch (InvalidOperationException) when (clock.Elapsed < TimeSpan.FromSeconds(60) && !m_process.HasExited) { Thread.Sleep(50); }
+        }
+    }
+
+    /// <summary>Whether the server still runs and answers, and what it logged, for failure messages.</summary>
+    public string State()
+    {
+        string log = m_log.IsEmpty ? "" : "; its log:\n" + string.Join("\n", m_log);
+        if (m_process.HasExited) return "X server " + Display + " has exited (code " + m_process.ExitCode + ")" + log;
+        try { return "X server " + Display + " answers: screen " + Tools.Run(Display, "xdotool", "getdisplaygeometry").Trim() + log; }
+        catch (Exception e) when (e is InvalidOperationException || e is TimeoutException) { return "X server " + Display + " runs but " + e.Message + log; }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    static extern int SendSignal(int pid, int signal);
 
     public void Dispose()
     {
@@ -94,8 +142,13 @@ public sealed class Xvfb : IDisposable
         {
             if (!m_process.HasExited)
             {
-                m_process.Kill();
-                m_process.WaitForExit(5000);
+                // Asked to stop, the server removes its lock file and sockets; killed, it leaves them behind.
+                SendSignal(m_process.Id, 15);
+                if (!m_process.WaitForExit(10_000))
+                {
+                    m_process.Kill();
+                    m_process.WaitForExit(5000);
+                }
             }
         }
         catch (InvalidOperationException) { }

@@ -30,15 +30,6 @@ static partial class Catalog
     {
         "Slope_01", "Slope_02", "Slope_03", "Slope_04", "Slope_05", "Slope_06", "Slope_07", "Slope_China2", "Slope_China4",
     };
-    public static readonly string[] OtherItems =
-    {
-        "StartingSkier_Penguin", "StartingSkier_Yeti", "StartingSkier_Eagle", "StartingSkier_Snowmobile", "StartingSkier_Wolf",
-        "StartingSkier_Rocket", "StartingSkier_Sleeping",
-        "Upgrade_DeepSleeper", "Upgrade_SnowmobileWings", "Upgrade_WolfBooster",
-        "Powerup_Backflippers", "Powerup_CabinBoosts", "Powerup_CabinDun", "Powerup_Rockets", "Powerup_SuperEagle",
-        "Gizmo_CoinMagnet", "Gizmo_SecondChanceJetpack",
-        "Booster_PocketRocket", "Booster_SecondChance", "Booster_SuperBlueBoost",
-    };
 
     /// Creatures and vehicles that are mounts, followers or computer-driven riders.
     public static readonly string[] Creatures =

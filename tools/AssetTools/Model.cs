@@ -80,7 +80,7 @@ sealed class SheetBuilder
     }
 }
 
-/// Packs named pieces of any size into one texture in shelves, in the order given.
+/// Packs named frames of any size into one texture in shelves, in the order given.
 sealed class AtlasBuilder
 {
     readonly string _name;
@@ -92,7 +92,7 @@ sealed class AtlasBuilder
 
     public AtlasBuilder(string name, int width) { _name = name; _width = width; }
 
-    /// draw() paints the piece in its own 0..w, 0..h box. Sizes are rounded up to even numbers so SD halves exactly.
+    /// draw() paints the frame in its own 0..w, 0..h box. Sizes are rounded up to even numbers so SD halves exactly.
     public AtlasBuilder Add(string frame, int w, int h, Func<string> draw)
     {
         _items.Add((frame, (w + 1) / 2 * 2, (h + 1) / 2 * 2, draw));

@@ -36,24 +36,21 @@ static class Svg
 
     public static string F(double v) => Math.Round(v, 2).ToString("0.##", CultureInfo.InvariantCulture);
 
-    public static string Use(string id, double x = 0, double y = 0, double rot = 0, double sx = 1, double sy = 1, string? extra = null)
-    {
-        var t = new StringBuilder();
-        if (x != 0 || y != 0) t.Append($"translate({F(x)} {F(y)}) ");
-        if (rot != 0) t.Append($"rotate({F(rot)}) ");
-        if (sx != 1 || sy != 1) t.Append($"scale({F(sx)} {F(sy)})");
-        var tr = t.Length > 0 ? $" transform=\"{t.ToString().Trim()}\"" : "";
-        return $"<use xlink:href=\"#{id}\"{tr}{(extra != null ? " " + extra : "")}/>";
-    }
+    public static string Use(string id, double x = 0, double y = 0, double rot = 0, double sx = 1, double sy = 1, string? extra = null) =>
+        $"<use xlink:href=\"#{id}\"{Placed(x, y, rot, sx, sy, extra)}/>";
 
-    public static string G(string body, double x = 0, double y = 0, double rot = 0, double sx = 1, double sy = 1, string? extra = null)
+    public static string G(string body, double x = 0, double y = 0, double rot = 0, double sx = 1, double sy = 1, string? extra = null) =>
+        $"<g{Placed(x, y, rot, sx, sy, extra)}>{body}</g>";
+
+    // The transform attribute (only the parts that move anything) and any extra attributes.
+    static string Placed(double x, double y, double rot, double sx, double sy, string? extra)
     {
         var t = new StringBuilder();
         if (x != 0 || y != 0) t.Append($"translate({F(x)} {F(y)}) ");
         if (rot != 0) t.Append($"rotate({F(rot)}) ");
         if (sx != 1 || sy != 1) t.Append($"scale({F(sx)} {F(sy)})");
         var tr = t.Length > 0 ? $" transform=\"{t.ToString().Trim()}\"" : "";
-        return $"<g{tr}{(extra != null ? " " + extra : "")}>{body}</g>";
+        return tr + (extra != null ? " " + extra : "");
     }
 
     /// A round-capped stroke through the points: limbs, poles, ropes.

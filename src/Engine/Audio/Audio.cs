@@ -28,7 +28,8 @@ namespace Engine
     /// <summary>
     /// Plays a clip through the engine's mixer. Positions are in the clip's samples. A source with
     /// <see cref="SpatialBlend"/> 1 fades linearly between <see cref="MinDistance"/> and <see cref="MaxDistance"/>
-    /// from the listener.
+    /// from the listener. Starts in Awake when <see cref="PlayOnAwake"/> is set; disabling or destroying it
+    /// stops its clip and every one-shot.
     /// </summary>
     public sealed class AudioSource : Behaviour
     {
@@ -90,7 +91,7 @@ namespace Engine
         [NonSerialized] internal volatile float m_spatialGain = 1f;
     }
 
-    /// <summary>Where the game hears from; the global volume scales every source.</summary>
+    /// <summary>Where the game hears from while enabled; the global volume scales every source.</summary>
     public sealed class AudioListener : Behaviour
     {
         static readonly List<AudioListener> s_listeners = new List<AudioListener>(2);

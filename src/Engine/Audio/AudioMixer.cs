@@ -26,7 +26,6 @@ namespace Engine
         static readonly object s_lock = new object();
         static readonly List<Voice> s_active = new List<Voice>(32);
         static readonly Stack<Voice> s_pool = new Stack<Voice>(32);
-        static float[] s_scratch = new float[2 * 1024];
 
         /// <summary>Mixes <paramref name="frames"/> stereo frames into <paramref name="output"/> (2 floats a frame), overwriting it.</summary>
         public static void Mix(float[] output, int frames)
@@ -50,17 +49,6 @@ namespace Engine
             {
                 float x = output[i];
                 output[i] = x > 1f ? 1f : x < -1f ? -1f : x;
-            }
-        }
-
-        /// <summary>Mixes and drops <paramref name="frames"/> frames: the headless host advances playback this way.</summary>
-        internal static void Advance(int frames)
-        {
-            while (frames > 0)
-            {
-                int n = Math.Min(frames, s_scratch.Length / 2);
-                Mix(s_scratch, n);
-                frames -= n;
             }
         }
 
@@ -206,7 +194,6 @@ namespace Engine
                 if (s.m_voice == null && s.m_oneShots == 0) return;
                 for (int i = s_active.Count - 1; i >= 0; i--)
                     if (s_active[i].Source == s) Finish(i);
-                s.m_restPosition = 0;
             }
         }
 

@@ -12,15 +12,18 @@ namespace Engine
     /// </summary>
     internal static class Coroutines
     {
-        static Coroutine?[] s_list = new Coroutine?[128];
-        static int s_count, s_holes;
+        sealed class RoutineList : SlotList<Coroutine>
+        {
+            internal RoutineList() : base(128) { }
+            protected override ref int Slot(Coroutine c) => ref c.m_slot;
+        }
+
+        static readonly RoutineList s_list = new RoutineList();
         static readonly Dictionary<Type, string> s_names = new Dictionary<Type, string>();
         // Counts frames from 1; 0 while a scene is built before the first frame, so routines started then resume in it.
         static int s_frameId;
 
         internal static void BeginFrame() => s_frameId++;
-
-        internal static int RunningCount => s_count - s_holes;
 
         internal static Coroutine Start(Behaviour owner, IEnumerator routine)
         {
@@ -33,9 +36,7 @@ namespace Engine
                 return c;
             }
             (owner.m_routines ??= new List<Coroutine>(4)).Add(c);
-            if (s_count == s_list.Length) Array.Resize(ref s_list, s_list.Length * 2);
-            c.m_slot = s_count;
-            s_list[s_count++] = c;
+            s_list.Add(c);
             c.m_lastPass = s_frameId;
             Step(c);
             return c;
@@ -79,12 +80,7 @@ namespace Engine
             if (c.IsDone) return;
             c.IsDone = true;
             c.m_owner?.m_routines?.Remove(c);
-            if (c.m_slot >= 0)
-            {
-                s_list[c.m_slot] = null;
-                c.m_slot = -1;
-                s_holes++;
-            }
+            s_list.Remove(c);
             c.m_top = null;
             c.m_outer = null;
             c.m_waitObject = null;
@@ -206,9 +202,9 @@ namespace Engine
         /// <summary>The routine pass of the frame: every routine not yet resumed this frame whose wait is over.</summary>
         internal static void RunPass()
         {
-            Compact();
+            s_list.Compact();
             int frame = s_frameId;
-            int n = s_count;
+            int n = s_list.Count;
             for (int i = 0; i < n; i++)
             {
                 var c = s_list[i];
@@ -222,7 +218,7 @@ namespace Engine
         /// <summary>Resumes the routines waiting for the given point (end of frame or after a fixed step).</summary>
         internal static void RunWaiting(WaitKind kind)
         {
-            int n = s_count;
+            int n = s_list.Count;
             for (int i = 0; i < n; i++)
             {
                 var c = s_list[i];
@@ -231,29 +227,11 @@ namespace Engine
             }
         }
 
-        static void Compact()
-        {
-            if (s_holes == 0) return;
-            int w = 0;
-            for (int r = 0; r < s_count; r++)
-            {
-                var c = s_list[r];
-                if (c == null) continue;
-                c.m_slot = w;
-                s_list[w++] = c;
-            }
-            Array.Clear(s_list, w, s_count - w);
-            s_count = w;
-            s_holes = 0;
-        }
-
         internal static void Reset()
         {
-            for (int i = 0; i < s_count; i++)
-                if (s_list[i] is Coroutine c) { c.IsDone = true; c.m_slot = -1; }
-            Array.Clear(s_list, 0, s_count);
-            s_count = 0;
-            s_holes = 0;
+            for (int i = 0; i < s_list.Count; i++)
+                if (s_list[i] is Coroutine c) c.IsDone = true;
+            s_list.Clear();
             s_frameId = 0;
         }
     }

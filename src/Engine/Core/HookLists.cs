@@ -46,23 +46,14 @@ namespace Engine
         }
     }
 
-    /// <summary>
-    /// Behaviours that get one hook, in the order they were enabled. Removal leaves a hole that is closed
-    /// (keeping the order) before the next pass, so a pass can run while hooks enable and disable others
-    /// without copying the list: a pass walks the slots that existed when it began.
-    /// </summary>
-    internal sealed class HookList
+    /// <summary>Behaviours that get one hook, in the order they were enabled; a pass walks it while hooks enable and disable others.</summary>
+    internal sealed class HookList : SlotList<Behaviour>
     {
         readonly int m_kind;
-        Behaviour?[] m_items = new Behaviour?[64];
-        int m_count, m_holes;
 
-        internal HookList(int kind) { m_kind = kind; }
+        internal HookList(int kind) : base(64) { m_kind = kind; }
 
-        internal int Count => m_count;
-        internal Behaviour? this[int i] => m_items[i];
-
-        ref int Slot(Behaviour b)
+        protected override ref int Slot(Behaviour b)
         {
             switch (m_kind)
             {
@@ -71,51 +62,6 @@ namespace Engine
                 case 2: return ref b.m_lateSlot;
                 default: return ref b.m_noticeSlot;
             }
-        }
-
-        internal void Add(Behaviour b)
-        {
-            ref int slot = ref Slot(b);
-            if (slot >= 0) return;
-            if (m_count == m_items.Length) Array.Resize(ref m_items, m_items.Length * 2);
-            m_items[m_count] = b;
-            slot = m_count++;
-        }
-
-        internal void Remove(Behaviour b)
-        {
-            ref int slot = ref Slot(b);
-            if (slot < 0) return;
-            m_items[slot] = null;
-            slot = -1;
-            m_holes++;
-        }
-
-        /// <summary>Closes the holes; call only while no pass is running.</summary>
-        internal void Compact()
-        {
-            if (m_holes == 0) return;
-            int w = 0;
-            for (int r = 0; r < m_count; r++)
-            {
-                var b = m_items[r];
-                if (b == null) continue;
-                m_items[w] = b;
-                Slot(b) = w;
-                w++;
-            }
-            for (int i = w; i < m_count; i++) m_items[i] = null;
-            m_count = w;
-            m_holes = 0;
-        }
-
-        internal void Clear()
-        {
-            for (int i = 0; i < m_count; i++)
-                if (m_items[i] is Behaviour b) Slot(b) = -1;
-            Array.Clear(m_items, 0, m_count);
-            m_count = 0;
-            m_holes = 0;
         }
     }
 }

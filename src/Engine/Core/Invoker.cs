@@ -25,17 +25,6 @@ namespace Engine
         static readonly List<Entry> s_entries = new List<Entry>(64);
         static readonly Stack<Entry> s_free = new Stack<Entry>();
         static readonly Dictionary<(Type, string), MethodInfo?> s_methods = new Dictionary<(Type, string), MethodInfo?>();
-        static bool s_inPass;
-
-        internal static int PendingCount
-        {
-            get
-            {
-                int n = 0;
-                foreach (var e in s_entries) if (!e.Cancelled) n++;
-                return n;
-            }
-        }
 
         static MethodInfo? Find(Type type, string name)
         {
@@ -111,7 +100,6 @@ namespace Engine
         internal static void RunPass()
         {
             if (s_entries.Count == 0) return;
-            s_inPass = true;
             int n = s_entries.Count;
             bool running = Time.s_timeScale > 0f;
             for (int i = 0; i < n; i++)
@@ -129,7 +117,6 @@ namespace Engine
                         + Environment.NewLine + ex.StackTrace);
                 }
             }
-            s_inPass = false;
             Compact();
         }
 
@@ -154,9 +141,6 @@ namespace Engine
         internal static void Reset()
         {
             s_entries.Clear();
-            s_inPass = false;
         }
-
-        internal static bool InPass => s_inPass;
     }
 }

@@ -290,7 +290,7 @@ namespace Engine
         static void Place(GameObject go, Scene? scene)
         {
             go.m_scene = scene;
-            AddLive(go);
+            s_objects.Add(go);
             var children = go.Transform.m_children;
             for (int i = 0; i < children.Count; i++) Place(children[i].GameObject, scene);
         }

@@ -11,8 +11,13 @@ namespace Engine
         internal const string DontDestroyOnLoadSceneName = "DontDestroyOnLoad";
 
         // Live scene objects in creation order; destroyed ones leave a null until the end of the frame.
-        static GameObject?[] s_objects = new GameObject?[256];
-        static int s_objectCount, s_objectHoles;
+        sealed class ObjectList : SlotList<GameObject>
+        {
+            internal ObjectList() : base(256) { }
+            protected override ref int Slot(GameObject go) => ref go.m_index;
+        }
+
+        static readonly ObjectList s_objects = new ObjectList();
 
         static Scene s_activeScene = new Scene("");
         static Scene s_keepScene = new Scene(DontDestroyOnLoadSceneName);
@@ -45,7 +50,7 @@ namespace Engine
             if (!go.m_isTemplate)
             {
                 go.m_scene = parent != null ? parent.GameObject.m_scene : s_activeScene;
-                AddLive(go);
+                s_objects.Add(go);
             }
             if (parent != null) go.Transform.SetParentRaw(parent, false);
             go.m_activeInHierarchy = go.m_activeSelf && (parent == null || parent.GameObject.m_activeInHierarchy);
@@ -56,37 +61,6 @@ namespace Engine
             var go = new GameObject(name, true) { m_isTemplate = true };
             go.m_activeInHierarchy = true;
             return go;
-        }
-
-        static void AddLive(GameObject go)
-        {
-            if (s_objectCount == s_objects.Length) Array.Resize(ref s_objects, s_objects.Length * 2);
-            go.m_index = s_objectCount;
-            s_objects[s_objectCount++] = go;
-        }
-
-        static void RemoveLive(GameObject go)
-        {
-            if (go.m_index < 0) return;
-            s_objects[go.m_index] = null;
-            go.m_index = -1;
-            s_objectHoles++;
-        }
-
-        static void CompactObjects()
-        {
-            if (s_objectHoles == 0) return;
-            int w = 0;
-            for (int r = 0; r < s_objectCount; r++)
-            {
-                var go = s_objects[r];
-                if (go == null) continue;
-                go.m_index = w;
-                s_objects[w++] = go;
-            }
-            Array.Clear(s_objects, w, s_objectCount - w);
-            s_objectCount = w;
-            s_objectHoles = 0;
         }
 
         internal static bool IsActiveInHierarchy(GameObject go) => go.m_activeInHierarchy;
@@ -457,7 +431,7 @@ namespace Engine
         {
             go.m_destroyed = true;
             go.m_activeInHierarchy = false;
-            RemoveLive(go);
+            s_objects.Remove(go);
             var comps = go.m_components;
             for (int i = 0; i < comps.Count; i++)
             {
@@ -524,7 +498,7 @@ namespace Engine
 
         internal static T? FindObjectOfType<T>() where T : Component
         {
-            for (int i = 0; i < s_objectCount; i++)
+            for (int i = 0; i < s_objects.Count; i++)
             {
                 var go = s_objects[i];
                 if (go == null || !go.m_activeInHierarchy) continue;
@@ -537,7 +511,7 @@ namespace Engine
 
         internal static void FindObjectsOfType<T>(List<T> results) where T : Component
         {
-            for (int i = 0; i < s_objectCount; i++)
+            for (int i = 0; i < s_objects.Count; i++)
             {
                 var go = s_objects[i];
                 if (go == null || !go.m_activeInHierarchy) continue;
@@ -549,19 +523,12 @@ namespace Engine
 
         internal static GameObject? FindByName(string name)
         {
-            for (int i = 0; i < s_objectCount; i++)
+            for (int i = 0; i < s_objects.Count; i++)
             {
                 var go = s_objects[i];
                 if (go != null && go.m_activeInHierarchy && go.Name == name) return go;
             }
             return null;
-        }
-
-        /// <summary>Every live scene object, in creation order (tests and tools).</summary>
-        internal static void AllObjects(List<GameObject> results)
-        {
-            for (int i = 0; i < s_objectCount; i++)
-                if (s_objects[i] is GameObject go) results.Add(go);
         }
 
         // ---------------------------------------------------------------- scenes
@@ -586,8 +553,6 @@ namespace Engine
 
         internal static string ActiveSceneName => s_activeScene.Name;
 
-        internal static bool HasPendingScene => s_pendingScene != null;
-
         /// <summary>Carries out a pending scene load (end of frame).</summary>
         internal static void ProcessSceneLoad()
         {
@@ -602,12 +567,12 @@ namespace Engine
         {
             if (!s_sceneBuilders.TryGetValue(name, out var build))
                 throw new ArgumentException("no scene named \"" + name + "\" is registered", nameof(name));
-            for (int i = 0; i < s_objectCount; i++)
+            for (int i = 0; i < s_objects.Count; i++)
             {
                 var go = s_objects[i];
                 if (go != null && go.Transform.Parent == null && go.m_scene != s_keepScene) DestroyObject(go);
             }
-            CompactObjects();
+            s_objects.Compact();
             s_activeScene = new Scene(name);
             try
             {
@@ -622,25 +587,23 @@ namespace Engine
 
         // ---------------------------------------------------------------- frame housekeeping
 
-        internal static void EndOfFrameCompact() => CompactObjects();
+        internal static void EndOfFrameCompact() => s_objects.Compact();
 
         /// <summary>Destroys every live object without regard to scenes (shutdown).</summary>
         internal static void DestroyAll()
         {
-            for (int i = 0; i < s_objectCount; i++)
+            for (int i = 0; i < s_objects.Count; i++)
             {
                 var go = s_objects[i];
                 if (go != null && go.Transform.Parent == null) DestroyObject(go);
             }
-            CompactObjects();
+            s_objects.Compact();
         }
 
         /// <summary>Forgets everything without running hooks (tests start from nothing).</summary>
         internal static void Reset()
         {
-            Array.Clear(s_objects, 0, s_objectCount);
-            s_objectCount = 0;
-            s_objectHoles = 0;
+            s_objects.Clear();
             s_activeScene = new Scene("");
             s_keepScene = new Scene(DontDestroyOnLoadSceneName);
             s_sceneBuilders.Clear();

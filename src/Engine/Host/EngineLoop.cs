@@ -109,8 +109,6 @@ namespace Engine
 
             if (Backend != null)
             {
-                m_frame.ScreenWidth = Device.ScreenWidth;
-                m_frame.ScreenHeight = Device.ScreenHeight;
                 RenderCollector.Build(m_frame);
                 Backend.Render(m_frame);
             }

@@ -60,8 +60,6 @@ namespace Engine
 
         internal static void Enqueue(in InputEvent e) => s_queue.Add(e);
 
-        internal static int QueuedCount => s_queue.Count;
-
         internal static void BeginFrame()
         {
             for (int f = 0; f < s_fingers.Length; f++)

@@ -6,7 +6,7 @@ namespace Engine
     public enum CameraClearFlags { SolidColor, Depth, Nothing }
 
     /// <summary>
-    /// Renders the layers in <see cref="CullingMask"/>; cameras draw in increasing <see cref="Depth"/>.
+    /// Renders the layers in <see cref="CullingMask"/> while enabled; cameras draw in increasing <see cref="Depth"/>.
     /// Looks along its transform's +z. Viewport coordinates run 0..1 from the bottom left of its <see cref="Rect"/>.
     /// </summary>
     public sealed class Camera : Behaviour

@@ -275,7 +275,6 @@ namespace Engine
             return s_pages[index];
         }
 
-        internal static int PageCount => s_pages.Count;
         internal static Texture2D PageTexture(int index) => Page(index).Texture;
 
         static Glyph GetGlyph(FontFace face, int size, int cp)

@@ -34,14 +34,7 @@ namespace Engine
             return 1;
         }
 
-        internal override bool GetDraw(int index, ref DrawItem item)
-        {
-            if (SharedMaterial == null) return false;
-            item.Mesh = m_mesh;
-            item.Material = SharedMaterial;
-            item.World = UseWorldSpace ? Matrix4x4.Identity : Transform.LocalToWorldMatrix;
-            return true;
-        }
+        internal override bool GetDraw(int index, ref DrawItem item) => GetGeneratedDraw(m_mesh, UseWorldSpace, ref item);
     }
 
     /// <summary>Leaves a fading strip behind its moving object: points older than <see cref="Time"/> seconds drop off.</summary>
@@ -73,14 +66,7 @@ namespace Engine
 
         internal override int PrepareDraws() => TrailRuntime.BuildMesh(this) ? 1 : 0;
 
-        internal override bool GetDraw(int index, ref DrawItem item)
-        {
-            if (SharedMaterial == null) return false;
-            item.Mesh = m_mesh;
-            item.Material = SharedMaterial;
-            item.World = Matrix4x4.Identity;
-            return true;
-        }
+        internal override bool GetDraw(int index, ref DrawItem item) => GetGeneratedDraw(m_mesh, true, ref item);
     }
 
     internal static class TrailRuntime

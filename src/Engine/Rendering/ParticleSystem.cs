@@ -56,14 +56,7 @@ namespace Engine
 
         internal override int PrepareDraws() => ParticleRuntime.BuildMesh(this) ? 1 : 0;
 
-        internal override bool GetDraw(int index, ref DrawItem item)
-        {
-            if (SharedMaterial == null) return false;
-            item.Mesh = m_mesh;
-            item.Material = SharedMaterial;
-            item.World = UseWorldSpace ? Matrix4x4.Identity : Transform.LocalToWorldMatrix;
-            return true;
-        }
+        internal override bool GetDraw(int index, ref DrawItem item) => GetGeneratedDraw(m_mesh, UseWorldSpace, ref item);
     }
 
     internal static class ParticleRuntime

@@ -6,45 +6,27 @@ namespace Engine
     /// <summary>
     /// Every enabled renderer, in the order they were enabled. Disabling leaves a hole that the collector closes
     /// before it walks the list, so enabling and disabling during a frame costs nothing and keeps the order.
+    /// With no collector (headless) the holes are closed when the list fills, so it never grows past what is enabled.
     /// </summary>
     internal static class RenderRegistry
     {
-        internal static Renderer?[] s_items = new Renderer?[256];
-        internal static int s_count, s_holes;
+        internal sealed class RendererList : SlotList<Renderer>
+        {
+            internal RendererList() : base(256) { }
+            protected override ref int Slot(Renderer r) => ref r.m_renderSlot;
+        }
+
+        internal static readonly RendererList s_items = new RendererList();
         internal static readonly System.Collections.Generic.List<Texture2D> s_releasedTextures = new System.Collections.Generic.List<Texture2D>();
         internal static readonly System.Collections.Generic.List<Mesh> s_releasedMeshes = new System.Collections.Generic.List<Mesh>();
 
         internal static void Add(Renderer r)
         {
-            if (r.m_renderSlot >= 0) return;
-            if (s_count == s_items.Length) Array.Resize(ref s_items, s_items.Length * 2);
-            s_items[s_count] = r;
-            r.m_renderSlot = s_count++;
+            if (r.m_renderSlot < 0 && s_items.IsFull) s_items.Compact();
+            s_items.Add(r);
         }
 
-        internal static void Remove(Renderer r)
-        {
-            if (r.m_renderSlot < 0) return;
-            s_items[r.m_renderSlot] = null;
-            r.m_renderSlot = -1;
-            s_holes++;
-        }
-
-        internal static void Compact()
-        {
-            if (s_holes == 0) return;
-            int w = 0;
-            for (int i = 0; i < s_count; i++)
-            {
-                var r = s_items[i];
-                if (r == null) continue;
-                s_items[w] = r;
-                r.m_renderSlot = w++;
-            }
-            Array.Clear(s_items, w, s_count - w);
-            s_count = w;
-            s_holes = 0;
-        }
+        internal static void Remove(Renderer r) => s_items.Remove(r);
 
         // Set once frames are collected for a backend; headless nothing holds GPU copies, so nothing is queued.
         internal static bool s_drawing;
@@ -55,10 +37,7 @@ namespace Engine
 
         internal static void Reset()
         {
-            for (int i = 0; i < s_count; i++) if (s_items[i] is Renderer r) r.m_renderSlot = -1;
-            Array.Clear(s_items, 0, s_count);
-            s_count = 0;
-            s_holes = 0;
+            s_items.Clear();
             s_releasedTextures.Clear();
             s_releasedMeshes.Clear();
             s_drawing = false;
@@ -85,7 +64,7 @@ namespace Engine
         {
             s_stamp++;
             RenderRegistry.s_drawing = true;
-            RenderRegistry.Compact();
+            RenderRegistry.s_items.Compact();
             frame.ScreenWidth = Device.ScreenWidth;
             frame.ScreenHeight = Device.ScreenHeight;
             frame.ReleasedTextures.Clear();
@@ -140,7 +119,7 @@ namespace Engine
             Matrix4x4 view = pass.View;
             int count = 0;
             var items = RenderRegistry.s_items;
-            for (int i = 0; i < RenderRegistry.s_count; i++)
+            for (int i = 0; i < items.Count; i++)
             {
                 var r = items[i];
                 if (r == null || !r.Visible || !r.IsActiveAndEnabled) continue;

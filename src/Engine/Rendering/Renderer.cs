@@ -1,10 +1,12 @@
 using System;
+using System.Numerics;
 
 namespace Engine
 {
     /// <summary>
     /// Something drawn by the cameras whose culling mask holds its object's layer. Transparent renderers sort by
-    /// render queue, then <see cref="SortingOrder"/>, then depth (back to front).
+    /// render queue, then <see cref="SortingOrder"/>, then depth (back to front). Joins the render list when
+    /// enabled and leaves it when disabled or destroyed.
     /// </summary>
     public abstract class Renderer : Behaviour
     {
@@ -50,6 +52,16 @@ namespace Engine
 
         /// <summary>Fills one mesh, material and world matrix; false to skip it.</summary>
         internal virtual bool GetDraw(int index, ref DrawItem item) => false;
+
+        /// <summary>The draw of a mesh the renderer builds itself: its shared material, in world space or under its object.</summary>
+        internal bool GetGeneratedDraw(Mesh mesh, bool worldSpace, ref DrawItem item)
+        {
+            if (SharedMaterial == null) return false;
+            item.Mesh = mesh;
+            item.Material = SharedMaterial;
+            item.World = worldSpace ? Matrix4x4.Identity : Transform.LocalToWorldMatrix;
+            return true;
+        }
     }
 
     /// <summary>Holds the mesh a MeshRenderer draws.</summary>

@@ -58,8 +58,6 @@ namespace Engine
             MaxResponseContentBufferSize = MaxResponseBytes,
         };
 
-        internal static int PendingCount => s_pending.Count;
-
         internal static HttpRequest Send(string url, string? json, float timeout)
         {
             var request = new HttpRequest(url ?? "");

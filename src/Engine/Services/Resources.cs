@@ -52,9 +52,7 @@ namespace Engine
             set
             {
                 s_root = Path.GetFullPath(value);
-                s_cache.Clear();
-                s_owners.Clear();
-                s_reported.Clear();
+                Forget();
             }
         }
 
@@ -73,10 +71,15 @@ namespace Engine
         /// <summary>Forgets the cache, the logged misses and the root (tests start from nothing).</summary>
         internal static void Reset()
         {
+            Forget();
+            s_root = null;
+        }
+
+        static void Forget()
+        {
             s_cache.Clear();
             s_owners.Clear();
             s_reported.Clear();
-            s_root = null;
         }
 
         internal static T? Load<T>(string path) where T : EngineObject
@@ -164,9 +167,9 @@ namespace Engine
             }
             string p = path.Replace('\\', '/');
             bool bad = p.IndexOf('\0') >= 0 || Path.IsPathRooted(p) || p.StartsWith('/');
-            if (!bad)
-                foreach (var part in p.Split('/'))
-                    if (part == "..") { bad = true; break; }
+            // Checked without splitting, so a cached load allocates nothing.
+            if (!bad) bad = p == ".." || p.StartsWith("../", StringComparison.Ordinal) || p.EndsWith("/..", StringComparison.Ordinal)
+                || p.Contains("/../", StringComparison.Ordinal);
             if (bad)
             {
                 ReportOnce("resources: refused path outside the assets folder: " + path);

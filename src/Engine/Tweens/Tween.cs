@@ -155,18 +155,38 @@ namespace Engine
             return st.Handle;
         }
 
-        internal static TweenHandle Move(GameObject go, Vector3 v, float time, TweenArgs? a, bool from)
+        internal static TweenHandle Move(GameObject go, Vector3 v, float time, TweenArgs? a, bool from) => ToOrFrom(go, Kind.Move, v, time, a, from);
+        internal static TweenHandle Scale(GameObject go, Vector3 v, float time, TweenArgs? a, bool from) => ToOrFrom(go, Kind.Scale, v, time, a, from);
+        internal static TweenHandle Rotate(GameObject go, Vector3 v, float time, TweenArgs? a, bool from) => ToOrFrom(go, Kind.Rotate, v, time, a, from);
+
+        // A "from" tween jumps to the given value now and heads back to where the object stands.
+        static TweenHandle ToOrFrom(GameObject go, Kind kind, Vector3 v, float time, TweenArgs? a, bool from)
         {
-            var st = Add(go, Kind.Move, time, a);
+            var st = Add(go, kind, time, a);
             if (from)
             {
-                st.To = GetPosition(st);
+                st.To = Current(st);
                 st.From = v;
-                SetPosition(st, v);
+                Put(st, v);
                 st.FromGiven = true;
             }
             else st.To = v;
             return Begin(st);
+        }
+
+        // The vector a move, scale or rotate tween drives (position, local scale, euler degrees).
+        static Vector3 Current(State st) => st.Kind switch
+        {
+            Kind.Scale => st.Target.Transform.LocalScale,
+            Kind.Rotate => GetEuler(st),
+            _ => GetPosition(st),
+        };
+
+        static void Put(State st, Vector3 v)
+        {
+            if (st.Kind == Kind.Scale) st.Target.Transform.LocalScale = v;
+            else if (st.Kind == Kind.Rotate) SetEuler(st, v);
+            else SetPosition(st, v);
         }
 
         internal static TweenHandle MoveBy(GameObject go, Vector3 v, float time, TweenArgs? a)
@@ -176,46 +196,14 @@ namespace Engine
             return Begin(st);
         }
 
-        internal static TweenHandle Scale(GameObject go, Vector3 v, float time, TweenArgs? a, bool from)
-        {
-            var st = Add(go, Kind.Scale, time, a);
-            if (from)
-            {
-                st.To = go.Transform.LocalScale;
-                st.From = v;
-                go.Transform.LocalScale = v;
-                st.FromGiven = true;
-            }
-            else st.To = v;
-            return Begin(st);
-        }
+        // Channel 0 position, 1 rotation, 2 scale.
+        internal static TweenHandle Punch(GameObject go, int channel, Vector3 v, float time, TweenArgs? a) => Jolt(go, Kind.Punch, channel, v, time, a);
+        internal static TweenHandle Shake(GameObject go, int channel, Vector3 v, float time, TweenArgs? a) => Jolt(go, Kind.Shake, channel, v, time, a);
 
-        internal static TweenHandle Rotate(GameObject go, Vector3 v, float time, TweenArgs? a, bool from)
+        static TweenHandle Jolt(GameObject go, Kind kind, int channel, Vector3 v, float time, TweenArgs? a)
         {
-            var st = Add(go, Kind.Rotate, time, a);
-            if (from)
-            {
-                st.To = GetEuler(st);
-                st.From = v;
-                SetEuler(st, v);
-                st.FromGiven = true;
-            }
-            else st.To = v;
-            return Begin(st);
-        }
-
-        internal static TweenHandle Punch(GameObject go, int kind, Vector3 v, float time, TweenArgs? a)
-        {
-            var st = Add(go, Kind.Punch, time, a);
-            st.Channel = kind;
-            st.Amount = v;
-            return Begin(st);
-        }
-
-        internal static TweenHandle Shake(GameObject go, int kind, Vector3 v, float time, TweenArgs? a)
-        {
-            var st = Add(go, Kind.Shake, time, a);
-            st.Channel = kind;
+            var st = Add(go, kind, time, a);
+            st.Channel = channel;
             st.Amount = v;
             return Begin(st);
         }
@@ -341,21 +329,16 @@ namespace Engine
 
         static void Capture(State st)
         {
-            bool fixedStart = st.FromGiven;
             switch (st.Kind)
             {
                 case Kind.Move:
-                    if (!fixedStart) st.From = GetPosition(st);
+                case Kind.Scale:
+                case Kind.Rotate:
+                    if (!st.FromGiven) st.From = Current(st);
                     break;
                 case Kind.MoveBy:
                     st.From = GetPosition(st);
                     st.To = st.From + st.Amount;
-                    break;
-                case Kind.Scale:
-                    if (!fixedStart) st.From = st.Target.Transform.LocalScale;
-                    break;
-                case Kind.Rotate:
-                    if (!fixedStart) st.From = GetEuler(st);
                     break;
                 case Kind.Color:
                 case Kind.Fade:

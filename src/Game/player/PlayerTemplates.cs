@@ -7,6 +7,14 @@ namespace Snowchase
     /// The player's templates and their tuning: the skier and the forms it falls into, the flame boost and the
     /// avalanche. Every feel value is set here once, with what it is for.
     /// </summary>
+    /// <remarks>
+    /// Measured with bench/RunBench (`-- 9000 --seeds 20`, the median of 20 worlds; each rider rides until the wall
+    /// catches it): a rider that never presses is caught after 96 s (39 to 135 s); one that holds a press through
+    /// each real flight and lets go near the slope lasts 101 s and lands 89% of its flips; one that also jumps at
+    /// speed and flips lasts 108 s, landing 96%; one that taps a jump every second lasts 45 s. A run ends within
+    /// 6 s of a crash in 1 to 5 of 20 worlds, down from 11 to 16 before this tuning. The flip riders outlast the
+    /// coasting one in 15 and 12 of 20 worlds.
+    /// </remarks>
     public static class PlayerTemplates
     {
         /// <summary>The built templates of one scene.</summary>
@@ -43,12 +51,18 @@ namespace Snowchase
         const float GroundAcceleration = 12f, MaxSpeedForGroundAcceleration = 34f;
         // Air drag keeps long flights from gaining speed without bound.
         const float AirDrag = 0.0005f;
-        // Jumps: a small hop from a standstill, a decent lift at top speed.
-        const float MinJumpImpulse = 9f, MaxJumpImpulse = 15f;
+        // Jumps: a small hop from a standstill, a decent lift at top speed. 18 keeps a top-speed jump 1.2 s in the
+        // air, room for a backflip with a moment to spare; 10 is still a hop worth making on a crawl.
+        const float MinJumpImpulse = 10f, MaxJumpImpulse = 18f;
+        // Jumps go straight up, not off the skis: on a climb a jump along the skis' up would throw the rider back.
+        const bool JumpOffTheSkis = false;
         // Air turns: a held press starts at a readable spin and ramps to one that can close a backflip in a normal flight.
-        const float MinInputRotation = 140f, MaxInputRotation = 300f, InputRamp = 0.35f;
-        // Without a press the nose drops, quicker when slow, so a landing tends to meet the slope.
-        const float MinGravityRotation = 30f, MaxGravityRotation = 90f;
+        // From 200 to a turn a second in a quarter of a second, a held press has come over and round in about 0.8 s,
+        // so a flip started once a flight is plainly a real one still lands on the skis.
+        const float MinInputRotation = 200f, MaxInputRotation = 360f, InputRamp = 0.25f;
+        // Without a press the nose drops, quicker when slow, so a landing tends to meet the slope. Gentle (15 at
+        // speed, 60 when slow) so a long flight does not dive nose-first and a released flip stays near the slope.
+        const float MinGravityRotation = 15f, MaxGravityRotation = 60f;
         // Lateral drag of the skis in the air: low when slow, strong at speed, which turns falling into gliding.
         const float MinLateralDrag = 5f, MaxLateralDrag = 45f;
         // The skis settle onto the slope at this rate, slightly nose-up.
@@ -57,22 +71,25 @@ namespace Snowchase
         // A crash costs most of the speed of a hard hit but the belly-slide throws the rider on downhill.
         const float HardLandingSpeedReduction = 18f;
         // Landing from a big drop or meeting the face of a kicker in the air is fine; only a real slam, or landing
-        // on the back, is a crash.
-        const float HardLandingSpeed = 34f;
+        // on the back, is a crash. At 40 the face of the next hill met at speed is a landing; a fall of about 30 onto
+        // level snow still slams.
+        const float HardLandingSpeed = 40f;
         // A revived rider leaps forward out of the wall and is out of its reach for a few seconds.
         static readonly Vector3 SecondChanceLeap = new Vector3(38f, 14f, 0f);
         const float SecondChanceGrace = 3f;
-        // The belly-slide gets the rider up after two seconds on the ground, sooner with taps, or when it has slowed.
-        const float BellyslideGetUpDelay = 2f, BellyslideTapDecay = 0.5f, BellyslideGetUpSpeed = 6f;
+        // The belly-slide gets the rider up after a little over a second on the ground, sooner with taps, or when it
+        // has slowed; with the getting up that is over in about two seconds, so the wall rarely takes a fallen rider.
+        const float BellyslideGetUpDelay = 1.2f, BellyslideTapDecay = 0.5f, BellyslideGetUpSpeed = 6f;
         // Ice holds the rider three seconds, less with taps; the block of ice is a little wider than the rider.
         const float FreezeTime = 3f, FrozenRadius = 0.7f;
         // Belly-sliding drags hard, so a crash is felt.
         const float BellyslideGroundDrag = 0.01f;
 
         // The wall: level with the rider it crawls, a long lead lets it run a little slower than clean skiing; every
-        // stage of distance it gets faster, so a long run ends in the snow sooner or later.
+        // stage of distance it gets faster, so a long run ends in the snow sooner or later. Stages of 2000 take a
+        // coasting rider in a minute or two; a rider who keeps its lead by skiing well lasts longer.
         const float AvalancheCloseSpeed = 15f, AvalancheFarSpeed = 36f, AvalancheFarDistance = 100f;
-        const float AvalancheStageDistance = 3000f, AvalancheStageSpeedIncrease = 4f;
+        const float AvalancheStageDistance = 2000f, AvalancheStageSpeedIncrease = 4f;
 
         static readonly Color SkierColour = new Color(0.85f, 0.2f, 0.2f, 1f);
         static readonly Color SecondChanceColour = new Color(0.9f, 0.7f, 0.2f, 1f);
@@ -193,6 +210,7 @@ namespace Snowchase
             skis.airDrag = AirDrag;
             skis.minJumpImpulse = MinJumpImpulse;
             skis.maxJumpImpulse = MaxJumpImpulse;
+            skis.applyJumpInLocalSpace = JumpOffTheSkis;
             skis.minInputRotationSpeed = MinInputRotation;
             skis.maxInputRotationSpeed = MaxInputRotation;
             skis.inputRotationSpeedRampDuration = InputRamp;

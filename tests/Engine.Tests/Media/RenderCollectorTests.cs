@@ -187,4 +187,26 @@ public class RenderCollectorTests : MediaTestBase
         sparks.LateUpdate();
         RenderCollector.Build(m_frame);
     }
+
+    [Fact]
+    public void RegistryStaysBoundedWithoutCollectingAndKeepsEnableOrder()
+    {
+        // Headless nothing collects frames; pooled renderers switched on and off must not grow the list.
+        var first = Sprite("first", 1, Shader.Transparent);
+        var pooled = Sprite("pooled", 1, Shader.Transparent);
+        var last = Sprite("last", 1, Shader.Transparent);
+        for (int i = 0; i < 2000; i++)
+        {
+            Disable(pooled);
+            pooled.m_enabled = true;
+            pooled.OnEnable();
+        }
+
+        Assert.Equal(256, RenderRegistry.s_items.Capacity);
+        MakeCamera("Main Camera", 0);
+        RenderCollector.Build(m_frame);
+        Assert.Equal(new[] { "first", "last", "pooled" }, Names(0));
+        var items = RenderRegistry.s_items;
+        Assert.Equal(new Renderer?[] { first, last, pooled }, Enumerable.Range(0, items.Count).Select(i => items[i]));
+    }
 }

@@ -16,6 +16,7 @@ public class PrefsTests : EngineTestBase
     public override void Dispose()
     {
         base.Dispose();
+        AppPaths.UseDataDir(TestRun.DataDir);
         Prefs.Reload();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }

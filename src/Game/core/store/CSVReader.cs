@@ -20,7 +20,6 @@ namespace Snowchase
         int m_lineIndex = -1;
         int m_tokenIndex;
         readonly bool m_silent;
-        bool m_disposed;
 
         public CSVReader(string fileName, bool silent)
         {
@@ -36,8 +35,6 @@ namespace Snowchase
                 if (!m_silent) Log.Warning("Could not load: " + fileName + ", error: " + e.Message);
             }
         }
-
-        ~CSVReader() => Dispose(false);
 
         public string[] Tokens => m_tokens;
 
@@ -100,21 +97,11 @@ namespace Snowchase
             return Enum.TryParse(token, true, out T v) && Enum.IsDefined(v) ? v : defaultValue;
         }
 
+        /// <summary>Closes the file; calling it again does nothing.</summary>
         public void Dispose()
         {
-            Dispose(true);
-            GC.SuppressFinalize(this);
-        }
-
-        protected virtual void Dispose(bool disposing)
-        {
-            if (m_disposed) return;
-            m_disposed = true;
-            if (disposing)
-            {
-                m_file?.Dispose();
-                m_file = null;
-            }
+            m_file?.Dispose();
+            m_file = null;
         }
     }
 }

@@ -13,7 +13,6 @@ namespace Snowchase
 
         StreamWriter? m_file;
         bool m_startOfLine = true;
-        bool m_disposed;
 
         public CSVWriter(string fileName, string[] columns)
         {
@@ -29,8 +28,6 @@ namespace Snowchase
                 Log.Error("Could not open: " + fileName + ", error: " + e.Message);
             }
         }
-
-        ~CSVWriter() => Dispose(false);
 
         void Field(string text)
         {
@@ -55,21 +52,11 @@ namespace Snowchase
             m_startOfLine = true;
         }
 
+        /// <summary>Closes the file; calling it again does nothing.</summary>
         public void Dispose()
         {
-            Dispose(true);
-            GC.SuppressFinalize(this);
-        }
-
-        protected virtual void Dispose(bool disposing)
-        {
-            if (m_disposed) return;
-            m_disposed = true;
-            if (disposing)
-            {
-                m_file?.Dispose();
-                m_file = null;
-            }
+            m_file?.Dispose();
+            m_file = null;
         }
     }
 }

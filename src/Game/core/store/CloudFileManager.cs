@@ -32,29 +32,25 @@ namespace Snowchase
         const string DataFolder = "data";
         const int Tries = 11;
 
-        static string? m_localDocumentsPath;
-        static string? m_backupDocumentsPath;
-        static bool m_backupEnabled;
-        static readonly bool m_cloudEnabled = false;
-        static readonly bool m_hasPendingDownloads = false;
+        static string? s_localDocumentsPath;
+        static string? s_backupDocumentsPath;
         static bool s_started;
 
-        public static string LocalDocumentsPath { get { Start(); return m_localDocumentsPath!; } }
-        public static string BackupDocumentsPath { get { Start(); return m_backupDocumentsPath!; } }
-        public static bool CloudEnabled => m_cloudEnabled;
-        public static bool HasPendingDownloads => m_hasPendingDownloads;
+        public static string LocalDocumentsPath { get { Start(); return s_localDocumentsPath!; } }
+        public static string BackupDocumentsPath { get { Start(); return s_backupDocumentsPath!; } }
+        public static bool CloudEnabled => false;
+        public static bool HasPendingDownloads => false;
 
         static void Start()
         {
             if (s_started) return;
             s_started = true;
-            m_localDocumentsPath = Path.GetFullPath(Path.Combine(AppPaths.PersistentDataPath, DataFolder));
-            m_backupDocumentsPath = Path.GetFullPath(Path.Combine(AppPaths.TemporaryCachePath, DataFolder));
-            m_backupEnabled = true;
-            TryCreate(m_localDocumentsPath);
+            s_localDocumentsPath = Path.GetFullPath(Path.Combine(AppPaths.PersistentDataPath, DataFolder));
+            s_backupDocumentsPath = Path.GetFullPath(Path.Combine(AppPaths.TemporaryCachePath, DataFolder));
+            TryCreate(s_localDocumentsPath);
             // without its folder no backup copy would ever be written
-            TryCreate(m_backupDocumentsPath);
-            MigrateProfiles(m_backupDocumentsPath, m_localDocumentsPath, MigrateFlags.OverwriteIfNewer);
+            TryCreate(s_backupDocumentsPath);
+            MigrateProfiles(s_backupDocumentsPath, s_localDocumentsPath, MigrateFlags.OverwriteIfNewer);
         }
 
         static void TryCreate(string dir)
@@ -226,12 +222,9 @@ namespace Snowchase
             wasSavedToCloud = false;
             string? local = LocalPath(fileName);
             if (local == null) return false;
-            if (m_backupEnabled)
-            {
-                string? backup = BackupPath(fileName);
-                if (backup == null || !WriteAllBytes(backup, bytes))
-                    Log.Error("Failed to save backup file: " + backup + ", the write failed");
-            }
+            string? backup = BackupPath(fileName);
+            if (backup == null || !WriteAllBytes(backup, bytes))
+                Log.Error("Failed to save backup file: " + backup + ", the write failed");
             if (!WriteAllBytes(local, bytes))
             {
                 Log.Error("Failed to save local file: " + local + ", the write failed");
@@ -261,7 +254,6 @@ namespace Snowchase
             {
                 Log.Error("Failed to load local file: " + local + ", " + e.Message);
             }
-            if (!m_backupEnabled) return null;
             string? backup = BackupPath(fileName);
             try
             {
@@ -283,7 +275,7 @@ namespace Snowchase
             }
             catch (Exception e)
             {
-                Log.Error("Failed to enumerate local documents: " + m_localDocumentsPath + ", " + e.Message);
+                Log.Error("Failed to enumerate local documents: " + s_localDocumentsPath + ", " + e.Message);
             }
             try
             {
@@ -291,7 +283,7 @@ namespace Snowchase
             }
             catch (Exception e)
             {
-                Log.Error("Failed to enumerate backup documents: " + m_backupDocumentsPath + ", " + e.Message);
+                Log.Error("Failed to enumerate backup documents: " + s_backupDocumentsPath + ", " + e.Message);
                 return null;
             }
         }
@@ -301,7 +293,7 @@ namespace Snowchase
             string? local = LocalPath(fileName);
             if (local == null) return false;
             if (File.Exists(local)) return true;
-            string? backup = m_backupEnabled ? BackupPath(fileName) : null;
+            string? backup = BackupPath(fileName);
             return backup != null && File.Exists(backup);
         }
 
