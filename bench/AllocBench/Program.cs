@@ -11,8 +11,9 @@ using Snowchase;
 // per frame by riders that coast and that tap a jump every second, and how many frames allocated at all.
 // With --by-hook the frames run through a copy of the engine's frame loop that measures every behaviour's
 // hooks on its own and every engine pass, and prints who allocated (a diagnostic: the copy may lag the loop);
-// --log adds one line on stderr per allocating call with its frame. Steady state is 0 bytes a frame but for
-// one-off first spawns, crashes and the end of the run.
+// --log adds one line on stderr per allocating call with its frame. What still allocates once a run is going:
+// the first spawn of each rider form, the rider's per-life state at each crash and get-up, a new avalanche
+// tendril while all are in flight, and the end of the run.
 // Usage: AllocBench [frames] [--warmup N] [--by-hook [--log]]
 static class Program
 {
@@ -129,8 +130,8 @@ static class Program
             updateList = SF("ObjectRuntime", "s_updateList").GetValue(null)!;
             lateList = SF("ObjectRuntime", "s_lateList").GetValue(null)!;
             var hl = T("HookList");
-            items = hl.GetField("m_items", BindingFlags.Instance | BindingFlags.NonPublic)!;
-            count = hl.GetField("m_count", BindingFlags.Instance | BindingFlags.NonPublic)!;
+            items = Field(hl, "m_items");
+            count = Field(hl, "m_count");
             listCompact = hl.GetMethod("Compact", BindingFlags.Instance | BindingFlags.NonPublic)!;
             started = typeof(Behaviour).GetField("m_started", BindingFlags.Instance | BindingFlags.NonPublic)!;
             Action<Behaviour> H(string name) => (Action<Behaviour>)Delegate.CreateDelegate(typeof(Action<Behaviour>),
@@ -138,6 +139,13 @@ static class Program
             fixedHook = H("FixedUpdate");
             updateHook = H("Update");
             lateHook = H("LateUpdate");
+        }
+
+        static FieldInfo Field(Type? t, string name)
+        {
+            for (; t != null; t = t.BaseType)
+                if (t.GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly) is FieldInfo f) return f;
+            throw new MissingFieldException(name);
         }
 
         static readonly FieldInfo gameTime = SF("Time", "s_gameTime"), deltaTime = SF("Time", "s_deltaTime"), realTime = SF("Time", "s_realTime"),
