@@ -77,7 +77,7 @@ public sealed class Xvfb : IDisposable
     {
         lock (s_startLock)
         {
-            using FileStream machineLock = TakeMachineLock();
+            using FileStream? machineLock = TakeMachineLock();
             var psi = new ProcessStartInfo(Tools.Find("Xvfb")!)
             {
                 UseShellExecute = false,
@@ -103,7 +103,7 @@ public sealed class Xvfb : IDisposable
         }
     }
 
-    static FileStream TakeMachineLock()
+    static FileStream? TakeMachineLock()
     {
         var clock = Stopwatch.StartNew();
         while (true)
@@ -111,6 +111,7 @@ public sealed class Xvfb : IDisposable
             // FileShare.None takes an exclusive lock on the file, released when the stream closes.
             try { return new FileStream(s_startLockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
             catch (IOException) when (clock.Elapsed < TimeSpan.FromSeconds(120)) { Thread.Sleep(50); }
+            catch (UnauthorizedAccessException) { return null; } // another user's lock file: start unguarded
         }
     }
 
