@@ -9,11 +9,11 @@ namespace Snowchase
     /// </summary>
     /// <remarks>
     /// Measured with bench/RunBench (`-- 9000 --seeds 20`, the median of 20 worlds; each rider rides until the wall
-    /// catches it): a rider that never presses is caught after 96 s (39 to 135 s); one that holds a press through
-    /// each real flight and lets go near the slope lasts 101 s and lands 89% of its flips; one that also jumps at
-    /// speed and flips lasts 108 s, landing 96%; one that taps a jump every second lasts 45 s. A run ends within
-    /// 6 s of a crash in 1 to 5 of 20 worlds, down from 11 to 16 before this tuning. The flip riders outlast the
-    /// coasting one in 15 and 12 of 20 worlds.
+    /// catches it): a rider that never presses is caught after 90 s (36 to 149 s); one that holds a press through
+    /// each real flight and lets go near the slope lasts 101 s and lands 92% of its flips; one that also jumps at
+    /// speed and flips lasts 124 s, landing 96%; one that taps a jump every second lasts 43 s. A run ends within
+    /// 6 s of a crash in 3 or 4 of 20 worlds (11 to 14 before this tuning). The two flip riders outlast the coasting
+    /// one in 10 and 12 of 20 worlds.
     /// </remarks>
     public static class PlayerTemplates
     {
@@ -51,9 +51,9 @@ namespace Snowchase
         const float GroundAcceleration = 12f, MaxSpeedForGroundAcceleration = 34f;
         // Air drag keeps long flights from gaining speed without bound.
         const float AirDrag = 0.0005f;
-        // Jumps: a small hop from a standstill, a decent lift at top speed. 18 keeps a top-speed jump 1.2 s in the
-        // air, room for a backflip with a moment to spare; 10 is still a hop worth making on a crawl.
-        const float MinJumpImpulse = 10f, MaxJumpImpulse = 18f;
+        // Jumps: a small hop from a standstill, a decent lift at top speed. 16 keeps a top-speed jump about 1.1 s in
+        // the air, room for a backflip with a moment to spare; a slow hop of 8 costs little speed on a climb.
+        const float MinJumpImpulse = 8f, MaxJumpImpulse = 16f;
         // Jumps go straight up, not off the skis: on a climb a jump along the skis' up would throw the rider back.
         const bool JumpOffTheSkis = false;
         // Air turns: a held press starts at a readable spin and ramps to one that can close a backflip in a normal flight.
