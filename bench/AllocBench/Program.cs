@@ -4,6 +4,7 @@ using System.IO;
 using System.Linq;
 using System.Numerics;
 using System.Reflection;
+using Bench;
 using Engine;
 using Snowchase;
 
@@ -34,32 +35,12 @@ static class Program
         return 0;
     }
 
-    static Vector2 Screen(float x, float y) => new Vector2(x * Device.ScreenWidth, y * Device.ScreenHeight);
-
     static void Run(bool tap, int frames, int warmup, bool byHook)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "snowchase-allocbench-" + Guid.NewGuid().ToString("N"));
-        EngineLoop.ResetAll();
-        AppPaths.UseDataDir(dir);
-        Prefs.Reload();
-        Engine.Random.InitState(7);
-        Application.IsSeeded = true;
-        var stdout = Console.Out;
-        Console.SetOut(TextWriter.Null);
-        GameEntry.RegisterScenes();
-        var loop = new EngineLoop(null);
-        loop.Start(GameEntry.StartScene);
+        var loop = HeadlessGame.Start("allocbench", 7, out string dir, out var stdout);
         var probe = byHook ? new HookProbe() : null;
 
-        // Consent page, then the title's start button.
-        for (int frame = 0; frame < 2000; frame++)
-        {
-            var gm0 = SkiGameManager.Instance;
-            if (gm0.IsAlive() && gm0!.Title && gm0.StateTimer > 1f) { gm0.StartSkiing(); break; }
-            if (frame == 10) loop.OnInput(InputEvent.Down(0, Screen(0.5f, 0.32f)));
-            if (frame == 12) loop.OnInput(InputEvent.Up(0, Screen(0.5f, 0.32f)));
-            loop.Step(Frame);
-        }
+        HeadlessGame.PassTitle(loop, Frame);
 
         long total = 0, largest = 0;
         int measured = 0, allocating = 0, played = 0;
@@ -74,7 +55,7 @@ static class Program
             bool want = tap && (i % 50) < 3;
             if (want != pressed)
             {
-                var at = Screen(0.5f, 0.5f);
+                var at = HeadlessGame.Screen(0.5f, 0.5f);
                 loop.OnInput(want ? InputEvent.Down(0, at) : InputEvent.Up(0, at));
                 pressed = want;
             }
@@ -93,8 +74,7 @@ static class Program
         Console.SetOut(stdout);
         stdout.WriteLine($"{(tap ? "TapJumps" : "Coast"),-8} {warmup,7} {measured,9} {total,6} {(measured > 0 ? (double)total / measured : 0),12:0.00} {allocating,18} {largest,14}");
         probe?.Print(stdout);
-        loop.Shutdown();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        HeadlessGame.Finish(loop, stdout, dir);
     }
 
     /// <summary>A copy of the engine's headless frame that measures each hook call and each pass on its own.</summary>

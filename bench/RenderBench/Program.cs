@@ -2,8 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine;
+using Bench;
 using Engine.Desktop;
 
 namespace RenderBench
@@ -18,48 +18,7 @@ namespace RenderBench
         const int Sprites = 2000, Materials = 20, TerrainVertices = 3000;
         const int WarmUpFrames = 60, MeasuredFrames = 600;
 
-        [DllImport("libc", EntryPoint = "setenv")]
-        static extern int SetNativeEnv(string name, string value, int overwrite);
-
-        static int Main()
-        {
-            Process? xvfb = null;
-            try
-            {
-                if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-                {
-                    xvfb = StartXvfb(out string display);
-                    SetNativeEnv("DISPLAY", display, 1);
-                    Console.WriteLine("display: Xvfb " + display);
-                }
-                if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER"))) SetNativeEnv("SDL_AUDIO_DRIVER", "dummy", 1);
-                Run();
-                return 0;
-            }
-            catch (InvalidOperationException e)
-            {
-                Console.Error.WriteLine("render bench: " + e.Message);
-                return 1;
-            }
-            finally
-            {
-                if (xvfb != null && !xvfb.HasExited) { xvfb.Kill(); xvfb.WaitForExit(5000); }
-            }
-        }
-
-        static Process StartXvfb(out string display)
-        {
-            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            Process p;
-            try { p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start"); }
-            catch (System.ComponentModel.Win32Exception) { throw new InvalidOperationException("no DISPLAY and no Xvfb (run scripts/setup.sh)"); }
-            p.BeginErrorReadLine();
-            string? line = p.StandardOutput.ReadLine();
-            if (string.IsNullOrWhiteSpace(line)) throw new InvalidOperationException("Xvfb did not report a display");
-            display = ":" + line.Trim();
-            return p;
-        }
+        static int Main() => BenchDisplay.Run("render bench", Run);
 
         static unsafe void Run()
         {
@@ -169,14 +128,6 @@ namespace RenderBench
                 new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) },
                 new[] { 0, 1, 2, 0, 2, 3 });
             return m;
-        }
-
-        sealed class NullEvents : IEngineEvents
-        {
-            public void OnInput(in InputEvent e) { }
-            public void OnFocusChanged(bool focused) { }
-            public void OnQuitRequested() { }
-            public void OnResized(int viewWidth, int viewHeight) { }
         }
     }
 }

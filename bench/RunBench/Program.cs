@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using System.Numerics;
+using Bench;
 using Engine;
 using Snowchase;
 
@@ -242,8 +243,6 @@ static class Program
     static int s_tried;
     static bool s_flipping;
 
-    static Vector2 Screen(float x, float y) => new Vector2(x * Device.ScreenWidth, y * Device.ScreenHeight);
-
     // Plays an input script as the --input option does and prints what the player does every 10 frames.
     static int TraceScript(string path, int frames)
     {
@@ -269,9 +268,7 @@ static class Program
             if (i % 10 == 0 && p != null && gm.IsAlive())
                 stdout.WriteLine($"frame {i} {gm!.m_State} {p.Category} x={p.Position.X:0.0} tilt={Player.Tilt(p.Transform.Rotation):0} ground={p.Collider?.OnGround} lift={p.LiftInput}");
         }
-        Console.SetOut(stdout);
-        loop.Shutdown();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        HeadlessGame.Finish(loop, stdout, dir);
         return 0;
     }
 
@@ -279,17 +276,7 @@ static class Program
 
     static Result Run(Rider rider, int seed, int frames, bool trace, bool logFlights)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "snowchase-runbench-" + Guid.NewGuid().ToString("N"));
-        EngineLoop.ResetAll();
-        AppPaths.UseDataDir(dir);
-        Prefs.Reload();
-        Engine.Random.InitState(seed);
-        Application.IsSeeded = true;
-        var stdout = Console.Out;
-        Console.SetOut(TextWriter.Null);
-        GameEntry.RegisterScenes();
-        var loop = new EngineLoop(null);
-        loop.Start(GameEntry.StartScene);
+        var loop = HeadlessGame.Start("runbench", seed, out string dir, out var stdout);
 
         int flights = 0, backflips = 0, crashes = 0;
         s_tried = 0;
@@ -318,16 +305,7 @@ static class Program
         Player.OnPlayerTakeDamage += onDamage;
         if (logFlights) stdout.WriteLine("     t        x  lead  air-s  high  held-s  tilt  slope  off  impact  speed  outcome");
 
-        // Consent page, then the title's start button.
-        int frame = 0;
-        for (; frame < 2000; frame++)
-        {
-            var gm0 = SkiGameManager.Instance;
-            if (gm0.IsAlive() && gm0!.Title && gm0.StateTimer > 1f) { gm0.StartSkiing(); break; }
-            if (frame == 10) loop.OnInput(InputEvent.Down(0, Screen(0.5f, 0.32f)));
-            if (frame == 12) loop.OnInput(InputEvent.Up(0, Screen(0.5f, 0.32f)));
-            loop.Step(Frame);
-        }
+        HeadlessGame.PassTitle(loop, Frame);
 
         long allocated = 0;
         int playingFrames = 0, allocatingFrames = 0;
@@ -351,7 +329,7 @@ static class Program
             sinceJump += Frame;
             if (want != pressed)
             {
-                var at = Screen(0.5f, 0.5f);
+                var at = HeadlessGame.Screen(0.5f, 0.5f);
                 loop.OnInput(want ? InputEvent.Down(0, at) : InputEvent.Up(0, at));
                 pressed = want;
             }
@@ -423,14 +401,12 @@ static class Program
             }
         }
         wall.Stop();
-        Console.SetOut(stdout);
-        if (logFlights)
-            stdout.WriteLine($"caught at {(caughtAt < 0 ? "-" : caughtAt.ToString("0.0"))} s (last crash at {lastCrash:0.0} s), distance {distance:0}, {backflips} backflips, {landed} of {s_tried} flips landed, {crashes} crashes");
         Player.OnPlayerBackflip -= onFlip;
         Player.OnPlayerHardLanding -= onHard;
         Player.OnPlayerTakeDamage -= onDamage;
-        loop.Shutdown();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        if (logFlights)
+            stdout.WriteLine($"caught at {(caughtAt < 0 ? "-" : caughtAt.ToString("0.0"))} s (last crash at {lastCrash:0.0} s), distance {distance:0}, {backflips} backflips, {landed} of {s_tried} flips landed, {crashes} crashes");
+        HeadlessGame.Finish(loop, stdout, dir);
         return new Result
         {
             playSeconds = playSeconds,

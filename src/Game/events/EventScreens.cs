@@ -25,20 +25,8 @@ namespace Snowchase
     }
 
     /// <summary>The ten-year anniversary screen.</summary>
-    public sealed class GUITenYears : GUIPanelScreen
+    public sealed class GUITenYears : GUIFlagScreen
     {
-        bool m_shown;
-
-        public bool ShowGUI
-        {
-            get => m_shown;
-            set
-            {
-                if (value == m_shown) return;
-                m_shown = value;
-                if (value) Show(); else Hide();
-            }
-        }
     }
 
     /// <summary>The seven-day login calendar; this build has no network date, so it never shows by itself.</summary>

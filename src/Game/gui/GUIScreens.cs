@@ -21,6 +21,23 @@ namespace Snowchase
         }
     }
 
+    /// <summary>A panel screen shown and hidden through one flag; setting the flag it already holds does nothing.</summary>
+    public abstract class GUIFlagScreen : GUIPanelScreen
+    {
+        bool m_shown;
+
+        public bool ShowGUI
+        {
+            get => m_shown;
+            set
+            {
+                if (value == m_shown) return;
+                m_shown = value;
+                if (value) Show(); else Hide();
+            }
+        }
+    }
+
     /// <summary>The title logo. Its fade-in ends a short real-time while after the world comes up.</summary>
     public sealed class GUITitle : GUIPanelScreen
     {

@@ -32,9 +32,7 @@ namespace Snowchase
 
         CircleCollider? m_collider;
         Vector3 m_initialScale = Vector3.One;
-        [NonSerialized] Dictionary<SurfaceType, FXSurfaceEffect>? m_surfaceEffects;
-        LineCollider? m_lastContactCollider;
-        FXSurfaceEffect? m_currentSurfaceEffect;
+        [NonSerialized] SurfaceEffectSet? m_surfaceEffects;
         float m_radius;
         float m_liftInput, m_jumpInput;
         float m_rotationSpeed;
@@ -60,13 +58,7 @@ namespace Snowchase
         {
             m_collider = GetComponent<CircleCollider>();
             if (scaleNode != null) m_initialScale = scaleNode.LocalScale;
-            m_surfaceEffects = new Dictionary<SurfaceType, FXSurfaceEffect>();
-            foreach (var t in surfaceEffectTemplates)
-            {
-                var copy = TransformUtils.Instantiate(t, Transform);
-                var fx = copy ? copy!.GetComponent<FXSurfaceEffect>() : null;
-                if (fx != null) m_surfaceEffects[fx.surfaceType] = fx;
-            }
+            m_surfaceEffects = new SurfaceEffectSet(surfaceEffectTemplates, Transform);
         }
 
         protected override void OnEnable()
@@ -85,9 +77,7 @@ namespace Snowchase
                 float r = m_collider.radius > 0f ? m_collider.radius : 1f;
                 m_rotationSpeed = Mathf.Clamp(m_collider.velocity.Length() / r * GeometryUtils.RadToDeg, minRotationSpeed, maxRotationSpeed);
             }
-            m_lastContactCollider = null;
-            m_currentSurfaceEffect = null;
-            if (m_surfaceEffects != null && m_surfaceEffects.TryGetValue(defaultSurfaceType, out var fx)) m_currentSurfaceEffect = fx;
+            m_surfaceEffects?.Reset(defaultSurfaceType);
         }
 
         /// <summary>The spin a body gets at enabling: its rolling rate, held between the spin limits.</summary>
@@ -112,18 +102,17 @@ namespace Snowchase
             float ratio = body.maxSpeed > 0f ? Mathf.Clamp01(forward / body.maxSpeed) : 0f;
             if (m_jumpInput > 0f)
             {
-                if (m_currentSurfaceEffect != null && body.OnGround) m_currentSurfaceEffect.Jump();
+                var fx = m_surfaceEffects?.Current;
+                if (fx != null && body.OnGround) fx.Jump();
                 body.ApplyJumpImpulse(new Vector3(0f, Mathf.Lerp(minJumpImpulse, maxJumpImpulse, ratio), 0f));
                 m_jumpInput = 0f;
             }
             if (body.OnGround)
             {
                 var contact = body.GroundContactInfo;
-                if (m_airTimer > 0f) m_currentSurfaceEffect?.Land(-contact.normalSpeed);
+                if (m_airTimer > 0f) m_surfaceEffects?.Current?.Land(-contact.normalSpeed);
                 Vector3 n = contact.normal;
-                var t = new Vector3(n.Y, -n.X, 0f);
-                float tl = t.Length();
-                if (tl > 1e-6f) t /= tl;
+                Vector3 t = WorldMath.GroundTangent(n);
                 float s = Vector3.Dot(body.velocity, t);
                 float target = MathF.Min(maxRotationSpeed, s / body.radius * GeometryUtils.RadToDeg);
                 if (s < body.maxSpeed) body.velocity += t * MathF.Min(body.maxSpeed - s, groundAcceleration * dt);
@@ -165,30 +154,11 @@ namespace Snowchase
             }
         }
 
-        void OnCollision(ref GeometryUtils.ContactInfo contact)
-        {
-            if (contact.collider == m_lastContactCollider) return;
-            m_lastContactCollider = contact.collider;
-            FXSurfaceEffect? next = null;
-            m_surfaceEffects?.TryGetValue(contact.collider != null ? contact.collider.surfaceType : defaultSurfaceType, out next);
-            if (next == m_currentSurfaceEffect) return;
-            bool wasActive = m_currentSurfaceEffect != null && m_currentSurfaceEffect.Active;
-            if (m_currentSurfaceEffect != null) m_currentSurfaceEffect.Active = false;
-            m_currentSurfaceEffect = next;
-            if (next != null) next.Active = wasActive;
-        }
+        void OnCollision(ref GeometryUtils.ContactInfo contact) => m_surfaceEffects?.Touch(contact.collider, defaultSurfaceType);
 
         protected override void Update()
         {
-            var fx = m_currentSurfaceEffect;
-            if (fx == null || m_collider == null) return;
-            if (m_airTimer < maxTimeOffGroundForEffects)
-            {
-                fx.Position = Transform.Position - m_collider.radius * m_collider.LastContactInfo.normal;
-                fx.Active = true;
-                fx.TrailScale = 1f - m_airTimer / maxTimeOffGroundForEffects;
-            }
-            else fx.Active = false;
+            if (m_collider != null) m_surfaceEffects?.Follow(Transform.Position, m_collider, m_airTimer, maxTimeOffGroundForEffects);
         }
     }
 

@@ -64,9 +64,7 @@ namespace Snowchase
         CircleCollider? m_collider;
         float m_maxSpeed;
         VOSource? m_voSource;
-        [NonSerialized] Dictionary<SurfaceType, FXSurfaceEffect>? m_surfaceEffects;
-        LineCollider? m_lastContactCollider;
-        FXSurfaceEffect? m_currentSurfaceEffect;
+        [NonSerialized] SurfaceEffectSet? m_surfaceEffects;
         bool m_isGliding;
         float m_liftInput;
         float m_jumpInput;
@@ -101,13 +99,7 @@ namespace Snowchase
             m_collider = GetComponent<CircleCollider>();
             m_maxSpeed = m_collider != null ? m_collider.maxSpeed : 0f;
             m_voSource = GetComponent<VOSource>();
-            m_surfaceEffects = new Dictionary<SurfaceType, FXSurfaceEffect>();
-            foreach (var t in surfaceEffectTemplates)
-            {
-                var copy = TransformUtils.Instantiate(t, Transform);
-                var fx = copy ? copy!.GetComponent<FXSurfaceEffect>() : null;
-                if (fx != null) m_surfaceEffects[fx.surfaceType] = fx;
-            }
+            m_surfaceEffects = new SurfaceEffectSet(surfaceEffectTemplates, Transform);
         }
 
         protected override void OnEnable()
@@ -125,9 +117,7 @@ namespace Snowchase
                 m_speedLimitTimer = 0f;
                 if (m_collider != null) m_collider.maxSpeed = m_maxSpeed;
             }
-            m_lastContactCollider = null;
-            m_currentSurfaceEffect = null;
-            if (m_surfaceEffects != null && m_surfaceEffects.TryGetValue(defaultSurfaceType, out var fx)) m_currentSurfaceEffect = fx;
+            m_surfaceEffects?.Reset(defaultSurfaceType);
             s_allSkiers.Add(this);
         }
 
@@ -171,9 +161,7 @@ namespace Snowchase
             {
                 var contact = body.GroundContactInfo;
                 Vector3 n = contact.normal;
-                var t = new Vector3(n.Y, -n.X, 0f);
-                float tl = t.Length();
-                if (tl > 1e-6f) t /= tl;
+                Vector3 t = WorldMath.GroundTangent(n);
                 float s = Vector3.Dot(body.velocity, t);
                 if (minGroundSpeed > 0f && s < minGroundSpeed)
                 {
@@ -189,7 +177,7 @@ namespace Snowchase
                 if (!contact.isOffScreen && m_airTimer > 0f)
                 {
                     float impact = -contact.normalSpeed;
-                    m_currentSurfaceEffect?.Land(impact);
+                    m_surfaceEffects?.Current?.Land(impact);
                     if (m_voSource != null) m_voSource.PlayRandomVO(badLandVO.Length > 0 && badLandSpeed < impact ? badLandVO : landVO, false);
                 }
                 m_isGliding = false;
@@ -291,7 +279,8 @@ namespace Snowchase
             if (!last.isOffScreen)
             {
                 if (m_voSource != null) m_voSource.PlayRandomVO(jumpVO, forcePlayJumpVO);
-                if (m_currentSurfaceEffect != null && body.OnGround) m_currentSurfaceEffect.Jump();
+                var fx = m_surfaceEffects?.Current;
+                if (fx != null && body.OnGround) fx.Jump();
             }
             float impulse = Mathf.Lerp(minJumpImpulse, maxJumpImpulse, forwardSpeedRatio);
             body.ApplyJumpImpulse((applyJumpInLocalSpace ? Transform.Up : Vector3.UnitY) * impulse);
@@ -301,43 +290,18 @@ namespace Snowchase
 
         public virtual void OnCollision(ref GeometryUtils.ContactInfo contact)
         {
-            if (contact.collider != m_lastContactCollider)
-            {
-                m_lastContactCollider = contact.collider;
-                SetSurfaceType(contact.collider != null ? contact.collider.surfaceType : defaultSurfaceType);
-            }
+            m_surfaceEffects?.Touch(contact.collider, defaultSurfaceType);
             if (rotateTowardsVelocityOnCollision && m_collider != null && m_collider.velocity.LengthSquared() > 1e-8f)
                 Transform.Rotation = Player.FromTilt(MathF.Atan2(m_collider.velocity.Y, m_collider.velocity.X) * GeometryUtils.RadToDeg);
         }
 
-        public void SetSurfaceType(SurfaceType type)
-        {
-            FXSurfaceEffect? next = null;
-            if (m_surfaceEffects != null) m_surfaceEffects.TryGetValue(type, out next);
-            if (next == m_currentSurfaceEffect) return;
-            bool wasActive = false;
-            if (m_currentSurfaceEffect != null)
-            {
-                wasActive = m_currentSurfaceEffect.Active;
-                m_currentSurfaceEffect.Active = false;
-            }
-            m_currentSurfaceEffect = next;
-            if (next != null) next.Active = wasActive;
-        }
+        public void SetSurfaceType(SurfaceType type) => m_surfaceEffects?.SetSurfaceType(type);
 
         protected override void Update() => UpdateSurfaceEffects();
 
         public void UpdateSurfaceEffects()
         {
-            var fx = m_currentSurfaceEffect;
-            if (fx == null || m_collider == null) return;
-            if (m_airTimer < maxTimeOffGroundForEffects)
-            {
-                fx.Position = Transform.Position - m_collider.radius * m_collider.LastContactInfo.normal;
-                fx.Active = true;
-                fx.TrailScale = 1f - m_airTimer / maxTimeOffGroundForEffects;
-            }
-            else fx.Active = false;
+            if (m_collider != null) m_surfaceEffects?.Follow(Transform.Position, m_collider, m_airTimer, maxTimeOffGroundForEffects);
         }
     }
 }

@@ -50,21 +50,9 @@ namespace Snowchase
     }
 
     /// <summary>The trial-map screen.</summary>
-    public sealed class GUIFreeMap : GUIPanelScreen
+    public sealed class GUIFreeMap : GUIFlagScreen
     {
         public bool HaveFreeMap;
-        bool m_shown;
-
-        public bool ShowGUI
-        {
-            get => m_shown;
-            set
-            {
-                if (value == m_shown) return;
-                m_shown = value;
-                if (value) Show(); else Hide();
-            }
-        }
     }
 
     /// <summary>The results' free-map button.</summary>

@@ -51,32 +51,9 @@ namespace Snowchase
             public int Rows => divided ? 3 : 2;
             public int Columns => segments + 1;
 
+            // Same rows as the terrain's meshes: three when divided, like the ground, else two, like an edge strip.
             public static int[] BuildTriangles(int segments, bool divided)
-            {
-                if (divided)
-                {
-                    var tris = new int[12 * segments];
-                    for (int k = 0; k < segments; k++)
-                    {
-                        int j = 3 * k;
-                        int o = 12 * k;
-                        tris[o] = j; tris[o + 1] = j + 3; tris[o + 2] = j + 1;
-                        tris[o + 3] = j + 1; tris[o + 4] = j + 3; tris[o + 5] = j + 4;
-                        tris[o + 6] = j + 1; tris[o + 7] = j + 4; tris[o + 8] = j + 2;
-                        tris[o + 9] = j + 2; tris[o + 10] = j + 4; tris[o + 11] = j + 5;
-                    }
-                    return tris;
-                }
-                var plain = new int[6 * segments];
-                for (int k = 0; k < segments; k++)
-                {
-                    int j = 2 * k;
-                    int o = 6 * k;
-                    plain[o] = j; plain[o + 1] = j + 2; plain[o + 2] = j + 1;
-                    plain[o + 3] = j + 1; plain[o + 4] = j + 2; plain[o + 5] = j + 3;
-                }
-                return plain;
-            }
+                => divided ? Terrain.BuildGroundTriangles(segments) : Terrain.BuildEdgeTriangles(segments);
 
             internal void AddColumn(Vector3 top, Vector3 bottom)
             {

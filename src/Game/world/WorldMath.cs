@@ -17,5 +17,14 @@ namespace Snowchase
         {
             return GeometryUtils.AngleDegrees(Vector3.UnitY, n) * (n.X >= 0f ? 1f : -1f);
         }
+
+        /// <summary>The unit direction along a ground of normal n, pointing forward (toward +x on flat ground).</summary>
+        public static Vector3 GroundTangent(Vector3 n)
+        {
+            var t = new Vector3(n.Y, -n.X, 0f);
+            float tl = t.Length();
+            if (tl > 1e-6f) t /= tl;
+            return t;
+        }
     }
 }
