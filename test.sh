@@ -9,6 +9,11 @@ trap 'rm -f "$log"' EXIT
 set +e
 dotnet test Snowchase.slnx -c Release "$@" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
+# The benchmarks are not in the solution; build them so they never rot.
+for bench in bench/*/*.csproj; do
+  dotnet build "$bench" -c Release -v quiet -nologo > "$log.bench" 2>&1 || { cat "$log.bench"; echo "benchmark $bench does not build"; status=1; }
+done
+rm -f "$log.bench"
 set -e
 # One closing line over all test projects.
 awk '/(Passed|Failed)! +- Failed: +[0-9]+, Passed: +[0-9]+, Skipped: +[0-9]+/ {
