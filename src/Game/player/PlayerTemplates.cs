@@ -380,7 +380,7 @@ namespace Snowchase
 
         // Snow spray: short-lived flakes kicked up and back from the skis, falling quickly.
         const float SprayRate = 40f, SprayLifetime = 0.45f, SpraySpeed = 6f, SprayCone = 25f;
-        const float SprayStartSize = 0.35f, SprayEndSize = 0.9f;
+        const float SprayStartSize = 0.5f, SprayEndSize = 1.2f;
         // The spray leans back from the skis' up (degrees, counter-clockwise is backwards for a rider going right).
         const float SprayLean = 50f;
         static readonly Vector3 SprayGravity = new Vector3(0f, -18f, 0f);
@@ -425,7 +425,7 @@ namespace Snowchase
         // Snow flies a shade bluer than the slope so it reads against it. Only snow and cloud throw anything up; ice, wood and metal just leave a track and sound.
         static readonly SurfaceLook[] Surfaces =
         {
-            new SurfaceLook(SurfaceType.Snow, new Color(0.82f, 0.9f, 1f, 0.95f), "slide_snow", true),
+            new SurfaceLook(SurfaceType.Snow, new Color(0.7f, 0.8f, 0.95f, 0.95f), "slide_snow", true),
             new SurfaceLook(SurfaceType.Cloud, new Color(0.95f, 0.97f, 1f, 0.7f), "slide_cloud", true),
             new SurfaceLook(SurfaceType.Ice, new Color(0.62f, 0.89f, 0.96f, 0.9f), "slide_ice", false),
             new SurfaceLook(SurfaceType.Wood, new Color(0.75f, 0.6f, 0.4f, 0.6f), "slide_wood", false),
