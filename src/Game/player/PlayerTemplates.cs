@@ -30,6 +30,10 @@ namespace Snowchase
             public GameObject flame = null!;
             public GameObject avalanche = null!;
             public GameObject tendril = null!;
+            public GameObject airEffect = null!;
+            public GameObject backflipEffect = null!;
+            public GameObject invulnerabilityGlow = null!;
+            public GameObject[] surfaceEffects = System.Array.Empty<GameObject>();
         }
 
         // Body of every rider form.
@@ -106,6 +110,7 @@ namespace Snowchase
         {
             var set = new Set();
             set.flame = BuildFlame();
+            RiderEffects.Build(set, !Application.IsHeadless);
             set.skier = GameObject.CreateTemplate("Skier");
             set.secondChance = GameObject.CreateTemplate("SkierSecondChance");
             set.bellyslide = GameObject.CreateTemplate("SkierBellyslide");
@@ -116,8 +121,10 @@ namespace Snowchase
 
             var skier = Rider<PlayerSkier>(set.skier, SkierColour);
             Wire(skier, set);
+            RiderEffects.Attach(skier, set);
             var second = Rider<PlayerSkier>(set.secondChance, SecondChanceColour);
             Wire(second, set);
+            RiderEffects.Attach(second, set);
             // A second chance starts inside the wall: it leaps on downhill and the wall cannot take it at once.
             set.secondChance.GetComponent<CircleCollider>()!.velocity = SecondChanceLeap;
             set.secondChance.AddComponent<AvalancheGrace>().graceTime = SecondChanceGrace;
@@ -128,6 +135,8 @@ namespace Snowchase
             belly.detachDecayPerTap = BellyslideTapDecay;
             belly.minSpeedForDetach = BellyslideGetUpSpeed;
             belly.initialInvulnerabilityTime = 0f;
+            // A fallen rider still throws snow as it slides.
+            RiderEffects.AttachSurfaceEffects(belly, set);
             var bellySkis = set.bellyslide.GetComponent<Skier>()!;
             bellySkis.groundDrag = BellyslideGroundDrag;
             bellySkis.minGroundSpeed = 0f;
@@ -352,6 +361,225 @@ namespace Snowchase
             var texture = Resources.Load<Texture2D>(MaterialManager.HDPrefix + AvalancheFront) ?? Resources.Load<Texture2D>(MaterialManager.SDPrefix + AvalancheFront);
             if (texture != null) front.SharedMaterial!.MainTexture = texture;
             else front.SharedMaterial!.Color = AvalancheColour;
+            return t;
+        }
+    }
+
+    /// <summary>
+    /// The rider's effect templates and their tuning: the snow thrown up by the skis, the glide ribbon, the
+    /// backflip ribbon and the glow of a fresh, untouchable rider.
+    /// </summary>
+    /// <remarks>
+    /// Particles only exist with a window: emitters pick their directions from the shared random stream, and a
+    /// headless run (the benches, the replays) must ride exactly as it did without them.
+    /// </remarks>
+    public static class RiderEffects
+    {
+        // Ribbons sit just behind the rider so the figure stays on top.
+        const float BehindRider = 0.1f;
+
+        // Snow spray: short-lived flakes kicked up and back from the skis, falling quickly.
+        const float SprayRate = 40f, SprayLifetime = 0.45f, SpraySpeed = 6f, SprayCone = 25f;
+        const float SprayStartSize = 0.5f, SprayEndSize = 1.2f;
+        // The spray leans back from the skis' up (degrees, counter-clockwise is backwards for a rider going right).
+        const float SprayLean = 50f;
+        static readonly Vector3 SprayGravity = new Vector3(0f, -18f, 0f);
+        const int SprayMaxParticles = 48;
+        // A fine powder left floating along the track, which keeps streaming a moment after the skis leave the snow.
+        const float PowderRate = 20f, PowderLifetime = 0.8f, PowderSpeed = 1f, PowderCone = 60f;
+        const float PowderStartSize = 0.5f, PowderEndSize = 1.4f;
+        const int PowderMaxParticles = 32;
+        // The track ribbon of the skis: the body scales it with how long it has been off the snow.
+        const float TrackLifetime = 0.35f, TrackMaxWidth = 0.6f;
+
+        // Glide: a pale ribbon from the rider's middle while the skis lift it through the air.
+        const float GlideLifetime = 0.5f, GlideMaxWidth = 0.8f;
+        static readonly Vector3 GlideOffset = new Vector3(0f, 0.5f, BehindRider);
+        static readonly Color GlideColour = new Color(0.88f, 0.96f, 1f, 0.6f);
+        // Backflip: a golden ribbon from the rider's head, so the turn draws a loop.
+        const float BackflipLifetime = 0.6f, BackflipMaxWidth = 0.7f;
+        static readonly Vector3 BackflipOffset = new Vector3(0f, 1.2f, BehindRider);
+        static readonly Color BackflipColour = new Color(0.96f, 0.77f, 0.27f, 0.9f);
+
+        // Glow: soft pale-gold puffs swelling around the rider while it cannot be hurt.
+        const float GlowRate = 24f, GlowLifetime = 0.5f, GlowSpeed = 0.6f, GlowCone = 180f;
+        const float GlowStartSize = 1.6f, GlowEndSize = 3.2f;
+        static readonly Vector3 GlowOffset = new Vector3(0f, 0.6f, BehindRider);
+        static readonly Color GlowColour = new Color(1f, 0.93f, 0.6f, 0.45f);
+        const int GlowMaxParticles = 24;
+
+        /// <summary>How each surface's spray and track look, and the slide sound it loops.</summary>
+        readonly struct SurfaceLook
+        {
+            public readonly SurfaceType type;
+            public readonly Color colour;
+            public readonly string slideSound;
+            public readonly bool spray;
+
+            public SurfaceLook(SurfaceType type, Color colour, string slideSound, bool spray)
+            {
+                this.type = type; this.colour = colour; this.slideSound = slideSound; this.spray = spray;
+            }
+        }
+
+        // Snow flies a shade bluer than the slope so it reads against it. Only snow and cloud throw anything up; ice, wood and metal just leave a track and sound.
+        static readonly SurfaceLook[] Surfaces =
+        {
+            new SurfaceLook(SurfaceType.Snow, new Color(0.7f, 0.8f, 0.95f, 0.95f), "slide_snow", true),
+            new SurfaceLook(SurfaceType.Cloud, new Color(0.95f, 0.97f, 1f, 0.7f), "slide_cloud", true),
+            new SurfaceLook(SurfaceType.Ice, new Color(0.62f, 0.89f, 0.96f, 0.9f), "slide_ice", false),
+            new SurfaceLook(SurfaceType.Wood, new Color(0.75f, 0.6f, 0.4f, 0.6f), "slide_wood", false),
+            new SurfaceLook(SurfaceType.Metal, new Color(0.85f, 0.88f, 0.92f, 0.6f), "slide_metal", false),
+        };
+
+        const string SoundFolder = "Sounds/";
+        const int DotSize = 32;
+
+        /// <summary>Builds the effect templates into the set; particles only when asked for.</summary>
+        public static void Build(PlayerTemplates.Set set, bool withParticles)
+        {
+            var dot = withParticles ? SoftDot() : null;
+            set.airEffect = BuildAirEffect();
+            set.backflipEffect = BuildBackflipEffect();
+            set.invulnerabilityGlow = BuildGlow(dot);
+            var surfaces = new GameObject[Surfaces.Length];
+            for (int i = 0; i < Surfaces.Length; i++) surfaces[i] = BuildSurfaceEffect(Surfaces[i], dot);
+            set.surfaceEffects = surfaces;
+        }
+
+        /// <summary>Gives a skiing form all its effects.</summary>
+        public static void Attach(PlayerSkier form, PlayerTemplates.Set set)
+        {
+            form.airEffectTemplate = set.airEffect;
+            form.backflipEffectTemplate = set.backflipEffect;
+            form.invulnerabilityGlowTemplate = set.invulnerabilityGlow;
+            AttachSurfaceEffects(form, set);
+        }
+
+        public static void AttachSurfaceEffects(PlayerSkier form, PlayerTemplates.Set set)
+        {
+            var skis = form.GetComponent<Skier>();
+            if (skis == null) return;
+            skis.surfaceEffectTemplates.Clear();
+            skis.surfaceEffectTemplates.AddRange(set.surfaceEffects);
+        }
+
+        static GameObject BuildAirEffect()
+        {
+            var t = GameObject.CreateTemplate("SkierAirEffect");
+            var air = t.AddComponent<FXAirEffect>();
+            air.glideTrail = Ribbon(t, "GlideTrail", GlideOffset, GlideLifetime, GlideMaxWidth, GlideColour);
+            air.glideTrailMaxStartWidth = GlideMaxWidth;
+            return t;
+        }
+
+        static GameObject BuildBackflipEffect()
+        {
+            var t = GameObject.CreateTemplate("SkierBackflipEffect");
+            var flip = t.AddComponent<FXBackflipEffect>();
+            flip.backflipTrail = Ribbon(t, "BackflipTrail", BackflipOffset, BackflipLifetime, BackflipMaxWidth, BackflipColour);
+            flip.backflipMaxStartWidth = BackflipMaxWidth;
+            return t;
+        }
+
+        static GameObject BuildGlow(Texture2D? dot)
+        {
+            var t = GameObject.CreateTemplate("SkierInvulnerabilityGlow");
+            t.Transform.LocalPosition = GlowOffset;
+            if (dot == null) return t;
+            var glow = Emitter(t, dot, GlowColour, GlowMaxParticles);
+            glow.EmissionRate = GlowRate;
+            glow.StartLifetime = GlowLifetime;
+            glow.StartSpeed = GlowSpeed;
+            glow.ConeAngle = GlowCone;
+            glow.StartSize = GlowStartSize;
+            glow.EndSize = GlowEndSize;
+            // The glow moves with the rider rather than hanging where it was.
+            glow.UseWorldSpace = false;
+            glow.Emitting = false;
+            return t;
+        }
+
+        static GameObject BuildSurfaceEffect(SurfaceLook look, Texture2D? dot)
+        {
+            var t = GameObject.CreateTemplate("SurfaceEffect_" + look.type);
+            var fx = t.AddComponent<FXSurfaceEffect>();
+            fx.surfaceType = look.type;
+            fx.trail = Ribbon(t, "Track", new Vector3(0f, 0f, BehindRider), TrackLifetime, TrackMaxWidth,
+                new Color(look.colour.R, look.colour.G, look.colour.B, look.colour.A * 0.6f));
+            fx.trailMaxStartWidth = TrackMaxWidth;
+            var slide = SoundFolder + look.slideSound;
+            if (Resources.Exists(slide))
+            {
+                t.AddComponent<AudioSource>();
+                fx.slideSound = Resources.Load<AudioClip>(slide);
+            }
+            if (dot == null || !look.spray) return t;
+
+            var sprayObject = new GameObject("Spray", t.Transform);
+            sprayObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, SprayLean * Mathf.Deg2Rad);
+            var spray = Emitter(sprayObject, dot, look.colour, SprayMaxParticles);
+            spray.EmissionRate = SprayRate;
+            spray.StartLifetime = SprayLifetime;
+            spray.StartSpeed = SpraySpeed;
+            spray.ConeAngle = SprayCone;
+            spray.StartSize = SprayStartSize;
+            spray.EndSize = SprayEndSize;
+            spray.Gravity = SprayGravity;
+            spray.Emitting = false;
+            fx.particles = spray;
+
+            var powderObject = new GameObject("Powder", t.Transform);
+            var powder = Emitter(powderObject, dot, new Color(look.colour.R, look.colour.G, look.colour.B, look.colour.A * 0.5f), PowderMaxParticles);
+            powder.EmissionRate = PowderRate;
+            powder.StartLifetime = PowderLifetime;
+            powder.StartSpeed = PowderSpeed;
+            powder.ConeAngle = PowderCone;
+            powder.StartSize = PowderStartSize;
+            powder.EndSize = PowderEndSize;
+            powder.Emitting = false;
+            fx.trailParticles = powder;
+            return t;
+        }
+
+        /// <summary>A ribbon child that fades to clear along its length; starts switched off.</summary>
+        static FXTrail Ribbon(GameObject parent, string name, Vector3 offset, float lifetime, float width, Color colour)
+        {
+            var go = new GameObject(name, parent.Transform);
+            go.Transform.LocalPosition = offset;
+            var trail = go.AddComponent<FXTrail>();
+            trail.lifeTime = lifetime;
+            trail.startWidth = width;
+            trail.startColor = colour;
+            trail.endColor = new Color(colour.R, colour.G, colour.B, 0f);
+            trail.material = new Material(Shader.Find(Shader.Transparent)!, parent.Name + name);
+            go.SetActive(false);
+            return trail;
+        }
+
+        static ParticleSystem Emitter(GameObject go, Texture2D dot, Color colour, int maxParticles)
+        {
+            var p = go.AddComponent<ParticleSystem>();
+            p.SharedMaterial = new Material(Shader.Find(Shader.Transparent)!, go.Name) { MainTexture = dot };
+            p.StartColor = colour;
+            p.EndColor = new Color(colour.R, colour.G, colour.B, 0f);
+            p.MaxParticles = maxParticles;
+            return p;
+        }
+
+        /// <summary>A round white dot that fades out to its edge, the flake and glow of every emitter.</summary>
+        static Texture2D SoftDot()
+        {
+            var t = new Texture2D(DotSize, DotSize, "RiderEffectDot");
+            float c = (DotSize - 1) * 0.5f;
+            for (int y = 0; y < DotSize; y++)
+                for (int x = 0; x < DotSize; x++)
+                {
+                    float d = System.MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                    float a = Mathf.Clamp01(1f - d);
+                    t.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * a * 255f)));
+                }
+            t.Apply();
             return t;
         }
     }
