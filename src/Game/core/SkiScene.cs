@@ -44,7 +44,8 @@ namespace Snowchase
             new GameObject("Pool").AddComponent<Pool>();
             new GameObject("GlobalTimer").AddComponent<GlobalTimer>();
             new GameObject("PlatformManager").AddComponent<PlatformManager>();
-            BuildProgression(out var boosters, out var slopes);
+            var players = PlayerTemplates.Build();
+            BuildProgression(players, out var boosters, out var slopes);
             WorldBuilder.BuildForMainScene(slopes);
 
             var gmObj = new GameObject("SkiGameManager");
@@ -56,7 +57,7 @@ namespace Snowchase
             BuildScreens(gm, gmObj.Transform, boosters);
             SceneAudio.AddButtonSounds(gmObj, gm.guiLeaderboardTemplate, gm.guiSettingsTemplate, gm.guiShopTemplate, gm.guiTutorialsTemplate,
                 gm.guiLoginDailyTemplate, gm.guiHighScoreTemplate);
-            PlayerScene.Install(gm);
+            PlayerScene.Install(gm, players);
             gmObj.SetActive(true);
         }
 
@@ -68,18 +69,11 @@ namespace Snowchase
             public Booster rocket = null!;
         }
 
-        static void BuildProgression(out ShopBoosters shopBoosters, out ItemSet slopes)
+        static void BuildProgression(PlayerTemplates.Set players, out ShopBoosters shopBoosters, out ItemSet slopes)
         {
             var go = new GameObject("ItemManager");
             var im = go.AddComponent<ItemManager>();
             go.AddComponent<LevelManager>();
-
-            var skier = GameObject.CreateTemplate("Skier");
-            skier.AddComponent<PlayerStandIn>();
-            GUIBuild.Quad(skier, new Vector2(1f, 1.6f), new Color(0.9f, 0.2f, 0.2f, 1f));
-            var revived = GameObject.CreateTemplate("SkierSecondChance");
-            revived.AddComponent<PlayerStandIn>();
-            GUIBuild.Quad(revived, new Vector2(1f, 1.6f), new Color(0.9f, 0.7f, 0.2f, 1f));
 
             slopes = SlopeSet(go.Transform);
             var sets = new List<ItemSet>
@@ -93,7 +87,7 @@ namespace Snowchase
             startSet.setName = "starting_skier";
             var starting = new GameObject("StartingSkier_Default", startSet.Transform).AddComponent<StartingSkier>();
             starting.unlockedByDefault = true;
-            starting.skier = skier;
+            starting.skier = players.skier;
             startSet.items = new Item[] { starting };
             sets.Add(startSet);
 
@@ -104,7 +98,7 @@ namespace Snowchase
                 blue = new GameObject("Booster_BlueBoost", boosters.Transform).AddComponent<Booster>(),
                 rocket = new GameObject("Booster_PocketRocket", boosters.Transform).AddComponent<Booster>(),
             };
-            shopBoosters.revive.secondChancePlayerTemplate = revived;
+            shopBoosters.revive.secondChancePlayerTemplate = players.secondChance;
             im.itemSets = sets.ToArray();
         }
 

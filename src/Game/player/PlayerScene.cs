@@ -12,9 +12,8 @@ namespace Snowchase
     {
         public static PlayerTemplates.Set? Templates { get; private set; }
 
-        public static void Install(SkiGameManager gm)
+        public static void Install(SkiGameManager gm, PlayerTemplates.Set set)
         {
-            var set = PlayerTemplates.Build();
             Templates = set;
 
             var items = ItemManager.Instance;
@@ -24,15 +23,9 @@ namespace Snowchase
                 {
                     if (s == null) continue;
                     foreach (var item in s.items)
-                    {
-                        if (item is StartingSkier starting) starting.skier = set.skier;
-                        else if (item is Slope slope && !slope.avalancheTemplate) slope.avalancheTemplate = set.avalanche;
-                    }
+                        if (item is Slope slope && !slope.avalancheTemplate) slope.avalancheTemplate = set.avalanche;
                 }
             }
-            var revive = GameObject.Find("Booster_SecondChance");
-            var booster = revive.IsAlive() ? revive!.GetComponent<Booster_SecondChance>() : null;
-            if (booster != null) booster.secondChancePlayerTemplate = set.secondChance;
             gm.avalancheTemplate = set.avalanche;
 
             new GameObject("StuntManager").AddComponent<StuntManager>();
