@@ -286,7 +286,7 @@ namespace Snowchase.Core
             }
             if (m_currentDistance > 2500f && CanGenerateFC)
             {
-                CoreServices.World.CreateFlyingChest(flyingChest, 0);
+                SceneServices.Current.World.CreateFlyingChest(flyingChest, 0);
                 CanGenerateFC = false;
             }
             float now = Time.RealTime;

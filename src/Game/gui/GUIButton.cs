@@ -51,7 +51,7 @@ namespace Snowchase.Gui
         public virtual void Click(Vector3 worldPosition)
         {
             ClickCount++;
-            if (clickSound != null) CoreServices.Sound.PlayOneShot(clickSound);
+            if (clickSound != null) SceneServices.Current.Sound.PlayOneShot(clickSound);
             OnClick();
             onClick?.Invoke();
         }
@@ -71,7 +71,7 @@ namespace Snowchase.Gui
             var gm = SkiGameManager.Instance;
             if (!gm) return;
             gm!.FrenzyMode = false;
-            if (gm.Title) CoreServices.Players.StuntIndex = 3;
+            if (gm.Title) SceneServices.Current.Players.StuntIndex = 3;
             gm.StartSkiing();
         }
     }
@@ -84,7 +84,7 @@ namespace Snowchase.Gui
             var gm = SkiGameManager.Instance;
             if (!gm) return;
             gm!.FrenzyMode = true;
-            if (gm.Title) CoreServices.Players.StuntIndex = 3;
+            if (gm.Title) SceneServices.Current.Players.StuntIndex = 3;
             gm.StartSkiing();
         }
     }
@@ -96,7 +96,7 @@ namespace Snowchase.Gui
         {
             var gm = SkiGameManager.Instance;
             if (!gm) return;
-            CoreServices.Players.StuntIndex = 3;
+            SceneServices.Current.Players.StuntIndex = 3;
             gm!.Restart(SkiGameManager.RestartMode.QuickSki);
         }
     }

@@ -52,7 +52,7 @@ namespace Snowchase.Gui
                 }
                 else
                 {
-                    if (slideInSound != null) CoreServices.Sound.PlayOneShot(slideInSound);
+                    if (slideInSound != null) SceneServices.Current.Sound.PlayOneShot(slideInSound);
                     bool wasActive = GameObject.ActiveInHierarchy;
                     if (!GameObject.ActiveSelf) GameObject.SetActive(true);
                     if (!wasActive && !startVisible) Place(offScreenPos);
@@ -66,7 +66,7 @@ namespace Snowchase.Gui
         public void Hide()
         {
             if (!m_showing) return;
-            if (slideOutSound != null) CoreServices.Sound.PlayOneShot(slideOutSound);
+            if (slideOutSound != null) SceneServices.Current.Sound.PlayOneShot(slideOutSound);
             StartSlide(offScreenPos, slideOutTime, !disallowDeactivate);
             m_showing = false;
         }
