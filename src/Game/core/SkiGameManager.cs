@@ -158,6 +158,7 @@ namespace Snowchase
         public GUIPopupBuyCoin? popupBuyCoin;
         public GUIPopupBuyCoinTip? popupBuyCoinTip;
         public GUICombination? combination;
+        public GUIPanelScreen? guiOnLine;
         public bool m_bShowPopupBuyCoin, m_showPopupBuyCoinTip;
         public int CoinGetPlaying;
         public bool CoinGetPlayingMultiplier;

@@ -46,6 +46,11 @@ namespace Snowchase
             return false;
         }
 
+        /// <summary>The item the shop opens on (the locked slope from the title).</summary>
+        public Item? Selected { get; private set; }
+
+        public void SelectItem(Item item) => Selected = item;
+
         public static void RaiseItemChanged() => OnItemChanged?.Invoke();
     }
 
@@ -60,8 +65,9 @@ namespace Snowchase
     {
         public Transform? scaleNode;
 
-        protected override void OnClick()
+        public override void Click(System.Numerics.Vector3 position)
         {
+            base.Click(position);
             var gm = SkiGameManager.Instance;
             if (gm) gm!.ShowFreeMap = true;
         }
