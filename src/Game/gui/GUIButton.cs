@@ -2,8 +2,11 @@ using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Progression;
+using Snowchase.Shop;
 
-namespace Snowchase
+namespace Snowchase.Gui
 {
     public enum ButtonInSpecialUI { Default = 0, GUIPopupBuyCoin = 1 }
 

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
 
-namespace Snowchase
+namespace Snowchase.Gui
 {
     /// <summary>
     /// Slides its object between an on-screen and an off-screen place given in viewport coordinates of the GUI
