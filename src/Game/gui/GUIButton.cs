@@ -4,6 +4,7 @@ using System.Numerics;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Progression;
+using Snowchase.Presentation;
 using Snowchase.Shop;
 
 namespace Snowchase.Gui

@@ -3,8 +3,13 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Platform;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.Shop;
 
-namespace Snowchase
+namespace Snowchase.Gui
 {
     /// <summary>
     /// Creates screens from their templates by path ("UI/GUI/name" for the game's own screens, "UI/WKit/name" for

@@ -1,8 +1,13 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Platform;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.Shop;
 
-namespace Snowchase
+namespace Snowchase.Gui
 {
     /// <summary>The results' restart button: straight into a new run.</summary>
     public sealed class GUIRestartButton : GUIButton

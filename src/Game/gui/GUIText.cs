@@ -1,7 +1,12 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Platform;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.Shop;
 
-namespace Snowchase
+namespace Snowchase.Gui
 {
     /// <summary>Applies the current language's font substitution to a text mesh: font, material and character size.</summary>
     static class LocaleFonts

@@ -4,8 +4,13 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Platform;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.Shop;
 
-namespace Snowchase
+namespace Snowchase.Gui
 {
     /// <summary>What keeps the title's buttons from answering: the item-combination popup, the online-reward window.</summary>
     static class TitleGates

@@ -2,7 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Tests.Core;
-using Snowchase;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Platform;
+using Snowchase.Presentation;
 
 namespace Game.Tests.Gui;
 
