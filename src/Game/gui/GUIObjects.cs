@@ -4,10 +4,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Platform;
-using Snowchase.Presentation;
-using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.Gui
 {

@@ -2,8 +2,6 @@ using System;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Platform;
-using Snowchase.Presentation;
 using Snowchase.Progression;
 using Snowchase.Shop;
 

@@ -1,10 +1,6 @@
 using System.Numerics;
 using Engine;
-using Snowchase.Core;
-using Snowchase.Platform;
 using Snowchase.Presentation;
-using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.Gui
 {
