@@ -14,7 +14,7 @@ namespace Game.Tests.World
             WorldHost.TitleScreenActive = () => false;
             WorldHost.PlayerPosition = () => null;
             // A run leaves its rider and avalanche behind; the next scene must not follow them.
-            Snowchase.Player.Instance = null;
+            Snowchase.Players.Player.Instance = null;
             Avalanche.Instance = null;
             base.Dispose();
         }
