@@ -28,7 +28,7 @@ namespace Snowchase
             }
             gm.avalancheTemplate = set.avalanche;
 
-            new GameObject("StuntManager").AddComponent<StuntManager>();
+            EngineObject.Instantiate(StuntTemplates.Build());
             new GameObject("RunReport").AddComponent<RunReport>();
 
             CoreServices.Players = new PlayerService();
