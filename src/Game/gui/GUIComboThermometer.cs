@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Players;
 
-namespace Snowchase
+namespace Snowchase.Gui
 {
     // Lifecycle: a HUD screen of the main scene; listens to the stunt manager's combo from its first frame.
     /// <summary>The stunt combo on the HUD: "x" and the combo from 2 up, tinted hotter as it climbs; a break empties it and it slides out.</summary>

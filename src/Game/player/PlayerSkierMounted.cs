@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Players
 {
     // Lifecycle: spawned by Player.Mount from a mount's ridden template; a skier form whose category is its mount's.
     /// <summary>The rider on a mount or a vehicle.</summary>

@@ -2,8 +2,11 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Presentation;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Players
 {
     // The stunt kinds. Each listens to the events of the player while the stunt manager's object is active and
     // scores through the manager; descriptor lists are searched from the start and the first match decides.

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Players
 {
     /// <summary>
     /// The stunt manager's template with one detector per stunt kind, and what each rewards. Points are the stunt's

@@ -3,8 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using Engine;
-using Snowchase;
-using S = Snowchase.SkiGameManager.State;
+using S = Snowchase.Core.SkiGameManager.State;
 
 namespace Game.Tests.Player;
 
@@ -123,8 +122,8 @@ public class RunTests : PlayerTestBase
         Assert.Equal(gm.CurrentDistance * gm.scorePerDistance, gm.CurrentScore, 3);
         var stunts = StuntManager.Instance!;
         int flips = 0;
-        Snowchase.Player.SimplePlayerDelegate onFlip = _ => flips++;
-        Snowchase.Player.OnPlayerBackflip += onFlip;
+        Snowchase.Players.Player.SimplePlayerDelegate onFlip = _ => flips++;
+        Snowchase.Players.Player.OnPlayerBackflip += onFlip;
         var centre = new Vector2(Device.ScreenWidth * 0.5f, Device.ScreenHeight * 0.5f);
         bool holding = false, lit = false;
         try
@@ -153,7 +152,7 @@ public class RunTests : PlayerTestBase
                 lit |= Current.IgnitionLevel != FlamePowerup.Level.None;
             }
         }
-        finally { Snowchase.Player.OnPlayerBackflip -= onFlip; }
+        finally { Snowchase.Players.Player.OnPlayerBackflip -= onFlip; }
         Assert.True(stunts.Combo >= 1, "no backflip landed in 40 s");
         Assert.True(lit, "the landed flip did not light the flame");
         int combo = stunts.Combo;
@@ -172,7 +171,7 @@ public class RunTests : PlayerTestBase
         PelmoSDKManager.SentEvents.Clear();
         WaitToBeCaught(gm);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.IsAssignableFrom<Snowchase.Player>(CoreServices.Players.Current!.GameObject.GetComponent<Snowchase.Player>());
+        Assert.IsAssignableFrom<Snowchase.Players.Player>(CoreServices.Players.Current!.GameObject.GetComponent<Snowchase.Players.Player>());
         Frames(100);                              // still inside the wall: no second report
         Assert.Single(states, s => s == S.PopupRevive);
         Assert.Single(PelmoSDKManager.SentEvents, e => e.Contains("Defeated", StringComparison.Ordinal));
@@ -189,7 +188,7 @@ public class RunTests : PlayerTestBase
     {
         var gm = StartPlaying();
         WaitToBeCaught(gm);
-        var caught = Snowchase.Player.Instance!;
+        var caught = Snowchase.Players.Player.Instance!;
         Vector3 at = caught.Position;
         var item = gm.getItemSecondChance()!;
         item.booster!.CurrentCount = 1;
@@ -254,13 +253,13 @@ public class RunTests : PlayerTestBase
     {
         EngineLoop.ResetAll();
         Terrain.ClearRegistry();
-        Snowchase.Player.Instance = null;
+        Snowchase.Players.Player.Instance = null;
         Avalanche.Instance = null;
         WorldRoot.Instance = null;
         AppPaths.UseDataDir(Path.Combine(Root, dataDir));
         Prefs.Reload();
         GameState.ResetForTests();
-        CoreServices.ResetToStandIns();
+        CoreServices.ResetToDefaults();
         CoreServices.Store = Store = new Game.Tests.Core.MemoryStore();
         PelmoSDKManager.ClearOnlineParams();
         Engine.Random.InitState(1);

@@ -1,8 +1,8 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
-using Snowchase;
-using S = Snowchase.SkiGameManager.State;
+
+using S = Snowchase.Core.SkiGameManager.State;
 
 namespace Game.Tests.Player;
 
@@ -31,7 +31,7 @@ public class StuntTests : PlayerTestBase
     /// <summary>Takes the run's rider off the slope, so only the test's forms raise events.</summary>
     void ClearRider()
     {
-        var rider = Snowchase.Player.Instance;
+        var rider = Snowchase.Players.Player.Instance;
         if (rider.IsAlive()) Pool.Despawn(rider!.GameObject);
     }
 
@@ -50,7 +50,7 @@ public class StuntTests : PlayerTestBase
         return (m_gm.CurrentScore - before, m_gm.guiScore.StyleText, m_gm.guiScore.StyleScoreText);
     }
 
-    static GameObject FormTemplate<T>(string name, System.Action<T>? setup = null) where T : Snowchase.Player, new()
+    static GameObject FormTemplate<T>(string name, System.Action<T>? setup = null) where T : Snowchase.Players.Player, new()
     {
         var t = GameObject.CreateTemplate(name);
         var body = t.AddComponent<CircleCollider>();
@@ -62,11 +62,11 @@ public class StuntTests : PlayerTestBase
 
     GameObject Mounted(string category) => FormTemplate<PlayerSkierMounted>("Mount_" + category, m => m.mountCategory = category);
 
-    static void SetOnGround(Snowchase.Player p, bool onGround) =>
+    static void SetOnGround(Snowchase.Players.Player p, bool onGround) =>
         p.Collider!.m_lastGroundContactTime = onGround ? WorldClock.Now : -1000f;
 
     /// <summary>A rider form with a flame that glides exactly when told to.</summary>
-    sealed class GlidingForm : Snowchase.Player
+    sealed class GlidingForm : Snowchase.Players.Player
     {
         public bool gliding = true;
         public override bool IsGliding => gliding;
@@ -276,7 +276,7 @@ public class StuntTests : PlayerTestBase
     {
         public string Category { get; init; } = "rock";
         public float SpeedImpact => 10f;
-        public void OnHitByPlayer(Snowchase.Player player) { }
+        public void OnHitByPlayer(Snowchase.Players.Player player) { }
     }
 
     [Fact]
@@ -309,15 +309,15 @@ public class StuntTests : PlayerTestBase
     {
         StartPlaying();
         var from = fromMount
-            ? Spawn<Snowchase.Player>(Mounted("wolf"), new Vector3(0f, 500f, 0f))
-            : Spawn<Snowchase.Player>(Templates.skier, new Vector3(0f, 500f, 0f));
+            ? Spawn<Snowchase.Players.Player>(Mounted("wolf"), new Vector3(0f, 500f, 0f))
+            : Spawn<Snowchase.Players.Player>(Templates.skier, new Vector3(0f, 500f, 0f));
         SetOnGround(from, previousOnGround);
-        var mounted = Spawn<Snowchase.Player>(Mounted("penguin"), new Vector3(0f, 500f, 0f));
+        var mounted = Spawn<Snowchase.Players.Player>(Mounted("penguin"), new Vector3(0f, 500f, 0f));
         SetOnGround(mounted, mountedOnGround);
         var (_, text, shown) = Scored(() => Detector<Stunt_Mount>().OnMount(from, mounted));
         Assert.Equal("Mounted!", text);
         Assert.Equal("+" + points, shown);
-        Assert.Equal(0f, Scored(() => Detector<Stunt_Mount>().OnMount(from, Spawn<Snowchase.Player>(Mounted("unicorn")))).gained);
+        Assert.Equal(0f, Scored(() => Detector<Stunt_Mount>().OnMount(from, Spawn<Snowchase.Players.Player>(Mounted("unicorn")))).gained);
     }
 
     [Fact]
@@ -326,9 +326,9 @@ public class StuntTests : PlayerTestBase
         StartPlaying();
         var rider = Spawn<PlayerSkier>(Templates.skier, new Vector3(0f, 500f, 0f));
         var panda = FormTemplate<PlayerSnowball>("PandaBall", b => b.category = "pandarolling");
-        var ball = Spawn<Snowchase.Player>(panda, new Vector3(0f, 500f, 0f));
+        var ball = Spawn<Snowchase.Players.Player>(panda, new Vector3(0f, 500f, 0f));
         Assert.Equal("Righteous Panda!", Scored(() => Detector<Stunt_SnowballRecover>().OnPlayerRecover(ball, rider)).text);
-        var plain = Spawn<Snowchase.Player>(Templates.snowball, new Vector3(0f, 500f, 0f));
+        var plain = Spawn<Snowchase.Players.Player>(Templates.snowball, new Vector3(0f, 500f, 0f));
         Assert.Equal(0f, Scored(() => Detector<Stunt_SnowballRecover>().OnPlayerRecover(plain, rider)).gained);
 
         var passenger = new GameObject("Passenger");
