@@ -55,11 +55,12 @@ public abstract class CoreTestBase : IDisposable
         Loop.Start("test");
     }
 
-    /// <summary>Starts the main scene and runs it to the title.</summary>
-    protected SkiGameManager StartMainScene(bool toTitle = true)
+    /// <summary>Starts the main scene (in a view of the given pixel size, 1280x720 by default) and runs it to the title.</summary>
+    protected SkiGameManager StartMainScene(bool toTitle = true, int viewWidth = 1280, int viewHeight = 720)
     {
         SceneManager.Register(SkiScene.Name, SkiScene.Build);
         Loop = new EngineLoop(null);
+        Loop.OnResized(viewWidth, viewHeight);
         Loop.Start(SkiScene.Name);
         Frames(1);
         var gm = SkiGameManager.Instance!;
