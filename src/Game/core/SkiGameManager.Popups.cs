@@ -326,6 +326,19 @@ namespace Snowchase.Core
             }
         }
 
+        /// <summary>The promotion push panel shows.</summary>
+        public bool ShowFantasty => GUIFantastyPush.Instance && GUIFantastyPush.Instance!.IsShowing;
+
+        public bool ShowOtherGamesGUI
+        {
+            get => m_guiOtherGames && m_guiOtherGames!.IsShowing;
+            set
+            {
+                if (!m_guiOtherGames) return;
+                if (value) m_guiOtherGames!.Show(); else m_guiOtherGames!.Hide();
+            }
+        }
+
         bool SkipInTransitions(GUITransitionAnimator a)
         {
             string n = a.GameObject.Name;

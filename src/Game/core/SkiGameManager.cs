@@ -164,6 +164,7 @@ namespace Snowchase.Core
         public GUIPopupBuyCoin? popupBuyCoin;
         public GUIPopupBuyCoinTip? popupBuyCoinTip;
         public GUICombination? combination;
+        public GUIPanelScreen? guiOnLine;
         public bool m_bShowPopupBuyCoin, m_showPopupBuyCoinTip;
         public int CoinGetPlaying;
         public bool CoinGetPlayingMultiplier;

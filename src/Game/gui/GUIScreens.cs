@@ -122,7 +122,7 @@ namespace Snowchase.Gui
             float tens = System.MathF.Floor(score / 10f) * 10f;
             if (tens == m_shown || text == null) return;
             m_shown = tens;
-            if (!tens.TryFormat(m_digits, out int n, "N0", System.Globalization.CultureInfo.InvariantCulture)) n = 0;
+            if (!GUINumbers.TryFormat(tens, m_digits, out int n)) n = 0;
             Show(n);
         }
 

@@ -235,6 +235,7 @@ namespace Snowchase.Scenes
             resume.clickOnEnterPress = true;
             gm.resumeButtonScaleNode = resume.Transform;
             GUIBuild.Button<GUIHomeButton>("HomeButton", pauseMenu.Transform, new Vector2(1.6f, -0.8f), s_buttonSize, "Home");
+            pauseMenu.ignoreTimeScale = true;
             pauseMenu.GameObject.SetActive(false);
 
             // Revive popup: only its own buttons answer while it shows.
@@ -242,11 +243,11 @@ namespace Snowchase.Scenes
             var revivePanel = revivePopup.transitionAnimator!;
             var reviveButton = GUIBuild.Button<GUIButton>("ReviveButton", revivePanel.Transform, new Vector2(-1.6f, -0.8f), s_buttonSize, "Revive", GUIBuild.ButtonGreen);
             reviveButton.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
-            reviveButton.onClick = revivePopup.Revive;
+            reviveButton.OnClick = revivePopup.Revive;
             var declineButton = GUIBuild.Button<GUIButton>("CloseButton", revivePanel.Transform, new Vector2(1.6f, -0.8f), s_buttonSize, "No thanks", GUIBuild.ButtonGrey);
             declineButton.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
             declineButton.clickOnBackPress = true;
-            declineButton.onClick = revivePopup.Decline;
+            declineButton.OnClick = revivePopup.Decline;
             gm.popupRevive = revivePopup;
             gm.popupBuy = GUIBuild.Screen<GUIPopupBuy>("PopupBuy", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Buy", GUIBuild.PopupLayer);
             var popupBg = new GameObject("PopupBackground", root);
@@ -259,7 +260,7 @@ namespace Snowchase.Scenes
             // Pre-run buff offer.
             var buff = GUIBuild.Screen<GUIPlayingBUFF>("PlayingBUFF", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Boost your run", GUIBuild.PopupLayer);
             var buffClose = GUIBuild.Button<GUIButton>("CloseButton", buff.transitionAnimator!.Transform, new Vector2(0f, -1f), s_buttonSize, "Close");
-            buffClose.onClick = buff.Close;
+            buffClose.OnClick = buff.Close;
             buffClose.clickOnBackPress = true;
             gm.guiPlayingBUFF = buff;
 

@@ -152,7 +152,7 @@ namespace Snowchase.World
                     m_guiSign.SetActive(host.SignShouldShow && !s_changingSlopes);
                     GUIButton? button = m_guiSign.GetComponentInChildren<GUIButton>(true);
                     if (button != null)
-                        button.onClick += SelectNextSlope;
+                        button.OnClick += SelectNextSlope;
                 }
             }
             host.SetTitleParticles(this);
