@@ -31,7 +31,7 @@ namespace Snowchase.Scenes
             }
             gm.avalancheTemplate = set.avalanche;
 
-            new GameObject("StuntManager").AddComponent<StuntManager>();
+            EngineObject.Instantiate(StuntTemplates.Build());
             new GameObject("RunReport").AddComponent<RunReport>();
 
             SceneServices.Current.Players = new PlayerService();
