@@ -28,19 +28,9 @@ public abstract class CoreTestBase : IDisposable
         EngineLoop.ResetAll();
         AppPaths.UseDataDir(Root);
         Prefs.Reload();
-        GameState.ResetForTests();
-        SceneServices.Reset();
+        GameStatics.Reset();
         SceneServices.Current.Store = Store;
         SceneServices.Current.World = new FlatWorld();
-        PelmoSDKManager.ClearOnlineParams();
-        PelmoSDKManager.SentEvents.Clear();
-        AchievementManager.ActiveAchievements.Clear();
-        AchievementManager.ResetScreens();
-        LumoItemSet.Forget();
-        // Resetting the engine forgets objects without destroying them, so drop the pages and managers
-        // that earlier tests left registered.
-        AddictionWebPage.instance = null;
-        LocaleManager.Instance = null;
         Application.DebugMode = false;
         Log.ConsoleEnabled = false;
         m_listener = (level, message) => { lock (LogLines) LogLines.Add((level, message)); };
@@ -117,9 +107,8 @@ public abstract class CoreTestBase : IDisposable
     {
         Log.MessageLogged -= m_listener;
         EngineLoop.ResetAll();
-        SceneServices.Reset();
-        GameState.ResetForTests();
         TestRun.UseOwnDataDir();
+        GameStatics.Reset();
         Application.DebugMode = false;
         try { Directory.Delete(Root, true); } catch (IOException) { }
         GC.SuppressFinalize(this);

@@ -252,16 +252,10 @@ public class RunTests : PlayerTestBase
     string RunScript(string dataDir)
     {
         EngineLoop.ResetAll();
-        Terrain.ClearRegistry();
-        Snowchase.Players.Player.Instance = null;
-        Avalanche.Instance = null;
-        WorldRoot.Instance = null;
         AppPaths.UseDataDir(Path.Combine(Root, dataDir));
         Prefs.Reload();
-        GameState.ResetForTests();
-        SceneServices.Reset();
+        GameStatics.Reset();
         SceneServices.Current.Store = Store = new Game.Tests.Core.MemoryStore();
-        PelmoSDKManager.ClearOnlineParams();
         Engine.Random.InitState(1);
         Application.IsSeeded = true;
         GameEntry.RegisterScenes();
@@ -287,10 +281,9 @@ public class RunTests : PlayerTestBase
     [Fact]
     public void AScriptedRunSkisFlipsIsCaughtAndPrintsTheSameLineTwice()
     {
-        // Each run in a fresh data folder, as runs of the program with their own --data-dir. The first run in a
-        // process draws from the seeded stream for one-time set-up that later runs skip, so it warms up and the
-        // next two are compared (bench/RunBench/scripted-run.sh compares two runs of the built program).
-        RunScript("warm-up");
+        // Each run in a fresh data folder, as runs of the program with their own --data-dir, with the game's
+        // statics reset between them: the first run is as cold as a new process
+        // (bench/RunBench/scripted-run.sh compares two runs of the built program).
         string first = RunScript("first");
         string second = RunScript("second");
         Assert.Equal(first, second);
