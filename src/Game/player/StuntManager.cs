@@ -48,7 +48,7 @@ namespace Snowchase
 
         static SkiGameManager? Gm => SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
 
-        static int LevelCap => LevelManager.Instance.IsAlive() ? LevelManager.Instance!.maxCombo : 1;
+        static int LevelCap => LevelManager.Instance.IsAlive() ? LevelManager.Instance!.CurrentScoreMultiplier?.maxCombo ?? 1 : 1;
 
         protected override void Awake()
         {

@@ -17,7 +17,7 @@ namespace Snowchase
         static bool s_showList;
         static bool s_showGUI;
 
-        public static int CompletedCount { get; private set; }
+        public static int CompletedAchievementCount { get; private set; }
 
         public static int CompletedActiveAchievementCount
         {
@@ -29,7 +29,7 @@ namespace Snowchase
             }
         }
 
-        public static void CountCompletedAchievements() => CompletedCount = CoreServices.Store.GetInt("achievements_completed");
+        public static void CountCompletedAchievements() => CompletedAchievementCount = CoreServices.Store.GetInt("achievements_completed");
 
         public static void PopulateActiveAchievements()
         {
@@ -45,6 +45,7 @@ namespace Snowchase
             if (!SkiGameManager.Instance) return;
             ActiveAchievements.RemoveAll(a => a.complete);
             CountCompletedAchievements();
+            if (LevelManager.Instance.IsAlive()) LevelManager.Instance!.Load();
             PopulateActiveAchievements();
         }
 
@@ -66,6 +67,8 @@ namespace Snowchase
                 foreach (var a in ActiveAchievements)
                     if (a.complete) CoreServices.Store.SetInt("achievements_completed", CoreServices.Store.GetInt("achievements_completed") + 1);
                 ActiveAchievements.RemoveAll(a => a.complete);
+                CountCompletedAchievements();
+                if (LevelManager.Instance.IsAlive()) LevelManager.Instance!.Load();
                 s_showGUI = false;
             }
         }
@@ -91,20 +94,5 @@ namespace Snowchase
     public static class GUIAchievementComplete
     {
         public static bool IsShowing;
-    }
-
-    /// <summary>The player's level from the completed challenges.</summary>
-    public sealed class LevelManager : Behaviour
-    {
-        public static LevelManager? Instance;
-        public int challengesPerLevel = 3;
-        public int maxCombo = 8;
-        public bool ShowGUI;
-
-        public int CurrentLevel { get; private set; } = 1;
-
-        protected override void Awake() => Instance = this;
-
-        public void Load() => CurrentLevel = 1 + AchievementManager.CompletedCount / System.Math.Max(1, challengesPerLevel);
     }
 }

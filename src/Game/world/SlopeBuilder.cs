@@ -25,7 +25,12 @@ namespace Snowchase
             GameObject go = GameObject.CreateTemplate(d.name);
             Slope s = go.AddComponent<Slope>();
             s.cost = d.cost;
-            s.unlockedByDefault = d.cost <= 0 && !d.lockedUntilUpdate;
+            s.requiredLevel = d.requiredLevel;
+            s.lockedUntilUpdate = d.lockedUntilUpdate;
+            s.displayName = d.displayName;
+            s.description = d.displayName + "_DESC";
+            s.iconTextureName = ItemCatalog.IconName(d.name);
+            s.iconTextureNameEN = s.iconTextureName;
             s.leaderboardIdFree = d.leaderboardId;
             s.leaderboardTextScale = d.leaderboardTextScale;
             s.scorePerDistance = d.scorePerDistance;

@@ -143,7 +143,6 @@ namespace Snowchase
             if (set == null)
                 return;
             set.SelectNextItem();
-            SlopeLiveCopy.Sync();
         }
 
         public void SetStartButtonState(bool usable) => Gm?.SetStartButtonState(usable);

@@ -130,7 +130,6 @@ namespace Snowchase
         {
             WorldRoot world = CreateWorld();
             WorldService.Install(world);
-            SlopeLiveCopy.Forget();
             if (slopeSet != null)
                 slopeSet.items = SlopeBuilder.CreateTemplates();
             return world;
