@@ -154,6 +154,22 @@ namespace Snowchase
         /// <summary>Kind-specific set-up after the sets load.</summary>
         public virtual void Load() { }
 
+        /// <summary>
+        /// A live copy of an item's template under <paramref name="parent"/>, named before its enable hook runs
+        /// (the hooks and the keys go by the name).
+        /// </summary>
+        public static Item? Spawn(Item template, Transform parent, string name)
+        {
+            GameObject source = template.GameObject;
+            bool active = source.ActiveSelf;
+            source.SetActive(false);
+            GameObject copy = Instantiate(source, parent);
+            source.SetActive(active);
+            copy.Name = name;
+            copy.SetActive(true);
+            return copy.GetComponent<Item>();
+        }
+
         /// <summary>Removes a run power-up's instance; its disable hook takes the effect back.</summary>
         public void Disable_Item() => DestroyImmediate(GameObject);
     }

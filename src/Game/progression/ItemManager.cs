@@ -207,11 +207,7 @@ namespace Snowchase
                 foreach (var item in s.items)
                 {
                     if (item.ObjectName != name) continue;
-                    if (Transform.Find(name + CloneSuffix) == null)
-                    {
-                        var copy = Instantiate(item.GameObject, Transform);
-                        copy.Name = name + CloneSuffix;
-                    }
+                    if (Transform.Find(name + CloneSuffix) == null) Item.Spawn(item, Transform, name + CloneSuffix);
                     made = true;
                 }
             }

@@ -116,9 +116,7 @@ namespace Snowchase
                 }
                 else
                 {
-                    var copy = EngineObject.Instantiate(template.GameObject, manager!.Transform);
-                    copy.Name = template.ObjectName;
-                    m_instance = copy.GetComponent<Item>();
+                    m_instance = Item.Spawn(template, manager!.Transform, template.ObjectName);
                 }
             }
             m_instanceIndex = m_currentIndex;
