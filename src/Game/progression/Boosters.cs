@@ -1,8 +1,10 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Players;
 
-namespace Snowchase
+namespace Snowchase.Progression
 {
     // Lifecycle: a scene object under the item manager, which tells it when a run starts and ends. Its stock
     // lives in the profile under the booster object's name; its use count lives for one run.

@@ -1,8 +1,12 @@
 using System;
 using System.Collections.Generic;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Players;
+using Snowchase.Presentation;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Progression
 {
     // Lifecycle: an item is a component on a template that is never enabled itself. While the item is the
     // current item of its set (or a run power-up) an instance of the template lives under the item manager:

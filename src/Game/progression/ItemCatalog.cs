@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Snowchase
+namespace Snowchase.Progression
 {
     /// <summary>
     /// The designer data of every item set: which items, in which order, at what price and level. The order is

@@ -1,7 +1,10 @@
 using System.Collections.Generic;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Players;
+using Snowchase.Store;
 
-namespace Snowchase
+namespace Snowchase.Progression
 {
     // Lifecycle: Awake registers the single instance and drops the mainland-only items; Start subscribes to the
     // game manager's states and fills the run power-up table; the game manager then loads the sets. The current

@@ -1,7 +1,9 @@
 using System.Collections.Generic;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Store;
 
-namespace Snowchase
+namespace Snowchase.Progression
 {
     /// <summary>
     /// A named list of item templates with at most one current item. The choice is kept in the device's

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Progression
 {
     // Lifecycle: Awake registers the single instance; the game manager's start (and every profile merge and
     // challenge award) calls Load, which works the level out again from the completed challenges.

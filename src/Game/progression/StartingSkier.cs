@@ -1,7 +1,10 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Progression
 {
     // Lifecycle: the current starting skier's instance registers itself while enabled and puts its sign on
     // the title slope when a second starting skier is unlocked; the game manager calls UpdateSign every title
@@ -56,7 +59,7 @@ namespace Snowchase
             UpdateSignTransform();
             m_guiSign.SetActive(TitleSign.ShouldShow);
             var button = m_guiSign.GetComponentInChildren<GUIButton>(true);
-            if (button != null) button.onClick += SelectNextStartingSkier;
+            if (button != null) button.OnClick += SelectNextStartingSkier;
         }
 
         public void UpdateSign()

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using Engine;
 using Game.Tests.Core;
-using Snowchase;
 
 namespace Game.Tests.Progression;
 
@@ -98,7 +97,8 @@ public class ItemModelTests : CoreTestBase
         var halloween = Make<Slope>("Slope_04", cost: 12000);
         halloween.displayName = "SLOPE_04";
         Manager(0, Set("slope", christmas, halloween));
-        var locale = (LocaleStub)CoreServices.Locale;
+        var locale = new FakeLocale();
+        CoreServices.Locale = locale;
         Assert.False(christmas.Unlocked || halloween.Unlocked);
         locale.IsChristmasTime = true;
         locale.Is2022HollWeenTime = true;

@@ -2,8 +2,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Game.Tests.Core;
-using Snowchase;
-using S = Snowchase.SkiGameManager.State;
+using S = Snowchase.Core.SkiGameManager.State;
 
 namespace Game.Tests.Progression;
 
@@ -13,7 +12,7 @@ public class ItemsInTheGameTests : CoreTestBase
     public ItemsInTheGameTests()
     {
         Terrain.ClearRegistry();
-        Snowchase.Player.Instance = null;
+        Snowchase.Players.Player.Instance = null;
         StuntManager.Instance = null;
         Slope.Instance = null;
     }
@@ -45,7 +44,7 @@ public class ItemsInTheGameTests : CoreTestBase
     [InlineData(false)]
     public void TheShopTabsHoldTheItemsWhereTheRewardsLookForThem(bool mainland)
     {
-        ((LocaleStub)CoreServices.Locale).IsChineseMainland = mainland;
+        CoreServices.Locale = new FakeLocale { IsChineseMainland = mainland };
         StartMainScene();
         var tabs = GUIShop.Instance!.m_tabs;
         int shift = mainland ? 0 : 1;
@@ -125,7 +124,7 @@ public class ItemsInTheGameTests : CoreTestBase
         Assert.True(revive.CanUse);
         Assert.True(blue.CanUse);
         blue.Use();
-        Assert.Equal(FlamePowerup.Level.SuperBlue, Snowchase.Player.Instance!.IgnitionLevel);
+        Assert.Equal(FlamePowerup.Level.SuperBlue, Snowchase.Players.Player.Instance!.IgnitionLevel);
         Assert.False(blue.CanUse);                     // already burning at the top level
         blue.Use();
         Assert.Equal(1, blue.CurrentCount);
@@ -245,7 +244,7 @@ public class ItemsInTheGameTests : CoreTestBase
         Assert.NotNull(sign);
         Assert.True(sign!.ActiveSelf);
         Assert.True(StartingSkier.Instance.SignShowsNew);
-        sign.GetComponentInChildren<GUIButton>()!.onClick!();
+        sign.GetComponentInChildren<GUIButton>()!.Click(Vector3.Zero);
         Assert.Same(yeti, skiers.CurrentItem);
         Assert.Equal("StartingSkier_Yeti", StartingSkier.Instance!.ObjectName);
         Assert.Equal("StartingSkier_Yeti", Prefs.GetString("current_starting_skier"));

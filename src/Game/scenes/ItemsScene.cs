@@ -1,8 +1,13 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Gui;
+using Snowchase.Players;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Scenes
 {
     /// <summary>
     /// Puts the progression subsystem into the main scene: the item manager with every set's templates, the level
