@@ -30,7 +30,7 @@ namespace Snowchase.Progression
             }
         }
 
-        public static void CountCompletedAchievements() => CompletedAchievementCount = CoreServices.Store.GetInt("achievements_completed");
+        public static void CountCompletedAchievements() => CompletedAchievementCount = SceneServices.Current.Store.GetInt("achievements_completed");
 
         public static void PopulateActiveAchievements()
         {
@@ -66,7 +66,7 @@ namespace Snowchase.Progression
                 if (!s_showGUI) return;
                 // Awarding: completed challenges become level points at once in this build.
                 foreach (var a in ActiveAchievements)
-                    if (a.complete) CoreServices.Store.SetInt("achievements_completed", CoreServices.Store.GetInt("achievements_completed") + 1);
+                    if (a.complete) SceneServices.Current.Store.SetInt("achievements_completed", SceneServices.Current.Store.GetInt("achievements_completed") + 1);
                 ActiveAchievements.RemoveAll(a => a.complete);
                 CountCompletedAchievements();
                 if (LevelManager.Instance.IsAlive()) LevelManager.Instance!.Load();

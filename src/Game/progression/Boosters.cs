@@ -20,8 +20,8 @@ namespace Snowchase.Progression
         /// <summary>The stock; writing it does not save (callers save through the store).</summary>
         public int CurrentCount
         {
-            get => CoreServices.Store.GetInt(GameObject.Name);
-            set => CoreServices.Store.SetInt(GameObject.Name, value);
+            get => SceneServices.Current.Store.GetInt(GameObject.Name);
+            set => SceneServices.Current.Store.SetInt(GameObject.Name, value);
         }
 
         public abstract bool CanUse { get; }
@@ -115,7 +115,7 @@ namespace Snowchase.Progression
     {
         public GameObject? secondChancePlayerTemplate;
 
-        public override bool CanUse => CoreServices.Players.Current != null && CurrentCount > 0;
+        public override bool CanUse => SceneServices.Current.Players.Current != null && CurrentCount > 0;
 
         protected override void OnUse() { }
     }

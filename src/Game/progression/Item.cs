@@ -45,7 +45,7 @@ namespace Snowchase.Progression
 
         protected int m_currentCost;
 
-        static IGameStore Store => CoreServices.Store;
+        static IGameStore Store => SceneServices.Current.Store;
 
         /// <summary>The object's name: every key of the item is formed from it.</summary>
         public string ObjectName => GameObject is not null ? GameObject.Name : Name;
@@ -85,7 +85,7 @@ namespace Snowchase.Progression
         bool UnlockedRule(out string? activityDescription)
         {
             activityDescription = null;
-            ILocaleService locale = CoreServices.Locale;
+            ILocaleService locale = SceneServices.Current.Locale;
             if (displayName == "SLOPE_05" && locale.IsChristmasTime) return true;
             if (displayName == "SLOPE_04" && locale.Is2022HollWeenTime) return true;
             switch (displayName)
@@ -319,11 +319,11 @@ namespace Snowchase.Progression
     {
         public override bool Unlocked
         {
-            get => CoreServices.Store.GetInt(ObjectName) != 0;
+            get => SceneServices.Current.Store.GetInt(ObjectName) != 0;
             set
             {
-                if (value) CoreServices.Store.SetInt(ObjectName, 1);
-                else CoreServices.Store.DeleteKey(ObjectName);
+                if (value) SceneServices.Current.Store.SetInt(ObjectName, 1);
+                else SceneServices.Current.Store.DeleteKey(ObjectName);
             }
         }
     }

@@ -47,7 +47,7 @@ namespace Snowchase.Progression
             GameState.ReloadItems = Load;
             GameState.RefreshAchievements = AchievementManager.RefreshAfterSynchronise;
             GameState.ItemSets = this;
-            ILocaleService locale = CoreServices.Locale;
+            ILocaleService locale = SceneServices.Current.Locale;
             if (!locale.IsChineseMainland && !locale.ISADDMAP) RemoveMainlandOnlyItems();
         }
 

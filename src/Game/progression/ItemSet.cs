@@ -150,7 +150,7 @@ namespace Snowchase.Progression
         {
             int n = items.Length;
             string current = m_currentItem != null ? m_currentItem.ObjectName : "";
-            ILocaleService locale = CoreServices.Locale;
+            ILocaleService locale = SceneServices.Current.Locale;
             int candidate = current switch
             {
                 "Slope_01" => locale.IsChineseMainland || locale.ISADDMAP ? 2 : 1,
@@ -167,7 +167,7 @@ namespace Snowchase.Progression
         {
             get
             {
-                int coins = CoreServices.Store.CoinCount;
+                int coins = SceneServices.Current.Store.CoinCount;
                 foreach (var i in items)
                     if (!i.Unlocked && i.CurrentCost > 0 && i.CurrentCost <= coins) return true;
                 return false;
@@ -178,7 +178,7 @@ namespace Snowchase.Progression
         {
             get
             {
-                int coins = CoreServices.Store.CoinCount;
+                int coins = SceneServices.Current.Store.CoinCount;
                 foreach (var i in items)
                     if (i.CurrentCost > 0 && i.IsNew && (i.Unlocked || coins >= i.CurrentCost)) return true;
                 return false;

@@ -96,7 +96,7 @@ namespace Snowchase.Progression
             var set = Set;
             if (set == null || !set.SelectNextItem("Starting")) return;
             StartingSkier? run = Slope.Instance.IsAlive() ? Slope.Instance!.GetStartingSkier() : Instance;
-            if (run != null && run.selectSound != null) CoreServices.Sound.PlayOneShot(run.selectSound);
+            if (run != null && run.selectSound != null) SceneServices.Current.Sound.PlayOneShot(run.selectSound);
             AchievementManager.ClearActiveAchievements();
             AchievementManager.PopulateActiveAchievements();
         }

@@ -26,9 +26,9 @@ namespace Snowchase.World
         public static WorldService Install(WorldRoot world)
         {
             var service = new WorldService(world);
-            CoreServices.World = service;
+            SceneServices.Current.World = service;
             WorldHost.TitleScreenActive = () => SkiGameManager.Instance != null && SkiGameManager.Instance && SkiGameManager.Instance.TitleScreenActive;
-            WorldHost.PlayerPosition = () => CoreServices.Players.Current?.Position;
+            WorldHost.PlayerPosition = () => SceneServices.Current.Players.Current?.Position;
             return service;
         }
 
@@ -49,7 +49,7 @@ namespace Snowchase.World
             // left edge of the view it will show.
             Slope? current = Slope.Instance != null && Slope.Instance ? Slope.Instance : null;
             if (current != m_cameraSlope)
-                CoreServices.Camera.Snap();
+                SceneServices.Current.Camera.Snap();
             m_cameraSlope = current;
             if (m_world)
                 m_world.EnableWorld();
@@ -69,6 +69,8 @@ namespace Snowchase.World
                 return t != null ? t.Transform.Position.Z : 0f;
             }
         }
+
+        public bool GetAvalanchePosition(out Vector3 position) => Avalanche.TryGetPosition(out position);
 
         public GameObject? CreateAvalanche(GameObject template, Vector3 position)
         {

@@ -98,7 +98,7 @@ public class ItemModelTests : CoreTestBase
         halloween.displayName = "SLOPE_04";
         Manager(0, Set("slope", christmas, halloween));
         var locale = new FakeLocale();
-        CoreServices.Locale = locale;
+        SceneServices.Current.Locale = locale;
         Assert.False(christmas.Unlocked || halloween.Unlocked);
         locale.IsChristmasTime = true;
         locale.Is2022HollWeenTime = true;

@@ -35,7 +35,7 @@ public class ItemsInTheGameTests : CoreTestBase
     SkiGameManager Playing(SkiGameManager gm)
     {
         gm.StartSkiing();
-        RunUntil(() => gm.m_State == S.Playing && CoreServices.Players.Current != null, 400);
+        RunUntil(() => gm.m_State == S.Playing && SceneServices.Current.Players.Current != null, 400);
         return gm;
     }
 
@@ -44,7 +44,7 @@ public class ItemsInTheGameTests : CoreTestBase
     [InlineData(false)]
     public void TheShopTabsHoldTheItemsWhereTheRewardsLookForThem(bool mainland)
     {
-        CoreServices.Locale = new FakeLocale { IsChineseMainland = mainland };
+        SceneServices.Current.Locale = new FakeLocale { IsChineseMainland = mainland };
         StartMainScene();
         var tabs = GUIShop.Instance!.m_tabs;
         int shift = mainland ? 0 : 1;
@@ -106,7 +106,7 @@ public class ItemsInTheGameTests : CoreTestBase
         costumes.CurrentItem = bunny;
         Assert.Equal("Costume_Bunny", Prefs.GetString("current_costume"));
         Playing(gm);
-        var look = CoreServices.Players.Current!.GameObject.Transform.Find("Look")!.GameObject.GetComponent<MeshRenderer>()!;
+        var look = SceneServices.Current.Players.Current!.GameObject.Transform.Find("Look")!.GameObject.GetComponent<MeshRenderer>()!;
         Assert.Equal("skier_bunny", look.SharedMaterial!.MainTexture!.Name);
         Assert.True(bunny.HasBeenUsed);
         Assert.False(bunny.IsNew);
