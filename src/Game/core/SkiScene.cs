@@ -44,6 +44,7 @@ namespace Snowchase
             new GameObject("Pool").AddComponent<Pool>();
             new GameObject("GlobalTimer").AddComponent<GlobalTimer>();
             new GameObject("PlatformManager").AddComponent<PlatformManager>();
+            PlatformObjects.Ensure();
             var players = PlayerTemplates.Build();
             BuildProgression(players, out var boosters, out var slopes);
             WorldBuilder.BuildForMainScene(slopes);

@@ -32,8 +32,9 @@ public abstract class CoreTestBase : IDisposable
         GameState.ResetForTests();
         CoreServices.ResetToStandIns();
         CoreServices.Store = Store;
-        PelmoSDKManager.ClearOnlineParams();
-        PelmoSDKManager.SentEvents.Clear();
+        PlatformObjects.ResetForTests();
+        DesktopPublisherSdk.Install();
+        DesktopPublisherSdk.Current!.RecentEvents.Clear();
         AchievementManager.ActiveAchievements.Clear();
         AchievementManager.ResetScreens();
         LumoItemSet.Forget();
@@ -118,6 +119,7 @@ public abstract class CoreTestBase : IDisposable
         EngineLoop.ResetAll();
         CoreServices.ResetToStandIns();
         GameState.ResetForTests();
+        PlatformObjects.ResetForTests();
         TestRun.UseOwnDataDir();
         Application.DebugMode = false;
         try { Directory.Delete(Root, true); } catch (IOException) { }
