@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Core
 {
     // The platform glue: online tuning read at start.
     public sealed partial class SkiGameManager

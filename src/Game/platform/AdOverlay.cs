@@ -2,8 +2,9 @@ using System;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Snowchase.Gui;
 
-namespace Snowchase
+namespace Snowchase.Platform
 {
     /// <summary>
     /// The desktop SDK's own advert: a full-window overlay over everything, with a countdown, a close button and,

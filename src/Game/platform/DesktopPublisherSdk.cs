@@ -5,8 +5,10 @@ using System.IO;
 using System.Text;
 using System.Text.Json;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Store;
 
-namespace Snowchase
+namespace Snowchase.Platform
 {
     /// <summary>
     /// Our own native side of the publisher SDK for the desktop. It answers the calls the bridges make by class

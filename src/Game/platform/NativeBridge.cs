@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Platform
 {
     /// <summary>One class of the publisher's native side, called by method name with plain arguments.</summary>
     public abstract class NativeClass

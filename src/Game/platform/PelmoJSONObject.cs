@@ -4,7 +4,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
 
-namespace Snowchase
+namespace Snowchase.Platform
 {
     /// <summary>
     /// The small JSON reader and writer of the publisher bridge. Its leniencies are part of the protocol the

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Platform
 {
     /// <summary>Start-up configuration of the publisher SDK.</summary>
     public sealed class PelmoKitInitConfig

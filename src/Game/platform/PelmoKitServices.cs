@@ -3,7 +3,7 @@ using System.Collections;
 using System.Collections.Generic;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Platform
 {
     public static class PelmoKitConstants
     {

@@ -3,8 +3,9 @@ using System.Collections;
 using System.Collections.Generic;
 using System.Globalization;
 using Engine;
+using Snowchase.Core;
 
-namespace Snowchase
+namespace Snowchase.Platform
 {
     /// <summary>
     /// The one door to the publisher's SDK and its ad mediation: online parameters, analytics events, rewarded

@@ -1,7 +1,9 @@
 using System;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
 
-namespace Snowchase
+namespace Snowchase.Platform
 {
     /// <summary>Social sign-in and boards; the desktop build has no social service, so nothing is sent.</summary>
     public static class SocialManager

@@ -5,7 +5,7 @@ using System.IO;
 using System.Text.Json;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Platform
 {
     /// <summary>
     /// What the build supplies to the publisher bridge and our desktop SDK, read from "publisher_sdk.json" in the

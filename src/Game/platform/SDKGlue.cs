@@ -2,8 +2,10 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Progression;
 
-namespace Snowchase
+namespace Snowchase.Platform
 {
     /// <summary>The parent object of the SDK objects, with the SDK's links and the exit dialog's answer.</summary>
     public sealed class SDKExtrenal : Behaviour, INativeMessageReceiver
