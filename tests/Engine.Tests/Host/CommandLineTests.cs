@@ -94,7 +94,9 @@ public class CommandLineTests : EngineTestBase
     public void TheTerminalStaysQuietWhileTheLogFileKeepsEverythingAndVerbosePrintsIt()
     {
         string dir = Path.Combine(m_dir, "q");
-        var quiet = RunProgram("--headless", "--frames", "150", "--seed", "3", "--data-dir", dir);
+        string accept = Path.Combine(m_dir, "accept.txt");
+        File.WriteAllText(accept, "10 down 0.5 0.32\n12 up\n");
+        var quiet = RunProgram("--headless", "--frames", "300", "--seed", "3", "--input", accept, "--data-dir", dir);
         Assert.Equal(0, quiet.code);
         Assert.Equal("", quiet.stderr);
         Assert.Contains("state: Title", quiet.stdout);
@@ -104,7 +106,7 @@ public class CommandLineTests : EngineTestBase
         Assert.Contains("lan: ", File.ReadAllText(files[0]));
         Assert.DoesNotContain("lan: ", quiet.stdout);
 
-        var verbose = RunProgram("--headless", "--frames", "150", "--seed", "3", "--data-dir", dir, "--verbose");
+        var verbose = RunProgram("--headless", "--frames", "300", "--seed", "3", "--input", accept, "--data-dir", dir, "--verbose");
         Assert.Contains("lan: ", verbose.stderr);
         Assert.Equal(quiet.stdout, verbose.stdout);
 
