@@ -32,7 +32,7 @@ namespace Snowchase.Scenes
             }
             gm.avalancheTemplate = set.avalanche;
 
-            new GameObject("StuntManager").AddComponent<StuntManager>();
+            EngineObject.Instantiate(StuntTemplates.Build());
             new GameObject("RunReport").AddComponent<RunReport>();
 
             CoreServices.Players = new PlayerService();
