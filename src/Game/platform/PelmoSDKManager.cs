@@ -103,7 +103,7 @@ namespace Snowchase.Platform
             m.VideoCallBack = callbackMethod;
             if (earlier != null) m.NextFrame(() => earlier(false));
             PelmoKitVexo.ShowRewardedAd();
-            CoreServices.Sound.ListenerVolume = 0f;
+            SceneServices.Current.Sound.ListenerVolume = 0f;
             // A mediation that has not started refuses the request and no event would ever follow: answer on the next frame.
             if (!PelmoKitVexoCallback.isInitialized()) m.NextFrame(() => { if (m.VideoCallBack == callbackMethod) m.FinishVideo(false); });
         }
@@ -120,7 +120,7 @@ namespace Snowchase.Platform
             PelmoKitVexo.ShowInterstitialAd();
         }
 
-        public static bool HasAds() => CoreServices.Store.GetInt("m_hasAds") == 0;
+        public static bool HasAds() => SceneServices.Current.Store.GetInt("m_hasAds") == 0;
 
         /// <summary>Whether a full-screen ad covers the game now; the game takes no touches meanwhile.</summary>
         public static bool IsAdOnScreen => PelmoKitVexoCallback.IsGamePausedByAd || (DesktopPublisherSdk.Current?.IsShowingAd ?? false);

@@ -246,7 +246,7 @@ namespace Snowchase.Platform
         public static void SendUpgradeEvent()
         {
             if (Prefs.GetInt(UpgradeKey) > 1) return;
-            int coins = (int)Math.Floor(CoreServices.Store.CoinCount / 100.0) * 100;
+            int coins = (int)Math.Floor(SceneServices.Current.Store.CoinCount / 100.0) * 100;
             int rank = LevelManager.Instance ? LevelManager.Instance!.CurrentLevel : 0;
             Apsalar.ApsalarEventWithArg("upgrade", "coins", coins.ToString(CultureInfo.InvariantCulture), "rank", rank.ToString(CultureInfo.InvariantCulture));
             Prefs.SetInt(UpgradeKey, 2);

@@ -127,7 +127,7 @@ namespace Snowchase.Players
         public void BreakCombo()
         {
             if (m_combo <= 0) return;
-            CoreServices.Sound.PlayOneShot(breakComboSound);
+            SceneServices.Current.Sound.PlayOneShot(breakComboSound);
             if (index > 0 && CabinPowerupPresent()) index--;
             else
             {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Players;
-using Snowchase.Presentation;
 using Snowchase.Progression;
 using Snowchase.World;
 
@@ -35,9 +34,7 @@ namespace Snowchase.Scenes
             EngineObject.Instantiate(StuntTemplates.Build());
             new GameObject("RunReport").AddComponent<RunReport>();
 
-            CoreServices.Players = new PlayerService();
-            PresentationLinks.PlayerCamera = PlayerService.PlayerCamera;
-            PresentationLinks.Avalanche = PlayerService.AvalanchePosition;
+            SceneServices.Current.Players = new PlayerService();
             WorldHost.PlayerPosition = () => Player.Instance.IsAlive() && Player.Instance!.IsActiveAndEnabled ? Player.Instance.Transform.Position : null;
         }
     }

@@ -48,6 +48,9 @@ namespace Snowchase.Scenes
             var listener = new GameObject("AudioListener").AddComponent<AudioListener>();
             mainCam.AddComponent<FollowCamera>().audioListener = listener;
             SceneAudio.Build();
+            var services = SceneServices.Current;
+            services.Sound = new SoundServiceLink();
+            services.Camera = new CameraServiceLink();
             SceneLook.Build();
 
             new GameObject("Pool").AddComponent<Pool>();

@@ -210,7 +210,7 @@ public class PublisherSdkTests : CoreTestBase
         Time.TimeScale = 0f;
         AudioListener.Volume = 1f;
         var answers = new List<bool>();
-        PelmoSDKManager.ShowAdVideo(null, r => { answers.Add(r); CoreServices.Sound.ListenerVolume = 1f; });
+        PelmoSDKManager.ShowAdVideo(null, r => { answers.Add(r); SceneServices.Current.Sound.ListenerVolume = 1f; });
         Frames(3);
         Assert.True(PelmoSDKManager.IsAdOnScreen);
         Assert.Equal(0f, AudioListener.Volume);

@@ -171,14 +171,14 @@ public class RunTests : PlayerTestBase
         DesktopPublisherSdk.Current!.RecentEvents.Clear();
         WaitToBeCaught(gm);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.IsAssignableFrom<Snowchase.Players.Player>(CoreServices.Players.Current!.GameObject.GetComponent<Snowchase.Players.Player>());
+        Assert.IsAssignableFrom<Snowchase.Players.Player>(SceneServices.Current.Players.Current!.GameObject.GetComponent<Snowchase.Players.Player>());
         Frames(100);                              // still inside the wall: no second report
         Assert.Single(states, s => s == S.PopupRevive);
         Assert.Single(DesktopPublisherSdk.Current!.EventSummaries(), e => e.Contains("Defeated", StringComparison.Ordinal));
 
         gm.popupRevive!.Decline();
         Assert.Equal(S.Finished, gm.m_State);
-        Assert.Null(CoreServices.Players.Current);
+        Assert.Null(SceneServices.Current.Players.Current);
         Frames(5);
         Assert.Single(states, s => s == S.PopupRevive);
     }
@@ -259,8 +259,8 @@ public class RunTests : PlayerTestBase
         AppPaths.UseDataDir(Path.Combine(Root, dataDir));
         Prefs.Reload();
         GameState.ResetForTests();
-        CoreServices.ResetToDefaults();
-        CoreServices.Store = Store = new Game.Tests.Core.MemoryStore();
+        SceneServices.Reset();
+        SceneServices.Current.Store = Store = new Game.Tests.Core.MemoryStore();
         PlatformObjects.ResetForTests();
         DesktopPublisherSdk.Install();
         Engine.Random.InitState(1);
