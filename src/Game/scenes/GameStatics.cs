@@ -39,8 +39,7 @@ namespace Snowchase.Scenes
             SingletonResets.ResetAll();
 
             // Platform.
-            PelmoSDKManager.ClearOnlineParams();
-            PelmoSDKManager.SentEvents.Clear();
+            PlatformObjects.ResetForTests();
             AddictionWebPage.instance = null;
             AddictionManager.instance = null;
 
@@ -56,7 +55,6 @@ namespace Snowchase.Scenes
 
             // World.
             Terrain.ClearRegistry();
-            SlopeLiveCopy.Forget();
             Slope.Instance = null;
             Slope.s_changingSlopes = false;
             Avalanche.Instance = null;

@@ -31,6 +31,7 @@ public abstract class CoreTestBase : IDisposable
         GameStatics.Reset();
         SceneServices.Current.Store = Store;
         SceneServices.Current.World = new FlatWorld();
+        DesktopPublisherSdk.Install();
         Application.DebugMode = false;
         Log.ConsoleEnabled = false;
         m_listener = (level, message) => { lock (LogLines) LogLines.Add((level, message)); };

@@ -15,7 +15,7 @@ namespace Game.Tests.World
             SkiGameManager gm = StartWithWorld();
             Slope first = Slope.Instance!;
             Assert.Equal("Slope_01", first.GameObject.Name);
-            Assert.Same(first, SlopeLiveCopy.Live);
+            Assert.Same(first, ItemManager.Instance!.GetItemSet("slope")!.Instance);
             Assert.Equal("high_scores", gm.leaderboardId);
             Assert.Equal("day", WorldMaterials.CurrentTheme);
             Terrain game = Terrain.GetTerrainForLayer(TerrainLayer.Game)!;
