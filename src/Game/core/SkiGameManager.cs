@@ -103,6 +103,8 @@ namespace Snowchase
         public bool isShowMainFreeCoinsButton = true;
         public GameObject? flyingChest;
         public bool CanGenerateFC = true;
+        /// <summary>Set to 1 once the run's flying coin box has been caught.</summary>
+        public int flyCoinBoxCount;
         public GUIShopSpecialButton? shopSpecialButton;
         public GameObject? brim2push1, brim2push2, brim2push3;
         public GUITransitionAnimator? m_brim2push1, m_brim2push2, m_brim2push3, m_brim2BtnLeft, m_brim2BtnRight;

@@ -52,6 +52,9 @@ namespace Snowchase
 
         private float TerrainZ => HasObject ? Transform.Position.Z : 0f;
 
+        /// <summary>The layer's depth: where objects placed on it stand.</summary>
+        public float TerrainDepth => TerrainZ;
+
         /// <summary>Starts a new mountain at the left edge of the view (after the layer it follows).</summary>
         public void GenerateInitialChunks()
         {

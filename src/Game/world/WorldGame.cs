@@ -1,0 +1,23 @@
+using Engine;
+
+namespace Snowchase
+{
+    /// <summary>What the world's placed objects read of the game manager, in one place.</summary>
+    internal static class WorldGame
+    {
+        public static SkiGameManager? Manager => SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
+
+        /// <summary>The run has started (playing or later).</summary>
+        public static bool Started => Manager?.Started ?? false;
+
+        public static bool FrenzyMode => Manager?.FrenzyMode ?? false;
+
+        public static bool TitleScreenActive => Manager?.TitleScreenActive ?? false;
+
+        /// <summary>The gap between frenzy coin clusters.</summary>
+        public static int CoinDistance => Manager?.CoinDistance ?? 20000;
+
+        /// <summary>The current player form, when one is alive and enabled.</summary>
+        public static Player? Player => Snowchase.Player.Instance.IsAlive() && Snowchase.Player.Instance!.IsActiveAndEnabled ? Snowchase.Player.Instance : null;
+    }
+}
