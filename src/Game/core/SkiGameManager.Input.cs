@@ -1,8 +1,10 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Gui;
+using Snowchase.Platform;
 
-namespace Snowchase
+namespace Snowchase.Core
 {
     // Touch, key and button dispatch.
     public sealed partial class SkiGameManager

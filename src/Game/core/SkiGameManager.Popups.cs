@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Collections.Generic;
 using Engine;
+using Snowchase.Events;
+using Snowchase.Gui;
+using Snowchase.Platform;
+using Snowchase.Presentation;
+using Snowchase.Shop;
 
-namespace Snowchase
+namespace Snowchase.Core
 {
     // Popup input layers, the background fade and the screens that are states of their own.
     public sealed partial class SkiGameManager

@@ -1,6 +1,9 @@
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Platform;
 
-namespace Snowchase
+namespace Snowchase.Events
 {
     /// <summary>The pre-run buff offer; closing it lets play run again.</summary>
     public sealed class GUIPlayingBUFF : GUIPanelScreen

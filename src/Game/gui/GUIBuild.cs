@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Gui
 {
     /// <summary>Builds panels and buttons: a backing cut from the GUI atlas (a plain quad without it) and a caption.</summary>
     public static partial class GUIBuild

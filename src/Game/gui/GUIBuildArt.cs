@@ -1,8 +1,9 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Presentation;
 
-namespace Snowchase
+namespace Snowchase.Gui
 {
     /// <summary>The generated GUI art: panels and buttons cut from the "gui" atlas, and whole pictures.</summary>
     public static partial class GUIBuild

@@ -1,8 +1,11 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Progression;
+using Snowchase.Shop;
 
-namespace Snowchase
+namespace Snowchase.Gui
 {
     public enum ButtonInSpecialUI { Default = 0, GUIPopupBuyCoin = 1 }
 

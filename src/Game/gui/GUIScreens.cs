@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
 
-namespace Snowchase
+namespace Snowchase.Gui
 {
     /// <summary>A screen that is one slide-in panel; the full screens build on it.</summary>
     public abstract class GUIPanelScreen : Behaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
 
-namespace Snowchase
+namespace Snowchase.Gui
 {
     /// <summary>
     /// A panel that slides between an off-screen and an on-screen place, given in viewport coordinates of the GUI

@@ -2,8 +2,10 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
 
-namespace Snowchase
+namespace Snowchase.Platform
 {
     /// <summary>
     /// The publisher bridge as the desktop build has it: no online parameters (every read gives its default),

@@ -1,6 +1,7 @@
 using Engine;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Players
 {
     // Lifecycle: each enable arms the trigger; each physics step it tests the current player form's reach
     // and acts once per entry, re-arming when the player leaves.

@@ -1,6 +1,9 @@
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Progression;
 
-namespace Snowchase
+namespace Snowchase.Shop
 {
     /// <summary>A shop tab: item sets laid end to end, addressed by a flat index.</summary>
     public sealed class GUIShopTab : Behaviour

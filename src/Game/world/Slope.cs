@@ -1,8 +1,11 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Progression;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     // Lifecycle: the "slope" item set keeps one live copy of the current slope. Enabling the copy
     // pushes its configuration into the managers, terrains and title screen and rebuilds the world to

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     // Lifecycle: Awake takes the layer's slot and builds the chunk pool; the game manager calls
     // GenerateInitialChunks when it enables the world; Update generates ahead and culls behind the

@@ -1,8 +1,9 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Progression;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>
     /// Builds the world's scene objects: the four terrain layers under one "World" object, and the cave

@@ -1,6 +1,12 @@
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Players;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.Shop;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>What the world's placed objects read of the game manager, in one place.</summary>
     internal static class WorldGame
@@ -18,6 +24,6 @@ namespace Snowchase
         public static int CoinDistance => Manager?.CoinDistance ?? 20000;
 
         /// <summary>The current player form, when one is alive and enabled.</summary>
-        public static Player? Player => Snowchase.Player.Instance.IsAlive() && Snowchase.Player.Instance!.IsActiveAndEnabled ? Snowchase.Player.Instance : null;
+        public static Player? Player => Players.Player.Instance.IsAlive() && Players.Player.Instance!.IsActiveAndEnabled ? Players.Player.Instance : null;
     }
 }

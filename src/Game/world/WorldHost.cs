@@ -1,7 +1,7 @@
 using System;
 using System.Numerics;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>What the world asks of the game manager and the player, set by whoever owns them.</summary>
     public static class WorldHost

@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using Engine;
-using Snowchase;
 
 namespace Game.Tests.Core;
 
@@ -30,8 +29,9 @@ public abstract class CoreTestBase : IDisposable
         AppPaths.UseDataDir(Root);
         Prefs.Reload();
         GameState.ResetForTests();
-        CoreServices.ResetToStandIns();
+        CoreServices.ResetToDefaults();
         CoreServices.Store = Store;
+        CoreServices.World = new FlatWorld();
         PelmoSDKManager.ClearOnlineParams();
         PelmoSDKManager.SentEvents.Clear();
         AchievementManager.ActiveAchievements.Clear();
@@ -116,7 +116,7 @@ public abstract class CoreTestBase : IDisposable
     {
         Log.MessageLogged -= m_listener;
         EngineLoop.ResetAll();
-        CoreServices.ResetToStandIns();
+        CoreServices.ResetToDefaults();
         GameState.ResetForTests();
         TestRun.UseOwnDataDir();
         Application.DebugMode = false;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Tests.Core;
-using Snowchase;
 
 namespace Game.Tests.World
 {

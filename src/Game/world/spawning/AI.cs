@@ -1,8 +1,14 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Players;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.Shop;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     // Lifecycle: on a creature placed by a spawn manager; every physics step of a started run it checks the
     // avalanche and goes back to the pool once the wall holds it. The spawn manager culls it otherwise.

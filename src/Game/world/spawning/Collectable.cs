@@ -1,8 +1,14 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Players;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.Shop;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     // Lifecycle: a pooled pickup. Each enable chooses its contact radius (the magnet's reach when a magnet is
     // out and it answers to magnets, else its own). Each physics step it tests the player; on contact it is

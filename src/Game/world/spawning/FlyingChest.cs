@@ -2,8 +2,14 @@ using System;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Players;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.Shop;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     // Lifecycle: made by the game manager, not pooled. The start chest (state 1) drifts over the start area
     // above the camera and goes once it has crossed; the in-run chest (state 0) appears 60 units ahead of the

@@ -1,7 +1,13 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Players;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.Shop;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     // Lifecycle: a pooled obstacle. Each enable hides its broken version; each frame it tests its shape
     // against the current player form and offers the hit; the form decides whether it counts. A counted hit

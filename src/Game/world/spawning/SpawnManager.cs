@@ -2,8 +2,14 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Players;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.Shop;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     // Lifecycle: Awake registers the manager for its layer and makes its container. Each enable queues the
     // slope's initial queue and takes the slope's rules; the cursor waits for the first frame, which puts it

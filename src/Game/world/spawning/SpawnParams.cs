@@ -1,8 +1,14 @@
 using System;
 using System.Collections.Generic;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Players;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.Shop;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>
     /// One spawn rule: which templates it places, on what ground, how far apart and how many at once. The

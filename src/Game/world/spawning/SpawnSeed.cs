@@ -1,7 +1,13 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Players;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.Shop;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     // Lifecycle: placed (usually by a spawn manager) with the rest of its template. Once the run has started,
     // each enable starts a row at the seed's own position; each frame lays as far as the terrain reaches.

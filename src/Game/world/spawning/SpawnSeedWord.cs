@@ -1,8 +1,14 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Players;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.Shop;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     // Lifecycle: placed by a spawn manager with its template. Once the run has started, each enable starts
     // over at the seed's position and picks a style: a plain row of coins, or a coin picture after one to four

@@ -2,8 +2,14 @@ using System;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Players;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.Shop;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     // Lifecycle: a cabin's door, pooled with its cabin. Each enable closes it; each frame a closed door looks
     // for any skier close by on screen and swings open, and an opening door turns its leaf. The player

@@ -1,8 +1,16 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Events;
+using Snowchase.Gui;
+using Snowchase.Players;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.Shop;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Scenes
 {
     /// <summary>
     /// Builds the main scene "ski": cameras, pool, item and level managers, the game manager with its screens, and

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Platform;
+using Snowchase.Presentation;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Scenes
 {
     /// <summary>Builds the start-up scene: title artwork, the consent page, the walking title animal and the launcher.</summary>
     public static class StartupScene
