@@ -65,6 +65,8 @@ namespace Snowchase.Core
         public Mode mode = Mode.Avalanche;
         public GameObject? sleepingEffect;
         public float startingAmbientSpawnDelayMin = 2f, startingAmbientSpawnDelayMax = 10f;
+        /// <summary>Animals that wander across the title (set by the slope).</summary>
+        public World.SpawnParams[] startingAmbientSpawns = Array.Empty<World.SpawnParams>();
         public float restartDelay = 0.5f;
         public string leaderboardId = "high_scores";
         public float scorePerDistance = 1f;
@@ -255,7 +257,12 @@ namespace Snowchase.Core
         public bool FrenzyMode
         {
             get => m_FrenzyMode;
-            set => m_FrenzyMode = value;
+            set
+            {
+                m_FrenzyMode = value;
+                var spawner = World.SpawnManager.ForegroundInstance;
+                if (spawner.IsAlive()) spawner!.SetSpawnParamsInfo(value);
+            }
         }
 
         /// <summary>Leaves the current state and enters <paramref name="state"/>.</summary>

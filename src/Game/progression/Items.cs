@@ -213,6 +213,8 @@ namespace Snowchase.Progression
         public float animalSpawnDelay;
         public GameObject? skier;
         public float spawnDelay = 0.5f;
+        /// <summary>A rule the run's spawn manager places along with its own (company for this skier).</summary>
+        public World.SpawnParams? npcSpawnParams;
 
         protected override void Awake() => Instance = this;
 

@@ -64,6 +64,7 @@ namespace Snowchase.World
             gm.titleMusicClip = slope.titleMusicClip;
             gm.avalancheTemplate = slope.avalancheTemplate;
             gm.avalancheStartDistance = slope.avalancheStartDistance;
+            gm.startingAmbientSpawns = slope.startingAmbientSpawns;
         }
 
         public void PlayTitleMusic(AudioClip? clip) => CoreServices.Sound.PlayMusic(clip, true);

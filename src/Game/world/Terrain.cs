@@ -274,7 +274,7 @@ namespace Snowchase.World
             curve.height = rise + WorldRandom.Range(kind.heightMin, kind.heightMax);
             curve.curveParams = kind;
 
-            SpawnManager? spawner = terrainLayer == TerrainLayer.Game ? SpawnManager.ForegroundInstance : null;
+            SpawnManager? spawner = SpawnManager.ForegroundInstance;
             if (spawner.IsAlive())
             {
                 if (kind.fixedSpawnParams != null)

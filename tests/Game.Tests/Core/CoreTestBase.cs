@@ -56,6 +56,15 @@ public abstract class CoreTestBase : IDisposable
     }
 
     /// <summary>Starts the main scene and runs it to the title.</summary>
+    /// <summary>An empty mountain: the spawn managers place nothing and no chest flies, for tests that count coins by hand.</summary>
+    protected static void EmptySlopes()
+    {
+        var world = Snowchase.World.WorldRoot.Instance;
+        if (world == null) return;
+        foreach (var m in world.spawnManagers) m.Enabled = false;
+        if (CoreServices.World is Snowchase.World.WorldService service) service.ChestTemplate = null;
+    }
+
     protected SkiGameManager StartMainScene(bool toTitle = true)
     {
         SceneManager.Register(SkiScene.Name, SkiScene.Build);

@@ -218,6 +218,14 @@ namespace Snowchase.World
             return info;
         }
 
+        /// <summary>Registers a rule and places it along with the slope's own until the manager is next enabled.</summary>
+        public void AddSpawnParams(SpawnParams spawnParams)
+        {
+            RegisterSpawnParams(spawnParams);
+            if (!m_availableSpawnParams.Contains(spawnParams))
+                m_availableSpawnParams.Add(spawnParams);
+        }
+
         /// <summary>Queues a placement at or after minPosX, after every entry with the same or a smaller minPosX.</summary>
         public void QueueSpawn(SpawnParams spawnParams, SpawnFlags spawnFlags, int minPosX)
         {
