@@ -37,6 +37,8 @@ public abstract class CoreTestBase : IDisposable
         AchievementManager.ActiveAchievements.Clear();
         AchievementManager.ResetScreens();
         LumoItemSet.Forget();
+        Snowchase.World.SpawnManager.ClearRegistry();
+        Snowchase.World.CoinMagnet.Instance = null;
         // Resetting the engine forgets objects without destroying them, so drop the pages and managers
         // that earlier tests left registered.
         AddictionWebPage.instance = null;

@@ -92,10 +92,11 @@ namespace Snowchase.World
             SkiGameManager? gm = WorldGame.Manager;
             if (gm == null || gm.m_State != SkiGameManager.State.Playing)
                 return;
-            float vx = player.Collider?.velocity.X ?? 0f;
-            float step = vx < PaceSpeed ? RunDrift : vx / PaceDivisor;
-            Transform.Position = new Vector3(p.X + step, camY, z_offset);
+            Transform.Position = new Vector3(p.X + RunDriftStep(player.Collider?.velocity.X ?? 0f), camY, z_offset);
         }
+
+        /// <summary>The in-run chest's drift in a frame: a steady crawl, or a share of a fast rider's speed.</summary>
+        public static float RunDriftStep(float playerSpeedX) => playerSpeedX < PaceSpeed ? RunDrift : playerSpeedX / PaceDivisor;
 
         public void Pause() => m_paused = true;
 

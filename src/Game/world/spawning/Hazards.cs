@@ -73,11 +73,11 @@ namespace Snowchase.World
     {
         public float radius = 1f;
 
-        public override bool Overlaps(Player player)
-        {
-            float r = radius + (player.Collider?.radius ?? 0f);
-            return MathF2.Length2D(Transform.Position - player.Transform.Position) < r;
-        }
+        public override bool Overlaps(Player player) => CircleOverlaps(Transform.Position, radius, player.Transform.Position, player.Collider?.radius ?? 0f);
+
+        /// <summary>Whether two circles overlap in the xy plane; touching does not count.</summary>
+        internal static bool CircleOverlaps(Vector3 centre, float radius, Vector3 p, float playerRadius)
+            => MathF2.Length2D(centre - p) < radius + playerRadius;
     }
 
     /// <summary>A box obstacle: hits while the player's centre is inside it, edges included.</summary>
