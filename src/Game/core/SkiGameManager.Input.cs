@@ -67,6 +67,23 @@ namespace Snowchase.Core
             }
         }
 
+        /// <summary>Whether some finger holds the button now.</summary>
+        public bool IsHeld(GUIButton button)
+        {
+            foreach (var f in m_fingers) if (f.Button == button) return true;
+            return false;
+        }
+
+        /// <summary>True while no sequel promotion panel shows: the title's toggles and signs answer only then.</summary>
+        public static bool DisableBtn()
+        {
+            var gm = Instance;
+            if (!gm) return true;
+            return !(Showing(gm!.m_brim2push1) || Showing(gm.m_brim2push2) || Showing(gm.m_brim2push3));
+        }
+
+        static bool Showing(GUITransitionAnimator? a) => a != null && a.IsShowing;
+
         public void AllButtonUnenabel() => allBTenabel = true;
         public void AllButtonEnabel() => allBTenabel = false;
 
@@ -94,7 +111,7 @@ namespace Snowchase.Core
                 }
             }
             if (Input.GetKeyDown(KeyCode.Escape)) HandleBackPress();
-            var player = CoreServices.Players.Current;
+            var player = SceneServices.Current.Players.Current;
             if (player != null)
             {
                 bool held = Input.GetMouseButton(0) || Input.GetKey(KeyCode.JoystickButton0) || AnyTouchHeld();

@@ -168,6 +168,7 @@ namespace Snowchase.Core
         public GUIPopupBuyCoin? popupBuyCoin;
         public GUIPopupBuyCoinTip? popupBuyCoinTip;
         public GUICombination? combination;
+        public GUIPanelScreen? guiOnLine;
         public bool m_bShowPopupBuyCoin, m_showPopupBuyCoinTip;
         public int CoinGetPlaying;
         public bool CoinGetPlayingMultiplier;
@@ -295,7 +296,7 @@ namespace Snowchase.Core
             }
             if (m_currentDistance > 2500f && CanGenerateFC)
             {
-                CoreServices.World.CreateFlyingChest(flyingChest, 0);
+                SceneServices.Current.World.CreateFlyingChest(flyingChest, 0);
                 CanGenerateFC = false;
             }
             float now = Time.RealTime;

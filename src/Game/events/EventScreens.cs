@@ -54,7 +54,11 @@ namespace Snowchase.Events
     /// <summary>The promotion push panel.</summary>
     public sealed class GUIFantastyPush : GUIPanelScreen
     {
+        public static GUIFantastyPush? Instance;
         public static bool AutoShow;
+
+        protected override void Awake() => Instance = this;
+
         public static void UpdateAutoShow() { }
     }
 

@@ -47,6 +47,9 @@ namespace Snowchase.Scenes
             var listener = new GameObject("AudioListener").AddComponent<AudioListener>();
             mainCam.AddComponent<FollowCamera>().audioListener = listener;
             SceneAudio.Build();
+            var services = SceneServices.Current;
+            services.Sound = new SoundServiceLink();
+            services.Camera = new CameraServiceLink();
             SceneLook.Build();
 
             new GameObject("Pool").AddComponent<Pool>();
@@ -209,6 +212,13 @@ namespace Snowchase.Scenes
             var score = GUIBuild.Screen<GUIScore>("Score", root, new Vector2(0.15f, 0.93f), new Vector2(4f, 0.9f), s_hudColor, "");
             score.text = GUIBuild.Caption(score.transitionAnimator!.Transform, "0", 0.45f, Color.White);
             gm.guiScore = score;
+            // The stunt just scored sits at the top centre, its points under it.
+            score.styleText = GUIBuild.Caption(score.transitionAnimator.Transform, "", 0.4f, new Color(1f, 0.9f, 0.35f, 1f));
+            score.styleText.Transform.LocalPosition = new Vector3(6.4f, 0.1f, -0.01f);
+            score.styleScoreText = GUIBuild.Caption(score.transitionAnimator.Transform, "", 0.35f, Color.White);
+            score.styleScoreText.Transform.LocalPosition = new Vector3(6.4f, -0.5f, -0.01f);
+            var combo = GUIBuild.Screen<GUIComboThermometer>("ComboThermometer", root, new Vector2(0.31f, 0.93f), new Vector2(1.6f, 0.9f), s_hudColor, "");
+            combo.comboText = GUIBuild.Caption(combo.transitionAnimator!.Transform, "", 0.5f, Color.White);
             var coins = GUIBuild.Screen<GUICoinCount>("CoinCount", root, new Vector2(0.15f, 0.84f), new Vector2(4f, 0.8f), s_hudColor, "Coins");
             coins.coinCountChangeText = GUIBuild.Caption(coins.transitionAnimator!.Transform, "", 0.35f, Color.Yellow);
             coins.coinCountChangeText.Transform.LocalPosition = new Vector3(1.2f, 0f, -0.01f);
@@ -228,6 +238,7 @@ namespace Snowchase.Scenes
             resume.clickOnEnterPress = true;
             gm.resumeButtonScaleNode = resume.Transform;
             GUIBuild.Button<GUIHomeButton>("HomeButton", pauseMenu.Transform, new Vector2(1.6f, -0.8f), s_buttonSize, "Home");
+            pauseMenu.ignoreTimeScale = true;
             pauseMenu.GameObject.SetActive(false);
 
             // Revive popup: only its own buttons answer while it shows.
@@ -235,11 +246,11 @@ namespace Snowchase.Scenes
             var revivePanel = revivePopup.transitionAnimator!;
             var reviveButton = GUIBuild.Button<GUIButton>("ReviveButton", revivePanel.Transform, new Vector2(-1.6f, -0.8f), s_buttonSize, "Revive", GUIBuild.ButtonGreen);
             reviveButton.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
-            reviveButton.onClick = revivePopup.Revive;
+            reviveButton.OnClick = revivePopup.Revive;
             var declineButton = GUIBuild.Button<GUIButton>("CloseButton", revivePanel.Transform, new Vector2(1.6f, -0.8f), s_buttonSize, "No thanks", GUIBuild.ButtonGrey);
             declineButton.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
             declineButton.clickOnBackPress = true;
-            declineButton.onClick = revivePopup.Decline;
+            declineButton.OnClick = revivePopup.Decline;
             gm.popupRevive = revivePopup;
             gm.popupBuy = GUIBuild.Screen<GUIPopupBuy>("PopupBuy", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Buy", GUIBuild.PopupLayer);
             var popupBg = new GameObject("PopupBackground", root);
@@ -252,7 +263,7 @@ namespace Snowchase.Scenes
             // Pre-run buff offer.
             var buff = GUIBuild.Screen<GUIPlayingBUFF>("PlayingBUFF", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Boost your run", GUIBuild.PopupLayer);
             var buffClose = GUIBuild.Button<GUIButton>("CloseButton", buff.transitionAnimator!.Transform, new Vector2(0f, -1f), s_buttonSize, "Close");
-            buffClose.onClick = buff.Close;
+            buffClose.OnClick = buff.Close;
             buffClose.clickOnBackPress = true;
             gm.guiPlayingBUFF = buff;
 

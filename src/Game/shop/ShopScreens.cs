@@ -43,11 +43,16 @@ namespace Snowchase.Shop
                 {
                     var item = t.GetItem(i);
                     if (item == null) break;
-                    if (!item.Unlocked && item.CurrentCost <= CoreServices.Store.CoinCount) return true;
+                    if (!item.Unlocked && item.CurrentCost <= SceneServices.Current.Store.CoinCount) return true;
                 }
             }
             return false;
         }
+
+        /// <summary>The item the shop opens on (the locked slope from the title).</summary>
+        public Item? Selected { get; private set; }
+
+        public void SelectItem(Item item) => Selected = item;
 
         public static void RaiseItemChanged() => OnItemChanged?.Invoke();
     }
@@ -63,8 +68,9 @@ namespace Snowchase.Shop
     {
         public Transform? scaleNode;
 
-        protected override void OnClick()
+        public override void Click(System.Numerics.Vector3 position)
         {
+            base.Click(position);
             var gm = SkiGameManager.Instance;
             if (gm) gm!.ShowFreeMap = true;
         }

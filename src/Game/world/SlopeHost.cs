@@ -44,8 +44,6 @@ namespace Snowchase.World
     /// <summary>The slope's host in the running game: the game manager, its services and the item sets.</summary>
     public sealed class GameSlopeHost : ISlopeHost
     {
-        /// <summary>Hands the spawn managers a slope's rules (the spawn managers wire themselves in here).</summary>
-        public static Action<Slope>? SpawnRules;
 
         private static SkiGameManager? Gm => SkiGameManager.Instance != null && SkiGameManager.Instance ? SkiGameManager.Instance : null;
 
@@ -67,7 +65,7 @@ namespace Snowchase.World
             gm.startingAmbientSpawns = slope.startingAmbientSpawns;
         }
 
-        public void PlayTitleMusic(AudioClip? clip) => CoreServices.Sound.PlayMusic(clip, true);
+        public void PlayTitleMusic(AudioClip? clip) => SceneServices.Current.Sound.PlayMusic(clip, true);
 
         public void SetCameraTitleOffset(Vector3 offset)
         {
@@ -87,7 +85,7 @@ namespace Snowchase.World
 
         public void RevertTemplate(GameObject oldTemplate) => Pool.Revert(oldTemplate);
 
-        public void SetSpawnRules(Slope slope) => SpawnRules?.Invoke(slope);
+        public void SetSpawnRules(Slope slope) => WorldBuilder.ApplySpawnRules(WorldRoot.Instance, slope);
 
         public void SetTitleParticles(Slope slope)
         {
@@ -130,7 +128,7 @@ namespace Snowchase.World
         public void PlaySelectSound(AudioClip? clip)
         {
             if (clip != null)
-                CoreServices.Sound.PlayOneShot(clip);
+                SceneServices.Current.Sound.PlayOneShot(clip);
         }
 
         public bool SlopeSwitchBlocked
@@ -159,9 +157,9 @@ namespace Snowchase.World
             AchievementManager.PopulateActiveAchievements();
         }
 
-        public bool IsHollWeenTime => CoreServices.Locale.IsHollWeenTime;
-        public bool Is2022HollWeenTime => CoreServices.Locale.Is2022HollWeenTime;
-        public bool IsChristmasTime => CoreServices.Locale.IsChristmasTime;
+        public bool IsHollWeenTime => SceneServices.Current.Locale.IsHollWeenTime;
+        public bool Is2022HollWeenTime => SceneServices.Current.Locale.Is2022HollWeenTime;
+        public bool IsChristmasTime => SceneServices.Current.Locale.IsChristmasTime;
 
         public StartingSkier? CurrentStartingSkier => StartingSkier.Instance != null && StartingSkier.Instance ? StartingSkier.Instance : null;
 

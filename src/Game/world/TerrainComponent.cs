@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Engine;
 
@@ -55,7 +56,10 @@ namespace Snowchase.World
         /// <summary>The layer's depth: where objects placed on it stand.</summary>
         public float TerrainDepth => TerrainZ;
 
-        /// <summary>Starts a new mountain at the left edge of the view (after the layer it follows).</summary>
+        /// <summary>
+        /// Starts a new mountain at the left edge of the view (after the layer it follows). The edge is that of
+        /// the widest view the window allows, so widening the window later never shows where the mountain begins.
+        /// </summary>
         public void GenerateInitialChunks()
         {
             if (m_chunks.Count > 0)
@@ -66,8 +70,17 @@ namespace Snowchase.World
             float left = HasObject ? Transform.Position.X : 0f;
             Camera? cam = Camera.Main;
             if (cam != null)
-                left = cam.ViewportToWorldPoint(new Vector3(0f, 0.5f, z - cam.Transform.Position.Z)).X;
+                left = WidestViewLeftEdge(cam, z - cam.Transform.Position.Z);
             GenerateInitialChunksAt(left, z);
+        }
+
+        /// <summary>World x of the left edge of the camera's view at a depth, were the view at its widest shape.</summary>
+        internal static float WidestViewLeftEdge(Camera cam, float depth)
+        {
+            float centre = cam.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, depth)).X;
+            float left = cam.ViewportToWorldPoint(new Vector3(0f, 0.5f, depth)).X;
+            float widen = MathF.Max(1f, Device.WidestAspect / cam.Aspect);
+            return centre - (centre - left) * widen;
         }
 
         public sealed partial class ChunkInfo

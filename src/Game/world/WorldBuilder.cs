@@ -33,35 +33,37 @@ namespace Snowchase.World
             public Func<Material> edgeMaterial = () => WorldMaterials.GroundEdge;
         }
 
-        // The chunk pools are sized so that each layer reaches past the right edge of a camera up to 30
-        // units in front of the game layer, and the layers that follow the game layer can always find its
-        // heights where their next curve ends.
+        // A layer's pool holds (lookAhead + cullBehind) / 20 chunks, and it must span from the cull edge (one
+        // view width left of the view) past the right edge of the widest (21:9) view at the farthest camera
+        // framing (100 units in front of the game layer): four half-widths of that view at the layer's depth,
+        // plus a chunk each side. The game layer reaches further still: the layers behind it follow its heights
+        // up to two of their curves beyond their own right edge.
         public static readonly LayerSettings[] Layers =
         {
             new LayerSettings
             {
                 layer = TerrainLayer.Game, match = TerrainLayer.Game, objectName = "Terrain_Game",
-                z = 0f, segmentWidth = 1f, lookAhead = 400, cullBehind = 20, sortingOrder = WorldMaterials.GameOrder,
+                z = 0f, segmentWidth = 1f, lookAhead = 760, cullBehind = 20, sortingOrder = WorldMaterials.GameOrder,
                 surfaceHeight = 5f, surfaceDepth = 5f, segmentHeight = 40f, segmentDepth = 10f,
             },
             new LayerSettings
             {
                 layer = TerrainLayer.Foreground1, match = TerrainLayer.Game, objectName = "Terrain_Foreground1",
-                z = -6f, initialHeight = -9f, segmentWidth = 2f, lookAhead = 130, cullBehind = 10, textureScale = 6,
+                z = -6f, initialHeight = -9f, segmentWidth = 2f, lookAhead = 280, cullBehind = 10, textureScale = 6,
                 surfaceHeight = 8f, surfaceDepth = 0f, segmentHeight = 40f, segmentDepth = 0f, sortingOrder = WorldMaterials.ForegroundOrder,
                 material = () => WorldMaterials.Foreground, edgeMaterial = () => WorldMaterials.ForegroundEdge,
             },
             new LayerSettings
             {
                 layer = TerrainLayer.Background1, match = TerrainLayer.Game, objectName = "Terrain_Background1",
-                z = 30f, initialHeight = 8f, segmentWidth = 2f, lookAhead = 170, cullBehind = 10, textureScale = 8,
+                z = 30f, initialHeight = 8f, segmentWidth = 2f, lookAhead = 370, cullBehind = 10, textureScale = 8,
                 surfaceHeight = 10f, surfaceDepth = 0f, segmentHeight = 80f, segmentDepth = 0f, sortingOrder = WorldMaterials.NearOrder,
                 material = () => WorldMaterials.Near, edgeMaterial = () => WorldMaterials.NearEdge,
             },
             new LayerSettings
             {
                 layer = TerrainLayer.Background2, match = TerrainLayer.Game, objectName = "Terrain_Background2",
-                z = 90f, initialHeight = 30f, segmentWidth = 4f, lookAhead = 130, cullBehind = 10, textureScale = 5,
+                z = 90f, initialHeight = 30f, segmentWidth = 4f, lookAhead = 290, cullBehind = 10, textureScale = 5,
                 surfaceHeight = 20f, surfaceDepth = 0f, segmentHeight = 160f, segmentDepth = 0f, sortingOrder = WorldMaterials.FarOrder,
                 material = () => WorldMaterials.Far, edgeMaterial = () => WorldMaterials.FarEdge,
             },
@@ -210,12 +212,11 @@ namespace Snowchase.World
                 Pool.GetTable(prefabs.hatEffect)?.Preallocate(4, pool!);
                 Pool.GetTable(prefabs.addCoinText)?.Preallocate(2, pool!);
             }
-            GameSlopeHost.SpawnRules = slope => ApplySpawnRules(world, slope);
             return world;
         }
 
         /// <summary>The slope's rules into the managers: game, clouds and the two background layers.</summary>
-        public static void ApplySpawnRules(WorldRoot world, Slope slope)
+        public static void ApplySpawnRules(WorldRoot? world, Slope slope)
         {
             SpawnManager? game = SpawnManager.ForegroundInstance;
             if (game.IsAlive())
@@ -229,7 +230,7 @@ namespace Snowchase.World
             SpawnManager? bg2 = SpawnManager.GetForLayer(TerrainLayer.Background2);
             if (bg2 != null)
                 bg2.spawnParamsList = slope.spawnParamsBG2;
-            SpawnManager? clouds = world ? world.FindSpawnManager(SpawnManager.CloudManagerName) : null;
+            SpawnManager? clouds = world.IsAlive() ? world!.FindSpawnManager(SpawnManager.CloudManagerName) : null;
             if (clouds != null)
                 clouds.spawnParamsList = slope.cloudSpawnParams;
         }

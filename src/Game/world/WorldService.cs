@@ -35,9 +35,9 @@ namespace Snowchase.World
         public static WorldService Install(WorldRoot world, WorldPrefabs.Set? prefabs = null)
         {
             var service = new WorldService(world, prefabs);
-            CoreServices.World = service;
+            SceneServices.Current.World = service;
             WorldHost.TitleScreenActive = () => SkiGameManager.Instance != null && SkiGameManager.Instance && SkiGameManager.Instance.TitleScreenActive;
-            WorldHost.PlayerPosition = () => CoreServices.Players.Current?.Position;
+            WorldHost.PlayerPosition = () => SceneServices.Current.Players.Current?.Position;
             return service;
         }
 
@@ -57,7 +57,7 @@ namespace Snowchase.World
             // brings its own title framing, so the camera takes it up first: every layer starts at the left
             // edge of the view it will show.
             if (SlopeLiveCopy.Sync())
-                CoreServices.Camera.Snap();
+                SceneServices.Current.Camera.Snap();
             if (m_world)
                 m_world.EnableWorld();
         }
@@ -76,6 +76,8 @@ namespace Snowchase.World
                 return t != null ? t.Transform.Position.Z : 0f;
             }
         }
+
+        public bool GetAvalanchePosition(out Vector3 position) => Avalanche.TryGetPosition(out position);
 
         public GameObject? CreateAvalanche(GameObject template, Vector3 position)
         {

@@ -29,9 +29,9 @@ public abstract class CoreTestBase : IDisposable
         AppPaths.UseDataDir(Root);
         Prefs.Reload();
         GameState.ResetForTests();
-        CoreServices.ResetToDefaults();
-        CoreServices.Store = Store;
-        CoreServices.World = new FlatWorld();
+        SceneServices.Reset();
+        SceneServices.Current.Store = Store;
+        SceneServices.Current.World = new FlatWorld();
         PelmoSDKManager.ClearOnlineParams();
         PelmoSDKManager.SentEvents.Clear();
         AchievementManager.ActiveAchievements.Clear();
@@ -57,20 +57,21 @@ public abstract class CoreTestBase : IDisposable
         Loop.Start("test");
     }
 
-    /// <summary>Starts the main scene and runs it to the title.</summary>
     /// <summary>An empty mountain: the spawn managers place nothing and no chest flies, for tests that count coins by hand.</summary>
     protected static void EmptySlopes()
     {
         var world = Snowchase.World.WorldRoot.Instance;
         if (world == null) return;
         foreach (var m in world.spawnManagers) m.Enabled = false;
-        if (CoreServices.World is Snowchase.World.WorldService service) service.ChestTemplate = null;
+        if (SceneServices.Current.World is Snowchase.World.WorldService service) service.ChestTemplate = null;
     }
 
-    protected SkiGameManager StartMainScene(bool toTitle = true)
+    /// <summary>Starts the main scene (in a view of the given pixel size, 1280x720 by default) and runs it to the title.</summary>
+    protected SkiGameManager StartMainScene(bool toTitle = true, int viewWidth = 1280, int viewHeight = 720)
     {
         SceneManager.Register(SkiScene.Name, SkiScene.Build);
         Loop = new EngineLoop(null);
+        Loop.OnResized(viewWidth, viewHeight);
         Loop.Start(SkiScene.Name);
         Frames(1);
         var gm = SkiGameManager.Instance!;
@@ -127,7 +128,7 @@ public abstract class CoreTestBase : IDisposable
     {
         Log.MessageLogged -= m_listener;
         EngineLoop.ResetAll();
-        CoreServices.ResetToDefaults();
+        SceneServices.Reset();
         GameState.ResetForTests();
         TestRun.UseOwnDataDir();
         Application.DebugMode = false;

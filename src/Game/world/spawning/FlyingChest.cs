@@ -199,8 +199,8 @@ namespace Snowchase.World
         internal void Catch(Player player)
         {
             SkiGameManager? gm = WorldGame.Manager;
-            IGameStore store = CoreServices.Store;
-            if (CoreServices.Locale.IsChristmasTime && CoreServices.World.CurrentSlopeName == "Slope_05" && gm != null)
+            IGameStore store = SceneServices.Current.Store;
+            if (SceneServices.Current.Locale.IsChristmasTime && SceneServices.Current.World.CurrentSlopeName == "Slope_05" && gm != null)
             {
                 gm.ChristmasEle++;
                 if (addEleEffect)
@@ -227,7 +227,7 @@ namespace Snowchase.World
             if (fx_HitEffect)
                 Pool.Spawn(fx_HitEffect, player.Transform.Position, player.Transform.Rotation);
             if (pickUpSound != null)
-                CoreServices.Sound.PlayOneShot(pickUpSound);
+                SceneServices.Current.Sound.PlayOneShot(pickUpSound);
             DestroyMyself();
         }
 
@@ -271,7 +271,7 @@ namespace Snowchase.World
             {
                 m_age = 0f;
                 if (Sound != null)
-                    CoreServices.Sound.PlayOneShot(Sound);
+                    SceneServices.Current.Sound.PlayOneShot(Sound);
             }
             m_age += Time.DeltaTime;
             if (m_age >= LifeTime)

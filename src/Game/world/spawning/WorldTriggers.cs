@@ -66,7 +66,7 @@ namespace Snowchase.World
 
         public void OpenDoor()
         {
-            if (CoreServices.Sound.SFXEnabled && m_audio != null)
+            if (SceneServices.Current.Sound.SFXEnabled && m_audio != null)
             {
                 AudioClip? clip = m_state == State.Open ? reopenSound : m_state == State.Closed ? openSound : null;
                 if (clip != null)
@@ -332,14 +332,14 @@ namespace Snowchase.World
 
         protected override void OnEnable()
         {
-            string slope = CoreServices.World.CurrentSlopeName;
+            string slope = SceneServices.Current.World.CurrentSlopeName;
             if ((slope == "Slope_04" || slope == "Slope_05") && bianpao1 != null && bianpao2 != null)
             {
                 bianpao1.SetActive(false);
                 bianpao2.SetActive(false);
             }
             if (best)
-                SetDistance((int)MathF.Ceiling(CoreServices.Store.GetFloat(BestDistanceKey)));
+                SetDistance((int)MathF.Ceiling(SceneServices.Current.Store.GetFloat(BestDistanceKey)));
             else
                 SetDistance(StepDistance(Transform.Position.X, step));
         }
