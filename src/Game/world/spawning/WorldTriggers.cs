@@ -51,7 +51,8 @@ namespace Snowchase.World
         protected override void Awake()
         {
             base.Awake();
-            m_randomSoundIndex = WorldRandom.Range(0, randomSounds.Length);
+            // A single extra sound needs no draw (and a copy made ahead of play leaves the random stream alone).
+            m_randomSoundIndex = randomSounds.Length > 1 ? WorldRandom.Range(0, randomSounds.Length) : 0;
             m_audio = GetComponent<AudioSource>();
         }
 
