@@ -14,7 +14,7 @@ namespace Game.Tests.World
     internal sealed class RecordingSpawner : SpawnManager
     {
         public readonly List<(SpawnParams rule, Vector3 position, Quaternion rotation, SpawnFlags flags)> Spawns = new();
-        public readonly List<(Vector3 from, Vector3 to)> Avoidances = new();
+        public new readonly List<(Vector3 from, Vector3 to)> Avoidances = new();
 
         public override Engine.GameObject? ManualSpawn(SpawnParams spawnParams, Vector3 position, Quaternion rotation, SpawnFlags spawnFlags)
         {
