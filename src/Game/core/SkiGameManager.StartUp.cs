@@ -116,6 +116,12 @@ namespace Snowchase.Core
             FrenzyModeSpeed = PelmoSDKManager.GetUMOnlineParamsF("FrenzyModeSpeed", 1.5f);
             FrenzyModeOn = PelmoSDKManager.GetUMOnlineParamsI("FrenzyModeOn", 0) != 0;
             CoinDistance = PelmoSDKManager.GetUMOnlineParamsI("CoinDistance", 20000);
+            FirstShowBUFF = PelmoSDKManager.GetUMOnlineParamsI("FirstShowBUFF", 3);
+            FirstShowFreeMapBtn = PelmoSDKManager.GetUMOnlineParamsI("FirstShowFreeMapBtn", 3);
+            ShowBUFFInterval = PelmoSDKManager.GetUMOnlineParamsI("ShowBUFFInterval", 2);
+            CanShowTenYears = PelmoSDKManager.GetUMOnlineParamsI("CanShowTenYears", 3);
+            GemeEndInterstitialAd = PelmoSDKManager.GetUMOnlineParamsI("GemeEndInterstitialAd", 1);
+            PauseInterstitialAd = PelmoSDKManager.GetUMOnlineParamsI("PauseInterstitialAd", 1);
             var store = SceneServices.Current.Store;
             store.SetInt("CanShowTenYears", store.HasKey("CanShowTenYears") ? store.GetInt("CanShowTenYears") + 1 : 0);
             m_networkCheckTimer = new timeControl_title(disconnectNetwork, 0.5f);
@@ -287,6 +293,9 @@ namespace Snowchase.Core
 
         void UpdateTitle()
         {
+            // Prices and the starting-skier sign follow what was just bought or unlocked.
+            if (ItemManager.Instance) ItemManager.Instance!.RefreshCurrentCosts();
+            if (StartingSkier.Instance) StartingSkier.Instance!.UpdateSign();
             UpdateStartingAmbientSpawns();
             UpdateInput();
             if (ReplayButtonTransition) ReplayButtonTransition!.UmengConfigValue = PelmoSDKManager.SupportReplay;

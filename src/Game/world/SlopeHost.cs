@@ -146,7 +146,6 @@ namespace Snowchase.World
             if (set == null)
                 return;
             set.SelectNextItem();
-            SlopeLiveCopy.Sync();
         }
 
         public void SetStartButtonState(bool usable) => Gm?.SetStartButtonState(usable);

@@ -82,8 +82,8 @@ public class StateMachineTests : CoreTestBase
         gm.Paused = true;
         Assert.Equal(2, gm.game_pause);
         Assert.Equal(1, gm.game_continue);
-        Assert.Contains("game_pause 2", PelmoSDKManager.SentEvents);
-        Assert.Contains("game_continue 1", PelmoSDKManager.SentEvents);
+        Assert.Contains("game_pause 2", DesktopPublisherSdk.Current!.EventSummaries());
+        Assert.Contains("game_continue 1", DesktopPublisherSdk.Current!.EventSummaries());
         gm.Paused = false;
         Assert.Equal(1f, Time.TimeScale);
         gm.FrenzyMode = true;
@@ -390,8 +390,8 @@ public class PopupBuyAndReviveTests : CoreTestBase
         Assert.Equal(0f, Time.TimeScale);
         Store.IncrementCoinCount(1000);
         gm.buyPopupItem();
-        var booster = ((Item_Booster)tab.GetItem(10)!).booster!;
-        Assert.Equal(1, booster.CurrentCount);
+        var pack = (Item_Booster)tab.GetItem(10)!;
+        Assert.Equal(pack.count, pack.booster!.CurrentCount);
         Assert.Equal(1000 - tab.GetItem(10)!.CurrentCost, Store.CoinCount);
         gm.showingPopupBuy = false;
         Assert.Equal(S.Paused, gm.m_State);
