@@ -59,11 +59,14 @@ namespace Snowchase.Scenes
             Slope.s_changingSlopes = false;
             Avalanche.Instance = null;
             WorldRoot.Instance = null;
-            WorldHost.PrimarySpawner = WorldHost.None;
+            SpawnManager.ClearRegistry();
+            SpawnManager.ForegroundInstance = null;
+            CoinMagnet.Instance = null;
+            DistanceSpawner.Instance = null;
+            CreditsSpawner.Instance = null;
             WorldHost.TitleScreenActive = () => false;
             WorldHost.PlayerPosition = () => null;
             WorldClock.Override = null;
-            GameSlopeHost.SpawnRules = null;
 
             // Player.
             Player.Instance = null;

@@ -46,6 +46,15 @@ public abstract class CoreTestBase : IDisposable
         Loop.Start("test");
     }
 
+    /// <summary>An empty mountain: the spawn managers place nothing and no chest flies, for tests that count coins by hand.</summary>
+    protected static void EmptySlopes()
+    {
+        var world = Snowchase.World.WorldRoot.Instance;
+        if (world == null) return;
+        foreach (var m in world.spawnManagers) m.Enabled = false;
+        if (SceneServices.Current.World is Snowchase.World.WorldService service) service.ChestTemplate = null;
+    }
+
     /// <summary>Starts the main scene (in a view of the given pixel size, 1280x720 by default) and runs it to the title.</summary>
     protected SkiGameManager StartMainScene(bool toTitle = true, int viewWidth = 1280, int viewHeight = 720)
     {
