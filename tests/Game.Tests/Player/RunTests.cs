@@ -21,6 +21,8 @@ public class RunTests : PlayerTestBase
     /// <summary>Holds the rider to a crawl, slower than the wall's slowest, so it is caught within seconds.</summary>
     void WaitToBeCaught(SkiGameManager gm)
     {
+        // Nothing on the slope may knock the rider into a fresh form, which would ski at full speed again.
+        EmptySlopes();
         Current.Collider!.maxSpeed = 6f;
         RunUntil(() => gm.m_State == S.PopupRevive, 50 * 60);
     }
