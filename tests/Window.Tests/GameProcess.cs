@@ -54,6 +54,15 @@ public sealed class GameProcess : IDisposable
     }
 
     public bool HasExited => m_process.HasExited;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
+
+    /// <summary>Sends a POSIX signal (15 SIGTERM, 2 SIGINT) to the game.</summary>
+    public void Signal(int signal)
+    {
+        if (kill(m_process.Id, signal) != 0) throw new InvalidOperationException("kill failed: errno " + System.Runtime.InteropServices.Marshal.GetLastPInvokeError());
+    }
     public int ExitCode => m_process.ExitCode;
     public string Stderr => string.Join("\n", m_stderr);
     public string Stdout => string.Join("\n", m_stdout);

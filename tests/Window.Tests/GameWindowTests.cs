@@ -66,6 +66,26 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "persistent", "settings.json")), "no settings saved on quit");
     }
 
+    [WindowFact]
+    public void SigtermEndsARunningGameLikeClosingItsWindow()
+    {
+        string data = Path.Combine(m_dir, "data"), input = Path.Combine(m_dir, "start.txt");
+        // accept the consent and start a run
+        File.WriteAllText(input, "10 down 0.5 0.32\n12 up\n220 down 0.5 0.53\n222 up\n");
+        using var game = new GameProcess(Display, "--input", input, "--data-dir", data);
+        WaitForWindow(game);
+        Assert.True(game.WaitForLog("analytics: round_start ", StartTimeout), "the run did not start; log:\n" + game.Stderr);
+
+        game.Signal(15);
+        Assert.True(game.WaitForExit(LogTimeout), "the game did not quit on SIGTERM; log:\n" + game.Stderr);
+        Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + "; log:\n" + game.Stderr);
+        Assert.Contains("quitting on SIGTERM", game.Stderr);
+        Assert.DoesNotContain("Unhandled exception", game.Stderr);
+        Assert.True(File.Exists(Path.Combine(data, "persistent", "settings.json")), "no settings saved on SIGTERM");
+        Assert.Single(Directory.GetFiles(Path.Combine(data, "persistent", "data"), "*.profile"));
+        Assert.Empty(Directory.GetFiles(data, "*.tmp", SearchOption.AllDirectories));
+    }
+
     string WaitForWindow(GameProcess game)
     {
         try { return Tools.WaitForWindow(Display, Title, StartTimeout, () => !game.HasExited); }

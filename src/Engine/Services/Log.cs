@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 
 namespace Engine
 {
@@ -21,6 +22,20 @@ namespace Engine
         public static void Info(string message) => Write(LogLevel.Info, message);
         public static void Warning(string message) => Write(LogLevel.Warning, message);
         public static void Error(string message) => Write(LogLevel.Error, message);
+
+        static readonly HashSet<string> s_shownOnce = new HashSet<string>(StringComparer.Ordinal);
+
+        /// <summary>
+        /// A warning that may repeat (a save failing the same way at every save point): listeners get it every
+        /// time, stderr only the first time this exact text is logged in the process.
+        /// </summary>
+        public static void WarningOnce(string message)
+        {
+            bool first;
+            lock (s_shownOnce) first = s_shownOnce.Add(message);
+            if (first) Write(LogLevel.Warning, message);
+            else MessageLogged?.Invoke(LogLevel.Warning, message);
+        }
 
         public static void Write(LogLevel level, string message)
         {
