@@ -6,7 +6,7 @@ using System.Numerics;
 using System.Reflection;
 using Bench;
 using Engine;
-using Snowchase;
+using Snowchase.Core;
 
 // Steady-state allocation of a headless run: after the title and a warm-up while Playing, the bytes allocated
 // per frame by riders that coast and that tap a jump every second, and how many frames allocated at all.

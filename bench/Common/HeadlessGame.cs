@@ -2,7 +2,8 @@ using System;
 using System.IO;
 using System.Numerics;
 using Engine;
-using Snowchase;
+using Snowchase.Core;
+using Snowchase.Scenes;
 
 namespace Bench
 {

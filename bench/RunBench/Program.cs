@@ -5,7 +5,10 @@ using System.IO;
 using System.Numerics;
 using Bench;
 using Engine;
-using Snowchase;
+using Snowchase.Core;
+using Snowchase.Players;
+using Snowchase.Scenes;
+using Snowchase.World;
 
 // A headless run of the main scene with the world, the player and the avalanche, at 1/50 s a frame.
 // Reports simulated seconds per wall-clock second, bytes allocated per frame while Playing (with how many

@@ -2,7 +2,7 @@ using System;
 using System.Diagnostics;
 using System.IO;
 using Engine;
-using Snowchase;
+using Snowchase.Store;
 
 namespace StoreBench
 {

@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.Numerics;
-using Snowchase;
+using Snowchase.World;
 
 // Terrain generation and collision of a slope's four layers with ten bodies riding at up to 60 units/s:
 // time per frame and bytes allocated per frame once running. Usage: WorldBench [slope name] [frames]

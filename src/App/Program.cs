@@ -3,6 +3,7 @@ using System.Globalization;
 using System.IO;
 using Engine;
 using StbImageWriteSharp;
+using Snowchase.Scenes;
 
 namespace Snowchase.App
 {
@@ -62,8 +63,7 @@ namespace Snowchase.App
             Application.IsSeeded = o.Seed.HasValue;
 
             GameEntry.RegisterScenes();
-            DemoScene.Register();
-            string scene = o.Scene ?? (GameEntry.StartScene.Length > 0 ? GameEntry.StartScene : DemoScene.Name);
+            string scene = o.Scene ?? GameEntry.StartScene;
             if (!SceneManager.IsRegistered(scene)) return Fail(stderr, "no scene named " + scene);
 
             IBackend? backend = null;

@@ -10,8 +10,7 @@ namespace Engine.Desktop
     /// </summary>
     internal readonly struct ViewLayout
     {
-        /// <summary>Narrowest view (4:3) and widest view (21:9).</summary>
-        internal const float MinAspect = 4f / 3f, MaxAspect = 21f / 9f;
+        internal const float MinAspect = Device.NarrowestAspect, MaxAspect = Device.WidestAspect;
 
         /// <summary>Offset of the view from the window's bottom-left corner and its size, in drawable pixels.</summary>
         internal readonly int X, Y, Width, Height;

@@ -28,6 +28,17 @@ static class Gui
             + Rect(0, 0, w, h - 2, r, "none", "stroke=\"#1c2a48\" stroke-opacity=\"0.25\" stroke-width=\"3\"");
     }
 
+    /// Held down: the face sinks onto its lip, loses the gloss and darkens a little.
+    public static string PressedButton(double w, double h, string face, string shade)
+    {
+        double r = h / 2;
+        return Rect(0, 6, w, h - 6, r, shade) + Rect(0, 5, w, h - 8, r, face) + Rect(0, 5, w, h - 8, r, "#1c2a48", "opacity=\"0.12\"")
+            + Rect(0, 5, w, h - 7, r, "none", "stroke=\"#1c2a48\" stroke-opacity=\"0.3\" stroke-width=\"3\"");
+    }
+
+    public static string PressedDisc(double s, string face, string shade) =>
+        Circle(s / 2, s / 2 + 3, s / 2 - 2, shade) + Circle(s / 2, s / 2 + 2, s / 2 - 4, face) + Circle(s / 2, s / 2 + 2, s / 2 - 4, "#1c2a48", "opacity=\"0.12\"");
+
     public static string Disc(double s, string face, string shade) =>
         Circle(s / 2, s / 2 + 3, s / 2 - 2, shade) + Circle(s / 2, s / 2 - 1, s / 2 - 4, face)
         + $"<ellipse cx=\"{F(s / 2)}\" cy=\"{F(s * 0.3)}\" rx=\"{F(s * 0.3)}\" ry=\"{F(s * 0.14)}\" fill=\"#ffffff\" opacity=\"0.28\"/>";
@@ -57,8 +68,12 @@ static class Gui
         foreach (var (n, face, shade) in Colours)
         {
             a.Add("button_" + n, 256, 96, () => Button(256, 96, face, shade));
+            a.Add("button_" + n + "_pressed", 256, 96, () => PressedButton(256, 96, face, shade));
             a.Add("button_round_" + n, 112, 112, () => Disc(112, face, shade));
+            a.Add("button_round_" + n + "_pressed", 112, 112, () => PressedDisc(112, face, shade));
         }
+        // Laid over icons and round buttons while they are held.
+        a.Add("press_disc", 96, 96, () => Circle(48, 48, 44, "#1c2a48", "opacity=\"0.3\""));
         a.Add("panel", 256, 256, () => Rect(4, 8, 248, 244, 28, "#1c2a48", "opacity=\"0.25\"") + Rect(4, 4, 248, 240, 28, "#f4f8fc") + Rect(14, 14, 228, 220, 20, "#e2ecf6"));
         a.Add("panel_dark", 256, 256, () => Rect(4, 4, 248, 248, 28, "#1c2a48", "opacity=\"0.85\"") + Rect(14, 14, 228, 228, 20, "none", "stroke=\"#ffffff\" stroke-opacity=\"0.2\" stroke-width=\"3\""));
         a.Add("frame", 256, 256, () => Rect(6, 6, 244, 244, 26, "none", "stroke=\"#f6c445\" stroke-width=\"10\"") + Rect(6, 6, 244, 244, 26, "none", "stroke=\"#c8901c\" stroke-width=\"3\""));

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Presentation;
 
-namespace Snowchase
+namespace Snowchase.Core
 {
     /// <summary>What the game core needs of the persistent profile store.</summary>
     public interface IGameStore
@@ -96,27 +97,27 @@ namespace Snowchase
     }
 
     /// <summary>
-    /// Where the game core finds the subsystems it does not own. Each starts as a stand-in (the store as
-    /// itself); the sound, locale, camera, world and player subsystems register themselves here when they wake.
+    /// Where the game core finds the subsystems it does not own. Each starts as a do-nothing default (the store
+    /// as itself); the sound, locale, camera, world and player subsystems install themselves when they are built.
     /// </summary>
     public static class CoreServices
     {
         public static IGameStore Store { get; set; } = new GameStateStore();
-        public static ISoundService Sound { get; set; } = new SoundStub();
-        public static ILocaleService Locale { get; set; } = new LocaleStub();
-        public static ICameraService Camera { get; set; } = new CameraStub();
-        public static IWorldService World { get; set; } = new WorldStub();
-        public static IPlayerService Players { get; set; } = new PlayerServiceStub();
+        public static ISoundService Sound { get; set; } = new NoSoundService();
+        public static ILocaleService Locale { get; set; } = new NoLocaleService();
+        public static ICameraService Camera { get; set; } = new NoCameraService();
+        public static IWorldService World { get; set; } = new NoWorldService();
+        public static IPlayerService Players { get; set; } = new NoPlayerService();
 
-        /// <summary>Back to the real store and the stand-ins for the rest (tests).</summary>
-        public static void ResetToStandIns()
+        /// <summary>Back to the real store and the do-nothing defaults for the rest.</summary>
+        public static void ResetToDefaults()
         {
             Store = new GameStateStore();
-            Sound = new SoundStub();
-            Locale = new LocaleStub();
-            Camera = new CameraStub();
-            World = new WorldStub();
-            Players = new PlayerServiceStub();
+            Sound = new NoSoundService();
+            Locale = new NoLocaleService();
+            Camera = new NoCameraService();
+            World = new NoWorldService();
+            Players = new NoPlayerService();
         }
     }
 }

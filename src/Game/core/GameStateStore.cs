@@ -1,6 +1,7 @@
 using Engine;
+using Snowchase.Store;
 
-namespace Snowchase
+namespace Snowchase.Core
 {
     /// <summary>The game core's view of the persistent store.</summary>
     public sealed class GameStateStore : IGameStore

@@ -2,7 +2,7 @@ using System;
 using System.Text.Json;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Core
 {
     public enum JsonFormatting { None, Indented }
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Platform;
 
-namespace Snowchase
+namespace Snowchase.Core
 {
     /// <summary>
     /// The start-up scene's driver: waits for consent, walks the title animal for <c>duration</c> seconds, saves and

@@ -1,7 +1,7 @@
 using System;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Core
 {
     /// <summary>Makes the manager objects that belong to the device's platform, once per main-scene load.</summary>
     public sealed class PlatformManager : Behaviour

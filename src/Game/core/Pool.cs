@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Core
 {
     /// <summary>
     /// Object pool keyed by template. A despawned copy goes inactive at once and becomes free after the frame

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Core
 {
     /// <summary>
     /// The self-destruct flag of a particle emitter: while set, the object is destroyed once the emitter on it

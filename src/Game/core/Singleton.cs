@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Core
 {
     /// <summary>One shared instance of T, found in the loaded scenes on first use.</summary>
     public abstract class Singleton<T> : Behaviour where T : Behaviour

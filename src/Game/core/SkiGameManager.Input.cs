@@ -1,8 +1,10 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Gui;
+using Snowchase.Platform;
 
-namespace Snowchase
+namespace Snowchase.Core
 {
     // Touch, key and button dispatch.
     public sealed partial class SkiGameManager
@@ -64,6 +66,23 @@ namespace Snowchase
                 }
             }
         }
+
+        /// <summary>Whether some finger holds the button now.</summary>
+        public bool IsHeld(GUIButton button)
+        {
+            foreach (var f in m_fingers) if (f.Button == button) return true;
+            return false;
+        }
+
+        /// <summary>True while no sequel promotion panel shows: the title's toggles and signs answer only then.</summary>
+        public static bool DisableBtn()
+        {
+            var gm = Instance;
+            if (!gm) return true;
+            return !(Showing(gm!.m_brim2push1) || Showing(gm.m_brim2push2) || Showing(gm.m_brim2push3));
+        }
+
+        static bool Showing(GUITransitionAnimator? a) => a != null && a.IsShowing;
 
         public void AllButtonUnenabel() => allBTenabel = true;
         public void AllButtonEnabel() => allBTenabel = false;

@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Collections.Generic;
 using Engine;
+using Snowchase.Events;
+using Snowchase.Gui;
+using Snowchase.Platform;
+using Snowchase.Presentation;
+using Snowchase.Shop;
 
-namespace Snowchase
+namespace Snowchase.Core
 {
     // Popup input layers, the background fade and the screens that are states of their own.
     public sealed partial class SkiGameManager
@@ -318,6 +323,19 @@ namespace Snowchase
             {
                 if (!m_guiSettings) return;
                 if (value) m_guiSettings!.Show(); else m_guiSettings!.Hide();
+            }
+        }
+
+        /// <summary>The promotion push panel shows.</summary>
+        public bool ShowFantasty => GUIFantastyPush.Instance && GUIFantastyPush.Instance!.IsShowing;
+
+        public bool ShowOtherGamesGUI
+        {
+            get => m_guiOtherGames && m_guiOtherGames!.IsShowing;
+            set
+            {
+                if (!m_guiOtherGames) return;
+                if (value) m_guiOtherGames!.Show(); else m_guiOtherGames!.Hide();
             }
         }
 

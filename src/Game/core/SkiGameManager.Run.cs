@@ -3,8 +3,12 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Snowchase.Gui;
+using Snowchase.Platform;
+using Snowchase.Progression;
+using Snowchase.Shop;
 
-namespace Snowchase
+namespace Snowchase.Core
 {
     // Run start, spawning, revive and finish; score, coins and reward grants.
     public sealed partial class SkiGameManager

@@ -3,8 +3,15 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Snowchase.Events;
+using Snowchase.Gui;
+using Snowchase.Platform;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.Shop;
+using Snowchase.Store;
 
-namespace Snowchase
+namespace Snowchase.Core
 {
     // Creation, enabling, the first frame, the Initialising and Title work, and world control.
     public sealed partial class SkiGameManager

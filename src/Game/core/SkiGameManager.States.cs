@@ -2,8 +2,13 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Snowchase.Events;
+using Snowchase.Gui;
+using Snowchase.Platform;
+using Snowchase.Progression;
+using Snowchase.Shop;
 
-namespace Snowchase
+namespace Snowchase.Core
 {
     // The entry actions and per-frame work of every state.
     public sealed partial class SkiGameManager

@@ -2,8 +2,14 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Events;
+using Snowchase.Gui;
+using Snowchase.Platform;
+using Snowchase.Progression;
+using Snowchase.Shop;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Core
 {
     /// <summary>
     /// The main scene's flow manager: the 18-state machine from the title through a run to the results and back,
@@ -158,6 +164,7 @@ namespace Snowchase
         public GUIPopupBuyCoin? popupBuyCoin;
         public GUIPopupBuyCoinTip? popupBuyCoinTip;
         public GUICombination? combination;
+        public GUIPanelScreen? guiOnLine;
         public bool m_bShowPopupBuyCoin, m_showPopupBuyCoinTip;
         public int CoinGetPlaying;
         public bool CoinGetPlayingMultiplier;

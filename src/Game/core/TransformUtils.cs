@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Core
 {
     /// <summary>Copies templates to where they would sit as children of a parent, and names places in the scene.</summary>
     public static class TransformUtils

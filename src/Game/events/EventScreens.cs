@@ -1,6 +1,9 @@
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Platform;
 
-namespace Snowchase
+namespace Snowchase.Events
 {
     /// <summary>The pre-run buff offer; closing it lets play run again.</summary>
     public sealed class GUIPlayingBUFF : GUIPanelScreen
@@ -51,7 +54,11 @@ namespace Snowchase
     /// <summary>The promotion push panel.</summary>
     public sealed class GUIFantastyPush : GUIPanelScreen
     {
+        public static GUIFantastyPush? Instance;
         public static bool AutoShow;
+
+        protected override void Awake() => Instance = this;
+
         public static void UpdateAutoShow() { }
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Gui
 {
     /// <summary>Builds panels and buttons: a backing cut from the GUI atlas (a plain quad without it) and a caption.</summary>
     public static partial class GUIBuild
@@ -72,6 +72,10 @@ namespace Snowchase
             var anim = go.AddComponent<GUITransitionAnimator>();
             anim.onScreenPos = new Vector3(onScreen.X, onScreen.Y, GUITransitionAnimator.DefaultDepth);
             anim.offScreenPos = new Vector3(onScreen.X, onScreen.Y - 1.2f, GUITransitionAnimator.DefaultDepth);
+            // Built panels wait off screen until something shows them.
+            anim.initialState = GUITransitionAnimator.InitialState.Hidden;
+            // Popups open over a frozen run.
+            anim.ignoreTimeScale = layer == PopupLayer;
             return anim;
         }
 
@@ -84,6 +88,7 @@ namespace Snowchase
             ButtonBacking(go, size, style, s_buttonColor);
             ButtonCaption(go.Transform, caption, size);
             var b = go.AddComponent<T>();
+            b.pressedLook = PressedLook(go.Transform, size, style);
             b.radius = size.X * 0.5f;
             b.height = size.Y * 0.5f;
             return b;
@@ -96,6 +101,7 @@ namespace Snowchase
             ButtonBacking(animator.GameObject, size, style, s_buttonColor);
             ButtonCaption(animator.Transform, caption, size);
             var b = animator.GameObject.AddComponent<T>();
+            b.pressedLook = PressedLook(animator.Transform, size, style);
             b.radius = size.X * 0.5f;
             b.height = size.Y * 0.5f;
             return b;

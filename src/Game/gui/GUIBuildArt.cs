@@ -1,8 +1,9 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Presentation;
 
-namespace Snowchase
+namespace Snowchase.Gui
 {
     /// <summary>The generated GUI art: panels and buttons cut from the "gui" atlas, and whole pictures.</summary>
     public static partial class GUIBuild
@@ -49,6 +50,26 @@ namespace Snowchase
             float border = f != null ? f.H * 0.5f : 1f;
             return Sliced(go, size, style, border, size.Y * 0.5f / border, Color.White) ?? Quad(go, size, fallback);
         }
+
+        /// <summary>
+        /// The pressed look in front of the button's backing: its atlas frame's "_pressed" cut (pushed down, no
+        /// gloss), or a dark film over it without the atlas. Hidden until a press.
+        /// </summary>
+        public static GameObject PressedLook(Transform button, Vector2 size, string style)
+        {
+            var go = new GameObject("Pressed", button);
+            go.Layer = button.GameObject.Layer;
+            go.Transform.LocalPosition = new Vector3(0f, 0f, -0.005f);
+            string pressed = style + PressedSuffix;
+            if (AssetManifest.Current.Frame(Atlas, pressed) != null) ButtonBacking(go, size, pressed, s_buttonColor);
+            else if (style.StartsWith("icon_", StringComparison.Ordinal) || style.StartsWith("checkbox", StringComparison.Ordinal))
+                Sliced(go, size, PressDisc, 48f, MathF.Min(size.X, size.Y) * 0.5f / 48f, Color.White);
+            else Quad(go, size, new Color(0f, 0f, 0.1f, 0.3f));
+            go.SetActive(false);
+            return go;
+        }
+
+        public const string PressedSuffix = "_pressed", PressDisc = "press_disc";
 
         /// <summary>A white caption sized to the button, lifted a little above its shadow.</summary>
         public static TextMesh ButtonCaption(Transform button, string caption, Vector2 size)

@@ -1,166 +1,197 @@
-using System;
+using System.Collections;
+using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Progression;
+using Snowchase.Presentation;
+using Snowchase.Shop;
 
-namespace Snowchase
+namespace Snowchase.Gui
 {
     public enum ButtonInSpecialUI { Default = 0, GUIPopupBuyCoin = 1 }
 
     public enum ButtonSortInlayer { First = 0, Second = 1, Third = 2 }
 
     /// <summary>
-    /// A pressable button with a round or box hit shape. It is touchable while active: enabling registers it
-    /// with the game manager, disabling unregisters it.
+    /// A touchable control: a hit area around its object, a click sound, a click callback and the enter/back key
+    /// flags. Lifecycle: enabling schedules <see cref="Activate"/> for the next pass of delayed calls, which
+    /// registers the button with the game manager's touch dispatch; disabling unregisters it at once (a finger
+    /// holding it gets <see cref="Release"/>). A press shows the pressed look until the finger lifts, or briefly
+    /// for a key click.
     /// </summary>
     public class GUIButton : Behaviour
     {
+        public delegate void OnClickDelegate();
+
+        /// <summary>How long a key click shows the pressed look, in real seconds.</summary>
+        const float KeyPressLookTime = 0.12f;
+
         public Vector3 center;
-        public float radius = 0.5f;
-        /// <summary>Half-height of a box hit shape; 0 or less makes the box a square of half-size radius.</summary>
+        /// <summary>Hit radius; for the box test (orthographic cameras) the half-width.</summary>
+        public float radius = 2f;
+        /// <summary>Half-height of the box test; 0 or less uses the radius.</summary>
         public float height;
+        public AudioClip? clickSound;
         public bool clickOnEnterPress;
         public bool clickOnBackPress;
+        /// <summary>What a click does; owners replace it (=) or add to it (+=).</summary>
+        public OnClickDelegate? OnClick;
         public ButtonInSpecialUI buttonInSpecialUI;
         public ButtonSortInlayer buttonSortInlayer;
-        public AudioClip? clickSound;
+        /// <summary>Shown while pressed, in front of the normal look (optional).</summary>
+        public GameObject? pressedLook;
 
-        /// <summary>What a click does.</summary>
-        public Action? onClick;
+        protected bool m_active;
+        Coroutine? m_pressLook;
 
+        public bool IsActive => m_active;
+
+        /// <summary>Clicks so far, whatever made them (tests and tools).</summary>
         public int ClickCount { get; private set; }
 
-        protected override void OnEnable() => OnActivate();
+        protected override void OnEnable() => Invoke(nameof(Activate), 0f);
 
-        protected override void OnDisable() => OnDeactivate();
+        protected override void OnDisable()
+        {
+            Deactivate();
+            if (pressedLook != null) pressedLook.SetActive(false);
+        }
 
+        public void Activate()
+        {
+            if (m_active) return;
+            m_active = true;
+            OnActivate();
+        }
+
+        public void Deactivate()
+        {
+            CancelInvoke();
+            if (!m_active) return;
+            m_active = false;
+            OnDeactivate();
+        }
+
+        /// <summary>Registers the button for touches.</summary>
         public virtual void OnActivate()
         {
             var gm = SkiGameManager.Instance;
             if (gm) gm!.AddActiveButton(this);
         }
 
+        /// <summary>Unregisters it; a finger holding it releases it.</summary>
         public virtual void OnDeactivate()
         {
             var gm = SkiGameManager.Instance;
             if (gm) gm!.RemoveActiveButton(this);
         }
 
-        public virtual void Click(Vector3 worldPosition)
+        /// <summary>A press at a world point (zero for key clicks): the sound, the pressed look, then the callback.</summary>
+        public virtual void Click(Vector3 position)
         {
             ClickCount++;
             if (clickSound != null) CoreServices.Sound.PlayOneShot(clickSound);
-            OnClick();
-            onClick?.Invoke();
+            ShowPressedLook();
+            OnClick?.Invoke();
         }
 
-        protected virtual void OnClick() { }
-
-        public virtual void Drag(Vector3 delta) { }
+        public virtual void Drag(Vector3 positionDelta) { }
 
         public virtual void Release() { }
-    }
 
-    /// <summary>The title's start button: a normal run.</summary>
-    public sealed class GUIStartButton : GUIButton
-    {
-        protected override void OnClick()
+        void ShowPressedLook()
         {
+            if (pressedLook == null || !GameObject.ActiveInHierarchy) return;
+            pressedLook.SetActive(true);
+            if (m_pressLook != null) StopCoroutine(m_pressLook);
+            m_pressLook = StartCoroutine(PressLook());
+        }
+
+        // Held by a finger: pressed until it lifts; a key click: pressed for a moment.
+        IEnumerator PressLook()
+        {
+            yield return new WaitForSecondsRealtime(KeyPressLookTime);
             var gm = SkiGameManager.Instance;
-            if (!gm) return;
-            gm!.FrenzyMode = false;
-            if (gm.Title) CoreServices.Players.StuntIndex = 3;
-            gm.StartSkiing();
+            while (gm && gm!.IsHeld(this)) yield return null;
+            if (pressedLook != null) pressedLook.SetActive(false);
+            m_pressLook = null;
         }
     }
 
-    /// <summary>The title's frenzy start button.</summary>
-    public sealed class GUIFrenzyStartButton : GUIButton
+    /// <summary>
+    /// A two-state button: a click flips <see cref="Toggled"/> and, only when the value really changed, plays the
+    /// sound, runs the callback and shows the new state's look.
+    /// </summary>
+    public abstract class GUIToggleButton : GUIButton
     {
-        protected override void OnClick()
+        public GameObject? activeSprite, inactiveSprite;
+        public TextMesh? text, subtext;
+        public Material? activeTextMaterial, inactiveTextMaterial;
+        public bool localeFontSub = true;
+
+        public abstract bool Toggled { get; set; }
+
+        protected override void Start()
         {
-            var gm = SkiGameManager.Instance;
-            if (!gm) return;
-            gm!.FrenzyMode = true;
-            if (gm.Title) CoreServices.Players.StuntIndex = 3;
-            gm.StartSkiing();
+            if (!localeFontSub || text == null) return;
+            var table = LocaleManager.Instance.IsAlive() ? LocaleManager.Instance!.locale : null;
+            var sub = table?.GetSubstitutedFont(text.Font);
+            if (sub == null || table == null) return;
+            activeTextMaterial = table.GetSubstitutedMaterial(sub.dest, activeTextMaterial);
+            inactiveTextMaterial = table.GetSubstitutedMaterial(sub.dest, inactiveTextMaterial);
+        }
+
+        public virtual void UpdateToggled()
+        {
+            bool on = Toggled;
+            if (activeSprite != null) activeSprite.SetActive(on);
+            if (inactiveSprite != null) inactiveSprite.SetActive(!on);
+            var m = on ? activeTextMaterial : inactiveTextMaterial;
+            if (m == null) return;
+            if (text != null) text.SharedMaterial = m;
+            if (subtext != null) subtext.SharedMaterial = m;
+        }
+
+        public override void Click(Vector3 position)
+        {
+            if (!SkiGameManager.DisableBtn()) return;
+            bool before = Toggled;
+            Toggled = !before;
+            if (Toggled == before) return;
+            base.Click(position);
+            UpdateToggled();
+        }
+
+        public override void OnActivate()
+        {
+            base.OnActivate();
+            UpdateToggled();
         }
     }
 
-    /// <summary>The results' restart button: straight into a new run.</summary>
-    public sealed class GUIRestartButton : GUIButton
+    /// <summary>Switches a fixed list of buttons off while a modal panel is open, and on again when it closes.</summary>
+    public sealed class GUIButtonManager : Behaviour
     {
-        protected override void OnClick()
+        public static GUIButtonManager? Instance;
+        public readonly List<GUIButton> shieldingLevelButton = new List<GUIButton>();
+
+        protected override void Awake() => Instance = this;
+
+        protected override void OnDestroy()
         {
-            var gm = SkiGameManager.Instance;
-            if (!gm) return;
-            CoreServices.Players.StuntIndex = 3;
-            gm!.Restart(SkiGameManager.RestartMode.QuickSki);
-        }
-    }
-
-    /// <summary>The home button: closes the shop when it shows, else back to the title.</summary>
-    public sealed class GUIHomeButton : GUIButton
-    {
-        protected override void OnClick()
-        {
-            var gm = SkiGameManager.Instance;
-            if (!gm) return;
-            if (gm!.ShowShop) gm.ShowShop = false;
-            else gm.Restart(SkiGameManager.RestartMode.Title);
-        }
-    }
-
-    /// <summary>The pause and resume buttons of a run.</summary>
-    public sealed class GUIPauseButton : GUIButton
-    {
-        public bool resume;
-
-        protected override void OnClick()
-        {
-            var gm = SkiGameManager.Instance;
-            if (gm) gm!.Paused = !resume;
-        }
-    }
-
-    /// <summary>The shop button of the title and the results.</summary>
-    public class GUIShopButton : GUIButton
-    {
-        public Transform? scaleNode;
-
-        /// <summary>Some locked shop item is affordable.</summary>
-        public bool CanBuyAnyItem => GUIShop.Instance && GUIShop.Instance!.CanBuyAnyItem();
-
-        protected override void OnClick()
-        {
-            var gm = SkiGameManager.Instance;
-            if (gm) gm!.ShowShop = true;
-        }
-    }
-
-    /// <summary>The results' special-offer button.</summary>
-    public sealed class GUIShopSpecialButton : GUIButton
-    {
-        public Transform? scaleNode;
-        public Item? item;
-        public bool CanBuyItem => item != null && !item.Unlocked;
-    }
-
-    /// <summary>A continue button whose click is handed over when it shows.</summary>
-    public sealed class GUIContinueButton : GUIButton
-    {
-        public GUITransitionAnimator? transitionAnimator;
-
-        // Used once: it goes away with the screen it closes.
-        protected override void OnClick()
-        {
-            if (transitionAnimator != null) transitionAnimator.Hide();
+            if (Instance == this) Instance = null;
         }
 
-        public void Show(Action click)
+        public void Deactivate()
         {
-            onClick = click;
-            if (transitionAnimator != null) transitionAnimator.Show(false);
-            else GameObject.SetActive(true);
+            foreach (var b in shieldingLevelButton) if (b) b.Deactivate();
+        }
+
+        /// <summary>Registers every listed button again, whether or not its object is on.</summary>
+        public void Activate()
+        {
+            foreach (var b in shieldingLevelButton) if (b) b.Activate();
         }
     }
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
 
-namespace Snowchase
+namespace Snowchase.Gui
 {
     /// <summary>A screen that is one slide-in panel; the full screens build on it.</summary>
     public abstract class GUIPanelScreen : Behaviour
@@ -107,7 +108,7 @@ namespace Snowchase
             float tens = System.MathF.Floor(score / 10f) * 10f;
             if (tens == m_shown || text == null) return;
             m_shown = tens;
-            if (!tens.TryFormat(m_digits, out int n, "N0", System.Globalization.CultureInfo.InvariantCulture)) n = 0;
+            if (!GUINumbers.TryFormat(tens, m_digits, out int n)) n = 0;
             Show(n);
         }
 

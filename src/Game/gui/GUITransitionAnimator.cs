@@ -1,136 +1,212 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
 
-namespace Snowchase
+namespace Snowchase.Gui
 {
     /// <summary>
-    /// A panel that slides between an off-screen and an on-screen place, given in viewport coordinates of the GUI
-    /// camera (z is the depth in front of it). Slides run on real time so they move while play is frozen.
-    /// Hiding deactivates the panel after the slide unless <c>disallowDeactivate</c> is set.
+    /// Slides its object between an on-screen and an off-screen place given in viewport coordinates of the GUI
+    /// camera (z is the depth in front of it), with a sound at each slide. Lifecycle: the first enabling runs
+    /// <see cref="Initialise"/> on the next pass of delayed calls, by <see cref="initialState"/>; <see cref="Show"/>
+    /// enables the object and slides it in; <see cref="Hide"/> slides it out and deactivates it (disable, destroy,
+    /// or leave it on) <see cref="transitionOutTime"/> later. Every disabling makes the next enabling initialise
+    /// again. Slides run on game time; popups shown over a frozen run set <see cref="ignoreTimeScale"/>.
     /// </summary>
     public sealed class GUITransitionAnimator : Behaviour
     {
+        public enum InitialState { Hidden = 0, Visible = 1, TransitionIn = 2 }
+
         public const float DefaultDepth = 10f;
 
         public Vector3 onScreenPos = new Vector3(0.5f, 0.5f, DefaultDepth);
         public Vector3 offScreenPos = new Vector3(0.5f, -0.5f, DefaultDepth);
-        public float slideInTime = 0.3f;
-        public float slideOutTime = 0.3f;
+        public float transitionInTime = 1f;
+        public float transitionOutTime = 1f;
+        public AudioClip? transitionInSound, transitionOutSound;
+        public InitialState initialState = InitialState.Visible;
+        public bool destroyOnDeactivate;
         public bool disallowDeactivate;
-        public bool startVisible;
-        public AudioClip? slideInSound, slideOutSound;
-        public bool UmengConfigValue = true;
+        /// <summary>Online switch: false keeps the object off even after Show.</summary>
+        public bool umengConfigValue = true;
+        /// <summary>Slide and deactivate on real time, so the panel moves while play is frozen.</summary>
+        public bool ignoreTimeScale;
 
         bool m_showing;
-        bool m_moving;
-        Vector3 m_from, m_to;
-        float m_time, m_duration;
-        bool m_deactivateAtEnd;
+        bool m_initialising = true;
+        Coroutine? m_realTimeDeactivate;
+        readonly TweenArgs m_slideArgs = new TweenArgs();
 
-        public bool IsShowing => m_showing;
+        public bool IsShowing { get => m_showing; set => m_showing = value; }
 
-        protected override void Awake()
+        public bool UmengConfigValue { get => umengConfigValue; set => umengConfigValue = value; }
+
+        protected override void OnEnable()
         {
-            if (startVisible)
-            {
-                m_showing = true;
-                Place(onScreenPos);
-            }
+            CancelDeactivate();
+            m_showing = false;
+            if (m_initialising) Invoke(nameof(Initialise), 0f);
         }
+
+        protected override void OnDisable() => m_initialising = true;
 
         public void Show() => Show(false);
 
         public void Show(bool IsMove)
         {
+            if (IsMove && GameObject.Name == "GUIPopupRevive")
+            {
+                SlideTo(onScreenPos, transitionInTime);
+                CancelDeactivate();
+            }
             if (!m_showing)
             {
-                if (!GameObject.ActiveSelf && (GameObject.Name == "StartButton" || GameObject.Name == "LockedButton"))
+                m_initialising = false;
+                CancelInvoke(nameof(Initialise));
+                CoreServices.Sound.PlayOneShot(transitionInSound);
+                if (!GameObject.ActiveInHierarchy)
                 {
-                    var gm = SkiGameManager.Instance;
-                    if (gm) gm!.SetStartButtonState(gm.StartPanelRule());
+                    if (GameObject.Name != "StartButton" && GameObject.Name != "LockedButton")
+                    {
+                        GameObject.SetActive(true);
+                    }
+                    else
+                    {
+                        var gm = SkiGameManager.Instance;
+                        if (gm) gm!.SetStartButtonState(gm.StartPanelRule());
+                    }
+                    if (initialState != InitialState.Visible) Place(offScreenPos);
                 }
-                else
-                {
-                    if (slideInSound != null) CoreServices.Sound.PlayOneShot(slideInSound);
-                    bool wasActive = GameObject.ActiveInHierarchy;
-                    if (!GameObject.ActiveSelf) GameObject.SetActive(true);
-                    if (!wasActive && !startVisible) Place(offScreenPos);
-                    StartSlide(onScreenPos, slideInTime, false);
-                    m_showing = true;
-                }
+                SlideTo(onScreenPos, transitionInTime);
+                CancelDeactivate();
+                m_showing = true;
             }
-            if (!UmengConfigValue) GameObject.SetActive(false);
+            if (!umengConfigValue) GameObject.SetActive(false);
         }
 
         public void Hide()
         {
             if (!m_showing) return;
-            if (slideOutSound != null) CoreServices.Sound.PlayOneShot(slideOutSound);
-            StartSlide(offScreenPos, slideOutTime, !disallowDeactivate);
+            m_initialising = false;
+            CancelInvoke(nameof(Initialise));
+            CoreServices.Sound.PlayOneShot(transitionOutSound);
+            SlideTo(offScreenPos, transitionOutTime);
+            ScheduleDeactivate();
             m_showing = false;
         }
 
         public void SnapShow()
         {
-            if (!GameObject.ActiveSelf) GameObject.SetActive(true);
-            m_moving = false;
-            Place(onScreenPos);
-            m_showing = true;
-            if (!UmengConfigValue) GameObject.SetActive(false);
+            if (!m_showing)
+            {
+                m_initialising = false;
+                CancelInvoke(nameof(Initialise));
+                if (!GameObject.ActiveInHierarchy) GameObject.SetActive(true);
+                Tween.Stop(GameObject);
+                Place(onScreenPos);
+                m_showing = true;
+            }
+            if (!umengConfigValue) GameObject.SetActive(false);
         }
 
         public void SnapHide()
         {
-            m_moving = false;
+            m_initialising = false;
+            CancelInvoke(nameof(Initialise));
+            Tween.Stop(GameObject);
             Place(offScreenPos);
+            Deactivate();
             m_showing = false;
-            GameObject.SetActive(false);
         }
 
+        /// <summary>While showing, slides to another viewport place.</summary>
         public void MoveTo(Vector3 screenPos)
         {
-            if (m_showing) StartSlide(screenPos, slideInTime, false);
+            if (m_showing) SlideTo(screenPos, transitionInTime);
         }
 
-        void StartSlide(Vector3 target, float duration, bool deactivateAtEnd)
+        public void Deactivate()
         {
-            m_from = CurrentViewport();
-            m_to = target;
-            m_time = 0f;
-            m_duration = duration;
-            m_deactivateAtEnd = deactivateAtEnd;
-            m_moving = true;
-            if (duration <= 0f) Finish();
+            if (destroyOnDeactivate)
+            {
+                Destroy(GameObject);
+            }
+            else if (!disallowDeactivate)
+            {
+                Tween.Stop(GameObject);
+                GameObject.SetActive(false);
+            }
         }
 
-        protected override void Update()
+        public void Initialise()
         {
-            if (!m_moving) return;
-            m_time += Time.RealDeltaTime;
-            if (m_time >= m_duration) { Finish(); return; }
-            float t = m_time / m_duration;
-            Place(Vector3.Lerp(m_from, m_to, 1f - (1f - t) * (1f - t)));
+            // A panel switched off again before this ran initialises at its next enabling instead.
+            if (!GameObject.ActiveInHierarchy) return;
+            bool placed = SkiGameManager.Instance || GUIBuild.StartupGuiCamera.IsAlive();
+            switch (initialState)
+            {
+                case InitialState.Hidden:
+                    if (placed) Place(offScreenPos);
+                    if (!disallowDeactivate) GameObject.SetActive(false);
+                    m_showing = false;
+                    break;
+                case InitialState.Visible:
+                    Tween.Stop(GameObject);
+                    if (placed) Place(onScreenPos);
+                    m_showing = true;
+                    break;
+                case InitialState.TransitionIn:
+                    Place(offScreenPos);
+                    SlideTo(onScreenPos, transitionInTime);
+                    m_showing = true;
+                    break;
+            }
         }
 
-        void Finish()
+        public void DebugSnap()
         {
-            m_moving = false;
-            Place(m_to);
-            if (m_deactivateAtEnd && !m_showing) GameObject.SetActive(false);
+            if (m_showing) Place(onScreenPos);
         }
 
-        Vector3 m_lastViewport = new Vector3(float.NaN, 0f, 0f);
+        void SlideTo(Vector3 viewport, float time)
+        {
+            Tween.Stop(GameObject);
+            var cam = GuiCamera;
+            if (cam == null || !GameObject.ActiveInHierarchy) return;
+            m_slideArgs.IgnoreTimeScale = ignoreTimeScale;
+            Tween.MoveTo(GameObject, ToWorld(cam, viewport), time, m_slideArgs);
+        }
 
-        Vector3 CurrentViewport() => float.IsNaN(m_lastViewport.X) ? offScreenPos : m_lastViewport;
+        void ScheduleDeactivate()
+        {
+            CancelDeactivate();
+            if (!GameObject.ActiveInHierarchy) return;
+            if (ignoreTimeScale) m_realTimeDeactivate = StartCoroutine(DeactivateAfterRealTime(transitionOutTime));
+            else Invoke(nameof(Deactivate), transitionOutTime);
+        }
+
+        void CancelDeactivate()
+        {
+            CancelInvoke(nameof(Deactivate));
+            if (m_realTimeDeactivate != null) StopCoroutine(m_realTimeDeactivate);
+            m_realTimeDeactivate = null;
+        }
+
+        IEnumerator DeactivateAfterRealTime(float delay)
+        {
+            yield return new WaitForSecondsRealtime(delay);
+            m_realTimeDeactivate = null;
+            Deactivate();
+        }
 
         void Place(Vector3 viewport)
         {
-            m_lastViewport = viewport;
             var cam = GuiCamera;
-            if (cam == null) return;
-            float depth = viewport.Z > 0f ? viewport.Z : DefaultDepth;
-            Transform.Position = cam.ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, depth));
+            if (cam != null) Transform.Position = ToWorld(cam, viewport);
         }
+
+        static Vector3 ToWorld(Camera cam, Vector3 viewport)
+            => cam.ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, viewport.Z > 0f ? viewport.Z : DefaultDepth));
 
         static Camera? GuiCamera
         {

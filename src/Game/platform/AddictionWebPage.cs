@@ -2,8 +2,10 @@ using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
 
-namespace Snowchase
+namespace Snowchase.Platform
 {
     /// <summary>
     /// The first-launch consent page of the start-up scene. It loads the profile (the first synchronise), then

@@ -2,8 +2,10 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
 
-namespace Snowchase
+namespace Snowchase.Platform
 {
     /// <summary>
     /// The publisher bridge as the desktop build has it: no online parameters (every read gives its default),
@@ -39,6 +41,12 @@ namespace Snowchase
 
         public static void HideAd() { }
 
+        /// <summary>The desktop build has no interstitial advertisements.</summary>
+        public static bool HasInterstitialAd() => false;
+
+        /// <summary>Shows an interstitial; without one the callback hears at once that nothing was shown.</summary>
+        public static void ShowInterstitialAd(Action<PelmoKitAdEvent> onEnded) => onEnded(PelmoKitAdEvent.AdOpenFail);
+
         public static void EventWithJson(string eventId, string label, string json) => Record(eventId, label);
 
         internal static void Record(string eventId, string label)
@@ -47,6 +55,19 @@ namespace Snowchase
             if (SentEvents.Count > 200) SentEvents.RemoveAt(0);
             Log.Info("analytics: " + eventId + " " + label);
         }
+    }
+
+    /// <summary>How an advertisement ended or what it did.</summary>
+    public enum PelmoKitAdEvent
+    {
+        AdError = -1, AdOpened = 1001, AdClosed = 1002, AdLoaded = 1003, AdLoadFail = 1004, AdOpenFail = 1005, AdOpening = 1006, AdReward = 2001,
+    }
+
+    public static class PelmoKitAdEvents
+    {
+        /// <summary>The advertisement is over: closed, or it failed to load, open or play.</summary>
+        public static bool IsTerminal(PelmoKitAdEvent e)
+            => e == PelmoKitAdEvent.AdClosed || e == PelmoKitAdEvent.AdError || e == PelmoKitAdEvent.AdLoadFail || e == PelmoKitAdEvent.AdOpenFail;
     }
 
     public static class PelmoKitAnalytics

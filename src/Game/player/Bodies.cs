@@ -2,8 +2,10 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Players
 {
     // Lifecycle: Awake keeps the body and the scale node's scale and makes the surface effects; every enable starts
     // the ball at minRadius with a spin matching its speed and moves the object's rotation onto the spin node.

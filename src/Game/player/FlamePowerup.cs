@@ -1,8 +1,11 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Presentation;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Players
 {
     // Lifecycle: created under its form at the form's creation with a "Pivot" child that carries the visuals.
     // Every enable (each spawn of the form) puts it out and restores the body and skis. Ignitions climb one level;

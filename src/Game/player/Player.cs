@@ -2,8 +2,11 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Presentation;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Players
 {
     // Lifecycle: each form is a pooled copy of its template. Awake (once per copy) fetches the body, hooks the
     // contact listeners and makes the flame boost; every enable makes the form the current player and gives it

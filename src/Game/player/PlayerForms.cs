@@ -1,8 +1,11 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Presentation;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Players
 {
     /// <summary>Counts taps: a held finger is one tap, and a new press counts only when the form's rule allows it.</summary>
     public struct TapCounter
@@ -521,7 +524,7 @@ namespace Snowchase
     }
 }
 
-namespace Snowchase
+namespace Snowchase.Players
 {
     // Lifecycle: on the form's object; every enable starts the grace, which ends by itself after graceTime.
     /// <summary>

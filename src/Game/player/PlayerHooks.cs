@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Players
 {
     /// <summary>Something the player can run into: it hurts, freezes, or is smashed by an immune form.</summary>
     public interface IHazard

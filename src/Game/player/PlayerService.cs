@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Players
 {
     /// <summary>The game core's view of the current player form, the combo and the stunts.</summary>
     public sealed class PlayerService : IPlayerService

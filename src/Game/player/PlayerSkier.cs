@@ -1,8 +1,11 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Presentation;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Players
 {
     // Lifecycle: Awake (after the base) fetches the Skier and voice and makes the trails and glow; the first frame
     // hooks the Skier's jump; every enable starts a new per-life State (on the ground, not flipped).

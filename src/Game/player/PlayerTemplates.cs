@@ -1,7 +1,10 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Gui;
+using Snowchase.Presentation;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Players
 {
     /// <summary>
     /// The player's templates and their tuning: the skier and the forms it falls into, the flame boost and the

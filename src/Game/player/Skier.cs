@@ -2,8 +2,10 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Presentation;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Players
 {
     // Lifecycle: Awake keeps the body, its authored speed cap and the voice, and makes the surface effects;
     // every enable clears the timers and inputs and joins AllSkiers; the first frame hooks the body's contacts.

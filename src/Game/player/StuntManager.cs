@@ -1,8 +1,10 @@
 using System;
 using System.Collections.Generic;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Progression;
 
-namespace Snowchase
+namespace Snowchase.Players
 {
     /// <summary>A stunt detector: listens while the manager's object is active and scores through the manager.</summary>
     public abstract class Stunt : Behaviour

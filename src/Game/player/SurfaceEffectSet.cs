@@ -1,8 +1,11 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Presentation;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Players
 {
     // Lifecycle: made in the owner's Awake (the effects become its children); Reset on every enable.
     /// <summary>A rolling or sliding body's surface effects, one per surface type: picks the one for the surface

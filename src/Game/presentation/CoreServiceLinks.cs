@@ -1,6 +1,7 @@
 using Engine;
+using Snowchase.Core;
 
-namespace Snowchase
+namespace Snowchase.Presentation
 {
     // Core's views of sound and localisation. They answer for whichever manager is alive, so core keeps a
     // working link across scene changes; with no manager, sound is silent and every switch reads off.

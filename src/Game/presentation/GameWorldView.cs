@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Presentation
 {
     /// <summary>The default <see cref="IPresentationWorld"/>: reads the game manager, the game-layer terrain and the current player.</summary>
     public sealed class GameWorldView : IPresentationWorld

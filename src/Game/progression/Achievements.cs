@@ -1,7 +1,8 @@
 using System.Collections.Generic;
 using Engine;
+using Snowchase.Core;
 
-namespace Snowchase
+namespace Snowchase.Progression
 {
     /// <summary>One challenge; this build keeps only its completed flag.</summary>
     public sealed class Achievement

@@ -1,8 +1,10 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Store;
 
-namespace Snowchase
+namespace Snowchase.Progression
 {
     /// <summary>Something the player can own and equip; its object's name identifies it.</summary>
     public class Item : Behaviour

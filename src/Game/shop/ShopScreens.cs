@@ -1,6 +1,9 @@
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Progression;
 
-namespace Snowchase
+namespace Snowchase.Shop
 {
     /// <summary>A shop tab: item sets laid end to end, addressed by a flat index.</summary>
     public sealed class GUIShopTab : Behaviour
@@ -46,6 +49,11 @@ namespace Snowchase
             return false;
         }
 
+        /// <summary>The item the shop opens on (the locked slope from the title).</summary>
+        public Item? Selected { get; private set; }
+
+        public void SelectItem(Item item) => Selected = item;
+
         public static void RaiseItemChanged() => OnItemChanged?.Invoke();
     }
 
@@ -60,8 +68,9 @@ namespace Snowchase
     {
         public Transform? scaleNode;
 
-        protected override void OnClick()
+        public override void Click(System.Numerics.Vector3 position)
         {
+            base.Click(position);
             var gm = SkiGameManager.Instance;
             if (gm) gm!.ShowFreeMap = true;
         }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     public static class CameraUtils
     {

@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>
     /// A tunnel through the mountain: a roof laid over the terrain, which stays the floor. When enabled it

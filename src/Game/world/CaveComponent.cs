@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     // Lifecycle: Awake builds the four strips and point arrays once; each enable (also from the pool)
     // starts the cave over at its object's position and registers it with its terrain; Update carries

@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     // Lifecycle: Awake keeps the template velocity and the squared radius; every enable (also from the
     // pool) restores the velocity and forgets all contacts. Each physics step integrates and sweeps the

@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>Swept-circle tests in the xy plane; z is carried along unchanged.</summary>
     public static class GeometryUtils

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     // Lifecycle: when enabled it bakes its points to world-space lines once and registers with the
     // terrain of its layer; the lines do not follow the object afterwards. When disabled it unregisters

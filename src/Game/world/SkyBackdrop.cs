@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     // Lifecycle: a copy of the sky template is made while a slope is current; after every frame it
     // moves with the main camera so the sky and the distant range always fill the view.

@@ -1,8 +1,11 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Progression;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     // Lifecycle: the "slope" item set keeps one live copy of the current slope. Enabling the copy
     // pushes its configuration into the managers, terrains and title screen and rebuilds the world to
@@ -149,7 +152,7 @@ namespace Snowchase
                     m_guiSign.SetActive(host.SignShouldShow && !s_changingSlopes);
                     GUIButton? button = m_guiSign.GetComponentInChildren<GUIButton>(true);
                     if (button != null)
-                        button.onClick += SelectNextSlope;
+                        button.OnClick += SelectNextSlope;
                 }
             }
             host.SetTitleParticles(this);

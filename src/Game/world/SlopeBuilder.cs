@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>Builds the slope templates of the "slope" item set from their designs.</summary>
     public static class SlopeBuilder

@@ -1,8 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Snowchase.Store;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>
     /// The designer data of every slope: the curve decks of the game layer and the two background

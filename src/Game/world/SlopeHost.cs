@@ -1,8 +1,12 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Presentation;
+using Snowchase.Progression;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>What a slope pushes its configuration into and asks about the game.</summary>
     public interface ISlopeHost

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>
     /// One layer of the endless mountain: a pool of mesh chunks filled from a chain of sine curves whose

@@ -1,7 +1,8 @@
+using System;
 using System.Numerics;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     // Lifecycle: Awake takes the layer's slot and builds the chunk pool; the game manager calls
     // GenerateInitialChunks when it enables the world; Update generates ahead and culls behind the
@@ -52,7 +53,10 @@ namespace Snowchase
 
         private float TerrainZ => HasObject ? Transform.Position.Z : 0f;
 
-        /// <summary>Starts a new mountain at the left edge of the view (after the layer it follows).</summary>
+        /// <summary>
+        /// Starts a new mountain at the left edge of the view (after the layer it follows). The edge is that of
+        /// the widest view the window allows, so widening the window later never shows where the mountain begins.
+        /// </summary>
         public void GenerateInitialChunks()
         {
             if (m_chunks.Count > 0)
@@ -63,8 +67,17 @@ namespace Snowchase
             float left = HasObject ? Transform.Position.X : 0f;
             Camera? cam = Camera.Main;
             if (cam != null)
-                left = cam.ViewportToWorldPoint(new Vector3(0f, 0.5f, z - cam.Transform.Position.Z)).X;
+                left = WidestViewLeftEdge(cam, z - cam.Transform.Position.Z);
             GenerateInitialChunksAt(left, z);
+        }
+
+        /// <summary>World x of the left edge of the camera's view at a depth, were the view at its widest shape.</summary>
+        internal static float WidestViewLeftEdge(Camera cam, float depth)
+        {
+            float centre = cam.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, depth)).X;
+            float left = cam.ViewportToWorldPoint(new Vector3(0f, 0.5f, depth)).X;
+            float widen = MathF.Max(1f, Device.WidestAspect / cam.Aspect);
+            return centre - (centre - left) * widen;
         }
 
         public sealed partial class ChunkInfo

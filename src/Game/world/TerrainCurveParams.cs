@@ -1,7 +1,7 @@
 using System;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>One curve kind of a terrain's deck: how long, how high and which arc of the sine its curves take.</summary>
     public partial class TerrainCurveParams : Component

@@ -1,8 +1,9 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     // Lifecycle: Awake allocates the instance slots and has the pool make the decor copies up front. While a player exists, each frame culls decor that
     // fell behind and places new decor ahead. Enabling and disabling (the world being switched) clears

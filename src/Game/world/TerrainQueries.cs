@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>Height, normal, cave and curve queries and the swept circle test. None of them changes the terrain.</summary>
     public partial class Terrain

@@ -1,6 +1,6 @@
 using System;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>Index of the terrain and spawn manager of each depth layer.</summary>
     public enum TerrainLayer

@@ -1,8 +1,9 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Progression;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>
     /// Builds the world's scene objects: the four terrain layers under one "World" object, and the cave
@@ -31,35 +32,37 @@ namespace Snowchase
             public Func<Material> edgeMaterial = () => WorldMaterials.GroundEdge;
         }
 
-        // The chunk pools are sized so that each layer reaches past the right edge of a camera up to 30
-        // units in front of the game layer, and the layers that follow the game layer can always find its
-        // heights where their next curve ends.
+        // A layer's pool holds (lookAhead + cullBehind) / 20 chunks, and it must span from the cull edge (one
+        // view width left of the view) past the right edge of the widest (21:9) view at the farthest camera
+        // framing (100 units in front of the game layer): four half-widths of that view at the layer's depth,
+        // plus a chunk each side. The game layer reaches further still: the layers behind it follow its heights
+        // up to two of their curves beyond their own right edge.
         public static readonly LayerSettings[] Layers =
         {
             new LayerSettings
             {
                 layer = TerrainLayer.Game, match = TerrainLayer.Game, objectName = "Terrain_Game",
-                z = 0f, segmentWidth = 1f, lookAhead = 400, cullBehind = 20, sortingOrder = WorldMaterials.GameOrder,
+                z = 0f, segmentWidth = 1f, lookAhead = 760, cullBehind = 20, sortingOrder = WorldMaterials.GameOrder,
                 surfaceHeight = 5f, surfaceDepth = 5f, segmentHeight = 40f, segmentDepth = 10f,
             },
             new LayerSettings
             {
                 layer = TerrainLayer.Foreground1, match = TerrainLayer.Game, objectName = "Terrain_Foreground1",
-                z = -6f, initialHeight = -9f, segmentWidth = 2f, lookAhead = 130, cullBehind = 10, textureScale = 6,
+                z = -6f, initialHeight = -9f, segmentWidth = 2f, lookAhead = 280, cullBehind = 10, textureScale = 6,
                 surfaceHeight = 8f, surfaceDepth = 0f, segmentHeight = 40f, segmentDepth = 0f, sortingOrder = WorldMaterials.ForegroundOrder,
                 material = () => WorldMaterials.Foreground, edgeMaterial = () => WorldMaterials.ForegroundEdge,
             },
             new LayerSettings
             {
                 layer = TerrainLayer.Background1, match = TerrainLayer.Game, objectName = "Terrain_Background1",
-                z = 30f, initialHeight = 8f, segmentWidth = 2f, lookAhead = 170, cullBehind = 10, textureScale = 8,
+                z = 30f, initialHeight = 8f, segmentWidth = 2f, lookAhead = 370, cullBehind = 10, textureScale = 8,
                 surfaceHeight = 10f, surfaceDepth = 0f, segmentHeight = 80f, segmentDepth = 0f, sortingOrder = WorldMaterials.NearOrder,
                 material = () => WorldMaterials.Near, edgeMaterial = () => WorldMaterials.NearEdge,
             },
             new LayerSettings
             {
                 layer = TerrainLayer.Background2, match = TerrainLayer.Game, objectName = "Terrain_Background2",
-                z = 90f, initialHeight = 30f, segmentWidth = 4f, lookAhead = 130, cullBehind = 10, textureScale = 5,
+                z = 90f, initialHeight = 30f, segmentWidth = 4f, lookAhead = 290, cullBehind = 10, textureScale = 5,
                 surfaceHeight = 20f, surfaceDepth = 0f, segmentHeight = 160f, segmentDepth = 0f, sortingOrder = WorldMaterials.FarOrder,
                 material = () => WorldMaterials.Far, edgeMaterial = () => WorldMaterials.FarEdge,
             },

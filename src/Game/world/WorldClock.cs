@@ -1,7 +1,7 @@
 using System;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>The scaled game clock the bodies read; a developer tool can drive it without the frame loop.</summary>
     internal static class WorldClock

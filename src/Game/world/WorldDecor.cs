@@ -1,8 +1,9 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Presentation;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>
     /// Scenery the decor spawners scatter: trees and rocks cut from the theme's obstacle atlas. The

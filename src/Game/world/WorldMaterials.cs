@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>
     /// The shared materials of the terrain layers, caves and sky. Each follows the slope's theme: its

@@ -1,7 +1,7 @@
 using System;
 using System.Numerics;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>Small rotations of the side view: everything tilts about the depth axis only.</summary>
     public static class WorldMath

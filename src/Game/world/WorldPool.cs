@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>How the world takes objects from and returns them to the object pool; without a pool, copies are made and destroyed.</summary>
     public static class WorldPool

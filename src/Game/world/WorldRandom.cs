@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>The world's draws from the game's one random stream (seeded by --seed).</summary>
     internal static class WorldRandom

@@ -1,7 +1,7 @@
 using System;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     // Lifecycle: made by WorldBuilder with its four terrains. The game manager switches the world off
     // (terrains hand their chunks back) and on again (each terrain starts a new mountain from the

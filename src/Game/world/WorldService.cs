@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Progression;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>
     /// The world as the game core sees it: switches the terrains, answers the game layer's height,

@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>
     /// The four terrain layers of a slope and a few circle bodies, run without scene objects or a frame

@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using Engine;
-using Snowchase;
 
 namespace Game.Tests.Core;
 
@@ -30,8 +29,9 @@ public abstract class CoreTestBase : IDisposable
         AppPaths.UseDataDir(Root);
         Prefs.Reload();
         GameState.ResetForTests();
-        CoreServices.ResetToStandIns();
+        CoreServices.ResetToDefaults();
         CoreServices.Store = Store;
+        CoreServices.World = new FlatWorld();
         PelmoSDKManager.ClearOnlineParams();
         PelmoSDKManager.SentEvents.Clear();
         AchievementManager.ActiveAchievements.Clear();
@@ -55,11 +55,12 @@ public abstract class CoreTestBase : IDisposable
         Loop.Start("test");
     }
 
-    /// <summary>Starts the main scene and runs it to the title.</summary>
-    protected SkiGameManager StartMainScene(bool toTitle = true)
+    /// <summary>Starts the main scene (in a view of the given pixel size, 1280x720 by default) and runs it to the title.</summary>
+    protected SkiGameManager StartMainScene(bool toTitle = true, int viewWidth = 1280, int viewHeight = 720)
     {
         SceneManager.Register(SkiScene.Name, SkiScene.Build);
         Loop = new EngineLoop(null);
+        Loop.OnResized(viewWidth, viewHeight);
         Loop.Start(SkiScene.Name);
         Frames(1);
         var gm = SkiGameManager.Instance!;
@@ -116,7 +117,7 @@ public abstract class CoreTestBase : IDisposable
     {
         Log.MessageLogged -= m_listener;
         EngineLoop.ResetAll();
-        CoreServices.ResetToStandIns();
+        CoreServices.ResetToDefaults();
         GameState.ResetForTests();
         TestRun.UseOwnDataDir();
         Application.DebugMode = false;

@@ -1,7 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
-using Snowchase;
 
 namespace Game.Tests.Core;
 
@@ -166,7 +165,7 @@ public class HelperTests : CoreTestBase
         string language = Device.SystemLanguage;
         // A locale manager made now reads the system language; one left from an earlier test does not.
         Device.SystemLanguage = "zh-Hans";
-        CoreServices.Locale = new LocaleStub { IsChineseMainland = true };
+        CoreServices.Locale = new FakeLocale { IsChineseMainland = true };
         try
         {
             SceneManager.Register(StartupScene.Name, StartupScene.Build);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Snowchase;
 
 namespace Game.Tests.Core;
 
@@ -17,6 +16,8 @@ public class InputDispatchTests : CoreTestBase
         b.radius = 0.5f;
         b.height = 0.4f;
         b.buttonSortInlayer = sort;
+        // A button registers on the next pass of delayed calls.
+        Frames(1);
         return b;
     }
 
@@ -140,6 +141,8 @@ public class InputDispatchTests : CoreTestBase
         Assert.Null(gm.GetFinger(0).Button);
         Assert.DoesNotContain(b, gm.ActiveButtons);
         b.GameObject.SetActive(true);
+        Assert.DoesNotContain(b, gm.ActiveButtons);
+        Frames(1);
         Assert.Contains(b, gm.ActiveButtons);
     }
 

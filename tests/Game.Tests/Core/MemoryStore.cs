@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using Snowchase;
 
 namespace Game.Tests.Core
 {

@@ -1,5 +1,4 @@
 using Engine;
-using Snowchase;
 
 namespace Game.Tests.Core;
 
@@ -117,7 +116,7 @@ public class TransitionListTests : CoreTestBase
     public void TheHalloweenMapButtonStaysHiddenTheFirstTimeOnADevice()
     {
         var gm = StartMainScene();
-        CoreServices.Locale = new LocaleStub { IsHollWeenTime = true };
+        CoreServices.Locale = new FakeLocale { IsHollWeenTime = true };
         var map = Animator("HalloweenMapButton");
         var list = new[] { map };
         gm.ShowTransitions(list, "");

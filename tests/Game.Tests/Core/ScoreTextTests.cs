@@ -1,6 +1,5 @@
 using System.Linq;
 using Engine;
-using Snowchase;
 
 namespace Game.Tests.Core;
 

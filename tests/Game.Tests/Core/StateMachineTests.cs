@@ -2,8 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using Engine;
-using Snowchase;
-using S = Snowchase.SkiGameManager.State;
+using S = Snowchase.Core.SkiGameManager.State;
 
 namespace Game.Tests.Core;
 

@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using Engine;
-using Snowchase;
 
 namespace Game.Tests.Core;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
-using Snowchase;
-using S = Snowchase.SkiGameManager.State;
+using S = Snowchase.Core.SkiGameManager.State;
 
 namespace Game.Tests.Player;
 
@@ -19,8 +18,8 @@ public class FeelTests : PlayerTestBase
         body.velocity = new Vector3(body.maxSpeed, skis.maxJumpImpulse, 0f);
         float flight = 2f * skis.maxJumpImpulse / -body.gravity;
         int flips = 0;
-        Snowchase.Player.SimplePlayerDelegate onFlip = _ => flips++;
-        Snowchase.Player.OnPlayerBackflip += onFlip;
+        Snowchase.Players.Player.SimplePlayerDelegate onFlip = _ => flips++;
+        Snowchase.Players.Player.OnPlayerBackflip += onFlip;
         try
         {
             skier.LiftInput = 1f;
@@ -30,7 +29,7 @@ public class FeelTests : PlayerTestBase
             // Come round in time to let go and settle before the snow.
             Assert.True(t < 0.85f * flight, $"the backflip took {t:0.00} s of a {flight:0.00} s flight");
         }
-        finally { Snowchase.Player.OnPlayerBackflip -= onFlip; }
+        finally { Snowchase.Players.Player.OnPlayerBackflip -= onFlip; }
     }
 
     [Fact]
@@ -41,7 +40,7 @@ public class FeelTests : PlayerTestBase
         RunUntil(() => gm.m_State == S.Playing, 200);
         Seconds(3f);
         var skier = Assert.IsType<PlayerSkier>(Current);
-        skier.TakeDamage(20f, Snowchase.Player.DamageFlags.IgnoreInvulnerability);
+        skier.TakeDamage(20f, Snowchase.Players.Player.DamageFlags.IgnoreInvulnerability);
         Assert.IsType<PlayerSkierBellyslide>(Current);
         RunUntil(() => Current is PlayerSkier && Current is not PlayerSkierBellyslide, 150);
         Assert.Equal(S.Playing, gm.m_State);

@@ -1,7 +1,6 @@
 using System;
 using System.Numerics;
 using Engine;
-using Snowchase;
 
 namespace Game.Tests.Player;
 
@@ -32,7 +31,7 @@ public class FormChangeTests : PlayerTestBase
         var kept = skier.Mount(Set.secondChance, skier.Position, Quaternion.Identity, false, Vector3.Zero, null, false, false)!;
         // The new body has had its one physics step of the change: gravity for one step.
         Assert.Equal(20f, kept.Collider!.velocity.X, 3);
-        var replaced = kept.Mount(Set.skier, kept.Position, Snowchase.Player.FromTilt(90f), false, new Vector3(10f, 0f, 0f), null, false, false)!;
+        var replaced = kept.Mount(Set.skier, kept.Position, Snowchase.Players.Player.FromTilt(90f), false, new Vector3(10f, 0f, 0f), null, false, false)!;
         Assert.Equal(0f, replaced.Collider!.velocity.X, 3);
         Assert.True(replaced.Collider.velocity.Y > 9f);
     }
@@ -44,7 +43,7 @@ public class FormChangeTests : PlayerTestBase
         var skier = Spawn<PlayerSkier>(Set.skier, new Vector3(0f, 50f, 0f));
         skier.Collider!.velocity = Vector3.Zero;
         Vector3 at = skier.Position;
-        float grow = Snowchase.Player.TemplateRadius(Set.snowball) - skier.Collider.radius;
+        float grow = Snowchase.Players.Player.TemplateRadius(Set.snowball) - skier.Collider.radius;
         var ball = skier.Mount(Set.snowball, at, Quaternion.Identity, false, Vector3.Zero, null, true, false)!;
         Assert.IsType<PlayerSnowball>(ball);
         // One physics step of falling from rest after the change.
@@ -58,11 +57,11 @@ public class FormChangeTests : PlayerTestBase
         StartPlayerScene();
         var skier = Spawn<PlayerSkier>(Set.skier, new Vector3(0f, 50f, 0f));
         skier.InvulnerabilityTimer = 0f;
-        skier.TakeDamage(10f, Snowchase.Player.DamageFlags.None);
+        skier.TakeDamage(10f, Snowchase.Players.Player.DamageFlags.None);
         var belly = Current;
         Assert.NotSame(skier, belly);
         Assert.True(skier.IsDisabling);
-        skier.TakeDamage(10f, Snowchase.Player.DamageFlags.IgnoreInvulnerability);
+        skier.TakeDamage(10f, Snowchase.Players.Player.DamageFlags.IgnoreInvulnerability);
         skier.Freeze();
         Assert.Same(belly, Current);
     }

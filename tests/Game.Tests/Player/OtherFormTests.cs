@@ -1,7 +1,6 @@
 using System;
 using System.Numerics;
 using Engine;
-using Snowchase;
 
 namespace Game.Tests.Player;
 
@@ -98,8 +97,8 @@ public class OtherFormTests : PlayerTestBase
         StartPlayerScene();
         Set.frozen.GetComponent<PlayerSkierFrozen>()!.freezeTime = 2f;
         var frozen = Spawn<PlayerSkierFrozen>(Set.frozen, new Vector3(0f, 50f, 0f));
-        Snowchase.Player? freed = null;
-        Snowchase.Player.SimplePlayerDelegate onBreakOut = p => freed = p;
+        Snowchase.Players.Player? freed = null;
+        Snowchase.Players.Player.SimplePlayerDelegate onBreakOut = p => freed = p;
         PlayerSkierFrozen.OnPlayerBreakOut += onBreakOut;
         try
         {
@@ -123,7 +122,7 @@ public class OtherFormTests : PlayerTestBase
         frozen.LiftInput = 0f;
         Assert.Equal(t0 - 0.1f, frozen.FreezeTimer, 4);
         frozen.InvulnerabilityTimer = 0f;
-        frozen.TakeDamage(5f, Snowchase.Player.DamageFlags.None);
+        frozen.TakeDamage(5f, Snowchase.Players.Player.DamageFlags.None);
         Assert.IsType<PlayerSkier>(Current);
     }
 

@@ -2,7 +2,6 @@ using System;
 using System.Numerics;
 using Engine;
 using Game.Tests.Core;
-using Snowchase;
 
 namespace Game.Tests.Player;
 
@@ -18,7 +17,7 @@ public abstract class PlayerTestBase : CoreTestBase
     protected PlayerTestBase()
     {
         Terrain.ClearRegistry();
-        Snowchase.Player.Instance = null;
+        Snowchase.Players.Player.Instance = null;
         Avalanche.Instance = null;
         StuntManager.Instance = null;
         WorldRoot.Instance = null;
@@ -31,18 +30,18 @@ public abstract class PlayerTestBase : CoreTestBase
         Set = PlayerTemplates.Build();
     }
 
-    protected T Spawn<T>(GameObject template, Vector3? position = null, float tilt = 0f) where T : Snowchase.Player
+    protected T Spawn<T>(GameObject template, Vector3? position = null, float tilt = 0f) where T : Snowchase.Players.Player
     {
-        var form = Snowchase.Player.SpawnForm(template, position ?? Vector3.Zero, Snowchase.Player.FromTilt(tilt));
+        var form = Snowchase.Players.Player.SpawnForm(template, position ?? Vector3.Zero, Snowchase.Players.Player.FromTilt(tilt));
         Assert.NotNull(form);
         return Assert.IsAssignableFrom<T>(form);
     }
 
-    protected static Snowchase.Player Current
+    protected static Snowchase.Players.Player Current
     {
         get
         {
-            var p = Snowchase.Player.Instance;
+            var p = Snowchase.Players.Player.Instance;
             Assert.True(p.IsAlive() && p!.IsActiveAndEnabled, "no current player form");
             return p!;
         }
@@ -61,7 +60,7 @@ public abstract class PlayerTestBase : CoreTestBase
     }
 
     /// <summary>Delivers the contact to the form's body listeners, as the body does after its response.</summary>
-    protected static void Touch(Snowchase.Player form, GeometryUtils.ContactInfo contact)
+    protected static void Touch(Snowchase.Players.Player form, GeometryUtils.ContactInfo contact)
     {
         var body = form.Collider!;
         body.OnCollision?.Invoke(ref contact);

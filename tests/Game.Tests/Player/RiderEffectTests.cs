@@ -2,7 +2,6 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Engine;
-using Snowchase;
 
 namespace Game.Tests.Player;
 

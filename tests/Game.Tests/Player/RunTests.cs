@@ -3,8 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using Engine;
-using Snowchase;
-using S = Snowchase.SkiGameManager.State;
+using S = Snowchase.Core.SkiGameManager.State;
 
 namespace Game.Tests.Player;
 
@@ -132,7 +131,7 @@ public class RunTests : PlayerTestBase
         PelmoSDKManager.SentEvents.Clear();
         WaitToBeCaught(gm);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.IsAssignableFrom<Snowchase.Player>(CoreServices.Players.Current!.GameObject.GetComponent<Snowchase.Player>());
+        Assert.IsAssignableFrom<Snowchase.Players.Player>(CoreServices.Players.Current!.GameObject.GetComponent<Snowchase.Players.Player>());
         Frames(100);                              // still inside the wall: no second report
         Assert.Single(states, s => s == S.PopupRevive);
         Assert.Single(PelmoSDKManager.SentEvents, e => e.Contains("Defeated", StringComparison.Ordinal));
@@ -149,7 +148,7 @@ public class RunTests : PlayerTestBase
     {
         var gm = StartPlaying();
         WaitToBeCaught(gm);
-        var caught = Snowchase.Player.Instance!;
+        var caught = Snowchase.Players.Player.Instance!;
         Vector3 at = caught.Position;
         var item = gm.getItemSecondChance()!;
         item.booster!.CurrentCount = 1;
@@ -214,13 +213,13 @@ public class RunTests : PlayerTestBase
     {
         EngineLoop.ResetAll();
         Terrain.ClearRegistry();
-        Snowchase.Player.Instance = null;
+        Snowchase.Players.Player.Instance = null;
         Avalanche.Instance = null;
         WorldRoot.Instance = null;
         AppPaths.UseDataDir(Path.Combine(Root, dataDir));
         Prefs.Reload();
         GameState.ResetForTests();
-        CoreServices.ResetToStandIns();
+        CoreServices.ResetToDefaults();
         CoreServices.Store = Store = new Game.Tests.Core.MemoryStore();
         PelmoSDKManager.ClearOnlineParams();
         Engine.Random.InitState(1);

@@ -1,7 +1,6 @@
 using System;
 using System.Numerics;
 using Engine;
-using Snowchase;
 
 namespace Game.Tests.Player;
 
@@ -32,10 +31,10 @@ public class SkierFormTests : PlayerTestBase
             collider.category = line;
         }
         int hard = 0;
-        Snowchase.Player.SimplePlayerDelegate onHard = _ => hard++;
-        Snowchase.Player.OnPlayerHardLanding += onHard;
+        Snowchase.Players.Player.SimplePlayerDelegate onHard = _ => hard++;
+        Snowchase.Players.Player.OnPlayerHardLanding += onHard;
         try { Touch(skier, Contact(skier.Position, impact, collider)); }
-        finally { Snowchase.Player.OnPlayerHardLanding -= onHard; }
+        finally { Snowchase.Players.Player.OnPlayerHardLanding -= onHard; }
 
         switch (expected)
         {
@@ -64,7 +63,7 @@ public class SkierFormTests : PlayerTestBase
         Touch(skier, Contact(skier.Position, 30f));
         Assert.Same(skier, Current);
 
-        skier.Transform.Rotation = Snowchase.Player.FromTilt(140f);
+        skier.Transform.Rotation = Snowchase.Players.Player.FromTilt(140f);
         Touch(skier, Contact(skier.Position, 5f));
         Assert.IsType<PlayerSkierBellyslide>(Current);
     }
@@ -86,18 +85,18 @@ public class SkierFormTests : PlayerTestBase
         var skier = Spawn<PlayerSkier>(Set.skier, new Vector3(0f, 5f, 0f));
         skier.InvulnerabilityTimer = 0f;
         skier.Collider!.velocity = new Vector3(30f, 0f, 0f);
-        Snowchase.Player? from = null, to = null;
-        Snowchase.Player.OnTakeDamageDelegate onDamage = (a, b) => { from = a; to = b; };
-        Snowchase.Player.OnPlayerTakeDamage += onDamage;
-        try { skier.TakeDamage(20f, Snowchase.Player.DamageFlags.None); }
-        finally { Snowchase.Player.OnPlayerTakeDamage -= onDamage; }
+        Snowchase.Players.Player? from = null, to = null;
+        Snowchase.Players.Player.OnTakeDamageDelegate onDamage = (a, b) => { from = a; to = b; };
+        Snowchase.Players.Player.OnPlayerTakeDamage += onDamage;
+        try { skier.TakeDamage(20f, Snowchase.Players.Player.DamageFlags.None); }
+        finally { Snowchase.Players.Player.OnPlayerTakeDamage -= onDamage; }
 
         var belly = Assert.IsType<PlayerSkierBellyslide>(Current);
         Vector3 v = belly.Collider!.velocity;
         Assert.Equal(10f, v.Length(), 3);
         Assert.Equal(30f, MathF.Atan2(v.Y, v.X) * GeometryUtils.RadToDeg, 2);
         // It faces the old direction of motion.
-        Assert.Equal(0f, Snowchase.Player.Tilt(belly.Transform.Rotation), 2);
+        Assert.Equal(0f, Snowchase.Players.Player.Tilt(belly.Transform.Rotation), 2);
         Assert.Same(skier, from);
         Assert.Same(belly, to);
     }
@@ -110,7 +109,7 @@ public class SkierFormTests : PlayerTestBase
         skier.InvulnerabilityTimer = 0f;
         skier.collisionKickSpeed = 5f;
         skier.Collider!.velocity = Vector3.Zero;
-        skier.TakeDamage(2f, Snowchase.Player.DamageFlags.None);
+        skier.TakeDamage(2f, Snowchase.Players.Player.DamageFlags.None);
 
         var belly = Assert.IsType<PlayerSkierBellyslide>(Current);
         Vector3 v = belly.Collider!.velocity;
@@ -118,7 +117,7 @@ public class SkierFormTests : PlayerTestBase
         Assert.False(float.IsNaN(v.X) || float.IsNaN(r.W) || float.IsNaN(r.Z));
         Assert.Equal(3f, v.Length(), 3);
         Assert.Equal(50f, MathF.Atan2(v.Y, v.X) * GeometryUtils.RadToDeg, 2);
-        Assert.Equal(20f, Snowchase.Player.Tilt(r), 2);
+        Assert.Equal(20f, Snowchase.Players.Player.Tilt(r), 2);
     }
 
     [Theory]
@@ -133,10 +132,10 @@ public class SkierFormTests : PlayerTestBase
         skier.InvulnerabilityTimer = 0f;
         skier.Collider!.velocity = new Vector3(speed, 0f, 0f);
         int raised = 0;
-        Snowchase.Player.OnTakeDamageDelegate onDamage = (a, b) => { if (a == skier && b == skier) raised++; };
-        Snowchase.Player.OnPlayerTakeDamage += onDamage;
-        try { skier.TakeDamage(impact, Snowchase.Player.DamageFlags.None); }
-        finally { Snowchase.Player.OnPlayerTakeDamage -= onDamage; }
+        Snowchase.Players.Player.OnTakeDamageDelegate onDamage = (a, b) => { if (a == skier && b == skier) raised++; };
+        Snowchase.Players.Player.OnPlayerTakeDamage += onDamage;
+        try { skier.TakeDamage(impact, Snowchase.Players.Player.DamageFlags.None); }
+        finally { Snowchase.Players.Player.OnPlayerTakeDamage -= onDamage; }
         Assert.Equal(expected, skier.Collider.velocity.X, 4);
         Assert.Equal(1, raised);
     }
@@ -153,18 +152,18 @@ public class SkierFormTests : PlayerTestBase
         StartPlayerScene();
         var skier = Spawn<PlayerSkier>(Set.skier, new Vector3(0f, 50f, 0f));
         int flips = 0;
-        Snowchase.Player.SimplePlayerDelegate onFlip = _ => flips++;
-        Snowchase.Player.OnPlayerBackflip += onFlip;
+        Snowchase.Players.Player.SimplePlayerDelegate onFlip = _ => flips++;
+        Snowchase.Players.Player.OnPlayerBackflip += onFlip;
         try
         {
             Frames(1);
             foreach (float t in tilts)
             {
-                skier.Transform.Rotation = Snowchase.Player.FromTilt(t);
+                skier.Transform.Rotation = Snowchase.Players.Player.FromTilt(t);
                 Frames(1);
             }
         }
-        finally { Snowchase.Player.OnPlayerBackflip -= onFlip; }
+        finally { Snowchase.Players.Player.OnPlayerBackflip -= onFlip; }
         Assert.Equal(expected, flips);
     }
 
@@ -175,19 +174,19 @@ public class SkierFormTests : PlayerTestBase
         var skier = Spawn<PlayerSkier>(Set.skier, new Vector3(0f, 50f, 0f));
         skier.InvulnerabilityTimer = 0f;
         int flips = 0;
-        Snowchase.Player.SimplePlayerDelegate onFlip = _ => flips++;
-        Snowchase.Player.OnPlayerBackflip += onFlip;
+        Snowchase.Players.Player.SimplePlayerDelegate onFlip = _ => flips++;
+        Snowchase.Players.Player.OnPlayerBackflip += onFlip;
         try
         {
             Frames(1);
-            skier.Transform.Rotation = Snowchase.Player.FromTilt(200f);
+            skier.Transform.Rotation = Snowchase.Players.Player.FromTilt(200f);
             Frames(1);
-            skier.Transform.Rotation = Snowchase.Player.FromTilt(250f);
+            skier.Transform.Rotation = Snowchase.Players.Player.FromTilt(250f);
             // 110 degrees between the rider's up axis and the ground: not hard, and slow.
             Touch(skier, Contact(skier.Position, 10f));
             Touch(skier, Contact(skier.Position, 10f));
         }
-        finally { Snowchase.Player.OnPlayerBackflip -= onFlip; }
+        finally { Snowchase.Players.Player.OnPlayerBackflip -= onFlip; }
         Assert.Same(skier, Current);
         Assert.Equal(1, flips);
     }
@@ -221,6 +220,6 @@ public class SkierFormTests : PlayerTestBase
         public string Category { get; }
         public float SpeedImpact { get; }
         public int Hits { get; private set; }
-        public void OnHitByPlayer(Snowchase.Player player) => Hits++;
+        public void OnHitByPlayer(Snowchase.Players.Player player) => Hits++;
     }
 }

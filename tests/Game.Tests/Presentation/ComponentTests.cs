@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
-using Snowchase;
 
 namespace Game.Tests.Presentation;
 

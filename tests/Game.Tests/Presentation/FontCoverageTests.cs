@@ -4,7 +4,6 @@ using System.IO;
 using System.Linq;
 using System.Text;
 using Engine;
-using Snowchase;
 
 namespace Game.Tests.Presentation;
 

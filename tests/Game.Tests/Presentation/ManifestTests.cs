@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Snowchase;
 
 namespace Game.Tests.Presentation;
 

@@ -2,7 +2,6 @@ using System;
 using System.IO;
 using System.Linq;
 using Engine;
-using Snowchase;
 
 namespace Game.Tests.Store;
 

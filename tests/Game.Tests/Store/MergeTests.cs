@@ -1,6 +1,5 @@
 using System;
 using System.Linq;
-using Snowchase;
 
 namespace Game.Tests.Store;
 

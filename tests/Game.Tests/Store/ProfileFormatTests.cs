@@ -5,7 +5,6 @@ using System.Linq;
 using System.Text;
 using System.Threading.Tasks;
 using Engine;
-using Snowchase;
 
 namespace Game.Tests.Store;
 

@@ -3,7 +3,6 @@ using System.IO;
 using System.Security.Cryptography;
 using System.Text;
 using Engine;
-using Snowchase;
 
 namespace Game.Tests.Store;
 

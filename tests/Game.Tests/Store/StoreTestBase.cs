@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Engine;
-using Snowchase;
 
 namespace Game.Tests.Store;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Tests.Core;
-using Snowchase;
 
 namespace Game.Tests.World
 {
@@ -14,12 +13,23 @@ namespace Game.Tests.World
             Slope.Instance = null;
             WorldHost.TitleScreenActive = () => false;
             WorldHost.PlayerPosition = () => null;
+            // A run leaves its rider and avalanche behind; the next scene must not follow them.
+            Snowchase.Players.Player.Instance = null;
+            Avalanche.Instance = null;
             base.Dispose();
         }
 
         private static MusicLayer CurrentMusic() => SoundManager.Instance!.GetCurrentMusicLayer();
 
-        /// <summary>Every terrain's live chunks reach from the left edge of the main camera's view to its right edge.</summary>
+        /// <summary>View sizes in pixels of the three window shapes: the narrowest and widest a view can take, and the usual one.</summary>
+        public static readonly TheoryData<int, int> Shapes = new TheoryData<int, int> { { 960, 720 }, { 1280, 720 }, { 1680, 720 } };
+
+        private static readonly float[] s_aspects = { Device.NarrowestAspect, 16f / 9f, Device.WidestAspect };
+
+        /// <summary>
+        /// Every terrain's live chunks reach from the left edge of the main camera's view to its right edge, at
+        /// every shape the window may take now (a window can be resized at any time).
+        /// </summary>
         private static void AssertLayersCoverTheView(string when)
         {
             Camera cam = Camera.Main!;
@@ -28,14 +38,48 @@ namespace Game.Tests.World
                 Terrain t = Terrain.GetTerrainForLayer(layer)!;
                 Assert.NotEmpty(t.Chunks);
                 float depth = t.Transform.Position.Z - cam.Transform.Position.Z;
-                float left = cam.ViewportToWorldPoint(new Vector3(0f, 0.5f, depth)).X;
-                float right = cam.ViewportToWorldPoint(new Vector3(1f, 0.5f, depth)).X;
+                float centre = cam.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, depth)).X;
+                float halfNow = centre - cam.ViewportToWorldPoint(new Vector3(0f, 0.5f, depth)).X;
                 float first = t.Chunks[0].points[0].X;
                 Terrain.ChunkInfo lastChunk = t.Chunks[t.Chunks.Count - 1];
                 float last = lastChunk.points[lastChunk.points.Length - 1].X;
-                Assert.True(first <= left + 0.01f, when + ": " + layer + " starts at " + first + ", right of the view's left edge " + left);
-                Assert.True(last >= right, when + ": " + layer + " ends at " + last + ", left of the view's right edge " + right);
+                foreach (float aspect in s_aspects)
+                {
+                    float half = halfNow * aspect / cam.Aspect;
+                    string shape = " at aspect " + aspect.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+                    Assert.True(first <= centre - half + 0.01f, when + shape + ": " + layer + " starts at " + first + ", right of the view's left edge " + (centre - half));
+                    Assert.True(last >= centre + half, when + shape + ": " + layer + " ends at " + last + ", left of the view's right edge " + (centre + half));
+                }
             }
+        }
+
+        [Theory]
+        [MemberData(nameof(Shapes))]
+        public void EveryLayerCoversTheViewAtEveryShapeOnTheTitleAndThroughTheRunsStart(int width, int height)
+        {
+            // The world is made in a window of one shape; the window may then take any other.
+            Terrain.ClearRegistry();
+            SkiGameManager gm = StartMainScene(viewWidth: width, viewHeight: height);
+            string made = "made at " + width + "x" + height + ", ";
+            AssertLayersCoverTheView(made + "title");
+            gm.StartSkiing();
+            for (int frame = 0; frame < 500; frame++)
+            {
+                Frames(1);
+                AssertLayersCoverTheView(made + gm.m_State + " frame " + frame);
+            }
+            Assert.Equal(SkiGameManager.State.Playing, gm.m_State);
+
+            // The farthest framing a run takes (high above the ground with the avalanche close) shows the most.
+            FollowCamera follow = FollowCamera.Instance!;
+            follow.groundOffsetClose = follow.groundOffsetFar = follow.airOffsetFar = follow.airOffsetClose;
+            for (int frame = 0; frame < 300; frame++)
+            {
+                Frames(1);
+                AssertLayersCoverTheView(made + "farthest framing frame " + frame);
+            }
+            Assert.Equal(follow.airOffsetClose.Z, Camera.Main!.Transform.Position.Z, 1);
+            Assert.Equal(SkiGameManager.State.Playing, gm.m_State);
         }
 
         [Fact]

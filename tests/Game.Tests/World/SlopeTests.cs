@@ -2,9 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
-using Snowchase;
-using State = Snowchase.SkiGameManager.State;
-using Reaction = Snowchase.Slope.WorldReaction;
+using State = Snowchase.Core.SkiGameManager.State;
+using Reaction = Snowchase.World.Slope.WorldReaction;
 
 namespace Game.Tests.World
 {

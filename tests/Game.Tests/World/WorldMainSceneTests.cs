@@ -1,7 +1,6 @@
 using System.Linq;
 using Engine;
 using Game.Tests.Core;
-using Snowchase;
 
 namespace Game.Tests.World
 {

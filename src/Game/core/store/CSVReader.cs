@@ -3,7 +3,7 @@ using System.Globalization;
 using System.IO;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Store
 {
     /// <summary>
     /// Reads comma-separated rows; the first line (the header) is skipped. No quoting: every ',' splits,

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.IO;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Store
 {
     /// <summary>Writes comma-separated rows after a header row of column names. Values are not quoted.</summary>
     public class CSVWriter : IDisposable

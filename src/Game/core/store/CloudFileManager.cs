@@ -3,7 +3,7 @@ using System.Globalization;
 using System.IO;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Store
 {
     /// <summary>
     /// The file store under the profiles: a local folder ("data" in the persistent folder) and a backup copy

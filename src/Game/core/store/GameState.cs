@@ -4,7 +4,7 @@ using System.IO;
 using System.Runtime.InteropServices;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Store
 {
     /// <summary>What the store needs of the social service's leaderboards.</summary>
     public interface ISocialScores

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Store
 {
     /// <summary>
     /// A local high-score table of older versions, kept as a CSV file (name,score,rank,submitted after a

@@ -4,7 +4,7 @@ using System.IO;
 using System.Text;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Store
 {
     // The file: a little-endian image of nine sections (id, coins, ints, floats, strings, stats,
     // high scores, links, install), XOR-scrambled with the device id. Sections 6 to 9 are optional

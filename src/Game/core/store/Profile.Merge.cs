@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
 
-namespace Snowchase
+namespace Snowchase.Store
 {
     // Several copies of a player's progress meet here: numbers keep the larger value, texts the newer one,
     // statistics their records, high-score tables the five best entries, install info the earliest.

@@ -2,7 +2,7 @@ using System;
 using System.IO;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Store
 {
     // Older versions kept each local high-score table in a CSV file in the persistent folder. The first
     // load of a process moves any such file into the profile and renames it to ".bak".

@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 
-namespace Snowchase
+namespace Snowchase.Store
 {
     public partial class Profile
     {

@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Store
 {
     /// <summary>What the old-settings migration needs of a challenge.</summary>
     public interface IProfileMigration

@@ -4,7 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Store
 {
     /// <summary>MD5 digests as hex text, and symmetric encryption through an algorithm chosen by name ("aes").</summary>
     public static class SecurityUtil

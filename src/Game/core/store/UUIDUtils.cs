@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Store
 {
     /// <summary>The device id: 40 upper-case hex characters, made once per installation and kept in the settings under "udid".</summary>
     public static class UUIDUtils

@@ -1,7 +1,7 @@
 using System;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Presentation
 {
     /// <summary>
     /// One looping music player with its own fade (on real time) and a count of how often its clip started.

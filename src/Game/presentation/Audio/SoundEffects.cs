@@ -1,6 +1,7 @@
 using Engine;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Presentation
 {
     // Sound effects of world objects. Each drives the audio source on its own object and follows the
     // effects switch; a missing sound manager counts as effects off. They live on pooled templates, so all

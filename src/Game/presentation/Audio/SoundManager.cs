@@ -1,7 +1,8 @@
 using System;
 using Engine;
+using Snowchase.Core;
 
-namespace Snowchase
+namespace Snowchase.Presentation
 {
     /// <summary>
     /// The main scene's audio front: one-shot effects on its own source, the effects and music switches

@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Presentation
 {
     /// <summary>
     /// Asks the camera for a shake that falls off with distance. Lifecycle: enabling triggers once and a

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
 
-namespace Snowchase
+namespace Snowchase.Presentation
 {
     /// <summary>
     /// Follows the player after every frame: picks a target and a framing offset for the situation, filters

@@ -1,8 +1,9 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Presentation
 {
     /// <summary>
     /// The sliding effect of one surface: particles, trail particles that keep streaming a moment after it

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Presentation
 {
     /// <summary>
     /// The point history of a ribbon: up to a fixed count, oldest first; once full, each new point drops the oldest.

@@ -4,7 +4,7 @@ using System.Globalization;
 using System.Text;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Presentation
 {
     /// <summary>
     /// One language's string table: its entries in file order, the fonts it substitutes and the text

@@ -1,8 +1,9 @@
 using System;
 using System.Globalization;
 using Engine;
+using Snowchase.Core;
 
-namespace Snowchase
+namespace Snowchase.Presentation
 {
     /// <summary>
     /// Chooses the player's language once per process, loads its string table and answers lookups; also

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Text;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Presentation
 {
     /// <summary>
     /// The texture cache: textures loaded by name from "HD/" or "SD/", counted per name and unloaded with

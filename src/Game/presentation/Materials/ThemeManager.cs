@@ -1,7 +1,7 @@
 using System;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Presentation
 {
     /// <summary>Switches whole material sets by theme name. Lifecycle: Awake registers and selects the default theme.</summary>
     public sealed class ThemeManager : Behaviour

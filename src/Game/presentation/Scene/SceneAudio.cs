@@ -1,7 +1,9 @@
 using System.Collections.Generic;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
 
-namespace Snowchase
+namespace Snowchase.Presentation
 {
     /// <summary>
     /// The main scene's audio: the sound manager with its music-layer template, the music mixer, and the

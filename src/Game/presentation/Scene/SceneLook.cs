@@ -1,8 +1,10 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Gui;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Presentation
 {
     /// <summary>
     /// The main scene's look: the material manager with the slope themes (the title picture follows the

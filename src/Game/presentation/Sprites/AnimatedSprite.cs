@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Presentation
 {
     public sealed class SpriteNodeKey
     {

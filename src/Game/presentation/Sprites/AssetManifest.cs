@@ -4,7 +4,7 @@ using System.IO;
 using System.Text.Json;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Presentation
 {
     /// <summary>
     /// The generated assets' layout (assets/manifest.json): texture sizes, sheet grids with their animations,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Presentation
 {
     /// <summary>A disc built once at creation, textured by the rectangle's inscribed ellipse or, in polar mode, around its rim.</summary>
     public sealed class CircleSprite : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Presentation
 {
     /// <summary>
     /// A unit quad showing a pixel rectangle of its renderer's texture, or a baked mesh instead.

@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Presentation
 {
     /// <summary>
     /// Texture coordinates from pixel rectangles (origin top-left, v = 0 at the texture's bottom; a width or

@@ -1,8 +1,10 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Players;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     // Lifecycle: Awake makes the trail object "Avalanche Trail" with its mesh (and becomes Instance on the game
     // layer); the first frame lays every trail point at the nose and resets the stages; each frame with a non-zero

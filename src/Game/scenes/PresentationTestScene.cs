@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Presentation;
 
-namespace Snowchase
+namespace Snowchase.Scenes
 {
     /// <summary>
     /// Developer check scene "presentationtest": an animated sprite sheet riding right with a trail and a

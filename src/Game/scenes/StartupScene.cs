@@ -1,7 +1,12 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Platform;
+using Snowchase.Presentation;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Scenes
 {
     /// <summary>Builds the start-up scene: title artwork, the consent page, the walking title animal and the launcher.</summary>
     public static class StartupScene
@@ -79,7 +84,7 @@ namespace Snowchase
         {
             Texture2D? texture = GUIBuild.LoadPicture(picture);
             var panel = GUIBuild.Panel(name, root, s_titlePos, s_titleSize, texture != null ? Color.Clear : new Color(1f, 1f, 1f, 0.85f), texture != null ? "" : caption);
-            panel.startVisible = true;
+            panel.initialState = GUITransitionAnimator.InitialState.Visible;
             if (texture != null)
             {
                 var image = new GameObject("Picture", panel.Transform);
@@ -95,11 +100,11 @@ namespace Snowchase
             var body = GUIBuild.Caption(panel.Transform, text, 0.3f, Color.White);
             body.Transform.LocalPosition = new Vector3(0f, 0.8f, -0.01f);
             var startButton = GUIBuild.Button<GUIButton>("StartButton", panel.Transform, new Vector2(0f, -1.3f), new Vector2(3f, 1f), start, GUIBuild.ButtonGreen);
-            startButton.onClick = page.StartGame;
+            startButton.OnClick = page.StartGame;
             if (withBox)
             {
                 var box = GUIBuild.Button<GUIButton>("ConsentBox", panel.Transform, new Vector2(-3.2f, 0f), new Vector2(0.6f, 0.6f), "", GUIBuild.CheckboxOff);
-                box.onClick = page.SelectionBut;
+                box.OnClick = page.SelectionBut;
                 var tick = new GameObject("Tick", box.Transform);
                 tick.Layer = GUIBuild.GuiLayer;
                 tick.Transform.LocalPosition = new Vector3(0f, 0f, -0.01f);

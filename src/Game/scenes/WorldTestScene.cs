@@ -1,8 +1,9 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Scenes
 {
     /// <summary>
     /// Developer check scene "worldtest": the four terrain layers of a slope scroll past a camera that

@@ -1,6 +1,7 @@
 using Engine;
+using Snowchase.Progression;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>
     /// Keeps one live copy of the "slope" set's current slope under the item manager's object: the old

@@ -1,6 +1,6 @@
 using System;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>
     /// World features a curve kind, spawn rule or item brings to the slope. Stand-in until the

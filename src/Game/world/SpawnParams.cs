@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>
     /// Spawn-parameter record: what the terrain and caves need of it. Stand-in until the spawn manager

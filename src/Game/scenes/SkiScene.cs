@@ -1,8 +1,16 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Events;
+using Snowchase.Gui;
+using Snowchase.Players;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.Shop;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Scenes
 {
     /// <summary>
     /// Builds the main scene "ski": cameras, pool, item and level managers, the game manager with its screens, and
@@ -220,6 +228,7 @@ namespace Snowchase
             resume.clickOnEnterPress = true;
             gm.resumeButtonScaleNode = resume.Transform;
             GUIBuild.Button<GUIHomeButton>("HomeButton", pauseMenu.Transform, new Vector2(1.6f, -0.8f), s_buttonSize, "Home");
+            pauseMenu.ignoreTimeScale = true;
             pauseMenu.GameObject.SetActive(false);
 
             // Revive popup: only its own buttons answer while it shows.
@@ -227,11 +236,11 @@ namespace Snowchase
             var revivePanel = revivePopup.transitionAnimator!;
             var reviveButton = GUIBuild.Button<GUIButton>("ReviveButton", revivePanel.Transform, new Vector2(-1.6f, -0.8f), s_buttonSize, "Revive", GUIBuild.ButtonGreen);
             reviveButton.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
-            reviveButton.onClick = revivePopup.Revive;
+            reviveButton.OnClick = revivePopup.Revive;
             var declineButton = GUIBuild.Button<GUIButton>("CloseButton", revivePanel.Transform, new Vector2(1.6f, -0.8f), s_buttonSize, "No thanks", GUIBuild.ButtonGrey);
             declineButton.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
             declineButton.clickOnBackPress = true;
-            declineButton.onClick = revivePopup.Decline;
+            declineButton.OnClick = revivePopup.Decline;
             gm.popupRevive = revivePopup;
             gm.popupBuy = GUIBuild.Screen<GUIPopupBuy>("PopupBuy", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Buy", GUIBuild.PopupLayer);
             var popupBg = new GameObject("PopupBackground", root);
@@ -244,7 +253,7 @@ namespace Snowchase
             // Pre-run buff offer.
             var buff = GUIBuild.Screen<GUIPlayingBUFF>("PlayingBUFF", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Boost your run", GUIBuild.PopupLayer);
             var buffClose = GUIBuild.Button<GUIButton>("CloseButton", buff.transitionAnimator!.Transform, new Vector2(0f, -1f), s_buttonSize, "Close");
-            buffClose.onClick = buff.Close;
+            buffClose.OnClick = buff.Close;
             buffClose.clickOnBackPress = true;
             gm.guiPlayingBUFF = buff;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine;
 
-namespace Snowchase
+namespace Game.Tests.Core
 {
-    /// <summary>STAND-IN for the world: flat ground at height 0, depth 0; keeps the avalanche it was given.</summary>
-    public sealed class WorldStub : IWorldService
+    /// <summary>A world for scenes built without one: flat ground at height 0, depth 0; keeps the avalanche it was given.</summary>
+    public sealed class FlatWorld : IWorldService
     {
         GameObject? m_avalanche;
 

@@ -3,22 +3,22 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Snowchase.App
+namespace Snowchase.Scenes
 {
     /// <summary>
     /// The engine's own demo: a textured quad made from a generated texture, one line of Latin, Cyrillic and
     /// CJK text, tweens, and a synthesised chime. Reached with --scene engine-demo (and the start when no game
     /// scene is registered), so the engine can be checked on its own.
     /// </summary>
-    internal static class DemoScene
+    public static class DemoScene
     {
-        internal const string Name = "engine-demo";
-        internal const string Greeting = "Snowchase — Снежная погоня — 雪山追逐";
+        public const string Name = "engine-demo";
+        public const string Greeting = "Snowchase — Снежная погоня — 雪山追逐";
 
         const int TextureSize = 64;
         const float ChimeSeconds = 1.2f, ChimeHz = 880f, ChimeEvery = 2f;
 
-        internal static void Register() => SceneManager.Register(Name, Build);
+        public static void Register() => SceneManager.Register(Name, Build);
 
         static void Build()
         {

@@ -1,7 +1,7 @@
 using System;
 using System.Numerics;
 
-namespace Snowchase
+namespace Snowchase.World
 {
     /// <summary>
     /// Placement calls the terrain and caves make on the primary spawn manager of the game layer.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Snowchase.World;
 
-namespace Snowchase
+namespace Snowchase.Presentation
 {
     /// <summary>
     /// What presentation reads of the game manager, the player, the avalanche, the terrain and the items.
@@ -61,11 +62,5 @@ namespace Snowchase
 
         public static PlayerCameraDelegate? PlayerCamera;
         public static AvalancheDelegate? Avalanche;
-    }
-
-    /// <summary>The device's acceleration in g; the desktop has no sensor, so it reads zero unless set.</summary>
-    public static class DeviceMotion
-    {
-        public static Vector3 Acceleration;
     }
 }

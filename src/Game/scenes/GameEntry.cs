@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Snowchase
+namespace Snowchase.Scenes
 {
     /// <summary>Registers the game's scenes with the engine and names the one the program starts in.</summary>
     public static class GameEntry
@@ -15,6 +15,7 @@ namespace Snowchase
             // Developer check scenes, reached with --scene.
             WorldTestScene.Register();
             PresentationTestScene.Register();
+            DemoScene.Register();
             StartScene = StartupScene.Name;
         }
     }

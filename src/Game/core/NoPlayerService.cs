@@ -1,0 +1,13 @@
+namespace Snowchase.Core
+{
+    /// <summary>No player: what the core sees in a scene without riders. The main scene's assembly installs the player service.</summary>
+    public sealed class NoPlayerService : IPlayerService
+    {
+        public IPlayerForm? Current => null;
+        public int Combo => 0;
+        public int StuntIndex { get; set; }
+        public void ResetStunts() { }
+        public void HideCommentator() { }
+        public void IncrementRuns() { }
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Engine;
+using Snowchase.Presentation;
+
+namespace Snowchase.Gui
+{
+    /// <summary>Applies the current language's font substitution to a text mesh: font, material and character size.</summary>
+    static class LocaleFonts
+    {
+        public static Locale? Table => LocaleManager.Instance.IsAlive() ? LocaleManager.Instance!.locale : null;
+
+        public static bool Substitute(TextMesh mesh)
+        {
+            var table = Table;
+            var sub = table?.GetSubstitutedFont(mesh.Font);
+            if (table == null || sub == null) return false;
+            mesh.Font = sub.dest;
+            mesh.SharedMaterial = table.GetSubstitutedMaterial(sub.dest, mesh.SharedMaterial);
+            mesh.CharacterSize *= sub.scale;
+            return true;
+        }
+
+        public static bool IsTraditionalChinese => LocaleManager.Instance.IsAlive() && LocaleManager.Instance!.language == LocaleManager.Language.ChineseTraditional;
+    }
+
+    /// <summary>
+    /// A text with a darker copy behind it. Lifecycle: at Start the language's font substitution is applied, the
+    /// "Shadow" child is made from the text's settings, and a text given before Start shows on both. Texts are fitted
+    /// to <see cref="maxWidth"/> × <see cref="maxHeight"/> (when set) by shrinking, so every language fits its box.
+    /// </summary>
+    public class GUIDropShadowText : Behaviour
+    {
+        public Vector3 offset = new Vector3(0.075f, -0.05f, 0.25f);
+        public Material? material;
+        public Color shadowColor = new Color(0.05f, 0.1f, 0.25f, 0.55f);
+        public bool localeFontSub = true;
+        /// <summary>Box the text must fit, in local units; 0 leaves that side free.</summary>
+        public float maxWidth, maxHeight;
+
+        protected string m_text = "";
+        TextMesh? m_textMesh, m_shadowTextMesh;
+        float m_initialCharacterSize;
+        float m_textScale = 1f;
+        bool m_started;
+
+        public TextMesh? TextMesh => m_textMesh;
+        public TextMesh? ShadowTextMesh => m_shadowTextMesh;
+
+        public string Text
+        {
+            get => m_text;
+            set
+            {
+                m_text = value ?? "";
+                if (!m_started) return;
+                m_textMesh!.Text = m_text;
+                if (m_shadowTextMesh != null) m_shadowTextMesh.Text = m_text;
+                ApplySize();
+            }
+        }
+
+        public float TextScale
+        {
+            get => m_textScale;
+            set
+            {
+                m_textScale = value;
+                if (m_started) ApplySize();
+            }
+        }
+
+        protected override void Start()
+        {
+            m_textMesh = GetComponent<TextMesh>();
+            if (m_textMesh == null) return;
+            if (localeFontSub && LocaleFonts.Substitute(m_textMesh))
+            {
+                var table = LocaleFonts.Table!;
+                material = table.GetSubstitutedMaterial(m_textMesh.Font, material);
+            }
+            if (m_text.Length == 0) m_text = m_textMesh.Text;
+            else m_textMesh.Text = m_text;
+
+            var shadow = new GameObject("Shadow", Transform);
+            shadow.Layer = GameObject.Layer;
+            shadow.Transform.LocalPosition = offset;
+            var s = shadow.AddComponent<TextMesh>();
+            s.Text = m_text;
+            s.CharacterSize = m_textMesh.CharacterSize;
+            s.LineSpacing = m_textMesh.LineSpacing;
+            s.Anchor = m_textMesh.Anchor;
+            s.Alignment = m_textMesh.Alignment;
+            s.Font = m_textMesh.Font;
+            s.FontSize = m_textMesh.FontSize;
+            s.SortingOrder = m_textMesh.SortingOrder;
+            if (material != null) s.SharedMaterial = material;
+            s.Color = shadowColor;
+            m_shadowTextMesh = s;
+            m_initialCharacterSize = m_textMesh.CharacterSize;
+            // The traditional face draws its own outline; the shadow stays but shows nothing.
+            if (LocaleFonts.IsTraditionalChinese) shadow.Transform.LocalScale = Vector3.Zero;
+            m_started = true;
+            ApplySize();
+        }
+
+        void ApplySize()
+        {
+            float size = m_textScale * m_initialCharacterSize;
+            m_textMesh!.CharacterSize = size;
+            size *= GUITextFit.Shrink(m_textMesh, maxWidth, maxHeight);
+            m_textMesh.CharacterSize = size;
+            if (m_shadowTextMesh != null) m_shadowTextMesh.CharacterSize = size;
+        }
+    }
+
+    /// <summary>A drop-shadow text filled from the string table.</summary>
+    public sealed class GUILocalisedDropShadowText : GUIDropShadowText, ILocalisedText
+    {
+        public string Key = "";
+
+        string ILocalisedText.key => Key;
+
+        protected override void Start()
+        {
+            base.Start();
+            Text = LocaleManager.Get(Key);
+        }
+    }
+
+    /// <summary>A plain text mesh filled from the string table (and its drop shadow, when it has one).</summary>
+    public sealed class GUILocalisedTextMesh : Behaviour, ILocalisedText
+    {
+        public string Key = "";
+        public float maxWidth, maxHeight;
+
+        string ILocalisedText.key => Key;
+
+        protected override void Start()
+        {
+            var mesh = GetComponent<TextMesh>();
+            if (mesh == null) return;
+            LocaleFonts.Substitute(mesh);
+            string text = LocaleManager.Get(Key);
+            mesh.Text = text;
+            mesh.CharacterSize *= GUITextFit.Shrink(mesh, maxWidth, maxHeight);
+            var shadow = GetComponent<GUIDropShadowText>();
+            if (shadow != null) shadow.Text = text;
+        }
+    }
+
+    /// <summary>How much a text must shrink to fit its box.</summary>
+    public static class GUITextFit
+    {
+        /// <summary>A factor of at most 1 that makes the laid-out text fit maxWidth × maxHeight (0 = that side free).</summary>
+        public static float Shrink(TextMesh mesh, float maxWidth, float maxHeight)
+        {
+            if (maxWidth <= 0f && maxHeight <= 0f) return 1f;
+            Vector2 size = mesh.Size;
+            float f = 1f;
+            if (maxWidth > 0f && size.X > maxWidth) f = maxWidth / size.X;
+            if (maxHeight > 0f && size.Y > maxHeight) f = System.MathF.Min(f, maxHeight / size.Y);
+            return f;
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Engine;
+using Snowchase.Core;
+using Snowchase.Players;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.World;
+
+namespace Snowchase.Scenes
+{
+    /// <summary>
+    /// Puts the player subsystem into the main scene: the player templates as the starting and second-chance skiers,
+    /// the avalanche of every slope, the stunt manager and the end-of-run report.
+    /// </summary>
+    public static class PlayerScene
+    {
+        public static PlayerTemplates.Set? Templates { get; private set; }
+
+        public static void Install(SkiGameManager gm, PlayerTemplates.Set set)
+        {
+            Templates = set;
+
+            var items = ItemManager.Instance;
+            if (items.IsAlive())
+            {
+                foreach (var s in items!.itemSets)
+                {
+                    if (s == null) continue;
+                    foreach (var item in s.items)
+                        if (item is Slope slope && !slope.avalancheTemplate) slope.avalancheTemplate = set.avalanche;
+                }
+            }
+            gm.avalancheTemplate = set.avalanche;
+
+            new GameObject("StuntManager").AddComponent<StuntManager>();
+            new GameObject("RunReport").AddComponent<RunReport>();
+
+            CoreServices.Players = new PlayerService();
+            PresentationLinks.PlayerCamera = PlayerService.PlayerCamera;
+            PresentationLinks.Avalanche = PlayerService.AvalanchePosition;
+            WorldHost.PlayerPosition = () => Player.Instance.IsAlive() && Player.Instance!.IsActiveAndEnabled ? Player.Instance.Transform.Position : null;
+        }
+    }
+}
