@@ -3,6 +3,7 @@ using System.Globalization;
 using System.IO;
 using Engine;
 using StbImageWriteSharp;
+using Snowchase.Presentation;
 using Snowchase.Scenes;
 
 namespace Snowchase.App

@@ -175,7 +175,7 @@ public class CommandLineTests : EngineTestBase
         Assert.Equal(0, next.code);
         Assert.DoesNotContain("New profile", next.stderr);
         string udid = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "persistent", "settings.json"))).RootElement.GetProperty("udid").GetString()!;
-        var profile = Snowchase.Profile.Load(udid, File.ReadAllBytes(Path.Combine(data, "persistent", "data", udid + ".profile")), DateTime.MinValue, false)!;
+        var profile = Snowchase.Store.Profile.Load(udid, File.ReadAllBytes(Path.Combine(data, "persistent", "data", udid + ".profile")), DateTime.MinValue, false)!;
         var entry = Assert.Single(profile.GetHighScoreEntries("high_scores")!);
         Assert.True(entry.score > 0 && profile.GetFloat("best_distance") > 0);
         Assert.Empty(Directory.GetFiles(data, "*.tmp", SearchOption.AllDirectories));

@@ -3,7 +3,6 @@ using System.IO;
 using System.Text;
 using Engine;
 using Game.Tests.Core;
-using Snowchase;
 
 namespace Game.Tests.Store;
 
