@@ -111,7 +111,7 @@ namespace Snowchase.Core
                 }
             }
             if (Input.GetKeyDown(KeyCode.Escape)) HandleBackPress();
-            var player = CoreServices.Players.Current;
+            var player = SceneServices.Current.Players.Current;
             if (player != null)
             {
                 bool held = Input.GetMouseButton(0) || Input.GetKey(KeyCode.JoystickButton0) || AnyTouchHeld();

@@ -30,7 +30,7 @@ namespace Snowchase.Progression
             }
         }
 
-        public static void CountCompletedAchievements() => CompletedCount = CoreServices.Store.GetInt("achievements_completed");
+        public static void CountCompletedAchievements() => CompletedCount = SceneServices.Current.Store.GetInt("achievements_completed");
 
         public static void PopulateActiveAchievements()
         {
@@ -65,7 +65,7 @@ namespace Snowchase.Progression
                 if (!s_showGUI) return;
                 // Awarding: completed challenges become level points at once in this build.
                 foreach (var a in ActiveAchievements)
-                    if (a.complete) CoreServices.Store.SetInt("achievements_completed", CoreServices.Store.GetInt("achievements_completed") + 1);
+                    if (a.complete) SceneServices.Current.Store.SetInt("achievements_completed", SceneServices.Current.Store.GetInt("achievements_completed") + 1);
                 ActiveAchievements.RemoveAll(a => a.complete);
                 s_showGUI = false;
             }

@@ -20,13 +20,13 @@ namespace Snowchase.Progression
 
         public virtual bool Unlocked
         {
-            get => unlockedByDefault || cost <= 0 || CoreServices.Store.GetInt(Name + "_unlocked") == 1;
-            set { if (value) CoreServices.Store.SetInt(Name + "_unlocked", 1); }
+            get => unlockedByDefault || cost <= 0 || SceneServices.Current.Store.GetInt(Name + "_unlocked") == 1;
+            set { if (value) SceneServices.Current.Store.SetInt(Name + "_unlocked", 1); }
         }
 
-        public bool HasBeenUsed => CoreServices.Store.HasKey(Name + "_used");
+        public bool HasBeenUsed => SceneServices.Current.Store.HasKey(Name + "_used");
 
-        public void MarkUsed() => CoreServices.Store.SetInt(Name + "_used", 1);
+        public void MarkUsed() => SceneServices.Current.Store.SetInt(Name + "_used", 1);
     }
 
     /// <summary>An item that sells booster stock.</summary>
@@ -50,8 +50,8 @@ namespace Snowchase.Progression
 
         public int CurrentCount
         {
-            get => CoreServices.Store.GetInt(GameObject.Name);
-            set => CoreServices.Store.SetInt(GameObject.Name, value);
+            get => SceneServices.Current.Store.GetInt(GameObject.Name);
+            set => SceneServices.Current.Store.SetInt(GameObject.Name, value);
         }
 
         public virtual bool CanUse => CurrentCount > 0;
@@ -72,7 +72,7 @@ namespace Snowchase.Progression
     {
         public GameObject? secondChancePlayerTemplate;
 
-        public override bool CanUse => CoreServices.Players.Current != null && CurrentCount > 0;
+        public override bool CanUse => SceneServices.Current.Players.Current != null && CurrentCount > 0;
     }
 
     /// <summary>An ordered set of items with one current item, kept in the settings store.</summary>

@@ -24,9 +24,9 @@ namespace Snowchase.World
         public static WorldService Install(WorldRoot world)
         {
             var service = new WorldService(world);
-            CoreServices.World = service;
+            SceneServices.Current.World = service;
             WorldHost.TitleScreenActive = () => SkiGameManager.Instance != null && SkiGameManager.Instance && SkiGameManager.Instance.TitleScreenActive;
-            WorldHost.PlayerPosition = () => CoreServices.Players.Current?.Position;
+            WorldHost.PlayerPosition = () => SceneServices.Current.Players.Current?.Position;
             return service;
         }
 
@@ -46,7 +46,7 @@ namespace Snowchase.World
             // brings its own title framing, so the camera takes it up first: every layer starts at the left
             // edge of the view it will show.
             if (SlopeLiveCopy.Sync())
-                CoreServices.Camera.Snap();
+                SceneServices.Current.Camera.Snap();
             if (m_world)
                 m_world.EnableWorld();
         }
@@ -65,6 +65,8 @@ namespace Snowchase.World
                 return t != null ? t.Transform.Position.Z : 0f;
             }
         }
+
+        public bool GetAvalanchePosition(out Vector3 position) => Avalanche.TryGetPosition(out position);
 
         public GameObject? CreateAvalanche(GameObject template, Vector3 position)
         {

@@ -29,9 +29,9 @@ public abstract class CoreTestBase : IDisposable
         AppPaths.UseDataDir(Root);
         Prefs.Reload();
         GameState.ResetForTests();
-        CoreServices.ResetToDefaults();
-        CoreServices.Store = Store;
-        CoreServices.World = new FlatWorld();
+        SceneServices.Reset();
+        SceneServices.Current.Store = Store;
+        SceneServices.Current.World = new FlatWorld();
         PelmoSDKManager.ClearOnlineParams();
         PelmoSDKManager.SentEvents.Clear();
         AchievementManager.ActiveAchievements.Clear();
@@ -117,7 +117,7 @@ public abstract class CoreTestBase : IDisposable
     {
         Log.MessageLogged -= m_listener;
         EngineLoop.ResetAll();
-        CoreServices.ResetToDefaults();
+        SceneServices.Reset();
         GameState.ResetForTests();
         TestRun.UseOwnDataDir();
         Application.DebugMode = false;

@@ -34,7 +34,7 @@ namespace Game.Tests.World
             Terrain game = Terrain.GetTerrainForLayer(TerrainLayer.Game)!;
             Assert.NotEmpty(game.Chunks);
             Assert.Equal(SlopeCatalog.Find("Slope_01")!.game.deck, game.curveParamsList);
-            Assert.Equal("Slope_01", CoreServices.World.CurrentSlopeName);
+            Assert.Equal("Slope_01", SceneServices.Current.World.CurrentSlopeName);
 
             // On the title the game layer stands still.
             int start = game.Chunks[0].startSegmentIndex;
