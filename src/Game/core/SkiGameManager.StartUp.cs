@@ -88,7 +88,7 @@ namespace Snowchase.Core
         protected override void OnApplicationQuit()
         {
             CreditPendingCoins();
-            CoreServices.Store.Save();
+            SceneServices.Current.Store.Save();
         }
 
         protected override void OnDestroy()

@@ -24,7 +24,7 @@ public class SavePointTests : CoreTestBase
         return sb.ToString();
     }
 
-    public SavePointTests() { CoreServices.Store = new GameStateStore(); }
+    public SavePointTests() { SceneServices.Current.Store = new GameStateStore(); }
 
     static Profile OwnFileOnDisk()
     {
