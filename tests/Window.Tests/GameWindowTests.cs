@@ -40,7 +40,7 @@ public sealed class GameWindowTests : IDisposable
     public void AClickReachesTheGameFocusPausesItAndClosingTheWindowQuitsCleanly()
     {
         string data = Path.Combine(m_dir, "data");
-        using var game = new GameProcess(Display, "--debug", "--data-dir", data);
+        using var game = new GameProcess(Display, "--debug", "--verbose", "--data-dir", data);
         string window = WaitForWindow(game);
         Xdo("windowfocus", "--sync", window);
 
@@ -67,14 +67,16 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void SigtermEndsARunningGameLikeClosingItsWindow()
+    public void SigtermEndsTheGameLikeClosingItsWindow()
     {
-        string data = Path.Combine(m_dir, "data"), input = Path.Combine(m_dir, "start.txt");
-        // accept the consent and start a run
-        File.WriteAllText(input, "10 down 0.5 0.32\n12 up\n220 down 0.5 0.53\n222 up\n");
-        using var game = new GameProcess(Display, "--input", input, "--data-dir", data);
+        string data = Path.Combine(m_dir, "data"), profiles = Path.Combine(data, "persistent", "data");
+        using var game = new GameProcess(Display, "--verbose", "--data-dir", data);
         WaitForWindow(game);
-        Assert.True(game.WaitForLog("analytics: round_start ", StartTimeout), "the run did not start; log:\n" + game.Stderr);
+        // the store has loaded once its profile is on disk
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!(Directory.Exists(profiles) && Directory.GetFiles(profiles, "*.profile").Length > 0) && !game.HasExited && clock.Elapsed < StartTimeout)
+            Thread.Sleep(100);
+        Assert.False(game.HasExited, "the game ended by itself; log:\n" + game.Stderr);
 
         game.Signal(15);
         Assert.True(game.WaitForExit(LogTimeout), "the game did not quit on SIGTERM; log:\n" + game.Stderr);

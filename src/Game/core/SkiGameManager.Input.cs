@@ -89,7 +89,8 @@ namespace Snowchase.Core
 
         public void UpdateInput()
         {
-            if (m_inputBlocked) return;
+            // A full-screen advert takes the pointer and keys for itself.
+            if (m_inputBlocked || PelmoSDKManager.IsAdOnScreen) return;
             int n = Math.Min(Input.TouchCount, MaxFingers);
             bool pressed = false;
             for (int i = 0; i < n; i++)

@@ -124,6 +124,12 @@ namespace Snowchase.Core
             FrenzyModeSpeed = PelmoSDKManager.GetUMOnlineParamsF("FrenzyModeSpeed", 1.5f);
             FrenzyModeOn = PelmoSDKManager.GetUMOnlineParamsI("FrenzyModeOn", 0) != 0;
             CoinDistance = PelmoSDKManager.GetUMOnlineParamsI("CoinDistance", 20000);
+            FirstShowBUFF = PelmoSDKManager.GetUMOnlineParamsI("FirstShowBUFF", 3);
+            FirstShowFreeMapBtn = PelmoSDKManager.GetUMOnlineParamsI("FirstShowFreeMapBtn", 3);
+            ShowBUFFInterval = PelmoSDKManager.GetUMOnlineParamsI("ShowBUFFInterval", 2);
+            CanShowTenYears = PelmoSDKManager.GetUMOnlineParamsI("CanShowTenYears", 3);
+            GemeEndInterstitialAd = PelmoSDKManager.GetUMOnlineParamsI("GemeEndInterstitialAd", 1);
+            PauseInterstitialAd = PelmoSDKManager.GetUMOnlineParamsI("PauseInterstitialAd", 1);
             var store = SceneServices.Current.Store;
             store.SetInt("CanShowTenYears", store.HasKey("CanShowTenYears") ? store.GetInt("CanShowTenYears") + 1 : 0);
             m_networkCheckTimer = new timeControl_title(disconnectNetwork, 0.5f);

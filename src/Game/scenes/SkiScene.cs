@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Platform;
 using Snowchase.Core;
 using Snowchase.Events;
 using Snowchase.Gui;
@@ -55,6 +56,7 @@ namespace Snowchase.Scenes
             new GameObject("Pool").AddComponent<Pool>();
             new GameObject("GlobalTimer").AddComponent<GlobalTimer>();
             new GameObject("PlatformManager").AddComponent<PlatformManager>();
+            PlatformObjects.Ensure();
             var players = PlayerTemplates.Build();
             BuildProgression(players, out var boosters, out var slopes);
             WorldBuilder.BuildForMainScene(slopes);

@@ -159,7 +159,7 @@ public class CommandLineTests : EngineTestBase
     {
         string data = Path.Combine(m_dir, "d"), input = Path.Combine(m_dir, "run.txt");
         File.WriteAllText(input, RunToTheHighScoreScreen());
-        var args = new System.Collections.Generic.List<string> { "--headless", "--seed", "1", "--input", input, "--data-dir", data };
+        var args = new System.Collections.Generic.List<string> { "--headless", "--verbose", "--seed", "1", "--input", input, "--data-dir", data };
         // without --frames the headless game runs until something ends it
         if (signal == 0) args.AddRange(new[] { "--frames", "4000" });
         var (code, stdout, stderr) = RunProgram(args.ToArray(), signal == 0 ? null : p =>
@@ -171,8 +171,9 @@ public class CommandLineTests : EngineTestBase
         Assert.EndsWith("state: NameEntry", stdout.TrimEnd());
         if (signal != 0) Assert.Contains("quitting on " + how, stderr);
 
-        var next = RunProgram("--headless", "--frames", "20", "--data-dir", data);
+        var next = RunProgram("--headless", "--verbose", "--frames", "20", "--data-dir", data);
         Assert.Equal(0, next.code);
+        Assert.Contains("Loading profile: ", next.stderr);
         Assert.DoesNotContain("New profile", next.stderr);
         string udid = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "persistent", "settings.json"))).RootElement.GetProperty("udid").GetString()!;
         var profile = Snowchase.Store.Profile.Load(udid, File.ReadAllBytes(Path.Combine(data, "persistent", "data", udid + ".profile")), DateTime.MinValue, false)!;
@@ -203,11 +204,36 @@ public class CommandLineTests : EngineTestBase
     [Fact]
     public void TheDemoSceneRunsHeadlessAndFollowsTheSeed()
     {
-        var a = RunProgram("--headless", "--frames", "120", "--seed", "1", "--scene", "engine-demo", "--data-dir", Path.Combine(m_dir, "a"));
-        var b = RunProgram("--headless", "--frames", "120", "--seed", "2", "--scene", "engine-demo", "--data-dir", Path.Combine(m_dir, "b"));
+        var a = RunProgram("--headless", "--frames", "120", "--seed", "1", "--scene", "engine-demo", "--verbose", "--data-dir", Path.Combine(m_dir, "a"));
+        var b = RunProgram("--headless", "--frames", "120", "--seed", "2", "--scene", "engine-demo", "--verbose", "--data-dir", Path.Combine(m_dir, "b"));
         Assert.Equal(0, a.code);
         Assert.Contains("demo: frame 100", a.stderr);
         Assert.NotEqual(a.stderr, b.stderr);
+    }
+
+    [Fact]
+    public void TheTerminalStaysQuietWhileTheLogFileKeepsEverythingAndVerbosePrintsIt()
+    {
+        string dir = Path.Combine(m_dir, "q");
+        string accept = Path.Combine(m_dir, "accept.txt");
+        File.WriteAllText(accept, "10 down 0.5 0.32\n12 up\n");
+        var quiet = RunProgram("--headless", "--frames", "300", "--seed", "3", "--input", accept, "--data-dir", dir);
+        Assert.Equal(0, quiet.code);
+        Assert.Equal("", quiet.stderr);
+        Assert.Contains("state: Title", quiet.stdout);
+        string logs = Path.Combine(dir, "cache", "logs");
+        var files = Directory.GetFiles(logs, "snowchase-*.log");
+        Assert.Single(files);
+        Assert.Contains("lan: ", File.ReadAllText(files[0]));
+        Assert.DoesNotContain("lan: ", quiet.stdout);
+
+        var verbose = RunProgram("--headless", "--frames", "300", "--seed", "3", "--input", accept, "--data-dir", dir, "--verbose");
+        Assert.Contains("lan: ", verbose.stderr);
+        Assert.Equal(quiet.stdout, verbose.stdout);
+
+        // A few recent runs are kept, the oldest go.
+        for (int i = 0; i < 6; i++) RunProgram("--headless", "--frames", "1", "--data-dir", dir);
+        Assert.Equal(5, Directory.GetFiles(logs, "snowchase-*.log").Length);
     }
 
     [Fact]
@@ -215,7 +241,7 @@ public class CommandLineTests : EngineTestBase
     {
         var stdout = new StringWriter();
         Assert.Equal(0, Program.Run(new[] { "--help" }, stdout, new StringWriter()));
-        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--input", "--screenshot", "--lang", "--debug" })
+        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--input", "--screenshot", "--lang", "--debug", "--verbose" })
             Assert.Contains(option, stdout.ToString());
     }
 }

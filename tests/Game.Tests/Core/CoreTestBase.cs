@@ -32,8 +32,8 @@ public abstract class CoreTestBase : IDisposable
         SceneServices.Reset();
         SceneServices.Current.Store = Store;
         SceneServices.Current.World = new FlatWorld();
-        PelmoSDKManager.ClearOnlineParams();
-        PelmoSDKManager.SentEvents.Clear();
+        PlatformObjects.ResetForTests();
+        DesktopPublisherSdk.Install();
         AchievementManager.ActiveAchievements.Clear();
         AchievementManager.ResetScreens();
         LumoItemSet.Forget();
@@ -119,6 +119,7 @@ public abstract class CoreTestBase : IDisposable
         EngineLoop.ResetAll();
         SceneServices.Reset();
         GameState.ResetForTests();
+        PlatformObjects.ResetForTests();
         TestRun.UseOwnDataDir();
         Application.DebugMode = false;
         try { Directory.Delete(Root, true); } catch (IOException) { }

@@ -82,8 +82,8 @@ public class StateMachineTests : CoreTestBase
         gm.Paused = true;
         Assert.Equal(2, gm.game_pause);
         Assert.Equal(1, gm.game_continue);
-        Assert.Contains("game_pause 2", PelmoSDKManager.SentEvents);
-        Assert.Contains("game_continue 1", PelmoSDKManager.SentEvents);
+        Assert.Contains("game_pause 2", DesktopPublisherSdk.Current!.EventSummaries());
+        Assert.Contains("game_continue 1", DesktopPublisherSdk.Current!.EventSummaries());
         gm.Paused = false;
         Assert.Equal(1f, Time.TimeScale);
         gm.FrenzyMode = true;

@@ -168,13 +168,13 @@ public class RunTests : PlayerTestBase
         var gm = StartPlaying();
         var states = new List<S>();
         gm.OnStateChanged += states.Add;
-        PelmoSDKManager.SentEvents.Clear();
+        DesktopPublisherSdk.Current!.RecentEvents.Clear();
         WaitToBeCaught(gm);
         Assert.Equal(0f, Time.TimeScale);
         Assert.IsAssignableFrom<Snowchase.Players.Player>(SceneServices.Current.Players.Current!.GameObject.GetComponent<Snowchase.Players.Player>());
         Frames(100);                              // still inside the wall: no second report
         Assert.Single(states, s => s == S.PopupRevive);
-        Assert.Single(PelmoSDKManager.SentEvents, e => e.Contains("Defeated", StringComparison.Ordinal));
+        Assert.Single(DesktopPublisherSdk.Current!.EventSummaries(), e => e.Contains("Defeated", StringComparison.Ordinal));
 
         gm.popupRevive!.Decline();
         Assert.Equal(S.Finished, gm.m_State);
@@ -261,7 +261,8 @@ public class RunTests : PlayerTestBase
         GameState.ResetForTests();
         SceneServices.Reset();
         SceneServices.Current.Store = Store = new Game.Tests.Core.MemoryStore();
-        PelmoSDKManager.ClearOnlineParams();
+        PlatformObjects.ResetForTests();
+        DesktopPublisherSdk.Install();
         Engine.Random.InitState(1);
         Application.IsSeeded = true;
         GameEntry.RegisterScenes();
