@@ -313,18 +313,16 @@ public class RunTests : PlayerTestBase
     });
 
     [Fact]
-    public void StartingSkiersPowerUpsAndLevelsChangeTheScriptedRun()
+    public void AStartingSkierAndALevelChangeTheScriptedRun()
     {
         RunScript("warm-up");
         string plain = RunScript("plain");
         string yeti = RunWith("yeti", new[] { "StartingSkier_Yeti" }, "starting_skier", "StartingSkier_Yeti");
-        string cabin = RunWith("cabin", new[] { "Powerup_CabinDun" }, "powerup", "Powerup_CabinDun");
         string levelled = RunWith("levelled", System.Array.Empty<string>(), "", "", completed: 60);
         static long Score(string line) => long.Parse(System.Text.RegularExpressions.Regex.Match(line, @"score=(\d+)").Groups[1].Value);
-        // The ride's later start changes the whole run; the cabin shield keeps the combo through a crash; a higher
-        // level lets the combo climb further. The same profile gives the same run.
+        // The ride's later start changes the whole run; a higher level lets the combo climb further. The same
+        // profile gives the same run.
         Assert.NotEqual(plain, yeti);
-        Assert.True(Score(cabin) > Score(plain), cabin + " / " + plain);
         Assert.True(Score(levelled) > Score(plain), levelled + " / " + plain);
         Assert.Equal(levelled, RunWith("levelled-again", System.Array.Empty<string>(), "", "", completed: 60));
     }

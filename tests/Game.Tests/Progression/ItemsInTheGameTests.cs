@@ -302,4 +302,31 @@ public class ItemsInTheGameTests : CoreTestBase
         Assert.Equal(4, GameState.GetInt("Booster_PocketRocket"));
         Assert.Equal(1, GameState.GetInt("Costume_Bunny"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheCabinShieldKeepsTheComboThroughThreeCrashes(bool worn)
+    {
+        if (worn)
+        {
+            Store.SetInt("Powerup_CabinDun", 1);
+            Prefs.SetString("current_powerup", "Powerup_CabinDun");
+        }
+        var gm = StartMainScene();
+        Tap(Find<GUIStartButton>("StartButton"));
+        RunUntil(() => gm.m_State == S.Playing && SceneServices.Current.Players.Current != null, 400);
+        var stunts = StuntManager.Instance!;
+        for (int i = 0; i < 3; i++) stunts.AddScore(10f, "");
+        var crashes = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            var rider = Snowchase.Players.Player.Instance!;
+            rider.InvulnerabilityTimer = 0f;
+            rider.TakeDamage(100f, Snowchase.Players.Player.DamageFlags.IgnoreInvulnerability);
+            Frames(1);
+            crashes.Add(stunts.Combo);
+        }
+        Assert.Equal(worn ? new[] { 3, 3, 3 } : new[] { 0, 0, 0 }, crashes);
+    }
 }
