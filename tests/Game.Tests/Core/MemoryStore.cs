@@ -17,7 +17,14 @@ namespace Game.Tests.Core
         public bool IsLoadRequested => m_loadRequested;
         public int CoinCount { get; private set; }
 
-        public void Save() => SaveCount++;
+        /// <summary>Called at each save, so a test can see what the save would store.</summary>
+        public System.Action? OnSave;
+
+        public void Save()
+        {
+            SaveCount++;
+            OnSave?.Invoke();
+        }
 
         public void Synchronise()
         {
@@ -34,6 +41,15 @@ namespace Game.Tests.Core
         public void SetFloat(string key, float value) => m_floats[key] = value;
         public string GetString(string key) => m_strings.TryGetValue(key, out var v) ? v : "";
         public void SetString(string key, string value) => m_strings[key] = value;
+
+        public void DeleteKey(string key)
+        {
+            m_ints.Remove(key);
+            m_floats.Remove(key);
+            m_strings.Remove(key);
+        }
+
+        public System.DateTime? FirstInstallDate { get; set; }
 
         public void IncrementCoinCount(int amount)
         {

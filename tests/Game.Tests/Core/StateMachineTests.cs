@@ -149,6 +149,7 @@ public class StateMachineTests : CoreTestBase
     public void CoinsWaitingForTheirBatchAreCreditedBeforeARestart(SkiGameManager.RestartMode mode)
     {
         var gm = StartTraced();
+        EmptySlopes();
         gm.StartSkiing();
         RunUntil(() => gm.m_State == S.Playing, 100);
         gm.IncrementCollectableCount2(3);
@@ -164,6 +165,7 @@ public class StateMachineTests : CoreTestBase
     public void CoinsAreCreditedTwoSecondsAfterTheLastPickup()
     {
         var gm = StartTraced();
+        EmptySlopes();
         gm.StartSkiing();
         RunUntil(() => gm.m_State == S.Playing, 100);
         float before = gm.CurrentScore;
@@ -388,8 +390,8 @@ public class PopupBuyAndReviveTests : CoreTestBase
         Assert.Equal(0f, Time.TimeScale);
         Store.IncrementCoinCount(1000);
         gm.buyPopupItem();
-        var booster = ((Item_Booster)tab.GetItem(10)!).booster!;
-        Assert.Equal(1, booster.CurrentCount);
+        var pack = (Item_Booster)tab.GetItem(10)!;
+        Assert.Equal(pack.count, pack.booster!.CurrentCount);
         Assert.Equal(1000 - tab.GetItem(10)!.CurrentCost, Store.CoinCount);
         gm.showingPopupBuy = false;
         Assert.Equal(S.Paused, gm.m_State);
