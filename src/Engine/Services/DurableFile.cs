@@ -14,9 +14,9 @@ namespace Engine
         public const string TemporarySuffix = ".tmp";
 
         /// <summary>Opens the temporary file for writing. Tests put a stream that fails (a full disk) in its place.</summary>
-        internal static Func<string, Stream> OpenTemporary = DefaultOpen;
+        public static Func<string, Stream> OpenTemporary { get; set; } = DefaultOpen;
 
-        internal static Stream DefaultOpen(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        public static Stream DefaultOpen(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 
         /// <summary>Writes the whole file, or throws and leaves the old file as it was.</summary>
         public static void Write(string path, ReadOnlySpan<byte> bytes)
