@@ -252,13 +252,14 @@ public class RunTests : PlayerTestBase
 6002 up
 ";
 
-    string RunScript(string dataDir)
+    string RunScript(string dataDir, Action? profile = null)
     {
         EngineLoop.ResetAll();
         AppPaths.UseDataDir(Path.Combine(Root, dataDir));
         Prefs.Reload();
         GameStatics.Reset();
         SceneServices.Current.Store = Store = new Game.Tests.Core.MemoryStore();
+        profile?.Invoke();
         DesktopPublisherSdk.Install();
         Engine.Random.InitState(1);
         Application.IsSeeded = true;
@@ -297,5 +298,27 @@ public class RunTests : PlayerTestBase
         // The landed flips build a combo that multiplies the distance after them.
         var m = System.Text.RegularExpressions.Regex.Match(first, @"score=(\d+) distance=(\d+)");
         Assert.True(long.Parse(m.Groups[1].Value) > 3 * long.Parse(m.Groups[2].Value), first);
+    }
+
+    /// <summary>The same script with a profile that owns and wears an item, or has completed challenges.</summary>
+    string RunWith(string dataDir, string[] owned, string set, string worn, int completed = 0) => RunScript(dataDir, () =>
+    {
+        foreach (var item in owned) Store.SetInt(item, 1);
+        if (set.Length > 0) Prefs.SetString("current_" + set, worn);
+        Store.SetInt("achievements_completed", completed);
+    });
+
+    [Fact]
+    public void AStartingSkierAndALevelChangeTheScriptedRun()
+    {
+        string plain = RunScript("plain");
+        string yeti = RunWith("yeti", new[] { "StartingSkier_Yeti" }, "starting_skier", "StartingSkier_Yeti");
+        string levelled = RunWith("levelled", System.Array.Empty<string>(), "", "", completed: 60);
+        static long Score(string line) => long.Parse(System.Text.RegularExpressions.Regex.Match(line, @"score=(\d+)").Groups[1].Value);
+        // The ride's later start changes the whole run; a higher level lets the combo climb further. The same
+        // profile gives the same run.
+        Assert.NotEqual(plain, yeti);
+        Assert.True(Score(levelled) > Score(plain), levelled + " / " + plain);
+        Assert.Equal(levelled, RunWith("levelled-again", System.Array.Empty<string>(), "", "", completed: 60));
     }
 }
