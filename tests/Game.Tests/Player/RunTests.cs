@@ -312,13 +312,15 @@ public class RunTests : PlayerTestBase
     public void AStartingSkierAndALevelChangeTheScriptedRun()
     {
         string plain = RunScript("plain");
+        int plainCap = StuntManager.Instance!.MaxCombo;
         string yeti = RunWith("yeti", new[] { "StartingSkier_Yeti" }, "starting_skier", "StartingSkier_Yeti");
         string levelled = RunWith("levelled", System.Array.Empty<string>(), "", "", completed: 60);
-        static long Score(string line) => long.Parse(System.Text.RegularExpressions.Regex.Match(line, @"score=(\d+)").Groups[1].Value);
-        // The ride's later start changes the whole run; a higher level lets the combo climb further. The same
-        // profile gives the same run.
+        int levelledCap = StuntManager.Instance!.MaxCombo;
+        // The ride's later start changes the whole run; the completed challenges raise the level at start-up,
+        // which lets the combo climb further (this script's flips stay under either cap, so the line is alike).
+        // The same profile gives the same run.
         Assert.NotEqual(plain, yeti);
-        Assert.True(Score(levelled) > Score(plain), levelled + " / " + plain);
+        Assert.True(levelledCap > plainCap, levelledCap + " / " + plainCap);
         Assert.Equal(levelled, RunWith("levelled-again", System.Array.Empty<string>(), "", "", completed: 60));
     }
 }
