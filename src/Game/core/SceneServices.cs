@@ -19,6 +19,9 @@ namespace Snowchase.Core
         void SetFloat(string key, float value);
         string GetString(string key);
         void SetString(string key, string value);
+        void DeleteKey(string key);
+        /// <summary>The own profile's first install date; none before a profile exists.</summary>
+        System.DateTime? FirstInstallDate { get; }
         int CoinCount { get; }
         void IncrementCoinCount(int amount);
         int PlayCount { get; set; }

@@ -294,6 +294,9 @@ namespace Snowchase.Core
 
         void UpdateTitle()
         {
+            // Prices and the starting-skier sign follow what was just bought or unlocked.
+            if (ItemManager.Instance) ItemManager.Instance!.RefreshCurrentCosts();
+            if (StartingSkier.Instance) StartingSkier.Instance!.UpdateSign();
             UpdateStartingAmbientSpawns();
             UpdateInput();
             if (ReplayButtonTransition) ReplayButtonTransition!.UmengConfigValue = PelmoSDKManager.SupportReplay;

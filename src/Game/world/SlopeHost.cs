@@ -147,7 +147,6 @@ namespace Snowchase.World
             if (set == null)
                 return;
             set.SelectNextItem();
-            SlopeLiveCopy.Sync();
         }
 
         public void SetStartButtonState(bool usable) => Gm?.SetStartButtonState(usable);

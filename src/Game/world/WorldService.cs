@@ -14,6 +14,8 @@ namespace Snowchase.World
     {
         private readonly WorldRoot m_world;
         private GameObject? m_avalanche;
+        // The slope whose title framing the camera last took up.
+        private Slope? m_cameraSlope;
 
         public WorldService(WorldRoot world)
         {
@@ -42,11 +44,13 @@ namespace Snowchase.World
 
         public void EnableWorld()
         {
-            // The current slope's live copy pushes its curve kinds before the first chunks are made. It also
-            // brings its own title framing, so the camera takes it up first: every layer starts at the left
-            // edge of the view it will show.
-            if (SlopeLiveCopy.Sync())
+            // The current slope's instance has pushed its curve kinds before the first chunks are made. A new
+            // slope brings its own title framing, so the camera takes it up first: every layer starts at the
+            // left edge of the view it will show.
+            Slope? current = Slope.Instance != null && Slope.Instance ? Slope.Instance : null;
+            if (current != m_cameraSlope)
                 SceneServices.Current.Camera.Snap();
+            m_cameraSlope = current;
             if (m_world)
                 m_world.EnableWorld();
         }

@@ -388,8 +388,8 @@ public class PopupBuyAndReviveTests : CoreTestBase
         Assert.Equal(0f, Time.TimeScale);
         Store.IncrementCoinCount(1000);
         gm.buyPopupItem();
-        var booster = ((Item_Booster)tab.GetItem(10)!).booster!;
-        Assert.Equal(1, booster.CurrentCount);
+        var pack = (Item_Booster)tab.GetItem(10)!;
+        Assert.Equal(pack.count, pack.booster!.CurrentCount);
         Assert.Equal(1000 - tab.GetItem(10)!.CurrentCost, Store.CoinCount);
         gm.showingPopupBuy = false;
         Assert.Equal(S.Paused, gm.m_State);

@@ -29,7 +29,7 @@ public class RunTests : PlayerTestBase
     public void TheComboClimbsToTheLevelCapAndStuntsScorePointsTimesCombo()
     {
         var gm = StartPlaying();
-        LevelManager.Instance!.maxCombo = 5;
+        LevelManager.Instance!.CurrentScoreMultiplier!.maxCombo = 5;
         var stunts = StuntManager.Instance!;
         var combos = new List<int>();
         stunts.OnComboChanged += combos.Add;
@@ -49,7 +49,7 @@ public class RunTests : PlayerTestBase
     public void ATripleNeverPassesTheCapAndFrenzyRunsCapAtFourteen()
     {
         var gm = StartPlaying();
-        LevelManager.Instance!.maxCombo = 5;
+        LevelManager.Instance!.CurrentScoreMultiplier!.maxCombo = 5;
         var stunts = StuntManager.Instance!;
         for (int i = 0; i < 4; i++) stunts.AddScore(1f, "");
         stunts.AddScore(1f, "", 3);
@@ -95,7 +95,7 @@ public class RunTests : PlayerTestBase
     public void ACoinBatchScoresTenAPieceTimesTheCombo()
     {
         var gm = StartPlaying();
-        LevelManager.Instance!.maxCombo = 8;
+        LevelManager.Instance!.CurrentScoreMultiplier!.maxCombo = 8;
         var stunts = StuntManager.Instance!;
         for (int i = 0; i < 3; i++) stunts.AddScore(0f, "");
         int coins = Store.CoinCount;

@@ -84,6 +84,7 @@ namespace Game.Tests.World
         private static Slope Make(string name, int cost = 0)
         {
             var s = new Slope { Name = name, leaderboardIdFree = "lb_" + name, theme = "t_" + name, cost = cost };
+            s.RefreshCurrentCost();
             return s;
         }
 
