@@ -75,13 +75,12 @@ public class NetworkDateFetchTests : CoreTestBase
                         ctx.Response.OutputStream.Write(bytes, 0, bytes.Length);
                         ctx.Response.Close();
                     }
-                    catch (HttpListenerException) { }
-                    catch (ObjectDisposedException) { }
+                    // The game may have given up and closed the connection; a late answer has nowhere to go.
+                    catch (Exception e) when (e is HttpListenerException || e is ObjectDisposedException || e is IOException || e is InvalidOperationException) { }
                 }
             }
-            catch (HttpListenerException) { }
-            catch (ObjectDisposedException) { }
-            catch (InvalidOperationException) { }
+            // Stopping the server ends the wait for the next request; nothing of it may escape this thread.
+            catch (Exception e) when (e is HttpListenerException || e is ObjectDisposedException || e is IOException || e is InvalidOperationException) { }
         }) { IsBackground = true };
         m_thread.Start();
         return prefix + "time.asp";
