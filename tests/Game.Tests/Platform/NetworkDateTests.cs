@@ -44,51 +44,56 @@ public class NetworkDateParseTests
 /// <summary>The game manager's date fetch against a time page served on 127.0.0.1.</summary>
 public class NetworkDateFetchTests : CoreTestBase
 {
-    HttpListener? m_server;
+    TcpListener? m_server;
     Thread? m_thread;
     volatile string m_body = "";
     volatile int m_delayMs;
     int m_requests;
 
+    // A plain one-request-per-connection HTTP server on the loopback address, all on its own thread.
     string Serve()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        string prefix = "http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture) + "/";
-        m_server = new HttpListener();
-        m_server.Prefixes.Add(prefix);
+        m_server = new TcpListener(IPAddress.Loopback, 0);
         m_server.Start();
+        int port = ((IPEndPoint)m_server.LocalEndpoint).Port;
+        var server = m_server;
         m_thread = new Thread(() =>
         {
-            try
+            while (true)
             {
-                while (m_server.IsListening)
+                Socket client;
+                try { client = server.AcceptSocket(); }
+                catch (Exception e) when (e is SocketException || e is ObjectDisposedException || e is InvalidOperationException) { return; }
+                try
                 {
-                    var ctx = m_server.GetContext();
+                    using var stream = new NetworkStream(client, true);
+                    var buffer = new byte[4096];
+                    var request = new StringBuilder();
+                    while (!request.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+                    {
+                        int n = stream.Read(buffer, 0, buffer.Length);
+                        if (n <= 0) break;
+                        request.Append(Encoding.ASCII.GetString(buffer, 0, n));
+                    }
                     Interlocked.Increment(ref m_requests);
                     if (m_delayMs > 0) Thread.Sleep(m_delayMs);
-                    byte[] bytes = Encoding.UTF8.GetBytes(m_body);
-                    try
-                    {
-                        ctx.Response.OutputStream.Write(bytes, 0, bytes.Length);
-                        ctx.Response.Close();
-                    }
-                    // The game may have given up and closed the connection; a late answer has nowhere to go.
-                    catch (Exception e) when (e is HttpListenerException || e is ObjectDisposedException || e is IOException || e is InvalidOperationException) { }
+                    byte[] body = Encoding.UTF8.GetBytes(m_body);
+                    byte[] head = Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: text/html\r\nContent-Length: "
+                        + body.Length.ToString(CultureInfo.InvariantCulture) + "\r\nConnection: close\r\n\r\n");
+                    stream.Write(head, 0, head.Length);
+                    stream.Write(body, 0, body.Length);
                 }
+                // The game may have given up and closed the connection; a late answer has nowhere to go.
+                catch (Exception e) when (e is IOException || e is SocketException || e is ObjectDisposedException) { }
             }
-            // Stopping the server ends the wait for the next request; nothing of it may escape this thread.
-            catch (Exception e) when (e is HttpListenerException || e is ObjectDisposedException || e is IOException || e is InvalidOperationException) { }
         }) { IsBackground = true };
         m_thread.Start();
-        return prefix + "time.asp";
+        return "http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture) + "/time.asp";
     }
 
     public override void Dispose()
     {
-        try { m_server?.Stop(); m_server?.Close(); } catch (ObjectDisposedException) { }
+        m_server?.Stop();
         base.Dispose();
     }
 
