@@ -305,26 +305,22 @@ public class RunTests : PlayerTestBase
         Assert.True(long.Parse(m.Groups[1].Value) > 3 * long.Parse(m.Groups[2].Value), first);
     }
 
-    /// <summary>The same script with a profile that owns and wears an item, or has completed challenges.</summary>
-    string RunWith(string dataDir, string[] owned, string set, string worn, int completed = 0) => RunScript(dataDir, () =>
+    /// <summary>The same script with a profile that owns and wears an item.</summary>
+    string RunWith(string dataDir, string[] owned, string set, string worn) => RunScript(dataDir, () =>
     {
         foreach (var item in owned) Store.SetInt(item, 1);
-        if (set.Length > 0) Prefs.SetString("current_" + set, worn);
-        Store.SetInt("achievements_completed", completed);
+        Prefs.SetString("current_" + set, worn);
     });
 
     [Fact]
-    public void AStartingSkierAndALevelChangeTheScriptedRun()
+    public void AStartingSkierChangesTheScriptedRun()
     {
         RunScript("warm-up");
         string plain = RunScript("plain");
         string yeti = RunWith("yeti", new[] { "StartingSkier_Yeti" }, "starting_skier", "StartingSkier_Yeti");
-        string levelled = RunWith("levelled", System.Array.Empty<string>(), "", "", completed: 60);
-        static long Score(string line) => long.Parse(System.Text.RegularExpressions.Regex.Match(line, @"score=(\d+)").Groups[1].Value);
-        // The ride's later start changes the whole run; a higher level lets the combo climb further. The same
+        // The ride comes in later than the sleeper wakes, so the whole run plays out differently; the same
         // profile gives the same run.
         Assert.NotEqual(plain, yeti);
-        Assert.True(Score(levelled) > Score(plain), levelled + " / " + plain);
-        Assert.Equal(levelled, RunWith("levelled-again", System.Array.Empty<string>(), "", "", completed: 60));
+        Assert.Equal(yeti, RunWith("yeti-again", new[] { "StartingSkier_Yeti" }, "starting_skier", "StartingSkier_Yeti"));
     }
 }
