@@ -33,7 +33,7 @@ namespace Snowchase.Core
         // The eighteen creature counters of the run; they are only logged.
         public long sdPenguinCount, sdXueguaiCount, turtleCount, pandaCount, kiteCount, cnmCount, sdCerfCount, batCount,
             handCount, frankensteinCount, cloudboxCount, fenghuolunCount, bajieCount, redpandaCount, craneCount, snowballCount,
-            xuerenCount, flyCoinBoxCount;
+            xuerenCount;
 
         const string RoundStartKey = "round_start_count", RoundEndKey = "round_end_count", RoundEndFtueKey = "round_end_ftue_report";
 
@@ -278,7 +278,8 @@ namespace Snowchase.Core
         {
             sdPenguinCount = sdXueguaiCount = turtleCount = pandaCount = kiteCount = cnmCount = sdCerfCount = batCount = 0;
             handCount = cloudboxCount = fenghuolunCount = bajieCount = redpandaCount = craneCount = snowballCount = 0;
-            xuerenCount = flyCoinBoxCount = 0;
+            xuerenCount = 0;
+            flyCoinBoxCount = 0;
         }
 
         public static bool IsCanUseKiip(string operatingSystem)
