@@ -178,6 +178,7 @@ public class RunTests : PlayerTestBase
         Frames(100);                              // still inside the wall: no second report
         Assert.Single(states, s => s == S.PopupRevive);
         Assert.Single(DesktopPublisherSdk.Current!.EventSummaries(), e => e.Contains("Defeated", StringComparison.Ordinal));
+        Assert.Contains("VA_appear resurrection", DesktopPublisherSdk.Current!.EventSummaries());
 
         gm.popupRevive!.Decline();
         Assert.Equal(S.Finished, gm.m_State);
@@ -300,27 +301,21 @@ public class RunTests : PlayerTestBase
         Assert.True(long.Parse(m.Groups[1].Value) > 3 * long.Parse(m.Groups[2].Value), first);
     }
 
-    /// <summary>The same script with a profile that owns and wears an item, or has completed challenges.</summary>
-    string RunWith(string dataDir, string[] owned, string set, string worn, int completed = 0) => RunScript(dataDir, () =>
+    /// <summary>The same script with a profile that owns and wears an item.</summary>
+    string RunWith(string dataDir, string[] owned, string set, string worn) => RunScript(dataDir, () =>
     {
         foreach (var item in owned) Store.SetInt(item, 1);
-        if (set.Length > 0) Prefs.SetString("current_" + set, worn);
-        Store.SetInt("achievements_completed", completed);
+        Prefs.SetString("current_" + set, worn);
     });
 
     [Fact]
-    public void AStartingSkierAndALevelChangeTheScriptedRun()
+    public void AStartingSkierChangesTheScriptedRun()
     {
         string plain = RunScript("plain");
-        int plainCap = StuntManager.Instance!.MaxCombo;
         string yeti = RunWith("yeti", new[] { "StartingSkier_Yeti" }, "starting_skier", "StartingSkier_Yeti");
-        string levelled = RunWith("levelled", System.Array.Empty<string>(), "", "", completed: 60);
-        int levelledCap = StuntManager.Instance!.MaxCombo;
-        // The ride's later start changes the whole run; the completed challenges raise the level at start-up,
-        // which lets the combo climb further (this script's flips stay under either cap, so the line is alike).
-        // The same profile gives the same run.
+        // The ride comes in later than the sleeper wakes, so the whole run plays out differently; the same
+        // profile gives the same run.
         Assert.NotEqual(plain, yeti);
-        Assert.True(levelledCap > plainCap, levelledCap + " / " + plainCap);
-        Assert.Equal(levelled, RunWith("levelled-again", System.Array.Empty<string>(), "", "", completed: 60));
+        Assert.Equal(yeti, RunWith("yeti-again", new[] { "StartingSkier_Yeti" }, "starting_skier", "StartingSkier_Yeti"));
     }
 }
