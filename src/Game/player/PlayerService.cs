@@ -29,9 +29,10 @@ namespace Snowchase.Players
 
         public void ResetStunts() => Stunts?.Reset();
 
-        // The commentator and the lifetime statistics come with their own subsystem.
-        public void HideCommentator() { }
-        public void IncrementRuns() { }
+        static CommentManager? Commentator => CommentManager.Instance.IsAlive() ? CommentManager.Instance : null;
+
+        public void HideCommentator() => Commentator?.HideGUI();
+        public void IncrementRuns() => Commentator?.IncrementRuns();
 
         /// <summary>What the camera follows: the current form's look-at point and its own camera offset.</summary>
         public static bool PlayerCamera(out Vector3 lookAtPos, out bool useOverride, out Vector3 cameraOffsetOverride)
