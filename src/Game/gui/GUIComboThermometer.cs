@@ -56,7 +56,7 @@ namespace Snowchase.Gui
 
         public void OnComboChanged(int combo)
         {
-            if (CoreServices.World.CreditsSpawning) return;
+            if (SceneServices.Current.World.CreditsSpawning) return;
             if (combo >= comboOffset)
             {
                 CancelInvoke(nameof(Hide));

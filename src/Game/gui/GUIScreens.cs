@@ -316,7 +316,7 @@ namespace Snowchase.Gui
         {
             string name = Prefs.GetString("LastPlayerName", "");
             Prefs.SetString("LastPlayerName", name);
-            CoreServices.Store.Save();
+            SceneServices.Current.Store.Save();
             Destroy(GameObject);
         }
     }

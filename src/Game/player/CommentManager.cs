@@ -36,8 +36,7 @@ namespace Snowchase.Players
             {
                 if (Counter > 0) return false;
                 if (maxLevel < 0) return true;
-                int level = LevelManager.Instance.IsAlive() ? LevelManager.Instance!.CurrentLevel : 1;
-                return maxLevel >= level;
+                return maxLevel >= LevelManager.Level;
             }
         }
 
@@ -56,7 +55,7 @@ namespace Snowchase.Players
         /// <summary>Sends the messages to the panel and retires; while the credits run lays its boards nothing happens.</summary>
         public void ShowMessagesAndComplete()
         {
-            if (CoreServices.World.CreditsSpawning) return;
+            if (SceneServices.Current.World.CreditsSpawning) return;
             var manager = Manager;
             if (manager.IsAlive())
                 foreach (var m in messages) manager!.ShowMessage(m);

@@ -159,7 +159,7 @@ namespace Snowchase.Players
             if (state == SkiGameManager.State.Spawning || state == SkiGameManager.State.FreeMapSpawning)
             {
                 if (requiredItem != null && !(ItemManager.Instance.IsAlive() && ItemManager.Instance!.IsItemCurrent(requiredItem))) return;
-                if (noSoundOnly && (CoreServices.Sound.SFXEnabled || (SoundManager.Instance.IsAlive() && SoundManager.Instance!.MusicEnabled))) return;
+                if (noSoundOnly && (SceneServices.Current.Sound.SFXEnabled || (SoundManager.Instance.IsAlive() && SoundManager.Instance!.MusicEnabled))) return;
                 Invoke(nameof(ShowMessagesAndComplete), delay);
             }
             else if (state == SkiGameManager.State.Restarting) CancelInvoke(nameof(ShowMessagesAndComplete));

@@ -106,7 +106,7 @@ namespace Snowchase.Players
                 Face(m_lastExpression)?.GameObject.SetActive(false);
                 Face(message.expression)?.GameObject.SetActive(true);
                 int i = (int)message.expression;
-                if (i < expressionSounds.Length) CoreServices.Sound.PlayOneShot(expressionSounds[i]);
+                if (i < expressionSounds.Length) SceneServices.Current.Sound.PlayOneShot(expressionSounds[i]);
                 m_lastExpression = message.expression;
             }
             m_currentMessage = message;

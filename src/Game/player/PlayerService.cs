@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.World;
 
 namespace Snowchase.Players
 {
@@ -33,29 +32,5 @@ namespace Snowchase.Players
 
         public void HideCommentator() => Commentator?.HideGUI();
         public void IncrementRuns() => Commentator?.IncrementRuns();
-
-        /// <summary>What the camera follows: the current form's look-at point and its own camera offset.</summary>
-        public static bool PlayerCamera(out Vector3 lookAtPos, out bool useOverride, out Vector3 cameraOffsetOverride)
-        {
-            var p = Player.Instance;
-            if (!p.IsAlive() || !p!.IsActiveAndEnabled)
-            {
-                lookAtPos = default;
-                useOverride = false;
-                cameraOffsetOverride = default;
-                return false;
-            }
-            lookAtPos = p.LookAtPos;
-            useOverride = p.UseCameraOffsetOverride;
-            cameraOffsetOverride = p.CameraOffsetOverride;
-            return true;
-        }
-
-        public static bool AvalanchePosition(out Vector3 position)
-        {
-            var a = Avalanche.Instance;
-            position = a.IsAlive() ? a!.Transform.Position : default;
-            return a.IsAlive();
-        }
     }
 }

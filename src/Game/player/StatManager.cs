@@ -20,7 +20,7 @@ namespace Snowchase.Players
         public string valueSuffix = "";
         [NonSerialized] int m_sessionStartValue;
 
-        public int Value => mode == StatDescriptorMode.Session ? CoreServices.Store.GetStatSessionMax(key, variant) : CoreServices.Store.GetStatInstanceMax(key, variant);
+        public int Value => mode == StatDescriptorMode.Session ? SceneServices.Current.Store.GetStatSessionMax(key, variant) : SceneServices.Current.Store.GetStatInstanceMax(key, variant);
         public int SessionStartValue => m_sessionStartValue;
 
         public void OnSessionStarted() => m_sessionStartValue = Value;
@@ -117,7 +117,7 @@ namespace Snowchase.Players
 
         protected override void OnDestroy() => Unsubscribe();
 
-        static void Count(string key, string variant, int amount) => CoreServices.Store.IncrementStat(key, variant, amount);
+        static void Count(string key, string variant, int amount) => SceneServices.Current.Store.IncrementStat(key, variant, amount);
 
         static int Floor(float v) => (int)MathF.Floor(v);
 
@@ -131,7 +131,7 @@ namespace Snowchase.Players
 
         void StartRun()
         {
-            CoreServices.Store.ResetStatSessionTotals();
+            SceneServices.Current.Store.ResetStatSessionTotals();
             foreach (var d in statDescriptors) d.OnSessionStarted();
             m_travellingPlayer = null;
             var start = m_gm.IsAlive() ? m_gm!.StartPos : Vector3.Zero;

@@ -73,7 +73,7 @@ namespace Snowchase.Players
 
         static SkiGameManager? Gm => SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
 
-        static int LevelCap => LevelManager.Instance.IsAlive() ? LevelManager.Instance!.maxCombo : 1;
+        static int LevelCap => LevelManager.Instance.IsAlive() ? LevelManager.Instance!.CurrentScoreMultiplier?.maxCombo ?? 1 : 1;
 
         protected override void Awake()
         {
@@ -127,7 +127,7 @@ namespace Snowchase.Players
         public void BreakCombo()
         {
             if (m_combo <= 0) return;
-            CoreServices.Sound.PlayOneShot(breakComboSound);
+            SceneServices.Current.Sound.PlayOneShot(breakComboSound);
             if (index > 0 && CabinPowerupPresent()) index--;
             else
             {

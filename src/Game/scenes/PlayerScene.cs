@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Players;
-using Snowchase.Presentation;
 using Snowchase.Progression;
 using Snowchase.World;
 
@@ -38,9 +37,7 @@ namespace Snowchase.Scenes
             EngineObject.Instantiate(CommentTemplates.Build());
             new GameObject("RunReport").AddComponent<RunReport>();
 
-            CoreServices.Players = new PlayerService();
-            PresentationLinks.PlayerCamera = PlayerService.PlayerCamera;
-            PresentationLinks.Avalanche = PlayerService.AvalanchePosition;
+            SceneServices.Current.Players = new PlayerService();
             WorldHost.PlayerPosition = () => Player.Instance.IsAlive() && Player.Instance!.IsActiveAndEnabled ? Player.Instance.Transform.Position : null;
         }
     }

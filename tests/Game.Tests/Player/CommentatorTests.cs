@@ -93,7 +93,8 @@ public class CommentatorTests : PlayerTestBase
 
         // At level 16 only the remark without a limit may come.
         foreach (var c in Manager.ActiveComments.ToList()) Manager.OnComplete(c);
-        typeof(LevelManager).GetProperty(nameof(LevelManager.CurrentLevel))!.SetValue(LevelManager.Instance, 16);
+        typeof(LevelManager).GetField("m_currentLevel", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(LevelManager.Instance, 16);
+        Assert.Equal(16, LevelManager.Level);
         Manager.LoadComments();
         Assert.False(IsActive("test_waiting"));
         Assert.True(IsActive("test_any_level"));
@@ -177,10 +178,10 @@ public class CommentatorTests : PlayerTestBase
         Assert.False(IsActive("test_air"));
 
         // While the credits run lays its boards a remark holds its tongue and stays.
-        CoreServices.World.CreditsSpawning = true;
+        SceneServices.Current.World.CreditsSpawning = true;
         liveFlips.OnBackflipLanded(3, "skier");
         Assert.True(IsActive("test_flips"));
-        CoreServices.World.CreditsSpawning = false;
+        SceneServices.Current.World.CreditsSpawning = false;
         liveFlips.OnBackflipLanded(1, "skier");
         Assert.True(IsActive("test_flips"));
         liveFlips.OnBackflipLanded(2, "skier");

@@ -29,7 +29,7 @@ public class RunTests : PlayerTestBase
     public void TheComboClimbsToTheLevelCapAndStuntsScorePointsTimesCombo()
     {
         var gm = StartPlaying();
-        LevelManager.Instance!.maxCombo = 5;
+        LevelManager.Instance!.CurrentScoreMultiplier!.maxCombo = 5;
         var stunts = StuntManager.Instance!;
         var combos = new List<int>();
         stunts.OnComboChanged += combos.Add;
@@ -49,7 +49,7 @@ public class RunTests : PlayerTestBase
     public void ATripleNeverPassesTheCapAndFrenzyRunsCapAtFourteen()
     {
         var gm = StartPlaying();
-        LevelManager.Instance!.maxCombo = 5;
+        LevelManager.Instance!.CurrentScoreMultiplier!.maxCombo = 5;
         var stunts = StuntManager.Instance!;
         for (int i = 0; i < 4; i++) stunts.AddScore(1f, "");
         stunts.AddScore(1f, "", 3);
@@ -95,7 +95,7 @@ public class RunTests : PlayerTestBase
     public void ACoinBatchScoresTenAPieceTimesTheCombo()
     {
         var gm = StartPlaying();
-        LevelManager.Instance!.maxCombo = 8;
+        LevelManager.Instance!.CurrentScoreMultiplier!.maxCombo = 8;
         var stunts = StuntManager.Instance!;
         for (int i = 0; i < 3; i++) stunts.AddScore(0f, "");
         int coins = Store.CoinCount;
@@ -168,17 +168,17 @@ public class RunTests : PlayerTestBase
         var gm = StartPlaying();
         var states = new List<S>();
         gm.OnStateChanged += states.Add;
-        PelmoSDKManager.SentEvents.Clear();
+        DesktopPublisherSdk.Current!.RecentEvents.Clear();
         WaitToBeCaught(gm);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.IsAssignableFrom<Snowchase.Players.Player>(CoreServices.Players.Current!.GameObject.GetComponent<Snowchase.Players.Player>());
+        Assert.IsAssignableFrom<Snowchase.Players.Player>(SceneServices.Current.Players.Current!.GameObject.GetComponent<Snowchase.Players.Player>());
         Frames(100);                              // still inside the wall: no second report
         Assert.Single(states, s => s == S.PopupRevive);
-        Assert.Single(PelmoSDKManager.SentEvents, e => e.Contains("Defeated", StringComparison.Ordinal));
+        Assert.Single(DesktopPublisherSdk.Current!.EventSummaries(), e => e.Contains("Defeated", StringComparison.Ordinal));
 
         gm.popupRevive!.Decline();
         Assert.Equal(S.Finished, gm.m_State);
-        Assert.Null(CoreServices.Players.Current);
+        Assert.Null(SceneServices.Current.Players.Current);
         Frames(5);
         Assert.Single(states, s => s == S.PopupRevive);
     }
@@ -259,9 +259,10 @@ public class RunTests : PlayerTestBase
         AppPaths.UseDataDir(Path.Combine(Root, dataDir));
         Prefs.Reload();
         GameState.ResetForTests();
-        CoreServices.ResetToDefaults();
-        CoreServices.Store = Store = new Game.Tests.Core.MemoryStore();
-        PelmoSDKManager.ClearOnlineParams();
+        SceneServices.Reset();
+        SceneServices.Current.Store = Store = new Game.Tests.Core.MemoryStore();
+        PlatformObjects.ResetForTests();
+        DesktopPublisherSdk.Install();
         Engine.Random.InitState(1);
         Application.IsSeeded = true;
         GameEntry.RegisterScenes();

@@ -24,7 +24,7 @@ public class StuntTests : PlayerTestBase
         new GameObject("LocaleManager").AddComponent<LocaleManager>();
         m_gm.StartSkiing();
         RunUntil(() => m_gm.m_State == S.Playing, 200);
-        LevelManager.Instance!.maxCombo = 8;
+        LevelManager.Instance!.CurrentScoreMultiplier!.maxCombo = 8;
         // The commentator would hold the HUD's stunt text back while it speaks.
         CommentManager.Instance!.GameObject.SetActive(false);
         GUIScore.SupressStyleText = false;
