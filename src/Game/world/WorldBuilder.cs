@@ -27,6 +27,8 @@ namespace Snowchase.World
             public float segmentHeight = 10f;
             public float segmentDepth = 10f;
             public int textureScale = 10;
+            /// <summary>Height of the snow lip above the surface: a few pixels on screen at the layer's usual depth.</summary>
+            public float edgeHeight = 0.35f;
             public int sortingOrder;
             public Func<Material> material = () => WorldMaterials.Ground;
             public Func<Material> edgeMaterial = () => WorldMaterials.GroundEdge;
@@ -49,21 +51,21 @@ namespace Snowchase.World
             {
                 layer = TerrainLayer.Foreground1, match = TerrainLayer.Game, objectName = "Terrain_Foreground1",
                 z = -6f, initialHeight = -9f, segmentWidth = 2f, lookAhead = 280, cullBehind = 10, textureScale = 6,
-                surfaceHeight = 8f, surfaceDepth = 0f, segmentHeight = 40f, segmentDepth = 0f, sortingOrder = WorldMaterials.ForegroundOrder,
+                surfaceHeight = 8f, surfaceDepth = 0f, segmentHeight = 40f, segmentDepth = 0f, edgeHeight = 0.3f, sortingOrder = WorldMaterials.ForegroundOrder,
                 material = () => WorldMaterials.Foreground, edgeMaterial = () => WorldMaterials.ForegroundEdge,
             },
             new LayerSettings
             {
                 layer = TerrainLayer.Background1, match = TerrainLayer.Game, objectName = "Terrain_Background1",
                 z = 30f, initialHeight = 8f, segmentWidth = 2f, lookAhead = 370, cullBehind = 10, textureScale = 8,
-                surfaceHeight = 10f, surfaceDepth = 0f, segmentHeight = 80f, segmentDepth = 0f, sortingOrder = WorldMaterials.NearOrder,
+                surfaceHeight = 10f, surfaceDepth = 0f, segmentHeight = 80f, segmentDepth = 0f, edgeHeight = 0.7f, sortingOrder = WorldMaterials.NearOrder,
                 material = () => WorldMaterials.Near, edgeMaterial = () => WorldMaterials.NearEdge,
             },
             new LayerSettings
             {
                 layer = TerrainLayer.Background2, match = TerrainLayer.Game, objectName = "Terrain_Background2",
                 z = 90f, initialHeight = 30f, segmentWidth = 4f, lookAhead = 290, cullBehind = 10, textureScale = 5,
-                surfaceHeight = 20f, surfaceDepth = 0f, segmentHeight = 160f, segmentDepth = 0f, sortingOrder = WorldMaterials.FarOrder,
+                surfaceHeight = 20f, surfaceDepth = 0f, segmentHeight = 160f, segmentDepth = 0f, edgeHeight = 1.4f, sortingOrder = WorldMaterials.FarOrder,
                 material = () => WorldMaterials.Far, edgeMaterial = () => WorldMaterials.FarEdge,
             },
         };
@@ -90,6 +92,7 @@ namespace Snowchase.World
             t.segmentHeight = s.segmentHeight;
             t.segmentDepth = s.segmentDepth;
             t.textureScale = s.textureScale;
+            t.edgeHeight = s.edgeHeight;
             t.sortingOrder = s.sortingOrder;
             t.material = s.material();
             t.edgeMaterial = s.edgeMaterial();
@@ -147,6 +150,8 @@ namespace Snowchase.World
             cave.detailMaterial = WorldMaterials.CaveDetail;
             cave.surfaceMaterial = WorldMaterials.CaveSurface;
             cave.edgeMaterial = WorldMaterials.CaveEdge;
+            // The cave's surface wears the game layer's snow, lip included.
+            cave.edgeHeight = SettingsOf(TerrainLayer.Game).edgeHeight;
             return template;
         }
     }
