@@ -333,8 +333,34 @@ namespace Snowchase.Core
             m_updateEvent_title?.Invoke();
         }
 
-        /// <summary>Title animals come from the slope's spawn settings; none until the world supplies them.</summary>
-        public void UpdateStartingAmbientSpawns() { }
+        /// <summary>Each title frame: now and then an animal of the slope wanders in from the left edge.</summary>
+        public void UpdateStartingAmbientSpawns()
+        {
+            if (startingAmbientSpawns.Length == 0) return;
+            m_startingAmbientSpawnTimer -= Time.DeltaTime;
+            if (m_startingAmbientSpawnTimer <= 0f) SpawnStartingAmbientAnimal(Engine.Random.Range(0, startingAmbientSpawns.Length));
+        }
+
+        /// <summary>Places a title animal just off the lower left corner of the view, on the game layer's slope.</summary>
+        public void SpawnStartingAmbientAnimal(int index)
+        {
+            var rule = startingAmbientSpawns.Length > 0 ? startingAmbientSpawns[Math.Clamp(index, 0, startingAmbientSpawns.Length - 1)] : null;
+            var terrain = World.Terrain.GetTerrainForLayer(World.TerrainLayer.Game);
+            var cam = Camera.Main;
+            var spawner = World.SpawnManager.ForegroundInstance;
+            if (rule != null && terrain != null && cam != null && spawner.IsAlive())
+            {
+                float d = MathF.Abs(terrain.TerrainDepth - cam.Transform.Position.Z);
+                Vector3 corner = cam.ViewportToWorldPoint(new Vector3(0f, 0f, d));
+                float x = corner.X - rule.rightClearance;
+                Vector3 n = Vector3.UnitY;
+                if (!terrain.GetHeightAndNormal(x, out float h, out n)) { h = 0f; n = Vector3.UnitY; }
+                h += rule.terrainHeightOffset;
+                Quaternion rot = rule.matchSlopeRotation ? World.WorldMath.UpTo(n) : Quaternion.Identity;
+                spawner!.ManualSpawn(rule, new Vector3(x, h, corner.Z), rot, World.SpawnFlags.IgnoreDistance | World.SpawnFlags.IgnoreSeparation);
+            }
+            m_startingAmbientSpawnTimer = Engine.Random.Range(startingAmbientSpawnDelayMin, startingAmbientSpawnDelayMax);
+        }
 
         public void DisableWorld()
         {

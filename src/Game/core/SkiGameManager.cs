@@ -65,6 +65,8 @@ namespace Snowchase.Core
         public Mode mode = Mode.Avalanche;
         public GameObject? sleepingEffect;
         public float startingAmbientSpawnDelayMin = 2f, startingAmbientSpawnDelayMax = 10f;
+        /// <summary>Animals that wander across the title (set by the slope).</summary>
+        public World.SpawnParams[] startingAmbientSpawns = Array.Empty<World.SpawnParams>();
         public float restartDelay = 0.5f;
         public string leaderboardId = "high_scores";
         public float scorePerDistance = 1f;
@@ -109,6 +111,8 @@ namespace Snowchase.Core
         public bool isShowMainFreeCoinsButton = true;
         public GameObject? flyingChest;
         public bool CanGenerateFC = true;
+        /// <summary>Set to 1 once the run's flying coin box has been caught.</summary>
+        public int flyCoinBoxCount;
         public GUIShopSpecialButton? shopSpecialButton;
         public GameObject? brim2push1, brim2push2, brim2push3;
         public GUITransitionAnimator? m_brim2push1, m_brim2push2, m_brim2push3, m_brim2BtnLeft, m_brim2BtnRight;
@@ -254,7 +258,12 @@ namespace Snowchase.Core
         public bool FrenzyMode
         {
             get => m_FrenzyMode;
-            set => m_FrenzyMode = value;
+            set
+            {
+                m_FrenzyMode = value;
+                var spawner = World.SpawnManager.ForegroundInstance;
+                if (spawner.IsAlive()) spawner!.SetSpawnParamsInfo(value);
+            }
         }
 
         /// <summary>Leaves the current state and enters <paramref name="state"/>.</summary>

@@ -95,6 +95,7 @@ public class RunTests : PlayerTestBase
     public void ACoinBatchScoresTenAPieceTimesTheCombo()
     {
         var gm = StartPlaying();
+        EmptySlopes();
         LevelManager.Instance!.CurrentScoreMultiplier!.maxCombo = 8;
         var stunts = StuntManager.Instance!;
         for (int i = 0; i < 3; i++) stunts.AddScore(0f, "");
