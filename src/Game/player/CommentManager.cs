@@ -67,7 +67,11 @@ namespace Snowchase.Players
             Counter = Engine.Random.Range(minRunsForReplay, maxRunsForReplay + 1);
             var manager = Manager;
             if (manager.IsAlive()) manager!.OnComplete(this);
-            else Destroy(GameObject);
+            else
+            {
+                StopListening();
+                Destroy(GameObject);
+            }
         }
     }
 
@@ -154,6 +158,8 @@ namespace Snowchase.Players
 
         public void OnComplete(Comment comment)
         {
+            // Deaf at once, not only when its object goes at the end of the frame.
+            comment.StopListening();
             m_activeComments.Remove(comment);
             Destroy(comment.GameObject);
         }

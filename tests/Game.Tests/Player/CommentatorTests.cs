@@ -44,6 +44,10 @@ public class CommentatorTests : PlayerTestBase
     {
         ToTitle();
         Assert.True(IsActive("comment_intro"));
+        // Only the intro speaks here: what the slope throws at the rider would have its own say.
+        var intro = Manager.comments.First(c => c.id == "comment_intro");
+        Manager.comments = new[] { intro };
+        foreach (var c in Manager.ActiveComments.Where(c => c.id != "comment_intro").ToList()) Manager.OnComplete(c);
         m_gm.StartSkiing();
         Seconds(1.5f);
         Assert.False(Panel.IsShowing);
