@@ -83,6 +83,14 @@ namespace Snowchase.Core
             return copy ? copy!.GetComponentInChildren<T>(true) : null;
         }
 
+        // Closing the window, SIGTERM and SIGINT all end here: a coin batch still waiting is credited and
+        // whatever the store holds unsaved is written, so no way out of the game loses a result.
+        protected override void OnApplicationQuit()
+        {
+            CreditPendingCoins();
+            SceneServices.Current.Store.Save();
+        }
+
         protected override void OnDestroy()
         {
             if (Instance == this) Instance = null;
