@@ -183,6 +183,7 @@ public class RunTests : PlayerTestBase
         Frames(100);                              // still inside the wall: no second report
         Assert.Single(states, s => s == S.PopupRevive);
         Assert.Single(DesktopPublisherSdk.Current!.EventSummaries(), e => e.Contains("Defeated", StringComparison.Ordinal));
+        Assert.Contains("VA_appear resurrection", DesktopPublisherSdk.Current!.EventSummaries());
 
         gm.popupRevive!.Decline();
         Assert.Equal(S.Finished, gm.m_State);
