@@ -18,13 +18,18 @@ public class RunTests : PlayerTestBase
         return gm;
     }
 
-    /// <summary>Holds the rider to a crawl, slower than the wall's slowest, so it is caught within seconds.</summary>
+    /// <summary>
+    /// Holds the rider to a crawl, slower than the wall's slowest, so it is caught within seconds; every form it
+    /// turns into (a crash on the slope's hazards, the getting up) crawls too.
+    /// </summary>
     void WaitToBeCaught(SkiGameManager gm)
     {
-        // Nothing on the slope may knock the rider into a fresh form, which would ski at full speed again.
-        EmptySlopes();
-        Current.Collider!.maxSpeed = 6f;
-        RunUntil(() => gm.m_State == S.PopupRevive, 50 * 60);
+        RunUntil(() =>
+        {
+            var p = Snowchase.Players.Player.Instance;
+            if (p.IsAlive() && p!.Collider != null) p.Collider.maxSpeed = 6f;
+            return gm.m_State == S.PopupRevive;
+        }, 50 * 60);
     }
 
     [Fact]
