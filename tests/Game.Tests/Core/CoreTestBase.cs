@@ -34,8 +34,7 @@ public abstract class CoreTestBase : IDisposable
         SceneServices.Current.World = new FlatWorld();
         PlatformObjects.ResetForTests();
         DesktopPublisherSdk.Install();
-        AchievementManager.ActiveAchievements.Clear();
-        AchievementManager.ResetScreens();
+        AchievementManager.Instance = null;
         LumoItemSet.Forget();
         Snowchase.World.SpawnManager.ClearRegistry();
         Snowchase.World.CoinMagnet.Instance = null;

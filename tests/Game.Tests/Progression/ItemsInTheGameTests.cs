@@ -106,7 +106,7 @@ public class ItemsInTheGameTests : CoreTestBase
         Assert.Equal(levels.CurrentScoreMultiplier!.maxCombo, lowCap);
 
         // Challenges completed on another device arrive with a merge; the level is worked out again.
-        Store.SetInt("achievements_completed", 40);
+        foreach (var template in AchievementManager.Instance!.achievements.GetRange(0, 30)) template.Complete();
         AchievementManager.RefreshAfterSynchronise();
         Assert.True(levels.CurrentLevel > 5);
         stunts.Reset();
