@@ -18,11 +18,18 @@ public class RunTests : PlayerTestBase
         return gm;
     }
 
-    /// <summary>Holds the rider to a crawl, slower than the wall's slowest, so it is caught within seconds.</summary>
+    /// <summary>
+    /// Holds the rider to a crawl, slower than the wall's slowest, so it is caught within seconds; every form it
+    /// turns into (a crash on the slope's hazards, the getting up) crawls too.
+    /// </summary>
     void WaitToBeCaught(SkiGameManager gm)
     {
-        Current.Collider!.maxSpeed = 6f;
-        RunUntil(() => gm.m_State == S.PopupRevive, 50 * 60);
+        RunUntil(() =>
+        {
+            var p = Snowchase.Players.Player.Instance;
+            if (p.IsAlive() && p!.Collider != null) p.Collider.maxSpeed = 6f;
+            return gm.m_State == S.PopupRevive;
+        }, 50 * 60);
     }
 
     [Fact]
@@ -176,6 +183,7 @@ public class RunTests : PlayerTestBase
         Frames(100);                              // still inside the wall: no second report
         Assert.Single(states, s => s == S.PopupRevive);
         Assert.Single(DesktopPublisherSdk.Current!.EventSummaries(), e => e.Contains("Defeated", StringComparison.Ordinal));
+        Assert.Contains("VA_appear resurrection", DesktopPublisherSdk.Current!.EventSummaries());
 
         gm.popupRevive!.Decline();
         Assert.Equal(S.Finished, gm.m_State);
