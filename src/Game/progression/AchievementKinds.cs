@@ -272,4 +272,200 @@ namespace Snowchase.Progression
 
         public void OnPlayerInputPressed(IPlayerForm player) => ClearDistance();
     }
+
+    /// <summary>Hazards hit; one hazard may stand for several.</summary>
+    public sealed class Achievement_HitHazard : Achievement_Count
+    {
+        public string requiredHazardCategory = "";
+        public string requiredMountCategory = "";
+        public FlamePowerup.Level requiredIgnitionLevel;
+
+        protected override void OnEnable() => Player.OnPlayerHitHazard += OnHitHazard;
+        protected override void OnDisable() => Player.OnPlayerHitHazard -= OnHitHazard;
+
+        public void OnHitHazard(Player player, IHazard hazard)
+        {
+            if (requiredHazardCategory.Length > 0 && hazard.Category != requiredHazardCategory) return;
+            if (!CheckMountCategory(player, requiredMountCategory) || player.IgnitionLevel < requiredIgnitionLevel) return;
+            IncrementCount(hazard is Hazard h ? h.count : 1);
+        }
+    }
+
+    /// <summary>Lines broken under the rider; a chained one loses its run of breaks at any other contact.</summary>
+    public sealed class Achievement_BreakLine : Achievement_Count
+    {
+        public string lineColliderCategory = "";
+        public bool chain;
+        public string requiredMountCategory = "";
+        public FlamePowerup.Level requiredIgnitionLevel;
+
+        protected override void OnEnable()
+        {
+            Player.OnPlayerBreakLine += OnBreakLine;
+            Player.OnPlayerContact += OnContact;
+        }
+
+        protected override void OnDisable()
+        {
+            Player.OnPlayerBreakLine -= OnBreakLine;
+            Player.OnPlayerContact -= OnContact;
+        }
+
+        public void OnBreakLine(Player player, ref GeometryUtils.ContactInfo contact)
+        {
+            if (contact.collider == null || contact.collider.category != lineColliderCategory) return;
+            if (!CheckMountCategory(player, requiredMountCategory) || player.IgnitionLevel < requiredIgnitionLevel) return;
+            IncrementCount(1);
+        }
+
+        public void OnContact(Player player, ref GeometryUtils.ContactInfo contact)
+        {
+            if (chain) ResetCount();
+        }
+    }
+
+    /// <summary>Second chances used, optionally before a distance.</summary>
+    public sealed class Achievement_SecondChance : Achievement_Count
+    {
+        public float requiredMaxDistance = -1f;
+
+        SkiGameManager? m_gm;
+
+        protected override void OnEnable()
+        {
+            m_gm = SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
+            if (m_gm != null) m_gm.OnSecondChance += OnSecondChance;
+        }
+
+        protected override void OnDisable()
+        {
+            if (m_gm.IsAlive()) m_gm!.OnSecondChance -= OnSecondChance;
+            m_gm = null;
+        }
+
+        public void OnSecondChance(IPlayerForm player)
+        {
+            if (requiredMaxDistance < 0f || player.Position.X < requiredMaxDistance) IncrementCount(1);
+        }
+
+        public override bool HasBasicRequirements
+        {
+            get
+            {
+                var gm = SkiGameManager.Instance;
+                if (gm.IsAlive() && gm!.Started)
+                {
+                    var p = CurrentPlayer;
+                    if (p == null || p.Position.X >= requiredMaxDistance) return false;
+                }
+                return base.HasBasicRequirements;
+            }
+        }
+    }
+
+    /// <summary>Mounting a ride (or, in the run's first moments, starting on one).</summary>
+    public sealed class Achievement_Mount : Achievement_Count
+    {
+        [System.Flags]
+        public enum Mode { Mount = 1, Attach = 2, All = 255 }
+
+        public string requiredMountCategory = "";
+        public Mode mode = Mode.Mount;
+        public bool airOnly;
+        public bool chain;
+        public bool firstOnly;
+        public bool isFirst = true;
+
+        bool m_isMounted;
+
+        protected override void OnEnable()
+        {
+            if ((mode & Mode.Mount) != 0) Player.OnPlayerMount += OnMount;
+            Player.OnPlayerDismount += OnDismount;
+        }
+
+        protected override void OnDisable()
+        {
+            Player.OnPlayerMount -= OnMount;
+            Player.OnPlayerDismount -= OnDismount;
+        }
+
+        public void OnMount(Player previousPlayer, Player mountedPlayer)
+        {
+            bool matches = (mode & Mode.Mount) != 0 && (requiredMountCategory.Length == 0 || requiredMountCategory == mountedPlayer.Category);
+            if (matches && airOnly && (OnGround(mountedPlayer) || OnGround(previousPlayer)))
+            {
+                if (chain) ResetCount();
+            }
+            else if (matches)
+            {
+                if (!(firstOnly && !isFirst))
+                {
+                    m_isMounted = true;
+                    IncrementCount(1);
+                }
+            }
+            else if (chain) ResetCount();
+            isFirst = false;
+        }
+
+        public void OnDismount(Player mountedPlayer, Player player) => m_isMounted = false;
+
+        public bool IsMounted => m_isMounted;
+
+        static bool OnGround(Player p) => p.Collider != null && p.Collider.OnGround;
+    }
+
+    /// <summary>A chain of mounts in a fixed order of categories.</summary>
+    public sealed class Achievement_Transfer : Achievement_Count
+    {
+        public string[] mountCategories = System.Array.Empty<string>();
+        public bool airOnly;
+
+        bool m_isMounted;
+
+        /// <summary>The chain's goal must fit its categories; a template that asks for more is reported when it loads.</summary>
+        public bool IsValid => requiredCount <= mountCategories.Length;
+
+        protected override void OnEnable()
+        {
+            Player.OnPlayerMount += OnMount;
+            Player.OnPlayerDismount += OnDismount;
+        }
+
+        protected override void OnDisable()
+        {
+            Player.OnPlayerMount -= OnMount;
+            Player.OnPlayerDismount -= OnDismount;
+        }
+
+        protected override void OnLoad()
+        {
+            base.OnLoad();
+            m_isMounted = false;
+            if (!IsValid) Log.Error("Transfer challenge " + ObjectName + " asks for " + requiredCount + " mounts but names " + mountCategories.Length);
+        }
+
+        public void OnMount(Player previousPlayer, Player mountedPlayer)
+        {
+            m_isMounted = true;
+            if (airOnly && mountedPlayer.Collider != null && mountedPlayer.Collider.OnGround)
+            {
+                ResetCount();
+                return;
+            }
+            // Past the named categories nothing matches (the chain cannot go on).
+            string? next = m_count >= 0 && m_count < mountCategories.Length ? mountCategories[m_count] : null;
+            if (next != null && (next.Length == 0 || next == mountedPlayer.Category)) IncrementCount(1);
+            else ResetCount();
+        }
+
+        public void OnDismount(Player mountedPlayer, Player player)
+        {
+            m_isMounted = false;
+            if (mountedPlayer.Collider != null && mountedPlayer.Collider.OnGround) ResetCount();
+        }
+
+        public bool IsMounted => m_isMounted;
+    }
 }

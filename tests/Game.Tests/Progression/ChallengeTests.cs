@@ -196,4 +196,45 @@ public class ChallengeTests : CoreTestBase
         Assert.DoesNotContain(m.Active, a => a.ObjectName == "Achievement_Jump5");
         Assert.Equal(3, m.Active.Count);                  // a new one takes its place
     }
+
+    [Fact]
+    public void ATransferChainLongerThanItsCategoriesNeverMatchesPastThem()
+    {
+        var chain = Template<Achievement_Transfer>("Chain");
+        chain.mountCategories = new[] { "", "" };
+        chain.requiredCount = 3;
+        var m = Manager(chain);
+        AchievementManager.PopulateActiveAchievements();
+        var copy = ActiveCopy<Achievement_Transfer>(m, "Chain");
+        Assert.False(copy.IsValid);
+        Assert.True(Logged("asks for 3 mounts but names 2", LogLevel.Error));
+        var rider = new GameObject("Rider").AddComponent<ProbePlayer>();
+        copy.OnMount(rider, rider);
+        copy.OnMount(rider, rider);
+        Assert.Equal(2, copy.Count);
+        copy.OnMount(rider, rider);                        // a third mount has no category to match
+        Assert.Equal(0, copy.Count);
+        Assert.False(chain.IsComplete);
+    }
+
+    [Fact]
+    public void TheFlameChallengeCountsWhenTheRiderIgnitesHighEnough()
+    {
+        var gm = StartMainScene();
+        var m = AchievementManager.Instance!;
+        Tap(Find<GUIStartButton>("StartButton"));
+        RunUntil(() => gm.m_State == S.Playing && SceneServices.Current.Players.Current != null, 400);
+        var red = GameObject.CreateTemplate("FlameRedTest").AddComponent<Achievement_Ignite>();
+        red.requiredIgnitionLevel = FlamePowerup.Level.Red;
+        m.achievements.Insert(0, red);
+        AchievementManager.ClearActiveAchievements();
+        foreach (var a in new List<Achievement>(m.Active)) m.RemoveCompletedAchievement(a);
+        AchievementManager.PopulateActiveAchievements();
+        var rider = Snowchase.Players.Player.Instance!;
+        rider.Ignite(FlamePowerup.Level.Yellow);
+        Assert.False(red.IsComplete);
+        rider.Ignite(FlamePowerup.Level.Red);
+        Assert.True(red.IsComplete);
+        Assert.Contains(m.Announced, a => a.ObjectName == "FlameRedTest");
+    }
 }
