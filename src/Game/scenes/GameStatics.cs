@@ -44,8 +44,8 @@ namespace Snowchase.Scenes
             AddictionManager.instance = null;
 
             // Progression.
-            AchievementManager.ActiveAchievements.Clear();
-            AchievementManager.ResetScreens();
+            AchievementManager.Instance = null;
+            CoinDoubling.Reset();
             GUIAchievements.AutoShow = false;
             GUIAchievementComplete.IsShowing = false;
             LumoItemSet.Forget();
