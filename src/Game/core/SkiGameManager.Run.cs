@@ -79,6 +79,8 @@ namespace Snowchase.Core
             if (player != null) OnPlayerSpawn?.Invoke(player);
             if (m_sleepingEffectInstance) Destroy(m_sleepingEffectInstance);
             m_sleepingEffectInstance = null;
+            var spawner = World.SpawnManager.ForegroundInstance;
+            if (starting.npcSpawnParams != null && spawner.IsAlive()) spawner!.AddSpawnParams(starting.npcSpawnParams);
             SceneServices.Current.Sound.PlayMusic(gameMusicClip, false);
         }
 

@@ -49,6 +49,9 @@ namespace Snowchase.World
         public static Material FarDecor { get; } = Make("World Far Decor", Shader.Tinted, WorldDecor.AtlasBase, FarTint);
         public static Material Sky { get; } = Make("Sky", Shader.Transparent, "sky_");
         public static Material Mountains { get; } = Make("Mountains", Shader.Transparent, "mountains_");
+        /// <summary>Base of the cloud atlases (the day atlas gives every theme's frame layout).</summary>
+        public const string CloudAtlas = "clouds_";
+        public static Material Clouds { get; } = Make("World Clouds", Shader.Transparent, CloudAtlas);
 
         /// <summary>Every themed material with the base of its texture names.</summary>
         public static IEnumerable<(Material material, string textureBaseName)> Themed

@@ -37,6 +37,8 @@ public abstract class CoreTestBase : IDisposable
         AchievementManager.ActiveAchievements.Clear();
         AchievementManager.ResetScreens();
         LumoItemSet.Forget();
+        Snowchase.World.SpawnManager.ClearRegistry();
+        Snowchase.World.CoinMagnet.Instance = null;
         // Resetting the engine forgets objects without destroying them, so drop the pages and managers
         // that earlier tests left registered.
         AddictionWebPage.instance = null;
@@ -53,6 +55,15 @@ public abstract class CoreTestBase : IDisposable
         SceneManager.Register("test", () => { });
         Loop = new EngineLoop(null);
         Loop.Start("test");
+    }
+
+    /// <summary>An empty mountain: the spawn managers place nothing and no chest flies, for tests that count coins by hand.</summary>
+    protected static void EmptySlopes()
+    {
+        var world = Snowchase.World.WorldRoot.Instance;
+        if (world == null) return;
+        foreach (var m in world.spawnManagers) m.Enabled = false;
+        if (SceneServices.Current.World is Snowchase.World.WorldService service) service.ChestTemplate = null;
     }
 
     /// <summary>Starts the main scene (in a view of the given pixel size, 1280x720 by default) and runs it to the title.</summary>

@@ -17,7 +17,14 @@ namespace Game.Tests.Core
         public bool IsLoadRequested => m_loadRequested;
         public int CoinCount { get; private set; }
 
-        public void Save() => SaveCount++;
+        /// <summary>Called at each save, so a test can see what the save would store.</summary>
+        public System.Action? OnSave;
+
+        public void Save()
+        {
+            SaveCount++;
+            OnSave?.Invoke();
+        }
 
         public void Synchronise()
         {

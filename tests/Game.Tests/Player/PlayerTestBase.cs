@@ -19,6 +19,8 @@ public abstract class PlayerTestBase : CoreTestBase
         Terrain.ClearRegistry();
         Snowchase.Players.Player.Instance = null;
         Avalanche.Instance = null;
+        // A forgotten manager would still hear the damage events of this test's rider and break its combo.
+        if (StuntManager.Instance.IsAlive()) StuntManager.Instance!.StopListening();
         StuntManager.Instance = null;
         WorldRoot.Instance = null;
     }

@@ -23,7 +23,7 @@ namespace Game.Tests.World
             Log.MessageLogged += m_listener;
             WorldHost.TitleScreenActive = () => false;
             WorldHost.PlayerPosition = () => null;
-            WorldHost.PrimarySpawner = WorldHost.None;
+            SpawnManager.ForegroundInstance = null;
             SceneManager.Register("worldtests", () => { });
             m_loop = new EngineLoop(null);
             m_loop.Start("worldtests");
