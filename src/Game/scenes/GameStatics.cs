@@ -70,6 +70,7 @@ namespace Snowchase.Scenes
 
             // Player.
             Player.Instance = null;
+            PlayerManager.Reset();
             StuntManager.Instance = null;
             PlayerSkier.skierLateralDragRatio = 1f;
             PlayerSkier.skierGroundSuctionRatio = 1f;
