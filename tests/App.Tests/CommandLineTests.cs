@@ -144,7 +144,7 @@ public class CommandLineTests : AppTestBase
     {
         var sb = new System.Text.StringBuilder("10 down 0.5 0.32\n12 up\n220 down 0.5 0.53\n222 up\n");
         for (int f = 500; f <= 3250; f += 250) sb.Append(f).Append(" down 0.5 0.5\n").Append(f + 60).Append(" up\n");
-        sb.Append("3500 down 0.59 0.42\n3502 up\n");
+        sb.Append("3700 down 0.59 0.42\n3702 up\n");
         return sb.ToString();
     }
 
