@@ -96,9 +96,13 @@ namespace Snowchase.Players
         protected virtual void Register()
         {
             // A reset engine forgets the last scene's objects without disabling them: its remarks would still listen.
-            if (Instance.IsAlive() && Instance != this) Instance!.StopListening();
+            if (s_listening.IsAlive() && s_listening != this) s_listening!.StopListening();
+            s_listening = this;
             Instance = this;
         }
+
+        // The manager whose remarks listen; kept apart from Instance, which tests may clear.
+        static CommentManager? s_listening;
 
         protected void StopListening()
         {
@@ -172,8 +176,11 @@ namespace Snowchase.Players
 
         protected override void Register()
         {
-            if (Instance.IsAlive() && Instance != this) Instance!.StopListening();
+            if (s_listening2.IsAlive() && s_listening2 != this) s_listening2!.StopListening();
+            s_listening2 = this;
             Instance = this;
         }
+
+        static CommentManagerChina2? s_listening2;
     }
 }

@@ -71,6 +71,36 @@ namespace Snowchase.Players
         public static event OnAttachDelegate? OnPlayerAttach;
         public static event OnIgniteDelegate? OnPlayerIgnite;
 
+        /// <summary>
+        /// Drops every listener of the player's static events and those of its forms, bodies and stunts. A reset engine
+        /// forgets a scene without disabling it, so its listeners would keep the whole scene alive (tests).
+        /// </summary>
+        internal static void ForgetAllListeners()
+        {
+            OnPlayerLand = OnPlayerHardLanding = OnPlayerTakeoff = OnPlayerIgnoreFreeze = OnPlayerBackflip = OnPlayerFollow = null;
+            OnPlayerContact = OnPlayerBreakLine = null;
+            OnPlayerTakeDamage = null;
+            OnPlayerFreeze = null;
+            OnPlayerSnowball = null;
+            OnPlayerMount = null;
+            OnPlayerDismount = null;
+            OnPlayerHitHazard = null;
+            OnPlayerAttach = null;
+            OnPlayerIgnite = null;
+            PlayerSkierBellyslide.ForgetListeners();
+            PlayerSkierFrozen.ForgetListeners();
+            PlayerPiledrive.ForgetListeners();
+            PlayerSnowball.ForgetListeners();
+            PlayerSkierMounted.ForgetListeners();
+            Skier.ForgetListeners();
+            Stunt_Backflip.ForgetListeners();
+            Stunt_Glide.ForgetListeners();
+            Stunt_LineSlide.ForgetListeners();
+            Stunt_RideAvalanche.ForgetListeners();
+            Stunt_Collect.ForgetListeners();
+            Stunt_PassThroughDoor.ForgetListeners();
+        }
+
         protected CircleCollider? m_collider;
         protected FlamePowerup? m_flamePowerup;
         protected IPlayerAttachments? m_attachments;

@@ -48,6 +48,7 @@ namespace Snowchase.Players
         public float getUpDuration = 1f;
 
         public static event OnPlayerGetUpDelegate? OnPlayerGetUp;
+        internal static void ForgetListeners() => OnPlayerGetUp = null;
 
         bool m_initialKickGiven;
         float m_initialKickTimer;
@@ -194,6 +195,7 @@ namespace Snowchase.Players
         public ParticleSystem? crackParticles;
 
         public static event SimplePlayerDelegate? OnPlayerBreakOut;
+        internal static void ForgetListeners() => OnPlayerBreakOut = null;
 
         float m_freezeTimer;
         float m_tapTimer;
@@ -299,6 +301,7 @@ namespace Snowchase.Players
         public AudioClip? recoverSound;
 
         public static event PlayerSkierBellyslide.OnPlayerGetUpDelegate? OnPlayerGetUp;
+        internal static void ForgetListeners() => OnPlayerGetUp = null;
 
         float m_recoverTimer;
         float m_recoverTimerOnTap;
@@ -408,6 +411,7 @@ namespace Snowchase.Players
         public FXCameraShake? cameraShake;
 
         public static event OnPlayerRecoverDelegate? OnPlayerRecover;
+        internal static void ForgetListeners() => OnPlayerRecover = null;
 
         Snowball? m_snowball;
         float m_ballTrailStartWidth;

@@ -34,6 +34,8 @@ namespace Snowchase.Players
         public const string Skier = "skier";
 
         public static StatManager? Instance;
+        // The manager that listens; kept apart from Instance, which tests may clear.
+        static StatManager? s_listening;
 
         public List<StatDescriptor> statDescriptors = new List<StatDescriptor>();
 
@@ -56,7 +58,8 @@ namespace Snowchase.Players
         protected override void Awake()
         {
             // A reset engine forgets the last scene's objects without destroying them: that manager would count too.
-            if (Instance.IsAlive() && Instance != this) Instance!.Unsubscribe();
+            if (s_listening.IsAlive() && s_listening != this) s_listening!.Unsubscribe();
+            s_listening = this;
             Instance = this;
         }
 
@@ -87,6 +90,8 @@ namespace Snowchase.Players
             Stunt_Glide.OnGlideIgnite += OnGlideIgnite;
             Stunt_LineSlide.OnLineSlide += OnLineSlide;
             Stunt_RideAvalanche.OnRideAvalanche += OnRideAvalanche;
+            Stunt_Collect.OnCollectableBoost += OnCollectableBoost;
+            DoorTrigger.OnPlayerOpenDoor += OnPlayerOpenDoor;
         }
 
         void Unsubscribe()
@@ -113,6 +118,8 @@ namespace Snowchase.Players
             Stunt_Glide.OnGlideIgnite -= OnGlideIgnite;
             Stunt_LineSlide.OnLineSlide -= OnLineSlide;
             Stunt_RideAvalanche.OnRideAvalanche -= OnRideAvalanche;
+            Stunt_Collect.OnCollectableBoost -= OnCollectableBoost;
+            DoorTrigger.OnPlayerOpenDoor -= OnPlayerOpenDoor;
         }
 
         protected override void OnDestroy() => Unsubscribe();
@@ -254,10 +261,12 @@ namespace Snowchase.Players
 
         public void OnRideAvalanche(Player player) => Count("ride_avalanche", player.Category, 1);
 
+        public void OnCollectableBoost(Player player, Collectable collectable) => Count("collectable_boost", collectable.category, 1);
+
         /// <summary>A door opened well into the run counts a pass through it.</summary>
-        public void OnPlayerOpenDoor(Player player)
+        public void OnPlayerOpenDoor(Player player, DoorTrigger doorTrigger)
         {
-            if (m_gm.IsAlive() && m_gm!.CurrentDistance >= 10f) Count("passthrough", player.Category, 1);
+            if (m_gm.IsAlive() && m_gm!.CurrentDistance >= Stunt_PassThroughDoor.MinRunDistance) Count("passthrough", player.Category, 1);
         }
 
         // Jumps: measured from take-off to the last position in the air; a form change in the air ends one jump and starts the next.

@@ -52,6 +52,8 @@ namespace Snowchase.Players
         public const string CabinPowerupName = "Powerup_CabinDun";
 
         public static StuntManager? Instance;
+        // The manager whose detectors listen; kept apart from Instance, which tests may clear.
+        static StuntManager? s_listening;
 
         public List<GameObject> stunts = new List<GameObject>();
         public AudioClip? breakComboSound;
@@ -79,7 +81,8 @@ namespace Snowchase.Players
         {
             // A reset engine forgets the last scene's objects without disabling them: their detectors would go on
             // listening to the player's events beside these.
-            if (Instance.IsAlive() && Instance != this) Instance!.StopListening();
+            if (s_listening.IsAlive() && s_listening != this) s_listening!.StopListening();
+            s_listening = this;
             Instance = this;
             m_stuntInstances = new List<Stunt>(stunts.Count);
             foreach (var template in stunts)

@@ -128,6 +128,7 @@ public abstract class CoreTestBase : IDisposable
     {
         Log.MessageLogged -= m_listener;
         EngineLoop.ResetAll();
+        Snowchase.Players.Player.ForgetAllListeners();
         SceneServices.Reset();
         GameState.ResetForTests();
         PlatformObjects.ResetForTests();
