@@ -88,7 +88,7 @@ namespace Engine
                 Time.s_inFixedStep = true;
                 try
                 {
-                    ObjectRuntime.RunPass(ObjectRuntime.s_fixedList, 0);
+                    ObjectRuntime.RunPass(ObjectRuntime.s_fixedList);
                     Coroutines.RunWaiting(WaitKind.FixedStep);
                 }
                 finally { Time.s_inFixedStep = false; }
@@ -96,11 +96,11 @@ namespace Engine
             double behind = (Time.s_gameTimeD - Time.s_fixedTimeD) / (step > 0 ? step : 1.0);
             Time.s_interpolation = (float)Math.Clamp(behind, 0.0, 1.0);
 
-            ObjectRuntime.RunPass(ObjectRuntime.s_updateList, 1);
+            ObjectRuntime.RunPass(ObjectRuntime.s_updateList);
             TweenRuntime.Update();
             Invoker.RunPass();
             Coroutines.RunPass();
-            ObjectRuntime.RunPass(ObjectRuntime.s_lateList, 2);
+            ObjectRuntime.RunPass(ObjectRuntime.s_lateList);
 
             // End of frame.
             Coroutines.RunWaiting(WaitKind.EndOfFrame);

@@ -93,21 +93,7 @@ namespace Snowchase.Players
 
         protected override void Awake() => Register();
 
-        protected virtual void Register()
-        {
-            // A reset engine forgets the last scene's objects without disabling them: its remarks would still listen.
-            if (s_listening.IsAlive() && s_listening != this) s_listening!.StopListening();
-            s_listening = this;
-            Instance = this;
-        }
-
-        // The manager whose remarks listen; kept apart from Instance, which tests may clear.
-        static CommentManager? s_listening;
-
-        protected void StopListening()
-        {
-            foreach (var c in m_activeComments) c.StopListening();
-        }
+        protected virtual void Register() => Instance = this;
 
         protected override void Start()
         {
@@ -174,13 +160,6 @@ namespace Snowchase.Players
     {
         public static new CommentManagerChina2? Instance;
 
-        protected override void Register()
-        {
-            if (s_listening2.IsAlive() && s_listening2 != this) s_listening2!.StopListening();
-            s_listening2 = this;
-            Instance = this;
-        }
-
-        static CommentManagerChina2? s_listening2;
+        protected override void Register() => Instance = this;
     }
 }

@@ -12,7 +12,6 @@ namespace Snowchase.Players
 
         /// <summary>Raised when the mount throws the rider off or gives up.</summary>
         public static event OnMountDetachDelegate? OnMountDetach;
-        internal static void ForgetListeners() => OnMountDetach = null;
 
         public override string Category => mountCategory;
 

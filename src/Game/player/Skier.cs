@@ -59,11 +59,6 @@ namespace Snowchase.Players
         public float badLandSpeed = 20f;
 
         public static event OnSkierJumpDelegate? OnSkierJump;
-        internal static void ForgetListeners()
-        {
-            OnSkierJump = null;
-            s_allSkiers.Clear();
-        }
         public event OnJumpDelegate? OnJump;
 
         static readonly List<Skier> s_allSkiers = new List<Skier>();

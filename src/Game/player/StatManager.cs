@@ -34,8 +34,6 @@ namespace Snowchase.Players
         public const string Skier = "skier";
 
         public static StatManager? Instance;
-        // The manager that listens; kept apart from Instance, which tests may clear.
-        static StatManager? s_listening;
 
         public List<StatDescriptor> statDescriptors = new List<StatDescriptor>();
 
@@ -55,13 +53,7 @@ namespace Snowchase.Players
 
         static SkiGameManager? Gm => SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
 
-        protected override void Awake()
-        {
-            // A reset engine forgets the last scene's objects without destroying them: that manager would count too.
-            if (s_listening.IsAlive() && s_listening != this) s_listening!.Unsubscribe();
-            s_listening = this;
-            Instance = this;
-        }
+        protected override void Awake() => Instance = this;
 
         protected override void Start() => Subscribe();
 

@@ -26,7 +26,6 @@ namespace Snowchase.Players
 
         public delegate void OnBackflipLandedDelegate(int consecutiveCount, string mountCategory);
         public static event OnBackflipLandedDelegate? OnBackflipLanded;
-        internal static void ForgetListeners() => OnBackflipLanded = null;
 
         public List<MountDescriptor> mountDescriptors = new List<MountDescriptor>();
         public MountDescriptor defaultDescriptor = new MountDescriptor();
@@ -99,7 +98,6 @@ namespace Snowchase.Players
 
         public delegate void OnGlideIgniteDelegate(Player player, int level);
         public static event OnGlideIgniteDelegate? OnGlideIgnite;
-        internal static void ForgetListeners() => OnGlideIgnite = null;
 
         public List<MountDescriptor> mountDescriptors = new List<MountDescriptor>();
         public MountDescriptor defaultDescriptor = new MountDescriptor();
@@ -288,7 +286,6 @@ namespace Snowchase.Players
     {
         public delegate void OnLineSlideDelegate(Player player, LineCollider lineCollider);
         public static event OnLineSlideDelegate? OnLineSlide;
-        internal static void ForgetListeners() => OnLineSlide = null;
 
         protected override void Leave(Player player, LineCollider line, bool takeoff)
         {
@@ -346,7 +343,6 @@ namespace Snowchase.Players
     {
         public delegate void OnRideAvalancheDelegate(Player player);
         public static event OnRideAvalancheDelegate? OnRideAvalanche;
-        internal static void ForgetListeners() => OnRideAvalanche = null;
 
         public float rideDistance = 10f;
         public float escapeDistance = 10f;
@@ -529,8 +525,6 @@ namespace Snowchase.Players
 
         public int CurrentCount => m_currentCount;
 
-        internal static void ForgetListeners() => OnCollectableBoost = null;
-
         protected override void OnEnable() => Collectable.OnPlayerCollect += OnPlayerCollect;
         protected override void OnDisable() => Collectable.OnPlayerCollect -= OnPlayerCollect;
 
@@ -601,8 +595,6 @@ namespace Snowchase.Players
         public static event OnPassThroughDoorDelegate? OnPassThroughDoor;
 
         public List<MountDescriptor> mountDescriptors = new List<MountDescriptor>();
-
-        internal static void ForgetListeners() => OnPassThroughDoor = null;
 
         protected override void OnEnable() => DoorTrigger.OnPlayerOpenDoor += OnPlayerOpenDoor;
         protected override void OnDisable() => DoorTrigger.OnPlayerOpenDoor -= OnPlayerOpenDoor;

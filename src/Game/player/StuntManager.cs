@@ -17,8 +17,6 @@ namespace Snowchase.Players
         /// <summary>Forgets per-run state.</summary>
         public virtual void OnReset() { }
 
-        internal void StopListening() => OnDisable();
-
         /// <summary>The current form while it is live and not on its way out.</summary>
         protected static Player? CurrentPlayer
         {
@@ -52,8 +50,6 @@ namespace Snowchase.Players
         public const string CabinPowerupName = "Powerup_CabinDun";
 
         public static StuntManager? Instance;
-        // The manager whose detectors listen; kept apart from Instance, which tests may clear.
-        static StuntManager? s_listening;
 
         public List<GameObject> stunts = new List<GameObject>();
         public AudioClip? breakComboSound;
@@ -79,10 +75,6 @@ namespace Snowchase.Players
 
         protected override void Awake()
         {
-            // A reset engine forgets the last scene's objects without disabling them: their detectors would go on
-            // listening to the player's events beside these.
-            if (s_listening.IsAlive() && s_listening != this) s_listening!.StopListening();
-            s_listening = this;
             Instance = this;
             m_stuntInstances = new List<Stunt>(stunts.Count);
             foreach (var template in stunts)
@@ -102,12 +94,6 @@ namespace Snowchase.Players
         }
 
         protected override void OnDisable() => Player.OnPlayerTakeDamage -= OnTakeDamage;
-
-        internal void StopListening()
-        {
-            OnDisable();
-            foreach (var s in m_stuntInstances) s.StopListening();
-        }
 
         protected override void Start() => Reset();
 

@@ -28,21 +28,10 @@ public abstract class CoreTestBase : IDisposable
         EngineLoop.ResetAll();
         AppPaths.UseDataDir(Root);
         Prefs.Reload();
-        GameState.ResetForTests();
-        SceneServices.Reset();
+        GameStatics.Reset();
         SceneServices.Current.Store = Store;
         SceneServices.Current.World = new FlatWorld();
-        PlatformObjects.ResetForTests();
         DesktopPublisherSdk.Install();
-        AchievementManager.ActiveAchievements.Clear();
-        AchievementManager.ResetScreens();
-        LumoItemSet.Forget();
-        Snowchase.World.SpawnManager.ClearRegistry();
-        Snowchase.World.CoinMagnet.Instance = null;
-        // Resetting the engine forgets objects without destroying them, so drop the pages and managers
-        // that earlier tests left registered.
-        AddictionWebPage.instance = null;
-        LocaleManager.Instance = null;
         Application.DebugMode = false;
         Log.ConsoleEnabled = false;
         m_listener = (level, message) => { lock (LogLines) LogLines.Add((level, message)); };
@@ -128,11 +117,8 @@ public abstract class CoreTestBase : IDisposable
     {
         Log.MessageLogged -= m_listener;
         EngineLoop.ResetAll();
-        Snowchase.Players.Player.ForgetAllListeners();
-        SceneServices.Reset();
-        GameState.ResetForTests();
-        PlatformObjects.ResetForTests();
         TestRun.UseOwnDataDir();
+        GameStatics.Reset();
         Application.DebugMode = false;
         try { Directory.Delete(Root, true); } catch (IOException) { }
         GC.SuppressFinalize(this);

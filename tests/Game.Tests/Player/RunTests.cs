@@ -261,17 +261,11 @@ public class RunTests : PlayerTestBase
     string RunScript(string dataDir, Action? profile = null)
     {
         EngineLoop.ResetAll();
-        Terrain.ClearRegistry();
-        Snowchase.Players.Player.Instance = null;
-        Avalanche.Instance = null;
-        WorldRoot.Instance = null;
         AppPaths.UseDataDir(Path.Combine(Root, dataDir));
         Prefs.Reload();
-        GameState.ResetForTests();
-        SceneServices.Reset();
+        GameStatics.Reset();
         SceneServices.Current.Store = Store = new Game.Tests.Core.MemoryStore();
         profile?.Invoke();
-        PlatformObjects.ResetForTests();
         DesktopPublisherSdk.Install();
         Engine.Random.InitState(1);
         Application.IsSeeded = true;
@@ -298,10 +292,9 @@ public class RunTests : PlayerTestBase
     [Fact]
     public void AScriptedRunSkisFlipsIsCaughtAndPrintsTheSameLineTwice()
     {
-        // Each run in a fresh data folder, as runs of the program with their own --data-dir. The first run in a
-        // process draws from the seeded stream for one-time set-up that later runs skip, so it warms up and the
-        // next two are compared (bench/RunBench/scripted-run.sh compares two runs of the built program).
-        RunScript("warm-up");
+        // Each run in a fresh data folder, as runs of the program with their own --data-dir, with the game's
+        // statics reset between them: the first run is as cold as a new process
+        // (bench/RunBench/scripted-run.sh compares two runs of the built program).
         string first = RunScript("first");
         string second = RunScript("second");
         Assert.Equal(first, second);
@@ -323,7 +316,6 @@ public class RunTests : PlayerTestBase
     [Fact]
     public void AStartingSkierChangesTheScriptedRun()
     {
-        RunScript("warm-up");
         string plain = RunScript("plain");
         string yeti = RunWith("yeti", new[] { "StartingSkier_Yeti" }, "starting_skier", "StartingSkier_Yeti");
         // The ride comes in later than the sleeper wakes, so the whole run plays out differently; the same
