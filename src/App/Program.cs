@@ -20,8 +20,12 @@ namespace Snowchase.App
             "  --screenshot FILE  save the last frame as PNG before quitting (window only)\n" +
             "  --lang NAME        use this language instead of the system's\n" +
             "  --debug            developer keys and pages\n" +
+            "  --verbose          print every log line, not only warnings and errors\n" +
             "  --scene NAME       start in another scene (developers)\n" +
             "  --help             this text\n";
+
+        /// <summary>Log files of this many recent runs stay in the cache.</summary>
+        const int KeptLogFiles = 5;
 
         public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -60,6 +64,7 @@ namespace Snowchase.App
                 }
                 Prefs.Reload();
             }
+            Log.ConsoleLevel = o.Verbose ? LogLevel.Info : LogLevel.Warning;
             if (o.Lang != null) Device.SystemLanguage = o.Lang;
             Application.DebugMode = o.Debug;
             // A headless run must repeat byte for byte, so it never waits on the network.
@@ -71,11 +76,17 @@ namespace Snowchase.App
             string scene = o.Scene ?? GameEntry.StartScene;
             if (!SceneManager.IsRegistered(scene)) return Fail(stderr, "no scene named " + scene);
 
+            // The whole log goes to a file in the cache; the terminal gets warnings and errors unless --verbose.
+            Log.OpenFile(Path.Combine(AppPaths.TemporaryCachePath, "logs"), KeptLogFiles);
             IBackend? backend = null;
             if (!o.Headless)
             {
                 try { backend = Engine.Desktop.DesktopHost.Create("Snowchase", 1280, 720); }
-                catch (InvalidOperationException e) { return Fail(stderr, OneLine(e.Message)); }
+                catch (InvalidOperationException e)
+                {
+                    Log.CloseFile();
+                    return Fail(stderr, OneLine(e.Message));
+                }
             }
 
             try
@@ -95,6 +106,7 @@ namespace Snowchase.App
             finally
             {
                 backend?.Dispose();
+                Log.CloseFile();
             }
         }
 
@@ -137,7 +149,7 @@ namespace Snowchase.App
 
         internal sealed class Options
         {
-            public bool Headless, Debug, Help;
+            public bool Headless, Debug, Help, Verbose;
             public int Frames;
             public int? Seed;
             public string? DataDir, InputFile, Screenshot, Lang, Scene;
@@ -170,6 +182,7 @@ namespace Snowchase.App
                     {
                         case "--headless": NoValue(); o.Headless = true; break;
                         case "--debug": NoValue(); o.Debug = true; break;
+                        case "--verbose": NoValue(); o.Verbose = true; break;
                         case "--help": case "-h": NoValue(); o.Help = true; break;
                         case "--frames":
                         {

@@ -40,7 +40,7 @@ public sealed class GameWindowTests : IDisposable
     public void AClickReachesTheGameFocusPausesItAndClosingTheWindowQuitsCleanly()
     {
         string data = Path.Combine(m_dir, "data");
-        using var game = new GameProcess(Display, "--debug", "--data-dir", data);
+        using var game = new GameProcess(Display, "--debug", "--verbose", "--data-dir", data);
         string window = WaitForWindow(game);
         Xdo("windowfocus", "--sync", window);
 

@@ -1,10 +1,19 @@
 using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Engine
 {
     public enum LogLevel { Info, Warning, Error }
 
-    /// <summary>The engine's log. Messages go to stderr (unless muted) and to every listener of <see cref="MessageLogged"/>.</summary>
+    /// <summary>
+    /// The engine's log. Every message is redacted first (secrets and token-like fields), then written to
+    /// stderr when at or above <see cref="ConsoleLevel"/>, to the log file when one is open, and to every
+    /// listener of <see cref="MessageLogged"/>. May be called from any thread.
+    /// </summary>
     public static class Log
     {
         public delegate void MessageLoggedDelegate(LogLevel level, string message);
@@ -12,11 +21,23 @@ namespace Engine
         /// <summary>Raised for every message, on the thread that logged it.</summary>
         public static event MessageLoggedDelegate? MessageLogged;
 
-        /// <summary>Lowest level written to stderr. Listeners always get every message.</summary>
-        public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+        /// <summary>Lowest level written to stderr: warnings and errors unless the program asks for more (--verbose).</summary>
+        public static LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
 
         /// <summary>When false nothing is written to stderr (tests keep the output clean).</summary>
         public static bool ConsoleEnabled { get; set; } = true;
+
+        // Name and value of a JSON field or a name=value pair whose name says it holds a credential.
+        static readonly Regex s_secretField = new Regex(
+            "((?:\\\\?\")?[A-Za-z_]*(?:token|secret|password|appkey|app_key|apikey|api_key)[A-Za-z_]*(?:\\\\?\")?\\s*[:=]\\s*)(\\\\?\"[^\"]*?\\\\?\"|[^\\s,;&}\"\\\\]+)",
+            RegexOptions.IgnoreCase | RegexOptions.CultureInvariant | RegexOptions.Compiled);
+
+        static readonly object s_lock = new object();
+        static readonly List<string> s_secrets = new List<string>();
+        static StreamWriter? s_file;
+
+        /// <summary>Path of the open log file, or null.</summary>
+        public static string? FilePath { get; private set; }
 
         public static void Info(string message) => Write(LogLevel.Info, message);
         public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -24,9 +45,101 @@ namespace Engine
 
         public static void Write(LogLevel level, string message)
         {
+            message = Redact(message ?? "");
             if (ConsoleEnabled && level >= ConsoleLevel)
-                Console.Error.WriteLine(level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" } + message);
+                Console.Error.WriteLine(Prefix(level) + message);
+            lock (s_lock)
+            {
+                if (s_file != null)
+                {
+                    try
+                    {
+                        s_file.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + Prefix(level) + message);
+                    }
+                    catch (IOException) { CloseFileLocked(); }
+                }
+            }
             MessageLogged?.Invoke(level, message);
+        }
+
+        static string Prefix(LogLevel level) => level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
+
+        /// <summary>A value that must never reach a log line (a configured key); it is written as "***".</summary>
+        public static void AddSecret(string? value)
+        {
+            if (string.IsNullOrEmpty(value) || value.Length < 4) return;
+            lock (s_lock) if (!s_secrets.Contains(value)) s_secrets.Add(value);
+        }
+
+        /// <summary>The message with registered secrets and the values of token, key, secret and password fields masked.</summary>
+        public static string Redact(string message)
+        {
+            lock (s_lock)
+                foreach (var s in s_secrets)
+                    if (message.Contains(s, StringComparison.Ordinal)) message = message.Replace(s, "***", StringComparison.Ordinal);
+            if (message.IndexOf("token", StringComparison.OrdinalIgnoreCase) < 0 && message.IndexOf("key", StringComparison.OrdinalIgnoreCase) < 0
+                && message.IndexOf("secret", StringComparison.OrdinalIgnoreCase) < 0 && message.IndexOf("password", StringComparison.OrdinalIgnoreCase) < 0)
+                return message;
+            return s_secretField.Replace(message, m =>
+            {
+                string v = m.Groups[2].Value;
+                if (v == "null" || v == "\"\"" || v == "\\\"\\\"") return m.Value;
+                string mask = v.StartsWith("\\\"", StringComparison.Ordinal) ? "\\\"***\\\"" : v.StartsWith('"') ? "\"***\"" : "***";
+                return m.Groups[1].Value + mask;
+            });
+        }
+
+        /// <summary>
+        /// Starts a new log file in <paramref name="folder"/> named after the start time, and deletes the oldest
+        /// so that at most <paramref name="keep"/> remain. A folder that cannot be written leaves the log without a file.
+        /// </summary>
+        public static void OpenFile(string folder, int keep)
+        {
+            lock (s_lock)
+            {
+                CloseFileLocked();
+                try
+                {
+                    Directory.CreateDirectory(folder);
+                    string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+                    string path = Path.Combine(folder, "snowchase-" + stamp + ".log");
+                    for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, "snowchase-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".log");
+                    s_file = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
+                    FilePath = path;
+                    PruneLocked(folder, Math.Max(1, keep));
+                }
+                catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+                {
+                    CloseFileLocked();
+                    if (ConsoleEnabled) Console.Error.WriteLine("warning: log: cannot write a log file in " + folder + ": " + e.Message);
+                }
+            }
+        }
+
+        /// <summary>Closes the log file (the program's end, tests).</summary>
+        public static void CloseFile()
+        {
+            lock (s_lock) CloseFileLocked();
+        }
+
+        static void CloseFileLocked()
+        {
+            try { s_file?.Dispose(); } catch (IOException) { }
+            s_file = null;
+            FilePath = null;
+        }
+
+        static void PruneLocked(string folder, int keep)
+        {
+            var files = new List<string>(Directory.GetFiles(folder, "snowchase-*.log"));
+            if (files.Count <= keep) return;
+            // Names carry the start time, so the ordinal order is the age order.
+            files.Sort(StringComparer.Ordinal);
+            for (int i = 0; i < files.Count - keep; i++)
+            {
+                if (files[i] == FilePath) continue;
+                try { File.Delete(files[i]); } catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { }
+            }
         }
     }
 }

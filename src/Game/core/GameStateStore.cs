@@ -17,6 +17,8 @@ namespace Snowchase.Core
         public void SetFloat(string key, float value) { if (GameState.IsInstantiated) GameState.SetFloat(key, value); }
         public string GetString(string key) => GameState.IsInstantiated ? GameState.GetString(key) : "";
         public void SetString(string key, string value) { if (GameState.IsInstantiated) GameState.SetString(key, value); }
+        public void DeleteKey(string key) { if (GameState.IsInstantiated) GameState.DeleteKey(key); }
+        public System.DateTime? FirstInstallDate => GameState.PersistentProfile?.FirstInstallDate;
         public int CoinCount => GameState.IsInstantiated ? GameState.CoinCount : 0;
         public void IncrementCoinCount(int amount) { if (GameState.IsInstantiated) GameState.IncrementCoinCount(amount); }
 

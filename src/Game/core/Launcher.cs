@@ -35,7 +35,7 @@ namespace Snowchase.Core
                 return;
             }
             m_finishedLoading = true;
-            CoreServices.Store.Synchronise();
+            SceneServices.Current.Store.Synchronise();
             LoadLevel();
         }
 
@@ -45,12 +45,12 @@ namespace Snowchase.Core
     /// <summary>Title artwork for mainland China.</summary>
     public sealed class LauncherTitleImage : Behaviour
     {
-        protected override void Start() => GameObject.SetActive(CoreServices.Locale.IsChineseMainland);
+        protected override void Start() => GameObject.SetActive(SceneServices.Current.Locale.IsChineseMainland);
     }
 
     /// <summary>Title artwork for everywhere else.</summary>
     public sealed class LauncherTitleImage2 : Behaviour
     {
-        protected override void Start() => GameObject.SetActive(!CoreServices.Locale.IsChineseMainland);
+        protected override void Start() => GameObject.SetActive(!SceneServices.Current.Locale.IsChineseMainland);
     }
 }

@@ -19,5 +19,6 @@ namespace Snowchase.Core
         public Vector3 SleepingEffectOffset => Vector3.Zero;
         public void UpdateSlopeSign() { }
         public void QueueBestDistanceSign(float minX) { }
+        public bool GetAvalanchePosition(out Vector3 position) { position = default; return false; }
     }
 }

@@ -89,7 +89,8 @@ namespace Snowchase.Core
 
         public void UpdateInput()
         {
-            if (m_inputBlocked) return;
+            // A full-screen advert takes the pointer and keys for itself.
+            if (m_inputBlocked || PelmoSDKManager.IsAdOnScreen) return;
             int n = Math.Min(Input.TouchCount, MaxFingers);
             bool pressed = false;
             for (int i = 0; i < n; i++)
@@ -111,7 +112,7 @@ namespace Snowchase.Core
                 }
             }
             if (Input.GetKeyDown(KeyCode.Escape)) HandleBackPress();
-            var player = CoreServices.Players.Current;
+            var player = SceneServices.Current.Players.Current;
             if (player != null)
             {
                 bool held = Input.GetMouseButton(0) || Input.GetKey(KeyCode.JoystickButton0) || AnyTouchHeld();

@@ -136,7 +136,7 @@ namespace Snowchase.Core
             {
                 if (value == m_bShowPopupBuyCoin) return;
                 m_bShowPopupBuyCoin = value;
-                bool covered = CoreServices.Locale.Is2022HollWeenTime && GUIHalloweenPopup && GUIHalloweenPopup!.GameObject.ActiveSelf;
+                bool covered = SceneServices.Current.Locale.Is2022HollWeenTime && GUIHalloweenPopup && GUIHalloweenPopup!.GameObject.ActiveSelf;
                 if (value)
                 {
                     if (popupBuyCoin) popupBuyCoin!.Show();
@@ -181,7 +181,7 @@ namespace Snowchase.Core
                 guiTitle.transitionAnimator.disallowDeactivate = true;
                 guiTitle.transitionAnimator.Hide();
             }
-            CoreServices.Sound.StopMusic();
+            SceneServices.Current.Sound.StopMusic();
         }
 
         bool OpenFullScreen(State target, bool fromResults)
@@ -195,7 +195,7 @@ namespace Snowchase.Core
                 if (m_guiLeaderboard) m_guiLeaderboard!.Hide();
                 m_titleGUIStateUpdated = false;
                 m_restartOnShopClose = true;
-                CoreServices.Store.Synchronise();
+                SceneServices.Current.Store.Synchronise();
                 return true;
             }
             if (m_state == State.Title)
@@ -205,7 +205,7 @@ namespace Snowchase.Core
                 HideTransitions(onShopHiddenTransitions);
                 m_titleGUIStateUpdated = false;
                 m_restartOnShopClose = false;
-                CoreServices.Store.Synchronise();
+                SceneServices.Current.Store.Synchronise();
                 return true;
             }
             return false;
@@ -223,8 +223,8 @@ namespace Snowchase.Core
             HideTransitions(visibleList);
             hideScreen();
             m_titleGUIStateUpdated = false;
-            CoreServices.Store.Synchronise();
-            CoreServices.Sound.PlayMusic(titleMusicClip, false);
+            SceneServices.Current.Store.Synchronise();
+            SceneServices.Current.Sound.PlayMusic(titleMusicClip, false);
         }
 
         public bool ShowShop
@@ -289,7 +289,7 @@ namespace Snowchase.Core
                 var board = m_guiLeaderboard!;
                 if (value)
                 {
-                    var store = CoreServices.Store;
+                    var store = SceneServices.Current.Store;
                     if (!store.HasKey("PlayEndTimes")) store.SetInt("PlayEndTimes", 1);
                     CanShowMultipleRewards = CoinGetPlaying > 150;
                     int multiplier = Engine.Random.Range(2, 5);
@@ -342,7 +342,7 @@ namespace Snowchase.Core
         bool SkipInTransitions(GUITransitionAnimator a)
         {
             string n = a.GameObject.Name;
-            var locale = CoreServices.Locale;
+            var locale = SceneServices.Current.Locale;
             switch (n)
             {
                 case "FreeMapButton": return !(GUIFreeMap && GUIFreeMap!.HaveFreeMap);
@@ -369,13 +369,13 @@ namespace Snowchase.Core
                     if (n == "FreeMapButton") a.onScreenPos.X = 1f;
                     if (n == "HalloweenMapButton")
                     {
-                        var store = CoreServices.Store;
+                        var store = SceneServices.Current.Store;
                         if (!store.HasKey("HallweenMapEnabled_Firest"))
                         {
                             store.SetInt("HallweenMapEnabled_Firest", 1);
                             continue;
                         }
-                        if (CoreServices.Locale.IsHollWeenTime && GUIHalloweenFreeMapCanshow)
+                        if (SceneServices.Current.Locale.IsHollWeenTime && GUIHalloweenFreeMapCanshow)
                         {
                             a.Show(false);
                             HallweenMapEnabled = true;
@@ -392,7 +392,7 @@ namespace Snowchase.Core
                     if (a == null) continue;
                     string n = a.GameObject.Name;
                     if (n == "RestartButton" && IsFreeMap) continue;
-                    if (n == "ReplayButton" && !CoreServices.Locale.IsChineseMainland) continue;
+                    if (n == "ReplayButton" && !SceneServices.Current.Locale.IsChineseMainland) continue;
                     if (n == "HalloweenMapButton") continue;
                     a.Show(false);
                 }
@@ -438,14 +438,14 @@ namespace Snowchase.Core
         {
             get
             {
-                var store = CoreServices.Store;
+                var store = SceneServices.Current.Store;
                 if (!store.HasKey("ChristmasEle")) store.SetInt("ChristmasEle", 0);
                 return store.GetInt("ChristmasEle");
             }
             set
             {
-                CoreServices.Store.SetInt("ChristmasEle", value);
-                CoreServices.Store.Save();
+                SceneServices.Current.Store.SetInt("ChristmasEle", value);
+                SceneServices.Current.Store.Save();
             }
         }
 
@@ -454,7 +454,7 @@ namespace Snowchase.Core
         {
             get
             {
-                if (!CoreServices.Locale.IsHollWeenTime) return false;
+                if (!SceneServices.Current.Locale.IsHollWeenTime) return false;
                 var item = ShopItem(3, 6);
                 return item != null && !item.Unlocked;
             }
@@ -465,7 +465,7 @@ namespace Snowchase.Core
         {
             get
             {
-                var item = ShopItem(3, CoreServices.Locale.IsChineseMainland ? 6 : 5);
+                var item = ShopItem(3, SceneServices.Current.Locale.IsChineseMainland ? 6 : 5);
                 return item != null && item.Unlocked;
             }
         }
@@ -473,12 +473,12 @@ namespace Snowchase.Core
         /// <summary>The 2022 Halloween costume offer: at most twice a day, over at most four visits a stage.</summary>
         public void Show2022HollWeenPopup()
         {
-            if (!CoreServices.Locale.Is2022HollWeenTime) return;
+            if (!SceneServices.Current.Locale.Is2022HollWeenTime) return;
             var locale = LocaleManager.Instance;
             bool secondStage = locale.IsAlive() && LocaleManager.LocalNow >= locale!.hollweenMiddleTime;
             string stageKey = secondStage ? "hollweenStage2" : "hollweenStage1";
             string dayKey = stageKey + "Day";
-            var store = CoreServices.Store;
+            var store = SceneServices.Current.Store;
             int stage = store.GetInt(stageKey, 0);
             if (stage > 4) return;
             if (locale.IsAlive() && locale!.isSameDay())

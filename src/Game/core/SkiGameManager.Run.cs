@@ -22,14 +22,14 @@ namespace Snowchase.Core
             ReviveFree = 0;
             m_useFreeSecondChance = false;
             m_reviveTypeFree = false;
-            CoreServices.World.CreateFlyingChest(flyingChest, 1);
+            SceneServices.Current.World.CreateFlyingChest(flyingChest, 1);
             CanGenerateFC = true;
             m_currentRank = LevelManager.Instance ? LevelManager.Instance!.CurrentLevel : 1;
-            m_currentSlopeName = CoreServices.World.CurrentSlopeName;
-            if (AchievementManager.ActiveAchievements.Count == 0 && CoreServices.Store.GetString("credits_version") != GUITutorials.UpdateVersion)
+            m_currentSlopeName = SceneServices.Current.World.CurrentSlopeName;
+            if (AchievementManager.ActiveAchievements.Count == 0 && SceneServices.Current.Store.GetString("credits_version") != GUITutorials.UpdateVersion)
             {
-                CoreServices.Store.SetString("credits_version", GUITutorials.UpdateVersion);
-                CoreServices.World.CreditsSpawning = true;
+                SceneServices.Current.Store.SetString("credits_version", GUITutorials.UpdateVersion);
+                SceneServices.Current.World.CreditsSpawning = true;
             }
             var starting = StartingSkier.Instance;
             if (starting)
@@ -50,11 +50,11 @@ namespace Snowchase.Core
                 if (avalancheTemplate)
                 {
                     float x = m_startPos.X + avalancheStartDistance;
-                    var pos = new Vector3(x, CoreServices.World.GetGameTerrainHeight(x), CoreServices.World.GameTerrainZ);
-                    CoreServices.World.CreateAvalanche(avalancheTemplate!, pos);
+                    var pos = new Vector3(x, SceneServices.Current.World.GetGameTerrainHeight(x), SceneServices.Current.World.GameTerrainZ);
+                    SceneServices.Current.World.CreateAvalanche(avalancheTemplate!, pos);
                 }
             }
-            CoreServices.Sound.PlayOneShot(startSound);
+            SceneServices.Current.Sound.PlayOneShot(startSound);
             s_eventValues.Clear();
             s_eventValues["animalName"] = CurrentItemName("starting_skier");
             PelmoKitAnalytics.TrackEvent("session_start", s_eventValues);
@@ -79,10 +79,10 @@ namespace Snowchase.Core
             if (player != null) OnPlayerSpawn?.Invoke(player);
             if (m_sleepingEffectInstance) Destroy(m_sleepingEffectInstance);
             m_sleepingEffectInstance = null;
-            CoreServices.Sound.PlayMusic(gameMusicClip, false);
+            SceneServices.Current.Sound.PlayMusic(gameMusicClip, false);
         }
 
-        int ReviveItemIndex => CoreServices.Locale.IsChineseMainland || CoreServices.Locale.ISADDMAP ? 8 : 7;
+        int ReviveItemIndex => SceneServices.Current.Locale.IsChineseMainland || SceneServices.Current.Locale.ISADDMAP ? 8 : 7;
 
         public Item_SecondChance2? getItemSecondChance()
         {
@@ -156,7 +156,7 @@ namespace Snowchase.Core
 
         void ReplacePlayer(GameObject template)
         {
-            var current = CoreServices.Players.Current;
+            var current = SceneServices.Current.Players.Current;
             if (current == null) return;
             Vector3 p = current.Position;
             Quaternion r = current.Rotation;
@@ -168,7 +168,7 @@ namespace Snowchase.Core
 
         void DieByAvalanche()
         {
-            var current = CoreServices.Players.Current;
+            var current = SceneServices.Current.Players.Current;
             if (current != null)
             {
                 OnDieByAvalanche?.Invoke(current);
@@ -214,14 +214,14 @@ namespace Snowchase.Core
             if (currentPopupBuyItem is Item_Booster b && b.booster != null)
             {
                 b.booster.CurrentCount += b.count;
-                CoreServices.Store.IncrementCoinCount(-b.CurrentCost);
+                SceneServices.Current.Store.IncrementCoinCount(-b.CurrentCost);
             }
             else if (currentPopupBuyItem is Item_SecondChance2 s && s.booster != null)
             {
                 s.booster.CurrentCount += s.count;
-                CoreServices.Store.IncrementCoinCount(-s.CurrentCost);
+                SceneServices.Current.Store.IncrementCoinCount(-s.CurrentCost);
             }
-            CoreServices.Store.Save();
+            SceneServices.Current.Store.Save();
         }
 
         public void ADGetPopupItem()
@@ -230,7 +230,7 @@ namespace Snowchase.Core
                 b.booster.CurrentCount += b.booster.GameObject.Name == "Booster_PocketRocket" ? 1 : 2;
             else if (currentPopupBuyItem is Item_SecondChance2 s && s.booster != null)
                 s.booster.CurrentCount += 1;
-            CoreServices.Store.Save();
+            SceneServices.Current.Store.Save();
         }
 
         public void IncrementLives()
@@ -245,7 +245,7 @@ namespace Snowchase.Core
 
         public void Finish()
         {
-            CoreServices.Store.PlayCount = CoreServices.Store.PlayCount + 1;
+            SceneServices.Current.Store.PlayCount = SceneServices.Current.Store.PlayCount + 1;
             SetState(State.Finished);
         }
 
@@ -258,7 +258,7 @@ namespace Snowchase.Core
         {
             if (!buyEquip || !buyEquip!.ShowGUI) return;
             buyEquip.ShowGUI = false;
-            CoreServices.Camera.Snap();
+            SceneServices.Current.Camera.Snap();
             showBuyEquip = false;
             queryshowBuyEquip = false;
         }
@@ -274,12 +274,12 @@ namespace Snowchase.Core
 
         public void UpdateDistanceScore()
         {
-            var player = CoreServices.Players.Current;
+            var player = SceneServices.Current.Players.Current;
             if (player == null) return;
             float d = System.MathF.Floor(player.Position.X - m_startPos.X);
             float gain = d - m_currentDistance;
             m_currentDistance = d;
-            if (gain > 0f) m_score += gain * scorePerDistance * System.Math.Max(1, CoreServices.Players.Combo);
+            if (gain > 0f) m_score += gain * scorePerDistance * System.Math.Max(1, SceneServices.Current.Players.Combo);
             if (guiScore) guiScore!.SetScore(m_score, false);
         }
 
@@ -316,9 +316,9 @@ namespace Snowchase.Core
 
         void CreditCoins(int n)
         {
-            AddScore(n * scorePerCollectable, System.Math.Max(1, CoreServices.Players.Combo), "");
-            CoreServices.Store.IncrementCoinCount(n * coinMultiplier);
-            if (!GUIAchievementComplete.IsShowing && !CoreServices.World.CreditsSpawning && guiCoinCount)
+            AddScore(n * scorePerCollectable, System.Math.Max(1, SceneServices.Current.Players.Combo), "");
+            SceneServices.Current.Store.IncrementCoinCount(n * coinMultiplier);
+            if (!GUIAchievementComplete.IsShowing && !SceneServices.Current.World.CreditsSpawning && guiCoinCount)
             {
                 if (guiCoinCount!.transitionAnimator != null) guiCoinCount.transitionAnimator.Show(false);
                 if (n > 2)
@@ -362,11 +362,11 @@ namespace Snowchase.Core
         /// <summary>Grants an event reward. An index that names no item of the tab is logged and ignored.</summary>
         public void AddItem(ItemName itemName, int Count, int lab)
         {
-            bool mainland = CoreServices.Locale.IsChineseMainland || CoreServices.Locale.ISADDMAP;
+            bool mainland = SceneServices.Current.Locale.IsChineseMainland || SceneServices.Current.Locale.ISADDMAP;
             switch (itemName)
             {
                 case ItemName.Coin:
-                    CoreServices.Store.IncrementCoinCount(Count);
+                    SceneServices.Current.Store.IncrementCoinCount(Count);
                     break;
                 case ItemName.blue:
                     AddBoosterStock(itemName, 2, mainland ? 11 : 10, Count);

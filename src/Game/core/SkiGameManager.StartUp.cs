@@ -21,7 +21,7 @@ namespace Snowchase.Core
             Instance = this;
             Application.TargetFrameRate = 50;
             GameState.ShowCoinCountChange = showCoinCountChange;
-            if (!CoreServices.Store.IsInstantiated) CoreServices.Store.Synchronise();
+            if (!SceneServices.Current.Store.IsInstantiated) SceneServices.Current.Store.Synchronise();
             m_fingers = new Finger[MaxFingers];
             for (int i = 0; i < MaxFingers; i++) m_fingers[i] = new Finger();
             LayOutPromotionButtons();
@@ -94,7 +94,7 @@ namespace Snowchase.Core
         {
             m_CloseBTN_hideTime = PelmoSDKManager.GetUMOnlineParamsF("BTNShow", 1.5f);
             Time.TimeScale = 1f;
-            CoreServices.Sound.ListenerVolume = 1f;
+            SceneServices.Current.Sound.ListenerVolume = 1f;
             CoinGetPlaying = 0;
             CoinGetPlayingMultiplier = false;
             m_startingAmbientSpawnTimer = Engine.Random.Range(startingAmbientSpawnDelayMin, startingAmbientSpawnDelayMax);
@@ -116,7 +116,13 @@ namespace Snowchase.Core
             FrenzyModeSpeed = PelmoSDKManager.GetUMOnlineParamsF("FrenzyModeSpeed", 1.5f);
             FrenzyModeOn = PelmoSDKManager.GetUMOnlineParamsI("FrenzyModeOn", 0) != 0;
             CoinDistance = PelmoSDKManager.GetUMOnlineParamsI("CoinDistance", 20000);
-            var store = CoreServices.Store;
+            FirstShowBUFF = PelmoSDKManager.GetUMOnlineParamsI("FirstShowBUFF", 3);
+            FirstShowFreeMapBtn = PelmoSDKManager.GetUMOnlineParamsI("FirstShowFreeMapBtn", 3);
+            ShowBUFFInterval = PelmoSDKManager.GetUMOnlineParamsI("ShowBUFFInterval", 2);
+            CanShowTenYears = PelmoSDKManager.GetUMOnlineParamsI("CanShowTenYears", 3);
+            GemeEndInterstitialAd = PelmoSDKManager.GetUMOnlineParamsI("GemeEndInterstitialAd", 1);
+            PauseInterstitialAd = PelmoSDKManager.GetUMOnlineParamsI("PauseInterstitialAd", 1);
+            var store = SceneServices.Current.Store;
             store.SetInt("CanShowTenYears", store.HasKey("CanShowTenYears") ? store.GetInt("CanShowTenYears") + 1 : 0);
             m_networkCheckTimer = new timeControl_title(disconnectNetwork, 0.5f);
             m_networkCheckTimer.start();
@@ -148,10 +154,10 @@ namespace Snowchase.Core
                 mainRewardButton.CanShow = MainRewardCanShow;
             }
             LuckTurnbaleCanShow = LuckTurnbale && LuckTurnbale!.IfCanShow();
-            if (CoreServices.Locale.Is2022HollWeenTime && ItemManager.Instance)
+            if (SceneServices.Current.Locale.Is2022HollWeenTime && ItemManager.Instance)
             {
                 var slopes = ItemManager.Instance!.GetItemSet("slope");
-                if (slopes != null) slopes.CurrentIndex = CoreServices.Locale.IsChineseMainland ? 6 : 5;
+                if (slopes != null) slopes.CurrentIndex = SceneServices.Current.Locale.IsChineseMainland ? 6 : 5;
                 if (LocaleManager.Instance.IsAlive()) LocaleManager.Instance!.ConvertDateTimeToLong(LocaleManager.LocalNow);
             }
         }
@@ -169,8 +175,8 @@ namespace Snowchase.Core
             var slope = CurrentSlopeItem();
             if (slope == null) return true;
             string name = slope.GameObject.Name;
-            if (name == "Slope_04" && CoreServices.Locale.IsHollWeenTime) return true;
-            if (name == "Slope_05" && CoreServices.Locale.IsChristmasTime) return true;
+            if (name == "Slope_04" && SceneServices.Current.Locale.IsHollWeenTime) return true;
+            if (name == "Slope_05" && SceneServices.Current.Locale.IsChristmasTime) return true;
             return slope.Unlocked;
         }
 
@@ -179,7 +185,7 @@ namespace Snowchase.Core
         {
             var slope = CurrentSlopeItem();
             if (slope == null) return true;
-            if (CoreServices.Locale.IsHollWeenTime && slope.GameObject.Name == "Slope_04") return true;
+            if (SceneServices.Current.Locale.IsHollWeenTime && slope.GameObject.Name == "Slope_04") return true;
             return slope.Unlocked;
         }
 
@@ -195,7 +201,7 @@ namespace Snowchase.Core
         {
             if (ItemManager.Instance) ItemManager.Instance!.RefreshCurrentCosts();
             m_startPos = new Vector3(0f, 1f, 0f);
-            CoreServices.Camera.Snap();
+            SceneServices.Current.Camera.Snap();
             SetStartButtonState(StartButtonRule());
             EnableWorld();
             PlaceSleepingEffect();
@@ -219,9 +225,9 @@ namespace Snowchase.Core
                 m_autoStartSkiing = false;
             }
             if (StartingSkier.Instance) StartingSkier.Instance!.UpdateSign();
-            CoreServices.World.UpdateSlopeSign();
-            float best = CoreServices.Store.GetFloat("best_distance");
-            if (best > 0f) CoreServices.World.QueueBestDistanceSign(MathF.Ceiling(best));
+            SceneServices.Current.World.UpdateSlopeSign();
+            float best = SceneServices.Current.Store.GetFloat("best_distance");
+            if (best > 0f) SceneServices.Current.World.QueueBestDistanceSign(MathF.Ceiling(best));
             m_titleGUIStateUpdated = false;
 
             if (m_autoStartSkiing)
@@ -242,12 +248,12 @@ namespace Snowchase.Core
                 if (rolloutButton) rolloutButton!.SnapHide();
                 m_titleGUIStateUpdated = false;
                 m_restartOnShopClose = false;
-                CoreServices.Camera.Snap();
+                SceneServices.Current.Camera.Snap();
             }
             else
             {
                 SetState(State.FadingIn);
-                CoreServices.Sound.PlayMusic(titleMusicClip, false);
+                SceneServices.Current.Sound.PlayMusic(titleMusicClip, false);
             }
         }
 
@@ -256,8 +262,8 @@ namespace Snowchase.Core
             if (m_sleepingEffectInstance) Destroy(m_sleepingEffectInstance);
             m_sleepingEffectInstance = null;
             if (sleepingEffect == null) return;
-            float h = CoreServices.World.GetGameTerrainHeight(0f);
-            m_sleepingEffectInstance = Instantiate(sleepingEffect, new Vector3(0f, h, 0f) + CoreServices.World.SleepingEffectOffset, Quaternion.Identity, Transform);
+            float h = SceneServices.Current.World.GetGameTerrainHeight(0f);
+            m_sleepingEffectInstance = Instantiate(sleepingEffect, new Vector3(0f, h, 0f) + SceneServices.Current.World.SleepingEffectOffset, Quaternion.Identity, Transform);
         }
 
         void EnterTitle()
@@ -268,7 +274,7 @@ namespace Snowchase.Core
                 showDeepLink = false;
             Inning++;
             if (Inning >= 3) StartCoroutine(MemoryRecycle(1, 0.1f));
-            var store = CoreServices.Store;
+            var store = SceneServices.Current.Store;
             if (getDate_Landing()) store.SetInt("LoadGamecount", 0);
             if (Ticount == 0)
             {
@@ -287,6 +293,9 @@ namespace Snowchase.Core
 
         void UpdateTitle()
         {
+            // Prices and the starting-skier sign follow what was just bought or unlocked.
+            if (ItemManager.Instance) ItemManager.Instance!.RefreshCurrentCosts();
+            if (StartingSkier.Instance) StartingSkier.Instance!.UpdateSign();
             UpdateStartingAmbientSpawns();
             UpdateInput();
             if (ReplayButtonTransition) ReplayButtonTransition!.UmengConfigValue = PelmoSDKManager.SupportReplay;
@@ -304,12 +313,12 @@ namespace Snowchase.Core
                     if (rolloutButton) rolloutButton!.Show();
                     m_titleGUIStateUpdated = true;
                     PlaceSleepingEffect();
-                    if (CoreServices.Store.HasKey("Christmased") && !CoreServices.Locale.IsChristmasTime && gUIChristmasRewardEnd)
+                    if (SceneServices.Current.Store.HasKey("Christmased") && !SceneServices.Current.Locale.IsChristmasTime && gUIChristmasRewardEnd)
                         gUIChristmasRewardEnd!.Show();
                     if (NewDailyReward) NewDailyReward!.AutoShow();
                 }
-                if (CoreServices.Store.IsLoadRequested && !AchievementManager.ShowGUI && !ShowLeaderboardGUI)
-                    CoreServices.Store.Synchronise();
+                if (SceneServices.Current.Store.IsLoadRequested && !AchievementManager.ShowGUI && !ShowLeaderboardGUI)
+                    SceneServices.Current.Store.Synchronise();
             }
             if (debug_HideUI)
             {
@@ -329,16 +338,16 @@ namespace Snowchase.Core
 
         public void DisableWorld()
         {
-            CoreServices.World.DisableWorld();
-            CoreServices.Players.ResetStunts();
+            SceneServices.Current.World.DisableWorld();
+            SceneServices.Current.Players.ResetStunts();
             AchievementManager.ReloadActiveAchievements();
-            var player = CoreServices.Players.Current;
+            var player = SceneServices.Current.Players.Current;
             if (player != null) Pool.Despawn(player.GameObject);
         }
 
         public void EnableWorld()
         {
-            CoreServices.World.EnableWorld();
+            SceneServices.Current.World.EnableWorld();
             if (guiTitle) guiTitle!.FadeIn();
         }
 
@@ -393,8 +402,8 @@ namespace Snowchase.Core
         public void OnAuthenticate(bool success)
         {
             if (!success) return;
-            CoreServices.Store.SubmitScores();
-            float best = CoreServices.Store.GetFloat("best_distance");
+            SceneServices.Current.Store.SubmitScores();
+            float best = SceneServices.Current.Store.GetFloat("best_distance");
             if (best > 0f) SocialManager.SubmitDistance((int)MathF.Floor(best));
         }
 
@@ -425,8 +434,8 @@ namespace Snowchase.Core
         public bool getDate_Landing()
         {
             int today = int.Parse(DateTime.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
-            if (today <= CoreServices.Store.GetInt("LandingDate")) return false;
-            CoreServices.Store.SetInt("LandingDate", today);
+            if (today <= SceneServices.Current.Store.GetInt("LandingDate")) return false;
+            SceneServices.Current.Store.SetInt("LandingDate", today);
             return true;
         }
 

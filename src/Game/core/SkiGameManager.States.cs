@@ -47,7 +47,7 @@ namespace Snowchase.Core
                 case State.Title: UpdateTitle(); break;
                 case State.Shop:
                     UpdateInput();
-                    if (!m_titleGUIStateUpdated && m_stateTimer >= 0.5f && (CoreServices.Camera.IsStationary || m_stateTimer >= 1.5f))
+                    if (!m_titleGUIStateUpdated && m_stateTimer >= 0.5f && (SceneServices.Current.Camera.IsStationary || m_stateTimer >= 1.5f))
                     {
                         ShowTransitions(onShopVisibleTransitions, "");
                         if (GUIShop.Instance) GUIShop.Instance!.Show();
@@ -56,7 +56,7 @@ namespace Snowchase.Core
                     break;
                 case State.Spawning:
                     UpdateInput();
-                    if (CoreServices.Players.Current != null)
+                    if (SceneServices.Current.Players.Current != null)
                     {
                         IsFreeMap = false;
                         if (guiPlayingBUFF) guiPlayingBUFF!.Hide();
@@ -67,7 +67,7 @@ namespace Snowchase.Core
                     break;
                 case State.FreeMapSpawning:
                     UpdateInput();
-                    if (CoreServices.Players.Current != null)
+                    if (SceneServices.Current.Players.Current != null)
                     {
                         if (guiTitle && guiTitle!.transitionAnimator != null) guiTitle.transitionAnimator.GameObject.SetActive(false);
                         IsFreeMap = true;
@@ -88,10 +88,10 @@ namespace Snowchase.Core
                 case State.Finished:
                     if (m_stateTimer > finishDelay)
                     {
-                        if (CoreServices.Sound.SFXEnabled)
+                        if (SceneServices.Current.Sound.SFXEnabled)
                         {
-                            CoreServices.Sound.SFXEnabled = false;
-                            CoreServices.Sound.SFXEnabled = true;
+                            SceneServices.Current.Sound.SFXEnabled = false;
+                            SceneServices.Current.Sound.SFXEnabled = true;
                         }
                         SetState(State.LevelUp);
                     }
@@ -105,7 +105,7 @@ namespace Snowchase.Core
                 case State.FreeMap:
                 case State.TenYears:
                     UpdateInput();
-                    if (!m_titleGUIStateUpdated && m_stateTimer >= 0.5f && (CoreServices.Camera.IsStationary || m_stateTimer >= 1.5f))
+                    if (!m_titleGUIStateUpdated && m_stateTimer >= 0.5f && (SceneServices.Current.Camera.IsStationary || m_stateTimer >= 1.5f))
                     {
                         if (m_state == State.FreeMap) { if (GUIFreeMap) GUIFreeMap!.ShowGUI = true; }
                         else if (GUITenYears) GUITenYears!.ShowGUI = true;
@@ -141,7 +141,7 @@ namespace Snowchase.Core
 
         void CountShowBuff()
         {
-            var store = CoreServices.Store;
+            var store = SceneServices.Current.Store;
             int n = store.GetInt("ShowBUFF", 0) + 1;
             store.SetInt("ShowBUFF", n);
             if (n > 1) StartCoroutine(WaitMinute());
@@ -196,12 +196,12 @@ namespace Snowchase.Core
 
         void EnterPlaying()
         {
-            CoreServices.World.ResumeFlyingChest();
-            CoreServices.Sound.ListenerVolume = 1f;
+            SceneServices.Current.World.ResumeFlyingChest();
+            SceneServices.Current.Sound.ListenerVolume = 1f;
             AchievementManager.ShowAchievementList = false;
             if (resumeButtonScaleNode != null) resumeButtonScaleNode.LocalScale = Vector3.One;
             HideTransitions(onPlayHideTransitions);
-            if (CoreServices.World.CreditsSpawning) ShowTransitions(onCreditsShowTransitions, "");
+            if (SceneServices.Current.World.CreditsSpawning) ShowTransitions(onCreditsShowTransitions, "");
             else if (PelmoSDKManager.IsOn("pelmo_community_open")) ShowTransitions(onPlayShowAndKtTransitions, "");
             else ShowTransitions(onPlayShowTransitions, "");
         }
@@ -249,12 +249,12 @@ namespace Snowchase.Core
 
         void EnterPaused()
         {
-            CoreServices.World.PauseFlyingChest();
+            SceneServices.Current.World.PauseFlyingChest();
             if (CanFlyChest && FlyChest) FlyChest!.Hide();
             AchievementManager.ShowAchievementList = true;
             ShowTransitions(onPauseShowTransitions, "Pause");
             HideTransitions(onPauseHideTransitions);
-            CoreServices.Store.Save();
+            SceneServices.Current.Store.Save();
             if (PelmoSDKManager.HasAds() && isShowInterAd) PelmoSDKManager.HideAd();
         }
 
@@ -273,12 +273,12 @@ namespace Snowchase.Core
             if (FlyChest) FlyChest!.Hide();
             isShowMainFreeCoinsButton = true;
             SocialManager.HandleAuthenticateResult(false);
-            if (finishStingClips.Length > 0) CoreServices.Sound.PlaySting(finishStingClips[Engine.Random.Range(0, finishStingClips.Length)], false);
-            CoreServices.Players.HideCommentator();
+            if (finishStingClips.Length > 0) SceneServices.Current.Sound.PlaySting(finishStingClips[Engine.Random.Range(0, finishStingClips.Length)], false);
+            SceneServices.Current.Players.HideCommentator();
             AchievementManager.ShowAchievementList = false;
             ShowTransitions(onFinishShowTransitions, "");
             HideTransitions(PelmoSDKManager.IsOn("pelmo_community_open") ? onFinishHideAndKTTransitions : onFinishHideTransitions);
-            var store = CoreServices.Store;
+            var store = SceneServices.Current.Store;
             if (m_currentDistance > store.GetFloat("best_distance"))
             {
                 store.SetFloat("best_distance", m_currentDistance);
@@ -316,7 +316,7 @@ namespace Snowchase.Core
                     if (buyEquip) buyEquip!.ShowGUI = true;
                     if (continueButton2) continueButton2!.Show(FinishByEquip);
                     showBuyEquip = true;
-                    CoreServices.Camera.Snap();
+                    SceneServices.Current.Camera.Snap();
                 }
             }
             else if (!showBuyEquip)
@@ -354,7 +354,7 @@ namespace Snowchase.Core
 
         void EnterShowingLeaderboard()
         {
-            var store = CoreServices.Store;
+            var store = SceneServices.Current.Store;
             store.SetInt("FirstShowFreeMapBtn", store.GetInt("FirstShowFreeMapBtn", 0) + 1);
             if (m_guiLeaderboard) m_guiLeaderboard!.RecentEntry = m_highScoreEntry;
             ShowLeaderboardGUI = true;
@@ -410,19 +410,19 @@ namespace Snowchase.Core
 
         void EnterRestarting()
         {
-            CoreServices.Players.HideCommentator();
+            SceneServices.Current.Players.HideCommentator();
             AchievementManager.ShowAchievementList = false;
             ShowLeaderboardGUI = false;
-            CoreServices.World.CreditsSpawning = false;
+            SceneServices.Current.World.CreditsSpawning = false;
             if (startButtonScaleNode != null) startButtonScaleNode.LocalScale = Vector3.One;
             if (startLockScaleNode != null) startLockScaleNode.LocalScale = Vector3.One;
             HideTransitions(onRestartHideTransitions);
-            CoreServices.Sound.StopMusic();
-            CoreServices.Players.IncrementRuns();
+            SceneServices.Current.Sound.StopMusic();
+            SceneServices.Current.Players.IncrementRuns();
             if (m_guiLeaderboard) m_guiLeaderboard!.RecentEntry = null;
             m_secondChanceUsed = false;
             m_highScoreEntry = null;
-            CoreServices.Store.Synchronise();
+            SceneServices.Current.Store.Synchronise();
             float minutes = m_currentTime / 60f;
             int perMinute = minutes > float.Epsilon ? (int)System.MathF.Floor(m_sessionCoinCount / minutes / 10f) * 10 : 0;
             m_sessionCoinCount = m_sessionCoinCount / 10 * 10;

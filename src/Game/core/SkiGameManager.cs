@@ -287,7 +287,7 @@ namespace Snowchase.Core
             }
             if (m_currentDistance > 2500f && CanGenerateFC)
             {
-                CoreServices.World.CreateFlyingChest(flyingChest, 0);
+                SceneServices.Current.World.CreateFlyingChest(flyingChest, 0);
                 CanGenerateFC = false;
             }
             float now = Time.RealTime;

@@ -91,7 +91,7 @@ namespace Snowchase.Gui
         public virtual void Click(Vector3 position)
         {
             ClickCount++;
-            if (clickSound != null) CoreServices.Sound.PlayOneShot(clickSound);
+            if (clickSound != null) SceneServices.Current.Sound.PlayOneShot(clickSound);
             ShowPressedLook();
             OnClick?.Invoke();
         }

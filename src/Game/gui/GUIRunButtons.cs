@@ -15,7 +15,7 @@ namespace Snowchase.Gui
             base.Click(position);
             var gm = SkiGameManager.Instance;
             if (!gm) return;
-            CoreServices.Players.StuntIndex = 3;
+            SceneServices.Current.Players.StuntIndex = 3;
             gm!.Restart(SkiGameManager.RestartMode.QuickSki);
         }
     }

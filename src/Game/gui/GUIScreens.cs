@@ -47,8 +47,22 @@ namespace Snowchase.Gui
     public sealed class GUIScore : GUIPanelScreen
     {
         public static bool SupressStyleText;
+        public static bool MandatoryDisableByFlyChest;
         public TextMesh? text;
+        /// <summary>The stunt just scored, and its points (a plus sign and the base points; the combo's product as it floats away).</summary>
+        public TextMesh? styleText;
+        public TextMesh? styleScoreText;
+        public float styleTextDisplayDuration = 3f;
+        public Vector3 styleScoreStartPos;
+        public Vector3 styleScoreMoveAmount = new Vector3(0f, 0.6f, 0f);
         float m_shown = -1f;
+        float m_styleTextTimer;
+        float m_styleFloatTimer;
+        float m_currentPoints;
+        float m_lastAddedPoints;
+        int m_lastCombo;
+        Color m_styleColor = Color.White;
+        Color m_styleScoreColor = Color.White;
 
         const string Glyphs = "0123456789,-";
         static readonly string[] s_glyphs = MakeGlyphs();
@@ -147,9 +161,98 @@ namespace Snowchase.Gui
             caption.Text = "";
         }
 
-        public void AddStyle(float points, int combo, string description) { }
+        public string StyleText => styleText != null ? styleText.Text : "";
+        public string StyleScoreText => styleScoreText != null ? styleScoreText.Text : "";
 
-        public void BreakCombo() { }
+        protected override void Start()
+        {
+            if (styleText != null) m_styleColor = styleText.Color;
+            if (styleScoreText != null)
+            {
+                m_styleScoreColor = styleScoreText.Color;
+                styleScoreStartPos = styleScoreText.Transform.LocalPosition;
+            }
+            ClearStyle();
+        }
+
+        protected override void OnEnable() => ClearStyle();
+
+        /// <summary>Shows a scored stunt; a lesser stunt of another kind does not replace the one on show.</summary>
+        public void AddStyle(float points, int combo, string description)
+        {
+            if (SupressStyleText || MandatoryDisableByFlyChest) return;
+            if (points < m_lastAddedPoints && description != StyleText) return;
+            if (styleText != null)
+            {
+                styleText.Text = description;
+                styleText.Color = m_styleColor;
+                styleText.Transform.LocalScale = Vector3.One;
+            }
+            if (styleScoreText != null)
+            {
+                styleScoreText.Text = Points(points);
+                styleScoreText.Transform.LocalPosition = styleScoreStartPos;
+                styleScoreText.Color = m_styleScoreColor;
+            }
+            m_styleTextTimer = styleTextDisplayDuration;
+            m_styleFloatTimer = 0f;
+            m_lastAddedPoints = points;
+            m_lastCombo = combo;
+            m_currentPoints = points;
+        }
+
+        /// <summary>The combo is gone: the style on show floats away with its base points only.</summary>
+        public void BreakCombo()
+        {
+            m_lastCombo = 0;
+            m_lastAddedPoints = 0f;
+        }
+
+        public void ClearStyle()
+        {
+            m_lastCombo = 0;
+            m_lastAddedPoints = 0f;
+            m_styleTextTimer = 0f;
+            m_styleFloatTimer = 0f;
+            if (styleText != null) styleText.Text = "";
+            if (styleScoreText != null) styleScoreText.Text = "";
+        }
+
+        static string Points(float points) => "+" + points.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+
+        // How long the points take to float away once the stunt's name has gone.
+        const float FloatDuration = 0.5f;
+
+        protected override void Update()
+        {
+            float dt = Time.DeltaTime;
+            if (m_styleFloatTimer > 0f && styleScoreText != null)
+            {
+                m_styleFloatTimer = System.MathF.Max(0f, m_styleFloatTimer - dt);
+                float k = 1f - m_styleFloatTimer / FloatDuration;
+                styleScoreText.Transform.LocalPosition = styleScoreStartPos + styleScoreMoveAmount * k;
+                styleScoreText.Color = m_styleScoreColor.WithAlpha(m_styleScoreColor.A * Mathf.Clamp01(1f - 2f * k));
+                if (m_styleFloatTimer <= 0f) styleScoreText.Text = "";
+            }
+            if (m_styleTextTimer <= 0f) return;
+            if (SupressStyleText || MandatoryDisableByFlyChest)
+            {
+                ClearStyle();
+                return;
+            }
+            m_styleTextTimer -= dt;
+            if (m_styleTextTimer > 0f)
+            {
+                // Fully there for the first half, fading out over the second.
+                if (styleText != null) styleText.Color = m_styleColor.WithAlpha(m_styleColor.A * System.MathF.Min(1f, 2f * m_styleTextTimer / styleTextDisplayDuration));
+                return;
+            }
+            if (styleText != null) styleText.Text = "";
+            if (styleScoreText != null && m_lastCombo > 0) styleScoreText.Text = Points(m_lastCombo * m_currentPoints);
+            m_styleFloatTimer = FloatDuration;
+            m_lastCombo = 0;
+            m_lastAddedPoints = 0f;
+        }
     }
 
     /// <summary>The HUD coin counter.</summary>
@@ -186,7 +289,7 @@ namespace Snowchase.Gui
         {
             string name = Prefs.GetString("LastPlayerName", "");
             Prefs.SetString("LastPlayerName", name);
-            CoreServices.Store.Save();
+            SceneServices.Current.Store.Save();
             Destroy(GameObject);
         }
     }

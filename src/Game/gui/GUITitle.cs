@@ -145,7 +145,7 @@ namespace Snowchase.Gui
                 if (m_titleParticles2 != null) m_titleParticles2.Emitting = false;
                 m_titleParticles.Emitting = false;
             }
-            CoreServices.Sound.PlayOneShot(m_titleParticlesSound);
+            SceneServices.Current.Sound.PlayOneShot(m_titleParticlesSound);
             var m = titleOverlay?.SharedMaterial;
             for (float timer = 0f; timer < m_titleErodeDuration; timer += Time.DeltaTime)
             {

@@ -35,7 +35,7 @@ namespace Snowchase.Gui
             Deactivate();
             gm.FrenzyMode = Frenzy;
             gm.StartSkiing();
-            CoreServices.Players.StuntIndex = 3;
+            SceneServices.Current.Players.StuntIndex = 3;
             if (transitionAnimator != null) transitionAnimator.initialState = GUITransitionAnimator.InitialState.Visible;
             gm.IsFreeMap = false;
             AfterStart(gm);
@@ -124,7 +124,7 @@ namespace Snowchase.Gui
         static void StartCredits(SkiGameManager gm)
         {
             gm.StartSkiing();
-            CoreServices.World.CreditsSpawning = true;
+            SceneServices.Current.World.CreditsSpawning = true;
         }
     }
 

@@ -63,7 +63,7 @@ namespace Snowchase.Gui
             {
                 m_initialising = false;
                 CancelInvoke(nameof(Initialise));
-                CoreServices.Sound.PlayOneShot(transitionInSound);
+                SceneServices.Current.Sound.PlayOneShot(transitionInSound);
                 if (!GameObject.ActiveInHierarchy)
                 {
                     if (GameObject.Name != "StartButton" && GameObject.Name != "LockedButton")
@@ -89,7 +89,7 @@ namespace Snowchase.Gui
             if (!m_showing) return;
             m_initialising = false;
             CancelInvoke(nameof(Initialise));
-            CoreServices.Sound.PlayOneShot(transitionOutSound);
+            SceneServices.Current.Sound.PlayOneShot(transitionOutSound);
             SlideTo(offScreenPos, transitionOutTime);
             ScheduleDeactivate();
             m_showing = false;

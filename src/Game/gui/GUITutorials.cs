@@ -118,7 +118,7 @@ namespace Snowchase.Gui
             m_autoShow = false;
             if (ShowCategoryIfNotViewed(Category.None))
             {
-                CoreServices.Store.SetString(LastUpdateVersionKey, UpdateVersion);
+                SceneServices.Current.Store.SetString(LastUpdateVersionKey, UpdateVersion);
                 return;
             }
             if (ShowCategoryIfNotViewed(Category.StartingSkier) || ShowCategoryIfNotViewed(Category.Trail)) return;
@@ -129,12 +129,12 @@ namespace Snowchase.Gui
         // A news page newer than the version the player last saw runs once, then the chain goes on from it.
         bool ShowNextNews()
         {
-            string seen = CoreServices.Store.GetString(LastUpdateVersionKey);
+            string seen = SceneServices.Current.Store.GetString(LastUpdateVersionKey);
             foreach (var template in updateNewsList)
             {
                 var news = template ? template.GetComponent<GUIUpdateNews>() : null;
                 if (news == null || CompareVersions(news.version, seen) <= 0) continue;
-                CoreServices.Store.SetString(LastUpdateVersionKey, news.version);
+                SceneServices.Current.Store.SetString(LastUpdateVersionKey, news.version);
                 m_autoShow = true;
                 var copy = Instantiate(template!, Transform.Parent);
                 copy.Name = template!.Name;
@@ -159,7 +159,7 @@ namespace Snowchase.Gui
 
         public bool ShowCategoryIfNotViewed(Category category)
         {
-            if (CoreServices.Store.HasKey(GetCategoryKey(category)))
+            if (SceneServices.Current.Store.HasKey(GetCategoryKey(category)))
             {
                 Log.Info("category == " + category);
                 return false;
@@ -256,7 +256,7 @@ namespace Snowchase.Gui
             if (headingText != null && index < categoryHeadings.Length) headingText.Text = LocaleManager.Get(categoryHeadings[index]);
             foreach (var set in pageSets)
             {
-                bool takesPart = set.category == category || (category == Category.None && CoreServices.Store.HasKey(GetCategoryKey(set.category)));
+                bool takesPart = set.category == category || (category == Category.None && SceneServices.Current.Store.HasKey(GetCategoryKey(set.category)));
                 if (!takesPart) continue;
                 string[] names = set.pageNames;
                 foreach (var o in m_pageSetOverrides)
@@ -311,7 +311,7 @@ namespace Snowchase.Gui
             if (!m_shownLastPage && m_currentPageIndex == n - 1)
             {
                 m_shownLastPage = true;
-                CoreServices.Store.SetInt(GetCategoryKey(m_currentCategory), 1);
+                SceneServices.Current.Store.SetInt(GetCategoryKey(m_currentCategory), 1);
                 OnLastPageShown();
             }
             if (leftButton != null) leftButton.GameObject.SetActive(m_currentPageIndex > 0 && (!m_autoShow || m_shownLastPage));
@@ -348,7 +348,7 @@ namespace Snowchase.Gui
             closeButton.GameObject.SetActive(true);
             closeButton.Transform.LocalScale = Vector3.One;
             Tween.PunchScale(closeButton.GameObject, new Vector3(0.5f, 0.5f, 0.5f), 0.5f);
-            CoreServices.Sound.PlayOneShot(closeButtonSound);
+            SceneServices.Current.Sound.PlayOneShot(closeButtonSound);
         }
 
         void OnLastPageShown()

@@ -78,7 +78,7 @@ namespace Snowchase.Gui
             if (obj == null) return;
             obj.SetActive(true);
             Tween.PunchScale(obj, s_punch, PunchTime);
-            CoreServices.Sound.PlayOneShot(sound);
+            SceneServices.Current.Sound.PlayOneShot(sound);
         }
 
         protected IEnumerator Opening()
@@ -109,7 +109,7 @@ namespace Snowchase.Gui
             if (closeButton != null) closeButton.GameObject.SetActive(false);
             ScaleTo(0f, PopTime);
             yield return Wait(0.5f);
-            if (synchronise) CoreServices.Store.Synchronise();
+            if (synchronise) SceneServices.Current.Store.Synchronise();
             Finish();
         }
 
@@ -123,7 +123,7 @@ namespace Snowchase.Gui
         protected bool GrantOnce()
         {
             string key = GiftKey(GameObject.Name);
-            var store = CoreServices.Store;
+            var store = SceneServices.Current.Store;
             if (store.HasKey(key)) return false;
             store.SetInt(key, 1);
             return true;
@@ -141,7 +141,7 @@ namespace Snowchase.Gui
         protected override IEnumerator Run()
         {
             yield return Opening();
-            CoreServices.Sound.PlayOneShot(starsSound);
+            SceneServices.Current.Sound.PlayOneShot(starsSound);
             foreach (var star in stars)
             {
                 star.SetActive(true);
@@ -150,7 +150,7 @@ namespace Snowchase.Gui
             }
             SlideFadeElement(challengesText, 4f);
             if (challengesBackground != null) challengesBackground.SetActive(true);
-            CoreServices.Sound.PlayOneShot(challengesSound);
+            SceneServices.Current.Sound.PlayOneShot(challengesSound);
             yield return Wait(1f);
             PunchElement(shopIcon, punchSound);
             yield return Wait(0.25f);
@@ -172,7 +172,7 @@ namespace Snowchase.Gui
             SlideFadeElement(slopeText, -2f);
             if (slopeBackground != null) slopeBackground.SetActive(true);
             yield return Wait(0.25f);
-            CoreServices.Sound.PlayOneShot(slopeSound);
+            SceneServices.Current.Sound.PlayOneShot(slopeSound);
             yield return Wait(0.25f);
             SlideFadeElement(moreText, 2f);
             yield return Wait(2f);
@@ -190,7 +190,7 @@ namespace Snowchase.Gui
         {
             if (closeButton != null) closeButton.GameObject.SetActive(false);
             yield return Wait(m_initialDelay);
-            CoreServices.Sound.PlayOneShot(showSound);
+            SceneServices.Current.Sound.PlayOneShot(showSound);
             ScaleTo(1f, 0.5f);
             yield return Wait(3f);
             yield return Ending3();
@@ -213,7 +213,7 @@ namespace Snowchase.Gui
             var gm = SkiGameManager.Instance;
             if (gm && gm!.guiCamera) Tween.MoveTo(GameObject, gm.guiCamera!.ViewportToWorldPoint(hidePos), 0.5f);
             yield return Wait(0.5f);
-            CoreServices.Store.Synchronise();
+            SceneServices.Current.Store.Synchronise();
             Finish();
         }
     }
@@ -248,7 +248,7 @@ namespace Snowchase.Gui
                 if (pocketRockets != null) pocketRockets.CurrentCount += pocketRocketCount;
                 if (superBlueBoosts != null) superBlueBoosts.CurrentCount += superBlueBoostCount;
             }
-            CoreServices.Store.Synchronise();
+            SceneServices.Current.Store.Synchronise();
             ScaleTo(0f, 0.5f);
             yield return Wait(0.5f);
             Finish();

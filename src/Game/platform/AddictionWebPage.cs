@@ -34,7 +34,7 @@ namespace Snowchase.Platform
         public bool CanLunch => m_canLunch;
         public bool IsSelect => m_isSelect;
 
-        static bool Mainland => CoreServices.Locale.IsChineseMainland;
+        static bool Mainland => SceneServices.Current.Locale.IsChineseMainland;
 
         GUITransitionAnimator? Shown => Mainland ? panel : panel_EN;
 
@@ -45,7 +45,7 @@ namespace Snowchase.Platform
 
         protected override void Start()
         {
-            CoreServices.Store.Synchronise();
+            SceneServices.Current.Store.Synchronise();
             if (SelectImg) SelectImg!.SetActive(false);
             if (StartTip) StartTip!.SetActive(false);
             if (Prefs.GetInt(playerPrefsKey) != 0)
@@ -62,7 +62,7 @@ namespace Snowchase.Platform
         {
             yield return null;
             if (!instance.IsAlive()) instance = this;
-            if (CoreServices.Store.HasKey(FirstTimeKey)) SelectionBut();
+            if (SceneServices.Current.Store.HasKey(FirstTimeKey)) SelectionBut();
         }
 
         /// <summary>The consent box.</summary>
@@ -105,7 +105,7 @@ namespace Snowchase.Platform
             m_canLunch = true;
             if (panel != null && panel.IsShowing) panel.Hide();
             if (panel_EN != null && panel_EN.IsShowing) panel_EN.Hide();
-            CoreServices.Store.SetInt(FirstTimeKey, 1);
+            SceneServices.Current.Store.SetInt(FirstTimeKey, 1);
         }
 
         void RestartTip()

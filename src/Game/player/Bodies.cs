@@ -304,7 +304,7 @@ namespace Snowchase.Players
             {
                 m_playedUnfoldSound = true;
                 var audio = GetComponent<AudioSource>();
-                if (audio != null && unfoldSound != null && CoreServices.Sound.SFXEnabled) audio.PlayOneShot(unfoldSound);
+                if (audio != null && unfoldSound != null && SceneServices.Current.Sound.SFXEnabled) audio.PlayOneShot(unfoldSound);
             }
             if (m_launchTimer <= 0f) return;
             m_launchTimer -= dt;

@@ -76,7 +76,7 @@ namespace Snowchase.Players
             {
                 m_fireParticles?.Play();
                 if (m_fireTrail != null) m_fireTrail.GameObject.SetActive(true);
-                if (m_audio != null && igniteSound != null && CoreServices.Sound.SFXEnabled) m_audio.PlayOneShot(igniteSound);
+                if (m_audio != null && igniteSound != null && SceneServices.Current.Sound.SFXEnabled) m_audio.PlayOneShot(igniteSound);
                 UpdateFlames(1f);
                 m_isFlaming = true;
             }

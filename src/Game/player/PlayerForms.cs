@@ -352,7 +352,7 @@ namespace Snowchase.Players
             if (next == null) return;
             if (next.Collider != null) next.Collider.velocity = kick;
             next.LiftInput = 1f;
-            if (recoverSound != null && CoreServices.Sound.SFXEnabled)
+            if (recoverSound != null && SceneServices.Current.Sound.SFXEnabled)
             {
                 var audio = next.GetComponent<AudioSource>();
                 if (audio != null)

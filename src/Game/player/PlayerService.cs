@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.World;
 
 namespace Snowchase.Players
 {
@@ -32,29 +31,5 @@ namespace Snowchase.Players
         // The commentator and the lifetime statistics come with their own subsystem.
         public void HideCommentator() { }
         public void IncrementRuns() { }
-
-        /// <summary>What the camera follows: the current form's look-at point and its own camera offset.</summary>
-        public static bool PlayerCamera(out Vector3 lookAtPos, out bool useOverride, out Vector3 cameraOffsetOverride)
-        {
-            var p = Player.Instance;
-            if (!p.IsAlive() || !p!.IsActiveAndEnabled)
-            {
-                lookAtPos = default;
-                useOverride = false;
-                cameraOffsetOverride = default;
-                return false;
-            }
-            lookAtPos = p.LookAtPos;
-            useOverride = p.UseCameraOffsetOverride;
-            cameraOffsetOverride = p.CameraOffsetOverride;
-            return true;
-        }
-
-        public static bool AvalanchePosition(out Vector3 position)
-        {
-            var a = Avalanche.Instance;
-            position = a.IsAlive() ? a!.Transform.Position : default;
-            return a.IsAlive();
-        }
     }
 }

@@ -211,7 +211,7 @@ namespace Snowchase.Players
             Pool.Despawn(GameObject);
             var next = SpawnForm(piledrivePlayerTemplate, position, rotation);
             if (next == null) return true;
-            if (piledriveSound != null && CoreServices.Sound.SFXEnabled)
+            if (piledriveSound != null && SceneServices.Current.Sound.SFXEnabled)
             {
                 var audio = next.GetComponent<AudioSource>();
                 if (audio != null)

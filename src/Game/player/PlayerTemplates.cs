@@ -37,6 +37,14 @@ namespace Snowchase.Players
             public GameObject backflipEffect = null!;
             public GameObject invulnerabilityGlow = null!;
             public GameObject[] surfaceEffects = System.Array.Empty<GameObject>();
+            /// <summary>The rider sheet every rider form shares, so one costume swap dresses them all.</summary>
+            public Material? riderMaterial;
+            /// <summary>The scarf every rider form wears.</summary>
+            public Material? scarfMaterial;
+            /// <summary>The snowmobile's look, shared by the rides that use it.</summary>
+            public Material? snowmobileMaterial;
+            /// <summary>The pocket rocket's ride; none until the rides are built.</summary>
+            public GameObject? rocketRide;
         }
 
         // Body of every rider form.
@@ -112,6 +120,11 @@ namespace Snowchase.Players
         public static Set Build()
         {
             var set = new Set();
+            s_riderMaterial = SheetMaterial(RiderSheet);
+            s_scarfMaterial = SheetMaterial(ScarfSheet);
+            set.riderMaterial = s_riderMaterial;
+            set.scarfMaterial = s_scarfMaterial;
+            set.snowmobileMaterial = SheetMaterial(SnowmobileSheet);
             set.flame = BuildFlame();
             RiderEffects.Build(set, !Application.IsHeadless);
             set.skier = GameObject.CreateTemplate("Skier");
@@ -160,7 +173,7 @@ namespace Snowchase.Players
             ballBody.maxSpeed = 40f;
             var ball = set.snowball.AddComponent<Snowball>();
             var spin = new GameObject("Spin", set.snowball.Transform);
-            var ballLook = SheetMaterial(RiderSheet);
+            var ballLook = s_riderMaterial;
             if (ballLook != null)
             {
                 spin.AddComponent<MeshFilter>();
@@ -261,7 +274,7 @@ namespace Snowchase.Players
         static AnimatedSprite? RiderLook(GameObject template, string initialAnimation, Color colour)
         {
             var look = new GameObject("Look", template.Transform);
-            var sheet = SheetMaterial(RiderSheet);
+            var sheet = s_riderMaterial;
             if (sheet != null)
             {
                 look.Transform.LocalPosition = new Vector3(0f, RiderLookHeight, 0f);
@@ -270,6 +283,7 @@ namespace Snowchase.Players
                 look.AddComponent<MeshRenderer>().SharedMaterial = sheet;
                 var sprite = look.AddComponent<AnimatedSprite>();
                 AssetManifest.Current.Configure(sprite, RiderSheet, initialAnimation);
+                AddScarf(look.Transform);
                 return sprite;
             }
             look.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
@@ -278,6 +292,25 @@ namespace Snowchase.Players
             skiLook.Transform.LocalPosition = new Vector3(0f, -0.45f, 0f);
             Look(skiLook, new Vector2(1.8f, 0.12f), new Color(0.15f, 0.15f, 0.2f, 1f));
             return null;
+        }
+
+        const string ScarfSheet = "scarf_default", SnowmobileSheet = "snowmobile_default";
+        // The scarf's tails stream back from the rider's neck (in the look's own units, one cell wide).
+        static readonly Vector3 ScarfOffset = new Vector3(-0.2f, 0.1f, 0.01f);
+        static readonly Vector2 ScarfSize = new Vector2(0.36f, 0.18f);
+
+        static Material? s_riderMaterial, s_scarfMaterial;
+
+        /// <summary>A fluttering scarf behind the rider, in the shared scarf material the scarves reskin.</summary>
+        static void AddScarf(Transform look)
+        {
+            if (s_scarfMaterial == null) return;
+            var scarf = new GameObject("Scarf", look);
+            scarf.Transform.LocalPosition = ScarfOffset;
+            scarf.Transform.LocalScale = new Vector3(ScarfSize.X, ScarfSize.Y, 1f);
+            scarf.AddComponent<MeshFilter>();
+            scarf.AddComponent<MeshRenderer>().SharedMaterial = s_scarfMaterial;
+            AssetManifest.Current.Configure(scarf.AddComponent<AnimatedSprite>(), ScarfSheet, "flutter");
         }
 
         static Material? SheetMaterial(string sheet)

@@ -42,11 +42,11 @@ namespace Snowchase.Players
             if (state == SkiGameManager.State.Spawning || state == SkiGameManager.State.FreeMapSpawning)
             {
                 m_backflips = 0;
-                m_coinsAtStart = CoreServices.Store.CoinCount;
+                m_coinsAtStart = SceneServices.Current.Store.CoinCount;
             }
             else if (state == SkiGameManager.State.Finished && m_gm != null)
             {
-                LastLine = Format(m_gm.CurrentScore, m_gm.CurrentDistance, CoreServices.Store.CoinCount - m_coinsAtStart, m_backflips);
+                LastLine = Format(m_gm.CurrentScore, m_gm.CurrentDistance, SceneServices.Current.Store.CoinCount - m_coinsAtStart, m_backflips);
                 if (Application.IsHeadless) System.Console.Out.WriteLine(LastLine);
             }
         }

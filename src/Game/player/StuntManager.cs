@@ -16,6 +16,29 @@ namespace Snowchase.Players
 
         /// <summary>Forgets per-run state.</summary>
         public virtual void OnReset() { }
+
+        internal void StopListening() => OnDisable();
+
+        /// <summary>The current form while it is live and not on its way out.</summary>
+        protected static Player? CurrentPlayer
+        {
+            get
+            {
+                var p = Player.Instance;
+                return p.IsAlive() && p!.IsActiveAndEnabled && !p.IsDisabling ? p : null;
+            }
+        }
+
+        protected void Score(float points, string description, int comboIncrease) => Manager?.AddScore(points, description, comboIncrease);
+
+        /// <summary>The first record made for the rider's mount when it rides one, else the kind's default.</summary>
+        protected static T ByMount<T>(List<T> descriptors, T fallback, Player player, Func<T, string> mountCategory)
+        {
+            if (player is not PlayerSkierMounted mounted) return fallback;
+            foreach (var d in descriptors)
+                if (mountCategory(d) == mounted.mountCategory) return d;
+            return fallback;
+        }
     }
 
     // Lifecycle: Awake makes the detectors under the manager; while enabled it breaks the combo on every damage;
@@ -50,10 +73,13 @@ namespace Snowchase.Players
 
         static SkiGameManager? Gm => SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
 
-        static int LevelCap => LevelManager.Instance.IsAlive() ? LevelManager.Instance!.maxCombo : 1;
+        static int LevelCap => LevelManager.Instance.IsAlive() ? LevelManager.Instance!.CurrentScoreMultiplier?.maxCombo ?? 1 : 1;
 
         protected override void Awake()
         {
+            // A reset engine forgets the last scene's objects without disabling them: their detectors would go on
+            // listening to the player's events beside these.
+            if (Instance.IsAlive() && Instance != this) Instance!.StopListening();
             Instance = this;
             m_stuntInstances = new List<Stunt>(stunts.Count);
             foreach (var template in stunts)
@@ -73,6 +99,12 @@ namespace Snowchase.Players
         }
 
         protected override void OnDisable() => Player.OnPlayerTakeDamage -= OnTakeDamage;
+
+        void StopListening()
+        {
+            OnDisable();
+            foreach (var s in m_stuntInstances) s.StopListening();
+        }
 
         protected override void Start() => Reset();
 
@@ -95,7 +127,7 @@ namespace Snowchase.Players
         public void BreakCombo()
         {
             if (m_combo <= 0) return;
-            CoreServices.Sound.PlayOneShot(breakComboSound);
+            SceneServices.Current.Sound.PlayOneShot(breakComboSound);
             if (index > 0 && CabinPowerupPresent()) index--;
             else
             {

@@ -1,69 +1,33 @@
 using System.Numerics;
-using Engine;
 using Snowchase.Core;
 using Snowchase.World;
 
 namespace Snowchase.Presentation
 {
-    /// <summary>The default <see cref="IPresentationWorld"/>: reads the game manager, the game-layer terrain and the current player.</summary>
+    /// <summary>The live <see cref="IPresentationWorld"/>: the scene's game view, player and world services and the game-layer terrain.</summary>
     public sealed class GameWorldView : IPresentationWorld
     {
-        static SkiGameManager? Game => SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
+        static SceneServices S => SceneServices.Current;
         static Terrain? GameTerrain => Terrain.GetTerrainForLayer(TerrainLayer.Game);
 
-        public bool GameManagerExists => Game != null;
-        public bool TitleScreenActive => Game?.TitleScreenActive ?? false;
+        public bool GameManagerExists => S.Game.GameManagerExists;
+        public bool TitleScreenActive => S.Game.TitleScreenActive;
+        public bool ShopFramingActive => S.Game.ShopFramingActive;
+        public bool ShowShop => S.Game.ShowShop;
+        public bool Started => S.Game.Started;
+        public bool Finished => S.Game.Finished;
+        public Vector3 StartPos => S.Game.StartPos;
+        public bool IsPad => S.Game.IsPad;
+        public float CurrentDistance => S.Game.CurrentDistance;
 
-        public bool ShopFramingActive
-        {
-            get
-            {
-                var g = Game;
-                if (g == null) return false;
-                return g.ShowShop || g.ShowFreeMap || g.ShowTenYears || (g.buyEquip.IsAlive() && g.buyEquip!.ShowGUI);
-            }
-        }
+        public bool HasPlayer => S.Players.Current != null;
+        public Vector3 PlayerPosition => S.Players.Current?.Position ?? Vector3.Zero;
+        public Vector3 PlayerLookAtPos => S.Players.Current?.LookAtPos ?? Vector3.Zero;
+        public bool PlayerUseCameraOffsetOverride => S.Players.Current?.UseCameraOffsetOverride ?? false;
+        public Vector3 PlayerCameraOffsetOverride => S.Players.Current?.CameraOffsetOverride ?? Vector3.Zero;
 
-        public bool ShowShop => Game?.ShowShop ?? false;
-        public bool Started => Game?.Started ?? false;
-        public bool Finished => Game?.Finished ?? false;
-        public Vector3 StartPos => Game?.StartPos ?? Vector3.Zero;
-        public bool IsPad => Game?.IsPad ?? false;
-
-        public bool HasPlayer => CoreServices.Players.Current != null;
-        public Vector3 PlayerPosition => CoreServices.Players.Current?.Position ?? Vector3.Zero;
-
-        public Vector3 PlayerLookAtPos
-        {
-            get
-            {
-                var link = PresentationLinks.PlayerCamera;
-                if (link != null && link(out var look, out _, out _)) return look;
-                return PlayerPosition;
-            }
-        }
-
-        public bool PlayerUseCameraOffsetOverride
-        {
-            get
-            {
-                var link = PresentationLinks.PlayerCamera;
-                return link != null && link(out _, out bool use, out _) && use;
-            }
-        }
-
-        public Vector3 PlayerCameraOffsetOverride
-        {
-            get
-            {
-                var link = PresentationLinks.PlayerCamera;
-                return link != null && link(out _, out _, out var o) ? o : Vector3.Zero;
-            }
-        }
-
-        public bool HasAvalanche => PresentationLinks.Avalanche != null && PresentationLinks.Avalanche(out _);
-
-        public Vector3 AvalanchePosition => PresentationLinks.Avalanche != null && PresentationLinks.Avalanche(out var p) ? p : Vector3.Zero;
+        public bool HasAvalanche => S.World.GetAvalanchePosition(out _);
+        public Vector3 AvalanchePosition => S.World.GetAvalanchePosition(out var p) ? p : Vector3.Zero;
 
         public bool HasGameTerrain => GameTerrain != null;
 
@@ -80,6 +44,6 @@ namespace Snowchase.Presentation
             return t != null && t.GetHeight(x, out height);
         }
 
-        public string? CurrentSlopeName => CoreServices.World.CurrentSlopeName;
+        public string? CurrentSlopeName => S.World.CurrentSlopeName;
     }
 }

@@ -18,7 +18,7 @@ namespace Snowchase.Progression
         static bool s_showList;
         static bool s_showGUI;
 
-        public static int CompletedCount { get; private set; }
+        public static int CompletedAchievementCount { get; private set; }
 
         public static int CompletedActiveAchievementCount
         {
@@ -30,7 +30,7 @@ namespace Snowchase.Progression
             }
         }
 
-        public static void CountCompletedAchievements() => CompletedCount = CoreServices.Store.GetInt("achievements_completed");
+        public static void CountCompletedAchievements() => CompletedAchievementCount = SceneServices.Current.Store.GetInt("achievements_completed");
 
         public static void PopulateActiveAchievements()
         {
@@ -46,6 +46,7 @@ namespace Snowchase.Progression
             if (!SkiGameManager.Instance) return;
             ActiveAchievements.RemoveAll(a => a.complete);
             CountCompletedAchievements();
+            if (LevelManager.Instance.IsAlive()) LevelManager.Instance!.Load();
             PopulateActiveAchievements();
         }
 
@@ -65,8 +66,10 @@ namespace Snowchase.Progression
                 if (!s_showGUI) return;
                 // Awarding: completed challenges become level points at once in this build.
                 foreach (var a in ActiveAchievements)
-                    if (a.complete) CoreServices.Store.SetInt("achievements_completed", CoreServices.Store.GetInt("achievements_completed") + 1);
+                    if (a.complete) SceneServices.Current.Store.SetInt("achievements_completed", SceneServices.Current.Store.GetInt("achievements_completed") + 1);
                 ActiveAchievements.RemoveAll(a => a.complete);
+                CountCompletedAchievements();
+                if (LevelManager.Instance.IsAlive()) LevelManager.Instance!.Load();
                 s_showGUI = false;
             }
         }
@@ -92,20 +95,5 @@ namespace Snowchase.Progression
     public static class GUIAchievementComplete
     {
         public static bool IsShowing;
-    }
-
-    /// <summary>The player's level from the completed challenges.</summary>
-    public sealed class LevelManager : Behaviour
-    {
-        public static LevelManager? Instance;
-        public int challengesPerLevel = 3;
-        public int maxCombo = 8;
-        public bool ShowGUI;
-
-        public int CurrentLevel { get; private set; } = 1;
-
-        protected override void Awake() => Instance = this;
-
-        public void Load() => CurrentLevel = 1 + AchievementManager.CompletedCount / System.Math.Max(1, challengesPerLevel);
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Players;
-using Snowchase.Presentation;
 using Snowchase.Progression;
 using Snowchase.World;
 
@@ -32,12 +31,10 @@ namespace Snowchase.Scenes
             }
             gm.avalancheTemplate = set.avalanche;
 
-            new GameObject("StuntManager").AddComponent<StuntManager>();
+            EngineObject.Instantiate(StuntTemplates.Build());
             new GameObject("RunReport").AddComponent<RunReport>();
 
-            CoreServices.Players = new PlayerService();
-            PresentationLinks.PlayerCamera = PlayerService.PlayerCamera;
-            PresentationLinks.Avalanche = PlayerService.AvalanchePosition;
+            SceneServices.Current.Players = new PlayerService();
             WorldHost.PlayerPosition = () => Player.Instance.IsAlive() && Player.Instance!.IsActiveAndEnabled ? Player.Instance.Transform.Position : null;
         }
     }

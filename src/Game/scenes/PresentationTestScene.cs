@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
 using Snowchase.Presentation;
 
 namespace Snowchase.Scenes
@@ -35,6 +36,10 @@ namespace Snowchase.Scenes
             var cam = camObj.AddComponent<Camera>();
             cam.FieldOfView = 50f;
             var follow = camObj.AddComponent<FollowCamera>();
+            var services = SceneServices.Current;
+            services.Sound = new SoundServiceLink();
+            services.Locale = new LocaleServiceLink();
+            services.Camera = new CameraServiceLink();
             follow.groundOffsetClose = follow.groundOffsetFar = CameraOffset;
             var listener = new GameObject("Listener").AddComponent<AudioListener>();
             follow.audioListener = listener;
@@ -79,12 +84,12 @@ namespace Snowchase.Scenes
         int m_musicIndex;
         float m_musicTimer;
         float m_shakeTimer;
-        IPresentationWorld? m_previousWorld;
+        IPresentationWorld m_previousWorld = new GameWorldView();
 
         protected override void Start()
         {
-            m_previousWorld = PresentationWorld.Current;
-            PresentationWorld.Current = this;
+            m_previousWorld = SceneServices.Current.View;
+            SceneServices.Current.View = this;
 
             var manifest = AssetManifest.Current;
             string sheet = manifest.Sheet("coin") != null ? "coin" : "skier";
@@ -161,7 +166,7 @@ namespace Snowchase.Scenes
 
         protected override void OnDestroy()
         {
-            if (PresentationWorld.Current == this) PresentationWorld.Current = m_previousWorld;
+            if (SceneServices.Current.View == this) SceneServices.Current.View = m_previousWorld;
         }
 
         public AnimatedSprite? Sprite => m_sprite;
@@ -175,6 +180,7 @@ namespace Snowchase.Scenes
         public bool Finished => false;
         public Vector3 StartPos => Vector3.Zero;
         public bool IsPad => false;
+        public float CurrentDistance => 0f;
         public bool HasPlayer => rider.IsAlive();
         public Vector3 PlayerPosition => rider.IsAlive() ? rider!.Position : Vector3.Zero;
         public Vector3 PlayerLookAtPos => PlayerPosition;

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Platform;
 using Snowchase.Core;
 using Snowchase.Events;
 using Snowchase.Gui;
@@ -25,8 +26,6 @@ namespace Snowchase.Scenes
         static readonly Vector2 s_buttonSize = new Vector2(2.6f, 0.9f);
         static readonly Vector2 s_smallButton = new Vector2(1.4f, 0.9f);
         static readonly Vector2 s_iconButton = new Vector2(1.1f, 1.1f);
-        const int ShopTabItems = 14;
-        const int ReviveIndex = 7, ReviveIndexMainland = 8, BlueIndex = 10, BlueIndexMainland = 11, RocketIndex = 12, RocketIndexMainland = 13;
 
         public static void Build()
         {
@@ -41,123 +40,52 @@ namespace Snowchase.Scenes
             var listener = new GameObject("AudioListener").AddComponent<AudioListener>();
             mainCam.AddComponent<FollowCamera>().audioListener = listener;
             SceneAudio.Build();
+            var services = SceneServices.Current;
+            services.Sound = new SoundServiceLink();
+            services.Camera = new CameraServiceLink();
             SceneLook.Build();
 
             new GameObject("Pool").AddComponent<Pool>();
             new GameObject("GlobalTimer").AddComponent<GlobalTimer>();
             new GameObject("PlatformManager").AddComponent<PlatformManager>();
+            PlatformObjects.Ensure();
             var players = PlayerTemplates.Build();
-            BuildProgression(players, out var boosters, out var slopes);
-            WorldBuilder.BuildForMainScene(slopes);
+            var items = ItemsScene.Build(players);
+            WorldBuilder.BuildForMainScene(items.slopes);
+            ItemsScene.Activate(items);
 
             var gmObj = new GameObject("SkiGameManager");
             gmObj.SetActive(false);
             var gm = gmObj.AddComponent<SkiGameManager>();
             gm.guiCamera = guiCam;
             gm.BUFFMask = 1 << GUIBuild.PopupLayer;
+            // The title signs stand on the slope and are pressed through the main camera.
+            gm.worldGuiLayerMask = 1;
             SceneAudio.ConfigureGameManager(gm);
-            BuildScreens(gm, gmObj.Transform, boosters);
+            BuildScreens(gm, gmObj.Transform, items.manager);
             SceneAudio.AddButtonSounds(gmObj, gm.guiLeaderboardTemplate, gm.guiSettingsTemplate, gm.guiShopTemplate, gm.guiTutorialsTemplate,
                 gm.guiLoginDailyTemplate, gm.guiHighScoreTemplate);
             PlayerScene.Install(gm, players);
             gmObj.SetActive(true);
         }
 
-        /// <summary>The boosters the shop's booster tab sells.</summary>
-        sealed class ShopBoosters
+        /// <summary>The shop's tabs: the item sets of each laid end to end, as the rewards address them.</summary>
+        static GUIShopTab?[] BuildShopTabs(Transform parent, ItemManager items)
         {
-            public Booster_SecondChance revive = null!;
-            public Booster blue = null!;
-            public Booster rocket = null!;
-        }
-
-        static void BuildProgression(PlayerTemplates.Set players, out ShopBoosters shopBoosters, out ItemSet slopes)
-        {
-            var go = new GameObject("ItemManager");
-            var im = go.AddComponent<ItemManager>();
-            go.AddComponent<LevelManager>();
-
-            slopes = SlopeSet(go.Transform);
-            var sets = new List<ItemSet>
+            var tabs = new GUIShopTab?[ItemCatalog.ShopTabs.Length];
+            for (int t = 0; t < tabs.Length; t++)
             {
-                slopes,
-                MakeSet(go.Transform, "costume", new[] { "Costume_Default" }, true),
-                MakeSet(go.Transform, "scarf", new[] { "Scarf_Default" }, true),
-                MakeSet(go.Transform, "snowmobile", new[] { "Snowmobile_Default" }, true),
-            };
-            var startSet = new GameObject("starting_skier", go.Transform).AddComponent<ItemSet>();
-            startSet.setName = "starting_skier";
-            var starting = new GameObject("StartingSkier_Default", startSet.Transform).AddComponent<StartingSkier>();
-            starting.unlockedByDefault = true;
-            starting.skier = players.skier;
-            startSet.items = new Item[] { starting };
-            sets.Add(startSet);
-
-            var boosters = new GameObject("Boosters", go.Transform);
-            shopBoosters = new ShopBoosters
-            {
-                revive = new GameObject("Booster_SecondChance", boosters.Transform).AddComponent<Booster_SecondChance>(),
-                blue = new GameObject("Booster_BlueBoost", boosters.Transform).AddComponent<Booster>(),
-                rocket = new GameObject("Booster_PocketRocket", boosters.Transform).AddComponent<Booster>(),
-            };
-            shopBoosters.revive.secondChancePlayerTemplate = players.secondChance;
-            im.itemSets = sets.ToArray();
-        }
-
-        /// <summary>The "slope" set; the world fills it with its slope templates.</summary>
-        static ItemSet SlopeSet(Transform parent)
-        {
-            var set = new GameObject("slope", parent).AddComponent<ItemSet>();
-            set.setName = "slope";
-            return set;
-        }
-
-        static ItemSet MakeSet(Transform parent, string name, string[] itemNames, bool firstUnlocked)
-        {
-            var set = new GameObject(name, parent).AddComponent<ItemSet>();
-            set.setName = name;
-            var items = new Item[itemNames.Length];
-            for (int i = 0; i < itemNames.Length; i++)
-            {
-                var item = new GameObject(itemNames[i], set.Transform).AddComponent<Item>();
-                item.unlockedByDefault = firstUnlocked && i == 0;
-                item.cost = 1000 * i;
-                items[i] = item;
+                var tab = new GameObject("Tab_" + t.ToString(System.Globalization.CultureInfo.InvariantCulture), parent).AddComponent<GUIShopTab>();
+                var sets = new List<ItemSet>();
+                foreach (var name in ItemCatalog.ShopTabs[t])
+                {
+                    var set = items.GetItemSet(name);
+                    if (set != null) sets.Add(set);
+                }
+                tab.itemSets = sets.ToArray();
+                tabs[t] = tab;
             }
-            set.items = items;
-            return set;
-        }
-
-        /// <summary>The shop's booster tab, laid out for both regions: revive, blue boost and rocket by flat index.</summary>
-        static GUIShopTab BuildBoosterTab(Transform parent, ShopBoosters boosters)
-        {
-            var tab = new GameObject("Tab_Boosters", parent).AddComponent<GUIShopTab>();
-            var items = new Item[ShopTabItems];
-            for (int i = 0; i < ShopTabItems; i++)
-            {
-                var go = new GameObject("TabItem_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), tab.Transform);
-                if (i == ReviveIndex || i == ReviveIndexMainland)
-                {
-                    var r = go.AddComponent<Item_SecondChance2>();
-                    r.booster = boosters.revive;
-                    r.cost = 500;
-                    items[i] = r;
-                }
-                else if (i == BlueIndex || i == BlueIndexMainland || i == RocketIndex || i == RocketIndexMainland)
-                {
-                    var b = go.AddComponent<Item_Booster>();
-                    b.booster = i >= RocketIndex ? boosters.rocket : boosters.blue;
-                    b.cost = 300;
-                    items[i] = b;
-                }
-                else
-                {
-                    items[i] = go.AddComponent<Item>();
-                    items[i].cost = 200;
-                }
-            }
-            tab.extraItems = items;
-            return tab;
+            return tabs;
         }
 
         static GameObject ScreenTemplate<T>(string name, Vector2 pos, Vector2 size, string caption, out T screen) where T : GUIPanelScreen, new()
@@ -167,7 +95,7 @@ namespace Snowchase.Scenes
             return template;
         }
 
-        static void BuildScreens(SkiGameManager gm, Transform root, ShopBoosters boosters)
+        static void BuildScreens(SkiGameManager gm, Transform root, ItemManager items)
         {
             // Screens the manager makes from templates when it is created.
             gm.guiLeaderboardTemplate = ScreenTemplate<GUILeaderboard>("Leaderboard", new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), "Results", out var board);
@@ -178,9 +106,9 @@ namespace Snowchase.Scenes
             gm.guiSettingsTemplate = ScreenTemplate<GUISettings>("Settings", new Vector2(0.5f, 0.5f), new Vector2(8f, 5f), "Settings", out _);
             gm.guiShopTemplate = ScreenTemplate<GUIShop>("Shop", new Vector2(0.5f, 0.5f), new Vector2(14f, 8f), "Shop", out var shop);
             GUIBuild.Button<GUIHomeButton>("HomeButton", shop.transitionAnimator!.Transform, new Vector2(-5.5f, -3.3f), s_buttonSize, "Back");
-            shop.m_tabs = new GUIShopTab?[] { null, null, BuildBoosterTab(shop.Transform, boosters), null };
+            shop.m_tabs = BuildShopTabs(shop.Transform, items);
             var clickSound = Resources.Exists("Sounds/" + SceneAudio.ClickSound) ? Resources.Load<AudioClip>("Sounds/" + SceneAudio.ClickSound) : null;
-            var news = TutorialsScreen.BuildNews(guiPoint(gm, 0.5f, 0.5f, GUITransitionAnimator.DefaultDepth), boosters.rocket, boosters.blue, clickSound);
+            var news = TutorialsScreen.BuildNews(guiPoint(gm, 0.5f, 0.5f, GUITransitionAnimator.DefaultDepth), items.boosters.Find(b => b.GameObject.Name == "Booster_PocketRocket"), items.boosters.Find(b => b.GameObject.Name == "Booster_SuperBlueBoost"), clickSound);
             gm.guiTutorialsTemplate = TutorialsScreen.BuildTemplate(news);
             GUIManager.RegisterTemplate(TutorialsScreen.TemplateName, GUIManager.Type.GUI, gm.guiTutorialsTemplate);
             gm.guiLoginDailyTemplate = ScreenTemplate<GUILoginDaily>("LoginDaily", new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), "Daily login", out _);
@@ -199,6 +127,13 @@ namespace Snowchase.Scenes
             var score = GUIBuild.Screen<GUIScore>("Score", root, new Vector2(0.15f, 0.93f), new Vector2(4f, 0.9f), s_hudColor, "");
             score.text = GUIBuild.Caption(score.transitionAnimator!.Transform, "0", 0.45f, Color.White);
             gm.guiScore = score;
+            // The stunt just scored sits at the top centre, its points under it.
+            score.styleText = GUIBuild.Caption(score.transitionAnimator.Transform, "", 0.4f, new Color(1f, 0.9f, 0.35f, 1f));
+            score.styleText.Transform.LocalPosition = new Vector3(6.4f, 0.1f, -0.01f);
+            score.styleScoreText = GUIBuild.Caption(score.transitionAnimator.Transform, "", 0.35f, Color.White);
+            score.styleScoreText.Transform.LocalPosition = new Vector3(6.4f, -0.5f, -0.01f);
+            var combo = GUIBuild.Screen<GUIComboThermometer>("ComboThermometer", root, new Vector2(0.31f, 0.93f), new Vector2(1.6f, 0.9f), s_hudColor, "");
+            combo.comboText = GUIBuild.Caption(combo.transitionAnimator!.Transform, "", 0.5f, Color.White);
             var coins = GUIBuild.Screen<GUICoinCount>("CoinCount", root, new Vector2(0.15f, 0.84f), new Vector2(4f, 0.8f), s_hudColor, "Coins");
             coins.coinCountChangeText = GUIBuild.Caption(coins.transitionAnimator!.Transform, "", 0.35f, Color.Yellow);
             coins.coinCountChangeText.Transform.LocalPosition = new Vector3(1.2f, 0f, -0.01f);

@@ -28,6 +28,8 @@ namespace Snowchase.Scenes
         {
             // The first localisation manager survives scene changes; a second launch of this scene keeps it.
             if (!LocaleManager.Instance.IsAlive()) new GameObject("LocaleManager").AddComponent<LocaleManager>();
+            SceneServices.Current.Locale = new LocaleServiceLink();
+            PlatformObjects.Ensure();
 
             var main = new GameObject("Main Camera");
             main.Transform.Position = new Vector3(0f, 0f, -20f);

@@ -43,7 +43,7 @@ namespace Snowchase.Shop
                 {
                     var item = t.GetItem(i);
                     if (item == null) break;
-                    if (!item.Unlocked && item.CurrentCost <= CoreServices.Store.CoinCount) return true;
+                    if (!item.Unlocked && item.CurrentCost <= SceneServices.Current.Store.CoinCount) return true;
                 }
             }
             return false;

@@ -3,8 +3,8 @@ using System;
 namespace Snowchase.World
 {
     /// <summary>
-    /// World features a curve kind, spawn rule or item brings to the slope. Stand-in until the
-    /// progression code owns this type; values match the challenge filter's bit set.
+    /// World features a curve kind, spawn rule or item brings to the slope; a challenge may require some
+    /// of them, and the named combinations are the ones challenges ask for.
     /// </summary>
     [Flags]
     public enum AchievementFlags

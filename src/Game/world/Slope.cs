@@ -40,9 +40,6 @@ namespace Snowchase.World
 
         public static Slope? Instance;
 
-        /// <summary>Where the slope reaches the managers; replaced in tests and when subsystems are missing.</summary>
-        public static ISlopeHost Host { get; set; } = new GameSlopeHost();
-
         public string leaderboardIdFree = "";
         public float leaderboardTextScale = 1f;
         public float scorePerDistance = 1f;
@@ -123,7 +120,7 @@ namespace Snowchase.World
         internal void Setup()
         {
             Instance = this;
-            ISlopeHost host = Host;
+            ISlopeHost host = SceneServices.Current.Slopes;
             if (!host.GameManagerExists)
                 return;
 
@@ -183,7 +180,7 @@ namespace Snowchase.World
 
         internal void Teardown()
         {
-            ISlopeHost host = Host;
+            ISlopeHost host = SceneServices.Current.Slopes;
             if (m_skyBox != null && m_skyBox)
                 host.DestroyObject(m_skyBox);
             m_skyBox = null;
@@ -200,7 +197,7 @@ namespace Snowchase.World
         /// <summary>The sign's click: steps the "slope" set to its next slope, which rebuilds the world.</summary>
         public void SelectNextSlope()
         {
-            ISlopeHost host = Host;
+            ISlopeHost host = SceneServices.Current.Slopes;
             if (host.SlopeSwitchBlocked)
                 return;
             s_changingSlopes = true;
@@ -221,7 +218,7 @@ namespace Snowchase.World
         /// <summary>The starting skier of a run: the first override of the current one, else the current one.</summary>
         public StartingSkier? GetStartingSkier()
         {
-            StartingSkier? current = Host.CurrentStartingSkier;
+            StartingSkier? current = SceneServices.Current.Slopes.CurrentStartingSkier;
             if (current == null)
                 return null;
             string name = NameOf(current);
@@ -237,7 +234,7 @@ namespace Snowchase.World
         public void UpdateSign()
         {
             if (m_guiSign != null && m_guiSign)
-                m_guiSign.SetActive(Host.SignShouldShow);
+                m_guiSign.SetActive(SceneServices.Current.Slopes.SignShouldShow);
             UpdateSignNewState();
         }
 
@@ -246,7 +243,7 @@ namespace Snowchase.World
             if (m_guiSign == null)
                 return;
             SignShowsNew = !HasBeenUsed;
-            SignShowsOtherUnused = Host.UnusedSlopeCount > 0;
+            SignShowsOtherUnused = SceneServices.Current.Slopes.UnusedSlopeCount > 0;
         }
     }
 }

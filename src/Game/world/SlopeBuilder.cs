@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Engine;
+using Snowchase.Progression;
 
 namespace Snowchase.World
 {
@@ -25,7 +26,12 @@ namespace Snowchase.World
             GameObject go = GameObject.CreateTemplate(d.name);
             Slope s = go.AddComponent<Slope>();
             s.cost = d.cost;
-            s.unlockedByDefault = d.cost <= 0 && !d.lockedUntilUpdate;
+            s.requiredLevel = d.requiredLevel;
+            s.lockedUntilUpdate = d.lockedUntilUpdate;
+            s.displayName = d.displayName;
+            s.description = d.displayName + "_DESC";
+            s.iconTextureName = ItemCatalog.IconName(d.name);
+            s.iconTextureNameEN = s.iconTextureName;
             s.leaderboardIdFree = d.leaderboardId;
             s.leaderboardTextScale = d.leaderboardTextScale;
             s.scorePerDistance = d.scorePerDistance;

@@ -126,10 +126,15 @@ namespace Snowchase.World
                 Kind("bg2_col", 6, 10, 0.1f * peak, 0.3f * peak, Half));
         }
 
-        /// <summary>Slope names in the designer order of the "slope" item set.</summary>
+        /// <summary>
+        /// Slope names in the designer order of the "slope" item set. Rewards and the free-map screen address
+        /// slopes by index: the Halloween slope is 6th on the mainland list and 5th once the mainland-only
+        /// slope is dropped, the Christmas slope ends the list the title sign cycles through, and the partner
+        /// slope comes last.
+        /// </summary>
         public static readonly string[] DesignerOrder =
         {
-            "Slope_01", "Slope_02", "Slope_China4", "Slope_03", "Slope_04", "Slope_05", "Slope_06", "Slope_China2", "Slope_07",
+            "Slope_01", "Slope_02", "Slope_China4", "Slope_03", "Slope_China2", "Slope_06", "Slope_04", "Slope_05", "Slope_07",
         };
 
         private static List<Design>? s_designs;

@@ -66,7 +66,7 @@ namespace Snowchase.World
             gm.avalancheStartDistance = slope.avalancheStartDistance;
         }
 
-        public void PlayTitleMusic(AudioClip? clip) => CoreServices.Sound.PlayMusic(clip, true);
+        public void PlayTitleMusic(AudioClip? clip) => SceneServices.Current.Sound.PlayMusic(clip, true);
 
         public void SetCameraTitleOffset(Vector3 offset)
         {
@@ -129,7 +129,7 @@ namespace Snowchase.World
         public void PlaySelectSound(AudioClip? clip)
         {
             if (clip != null)
-                CoreServices.Sound.PlayOneShot(clip);
+                SceneServices.Current.Sound.PlayOneShot(clip);
         }
 
         public bool SlopeSwitchBlocked
@@ -147,7 +147,6 @@ namespace Snowchase.World
             if (set == null)
                 return;
             set.SelectNextItem();
-            SlopeLiveCopy.Sync();
         }
 
         public void SetStartButtonState(bool usable) => Gm?.SetStartButtonState(usable);
@@ -158,9 +157,9 @@ namespace Snowchase.World
             AchievementManager.PopulateActiveAchievements();
         }
 
-        public bool IsHollWeenTime => CoreServices.Locale.IsHollWeenTime;
-        public bool Is2022HollWeenTime => CoreServices.Locale.Is2022HollWeenTime;
-        public bool IsChristmasTime => CoreServices.Locale.IsChristmasTime;
+        public bool IsHollWeenTime => SceneServices.Current.Locale.IsHollWeenTime;
+        public bool Is2022HollWeenTime => SceneServices.Current.Locale.Is2022HollWeenTime;
+        public bool IsChristmasTime => SceneServices.Current.Locale.IsChristmasTime;
 
         public StartingSkier? CurrentStartingSkier => StartingSkier.Instance != null && StartingSkier.Instance ? StartingSkier.Instance : null;
 

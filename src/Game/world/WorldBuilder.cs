@@ -133,7 +133,6 @@ namespace Snowchase.World
         {
             WorldRoot world = CreateWorld();
             WorldService.Install(world);
-            SlopeLiveCopy.Forget();
             if (slopeSet != null)
                 slopeSet.items = SlopeBuilder.CreateTemplates();
             return world;

@@ -14,6 +14,8 @@ namespace Snowchase.World
     {
         private readonly WorldRoot m_world;
         private GameObject? m_avalanche;
+        // The slope whose title framing the camera last took up.
+        private Slope? m_cameraSlope;
 
         public WorldService(WorldRoot world)
         {
@@ -24,9 +26,9 @@ namespace Snowchase.World
         public static WorldService Install(WorldRoot world)
         {
             var service = new WorldService(world);
-            CoreServices.World = service;
+            SceneServices.Current.World = service;
             WorldHost.TitleScreenActive = () => SkiGameManager.Instance != null && SkiGameManager.Instance && SkiGameManager.Instance.TitleScreenActive;
-            WorldHost.PlayerPosition = () => CoreServices.Players.Current?.Position;
+            WorldHost.PlayerPosition = () => SceneServices.Current.Players.Current?.Position;
             return service;
         }
 
@@ -42,11 +44,13 @@ namespace Snowchase.World
 
         public void EnableWorld()
         {
-            // The current slope's live copy pushes its curve kinds before the first chunks are made. It also
-            // brings its own title framing, so the camera takes it up first: every layer starts at the left
-            // edge of the view it will show.
-            if (SlopeLiveCopy.Sync())
-                CoreServices.Camera.Snap();
+            // The current slope's instance has pushed its curve kinds before the first chunks are made. A new
+            // slope brings its own title framing, so the camera takes it up first: every layer starts at the
+            // left edge of the view it will show.
+            Slope? current = Slope.Instance != null && Slope.Instance ? Slope.Instance : null;
+            if (current != m_cameraSlope)
+                SceneServices.Current.Camera.Snap();
+            m_cameraSlope = current;
             if (m_world)
                 m_world.EnableWorld();
         }
@@ -65,6 +69,8 @@ namespace Snowchase.World
                 return t != null ? t.Transform.Position.Z : 0f;
             }
         }
+
+        public bool GetAvalanchePosition(out Vector3 position) => Avalanche.TryGetPosition(out position);
 
         public GameObject? CreateAvalanche(GameObject template, Vector3 position)
         {

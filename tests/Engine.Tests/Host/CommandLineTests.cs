@@ -83,11 +83,36 @@ public class CommandLineTests : EngineTestBase
     [Fact]
     public void TheDemoSceneRunsHeadlessAndFollowsTheSeed()
     {
-        var a = RunProgram("--headless", "--frames", "120", "--seed", "1", "--scene", "engine-demo", "--data-dir", Path.Combine(m_dir, "a"));
-        var b = RunProgram("--headless", "--frames", "120", "--seed", "2", "--scene", "engine-demo", "--data-dir", Path.Combine(m_dir, "b"));
+        var a = RunProgram("--headless", "--frames", "120", "--seed", "1", "--scene", "engine-demo", "--verbose", "--data-dir", Path.Combine(m_dir, "a"));
+        var b = RunProgram("--headless", "--frames", "120", "--seed", "2", "--scene", "engine-demo", "--verbose", "--data-dir", Path.Combine(m_dir, "b"));
         Assert.Equal(0, a.code);
         Assert.Contains("demo: frame 100", a.stderr);
         Assert.NotEqual(a.stderr, b.stderr);
+    }
+
+    [Fact]
+    public void TheTerminalStaysQuietWhileTheLogFileKeepsEverythingAndVerbosePrintsIt()
+    {
+        string dir = Path.Combine(m_dir, "q");
+        string accept = Path.Combine(m_dir, "accept.txt");
+        File.WriteAllText(accept, "10 down 0.5 0.32\n12 up\n");
+        var quiet = RunProgram("--headless", "--frames", "300", "--seed", "3", "--input", accept, "--data-dir", dir);
+        Assert.Equal(0, quiet.code);
+        Assert.Equal("", quiet.stderr);
+        Assert.Contains("state: Title", quiet.stdout);
+        string logs = Path.Combine(dir, "cache", "logs");
+        var files = Directory.GetFiles(logs, "snowchase-*.log");
+        Assert.Single(files);
+        Assert.Contains("lan: ", File.ReadAllText(files[0]));
+        Assert.DoesNotContain("lan: ", quiet.stdout);
+
+        var verbose = RunProgram("--headless", "--frames", "300", "--seed", "3", "--input", accept, "--data-dir", dir, "--verbose");
+        Assert.Contains("lan: ", verbose.stderr);
+        Assert.Equal(quiet.stdout, verbose.stdout);
+
+        // A few recent runs are kept, the oldest go.
+        for (int i = 0; i < 6; i++) RunProgram("--headless", "--frames", "1", "--data-dir", dir);
+        Assert.Equal(5, Directory.GetFiles(logs, "snowchase-*.log").Length);
     }
 
     [Fact]
@@ -95,7 +120,7 @@ public class CommandLineTests : EngineTestBase
     {
         var stdout = new StringWriter();
         Assert.Equal(0, Program.Run(new[] { "--help" }, stdout, new StringWriter()));
-        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--input", "--screenshot", "--lang", "--debug" })
+        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--input", "--screenshot", "--lang", "--debug", "--verbose" })
             Assert.Contains(option, stdout.ToString());
     }
 }

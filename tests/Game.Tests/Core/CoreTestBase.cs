@@ -29,11 +29,11 @@ public abstract class CoreTestBase : IDisposable
         AppPaths.UseDataDir(Root);
         Prefs.Reload();
         GameState.ResetForTests();
-        CoreServices.ResetToDefaults();
-        CoreServices.Store = Store;
-        CoreServices.World = new FlatWorld();
-        PelmoSDKManager.ClearOnlineParams();
-        PelmoSDKManager.SentEvents.Clear();
+        SceneServices.Reset();
+        SceneServices.Current.Store = Store;
+        SceneServices.Current.World = new FlatWorld();
+        PlatformObjects.ResetForTests();
+        DesktopPublisherSdk.Install();
         AchievementManager.ActiveAchievements.Clear();
         AchievementManager.ResetScreens();
         LumoItemSet.Forget();
@@ -117,8 +117,9 @@ public abstract class CoreTestBase : IDisposable
     {
         Log.MessageLogged -= m_listener;
         EngineLoop.ResetAll();
-        CoreServices.ResetToDefaults();
+        SceneServices.Reset();
         GameState.ResetForTests();
+        PlatformObjects.ResetForTests();
         TestRun.UseOwnDataDir();
         Application.DebugMode = false;
         try { Directory.Delete(Root, true); } catch (IOException) { }

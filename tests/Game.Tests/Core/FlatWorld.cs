@@ -44,5 +44,6 @@ namespace Game.Tests.Core
         public Vector3 SleepingEffectOffset => Vector3.Zero;
         public void UpdateSlopeSign() { }
         public void QueueBestDistanceSign(float minX) { }
+        public bool GetAvalanchePosition(out Vector3 position) => Avalanche.TryGetPosition(out position);
     }
 }

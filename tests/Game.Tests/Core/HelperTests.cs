@@ -165,7 +165,7 @@ public class HelperTests : CoreTestBase
         string language = Device.SystemLanguage;
         // A locale manager made now reads the system language; one left from an earlier test does not.
         Device.SystemLanguage = "zh-Hans";
-        CoreServices.Locale = new FakeLocale { IsChineseMainland = true };
+        SceneServices.Current.Locale = new FakeLocale { IsChineseMainland = true };
         try
         {
             SceneManager.Register(StartupScene.Name, StartupScene.Build);

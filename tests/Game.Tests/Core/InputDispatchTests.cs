@@ -50,7 +50,7 @@ public class InputDispatchTests : CoreTestBase
         gm.StartSkiing();
         RunUntil(() => gm.m_State == SkiGameManager.State.Playing, 100);
         var button = MakeButton(gm, "Held", s_spot, ButtonSortInlayer.First);
-        var player = CoreServices.Players.Current!;
+        var player = SceneServices.Current.Players.Current!;
         Loop.OnInput(InputEvent.Down(0, Pixel(gm, s_spot)));
         Frames(3);
         Assert.Equal(1, button.ClickCount);
@@ -154,7 +154,7 @@ public class InputDispatchTests : CoreTestBase
         RunUntil(() => gm.m_State == SkiGameManager.State.Playing, 100);
         var other = MakeButton(gm, "Other", s_spot, ButtonSortInlayer.First);
         other.GameObject.Layer = GUIBuild.PopupLayer;
-        gm.OnPlayerHitByAvalanche(CoreServices.Players.Current!);
+        gm.OnPlayerHitByAvalanche(SceneServices.Current.Players.Current!);
         Assert.False(gm.HandlePress(0, new Vector3(Pixel(gm, s_spot), 0f)));
         other.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
         Assert.True(gm.HandlePress(0, new Vector3(Pixel(gm, s_spot), 0f)));
@@ -183,9 +183,9 @@ public class SecondFingerLiftTests : CoreTestBase
         var p = gm.guiCamera!.ViewportToScreenPoint(new System.Numerics.Vector3(0.3f, 0.4f, 0f));
         Loop.OnInput(InputEvent.Down(3, new System.Numerics.Vector2(p.X, p.Y)));
         Frames(2);
-        Assert.True(CoreServices.Players.Current!.LiftInput);
+        Assert.True(SceneServices.Current.Players.Current!.LiftInput);
         Loop.OnInput(InputEvent.Up(3, new System.Numerics.Vector2(p.X, p.Y)));
         Frames(2);
-        Assert.False(CoreServices.Players.Current!.LiftInput);
+        Assert.False(SceneServices.Current.Players.Current!.LiftInput);
     }
 }

@@ -45,6 +45,15 @@ namespace Game.Tests.Core
         public string GetString(string key) => m_strings.TryGetValue(key, out var v) ? v : "";
         public void SetString(string key, string value) => m_strings[key] = value;
 
+        public void DeleteKey(string key)
+        {
+            m_ints.Remove(key);
+            m_floats.Remove(key);
+            m_strings.Remove(key);
+        }
+
+        public System.DateTime? FirstInstallDate { get; set; }
+
         public void IncrementCoinCount(int amount)
         {
             CoinCount += amount;

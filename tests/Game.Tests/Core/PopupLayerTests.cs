@@ -116,7 +116,7 @@ public class TransitionListTests : CoreTestBase
     public void TheHalloweenMapButtonStaysHiddenTheFirstTimeOnADevice()
     {
         var gm = StartMainScene();
-        CoreServices.Locale = new FakeLocale { IsHollWeenTime = true };
+        SceneServices.Current.Locale = new FakeLocale { IsHollWeenTime = true };
         var map = Animator("HalloweenMapButton");
         var list = new[] { map };
         gm.ShowTransitions(list, "");

@@ -50,7 +50,7 @@ public class StateMachineTests : CoreTestBase
         Seconds(0.2f);
         Frames(2);
         Assert.Equal(new[] { S.Spawning, S.Playing, S.Paused, S.Restarting, S.Initialising, S.FadingIn }, m_trace.GetRange(0, 6).ToArray());
-        Assert.Null(CoreServices.Players.Current);
+        Assert.Null(SceneServices.Current.Players.Current);
         Assert.Equal(1, gm.NumRestarts);
     }
 
@@ -82,8 +82,8 @@ public class StateMachineTests : CoreTestBase
         gm.Paused = true;
         Assert.Equal(2, gm.game_pause);
         Assert.Equal(1, gm.game_continue);
-        Assert.Contains("game_pause 2", PelmoSDKManager.SentEvents);
-        Assert.Contains("game_continue 1", PelmoSDKManager.SentEvents);
+        Assert.Contains("game_pause 2", DesktopPublisherSdk.Current!.EventSummaries());
+        Assert.Contains("game_continue 1", DesktopPublisherSdk.Current!.EventSummaries());
         gm.Paused = false;
         Assert.Equal(1f, Time.TimeScale);
         gm.FrenzyMode = true;
@@ -232,7 +232,7 @@ public class StateMachineTests : CoreTestBase
         RunUntil(() => gm.m_State == S.Playing, 100);
         var events = new List<string>();
         gm.OnDieByAvalanche += p => events.Add("die " + gm.m_State);
-        gm.OnPlayerHitByAvalanche(CoreServices.Players.Current!);
+        gm.OnPlayerHitByAvalanche(SceneServices.Current.Players.Current!);
         Assert.Equal(S.PopupRevive, gm.m_State);
         Assert.True(gm.PopupEnabled);
         gm.popupRevive!.Decline();
@@ -248,14 +248,14 @@ public class StateMachineTests : CoreTestBase
         gm.AddItem(SkiGameManager.ItemName.fuhuo, 1, 0);
         gm.StartSkiing();
         RunUntil(() => gm.m_State == S.Playing, 100);
-        var first = CoreServices.Players.Current!;
+        var first = SceneServices.Current.Players.Current!;
         gm.OnPlayerHitByAvalanche(first);
         gm.popupRevive!.Revive();
         Frames(1);
         Assert.Equal(S.Playing, gm.m_State);
         Assert.True(gm.SecondChanceUsed);
         Assert.Equal(0, gm.getItemSecondChance()!.booster!.CurrentCount);
-        Assert.Equal("SkierSecondChance", CoreServices.Players.Current!.GameObject.Name);
+        Assert.Equal("SkierSecondChance", SceneServices.Current.Players.Current!.GameObject.Name);
     }
 
     [Fact]
@@ -299,7 +299,7 @@ public class RestartModeTests : CoreTestBase
         Assert.Equal(quickTitle, gm.IsQuickTitle);
         RunUntil(() => gm.m_State != S.Restarting && gm.m_State != S.Initialising, 100);
         Assert.Equal(next, gm.m_State);
-        Assert.Null(CoreServices.Players.Current);
+        Assert.Null(SceneServices.Current.Players.Current);
     }
 
     [Fact]
@@ -356,7 +356,7 @@ public class ProfileSaveTests : CoreTestBase
     [Fact]
     public void TheRestartSavesTheDeviceProfileToItsFile()
     {
-        CoreServices.Store = new GameStateStore();
+        SceneServices.Current.Store = new GameStateStore();
         var gm = StartMainScene();
         Assert.True(GameState.IsInstantiated);
         gm.StartSkiing();
@@ -390,8 +390,8 @@ public class PopupBuyAndReviveTests : CoreTestBase
         Assert.Equal(0f, Time.TimeScale);
         Store.IncrementCoinCount(1000);
         gm.buyPopupItem();
-        var booster = ((Item_Booster)tab.GetItem(10)!).booster!;
-        Assert.Equal(1, booster.CurrentCount);
+        var pack = (Item_Booster)tab.GetItem(10)!;
+        Assert.Equal(pack.count, pack.booster!.CurrentCount);
         Assert.Equal(1000 - tab.GetItem(10)!.CurrentCost, Store.CoinCount);
         gm.showingPopupBuy = false;
         Assert.Equal(S.Paused, gm.m_State);
@@ -419,13 +419,13 @@ public class PopupBuyAndReviveTests : CoreTestBase
         for (int i = 0; i < 2; i++)
         {
             Assert.False(gm.useFreeSecondChance);
-            gm.OnPlayerHitByAvalanche(CoreServices.Players.Current!);
+            gm.OnPlayerHitByAvalanche(SceneServices.Current.Players.Current!);
             gm.reviveTypeFree = true;
             gm.confirmUseSecondChance = true;
             gm.showingPopupRevive = false;
             Frames(1);
             Assert.Equal(S.Playing, gm.m_State);
-            Assert.NotNull(CoreServices.Players.Current);
+            Assert.NotNull(SceneServices.Current.Players.Current);
         }
         Assert.True(gm.useFreeSecondChance);
         Assert.Equal(2, gm.ReviveFree);

@@ -12,7 +12,7 @@ public class TitleAndTutorialTests : CoreTestBase
     [Fact]
     public void FirstLaunchOpensTheGeneralTutorialThenTheStartButtonComesAfterTheLastPage()
     {
-        CoreServices.Store = Store = new MemoryStore(false);
+        SceneServices.Current.Store = Store = new MemoryStore(false);
         var gm = StartMainScene(false);
         RunUntil(() => gm.m_State == SkiGameManager.State.Title, 200);
         Seconds(6f);

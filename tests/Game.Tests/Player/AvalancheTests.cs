@@ -6,16 +6,6 @@ namespace Game.Tests.Player;
 
 public class AvalancheTests : PlayerTestBase
 {
-    static readonly Func<float> s_runDistance = Avalanche.RunDistance;
-    static readonly Func<bool> s_runFinished = Avalanche.RunFinished;
-
-    public override void Dispose()
-    {
-        Avalanche.RunDistance = s_runDistance;
-        Avalanche.RunFinished = s_runFinished;
-        base.Dispose();
-    }
-
     Avalanche Make(params Avalanche.DistanceModifier[] stages)
     {
         StartEmptyScene();
@@ -26,7 +16,8 @@ public class AvalancheTests : PlayerTestBase
         var copy = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         var live = copy.GetComponent<Avalanche>()!;
         live.LayOut();
-        Avalanche.RunFinished = () => false;
+        // A run that stays at the start and never finishes.
+        SceneServices.Current.Game = new Game.Tests.Core.FakeGame();
         return live;
     }
 
@@ -66,7 +57,6 @@ public class AvalancheTests : PlayerTestBase
     public void ContainsAPointUpToTheWallsHeightAboveAFullHeightPoint(float above, bool inside)
     {
         var a = Make();
-        Avalanche.RunDistance = () => 0f;
         // No terrain: the nose runs straight along x at the close speed and lays the whole trail behind it.
         for (int i = 0; i < 200; i++) a.Advance(0.02f);
         var full = a.Segments[40];
@@ -78,7 +68,6 @@ public class AvalancheTests : PlayerTestBase
     public void TheNoseRisesFromNothingAndAnotherDepthIsNeverInside()
     {
         var a = Make();
-        Avalanche.RunDistance = () => 0f;
         for (int i = 0; i < 200; i++) a.Advance(0.02f);
         Assert.Equal(0f, a.Segments[0].heightRatio);
         for (int m = 1; m < a.trailHeadSegmentCount; m++)
@@ -91,7 +80,6 @@ public class AvalancheTests : PlayerTestBase
     public void NothingMovesWhileTheFrameTimeIsZero()
     {
         var a = Make();
-        Avalanche.RunDistance = () => 0f;
         Time.TimeScale = 0f;
         Vector3 before = a.Transform.Position;
         Frames(20);

@@ -29,7 +29,7 @@ public class RunTests : PlayerTestBase
     public void TheComboClimbsToTheLevelCapAndStuntsScorePointsTimesCombo()
     {
         var gm = StartPlaying();
-        LevelManager.Instance!.maxCombo = 5;
+        LevelManager.Instance!.CurrentScoreMultiplier!.maxCombo = 5;
         var stunts = StuntManager.Instance!;
         var combos = new List<int>();
         stunts.OnComboChanged += combos.Add;
@@ -49,7 +49,7 @@ public class RunTests : PlayerTestBase
     public void ATripleNeverPassesTheCapAndFrenzyRunsCapAtFourteen()
     {
         var gm = StartPlaying();
-        LevelManager.Instance!.maxCombo = 5;
+        LevelManager.Instance!.CurrentScoreMultiplier!.maxCombo = 5;
         var stunts = StuntManager.Instance!;
         for (int i = 0; i < 4; i++) stunts.AddScore(1f, "");
         stunts.AddScore(1f, "", 3);
@@ -95,7 +95,7 @@ public class RunTests : PlayerTestBase
     public void ACoinBatchScoresTenAPieceTimesTheCombo()
     {
         var gm = StartPlaying();
-        LevelManager.Instance!.maxCombo = 8;
+        LevelManager.Instance!.CurrentScoreMultiplier!.maxCombo = 8;
         var stunts = StuntManager.Instance!;
         for (int i = 0; i < 3; i++) stunts.AddScore(0f, "");
         int coins = Store.CoinCount;
@@ -114,12 +114,52 @@ public class RunTests : PlayerTestBase
     }
 
     [Fact]
-    public void TheDistanceScoreGrowsWithTheCombo()
+    public void ABackflipLandedWithThePressRaisesTheComboLightsTheFlameAndMultipliesTheDistanceAfterIt()
     {
         var gm = StartPlaying();
         Seconds(2f);
-        Assert.True(gm.CurrentDistance > 0f);
+        // Before any stunt the distance scores once.
         Assert.Equal(gm.CurrentDistance * gm.scorePerDistance, gm.CurrentScore, 3);
+        var stunts = StuntManager.Instance!;
+        int flips = 0;
+        Snowchase.Players.Player.SimplePlayerDelegate onFlip = _ => flips++;
+        Snowchase.Players.Player.OnPlayerBackflip += onFlip;
+        var centre = new Vector2(Device.ScreenWidth * 0.5f, Device.ScreenHeight * 0.5f);
+        bool holding = false, lit = false;
+        try
+        {
+            // Jump, hold the press through the flight until the rider has come round, let go, land; again until one lands.
+            for (int f = 0; f < 50 * 40 && stunts.Combo == 0; f++)
+            {
+                var body = Current.Collider!;
+                if (!holding && body.OnGround && flips == 0)
+                {
+                    Loop.OnInput(InputEvent.Down(0, centre));
+                    holding = true;
+                }
+                else if (holding && flips > 0)
+                {
+                    Loop.OnInput(InputEvent.Up(0, centre));
+                    holding = false;
+                }
+                else if (holding && body.OnGround && f % 100 == 99)
+                {
+                    Loop.OnInput(InputEvent.Up(0, centre));    // a jump that never came round: try again
+                    holding = false;
+                }
+                if (!holding && body.OnGround) flips = 0;
+                Frames(1);
+                lit |= Current.IgnitionLevel != FlamePowerup.Level.None;
+            }
+        }
+        finally { Snowchase.Players.Player.OnPlayerBackflip -= onFlip; }
+        Assert.True(stunts.Combo >= 1, "no backflip landed in 40 s");
+        Assert.True(lit, "the landed flip did not light the flame");
+        int combo = stunts.Combo;
+        float score = gm.CurrentScore, distance = gm.CurrentDistance;
+        Seconds(1f);
+        Assert.Equal(combo, stunts.Combo);
+        Assert.Equal((gm.CurrentDistance - distance) * gm.scorePerDistance * combo, gm.CurrentScore - score, 2);
     }
 
     [Fact]
@@ -128,17 +168,17 @@ public class RunTests : PlayerTestBase
         var gm = StartPlaying();
         var states = new List<S>();
         gm.OnStateChanged += states.Add;
-        PelmoSDKManager.SentEvents.Clear();
+        DesktopPublisherSdk.Current!.RecentEvents.Clear();
         WaitToBeCaught(gm);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.IsAssignableFrom<Snowchase.Players.Player>(CoreServices.Players.Current!.GameObject.GetComponent<Snowchase.Players.Player>());
+        Assert.IsAssignableFrom<Snowchase.Players.Player>(SceneServices.Current.Players.Current!.GameObject.GetComponent<Snowchase.Players.Player>());
         Frames(100);                              // still inside the wall: no second report
         Assert.Single(states, s => s == S.PopupRevive);
-        Assert.Single(PelmoSDKManager.SentEvents, e => e.Contains("Defeated", StringComparison.Ordinal));
+        Assert.Single(DesktopPublisherSdk.Current!.EventSummaries(), e => e.Contains("Defeated", StringComparison.Ordinal));
 
         gm.popupRevive!.Decline();
         Assert.Equal(S.Finished, gm.m_State);
-        Assert.Null(CoreServices.Players.Current);
+        Assert.Null(SceneServices.Current.Players.Current);
         Frames(5);
         Assert.Single(states, s => s == S.PopupRevive);
     }
@@ -219,9 +259,10 @@ public class RunTests : PlayerTestBase
         AppPaths.UseDataDir(Path.Combine(Root, dataDir));
         Prefs.Reload();
         GameState.ResetForTests();
-        CoreServices.ResetToDefaults();
-        CoreServices.Store = Store = new Game.Tests.Core.MemoryStore();
-        PelmoSDKManager.ClearOnlineParams();
+        SceneServices.Reset();
+        SceneServices.Current.Store = Store = new Game.Tests.Core.MemoryStore();
+        PlatformObjects.ResetForTests();
+        DesktopPublisherSdk.Install();
         Engine.Random.InitState(1);
         Application.IsSeeded = true;
         GameEntry.RegisterScenes();
@@ -257,5 +298,8 @@ public class RunTests : PlayerTestBase
         Assert.Matches(@"^run: score=\d+ distance=\d+ coins=\d+ backflips=\d+$", first);
         Assert.DoesNotContain("backflips=0", first);
         Assert.DoesNotContain("distance=0 ", first);
+        // The landed flips build a combo that multiplies the distance after them.
+        var m = System.Text.RegularExpressions.Regex.Match(first, @"score=(\d+) distance=(\d+)");
+        Assert.True(long.Parse(m.Groups[1].Value) > 3 * long.Parse(m.Groups[2].Value), first);
     }
 }

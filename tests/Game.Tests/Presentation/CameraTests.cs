@@ -13,6 +13,7 @@ sealed class FakeWorld : IPresentationWorld
     public bool Finished { get; set; }
     public Vector3 StartPos { get; set; }
     public bool IsPad { get; set; }
+    public float CurrentDistance { get; set; }
     public bool HasPlayer { get; set; } = true;
     public Vector3 PlayerPosition { get; set; }
     public Vector3 PlayerLookAtPos { get; set; }

@@ -149,8 +149,8 @@ public class EffectComponentTests
     public void RisingTextWithoutAPlayerRisesFromWhereTheCameraLooks()
     {
         AddCoinEffect? fx = null;
-        var world = PresentationWorld.Current;
-        PresentationWorld.Current = null;
+        var world = SceneServices.Current.View;
+        SceneServices.Current.View = new FakeWorld { GameManagerExists = false, HasPlayer = false };
         try
         {
             using var h = new EngineHarness(() =>
@@ -165,7 +165,7 @@ public class EffectComponentTests
             h.StepSeconds(2.2f);
             Assert.False(fx.IsAlive());
         }
-        finally { PresentationWorld.Current = world; }
+        finally { SceneServices.Current.View = world; }
     }
 }
 
@@ -257,9 +257,9 @@ public class CameraComponentTests
     [EngineFact]
     public void CameraFollowsAMovingTargetAfterEveryFrame()
     {
-        var world = PresentationWorld.Current;
+        var world = SceneServices.Current.View;
         var fake = new FakeWorld();
-        PresentationWorld.Current = fake;
+        SceneServices.Current.View = fake;
         try
         {
             FollowCamera? cam = null;
@@ -275,7 +275,7 @@ public class CameraComponentTests
             Assert.Equal(60f, cam!.Transform.Position.X, 3);
             Assert.True(cam.IsStationary);
         }
-        finally { PresentationWorld.Current = world; }
+        finally { SceneServices.Current.View = world; }
     }
 }
 
@@ -414,7 +414,7 @@ public class PresentationCheckSceneTests
     [EngineFact]
     public void CheckSceneRunsAndTheCameraFollowsTheRider()
     {
-        var world = PresentationWorld.Current;
+        var world = SceneServices.Current.View;
         try
         {
             using var h = new EngineHarness(PresentationTestScene.Build);
@@ -427,7 +427,7 @@ public class PresentationCheckSceneTests
             var chinese = GameObject.Find("Languages")!.Transform.GetChild(1).GameObject;
             Assert.Equal(("Text_Chinese", "Chinese: 升级啦！"), (chinese.Name, chinese.GetComponent<TextMesh>()!.Text));
         }
-        finally { PresentationWorld.Current = world; }
+        finally { SceneServices.Current.View = world; }
     }
 }
 

@@ -9,7 +9,6 @@ namespace Game.Tests.World
     {
         public override void Dispose()
         {
-            SlopeLiveCopy.Forget();
             Slope.Instance = null;
             WorldHost.TitleScreenActive = () => false;
             WorldHost.PlayerPosition = () => null;

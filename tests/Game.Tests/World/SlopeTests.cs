@@ -50,21 +50,19 @@ namespace Game.Tests.World
     public class SlopeTests : IDisposable
     {
         private readonly FakeSlopeHost m_host = new();
-        private readonly ISlopeHost m_oldHost = Slope.Host;
-        private readonly IGameStore m_oldStore = CoreServices.Store;
 
         public SlopeTests()
         {
-            Slope.Host = m_host;
+            SceneServices.Reset();
+            SceneServices.Current.Slopes = m_host;
+            SceneServices.Current.Store = new Game.Tests.Core.MemoryStore();
             Slope.Instance = null;
-            CoreServices.Store = new Game.Tests.Core.MemoryStore();
         }
 
         public void Dispose()
         {
-            Slope.Host = m_oldHost;
+            SceneServices.Reset();
             Slope.Instance = null;
-            CoreServices.Store = m_oldStore;
         }
 
         [Theory]
@@ -86,6 +84,7 @@ namespace Game.Tests.World
         private static Slope Make(string name, int cost = 0)
         {
             var s = new Slope { Name = name, leaderboardIdFree = "lb_" + name, theme = "t_" + name, cost = cost };
+            s.RefreshCurrentCost();
             return s;
         }
 

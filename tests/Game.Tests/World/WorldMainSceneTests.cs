@@ -15,7 +15,6 @@ namespace Game.Tests.World
 
         public override void Dispose()
         {
-            SlopeLiveCopy.Forget();
             Slope.Instance = null;
             WorldHost.TitleScreenActive = () => false;
             WorldHost.PlayerPosition = () => null;
@@ -28,13 +27,13 @@ namespace Game.Tests.World
             SkiGameManager gm = StartWithWorld();
             Slope first = Slope.Instance!;
             Assert.Equal("Slope_01", first.GameObject.Name);
-            Assert.Same(first, SlopeLiveCopy.Live);
+            Assert.Same(first, ItemManager.Instance!.GetItemSet("slope")!.Instance);
             Assert.Equal("high_scores", gm.leaderboardId);
             Assert.Equal("day", WorldMaterials.CurrentTheme);
             Terrain game = Terrain.GetTerrainForLayer(TerrainLayer.Game)!;
             Assert.NotEmpty(game.Chunks);
             Assert.Equal(SlopeCatalog.Find("Slope_01")!.game.deck, game.curveParamsList);
-            Assert.Equal("Slope_01", CoreServices.World.CurrentSlopeName);
+            Assert.Equal("Slope_01", SceneServices.Current.World.CurrentSlopeName);
 
             // On the title the game layer stands still.
             int start = game.Chunks[0].startSegmentIndex;

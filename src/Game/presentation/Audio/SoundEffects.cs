@@ -1,4 +1,5 @@
 using Engine;
+using Snowchase.Core;
 using Snowchase.World;
 
 namespace Snowchase.Presentation
@@ -183,7 +184,7 @@ namespace Snowchase.Presentation
                 s.Play();
             }
             float h = 0f;
-            var world = PresentationWorld.Current;
+            var world = SceneServices.Current.View;
             if (world != null && world.GetTerrainHeight(Transform.Position.X, out float th)) h = th;
             s.Pitch = Mathf.Lerp(s.Pitch, AirPitchTarget(Transform.Position.Y - h), airPitchFilter);
         }

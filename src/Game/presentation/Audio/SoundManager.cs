@@ -1,6 +1,5 @@
 using System;
 using Engine;
-using Snowchase.Core;
 
 namespace Snowchase.Presentation
 {
@@ -50,7 +49,6 @@ namespace Snowchase.Presentation
         protected override void Awake()
         {
             Instance = this;
-            CoreServices.Sound = new SoundServiceLink();
             m_audio = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
             stingLayer = MakeLayer("stingLayer");
             m_currentMusicLayer = MakeLayer("m_currentMusicLayer");

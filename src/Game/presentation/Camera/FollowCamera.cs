@@ -47,11 +47,7 @@ namespace Snowchase.Presentation
         /// <summary>The camera this follower moves (the one on its object).</summary>
         public Camera? Camera => GetComponent<Camera>();
 
-        protected override void Awake()
-        {
-            Instance = this;
-            CoreServices.Camera = new CameraServiceLink();
-        }
+        protected override void Awake() => Instance = this;
 
         protected override void LateUpdate() => UpdatePosition();
 
@@ -81,7 +77,7 @@ namespace Snowchase.Presentation
 
         void UpdatePosition()
         {
-            Step(PresentationWorld.Current, Time.DeltaTime, out var cameraPos, out var listenerPos);
+            Step(SceneServices.Current.View, Time.DeltaTime, out var cameraPos, out var listenerPos);
             Transform.Position = cameraPos;
             if (audioListener.IsAlive()) audioListener!.Transform.Position = listenerPos;
         }
@@ -160,16 +156,5 @@ namespace Snowchase.Presentation
             cameraPos = basePoint + m_filteredOffset;
             m_lastTargetPos = basePoint;
         }
-    }
-
-    /// <summary>Core's view of the camera; answers for whichever follower is alive.</summary>
-    sealed class CameraServiceLink : ICameraService
-    {
-        public void Snap()
-        {
-            if (FollowCamera.Instance.IsAlive()) FollowCamera.Instance!.Snap();
-        }
-
-        public bool IsStationary => !FollowCamera.Instance.IsAlive() || FollowCamera.Instance!.IsStationary;
     }
 }

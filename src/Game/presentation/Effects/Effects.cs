@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
 using Snowchase.World;
 
 namespace Snowchase.Presentation
@@ -242,7 +243,7 @@ namespace Snowchase.Presentation
 
         static Vector3 SourcePosition()
         {
-            var world = PresentationWorld.Current;
+            var world = SceneServices.Current.View;
             if (world != null && world.HasPlayer) return world.PlayerPosition;
             if (FollowCamera.Instance.IsAlive()) return FollowCamera.Instance!.LastTargetPos;
             return Camera.Main?.Transform.Position ?? Vector3.Zero;

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
 
 namespace Snowchase.Presentation
 {
@@ -11,7 +12,7 @@ namespace Snowchase.Presentation
     static class LanguageContext
     {
         public static LocaleManager.Language? Chosen => LocaleManager.Instance.IsAlive() ? LocaleManager.Instance!.language : null;
-        public static bool IsPad => PresentationWorld.Current?.IsPad ?? false;
+        public static bool IsPad => SceneServices.Current.View.IsPad;
     }
 
     public sealed class ECFontSizeChange : Behaviour
@@ -320,7 +321,7 @@ namespace Snowchase.Presentation
         {
             if (!ObjectSprite.IsAlive()) return;
             bool christmas = LocaleManager.Instance.IsAlive() && LocaleManager.Instance!.IsChristmasTime
-                && PresentationWorld.Current?.CurrentSlopeName == "Slope_05";
+                && SceneServices.Current.View.CurrentSlopeName == "Slope_05";
             var mat = ObjectSprite!.Material;
             if (mat != null) mat.MainTexture = christmas ? ChrismastSprite : NoneSprite;
         }

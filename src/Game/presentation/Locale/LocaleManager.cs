@@ -1,7 +1,6 @@
 using System;
 using System.Globalization;
 using Engine;
-using Snowchase.Core;
 
 namespace Snowchase.Presentation
 {
@@ -62,7 +61,6 @@ namespace Snowchase.Presentation
             DontDestroyOnLoad(GameObject);
             if (Instance.IsAlive()) return;
             Instance = this;
-            CoreServices.Locale = new LocaleServiceLink();
 
             string system = Device.SystemLanguage;
             string systemName = SystemLanguageName(system);

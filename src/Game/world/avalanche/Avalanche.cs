@@ -85,9 +85,13 @@ namespace Snowchase.World
         public Mesh? TrailMesh => m_mesh;
         public Segment[] Segments => m_segments;
 
-        /// <summary>Where the wall and its tendrils are told the run's distance and whether it has finished.</summary>
-        public static Func<float> RunDistance = () => SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance!.CurrentDistance : 0f;
-        public static Func<bool> RunFinished = () => SkiGameManager.Instance.IsAlive() && SkiGameManager.Instance!.Finished;
+        /// <summary>Where the live avalanche is; false while there is none.</summary>
+        public static bool TryGetPosition(out Vector3 position)
+        {
+            var a = Instance;
+            position = a.IsAlive() ? a!.Transform.Position : default;
+            return a.IsAlive();
+        }
 
         protected override void Awake()
         {
@@ -173,12 +177,12 @@ namespace Snowchase.World
         public void Advance(float dt)
         {
             if (!m_laidOut) LayOut();
-            UpdateStages(RunDistance());
+            UpdateStages(SceneServices.Current.Game.CurrentDistance);
             Move(dt);
             UpdateTrail(dt);
             UpdateTendrils(dt);
             if (m_audio != null)
-                m_audio.Volume = Mathf.Lerp(m_audio.Volume, m_isOffScreen || RunFinished() ? 0f : 1f, dt * 5f);
+                m_audio.Volume = Mathf.Lerp(m_audio.Volume, m_isOffScreen || SceneServices.Current.Game.Finished ? 0f : 1f, dt * 5f);
         }
 
         protected override void LateUpdate()

@@ -3,8 +3,9 @@ using Snowchase.Core;
 
 namespace Snowchase.Presentation
 {
-    // Core's views of sound and localisation. They answer for whichever manager is alive, so core keeps a
-    // working link across scene changes; with no manager, sound is silent and every switch reads off.
+    // The scene services' views of sound, localisation and the camera. They answer for whichever manager is
+    // alive, so a link keeps working across scene changes; with no manager, sound is silent, every switch reads
+    // off and the camera stands still. The scene assemblies install them.
 
     sealed class SoundServiceLink : ISoundService
     {
@@ -42,5 +43,15 @@ namespace Snowchase.Presentation
         public bool IsHollWeenTime => Live?.IsHollWeenTime ?? false;
         public bool Is2022HollWeenTime => Live?.Is2022HollWeenTime ?? false;
         public bool IsChristmasTime => Live?.IsChristmasTime ?? false;
+    }
+
+    sealed class CameraServiceLink : ICameraService
+    {
+        public void Snap()
+        {
+            if (FollowCamera.Instance.IsAlive()) FollowCamera.Instance!.Snap();
+        }
+
+        public bool IsStationary => !FollowCamera.Instance.IsAlive() || FollowCamera.Instance!.IsStationary;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Snowchase.Presentation;
+using Snowchase.World;
 
 namespace Snowchase.Core
 {
@@ -18,6 +19,9 @@ namespace Snowchase.Core
         void SetFloat(string key, float value);
         string GetString(string key);
         void SetString(string key, string value);
+        void DeleteKey(string key);
+        /// <summary>The own profile's first install date; none before a profile exists.</summary>
+        System.DateTime? FirstInstallDate { get; }
         int CoinCount { get; }
         void IncrementCoinCount(int amount);
         int PlayCount { get; set; }
@@ -73,6 +77,8 @@ namespace Snowchase.Core
         Vector3 SleepingEffectOffset { get; }
         void UpdateSlopeSign();
         void QueueBestDistanceSign(float minX);
+        /// <summary>Where the avalanche is; false while there is none.</summary>
+        bool GetAvalanchePosition(out Vector3 position);
     }
 
     /// <summary>One form of the player as the game core sees it.</summary>
@@ -83,6 +89,10 @@ namespace Snowchase.Core
         Vector3 Position { get; }
         Quaternion Rotation { get; }
         string Category { get; }
+        /// <summary>The point the camera follows.</summary>
+        Vector3 LookAtPos { get; }
+        bool UseCameraOffsetOverride { get; }
+        Vector3 CameraOffsetOverride { get; }
     }
 
     /// <summary>The current player, stunts and commentator.</summary>
@@ -96,28 +106,49 @@ namespace Snowchase.Core
         void IncrementRuns();
     }
 
-    /// <summary>
-    /// Where the game core finds the subsystems it does not own. Each starts as a do-nothing default (the store
-    /// as itself); the sound, locale, camera, world and player subsystems install themselves when they are built.
-    /// </summary>
-    public static class CoreServices
+    /// <summary>What the other subsystems read of the game manager; all off while none exists.</summary>
+    public interface IGameView
     {
-        public static IGameStore Store { get; set; } = new GameStateStore();
-        public static ISoundService Sound { get; set; } = new NoSoundService();
-        public static ILocaleService Locale { get; set; } = new NoLocaleService();
-        public static ICameraService Camera { get; set; } = new NoCameraService();
-        public static IWorldService World { get; set; } = new NoWorldService();
-        public static IPlayerService Players { get; set; } = new NoPlayerService();
+        bool GameManagerExists { get; }
+        /// <summary>States Initialising, FadingIn and Title.</summary>
+        bool TitleScreenActive { get; }
+        /// <summary>The shop, the equipment offer, the free-map or the ten-year screen is shown.</summary>
+        bool ShopFramingActive { get; }
+        /// <summary>The shop alone is shown.</summary>
+        bool ShowShop { get; }
+        bool Started { get; }
+        bool Finished { get; }
+        Vector3 StartPos { get; }
+        /// <summary>The device model begins with "ipa".</summary>
+        bool IsPad { get; }
+        float CurrentDistance { get; }
+    }
 
-        /// <summary>Back to the real store and the do-nothing defaults for the rest.</summary>
-        public static void ResetToDefaults()
-        {
-            Store = new GameStateStore();
-            Sound = new NoSoundService();
-            Locale = new NoLocaleService();
-            Camera = new NoCameraService();
-            World = new NoWorldService();
-            Players = new NoPlayerService();
-        }
+    /// <summary>
+    /// The services of the running scene in one object: the store, sound, locale, camera, world, player, the game
+    /// manager's view, what presentation reads and the slopes' host. Each scene's assembly fills the slots its
+    /// subsystems serve (the start-up scene the locale, the main scene the rest); a slot nobody filled holds a
+    /// do-nothing default. Tests reset it and put their own doubles in. Code reaches a service as
+    /// <c>SceneServices.Current.Sound</c>.
+    /// </summary>
+    public sealed class SceneServices
+    {
+        public static SceneServices Current { get; private set; } = new SceneServices();
+
+        /// <summary>A fresh object with the real store and the do-nothing defaults.</summary>
+        public static void Reset() => Current = new SceneServices();
+
+        public IGameStore Store { get; set; } = new GameStateStore();
+        public ISoundService Sound { get; set; } = new NoSoundService();
+        public ILocaleService Locale { get; set; } = new NoLocaleService();
+        public ICameraService Camera { get; set; } = new NoCameraService();
+        public IWorldService World { get; set; } = new NoWorldService();
+        public IPlayerService Players { get; set; } = new NoPlayerService();
+        /// <summary>The game manager as others see it; the live one whenever it exists.</summary>
+        public IGameView Game { get; set; } = new GameManagerView();
+        /// <summary>What presentation reads of the scene; check scenes put their own in.</summary>
+        public IPresentationWorld View { get; set; } = new GameWorldView();
+        /// <summary>What a slope pushes its configuration into.</summary>
+        public ISlopeHost Slopes { get; set; } = new GameSlopeHost();
     }
 }

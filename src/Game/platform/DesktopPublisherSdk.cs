@@ -1,0 +1,327 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Text;
+using System.Text.Json;
+using Engine;
+using Snowchase.Core;
+using Snowchase.Store;
+
+namespace Snowchase.Platform
+{
+    /// <summary>
+    /// Our own native side of the publisher SDK for the desktop. It answers the calls the bridges make by class
+    /// and method name: online parameters from "online_params.json" in the persistent folder, analytics events
+    /// appended to "analytics.jsonl" there (rotated when it grows past a size), the device id from the settings
+    /// store, links, privacy flags, the more-games wall and alerts, and rewarded and interstitial ads shown as a
+    /// full-window overlay (<see cref="AdOverlay"/>). Every answer goes back as a message delivered on a later frame.
+    /// Calls it has no desktop meaning for are accepted and answer their defaults.
+    /// </summary>
+    public sealed class DesktopPublisherSdk
+    {
+        public const string OnlineParamsFile = "online_params.json";
+        public const string AnalyticsFile = "analytics.jsonl";
+        public const string AnalyticsOldFile = "analytics.1.jsonl";
+        /// <summary>The analytics file is rotated past this size: a few thousand events, small on any disk.</summary>
+        public const long AnalyticsMaxBytes = 512 * 1024;
+        /// <summary>Recent events kept in memory for the debug pages and tests.</summary>
+        const int RecentEventCount = 200;
+
+        public static DesktopPublisherSdk? Current { get; private set; }
+
+        readonly string m_folder;
+        Dictionary<string, string>? m_params;
+        readonly Dictionary<string, string> m_overrides = new Dictionary<string, string>(StringComparer.Ordinal);
+        readonly Dictionary<string, bool> m_flags = new Dictionary<string, bool>(StringComparer.Ordinal);
+
+        // Ad library state.
+        string m_adReceiver = "", m_adMethod = "";
+        bool m_adsStarted, m_rewardedLoaded, m_interstitialLoaded;
+        AdOverlay? m_overlay;
+
+        /// <summary>Events sent in this process, oldest first: (event id, values JSON or null).</summary>
+        public readonly List<(string id, string? json)> RecentEvents = new List<(string, string?)>();
+
+        DesktopPublisherSdk(string folder) { m_folder = folder; }
+
+        /// <summary>The recent events as "id label" (or "id values" when there is no label), oldest first.</summary>
+        public List<string> EventSummaries()
+        {
+            var list = new List<string>(RecentEvents.Count);
+            foreach (var (id, json) in RecentEvents)
+            {
+                string rest = json ?? "null";
+                if (PelmoJSONObject.Deserialize(json) is Dictionary<string, object?> t && t.Count == 1 && t.TryGetValue("label", out var label))
+                    rest = PelmoJSONObject.TextOf(label);
+                list.Add(id + " " + rest);
+            }
+            return list;
+        }
+
+        /// <summary>Installs the desktop SDK for the current persistent folder (once; again after <see cref="Uninstall"/>).</summary>
+        public static DesktopPublisherSdk Install()
+        {
+            if (Current != null) return Current;
+            var sdk = new DesktopPublisherSdk(AppPaths.PersistentDataPath);
+            Current = sdk;
+            NativeBridge.Register(new Class(PelmoNative.Analytics, sdk.Analytics));
+            NativeBridge.Register(new Class(PelmoNative.GameSdk, sdk.GameSdk));
+            NativeBridge.Register(new Class(PelmoNative.Utils, sdk.Utils));
+            NativeBridge.Register(new Class(PelmoNative.UserCenter, sdk.UserCenter));
+            NativeBridge.Register(new Class(PelmoNative.Push, (_, _) => null));
+            NativeBridge.Register(new Class(PelmoKitVexo.NativeClassName, sdk.Ads));
+            return sdk;
+        }
+
+        public static void Uninstall()
+        {
+            Current = null;
+            NativeBridge.Reset();
+        }
+
+        sealed class Class : NativeClass
+        {
+            readonly Func<string, object?[], object?> m_call;
+            public Class(string name, Func<string, object?[], object?> call) : base(name) { m_call = call; }
+            public override object? Call(string method, params object?[] args) => m_call(method, args);
+        }
+
+        static string Arg(object?[] a, int i) => i < a.Length && a[i] != null ? Convert.ToString(a[i], CultureInfo.InvariantCulture) ?? "" : "";
+
+        // ------------------------------------------------------------------ online parameters
+
+        /// <summary>Sets a parameter in memory over the file's (developer pages, tests).</summary>
+        public void SetParam(string key, string value) => m_overrides[key] = value;
+
+        public void ClearParams()
+        {
+            m_overrides.Clear();
+            m_params = null;
+        }
+
+        public string GetParam(string key, string defaultValue)
+        {
+            if (m_overrides.TryGetValue(key, out var o)) return o;
+            m_params ??= LoadParams(Path.Combine(m_folder, OnlineParamsFile));
+            return m_params.TryGetValue(key, out var v) ? v : defaultValue;
+        }
+
+        /// <summary>A flat JSON object of key to text; numbers and booleans give their JSON text, objects their JSON.</summary>
+        static Dictionary<string, string> LoadParams(string path)
+        {
+            var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            if (!File.Exists(path)) return values;
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
+                foreach (var p in doc.RootElement.EnumerateObject())
+                {
+                    values[p.Name] = p.Value.ValueKind switch
+                    {
+                        JsonValueKind.String => p.Value.GetString() ?? "",
+                        JsonValueKind.Null => "",
+                        _ => p.Value.GetRawText(),
+                    };
+                }
+                Log.Info("publisher: " + values.Count + " online parameters from " + path);
+            }
+            catch (Exception e) when (e is JsonException || e is IOException || e is UnauthorizedAccessException)
+            {
+                Log.Error("publisher: online parameters in " + path + " are unreadable (" + e.Message + "); every parameter takes its default");
+                values.Clear();
+            }
+            return values;
+        }
+
+        // ------------------------------------------------------------------ analytics
+
+        void Track(string eventId, string? json)
+        {
+            RecentEvents.Add((eventId, json));
+            if (RecentEvents.Count > RecentEventCount) RecentEvents.RemoveAt(0);
+            var sb = new StringBuilder(96);
+            sb.Append("{\"time\":\"").Append(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture)).Append("\",\"event\":");
+            sb.Append(PelmoJSONObject.Serialize(eventId));
+            sb.Append(",\"values\":").Append(string.IsNullOrEmpty(json) ? "null" : json).Append("}\n");
+            string path = Path.Combine(m_folder, AnalyticsFile);
+            try
+            {
+                var info = new FileInfo(path);
+                if (info.Exists && info.Length + sb.Length > AnalyticsMaxBytes) File.Move(path, Path.Combine(m_folder, AnalyticsOldFile), true);
+                File.AppendAllText(path, sb.ToString());
+            }
+            catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+            {
+                Log.Warning("publisher: could not write " + path + ": " + e.Message);
+            }
+        }
+
+        object? Analytics(string method, object?[] a)
+        {
+            switch (method)
+            {
+                case "trackEvent":
+                case "trackUAEvent":
+                    Track(Arg(a, 0), a.Length > 1 ? a[1] as string : null);
+                    return null;
+                case "getStringParams": return GetParam(Arg(a, 0), Arg(a, 1));
+                case "getBoolParams":
+                {
+                    bool d = a.Length > 1 && a[1] is true;
+                    string v = GetParam(Arg(a, 0), d ? "true" : "false");
+                    return bool.TryParse(v, out bool b) ? b : d;
+                }
+                default: return null;
+            }
+        }
+
+        // ------------------------------------------------------------------ SDK, utilities, accounts
+
+        object? GameSdk(string method, object?[] a)
+        {
+            switch (method)
+            {
+                case "initWithConfig":
+                    Log.Info("publisher: desktop SDK started with " + Arg(a, 0));
+                    return null;
+                case "setUserConsent": case "setTagForUnderAgeOfConsent": case "setDoNotSell":
+                    m_flags[method.Substring(3)] = a.Length > 0 && a[0] is true;
+                    return null;
+                case "getUserConsent": return m_flags.TryGetValue("UserConsent", out var c) ? c : true;
+                case "getTagForUnderAgeOfConsent": return m_flags.TryGetValue("TagForUnderAgeOfConsent", out var t) && t;
+                case "getDoNotSell": return m_flags.TryGetValue("DoNotSell", out var d) && d;
+                case "getSDKVersion": return "desktop-1";
+                default: return null;
+            }
+        }
+
+        object? Utils(string method, object?[] a)
+        {
+            switch (method)
+            {
+                case "getDeviceId": return Prefs.GetString(UUIDUtils.SettingsKey, "");
+                case "getVersion": return AppInfo.Version;
+                case "getCountryCode": return "";
+                case "getTermsLink": case "getPolicyLink": case "getChildPrivacy": return GetParam(method, "");
+                case "openWebPage":
+                {
+                    string url = Arg(a, 0);
+                    if (PublisherConfig.Current.IsAllowedLink(url)) Application.OpenURL(url);
+                    else Log.Warning("publisher: link refused (only https to the hosts in " + PublisherConfig.FileName + " \"linkHosts\"): " + url);
+                    return null;
+                }
+                case "moreGame":
+                    Log.Info("publisher: the more-games wall has no desktop page");
+                    return null;
+                case "hasMoreGame": case "hasCommunity": return false;
+                case "showAlert":
+                {
+                    // No native dialogs on the desktop: the alert is logged and answered with its positive button.
+                    Log.Warning("publisher: " + Arg(a, 0) + ": " + Arg(a, 1));
+                    NativeBridge.SendMessage(Arg(a, 5), Arg(a, 6), "{\"which\":\"positive\"}");
+                    return null;
+                }
+                case "exit":
+                    NativeBridge.SendMessage(Arg(a, 0), Arg(a, 1), "{\"resulType\":3000,\"code\":1}");
+                    return null;
+                default: return null;
+            }
+        }
+
+        object? UserCenter(string method, object?[] a)
+        {
+            switch (method)
+            {
+                case "submitUser":
+                    Log.Info("publisher: user " + Arg(a, 0));
+                    return null;
+                case "isLogin": case "isRecordSupport": case "isRecording": return false;
+                default: return null;
+            }
+        }
+
+        // ------------------------------------------------------------------ ads
+
+        void AdMessage(string json)
+        {
+            if (m_adReceiver.Length > 0) NativeBridge.SendMessage(m_adReceiver, m_adMethod, json);
+        }
+
+        void AdEvent(int type, PelmoKitAdEvent code, int errorCode = 0, string errorMessage = "")
+        {
+            var data = new System.Collections.Specialized.OrderedDictionary { ["type"] = type, ["code"] = (int)code };
+            if (errorMessage.Length > 0) data["error"] = new System.Collections.Specialized.OrderedDictionary { ["code"] = errorCode, ["message"] = errorMessage };
+            AdMessage(PelmoJSONObject.Serialize(new System.Collections.Specialized.OrderedDictionary { ["flag"] = 1, ["data"] = PelmoJSONObject.Serialize(data) }));
+        }
+
+        const int Rewarded = 1, Interstitial = 2;
+
+        object? Ads(string method, object?[] a)
+        {
+            var config = PublisherConfig.Current;
+            switch (method)
+            {
+                case "videVav":
+                case "init":
+                    m_adReceiver = Arg(a, 2);
+                    m_adMethod = Arg(a, 3);
+                    m_adsStarted = true;
+                    AdMessage("{\"flag\":0,\"data\":\"{\\\"success\\\":1}\"}");
+                    return null;
+                case "isRewardedAdLoaded": case "isRewardedAdLoadedV2": return m_rewardedLoaded;
+                case "isInterstitialAdLoaded": case "isInterstitialAdLoadedV2": return m_interstitialLoaded;
+                case "loadRewardAdV2":
+                    if (m_rewardedLoaded) return null;
+                    m_rewardedLoaded = config.AdFill;
+                    if (config.AdFill) AdEvent(Rewarded, PelmoKitAdEvent.AdLoaded);
+                    else AdEvent(Rewarded, PelmoKitAdEvent.AdLoadFail, 204, "no fill");
+                    return null;
+                case "loadInterstitialAdV2":
+                    if (m_interstitialLoaded) return null;
+                    m_interstitialLoaded = config.AdFill;
+                    if (config.AdFill) AdEvent(Interstitial, PelmoKitAdEvent.AdLoaded);
+                    else AdEvent(Interstitial, PelmoKitAdEvent.AdLoadFail, 204, "no fill");
+                    return null;
+                case "showRewardedAd": case "showRewardAdV2": Show(Rewarded); return null;
+                case "showInterstitialAd": case "showInterstitialAdV2": Show(Interstitial); return null;
+                case "isGDPRUserConsent": return true;
+                case "isCOPPAAgeRestricted": case "isCCPADoNotSell": case "isBannerAdLoaded": return false;
+                case "getUserAge": return 0;
+                default: return null;
+            }
+        }
+
+        void Show(int type)
+        {
+            bool rewarded = type == Rewarded;
+            bool loaded = rewarded ? m_rewardedLoaded : m_interstitialLoaded;
+            if (!m_adsStarted || !loaded || m_overlay.IsAlive())
+            {
+                AdEvent(type, PelmoKitAdEvent.AdOpenFail, -1, m_overlay.IsAlive() ? "another ad is showing" : "no ad is loaded");
+                return;
+            }
+            if (rewarded) m_rewardedLoaded = false; else m_interstitialLoaded = false;
+            var config = PublisherConfig.Current;
+            m_overlay = AdOverlay.Create(rewarded, rewarded ? config.RewardedSeconds : config.InterstitialSeconds, OnOverlay);
+            AdEvent(type, PelmoKitAdEvent.AdOpening);
+            AdEvent(type, PelmoKitAdEvent.AdOpened);
+        }
+
+        void OnOverlay(bool rewarded, AdOverlay.Outcome outcome)
+        {
+            int type = rewarded ? Rewarded : Interstitial;
+            switch (outcome)
+            {
+                case AdOverlay.Outcome.Rewarded: AdEvent(type, PelmoKitAdEvent.AdReward); break;
+                case AdOverlay.Outcome.Closed: m_overlay = null; AdEvent(type, PelmoKitAdEvent.AdClosed); break;
+            }
+        }
+
+        /// <summary>Whether an ad covers the window now (the game takes no touches meanwhile).</summary>
+        public bool IsShowingAd => m_overlay.IsAlive();
+
+        public AdOverlay? Overlay => m_overlay.IsAlive() ? m_overlay : null;
+    }
+}

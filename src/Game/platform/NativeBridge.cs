@@ -1,0 +1,114 @@
+using System;
+using System.Collections.Generic;
+using Engine;
+
+namespace Snowchase.Platform
+{
+    /// <summary>One class of the publisher's native side, called by method name with plain arguments.</summary>
+    public abstract class NativeClass
+    {
+        protected NativeClass(string name) { Name = name; }
+
+        public string Name { get; }
+
+        /// <summary>Runs the named method; throws <see cref="MissingMethodException"/> for a method the class lacks.</summary>
+        public abstract object? Call(string method, params object?[] args);
+    }
+
+    /// <summary>An engine object's component that the native side answers by method name with one text.</summary>
+    public interface INativeMessageReceiver
+    {
+        /// <summary>False when the component has no such method.</summary>
+        bool OnNativeMessage(string method, string message);
+    }
+
+    /// <summary>
+    /// The bridge to the publisher's native side: the classes it exposes (looked up by their full names) and
+    /// the messages it sends back. A message is queued and delivered on a later frame than the one that sent it,
+    /// to every receiver component on the first active object of that name, so no answer ever runs inside the
+    /// call that caused it.
+    /// </summary>
+    public static class NativeBridge
+    {
+        readonly struct Message
+        {
+            public readonly string Object, Method, Text;
+            public readonly int Frame;
+            public Message(string obj, string method, string text, int frame) { Object = obj; Method = method; Text = text; Frame = frame; }
+        }
+
+        static readonly Dictionary<string, NativeClass> s_classes = new Dictionary<string, NativeClass>(StringComparer.Ordinal);
+        static readonly List<Message> s_queue = new List<Message>();
+        static readonly List<Message> s_due = new List<Message>();
+        static readonly List<INativeMessageReceiver> s_receivers = new List<INativeMessageReceiver>();
+        static readonly Action s_deliver = Deliver;
+
+        /// <summary>The native class of that name, or null when the native side has none.</summary>
+        public static NativeClass? FindClass(string name) => s_classes.TryGetValue(name, out var c) ? c : null;
+
+        public static void Register(NativeClass c) => s_classes[c.Name] = c;
+
+        /// <summary>Queues a message for the object's method (native side).</summary>
+        public static void SendMessage(string objectName, string method, string message)
+        {
+            // Engine resets drop every end-of-frame handler, so hook again (once) on each send.
+            EngineLoop.FrameEnded -= s_deliver;
+            EngineLoop.FrameEnded += s_deliver;
+            s_queue.Add(new Message(objectName ?? "", method ?? "", message ?? "", Time.FrameCount));
+        }
+
+        public static int PendingMessages => s_queue.Count;
+
+        // Runs at the end of each frame and hands over what an earlier frame sent.
+        static void Deliver()
+        {
+            if (s_queue.Count == 0) return;
+            int now = Time.FrameCount;
+            s_due.Clear();
+            for (int i = 0; i < s_queue.Count; i++)
+            {
+                if (s_queue[i].Frame >= now) continue;
+                s_due.Add(s_queue[i]);
+                s_queue.RemoveAt(i--);
+            }
+            foreach (var m in s_due) DeliverNow(m);
+            s_due.Clear();
+        }
+
+        static void DeliverNow(in Message m)
+        {
+            var go = GameObject.Find(m.Object);
+            if (!go)
+            {
+                Log.Warning("native message for missing object " + m.Object + "." + m.Method + " dropped");
+                return;
+            }
+            s_receivers.Clear();
+            go!.GetComponents(s_receivers);
+            bool handled = false;
+            foreach (var r in s_receivers)
+            {
+                if (r is Component c && !c.IsDestroyed)
+                {
+                    try { handled |= r.OnNativeMessage(m.Method, m.Text); }
+                    catch (Exception e) when (e is FormatException || e is OverflowException || e is InvalidCastException)
+                    {
+                        // A message whose fields do not parse is lost, as the receivers expect.
+                        Log.Warning("native message to " + m.Object + "." + m.Method + " lost: " + e.Message);
+                        handled = true;
+                    }
+                }
+            }
+            s_receivers.Clear();
+            if (!handled) Log.Warning("no receiver for native message " + m.Object + "." + m.Method);
+        }
+
+        /// <summary>Forgets every class and queued message (tests, a new process state).</summary>
+        public static void Reset()
+        {
+            s_classes.Clear();
+            s_queue.Clear();
+            EngineLoop.FrameEnded -= s_deliver;
+        }
+    }
+}

@@ -1,0 +1,282 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using Engine;
+using Snowchase.Core;
+using Snowchase.Progression;
+
+namespace Snowchase.Platform
+{
+    /// <summary>The parent object of the SDK objects, with the SDK's links and the exit dialog's answer.</summary>
+    public sealed class SDKExtrenal : Behaviour, INativeMessageReceiver
+    {
+        public const string ObjectName = "PelmoSDKExtranel";
+
+        /// <summary>Device names allowed to sign in with a device login.</summary>
+        public sealed class DeviceLogin
+        {
+            public List<string> devices = new List<string>();
+        }
+
+        public static SDKExtrenal? instance;
+        public string channelCode = "";
+        public DeviceLogin logins = new DeviceLogin();
+
+        public static SDKExtrenal? GetInstance()
+        {
+            if (!instance.IsAlive() && GameObject.Find(ObjectName) == null) new GameObject(ObjectName).AddComponent<SDKExtrenal>();
+            return instance;
+        }
+
+        protected override void Awake()
+        {
+            instance = this;
+            DontDestroyOnLoad(GameObject);
+        }
+
+        protected override void OnDestroy()
+        {
+            if (instance == this) instance = null;
+        }
+
+        public string GetMessageContent(int type) => type switch { 0 => "网络连接错误", 1 => "实名认证失败", _ => "" };
+
+        public bool IsDeviceLogin() => logins.devices.Contains(channelCode);
+
+        public bool OnNativeMessage(string method, string message)
+        {
+            if (method != nameof(exitCallback)) return false;
+            exitCallback(message);
+            return true;
+        }
+
+        /// <summary>The exit dialog's answer: quits when it carries "code" 1.</summary>
+        public void exitCallback(string msg)
+        {
+            if (PelmoJSONObject.Deserialize(msg) is Dictionary<string, object?> t && t.TryGetValue("code", out var code)
+                && int.TryParse(PelmoJSONObject.TextOf(code), NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) && c == 1)
+                Application.Quit();
+        }
+
+        public string GetTermsLink() => PelmoKitUtils.getTermsLink();
+        public string GetPolicyLink() => PelmoKitUtils.getPolicyLink();
+        public void OpenTerms() => PelmoKitUtils.openWebPage(GetTermsLink());
+        public void OpenPolicy() => PelmoKitUtils.openWebPage(GetPolicyLink());
+        public void OpenWebPage(string url) => PelmoKitUtils.openWebPage(url);
+        public void OpenMoreGame() => PelmoKitPublish.ShowMoreGame();
+    }
+
+    /// <summary>
+    /// The object that carries the SDK receiver and the pending anti-addiction notice. The game manager opens
+    /// the notice on its next title when <see cref="NeedOpen"/> is set.
+    /// </summary>
+    public sealed class SDKManager : Behaviour, INativeMessageReceiver
+    {
+        public const string ObjectName = "PelmoSDK";
+
+        public static SDKManager? instance;
+        public bool NeedOpen;
+        public string Title = "";
+        public string Context = "";
+        public bool CanPlay = true;
+        public bool antiInit;
+        public string positiveButtonStr = "确定";
+        public string negativeButtonStr = "取消";
+        public PelmoKitUser? user;
+        public double price;
+
+        public static SDKManager GetInstance()
+        {
+            if (!instance.IsAlive())
+            {
+                var go = GameObject.Find(ObjectName);
+                if (go == null)
+                {
+                    go = new GameObject(ObjectName);
+                    go.AddComponent<PelmoKitSDK>();
+                    instance = go.AddComponent<SDKManager>();
+                }
+                else
+                {
+                    if (go.GetComponent<PelmoKitSDK>() == null) go.AddComponent<PelmoKitSDK>();
+                    instance = go.GetComponent<SDKManager>() ?? go.AddComponent<SDKManager>();
+                }
+                var parent = GameObject.Find(SDKExtrenal.ObjectName);
+                if (parent != null) go.Transform.SetParent(parent.Transform, false);
+                else DontDestroyOnLoad(go);
+            }
+            return instance!;
+        }
+
+        /// <summary>The desktop always has a connection as far as the offers are concerned.</summary>
+        public static bool IsHasNetConnection() => true;
+
+        protected override void OnDestroy()
+        {
+            if (instance == this) instance = null;
+        }
+
+        public void InitLoginRelate()
+        {
+            PelmoKitAccount.SetLoginDelegate(LoginDelegateCallback);
+            PelmoKitAccount.SetLogoutDelegate(LoginoutDelegateCallback);
+        }
+
+        public void InitAnitCallback(bool result, string content)
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "设置初始化回调 result ：{0} , content : {1}", result, content));
+            antiInit = result;
+            if (result)
+            {
+                string id = user != null && !string.IsNullOrEmpty(user.playerId) ? user.playerId! : PelmoKitUtils.getDeviceId();
+                Log.Info("Initialization successful(初始化成功): " + id);
+                ReadyEnterGame(id);
+            }
+            else PelmoKitUtils.ShowAlert("警告", "初始化失败", positiveButtonStr, "", "", this, nameof(QuitGame));
+        }
+
+        void ReadyEnterGame(string id) => Log.Info("accountId : " + id);
+
+        public void PlayerDisconnectionCallback(string title, string content)
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "[Game] PlayerDisconnectionCallBack title = {0}, context = {1}", title, content));
+            PelmoKitUtils.ShowAlert(title, content, positiveButtonStr, "", "", this, nameof(QuitGame));
+        }
+
+        public void LoginDelegateCallback(PelmoKitConstants.AccountEvent accountEvent, PelmoKitUser? u)
+            => Log.Info(string.Format(CultureInfo.InvariantCulture, "[Game Login] LoginDelegateCallback result = {0} userUserId = {1} userPlayerId = {2} userPlayerId = {3}",
+                accountEvent, u?.userId, u?.playerId, u?.gameServerId));
+
+        public void LoginoutDelegateCallback(PelmoKitConstants.AccountEvent accountEvent)
+            => Log.Info(string.Format(CultureInfo.InvariantCulture, "[Game Loginout] LoginoutDelegateCallback result = {0}", accountEvent));
+
+        public void OnlineCallback(bool result, string content) => Log.Info(string.Format(CultureInfo.InvariantCulture, "Online result = {0}, content = {1}", result, content));
+        public void OfflineCallback() { }
+        public void InitAntiRelate() { }
+        public void InitSDK() => Log.Info("首次登陆游戏-----------");
+
+        public bool OnNativeMessage(string method, string message)
+        {
+            if (method != nameof(QuitGame)) return false;
+            QuitGame(message);
+            return true;
+        }
+
+        public void QuitGame(string mes) => Application.Quit();
+    }
+
+    /// <summary>The analytics service the screens name; every call is accepted and dropped.</summary>
+    public static class Apsalar
+    {
+        public static bool enableEvents = true;
+
+        public static void StartApsalarSession(string apiKey, string apiSecret) { }
+        public static void StartFlurrySession(string apiKey) { }
+        public static void ApsalarStartSession(string apiKey, string apiSecret) { }
+        public static void ApsalarReStartSession(string apiKey, string apiSecret) { }
+        public static void ApsalarEndSession() { }
+        public static void beginUMtrack(string umtrack) { }
+        public static void ApsalarEvent(string eventName) { }
+        public static void ApsalarEventWithArg(string eventName, string n1, string v1) { }
+        public static void ApsalarEventWithArg(string eventName, string n1, string v1, string n2, string v2) { }
+        public static void ApsalarEventWithArg(string eventName, string n1, string v1, string n2, string v2, string n3, string v3) { }
+        public static void ApsalarEventWithArg(string eventName, string n1, string v1, string n2, string v2, string n3, string v3, string n4, string v4) { }
+        public static int getActivityPrice(string onlineparam) => 666;
+        public static bool getConfigParam(string onlineParam) => false;
+    }
+
+    /// <summary>
+    /// Opens and closes the analytics session, names the start and the one-time upgrade event, and after a
+    /// return from the background shortens every running countdown by the time away. Lives for the process.
+    /// </summary>
+    public sealed class AnalyticsManager : Behaviour
+    {
+        public const string UpgradeKey = "upgrade_performed";
+
+        public static AnalyticsManager? Instance;
+        public string m_apkKey = "";
+        public string m_secret = "";
+        public string m_flurrysecret = "";
+        public DateTime now = DateTime.Now;
+
+        public static AnalyticsManager EnsureInstance()
+        {
+            if (Instance.IsAlive()) return Instance!;
+            return new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+        }
+
+        protected override void Awake()
+        {
+            Instance = this;
+            DontDestroyOnLoad(GameObject);
+        }
+
+        protected override void OnDestroy()
+        {
+            if (Instance == this) Instance = null;
+        }
+
+        protected override void Start()
+        {
+            Apsalar.ApsalarStartSession(m_apkKey, m_secret);
+            Apsalar.ApsalarEventWithArg("Brimvale Started", "model", Device.Model);
+        }
+
+        protected override void OnApplicationPause(bool paused)
+        {
+            if (paused)
+            {
+                now = DateTime.Now;
+                Log.Info("analytics: to the background at " + now.ToString("HH:mm:ss", CultureInfo.InvariantCulture));
+            }
+            else PauseBack((int)(DateTime.Now - now).TotalSeconds);
+        }
+
+        protected override void OnApplicationQuit() => Apsalar.ApsalarEndSession();
+
+        /// <summary>Every running countdown loses the seconds spent away.</summary>
+        public static void PauseBack(int time)
+        {
+            var t = GlobalTimer.instance;
+            if (t == null) return;
+            foreach (var c in t.timeDic.Values) c.curTime -= time;
+        }
+
+        /// <summary>Once per installation: the upgrade event with the coins (down to hundreds) and the level.</summary>
+        public static void SendUpgradeEvent()
+        {
+            if (Prefs.GetInt(UpgradeKey) > 1) return;
+            int coins = (int)Math.Floor(SceneServices.Current.Store.CoinCount / 100.0) * 100;
+            int rank = LevelManager.Instance ? LevelManager.Instance!.CurrentLevel : 0;
+            Apsalar.ApsalarEventWithArg("upgrade", "coins", coins.ToString(CultureInfo.InvariantCulture), "rank", rank.ToString(CultureInfo.InvariantCulture));
+            Prefs.SetInt(UpgradeKey, 2);
+        }
+    }
+
+    /// <summary>Makes the persistent publisher objects and our desktop SDK once per process; each scene's build asks.</summary>
+    public static class PlatformObjects
+    {
+        public static void Ensure()
+        {
+            DesktopPublisherSdk.Install();
+            SDKExtrenal.GetInstance();
+            SDKManager.GetInstance();
+            AnalyticsManager.EnsureInstance();
+            PelmoSDKManager.EnsureInstance();
+        }
+
+        /// <summary>Forgets every publisher static and the desktop SDK (tests start each case from nothing).</summary>
+        public static void ResetForTests()
+        {
+            DesktopPublisherSdk.Uninstall();
+            PelmoNative.ForgetWarnings();
+            PelmoKitSDK.ResetStatics();
+            PelmoKitVexoCallback.ResetStatics();
+            PelmoSDKManager.Instance = null;
+            SDKManager.instance = null;
+            SDKExtrenal.instance = null;
+            AnalyticsManager.Instance = null;
+            PublisherConfig.Use(null);
+        }
+    }
+}

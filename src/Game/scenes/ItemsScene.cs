@@ -1,0 +1,246 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Engine;
+using Snowchase.Gui;
+using Snowchase.Players;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.World;
+
+namespace Snowchase.Scenes
+{
+    /// <summary>
+    /// Puts the progression subsystem into the main scene: the item manager with every set's templates, the level
+    /// manager with its tables and the three run boosters. The manager object is built inactive; the world fills
+    /// the "slope" set before <see cref="Activate"/> wakes it, so the mainland-only removal sees every set whole.
+    /// </summary>
+    public static class ItemsScene
+    {
+        public sealed class Built
+        {
+            public GameObject root = null!;
+            public ItemManager manager = null!;
+            public ItemSet slopes = null!;
+            public Booster_SecondChance revive = null!;
+            public Booster_Ignition blue = null!;
+            public Booster_Mount rocket = null!;
+        }
+
+        // A revived rider with the jetpack leaps half as far again and stays out of the wall's reach a second longer.
+        const float JetpackLeapRatio = 1.5f, JetpackExtraGrace = 1f;
+        // The title sign stands this big beside the start, its board facing the camera.
+        static readonly Vector2 SignSize = new Vector2(1.6f, 1.6f);
+        const float SignRadius = 1f;
+
+        public static Built Build(PlayerTemplates.Set players)
+        {
+            var root = new GameObject("ItemManager");
+            root.SetActive(false);
+            var built = new Built { root = root };
+            built.manager = root.AddComponent<ItemManager>();
+            BuildLevels(root.AddComponent<LevelManager>());
+            BuildBoosters(built, players);
+            RegisterSkins(players);
+
+            var byName = new Dictionary<string, ItemSet>();
+            built.slopes = new ItemSet { name = "slope", displayName = "SHOP_SLOPES" };
+            byName["slope"] = built.slopes;
+            foreach (var design in ItemCatalog.Sets)
+                byName[design.name] = BuildSet(design, built, players);
+            foreach (var name in ItemCatalog.SetOrder)
+                built.manager.itemSets.Add(byName[name]);
+            built.manager.boosters.Add(built.blue);
+            built.manager.boosters.Add(built.rocket);
+            built.manager.boosters.Add(built.revive);
+            return built;
+        }
+
+        /// <summary>Wakes the item and level managers once every set is filled.</summary>
+        public static void Activate(Built built) => built.root.SetActive(true);
+
+        static void BuildLevels(LevelManager levels)
+        {
+            for (int i = 0; i < ItemCatalog.LevelPoints.Length; i++)
+            {
+                levels.levelDescriptors.Add(new LevelManager.LevelDescriptor
+                {
+                    name = "LEVEL_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    pointsToComplete = ItemCatalog.LevelPoints[i],
+                    levelUpSound = Resources.Exists("Music/sting_levelup") ? Resources.Load<AudioClip>("Music/sting_levelup") : null,
+                });
+            }
+            foreach (var (level, combo) in ItemCatalog.ScoreMultipliers)
+                levels.scoreMultipliers.Add(new LevelManager.ScoreMultiplier { requiredLevel = level, maxCombo = combo });
+            foreach (var (level, coins) in ItemCatalog.CoinBonuses)
+                levels.coinBonuses.Add(new LevelManager.CoinBonus { requiredLevel = level, coins = coins });
+        }
+
+        static void BuildBoosters(Built built, PlayerTemplates.Set players)
+        {
+            var parent = new GameObject("Boosters", built.root.Transform);
+            built.blue = new GameObject("Booster_SuperBlueBoost", parent.Transform).AddComponent<Booster_Ignition>();
+            built.blue.buttonTextureName = ItemCatalog.IconName("Booster_SuperBlueBoost");
+            built.rocket = new GameObject("Booster_PocketRocket", parent.Transform).AddComponent<Booster_Mount>();
+            built.rocket.buttonTextureName = ItemCatalog.IconName("Booster_PocketRocket");
+            // The pocket rocket's ride arrives with the rides; until then the booster cannot be used.
+            built.rocket.playerPrefab = players.rocketRide;
+            built.rocket.startIgnited = true;
+            built.revive = new GameObject("Booster_SecondChance", parent.Transform).AddComponent<Booster_SecondChance>();
+            built.revive.buttonTextureName = ItemCatalog.IconName("Booster_SecondChance");
+            built.revive.secondChancePlayerTemplate = players.secondChance;
+        }
+
+        /// <summary>The skin materials the looks swap textures on: the rider's sheet, the scarf and the snowmobile.</summary>
+        static void RegisterSkins(PlayerTemplates.Set players)
+        {
+            var mm = MaterialManager.Instance;
+            if (!mm.IsAlive()) return;
+            var skins = new List<MaterialManager.SkinMaterial>(mm!.skinMaterials);
+            void Add(string name, Material? m)
+            {
+                if (m != null) skins.Add(new MaterialManager.SkinMaterial { name = name, material = m });
+            }
+            Add("skier", players.riderMaterial);
+            Add("scarf", players.scarfMaterial);
+            Add("snowmobile", players.snowmobileMaterial);
+            mm.skinMaterials = skins.ToArray();
+        }
+
+        static ItemSet BuildSet(ItemCatalog.SetDesign design, Built built, PlayerTemplates.Set players)
+        {
+            var set = new ItemSet
+            {
+                name = design.name,
+                displayName = design.displayName,
+                defaultIndex = design.defaultIndex,
+                canEquipItems = design.canEquipItems,
+            };
+            var items = new Item[design.items.Length];
+            for (int i = 0; i < items.Length; i++) items[i] = BuildItem(design.name, design.items[i], built, players);
+            set.items = items;
+            return set;
+        }
+
+        static Item BuildItem(string setName, ItemCatalog.Entry e, Built built, PlayerTemplates.Set players)
+        {
+            var go = GameObject.CreateTemplate(e.name);
+            Item item;
+            switch (e.kind)
+            {
+                case ItemCatalog.Kind.Skin:
+                {
+                    var skin = go.AddComponent<Item_Skin>();
+                    skin.materialName = setName == "scarf" ? "scarf" : "skier";
+                    skin.textureName = setName == "scarf" ? "scarf_" + ItemCatalog.Key(e.name)
+                        : e.name == "Costume_Default" ? "skier" : "skier_" + ItemCatalog.Key(e.name);
+                    item = skin;
+                    break;
+                }
+                case ItemCatalog.Kind.Vehicle:
+                {
+                    var skin = go.AddComponent<Item_Skin>();
+                    skin.materialName = "snowmobile";
+                    skin.textureName = "snowmobile_" + ItemCatalog.Key(e.name);
+                    item = skin;
+                    break;
+                }
+                case ItemCatalog.Kind.Key:
+                {
+                    var key = go.AddComponent<Item_Key>();
+                    key.key = e.key.Length > 0 ? e.key : e.name;
+                    item = key;
+                    break;
+                }
+                case ItemCatalog.Kind.CoinMagnet:
+                    item = go.AddComponent<Item_CoinMagnet>();
+                    break;
+                case ItemCatalog.Kind.BoosterPack:
+                {
+                    var pack = go.AddComponent<Item_Booster>();
+                    pack.booster = e.booster == built.rocket.GameObject.Name ? built.rocket : built.blue;
+                    pack.count = e.count;
+                    item = pack;
+                    break;
+                }
+                case ItemCatalog.Kind.SecondChancePack:
+                {
+                    var pack = go.AddComponent<Item_SecondChance2>();
+                    pack.booster = built.revive;
+                    pack.count = e.count;
+                    item = pack;
+                    break;
+                }
+                case ItemCatalog.Kind.SecondChanceJetpack:
+                {
+                    var jet = go.AddComponent<Item_ReplacePrefab>();
+                    jet.skierOverrides.Add(new Item_ReplacePrefab.SkierOverride { oldPrefab = players.secondChance, newPrefab = JetpackSecondChance(players) });
+                    item = jet;
+                    break;
+                }
+                case ItemCatalog.Kind.StartingSkier:
+                    item = BuildStartingSkier(go, e, players);
+                    break;
+                default:
+                    item = go.AddComponent<Item>();
+                    break;
+            }
+            item.cost = e.cost;
+            item.discountCost = e.discountCost;
+            item.requiredLevel = e.requiredLevel;
+            item.lockedUntilUpdate = e.lockedUntilUpdate;
+            item.IsTenYearsItem = e.isTenYears;
+            item.isactivity = e.isactivity;
+            item.displayName = e.DisplayName;
+            item.description = e.DisplayName + "_DESC";
+            item.iconTextureName = ItemCatalog.IconName(e.name);
+            item.iconTextureNameEN = item.iconTextureName;
+            if (e.isTenYears) item.TenYearsTexture = item.iconTextureName;
+            return item;
+        }
+
+        static GameObject? s_jetpack;
+
+        /// <summary>The second chance with a jetpack: the same rider, a longer leap and a longer grace.</summary>
+        static GameObject JetpackSecondChance(PlayerTemplates.Set players)
+        {
+            if (s_jetpack.IsAlive() && s_jetpack!.IsTemplate) return s_jetpack;
+            // A copy made under a template is a template itself: it never wakes.
+            var holder = GameObject.CreateTemplate("Jetpack");
+            var t = EngineObject.Instantiate(players.secondChance, holder.Transform);
+            t.Name = "SkierSecondChanceJetpack";
+            var body = t.GetComponent<CircleCollider>();
+            if (body != null) body.velocity *= JetpackLeapRatio;
+            var grace = t.GetComponent<AvalancheGrace>();
+            if (grace != null) grace.graceTime += JetpackExtraGrace;
+            s_jetpack = t;
+            return t;
+        }
+
+        static StartingSkier BuildStartingSkier(GameObject go, ItemCatalog.Entry e, PlayerTemplates.Set players)
+        {
+            var s = go.AddComponent<StartingSkier>();
+            s.skier = players.skier;
+            // The sleeper wakes at once; the others wait for their ride to come in (the rides bring the animals).
+            s.spawnDelay = e.name == "StartingSkier_Sleeping" ? 0.5f : 1.5f;
+            s.signPrefab = SignTemplate(e.name);
+            return s;
+        }
+
+        /// <summary>The title sign of a starting skier: its picture on a board, with a new badge.</summary>
+        static GameObject SignTemplate(string item)
+        {
+            var t = GameObject.CreateTemplate(item + "_Sign");
+            var board = new GameObject("Board", t.Transform);
+            board.Transform.LocalPosition = new Vector3(0f, SignSize.Y * 0.5f, 0f);
+            var texture = GUIBuild.LoadPicture(ItemCatalog.IconName(item));
+            if (texture != null) GUIBuild.Picture(board, SignSize, new Material(Shader.Find(Shader.Transparent)!, item + "_Sign") { MainTexture = texture });
+            else GUIBuild.Quad(board, SignSize, new Color(0.55f, 0.35f, 0.2f, 1f));
+            var button = board.AddComponent<GUIButton>();
+            button.radius = SignRadius;
+            var badge = new GameObject(TitleSign.BadgeName, t.Transform);
+            badge.Transform.LocalPosition = new Vector3(SignSize.X * 0.45f, SignSize.Y, -0.01f);
+            GUIBuild.Quad(badge, new Vector2(0.4f, 0.4f), new Color(1f, 0.25f, 0.2f, 1f));
+            return t;
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using System;
+using System.IO;
+
+namespace Engine.Tests.Services;
+
+public class LogTests : EngineTestBase
+{
+    [Theory]
+    [InlineData("result:{\"opsToken\":\"abc123\",\"playerId\":\"p\"}", "result:{\"opsToken\":\"***\",\"playerId\":\"p\"}")]
+    [InlineData("{\"thirdpartyToken\": \"t-9\", \"level\":3}", "{\"thirdpartyToken\": \"***\", \"level\":3}")]
+    [InlineData("{\"data\":\"{\\\"token\\\":\\\"zz\\\"}\"}", "{\"data\":\"{\\\"token\\\":\\\"***\\\"}\"}")]
+    [InlineData("init {\"appKey\":\"K1234567890\",\"regionCode\":\"r\"}", "init {\"appKey\":\"***\",\"regionCode\":\"r\"}")]
+    [InlineData("GET /x?api_key=s3cr3t&n=1", "GET /x?api_key=***&n=1")]
+    [InlineData("{\"token\":null,\"nickName\":\"monkey\"}", "{\"token\":null,\"nickName\":\"monkey\"}")]
+    [InlineData("lan: English", "lan: English")]
+    public void TokenAndKeyFieldsAreMasked(string line, string expected)
+    {
+        Assert.Equal(expected, Log.Redact(line));
+    }
+
+    [Fact]
+    public void RegisteredSecretsNeverReachTheFileOrListeners()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "snowchase-log-" + Guid.NewGuid().ToString("N"));
+        string? heard = null;
+        Log.MessageLoggedDelegate listener = (_, m) => heard = m;
+        Log.MessageLogged += listener;
+        try
+        {
+            Log.OpenFile(dir, 3);
+            Log.AddSecret("Zq8Wm2Lp0Xc");
+            Log.Info("The SDK is initializing, the app key is Zq8Wm2Lp0Xc");
+            Log.Warning("careful");
+            string path = Log.FilePath!;
+            Log.CloseFile();
+            string text = File.ReadAllText(path);
+            Assert.Contains("the app key is ***", text);
+            Assert.Contains("warning: careful", text);
+            Assert.DoesNotContain("Zq8Wm2Lp0Xc", text);
+            Assert.Equal("careful", heard);
+
+            // Each open starts a new file; only the newest few stay.
+            for (int i = 0; i < 5; i++) { Log.OpenFile(dir, 3); Log.Info("run " + i); }
+            Log.CloseFile();
+            Assert.Equal(3, Directory.GetFiles(dir, "snowchase-*.log").Length);
+        }
+        finally
+        {
+            Log.MessageLogged -= listener;
+            Log.CloseFile();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
