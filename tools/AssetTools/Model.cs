@@ -23,6 +23,9 @@ sealed class TextureJob
     public IReadOnlyList<AtlasFrame>? Frames { get; init; }
     /// Optional pixel pass after rasterising (the alpha ramps of cut-off icons).
     public Action<SkiaSharp.SKBitmap>? Post { get; init; }
+    /// Give fully transparent pixels the colour of the nearest drawn pixel in their column, so filtering at the
+    /// border of a drawn shape blends toward its own colour instead of a dark fringe (strips drawn thin on screen).
+    public bool BleedColumns { get; init; }
     /// Optional drawing on top in HD coordinates (lettering set with the bundled fonts).
     public Action<SkiaSharp.SKCanvas>? Overlay { get; init; }
 }

@@ -22,14 +22,13 @@ static class Scenery
         yield return Sky(t);
         yield return Mountains(t);
         yield return Clouds(t);
-        yield return TerrainFill(t, "terrain_" + t.Name, t.C(Themes.Snow), t.C(Themes.SnowShade), 0.35);
-        yield return Edge(t, "terrain_edge_" + t.Name, false);
-        yield return TerrainFill(t, "cave_" + t.Name, t.C(Themes.RockDark), t.C(Themes.Rock), 0.6);
-        yield return Edge(t, "cave_edge_" + t.Name, true);
+        foreach (var job in Snow.For(t)) yield return job;
+        yield return CaveFill(t, "cave_" + t.Name, t.C(Themes.RockDark), t.C(Themes.Rock), 0.6);
+        yield return CaveEdge(t, "cave_edge_" + t.Name);
         yield return Props(t);
     }
 
-    static string Grad(string id, params (double off, string col, double op)[] stops)
+    internal static string Grad(string id, params (double off, string col, double op)[] stops)
     {
         var sb = new StringBuilder($"<linearGradient id=\"{id}\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\">");
         foreach (var s in stops) sb.Append($"<stop offset=\"{F(s.off)}\" stop-color=\"{s.col}\" stop-opacity=\"{F(s.op)}\"/>");
@@ -129,7 +128,8 @@ static class Scenery
         _ => Circle(100, 100, 96, "#fff6c0", "opacity=\"0.25\"") + Circle(100, 100, 74, "#fff2a8", "opacity=\"0.5\"") + Circle(100, 100, 56, "#fff8d8"),
     };
 
-    static TextureJob TerrainFill(Theme t, string name, string baseCol, string dots, double op)
+    /// The rock of a cave's tunnel, speckled.
+    static TextureJob CaveFill(Theme t, string name, string baseCol, string dots, double op)
     {
         const int W = 256;
         return new TextureJob
@@ -151,8 +151,8 @@ static class Scenery
         };
     }
 
-    /// The strip along a terrain's surface (snow lip) or a cave's roof (icicles); repeats left to right.
-    static TextureJob Edge(Theme t, string name, bool cave)
+    /// The strip along a cave's roof: icicles under a rim of snow; repeats left to right.
+    static TextureJob CaveEdge(Theme t, string name)
     {
         const int W = 512, H = 64;
         return new TextureJob
@@ -161,32 +161,16 @@ static class Scenery
             Document = () =>
             {
                 var sb = new StringBuilder();
-                if (!cave)
+                sb.Append(Rect(0, 0, W, 14, 0, t.C(Themes.RockDark)));
+                var r = new Rng(name);
+                for (int i = 0; i < 32; i++)
                 {
-                    var defs = Grad("s", (0, t.C(Themes.SnowShade), 0.9), (1, t.C(Themes.SnowShade), 0));
-                    var d = new StringBuilder("M0 0");
-                    for (int i = 0; i <= 64; i++) { double x = W * i / 64.0; d.Append($" L{F(x)} {F(20 + 4 * Math.Sin(2 * Math.PI * 4 * x / W) + 2 * Math.Sin(2 * Math.PI * 9 * x / W))}"); }
-                    d.Append($" L{W} 0 Z");
-                    sb.Append(Rect(0, 14, W, 50, 0, "url(#s)"));
-                    sb.Append(Path(d.ToString(), t.C(Themes.Snow)));
-                    sb.Append(Rect(0, 0, W, 5, 0, "#ffffff", "opacity=\"0.7\""));
-                    var r = new Rng(name);
-                    for (int i = 0; i < 30; i++) sb.Append(Circle(r.Range(0, W), r.Range(4, 14), r.Range(1, 2.2), "#ffffff"));
-                    return Doc(W, H, defs, sb.ToString());
+                    double x = i * W / 32.0 + r.Range(-3, 3), w = r.Range(6, 12), l = r.Range(18, 54);
+                    sb.Append(Path($"M{F(x - w)} 10 L{F(x + w)} 10 L{F(x + 1)} {F(l)} Z", t.C(Themes.Ice), "opacity=\"0.9\""));
+                    sb.Append(Path($"M{F(x - w)} 10 L{F(x - w / 3)} 10 L{F(x + 0.5)} {F(l - 4)} Z", "#ffffff", "opacity=\"0.5\""));
                 }
-                else
-                {
-                    sb.Append(Rect(0, 0, W, 14, 0, t.C(Themes.RockDark)));
-                    var r = new Rng(name);
-                    for (int i = 0; i < 32; i++)
-                    {
-                        double x = i * W / 32.0 + r.Range(-3, 3), w = r.Range(6, 12), l = r.Range(18, 54);
-                        sb.Append(Path($"M{F(x - w)} 10 L{F(x + w)} 10 L{F(x + 1)} {F(l)} Z", t.C(Themes.Ice), "opacity=\"0.9\""));
-                        sb.Append(Path($"M{F(x - w)} 10 L{F(x - w / 3)} 10 L{F(x + 0.5)} {F(l - 4)} Z", "#ffffff", "opacity=\"0.5\""));
-                    }
-                    sb.Append(Rect(0, 0, W, 8, 0, t.C(Themes.Snow)));
-                    return Doc(W, H, "", sb.ToString());
-                }
+                sb.Append(Rect(0, 0, W, 8, 0, t.C(Themes.Snow)));
+                return Doc(W, H, "", sb.ToString());
             },
         };
     }

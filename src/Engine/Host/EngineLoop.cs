@@ -46,6 +46,9 @@ namespace Engine
             set => ObjectRuntime.RethrowHookExceptions = value;
         }
 
+        /// <summary>Why a scene failed to load (the first one or a later one); the loop runs no frame after it.</summary>
+        public string? SceneLoadFailure => ObjectRuntime.SceneLoadFailure;
+
         /// <summary>Starts the given scene (loads it before the first frame).</summary>
         public void Start(string sceneName)
         {
@@ -85,7 +88,7 @@ namespace Engine
                 Time.s_inFixedStep = true;
                 try
                 {
-                    ObjectRuntime.RunPass(ObjectRuntime.s_fixedList, 0);
+                    ObjectRuntime.RunPass(ObjectRuntime.s_fixedList);
                     Coroutines.RunWaiting(WaitKind.FixedStep);
                 }
                 finally { Time.s_inFixedStep = false; }
@@ -93,11 +96,11 @@ namespace Engine
             double behind = (Time.s_gameTimeD - Time.s_fixedTimeD) / (step > 0 ? step : 1.0);
             Time.s_interpolation = (float)Math.Clamp(behind, 0.0, 1.0);
 
-            ObjectRuntime.RunPass(ObjectRuntime.s_updateList, 1);
+            ObjectRuntime.RunPass(ObjectRuntime.s_updateList);
             TweenRuntime.Update();
             Invoker.RunPass();
             Coroutines.RunPass();
-            ObjectRuntime.RunPass(ObjectRuntime.s_lateList, 2);
+            ObjectRuntime.RunPass(ObjectRuntime.s_lateList);
 
             // End of frame.
             Coroutines.RunWaiting(WaitKind.EndOfFrame);
@@ -131,12 +134,12 @@ namespace Engine
             }
         }
 
-        /// <summary>Runs frames until quit is requested or <paramref name="maxFrames"/> frames ran (≤ 0: no limit).</summary>
+        /// <summary>Runs frames until quit is requested, a scene fails to load, or <paramref name="maxFrames"/> frames ran (≤ 0: no limit).</summary>
         public void Run(int maxFrames)
         {
             if (!m_started) throw new InvalidOperationException("Start a scene before running the loop");
             int frames = 0;
-            while (!Application.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
+            while (!Application.QuitRequested && SceneLoadFailure == null && (maxFrames <= 0 || frames < maxFrames))
             {
                 if (Backend == null) Step(HeadlessFrameTime);
                 else

@@ -43,10 +43,25 @@ namespace Engine
         public static void Warning(string message) => Write(LogLevel.Warning, message);
         public static void Error(string message) => Write(LogLevel.Error, message);
 
-        public static void Write(LogLevel level, string message)
+        static readonly HashSet<string> s_shownOnce = new HashSet<string>(StringComparer.Ordinal);
+
+        /// <summary>
+        /// A warning that may repeat (a save failing the same way at every save point): the log file and the
+        /// listeners get it every time, stderr only the first time this exact text is logged in the process.
+        /// </summary>
+        public static void WarningOnce(string message)
+        {
+            bool first;
+            lock (s_shownOnce) first = s_shownOnce.Add(message);
+            Write(LogLevel.Warning, message, toConsole: first);
+        }
+
+        public static void Write(LogLevel level, string message) => Write(level, message, toConsole: true);
+
+        static void Write(LogLevel level, string message, bool toConsole)
         {
             message = Redact(message ?? "");
-            if (ConsoleEnabled && level >= ConsoleLevel)
+            if (toConsole && ConsoleEnabled && level >= ConsoleLevel)
                 Console.Error.WriteLine(Prefix(level) + message);
             lock (s_lock)
             {
@@ -102,8 +117,8 @@ namespace Engine
                 {
                     Directory.CreateDirectory(folder);
                     string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-                    string path = Path.Combine(folder, "snowchase-" + stamp + ".log");
-                    for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, "snowchase-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".log");
+                    string path = Path.Combine(folder, AppPaths.AppName + "-" + stamp + ".log");
+                    for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, AppPaths.AppName + "-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".log");
                     s_file = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
                     FilePath = path;
                     PruneLocked(folder, Math.Max(1, keep));
@@ -131,7 +146,7 @@ namespace Engine
 
         static void PruneLocked(string folder, int keep)
         {
-            var files = new List<string>(Directory.GetFiles(folder, "snowchase-*.log"));
+            var files = new List<string>(Directory.GetFiles(folder, AppPaths.AppName + "-*.log"));
             if (files.Count <= keep) return;
             // Names carry the start time, so the ordinal order is the age order.
             files.Sort(StringComparer.Ordinal);

@@ -343,8 +343,8 @@ namespace Snowchase.Core
     /// <summary>A reference that yields its object only while the spawn it saw is still in use.</summary>
     public sealed class PoolRef
     {
-        readonly GameObject? cachedObj;
-        readonly Pool? cachedPool;
+        GameObject? cachedObj;
+        Pool? cachedPool;
         PoolInstance? ptr;
         int spawn;
 
@@ -361,6 +361,16 @@ namespace Snowchase.Core
             ptr = other.ptr;
             spawn = other.spawn;
             cachedPool = Pool.Instance;
+        }
+
+        /// <summary>Points the reference at another object (none clears it) without making a new one.</summary>
+        public void Set(GameObject? obj)
+        {
+            cachedObj = obj;
+            cachedPool = Pool.Instance;
+            ptr = null;
+            spawn = 0;
+            if (obj != null && cachedPool) Bind(cachedPool!.GetPoolInstance(obj));
         }
 
         void Bind(PoolInstance? record)

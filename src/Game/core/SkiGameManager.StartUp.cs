@@ -83,6 +83,14 @@ namespace Snowchase.Core
             return copy ? copy!.GetComponentInChildren<T>(true) : null;
         }
 
+        // Closing the window, SIGTERM and SIGINT all end here: a coin batch still waiting is credited and
+        // whatever the store holds unsaved is written, so no way out of the game loses a result.
+        protected override void OnApplicationQuit()
+        {
+            CreditPendingCoins();
+            SceneServices.Current.Store.Save();
+        }
+
         protected override void OnDestroy()
         {
             if (Instance == this) Instance = null;
@@ -93,7 +101,7 @@ namespace Snowchase.Core
         protected override void OnEnable()
         {
             m_CloseBTN_hideTime = PelmoSDKManager.GetUMOnlineParamsF("BTNShow", 1.5f);
-            Time.TimeScale = 1f;
+            ResumePlayAtNormalSpeed();
             SceneServices.Current.Sound.ListenerVolume = 1f;
             CoinGetPlaying = 0;
             CoinGetPlayingMultiplier = false;
@@ -106,6 +114,7 @@ namespace Snowchase.Core
             CanFlyChest = false;
             CanShowAchievement = false;
             m_lastUpdateTime = Time.RealTime;
+            StartNetworkDate();
             SetState(State.Initialising);
         }
 
@@ -302,6 +311,8 @@ namespace Snowchase.Core
             bool tutorialsQuiet = !GUITutorials.IsShowingNow && !GUITutorials.AutoShow;
             if (tutorialsQuiet && !GUIAchievements.AutoShow && m_stateTimer >= 0.5f)
             {
+                if (!GUILoginDaily.AutoShow && !autoShowGMG && !PelmoSDKManager.IsOn("ReviewAd") && SceneServices.Current.Store.GetInt("LoadGamecount") != 1)
+                    AutoShowGMG();
                 if (!GUILoginDaily.AutoShow && !m_titleGUIStateUpdated)
                 {
                     ShowTransitions(onShopHiddenTransitions, "");
@@ -333,8 +344,34 @@ namespace Snowchase.Core
             m_updateEvent_title?.Invoke();
         }
 
-        /// <summary>Title animals come from the slope's spawn settings; none until the world supplies them.</summary>
-        public void UpdateStartingAmbientSpawns() { }
+        /// <summary>Each title frame: now and then an animal of the slope wanders in from the left edge.</summary>
+        public void UpdateStartingAmbientSpawns()
+        {
+            if (startingAmbientSpawns.Length == 0) return;
+            m_startingAmbientSpawnTimer -= Time.DeltaTime;
+            if (m_startingAmbientSpawnTimer <= 0f) SpawnStartingAmbientAnimal(Engine.Random.Range(0, startingAmbientSpawns.Length));
+        }
+
+        /// <summary>Places a title animal just off the lower left corner of the view, on the game layer's slope.</summary>
+        public void SpawnStartingAmbientAnimal(int index)
+        {
+            var rule = startingAmbientSpawns.Length > 0 ? startingAmbientSpawns[Math.Clamp(index, 0, startingAmbientSpawns.Length - 1)] : null;
+            var terrain = World.Terrain.GetTerrainForLayer(World.TerrainLayer.Game);
+            var cam = Camera.Main;
+            var spawner = World.SpawnManager.ForegroundInstance;
+            if (rule != null && terrain != null && cam != null && spawner.IsAlive())
+            {
+                float d = MathF.Abs(terrain.TerrainDepth - cam.Transform.Position.Z);
+                Vector3 corner = cam.ViewportToWorldPoint(new Vector3(0f, 0f, d));
+                float x = corner.X - rule.rightClearance;
+                Vector3 n = Vector3.UnitY;
+                if (!terrain.GetHeightAndNormal(x, out float h, out n)) { h = 0f; n = Vector3.UnitY; }
+                h += rule.terrainHeightOffset;
+                Quaternion rot = rule.matchSlopeRotation ? World.WorldMath.UpTo(n) : Quaternion.Identity;
+                spawner!.ManualSpawn(rule, new Vector3(x, h, corner.Z), rot, World.SpawnFlags.IgnoreDistance | World.SpawnFlags.IgnoreSeparation);
+            }
+            m_startingAmbientSpawnTimer = Engine.Random.Range(startingAmbientSpawnDelayMin, startingAmbientSpawnDelayMax);
+        }
 
         public void DisableWorld()
         {
@@ -374,7 +411,7 @@ namespace Snowchase.Core
         {
             yield return new WaitForSeconds(1f);
             if (guiPlayingBUFF) guiPlayingBUFF!.Show();
-            Time.TimeScale = 0f;
+            FreezePlay();
         }
 
         protected override void OnApplicationPause(bool paused)
@@ -396,7 +433,7 @@ namespace Snowchase.Core
                 }
             }
             if (paused) return;
-            if (GUILoginDaily.Instance) GUILoginDaily.Instance!.SetLoginDaily();
+            ResumeNetworkDate();
         }
 
         public void OnAuthenticate(bool success)
@@ -406,51 +443,5 @@ namespace Snowchase.Core
             float best = SceneServices.Current.Store.GetFloat("best_distance");
             if (best > 0f) SocialManager.SubmitDistance((int)MathF.Floor(best));
         }
-
-        // Platform glue.
-
-        public int round_start
-        {
-            get => Prefs.GetInt("round_start_count");
-            set { Prefs.SetInt("round_start_count", value); settingsChanged = true; }
-        }
-
-        public int round_end
-        {
-            get => Prefs.GetInt("round_end_count");
-            set { Prefs.SetInt("round_end_count", value); settingsChanged = true; }
-        }
-
-        public void AnalyticReportRoundEndFTUE(string reason, int run)
-        {
-            if (run < 1 || run > 3) return;
-            string key = "round_end_ftue_" + run.ToString(CultureInfo.InvariantCulture);
-            if (Prefs.GetInt(key) == 1) return;
-            Prefs.SetInt(key, 1);
-            settingsChanged = true;
-            PelmoSDKManager.EventWithJson(string.Format(CultureInfo.InvariantCulture, "round_end_ftue_{0}", run), reason, "");
-        }
-
-        public bool getDate_Landing()
-        {
-            int today = int.Parse(DateTime.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
-            if (today <= SceneServices.Current.Store.GetInt("LandingDate")) return false;
-            SceneServices.Current.Store.SetInt("LandingDate", today);
-            return true;
-        }
-
-        public void GetUMOnlineParams() => actUMOnlineParam = true;
-
-        public void disconnectNetwork()
-        {
-            if (PelmoSDKManager.GetNetworkState() != 1) HideTransitions(onDisconnectHidetransitions);
-        }
-
-        public void isHasNetNOT(int layer)
-        {
-            if (guiWarning) guiWarning!.Show();
-        }
-
-        public void SetKTPlayeValue(string name) { }
     }
 }

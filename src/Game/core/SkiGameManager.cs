@@ -65,6 +65,8 @@ namespace Snowchase.Core
         public Mode mode = Mode.Avalanche;
         public GameObject? sleepingEffect;
         public float startingAmbientSpawnDelayMin = 2f, startingAmbientSpawnDelayMax = 10f;
+        /// <summary>Animals that wander across the title (set by the slope).</summary>
+        public World.SpawnParams[] startingAmbientSpawns = Array.Empty<World.SpawnParams>();
         public float restartDelay = 0.5f;
         public string leaderboardId = "high_scores";
         public float scorePerDistance = 1f;
@@ -109,18 +111,15 @@ namespace Snowchase.Core
         public bool isShowMainFreeCoinsButton = true;
         public GameObject? flyingChest;
         public bool CanGenerateFC = true;
+        /// <summary>Set to 1 once the run's flying coin box has been caught.</summary>
+        public int flyCoinBoxCount;
         public GUIShopSpecialButton? shopSpecialButton;
         public GameObject? brim2push1, brim2push2, brim2push3;
         public GUITransitionAnimator? m_brim2push1, m_brim2push2, m_brim2push3, m_brim2BtnLeft, m_brim2BtnRight;
         public GUIButton? moreGameButton, raidersGameButton, youPingButton, ktshequButton, ufpButton, fantastyButton, thankYouButton;
 
         // Flags and counters of the platform glue.
-        public bool VA_appear_Homepage, VA_appear_Store, VA_appear__resurrection, VA_appear_freeavatar, VA_appear_booster,
-            VA_appear_flyingbox, VA_appear_doubleclaim, VA_appear_startbuff, VA_appear_map, VA_appear_task, VA_appear_end, VA_show_end;
-        public bool CheckStore, Dailylogin, Lukyspin, UseKTplay, isShowBouns = true;
-        public string m_url = "";
-        public int nullable_round_start, nullable_round_end, concernCount;
-        public long unixTime;
+        public bool CheckStore, Dailylogin, Lukyspin, isShowBouns = true;
 
         // Transition lists, shown and hidden as groups.
         public GUITransitionAnimator[] onInitialiseShowTransitions = Array.Empty<GUITransitionAnimator>();
@@ -254,7 +253,12 @@ namespace Snowchase.Core
         public bool FrenzyMode
         {
             get => m_FrenzyMode;
-            set => m_FrenzyMode = value;
+            set
+            {
+                m_FrenzyMode = value;
+                var spawner = World.SpawnManager.ForegroundInstance;
+                if (spawner.IsAlive()) spawner!.SetSpawnParamsInfo(value);
+            }
         }
 
         /// <summary>Leaves the current state and enters <paramref name="state"/>.</summary>
@@ -318,7 +322,7 @@ namespace Snowchase.Core
             switch (mode)
             {
                 case RestartMode.Title:
-                    AnalyticReportRoundEndFTUE("Menu", round_end + 1);
+                    AnalyticReportRoundEndFTUE("Menu", round_end);
                     return;
                 case RestartMode.QuickTitle:
                     Reset();
@@ -347,6 +351,15 @@ namespace Snowchase.Core
             GameObject.SetActive(true);
         }
 
+        /// <summary>Stops the game clock: play stands still under the pause screen, a popup or the chest reward.</summary>
+        public void FreezePlay() => Time.TimeScale = 0f;
+
+        /// <summary>Runs the game clock at the run's own speed: the frenzy speed in a frenzy run, else normal.</summary>
+        public void ResumePlay() => Time.TimeScale = m_FrenzyMode ? FrenzyModeSpeed : 1f;
+
+        /// <summary>Runs the game clock at normal speed, whatever kind of run this is.</summary>
+        public void ResumePlayAtNormalSpeed() => Time.TimeScale = 1f;
+
         /// <summary>Pauses (true, from Playing) or resumes (false, from Paused) a run.</summary>
         public bool Paused
         {
@@ -356,13 +369,13 @@ namespace Snowchase.Core
                 if (value && m_state == State.Playing)
                 {
                     SetState(State.Paused);
-                    Time.TimeScale = 0f;
+                    FreezePlay();
                     game_pause++;
                     PelmoSDKManager.EventWithJson("game_pause", game_pause.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
                 }
                 else if (!value && m_state == State.Paused)
                 {
-                    Time.TimeScale = m_FrenzyMode ? FrenzyModeSpeed : 1f;
+                    ResumePlay();
                     SetState(State.Playing);
                     game_continue++;
                     PelmoSDKManager.EventWithJson("game_continue", game_continue.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
@@ -384,12 +397,12 @@ namespace Snowchase.Core
             {
                 if (value && m_state == State.Playing)
                 {
-                    Time.TimeScale = 0f;
+                    FreezePlay();
                     SetState(State.FlyChest);
                 }
                 else if (!value && m_state == State.FlyChest)
                 {
-                    Time.TimeScale = 0f;
+                    FreezePlay();
                     SetState(State.Paused);
                 }
             }

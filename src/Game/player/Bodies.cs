@@ -77,7 +77,7 @@ namespace Snowchase.Players
             {
                 m_collider.maxSpeed = minSpeed;
                 float r = m_collider.radius > 0f ? m_collider.radius : 1f;
-                m_rotationSpeed = Mathf.Clamp(m_collider.velocity.Length() / r * GeometryUtils.RadToDeg, minRotationSpeed, maxRotationSpeed);
+                m_rotationSpeed = StartSpin(m_collider.velocity.Length(), r);
             }
             m_surfaceEffects?.Reset(defaultSurfaceType);
         }
@@ -195,6 +195,11 @@ namespace Snowchase.Players
         public float ThrottleInput { get => m_throttleInput; set => m_throttleInput = value; }
         public Vector3 WindVelocity => m_windVelocity;
 
+        static readonly System.Collections.Generic.List<Flyer> s_allFlyers = new System.Collections.Generic.List<Flyer>();
+
+        /// <summary>Every enabled flyer (the player's and the creatures'), for the updrafts.</summary>
+        public static System.Collections.Generic.List<Flyer> AllFlyers => s_allFlyers;
+
         public void SetUpdraftSpeed(float speed)
         {
             if (m_windVelocity.Y < speed) m_windVelocity.Y = speed;
@@ -207,7 +212,10 @@ namespace Snowchase.Players
             m_liftInput = 0f;
             m_throttleInput = 1f;
             m_windVelocity = Vector3.Zero;
+            s_allFlyers.Add(this);
         }
+
+        protected override void OnDisable() => s_allFlyers.Remove(this);
 
         protected override void FixedUpdate() => Step(Time.FixedDeltaTime);
 

@@ -11,7 +11,6 @@ namespace Snowchase.Players
     {
         SkiGameManager? m_gm;
         int m_backflips;
-        int m_coinsAtStart;
 
         public int Backflips => m_backflips;
         public string? LastLine { get; private set; }
@@ -42,11 +41,10 @@ namespace Snowchase.Players
             if (state == SkiGameManager.State.Spawning || state == SkiGameManager.State.FreeMapSpawning)
             {
                 m_backflips = 0;
-                m_coinsAtStart = SceneServices.Current.Store.CoinCount;
             }
             else if (state == SkiGameManager.State.Finished && m_gm != null)
             {
-                LastLine = Format(m_gm.CurrentScore, m_gm.CurrentDistance, SceneServices.Current.Store.CoinCount - m_coinsAtStart, m_backflips);
+                LastLine = Format(m_gm.CurrentScore, m_gm.CurrentDistance, m_gm.CoinGetPlaying, m_backflips);
                 if (Application.IsHeadless) System.Console.Out.WriteLine(LastLine);
             }
         }

@@ -100,7 +100,7 @@ namespace Snowchase.Players
 
         protected override void OnDisable() => Player.OnPlayerTakeDamage -= OnTakeDamage;
 
-        void StopListening()
+        internal void StopListening()
         {
             OnDisable();
             foreach (var s in m_stuntInstances) s.StopListening();

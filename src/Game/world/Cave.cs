@@ -362,11 +362,11 @@ namespace Snowchase.World
             PlaceAlong(ceilingSpawnParams, m_bottomPoints);
             PlaceAlong(groundSpawnParams, m_groundPoints);
 
-            IWorldSpawner spawner = WorldHost.PrimarySpawner;
-            if (m_pointCount > 0)
+            SpawnManager? spawner = SpawnManager.ForegroundInstance;
+            if (spawner.IsAlive() && m_pointCount > 0)
             {
                 int buffer = Math.Min(spawnAvoidanceBufferSegments, m_pointCount - 1);
-                spawner.AddSpawnAvoidance(m_origin, m_groundPoints[buffer]);
+                spawner!.AddSpawnAvoidance(m_origin, m_groundPoints[buffer]);
                 int exitIndex = Math.Clamp(M - exitSegments - entranceSegments - spawnAvoidanceBufferSegments, 0, m_pointCount - 1);
                 spawner.AddSpawnAvoidance(m_groundPoints[exitIndex], m_currentPos);
             }
@@ -375,7 +375,8 @@ namespace Snowchase.World
         /// <summary>Places a rule's objects along a point list, within its slope window and separation.</summary>
         private void PlaceAlong(SpawnParams? rule, Vector3[] points)
         {
-            if (rule == null)
+            SpawnManager? spawner = SpawnManager.ForegroundInstance;
+            if (rule == null || !spawner.IsAlive())
                 return;
             int a = Math.Max(1, (int)MathF.Ceiling(rule.leftClearance / segmentWidth));
             int b = a + (int)MathF.Round(WorldRandom.Range(0f, rule.maxSeparation) / segmentWidth);
@@ -389,7 +390,7 @@ namespace Snowchase.World
                 if (rule.minSlope <= slope && slope <= rule.maxSlope)
                 {
                     Quaternion rot = rule.matchSlopeRotation ? WorldMath.UpTo(n) : Quaternion.Identity;
-                    WorldHost.PrimarySpawner.ManualSpawn(rule, points[b], rot, SpawnFlags.None);
+                    spawner!.ManualSpawn(rule, points[b], rot, SpawnFlags.None);
                     b += Math.Max(1, (int)MathF.Round(WorldRandom.Range(rule.minSeparation, rule.maxSeparation) / segmentWidth));
                 }
                 else

@@ -74,7 +74,7 @@ namespace Snowchase.World
         public float avalancheStartDistance = -200f;
         public GameObject? skyBoxTemplate;
         public GameObject? skyParticlesTemplate;
-        public Texture2D[] coinWords = Array.Empty<Texture2D>();
+        public Texture2D?[] coinWords = Array.Empty<Texture2D?>();
 
         internal GameObject? m_skyBox;
         internal GameObject? m_guiSign;

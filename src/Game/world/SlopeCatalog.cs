@@ -47,6 +47,17 @@ namespace Snowchase.World
             public bool lockedUntilUpdate;
             public float leaderboardTextScale = 1f;
             public LayerDeck game = null!;
+            /// <summary>Where the hard parts of the game layer begin (the steep kind's distance).</summary>
+            public float HardFrom
+            {
+                get
+                {
+                    foreach (TerrainCurveParams k in game.deck)
+                        if (k.curveName == "steep")
+                            return k.requiredDistance;
+                    return 400f;
+                }
+            }
             public LayerDeck background1 = null!;
             public LayerDeck background2 = null!;
         }

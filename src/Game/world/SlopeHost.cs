@@ -44,8 +44,6 @@ namespace Snowchase.World
     /// <summary>The slope's host in the running game: the game manager, its services and the item sets.</summary>
     public sealed class GameSlopeHost : ISlopeHost
     {
-        /// <summary>Hands the spawn managers a slope's rules (the spawn managers wire themselves in here).</summary>
-        public static Action<Slope>? SpawnRules;
 
         private static SkiGameManager? Gm => SkiGameManager.Instance != null && SkiGameManager.Instance ? SkiGameManager.Instance : null;
 
@@ -64,6 +62,7 @@ namespace Snowchase.World
             gm.titleMusicClip = slope.titleMusicClip;
             gm.avalancheTemplate = slope.avalancheTemplate;
             gm.avalancheStartDistance = slope.avalancheStartDistance;
+            gm.startingAmbientSpawns = slope.startingAmbientSpawns;
         }
 
         public void PlayTitleMusic(AudioClip? clip) => SceneServices.Current.Sound.PlayMusic(clip, true);
@@ -86,7 +85,7 @@ namespace Snowchase.World
 
         public void RevertTemplate(GameObject oldTemplate) => Pool.Revert(oldTemplate);
 
-        public void SetSpawnRules(Slope slope) => SpawnRules?.Invoke(slope);
+        public void SetSpawnRules(Slope slope) => WorldBuilder.ApplySpawnRules(WorldRoot.Instance, slope);
 
         public void SetTitleParticles(Slope slope)
         {

@@ -274,10 +274,14 @@ namespace Snowchase.World
             curve.height = rise + WorldRandom.Range(kind.heightMin, kind.heightMax);
             curve.curveParams = kind;
 
-            if (kind.fixedSpawnParams != null)
-                WorldHost.PrimarySpawner.ManualSpawn(kind.fixedSpawnParams, startPos, Quaternion.Identity, kind.fixedSpawnFlags);
-            if (kind.preventSpawning)
-                WorldHost.PrimarySpawner.AddSpawnAvoidance(startPos, startPos + new Vector3(segmentWidth * curve.segmentCount, 0f, 0f));
+            SpawnManager? spawner = SpawnManager.ForegroundInstance;
+            if (spawner.IsAlive())
+            {
+                if (kind.fixedSpawnParams != null)
+                    spawner!.ManualSpawn(kind.fixedSpawnParams, startPos, Quaternion.Identity, kind.fixedSpawnFlags);
+                if (kind.preventSpawning)
+                    spawner!.AddSpawnAvoidance(startPos, startPos + new Vector3(segmentWidth * curve.segmentCount, 0f, 0f));
+            }
 
             CheckCurveParams();
         }

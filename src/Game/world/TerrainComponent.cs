@@ -53,6 +53,9 @@ namespace Snowchase.World
 
         private float TerrainZ => HasObject ? Transform.Position.Z : 0f;
 
+        /// <summary>The layer's depth: where objects placed on it stand.</summary>
+        public float TerrainDepth => TerrainZ;
+
         /// <summary>
         /// Starts a new mountain at the left edge of the view (after the layer it follows). The edge is that of
         /// the widest view the window allows, so widening the window later never shows where the mountain begins.

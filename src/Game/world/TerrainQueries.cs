@@ -14,6 +14,12 @@ namespace Snowchase.World
             internal int m_chunkIndex;
             internal int m_curveMarkerIndex;
 
+            /// <summary>An unplaced cursor, for callers that reuse one (GetCurveChecker with a cursor).</summary>
+            public CurveChecker()
+            {
+                m_terrain = null!;
+            }
+
             internal CurveChecker(Terrain terrain, int chunkIndex, int curveMarkerIndex)
             {
                 m_terrain = terrain;
@@ -306,6 +312,19 @@ namespace Snowchase.World
             if (ci < 0 || s < m_chunks[ci].startSegmentIndex)
                 return null;
             return new CurveChecker(this, ci, MarkerInForce(m_chunks[ci], s));
+        }
+
+        /// <summary>Places a reused cursor on the curve in force at x; false outside the live chunks.</summary>
+        public bool GetCurveChecker(int posX, CurveChecker checker)
+        {
+            int s = SegmentOf(posX);
+            int ci = FirstChunkEndingAfter(s);
+            if (ci < 0 || s < m_chunks[ci].startSegmentIndex)
+                return false;
+            checker.m_terrain = this;
+            checker.m_chunkIndex = ci;
+            checker.m_curveMarkerIndex = MarkerInForce(m_chunks[ci], s);
+            return true;
         }
 
         /// <summary>Name of the curve kind in force at x, or none outside the live chunks.</summary>

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
 using Snowchase.Progression;
 
 namespace Snowchase.World
@@ -27,6 +28,8 @@ namespace Snowchase.World
             public float segmentHeight = 10f;
             public float segmentDepth = 10f;
             public int textureScale = 10;
+            /// <summary>Height of the snow lip above the surface: a few pixels on screen at the layer's usual depth.</summary>
+            public float edgeHeight = 0.35f;
             public int sortingOrder;
             public Func<Material> material = () => WorldMaterials.Ground;
             public Func<Material> edgeMaterial = () => WorldMaterials.GroundEdge;
@@ -49,21 +52,21 @@ namespace Snowchase.World
             {
                 layer = TerrainLayer.Foreground1, match = TerrainLayer.Game, objectName = "Terrain_Foreground1",
                 z = -6f, initialHeight = -9f, segmentWidth = 2f, lookAhead = 280, cullBehind = 10, textureScale = 6,
-                surfaceHeight = 8f, surfaceDepth = 0f, segmentHeight = 40f, segmentDepth = 0f, sortingOrder = WorldMaterials.ForegroundOrder,
+                surfaceHeight = 8f, surfaceDepth = 0f, segmentHeight = 40f, segmentDepth = 0f, edgeHeight = 0.3f, sortingOrder = WorldMaterials.ForegroundOrder,
                 material = () => WorldMaterials.Foreground, edgeMaterial = () => WorldMaterials.ForegroundEdge,
             },
             new LayerSettings
             {
                 layer = TerrainLayer.Background1, match = TerrainLayer.Game, objectName = "Terrain_Background1",
                 z = 30f, initialHeight = 8f, segmentWidth = 2f, lookAhead = 370, cullBehind = 10, textureScale = 8,
-                surfaceHeight = 10f, surfaceDepth = 0f, segmentHeight = 80f, segmentDepth = 0f, sortingOrder = WorldMaterials.NearOrder,
+                surfaceHeight = 10f, surfaceDepth = 0f, segmentHeight = 80f, segmentDepth = 0f, edgeHeight = 0.7f, sortingOrder = WorldMaterials.NearOrder,
                 material = () => WorldMaterials.Near, edgeMaterial = () => WorldMaterials.NearEdge,
             },
             new LayerSettings
             {
                 layer = TerrainLayer.Background2, match = TerrainLayer.Game, objectName = "Terrain_Background2",
                 z = 90f, initialHeight = 30f, segmentWidth = 4f, lookAhead = 290, cullBehind = 10, textureScale = 5,
-                surfaceHeight = 20f, surfaceDepth = 0f, segmentHeight = 160f, segmentDepth = 0f, sortingOrder = WorldMaterials.FarOrder,
+                surfaceHeight = 20f, surfaceDepth = 0f, segmentHeight = 160f, segmentDepth = 0f, edgeHeight = 1.4f, sortingOrder = WorldMaterials.FarOrder,
                 material = () => WorldMaterials.Far, edgeMaterial = () => WorldMaterials.FarEdge,
             },
         };
@@ -90,6 +93,7 @@ namespace Snowchase.World
             t.segmentHeight = s.segmentHeight;
             t.segmentDepth = s.segmentDepth;
             t.textureScale = s.textureScale;
+            t.edgeHeight = s.edgeHeight;
             t.sortingOrder = s.sortingOrder;
             t.material = s.material();
             t.edgeMaterial = s.edgeMaterial();
@@ -121,9 +125,43 @@ namespace Snowchase.World
                 world.terrains[(int)s.layer] = t;
             }
             WorldDecor.AddSpawners(world);
+            AddSpawnManagers(world);
             root.SetActive(true);
             return world;
         }
+
+        /// <summary>One spawn manager per layer (the game layer's is the primary one), the cloud manager, and the distance and credits spawners.</summary>
+        private static void AddSpawnManagers(WorldRoot world)
+        {
+            Transform root = world.Transform;
+            foreach (LayerSettings s in Layers)
+            {
+                var go = new GameObject("SpawnManager_" + s.layer, root);
+                SpawnManager m = go.AddComponent<SpawnManager>();
+                m.terrainLayer = s.layer;
+                m.isPrimary = s.layer == TerrainLayer.Game;
+                world.spawnManagers.Add(m);
+            }
+            var clouds = new GameObject(SpawnManager.CloudManagerName, root);
+            SpawnManager c = clouds.AddComponent<SpawnManager>();
+            c.terrainLayer = TerrainLayer.Game;
+            // The sky is seen further ahead than the slope: clouds come into view from further off.
+            c.spawnDistance = 160;
+            world.spawnManagers.Add(c);
+            world.distanceSpawner = new GameObject("DistanceSpawner", root).AddComponent<DistanceSpawner>();
+            world.creditsSpawner = new GameObject("CreditsSpawner", root).AddComponent<CreditsSpawner>();
+        }
+
+        /// <summary>Distance signs every 1000 up to 5000, every 2500 up to 20000, then every 5000.</summary>
+        public static DistanceSpawner.Bracket[] SignBrackets() => new[]
+        {
+            new DistanceSpawner.Bracket { maxDistance = 5000, interval = 1000 },
+            new DistanceSpawner.Bracket { maxDistance = 20000, interval = 2500 },
+            new DistanceSpawner.Bracket { maxDistance = int.MaxValue, interval = 5000 },
+        };
+
+        // Credit boards follow each other at a readable pace: about two seconds apart at speed.
+        private const int CreditSpacing = 70;
 
         /// <summary>
         /// Everything the main scene needs of the world: the world object, the core's world service, and
@@ -132,10 +170,89 @@ namespace Snowchase.World
         public static WorldRoot BuildForMainScene(ItemSet? slopeSet)
         {
             WorldRoot world = CreateWorld();
-            WorldService.Install(world);
+            WorldPrefabs.Set prefabs = WorldPrefabs.Build();
+            WorldService.Install(world, prefabs);
+            var rules = new System.Collections.Generic.List<SpawnParams>();
             if (slopeSet != null)
-                slopeSet.items = SlopeBuilder.CreateTemplates();
+            {
+                Slope[] slopes = SlopeBuilder.CreateTemplates();
+                for (int i = 0; i < slopes.Length; i++)
+                {
+                    SlopeCatalog.Design? d = SlopeCatalog.Find(slopes[i].GameObject.Name);
+                    if (d == null)
+                        continue;
+                    SpawnCatalog.Apply(slopes[i], d, i, prefabs);
+                    rules.AddRange(slopes[i].spawnParams);
+                    rules.AddRange(slopes[i].spawnParamsBG1);
+                    rules.AddRange(slopes[i].cloudSpawnParams);
+                    rules.AddRange(slopes[i].startingAmbientSpawns);
+                }
+                slopeSet.items = slopes;
+            }
+            SpawnParams sign = WorldPrefabs.Rule("SpawnParams_DistanceSigns", prefabs.distanceSign, maxActive: 2, left: 2, right: 2, minSep: 0f, maxSep: 0f,
+                minSlope: -90f, maxSlope: 90f, matchSlope: false);
+            sign.avoidCaveBoundaries = false;
+            world.distanceSpawner!.spawnParams = sign;
+            world.distanceSpawner.brackets = SignBrackets();
+            WorldService.BestSignRule = WorldPrefabs.Rule("SpawnParams_BestDistanceSign", prefabs.bestSign, maxActive: 1, left: 2, right: 2, minSep: 0f, maxSep: 0f,
+                minSlope: -90f, maxSlope: 90f, matchSlope: false);
+            var entries = new CreditsSpawner.Entry[prefabs.creditBoards.Length];
+            for (int i = 0; i < entries.Length; i++)
+                entries[i] = new CreditsSpawner.Entry { template = prefabs.creditBoards[i], offset = CreditSpacing };
+            world.creditsSpawner!.entries = entries;
+            rules.Add(sign);
+            rules.Add(WorldService.BestSignRule);
+            rules.Add(prefabs.coinRule);
+            rules.Add(prefabs.caveCoinRule);
+            Prewarm(rules);
+            // The effects placed by pickups and hits: a screenful of sparkles at once, a few puffs and hats.
+            Pool? pool = Pool.Instance;
+            if (pool.IsAlive())
+            {
+                Pool.GetTable(prefabs.coinSparkle)?.Preallocate(32, pool!);
+                Pool.GetTable(prefabs.hitPuff)?.Preallocate(8, pool!);
+                Pool.GetTable(prefabs.hatEffect)?.Preallocate(4, pool!);
+                Pool.GetTable(prefabs.addCoinText)?.Preallocate(2, pool!);
+            }
             return world;
+        }
+
+        /// <summary>The slope's rules into the managers: game, clouds and the two background layers.</summary>
+        public static void ApplySpawnRules(WorldRoot? world, Slope slope)
+        {
+            SpawnManager? game = SpawnManager.ForegroundInstance;
+            if (game.IsAlive())
+            {
+                game!.spawnParamsList = slope.spawnParams;
+                game.initialQueuedSpawns = slope.initialQueuedSpawns;
+            }
+            SpawnManager? bg1 = SpawnManager.GetForLayer(TerrainLayer.Background1);
+            if (bg1 != null)
+                bg1.spawnParamsList = slope.spawnParamsBG1;
+            SpawnManager? bg2 = SpawnManager.GetForLayer(TerrainLayer.Background2);
+            if (bg2 != null)
+                bg2.spawnParamsList = slope.spawnParamsBG2;
+            SpawnManager? clouds = world.IsAlive() ? world!.FindSpawnManager(SpawnManager.CloudManagerName) : null;
+            if (clouds != null)
+                clouds.spawnParamsList = slope.cloudSpawnParams;
+        }
+
+        /// <summary>
+        /// Makes the pool's copies of every placed template up front: as many as each rule keeps alive, plus the
+        /// room a full despawn queue needs, so a run spawns without making objects.
+        /// </summary>
+        private static void Prewarm(System.Collections.Generic.List<SpawnParams> rules)
+        {
+            Pool? pool = Pool.Instance;
+            if (!pool.IsAlive())
+                return;
+            var counts = new System.Collections.Generic.Dictionary<GameObject, int>();
+            foreach (SpawnParams p in rules)
+                foreach (GameObject? t in p.templates)
+                    if (t != null)
+                        counts[t] = System.Math.Max(counts.TryGetValue(t, out int n) ? n : 0, p.maxActiveSpawns + 2);
+            foreach (var kv in counts)
+                Pool.GetTable(kv.Key)?.Preallocate(kv.Value, pool!);
         }
 
         /// <summary>The cave template: a tunnel of the default size with the world's cave materials.</summary>
@@ -147,6 +264,8 @@ namespace Snowchase.World
             cave.detailMaterial = WorldMaterials.CaveDetail;
             cave.surfaceMaterial = WorldMaterials.CaveSurface;
             cave.edgeMaterial = WorldMaterials.CaveEdge;
+            // The cave's surface wears the game layer's snow, lip included.
+            cave.edgeHeight = SettingsOf(TerrainLayer.Game).edgeHeight;
             return template;
         }
     }

@@ -17,7 +17,6 @@ namespace Snowchase.World
 
         public static readonly Color NearTint = new Color(0.42f, 0.45f, 0.5f, 0.5f);
         public static readonly Color FarTint = new Color(0.36f, 0.4f, 0.48f, 0.5f);
-        public static readonly Color ForegroundTint = new Color(0.36f, 0.38f, 0.42f, 0.5f);
 
         private sealed class Entry
         {
@@ -30,12 +29,13 @@ namespace Snowchase.World
 
         public static Material Ground { get; } = Make("World Ground", Shader.Transparent, "terrain_");
         public static Material GroundEdge { get; } = Make("World Ground Edge", Shader.Transparent, "terrain_edge_");
-        public static Material Near { get; } = Make("World Near", Shader.Tinted, "terrain_", NearTint);
-        public static Material NearEdge { get; } = Make("World Near Edge", Shader.Tinted, "terrain_edge_", NearTint);
-        public static Material Far { get; } = Make("World Far", Shader.Tinted, "terrain_", FarTint);
-        public static Material FarEdge { get; } = Make("World Far Edge", Shader.Tinted, "terrain_edge_", FarTint);
-        public static Material Foreground { get; } = Make("World Foreground", Shader.Tinted, "terrain_", ForegroundTint);
-        public static Material ForegroundEdge { get; } = Make("World Foreground Edge", Shader.Tinted, "terrain_edge_", ForegroundTint);
+        // Each layer has its own snow, drawn in the theme's colours and faded into its haze with depth.
+        public static Material Near { get; } = Make("World Near", Shader.Transparent, "terrain_near_");
+        public static Material NearEdge { get; } = Make("World Near Edge", Shader.Transparent, "terrain_edge_near_");
+        public static Material Far { get; } = Make("World Far", Shader.Transparent, "terrain_far_");
+        public static Material FarEdge { get; } = Make("World Far Edge", Shader.Transparent, "terrain_edge_far_");
+        public static Material Foreground { get; } = Make("World Foreground", Shader.Transparent, "terrain_front_");
+        public static Material ForegroundEdge { get; } = Make("World Foreground Edge", Shader.Transparent, "terrain_edge_front_");
         public static Material CaveTunnel { get; } = Make("Cave Tunnel", Shader.Transparent, "cave_");
         public static Material CaveDetail { get; } = Make("Cave Detail", Shader.Transparent, "cave_edge_");
         public static Material CaveSurface { get; } = Make("Cave Surface", Shader.Transparent, "terrain_");
@@ -45,6 +45,9 @@ namespace Snowchase.World
         public static Material FarDecor { get; } = Make("World Far Decor", Shader.Tinted, WorldDecor.AtlasBase, FarTint);
         public static Material Sky { get; } = Make("Sky", Shader.Transparent, "sky_");
         public static Material Mountains { get; } = Make("Mountains", Shader.Transparent, "mountains_");
+        /// <summary>Base of the cloud atlases (the day atlas gives every theme's frame layout).</summary>
+        public const string CloudAtlas = "clouds_";
+        public static Material Clouds { get; } = Make("World Clouds", Shader.Transparent, CloudAtlas);
 
         /// <summary>Every themed material with the base of its texture names.</summary>
         public static IEnumerable<(Material material, string textureBaseName)> Themed

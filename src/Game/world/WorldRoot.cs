@@ -12,6 +12,10 @@ namespace Snowchase.World
         public static WorldRoot? Instance;
 
         public readonly Terrain?[] terrains = new Terrain?[4];
+        /// <summary>The spawn managers: one per layer and the cloud manager.</summary>
+        public readonly System.Collections.Generic.List<SpawnManager> spawnManagers = new System.Collections.Generic.List<SpawnManager>();
+        public DistanceSpawner? distanceSpawner;
+        public CreditsSpawner? creditsSpawner;
 
         public bool WorldEnabled { get; private set; } = true;
 
@@ -28,12 +32,28 @@ namespace Snowchase.World
 
         public Terrain? GetTerrain(TerrainLayer layer) => terrains[(int)layer];
 
+        /// <summary>The first spawn manager whose object has the name (the cloud manager is found this way).</summary>
+        public SpawnManager? FindSpawnManager(string objectName)
+        {
+            foreach (SpawnManager m in spawnManagers)
+                if (m && m.GameObject.Name == objectName)
+                    return m;
+            return null;
+        }
+
         /// <summary>Switches the terrains (and the decor spawners under them) off: chunks go back to their pools.</summary>
         public void DisableWorld()
         {
+            foreach (SpawnManager m in spawnManagers)
+                if (m)
+                    m.GameObject.SetActive(false);
             foreach (Terrain? t in terrains)
                 if (t != null && t)
                     t.GameObject.SetActive(false);
+            if (distanceSpawner.IsAlive())
+                distanceSpawner!.GameObject.SetActive(false);
+            if (creditsSpawner.IsAlive())
+                creditsSpawner!.GameObject.SetActive(false);
             WorldEnabled = false;
         }
 
@@ -46,6 +66,13 @@ namespace Snowchase.World
             foreach (Terrain? t in terrains)
                 if (t != null && t)
                     t.GenerateInitialChunks();
+            foreach (SpawnManager m in spawnManagers)
+                if (m)
+                    m.GameObject.SetActive(true);
+            if (distanceSpawner.IsAlive())
+                distanceSpawner!.GameObject.SetActive(true);
+            if (creditsSpawner.IsAlive())
+                creditsSpawner!.GameObject.SetActive(true);
             WorldEnabled = true;
         }
 

@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
@@ -13,19 +14,29 @@ namespace Snowchase.World
     public sealed class WorldService : IWorldService
     {
         private readonly WorldRoot m_world;
-        private GameObject? m_avalanche;
+        private readonly WorldPrefabs.Set? m_prefabs;
         // The slope whose title framing the camera last took up.
         private Slope? m_cameraSlope;
 
-        public WorldService(WorldRoot world)
+        /// <summary>The flying chest made when the game manager gives no template of its own; none makes no chest.</summary>
+        public GameObject? ChestTemplate { get; set; }
+        private GameObject? m_avalanche;
+        private FlyingChest? m_chest;
+
+        /// <summary>The rule the best-distance sign is queued by.</summary>
+        public static SpawnParams? BestSignRule;
+
+        public WorldService(WorldRoot world, WorldPrefabs.Set? prefabs = null)
         {
             m_world = world;
+            m_prefabs = prefabs;
+            ChestTemplate = prefabs?.chest;
         }
 
         /// <summary>Makes this the core's world and wires the terrain's title check to the game manager.</summary>
-        public static WorldService Install(WorldRoot world)
+        public static WorldService Install(WorldRoot world, WorldPrefabs.Set? prefabs = null)
         {
-            var service = new WorldService(world);
+            var service = new WorldService(world, prefabs);
             SceneServices.Current.World = service;
             WorldHost.TitleScreenActive = () => SkiGameManager.Instance != null && SkiGameManager.Instance && SkiGameManager.Instance.TitleScreenActive;
             WorldHost.PlayerPosition = () => SceneServices.Current.Players.Current?.Position;
@@ -78,13 +89,33 @@ namespace Snowchase.World
             return m_avalanche;
         }
 
-        public bool CreditsSpawning { get; set; }
+        public bool CreditsSpawning
+        {
+            get => CreditsSpawner.Instance.IsAlive() && CreditsSpawner.Instance!.EnableSpawning;
+            set
+            {
+                if (CreditsSpawner.Instance.IsAlive())
+                    CreditsSpawner.Instance!.EnableSpawning = value;
+            }
+        }
 
-        public void CreateFlyingChest(GameObject? template, int state) { }
+        /// <summary>The chest of this run (a new one replaces the last); the scene's chest when no template is given.</summary>
+        public void CreateFlyingChest(GameObject? template, int state)
+        {
+            GameObject? t = template ?? ChestTemplate;
+            if (t == null)
+                return;
+            GameObject go = EngineObject.Instantiate(t);
+            m_chest = go.GetComponent<FlyingChest>();
+            if (m_chest != null)
+                m_chest.state = state;
+        }
 
-        public void PauseFlyingChest() { }
+        public FlyingChest? LiveChest => m_chest.IsAlive() ? m_chest : null;
 
-        public void ResumeFlyingChest() { }
+        public void PauseFlyingChest() => LiveChest?.Pause();
+
+        public void ResumeFlyingChest() => LiveChest?.Resume();
 
         public string CurrentSlopeName
         {
@@ -106,6 +137,11 @@ namespace Snowchase.World
                 Slope.Instance.UpdateSign();
         }
 
-        public void QueueBestDistanceSign(float minX) { }
+        public void QueueBestDistanceSign(float minX)
+        {
+            SpawnManager? m = SpawnManager.ForegroundInstance;
+            if (BestSignRule != null && m.IsAlive())
+                m!.QueueSpawn(BestSignRule, SpawnFlags.None, (int)MathF.Ceiling(minX));
+        }
     }
 }

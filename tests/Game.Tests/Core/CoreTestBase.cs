@@ -28,19 +28,10 @@ public abstract class CoreTestBase : IDisposable
         EngineLoop.ResetAll();
         AppPaths.UseDataDir(Root);
         Prefs.Reload();
-        GameState.ResetForTests();
-        SceneServices.Reset();
+        GameStatics.Reset();
         SceneServices.Current.Store = Store;
         SceneServices.Current.World = new FlatWorld();
-        PlatformObjects.ResetForTests();
         DesktopPublisherSdk.Install();
-        AchievementManager.ActiveAchievements.Clear();
-        AchievementManager.ResetScreens();
-        LumoItemSet.Forget();
-        // Resetting the engine forgets objects without destroying them, so drop the pages and managers
-        // that earlier tests left registered.
-        AddictionWebPage.instance = null;
-        LocaleManager.Instance = null;
         Application.DebugMode = false;
         Log.ConsoleEnabled = false;
         m_listener = (level, message) => { lock (LogLines) LogLines.Add((level, message)); };
@@ -53,6 +44,15 @@ public abstract class CoreTestBase : IDisposable
         SceneManager.Register("test", () => { });
         Loop = new EngineLoop(null);
         Loop.Start("test");
+    }
+
+    /// <summary>An empty mountain: the spawn managers place nothing and no chest flies, for tests that count coins by hand.</summary>
+    protected static void EmptySlopes()
+    {
+        var world = Snowchase.World.WorldRoot.Instance;
+        if (world == null) return;
+        foreach (var m in world.spawnManagers) m.Enabled = false;
+        if (SceneServices.Current.World is Snowchase.World.WorldService service) service.ChestTemplate = null;
     }
 
     /// <summary>Starts the main scene (in a view of the given pixel size, 1280x720 by default) and runs it to the title.</summary>
@@ -117,10 +117,8 @@ public abstract class CoreTestBase : IDisposable
     {
         Log.MessageLogged -= m_listener;
         EngineLoop.ResetAll();
-        SceneServices.Reset();
-        GameState.ResetForTests();
-        PlatformObjects.ResetForTests();
         TestRun.UseOwnDataDir();
+        GameStatics.Reset();
         Application.DebugMode = false;
         try { Directory.Delete(Root, true); } catch (IOException) { }
         GC.SuppressFinalize(this);

@@ -27,7 +27,14 @@ namespace Game.Tests.Core
         public bool IsLoadRequested => m_loadRequested;
         public int CoinCount { get; private set; }
 
-        public void Save() => SaveCount++;
+        /// <summary>Called at each save, so a test can see what the save would store.</summary>
+        public System.Action? OnSave;
+
+        public void Save()
+        {
+            SaveCount++;
+            OnSave?.Invoke();
+        }
 
         public void Synchronise()
         {
@@ -83,5 +90,12 @@ namespace Game.Tests.Core
         }
 
         public void SubmitScores() { }
+
+        /// <summary>The statistics, kept as a profile keeps them.</summary>
+        public readonly Snowchase.Store.Profile Stats = new Snowchase.Store.Profile();
+        public void IncrementStat(string key, string variant, int amount) => Stats.IncrementStat(key, variant, amount);
+        public int GetStatSessionMax(string key, string variant) => Stats.GetStatSessionMax(key, variant);
+        public int GetStatInstanceMax(string key, string variant) => Stats.GetStatInstanceMax(key, variant);
+        public void ResetStatSessionTotals() => Stats.ResetStatSessionTotals();
     }
 }

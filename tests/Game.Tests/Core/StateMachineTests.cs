@@ -149,6 +149,7 @@ public class StateMachineTests : CoreTestBase
     public void CoinsWaitingForTheirBatchAreCreditedBeforeARestart(SkiGameManager.RestartMode mode)
     {
         var gm = StartTraced();
+        EmptySlopes();
         gm.StartSkiing();
         RunUntil(() => gm.m_State == S.Playing, 100);
         gm.IncrementCollectableCount2(3);
@@ -164,6 +165,7 @@ public class StateMachineTests : CoreTestBase
     public void CoinsAreCreditedTwoSecondsAfterTheLastPickup()
     {
         var gm = StartTraced();
+        EmptySlopes();
         gm.StartSkiing();
         RunUntil(() => gm.m_State == S.Playing, 100);
         float before = gm.CurrentScore;

@@ -18,11 +18,18 @@ public class RunTests : PlayerTestBase
         return gm;
     }
 
-    /// <summary>Holds the rider to a crawl, slower than the wall's slowest, so it is caught within seconds.</summary>
+    /// <summary>
+    /// Holds the rider to a crawl, slower than the wall's slowest, so it is caught within seconds; every form it
+    /// turns into (a crash on the slope's hazards, the getting up) crawls too.
+    /// </summary>
     void WaitToBeCaught(SkiGameManager gm)
     {
-        Current.Collider!.maxSpeed = 6f;
-        RunUntil(() => gm.m_State == S.PopupRevive, 50 * 60);
+        RunUntil(() =>
+        {
+            var p = Snowchase.Players.Player.Instance;
+            if (p.IsAlive() && p!.Collider != null) p.Collider.maxSpeed = 6f;
+            return gm.m_State == S.PopupRevive;
+        }, 50 * 60);
     }
 
     [Fact]
@@ -95,6 +102,7 @@ public class RunTests : PlayerTestBase
     public void ACoinBatchScoresTenAPieceTimesTheCombo()
     {
         var gm = StartPlaying();
+        EmptySlopes();
         LevelManager.Instance!.CurrentScoreMultiplier!.maxCombo = 8;
         var stunts = StuntManager.Instance!;
         for (int i = 0; i < 3; i++) stunts.AddScore(0f, "");
@@ -175,6 +183,7 @@ public class RunTests : PlayerTestBase
         Frames(100);                              // still inside the wall: no second report
         Assert.Single(states, s => s == S.PopupRevive);
         Assert.Single(DesktopPublisherSdk.Current!.EventSummaries(), e => e.Contains("Defeated", StringComparison.Ordinal));
+        Assert.Contains("VA_appear resurrection", DesktopPublisherSdk.Current!.EventSummaries());
 
         gm.popupRevive!.Decline();
         Assert.Equal(S.Finished, gm.m_State);
@@ -249,19 +258,14 @@ public class RunTests : PlayerTestBase
 6002 up
 ";
 
-    string RunScript(string dataDir)
+    string RunScript(string dataDir, Action? profile = null)
     {
         EngineLoop.ResetAll();
-        Terrain.ClearRegistry();
-        Snowchase.Players.Player.Instance = null;
-        Avalanche.Instance = null;
-        WorldRoot.Instance = null;
         AppPaths.UseDataDir(Path.Combine(Root, dataDir));
         Prefs.Reload();
-        GameState.ResetForTests();
-        SceneServices.Reset();
+        GameStatics.Reset();
         SceneServices.Current.Store = Store = new Game.Tests.Core.MemoryStore();
-        PlatformObjects.ResetForTests();
+        profile?.Invoke();
         DesktopPublisherSdk.Install();
         Engine.Random.InitState(1);
         Application.IsSeeded = true;
@@ -288,10 +292,9 @@ public class RunTests : PlayerTestBase
     [Fact]
     public void AScriptedRunSkisFlipsIsCaughtAndPrintsTheSameLineTwice()
     {
-        // Each run in a fresh data folder, as runs of the program with their own --data-dir. The first run in a
-        // process draws from the seeded stream for one-time set-up that later runs skip, so it warms up and the
-        // next two are compared (bench/RunBench/scripted-run.sh compares two runs of the built program).
-        RunScript("warm-up");
+        // Each run in a fresh data folder, as runs of the program with their own --data-dir, with the game's
+        // statics reset between them: the first run is as cold as a new process
+        // (bench/RunBench/scripted-run.sh compares two runs of the built program).
         string first = RunScript("first");
         string second = RunScript("second");
         Assert.Equal(first, second);
@@ -301,5 +304,23 @@ public class RunTests : PlayerTestBase
         // The landed flips build a combo that multiplies the distance after them.
         var m = System.Text.RegularExpressions.Regex.Match(first, @"score=(\d+) distance=(\d+)");
         Assert.True(long.Parse(m.Groups[1].Value) > 3 * long.Parse(m.Groups[2].Value), first);
+    }
+
+    /// <summary>The same script with a profile that owns and wears an item.</summary>
+    string RunWith(string dataDir, string[] owned, string set, string worn) => RunScript(dataDir, () =>
+    {
+        foreach (var item in owned) Store.SetInt(item, 1);
+        Prefs.SetString("current_" + set, worn);
+    });
+
+    [Fact]
+    public void AStartingSkierChangesTheScriptedRun()
+    {
+        string plain = RunScript("plain");
+        string yeti = RunWith("yeti", new[] { "StartingSkier_Yeti" }, "starting_skier", "StartingSkier_Yeti");
+        // The ride comes in later than the sleeper wakes, so the whole run plays out differently; the same
+        // profile gives the same run.
+        Assert.NotEqual(plain, yeti);
+        Assert.Equal(yeti, RunWith("yeti-again", new[] { "StartingSkier_Yeti" }, "starting_skier", "StartingSkier_Yeti"));
     }
 }

@@ -11,15 +11,18 @@ namespace Game.Tests.World
     }
 
     /// <summary>Records what the terrain and caves ask the spawn manager to do.</summary>
-    internal sealed class RecordingSpawner : IWorldSpawner
+    internal sealed class RecordingSpawner : SpawnManager
     {
         public readonly List<(SpawnParams rule, Vector3 position, Quaternion rotation, SpawnFlags flags)> Spawns = new();
-        public readonly List<(Vector3 from, Vector3 to)> Avoidances = new();
+        public new readonly List<(Vector3 from, Vector3 to)> Avoidances = new();
 
-        public void ManualSpawn(SpawnParams spawnParams, Vector3 position, Quaternion rotation, SpawnFlags spawnFlags)
-            => Spawns.Add((spawnParams, position, rotation, spawnFlags));
+        public override Engine.GameObject? ManualSpawn(SpawnParams spawnParams, Vector3 position, Quaternion rotation, SpawnFlags spawnFlags)
+        {
+            Spawns.Add((spawnParams, position, rotation, spawnFlags));
+            return null;
+        }
 
-        public void AddSpawnAvoidance(Vector3 from, Vector3 to) => Avoidances.Add((from, to));
+        public override void AddSpawnAvoidance(Vector3 from, Vector3 to) => Avoidances.Add((from, to));
     }
 
     /// <summary>Builds terrains without scene objects and puts the world hooks back afterwards.</summary>
@@ -31,7 +34,7 @@ namespace Game.Tests.World
         public WorldKit(int seed = 7)
         {
             Engine.Random.InitState(seed);
-            WorldHost.PrimarySpawner = Spawner;
+            SpawnManager.ForegroundInstance = Spawner;
             WorldHost.TitleScreenActive = () => false;
         }
 
@@ -74,7 +77,7 @@ namespace Game.Tests.World
         {
             foreach (Terrain t in m_terrains)
                 t.Unregister();
-            WorldHost.PrimarySpawner = WorldHost.None;
+            SpawnManager.ForegroundInstance = null;
             WorldHost.TitleScreenActive = () => false;
         }
     }

@@ -458,6 +458,12 @@ namespace Snowchase.World
             if (!a.IsAlive()) return;
             Vector3 p = Transform.TransformPoint(offset);
             if (!CameraUtils.IsPointVisible(p) || !a!.Contains(p)) return;
+            Destroy();
+        }
+
+        /// <summary>Plays the destroy effect and returns the object to the pool.</summary>
+        public void Destroy()
+        {
             if (destroyEffect) Pool.Spawn(destroyEffect, Transform.Position, Transform.Rotation);
             Pool.Despawn(GameObject);
         }

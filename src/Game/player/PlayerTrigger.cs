@@ -1,0 +1,42 @@
+using Engine;
+using Snowchase.World;
+
+namespace Snowchase.Players
+{
+    // Lifecycle: each enable arms the trigger; each physics step it tests the current player form's reach
+    // and acts once per entry, re-arming when the player leaves.
+    /// <summary>A circle along the slope that acts when the current player form comes within reach.</summary>
+    public abstract class PlayerTrigger : Behaviour
+    {
+        public float radius = 1f;
+        internal float m_sqrRadius;
+        internal bool m_playerInsideTrigger;
+
+        public bool PlayerInside => m_playerInsideTrigger;
+
+        public abstract void OnPlayerTrigger(Player player);
+
+        protected override void Awake() => m_sqrRadius = radius * radius;
+
+        protected override void OnEnable() => m_playerInsideTrigger = false;
+
+        protected override void FixedUpdate() => TestReach();
+
+        protected void TestReach()
+        {
+            Player? player = WorldGame.Player;
+            if (player != null)
+            {
+                float r = radius + (player.Collider?.radius ?? 0f);
+                if (MathF2.Length2D(Transform.Position - player.Transform.Position) < r)
+                {
+                    if (!m_playerInsideTrigger)
+                        OnPlayerTrigger(player);
+                    m_playerInsideTrigger = true;
+                    return;
+                }
+            }
+            m_playerInsideTrigger = false;
+        }
+    }
+}
