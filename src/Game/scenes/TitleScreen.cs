@@ -50,7 +50,6 @@ namespace Snowchase.Scenes
             SceneLook.AddTitlePicture(panel.Transform, s_titleSize);
             p.title.titleOverlay = SceneLook.AddTitleOverlay(panel.Transform, s_titleSize);
             p.title.worldOverlay = WorldOverlay(p.title.Transform, gm);
-            p.title.worldParticles = Sparkle(p.title.Transform, gm);
 
             var start = GUIBuild.PanelButton<GUIStartButton>("StartButton", root, s_startPos, s_startSize, "", out p.start, style: GUIBuild.ButtonGreen);
             GUIBuild.LocaliseCaption(start, "GUI_START");
@@ -98,22 +97,5 @@ namespace Snowchase.Scenes
             return r;
         }
 
-        // Snow flakes thrown up as the veil lifts.
-        static ParticleSystem Sparkle(Transform parent, SkiGameManager gm)
-        {
-            var go = new GameObject("WorldParticles", parent);
-            go.Layer = GUIBuild.GuiLayer;
-            go.Transform.Position = gm.guiCamera!.ViewportToWorldPoint(new Vector3(0.5f, 0.35f, 50f));
-            var ps = go.AddComponent<ParticleSystem>();
-            ps.EmissionRate = 600f;
-            ps.StartLifetime = 1.2f;
-            ps.StartSpeed = 6f;
-            ps.ConeAngle = 70f;
-            ps.StartSize = 0.25f;
-            ps.EndSize = 0.05f;
-            ps.Gravity = new Vector3(0f, -4f, 0f);
-            ps.Emitting = false;
-            return ps;
-        }
     }
 }
