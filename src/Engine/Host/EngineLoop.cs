@@ -19,7 +19,6 @@ namespace Engine
         public const float MaximumDeltaTime = 1f / 3f;
 
         readonly RenderFrame m_frame = new RenderFrame();
-        readonly float[] m_mixBuffer = new float[HeadlessMixFrames * 2];
         double m_lastNow;
         bool m_started, m_focused = true, m_shutDown;
 
@@ -117,8 +116,9 @@ namespace Engine
             }
             else
             {
-                // Headless: pull one frame's worth of sound so playback positions advance as they would.
-                AudioMixer.Mix(m_mixBuffer, HeadlessMixFrames);
+                // Headless: move playback on by one frame's worth so positions advance as they would; no one
+                // hears the samples, so none are made.
+                AudioMixer.Advance(HeadlessMixFrames);
             }
             Time.s_frameCount++;
         }

@@ -121,6 +121,9 @@ public abstract class CoreTestBase : IDisposable
         GameStatics.Reset();
         Application.DebugMode = false;
         try { Directory.Delete(Root, true); } catch (IOException) { }
+        // Every main scene loads its pictures and sounds afresh; hand the last scene's back before the next
+        // test, or the host grows by gigabytes over the run.
+        GC.Collect();
         GC.SuppressFinalize(this);
     }
 }

@@ -193,6 +193,40 @@ public class RunTests : PlayerTestBase
     }
 
     [Fact]
+    public void ACaughtRiderShowsInTheTexturedWallUnderADimmedSceneNotABlankScreen()
+    {
+        var gm = StartPlaying();
+        WaitToBeCaught(gm);
+        Seconds(1f);                              // the veil fades in on real time while play stands still
+        var rider = Snowchase.Players.Player.Instance!;
+
+        // The veil over the scene dims it: dark and see-through, as the tinted shader draws it (colour x tint x 2).
+        var veil = gm.popupBackground!;
+        Assert.True(veil.Enabled && veil.IsActiveAndEnabled);
+        Color colour = veil.Material!.Color, tint = veil.Material.GetColor(Engine.Material.TintColor);
+        float alpha = colour.A * tint.A * 2f;
+        Assert.InRange(alpha, 0.35f, 0.8f);
+        Assert.True(Math.Max(colour.R, Math.Max(colour.G, colour.B)) * 2f * tint.R < 0.25f, "the veil is not dark");
+
+        // Behind it the wall of snow: its churned texture along the trail, holding the rider, who still shows.
+        var avalanche = Avalanche.Instance!;
+        var wall = GameObjectNamed("Avalanche Trail").GetComponent<MeshRenderer>()!;
+        Assert.Equal("avalanche_body", wall.SharedMaterial!.MainTexture!.Name);
+        Assert.True(avalanche.Contains(rider.Position));
+        var riderRenderers = new List<Renderer>();
+        rider.GameObject.GetComponentsInChildren(riderRenderers);
+        Assert.Contains(riderRenderers, r => r.IsActiveAndEnabled && r.SortingOrder > wall.SortingOrder);
+    }
+
+    static GameObject GameObjectNamed(string name)
+    {
+        var all = new List<MeshRenderer>();
+        EngineObject.FindObjectsOfType(all);
+        foreach (var r in all) if (r.GameObject.Name == name) return r.GameObject;
+        throw new InvalidOperationException("no " + name);
+    }
+
+    [Fact]
     public void ARevivedRiderIsAFreshFormWhereTheCaughtOneWas()
     {
         var gm = StartPlaying();
