@@ -9,18 +9,18 @@ namespace Engine
     /// </summary>
     public sealed class EngineLoop : IEngineEvents
     {
-        /// <summary>Real seconds one headless frame lasts.</summary>
-        public const float HeadlessFrameTime = 1f / 50f;
-
-        /// <summary>Stereo frames the headless host mixes each frame (1/50 s at 44.1 kHz).</summary>
-        public const int HeadlessMixFrames = AudioMixer.OutputRate / 50;
-
         /// <summary>Longest game-clock step of one frame, so a stall never runs a burst of fixed steps.</summary>
         public const float MaximumDeltaTime = 1f / 3f;
 
         readonly RenderFrame m_frame = new RenderFrame();
         double m_lastNow;
         bool m_started, m_focused = true, m_shutDown;
+
+        /// <summary>Real seconds each frame of <see cref="Run"/> lasts without a window; the program chooses it.</summary>
+        public float HeadlessStep { get; init; } = 1f / 60f;
+
+        /// <summary>Output frames of sound that <paramref name="seconds"/> of real time take.</summary>
+        public static int MixFramesFor(float seconds) => (int)MathF.Round(seconds * AudioMixer.OutputRate);
 
         public EngineLoop(IBackend? backend)
         {
@@ -34,6 +34,15 @@ namespace Engine
 
         /// <summary>Scripted input fed into the queue at the start of the frames it names (the --input option).</summary>
         public ScriptedInput? Script { get; set; }
+
+        /// <summary>
+        /// Without a window: build each frame's draw list all the same, as a renderer that draws nothing, so a
+        /// test can check what a frame would show. Off by default (headless runs skip the work).
+        /// </summary>
+        public bool BuildDrawList { get; set; }
+
+        /// <summary>The last frame's draw list: the window's, or the headless one while <see cref="BuildDrawList"/> is on.</summary>
+        public RenderFrame LastFrame => m_frame;
 
         /// <summary>Watches every frame's parts (benchmarks); none by default. <see cref="ResetAll"/> removes it.</summary>
         public static IFrameObserver? Observer
@@ -147,9 +156,10 @@ namespace Engine
             }
             else
             {
+                if (BuildDrawList) RenderCollector.Build(m_frame);
                 // Headless: move playback on by one frame's worth so positions advance as they would; no one
                 // hears the samples, so none are made.
-                AudioMixer.Advance(HeadlessMixFrames);
+                AudioMixer.Advance(MixFramesFor(realDelta));
             }
             o?.Ended(FramePart.Output, null);
             Time.s_frameCount++;
@@ -173,7 +183,7 @@ namespace Engine
             int frames = 0;
             while (!Application.QuitRequested && SceneLoadFailure == null && (maxFrames <= 0 || frames < maxFrames))
             {
-                if (Backend == null) Step(HeadlessFrameTime);
+                if (Backend == null) Step(HeadlessStep);
                 else
                 {
                     double now = Backend.Now;

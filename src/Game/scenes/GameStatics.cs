@@ -72,6 +72,9 @@ namespace Snowchase.Scenes
             Player.Instance = null;
             PlayerManager.Reset();
             StuntManager.Instance = null;
+            StatManager.Instance = null;
+            CommentManager.Instance = null;
+            CommentManagerChina2.Instance = null;
             PlayerSkier.skierLateralDragRatio = 1f;
             PlayerSkier.skierGroundSuctionRatio = 1f;
 
@@ -93,7 +96,6 @@ namespace Snowchase.Scenes
             GUIComboThermometer.Instance = null;
             GUILeaderboard.Instance = null;
             GUITutorials.Instance = null;
-            GUITutorials.AutoShow = false;
             GUIScore.SupressStyleText = false;
             GUIScore.MandatoryDisableByFlyChest = false;
             FlyChest.MandatoryDisable = false;
