@@ -14,8 +14,11 @@ public class RideTests : PlayerTestBase
     [Fact]
     public void AScriptedRunCatchesThePenguinRidesItAndComesOffAtTheNextRock()
     {
-        // Accept the consent, start, hop the opening rock; then ski on without a press.
-        const string Script = "10 down 0.5 0.32\n12 up\n220 down 0.5 0.53\n222 up\n494 down 0.5 0.6\n499 up\n";
+        // Accept the consent, read the how-to-play pages, start, hop the opening rock; then ski on without a press.
+        var sb = new System.Text.StringBuilder("10 down 0.5 0.32\n12 up\n");
+        for (int f = 420; f <= 580; f += 40) sb.Append(f).Append(" down 0.798 0.195\n").Append(f + 2).Append(" up\n");
+        sb.Append("700 down 0.5 0.53\n702 up\n974 down 0.5 0.6\n979 up\n");
+        string Script = sb.ToString();
         GameEntry.RegisterScenes();
         var log = new List<string>();
         float mountX = 0f, dismountX = 0f;
@@ -36,7 +39,7 @@ public class RideTests : PlayerTestBase
         {
             Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(Script, "run") };
             Loop.Start(GameEntry.StartScene);
-            RunUntil(() => log.Contains("dismount penguin->skier"), 1500);
+            RunUntil(() => log.Contains("dismount penguin->skier"), 2000);
             Frames(1);
         }
         finally { Console.SetOut(old); }

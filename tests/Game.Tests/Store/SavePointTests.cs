@@ -13,8 +13,9 @@ namespace Game.Tests.Store;
 public class SavePointTests : CoreTestBase
 {
     /// <summary>
-    /// Accept the consent, start, jump and hold through a flight every five seconds until the avalanche
-    /// catches the rider, then decline the second chance: the run ends on the high-score screen.
+    /// Accept the consent, start, jump and hold through a flight every five seconds for the first minute, ride
+    /// on (the slope's penguin carries the rider a long way) until the avalanche catches it, then decline the
+    /// second chance: the run ends on the high-score screen.
     /// </summary>
     internal static string RunToTheHighScoreScreen()
     {
@@ -23,7 +24,7 @@ public class SavePointTests : CoreTestBase
         for (int f = 420; f <= 580; f += 40) sb.Append(f).Append(" down 0.798 0.195\n").Append(f + 2).Append(" up\n");
         sb.Append("700 down 0.5 0.53\n702 up\n");
         for (int f = 980; f <= 3730; f += 250) sb.Append(f).Append(" down 0.5 0.5\n").Append(f + 60).Append(" up\n");
-        sb.Append("3980 down 0.59 0.42\n3982 up\n");
+        sb.Append("7100 down 0.59 0.42\n7102 up\n");
         return sb.ToString();
     }
 
@@ -50,7 +51,7 @@ public class SavePointTests : CoreTestBase
         GameEntry.RegisterScenes();
         Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(RunToTheHighScoreScreen(), "run") };
         Loop.Start(GameEntry.StartScene);
-        RunUntil(() => SkiGameManager.Instance.IsAlive() && SkiGameManager.Instance!.m_State == SkiGameManager.State.Finished, 4000);
+        RunUntil(() => SkiGameManager.Instance.IsAlive() && SkiGameManager.Instance!.m_State == SkiGameManager.State.Finished, 7600);
         var gm = SkiGameManager.Instance!;
         float score = gm.CurrentScore, distance = gm.CurrentDistance;
         Assert.True(score > 0 && distance > 0);
