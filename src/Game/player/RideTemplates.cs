@@ -118,7 +118,7 @@ namespace Snowchase.Players
             return t;
         }
 
-        /// <summary>The rocket on its stand: lit on mounting, it always faces downhill at a speed worth riding.</summary>
+        /// <summary>The rocket on its stand: lit on mounting, it points down the mountain however the rider came at it.</summary>
         static GameObject RocketStand(GameObject ride)
         {
             var t = GameObject.CreateTemplate("Mount_Rocket");
@@ -127,6 +127,7 @@ namespace Snowchase.Players
             trigger.mountCategory = RocketCategory;
             trigger.template = ride;
             trigger.startIgnited = true;
+            trigger.spawnDirectionOverride = Vector3.UnitX;
             trigger.mountSounds = Sounds("rocket_launch");
             WorldSprites.Sheet(t.Transform, RocketCategory, "idle", MountLookSize, new Vector3(0f, MountLookHeight, 0f));
             return t;
@@ -149,9 +150,10 @@ namespace Snowchase.Players
             return clips.Length > 0 ? clips[0] : null;
         }
 
-        // A vehicle's engine runs under the ride for as long as it lasts.
+        // A vehicle's engine runs under the ride for as long as it lasts; a headless run has no one to hear it.
         static void EngineLoop(GameObject ride, string sound)
         {
+            if (Application.IsHeadless) return;
             var clip = Sound(sound);
             if (clip == null) return;
             var engine = new GameObject("Engine", ride.Transform).AddComponent<AudioSource>();
