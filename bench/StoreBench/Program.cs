@@ -54,7 +54,7 @@ namespace StoreBench
                 using var ms = new MemoryStream(256);
                 p.WriteToStreamAndEncrypt(ms);
             });
-            Measure("Profile.Save (backup + local, atomic, flushed)", 1000, i =>
+            Measure("Profile.Save (backup + local copy, each written to a temporary file, fsync'd, renamed)", 1000, i =>
             {
                 p.SetInt("item_0_viewed", i);
                 if (!p.Save()) throw new InvalidOperationException("save failed");
@@ -68,6 +68,13 @@ namespace StoreBench
             Measure("Profile.Load (read file + parse)", 2000, i =>
             {
                 if (Profile.Load(Own, true) == null) throw new InvalidOperationException("load failed");
+            });
+
+            for (int i = 0; i < 100; i++) Prefs.SetInt("setting_" + i, i);
+            Measure("Prefs.Save (settings.json of 100 keys, temporary file, fsync'd, renamed)", 1000, i =>
+            {
+                Prefs.SetInt("setting_0", i);
+                Prefs.Save();
             });
 
             Prefs.SetString("udid", Own);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.IO;
 using Engine;
 using StbImageWriteSharp;
+using Snowchase.Presentation;
 using Snowchase.Scenes;
 
 namespace Snowchase.App
@@ -40,13 +41,8 @@ namespace Snowchase.App
             ScriptedInput? script = null;
             if (o.InputFile != null)
             {
-                string text;
-                try { text = File.ReadAllText(o.InputFile); }
-                catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is ArgumentException || e is NotSupportedException)
-                {
-                    return Fail(stderr, "cannot read input file " + o.InputFile + ": " + OneLine(e.Message));
-                }
-                try { script = ScriptedInput.Parse(text, o.InputFile); }
+                try { script = ScriptedInput.Parse(InputFile.ReadText(o.InputFile), o.InputFile); }
+                catch (UsageException e) { return Fail(stderr, e.Message); }
                 catch (FormatException e) { return Fail(stderr, e.Message); }
             }
             if (o.Screenshot != null)
@@ -89,13 +85,21 @@ namespace Snowchase.App
                 }
             }
 
+            // SIGTERM and SIGINT end the game the way closing the window does: after the frame, with the
+            // quit notices (which save) and exit code 0. A second signal while that runs ends the process at once.
+            using var quitSignals = new QuitSignals();
             try
             {
                 var loop = new EngineLoop(backend) { Script = script };
                 loop.Start(scene);
                 loop.Run(o.Frames);
                 int code = 0;
-                if (o.Screenshot != null && backend != null && !SaveScreenshot(backend, o.Screenshot, stderr)) code = 2;
+                if (loop.SceneLoadFailure != null)
+                {
+                    Fail(stderr, loop.SceneLoadFailure);
+                    code = 1;
+                }
+                else if (o.Screenshot != null && backend != null && !SaveScreenshot(backend, o.Screenshot, stderr)) code = 2;
                 loop.Shutdown();
                 return code;
             }
@@ -188,7 +192,11 @@ namespace Snowchase.App
                         {
                             string v = Value();
                             if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                            {
+                                if (v.Length > 0 && v.AsSpan().IndexOfAnyExceptInRange('0', '9') < 0 && v.TrimStart('0').Length > 0)
+                                    throw new UsageException("--frames " + v + " is too large (at most " + int.MaxValue + ")");
                                 throw new UsageException("--frames needs a whole number of 1 or more, not '" + v + "'");
+                            }
                             o.Frames = n;
                             break;
                         }
@@ -203,13 +211,28 @@ namespace Snowchase.App
                         case "--data-dir": o.DataDir = Value(); break;
                         case "--input": o.InputFile = Value(); break;
                         case "--screenshot": o.Screenshot = Value(); break;
-                        case "--lang": o.Lang = Value(); break;
+                        case "--lang":
+                        {
+                            string v = Value();
+                            if (LocaleManager.ChooseLanguage(v, LocaleManager.Language.end) == LocaleManager.Language.end)
+                                throw new UsageException("unknown language '" + v + "' for --lang; use one of " + LanguageNames()
+                                    + " (or a code such as de or zh-Hans)");
+                            o.Lang = v;
+                            break;
+                        }
                         case "--scene": o.Scene = Value(); break;
                         default:
                             throw new UsageException((arg.StartsWith("-", StringComparison.Ordinal) ? "unknown option " : "unexpected argument ") + arg + " (see --help)");
                     }
                 }
                 return o;
+            }
+
+            static string LanguageNames()
+            {
+                var names = new System.Collections.Generic.List<string>();
+                for (var l = LocaleManager.Language.English; l < LocaleManager.Language.end; l++) names.Add(l.ToString());
+                return string.Join(", ", names);
             }
         }
     }

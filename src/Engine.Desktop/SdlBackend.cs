@@ -51,6 +51,8 @@ namespace Engine.Desktop
 
         internal static SdlBackend Create(string title, int width, int height)
         {
+            // The program answers SIGTERM and SIGINT itself (saving first); SDL must not turn them into quit events of its own.
+            SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
             if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_GAMEPAD))
                 throw new InvalidOperationException("cannot open a window: " + SDL_GetError());
             SDL_Window* window = null;

@@ -54,22 +54,36 @@ public sealed class GameProcess : IDisposable
     }
 
     public bool HasExited => m_process.HasExited;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
+
+    /// <summary>Sends a POSIX signal (15 SIGTERM, 2 SIGINT) to the game.</summary>
+    public void Signal(int signal)
+    {
+        if (kill(m_process.Id, signal) != 0) throw new InvalidOperationException("kill failed: errno " + System.Runtime.InteropServices.Marshal.GetLastPInvokeError());
+    }
     public int ExitCode => m_process.ExitCode;
     public string Stderr => string.Join("\n", m_stderr);
     public string Stdout => string.Join("\n", m_stdout);
 
     /// <summary>Waits until a line of standard error contains the text; false on timeout or exit.</summary>
-    public bool WaitForLog(string text, TimeSpan timeout)
+    public bool WaitForLog(string text, TimeSpan timeout) => WaitForLine(m_stderr, text, timeout);
+
+    /// <summary>Waits until a line of standard output (the state trace) contains the text; false on timeout or exit.</summary>
+    public bool WaitForOutput(string text, TimeSpan timeout) => WaitForLine(m_stdout, text, timeout);
+
+    bool WaitForLine(ConcurrentQueue<string> lines, string text, TimeSpan timeout)
     {
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed < timeout)
         {
-            if (m_stderr.Any(l => l.Contains(text, StringComparison.Ordinal))) return true;
+            if (lines.Any(l => l.Contains(text, StringComparison.Ordinal))) return true;
             if (m_process.HasExited)
             {
                 // Waiting without a limit after the exit returns once the output readers have drained.
                 m_process.WaitForExit();
-                return m_stderr.Any(l => l.Contains(text, StringComparison.Ordinal));
+                return lines.Any(l => l.Contains(text, StringComparison.Ordinal));
             }
             Thread.Sleep(50);
         }

@@ -66,6 +66,28 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "persistent", "settings.json")), "no settings saved on quit");
     }
 
+    [WindowFact]
+    public void SigtermEndsTheGameLikeClosingItsWindow()
+    {
+        string data = Path.Combine(m_dir, "data"), profiles = Path.Combine(data, "persistent", "data");
+        using var game = new GameProcess(Display, "--verbose", "--data-dir", data);
+        WaitForWindow(game);
+        // the store has loaded once its profile is on disk
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!(Directory.Exists(profiles) && Directory.GetFiles(profiles, "*.profile").Length > 0) && !game.HasExited && clock.Elapsed < StartTimeout)
+            Thread.Sleep(100);
+        Assert.False(game.HasExited, "the game ended by itself; log:\n" + game.Stderr);
+
+        game.Signal(15);
+        Assert.True(game.WaitForExit(LogTimeout), "the game did not quit on SIGTERM; log:\n" + game.Stderr);
+        Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + "; log:\n" + game.Stderr);
+        Assert.Contains("quitting on SIGTERM", game.Stderr);
+        Assert.DoesNotContain("Unhandled exception", game.Stderr);
+        Assert.True(File.Exists(Path.Combine(data, "persistent", "settings.json")), "no settings saved on SIGTERM");
+        Assert.Single(Directory.GetFiles(Path.Combine(data, "persistent", "data"), "*.profile"));
+        Assert.Empty(Directory.GetFiles(data, "*.tmp", SearchOption.AllDirectories));
+    }
+
     string WaitForWindow(GameProcess game)
     {
         try { return Tools.WaitForWindow(Display, Title, StartTimeout, () => !game.HasExited); }

@@ -24,7 +24,20 @@ static partial class Catalog
     {
         "Snowmobile_Default", "Snowmobile_BlueStreak", "Snowmobile_Christmas", "Snowmobile_Coffin", "Snowmobile_Dragon", "Snowmobile_Fireball",
         "Snowmobile_Gold", "Snowmobile_Monster", "Snowmobile_Ninja", "Snowmobile_Qin2", "Snowmobile_Silver", "Snowmobile_Sleigh",
-        "Snowmobile_TenYear", "Snowmobile_TenYearTimes",
+        "Snowmobile_TenYear", "Snowmobile_TenYearTimes", "Snowmoblie_China2B",
+    };
+
+    /// The eight outfits: costume, scarf and snowmobile worn together.
+    public static readonly (string name, string costume, string scarf, string snowmobile)[] Outfits =
+    {
+        ("t1", "Costume_Dracula", "Scarf_Dracula", "Snowmobile_Coffin"),
+        ("t2", "Costume_China1qin", "Scarf_Sweden", "Snowmobile_Qin2"),
+        ("t3", "Costume_Ninja", "Scarf_Ninja", "Snowmobile_Ninja"),
+        ("t4", "Costume_Silver", "Scarf_Silver", "Snowmobile_Silver"),
+        ("t5", "Costume_Tangseng", "Scarf_China2", "Snowmoblie_China2B"),
+        ("t6", "Costume_Gold", "Scarf_Bling", "Snowmobile_Gold"),
+        ("t7", "Costume_Santa", "Scarf_Santa", "Snowmobile_Sleigh"),
+        ("t8", "Costume_China0", "Scarf_Fireball", "Snowmobile_Fireball"),
     };
     public static readonly string[] Slopes =
     {

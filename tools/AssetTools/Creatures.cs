@@ -181,6 +181,7 @@ static class Creatures
         "Snowmobile_Sleigh" => (V("#c62f3a", "#962230", "#2b2b35", "#f6c445"), "cr-sleigh"),
         "Snowmobile_TenYear" => (V("#7b4fd6", "#5a36a8", "#f2c230", "#ffffff"), "cr-snowmobile"),
         "Snowmobile_TenYearTimes" => (V("#1fb5a8", "#158077", "#f2c230", "#7b4fd6"), "cr-snowmobile"),
+        "Snowmoblie_China2B" => (V("#d7263d", "#a21a2c", "#2b2b35", "#f2c230"), "cr-snowmobile"),
         _ => throw new ArgumentException(item),
     };
 }

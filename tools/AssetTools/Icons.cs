@@ -117,6 +117,15 @@ static class Icons
                 + Path("M96 92 L116 84 L120 118 L100 124 Z", c)
                 + Path("M140 210 L170 214 L168 226 L138 222 Z M184 204 L210 200 L212 212 L186 216 Z", c, "opacity=\"0.9\"")));
         }
+        foreach (var (name, costume, scarf, _) in Catalog.Outfits)
+        {
+            // the outfit's skier in front of a gold sunburst, the scarf's two colours as a band across the foot
+            var (a, c) = ScarfColours[scarf];
+            list.Add(Icon(Catalog.IconName(name), "#ffe9a8", "#e0a030", () =>
+                Path("M128 128 L40 20 L90 20 Z M128 128 L236 40 L236 100 Z M128 128 L236 200 L190 236 Z M128 128 L20 236 L20 170 Z", "#ffffff", "opacity=\"0.3\"")
+                + SkierFigure(costume)
+                + Rect(40, 214, 176, 16, 8, a) + Rect(40, 230, 176, 10, 5, c), Looks.WithCape(costume, Looks.Costume(costume).palette)));
+        }
         foreach (var sm in Catalog.Snowmobiles)
         {
             var (pal, body) = Creatures.Vehicle(sm);

@@ -25,10 +25,16 @@ namespace Engine
         public static string PersistentDataPath => AppPaths.PersistentDataPath;
         public static string TemporaryCachePath => AppPaths.TemporaryCachePath;
 
-        /// <summary>Asks the host to quit after this frame; the quit notices run first.</summary>
+        /// <summary>Asks the host to quit after this frame; the quit notices run first. Safe from any thread (a signal handler).</summary>
         public static void Quit() => QuitRequested = true;
 
-        internal static bool QuitRequested { get; set; }
+        static volatile bool s_quitRequested;
+
+        internal static bool QuitRequested
+        {
+            get => s_quitRequested;
+            set => s_quitRequested = value;
+        }
 
         /// <summary>
         /// Opens a web, store or mail link with the desktop's handler. Only http, https and mailto links are

@@ -581,9 +581,14 @@ namespace Engine
             }
             catch (Exception e) when (!RethrowHookExceptions)
             {
-                Log.Error("exception while loading scene \"" + name + "\": " + e.GetType().Name + ": " + e.Message + Environment.NewLine + e.StackTrace);
+                // A half-built scene is no game to run: the loop stops and the host reports this one line.
+                SceneLoadFailure = "scene " + name + " failed to load: " + e.GetType().Name + ": " + e.Message.Replace('\n', ' ');
+                if (Application.DebugMode) Log.Error("exception while loading scene \"" + name + "\": " + e);
             }
         }
+
+        /// <summary>Why the last scene load failed; null while every load succeeded.</summary>
+        internal static string? SceneLoadFailure { get; private set; }
 
         // ---------------------------------------------------------------- frame housekeeping
 
@@ -608,6 +613,7 @@ namespace Engine
             s_keepScene = new Scene(DontDestroyOnLoadSceneName);
             s_sceneBuilders.Clear();
             s_pendingScene = null;
+            SceneLoadFailure = null;
             s_fixedList.Clear();
             s_updateList.Clear();
             s_lateList.Clear();

@@ -46,6 +46,9 @@ namespace Engine
             set => ObjectRuntime.RethrowHookExceptions = value;
         }
 
+        /// <summary>Why a scene failed to load (the first one or a later one); the loop runs no frame after it.</summary>
+        public string? SceneLoadFailure => ObjectRuntime.SceneLoadFailure;
+
         /// <summary>Starts the given scene (loads it before the first frame).</summary>
         public void Start(string sceneName)
         {
@@ -131,12 +134,12 @@ namespace Engine
             }
         }
 
-        /// <summary>Runs frames until quit is requested or <paramref name="maxFrames"/> frames ran (≤ 0: no limit).</summary>
+        /// <summary>Runs frames until quit is requested, a scene fails to load, or <paramref name="maxFrames"/> frames ran (≤ 0: no limit).</summary>
         public void Run(int maxFrames)
         {
             if (!m_started) throw new InvalidOperationException("Start a scene before running the loop");
             int frames = 0;
-            while (!Application.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
+            while (!Application.QuitRequested && SceneLoadFailure == null && (maxFrames <= 0 || frames < maxFrames))
             {
                 if (Backend == null) Step(HeadlessFrameTime);
                 else

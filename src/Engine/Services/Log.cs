@@ -43,10 +43,25 @@ namespace Engine
         public static void Warning(string message) => Write(LogLevel.Warning, message);
         public static void Error(string message) => Write(LogLevel.Error, message);
 
-        public static void Write(LogLevel level, string message)
+        static readonly HashSet<string> s_shownOnce = new HashSet<string>(StringComparer.Ordinal);
+
+        /// <summary>
+        /// A warning that may repeat (a save failing the same way at every save point): the log file and the
+        /// listeners get it every time, stderr only the first time this exact text is logged in the process.
+        /// </summary>
+        public static void WarningOnce(string message)
+        {
+            bool first;
+            lock (s_shownOnce) first = s_shownOnce.Add(message);
+            Write(LogLevel.Warning, message, toConsole: first);
+        }
+
+        public static void Write(LogLevel level, string message) => Write(level, message, toConsole: true);
+
+        static void Write(LogLevel level, string message, bool toConsole)
         {
             message = Redact(message ?? "");
-            if (ConsoleEnabled && level >= ConsoleLevel)
+            if (toConsole && ConsoleEnabled && level >= ConsoleLevel)
                 Console.Error.WriteLine(Prefix(level) + message);
             lock (s_lock)
             {

@@ -60,7 +60,7 @@ namespace Engine
             s_dirty = true;
         }
 
-        /// <summary>Writes the store when something changed (to a temporary file, then renamed over the old one).</summary>
+        /// <summary>Writes the store when something changed (durably: a crash or power cut keeps the old file or the new one).</summary>
         public static void Save()
         {
             if (!s_dirty && File.Exists(FilePath)) return;
@@ -83,14 +83,13 @@ namespace Engine
                     }
                     w.WriteEndObject();
                 }
-                string tmp = FilePath + ".tmp";
-                File.WriteAllBytes(tmp, buffer.ToArray());
-                File.Move(tmp, FilePath, true);
+                DurableFile.Write(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
                 s_dirty = false;
             }
-            catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+            catch (Exception e) when (DurableFile.IsExpected(e))
             {
-                Log.Error("settings: could not write " + FilePath + ": " + e.Message);
+                // the values stay in memory and marked changed, so the next save tries again
+                Log.WarningOnce("settings: could not save " + FilePath + ": " + DurableFile.Reason(e));
             }
         }
 
@@ -102,9 +101,19 @@ namespace Engine
             s_dirty = false;
         }
 
+        static string AsidePath() => FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+
         static Dictionary<string, object> Load()
         {
             var values = new Dictionary<string, object>(StringComparer.Ordinal);
+            if (Directory.Exists(FilePath))
+            {
+                // a folder in the file's place would fail every save: move it aside like a damaged file
+                string asideDir = AsidePath();
+                Log.Error("settings: " + FilePath + " is a folder, not a file; kept as " + asideDir + ", starting empty");
+                try { Directory.Move(FilePath, asideDir); } catch (Exception e) when (DurableFile.IsExpected(e)) { }
+                return values;
+            }
             if (!File.Exists(FilePath)) return values;
             try
             {
@@ -127,7 +136,7 @@ namespace Engine
             }
             catch (Exception e) when (e is JsonException || e is IOException || e is UnauthorizedAccessException)
             {
-                string aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+                string aside = AsidePath();
                 Log.Error("settings: " + FilePath + " is unreadable (" + e.Message + "); kept as " + aside + ", starting empty");
                 try { File.Move(FilePath, aside, true); } catch (IOException) { }
                 values.Clear();

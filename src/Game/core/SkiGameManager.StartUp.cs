@@ -83,6 +83,14 @@ namespace Snowchase.Core
             return copy ? copy!.GetComponentInChildren<T>(true) : null;
         }
 
+        // Closing the window, SIGTERM and SIGINT all end here: a coin batch still waiting is credited and
+        // whatever the store holds unsaved is written, so no way out of the game loses a result.
+        protected override void OnApplicationQuit()
+        {
+            CreditPendingCoins();
+            SceneServices.Current.Store.Save();
+        }
+
         protected override void OnDestroy()
         {
             if (Instance == this) Instance = null;
@@ -106,6 +114,7 @@ namespace Snowchase.Core
             CanFlyChest = false;
             CanShowAchievement = false;
             m_lastUpdateTime = Time.RealTime;
+            StartNetworkDate();
             SetState(State.Initialising);
         }
 
@@ -302,6 +311,8 @@ namespace Snowchase.Core
             bool tutorialsQuiet = !GUITutorials.IsShowingNow && !GUITutorials.AutoShow;
             if (tutorialsQuiet && !GUIAchievements.AutoShow && m_stateTimer >= 0.5f)
             {
+                if (!GUILoginDaily.AutoShow && !autoShowGMG && !PelmoSDKManager.IsOn("ReviewAd") && SceneServices.Current.Store.GetInt("LoadGamecount") != 1)
+                    AutoShowGMG();
                 if (!GUILoginDaily.AutoShow && !m_titleGUIStateUpdated)
                 {
                     ShowTransitions(onShopHiddenTransitions, "");
@@ -422,7 +433,7 @@ namespace Snowchase.Core
                 }
             }
             if (paused) return;
-            if (GUILoginDaily.Instance) GUILoginDaily.Instance!.SetLoginDaily();
+            ResumeNetworkDate();
         }
 
         public void OnAuthenticate(bool success)
@@ -432,51 +443,5 @@ namespace Snowchase.Core
             float best = SceneServices.Current.Store.GetFloat("best_distance");
             if (best > 0f) SocialManager.SubmitDistance((int)MathF.Floor(best));
         }
-
-        // Platform glue.
-
-        public int round_start
-        {
-            get => Prefs.GetInt("round_start_count");
-            set { Prefs.SetInt("round_start_count", value); settingsChanged = true; }
-        }
-
-        public int round_end
-        {
-            get => Prefs.GetInt("round_end_count");
-            set { Prefs.SetInt("round_end_count", value); settingsChanged = true; }
-        }
-
-        public void AnalyticReportRoundEndFTUE(string reason, int run)
-        {
-            if (run < 1 || run > 3) return;
-            string key = "round_end_ftue_" + run.ToString(CultureInfo.InvariantCulture);
-            if (Prefs.GetInt(key) == 1) return;
-            Prefs.SetInt(key, 1);
-            settingsChanged = true;
-            PelmoSDKManager.EventWithJson(string.Format(CultureInfo.InvariantCulture, "round_end_ftue_{0}", run), reason, "");
-        }
-
-        public bool getDate_Landing()
-        {
-            int today = int.Parse(DateTime.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
-            if (today <= SceneServices.Current.Store.GetInt("LandingDate")) return false;
-            SceneServices.Current.Store.SetInt("LandingDate", today);
-            return true;
-        }
-
-        public void GetUMOnlineParams() => actUMOnlineParam = true;
-
-        public void disconnectNetwork()
-        {
-            if (PelmoSDKManager.GetNetworkState() != 1) HideTransitions(onDisconnectHidetransitions);
-        }
-
-        public void isHasNetNOT(int layer)
-        {
-            if (guiWarning) guiWarning!.Show();
-        }
-
-        public void SetKTPlayeValue(string name) { }
     }
 }

@@ -292,8 +292,9 @@ namespace Snowchase.Core
                 int i = slopes != null ? slopes.CurrentIndex : 0;
                 string key = string.Format(CultureInfo.InvariantCulture, "christmasSlop{0}Score", i);
                 store.SetFloat(key, store.HasKey(key) ? store.GetFloat(key) + m_score : m_score);
-                store.Save();
             }
+            // the run's result is on disk the moment it is recorded: quitting on the results screen keeps it
+            store.Save();
             if (PelmoSDKManager.HasAds()) PelmoSDKManager.HideAd();
         }
 

@@ -119,12 +119,7 @@ namespace Snowchase.Core
         public GUIButton? moreGameButton, raidersGameButton, youPingButton, ktshequButton, ufpButton, fantastyButton, thankYouButton;
 
         // Flags and counters of the platform glue.
-        public bool VA_appear_Homepage, VA_appear_Store, VA_appear__resurrection, VA_appear_freeavatar, VA_appear_booster,
-            VA_appear_flyingbox, VA_appear_doubleclaim, VA_appear_startbuff, VA_appear_map, VA_appear_task, VA_appear_end, VA_show_end;
-        public bool CheckStore, Dailylogin, Lukyspin, UseKTplay, isShowBouns = true;
-        public string m_url = "";
-        public int nullable_round_start, nullable_round_end, concernCount;
-        public long unixTime;
+        public bool CheckStore, Dailylogin, Lukyspin, isShowBouns = true;
 
         // Transition lists, shown and hidden as groups.
         public GUITransitionAnimator[] onInitialiseShowTransitions = Array.Empty<GUITransitionAnimator>();
@@ -327,7 +322,7 @@ namespace Snowchase.Core
             switch (mode)
             {
                 case RestartMode.Title:
-                    AnalyticReportRoundEndFTUE("Menu", round_end + 1);
+                    AnalyticReportRoundEndFTUE("Menu", round_end);
                     return;
                 case RestartMode.QuickTitle:
                     Reset();

@@ -61,6 +61,8 @@ namespace Snowchase.Gui
             }
             if (!m_showing)
             {
+                var manager = SkiGameManager.Instance;
+                if (manager) manager!.VA_appear(GameObject.Name);
                 m_initialising = false;
                 CancelInvoke(nameof(Initialise));
                 SceneServices.Current.Sound.PlayOneShot(transitionInSound);

@@ -2,6 +2,7 @@ using System;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Snowchase.Presentation;
 using Snowchase.Gui;
 
 namespace Snowchase.Platform
@@ -60,12 +61,15 @@ namespace Snowchase.Platform
             m_camera.CullingMask = 1 << OverlayLayer;
 
             // Wide enough for any window shape the view allows.
-            Part("Backdrop", new Vector3(0f, 0f, -480f), new Vector2(60f, 12f), new Color(0.04f, 0.07f, 0.16f, 0.97f));
+            Part("Backdrop", new Vector3(0f, 0f, -480f), new Vector2(60f, 12f), new Color(0.04f, 0.07f, 0.16f, 1f));
             Part("Sky", new Vector3(0f, 0.8f, -481f), new Vector2(9f, 4.6f), new Color(0.45f, 0.7f, 0.95f, 1f));
             Part("Slope", new Vector3(0f, -0.9f, -482f), new Vector2(9f, 1.2f), new Color(0.95f, 0.97f, 1f, 1f));
             Label("Tag", new Vector3(-4.2f, 4.3f, -483f), rewarded ? "Rewarded video" : "Advertisement", 0.32f, new Color(1f, 1f, 1f, 0.8f), TextAnchor.MiddleLeft);
-            Label("Headline", new Vector3(0f, 1.6f, -483f), "Snowchase", 0.9f, new Color(0.1f, 0.15f, 0.3f, 1f), TextAnchor.MiddleCenter);
-            Label("Line", new Vector3(0f, 0.5f, -483f), "Outrun the avalanche. One more run!", 0.38f, new Color(0.1f, 0.15f, 0.3f, 1f), TextAnchor.MiddleCenter);
+            var headline = new GameObject("Headline", Transform);
+            headline.Layer = OverlayLayer;
+            headline.Transform.Position = new Vector3(0f, 1.5f, -483f);
+            SceneLook.AddTitlePicture(headline.Transform, new Vector2(5f, 2.5f));
+            Label("Line", new Vector3(0f, -0.9f, -483f), "Outrun the avalanche. One more run!", 0.38f, new Color(0.1f, 0.15f, 0.3f, 1f), TextAnchor.MiddleCenter);
             m_countdown = Label("Countdown", new Vector3(0f, -3f, -483f), "", 0.45f, Color.White, TextAnchor.MiddleCenter);
 
             var close = Part("CloseButton", new Vector3(0f, 0f, -484f), s_closeSize, new Color(0.85f, 0.2f, 0.2f, 1f));

@@ -57,8 +57,17 @@ namespace Snowchase.Progression
                 this.requiredLevel = requiredLevel;
             }
 
-            /// <summary>Localisation key of the name; the text key of the description adds "_DESC".</summary>
+            /// <summary>Localisation key of the name.</summary>
             public string DisplayName => name == "Snowmobile_Dragon" ? "SNOWMOBILE_DRAGON1" : name.ToUpperInvariant();
+
+            /// <summary>Localisation key of the description: looks need none, outfits and rides share one.</summary>
+            public string Description => kind switch
+            {
+                Kind.Skin or Kind.Vehicle => "",
+                Kind.Outfit => "T_DESC",
+                Kind.StartingSkier => name == "StartingSkier_Sleeping" ? "STARTINGSKIER_SLEEPING_DESC" : "STARTINGSKIER_RIDE_DESC",
+                _ => DisplayName + "_DESC",
+            };
         }
 
         /// <summary>One set as designed.</summary>
@@ -230,6 +239,9 @@ namespace Snowchase.Progression
         {
             (1, 3), (2, 4), (3, 5), (4, 6), (5, 7), (6, 8), (8, 9), (10, 10), (13, 11), (16, 12), (20, 13), (25, 14),
         };
+
+        /// <summary>Every three levels share a title.</summary>
+        public static string LevelName(int level) => "LEVEL_TIER_" + ((level - 1) / 3 + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         /// <summary>Coins granted on reaching a level.</summary>
         public static readonly (int level, int coins)[] CoinBonuses =

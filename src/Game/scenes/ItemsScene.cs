@@ -64,7 +64,7 @@ namespace Snowchase.Scenes
             {
                 levels.levelDescriptors.Add(new LevelManager.LevelDescriptor
                 {
-                    name = "LEVEL_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    name = ItemCatalog.LevelName(i + 1),
                     pointsToComplete = ItemCatalog.LevelPoints[i],
                     levelUpSound = Resources.Exists("Music/sting_levelup") ? Resources.Load<AudioClip>("Music/sting_levelup") : null,
                 });
@@ -191,7 +191,7 @@ namespace Snowchase.Scenes
             item.IsTenYearsItem = e.isTenYears;
             item.isactivity = e.isactivity;
             item.displayName = e.DisplayName;
-            item.description = e.DisplayName + "_DESC";
+            item.description = e.Description;
             item.iconTextureName = ItemCatalog.IconName(e.name);
             item.iconTextureNameEN = item.iconTextureName;
             if (e.isTenYears) item.TenYearsTexture = item.iconTextureName;

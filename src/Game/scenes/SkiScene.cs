@@ -130,6 +130,7 @@ namespace Snowchase.Scenes
             gm.startLockScaleNode = locked.Transform;
             var shopButton = GUIBuild.PanelButton<GUIShopButton>("ShopButton", root, new Vector2(0.9f, 0.1f), s_buttonSize, "Shop", out var shopButtonPanel, style: GUIBuild.ButtonYellow);
             shopButtonPanel.GameObject.SetActive(false);
+            var freeCoins = FreeCoins.Build(root, new Vector2(0.9f, 0.88f), s_buttonSize);
             var rollout = GUIBuild.Screen<GUIRolloutButton>("RolloutButton", root, new Vector2(0.08f, 0.1f), s_smallButton, s_panelColor, "Menu");
             gm.rolloutButton = rollout;
 
@@ -168,6 +169,8 @@ namespace Snowchase.Scenes
 
             // Revive popup: only its own buttons answer while it shows.
             var revivePopup = GUIBuild.Screen<GUIPopupRevive>("PopupRevive", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Second chance?", GUIBuild.PopupLayer);
+            // Panels carry the names the screen-appearance report knows them by.
+            revivePopup.transitionAnimator!.GameObject.Name = "GUIPopupRevive";
             var revivePanel = revivePopup.transitionAnimator!;
             var reviveButton = GUIBuild.Button<GUIButton>("ReviveButton", revivePanel.Transform, new Vector2(-1.6f, -0.8f), s_buttonSize, "Revive", GUIBuild.ButtonGreen);
             reviveButton.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
@@ -178,6 +181,7 @@ namespace Snowchase.Scenes
             declineButton.OnClick = revivePopup.Decline;
             gm.popupRevive = revivePopup;
             gm.popupBuy = GUIBuild.Screen<GUIPopupBuy>("PopupBuy", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Buy", GUIBuild.PopupLayer);
+            gm.popupBuy.transitionAnimator!.GameObject.Name = "GUIPopupBuy";
             var popupBg = new GameObject("PopupBackground", root);
             popupBg.Layer = GUIBuild.GuiLayer;
             popupBg.Transform.Position = guiPoint(gm, 0.5f, 0.5f, 20f);
@@ -187,6 +191,7 @@ namespace Snowchase.Scenes
 
             // Pre-run buff offer.
             var buff = GUIBuild.Screen<GUIPlayingBUFF>("PlayingBUFF", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Boost your run", GUIBuild.PopupLayer);
+            buff.transitionAnimator!.GameObject.Name = "GUIPlayingBUFF";
             var buffClose = GUIBuild.Button<GUIButton>("CloseButton", buff.transitionAnimator!.Transform, new Vector2(0f, -1f), s_buttonSize, "Close");
             buffClose.OnClick = buff.Close;
             buffClose.clickOnBackPress = true;
@@ -194,6 +199,7 @@ namespace Snowchase.Scenes
 
             // Screens of their own and the remaining placeholders.
             gm.GUIFreeMap = GUIBuild.Screen<GUIFreeMap>("FreeMap", root, new Vector2(0.5f, 0.5f), new Vector2(12f, 7f), s_panelColor, "Free maps");
+            gm.GUIFreeMap.transitionAnimator!.GameObject.Name = "GUIFreeMap";
             gm.GUITenYears = GUIBuild.Screen<GUITenYears>("TenYears", root, new Vector2(0.5f, 0.5f), new Vector2(12f, 7f), s_panelColor, "Ten years");
             gm.guiWarning = GUIBuild.Screen<GUIWarning>("Warning", root, new Vector2(0.5f, 0.8f), new Vector2(8f, 1.2f), s_panelColor, "No network");
             gm.buyEquip = GUIBuild.Screen<GUIBuyEquip>("BuyEquip", root, new Vector2(0.5f, 0.5f), new Vector2(10f, 6f), s_panelColor, "Equipment offer");
@@ -208,8 +214,8 @@ namespace Snowchase.Scenes
 
             // Which panels come and go with which state.
             var hud = new[] { score.transitionAnimator, pausePanel };
-            gm.onShopHiddenTransitions = new[] { shopButtonPanel };
-            gm.onStartHideTransitions = new[] { title.transitionAnimator, shopButtonPanel };
+            gm.onShopHiddenTransitions = new[] { shopButtonPanel, freeCoins.transitionAnimator! };
+            gm.onStartHideTransitions = new[] { title.transitionAnimator, shopButtonPanel, freeCoins.transitionAnimator! };
             gm.onPlayShowTransitions = hud;
             gm.onPlayShowAndKtTransitions = hud;
             gm.onCreditsShowTransitions = hud;

@@ -29,7 +29,7 @@ namespace Snowchase.World
             s.requiredLevel = d.requiredLevel;
             s.lockedUntilUpdate = d.lockedUntilUpdate;
             s.displayName = d.displayName;
-            s.description = d.displayName + "_DESC";
+            s.description = "";
             s.iconTextureName = ItemCatalog.IconName(d.name);
             s.iconTextureNameEN = s.iconTextureName;
             s.leaderboardIdFree = d.leaderboardId;

@@ -1,6 +1,8 @@
 using System;
 using System.Diagnostics;
 using System.IO;
+using System.Runtime.InteropServices;
+using System.Text.Json;
 using Snowchase.App;
 
 namespace Engine.Tests.Host;
@@ -30,9 +32,20 @@ public class CommandLineTests : EngineTestBase
     [InlineData("--headless --screenshot {dir}/a.png", "--screenshot needs the window")]
     [InlineData("--screenshot {dir}/no/such/a.png", "does not exist")]
     [InlineData("--headless --scene nowhere", "no scene named nowhere")]
+    [InlineData("--lang Klingon", "unknown language 'Klingon' for --lang; use one of English, Chinese, ChineseTraditional, French, German, Italian, Spanish, Russian, Portuguese, Japanese, Korean")]
+    [InlineData("--lang nl", "unknown language 'nl'")]
+    [InlineData("--frames 99999999999", "--frames 99999999999 is too large (at most 2147483647)")]
+    [InlineData("--input {dir}", "--input {dir} is a folder, not a file")]
+    [InlineData("--input {dir}/binary.bin", "input file {dir}/binary.bin is not a text file (binary data at byte 6)")]
+    [InlineData("--input {dir}/huge.txt", "input file {dir}/huge.txt is larger than 64 MiB")]
+    [InlineData("--input {dir}/escapes.txt", "input file {dir}/escapes.txt is not a text file (binary data at byte 2)")]
     public void BadOptionOrFileGivesOneLineAndExitTwo(string line, string expected)
     {
         File.WriteAllText(Path.Combine(m_dir, "bad.txt"), "0 down 0.5 0.5\n1 hop\n");
+        // a script that starts like one, then turns into a picture: its bytes would reach the terminal
+        File.WriteAllBytes(Path.Combine(m_dir, "binary.bin"), new byte[] { (byte)'1', (byte)' ', (byte)'u', (byte)'p', (byte)'\n', (byte)'2', 0x1B, (byte)'[', (byte)'2', (byte)'J', 0, 0xFF, 0xD8 });
+        File.WriteAllText(Path.Combine(m_dir, "escapes.txt"), "0 \u001b]0;owned\u0007\n");
+        using (var huge = File.Create(Path.Combine(m_dir, "huge.txt"))) huge.SetLength(64L * 1024 * 1024 + 1); // sparse: no disk used
         string[] args = line.Replace("{dir}", m_dir).Split(' ');
         var stdout = new StringWriter();
         var stderr = new StringWriter();
@@ -41,11 +54,31 @@ public class CommandLineTests : EngineTestBase
         string err = stderr.ToString();
         Assert.Single(err.TrimEnd('\n').Split('\n'));
         Assert.StartsWith("snowchase: ", err);
-        Assert.Contains(expected, err);
+        Assert.Contains(expected.Replace("{dir}", m_dir), err);
+        Assert.DoesNotContain(err.TrimEnd('\n'), char.IsControl);
         Assert.Equal("", stdout.ToString());
     }
 
-    (int code, string stdout, string stderr) RunProgram(params string[] args)
+    [Fact]
+    public void ASceneThatFailsToLoadEndsTheProgramWithOneLine()
+    {
+        EngineLoop.RethrowHookExceptions = false; // as in the shipped program
+        SceneManager.Register("broken", () =>
+        {
+            new GameObject("half built");
+            throw new InvalidOperationException("no ground\nunder the skier");
+        });
+        var stderr = new StringWriter();
+        int code = Program.Run(new[] { "--headless", "--scene", "broken", "--frames", "50", "--data-dir", Path.Combine(m_dir, "d") }, new StringWriter(), stderr);
+        Assert.Equal(1, code);
+        Assert.Equal("snowchase: scene broken failed to load: InvalidOperationException: no ground under the skier\n", stderr.ToString().Replace("\r", ""));
+        Assert.Equal(0, Time.FrameCount);
+    }
+
+    (int code, string stdout, string stderr) RunProgram(params string[] args) => RunProgram(args, null);
+
+    /// <summary>Runs the built program; <paramref name="whileRunning"/> sees it running (to send it a signal).</summary>
+    (int code, string stdout, string stderr) RunProgram(string[] args, Action<RunningProgram>? whileRunning)
     {
         string dll = typeof(Program).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -55,10 +88,98 @@ public class CommandLineTests : EngineTestBase
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(m_dir, "xdg-data");
         psi.Environment["XDG_CACHE_HOME"] = Path.Combine(m_dir, "xdg-cache");
         using var p = Process.Start(psi)!;
-        var outTask = p.StandardOutput.ReadToEndAsync();
-        var errTask = p.StandardError.ReadToEndAsync();
+        var running = new RunningProgram(p);
+        try { whileRunning?.Invoke(running); }
+        catch
+        {
+            p.Kill(entireProcessTree: true);
+            throw;
+        }
         Assert.True(p.WaitForExit(120_000), "snowchase did not finish");
-        return (p.ExitCode, outTask.Result, errTask.Result);
+        return (p.ExitCode, running.Stdout, running.Stderr);
+    }
+
+    /// <summary>A started program whose output is collected line by line as it comes.</summary>
+    sealed class RunningProgram
+    {
+        readonly Process m_process;
+        readonly System.Text.StringBuilder m_out = new(), m_err = new();
+        readonly System.Threading.Tasks.Task m_outDone, m_errDone;
+
+        public RunningProgram(Process p)
+        {
+            m_process = p;
+            m_outDone = Collect(p.StandardOutput, m_out);
+            m_errDone = Collect(p.StandardError, m_err);
+        }
+
+        static async System.Threading.Tasks.Task Collect(StreamReader reader, System.Text.StringBuilder into)
+        {
+            string? line;
+            while ((line = await reader.ReadLineAsync()) != null) lock (into) into.Append(line).Append('\n');
+        }
+
+        public int Id => m_process.Id;
+        public string Stdout { get { m_outDone.Wait(); lock (m_out) return m_out.ToString(); } }
+        public string Stderr { get { m_errDone.Wait(); lock (m_err) return m_err.ToString(); } }
+
+        /// <summary>Waits for a whole line of standard output; false on timeout or exit.</summary>
+        public bool WaitForLine(string line, TimeSpan timeout)
+        {
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < timeout && !m_process.HasExited)
+            {
+                lock (m_out) if (m_out.ToString().Contains(line + "\n", StringComparison.Ordinal)) return true;
+                System.Threading.Thread.Sleep(20);
+            }
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Accept the consent, start, jump and hold through a flight every five seconds until the avalanche
+    /// catches the rider, then decline the second chance: by frame 4000 the run sits on the high-score screen.
+    /// </summary>
+    static string RunToTheHighScoreScreen()
+    {
+        var sb = new System.Text.StringBuilder("10 down 0.5 0.32\n12 up\n220 down 0.5 0.53\n222 up\n");
+        for (int f = 500; f <= 3250; f += 250) sb.Append(f).Append(" down 0.5 0.5\n").Append(f + 60).Append(" up\n");
+        sb.Append("3500 down 0.59 0.42\n3502 up\n");
+        return sb.ToString();
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
+
+    [Theory]
+    [InlineData("frames run out", 0)]
+    [InlineData("SIGTERM", 15)]
+    [InlineData("SIGINT", 2)]
+    public void QuittingOnTheHighScoreScreenKeepsTheScoreForTheNextStart(string how, int signal)
+    {
+        string data = Path.Combine(m_dir, "d"), input = Path.Combine(m_dir, "run.txt");
+        File.WriteAllText(input, RunToTheHighScoreScreen());
+        var args = new System.Collections.Generic.List<string> { "--headless", "--verbose", "--seed", "1", "--input", input, "--data-dir", data };
+        // without --frames the headless game runs until something ends it
+        if (signal == 0) args.AddRange(new[] { "--frames", "4000" });
+        var (code, stdout, stderr) = RunProgram(args.ToArray(), signal == 0 ? null : p =>
+        {
+            Assert.True(p.WaitForLine("state: NameEntry", TimeSpan.FromSeconds(120)), "the run never reached the high-score screen");
+            Assert.Equal(0, kill(p.Id, signal));
+        });
+        Assert.True(code == 0, how + ": exit code " + code + "; log:\n" + stderr);
+        Assert.EndsWith("state: NameEntry", stdout.TrimEnd());
+        if (signal != 0) Assert.Contains("quitting on " + how, stderr);
+
+        var next = RunProgram("--headless", "--verbose", "--frames", "20", "--data-dir", data);
+        Assert.Equal(0, next.code);
+        Assert.Contains("Loading profile: ", next.stderr);
+        Assert.DoesNotContain("New profile", next.stderr);
+        string udid = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "persistent", "settings.json"))).RootElement.GetProperty("udid").GetString()!;
+        var profile = Snowchase.Store.Profile.Load(udid, File.ReadAllBytes(Path.Combine(data, "persistent", "data", udid + ".profile")), DateTime.MinValue, false)!;
+        var entry = Assert.Single(profile.GetHighScoreEntries("high_scores")!);
+        Assert.True(entry.score > 0 && profile.GetFloat("best_distance") > 0);
+        Assert.Empty(Directory.GetFiles(data, "*.tmp", SearchOption.AllDirectories));
     }
 
     [Fact]

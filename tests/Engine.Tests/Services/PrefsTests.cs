@@ -51,6 +51,60 @@ public class PrefsTests : EngineTestBase
         Assert.Single(Directory.GetFiles(Path.GetDirectoryName(SettingsFile)!, "settings.json.damaged-*"));
     }
 
+    [Fact]
+    public void AFolderInTheFilesPlaceIsKeptAsideLikeADamagedFile()
+    {
+        Directory.CreateDirectory(SettingsFile);
+        Assert.False(Prefs.HasKey("anything"));
+        Assert.Single(Directory.GetDirectories(Path.GetDirectoryName(SettingsFile)!, "settings.json.damaged-*"));
+        Prefs.SetInt("k", 1);
+        Prefs.Save();
+        Assert.Contains("\"k\": 1", File.ReadAllText(SettingsFile));
+    }
+
+    sealed class FullDiskStream : FileStream
+    {
+        public FullDiskStream(string path) : base(path, FileMode.Create, FileAccess.Write) { }
+        public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device : '" + Name + "'");
+    }
+
+    [Fact]
+    public void OnAFullDiskEachSaveLogsOneLineTheTerminalShowsItOnceAndNothingIsLost()
+    {
+        Prefs.SetInt("k", 1);
+        Prefs.Save();
+        string before = File.ReadAllText(SettingsFile);
+        var terminal = new StringWriter();
+        var oldError = Console.Error;
+        DurableFile.OpenTemporary = path => new FullDiskStream(path);
+        Log.ConsoleEnabled = true;
+        Console.SetError(terminal);
+        try
+        {
+            Logged.Clear();
+            for (int i = 2; i <= 4; i++)
+            {
+                Prefs.SetInt("k", i);
+                Prefs.Save();
+            }
+        }
+        finally
+        {
+            Console.SetError(oldError);
+            Log.ConsoleEnabled = false;
+            DurableFile.OpenTemporary = DurableFile.DefaultOpen;
+        }
+        string line = "settings: could not save " + SettingsFile + ": No space left on device";
+        Assert.Equal(new[] { "Warning: " + line, "Warning: " + line, "Warning: " + line }, Logged);
+        Assert.Equal("warning: " + line + Environment.NewLine, terminal.ToString());
+        Assert.Equal(before, File.ReadAllText(SettingsFile));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(SettingsFile)!, "*.tmp"));
+
+        Prefs.Save(); // the disk has room again: the value that waited is written
+        Prefs.Reload();
+        Assert.Equal(4, Prefs.GetInt("k"));
+    }
+
     sealed class Notices : Behaviour
     {
         public bool? Paused;

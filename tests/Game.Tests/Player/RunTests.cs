@@ -176,6 +176,7 @@ public class RunTests : PlayerTestBase
         Frames(100);                              // still inside the wall: no second report
         Assert.Single(states, s => s == S.PopupRevive);
         Assert.Single(DesktopPublisherSdk.Current!.EventSummaries(), e => e.Contains("Defeated", StringComparison.Ordinal));
+        Assert.Contains("VA_appear resurrection", DesktopPublisherSdk.Current!.EventSummaries());
 
         gm.popupRevive!.Decline();
         Assert.Equal(S.Finished, gm.m_State);
@@ -250,7 +251,7 @@ public class RunTests : PlayerTestBase
 6002 up
 ";
 
-    string RunScript(string dataDir)
+    string RunScript(string dataDir, Action? profile = null)
     {
         EngineLoop.ResetAll();
         Terrain.ClearRegistry();
@@ -262,6 +263,7 @@ public class RunTests : PlayerTestBase
         GameState.ResetForTests();
         SceneServices.Reset();
         SceneServices.Current.Store = Store = new Game.Tests.Core.MemoryStore();
+        profile?.Invoke();
         PlatformObjects.ResetForTests();
         DesktopPublisherSdk.Install();
         Engine.Random.InitState(1);
@@ -302,5 +304,24 @@ public class RunTests : PlayerTestBase
         // The landed flips build a combo that multiplies the distance after them.
         var m = System.Text.RegularExpressions.Regex.Match(first, @"score=(\d+) distance=(\d+)");
         Assert.True(long.Parse(m.Groups[1].Value) > 3 * long.Parse(m.Groups[2].Value), first);
+    }
+
+    /// <summary>The same script with a profile that owns and wears an item.</summary>
+    string RunWith(string dataDir, string[] owned, string set, string worn) => RunScript(dataDir, () =>
+    {
+        foreach (var item in owned) Store.SetInt(item, 1);
+        Prefs.SetString("current_" + set, worn);
+    });
+
+    [Fact]
+    public void AStartingSkierChangesTheScriptedRun()
+    {
+        RunScript("warm-up");
+        string plain = RunScript("plain");
+        string yeti = RunWith("yeti", new[] { "StartingSkier_Yeti" }, "starting_skier", "StartingSkier_Yeti");
+        // The ride comes in later than the sleeper wakes, so the whole run plays out differently; the same
+        // profile gives the same run.
+        Assert.NotEqual(plain, yeti);
+        Assert.Equal(yeti, RunWith("yeti-again", new[] { "StartingSkier_Yeti" }, "starting_skier", "StartingSkier_Yeti"));
     }
 }

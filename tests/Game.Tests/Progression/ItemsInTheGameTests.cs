@@ -69,9 +69,28 @@ public class ItemsInTheGameTests : CoreTestBase
         Assert.Equal(mainland, SetOf("snowmobile").getIndexByName("Snowmoblie_China2B") >= 0);
         // The revive the avalanche's catch offers is the one on the tab.
         Assert.Same(tabs[2]!.GetItem(8 - shift), SkiGameManager.Instance!.getItemSecondChance());
+        // Every item, set and level has its texts.
+        var english = Locale.Load("LOC/English")!;
+        english.BuildDictionary();
+        void HasText(string key) => Assert.False(english.GetLocalisedString(key).StartsWith("[", System.StringComparison.Ordinal), key);
+        foreach (var set in Items.itemSets)
+        {
+            HasText(set.displayName);
+            foreach (var item in set.items)
+            {
+                HasText(item.displayName);
+                HasText(item.description);
+            }
+        }
+        foreach (var level in LevelManager.Instance!.levelDescriptors) HasText(level.name);
+        // Every item has its shop icon and its fill-up copy, and every look its texture.
         foreach (var set in Items.itemSets)
             foreach (var item in set.items)
-                Assert.True(item.iconTextureName.StartsWith("gui_item_", System.StringComparison.Ordinal) && item.iconTextureName.Length > 9, item.ObjectName);
+            {
+                Assert.True(Resources.Exists("SD/" + item.iconTextureName), item.ObjectName + ": " + item.iconTextureName);
+                Assert.True(Resources.Exists("SD/" + item.iconTextureName + "_cutoff"), item.ObjectName);
+                if (item is Item_Skin skin) Assert.True(Resources.Exists("SD/" + skin.textureName), item.ObjectName + ": " + skin.textureName);
+            }
     }
 
     [Fact]
@@ -248,5 +267,66 @@ public class ItemsInTheGameTests : CoreTestBase
         Assert.Same(yeti, skiers.CurrentItem);
         Assert.Equal("StartingSkier_Yeti", StartingSkier.Instance!.ObjectName);
         Assert.Equal("StartingSkier_Yeti", Prefs.GetString("current_starting_skier"));
+    }
+
+    [Fact]
+    public void AProfileMergedFromAnotherDeviceBringsItsItemsAndStock()
+    {
+        // The real store over profile files, as a player's game has it.
+        Prefs.SetString("udid", "0123456789ABCDEF0123456789ABCDEF01234567");
+        SceneServices.Current.Store = new GameStateStore();
+        GameState.RequestLoad(false);
+        GameState.Synchronise();
+        Prefs.SetString("current_costume", "Costume_Bunny");
+        var gm = StartMainScene();
+        var costumes = SetOf("costume");
+        Assert.Equal("Costume_Default", costumes.CurrentItem!.ObjectName);   // not owned here: the default
+
+        var other = new Profile("89ABCDEF0123456789ABCDEF0123456789ABCDEF");
+        other.SetInt("Costume_Bunny", 1);
+        other.SetInt("Booster_PocketRocket", 4);
+        using (var ms = new System.IO.MemoryStream())
+        {
+            other.WriteToStreamAndEncrypt(ms);
+            System.IO.File.WriteAllBytes(System.IO.Path.Combine(CloudFileManager.LocalDocumentsPath, other.UDID + ".profile"), ms.ToArray());
+        }
+        GameState.RequestLoad(false);
+        gm.Restart(SkiGameManager.RestartMode.Title);   // the run's synchronise point merges and reloads the items
+
+        Assert.Equal("Costume_Bunny", costumes.CurrentItem!.ObjectName);
+        Assert.Equal(4, Items.boosters.Find(b => b.GameObject.Name == "Booster_PocketRocket")!.CurrentCount);
+        GameState.Save();
+        GameState.ResetForTests();                       // a new process over the same files
+        GameState.RequestLoad(false);
+        GameState.Synchronise();
+        Assert.Equal(4, GameState.GetInt("Booster_PocketRocket"));
+        Assert.Equal(1, GameState.GetInt("Costume_Bunny"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheCabinShieldKeepsTheComboThroughThreeCrashes(bool worn)
+    {
+        if (worn)
+        {
+            Store.SetInt("Powerup_CabinDun", 1);
+            Prefs.SetString("current_powerup", "Powerup_CabinDun");
+        }
+        var gm = StartMainScene();
+        Tap(Find<GUIStartButton>("StartButton"));
+        RunUntil(() => gm.m_State == S.Playing && SceneServices.Current.Players.Current != null, 400);
+        var stunts = StuntManager.Instance!;
+        for (int i = 0; i < 3; i++) stunts.AddScore(10f, "");
+        var crashes = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            var rider = Snowchase.Players.Player.Instance!;
+            rider.InvulnerabilityTimer = 0f;
+            rider.TakeDamage(100f, Snowchase.Players.Player.DamageFlags.IgnoreInvulnerability);
+            Frames(1);
+            crashes.Add(stunts.Combo);
+        }
+        Assert.Equal(worn ? new[] { 3, 3, 3 } : new[] { 0, 0, 0 }, crashes);
     }
 }

@@ -37,10 +37,11 @@ public class CloudFileManagerTests : StoreTestBase
         byte[] before = File.ReadAllBytes(local);
         Directory.CreateDirectory(local + ".tmp"); // every try to create the temporary file fails
 
+        ClearLog();
         Assert.False(CloudFileManager.WriteAllBytes(local, new byte[] { 1, 2, 3 }));
         Assert.Equal(before, File.ReadAllBytes(local));
-        Assert.True(Logged("Write exception path : " + local));
-        Assert.True(Logged("Write again path : " + local));
+        // eleven tries that fail alike are one line, not eleven traces
+        Assert.StartsWith("Failed to write " + local + ", ", Assert.Single(LinesAtLeast(LogLevel.Warning)));
     }
 
     [Fact]
@@ -85,7 +86,7 @@ public class CloudFileManagerTests : StoreTestBase
     public void NamesThatLeaveTheFolderAreRefused(string name)
     {
         DateTime date = DateTime.MinValue;
-        Assert.False(CloudFileManager.WriteAllBytes(name, new byte[] { 1 }, true, ref date, out _));
+        Assert.False(CloudFileManager.WriteAllBytes(name, new byte[] { 1 }, true, ref date, out _, out _));
         Assert.False(CloudFileManager.Exists(name));
         Assert.Null(CloudFileManager.ReadAllBytesLocalOrBackup(name));
         CloudFileManager.Delete(name, false);

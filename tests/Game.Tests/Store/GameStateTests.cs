@@ -182,23 +182,68 @@ public class GameStateTests : StoreTestBase
         Assert.Equal(1, synchronised);
     }
 
-    [Fact]
-    public void AFailedSaveKeepsItsChangesAndSaysSo()
+    [Theory]
+    [InlineData(DiskFailure.FullDisk)]
+    [InlineData(DiskFailure.ReadOnly)]
+    [InlineData(DiskFailure.FolderInPlace)]
+    public void AFailingDiskGivesOneWarningPerSaveAndLosesNothing(string kind)
     {
         SetDeviceId(UdidA);
         GameState.Synchronise();
-        File.Delete(OwnFile);
-        Directory.CreateDirectory(OwnFile); // the file cannot be replaced
-        GameState.SetInt("k", 5);
+        GameState.IncrementCoinCount(3);
+        byte[] before = File.ReadAllBytes(OwnFile);
 
-        Assert.False(GameState.Save());
-        Assert.False(GameState.Synchronise());
-        Assert.True(GameState.PersistentProfile!.IsModified);
-        Assert.True(Logged("Error saving profile (" + UdidA + "): ", LogLevel.Error));
+        using (var disk = new DiskFailure(kind, OwnFile))
+        {
+            ClearLog();
+            GameState.SetInt("k", 5);
+            Assert.False(GameState.Save());
+            GameState.SetInt("k", 6);
+            Assert.False(GameState.Synchronise()); // two saves: before and after the (no longer pending) load
 
-        Directory.Delete(OwnFile);
+            var lines = LinesAtLeast(LogLevel.Warning);
+            Assert.Equal(3, lines.Count);
+            Assert.All(lines, l =>
+            {
+                Assert.StartsWith("Error saving profile (" + UdidA + "): " + OwnFile + ": " + disk.Reason, l);
+                Assert.DoesNotContain("\n", l);
+                Assert.DoesNotContain(" at ", l);
+            });
+            // the backup copy fails on a full or read-only disk too, and the one line says so
+            Assert.Equal(kind != DiskFailure.FolderInPlace, lines[0].Contains("; backup " + OwnBackup + ": " + disk.Reason));
+            Assert.Empty(LinesAtLeast(LogLevel.Error));
+            Assert.True(GameState.PersistentProfile!.IsModified);
+            Assert.Empty(Directory.GetFiles(LocalDir, "*.tmp").Concat(Directory.GetFiles(BackupDir, "*.tmp")));
+            if (kind != DiskFailure.FolderInPlace) Assert.Equal(before, File.ReadAllBytes(OwnFile));
+        }
+
+        // once the disk takes writes again, the next save writes everything that waited
         Assert.True(GameState.Save());
-        Assert.Equal(5, LoadFile(OwnFile, UdidA).GetInt("k"));
+        var saved = LoadFile(OwnFile, UdidA);
+        Assert.Equal((3, 6), (saved.Coins, saved.GetInt("k")));
+    }
+
+    [Fact]
+    public void AFolderInTheProfilesPlaceIsKeptAsideAndTheBackupUsed()
+    {
+        SetDeviceId(UdidA);
+        GameState.Synchronise();
+        GameState.IncrementCoinCount(77);
+        File.Delete(OwnFile);
+        Directory.CreateDirectory(Path.Combine(OwnFile, "inside"));
+
+        Restart();
+        GameState.Synchronise();
+
+        Assert.Equal(77, GameState.CoinCount);
+        string kept = Assert.Single(Directory.GetDirectories(LocalDir, UdidA + ".profile.damaged-*"));
+        Assert.True(Directory.Exists(Path.Combine(kept, "inside")));
+        // the first save after the start wrote the record back in the file's place
+        Assert.Equal(77, LoadFile(OwnFile, UdidA).Coins);
+        ClearLog();
+        GameState.IncrementCoinCount(1);
+        Assert.Equal(78, LoadFile(OwnFile, UdidA).Coins);
+        Assert.Empty(LinesAtLeast(LogLevel.Warning));
     }
 
     public static IEnumerable<object[]> Damages() => new[]

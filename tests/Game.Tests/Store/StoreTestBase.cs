@@ -53,6 +53,12 @@ public abstract class StoreTestBase : IDisposable
         lock (m_log) return m_log.Any(l => l.message.Contains(fragment, StringComparison.Ordinal) && (level == null || l.level == level));
     }
 
+    /// <summary>The lines logged at the level or above, oldest first.</summary>
+    protected List<string> LinesAtLeast(LogLevel level)
+    {
+        lock (m_log) return m_log.Where(l => l.level >= level).Select(l => l.message).ToList();
+    }
+
     protected void ClearLog()
     {
         lock (m_log) m_log.Clear();

@@ -88,55 +88,83 @@ namespace Snowchase.Store
         }
 
         // ---- raw access with retries ----
+        // A disk that is full, read-only or has a folder in the file's place fails every try the same way:
+        // the tries stay silent and the caller logs the reason once. Only a failure no disk should give
+        // (a fault of the game) is logged with its stack trace.
 
         public static byte[]? ReadAllBytes(string path)
         {
             if (!File.Exists(path)) return null;
+            byte[]? bytes = TryRead(path, out string? reason);
+            if (reason != null) Log.WarningOnce("Failed to read " + path + ", " + reason);
+            return bytes;
+        }
+
+        static byte[]? TryRead(string path, out string? reason)
+        {
+            reason = null;
             for (int i = 0; i < Tries; i++)
             {
                 try
                 {
-                    return ReadCapped(path);
+                    byte[] bytes = ReadCapped(path);
+                    reason = null;
+                    return bytes;
                 }
                 catch (FileTooLargeException e)
                 {
-                    Log.Error("Read refused path : " + path + " " + e.Message);
+                    reason = e.Message;
                     return null;
+                }
+                catch (Exception e) when (DurableFile.IsExpected(e))
+                {
+                    reason = DurableFile.Reason(e);
                 }
                 catch (Exception e)
                 {
                     Log.Error("Read exception path : " + path + " exception: " + e);
-                    Log.Warning("Read again path : " + path);
+                    reason = e.GetType().Name + ": " + DurableFile.Reason(e);
+                    return null;
                 }
             }
             return null;
         }
 
-        /// <summary>Writes the whole file; false when every try failed. Never throws.</summary>
+        /// <summary>Writes the whole file; false when every try failed (logged as one warning). Never throws.</summary>
         public static bool WriteAllBytes(string path, byte[] bytes)
         {
+            string? reason = TryWrite(path, bytes);
+            if (reason != null) Log.WarningOnce("Failed to write " + path + ", " + reason);
+            return reason == null;
+        }
+
+        /// <summary>Writes the whole file durably, up to eleven tries; null when written, else why not.</summary>
+        static string? TryWrite(string path, byte[] bytes)
+        {
             string? folder = Path.GetDirectoryName(path);
-            if (folder == null || !Directory.Exists(folder))
-            {
-                Log.Warning("dir not exist: " + folder);
-                return false;
-            }
-            bool done = false;
-            for (int i = 0; i < Tries && !done; i++)
+            if (folder == null || !Directory.Exists(folder)) return "dir not exist: " + folder;
+            string? reason = null;
+            for (int i = 0; i < Tries; i++)
             {
                 try
                 {
-                    WriteReplacing(path, bytes);
-                    done = true;
+                    DurableFile.Write(path, bytes);
+                    reason = null;
+                    break;
+                }
+                catch (Exception e) when (DurableFile.IsExpected(e))
+                {
+                    reason = DurableFile.Reason(e);
                 }
                 catch (Exception e)
                 {
                     Log.Error("Write exception path : " + path + " exception: " + e);
-                    Log.Warning("Write again path : " + path);
+                    reason = e.GetType().Name + ": " + DurableFile.Reason(e);
+                    break;
                 }
             }
             Log.Info("dir exist: " + folder);
-            return done;
+            return reason;
         }
 
         public static byte[]? ReadAllBytesSuccess(string path)
@@ -149,7 +177,7 @@ namespace Snowchase.Store
         {
             try
             {
-                WriteReplacing(path, bytes);
+                DurableFile.Write(path, bytes);
                 return true;
             }
             catch (Exception) { return false; }
@@ -170,66 +198,51 @@ namespace Snowchase.Store
             return bytes;
         }
 
-        // Whether each write waits for the disk. A rename over the old file already keeps a crash of the
-        // game from leaving a half-written file; waiting for the disk as well costs about 0.4 ms per copy,
-        // and a copy lost to a power cut is covered by the other copy (local and backup).
-        const bool SyncToDisk = false;
-
-        // A crash mid-write must never leave a damaged file: write a temporary file beside it, flush it,
-        // then rename it over the old one in one step.
-        static void WriteReplacing(string path, byte[] bytes)
-        {
-            string tmp = path + ".tmp";
-            try
-            {
-                using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    fs.Write(bytes, 0, bytes.Length);
-                    fs.Flush(flushToDisk: SyncToDisk);
-                }
-                File.Move(tmp, path, overwrite: true);
-            }
-            catch
-            {
-                try { File.Delete(tmp); } catch (Exception) { }
-                throw;
-            }
-        }
-
-        /// <summary>Renames a damaged file out of the way (kept beside the original with a time stamp).</summary>
+        /// <summary>Renames a damaged file (or a folder in a file's place) out of the way, beside the original with a time stamp.</summary>
         internal static string? MoveAside(string path)
         {
             string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
             try
             {
-                File.Move(path, aside, overwrite: false);
+                if (Directory.Exists(path)) Directory.Move(path, aside);
+                else File.Move(path, aside, overwrite: false);
                 Log.Warning("Kept damaged file as " + aside);
                 return aside;
             }
-            catch (Exception e)
+            catch (Exception e) when (DurableFile.IsExpected(e))
             {
-                Log.Error("Failed to keep damaged file: " + path + ", " + e.Message);
+                Log.Error("Failed to keep damaged file: " + path + ", " + DurableFile.Reason(e));
                 return null;
             }
         }
 
         // ---- tiered access by file name ----
 
-        /// <summary>Writes the backup copy, then the local copy; true when the local copy was written.</summary>
-        public static bool WriteAllBytes(string fileName, byte[] bytes, bool saveToCloud, ref DateTime cloudDate, out bool wasSavedToCloud)
+        /// <summary>
+        /// Writes the backup copy, then the local copy; true when the local copy was written. A failed backup
+        /// copy alone is logged here; when the local copy fails, <paramref name="failure"/> says why, for both
+        /// copies, and the caller logs it.
+        /// </summary>
+        public static bool WriteAllBytes(string fileName, byte[] bytes, bool saveToCloud, ref DateTime cloudDate, out bool wasSavedToCloud, out string? failure)
         {
             // no cloud tier on the desktop: saveToCloud changes nothing and cloudDate keeps its value
             wasSavedToCloud = false;
+            failure = null;
             string? local = LocalPath(fileName);
-            if (local == null) return false;
-            string? backup = BackupPath(fileName);
-            if (backup == null || !WriteAllBytes(backup, bytes))
-                Log.Error("Failed to save backup file: " + backup + ", the write failed");
-            if (!WriteAllBytes(local, bytes))
+            if (local == null)
             {
-                Log.Error("Failed to save local file: " + local + ", the write failed");
+                failure = "refused file name " + fileName;
                 return false;
             }
+            string? backup = BackupPath(fileName);
+            string? backupFailure = backup == null ? "refused file name" : TryWrite(backup, bytes);
+            string? localFailure = TryWrite(local, bytes);
+            if (localFailure != null)
+            {
+                failure = local + ": " + localFailure + (backupFailure != null ? "; backup " + backup + ": " + backupFailure : "");
+                return false;
+            }
+            if (backupFailure != null) Log.WarningOnce("Failed to save backup file: " + backup + ", " + backupFailure);
             return true;
         }
 
@@ -337,6 +350,8 @@ namespace Snowchase.Store
                     if (!UUIDUtils.IsValid(udid)) continue;
                     string? dest = PathIn(destPath, name);
                     if (dest == null) continue;
+                    // a folder in the profile's place would fail the write: kept aside like a damaged file
+                    if (Directory.Exists(dest)) MoveAside(dest);
                     if ((flags & MigrateFlags.OverwriteIfNewer) != 0 && File.Exists(dest)
                         && File.GetLastWriteTimeUtc(dest) >= File.GetLastWriteTimeUtc(source))
                         continue;

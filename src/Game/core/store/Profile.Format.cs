@@ -41,8 +41,12 @@ namespace Snowchase.Store
                 byte[] bytes = stream.ToArray();
                 Obfuscate(m_udid, bytes, bytes.Length);
                 DateTime date = m_cloudDate;
-                if (!CloudFileManager.WriteAllBytes(m_udid + FileExtension, bytes, saveToCloud, ref date, out bool _))
-                    throw new IOException("the file could not be written");
+                if (!CloudFileManager.WriteAllBytes(m_udid + FileExtension, bytes, saveToCloud, ref date, out bool _, out string? failure))
+                {
+                    // a full or read-only disk fails every save alike: one line, no trace
+                    Log.WarningOnce("Error saving profile (" + m_udid + "): " + failure);
+                    return false;
+                }
                 m_cloudDate = date;
                 m_modifications = 0;
                 m_isLive = saveToCloud;
@@ -50,7 +54,7 @@ namespace Snowchase.Store
             }
             catch (Exception e)
             {
-                Log.Error("Error saving profile (" + m_udid + "): " + e.Message);
+                Log.Error("Error saving profile (" + m_udid + "): " + e);
                 return false;
             }
         }
@@ -180,7 +184,16 @@ namespace Snowchase.Store
                 bool fellBack = false;
                 foreach (string? path in new[] { CloudFileManager.LocalPath(fileName), CloudFileManager.BackupPath(fileName) })
                 {
-                    if (path == null || !File.Exists(path)) { fellBack = true; continue; }
+                    if (path == null) { fellBack = true; continue; }
+                    if (Directory.Exists(path))
+                    {
+                        // a folder where the file belongs would fail every save: treated like a damaged copy
+                        Log.Error("Error loading profile (" + udid + "): " + path + " is a folder, not a file");
+                        if (keepDamagedAside) CloudFileManager.MoveAside(path);
+                        fellBack = true;
+                        continue;
+                    }
+                    if (!File.Exists(path)) { fellBack = true; continue; }
                     byte[]? bytes = CloudFileManager.ReadAllBytes(path);
                     Profile? profile = bytes == null ? null : Load(udid, bytes, DateTime.MinValue, false);
                     if (profile != null)

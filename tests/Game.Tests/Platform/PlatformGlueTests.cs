@@ -1,0 +1,166 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Engine;
+using Game.Tests.Core;
+using Snowchase.Gui;
+using Snowchase.Platform;
+using Snowchase.Shop;
+
+namespace Game.Tests.Platform;
+
+/// <summary>The game manager's platform glue and the title's free-coins video, through the running main scene.</summary>
+public class PlatformGlueTests : CoreTestBase
+{
+    List<string> Events => DesktopPublisherSdk.Current!.EventSummaries();
+
+    void WriteParams(string json)
+    {
+        File.WriteAllText(Path.Combine(AppPaths.PersistentDataPath, DesktopPublisherSdk.OnlineParamsFile), json);
+        DesktopPublisherSdk.Current!.ClearParams();
+    }
+
+    void PressClose()
+    {
+        var p = DesktopPublisherSdk.Current!.Overlay!.CloseButtonScreenPoint;
+        Loop.OnInput(InputEvent.Down(0, p));
+        Frames(1);
+        Loop.OnInput(InputEvent.Up(0, p));
+        Frames(3);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFreeCoinsVideoPaysOnlyWhenWatchedToTheEnd(bool watch)
+    {
+        PublisherConfig.Use(new PublisherConfig { RewardedSeconds = 1f });
+        var gm = StartMainScene();
+        var button = Find<FreeCoins>("FreeCoinsButton");
+        Assert.Contains("VA_appear Homepage", Events);
+        int coins = Store.CoinCount;
+        Tap(button);
+        Assert.Contains("VA_click Homepage", Events);
+        Assert.True(PelmoSDKManager.IsAdOnScreen);
+        if (watch) Seconds(1.2f);
+        PressClose();
+        Assert.False(PelmoSDKManager.IsAdOnScreen);
+        Assert.Equal(1f, AudioListener.Volume);
+        if (watch)
+        {
+            Assert.Equal(coins + FreeCoins.Reward, Store.CoinCount);
+            Assert.Contains("VA_show Homepage", Events);
+            Assert.False(gm.isShowMainFreeCoinsButton);
+            Assert.False(button.FreeCoinsScaleNode!.ActiveSelf);
+        }
+        else
+        {
+            Assert.Equal(coins, Store.CoinCount);
+            Assert.DoesNotContain("VA_show Homepage", Events);
+            Assert.Equal("FAIL_EXIT_FREECOINS_ADVIDEO_TEXT1", gm.LastBadNews.line1);
+            Assert.Equal(31, gm.LastBadNews.layer);
+            Assert.True(gm.isShowMainFreeCoinsButton);
+        }
+    }
+
+    [Fact]
+    public void WithoutAReadyVideoTheFreeCoinsButtonShowsTheNoVideoNotice()
+    {
+        PublisherConfig.Use(new PublisherConfig { AdFill = false });
+        var gm = StartMainScene();
+        Tap(Find<FreeCoins>("FreeCoinsButton"));
+        Assert.False(PelmoSDKManager.IsAdOnScreen);
+        Assert.Equal("FAIL_GET_FREECOINS_AWARDS_TEXT1", gm.LastBadNews.line1);
+    }
+
+    [Fact]
+    public void TheFreeCoinsSwitchOffHidesTheButton()
+    {
+        WriteParams("{\"Main_Free_Coins\":\"off\"}");
+        StartMainScene();
+        var button = Find<FreeCoins>("FreeCoinsButton");
+        Assert.False(button.FreeCoinsScaleNode!.ActiveSelf);
+        Assert.False(button.IsActive);
+    }
+
+    [Fact]
+    public void FirstRunsReportTheirEndOnceWithTheFirstReason()
+    {
+        var gm = StartMainScene();
+        DesktopPublisherSdk.Current!.RecentEvents.Clear();
+        gm.AnalyticReportRoundEndFTUE("Defeated", 1);
+        gm.AnalyticReportRoundEndFTUE("Menu", 1);      // the same run again: nothing
+        gm.AnalyticReportRoundEndFTUE("Menu", 3);
+        gm.AnalyticReportRoundEndFTUE("Menu", 2);      // never a run at or below the last reported
+        gm.AnalyticReportRoundEndFTUE("Defeated", 4);
+        Assert.Equal(new[] { "round_end_ftue_1 Defeated", "round_end_ftue_3 Menu" }, Events);
+        Assert.Equal(3, Prefs.GetInt("round_end_ftue_report"));
+    }
+
+    [Fact]
+    public void TheFourthRunSendsRoundStartButNoFirstRunsEvent()
+    {
+        Prefs.SetInt("round_start_count", 3);
+        var gm = StartMainScene();
+        DesktopPublisherSdk.Current!.RecentEvents.Clear();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == Snowchase.Core.SkiGameManager.State.Playing, 300);
+        Assert.Equal(4, Prefs.GetInt("round_start_count"));
+        Assert.Contains(DesktopPublisherSdk.Current!.RecentEvents, e => e.id == "round_start" && e.json!.Contains("\"label\":\"4\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(DesktopPublisherSdk.Current!.RecentEvents, e => e.id.StartsWith("round_start_ftue", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ScreenAppearancesCountAndReportOnlyTheScreensTheyKnow()
+    {
+        var gm = StartMainScene();
+        DesktopPublisherSdk.Current!.RecentEvents.Clear();
+        foreach (var name in new[] { "GUIPopupBuy", "GUIBuyEquip", "SomethingElse", "GUIAchievementList", "GUIPopupBuy" }) gm.VA_appear(name);
+        gm.VA_appear(null);
+        Assert.Equal(new[] { "VA_appear booster", "VA_appear task", "VA_appear booster" }, Events);
+        Assert.Equal(2, gm.VA_appear_booster);
+        Assert.Equal(1, gm.VA_appear_task);
+    }
+
+    [Fact]
+    public void ThePromotionSwitchesWaitForTheirParameterAndThenApplyOnce()
+    {
+        var gm = StartMainScene();
+        var more = new GameObject("MoreGames").AddComponent<GUIButton>();
+        more.AddSlide();
+        gm.moreGameButton = more;
+        gm.actUMOnlineParam = false;
+        gm.GetUMOnlineParams();
+        Assert.False(gm.actUMOnlineParam);                  // empty: try again on the next title
+        Assert.True(more.GameObject.ActiveSelf);
+        WriteParams("{\"PelmoSDK_GMG\":\"off\"}");
+        gm.GetUMOnlineParams();
+        Assert.True(gm.actUMOnlineParam);
+        Assert.False(more.GameObject.ActiveSelf);
+        Assert.False(more.GetComponent<GUITransitionAnimator>()!.UmengConfigValue);
+    }
+
+    [Fact]
+    public void TheOfficialAccountRewardAndTheSmallHelpers()
+    {
+        var gm = StartMainScene();
+        int coins = Store.CoinCount;
+        gm.OnConcernResult("0");
+        Assert.Equal(coins, Store.CoinCount);
+        gm.OnConcernResult("1");
+        Assert.Equal(coins + 2000, Store.CoinCount);
+        Assert.Equal(1, Store.GetInt("Booster_SuperBlueBoost"));
+        Assert.Equal(1, Store.GetInt("concernCount"));
+        Assert.True(Snowchase.Core.SkiGameManager.IsCanUseKiip("iPhone OS 9.3"));
+        Assert.False(Snowchase.Core.SkiGameManager.IsCanUseKiip("iPhone OS 10.0"));
+        Store.SetInt("LandingDate", 0);
+        Assert.True(gm.getDate_Landing());
+        Assert.False(gm.getDate_Landing());
+    }
+}
+
+static class ButtonTestExtensions
+{
+    /// <summary>Gives a bare test button the slide that the online switches flag.</summary>
+    public static void AddSlide(this GUIButton b) => b.GameObject.AddComponent<GUITransitionAnimator>();
+}

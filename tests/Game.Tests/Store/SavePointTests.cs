@@ -1,0 +1,85 @@
+using System;
+using System.IO;
+using System.Text;
+using Engine;
+using Game.Tests.Core;
+
+namespace Game.Tests.Store;
+
+/// <summary>
+/// The game's own save points, driven through the whole program path with the real profile store: the
+/// moment a run's result is recorded, and the quit that closing the window, SIGTERM and SIGINT all take.
+/// </summary>
+public class SavePointTests : CoreTestBase
+{
+    /// <summary>
+    /// Accept the consent, start, jump and hold through a flight every five seconds until the avalanche
+    /// catches the rider, then decline the second chance: the run ends on the high-score screen.
+    /// </summary>
+    internal static string RunToTheHighScoreScreen()
+    {
+        var sb = new StringBuilder("10 down 0.5 0.32\n12 up\n220 down 0.5 0.53\n222 up\n");
+        for (int f = 500; f <= 3250; f += 250) sb.Append(f).Append(" down 0.5 0.5\n").Append(f + 60).Append(" up\n");
+        sb.Append("3500 down 0.59 0.42\n3502 up\n");
+        return sb.ToString();
+    }
+
+    public SavePointTests() { SceneServices.Current.Store = new GameStateStore(); }
+
+    static Profile OwnFileOnDisk()
+    {
+        string udid = Prefs.GetString("udid");
+        byte[] bytes = File.ReadAllBytes(Path.Combine(CloudFileManager.LocalDocumentsPath, udid + Profile.FileExtension));
+        return Profile.Load(udid, bytes, DateTime.MinValue, false)!;
+    }
+
+    /// <summary>The next start of the program: the store forgets everything but the files.</summary>
+    static void NextStart()
+    {
+        GameState.ResetForTests();
+        Prefs.Reload();
+        GameState.Synchronise();
+    }
+
+    [Fact]
+    public void TheResultIsOnDiskWhenRecordedAndQuittingOnTheHighScoreScreenKeepsIt()
+    {
+        GameEntry.RegisterScenes();
+        Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(RunToTheHighScoreScreen(), "run") };
+        Loop.Start(GameEntry.StartScene);
+        RunUntil(() => SkiGameManager.Instance.IsAlive() && SkiGameManager.Instance!.m_State == SkiGameManager.State.Finished, 4000);
+        var gm = SkiGameManager.Instance!;
+        float score = gm.CurrentScore, distance = gm.CurrentDistance;
+        Assert.True(score > 0 && distance > 0);
+
+        // nothing has quit yet: a power cut now would keep the result
+        var onDisk = OwnFileOnDisk();
+        Assert.Equal(score, Assert.Single(onDisk.GetHighScoreEntries(gm.leaderboardId)!).score);
+        Assert.Equal(distance, onDisk.GetFloat("best_distance"));
+        Assert.Equal(1, onDisk.GetInt("PlayCount"));
+
+        RunUntil(() => gm.m_State == SkiGameManager.State.NameEntry, 600);
+        Loop.Shutdown();
+
+        NextStart();
+        Assert.Equal(score, Assert.Single(GameState.GetHighScoreEntries("high_scores")!).score);
+        Assert.Equal(distance, GameState.GetFloat("best_distance"));
+    }
+
+    [Fact]
+    public void QuittingCreditsAWaitingCoinBatchAndSavesWhatTheStoreHolds()
+    {
+        var gm = StartMainScene();
+        gm.IncrementCollectableCount2(4);
+        GameState.SetInt("unsaved_value", 7);
+        int before = OwnFileOnDisk().Coins;
+
+        Loop.OnQuitRequested();
+        Loop.Run(10);
+        Loop.Shutdown();
+
+        NextStart();
+        Assert.Equal(before + 4 * gm.coinMultiplier, GameState.CoinCount);
+        Assert.Equal(7, GameState.GetInt("unsaved_value"));
+    }
+}
