@@ -13,14 +13,14 @@ namespace Game.Tests.Store;
 public class SavePointTests : CoreTestBase
 {
     /// <summary>
-    /// Accept the consent, start, jump and hold through a flight every five seconds until the avalanche
-    /// catches the rider, then decline the second chance: the run ends on the high-score screen.
+    /// Accept the consent, start, then tap every three seconds where the second-chance popup has its "No thanks":
+    /// a hop while skiing, and once the avalanche has caught the rider the press that declines, so the run ends
+    /// on the high-score screen however long the slope lets the rider last.
     /// </summary>
     internal static string RunToTheHighScoreScreen()
     {
         var sb = new StringBuilder("10 down 0.5 0.32\n12 up\n220 down 0.5 0.53\n222 up\n");
-        for (int f = 500; f <= 3250; f += 250) sb.Append(f).Append(" down 0.5 0.5\n").Append(f + 60).Append(" up\n");
-        sb.Append("3500 down 0.59 0.42\n3502 up\n");
+        for (int f = 600; f < 3900; f += 150) sb.Append(f).Append(" down 0.59 0.42\n").Append(f + 2).Append(" up\n");
         return sb.ToString();
     }
 
