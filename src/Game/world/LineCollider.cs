@@ -43,6 +43,7 @@ namespace Snowchase.World
 
         internal List<Line>? m_lines;
         private readonly List<Line> m_bakedLines = new List<Line>();
+        private List<Line>? m_lineList;
         private bool m_registered;
         private bool m_warned;
 
@@ -65,7 +66,7 @@ namespace Snowchase.World
             if (m_registered)
                 Terrain.GetTerrainForLayer(terrainLayer)?.RemoveStaticLineCollider(this);
             m_registered = false;
-            m_lines?.Clear();
+            m_lines = null;
         }
 
         /// <summary>Builds the world-space lines from the local points; a polyline needs two points.</summary>
@@ -78,7 +79,7 @@ namespace Snowchase.World
                 Log.Error("Line collider '" + Name + "' has " + count + " point(s); it needs at least 2 to collide");
             }
             // A pooled collider is baked on every placement: its list and lines are made once and reused.
-            m_lines ??= new List<Line>(Math.Max(0, count - 1));
+            m_lines = m_lineList ??= new List<Line>(Math.Max(0, count - 1));
             m_lines.Clear();
             while (m_bakedLines.Count < count - 1)
                 m_bakedLines.Add(new Line());
