@@ -20,6 +20,7 @@ namespace Bench
             EngineLoop.ResetAll();
             AppPaths.UseDataDir(dir);
             Prefs.Reload();
+            GameStatics.Reset();
             Engine.Random.InitState(seed);
             Application.IsSeeded = true;
             stdout = Console.Out;

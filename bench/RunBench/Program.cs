@@ -253,6 +253,7 @@ static class Program
         EngineLoop.ResetAll();
         AppPaths.UseDataDir(dir);
         Prefs.Reload();
+        GameStatics.Reset();
         Engine.Random.InitState(1);
         Application.IsSeeded = true;
         GameEntry.RegisterScenes();

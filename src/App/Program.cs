@@ -33,6 +33,7 @@ namespace Snowchase.App
         /// <summary>Runs the program; returns the exit code (2 for a bad option or file).</summary>
         public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
         {
+            AppPaths.AppName = "snowchase";
             Options o;
             try { o = Options.Parse(args); }
             catch (UsageException e) { return Fail(stderr, e.Message); }

@@ -62,6 +62,41 @@ static class Gui
         },
     };
 
+    // A penguin's head: navy crown, white face, orange beak; the brows scowl for "grrr" and the beak gapes for "roar".
+    static string CommentatorFace(string mouth, string eyes)
+    {
+        var sb = new StringBuilder(Circle(64, 68, 58, "#1f2d4a") + Circle(64, 64, 56, "#2b3d63"));
+        sb.Append(Path("M22 70 Q20 36 48 34 Q64 44 80 34 Q108 36 106 70 Q104 110 64 114 Q24 110 22 70 Z", "#f4f8fc"));
+        foreach (double x in new[] { 46.0, 82.0 })
+        {
+            switch (eyes)
+            {
+                case "blink": sb.Append(Path($"M{F(x - 9)} 58 Q{F(x)} 66 {F(x + 9)} 58", "none", "stroke=\"#1c2a48\" stroke-width=\"5\" stroke-linecap=\"round\"")); break;
+                case "half": sb.Append(Circle(x, 60, 9, "#1c2a48") + Rect(x - 11, 48, 22, 12, 4, "#f4f8fc") + Path($"M{F(x - 11)} 60 H{F(x + 11)}", "none", "stroke=\"#1c2a48\" stroke-width=\"3\"")); break;
+                default: sb.Append(Circle(x, 58, 12, "#ffffff", "stroke=\"#1c2a48\" stroke-width=\"3\"") + Circle(x + 2, 59, 6, "#1c2a48") + Circle(x + 4, 56, 2, "#ffffff")); break;
+            }
+        }
+        if (mouth == "grrr")
+            sb.Append(Path("M34 40 L56 48 M94 40 L72 48", "none", "stroke=\"#1c2a48\" stroke-width=\"6\" stroke-linecap=\"round\""));
+        switch (mouth)
+        {
+            case "roar":
+                sb.Append(Path("M44 76 Q64 70 84 76 L78 84 Q64 80 50 84 Z", "#f6a12c") + Path("M48 86 Q64 84 80 86 Q78 108 64 110 Q50 108 48 86 Z", "#b2362c")
+                    + Path("M52 100 Q64 94 76 100 Q72 108 64 108 Q56 108 52 100 Z", "#ee5548") + Path("M46 108 Q64 118 82 108 L76 114 Q64 120 52 114 Z", "#f6a12c"));
+                break;
+            case "talk":
+                sb.Append(Path("M44 78 Q64 70 84 78 L64 90 Z", "#f6a12c") + Path("M50 90 Q64 86 78 90 Q72 100 64 100 Q56 100 50 90 Z", "#b2362c") + Path("M52 96 Q64 104 76 96 L64 104 Z", "#e08a1c"));
+                break;
+            case "grrr":
+                sb.Append(Path("M42 82 Q64 74 86 82 L64 96 Z", "#f6a12c") + Path("M48 86 H80", "none", "stroke=\"#ffffff\" stroke-width=\"3\""));
+                break;
+            default:
+                sb.Append(Path("M44 80 Q64 72 84 80 L64 96 Z", "#f6a12c") + Path("M54 84 Q64 80 74 84", "none", "stroke=\"#e08a1c\" stroke-width=\"3\""));
+                break;
+        }
+        return sb.ToString();
+    }
+
     public static TextureJob Atlas()
     {
         var a = new AtlasBuilder("gui", 1024) { Defs = () => Defs("gui") };
@@ -102,6 +137,10 @@ static class Gui
         a.Add("speech_bubble", 384, 160, () => Path("M24 8 H360 Q376 8 376 24 V112 Q376 128 360 128 H120 L84 156 L90 128 H24 Q8 128 8 112 V24 Q8 8 24 8 Z", "#f4f8fc", "stroke=\"#1c2a48\" stroke-opacity=\"0.3\" stroke-width=\"4\""));
         a.Add("badge_combo", 128, 128, () => Circle(64, 66, 58, "#b2362c") + Circle(64, 62, 56, "#ee5548") + Circle(64, 62, 44, "#ff7a6a") + $"<ellipse cx=\"64\" cy=\"36\" rx=\"30\" ry=\"12\" fill=\"#ffffff\" opacity=\"0.3\"/>");
         a.Add("wheel_pointer", 64, 96, () => Path("M32 92 L6 20 Q32 -6 58 20 Z", "#ee5548") + Circle(32, 26, 10, "#ffffff"));
+        // The commentator's twelve faces: four mouths, each with eyes blinking, half shut or wide.
+        foreach (var mouth in new[] { "blank", "grrr", "roar", "talk" })
+            foreach (var eyes in new[] { "blink", "half", "wide" })
+                a.Add("commentator_" + mouth + "_" + eyes, 128, 128, () => CommentatorFace(mouth, eyes));
         foreach (var g in Glyphs) a.Add("icon_" + g, 96, 96, () => Disc(96, "#3a9ae8", "#2468b0") + Use("gl-" + g, 48, 47, 0, 1.05, 1.05));
         foreach (var g in Glyphs) a.Add("glyph_" + g, 64, 64, () => Use("gl-" + g, 32, 32));
         return a.Build();

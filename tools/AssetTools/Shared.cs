@@ -13,6 +13,7 @@ static class Shared
         yield return Coin();
         yield return Chest();
         yield return Avalanche();
+        yield return AvalancheBody();
         yield return Tendril();
         yield return Flame();
         yield return Puffs();
@@ -70,6 +71,39 @@ static class Shared
                 for (int i = 0; i < 30; i++) { var (x, y) = Dome(i / 29.0); sb.Append(Circle(x + r.Range(-8, 8), y + r.Range(0, 30), r.Range(34, 52) * (1.1 - 0.4 * i / 29.0), "url(#p)")); }
                 for (int i = 0; i < 40; i++) { double x = r.Range(0, 420), y = r.Range(200, 500); sb.Append(Circle(x, y, r.Range(30, 60), "url(#p)", "opacity=\"0.9\"")); }
                 for (int i = 0; i < 16; i++) { double x = r.Range(420, 505), y = r.Range(300, 500); sb.Append(Circle(x, y, r.Range(3, 9), "#f4f8fc")); }
+                return Doc(W, H, defs, sb.ToString());
+            },
+        };
+    }
+
+    /// The body of the wall behind the front, laid along its trail: churned snow in tumbling lumps under a
+    /// billowing top edge, darker and denser toward the ground. Repeats left to right.
+    static TextureJob AvalancheBody()
+    {
+        const int W = 512, H = 512;
+        return new TextureJob
+        {
+            Name = "avalanche_body", Width = W, Height = H, Kind = "texture", BleedColumns = true,
+            Document = () =>
+            {
+                var r = new Rng("avalanche_body");
+                var defs = Scenery.Grad("body", (0, "#eef4fa", 1), (0.5, "#c9d8ea", 1), (1, "#93a9c4", 1))
+                    + "<radialGradient id=\"lump\" cx=\"0.4\" cy=\"0.35\" r=\"0.7\"><stop offset=\"0\" stop-color=\"#ffffff\"/><stop offset=\"0.7\" stop-color=\"#e4edf7\"/><stop offset=\"1\" stop-color=\"#b4c6dc\"/></radialGradient>"
+                    + "<radialGradient id=\"deepLump\" cx=\"0.4\" cy=\"0.35\" r=\"0.7\"><stop offset=\"0\" stop-color=\"#d6e2ef\"/><stop offset=\"1\" stop-color=\"#8ea4c0\"/></radialGradient>";
+                var sb = new StringBuilder();
+                // every lump is drawn again one width to each side, so the strip repeats without a seam
+                void Wrapped(double x, double y, double rad, string fill)
+                {
+                    foreach (double dx in new[] { -W, 0.0, W }) sb.Append(Circle(x + dx, y, rad, fill));
+                }
+                // the top edge: a row of billows whose crowns stay within the strip
+                sb.Append(Rect(0, 90, W, H - 90, 0, "url(#body)"));
+                for (int i = 0; i < 14; i++) Wrapped(W * (i + r.Range(0.2, 0.8)) / 14, r.Range(80, 110), r.Range(30, 46), "url(#lump)");
+                for (int i = 0; i < 26; i++) Wrapped(r.Range(0, W), r.Range(300, 500), r.Range(26, 54), "url(#deepLump)");
+                for (int i = 0; i < 30; i++) Wrapped(r.Range(0, W), r.Range(130, 380), r.Range(22, 44), "url(#lump)");
+                // spray thrown off the churning snow, and a few dark clods tumbling in it
+                for (int i = 0; i < 40; i++) Wrapped(r.Range(0, W), r.Range(60, 420), r.Range(2, 5), "#ffffff");
+                for (int i = 0; i < 10; i++) Wrapped(r.Range(0, W), r.Range(260, 480), r.Range(4, 9), "#7f93ae");
                 return Doc(W, H, defs, sb.ToString());
             },
         };

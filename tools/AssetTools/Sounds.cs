@@ -173,6 +173,11 @@ static class Sounds
         Shot("reindeer_bell", 0.9, x => Jingle(x, 52, 6, 0.11)),
         Shot("bat_screech", 0.5, x => { for (int k = 0; k < 3; k++) { var seg = new double[N(0.08)]; Call(seg, 5200, 6800, 4200, 0.02, 50, 0.2, 0.08); for (int i = 0; i < seg.Length; i++) x[N(0.13 * k) + i] += seg[i]; } }),
         Shot("panda_grunt", 0.5, x => Call(x, 160, 210, 120, 0.04, 18, 1, 0.5)),
+        // The commentator's voice, one chirp per kind of face: a hum, a grumble, a squawk and a chatter.
+        Shot("commentator_blank", 0.35, x => Call(x, 600, 720, 560, 0.03, 6, 0.4, 0.35)),
+        Shot("commentator_grrr", 0.6, x => Call(x, 180, 240, 150, 0.05, 38, 1, 0.6)),
+        Shot("commentator_roar", 0.7, x => { Call(x, 760, 1300, 520, 0.04, 30, 1, 0.7); Hiss(x, 39, 0.3, 1500, 4000, 0.02, 0.4); }),
+        Shot("commentator_talk", 0.5, x => { for (int k = 0; k < 3; k++) { var seg = new double[N(0.12)]; Call(seg, 820 + 90 * k, 1000 + 60 * k, 700, 0.02, 20, 0.7, 0.12); for (int i = 0; i < seg.Length; i++) x[N(0.15 * k) + i] += seg[i]; } }),
         Shot("wake_up", 0.9, x => Call(x, 520, 640, 260, 0.02, 6, 0.5, 0.9)),
         Shot("avalanche_warning", 0.9, x => { Tone(x, 880, 0.5, 0, 0.01, 0.15, 0.5, 1); Tone(x, 660, 0.5, 0.3, 0.01, 0.15, 0.5, 1); Tone(x, 880, 0.5, 0.6, 0.01, 0.15, 0.5, 1); }),
         Shot("ui_click", 0.12, x => { Tone(x, 1800, 0.7, 0, 0.001, 0.02, 0.5, 1); Burst(x, 60, 0.3, 0, 0.005, 6000); }),

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Threading;
 
 namespace Engine
 {
@@ -50,6 +51,53 @@ namespace Engine
                 float x = output[i];
                 output[i] = x > 1f ? 1f : x < -1f ? -1f : x;
             }
+        }
+
+        /// <summary>
+        /// Moves every voice on by <paramref name="frames"/> frames exactly as <see cref="Mix"/> would, without
+        /// making the samples: for a host with no one to hear them, so positions, loops and ends stay the same.
+        /// </summary>
+        public static void Advance(int frames)
+        {
+            if (frames <= 0) return;
+            lock (s_lock)
+            {
+                bool held = AudioListener.Pause;
+                for (int i = s_active.Count - 1; i >= 0; i--)
+                {
+                    var v = s_active[i];
+                    if (v.Paused || (held && !v.Source.IgnorePause)) continue;
+                    if (AdvanceVoice(v, frames)) Finish(i);
+                }
+            }
+        }
+
+        // MixVoice's walk through the clip without the samples; the same steps, so the same doubles.
+        static bool AdvanceVoice(Voice v, int frames)
+        {
+            var src = v.Source;
+            int n = v.Clip.Samples;
+            if (n == 0) return true;
+            bool loop = src.Loop && !v.OneShot;
+            float pitch = src.Pitch > 0f ? src.Pitch : 0f;
+            double step = pitch * (double)v.Clip.Frequency / OutputRate;
+            double pos = v.Position;
+            for (int f = 0; f < frames; f++)
+            {
+                if (pos >= n)
+                {
+                    if (!loop) { v.Position = pos; return true; }
+                    pos %= n;
+                }
+                pos += step;
+            }
+            if (pos >= n)
+            {
+                if (!loop) { v.Position = pos; return true; }
+                pos %= n;
+            }
+            v.Position = pos;
+            return false;
         }
 
         // Adds one voice into the output; true when a non-looping voice ran past its clip's end.
@@ -136,6 +184,11 @@ namespace Engine
 
         internal static bool IsPlaying(AudioSource s)
         {
+            // The common answers without the lock: the game asks every frame and the mixer only ever clears
+            // these, so an unlocked read answers as of the last mix at worst.
+            var main = Volatile.Read(ref s.m_voice);
+            if (main != null && !main.Paused) return true;
+            if (Volatile.Read(ref s.m_oneShots) == 0) return false;
             lock (s_lock)
             {
                 if (s.m_voice != null && !s.m_voice.Paused) return true;

@@ -46,20 +46,29 @@ namespace Engine
         }
     }
 
+    /// <summary>Which hook a list holds behaviours for: the three per-frame passes and the notices.</summary>
+    internal enum HookKind
+    {
+        FixedUpdate,
+        Update,
+        LateUpdate,
+        Notices,
+    }
+
     /// <summary>Behaviours that get one hook, in the order they were enabled; a pass walks it while hooks enable and disable others.</summary>
     internal sealed class HookList : SlotList<Behaviour>
     {
-        readonly int m_kind;
+        internal readonly HookKind Kind;
 
-        internal HookList(int kind) : base(64) { m_kind = kind; }
+        internal HookList(HookKind kind) : base(64) { Kind = kind; }
 
         protected override ref int Slot(Behaviour b)
         {
-            switch (m_kind)
+            switch (Kind)
             {
-                case 0: return ref b.m_fixedSlot;
-                case 1: return ref b.m_updateSlot;
-                case 2: return ref b.m_lateSlot;
+                case HookKind.FixedUpdate: return ref b.m_fixedSlot;
+                case HookKind.Update: return ref b.m_updateSlot;
+                case HookKind.LateUpdate: return ref b.m_lateSlot;
                 default: return ref b.m_noticeSlot;
             }
         }

@@ -24,10 +24,10 @@ namespace Engine
         static readonly Dictionary<string, Action> s_sceneBuilders = new Dictionary<string, Action>(StringComparer.Ordinal);
         static string? s_pendingScene;
 
-        internal static readonly HookList s_fixedList = new HookList(0);
-        internal static readonly HookList s_updateList = new HookList(1);
-        internal static readonly HookList s_lateList = new HookList(2);
-        internal static readonly HookList s_noticeList = new HookList(3);
+        internal static readonly HookList s_fixedList = new HookList(HookKind.FixedUpdate);
+        internal static readonly HookList s_updateList = new HookList(HookKind.Update);
+        internal static readonly HookList s_lateList = new HookList(HookKind.LateUpdate);
+        internal static readonly HookList s_noticeList = new HookList(HookKind.Notices);
 
         // Behaviours waiting for Start, in the order they were first enabled.
         static readonly List<Behaviour> s_startQueue = new List<Behaviour>(64);
@@ -104,8 +104,9 @@ namespace Engine
         }
 
         /// <summary>Runs one per-frame hook on every behaviour of the list that has started and is still enabled.</summary>
-        internal static void RunPass(HookList list, int hook)
+        internal static void RunPass(HookList list)
         {
+            HookKind hook = list.Kind;
             list.Compact();
             int n = list.Count;
             for (int i = 0; i < n; i++)
@@ -116,14 +117,14 @@ namespace Engine
                 {
                     switch (hook)
                     {
-                        case 0: b.FixedUpdate(); break;
-                        case 1: b.Update(); break;
+                        case HookKind.FixedUpdate: b.FixedUpdate(); break;
+                        case HookKind.Update: b.Update(); break;
                         default: b.LateUpdate(); break;
                     }
                 }
                 catch (Exception e) when (!RethrowHookExceptions)
                 {
-                    LogHookException(b, hook == 0 ? "FixedUpdate" : hook == 1 ? "Update" : "LateUpdate", e);
+                    LogHookException(b, hook.ToString(), e);
                 }
             }
         }

@@ -19,7 +19,6 @@ namespace Engine
         public const float MaximumDeltaTime = 1f / 3f;
 
         readonly RenderFrame m_frame = new RenderFrame();
-        readonly float[] m_mixBuffer = new float[HeadlessMixFrames * 2];
         double m_lastNow;
         bool m_started, m_focused = true, m_shutDown;
 
@@ -88,7 +87,7 @@ namespace Engine
                 Time.s_inFixedStep = true;
                 try
                 {
-                    ObjectRuntime.RunPass(ObjectRuntime.s_fixedList, 0);
+                    ObjectRuntime.RunPass(ObjectRuntime.s_fixedList);
                     Coroutines.RunWaiting(WaitKind.FixedStep);
                 }
                 finally { Time.s_inFixedStep = false; }
@@ -96,11 +95,11 @@ namespace Engine
             double behind = (Time.s_gameTimeD - Time.s_fixedTimeD) / (step > 0 ? step : 1.0);
             Time.s_interpolation = (float)Math.Clamp(behind, 0.0, 1.0);
 
-            ObjectRuntime.RunPass(ObjectRuntime.s_updateList, 1);
+            ObjectRuntime.RunPass(ObjectRuntime.s_updateList);
             TweenRuntime.Update();
             Invoker.RunPass();
             Coroutines.RunPass();
-            ObjectRuntime.RunPass(ObjectRuntime.s_lateList, 2);
+            ObjectRuntime.RunPass(ObjectRuntime.s_lateList);
 
             // End of frame.
             Coroutines.RunWaiting(WaitKind.EndOfFrame);
@@ -117,8 +116,9 @@ namespace Engine
             }
             else
             {
-                // Headless: pull one frame's worth of sound so playback positions advance as they would.
-                AudioMixer.Mix(m_mixBuffer, HeadlessMixFrames);
+                // Headless: move playback on by one frame's worth so positions advance as they would; no one
+                // hears the samples, so none are made.
+                AudioMixer.Advance(HeadlessMixFrames);
             }
             Time.s_frameCount++;
         }

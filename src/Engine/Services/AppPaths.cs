@@ -4,13 +4,18 @@ using System.IO;
 namespace Engine
 {
     /// <summary>
-    /// Where the game keeps its files. By default under the user's XDG data and cache folders,
-    /// in a "snowchase" folder; <see cref="UseDataDir"/> (the --data-dir option) moves both under one folder.
+    /// Where the program keeps its files. By default under the user's XDG data and cache folders, in a folder
+    /// named after the program (<see cref="AppName"/>); <see cref="UseDataDir"/> (the --data-dir option) moves
+    /// both under one folder.
     /// </summary>
     public static class AppPaths
     {
-        const string AppFolder = "snowchase";
         static string? s_persistent, s_cache;
+
+        /// <summary>The program's name for its folders and log files; the host sets it before anything is read or written.</summary>
+        public static string AppName { get; set; } = "engine";
+
+        static string AppFolder => AppName;
 
         public static string PersistentDataPath => s_persistent ??= Ensure(Path.Combine(XdgHome("XDG_DATA_HOME", ".local/share"), AppFolder));
         public static string TemporaryCachePath => s_cache ??= Ensure(Path.Combine(XdgHome("XDG_CACHE_HOME", ".cache"), AppFolder));

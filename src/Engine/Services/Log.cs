@@ -117,8 +117,8 @@ namespace Engine
                 {
                     Directory.CreateDirectory(folder);
                     string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-                    string path = Path.Combine(folder, "snowchase-" + stamp + ".log");
-                    for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, "snowchase-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".log");
+                    string path = Path.Combine(folder, AppPaths.AppName + "-" + stamp + ".log");
+                    for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, AppPaths.AppName + "-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".log");
                     s_file = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
                     FilePath = path;
                     PruneLocked(folder, Math.Max(1, keep));
@@ -146,7 +146,7 @@ namespace Engine
 
         static void PruneLocked(string folder, int keep)
         {
-            var files = new List<string>(Directory.GetFiles(folder, "snowchase-*.log"));
+            var files = new List<string>(Directory.GetFiles(folder, AppPaths.AppName + "-*.log"));
             if (files.Count <= keep) return;
             // Names carry the start time, so the ordinal order is the age order.
             files.Sort(StringComparer.Ordinal);

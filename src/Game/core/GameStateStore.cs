@@ -31,5 +31,9 @@ namespace Snowchase.Core
         public bool IsHighScore(string id, float score) => GameState.IsInstantiated && GameState.IsHighScore(id, score);
         public object? AddHighScore(string id, string name, float score, int rank) => GameState.IsInstantiated ? GameState.AddHighScore(id, name, score, rank) : null;
         public void SubmitScores() { if (GameState.IsInstantiated) GameState.SubmitScores(); }
+        public void IncrementStat(string key, string variant, int amount) { if (GameState.IsInstantiated) GameState.IncrementStat(key, variant, amount); }
+        public int GetStatSessionMax(string key, string variant) => GameState.IsInstantiated ? GameState.GetStatSessionMax(key, variant) : 0;
+        public int GetStatInstanceMax(string key, string variant) => GameState.IsInstantiated ? GameState.GetStatInstanceMax(key, variant) : 0;
+        public void ResetStatSessionTotals() { if (GameState.IsInstantiated) GameState.ResetStatSessionTotals(); }
     }
 }

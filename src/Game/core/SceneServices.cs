@@ -29,6 +29,12 @@ namespace Snowchase.Core
         /// <summary>Enters the score; returns the new entry (the store's leaderboard entry).</summary>
         object? AddHighScore(string id, string name, float score, int rank);
         void SubmitScores();
+        /// <summary>Counts an amount into a lifetime statistic, for the key as a whole and for the variant.</summary>
+        void IncrementStat(string key, string variant, int amount);
+        int GetStatSessionMax(string key, string variant);
+        int GetStatInstanceMax(string key, string variant);
+        /// <summary>Every statistic's run total starts again from 0.</summary>
+        void ResetStatSessionTotals();
     }
 
     /// <summary>Sound effects, stings and music.</summary>

@@ -4,10 +4,29 @@ using Engine;
 
 namespace Snowchase.Core
 {
+    /// <summary>How the game's statics reset forgets every singleton base's instance, whatever its type.</summary>
+    public static class SingletonResets
+    {
+        static readonly List<Action> s_resets = new List<Action>();
+
+        /// <summary>Each closed singleton type registers its forget step once, when first used.</summary>
+        internal static void Register(Action reset)
+        {
+            lock (s_resets) s_resets.Add(reset);
+        }
+
+        public static void ResetAll()
+        {
+            lock (s_resets) foreach (var r in s_resets) r();
+        }
+    }
+
     /// <summary>One shared instance of T, found in the loaded scenes on first use.</summary>
     public abstract class Singleton<T> : Behaviour where T : Behaviour
     {
         static T? instance;
+
+        static Singleton() => SingletonResets.Register(() => instance = null);
 
         public static T? Instance
         {
@@ -22,33 +41,18 @@ namespace Snowchase.Core
 
         public static bool InstanceExists => instance.IsAlive();
 
+        protected static void ForgetInstance() => instance = null;
+
         protected override void OnDestroy() => instance = null;
     }
 
     /// <summary>Like <see cref="Singleton{T}"/>; its object goes with the application when it quits.</summary>
-    public abstract class SingletonBehaviour<T> : Behaviour where T : Behaviour
+    public abstract class SingletonBehaviour<T> : Singleton<T> where T : Behaviour
     {
-        static T? s_instance;
-
-        public static T? Instance
-        {
-            get
-            {
-                if (s_instance.IsAlive()) return s_instance;
-                s_instance = FindObjectOfType<T>();
-                if (s_instance == null) Log.Error("An instance of " + typeof(T).Name + " is needed in the scene, but there is none.");
-                return s_instance;
-            }
-        }
-
-        public static bool InstanceExists => s_instance.IsAlive();
-
-        protected override void OnDestroy() => s_instance = null;
-
         protected override void OnApplicationQuit()
         {
-            if (s_instance.IsAlive()) DestroyImmediate(s_instance!.GameObject);
-            s_instance = null;
+            if (InstanceExists) DestroyImmediate(Instance!.GameObject);
+            ForgetInstance();
         }
     }
 
@@ -60,6 +64,8 @@ namespace Snowchase.Core
     {
         static T? s_instance;
         static readonly object _lockObj = new object();
+
+        static SingletonDontDestroy() => SingletonResets.Register(() => s_instance = null);
 
         public static T Instance
         {

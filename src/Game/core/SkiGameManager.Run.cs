@@ -114,13 +114,13 @@ namespace Snowchase.Core
             {
                 if (value && m_state == State.Playing)
                 {
-                    Time.TimeScale = 0f;
+                    FreezePlay();
                     SetState(State.PopupRevive);
                     PopupEnabled = true;
                 }
                 else if (!value && m_state == State.PopupRevive)
                 {
-                    Time.TimeScale = m_FrenzyMode ? FrenzyModeSpeed : 1f;
+                    ResumePlay();
                     SetState(State.Playing);
                     PopupEnabled = false;
                     if (m_reviveTypeFree) freeUseSecondChance();
@@ -136,20 +136,22 @@ namespace Snowchase.Core
             {
                 if (value && m_state == State.Playing)
                 {
-                    Time.TimeScale = 0f;
+                    FreezePlay();
                     SetState(State.PopupBuy);
                 }
                 else if (!value && m_state == State.PopupBuy)
                 {
                     if (currentPopupBuyItem is Item_SecondChance2)
                     {
-                        Time.TimeScale = 1f;
+                        // A revive bought here restarts at normal speed even in a frenzy run: the revived rider
+                        // starts again where the wall caught it and gets a normal run's calm start, not frenzy speed.
+                        ResumePlayAtNormalSpeed();
                         SetState(State.Playing);
                         useSecondChance();
                     }
                     else
                     {
-                        Time.TimeScale = 0f;
+                        FreezePlay();
                         SetState(State.Paused);
                     }
                 }

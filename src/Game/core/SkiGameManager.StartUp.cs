@@ -101,7 +101,7 @@ namespace Snowchase.Core
         protected override void OnEnable()
         {
             m_CloseBTN_hideTime = PelmoSDKManager.GetUMOnlineParamsF("BTNShow", 1.5f);
-            Time.TimeScale = 1f;
+            ResumePlayAtNormalSpeed();
             SceneServices.Current.Sound.ListenerVolume = 1f;
             CoinGetPlaying = 0;
             CoinGetPlayingMultiplier = false;
@@ -414,7 +414,7 @@ namespace Snowchase.Core
         {
             yield return new WaitForSeconds(1f);
             if (guiPlayingBUFF) guiPlayingBUFF!.Show();
-            Time.TimeScale = 0f;
+            FreezePlay();
         }
 
         protected override void OnApplicationPause(bool paused)

@@ -354,6 +354,15 @@ namespace Snowchase.Core
             GameObject.SetActive(true);
         }
 
+        /// <summary>Stops the game clock: play stands still under the pause screen, a popup or the chest reward.</summary>
+        public void FreezePlay() => Time.TimeScale = 0f;
+
+        /// <summary>Runs the game clock at the run's own speed: the frenzy speed in a frenzy run, else normal.</summary>
+        public void ResumePlay() => Time.TimeScale = m_FrenzyMode ? FrenzyModeSpeed : 1f;
+
+        /// <summary>Runs the game clock at normal speed, whatever kind of run this is.</summary>
+        public void ResumePlayAtNormalSpeed() => Time.TimeScale = 1f;
+
         /// <summary>Pauses (true, from Playing) or resumes (false, from Paused) a run.</summary>
         public bool Paused
         {
@@ -363,13 +372,13 @@ namespace Snowchase.Core
                 if (value && m_state == State.Playing)
                 {
                     SetState(State.Paused);
-                    Time.TimeScale = 0f;
+                    FreezePlay();
                     game_pause++;
                     PelmoSDKManager.EventWithJson("game_pause", game_pause.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
                 }
                 else if (!value && m_state == State.Paused)
                 {
-                    Time.TimeScale = m_FrenzyMode ? FrenzyModeSpeed : 1f;
+                    ResumePlay();
                     SetState(State.Playing);
                     game_continue++;
                     PelmoSDKManager.EventWithJson("game_continue", game_continue.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
@@ -391,12 +400,12 @@ namespace Snowchase.Core
             {
                 if (value && m_state == State.Playing)
                 {
-                    Time.TimeScale = 0f;
+                    FreezePlay();
                     SetState(State.FlyChest);
                 }
                 else if (!value && m_state == State.FlyChest)
                 {
-                    Time.TimeScale = 0f;
+                    FreezePlay();
                     SetState(State.Paused);
                 }
             }

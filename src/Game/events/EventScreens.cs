@@ -23,7 +23,7 @@ namespace Snowchase.Events
             var gm = SkiGameManager.Instance;
             if (!gm) return;
             gm!.BUFFEnabled = false;
-            Time.TimeScale = gm.FrenzyMode ? gm.FrenzyModeSpeed : 1f;
+            gm.ResumePlay();
         }
     }
 

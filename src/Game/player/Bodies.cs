@@ -77,7 +77,7 @@ namespace Snowchase.Players
             {
                 m_collider.maxSpeed = minSpeed;
                 float r = m_collider.radius > 0f ? m_collider.radius : 1f;
-                m_rotationSpeed = Mathf.Clamp(m_collider.velocity.Length() / r * GeometryUtils.RadToDeg, minRotationSpeed, maxRotationSpeed);
+                m_rotationSpeed = StartSpin(m_collider.velocity.Length(), r);
             }
             m_surfaceEffects?.Reset(defaultSurfaceType);
         }

@@ -273,25 +273,80 @@ namespace Snowchase.Players
 
             var level = IgnitionLevel;
             if (level == FlamePowerup.Level.None && startIgnited) level = FlamePowerup.Level.Yellow;
-            var carried = PopAttachments();
-            Pool.Despawn(GameObject);
 
             float newRadius = TemplateRadius(skierTemplate);
             if (usePlayerPosition) position += n * (newRadius - oldRadius);
             else if (sourceCollider != null) position += n * (newRadius - sourceCollider.radius);
 
-            var next = SpawnForm(skierTemplate, position, rotation);
+            var next = ChangeForm(skierTemplate, new FormChange
+            {
+                position = position,
+                rotation = rotation,
+                velocity = velocityOverride != Vector3.Zero ? Vector3.Transform(velocityOverride, rotation) : oldVelocity,
+                ignition = level,
+                attachments = FormChange.Attachments.Carry,
+            });
             if (next == null) return null;
-            var nextBody = next.Collider;
-            if (nextBody != null) nextBody.velocity = velocityOverride != Vector3.Zero ? Vector3.Transform(velocityOverride, rotation) : oldVelocity;
-            if (level > FlamePowerup.Level.None) next.Ignite(level);
-            next.PushAttachments(carried);
             var result = OnMount(next);
             if (sendEvents) OnPlayerMount?.Invoke(this, result);
             var resultBody = result.Collider;
             if (resultBody != null) resultBody.Step(Time.FixedDeltaTime);
+            // The camera keeps still against the mounted form after its first step, not the bare new form.
             AddCameraOffset(result.LookAtPos - lookAt);
             return result;
+        }
+
+        /// <summary>
+        /// What a form change hands from the old form to the new one. Every change states each step, so none is
+        /// left out by accident: the pose, the velocity, the flame, the attachments, the press and the camera.
+        /// </summary>
+        public struct FormChange
+        {
+            public enum Attachments
+            {
+                /// <summary>Not handed over: the old form has none, or they go with it when it is despawned.</summary>
+                Leave,
+                /// <summary>Taken off the old form and put on the new one.</summary>
+                Carry,
+                /// <summary>Carried, and a detached mount among them is ridden again at once.</summary>
+                CarryAndRemount,
+                /// <summary>Thrown off before the change.</summary>
+                Drop,
+            }
+
+            public Vector3 position;
+            public Quaternion rotation;
+            /// <summary>The new body's velocity; none keeps the template's.</summary>
+            public Vector3? velocity;
+            /// <summary>The new form is lit at this level; None leaves it unlit.</summary>
+            public FlamePowerup.Level ignition;
+            public Attachments attachments;
+            /// <summary>The new form starts with the press lifted, so a press still held does not act on it.</summary>
+            public bool liftInput;
+            /// <summary>The camera is shifted by the change in look-at point, so the view does not jump.</summary>
+            public bool keepCamera;
+        }
+
+        /// <summary>Despawns this form and spawns the template as the next one, doing what <paramref name="change"/> asks; the new (or remounted) form, or none when the template has no form.</summary>
+        public Player? ChangeForm(GameObject? template, in FormChange change)
+        {
+            Vector3 lookAt = LookAtPos;
+            List<GameObject>? carried = null;
+            if (change.attachments == FormChange.Attachments.Drop) DetachAll();
+            else if (change.attachments != FormChange.Attachments.Leave) carried = PopAttachments();
+            Pool.Despawn(GameObject);
+            var next = SpawnForm(template, change.position, change.rotation);
+            if (next == null) return null;
+            if (change.velocity.HasValue && next.Collider != null) next.Collider.velocity = change.velocity.Value;
+            if (change.liftInput) next.LiftInput = 1f;
+            if (change.ignition > FlamePowerup.Level.None) next.Ignite(change.ignition);
+            if (carried != null)
+            {
+                if (change.attachments == FormChange.Attachments.CarryAndRemount) next = next.TryMount(carried, false);
+                next.PushAttachments(carried);
+            }
+            if (change.keepCamera) AddCameraOffset(next.LookAtPos - lookAt);
+            return next;
         }
 
         // Helpers the forms share.

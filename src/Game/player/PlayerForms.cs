@@ -159,20 +159,18 @@ namespace Snowchase.Players
         public void FinishGettingUp()
         {
             if (!IsActiveAndEnabled || IsDisabling) return;
-            Vector3 lookAt = LookAtPos;
             Vector3 kick = Transform.Right * detachKickForwardSpeed + Transform.Up * detachKickUpSpeed;
-            Quaternion rotation = FacingKick(kick);
-            Vector3 position = Transform.Position + new Vector3(0f, 0.1f, 0f);
-            Vector3 velocity = kick + (m_collider != null ? m_collider.velocity : Vector3.Zero);
-            var level = IgnitionLevel;
-            Pool.Despawn(GameObject);
-            var next = SpawnForm(skierTemplate, position, rotation);
+            var next = ChangeForm(skierTemplate, new FormChange
+            {
+                position = Transform.Position + new Vector3(0f, 0.1f, 0f),
+                rotation = FacingKick(kick),
+                velocity = kick + (m_collider != null ? m_collider.velocity : Vector3.Zero),
+                ignition = IgnitionLevel,
+                liftInput = true,
+                keepCamera = true,
+            });
             if (next == null) return;
-            if (next.Collider != null) next.Collider.velocity = velocity;
-            next.LiftInput = 1f;
-            if (level > FlamePowerup.Level.None) next.Ignite(level);
             OnPlayerGetUp?.Invoke(this, next);
-            AddCameraOffset(next.LookAtPos - lookAt);
         }
     }
 
@@ -268,18 +266,19 @@ namespace Snowchase.Players
         public void BreakOut()
         {
             if (!IsActiveAndEnabled || IsDisabling) return;
-            var carried = PopAttachments();
             Vector3 kick = Transform.Right * breakOutKickForwardSpeed + Transform.Up * breakOutKickUpSpeed;
             Quaternion rotation = FacingKick(kick);
-            Vector3 velocity = kick + (m_collider != null ? m_collider.velocity : Vector3.Zero);
             Vector3 position = Transform.Position;
-            Pool.Despawn(GameObject);
-            var next = SpawnForm(skierTemplate, position, rotation);
+            var next = ChangeForm(skierTemplate, new FormChange
+            {
+                position = position,
+                rotation = rotation,
+                velocity = kick + (m_collider != null ? m_collider.velocity : Vector3.Zero),
+                ignition = breakOutIgnitionLevel,
+                attachments = FormChange.Attachments.Carry,
+                liftInput = true,
+            });
             if (next == null) return;
-            if (next.Collider != null) next.Collider.velocity = velocity;
-            next.LiftInput = 1f;
-            if (breakOutIgnitionLevel > FlamePowerup.Level.None) next.Ignite(breakOutIgnitionLevel);
-            next.PushAttachments(carried);
             if (breakOutEffect) EngineObject.Instantiate(breakOutEffect!, position, rotation);
             OnPlayerBreakOut?.Invoke(next);
         }
@@ -345,13 +344,14 @@ namespace Snowchase.Players
             if (!IsActiveAndEnabled || IsDisabling) return;
             if (recoverEffect) Pool.Spawn(recoverEffect, Transform.Position, Transform.Rotation);
             Vector3 kick = Transform.Right * recoverKickForwardSpeed + Transform.Up * recoverKickUpSpeed;
-            Quaternion rotation = FacingKick(kick);
-            Vector3 position = Transform.Position + new Vector3(0f, 0.1f, 0f);
-            Pool.Despawn(GameObject);
-            var next = SpawnForm(skierTemplate, position, rotation);
+            var next = ChangeForm(skierTemplate, new FormChange
+            {
+                position = Transform.Position + new Vector3(0f, 0.1f, 0f),
+                rotation = FacingKick(kick),
+                velocity = kick,
+                liftInput = true,
+            });
             if (next == null) return;
-            if (next.Collider != null) next.Collider.velocity = kick;
-            next.LiftInput = 1f;
             if (recoverSound != null && SceneServices.Current.Sound.SFXEnabled)
             {
                 var audio = next.GetComponent<AudioSource>();
@@ -469,34 +469,28 @@ namespace Snowchase.Players
             if (destroyEffect) TransformUtils.Instantiate(destroyEffect, Transform, false, true);
             Vector3 position = Transform.Position;
             Quaternion spin = SpinRotation;
-            Vector3 velocity = m_collider != null ? m_collider.velocity : Vector3.Zero;
-            var level = IgnitionLevel;
-            var carried = PopAttachments();
-            Pool.Despawn(GameObject);
-            var next = SpawnForm(skierTemplate, position, Quaternion.Identity);
-            if (next != null)
+            ChangeForm(skierTemplate, new FormChange
             {
-                if (next.Collider != null) next.Collider.velocity = velocity;
-                if (level > FlamePowerup.Level.None) next.Ignite(level);
-                next.TryMount(carried, false).PushAttachments(carried);
-            }
+                position = position,
+                rotation = Quaternion.Identity,
+                velocity = m_collider != null ? m_collider.velocity : Vector3.Zero,
+                ignition = IgnitionLevel,
+                attachments = FormChange.Attachments.CarryAndRemount,
+            });
             if (detachedTemplate) Pool.Spawn(detachedTemplate, position, spin);
         }
 
         public void Recover()
         {
-            Vector3 position = Transform.Position;
-            Quaternion spin = SpinRotation;
-            Vector3 velocity = m_collider != null ? m_collider.velocity : Vector3.Zero;
-            var level = IgnitionLevel;
-            var carried = PopAttachments();
-            Pool.Despawn(GameObject);
-            var next = SpawnForm(recoverTemplate, position, spin);
-            if (next == null) return;
-            if (next.Collider != null) next.Collider.velocity = velocity;
-            if (level > FlamePowerup.Level.None) next.Ignite(level);
-            var result = next.TryMount(carried, false);
-            result.PushAttachments(carried);
+            var result = ChangeForm(recoverTemplate, new FormChange
+            {
+                position = Transform.Position,
+                rotation = SpinRotation,
+                velocity = m_collider != null ? m_collider.velocity : Vector3.Zero,
+                ignition = IgnitionLevel,
+                attachments = FormChange.Attachments.CarryAndRemount,
+            });
+            if (result == null) return;
             OnPlayerRecover?.Invoke(this, result);
         }
     }

@@ -49,6 +49,8 @@ namespace Snowchase.Players
         /// <summary>Drops the first passenger; false when there was none.</summary>
         bool DetachFirstPassenger();
         bool HasAttachment(string category);
+        /// <summary>How many held attachments have one of the categories.</summary>
+        int CountAttachments(List<string> categories);
         /// <summary>Plays the animation on every held attachment's sprite; true when one knows it.</summary>
         bool PlayAnimation(string animation, bool forceReset);
         /// <summary>The ignite voice of the last attach node that holds one, or none.</summary>

@@ -28,8 +28,9 @@ namespace Snowchase.Players
 
         public void ResetStunts() => Stunts?.Reset();
 
-        // The commentator and the lifetime statistics come with their own subsystem.
-        public void HideCommentator() { }
-        public void IncrementRuns() { }
+        static CommentManager? Commentator => CommentManager.Instance.IsAlive() ? CommentManager.Instance : null;
+
+        public void HideCommentator() => Commentator?.HideGUI();
+        public void IncrementRuns() => Commentator?.IncrementRuns();
     }
 }

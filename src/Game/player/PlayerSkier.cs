@@ -187,12 +187,14 @@ namespace Snowchase.Players
             float newSpeed = MathF.Max(0f, s - speedImpact);
             Quaternion rotation = UpRotation(Vector3.Normalize(new Vector3(-d.Y, d.X, 0f)));
             Vector3 position = Transform.Position;
-            var carried = PopAttachments();
-            Pool.Despawn(GameObject);
-            var next = SpawnForm(collisionSkierTemplate, position, rotation);
+            var next = ChangeForm(collisionSkierTemplate, new FormChange
+            {
+                position = position,
+                rotation = rotation,
+                velocity = k * newSpeed,
+                attachments = FormChange.Attachments.Carry,
+            });
             if (next == null) return true;
-            if (next.Collider != null) next.Collider.velocity = k * newSpeed;
-            next.PushAttachments(carried);
             next.VOSource?.PlayRandomVO(collisionSounds, true);
             if (collisionEffectTemplate) Pool.Spawn(collisionEffectTemplate, position, rotation);
             if (takeDamageOnCollision) RaiseTakeDamage(this, next);
@@ -206,10 +208,12 @@ namespace Snowchase.Players
             var body = m_collider;
             Vector3 n = body != null && body.GroundContactInfo.IsValid ? body.GroundContactInfo.normal : Vector3.UnitY;
             Quaternion rotation = UpRotation(n);
-            Vector3 position = Transform.Position;
-            DetachAll();
-            Pool.Despawn(GameObject);
-            var next = SpawnForm(piledrivePlayerTemplate, position, rotation);
+            var next = ChangeForm(piledrivePlayerTemplate, new FormChange
+            {
+                position = Transform.Position,
+                rotation = rotation,
+                attachments = FormChange.Attachments.Drop,
+            });
             if (next == null) return true;
             if (piledriveSound != null && SceneServices.Current.Sound.SFXEnabled)
             {
@@ -272,14 +276,13 @@ namespace Snowchase.Players
             float radius = body != null ? body.radius : 0f;
             Vector3 n = body != null && body.OnGround ? body.GroundContactInfo.normal : Vector3.UnitY;
             position += n * (TemplateRadius(template) - radius);
-            var carried = carryAttachments ? PopAttachments() : null;
-            if (!carryAttachments) DetachAll();
-            Pool.Despawn(GameObject);
-            var next = SpawnForm(template, position, rotation);
-            if (next == null) return null;
-            if (next.Collider != null) next.Collider.velocity = velocity;
-            if (carried != null) next.PushAttachments(carried);
-            return next;
+            return ChangeForm(template, new FormChange
+            {
+                position = position,
+                rotation = rotation,
+                velocity = velocity,
+                attachments = carryAttachments ? FormChange.Attachments.Carry : FormChange.Attachments.Drop,
+            });
         }
 
         protected override void FixedUpdate()

@@ -115,7 +115,9 @@ namespace Snowchase.Players
         static readonly Color FlyerColour = new Color(0.3f, 0.6f, 0.3f, 1f);
         // The wall is a shade bluer than the snow it rolls over, so it reads against the slope.
         static readonly Color AvalancheColour = new Color(0.79f, 0.85f, 0.92f, 1f);
-        const string AvalancheFront = "avalanche";
+        const string AvalancheFront = "avalanche", AvalancheBody = "avalanche_body";
+        // The body's texture shows ten units of churned snow and repeats along the trail's length.
+        const float AvalancheBodyRepeats = 5f;
 
         public static Set Build()
         {
@@ -316,10 +318,13 @@ namespace Snowchase.Players
         static Material? SheetMaterial(string sheet)
         {
             if (AssetManifest.Current.Sheet(sheet) == null) return null;
-            var texture = Resources.Load<Texture2D>(MaterialManager.HDPrefix + sheet) ?? Resources.Load<Texture2D>(MaterialManager.SDPrefix + sheet);
+            var texture = LoadTexture(sheet);
             if (texture == null) return null;
             return new Material(Shader.Find(Shader.Transparent)!, sheet) { MainTexture = texture };
         }
+
+        static Texture2D? LoadTexture(string name) =>
+            Resources.Load<Texture2D>(MaterialManager.HDPrefix + name) ?? Resources.Load<Texture2D>(MaterialManager.SDPrefix + name);
 
         static void Look(GameObject go, Vector2 size, Color colour) => GUIBuild.Quad(go, size, colour);
 
@@ -379,6 +384,14 @@ namespace Snowchase.Players
                 new Avalanche.DistanceModifier { distance = AvalancheStageDistance * 2f, closeSpeedIncrease = AvalancheStageSpeedIncrease, farSpeedIncrease = AvalancheStageSpeedIncrease },
             };
             a.trailMaterial = new Material(Shader.Find(Shader.Transparent)!, "AvalancheTrail") { Color = AvalancheColour };
+            var body = LoadTexture(AvalancheBody);
+            if (body != null)
+            {
+                body.WrapMode = WrapMode.Repeat;
+                a.trailMaterial.MainTexture = body;
+                a.trailMaterial.Color = Color.White;
+                a.trailMaterial.MainTextureScale = new Vector2(AvalancheBodyRepeats, 1f);
+            }
             a.tendrilTemplate = tendril;
             var rumble = Sounds("avalanche_rumble");
             if (rumble.Length > 0)
@@ -394,7 +407,7 @@ namespace Snowchase.Players
             float h = a.trailHeight;
             nose.Transform.LocalPosition = new Vector3(-0.5f * h, 0.5f * h - a.trailSurfacePenetraation, -0.1f);
             var front = GUIBuild.Quad(nose, new Vector2(h, h), Color.White);
-            var texture = Resources.Load<Texture2D>(MaterialManager.HDPrefix + AvalancheFront) ?? Resources.Load<Texture2D>(MaterialManager.SDPrefix + AvalancheFront);
+            var texture = LoadTexture(AvalancheFront);
             if (texture != null) front.SharedMaterial!.MainTexture = texture;
             else front.SharedMaterial!.Color = AvalancheColour;
             return t;

@@ -24,6 +24,7 @@ namespace Snowchase.Scenes
             public Booster_SecondChance revive = null!;
             public Booster_Ignition blue = null!;
             public Booster_Mount rocket = null!;
+            public AchievementManager challenges = null!;
         }
 
         // A revived rider with the jetpack leaps half as far again and stays out of the wall's reach a second longer.
@@ -39,6 +40,7 @@ namespace Snowchase.Scenes
             var built = new Built { root = root };
             built.manager = root.AddComponent<ItemManager>();
             BuildLevels(root.AddComponent<LevelManager>());
+            built.challenges = BuildChallenges(root.Transform);
             BuildBoosters(built, players);
             RegisterSkins(players);
 
@@ -73,6 +75,21 @@ namespace Snowchase.Scenes
                 levels.scoreMultipliers.Add(new LevelManager.ScoreMultiplier { requiredLevel = level, maxCombo = combo });
             foreach (var (level, coins) in ItemCatalog.CoinBonuses)
                 levels.coinBonuses.Add(new LevelManager.CoinBonus { requiredLevel = level, coins = coins });
+        }
+
+        /// <summary>The challenge manager with the global challenge templates (its active copies live under it).</summary>
+        static AchievementManager BuildChallenges(Transform root)
+        {
+            var manager = new GameObject("AchievementManager", root).AddComponent<AchievementManager>();
+            foreach (var e in ChallengeCatalog.Global)
+            {
+                var template = GameObject.CreateTemplate(e.name);
+                var a = e.build(template);
+                a.requiredLevel = e.level;
+                a.description = e.Description;
+                manager.achievements.Add(a);
+            }
+            return manager;
         }
 
         static void BuildBoosters(Built built, PlayerTemplates.Set players)

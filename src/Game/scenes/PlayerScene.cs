@@ -9,7 +9,7 @@ namespace Snowchase.Scenes
 {
     /// <summary>
     /// Puts the player subsystem into the main scene: the player templates as the starting and second-chance skiers,
-    /// the avalanche of every slope, the stunt manager and the end-of-run report.
+    /// the avalanche of every slope, the stunts, the statistics, the commentator and the end-of-run report.
     /// </summary>
     public static class PlayerScene
     {
@@ -32,6 +32,9 @@ namespace Snowchase.Scenes
             gm.avalancheTemplate = set.avalanche;
 
             EngineObject.Instantiate(StuntTemplates.Build());
+            var stats = new GameObject("StatManager").AddComponent<StatManager>();
+            stats.statDescriptors = StatManager.DefaultDescriptors();
+            EngineObject.Instantiate(CommentTemplates.Build());
             new GameObject("RunReport").AddComponent<RunReport>();
 
             SceneServices.Current.Players = new PlayerService();

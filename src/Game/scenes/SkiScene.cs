@@ -22,6 +22,7 @@ namespace Snowchase.Scenes
         public const string Name = Launcher.MainScene;
 
         static readonly Color s_panelColor = new Color(0.1f, 0.15f, 0.3f, 0.9f);
+        static readonly Color PopupVeil = new Color(0.03f, 0.05f, 0.1f, 0.3f);
         static readonly Color s_hudColor = new Color(0f, 0f, 0f, 0.35f);
         static readonly Vector2 s_buttonSize = new Vector2(2.6f, 0.9f);
         static readonly Vector2 s_smallButton = new Vector2(1.4f, 0.9f);
@@ -186,7 +187,9 @@ namespace Snowchase.Scenes
             popupBg.Layer = GUIBuild.GuiLayer;
             popupBg.Transform.Position = guiPoint(gm, 0.5f, 0.5f, 20f);
             var bg = GUIBuild.Quad(popupBg, new Vector2(40f, 20f), new Color(0f, 0f, 0f, 0.5f));
-            bg.SharedMaterial = new Material(Shader.Find(Shader.Tinted)!, "PopupBackground");
+            // A dark veil: the manager's fade drives the tint's alpha, which the shader doubles, so at its
+            // fullest the scene stays readable behind the popup, dimmed.
+            bg.SharedMaterial = new Material(Shader.Find(Shader.Tinted)!, "PopupBackground") { Color = PopupVeil };
             gm.popupBackground = bg;
 
             // Pre-run buff offer.

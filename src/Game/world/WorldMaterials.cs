@@ -11,9 +11,13 @@ namespace Snowchase.World
     /// </summary>
     public static class WorldMaterials
     {
-        /// <summary>Draw order of the world: sky behind everything, the foreground in front of the riders.</summary>
+        /// <summary>
+        /// Draw order of the world: sky behind everything, the foreground in front of the riders. The avalanche's
+        /// wall draws behind the riders (order 0), so a caught rider still shows in their last pose.
+        /// </summary>
         public const int SkyOrder = -100, MountainsOrder = -90, FarOrder = -40, NearOrder = -30, GameOrder = -20,
-            CaveTunnelOrder = -18, CaveSurfaceOrder = -17, CaveDetailOrder = -16, CaveEdgeOrder = -15, ForegroundOrder = 20;
+            CaveTunnelOrder = -18, CaveSurfaceOrder = -17, CaveDetailOrder = -16, CaveEdgeOrder = -15,
+            AvalancheOrder = -5, ForegroundOrder = 20;
 
         public static readonly Color NearTint = new Color(0.42f, 0.45f, 0.5f, 0.5f);
         public static readonly Color FarTint = new Color(0.36f, 0.4f, 0.48f, 0.5f);

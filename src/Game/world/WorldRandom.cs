@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using Snowchase.Core;
 
 namespace Snowchase.World
 {
@@ -11,14 +12,7 @@ namespace Snowchase.World
         /// <summary>min ≤ value ≤ max.</summary>
         public static float Range(float min, float max) => Engine.Random.Range(min, max);
 
-        /// <summary>Uniform in-place shuffle.</summary>
-        public static void Shuffle<T>(List<T> list)
-        {
-            for (int i = list.Count - 1; i > 0; i--)
-            {
-                int j = Range(0, i + 1);
-                (list[i], list[j]) = (list[j], list[i]);
-            }
-        }
+        /// <summary>Uniform in-place shuffle, drawing as every shuffle of the game does.</summary>
+        public static void Shuffle<T>(List<T> list) => ListUtils.Shuffle(list);
     }
 }

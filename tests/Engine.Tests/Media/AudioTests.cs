@@ -45,6 +45,52 @@ public class AudioTests : MediaTestBase
     }
 
     [Fact]
+    public void AdvancingWithoutSamplesKeepsEveryPositionLoopAndEndOfMixing()
+    {
+        // The same voices twice, one set mixed and one only advanced (a host no one listens to), in chunks
+        // of a headless frame: odd pitches, another rate, loops, a clip that ends, a paused one and a one-shot.
+        (float pitch, int rate, bool loop, int samples)[] table = { (1f, AudioMixer.OutputRate, true, 3000), (1.37f, AudioMixer.OutputRate, true, 2999), (0.73f, 22050, false, 5000), (1f, 32000, false, 1500) };
+        var mixed = new AudioSource[table.Length];
+        var advanced = new AudioSource[table.Length];
+        for (int k = 0; k < 2; k++)
+            for (int i = 0; i < table.Length; i++)
+            {
+                var s = Source(Ramp(table[i].samples, table[i].rate));
+                s.Pitch = table[i].pitch;
+                s.Loop = table[i].loop;
+                (k == 0 ? mixed : advanced)[i] = s;
+            }
+        foreach (var set in new[] { mixed, advanced })
+        {
+            foreach (var s in set) s.Play();
+            set[0].PlayOneShot(Ramp(1200));
+            set[1].Pause();
+        }
+        var buffer = new float[882 * 2];
+        for (int frame = 0; frame < 40; frame++)
+        {
+            foreach (var set in new[] { mixed, advanced })
+            {
+                bool mix = set == mixed;
+                // Only one set sounds at a time, so each step moves only its own voices.
+                foreach (var s in set == mixed ? advanced : mixed) s.Pause();
+                foreach (var s in set) if (s != set[1]) s.UnPause();
+                if (mix) AudioMixer.Mix(buffer, 882); else AudioMixer.Advance(882);
+            }
+            foreach (var s in mixed) if (s != mixed[1]) s.UnPause();
+            for (int i = 0; i < table.Length; i++)
+            {
+                Assert.Equal(mixed[i].TimeSamples, advanced[i].TimeSamples);
+                Assert.Equal(mixed[i].IsPlaying, advanced[i].IsPlaying);
+            }
+        }
+        // the clips that end did end, the loops go on
+        Assert.False(mixed[2].IsPlaying || mixed[3].IsPlaying);
+        Assert.True(mixed[0].IsPlaying);
+        Assert.Equal(0, mixed[1].TimeSamples);
+    }
+
+    [Fact]
     public void LoopWrapsAndOneShotEnds()
     {
         var looped = Source(Ramp(1000));

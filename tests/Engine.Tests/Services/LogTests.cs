@@ -42,7 +42,7 @@ public class LogTests : EngineTestBase
             // Each open starts a new file; only the newest few stay.
             for (int i = 0; i < 5; i++) { Log.OpenFile(dir, 3); Log.Info("run " + i); }
             Log.CloseFile();
-            Assert.Equal(3, Directory.GetFiles(dir, "snowchase-*.log").Length);
+            Assert.Equal(3, Directory.GetFiles(dir, AppPaths.AppName + "-*.log").Length);
         }
         finally
         {

@@ -28,21 +28,10 @@ public abstract class CoreTestBase : IDisposable
         EngineLoop.ResetAll();
         AppPaths.UseDataDir(Root);
         Prefs.Reload();
-        GameState.ResetForTests();
-        SceneServices.Reset();
+        GameStatics.Reset();
         SceneServices.Current.Store = Store;
         SceneServices.Current.World = new FlatWorld();
-        PlatformObjects.ResetForTests();
         DesktopPublisherSdk.Install();
-        AchievementManager.ActiveAchievements.Clear();
-        AchievementManager.ResetScreens();
-        LumoItemSet.Forget();
-        Snowchase.World.SpawnManager.ClearRegistry();
-        Snowchase.World.CoinMagnet.Instance = null;
-        // Resetting the engine forgets objects without destroying them, so drop the pages and managers
-        // that earlier tests left registered.
-        AddictionWebPage.instance = null;
-        LocaleManager.Instance = null;
         Application.DebugMode = false;
         Log.ConsoleEnabled = false;
         m_listener = (level, message) => { lock (LogLines) LogLines.Add((level, message)); };
@@ -128,12 +117,13 @@ public abstract class CoreTestBase : IDisposable
     {
         Log.MessageLogged -= m_listener;
         EngineLoop.ResetAll();
-        SceneServices.Reset();
-        GameState.ResetForTests();
-        PlatformObjects.ResetForTests();
         TestRun.UseOwnDataDir();
+        GameStatics.Reset();
         Application.DebugMode = false;
         try { Directory.Delete(Root, true); } catch (IOException) { }
+        // Every main scene loads its pictures and sounds afresh; hand the last scene's back before the next
+        // test, or the host grows by gigabytes over the run.
+        GC.Collect();
         GC.SuppressFinalize(this);
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Game.Tests.Core;
 
 /// <summary>A game manager's state a test sets by hand.</summary>
-public sealed class FakeGame : IGameView
+public class FakeGame : IGameView
 {
     public bool GameManagerExists { get; set; } = true;
     public bool TitleScreenActive { get; set; }

@@ -80,5 +80,12 @@ namespace Game.Tests.Core
         }
 
         public void SubmitScores() { }
+
+        /// <summary>The statistics, kept as a profile keeps them.</summary>
+        public readonly Snowchase.Store.Profile Stats = new Snowchase.Store.Profile();
+        public void IncrementStat(string key, string variant, int amount) => Stats.IncrementStat(key, variant, amount);
+        public int GetStatSessionMax(string key, string variant) => Stats.GetStatSessionMax(key, variant);
+        public int GetStatInstanceMax(string key, string variant) => Stats.GetStatInstanceMax(key, variant);
+        public void ResetStatSessionTotals() => Stats.ResetStatSessionTotals();
     }
 }

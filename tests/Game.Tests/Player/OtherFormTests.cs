@@ -153,13 +153,17 @@ public class OtherFormTests : PlayerTestBase
     }
 
     [Theory]
-    [InlineData(10f, 1.5f, 382f)]
-    [InlineData(0f, 1.5f, 90f)]
-    public void ASnowballStartsSpinningAtItsRollingRate(float speed, float radius, float spin)
+    [InlineData(10f, 573f)]
+    [InlineData(0f, 90f)]
+    public void ASnowballStartsSpinningAtItsRollingRate(float speed, float spin)
     {
         StartPlayerScene();
+        // A template that starts moving: the body takes the template's velocity as it is enabled, and the ball
+        // spins at that rolling rate from its first frame.
+        Set.snowball.GetComponent<CircleCollider>()!.velocity = new Vector3(speed, 0f, 0f);
         var ball = Spawn<PlayerSnowball>(Set.snowball);
-        Assert.Equal(spin, ball.Ball!.StartSpin(speed, radius), 0);
+        Assert.Equal(1f, ball.Collider!.radius, 3);
+        Assert.Equal(spin, ball.Ball!.RotationSpeed, 0);
     }
 
     [Fact]

@@ -12,19 +12,6 @@ public abstract class PlayerTestBase : CoreTestBase
 {
     protected PlayerTemplates.Set Set = null!;
 
-    // A fresh engine leaves the last scene's terrains in their layer slots and its single instances in their
-    // statics, looking alive; bodies here must not land on them nor the wall chase a rider of another test.
-    protected PlayerTestBase()
-    {
-        Terrain.ClearRegistry();
-        Snowchase.Players.Player.Instance = null;
-        Avalanche.Instance = null;
-        // A forgotten manager would still hear the damage events of this test's rider and break its combo.
-        if (StuntManager.Instance.IsAlive()) StuntManager.Instance!.StopListening();
-        StuntManager.Instance = null;
-        WorldRoot.Instance = null;
-    }
-
     protected void StartPlayerScene()
     {
         StartEmptyScene();

@@ -18,11 +18,18 @@ public class RunTests : PlayerTestBase
         return gm;
     }
 
-    /// <summary>Holds the rider to a crawl, slower than the wall's slowest, so it is caught within seconds.</summary>
+    /// <summary>
+    /// Holds the rider to a crawl, slower than the wall's slowest, so it is caught within seconds; every form it
+    /// turns into (a crash on the slope's hazards, the getting up) crawls too.
+    /// </summary>
     void WaitToBeCaught(SkiGameManager gm)
     {
-        Current.Collider!.maxSpeed = 6f;
-        RunUntil(() => gm.m_State == S.PopupRevive, 50 * 60);
+        RunUntil(() =>
+        {
+            var p = Snowchase.Players.Player.Instance;
+            if (p.IsAlive() && p!.Collider != null) p.Collider.maxSpeed = 6f;
+            return gm.m_State == S.PopupRevive;
+        }, 50 * 60);
     }
 
     [Fact]
@@ -186,6 +193,40 @@ public class RunTests : PlayerTestBase
     }
 
     [Fact]
+    public void ACaughtRiderShowsInTheTexturedWallUnderADimmedSceneNotABlankScreen()
+    {
+        var gm = StartPlaying();
+        WaitToBeCaught(gm);
+        Seconds(1f);                              // the veil fades in on real time while play stands still
+        var rider = Snowchase.Players.Player.Instance!;
+
+        // The veil over the scene dims it: dark and see-through, as the tinted shader draws it (colour x tint x 2).
+        var veil = gm.popupBackground!;
+        Assert.True(veil.Enabled && veil.IsActiveAndEnabled);
+        Color colour = veil.Material!.Color, tint = veil.Material.GetColor(Engine.Material.TintColor);
+        float alpha = colour.A * tint.A * 2f;
+        Assert.InRange(alpha, 0.35f, 0.8f);
+        Assert.True(Math.Max(colour.R, Math.Max(colour.G, colour.B)) * 2f * tint.R < 0.25f, "the veil is not dark");
+
+        // Behind it the wall of snow: its churned texture along the trail, holding the rider, who still shows.
+        var avalanche = Avalanche.Instance!;
+        var wall = GameObjectNamed("Avalanche Trail").GetComponent<MeshRenderer>()!;
+        Assert.Equal("avalanche_body", wall.SharedMaterial!.MainTexture!.Name);
+        Assert.True(avalanche.Contains(rider.Position));
+        var riderRenderers = new List<Renderer>();
+        rider.GameObject.GetComponentsInChildren(riderRenderers);
+        Assert.Contains(riderRenderers, r => r.IsActiveAndEnabled && r.SortingOrder > wall.SortingOrder);
+    }
+
+    static GameObject GameObjectNamed(string name)
+    {
+        var all = new List<MeshRenderer>();
+        EngineObject.FindObjectsOfType(all);
+        foreach (var r in all) if (r.GameObject.Name == name) return r.GameObject;
+        throw new InvalidOperationException("no " + name);
+    }
+
+    [Fact]
     public void ARevivedRiderIsAFreshFormWhereTheCaughtOneWas()
     {
         var gm = StartPlaying();
@@ -254,17 +295,11 @@ public class RunTests : PlayerTestBase
     string RunScript(string dataDir, Action? profile = null)
     {
         EngineLoop.ResetAll();
-        Terrain.ClearRegistry();
-        Snowchase.Players.Player.Instance = null;
-        Avalanche.Instance = null;
-        WorldRoot.Instance = null;
         AppPaths.UseDataDir(Path.Combine(Root, dataDir));
         Prefs.Reload();
-        GameState.ResetForTests();
-        SceneServices.Reset();
+        GameStatics.Reset();
         SceneServices.Current.Store = Store = new Game.Tests.Core.MemoryStore();
         profile?.Invoke();
-        PlatformObjects.ResetForTests();
         DesktopPublisherSdk.Install();
         Engine.Random.InitState(1);
         Application.IsSeeded = true;
@@ -291,10 +326,9 @@ public class RunTests : PlayerTestBase
     [Fact]
     public void AScriptedRunSkisFlipsIsCaughtAndPrintsTheSameLineTwice()
     {
-        // Each run in a fresh data folder, as runs of the program with their own --data-dir. The first run in a
-        // process draws from the seeded stream for one-time set-up that later runs skip, so it warms up and the
-        // next two are compared (bench/RunBench/scripted-run.sh compares two runs of the built program).
-        RunScript("warm-up");
+        // Each run in a fresh data folder, as runs of the program with their own --data-dir, with the game's
+        // statics reset between them: the first run is as cold as a new process
+        // (bench/RunBench/scripted-run.sh compares two runs of the built program).
         string first = RunScript("first");
         string second = RunScript("second");
         Assert.Equal(first, second);
@@ -316,7 +350,6 @@ public class RunTests : PlayerTestBase
     [Fact]
     public void AStartingSkierChangesTheScriptedRun()
     {
-        RunScript("warm-up");
         string plain = RunScript("plain");
         string yeti = RunWith("yeti", new[] { "StartingSkier_Yeti" }, "starting_skier", "StartingSkier_Yeti");
         // The ride comes in later than the sleeper wakes, so the whole run plays out differently; the same

@@ -25,6 +25,9 @@ public class StuntTests : PlayerTestBase
         m_gm.StartSkiing();
         RunUntil(() => m_gm.m_State == S.Playing, 200);
         LevelManager.Instance!.CurrentScoreMultiplier!.maxCombo = 8;
+        // The commentator would hold the HUD's stunt text back while it speaks.
+        CommentManager.Instance!.GameObject.SetActive(false);
+        GUIScore.SupressStyleText = false;
         ClearRider();
     }
 

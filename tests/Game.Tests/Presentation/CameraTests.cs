@@ -3,17 +3,9 @@ using Engine;
 
 namespace Game.Tests.Presentation;
 
-sealed class FakeWorld : IPresentationWorld
+/// <summary>What presentation reads, set by hand: a running game with a player at the origin and nothing else.</summary>
+sealed class FakeWorld : Game.Tests.Core.FakeGame, IPresentationWorld
 {
-    public bool GameManagerExists { get; set; } = true;
-    public bool TitleScreenActive { get; set; }
-    public bool ShopFramingActive { get; set; }
-    public bool ShowShop { get; set; }
-    public bool Started { get; set; } = true;
-    public bool Finished { get; set; }
-    public Vector3 StartPos { get; set; }
-    public bool IsPad { get; set; }
-    public float CurrentDistance { get; set; }
     public bool HasPlayer { get; set; } = true;
     public Vector3 PlayerPosition { get; set; }
     public Vector3 PlayerLookAtPos { get; set; }

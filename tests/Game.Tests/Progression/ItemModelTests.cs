@@ -23,8 +23,7 @@ public class ItemModelTests : CoreTestBase
     {
         StartEmptyScene();
         Store.Synchronise();
-        Store.SetInt("achievements_completed", completed);
-        AchievementManager.CountCompletedAchievements();
+        Challenges(completed);
         var go = new GameObject("ItemManager");
         go.SetActive(false);
         var im = go.AddComponent<ItemManager>();
@@ -38,6 +37,19 @@ public class ItemModelTests : CoreTestBase
     }
 
     static ItemSet Set(string name, params Item[] items) => new ItemSet { name = name, items = items };
+
+    /// <summary>A challenge manager whose global list holds <paramref name="completed"/> completed challenges.</summary>
+    static void Challenges(int completed)
+    {
+        var manager = new GameObject("AchievementManager").AddComponent<AchievementManager>();
+        for (int i = 0; i < completed; i++)
+        {
+            var template = GameObject.CreateTemplate("Done" + i).AddComponent<Achievement_Count>();
+            template.Complete();
+            manager.achievements.Add(template);
+        }
+        AchievementManager.CountCompletedAchievements();
+    }
 
     [Fact]
     public void UnlockRulesDecideInOrder()
@@ -138,7 +150,7 @@ public class ItemModelTests : CoreTestBase
         Store.SetInt("Badge_viewed", 5);
         item.IsNew = false;                            // not new: nothing written
         Assert.Equal(5, Store.GetInt("Badge_viewed"));
-        item.achievements.Add(new Achievement());
+        item.achievements.Add(new Achievement_Count());
         Store.SetInt("Badge_viewed", 0);
         Assert.True(item.IsNew);                       // a new challenge brings the badge back
         item.IsNew = true;
@@ -281,8 +293,7 @@ public class ItemModelTests : CoreTestBase
     {
         StartEmptyScene();
         Store.Synchronise();
-        Store.SetInt("achievements_completed", completed);
-        AchievementManager.CountCompletedAchievements();
+        Challenges(completed);
         var levels = new GameObject("Levels").AddComponent<LevelManager>();
         foreach (int p in new[] { 3, 4, 5 }) levels.levelDescriptors.Add(new LevelManager.LevelDescriptor { pointsToComplete = p });
         foreach (int r in new[] { 1, 5, 10 }) levels.scoreMultipliers.Add(new LevelManager.ScoreMultiplier { requiredLevel = r, maxCombo = r + 1 });

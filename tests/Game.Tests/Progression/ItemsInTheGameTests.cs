@@ -106,7 +106,7 @@ public class ItemsInTheGameTests : CoreTestBase
         Assert.Equal(levels.CurrentScoreMultiplier!.maxCombo, lowCap);
 
         // Challenges completed on another device arrive with a merge; the level is worked out again.
-        Store.SetInt("achievements_completed", 40);
+        foreach (var template in AchievementManager.Instance!.achievements.GetRange(0, 30)) template.Complete();
         AchievementManager.RefreshAfterSynchronise();
         Assert.True(levels.CurrentLevel > 5);
         stunts.Reset();
@@ -263,7 +263,13 @@ public class ItemsInTheGameTests : CoreTestBase
         Assert.NotNull(sign);
         Assert.True(sign!.ActiveSelf);
         Assert.True(StartingSkier.Instance.SignShowsNew);
-        sign.GetComponentInChildren<GUIButton>()!.Click(Vector3.Zero);
+        // A press on the sign through the main camera, as a player's finger on the slope.
+        var board = sign.GetComponentInChildren<GUIButton>()!;
+        var p = Camera.Main!.WorldToScreenPoint(board.Transform.Position);
+        Loop.OnInput(InputEvent.Down(0, new Vector2(p.X, p.Y)));
+        Frames(1);
+        Loop.OnInput(InputEvent.Up(0, new Vector2(p.X, p.Y)));
+        Frames(1);
         Assert.Same(yeti, skiers.CurrentItem);
         Assert.Equal("StartingSkier_Yeti", StartingSkier.Instance!.ObjectName);
         Assert.Equal("StartingSkier_Yeti", Prefs.GetString("current_starting_skier"));

@@ -7,17 +7,6 @@ namespace Game.Tests.World
     /// <summary>The main scene as the player meets it: the slope's music and theme are live and every layer fills the view.</summary>
     public class MainSceneLookTests : CoreTestBase
     {
-        public override void Dispose()
-        {
-            Slope.Instance = null;
-            WorldHost.TitleScreenActive = () => false;
-            WorldHost.PlayerPosition = () => null;
-            // A run leaves its rider and avalanche behind; the next scene must not follow them.
-            Snowchase.Players.Player.Instance = null;
-            Avalanche.Instance = null;
-            base.Dispose();
-        }
-
         private static MusicLayer CurrentMusic() => SoundManager.Instance!.GetCurrentMusicLayer();
 
         /// <summary>View sizes in pixels of the three window shapes: the narrowest and widest a view can take, and the usual one.</summary>
@@ -57,7 +46,6 @@ namespace Game.Tests.World
         public void EveryLayerCoversTheViewAtEveryShapeOnTheTitleAndThroughTheRunsStart(int width, int height)
         {
             // The world is made in a window of one shape; the window may then take any other.
-            Terrain.ClearRegistry();
             SkiGameManager gm = StartMainScene(viewWidth: width, viewHeight: height);
             string made = "made at " + width + "x" + height + ", ";
             AssertLayersCoverTheView(made + "title");
@@ -84,7 +72,6 @@ namespace Game.Tests.World
         [Fact]
         public void TitleAndRunPlayTheSlopesMusicWithTheThemeOnAndTheLayersFillingTheView()
         {
-            Terrain.ClearRegistry();
             SkiGameManager gm = StartMainScene();
             Slope slope = Slope.Instance!;
             Assert.NotNull(slope.titleMusicClip);

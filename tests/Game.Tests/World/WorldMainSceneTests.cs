@@ -7,19 +7,7 @@ namespace Game.Tests.World
     /// <summary>The world in the main scene: the core's world service, the slope set's live copy and a slope switch.</summary>
     public class WorldMainSceneTests : CoreTestBase
     {
-        private SkiGameManager StartWithWorld()
-        {
-            Terrain.ClearRegistry();
-            return StartMainScene();
-        }
-
-        public override void Dispose()
-        {
-            Slope.Instance = null;
-            WorldHost.TitleScreenActive = () => false;
-            WorldHost.PlayerPosition = () => null;
-            base.Dispose();
-        }
+        private SkiGameManager StartWithWorld() => StartMainScene();
 
         [Fact]
         public void TheCurrentSlopeShapesTheWorldAndTheSignSwitchesIt()

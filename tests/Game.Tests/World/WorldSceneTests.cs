@@ -17,13 +17,10 @@ namespace Game.Tests.World
         public WorldSceneTests()
         {
             EngineLoop.ResetAll();
-            Terrain.ClearRegistry();
+            GameStatics.Reset();
             Log.ConsoleEnabled = false;
             m_listener = (level, m) => { if (level == LogLevel.Error) lock (m_errors) m_errors.Add(m); };
             Log.MessageLogged += m_listener;
-            WorldHost.TitleScreenActive = () => false;
-            WorldHost.PlayerPosition = () => null;
-            SpawnManager.ForegroundInstance = null;
             SceneManager.Register("worldtests", () => { });
             m_loop = new EngineLoop(null);
             m_loop.Start("worldtests");
@@ -33,8 +30,8 @@ namespace Game.Tests.World
         public void Dispose()
         {
             Log.MessageLogged -= m_listener;
-            WorldHost.PlayerPosition = () => null;
             EngineLoop.ResetAll();
+            GameStatics.Reset();
         }
 
         private void Frames(int n)

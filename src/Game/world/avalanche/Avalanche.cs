@@ -121,6 +121,7 @@ namespace Snowchase.World
             m_trail.AddComponent<MeshFilter>().Mesh = m_mesh;
             var renderer = m_trail.AddComponent<MeshRenderer>();
             renderer.SharedMaterial = trailMaterial;
+            renderer.SortingOrder = WorldMaterials.AvalancheOrder;
         }
 
         protected override void OnDestroy()

@@ -5,9 +5,9 @@ using System.Runtime.InteropServices;
 using System.Text.Json;
 using Snowchase.App;
 
-namespace Engine.Tests.Host;
+namespace App.Tests;
 
-public class CommandLineTests : EngineTestBase
+public class CommandLineTests : AppTestBase
 {
     readonly string m_dir = Path.Combine(Path.GetTempPath(), "snowchase-cli-" + Guid.NewGuid().ToString("N"));
 

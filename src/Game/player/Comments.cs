@@ -1,0 +1,229 @@
+using System.Collections.Generic;
+using Engine;
+using Snowchase.Core;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.World;
+
+namespace Snowchase.Players
+{
+    // The commentator's remarks, one kind per event. Each listens while enabled and fires once its condition holds.
+
+    /// <summary>Carrying enough passengers of the listed kinds (checked on each attach and each mount).</summary>
+    public sealed class Comment_Attach : Comment
+    {
+        public List<string> categories = new List<string>();
+        public int requiredAttachmentCount = 1;
+        /// <summary>When set, only a rider on this mount counts.</summary>
+        public string? requiredMountCategory;
+
+        protected override void OnEnable()
+        {
+            Player.OnPlayerAttach += OnAttach;
+            Player.OnPlayerMount += OnMount;
+        }
+
+        protected override void OnDisable()
+        {
+            Player.OnPlayerAttach -= OnAttach;
+            Player.OnPlayerMount -= OnMount;
+        }
+
+        public void OnAttach(Player player, GameObject attachment)
+        {
+            var a = attachment ? attachment.GetComponent<Attachment>() : null;
+            if (a != null && categories.Contains(a.attachmentCategory)) Check(player);
+        }
+
+        public void OnMount(Player previousPlayer, Player mountedPlayer) => Check(mountedPlayer);
+
+        void Check(Player player)
+        {
+            if (!string.IsNullOrEmpty(requiredMountCategory) && player.Category != requiredMountCategory) return;
+            var carried = player.Attachments;
+            int count = carried != null ? carried.CountAttachments(categories) : 0;
+            if (count >= requiredAttachmentCount) ShowMessagesAndComplete();
+        }
+    }
+
+    /// <summary>Landing enough backflips in one go.</summary>
+    public sealed class Comment_Backflip : Comment
+    {
+        public int requiredConsecutiveCount = 1;
+
+        protected override void OnEnable() => Stunt_Backflip.OnBackflipLanded += OnBackflipLanded;
+        protected override void OnDisable() => Stunt_Backflip.OnBackflipLanded -= OnBackflipLanded;
+
+        public void OnBackflipLanded(int consecutiveCount, string mountCategory)
+        {
+            if (consecutiveCount >= requiredConsecutiveCount) ShowMessagesAndComplete();
+        }
+    }
+
+    /// <summary>Leading a chain of followers of one kind, of a size in a range.</summary>
+    public sealed class Comment_Follow : Comment
+    {
+        public string category = "reindeer";
+        public int minFollowers;
+        public int maxFollowers = 1;
+
+        protected override void OnEnable() => Player.OnPlayerFollow += OnFollow;
+        protected override void OnDisable() => Player.OnPlayerFollow -= OnFollow;
+
+        public void OnFollow(Player leader)
+        {
+            int n = leader.Followers?.Count ?? 0;
+            if (leader.Category == category && n >= minFollowers && n <= maxFollowers) ShowMessagesAndComplete();
+        }
+    }
+
+    /// <summary>Getting frozen.</summary>
+    public sealed class Comment_Freeze : Comment
+    {
+        protected override void OnEnable() => Player.OnPlayerFreeze += OnFreeze;
+        protected override void OnDisable() => Player.OnPlayerFreeze -= OnFreeze;
+
+        public void OnFreeze(Player previousPlayer, Player frozenPlayer) => ShowMessagesAndComplete();
+    }
+
+    /// <summary>A glide that lights the flame from at least a given level.</summary>
+    public sealed class Comment_Glide : Comment
+    {
+        public FlamePowerup.Level requiredLevel = FlamePowerup.Level.None;
+
+        protected override void OnEnable() => Stunt_Glide.OnGlideIgnite += OnGlideIgnite;
+        protected override void OnDisable() => Stunt_Glide.OnGlideIgnite -= OnGlideIgnite;
+
+        public void OnGlideIgnite(Player player, int level)
+        {
+            if (level >= (int)requiredLevel) ShowMessagesAndComplete();
+        }
+    }
+
+    /// <summary>Hitting hazards of one kind more than a few times; each later hit fires only by chance.</summary>
+    public sealed class Comment_HitHazard : Comment
+    {
+        public string category = "rock";
+        /// <summary>A hit past the count fires when a draw in [0, 1] is at least this.</summary>
+        public float chance = 0.25f;
+        /// <summary>Only a rider on plain skis counts (not belly-sliding, mounted or asleep).</summary>
+        public bool skierOnly = true;
+        public int minCount = 1;
+
+        int m_count;
+
+        public int Count => m_count;
+
+        protected override void OnEnable()
+        {
+            m_count = 0;
+            Player.OnPlayerHitHazard += OnHitHazard;
+        }
+
+        protected override void OnDisable() => Player.OnPlayerHitHazard -= OnHitHazard;
+
+        public void OnHitHazard(Player player, IHazard hazard)
+        {
+            if (hazard.Category != category) return;
+            if (skierOnly && (player is PlayerSkierBellyslide || player is PlayerSkierMounted || player is PlayerSkierSleeping)) return;
+            m_count++;
+            if (m_count > minCount && Engine.Random.Value >= chance) ShowMessagesAndComplete();
+        }
+    }
+
+    /// <summary>The hello at the start of a run, a moment after the rider is on the snow.</summary>
+    public sealed class Comment_Intro : Comment
+    {
+        public float delay = 2f;
+        /// <summary>When set, only a run with this item in use hears it.</summary>
+        public Item? requiredItem;
+        /// <summary>Only a player who plays without sound hears it (to say the game has some).</summary>
+        public bool noSoundOnly;
+
+        SkiGameManager? m_gm;
+
+        protected override void OnEnable()
+        {
+            m_gm = SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
+            if (m_gm != null) m_gm.OnStateChanged += OnStateChanged;
+        }
+
+        protected override void OnDisable()
+        {
+            if (m_gm.IsAlive()) m_gm!.OnStateChanged -= OnStateChanged;
+            m_gm = null;
+        }
+
+        public void OnStateChanged(SkiGameManager.State state)
+        {
+            if (state == SkiGameManager.State.Spawning || state == SkiGameManager.State.FreeMapSpawning)
+            {
+                if (requiredItem != null && !(ItemManager.Instance.IsAlive() && ItemManager.Instance!.IsItemCurrent(requiredItem))) return;
+                if (noSoundOnly && (SceneServices.Current.Sound.SFXEnabled || (SoundManager.Instance.IsAlive() && SoundManager.Instance!.MusicEnabled))) return;
+                Invoke(nameof(ShowMessagesAndComplete), delay);
+            }
+            else if (state == SkiGameManager.State.Restarting) CancelInvoke(nameof(ShowMessagesAndComplete));
+        }
+    }
+
+    /// <summary>Getting on a mount of one kind, optionally only from the snow or only in the air.</summary>
+    public sealed class Comment_Mount : Comment
+    {
+        public string category = "penguin";
+        public bool groundOnly;
+        public bool airOnly;
+
+        protected override void OnEnable() => Player.OnPlayerMount += OnMount;
+        protected override void OnDisable() => Player.OnPlayerMount -= OnMount;
+
+        public void OnMount(Player previousPlayer, Player mountedPlayer)
+        {
+            if (mountedPlayer.Category != category) return;
+            bool grounded = OnGround(previousPlayer) || OnGround(mountedPlayer);
+            if (grounded ? airOnly : groundOnly) return;
+            ShowMessagesAndComplete();
+        }
+
+        static bool OnGround(Player p) => p.Collider != null && p.Collider.OnGround;
+    }
+
+    /// <summary>Rolling out of a snowball of one kind.</summary>
+    public sealed class Comment_SnowballRecover : Comment
+    {
+        public string mountCategory = "pandarolling";
+
+        protected override void OnEnable() => PlayerSnowball.OnPlayerRecover += OnPlayerRecover;
+        protected override void OnDisable() => PlayerSnowball.OnPlayerRecover -= OnPlayerRecover;
+
+        public void OnPlayerRecover(Player previousPlayer, Player player)
+        {
+            if (previousPlayer.Category == mountCategory) ShowMessagesAndComplete();
+        }
+    }
+
+    /// <summary>A crash onto the belly: taps get the rider up sooner.</summary>
+    public sealed class Comment_TapToRecover : Comment
+    {
+        protected override void OnEnable() => Player.OnPlayerTakeDamage += OnTakeDamage;
+        protected override void OnDisable() => Player.OnPlayerTakeDamage -= OnTakeDamage;
+
+        public void OnTakeDamage(Player previousPlayer, Player player)
+        {
+            if (player is PlayerSkierBellyslide) ShowMessagesAndComplete();
+        }
+    }
+
+    /// <summary>A mount of one kind that has had enough of the rider.</summary>
+    public sealed class Comment_Tired : Comment
+    {
+        public string category = "penguin";
+
+        protected override void OnEnable() => PlayerSkierMounted.OnMountDetach += OnMountDetach;
+        protected override void OnDisable() => PlayerSkierMounted.OnMountDetach -= OnMountDetach;
+
+        public void OnMountDetach(PlayerSkierMounted mountedPlayer)
+        {
+            if (mountedPlayer.mountCategory == category) ShowMessagesAndComplete();
+        }
+    }
+}

@@ -1,0 +1,471 @@
+using Engine;
+using Snowchase.Core;
+using Snowchase.Players;
+using Snowchase.World;
+
+namespace Snowchase.Progression
+{
+    // Every kind below listens while its component is enabled (an active, eligible, incomplete copy), tests the
+    // event's arguments and counts through IncrementCount, which holds the switch, the goal and the storage.
+
+    /// <summary>Landed backflips; a run of several counts them all at once.</summary>
+    public sealed class Achievement_Backflip : Achievement_Count
+    {
+        public string requiredMountCategory = "";
+        public int requiredConsecutiveCount = 1;
+        public bool requiresCaves;
+
+        protected override void OnEnable() => Stunt_Backflip.OnBackflipLanded += OnBackflipLanded;
+        protected override void OnDisable() => Stunt_Backflip.OnBackflipLanded -= OnBackflipLanded;
+
+        public void OnBackflipLanded(int consecutiveCount, string mountCategory)
+        {
+            if (consecutiveCount < requiredConsecutiveCount) return;
+            if (requiredMountCategory.Length > 0 && requiredMountCategory != mountCategory) return;
+            if (requiresCaves && !InCave()) return;
+            IncrementCount(consecutiveCount);
+        }
+
+        static bool InCave()
+        {
+            var p = CurrentPlayer;
+            var t = Terrain.GetTerrainForLayer(TerrainLayer.Game);
+            return p != null && t != null && t.IsPointInCave(p.Position);
+        }
+    }
+
+    /// <summary>Jumps of the rider's own skis (a crashed, piledriving or frozen rider does not jump).</summary>
+    public sealed class Achievement_Jump : Achievement_Count
+    {
+        public string requiredMountCategory = "";
+
+        protected override void OnEnable() => Skier.OnSkierJump += OnSkierJump;
+        protected override void OnDisable() => Skier.OnSkierJump -= OnSkierJump;
+
+        public void OnSkierJump(Skier skier)
+        {
+            var p = CurrentPlayer;
+            if (p == null || p.Collider == null || p.Collider != skier.Collider) return;
+            if (p is PlayerSkierBellyslide || p is PlayerPiledrive || p is PlayerSkierFrozen) return;
+            if (!CheckMountCategory(p, requiredMountCategory)) return;
+            IncrementCount(1);
+        }
+    }
+
+    /// <summary>The flame boost reaching a level.</summary>
+    public sealed class Achievement_Ignite : Achievement_Count
+    {
+        public string requiredMountCategory = "";
+        public FlamePowerup.Level requiredIgnitionLevel;
+
+        protected override void OnEnable() => Player.OnPlayerIgnite += OnPlayerIgnite;
+        protected override void OnDisable() => Player.OnPlayerIgnite -= OnPlayerIgnite;
+
+        public void OnPlayerIgnite(Player player, FlamePowerup.Level ignitionLevel)
+        {
+            if (ignitionLevel >= requiredIgnitionLevel && CheckMountCategory(player, requiredMountCategory)) IncrementCount(1);
+        }
+    }
+
+    /// <summary>Coins and other collectables picked up, optionally on a mount or carrying something.</summary>
+    public sealed class Achievement_Collect : Achievement_Count
+    {
+        public string requiredCollectableCategory = "";
+        public string requiredMountCategory = "";
+        public string requiredAttachmentCategory = "";
+        public bool eitherMountOrAttachment = true;
+
+        protected override void OnEnable() => Collectable.OnPlayerCollect += OnPlayerCollect;
+        protected override void OnDisable() => Collectable.OnPlayerCollect -= OnPlayerCollect;
+
+        public void OnPlayerCollect(Player player, Collectable collectable)
+        {
+            if (requiredCollectableCategory.Length > 0 && collectable.category != requiredCollectableCategory) return;
+            if (CheckMountAndAttachment(player)) IncrementCount(1);
+        }
+
+        public bool CheckMountAndAttachment(Player player) => eitherMountOrAttachment
+            ? CheckMountCategory(player, requiredMountCategory) || CheckAttachmentCategory(player, requiredAttachmentCategory)
+            : CheckMountCategory(player, requiredMountCategory) && CheckAttachmentCategory(player, requiredAttachmentCategory);
+    }
+
+    /// <summary>Obstacles cleared in the air.</summary>
+    public sealed class Achievement_Hurdle : Achievement_Count
+    {
+        public string requiredHurdleCategory = "";
+        public string requiredMountCategory = "";
+        public bool requiresCaves;
+
+        protected override void OnEnable() => Hurdle.OnJump += OnJumpHurdle;
+        protected override void OnDisable() => Hurdle.OnJump -= OnJumpHurdle;
+
+        public void OnJumpHurdle(Player player, Hurdle hurdle, bool insideCave)
+        {
+            if (!CheckMountCategory(player, requiredMountCategory)) return;
+            if (requiredHurdleCategory.Length > 0 && hurdle.category != requiredHurdleCategory) return;
+            if (requiresCaves && !insideCave) return;
+            IncrementCount(1);
+        }
+    }
+
+    /// <summary>Doors smashed open (not in the first stretch of the start).</summary>
+    public sealed class Achievement_PassThroughDoor : Achievement_Count
+    {
+        public string requiredMountCategory = "";
+        public string requiredDoorCategory = "";
+
+        protected override void OnEnable() => DoorTrigger.OnPlayerOpenDoor += OnPlayerOpenDoor;
+        protected override void OnDisable() => DoorTrigger.OnPlayerOpenDoor -= OnPlayerOpenDoor;
+
+        public void OnPlayerOpenDoor(Player player, DoorTrigger door)
+        {
+            var gm = SkiGameManager.Instance;
+            if (!gm.IsAlive() || gm!.CurrentDistance < 10f) return;
+            if (!CheckMountCategory(player, requiredMountCategory)) return;
+            if (requiredDoorCategory.Length > 0 && door.doorCategory != requiredDoorCategory) return;
+            IncrementCount(1);
+        }
+    }
+
+    /// <summary>Rides through a cave, entered and left on the required mount.</summary>
+    public sealed class Achievement_PassThroughCave : Achievement_Count
+    {
+        public string requiredMountCategory = "";
+
+        bool m_wasInCave;
+        bool m_wasOnCorrectMount;
+
+        protected override void FixedUpdate()
+        {
+            var p = CurrentPlayer;
+            if (p == null)
+            {
+                m_wasInCave = m_wasOnCorrectMount = false;
+                return;
+            }
+            var t = Terrain.GetTerrainForLayer(TerrainLayer.Game);
+            if (t != null && t.IsPointInCave(p.Position))
+            {
+                if (m_wasInCave) return;
+                m_wasInCave = true;
+                m_wasOnCorrectMount = CheckMountCategory(p, requiredMountCategory);
+                return;
+            }
+            if (m_wasInCave && m_wasOnCorrectMount && CheckMountCategory(p, requiredMountCategory)) IncrementCount(1);
+            m_wasInCave = m_wasOnCorrectMount = false;
+        }
+    }
+
+    /// <summary>Getting frozen by ice, optionally on a mount.</summary>
+    public sealed class Achievement_Freeze : Achievement_Count
+    {
+        public string requiredMountCategory = "";
+        public string[] requiredAttachmentCategories = System.Array.Empty<string>();
+        public bool allowMountOrAttachment;
+
+        protected override void OnEnable() => Player.OnPlayerFreeze += OnPlayerFreeze;
+        protected override void OnDisable() => Player.OnPlayerFreeze -= OnPlayerFreeze;
+
+        public void OnPlayerFreeze(Player previousPlayer, Player frozenPlayer)
+        {
+            bool mount = CheckMountCategory(previousPlayer, requiredMountCategory);
+            bool attached = true;
+            foreach (var c in requiredAttachmentCategories) attached &= CheckAttachmentCategory(frozenPlayer, c);
+            if (allowMountOrAttachment ? mount || attached : mount && attached) IncrementCount(1);
+        }
+    }
+
+    /// <summary>Getting back on the skis after a crash, optionally while still in the air.</summary>
+    public sealed class Achievement_GetUp : Achievement_Count
+    {
+        public bool airOnly;
+
+        protected override void OnEnable() => PlayerSkierBellyslide.OnPlayerGetUp += OnGetUp;
+        protected override void OnDisable() => PlayerSkierBellyslide.OnPlayerGetUp -= OnGetUp;
+
+        public void OnGetUp(Player previousPlayer, Player player)
+        {
+            if (airOnly && (player.Collider == null || player.Collider.OnGround)) return;
+            IncrementCount(1);
+        }
+    }
+
+    /// <summary>Rolling out of a snowball.</summary>
+    public sealed class Achievement_SnowballRecover : Achievement_Count
+    {
+        public string requiredMountCategory = "";
+
+        protected override void OnEnable() => PlayerSnowball.OnPlayerRecover += OnPlayerRecover;
+        protected override void OnDisable() => PlayerSnowball.OnPlayerRecover -= OnPlayerRecover;
+
+        public void OnPlayerRecover(Player previousPlayer, Player player)
+        {
+            if (CheckMountCategory(previousPlayer, requiredMountCategory)) IncrementCount(1);
+        }
+    }
+
+    /// <summary>Riding the avalanche's crest.</summary>
+    public sealed class Achievement_RideAvalanche : Achievement_Count
+    {
+        public string requiredMountCategory = "";
+
+        protected override void OnEnable() => Stunt_RideAvalanche.OnRideAvalanche += OnRideAvalanche;
+        protected override void OnDisable() => Stunt_RideAvalanche.OnRideAvalanche -= OnRideAvalanche;
+
+        public void OnRideAvalanche(Player player)
+        {
+            if (CheckMountCategory(player, requiredMountCategory)) IncrementCount(1);
+        }
+    }
+
+    /// <summary>Crashing into the snow head first.</summary>
+    public sealed class Achievement_Piledrive : Achievement_Count
+    {
+        protected override void OnEnable() => Player.OnPlayerTakeDamage += OnPlayerTakeDamage;
+        protected override void OnDisable() => Player.OnPlayerTakeDamage -= OnPlayerTakeDamage;
+
+        public void OnPlayerTakeDamage(Player previousPlayer, Player player)
+        {
+            if (player is PlayerPiledrive) IncrementCount(1);
+        }
+    }
+
+    /// <summary>Effect triggers set off (a snowman's hat, a bell).</summary>
+    public sealed class Achievement_TriggerEffect : Achievement_Count
+    {
+        public string requiredEffectCategory = "";
+        public string requiredMountCategory = "";
+        public string requiredAttachmentCategory = "";
+        public bool eitherMountOrAttachment = true;
+
+        protected override void OnEnable() => EffectTrigger.OnPlayerTriggerEffect += OnPlayerTriggerEffect;
+        protected override void OnDisable() => EffectTrigger.OnPlayerTriggerEffect -= OnPlayerTriggerEffect;
+
+        public void OnPlayerTriggerEffect(Player player, EffectTrigger trigger)
+        {
+            if (requiredEffectCategory.Length > 0 && trigger.effectCategory != requiredEffectCategory) return;
+            bool ok = eitherMountOrAttachment
+                ? CheckMountCategory(player, requiredMountCategory) || CheckAttachmentCategory(player, requiredAttachmentCategory)
+                : CheckMountCategory(player, requiredMountCategory) && CheckAttachmentCategory(player, requiredAttachmentCategory);
+            if (ok) IncrementCount(1);
+        }
+    }
+
+    /// <summary>A distance covered without touching the screen: a press breaks the stretch.</summary>
+    public sealed class Achievement_NoInputDistance : Achievement_Distance
+    {
+        SkiGameManager? m_gm;
+
+        protected override void OnEnable()
+        {
+            base.OnEnable();
+            m_gm = SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
+            if (m_gm != null) m_gm.OnPlayerInputPressed += OnPlayerInputPressed;
+        }
+
+        protected override void OnDisable()
+        {
+            base.OnDisable();
+            if (m_gm.IsAlive()) m_gm!.OnPlayerInputPressed -= OnPlayerInputPressed;
+            m_gm = null;
+        }
+
+        public void OnPlayerInputPressed(IPlayerForm player) => ClearDistance();
+    }
+
+    /// <summary>Hazards hit; one hazard may stand for several.</summary>
+    public sealed class Achievement_HitHazard : Achievement_Count
+    {
+        public string requiredHazardCategory = "";
+        public string requiredMountCategory = "";
+        public FlamePowerup.Level requiredIgnitionLevel;
+
+        protected override void OnEnable() => Player.OnPlayerHitHazard += OnHitHazard;
+        protected override void OnDisable() => Player.OnPlayerHitHazard -= OnHitHazard;
+
+        public void OnHitHazard(Player player, IHazard hazard)
+        {
+            if (requiredHazardCategory.Length > 0 && hazard.Category != requiredHazardCategory) return;
+            if (!CheckMountCategory(player, requiredMountCategory) || player.IgnitionLevel < requiredIgnitionLevel) return;
+            IncrementCount(hazard is Hazard h ? h.count : 1);
+        }
+    }
+
+    /// <summary>Lines broken under the rider; a chained one loses its run of breaks at any other contact.</summary>
+    public sealed class Achievement_BreakLine : Achievement_Count
+    {
+        public string lineColliderCategory = "";
+        public bool chain;
+        public string requiredMountCategory = "";
+        public FlamePowerup.Level requiredIgnitionLevel;
+
+        protected override void OnEnable()
+        {
+            Player.OnPlayerBreakLine += OnBreakLine;
+            Player.OnPlayerContact += OnContact;
+        }
+
+        protected override void OnDisable()
+        {
+            Player.OnPlayerBreakLine -= OnBreakLine;
+            Player.OnPlayerContact -= OnContact;
+        }
+
+        public void OnBreakLine(Player player, ref GeometryUtils.ContactInfo contact)
+        {
+            if (contact.collider == null || contact.collider.category != lineColliderCategory) return;
+            if (!CheckMountCategory(player, requiredMountCategory) || player.IgnitionLevel < requiredIgnitionLevel) return;
+            IncrementCount(1);
+        }
+
+        public void OnContact(Player player, ref GeometryUtils.ContactInfo contact)
+        {
+            if (chain) ResetCount();
+        }
+    }
+
+    /// <summary>Second chances used, optionally before a distance.</summary>
+    public sealed class Achievement_SecondChance : Achievement_Count
+    {
+        public float requiredMaxDistance = -1f;
+
+        SkiGameManager? m_gm;
+
+        protected override void OnEnable()
+        {
+            m_gm = SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
+            if (m_gm != null) m_gm.OnSecondChance += OnSecondChance;
+        }
+
+        protected override void OnDisable()
+        {
+            if (m_gm.IsAlive()) m_gm!.OnSecondChance -= OnSecondChance;
+            m_gm = null;
+        }
+
+        public void OnSecondChance(IPlayerForm player)
+        {
+            if (requiredMaxDistance < 0f || player.Position.X < requiredMaxDistance) IncrementCount(1);
+        }
+
+        public override bool HasBasicRequirements
+        {
+            get
+            {
+                var gm = SkiGameManager.Instance;
+                if (gm.IsAlive() && gm!.Started)
+                {
+                    var p = CurrentPlayer;
+                    if (p == null || p.Position.X >= requiredMaxDistance) return false;
+                }
+                return base.HasBasicRequirements;
+            }
+        }
+    }
+
+    /// <summary>Mounting a ride (or, in the run's first moments, starting on one).</summary>
+    public sealed class Achievement_Mount : Achievement_Count
+    {
+        [System.Flags]
+        public enum Mode { Mount = 1, Attach = 2, All = 255 }
+
+        public string requiredMountCategory = "";
+        public Mode mode = Mode.Mount;
+        public bool airOnly;
+        public bool chain;
+        public bool firstOnly;
+        public bool isFirst = true;
+
+        bool m_isMounted;
+
+        protected override void OnEnable()
+        {
+            if ((mode & Mode.Mount) != 0) Player.OnPlayerMount += OnMount;
+            Player.OnPlayerDismount += OnDismount;
+        }
+
+        protected override void OnDisable()
+        {
+            Player.OnPlayerMount -= OnMount;
+            Player.OnPlayerDismount -= OnDismount;
+        }
+
+        public void OnMount(Player previousPlayer, Player mountedPlayer)
+        {
+            bool matches = (mode & Mode.Mount) != 0 && (requiredMountCategory.Length == 0 || requiredMountCategory == mountedPlayer.Category);
+            if (matches && airOnly && (OnGround(mountedPlayer) || OnGround(previousPlayer)))
+            {
+                if (chain) ResetCount();
+            }
+            else if (matches)
+            {
+                if (!(firstOnly && !isFirst))
+                {
+                    m_isMounted = true;
+                    IncrementCount(1);
+                }
+            }
+            else if (chain) ResetCount();
+            isFirst = false;
+        }
+
+        public void OnDismount(Player mountedPlayer, Player player) => m_isMounted = false;
+
+        public bool IsMounted => m_isMounted;
+
+        static bool OnGround(Player p) => p.Collider != null && p.Collider.OnGround;
+    }
+
+    /// <summary>A chain of mounts in a fixed order of categories.</summary>
+    public sealed class Achievement_Transfer : Achievement_Count
+    {
+        public string[] mountCategories = System.Array.Empty<string>();
+        public bool airOnly;
+
+        bool m_isMounted;
+
+        /// <summary>The chain's goal must fit its categories; a template that asks for more is reported when it loads.</summary>
+        public bool IsValid => requiredCount <= mountCategories.Length;
+
+        protected override void OnEnable()
+        {
+            Player.OnPlayerMount += OnMount;
+            Player.OnPlayerDismount += OnDismount;
+        }
+
+        protected override void OnDisable()
+        {
+            Player.OnPlayerMount -= OnMount;
+            Player.OnPlayerDismount -= OnDismount;
+        }
+
+        protected override void OnLoad()
+        {
+            base.OnLoad();
+            m_isMounted = false;
+            if (!IsValid) Log.Error("Transfer challenge " + ObjectName + " asks for " + requiredCount + " mounts but names " + mountCategories.Length);
+        }
+
+        public void OnMount(Player previousPlayer, Player mountedPlayer)
+        {
+            m_isMounted = true;
+            if (airOnly && mountedPlayer.Collider != null && mountedPlayer.Collider.OnGround)
+            {
+                ResetCount();
+                return;
+            }
+            // Past the named categories nothing matches (the chain cannot go on).
+            string? next = m_count >= 0 && m_count < mountCategories.Length ? mountCategories[m_count] : null;
+            if (next != null && (next.Length == 0 || next == mountedPlayer.Category)) IncrementCount(1);
+            else ResetCount();
+        }
+
+        public void OnDismount(Player mountedPlayer, Player player)
+        {
+            m_isMounted = false;
+            if (mountedPlayer.Collider != null && mountedPlayer.Collider.OnGround) ResetCount();
+        }
+
+        public bool IsMounted => m_isMounted;
+    }
+}

@@ -1,0 +1,275 @@
+using System.Collections.Generic;
+using Engine;
+using Snowchase.Core;
+using Snowchase.Players;
+using Snowchase.World;
+
+namespace Snowchase.Progression
+{
+    // Lifecycle: Awake registers the single instance; the game manager's start counts the completed challenges,
+    // loads the levels and the items, then fills the active list. The active list lives for the scene: its copies
+    // re-read their progress at every world reset, and completed ones wait in it for the challenges screen.
+    /// <summary>The active challenges (at most three), the world features they may ask for, and level points.</summary>
+    public sealed class AchievementManager : Behaviour
+    {
+        public static AchievementManager? Instance;
+
+        /// <summary>The global challenge templates, in priority order.</summary>
+        public List<Achievement> achievements = new List<Achievement>();
+        public int maxActiveAchievements = 3;
+        public int maxActiveItemAchievements = 1;
+        public float incrementEffectDuration = 0.75f;
+        /// <summary>Counting is allowed; off in frenzy runs.</summary>
+        public bool AchievementSwitch = true;
+
+        readonly List<Achievement> m_activeAchievements = new List<Achievement>();
+        bool m_showAchievementList;
+        int m_completedAchievementCount;
+        AchievementFlags m_flags;
+        bool m_showGUI;
+
+        public AchievementFlags AchievementFlags => m_flags;
+        public IReadOnlyList<Achievement> Active => m_activeAchievements;
+        /// <summary>How many progress steps the effect has marked (the effect itself comes with the challenge screens).</summary>
+        public int IncrementCount { get; private set; }
+        /// <summary>Completions announced during runs, oldest first, for the banner.</summary>
+        public readonly List<Achievement> Announced = new List<Achievement>();
+
+        static AchievementManager? Live => Instance.IsAlive() ? Instance : null;
+
+        protected override void Awake() => Instance = this;
+
+        protected override void OnDestroy()
+        {
+            if (Instance == this) Instance = null;
+        }
+
+        // The operations the rest of the game calls; without a manager they do nothing.
+
+        public static IReadOnlyList<Achievement> ActiveAchievements => Live?.m_activeAchievements ?? (IReadOnlyList<Achievement>)System.Array.Empty<Achievement>();
+
+        public static int CompletedAchievementCount => Live?.m_completedAchievementCount ?? 0;
+
+        public static int CompletedActiveAchievementCount
+        {
+            get
+            {
+                int n = 0;
+                foreach (var a in ActiveAchievements) if (a.IsComplete) n++;
+                return n;
+            }
+        }
+
+        public static void CountCompletedAchievements() => Live?.Count();
+        public static void PopulateActiveAchievements() => Live?.Populate();
+        public static void ClearActiveAchievements() => Live?.Clear();
+        public static void ReloadActiveAchievements() => Live?.Reload();
+        public static void RefreshAfterSynchronise() => Live?.Refresh();
+
+        public static bool ShowAchievementList
+        {
+            get => Live?.m_showAchievementList ?? false;
+            set
+            {
+                var m = Live;
+                if (m == null) return;
+                m.m_showAchievementList = value && m.AchievementSwitch;
+            }
+        }
+
+        /// <summary>
+        /// The challenges screen after a run. Until the screen itself is built, showing it turns every completed
+        /// active challenge into its level point at once and closes again.
+        /// </summary>
+        public static bool ShowGUI
+        {
+            get => Live?.m_showGUI ?? false;
+            set
+            {
+                var m = Live;
+                if (m == null) return;
+                var gm = SkiGameManager.Instance;
+                m.AchievementSwitch = !(gm.IsAlive() && gm!.FrenzyMode);
+                m.m_showGUI = value && m.AchievementSwitch;
+                if (!m.m_showGUI) return;
+                for (int i = m.m_activeAchievements.Count - 1; i >= 0; i--)
+                {
+                    var a = m.m_activeAchievements[i];
+                    if (a.IsAlive() && a.IsComplete) m.RemoveCompletedAchievement(a);
+                }
+                if (LevelManager.Instance.IsAlive()) LevelManager.Instance!.Load();
+                m.Populate();
+                m.m_showGUI = false;
+            }
+        }
+
+        /// <summary>Back to nothing shown (a new main scene).</summary>
+        public static void ResetScreens()
+        {
+            var m = Live;
+            if (m == null) return;
+            m.m_showAchievementList = false;
+            m.m_showGUI = false;
+        }
+
+        public bool IsAchievementActive(Achievement a)
+        {
+            foreach (var x in m_activeAchievements)
+                if (x.IsAlive() && x.ObjectName == a.ObjectName) return true;
+            return false;
+        }
+
+        /// <summary>A step of progress (the screens' effect follows it).</summary>
+        public void OnIncrement(Achievement a)
+        {
+            if (Player.Instance.IsAlive()) IncrementCount++;
+        }
+
+        /// <summary>A completion: queued for the banner during a run, never on the title.</summary>
+        public void OnComplete(Achievement a)
+        {
+            if (!AchievementSwitch) return;
+            var gm = SkiGameManager.Instance;
+            if (gm.IsAlive() && gm!.TitleScreenActive) return;
+            m_showAchievementList = false;
+            Announced.Add(a);
+            GUIAchievementComplete.Show(a);
+        }
+
+        /// <summary>Turns a completed active challenge into a level point.</summary>
+        public void RemoveCompletedAchievement(Achievement a)
+        {
+            a.IsDone = true;
+            m_activeAchievements.Remove(a);
+            if (a.IsAlive()) Destroy(a.GameObject);
+            m_completedAchievementCount++;
+        }
+
+        void UpdateAchievementFlags()
+        {
+            m_flags = AchievementFlags.None;
+            if (!SkiGameManager.Instance.IsAlive()) return;
+            var spawner = SpawnManager.ForegroundInstance;
+            if (spawner != null)
+                foreach (var p in spawner.spawnParamsList)
+                    if (p != null) m_flags |= p.achievementFlags;
+            var terrain = Terrain.GetTerrainForLayer(TerrainLayer.Game);
+            if (terrain != null)
+                foreach (var c in terrain.curveParamsList)
+                    if (c != null) m_flags |= c.achievementFlags;
+            if (ItemManager.Instance.IsAlive())
+                foreach (var s in ItemManager.Instance!.itemSets)
+                    if (s.CurrentItem != null) m_flags |= s.CurrentItem.achievementFlags;
+        }
+
+        /// <summary>One pass of the choice over a template list.</summary>
+        public void CreateActiveAchievements(IReadOnlyList<Achievement> list, int count, int maxCount, bool ignoreRequirements)
+        {
+            if (list.Count == 0 || m_activeAchievements.Count >= maxCount) return;
+            foreach (var template in list)
+            {
+                if (template == null || template.IsComplete) continue;
+                bool eligible = template.HasBasicRequirements;
+                if (!ignoreRequirements && !eligible) continue;
+                if (!IsAchievementActive(template))
+                {
+                    var copy = Instantiate(template.GameObject, Transform);
+                    copy.Name = template.ObjectName;
+                    var a = copy.GetComponent<Achievement>()!;
+                    a.Manager = this;
+                    a.Load();
+                    if (!eligible) a.Enabled = false;
+                    m_activeAchievements.Add(a);
+                    if (m_activeAchievements.Count >= maxCount) return;
+                }
+                if (--count <= 0) return;
+            }
+        }
+
+        void Populate()
+        {
+            int max = maxActiveAchievements;
+            UpdateAchievementFlags();
+            var sets = ItemManager.Instance.IsAlive() ? ItemManager.Instance!.itemSets : new List<ItemSet>();
+            foreach (var s in sets)
+                if (s.CurrentItem != null) CreateActiveAchievements(s.CurrentItem.achievements, maxActiveItemAchievements, max, false);
+            CreateActiveAchievements(achievements, max, max, false);
+            CreateActiveAchievements(achievements, max, max, true);
+            if (m_activeAchievements.Count >= max) return;
+            foreach (var s in sets)
+                if (s.CurrentItem != null) CreateActiveAchievements(s.CurrentItem.achievements, max, max, true);
+            foreach (var s in sets)
+                foreach (var item in s.items)
+                    if (item != s.CurrentItem) CreateActiveAchievements(item.achievements, max, max, true);
+        }
+
+        void Clear()
+        {
+            for (int i = m_activeAchievements.Count - 1; i >= 0; i--)
+            {
+                var a = m_activeAchievements[i];
+                if (a.IsAlive() && a.IsComplete) continue;
+                m_activeAchievements.RemoveAt(i);
+                if (a.IsAlive()) DestroyImmediate(a.GameObject);
+            }
+        }
+
+        void Reload()
+        {
+            foreach (var a in m_activeAchievements)
+                if (a.IsAlive()) a.Load();
+        }
+
+        void Count()
+        {
+            int n = 0;
+            if (ItemManager.Instance.IsAlive())
+                foreach (var s in ItemManager.Instance!.itemSets)
+                    foreach (var item in s.items)
+                        foreach (var a in item.achievements)
+                            if (a.IsComplete) n++;
+            foreach (var a in achievements)
+                if (a.IsComplete) n++;
+            m_completedAchievementCount = n;
+        }
+
+        void Refresh()
+        {
+            if (!SkiGameManager.Instance.IsAlive()) return;
+            int waiting = 0;
+            for (int i = m_activeAchievements.Count - 1; i >= 0; i--)
+            {
+                var a = m_activeAchievements[i];
+                if (!a.IsAlive()) { m_activeAchievements.RemoveAt(i); continue; }
+                if (a.IsDone)
+                {
+                    m_activeAchievements.RemoveAt(i);
+                    DestroyImmediate(a.GameObject);
+                }
+                else if (a.IsComplete) waiting++;
+            }
+            Count();
+            m_completedAchievementCount -= waiting;
+            if (LevelManager.Instance.IsAlive()) LevelManager.Instance!.Load();
+            Populate();
+        }
+    }
+
+    /// <summary>The challenges screen's auto-show after a run.</summary>
+    public static class GUIAchievements
+    {
+        public static bool AutoShow;
+        public static bool IsShowing => AchievementManager.ShowGUI;
+
+        public static void UpdateAutoShow() => AutoShow = AchievementManager.CompletedActiveAchievementCount > 0;
+    }
+
+    /// <summary>The challenge-complete banner: the completions of a run, shown one after another.</summary>
+    public static class GUIAchievementComplete
+    {
+        public static bool IsShowing;
+        public static Achievement? Last { get; private set; }
+
+        public static void Show(Achievement a) => Last = a;
+    }
+}
