@@ -29,7 +29,23 @@ namespace Snowchase.Progression
 
         /// <summary>The template's object name: every stored value of the challenge is kept under it.</summary>
         public string ObjectName => GameObject is not null ? GameObject.Name : Name;
-        public string ViewedKey => ObjectName + "_viewed";
+        public string ViewedKey
+        {
+            get
+            {
+                // Asked at every step of progress: made once per name (a copy is renamed after it wakes).
+                string name = ObjectName;
+                if (!ReferenceEquals(name, m_viewedKeyOf))
+                {
+                    m_viewedKeyOf = name;
+                    m_viewedKey = name + "_viewed";
+                }
+                return m_viewedKey;
+            }
+        }
+
+        string? m_viewedKeyOf;
+        string m_viewedKey = "";
 
         /// <summary>Counting is off in frenzy runs.</summary>
         protected static bool Counting => !AchievementManager.Instance.IsAlive() || AchievementManager.Instance!.AchievementSwitch;

@@ -216,16 +216,12 @@ namespace Snowchase.Progression
     {
         public GameObject? coinMagnetTemplate;
 
-        // At most one magnet exists, and only this item makes it.
-        static GameObject? s_magnet;
-
-        public static GameObject? LiveMagnet => s_magnet.IsAlive() ? s_magnet : null;
+        /// <summary>The live magnet's object, when there is one.</summary>
+        public static GameObject? LiveMagnet => CoinMagnet.Instance.IsAlive() ? CoinMagnet.Instance!.GameObject : null;
 
         protected override void OnEnable()
         {
-            if (coinMagnetTemplate == null) return;
-            DestroyLiveMagnet();
-            s_magnet = Instantiate(coinMagnetTemplate);
+            if (coinMagnetTemplate != null) Instantiate(coinMagnetTemplate);
         }
 
         protected override void OnDisable() => DestroyLiveMagnet();
@@ -243,8 +239,10 @@ namespace Snowchase.Progression
         static void DestroyLiveMagnet()
         {
             var live = LiveMagnet;
-            if (live != null) Destroy(live);
-            s_magnet = null;
+            if (live == null) return;
+            // The magnet forgets itself at once, so a new one made in the same frame is the only one.
+            CoinMagnet.Instance = null;
+            Destroy(live);
         }
     }
 

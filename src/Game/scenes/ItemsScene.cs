@@ -169,8 +169,12 @@ namespace Snowchase.Scenes
                     break;
                 }
                 case ItemCatalog.Kind.CoinMagnet:
-                    item = go.AddComponent<Item_CoinMagnet>();
+                {
+                    var magnet = go.AddComponent<Item_CoinMagnet>();
+                    magnet.coinMagnetTemplate = CoinMagnetTemplate();
+                    item = magnet;
                     break;
+                }
                 case ItemCatalog.Kind.BoosterPack:
                 {
                     var pack = go.AddComponent<Item_Booster>();
@@ -213,6 +217,14 @@ namespace Snowchase.Scenes
             item.iconTextureNameEN = item.iconTextureName;
             if (e.isTenYears) item.TenYearsTexture = item.iconTextureName;
             return item;
+        }
+
+        /// <summary>The coin magnet the magnet item brings: the world's magnet with its own tuning.</summary>
+        static GameObject CoinMagnetTemplate()
+        {
+            var t = GameObject.CreateTemplate("CoinMagnet");
+            t.AddComponent<CoinMagnet>();
+            return t;
         }
 
         static GameObject? s_jetpack;

@@ -239,14 +239,22 @@ public class ItemsInTheGameTests : CoreTestBase
         StartMainScene();
         var im = Items;
         im.CreateInstanceByGame("Gizmo_CoinMagnet");
-        var clone = im.Transform.Find("Gizmo_CoinMagnet(Clone)");
-        Assert.NotNull(clone);
+        Assert.NotNull(im.Transform.Find("Gizmo_CoinMagnet(Clone)"));
+        var magnet = Item_CoinMagnet.LiveMagnet;
+        Assert.NotNull(magnet);
+        // The magnet went some other way: the power-up's end still removes its clone.
+        EngineObject.Destroy(magnet!);
+        Frames(1);
         Assert.Null(Item_CoinMagnet.LiveMagnet);
         im.DestrInstanceByGame();
         Assert.Null(im.Transform.Find("Gizmo_CoinMagnet(Clone)"));
         im.CreateInstanceByGame("Gizmo_CoinMagnet");
         Assert.True(im.Dic_BUFF["Gizmo_CoinMagnet"]);
         Assert.NotNull(im.Transform.Find("Gizmo_CoinMagnet(Clone)"));
+        Assert.NotNull(Item_CoinMagnet.LiveMagnet);
+        im.DestrInstanceByGame();
+        Frames(1);
+        Assert.Null(Item_CoinMagnet.LiveMagnet);
     }
 
     [Fact]
