@@ -104,15 +104,21 @@ namespace Engine
         }
 
         /// <summary>Runs one per-frame hook on every behaviour of the list that has started and is still enabled.</summary>
+        /// <summary>See <see cref="EngineLoop.Observer"/>.</summary>
+        internal static IFrameObserver? Observer;
+
         internal static void RunPass(HookList list)
         {
             HookKind hook = list.Kind;
+            FramePart part = hook == HookKind.FixedUpdate ? FramePart.FixedUpdate : hook == HookKind.Update ? FramePart.Update : FramePart.LateUpdate;
+            var o = Observer;
             list.Compact();
             int n = list.Count;
             for (int i = 0; i < n; i++)
             {
                 var b = list[i];
                 if (b == null || !b.m_started) continue;
+                o?.Starting(part, b);
                 try
                 {
                     switch (hook)
@@ -126,6 +132,7 @@ namespace Engine
                 {
                     LogHookException(b, hook.ToString(), e);
                 }
+                o?.Ended(part, b);
             }
         }
 

@@ -35,6 +35,13 @@ namespace Engine
         /// <summary>Scripted input fed into the queue at the start of the frames it names (the --input option).</summary>
         public ScriptedInput? Script { get; set; }
 
+        /// <summary>Watches every frame's parts (benchmarks); none by default. <see cref="ResetAll"/> removes it.</summary>
+        public static IFrameObserver? Observer
+        {
+            get => ObjectRuntime.Observer;
+            set => ObjectRuntime.Observer = value;
+        }
+
         /// <summary>Raised at the end of every frame, after destroys and before a scene load (the pool returns its copies here).</summary>
         public static event Action? FrameEnded;
 
@@ -76,7 +83,10 @@ namespace Engine
             InputState.BeginFrame();
             HttpRuntime.Poll();
 
+            var o = ObjectRuntime.Observer;
+            o?.Starting(FramePart.Starts, null);
             ObjectRuntime.RunStarts();
+            o?.Ended(FramePart.Starts, null);
 
             // Fixed steps; a time scale of 0 set inside a step stops the rest of them this frame.
             double step = Time.FixedDeltaTime;
@@ -88,7 +98,9 @@ namespace Engine
                 try
                 {
                     ObjectRuntime.RunPass(ObjectRuntime.s_fixedList);
+                    o?.Starting(FramePart.Coroutines, null);
                     Coroutines.RunWaiting(WaitKind.FixedStep);
+                    o?.Ended(FramePart.Coroutines, null);
                 }
                 finally { Time.s_inFixedStep = false; }
             }
@@ -96,19 +108,38 @@ namespace Engine
             Time.s_interpolation = (float)Math.Clamp(behind, 0.0, 1.0);
 
             ObjectRuntime.RunPass(ObjectRuntime.s_updateList);
+            o?.Starting(FramePart.Tweens, null);
             TweenRuntime.Update();
+            o?.Ended(FramePart.Tweens, null);
+            o?.Starting(FramePart.Invoker, null);
             Invoker.RunPass();
+            o?.Ended(FramePart.Invoker, null);
+            o?.Starting(FramePart.Coroutines, null);
             Coroutines.RunPass();
+            o?.Ended(FramePart.Coroutines, null);
             ObjectRuntime.RunPass(ObjectRuntime.s_lateList);
 
             // End of frame.
+            o?.Starting(FramePart.EndOfFrame, null);
             Coroutines.RunWaiting(WaitKind.EndOfFrame);
+            o?.Ended(FramePart.EndOfFrame, null);
+            o?.Starting(FramePart.Destroys, null);
             ObjectRuntime.ProcessDestroys();
+            o?.Ended(FramePart.Destroys, null);
+            o?.Starting(FramePart.FrameEnded, null);
             RaiseFrameEnded();
+            o?.Ended(FramePart.FrameEnded, null);
+            o?.Starting(FramePart.Destroys, null);
             ObjectRuntime.ProcessDestroys();
+            o?.Ended(FramePart.Destroys, null);
+            o?.Starting(FramePart.SceneLoad, null);
             ObjectRuntime.ProcessSceneLoad();
+            o?.Ended(FramePart.SceneLoad, null);
+            o?.Starting(FramePart.Compact, null);
             ObjectRuntime.EndOfFrameCompact();
+            o?.Ended(FramePart.Compact, null);
 
+            o?.Starting(FramePart.Output, null);
             if (Backend != null)
             {
                 RenderCollector.Build(m_frame);
@@ -120,6 +151,7 @@ namespace Engine
                 // hears the samples, so none are made.
                 AudioMixer.Advance(HeadlessMixFrames);
             }
+            o?.Ended(FramePart.Output, null);
             Time.s_frameCount++;
         }
 
@@ -178,6 +210,7 @@ namespace Engine
             CameraRegistry.s_cameras.Clear();
             MediaRuntime.Reset();
             FrameEnded = null;
+            ObjectRuntime.Observer = null;
             SceneManager.ClearHandlers();
             Application.ClearHandlers();
             Time.s_gameTime = Time.s_deltaTime = Time.s_realTime = Time.s_realDeltaTime = Time.s_fixedTime = Time.s_interpolation = 0f;

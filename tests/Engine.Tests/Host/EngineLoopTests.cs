@@ -93,4 +93,36 @@ public class EngineLoopTests : EngineTestBase
         Frames(1);
         Assert.Equal(new[] { "ended after destroy", "built" }, order);
     }
+
+    sealed class Ticker : Behaviour
+    {
+        public int Updates;
+        protected internal override void Update() => Updates++;
+    }
+
+    sealed class PartLog : IFrameObserver
+    {
+        public readonly List<string> Seen = new List<string>();
+        public void Starting(FramePart part, Behaviour? behaviour) => Seen.Add("+" + part + (behaviour != null ? " " + behaviour.GameObject.Name : ""));
+        public void Ended(FramePart part, Behaviour? behaviour) => Seen.Add("-" + part);
+    }
+
+    [Fact]
+    public void AnObserverSeesEveryPartOfAFrameInOrderAndEachHookOnItsOwn()
+    {
+        var ticker = new GameObject("ticker").AddComponent<Ticker>();
+        Frames(1);
+        var log = new PartLog();
+        EngineLoop.Observer = log;
+        Frames(1);
+        EngineLoop.Observer = null;
+        Frames(1);
+        Assert.Equal(3, ticker.Updates);
+        // One fixed step (its waiting routines), the ticker's own Update, then the passes of the frame's end.
+        Assert.Equal(new[] { "+Starts", "+Coroutines", "+Update ticker", "+Tweens", "+Invoker", "+Coroutines", "+EndOfFrame", "+Destroys",
+            "+FrameEnded", "+Destroys", "+SceneLoad", "+Compact", "+Output" }, log.Seen.FindAll(s => s[0] == '+'));
+        // Every part that starts ends before the next one starts.
+        for (int i = 0; i < log.Seen.Count; i += 2)
+            Assert.Equal(log.Seen[i].Substring(1).Split(' ')[0], log.Seen[i + 1].Substring(1));
+    }
 }

@@ -229,6 +229,33 @@ public class PublisherSdkTests : CoreTestBase
     }
 
     [Fact]
+    public void AnInterstitialTellsEveryEventClosesByItselfAndLeavesThePauseAsItWas()
+    {
+        PublisherConfig.Use(new PublisherConfig { InterstitialSeconds = 0.5f });
+        StartMainScene();
+        Assert.True(PelmoSDKManager.HasInterstitialAd());
+        Time.TimeScale = 0f;     // a paused run
+        var events = new List<PelmoKitAdEvent>();
+        PelmoSDKManager.ShowInterstitialAd(events.Add);
+        Frames(3);
+        Assert.True(PelmoSDKManager.IsAdOnScreen);
+        Seconds(0.8f);
+        Assert.False(PelmoSDKManager.IsAdOnScreen);
+        Assert.Equal(new[] { PelmoKitAdEvent.AdOpening, PelmoKitAdEvent.AdOpened, PelmoKitAdEvent.AdClosed }, events.GetRange(0, 3));
+        Assert.Equal(0f, Time.TimeScale);
+        Frames(3);
+        Assert.True(PelmoSDKManager.HasInterstitialAd());   // the next one was loaded at once
+
+        // With ads removed nothing shows.
+        Store.SetInt("m_hasAds", 1);
+        events.Clear();
+        PelmoSDKManager.ShowInterstitialAd(null);
+        Assert.True(Logged("HasAds is false", LogLevel.Error));
+        Frames(3);
+        Assert.False(PelmoSDKManager.IsAdOnScreen);
+    }
+
+    [Fact]
     public void AFailedVideoAnswersFalseOnceAndPreloadFailuresReachNoCallback()
     {
         StartWithAds(fill: false);
