@@ -69,14 +69,20 @@ namespace Engine
 
         public void RecalculateBounds()
         {
-            if (VertexCount == 0) { Bounds = default; return; }
-            Vector3 min = Vertices[0], max = Vertices[0];
-            for (int i = 1; i < VertexCount; i++)
+            Bounds = BoundsOf(Vertices, VertexCount);
+        }
+
+        /// <summary>The box around the first <paramref name="count"/> points, as a mesh's bounds are worked out.</summary>
+        public static Bounds BoundsOf(Vector3[] points, int count)
+        {
+            if (count == 0) return default;
+            Vector3 min = points[0], max = points[0];
+            for (int i = 1; i < count; i++)
             {
-                min = Vector3.Min(min, Vertices[i]);
-                max = Vector3.Max(max, Vertices[i]);
+                min = Vector3.Min(min, points[i]);
+                max = Vector3.Max(max, points[i]);
             }
-            Bounds = new Bounds((min + max) * 0.5f, max - min);
+            return new Bounds((min + max) * 0.5f, max - min);
         }
     }
 }

@@ -68,6 +68,9 @@ namespace Snowchase.World
         GameObject? m_trail;
         Mesh? m_mesh;
         [NonSerialized] Vector3[] m_vertices = Array.Empty<Vector3>();
+        Vector3 m_tip;
+        Bounds m_bounds;
+        bool m_verticesStale = true;
         Vector3 m_lastTrailPosition;
         float m_lastTerrainHeight;
         [NonSerialized] Segment[] m_segments = Array.Empty<Segment>();
@@ -319,33 +322,46 @@ namespace Snowchase.World
 
         static float HeadRatio(float x) => MathF.Sqrt(MathF.Max(0f, 1f - x * x));
 
+        // With no window nothing draws the trail: its vertices and box wait until Contains needs them.
         void WriteMesh()
         {
+            m_tip = Transform.Position;
+            m_verticesStale = true;
+            if (!Application.IsHeadless) UpdateVertices();
+        }
+
+        void UpdateVertices()
+        {
+            m_verticesStale = false;
             for (int i = 0; i < m_segments.Length; i++)
             {
                 var s = m_segments[i];
                 m_vertices[2 * i] = s.position - s.dir * (s.heightRatio * trailSurfacePenetraation + s.additionalHeight);
                 m_vertices[2 * i + 1] = s.position + s.dir * (s.heightRatio * trailHeight);
             }
-            Vector3 tip = Transform.Position;
-            m_vertices[0] = tip;
-            m_vertices[1] = tip;
-            if (m_mesh == null) return;
+            m_vertices[0] = m_tip;
+            m_vertices[1] = m_tip;
+            m_bounds = Mesh.BoundsOf(m_vertices, m_vertices.Length);
+            if (m_mesh == null || Application.IsHeadless) return;
             Array.Copy(m_vertices, m_mesh.Vertices, m_vertices.Length);
             m_mesh.MarkChanged();
         }
 
-        /// <summary>Whether the point is inside the wall of snow.</summary>
+        /// <summary>Whether the point is inside the wall of snow: within the trail's box and held by a trail point.</summary>
         public bool Contains(Vector3 point)
         {
-            if (m_mesh == null || !m_mesh.Bounds.Contains(point)) return false;
+            if (m_mesh == null) return false;
+            // The trail points first: most asks are far from every one, and then the box is not needed.
+            bool held = false;
             foreach (var s in m_segments)
             {
                 if (point.Y > s.position.Y + trailHeight || MathF.Abs(point.X - s.position.X) > trailHeight) continue;
                 float d = Vector3.Dot(point - s.position, s.dir);
-                if (d <= trailHeight * s.heightRatio && d >= -(trailSurfacePenetraation * s.heightRatio + s.additionalHeight)) return true;
+                if (d <= trailHeight * s.heightRatio && d >= -(trailSurfacePenetraation * s.heightRatio + s.additionalHeight)) { held = true; break; }
             }
-            return false;
+            if (!held) return false;
+            if (m_verticesStale) UpdateVertices();
+            return m_bounds.Contains(point);
         }
 
         void UpdateTendrils(float dt)
