@@ -93,17 +93,7 @@ namespace Snowchase.Players
 
         protected override void Awake() => Register();
 
-        protected virtual void Register()
-        {
-            // A reset engine forgets the last scene's objects without disabling them: its remarks would still listen.
-            if (Instance.IsAlive() && Instance != this) Instance!.StopListening();
-            Instance = this;
-        }
-
-        protected void StopListening()
-        {
-            foreach (var c in m_activeComments) c.StopListening();
-        }
+        protected virtual void Register() => Instance = this;
 
         protected override void Start()
         {
@@ -170,10 +160,6 @@ namespace Snowchase.Players
     {
         public static new CommentManagerChina2? Instance;
 
-        protected override void Register()
-        {
-            if (Instance.IsAlive() && Instance != this) Instance!.StopListening();
-            Instance = this;
-        }
+        protected override void Register() => Instance = this;
     }
 }

@@ -53,12 +53,7 @@ namespace Snowchase.Players
 
         static SkiGameManager? Gm => SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
 
-        protected override void Awake()
-        {
-            // A reset engine forgets the last scene's objects without destroying them: that manager would count too.
-            if (Instance.IsAlive() && Instance != this) Instance!.Unsubscribe();
-            Instance = this;
-        }
+        protected override void Awake() => Instance = this;
 
         protected override void Start() => Subscribe();
 
@@ -87,6 +82,8 @@ namespace Snowchase.Players
             Stunt_Glide.OnGlideIgnite += OnGlideIgnite;
             Stunt_LineSlide.OnLineSlide += OnLineSlide;
             Stunt_RideAvalanche.OnRideAvalanche += OnRideAvalanche;
+            Stunt_Collect.OnCollectableBoost += OnCollectableBoost;
+            DoorTrigger.OnPlayerOpenDoor += OnPlayerOpenDoor;
         }
 
         void Unsubscribe()
@@ -113,6 +110,8 @@ namespace Snowchase.Players
             Stunt_Glide.OnGlideIgnite -= OnGlideIgnite;
             Stunt_LineSlide.OnLineSlide -= OnLineSlide;
             Stunt_RideAvalanche.OnRideAvalanche -= OnRideAvalanche;
+            Stunt_Collect.OnCollectableBoost -= OnCollectableBoost;
+            DoorTrigger.OnPlayerOpenDoor -= OnPlayerOpenDoor;
         }
 
         protected override void OnDestroy() => Unsubscribe();
@@ -254,10 +253,12 @@ namespace Snowchase.Players
 
         public void OnRideAvalanche(Player player) => Count("ride_avalanche", player.Category, 1);
 
+        public void OnCollectableBoost(Player player, Collectable collectable) => Count("collectable_boost", collectable.category, 1);
+
         /// <summary>A door opened well into the run counts a pass through it.</summary>
-        public void OnPlayerOpenDoor(Player player)
+        public void OnPlayerOpenDoor(Player player, DoorTrigger doorTrigger)
         {
-            if (m_gm.IsAlive() && m_gm!.CurrentDistance >= 10f) Count("passthrough", player.Category, 1);
+            if (m_gm.IsAlive() && m_gm!.CurrentDistance >= Stunt_PassThroughDoor.MinRunDistance) Count("passthrough", player.Category, 1);
         }
 
         // Jumps: measured from take-off to the last position in the air; a form change in the air ends one jump and starts the next.

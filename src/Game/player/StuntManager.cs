@@ -17,8 +17,6 @@ namespace Snowchase.Players
         /// <summary>Forgets per-run state.</summary>
         public virtual void OnReset() { }
 
-        internal void StopListening() => OnDisable();
-
         /// <summary>The current form while it is live and not on its way out.</summary>
         protected static Player? CurrentPlayer
         {
@@ -77,9 +75,6 @@ namespace Snowchase.Players
 
         protected override void Awake()
         {
-            // A reset engine forgets the last scene's objects without disabling them: their detectors would go on
-            // listening to the player's events beside these.
-            if (Instance.IsAlive() && Instance != this) Instance!.StopListening();
             Instance = this;
             m_stuntInstances = new List<Stunt>(stunts.Count);
             foreach (var template in stunts)
@@ -99,12 +94,6 @@ namespace Snowchase.Players
         }
 
         protected override void OnDisable() => Player.OnPlayerTakeDamage -= OnTakeDamage;
-
-        internal void StopListening()
-        {
-            OnDisable();
-            foreach (var s in m_stuntInstances) s.StopListening();
-        }
 
         protected override void Start() => Reset();
 

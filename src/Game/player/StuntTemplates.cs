@@ -27,9 +27,17 @@ namespace Snowchase.Players
         // Passengers that hop on: a taxi ride.
         static readonly string[] PassengerCategories = { "penguin", "panda", "redpanda", "sheep", "snowman" };
         // Line categories that reward riding them.
-        static readonly string[] RideableLines = { "rail", "line", "wood", "metal" };
-        static readonly string[] BreakableLines = { "fence", "line", "wood" };
+        static readonly string[] RideableLines = { "rail", "line" };
+        // Flag lines snap when the rider flies through them fast.
+        static readonly string[] BreakableLines = { "line" };
         static readonly string[] CeilingLines = { "cave", "ceiling" };
+        // A gold rush: six coins, each within 2 of the last; 50 for a row on the snow, more for a cabin's hoard.
+        const int CoinChainLength = 6;
+        const float CoinChainGap = 2f, CoinChainScore = 50f, CabinChainScore = 100f;
+        // Riding a mount through a cabin's door.
+        const float DoorScore = 150f;
+        // Knocking the snowman's hat off.
+        const float HatTrickScore = 200f;
 
         public const string BreakComboSound = "Sounds/combo_break";
 
@@ -42,6 +50,7 @@ namespace Snowchase.Players
             manager.stunts = new List<GameObject>
             {
                 Backflip(), Glide(), LineSlide(), CeilingTap(), BreakLine(), RideAvalanche(), SmashHazard(), Mount(), Attach(), SnowballRecover(),
+                Collect(), PassThroughDoor(), TriggerEffect(),
             };
             return t;
         }
@@ -147,5 +156,29 @@ namespace Snowchase.Players
             s.descriptors.Add(new Stunt_SnowballRecover.Descriptor());
             return t;
         }
-    }
+
+        static GameObject Collect()
+        {
+            var t = Template<Stunt_Collect>(out var s);
+            s.minCountForBoost = CoinChainLength;
+            s.maxDistanceBetweenCollectables = CoinChainGap;
+            s.chainScores.Add(new Stunt_Collect.ChainScore { category = "ground", score = CoinChainScore });
+            s.chainScores.Add(new Stunt_Collect.ChainScore { category = "cabin", score = CabinChainScore });
+            return t;
+        }
+
+        static GameObject PassThroughDoor()
+        {
+            var t = Template<Stunt_PassThroughDoor>(out var s);
+            foreach (var c in MountCategories) s.mountDescriptors.Add(new Stunt_PassThroughDoor.MountDescriptor { mountCategory = c, score = DoorScore });
+            return t;
+        }
+
+        static GameObject TriggerEffect()
+        {
+            var t = Template<Stunt_TriggerEffect>(out var s);
+            s.triggerDescriptors.Add(new Stunt_TriggerEffect.TriggerDescriptor { category = "snowman_hat", score = HatTrickScore });
+            return t;
+        }
+}
 }

@@ -71,6 +71,9 @@ namespace Snowchase.Scenes
             // Player.
             Player.Instance = null;
             StuntManager.Instance = null;
+            StatManager.Instance = null;
+            CommentManager.Instance = null;
+            CommentManagerChina2.Instance = null;
             PlayerSkier.skierLateralDragRatio = 1f;
             PlayerSkier.skierGroundSuctionRatio = 1f;
 

@@ -119,7 +119,7 @@ public class StatTests : PlayerTestBase
         StartPlaying();
         var rider = Place<PlayerSkier>(Templates.skier, m_gm.StartPos.X + distance);
         Frames(1);
-        Stats.OnPlayerOpenDoor(rider);
+        Stats.OnPlayerOpenDoor(rider, null!);
         Assert.Equal(counted, Total("passthrough", "skier"));
     }
 

@@ -123,7 +123,9 @@ public class StuntTests : PlayerTestBase
         flip.OnBackflip(rider);
         var mounted = rider.Mount(Mounted("penguin"), rider.Position, Quaternion.Identity, false, Vector3.Zero, null, true, true);
         Assert.IsType<PlayerSkierMounted>(mounted);
-        Assert.True(Stunts.Combo >= 1);
+        // The flip and the mount both score.
+        Assert.Equal(2, Stunts.Combo);
+        Assert.Equal("Mounted!", m_gm.guiScore!.StyleText);
         Assert.Equal(0, flip.CurrentCount);
     }
 
@@ -359,5 +361,102 @@ public class StuntTests : PlayerTestBase
         Stunts.BreakCombo();
         Assert.Equal(0, Stunts.Combo);
         Assert.Equal("", meter.ShownText);
+    }
+
+    Collectable Coin(float x, string category = "ground", bool chains = true)
+    {
+        var go = new GameObject("Coin");
+        go.Transform.Position = new Vector3(x, 900f, 0f);
+        var c = go.AddComponent<Collectable>();
+        c.category = category;
+        c.allowChains = chains;
+        c.Enabled = false;                             // the test hands it over; it never looks for the rider itself
+        return c;
+    }
+
+    [Fact]
+    public void SixCoinsCloseBehindEachOtherAreAGoldRushAGapOrTheMagnetBreaksTheChain()
+    {
+        StartPlaying();
+        var chain = Detector<Stunt_Collect>();
+        var rider = Spawn<PlayerSkier>(Templates.skier, new Vector3(0f, 500f, 0f));
+        int rushes = 0;
+        Stunt_Collect.OnCollectableBoostDelegate onRush = (_, _) => rushes++;
+        Stunt_Collect.OnCollectableBoost += onRush;
+        try
+        {
+            // A gap of 2 starts over: the five after it and one more make six.
+            chain.OnPlayerCollect(rider, Coin(100f));
+            chain.OnPlayerCollect(rider, Coin(102f));
+            Assert.Equal(1, chain.CurrentCount);
+            for (int i = 1; i <= 4; i++) chain.OnPlayerCollect(rider, Coin(102f + 1.5f * i));
+            Assert.Equal(0, rushes);
+            var (gained, text, _) = Scored(() => chain.OnPlayerCollect(rider, Coin(109.5f)));
+            Assert.Equal(1, rushes);
+            Assert.Equal("Gold rush!", text);
+            Assert.Equal(50f, gained);
+            Assert.Equal(FlamePowerup.Level.Yellow, rider.IgnitionLevel);
+            Assert.Equal(0, chain.CurrentCount);
+
+            // A coin that allows no chain leaves the count alone; with the magnet on, nothing counts.
+            chain.OnPlayerCollect(rider, Coin(110f));
+            chain.OnPlayerCollect(rider, Coin(110.5f, chains: false));
+            Assert.Equal(1, chain.CurrentCount);
+            new GameObject("Magnet").AddComponent<CoinMagnet>();
+            for (int i = 0; i < 8; i++) chain.OnPlayerCollect(rider, Coin(111f + i));
+            Assert.Equal(1, chain.CurrentCount);
+            Assert.Equal(1, rushes);
+        }
+        finally { Stunt_Collect.OnCollectableBoost -= onRush; }
+    }
+
+    [Fact]
+    public void ANewRunStartsANewCoinChain()
+    {
+        StartPlaying();
+        var chain = Detector<Stunt_Collect>();
+        var rider = Spawn<PlayerSkier>(Templates.skier, new Vector3(0f, 500f, 0f));
+        for (int i = 0; i < 5; i++) chain.OnPlayerCollect(rider, Coin(0.5f + i));
+        Assert.Equal(5, chain.CurrentCount);
+        m_gm.Restart(SkiGameManager.RestartMode.QuickSki);
+        RunUntil(() => m_gm.m_State == S.Playing, 300);
+        // The next run's first coin near its start is the first of a new chain, not the sixth of the old one.
+        Assert.Equal(0, chain.CurrentCount);
+        var next = Spawn<PlayerSkier>(Templates.skier, new Vector3(0f, 500f, 0f));
+        chain.OnPlayerCollect(next, Coin(5f));
+        Assert.Equal(1, chain.CurrentCount);
+    }
+
+    [Theory]
+    [InlineData(9.5f, false, false)]
+    [InlineData(10.2f, false, true)]
+    [InlineData(10.2f, true, false)]
+    public void ADoorScoresForAMountedRiderFromTenUnitsIntoTheRun(float distance, bool onFoot, bool scores)
+    {
+        StartPlaying();
+        var form = onFoot
+            ? Spawn<Snowchase.Players.Player>(Templates.skier, new Vector3(m_gm.StartPos.X + distance, 500f, 0f))
+            : Spawn<Snowchase.Players.Player>(Mounted("yeti"), new Vector3(m_gm.StartPos.X + distance, 500f, 0f));
+        Frames(1);
+        var door = new GameObject("Door").AddComponent<DoorTrigger>();
+        var (gained, _, _) = Scored(() => Detector<Stunt_PassThroughDoor>().OnPlayerOpenDoor(form, door));
+        Assert.Equal(scores, gained > 0f);
+    }
+
+    [Fact]
+    public void KnockingTheSnowmansHatOffIsAHatTrick()
+    {
+        StartPlaying();
+        var rider = Spawn<PlayerSkier>(Templates.skier, new Vector3(0f, 500f, 0f));
+        var hat = new GameObject("Hat").AddComponent<EffectTrigger>();
+        // Its texts are read once when it is first enabled; here the language arrives after the scene, so again.
+        var trick = Detector<Stunt_TriggerEffect>();
+        trick.triggerDescriptors = new List<Stunt_TriggerEffect.TriggerDescriptor> { new Stunt_TriggerEffect.TriggerDescriptor() };
+        trick.isInit = false;
+        trick.Enabled = false;
+        trick.Enabled = true;
+        Assert.Equal("Hat Trick!", Scored(() => trick.OnPlayerTriggerEffect(rider, hat)).text);
+        hat.effectCategory = "pumpkin";
+        Assert.Equal(0f, Scored(() => Detector<Stunt_TriggerEffect>().OnPlayerTriggerEffect(rider, hat)).gained);
     }
 }
