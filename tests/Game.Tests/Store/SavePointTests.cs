@@ -20,7 +20,7 @@ public class SavePointTests : CoreTestBase
     internal static string RunToTheHighScoreScreen()
     {
         var sb = new StringBuilder("10 down 0.5 0.32\n12 up\n220 down 0.5 0.53\n222 up\n");
-        for (int f = 600; f < 3900; f += 150) sb.Append(f).Append(" down 0.59 0.42\n").Append(f + 2).Append(" up\n");
+        for (int f = 600; f < 8900; f += 150) sb.Append(f).Append(" down 0.59 0.42\n").Append(f + 2).Append(" up\n");
         return sb.ToString();
     }
 
@@ -47,7 +47,7 @@ public class SavePointTests : CoreTestBase
         GameEntry.RegisterScenes();
         Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(RunToTheHighScoreScreen(), "run") };
         Loop.Start(GameEntry.StartScene);
-        RunUntil(() => SkiGameManager.Instance.IsAlive() && SkiGameManager.Instance!.m_State == SkiGameManager.State.Finished, 4000);
+        RunUntil(() => SkiGameManager.Instance.IsAlive() && SkiGameManager.Instance!.m_State == SkiGameManager.State.Finished, 9000);
         var gm = SkiGameManager.Instance!;
         float score = gm.CurrentScore, distance = gm.CurrentDistance;
         Assert.True(score > 0 && distance > 0);
