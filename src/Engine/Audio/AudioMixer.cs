@@ -35,17 +35,7 @@ namespace Engine
             if (frames > output.Length / 2) frames = output.Length / 2;
             if (frames <= 0) return;
             Array.Clear(output, 0, frames * 2);
-            lock (s_lock)
-            {
-                float master = AudioListener.Volume;
-                bool held = AudioListener.Pause;
-                for (int i = s_active.Count - 1; i >= 0; i--)
-                {
-                    var v = s_active[i];
-                    if (v.Paused || (held && !v.Source.IgnorePause)) continue;
-                    if (MixVoice(v, output, frames, master)) Finish(i);
-                }
-            }
+            RunVoices(output, frames);
             for (int i = 0; i < frames * 2; i++)
             {
                 float x = output[i];
@@ -59,49 +49,28 @@ namespace Engine
         /// </summary>
         public static void Advance(int frames)
         {
-            if (frames <= 0) return;
+            if (frames > 0) RunVoices(null, frames);
+        }
+
+        // Every sounding voice through frames frames, added into output when there is one.
+        static void RunVoices(float[]? output, int frames)
+        {
             lock (s_lock)
             {
+                float master = AudioListener.Volume;
                 bool held = AudioListener.Pause;
                 for (int i = s_active.Count - 1; i >= 0; i--)
                 {
                     var v = s_active[i];
                     if (v.Paused || (held && !v.Source.IgnorePause)) continue;
-                    if (AdvanceVoice(v, frames)) Finish(i);
+                    if (MixVoice(v, output, frames, master)) Finish(i);
                 }
             }
         }
 
-        // MixVoice's walk through the clip without the samples; the same steps, so the same doubles.
-        static bool AdvanceVoice(Voice v, int frames)
-        {
-            var src = v.Source;
-            int n = v.Clip.Samples;
-            if (n == 0) return true;
-            bool loop = src.Loop && !v.OneShot;
-            float pitch = src.Pitch > 0f ? src.Pitch : 0f;
-            double step = pitch * (double)v.Clip.Frequency / OutputRate;
-            double pos = v.Position;
-            for (int f = 0; f < frames; f++)
-            {
-                if (pos >= n)
-                {
-                    if (!loop) { v.Position = pos; return true; }
-                    pos %= n;
-                }
-                pos += step;
-            }
-            if (pos >= n)
-            {
-                if (!loop) { v.Position = pos; return true; }
-                pos %= n;
-            }
-            v.Position = pos;
-            return false;
-        }
-
-        // Adds one voice into the output; true when a non-looping voice ran past its clip's end.
-        static bool MixVoice(Voice v, float[] output, int frames, float master)
+        // Adds one voice into the output (or only walks its clip without one); true when a non-looping voice
+        // ran past its clip's end.
+        static bool MixVoice(Voice v, float[]? output, int frames, float master)
         {
             var src = v.Source;
             var clip = v.Clip;
@@ -122,22 +91,25 @@ namespace Engine
                     if (!loop) { v.Position = pos; return true; }
                     pos %= n;
                 }
-                int i0 = (int)pos;
-                int i1 = i0 + 1;
-                if (i1 >= n) i1 = loop ? 0 : i0;
-                float frac = (float)(pos - i0);
-                if (stereo)
+                if (output != null)
                 {
-                    float l0 = data[i0 * 2], r0 = data[i0 * 2 + 1];
-                    output[f * 2] += (l0 + (data[i1 * 2] - l0) * frac) * gain;
-                    output[f * 2 + 1] += (r0 + (data[i1 * 2 + 1] - r0) * frac) * gain;
-                }
-                else
-                {
-                    float s0 = data[i0];
-                    float s = (s0 + (data[i1] - s0) * frac) * gain;
-                    output[f * 2] += s;
-                    output[f * 2 + 1] += s;
+                    int i0 = (int)pos;
+                    int i1 = i0 + 1;
+                    if (i1 >= n) i1 = loop ? 0 : i0;
+                    float frac = (float)(pos - i0);
+                    if (stereo)
+                    {
+                        float l0 = data[i0 * 2], r0 = data[i0 * 2 + 1];
+                        output[f * 2] += (l0 + (data[i1 * 2] - l0) * frac) * gain;
+                        output[f * 2 + 1] += (r0 + (data[i1 * 2 + 1] - r0) * frac) * gain;
+                    }
+                    else
+                    {
+                        float s0 = data[i0];
+                        float s = (s0 + (data[i1] - s0) * frac) * gain;
+                        output[f * 2] += s;
+                        output[f * 2 + 1] += s;
+                    }
                 }
                 pos += step;
             }

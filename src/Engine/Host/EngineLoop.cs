@@ -35,6 +35,15 @@ namespace Engine
         /// <summary>Scripted input fed into the queue at the start of the frames it names (the --input option).</summary>
         public ScriptedInput? Script { get; set; }
 
+        /// <summary>
+        /// Without a window: build each frame's draw list all the same, as a renderer that draws nothing, so a
+        /// test can check what a frame would show. Off by default (headless runs skip the work).
+        /// </summary>
+        public bool BuildDrawList { get; set; }
+
+        /// <summary>The last frame's draw list: the window's, or the headless one while <see cref="BuildDrawList"/> is on.</summary>
+        public RenderFrame LastFrame => m_frame;
+
         /// <summary>Watches every frame's parts (benchmarks); none by default. <see cref="ResetAll"/> removes it.</summary>
         public static IFrameObserver? Observer
         {
@@ -147,6 +156,7 @@ namespace Engine
             }
             else
             {
+                if (BuildDrawList) RenderCollector.Build(m_frame);
                 // Headless: move playback on by one frame's worth so positions advance as they would; no one
                 // hears the samples, so none are made.
                 AudioMixer.Advance(HeadlessMixFrames);

@@ -129,6 +129,36 @@ public class EffectComponentTests
         Assert.False(vo.GetComponent<AudioSource>()!.IsPlaying);
     }
 
+    [EngineTheory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void RandomSoundPlaysOneOfItsClipsOnceOnItsFirstFrameWhenEffectsAreOn(bool manager, bool effectsOn, bool plays)
+    {
+        AudioSource? source = null;
+        // A tenth of a second: long enough to be heard on the first frame, over well before the check after it.
+        var clip = new AudioClip("c", new float[4410], 1, 44100);
+        using var h = new EngineHarness(() =>
+        {
+            if (manager)
+            {
+                var m = new GameObject("SoundManager");
+                m.AddComponent<AudioSource>();
+                m.AddComponent<SoundManager>().SFXEnabled = effectsOn;
+            }
+            var go = new GameObject("Voice");
+            source = go.AddComponent<AudioSource>();
+            go.AddComponent<RandomSoundEffect>().clips = new AudioClip?[] { clip, clip };
+        });
+        h.Step(1);
+        Assert.Equal(plays, source!.IsPlaying);
+        Assert.False(source.Loop && plays);
+        // Once: when the clip is over the effect does not play it again.
+        h.StepSeconds(0.5f);
+        Assert.False(source.IsPlaying);
+        Prefs.DeleteKey(SoundManager.SFXDisabledKey);
+    }
+
     [EngineFact]
     public void BoostTrailSwitchesItsObjectOffWhenItsLifetimeEnds()
     {
