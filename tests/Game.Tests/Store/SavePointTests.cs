@@ -13,14 +13,18 @@ namespace Game.Tests.Store;
 public class SavePointTests : CoreTestBase
 {
     /// <summary>
-    /// Accept the consent, start, then tap every three seconds where the second-chance popup has its "No thanks":
+    /// Accept the consent, read the how-to-play pages, start, then tap every three seconds where the second-chance
+    /// popup has its "No thanks":
     /// a hop while skiing, and once the avalanche has caught the rider the press that declines, so the run ends
     /// on the high-score screen however long the slope lets the rider last.
     /// </summary>
     internal static string RunToTheHighScoreScreen()
     {
-        var sb = new StringBuilder("10 down 0.5 0.32\n12 up\n220 down 0.5 0.53\n222 up\n");
-        for (int f = 600; f < 8900; f += 150) sb.Append(f).Append(" down 0.59 0.42\n").Append(f + 2).Append(" up\n");
+        // A first launch: the how-to-play pages open by themselves and the start button comes once they are read.
+        var sb = new StringBuilder("10 down 0.5 0.32\n12 up\n");
+        for (int f = 420; f <= 580; f += 40) sb.Append(f).Append(" down 0.798 0.195\n").Append(f + 2).Append(" up\n");
+        sb.Append("700 down 0.5 0.53\n702 up\n");
+        for (int f = 1000; f < 8900; f += 150) sb.Append(f).Append(" down 0.59 0.42\n").Append(f + 2).Append(" up\n");
         return sb.ToString();
     }
 
