@@ -30,6 +30,9 @@ namespace Snowchase.Players
         const int PenguinJumps = 3;
         // A penguin shoved backward topples its rider off: sliding back is the one thing it will not do.
         const float PenguinReverseThrow = 4f;
+        // However well it goes, the penguin waddles off after twenty seconds (calling first): long enough to pull
+        // well clear of the wall, short enough that a run is still won on skis.
+        const float PenguinRideTime = 20f;
 
         // Yeti: heavy and strong. It jumps higher than skis can, smashes rocks, trees and snowmen without harm,
         // and after a while loses interest and lets the rider down (a warning roar first).
@@ -63,6 +66,8 @@ namespace Snowchase.Players
             pForm.maxJumpsUntilDetach = PenguinJumps;
             pForm.jumpFeedbackVO = Sounds("penguin_call", "wing_flap");
             pForm.maxReverseDetachSpeed = PenguinReverseThrow;
+            pForm.detachDelay = PenguinRideTime;
+            pForm.detachWarningSound = Sound("penguin_call");
             rides.byCategory[PenguinCategory] = penguin;
 
             var yeti = Ride(set, "RideYeti", YetiCategory, "yeti_roar");

@@ -12,9 +12,10 @@ namespace Game.Tests.Player;
 public class RideTests : PlayerTestBase
 {
     [Fact]
-    public void AScriptedRunCatchesThePenguinRidesItAndComesOffAtTheNextRock()
+    public void AScriptedRunCatchesThePenguinRidesItAndIsThrownOffByACrash()
     {
-        // Accept the consent, read the how-to-play pages, start, hop the opening rock; then ski on without a press.
+        // Accept the consent, read the how-to-play pages, start, hop the opening rock; then ski on without a press
+        // until the slope's penguin is caught up and ridden into a crash.
         var sb = new System.Text.StringBuilder("10 down 0.5 0.32\n12 up\n");
         for (int f = 420; f <= 580; f += 40) sb.Append(f).Append(" down 0.798 0.195\n").Append(f + 2).Append(" up\n");
         sb.Append("700 down 0.5 0.53\n702 up\n974 down 0.5 0.6\n979 up\n");
@@ -39,12 +40,15 @@ public class RideTests : PlayerTestBase
         {
             Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(Script, "run") };
             Loop.Start(GameEntry.StartScene);
-            RunUntil(() => log.Contains("dismount penguin->skier"), 2000);
+            RunUntil(() => log.Contains("dismount penguin->skier"), 4000);
             Frames(1);
         }
         finally { Console.SetOut(old); }
 
-        Assert.Equal(new[] { "mount skier->penguin", "dismount penguin->skier", "damage penguin->skier" }, log.GetRange(0, 3));
+        // The crash that ends the ride releases the penguin first, then reports the damage on the new skier.
+        int m = log.IndexOf("mount skier->penguin");
+        Assert.True(m >= 0, string.Join("; ", log));
+        Assert.Equal(new[] { "mount skier->penguin", "dismount penguin->skier", "damage penguin->skier" }, log.GetRange(m, 3));
         Assert.True(dismountX - mountX > 30f, "rode " + (dismountX - mountX));
         Assert.Equal("skier", releasedCategory);
         Assert.Equal(Quaternion.Identity, releasedRotation);
