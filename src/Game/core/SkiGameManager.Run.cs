@@ -291,28 +291,45 @@ namespace Snowchase.Core
         public void IncrementCollectableCount2(int value)
         {
             CoinCount += value;
-            if (StartSaveCor != null) StopCoroutine(StartSaveCor);
-            StartSaveCor = StartCoroutine(GetCoin(CoinCount));
+            m_coinBatch ??= new CoinBatchWait(this);
+            m_coinBatch.Begin(CoinCount);
+            // One handle and one wait, restarted per pickup: a pickup makes no garbage.
+            StartSaveCor = RestartCoroutine(StartSaveCor, m_coinBatch);
         }
 
         public void IncrementCollectableCount(int value) => CreditCoins(value);
 
-        IEnumerator GetCoin(int value)
+        CoinBatchWait? m_coinBatch;
+        static readonly WaitForSeconds s_coinBatchDelay = new WaitForSeconds(2f);
+
+        /// <summary>The routine of a coin batch: waits 2 s, then credits the batch.</summary>
+        sealed class CoinBatchWait : IEnumerator
         {
-            yield return new WaitForSeconds(2f);
-            StartSaveCor = null;
-            CoinCount = 0;
-            CreditCoins(value);
+            readonly SkiGameManager m_gm;
+            int m_value, m_step;
+
+            public CoinBatchWait(SkiGameManager gm) { m_gm = gm; }
+
+            public void Begin(int value) { m_value = value; m_step = 0; }
+
+            public object? Current => m_step == 1 ? s_coinBatchDelay : null;
+
+            public bool MoveNext()
+            {
+                if (m_step++ == 0) return true;
+                if (m_step > 2) return false;
+                m_gm.CoinCount = 0;
+                m_gm.CreditCoins(m_value);
+                return false;
+            }
+
+            public void Reset() => m_step = 0;
         }
 
         /// <summary>Credits a batch still waiting, so a restart or return home does not lose it.</summary>
         void CreditPendingCoins()
         {
-            if (StartSaveCor != null)
-            {
-                StopCoroutine(StartSaveCor);
-                StartSaveCor = null;
-            }
+            if (StartSaveCor != null) StopCoroutine(StartSaveCor);
             int pending = CoinCount;
             CoinCount = 0;
             if (pending > 0) CreditCoins(pending);
