@@ -3,6 +3,7 @@ using System.Globalization;
 using System.IO;
 using Engine;
 using StbImageWriteSharp;
+using Snowchase.Core;
 using Snowchase.Presentation;
 using Snowchase.Scenes;
 
@@ -78,7 +79,7 @@ namespace Snowchase.App
             IBackend? backend = null;
             if (!o.Headless)
             {
-                try { backend = Engine.Desktop.DesktopHost.Create("Snowchase", 1280, 720); }
+                try { backend = Engine.Desktop.DesktopHost.Create("Snowchase", 1280, 720, new Engine.Desktop.ViewBounds(ViewShape.NarrowestAspect, ViewShape.WidestAspect)); }
                 catch (InvalidOperationException e)
                 {
                     Log.CloseFile();

@@ -27,6 +27,7 @@ namespace Engine.Desktop
         ulong m_lastFrameTicks;
 
         ViewLayout m_layout;
+        readonly ViewBounds m_bounds;
         bool m_sizeReported, m_quitReported;
         bool m_hasFocus = true, m_minimised, m_focusReported = true;
 
@@ -35,8 +36,9 @@ namespace Engine.Desktop
         readonly ulong[] m_touchFingers = new ulong[Input.MaxTouches];
         readonly bool[] m_touchUsed = new bool[Input.MaxTouches];
 
-        SdlBackend(SDL_Window* window, SDL_GLContextState* context, GL gl)
+        SdlBackend(SDL_Window* window, SDL_GLContextState* context, GL gl, ViewBounds bounds)
         {
+            m_bounds = bounds;
             m_window = window;
             m_context = context;
             m_gl = gl;
@@ -49,7 +51,7 @@ namespace Engine.Desktop
             SDL_StartTextInput(window);
         }
 
-        internal static SdlBackend Create(string title, int width, int height)
+        internal static SdlBackend Create(string title, int width, int height, ViewBounds bounds)
         {
             // The program answers SIGTERM and SIGINT itself (saving first); SDL must not turn them into quit events of its own.
             SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
@@ -74,7 +76,7 @@ namespace Engine.Desktop
                 // We pace frames ourselves (the target rate changes between scenes).
                 SDL_GL_SetSwapInterval(0);
                 GL gl = GL.GetApi(name => SDL_GL_GetProcAddress(name));
-                return new SdlBackend(window, context, gl);
+                return new SdlBackend(window, context, gl, bounds);
             }
             catch
             {
@@ -101,7 +103,7 @@ namespace Engine.Desktop
             SDL_GetWindowSizeInPixels(m_window, &pw, &ph);
             // A minimised window may report no size; the game keeps the view it had.
             if (pw <= 0 || ph <= 0) return;
-            m_layout = ViewLayout.For(w, pw, ph);
+            m_layout = ViewLayout.For(w, pw, ph, m_bounds);
         }
 
         public void PumpEvents(IEngineEvents sink)

@@ -3,6 +3,13 @@ using System.Numerics;
 
 namespace Engine.Desktop
 {
+    /// <summary>The narrowest and widest shape (width over height) the program lets its view take; beyond them the view is boxed.</summary>
+    public readonly record struct ViewBounds(float NarrowestAspect, float WidestAspect)
+    {
+        /// <summary>No bounds: the view always fills the window.</summary>
+        public static readonly ViewBounds Unbounded = new ViewBounds(0f, float.PositiveInfinity);
+    }
+
     /// <summary>
     /// Where the game view sits in the window. Between the aspect bounds the view takes the whole window (a wider
     /// window shows more of the world); beyond them it keeps the bound's aspect, centred, with black bars. The
@@ -10,8 +17,6 @@ namespace Engine.Desktop
     /// </summary>
     internal readonly struct ViewLayout
     {
-        internal const float MinAspect = Device.NarrowestAspect, MaxAspect = Device.WidestAspect;
-
         /// <summary>Offset of the view from the window's bottom-left corner and its size, in drawable pixels.</summary>
         internal readonly int X, Y, Width, Height;
         /// <summary>Drawable pixels per window unit (SDL reports pointer positions in window units).</summary>
@@ -26,8 +31,9 @@ namespace Engine.Desktop
 
         /// <param name="windowWidth">Window width in window units (the units of pointer events).</param>
         /// <param name="pixelWidth">Drawable width in pixels.</param>
-        internal static ViewLayout For(int windowWidth, int pixelWidth, int pixelHeight)
+        internal static ViewLayout For(int windowWidth, int pixelWidth, int pixelHeight, ViewBounds bounds)
         {
+            float MinAspect = bounds.NarrowestAspect, MaxAspect = bounds.WidestAspect;
             pixelWidth = Math.Max(1, pixelWidth);
             pixelHeight = Math.Max(1, pixelHeight);
             float scale = windowWidth > 0 ? pixelWidth / (float)windowWidth : 1f;

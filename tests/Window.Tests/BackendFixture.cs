@@ -37,7 +37,7 @@ public sealed class BackendFixture : IDisposable
         SetNativeEnv("SDL_AUDIO_DRIVER", "dummy", 1);
         m_thread = new Thread(Loop) { IsBackground = true, Name = "sdl" };
         m_thread.Start();
-        Run(() => m_backend = SdlBackend.Create(Title, Width, Height));
+        Run(() => m_backend = SdlBackend.Create(Title, Width, Height, new ViewBounds(4f / 3f, 21f / 9f)));
         WindowId = Tools.WaitForWindow(X.Display, Title, TimeSpan.FromSeconds(60));
         Tools.Run(X.Display, "xdotool", "windowfocus", "--sync", WindowId);
         Pump();

@@ -139,6 +139,9 @@ public sealed class PacingTests
 /// <summary>The view's placement in the window, without a window.</summary>
 public sealed class ViewLayoutTests
 {
+    // The game's bounds, as the program opens its window with them.
+    static readonly ViewBounds Game = new ViewBounds(4f / 3f, 21f / 9f);
+
     [Theory]
     // window size → view offset and size (bottom-left origin)
     [InlineData(1280, 720, 0, 0, 1280, 720)]
@@ -149,8 +152,15 @@ public sealed class ViewLayoutTests
     [InlineData(3000, 900, 450, 0, 2100, 900)]   // too wide: bars left and right
     public void TheViewWidensBetweenTheBoundsAndIsBoxedBeyondThem(int w, int h, int x, int y, int vw, int vh)
     {
-        var layout = ViewLayout.For(w, w, h);
+        var layout = ViewLayout.For(w, w, h, Game);
         Assert.Equal((x, y, vw, vh), (layout.X, layout.Y, layout.Width, layout.Height));
+    }
+
+    [Fact]
+    public void WithoutBoundsTheViewFillsAnyWindow()
+    {
+        var layout = ViewLayout.For(3000, 3000, 900, ViewBounds.Unbounded);
+        Assert.Equal((0, 0, 3000, 900), (layout.X, layout.Y, layout.Width, layout.Height));
     }
 
     [Theory]
@@ -160,14 +170,14 @@ public sealed class ViewLayoutTests
     [InlineData(400f, 50f, 400f, 650f)]   // over the top bar: above the view
     public void WindowPointsMapToViewPixelsFromTheBottomLeft(float wx, float wy, float vx, float vy)
     {
-        var layout = ViewLayout.For(800, 800, 800);
+        var layout = ViewLayout.For(800, 800, 800, Game);
         Assert.Equal(new Vector2(vx, vy), layout.WindowToView(wx, wy));
     }
 
     [Fact]
     public void HighDensityWindowsScalePointsToPixels()
     {
-        var layout = ViewLayout.For(640, 1280, 720);
+        var layout = ViewLayout.For(640, 1280, 720, Game);
         Assert.Equal(new Vector2(200, 720 - 100), layout.WindowToView(100, 50));
         Assert.Equal(new Vector2(640, 360), layout.NormalisedToView(0.5f, 0.5f));
     }

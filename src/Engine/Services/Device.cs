@@ -19,12 +19,6 @@ namespace Engine
         public static string Model { get; set; } = Environment.OSVersion.Platform + " desktop";
         public static string Platform { get; set; } = "Desktop";
 
-        /// <summary>
-        /// The narrowest (4:3) and widest (21:9) shape of the game view: a window beyond them shows the view with
-        /// bars. Whatever must fill the view at any window shape fills it at these two.
-        /// </summary>
-        public const float NarrowestAspect = 4f / 3f, WidestAspect = 21f / 9f;
-
         /// <summary>Size of the game view in pixels; set by the host.</summary>
         public static int ScreenWidth { get; internal set; } = 1280;
         public static int ScreenHeight { get; internal set; } = 720;

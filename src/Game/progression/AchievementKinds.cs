@@ -468,4 +468,36 @@ namespace Snowchase.Progression
 
         public bool IsMounted => m_isMounted;
     }
+
+    /// <summary>A distance covered without picking up the named collectables: one breaks the stretch.</summary>
+    public sealed class Achievement_AvoidCollect : Achievement_Distance
+    {
+        public string[] collectableCategories = System.Array.Empty<string>();
+
+        protected override void OnEnable()
+        {
+            base.OnEnable();
+            Collectable.OnPlayerCollect += OnPlayerCollect;
+        }
+
+        protected override void OnDisable()
+        {
+            base.OnDisable();
+            Collectable.OnPlayerCollect -= OnPlayerCollect;
+        }
+
+        public void OnPlayerCollect(Player player, Collectable collectable)
+        {
+            if (System.Array.IndexOf(collectableCategories, collectable.category) >= 0) ClearDistance();
+        }
+    }
+
+    /// <summary>Seconds spent tumbling after a crash (game time, so a pause adds nothing).</summary>
+    public sealed class Achievement_Tumble : Achievement_Time
+    {
+        protected override void Update()
+        {
+            if (CurrentPlayer is PlayerSkierBellyslide b && b.IsTumbling) Increment(Time.DeltaTime);
+        }
+    }
 }

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
 
 namespace Snowchase.World
 {
@@ -79,7 +80,7 @@ namespace Snowchase.World
         {
             float centre = cam.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, depth)).X;
             float left = cam.ViewportToWorldPoint(new Vector3(0f, 0.5f, depth)).X;
-            float widen = MathF.Max(1f, Device.WidestAspect / cam.Aspect);
+            float widen = MathF.Max(1f, ViewShape.WidestAspect / cam.Aspect);
             return centre - (centre - left) * widen;
         }
 

@@ -237,4 +237,29 @@ public class ChallengeTests : CoreTestBase
         Assert.True(red.IsComplete);
         Assert.Contains(m.Announced, a => a.ObjectName == "FlameRedTest");
     }
+
+    [Fact]
+    public void PickingUpAnAvoidedCollectableBreaksTheStretch()
+    {
+        var avoid = Template<Achievement_AvoidCollect>("Avoid");
+        avoid.requiredDistance = 100f;
+        avoid.collectableCategories = new[] { "coin" };
+        var m = Manager(avoid);
+        AchievementManager.PopulateActiveAchievements();
+        var copy = ActiveCopy<Achievement_AvoidCollect>(m, "Avoid");
+        var rider = new GameObject("Rider");
+        var probe = rider.AddComponent<ProbePlayer>();
+        Snowchase.Players.Player.Instance = probe;
+        copy.IncrementDistance();
+        rider.Transform.Position = new Vector3(20f, 0f, 0f);
+        copy.IncrementDistance();
+        var gem = new GameObject("Gem").AddComponent<Collectable>();
+        gem.category = "gem";
+        copy.OnPlayerCollect(probe, gem);
+        Assert.Equal(20f, copy.Distance, 3);
+        gem.category = "coin";
+        copy.OnPlayerCollect(probe, gem);
+        Assert.Equal(0f, copy.Distance);
+        Assert.Equal(20f, Store.GetFloat("Avoid"), 3);
+    }
 }

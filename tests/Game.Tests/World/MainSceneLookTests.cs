@@ -12,7 +12,7 @@ namespace Game.Tests.World
         /// <summary>View sizes in pixels of the three window shapes: the narrowest and widest a view can take, and the usual one.</summary>
         public static readonly TheoryData<int, int> Shapes = new TheoryData<int, int> { { 960, 720 }, { 1280, 720 }, { 1680, 720 } };
 
-        private static readonly float[] s_aspects = { Device.NarrowestAspect, 16f / 9f, Device.WidestAspect };
+        private static readonly float[] s_aspects = { ViewShape.NarrowestAspect, 16f / 9f, ViewShape.WidestAspect };
 
         /// <summary>
         /// Every terrain's live chunks reach from the left edge of the main camera's view to its right edge, at
