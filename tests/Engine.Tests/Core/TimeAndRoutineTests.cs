@@ -190,6 +190,25 @@ public class TimeAndRoutineTests : EngineTestBase
     }
 
     [Fact]
+    public void RestartRunsTheNewRoutineInTheSameHandleAndDropsTheOld()
+    {
+        var w = MakeWaiter();
+        var other = MakeWaiter();
+        var h = w.StartCoroutine(w.GameWait(1f));
+        Frames(10);
+        Assert.Same(h, w.RestartCoroutine(h, w.GameWait(1f)));
+        Assert.False(h.IsDone);
+        Frames(80);
+        Assert.Equal(new[] { "game@59" }, w.Log.FindAll(s => s.StartsWith("game")));
+        Assert.True(h.IsDone);
+        // A finished handle restarts too; one of another behaviour or none gets a handle of its own.
+        Assert.Same(h, w.RestartCoroutine(h, w.Loop()));
+        Assert.NotSame(h, other.RestartCoroutine(h, other.Loop()));
+        Assert.False(h.IsDone);
+        Assert.NotNull(w.RestartCoroutine(null, w.Loop()));
+    }
+
+    [Fact]
     public void WaitUntilChecksOncePerFrame()
     {
         var w = MakeWaiter();
