@@ -6,7 +6,7 @@ dotnet build src/App -c Release -v quiet -nologo >&2
 tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
 for i in 1 2; do
-  dotnet src/App/bin/Release/net10.0/snowchase.dll --headless --frames 6200 --seed 1 \
+  dotnet src/App/bin/Release/net10.0/snowchase.dll --headless --frames 6700 --seed 1 \
     --data-dir "$tmp/d$i" --input bench/RunBench/run.input 2>/dev/null | { grep '^run:' || true; } > "$tmp/run$i"
   cat "$tmp/run$i"
 done

@@ -92,7 +92,13 @@ namespace Engine
         {
             var list = owner.m_routines;
             if (list == null) return;
-            while (list.Count > 0) Finish(list[list.Count - 1]);
+            while (list.Count > 0)
+            {
+                var last = list[list.Count - 1];
+                // A routine a reset already ended is still listed by its owner: drop it, or this never ends.
+                if (last.IsDone) list.RemoveAt(list.Count - 1);
+                else Finish(last);
+            }
         }
 
         static void Finish(Coroutine c)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Presentation;
 
 namespace Snowchase.Gui
 {
@@ -54,6 +55,44 @@ namespace Snowchase.Gui
             t.CharacterSize = size;
             t.Color = color;
             return t;
+        }
+
+        /// <summary>The button's caption shows the string table's text of <paramref name="key"/>, shrunk to fit the button.</summary>
+        public static GUILocalisedTextMesh LocaliseCaption(GUIButton button, string key)
+        {
+            var caption = button.Transform.Find("Caption")?.GameObject ?? Caption(button.Transform, "", 0.38f, Color.White).GameObject;
+            var l = caption.AddComponent<GUILocalisedTextMesh>();
+            l.Key = key;
+            l.maxWidth = button.radius * 2f * 0.82f;
+            l.maxHeight = (button.height > 0f ? button.height : button.radius) * 2f * 0.8f;
+            return l;
+        }
+
+        /// <summary>A text from the string table with a drop shadow, fitted to maxWidth × maxHeight.</summary>
+        public static GUILocalisedDropShadowText Label(string name, Transform parent, Vector2 localPos, string key, float size, Color color, float maxWidth, float maxHeight = 0f)
+        {
+            var go = new GameObject(name, parent);
+            go.Layer = parent.GameObject.Layer;
+            go.Transform.LocalPosition = new Vector3(localPos.X, localPos.Y, -0.02f);
+            var t = go.AddComponent<TextMesh>();
+            t.CharacterSize = size;
+            t.Color = color;
+            var l = go.AddComponent<GUILocalisedDropShadowText>();
+            l.Key = key;
+            l.maxWidth = maxWidth;
+            l.maxHeight = maxHeight;
+            return l;
+        }
+
+        /// <summary>A picture cut from the GUI atlas (a frame drawn whole), or a plain quad without the atlas.</summary>
+        public static MeshRenderer AtlasImage(string name, Transform parent, Vector2 localPos, Vector2 size, string frame, float z = -0.01f)
+        {
+            var go = new GameObject(name, parent);
+            go.Layer = parent.GameObject.Layer;
+            go.Transform.LocalPosition = new Vector3(localPos.X, localPos.Y, z);
+            var f = AssetManifest.Current.Frame(Atlas, frame);
+            float border = f != null ? System.MathF.Min(f.W, f.H) * 0.5f : 1f;
+            return Sliced(go, size, frame, border, System.MathF.Min(size.X, size.Y) * 0.5f / border, Color.White) ?? Quad(go, size, new Color(1f, 1f, 1f, 0.6f));
         }
 
         /// <summary>A panel that slides in at the viewport point <paramref name="onScreen"/>; hidden at first.</summary>

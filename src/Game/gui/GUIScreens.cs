@@ -39,33 +39,6 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The title logo. Its fade-in ends a short real-time while after the world comes up.</summary>
-    public sealed class GUITitle : GUIPanelScreen
-    {
-        public float fadeDuration = 0.5f;
-        float m_fadeTime = -1f;
-        bool m_finished;
-
-        public bool FinishedTransition => m_finished;
-
-        public void FadeIn()
-        {
-            m_finished = false;
-            m_fadeTime = 0f;
-        }
-
-        public void ShowTitleErrode() { }
-
-        public void SetTitleParticles(GameObject? template, AudioClip? sound, float erodeDelay, float erodeDuration, GameObject? template2) { }
-
-        protected override void Update()
-        {
-            if (m_finished || m_fadeTime < 0f) return;
-            m_fadeTime += Time.RealDeltaTime;
-            if (m_fadeTime >= fadeDuration) m_finished = true;
-        }
-    }
-
     /// <summary>
     /// The run's score on the HUD, in tens. The number is laid out one character per text mesh, each showing one
     /// of a fixed set of one-character strings, so a score that changes all run long builds no strings.
@@ -318,31 +291,6 @@ namespace Snowchase.Gui
             Prefs.SetString("LastPlayerName", name);
             SceneServices.Current.Store.Save();
             Destroy(GameObject);
-        }
-    }
-
-    /// <summary>The tutorial pages; in this build none shows by itself.</summary>
-    public sealed class GUITutorials : GUIPanelScreen
-    {
-        public static GUITutorials? Instance;
-        public static bool AutoShow;
-        public static string UpdateVersion = "1.0";
-        public int Page { get; private set; }
-
-        public static bool IsShowingNow => Instance && Instance!.IsShowing;
-
-        protected override void Awake() => Instance = this;
-
-        public static void UpdateAutoShow() { }
-
-        public static void SelectPage(int page)
-        {
-            if (Instance) Instance!.Page = page < 0 ? 0 : page;
-        }
-
-        public static void HideTutorials()
-        {
-            if (Instance) Instance!.Hide();
         }
     }
 

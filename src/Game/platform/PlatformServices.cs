@@ -10,6 +10,9 @@ namespace Snowchase.Platform
     {
         public static event Action<bool>? OnAuthenticate;
 
+        /// <summary>Asks the platform to sign the player in; the desktop has no social service, so nothing answers.</summary>
+        public static void Authenticate(bool showLogin) { }
+
         public static void HandleAuthenticateResult(bool success)
         {
             OnAuthenticate?.Invoke(success);

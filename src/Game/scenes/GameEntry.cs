@@ -16,6 +16,7 @@ namespace Snowchase.Scenes
             WorldTestScene.Register();
             PresentationTestScene.Register();
             DemoScene.Register();
+            ScreensTourScene.Register();
             StartScene = StartupScene.Name;
         }
     }

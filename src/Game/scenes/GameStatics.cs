@@ -95,7 +95,6 @@ namespace Snowchase.Scenes
             GUIComboThermometer.Instance = null;
             GUILeaderboard.Instance = null;
             GUITutorials.Instance = null;
-            GUITutorials.AutoShow = false;
             GUIScore.SupressStyleText = false;
             GUIScore.MandatoryDisableByFlyChest = false;
             FlyChest.MandatoryDisable = false;

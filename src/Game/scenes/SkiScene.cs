@@ -27,12 +27,6 @@ namespace Snowchase.Scenes
         static readonly Vector2 s_buttonSize = new Vector2(2.6f, 0.9f);
         static readonly Vector2 s_smallButton = new Vector2(1.4f, 0.9f);
         static readonly Vector2 s_iconButton = new Vector2(1.1f, 1.1f);
-        // The title picture is twice as wide as it is tall; the start button stands on its snowy foot,
-        // a little above the middle of the screen.
-        static readonly Vector2 s_titlePos = new Vector2(0.5f, 0.73f);
-        static readonly Vector2 s_titleSize = new Vector2(7f, 3.5f);
-        static readonly Vector2 s_startPos = new Vector2(0f, -2f);
-        static readonly Vector2 s_startSize = new Vector2(3.2f, 1.1f);
 
         public static void Build()
         {
@@ -114,21 +108,17 @@ namespace Snowchase.Scenes
             gm.guiShopTemplate = ScreenTemplate<GUIShop>("Shop", new Vector2(0.5f, 0.5f), new Vector2(14f, 8f), "Shop", out var shop);
             GUIBuild.Button<GUIHomeButton>("HomeButton", shop.transitionAnimator!.Transform, new Vector2(-5.5f, -3.3f), s_buttonSize, "Back");
             shop.m_tabs = BuildShopTabs(shop.Transform, items);
-            gm.guiTutorialsTemplate = ScreenTemplate<GUITutorials>("Tutorials", new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), "How to play", out _);
+            var clickSound = Resources.Exists("Sounds/" + SceneAudio.ClickSound) ? Resources.Load<AudioClip>("Sounds/" + SceneAudio.ClickSound) : null;
+            var news = TutorialsScreen.BuildNews(guiPoint(gm, 0.5f, 0.5f, GUITransitionAnimator.DefaultDepth), items.boosters.Find(b => b.GameObject.Name == "Booster_PocketRocket"), items.boosters.Find(b => b.GameObject.Name == "Booster_SuperBlueBoost"), clickSound);
+            gm.guiTutorialsTemplate = TutorialsScreen.BuildTemplate(news);
+            GUIManager.RegisterTemplate(TutorialsScreen.TemplateName, GUIManager.Type.GUI, gm.guiTutorialsTemplate);
             gm.guiLoginDailyTemplate = ScreenTemplate<GUILoginDaily>("LoginDaily", new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), "Daily login", out _);
             gm.guiHighScoreTemplate = ScreenTemplate<GUIHighScore>("HighScore", new Vector2(0.5f, 0.65f), new Vector2(8f, 2.5f), "New high score!", out _);
 
             // Title.
-            var title = GUIBuild.Screen<GUITitle>("Title", root, s_titlePos, s_titleSize, Color.Clear, "");
+            var titleParts = TitleScreen.Build(gm, root);
+            var title = titleParts.title;
             gm.guiTitle = title;
-            SceneLook.AddTitlePicture(title.transitionAnimator!.Transform, s_titleSize);
-            var start = GUIBuild.Button<GUIStartButton>("StartButton", title.transitionAnimator!.Transform, s_startPos, s_startSize, "Start", GUIBuild.ButtonGreen);
-            start.clickOnEnterPress = true;
-            gm.startButtonObj = start.GameObject;
-            gm.startButtonScaleNode = start.Transform;
-            var locked = GUIBuild.Button<GUIShopButton>("LockedButton", title.transitionAnimator.Transform, s_startPos, s_startSize, "Locked", GUIBuild.ButtonGrey);
-            gm.startLockObj = locked.GameObject;
-            gm.startLockScaleNode = locked.Transform;
             var shopButton = GUIBuild.PanelButton<GUIShopButton>("ShopButton", root, new Vector2(0.9f, 0.1f), s_buttonSize, "Shop", out var shopButtonPanel, style: GUIBuild.ButtonYellow);
             shopButtonPanel.GameObject.SetActive(false);
             var freeCoins = FreeCoins.Build(root, new Vector2(0.9f, 0.88f), s_buttonSize);
@@ -217,8 +207,11 @@ namespace Snowchase.Scenes
 
             // Which panels come and go with which state.
             var hud = new[] { score.transitionAnimator, pausePanel };
-            gm.onShopHiddenTransitions = new[] { shopButtonPanel, freeCoins.transitionAnimator! };
-            gm.onStartHideTransitions = new[] { title.transitionAnimator, shopButtonPanel, freeCoins.transitionAnimator! };
+            var titleButtons = new List<GUITransitionAnimator>(titleParts.Buttons) { shopButtonPanel, freeCoins.transitionAnimator! };
+            gm.onShopHiddenTransitions = titleButtons.ToArray();
+            gm.onStartHideTransitions = new List<GUITransitionAnimator>(titleButtons) { title.transitionAnimator! }.ToArray();
+            gm.onTutorialsShowingHideTransitions = gm.onStartHideTransitions;
+            gm.onTutorialsViewedShowTransitions = gm.onStartHideTransitions;
             gm.onPlayShowTransitions = hud;
             gm.onPlayShowAndKtTransitions = hud;
             gm.onCreditsShowTransitions = hud;

@@ -274,4 +274,24 @@ public class TimeAndRoutineTests : EngineTestBase
         w.Invoke("NoSuchMethod", 0f);
         Assert.Contains(Logged, m => m.Contains("NoSuchMethod"));
     }
+
+    sealed class Looper : Behaviour
+    {
+        public IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
+    }
+
+    [Fact]
+    public void StoppingTheRoutinesOfAnObjectOutlivingAResetEnds()
+    {
+        var w = new GameObject("w").AddComponent<Looper>();
+        w.StartCoroutine(w.Forever());
+        w.StartCoroutine(w.Forever());
+        // A reset forgets the routines but the behaviour is still held (a static instance, say).
+        EngineLoop.ResetAll();
+        w.StopAllCoroutines();
+        w.StopCoroutine("Forever");
+    }
 }

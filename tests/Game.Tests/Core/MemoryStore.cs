@@ -9,6 +9,16 @@ namespace Game.Tests.Core
         readonly Dictionary<string, float> m_floats = new Dictionary<string, float>();
         readonly Dictionary<string, string> m_strings = new Dictionary<string, string>();
         readonly Dictionary<string, List<float>> m_tables = new Dictionary<string, List<float>>();
+
+        /// <summary>A profile that has seen the start-up tutorials, so runs start from the title at once.</summary>
+        public MemoryStore() : this(true) { }
+
+        public MemoryStore(bool seenTutorials)
+        {
+            if (!seenTutorials) return;
+            foreach (var key in new[] { "tut_None", "tut_StartingSkier", "tut_Trail" }) m_ints[key] = 1;
+            m_strings["last_update_version"] = "9.9";
+        }
         bool m_loadRequested = true;
 
         public int SaveCount { get; private set; }

@@ -278,6 +278,8 @@ public class StateMachineTests : CoreTestBase
         gm.FinishNameEntry();
         RunUntil(() => gm.m_State == S.ShowingLeaderboard, 10);
         Assert.True(gm.ShowLeaderboardGUI);
+        // The results slide in over a second.
+        Seconds(1.1f);
         Tap(Find<GUIRestartButton>("RestartButton"));
         RunUntil(() => gm.m_State == S.Playing, 200);
     }

@@ -18,9 +18,12 @@ public class SavePointTests : CoreTestBase
     /// </summary>
     internal static string RunToTheHighScoreScreen()
     {
-        var sb = new StringBuilder("10 down 0.5 0.32\n12 up\n220 down 0.5 0.53\n222 up\n");
-        for (int f = 500; f <= 3250; f += 250) sb.Append(f).Append(" down 0.5 0.5\n").Append(f + 60).Append(" up\n");
-        sb.Append("3500 down 0.59 0.42\n3502 up\n");
+        // A first launch: the how-to-play pages open by themselves and the start button comes once they are read.
+        var sb = new StringBuilder("10 down 0.5 0.32\n12 up\n");
+        for (int f = 420; f <= 580; f += 40) sb.Append(f).Append(" down 0.798 0.195\n").Append(f + 2).Append(" up\n");
+        sb.Append("700 down 0.5 0.53\n702 up\n");
+        for (int f = 980; f <= 3730; f += 250) sb.Append(f).Append(" down 0.5 0.5\n").Append(f + 60).Append(" up\n");
+        sb.Append("3980 down 0.59 0.42\n3982 up\n");
         return sb.ToString();
     }
 

@@ -154,6 +154,8 @@ namespace Game.Tests.World
             var buttons = new System.Collections.Generic.List<GUIButton>();
             gm.GameObject.GetComponentsInChildren(buttons, true);
             Assert.NotEmpty(buttons);
+            // Page dots answer no press, so they make no sound.
+            buttons.RemoveAll(b => b is Snowchase.Gui.GUIPageBlip);
             Assert.All(buttons, b => Assert.NotNull(b.clickSound));
         }
     }

@@ -13,12 +13,17 @@ namespace Snowchase.Presentation
     /// </summary>
     public static class SceneLook
     {
-        public const string TitleMaterialName = "gui_title";
+        public const string TitleMaterialName = "gui_title", TitleOverlayMaterialName = "gui_title_overlay";
 
         /// <summary>The title picture's material; its texture is set by the theme.</summary>
         public static Material TitleMaterial { get; private set; } = NewTitleMaterial();
 
+        /// <summary>The sparkles over the title logo; its alpha cut-off erodes them away.</summary>
+        public static Material TitleOverlayMaterial { get; private set; } = NewTitleOverlayMaterial();
+
         static Material NewTitleMaterial() => new Material(Shader.Find(Shader.Transparent)!, TitleMaterialName);
+
+        static Material NewTitleOverlayMaterial() => new Material(Shader.Find(Shader.Cutout)!, TitleOverlayMaterialName);
 
         /// <summary>Every slope's theme, in the slope set's order, each once.</summary>
         public static string[] ThemeNames()
@@ -37,6 +42,7 @@ namespace Snowchase.Presentation
         public static void Build()
         {
             TitleMaterial = NewTitleMaterial();
+            TitleOverlayMaterial = NewTitleOverlayMaterial();
             string[] themes = ThemeNames();
 
             var mmObject = new GameObject("MaterialManager");
@@ -44,9 +50,17 @@ namespace Snowchase.Presentation
             MaterialManager mm = mmObject.AddComponent<MaterialManager>();
             mm.themes = themes;
             var titleNames = new string[themes.Length];
+            var overlayNames = new string[themes.Length];
             for (int i = 0; i < titleNames.Length; i++)
+            {
                 titleNames[i] = TitleMaterialName;
-            mm.textureConfigs = new[] { new MaterialManager.TextureConfig { material = TitleMaterial, textureNames = titleNames } };
+                overlayNames[i] = TitleOverlayMaterialName;
+            }
+            mm.textureConfigs = new[]
+            {
+                new MaterialManager.TextureConfig { material = TitleMaterial, textureNames = titleNames },
+                new MaterialManager.TextureConfig { material = TitleOverlayMaterial, textureNames = overlayNames },
+            };
             mmObject.SetActive(true);
 
             var tmObject = new GameObject("ThemeManager");
@@ -71,6 +85,15 @@ namespace Snowchase.Presentation
             go.Layer = panel.GameObject.Layer;
             go.Transform.LocalPosition = new Vector3(0f, 0f, -0.005f);
             return GUIBuild.Picture(go, size, TitleMaterial);
+        }
+
+        /// <summary>The eroding sparkles in front of the title picture.</summary>
+        public static MeshRenderer AddTitleOverlay(Transform panel, Vector2 size)
+        {
+            var go = new GameObject("TitleOverlay", panel);
+            go.Layer = panel.GameObject.Layer;
+            go.Transform.LocalPosition = new Vector3(0f, 0f, -0.008f);
+            return GUIBuild.Picture(go, size, TitleOverlayMaterial);
         }
     }
 }

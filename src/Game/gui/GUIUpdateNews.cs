@@ -1,0 +1,262 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Snowchase.Core;
+using Snowchase.Progression;
+
+namespace Snowchase.Gui
+{
+    /// <summary>
+    /// A page of update news: a small show that pops up, lets the yeti speak, slides texts in and punches icons with
+    /// their sounds, and ends with a pulsing close button or a continue button. Lifecycle: a page runs once from its
+    /// Start and destroys itself at the end, then lets the tutorials' start-up chain go on. Pages with a gift record a
+    /// per-page key before granting it, so a page that runs again (a restart, a second copy) grants nothing more.
+    /// All waits are game seconds.
+    /// </summary>
+    public abstract class GUIUpdateNews : Behaviour
+    {
+        /// <summary>Mascot and feature timings shared by the pages.</summary>
+        const float PopTime = 0.5f, SlideTime = 0.5f, PunchTime = 0.5f;
+        static readonly Vector3 s_punch = new Vector3(0.25f, 0.25f, 0.25f);
+
+        public string version = "1.0";
+        public float m_initialDelay = 4f;
+        public GUIButton? closeButton;
+        public GameObject? yetiContent, yetiSpeechBubble, yetiSilentIcon, yetiTalkingIcon, dynamicContent;
+        public AudioClip? yetiSound, punchSound;
+
+        protected bool m_readyToHide;
+
+        public static string GiftKey(string pageName) => "news_gift_" + pageName;
+
+        protected override void Awake()
+        {
+            var gm = SkiGameManager.Instance;
+            if (gm && !gm!.Initialising) m_initialDelay = 1f;
+        }
+
+        protected override void Start()
+        {
+            Transform.LocalScale = Vector3.Zero;
+            Restart(dynamicContent);
+            Restart(yetiContent);
+            if (closeButton != null) closeButton.OnClick += Hide;
+            m_readyToHide = false;
+            StartCoroutine(Run());
+        }
+
+        static void Restart(GameObject? go)
+        {
+            if (go == null) return;
+            go.SetActive(false);
+            go.SetActive(true);
+        }
+
+        public virtual void Hide() => m_readyToHide = true;
+
+        protected abstract IEnumerator Run();
+
+        protected static WaitForSeconds Wait(float s) => new WaitForSeconds(s);
+
+        protected void ScaleTo(float s, float time) => Tween.ScaleTo(GameObject, new Vector3(s, s, s), time, new TweenArgs { IsLocal = true });
+
+        /// <summary>Shows an element sliding in from <paramref name="amount"/> to the side while it fades in.</summary>
+        public static void SlideFadeElement(GameObject? obj, float amount)
+        {
+            if (obj == null) return;
+            obj.SetActive(true);
+            Vector3 p = obj.Transform.LocalPosition;
+            Tween.MoveFrom(obj, p + new Vector3(amount, 0f, 0f), SlideTime, new TweenArgs { IsLocal = true });
+            var text = obj.GetComponent<TextMesh>();
+            if (text == null) return;
+            var c = text.Color;
+            Tween.ValueTo(obj, 0f, c.A, SlideTime, a => text.Color = new Color(c.R, c.G, c.B, a));
+        }
+
+        public static void PunchElement(GameObject? obj, AudioClip? sound)
+        {
+            if (obj == null) return;
+            obj.SetActive(true);
+            Tween.PunchScale(obj, s_punch, PunchTime);
+            SceneServices.Current.Sound.PlayOneShot(sound);
+        }
+
+        protected IEnumerator Opening()
+        {
+            yield return Wait(m_initialDelay);
+            ScaleTo(1f, PopTime);
+            yield return Wait(1f);
+            PunchElement(yetiSilentIcon, null);
+            yield return Wait(0.5f);
+            if (yetiTalkingIcon != null) yetiTalkingIcon.SetActive(true);
+            PunchElement(yetiSpeechBubble, yetiSound);
+            yield return Wait(2f);
+            if (yetiContent != null) yetiContent.SetActive(false);
+        }
+
+        // The close button pulses until pressed; then the page shrinks away.
+        protected IEnumerator Ending(bool synchronise)
+        {
+            if (closeButton != null) PunchElement(closeButton.GameObject, punchSound);
+            float t = 0f;
+            while (!m_readyToHide)
+            {
+                t += Time.DeltaTime;
+                float s = 1f + 0.1f * System.MathF.Sin(3f * t);
+                if (closeButton != null) closeButton.Transform.LocalScale = new Vector3(s, s, s);
+                yield return null;
+            }
+            if (closeButton != null) closeButton.GameObject.SetActive(false);
+            ScaleTo(0f, PopTime);
+            yield return Wait(0.5f);
+            if (synchronise) SceneServices.Current.Store.Synchronise();
+            Finish();
+        }
+
+        protected void Finish()
+        {
+            Destroy(GameObject);
+            GUITutorials.UpdateAutoShow();
+        }
+
+        /// <summary>Grants the page's gift once per profile; the key is written before the gift so nothing grants twice.</summary>
+        protected bool GrantOnce()
+        {
+            string key = GiftKey(GameObject.Name);
+            var store = SceneServices.Current.Store;
+            if (store.HasKey(key)) return false;
+            store.SetInt(key, 1);
+            return true;
+        }
+    }
+
+    /// <summary>News of challenges, the shop's costumes, gizmos and power-ups, and a new slope.</summary>
+    public sealed class GUIUpdateNews1 : GUIUpdateNews
+    {
+        public AudioClip? starsSound, challengesSound, costumesSound, gizmosSound, powerupsSound, slopeSound;
+        public GameObject[] stars = System.Array.Empty<GameObject>();
+        public GameObject? challengesBackground, challengesText, shopBackground, shopText, shopIcon, costumesText, costumesIcon,
+            gizmosText, gizmosIcon, powerupsText, powerupsIcon, slopeBackground, slopeText, moreText;
+
+        protected override IEnumerator Run()
+        {
+            yield return Opening();
+            SceneServices.Current.Sound.PlayOneShot(starsSound);
+            foreach (var star in stars)
+            {
+                star.SetActive(true);
+                Tween.ScaleFrom(star, Vector3.Zero, 0.5f, new TweenArgs { IsLocal = true });
+                yield return Wait(0.15f);
+            }
+            SlideFadeElement(challengesText, 4f);
+            if (challengesBackground != null) challengesBackground.SetActive(true);
+            SceneServices.Current.Sound.PlayOneShot(challengesSound);
+            yield return Wait(1f);
+            PunchElement(shopIcon, punchSound);
+            yield return Wait(0.25f);
+            SlideFadeElement(shopText, 2f);
+            if (shopBackground != null) shopBackground.SetActive(true);
+            yield return Wait(1f);
+            SlideFadeElement(costumesText, -2f);
+            yield return Wait(0.25f);
+            PunchElement(costumesIcon, costumesSound);
+            yield return Wait(1f);
+            SlideFadeElement(gizmosText, 2f);
+            yield return Wait(0.25f);
+            PunchElement(gizmosIcon, gizmosSound);
+            yield return Wait(1f);
+            SlideFadeElement(powerupsText, -2f);
+            yield return Wait(0.25f);
+            PunchElement(powerupsIcon, powerupsSound);
+            yield return Wait(2f);
+            SlideFadeElement(slopeText, -2f);
+            if (slopeBackground != null) slopeBackground.SetActive(true);
+            yield return Wait(0.25f);
+            SceneServices.Current.Sound.PlayOneShot(slopeSound);
+            yield return Wait(0.25f);
+            SlideFadeElement(moreText, 2f);
+            yield return Wait(2f);
+            yield return Ending(false);
+        }
+    }
+
+    /// <summary>A single picture of news: no mascot, it pops up, waits and closes.</summary>
+    public sealed class GUIUpdateNews3 : GUIUpdateNews
+    {
+        public AudioClip? showSound;
+        public Vector3 hidePos = new Vector3(0.1f, 0.9f, 5f);
+
+        protected override IEnumerator Run()
+        {
+            if (closeButton != null) closeButton.GameObject.SetActive(false);
+            yield return Wait(m_initialDelay);
+            SceneServices.Current.Sound.PlayOneShot(showSound);
+            ScaleTo(1f, 0.5f);
+            yield return Wait(3f);
+            yield return Ending3();
+        }
+
+        // Flies off towards the corner as it shrinks.
+        IEnumerator Ending3()
+        {
+            if (closeButton != null) PunchElement(closeButton.GameObject, punchSound);
+            float t = 0f;
+            while (!m_readyToHide)
+            {
+                t += Time.DeltaTime;
+                float s = 1f + 0.1f * System.MathF.Sin(3f * t);
+                if (closeButton != null) closeButton.Transform.LocalScale = new Vector3(s, s, s);
+                yield return null;
+            }
+            if (closeButton != null) closeButton.GameObject.SetActive(false);
+            ScaleTo(0f, 0.5f);
+            var gm = SkiGameManager.Instance;
+            if (gm && gm!.guiCamera) Tween.MoveTo(GameObject, gm.guiCamera!.ViewportToWorldPoint(hidePos), 0.5f);
+            yield return Wait(0.5f);
+            SceneServices.Current.Store.Synchronise();
+            Finish();
+        }
+    }
+
+    /// <summary>The elf brings boosters: a stock of pocket rockets and super blue boosts, given once.</summary>
+    public sealed class GUIUpdateNews4 : GUIUpdateNews
+    {
+        public GameObject? elfIcon;
+        public AudioClip? elfSound;
+        public GUIContinueButton? continueButton;
+        public Booster? pocketRockets, superBlueBoosts;
+        public int pocketRocketCount = 5, superBlueBoostCount = 5;
+
+        bool m_continue;
+
+        /// <summary>Only the continue button ends this page.</summary>
+        public override void Hide() { }
+
+        public void Continue() => m_continue = true;
+
+        protected override IEnumerator Run()
+        {
+            yield return Opening();
+            yield return Wait(0.5f);
+            PunchElement(elfIcon, elfSound);
+            m_continue = false;
+            if (continueButton != null) continueButton.Show(Continue);
+            while (!m_continue) yield return null;
+            if (continueButton != null) continueButton.GameObject.SetActive(false);
+            if (GrantOnce())
+            {
+                if (pocketRockets != null) pocketRockets.CurrentCount += pocketRocketCount;
+                if (superBlueBoosts != null) superBlueBoosts.CurrentCount += superBlueBoostCount;
+            }
+            SceneServices.Current.Store.Synchronise();
+            ScaleTo(0f, 0.5f);
+            yield return Wait(0.5f);
+            Finish();
+            if (!GUITutorials.AutoShow)
+            {
+                var gm = SkiGameManager.Instance;
+                if (gm && gm!.rolloutButton) gm.rolloutButton!.Show();
+            }
+        }
+    }
+}

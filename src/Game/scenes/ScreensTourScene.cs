@@ -1,0 +1,85 @@
+using System.Collections;
+using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Presentation;
+
+namespace Snowchase.Scenes
+{
+    /// <summary>
+    /// Developer scene "screens": the main scene with a guide that shows each screen of the interface in turn for a
+    /// few seconds (the title, every tutorial page, every news page), so one window shows them all. It marks the
+    /// tutorials seen in the profile it runs on, so run it with --data-dir.
+    /// </summary>
+    public static class ScreensTourScene
+    {
+        public const string SceneName = "screens";
+
+        public static void Register() => SceneManager.Register(SceneName, Build);
+
+        static void Build()
+        {
+            if (!LocaleManager.Instance.IsAlive()) new GameObject("LocaleManager").AddComponent<LocaleManager>();
+            SkiScene.Build();
+            new GameObject("ScreensTour").AddComponent<ScreensTour>();
+        }
+    }
+
+    /// <summary>Walks through the screens; every wait is real time so frozen screens still move on.</summary>
+    public sealed class ScreensTour : Behaviour
+    {
+        /// <summary>How long each screen stays up, in real seconds.</summary>
+        public float pageSeconds = 2.5f;
+
+        /// <summary>What shows now (tools and tests).</summary>
+        public string Current { get; private set; } = "";
+
+        protected override void Start()
+        {
+            // The tour shows the pages itself, so the start-up chain stays quiet.
+            var store = SceneServices.Current.Store;
+            foreach (var c in new[] { GUITutorials.Category.None, GUITutorials.Category.StartingSkier, GUITutorials.Category.Trail })
+                store.SetInt(GUITutorials.GetCategoryKey(c), 1);
+            StartCoroutine(Tour());
+        }
+
+        IEnumerator Tour()
+        {
+            var gm = SkiGameManager.Instance;
+            while (!gm || gm!.m_State != SkiGameManager.State.Title) yield return null;
+            Current = "title";
+            yield return new WaitForSecondsRealtime(4f);
+            var t = GUITutorials.Instance;
+            if (t)
+            {
+                // The tutorials store the newest version they know; the news pages are shown below by hand.
+                for (var c = GUITutorials.Category.None; c <= GUITutorials.Category.ThankYou; c++)
+                {
+                    t!.ShowCategory(c);
+                    for (int i = 0; i < t.ActivePages.Count; i++)
+                    {
+                        GUITutorials.SelectPage(i);
+                        Current = "tutorial " + c + " " + t.ActivePages[i];
+                        yield return new WaitForSecondsRealtime(i == 0 ? pageSeconds + 0.6f : pageSeconds);
+                    }
+                    t.Hide();
+                    yield return new WaitForSecondsRealtime(0.8f);
+                }
+                foreach (var template in t!.updateNewsList)
+                {
+                    var page = Instantiate(template, t.Transform.Parent);
+                    page.Name = template.Name;
+                    Current = "news " + template.Name;
+                    var news = page.GetComponent<GUIUpdateNews>()!;
+                    // Long enough for the page's whole show, then close it as a player would.
+                    for (float s = 0f; s < 18f && page; s += Time.RealDeltaTime) yield return null;
+                    if (news is GUIUpdateNews4 gift) gift.Continue();
+                    else if (news) news.Hide();
+                    while (page) yield return null;
+                    yield return new WaitForSecondsRealtime(0.5f);
+                }
+            }
+            Current = "done";
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Presentation;
+
+namespace Snowchase.Scenes
+{
+    /// <summary>
+    /// The title screen's objects: the logo with its world overlay and eroding sparkles, the start, locked-start
+    /// and frenzy buttons (each its own slide), and the row of small title buttons. Laid out for 16:9 in
+    /// viewport coordinates, so 4:3 and 21:9 keep everything on screen.
+    /// </summary>
+    public static class TitleScreen
+    {
+        // The logo is twice as wide as it is tall and sits in the upper third; the start button stands just
+        // under its snowy foot, the frenzy button under that.
+        static readonly Vector2 s_titlePos = new Vector2(0.5f, 0.73f);
+        static readonly Vector2 s_titleSize = new Vector2(7f, 3.5f);
+        static readonly Vector2 s_startPos = new Vector2(0.5f, 0.53f);
+        static readonly Vector2 s_frenzyPos = new Vector2(0.5f, 0.41f);
+        static readonly Vector2 s_startSize = new Vector2(3.4f, 1.15f);
+        static readonly Vector2 s_frenzySize = new Vector2(3f, 0.95f);
+        static readonly Vector2 s_iconSize = new Vector2(1.05f, 1.05f);
+        /// <summary>The world overlay covers any window shape from 4:3 to 21:9 and more.</summary>
+        static readonly Vector2 s_overlaySize = new Vector2(60f, 14f);
+        const float ButtonDepth = 8f;
+        static readonly Color s_snow = new Color(0.47f, 0.49f, 0.5f, 1f);
+
+        public sealed class Parts
+        {
+            public GUITitle title = null!;
+            public GUITransitionAnimator start = null!, locked = null!, frenzy = null!, tutorials = null!, credits = null!;
+            public GUITutorialsButton tutorialsButton = null!;
+
+            /// <summary>The title's buttons, shown with the title and hidden at a run's start or under a panel.</summary>
+            public GUITransitionAnimator[] Buttons => new[] { start, locked, frenzy, tutorials, credits };
+        }
+
+        public static Parts Build(SkiGameManager gm, Transform root)
+        {
+            var p = new Parts();
+            p.title = GUIBuild.Screen<GUITitle>("Title", root, s_titlePos, s_titleSize, Color.Clear, "");
+            // A short lift of the veil: the title is the first thing a player waits for.
+            p.title.fadeInDuration = 0.5f;
+            var panel = p.title.transitionAnimator!;
+            panel.transitionInTime = 0.6f;
+            panel.transitionOutTime = 0.6f;
+            panel.offScreenPos = new Vector3(s_titlePos.X, 1.4f, GUITransitionAnimator.DefaultDepth);
+            SceneLook.AddTitlePicture(panel.Transform, s_titleSize);
+            p.title.titleOverlay = SceneLook.AddTitleOverlay(panel.Transform, s_titleSize);
+            p.title.worldOverlay = WorldOverlay(p.title.Transform, gm);
+
+            var start = GUIBuild.PanelButton<GUIStartButton>("StartButton", root, s_startPos, s_startSize, "", out p.start, style: GUIBuild.ButtonGreen);
+            GUIBuild.LocaliseCaption(start, "GUI_START");
+            start.transitionAnimator = p.start;
+            start.clickOnEnterPress = true;
+            gm.startButtonObj = start.GameObject;
+            gm.startButtonScaleNode = start.Transform;
+
+            var locked = GUIBuild.PanelButton<GUIStartLockedButton>("LockedButton", root, s_startPos, s_startSize, "", out p.locked, style: GUIBuild.ButtonGrey);
+            GUIBuild.LocaliseCaption(locked, "GUI_LOCKED");
+            locked.transitionAnimator = p.locked;
+            locked.clickOnEnterPress = true;
+            gm.startLockObj = locked.GameObject;
+            gm.startLockScaleNode = locked.Transform;
+
+            var frenzy = GUIBuild.PanelButton<GUIFrenzyStartButton>("FrenzyStartButton", root, s_frenzyPos, s_frenzySize, "", out p.frenzy, style: GUIBuild.ButtonRed);
+            GUIBuild.LocaliseCaption(frenzy, "GUI_FRENZY");
+            frenzy.transitionAnimator = p.frenzy;
+            gm.startFrenzyObj = frenzy.GameObject;
+
+            p.tutorialsButton = GUIBuild.PanelButton<GUITutorialsButton>("TutorialsButton", root, new Vector2(0.17f, 0.1f), s_iconSize, "", out p.tutorials, style: "icon_info");
+            GUIBuild.PanelButton<GUICreditsButton>("CreditsButton", root, new Vector2(0.245f, 0.1f), s_iconSize, "", out p.credits, style: "icon_heart");
+            foreach (var a in p.Buttons)
+            {
+                // In front of the first tutorial, which stays open once read until a run starts.
+                a.onScreenPos.Z = ButtonDepth;
+                a.GetComponent<GUIButton>()!.buttonSortInlayer = ButtonSortInlayer.Second;
+                a.offScreenPos = new Vector3(a.onScreenPos.X, -0.3f, a.onScreenPos.Z);
+                a.transitionInTime = 0.6f;
+                a.transitionOutTime = 0.6f;
+                a.GameObject.SetActive(false);
+            }
+            return p;
+        }
+
+        // A snowy veil in front of the world and behind every panel, faded out as the title comes up.
+        static MeshRenderer WorldOverlay(Transform parent, SkiGameManager gm)
+        {
+            var go = new GameObject("WorldOverlay", parent);
+            go.Layer = GUIBuild.GuiLayer;
+            go.Transform.Position = gm.guiCamera!.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, 90f));
+            var r = GUIBuild.Quad(go, s_overlaySize, Color.White);
+            r.SharedMaterial = new Material(Shader.Find(Shader.Tinted)!, "TitleWorldOverlay");
+            r.SharedMaterial.SetColor(Material.TintColor, s_snow);
+            return r;
+        }
+
+    }
+}

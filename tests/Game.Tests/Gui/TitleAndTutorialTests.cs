@@ -1,0 +1,34 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.Core;
+using Snowchase.Gui;
+using Snowchase.Core;
+using Snowchase.Gui;
+
+namespace Game.Tests.Gui;
+
+public class TitleAndTutorialTests : CoreTestBase
+{
+    [Fact]
+    public void FirstLaunchOpensTheGeneralTutorialThenTheStartButtonComesAfterTheLastPage()
+    {
+        SceneServices.Current.Store = Store = new MemoryStore(false);
+        var gm = StartMainScene(false);
+        RunUntil(() => gm.m_State == SkiGameManager.State.Title, 200);
+        Seconds(6f);
+        var t = GUITutorials.Instance!;
+        Assert.True(t != null, string.Join("\n", LogLines.FindAll(l => l.level >= LogLevel.Warning).ConvertAll(l => l.message)));
+        Assert.True(GUITutorials.AutoShow);
+        Assert.True(t.IsShowing, "tutorial showing");
+        Assert.Equal(6, t.ActivePages.Count);
+        Assert.Equal(GUITutorials.UpdateVersion, Store.GetString(GUITutorials.LastUpdateVersionKey));
+        Assert.False(gm.startButtonObj!.ActiveSelf);
+        for (int i = 0; i < 5; i++) { Tap(t.rightButton!); Seconds(0.6f); }
+        Assert.Equal(5, t.CurrentPageIndex);
+        Assert.True(Store.HasKey("tut_None"));
+        Seconds(1f);
+        Assert.True(gm.startButtonObj!.ActiveSelf);
+        Tap(gm.startButtonObj.GetComponent<GUIStartButton>()!);
+        RunUntil(() => gm.m_State == SkiGameManager.State.Playing, 200);
+    }
+}
