@@ -291,45 +291,27 @@ namespace Snowchase.Core
         public void IncrementCollectableCount2(int value)
         {
             CoinCount += value;
-            m_coinBatch ??= new CoinBatchWait(this);
-            m_coinBatch.Begin(CoinCount);
-            // One handle and one wait, restarted per pickup: a pickup makes no garbage.
-            StartSaveCor = RestartCoroutine(StartSaveCor, m_coinBatch);
+            // A countdown of play time rather than a routine per pickup: a run picks up hundreds of coins.
+            m_coinBatchTimer = CoinBatchDelay;
         }
 
         public void IncrementCollectableCount(int value) => CreditCoins(value);
 
-        CoinBatchWait? m_coinBatch;
-        static readonly WaitForSeconds s_coinBatchDelay = new WaitForSeconds(2f);
-
-        /// <summary>The routine of a coin batch: waits 2 s, then credits the batch.</summary>
-        sealed class CoinBatchWait : IEnumerator
+        /// <summary>Each frame: credits the batch once 2 s of play time have passed since its last pickup.</summary>
+        void UpdateCoinBatch()
         {
-            readonly SkiGameManager m_gm;
-            int m_value, m_step;
-
-            public CoinBatchWait(SkiGameManager gm) { m_gm = gm; }
-
-            public void Begin(int value) { m_value = value; m_step = 0; }
-
-            public object? Current => m_step == 1 ? s_coinBatchDelay : null;
-
-            public bool MoveNext()
-            {
-                if (m_step++ == 0) return true;
-                if (m_step > 2) return false;
-                m_gm.CoinCount = 0;
-                m_gm.CreditCoins(m_value);
-                return false;
-            }
-
-            public void Reset() => m_step = 0;
+            if (m_coinBatchTimer < 0f) return;
+            m_coinBatchTimer -= Time.DeltaTime;
+            if (m_coinBatchTimer >= 0f) return;
+            int value = CoinCount;
+            CoinCount = 0;
+            CreditCoins(value);
         }
 
         /// <summary>Credits a batch still waiting, so a restart or return home does not lose it.</summary>
         void CreditPendingCoins()
         {
-            if (StartSaveCor != null) StopCoroutine(StartSaveCor);
+            m_coinBatchTimer = -1f;
             int pending = CoinCount;
             CoinCount = 0;
             if (pending > 0) CreditCoins(pending);

@@ -173,7 +173,10 @@ namespace Snowchase.World
             m_insideCave = false;
         }
 
-        protected override void FixedUpdate()
+        protected override void FixedUpdate() => Step();
+
+        /// <summary>One physics step of watching the player's path.</summary>
+        internal void Step()
         {
             Player? player = WorldGame.Player;
             if (player == null)

@@ -134,7 +134,10 @@ namespace Snowchase.World
                 Instance = null;
         }
 
-        protected override void OnEnable()
+        protected override void OnEnable() => Restart();
+
+        /// <summary>Starts the sequence over from the first bracket.</summary>
+        internal void Restart()
         {
             m_lastPosX = 0;
             m_nextPosX = brackets.Length > 0 ? brackets[0].interval : 1000;
