@@ -49,9 +49,6 @@ namespace Engine
         // All of a behaviour's routines stop when its object is deactivated or it is destroyed.
 
         public Coroutine StartCoroutine(IEnumerator routine) => Coroutines.Start(this, routine);
-        /// <summary>Stops the routine of <paramref name="handle"/> (one only this behaviour holds) and starts
-        /// <paramref name="routine"/> in the same handle: a routine restarted per pickup makes no garbage.</summary>
-        public Coroutine RestartCoroutine(Coroutine? handle, IEnumerator routine) => Coroutines.Restart(this, handle, routine);
         public void StopCoroutine(Coroutine? routine) => Coroutines.Stop(this, routine);
         /// <summary>Stops every routine of that name on this behaviour.</summary>
         public void StopCoroutine(string name) => Coroutines.Stop(this, name);

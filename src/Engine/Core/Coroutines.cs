@@ -28,27 +28,7 @@ namespace Engine
         internal static Coroutine Start(Behaviour owner, IEnumerator routine)
         {
             if (routine == null) throw new ArgumentNullException(nameof(routine));
-            return Launch(owner, new Coroutine { m_owner = owner }, routine);
-        }
-
-        /// <summary>Stops the routine of a handle this owner holds alone and runs the new one in it, so a
-        /// routine started over and over does not make a handle each time.</summary>
-        internal static Coroutine Restart(Behaviour owner, Coroutine? c, IEnumerator routine)
-        {
-            if (routine == null) throw new ArgumentNullException(nameof(routine));
-            if (c == null || c.m_owner != owner) return Start(owner, routine);
-            Finish(c);
-            c.IsDone = false;
-            c.m_wait = WaitKind.NextFrame;
-            c.m_until = 0;
-            c.m_frames = 0;
-            return Launch(owner, c, routine);
-        }
-
-        static Coroutine Launch(Behaviour owner, Coroutine c, IEnumerator routine)
-        {
-            c.Name = NameOf(routine);
-            c.m_top = routine;
+            var c = new Coroutine { Name = NameOf(routine), m_owner = owner, m_top = routine };
             if (owner.IsDestroyed || owner.GameObject == null || owner.GameObject.m_isTemplate || !owner.GameObject.m_activeInHierarchy)
             {
                 Log.Warning("routine " + c.Name + " not started: \"" + (owner.GameObject?.Name ?? "?") + "\" is inactive or destroyed");

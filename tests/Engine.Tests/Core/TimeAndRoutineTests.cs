@@ -190,25 +190,6 @@ public class TimeAndRoutineTests : EngineTestBase
     }
 
     [Fact]
-    public void RestartRunsTheNewRoutineInTheSameHandleAndDropsTheOld()
-    {
-        var w = MakeWaiter();
-        var other = MakeWaiter();
-        var h = w.StartCoroutine(w.GameWait(1f));
-        Frames(10);
-        Assert.Same(h, w.RestartCoroutine(h, w.GameWait(1f)));
-        Assert.False(h.IsDone);
-        Frames(80);
-        Assert.Equal(new[] { "game@59" }, w.Log.FindAll(s => s.StartsWith("game")));
-        Assert.True(h.IsDone);
-        // A finished handle restarts too; one of another behaviour or none gets a handle of its own.
-        Assert.Same(h, w.RestartCoroutine(h, w.Loop()));
-        Assert.NotSame(h, other.RestartCoroutine(h, other.Loop()));
-        Assert.False(h.IsDone);
-        Assert.NotNull(w.RestartCoroutine(null, w.Loop()));
-    }
-
-    [Fact]
     public void WaitUntilChecksOncePerFrame()
     {
         var w = MakeWaiter();
@@ -248,6 +229,28 @@ public class TimeAndRoutineTests : EngineTestBase
         w.CancelInvoke(nameof(Waiter.Repeat));
         Frames(50);
         Assert.Equal(5, w.Repeats);
+    }
+
+    [Fact]
+    public void DelayedCallsByTurnsReachTheirOwnMethodOnTheirOwnBehaviour()
+    {
+        var a = MakeWaiter();
+        var b = MakeWaiter();
+        // Each behaviour keeps the delegate of its last call by name: switching names or owners must not reuse it.
+        a.Invoke(nameof(Waiter.Call), 0f);
+        a.Invoke(nameof(Waiter.Repeat), 0f);
+        a.Invoke(nameof(Waiter.Call), 0f);
+        b.Invoke(nameof(Waiter.Call), 0f);
+        Frames(1);
+        Assert.Equal((2, 1), (a.Calls, a.Repeats));
+        Assert.Equal((1, 0), (b.Calls, b.Repeats));
+        // The same call again, as a per-pickup effect makes it, allocates nothing.
+        a.Invoke(nameof(Waiter.Repeat), 0f);
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        a.Invoke(nameof(Waiter.Repeat), 0f);
+        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Frames(1);
+        Assert.Equal(3, a.Repeats);
     }
 
     [Fact]
