@@ -1,10 +1,6 @@
 using Engine;
 using Snowchase.Core;
-using Snowchase.Gui;
 using Snowchase.Players;
-using Snowchase.Presentation;
-using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.World
 {

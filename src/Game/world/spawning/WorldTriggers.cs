@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Gui;
 using Snowchase.Players;
 using Snowchase.Presentation;
 using Snowchase.Progression;
