@@ -47,9 +47,9 @@ namespace Snowchase.Players
         // Every ride is harder to lose than skis: a rider who has just mounted is safe for a moment.
         const float RideGrace = 0.6f;
         // The mount's picture is a little bigger than the rider's, the rider sits on its back.
-        const float MountLookSize = 3.1f, MountLookHeight = 0.75f, RiderSeat = 0.7f;
-        // Mount pictures draw in front of the rider, so the rider sits in the saddle rather than on top of it.
-        const int MountLookOrder = 1;
+        const float MountLookSize = 3.1f, MountLookHeight = 0.75f, RiderSeat = 1.1f;
+        // Mount pictures draw just behind the rider: a rider hidden behind its mount reads as no rider at all.
+        const int MountLookOrder = -1;
 
         static Rides BuildRides(Set set)
         {
