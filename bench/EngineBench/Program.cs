@@ -62,13 +62,13 @@ namespace EngineBench
             });
             var loop = new EngineLoop(null);
             loop.Start("bench");
-            for (int i = 0; i < WarmupFrames; i++) loop.Step(EngineLoop.HeadlessFrameTime);
+            for (int i = 0; i < WarmupFrames; i++) loop.Step((1f / 50f));
 
             GC.Collect();
             GC.WaitForPendingFinalizers();
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();
-            for (int i = 0; i < MeasuredFrames; i++) loop.Step(EngineLoop.HeadlessFrameTime);
+            for (int i = 0; i < MeasuredFrames; i++) loop.Step((1f / 50f));
             watch.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 

@@ -105,8 +105,8 @@ namespace MediaBench
             SceneManager.Register("bench", Build);
             var loop = new EngineLoop(new NullBackend());
             loop.Start("bench");
-            var mix = new float[EngineLoop.HeadlessMixFrames * 2];
-            for (int i = 0; i < WarmUpFrames; i++) { loop.Step(EngineLoop.HeadlessFrameTime); AudioMixer.Mix(mix, EngineLoop.HeadlessMixFrames); }
+            var mix = new float[EngineLoop.MixFramesFor(1f / 50f) * 2];
+            for (int i = 0; i < WarmUpFrames; i++) { loop.Step((1f / 50f)); AudioMixer.Mix(mix, EngineLoop.MixFramesFor(1f / 50f)); }
 
             long stepTicks = 0, mixTicks = 0;
             var sw = new Stopwatch();
@@ -114,16 +114,16 @@ namespace MediaBench
             for (int i = 0; i < MeasuredFrames; i++)
             {
                 sw.Restart();
-                loop.Step(EngineLoop.HeadlessFrameTime);
+                loop.Step((1f / 50f));
                 stepTicks += sw.ElapsedTicks;
                 sw.Restart();
-                AudioMixer.Mix(mix, EngineLoop.HeadlessMixFrames);
+                AudioMixer.Mix(mix, EngineLoop.MixFramesFor(1f / 50f));
                 mixTicks += sw.ElapsedTicks;
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             double ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / MeasuredFrames;
             Console.WriteLine($"frame with collection of {Sprites} sprites, {Texts} texts, {Trails} trails, {Emitters} emitters: {ms(stepTicks):0.000} ms");
-            Console.WriteLine($"mixing {Sources} sources, {EngineLoop.HeadlessMixFrames} frames: {ms(mixTicks):0.000} ms");
+            Console.WriteLine($"mixing {Sources} sources, {EngineLoop.MixFramesFor(1f / 50f)} frames: {ms(mixTicks):0.000} ms");
             Console.WriteLine($"allocated over {MeasuredFrames} frames: {allocated} bytes");
             loop.Shutdown();
             return 0;

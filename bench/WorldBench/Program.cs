@@ -64,7 +64,7 @@ static class Program
         loop.Start("bench");
         void Frame()
         {
-            loop.Step(Engine.EngineLoop.HeadlessFrameTime);
+            loop.Step((1f / 50f));
             for (int i = 0; i < bodies.Count; i++)
                 if (bodies[i].velocity.X < 40f)
                     bodies[i].velocity.X = 40f;

@@ -92,7 +92,7 @@ namespace Snowchase.App
             using var quitSignals = new QuitSignals();
             try
             {
-                var loop = new EngineLoop(backend) { Script = script };
+                var loop = new EngineLoop(backend) { Script = script, HeadlessStep = GameEntry.HeadlessStep };
                 loop.Start(scene);
                 loop.Run(o.Frames);
                 int code = 0;

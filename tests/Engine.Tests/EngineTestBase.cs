@@ -8,6 +8,9 @@ namespace Engine.Tests;
 /// <summary>Each test starts from a fresh engine with an empty scene "test" loaded and a headless loop.</summary>
 public abstract class EngineTestBase : IDisposable
 {
+    /// <summary>Real seconds of one test frame, as the game's headless runs take.</summary>
+    public const float FrameTime = 1f / 50f;
+
     protected readonly EngineLoop Loop;
     protected readonly List<string> Logged = new List<string>();
 
@@ -25,7 +28,7 @@ public abstract class EngineTestBase : IDisposable
 
     protected void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Loop.Step(EngineLoop.HeadlessFrameTime);
+        for (int i = 0; i < n; i++) Loop.Step(FrameTime);
     }
 
     public virtual void Dispose()

@@ -9,18 +9,18 @@ namespace Engine
     /// </summary>
     public sealed class EngineLoop : IEngineEvents
     {
-        /// <summary>Real seconds one headless frame lasts.</summary>
-        public const float HeadlessFrameTime = 1f / 50f;
-
-        /// <summary>Stereo frames the headless host mixes each frame (1/50 s at 44.1 kHz).</summary>
-        public const int HeadlessMixFrames = AudioMixer.OutputRate / 50;
-
         /// <summary>Longest game-clock step of one frame, so a stall never runs a burst of fixed steps.</summary>
         public const float MaximumDeltaTime = 1f / 3f;
 
         readonly RenderFrame m_frame = new RenderFrame();
         double m_lastNow;
         bool m_started, m_focused = true, m_shutDown;
+
+        /// <summary>Real seconds each frame of <see cref="Run"/> lasts without a window; the program chooses it.</summary>
+        public float HeadlessStep { get; init; } = 1f / 60f;
+
+        /// <summary>Output frames of sound that <paramref name="seconds"/> of real time take.</summary>
+        public static int MixFramesFor(float seconds) => (int)MathF.Round(seconds * AudioMixer.OutputRate);
 
         public EngineLoop(IBackend? backend)
         {
@@ -159,7 +159,7 @@ namespace Engine
                 if (BuildDrawList) RenderCollector.Build(m_frame);
                 // Headless: move playback on by one frame's worth so positions advance as they would; no one
                 // hears the samples, so none are made.
-                AudioMixer.Advance(HeadlessMixFrames);
+                AudioMixer.Advance(MixFramesFor(realDelta));
             }
             o?.Ended(FramePart.Output, null);
             Time.s_frameCount++;
@@ -183,7 +183,7 @@ namespace Engine
             int frames = 0;
             while (!Application.QuitRequested && SceneLoadFailure == null && (maxFrames <= 0 || frames < maxFrames))
             {
-                if (Backend == null) Step(HeadlessFrameTime);
+                if (Backend == null) Step(HeadlessStep);
                 else
                 {
                     double now = Backend.Now;

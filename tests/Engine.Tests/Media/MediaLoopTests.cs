@@ -116,7 +116,7 @@ public class MediaLoopTests : EngineTestBase
         source.Clip = new AudioClip("tone", data, 1, AudioMixer.OutputRate);
         source.Play();
         Frames(10);
-        Assert.Equal(10 * EngineLoop.HeadlessMixFrames, source.TimeSamples);
+        Assert.Equal(10 * EngineLoop.MixFramesFor(FrameTime), source.TimeSamples);
         go.SetActive(false);
         Assert.False(source.IsPlaying);
     }

@@ -37,7 +37,7 @@ namespace Game.Tests.World
         private void Frames(int n)
         {
             for (int i = 0; i < n; i++)
-                m_loop.Step(EngineLoop.HeadlessFrameTime);
+                m_loop.Step(GameEntry.HeadlessStep);
         }
 
         private static WorldRoot BuildWorld(string slope = "Slope_01")
