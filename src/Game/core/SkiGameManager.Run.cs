@@ -291,16 +291,19 @@ namespace Snowchase.Core
         public void IncrementCollectableCount2(int value)
         {
             CoinCount += value;
-            if (StartSaveCor != null) StopCoroutine(StartSaveCor);
-            StartSaveCor = StartCoroutine(GetCoin(CoinCount));
+            // A countdown of play time rather than a routine per pickup: a run picks up hundreds of coins.
+            m_coinBatchTimer = CoinBatchDelay;
         }
 
         public void IncrementCollectableCount(int value) => CreditCoins(value);
 
-        IEnumerator GetCoin(int value)
+        /// <summary>Each frame: credits the batch once 2 s of play time have passed since its last pickup.</summary>
+        void UpdateCoinBatch()
         {
-            yield return new WaitForSeconds(2f);
-            StartSaveCor = null;
+            if (m_coinBatchTimer < 0f) return;
+            m_coinBatchTimer -= Time.DeltaTime;
+            if (m_coinBatchTimer >= 0f) return;
+            int value = CoinCount;
             CoinCount = 0;
             CreditCoins(value);
         }
@@ -308,11 +311,7 @@ namespace Snowchase.Core
         /// <summary>Credits a batch still waiting, so a restart or return home does not lose it.</summary>
         void CreditPendingCoins()
         {
-            if (StartSaveCor != null)
-            {
-                StopCoroutine(StartSaveCor);
-                StartSaveCor = null;
-            }
+            m_coinBatchTimer = -1f;
             int pending = CoinCount;
             CoinCount = 0;
             if (pending > 0) CreditCoins(pending);

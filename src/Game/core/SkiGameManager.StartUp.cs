@@ -105,6 +105,9 @@ namespace Snowchase.Core
             SceneServices.Current.Sound.ListenerVolume = 1f;
             CoinGetPlaying = 0;
             CoinGetPlayingMultiplier = false;
+            // A reset drops a batch still waiting (it went with the manager's routines before).
+            CoinCount = 0;
+            m_coinBatchTimer = -1f;
             m_startingAmbientSpawnTimer = Engine.Random.Range(startingAmbientSpawnDelayMin, startingAmbientSpawnDelayMax);
             m_currentDistance = 0f;
             m_currentTime = 0f;

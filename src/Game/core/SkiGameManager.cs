@@ -209,7 +209,9 @@ namespace Snowchase.Core
         public bool CanShowMultipleRewards;
         public int Usedblue, Usedrocket;
         public int CoinCount;
-        Coroutine? StartSaveCor;
+        // Play time left before the pending coin batch is credited; below 0 no batch is pending.
+        float m_coinBatchTimer = -1f;
+        const float CoinBatchDelay = 2f;
         public int ReviveFree;
         public bool IsQuickTitle;
         public bool isshieldingtouchevent;
@@ -283,6 +285,7 @@ namespace Snowchase.Core
 
         protected override void Update()
         {
+            UpdateCoinBatch();
             // Developer keys: only in debug mode, so a desktop keyboard cannot trip them in play.
             if (Application.DebugMode)
             {

@@ -42,6 +42,8 @@ namespace Snowchase.World
         public bool isTerrain;
 
         internal List<Line>? m_lines;
+        private readonly List<Line> m_bakedLines = new List<Line>();
+        private List<Line>? m_lineList;
         private bool m_registered;
         private bool m_warned;
 
@@ -76,9 +78,18 @@ namespace Snowchase.World
                 m_warned = true;
                 Log.Error("Line collider '" + Name + "' has " + count + " point(s); it needs at least 2 to collide");
             }
-            m_lines = new List<Line>(Math.Max(0, count - 1));
+            // A pooled collider is baked on every placement: its list and lines are made once and reused.
+            m_lines = m_lineList ??= new List<Line>(Math.Max(0, count - 1));
+            m_lines.Clear();
+            while (m_bakedLines.Count < count - 1)
+                m_bakedLines.Add(new Line());
             for (int k = 0; k + 1 < count; k++)
-                m_lines.Add(new Line(Vector3.Transform(points![k], localToWorld), Vector3.Transform(points[k + 1], localToWorld)));
+            {
+                Line line = m_bakedLines[k];
+                line.pointA = Vector3.Transform(points![k], localToWorld);
+                line.pointB = Vector3.Transform(points[k + 1], localToWorld);
+                m_lines.Add(line);
+            }
         }
 
         /// <summary>

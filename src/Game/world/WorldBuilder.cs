@@ -205,6 +205,7 @@ namespace Snowchase.World
             rules.Add(prefabs.coinRule);
             rules.Add(prefabs.caveCoinRule);
             Prewarm(rules);
+            DistanceSign.PrepareLabels();
             // The effects placed by pickups and hits: a screenful of sparkles at once, a few puffs and hats.
             Pool? pool = Pool.Instance;
             if (pool.IsAlive())
@@ -213,6 +214,7 @@ namespace Snowchase.World
                 Pool.GetTable(prefabs.hitPuff)?.Preallocate(8, pool!);
                 Pool.GetTable(prefabs.hatEffect)?.Preallocate(4, pool!);
                 Pool.GetTable(prefabs.addCoinText)?.Preallocate(2, pool!);
+                Pool.GetTable(prefabs.chest)?.Preallocate(3, pool!);
             }
             return world;
         }

@@ -1,10 +1,6 @@
 using Engine;
 using Snowchase.Core;
-using Snowchase.Gui;
 using Snowchase.Players;
-using Snowchase.Presentation;
-using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.World
 {
@@ -23,7 +19,27 @@ namespace Snowchase.World
         /// <summary>The gap between frenzy coin clusters.</summary>
         public static int CoinDistance => Manager?.CoinDistance ?? 20000;
 
+        // Hundreds of pickups ask for the player every step: the answer is kept for the frame and the fixed step,
+        // and asked again as soon as the current form changes.
+        private static Player? s_askedFor, s_player;
+        private static int s_frame = -1;
+        private static float s_fixedTime = -1f;
+
         /// <summary>The current player form, when one is alive and enabled.</summary>
-        public static Player? Player => Players.Player.Instance.IsAlive() && Players.Player.Instance!.IsActiveAndEnabled ? Players.Player.Instance : null;
+        public static Player? Player
+        {
+            get
+            {
+                Player? p = Players.Player.Instance;
+                if (p != s_askedFor || s_frame != Time.FrameCount || s_fixedTime != Time.FixedTime)
+                {
+                    s_askedFor = p;
+                    s_frame = Time.FrameCount;
+                    s_fixedTime = Time.FixedTime;
+                    s_player = p.IsAlive() && p!.IsActiveAndEnabled ? p : null;
+                }
+                return s_player;
+            }
+        }
     }
 }

@@ -105,8 +105,9 @@ namespace Snowchase.World
             GameObject? t = template ?? ChestTemplate;
             if (t == null)
                 return;
-            GameObject go = EngineObject.Instantiate(t);
-            m_chest = go.GetComponent<FlyingChest>();
+            // From the pool, made ahead of play: a run makes two chests and nothing else mid-run.
+            GameObject? go = WorldPool.Spawn(t, t.Transform.Position, Quaternion.Identity);
+            m_chest = go != null ? go.GetComponent<FlyingChest>() : null;
             if (m_chest != null)
                 m_chest.state = state;
         }

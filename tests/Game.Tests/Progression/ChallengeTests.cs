@@ -171,6 +171,8 @@ public class ChallengeTests : CoreTestBase
     public void AFirstRunsJumpsCompleteTheJumpChallengeAndTheRunEndTurnsItIntoALevelPoint()
     {
         var gm = StartMainScene();
+        // Jumps only: the coins of the slope would complete the coin challenge along the way.
+        EmptySlopes();
         var m = AchievementManager.Instance!;
         Assert.Equal(3, m.Active.Count);
         Assert.Contains(m.Active, a => a.ObjectName == "Achievement_Jump5");

@@ -13,8 +13,10 @@ namespace Game.Tests.Store;
 public class SavePointTests : CoreTestBase
 {
     /// <summary>
-    /// Accept the consent, start, jump and hold through a flight every five seconds until the avalanche
-    /// catches the rider, then decline the second chance: the run ends on the high-score screen.
+    /// Accept the consent, read the how-to-play pages, start, then tap every three seconds where the second-chance
+    /// popup has its "No thanks":
+    /// a hop while skiing, and once the avalanche has caught the rider the press that declines, so the run ends
+    /// on the high-score screen however long the slope lets the rider last.
     /// </summary>
     internal static string RunToTheHighScoreScreen()
     {
@@ -22,8 +24,7 @@ public class SavePointTests : CoreTestBase
         var sb = new StringBuilder("10 down 0.5 0.32\n12 up\n");
         for (int f = 420; f <= 580; f += 40) sb.Append(f).Append(" down 0.798 0.195\n").Append(f + 2).Append(" up\n");
         sb.Append("700 down 0.5 0.53\n702 up\n");
-        for (int f = 980; f <= 3730; f += 250) sb.Append(f).Append(" down 0.5 0.5\n").Append(f + 60).Append(" up\n");
-        sb.Append("3980 down 0.59 0.42\n3982 up\n");
+        for (int f = 1000; f < 8900; f += 150) sb.Append(f).Append(" down 0.59 0.42\n").Append(f + 2).Append(" up\n");
         return sb.ToString();
     }
 
@@ -50,7 +51,7 @@ public class SavePointTests : CoreTestBase
         GameEntry.RegisterScenes();
         Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(RunToTheHighScoreScreen(), "run") };
         Loop.Start(GameEntry.StartScene);
-        RunUntil(() => SkiGameManager.Instance.IsAlive() && SkiGameManager.Instance!.m_State == SkiGameManager.State.Finished, 4000);
+        RunUntil(() => SkiGameManager.Instance.IsAlive() && SkiGameManager.Instance!.m_State == SkiGameManager.State.Finished, 9000);
         var gm = SkiGameManager.Instance!;
         float score = gm.CurrentScore, distance = gm.CurrentDistance;
         Assert.True(score > 0 && distance > 0);

@@ -46,19 +46,19 @@ namespace Snowchase.World
             new Row { name = "SpawnParams_LaunchPads_01", templates = (s, _) => new[] { s.launchPad }, maxActive = 2, requiredDistance = 140,
                 left = 4, right = 16, minSep = 260f, maxSep = 600f, minSlope = -6f, maxSlope = 14f, matchSlope = true, flags = AchievementFlags.Launchpad },
             // Ice ponds on the flats: jump them or freeze.
-            new Row { name = "SpawnParams_IcePonds_01", templates = (s, _) => new[] { s.icePond }, maxActive = 2, requiredDistance = 520, scalesWithSlope = true,
+            new Row { name = "SpawnParams_IcePonds_01", templates = (s, _) => new[] { s.icePond }, maxActive = 2, requiredDistance = 800, scalesWithSlope = true,
                 left = 5, right = 7, minSep = 380f, maxSep = 900f, minSlope = -8f, maxSlope = 8f, flags = AchievementFlags.IcePond },
             // Small rocks on the steeps (the frenzy re-tuning moves this window), often in pairs.
-            new Row { name = SpawnManager.Rocks1Rule, templates = (s, _) => new[] { s.rockSmall }, maxActive = 4, requiredDistance = 320, scalesWithSlope = true,
+            new Row { name = SpawnManager.Rocks1Rule, templates = (s, _) => new[] { s.rockSmall }, maxActive = 4, requiredDistance = 600, scalesWithSlope = true,
                 left = 2, right = 4, minSep = 70f, maxSep = 170f, minSlope = 20f, maxSlope = 90f, matchSlope = true, groupable = true, groupChance = 0.3f,
                 flags = AchievementFlags.Rock },
             // Large rocks on moderate ground: a real jump.
-            new Row { name = SpawnManager.Rocks2Rule, templates = (s, _) => new[] { s.rockLarge }, maxActive = 3, requiredDistance = 260, scalesWithSlope = true,
+            new Row { name = SpawnManager.Rocks2Rule, templates = (s, _) => new[] { s.rockLarge }, maxActive = 3, requiredDistance = 900, scalesWithSlope = true,
                 left = 3, right = 5, minSep = 140f, maxSep = 320f, minSlope = 15f, maxSlope = 25f, matchSlope = true, flags = AchievementFlags.Rock },
-            new Row { name = "SpawnParams_Trees_01", templates = (s, _) => new[] { s.tree }, maxActive = 3, requiredDistance = 480, scalesWithSlope = true,
+            new Row { name = "SpawnParams_Trees_01", templates = (s, _) => new[] { s.tree }, maxActive = 3, requiredDistance = 1000, scalesWithSlope = true,
                 left = 2, right = 3, minSep = 120f, maxSep = 300f, minSlope = 6f, maxSlope = 40f, groupable = true, groupChance = 0.35f },
             // Freezing clouds over rises, where a jump off the lip flies into them.
-            new Row { name = "SpawnParams_FreezingClouds_01", templates = (s, _) => new[] { s.freezingCloud }, maxActive = 2, requiredDistance = 720, scalesWithSlope = true,
+            new Row { name = "SpawnParams_FreezingClouds_01", templates = (s, _) => new[] { s.freezingCloud }, maxActive = 2, requiredDistance = 1100, scalesWithSlope = true,
                 left = 2, right = 10, minSep = 300f, maxSep = 700f, minSlope = -45f, maxSlope = -6f, height = 6f, randomHeight = 3f, flags = AchievementFlags.Freeze },
             new Row { name = "SpawnParams_Rails_01", templates = (s, _) => new[] { s.rail }, maxActive = 2, requiredDistance = 300,
                 left = 1, right = 10, minSep = 280f, maxSep = 650f, minSlope = 4f, maxSlope = 24f, matchSlope = true },
@@ -87,12 +87,16 @@ namespace Snowchase.World
                 left = 1, right = 14, minSep = 30f, maxSep = 75f, minSlope = -25f, maxSlope = 35f },
         };
 
-        /// <summary>The first minute: coins to ride through, a rock to hop, a pad to fly off, then the rolling rules.</summary>
+        /// <summary>
+        /// The first minute: coins to ride through, an arc that shows where a jump flies, a snowman to knock the hat off
+        /// and a pad to fly off; the rolling hazards only start once that has been learnt (600 and on).
+        /// </summary>
         static readonly (string rule, int x)[] Opening =
         {
             ("SpawnParams_Collectables_Row_01", 35),
             ("SpawnParams_Collectables_Row_01", 80),
-            (SpawnManager.Rocks1Rule, 160),
+            ("SpawnParams_Collectables_Arc_01", 130),
+            ("SpawnParams_Snowmen_01", 200),
             ("SpawnParams_Collectables_Row_01", 175),
             ("SpawnParams_LaunchPads_01", 240),
         };

@@ -200,8 +200,8 @@ namespace Snowchase.World
         {
             GameObject t = GameObject.CreateTemplate(name);
             WorldSprites.Sheet(t.Transform, sheet, animation, size, new Vector3(0f, 0f, -0.2f), WorldSprites.PickupOrder);
-            AddSound(t, sound, true);
-            t.AddComponent<TimedDestroy>().duration = life;
+            AddSound(t, sound, false);
+            t.AddComponent<EffectLifetime>().duration = life;
             return t;
         }
 
@@ -433,8 +433,8 @@ namespace Snowchase.World
         {
             GameObject t = GameObject.CreateTemplate("SnowmanHat");
             WorldSprites.Frame(t.Transform, "snowman_hat", 1f, new Vector3(0f, 2.8f, -0.2f));
-            AddSound(t, "snow_puff", true);
-            t.AddComponent<TimedDestroy>().duration = 1f;
+            AddSound(t, "snow_puff", false);
+            t.AddComponent<EffectLifetime>().duration = 1f;
             return t;
         }
 

@@ -2,11 +2,8 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Gui;
 using Snowchase.Players;
 using Snowchase.Presentation;
-using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.World
 {
@@ -173,6 +170,32 @@ namespace Snowchase.World
             }
             if (particles != null)
                 particles.Emitting = m_coins.Count > 0;
+        }
+    }
+
+    // Lifecycle: on a pooled effect; each enable plays its sound (when effects are on) and starts its clock, and
+    // once its life is over it goes back to the pool. It hears no switch: its sound is over before one matters.
+    /// <summary>Plays a placed effect's sound and returns the effect to the pool after its life, counted in play time.</summary>
+    public sealed class EffectLifetime : Behaviour
+    {
+        public float duration = 1f;
+        private float m_age;
+        private AudioSource? m_audio;
+
+        protected override void Awake() => m_audio = GetComponent<AudioSource>();
+
+        protected override void OnEnable()
+        {
+            m_age = 0f;
+            if (m_audio != null && SoundManager.EffectsOn)
+                m_audio.Play();
+        }
+
+        protected override void Update()
+        {
+            m_age += Time.DeltaTime;
+            if (m_age >= duration)
+                WorldPool.Despawn(GameObject);
         }
     }
 

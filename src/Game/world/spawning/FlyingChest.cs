@@ -3,15 +3,11 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Gui;
 using Snowchase.Players;
-using Snowchase.Presentation;
-using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.World
 {
-    // Lifecycle: made by the game manager, not pooled. The start chest (state 1) drifts over the start area
+    // Lifecycle: taken from the pool by the game manager (copies are made ahead of play). The start chest (state 1) drifts over the start area
     // above the camera and goes once it has crossed; the in-run chest (state 0) appears 60 units ahead of the
     // player after 2500 and drifts ahead, slower than a fast rider, until it is caught or the player is gone.
     // Its box bobs on a five-second ease; pausing the game stops the bob.
@@ -37,6 +33,12 @@ namespace Snowchase.World
         private float m_bobFrom;
 
         public bool Paused => m_paused;
+
+        protected override void OnEnable()
+        {
+            m_started = false;
+            m_paused = false;
+        }
         public bool MovingDown => m_movingDown;
 
         protected override void Update()
@@ -77,7 +79,7 @@ namespace Snowchase.World
             {
                 if (p.X >= StartEndX)
                 {
-                    Destroy(GameObject);
+                    WorldPool.Despawn(GameObject);
                     return;
                 }
                 Transform.Position = new Vector3(p.X + StartDrift, camY + StartHeight, p.Z);
@@ -86,7 +88,7 @@ namespace Snowchase.World
             Player? player = WorldGame.Player;
             if (player == null)
             {
-                Destroy(GameObject);
+                WorldPool.Despawn(GameObject);
                 return;
             }
             SkiGameManager? gm = WorldGame.Manager;
@@ -253,7 +255,9 @@ namespace Snowchase.World
             m_Firework.Transform.Position = c.Transform.Position + new Vector3(0f, 0f, 70f);
         }
 
-        public void DestroyMyself() => Destroy(GameObject);
+        public void DestroyMyself() => WorldPool.Despawn(GameObject);
+
+        protected override void OnEnable() => m_started = false;
     }
 
     // Lifecycle: a fresh copy hung on the camera; plays its sound on its first frame and goes after 6 s.

@@ -1,11 +1,7 @@
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Gui;
 using Snowchase.Players;
-using Snowchase.Presentation;
-using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.World
 {
@@ -173,7 +169,10 @@ namespace Snowchase.World
             m_insideCave = false;
         }
 
-        protected override void FixedUpdate()
+        protected override void FixedUpdate() => Step();
+
+        /// <summary>One physics step of watching the player's path.</summary>
+        internal void Step()
         {
             Player? player = WorldGame.Player;
             if (player == null)

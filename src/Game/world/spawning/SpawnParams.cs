@@ -1,12 +1,6 @@
 using System;
 using System.Collections.Generic;
 using Engine;
-using Snowchase.Core;
-using Snowchase.Gui;
-using Snowchase.Players;
-using Snowchase.Presentation;
-using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.World
 {

@@ -1,12 +1,6 @@
 using System;
 using System.Numerics;
 using Engine;
-using Snowchase.Core;
-using Snowchase.Gui;
-using Snowchase.Players;
-using Snowchase.Presentation;
-using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.World
 {
@@ -67,7 +61,10 @@ namespace Snowchase.World
             UpdateSpawning();
         }
 
-        protected override void Update()
+        protected override void Update() => Tick();
+
+        /// <summary>One frame's laying: the next coins of a picture, or the rest of a row.</summary>
+        internal void Tick()
         {
             if (m_layingWord)
                 LayWord();
@@ -166,7 +163,9 @@ namespace Snowchase.World
                 if (terrain.GetHeightAndNormal(m_spawnPosEnd, out float hEnd, out _))
                     last = hEnd;
                 m_spawnPosEnd.Y = last;
-                m_wordNormal = GeometryUtils.SegmentNormal(m_spawnPos, m_spawnPosEnd) + new Vector3(0f, 0.5f, 0f);
+                // The picture stands a little more upright than its baseline; kept unit long so its rows are one
+                // unit apart and the lowest stands exactly PictureLift above the snow.
+                m_wordNormal = Vector3.Normalize(GeometryUtils.SegmentNormal(m_spawnPos, m_spawnPosEnd) + new Vector3(0f, 0.5f, 0f));
                 m_finishedSpawning = true;
                 m_layingWord = true;
                 m_wordColumn = 0;
@@ -203,7 +202,7 @@ namespace Snowchase.World
             }
             Vector3 normal = m_wordNormal;
             Vector3 columnStep = new Vector3(normal.Y, -normal.X, 0f) * spawnParams.rightClearance;
-            Quaternion rotation = spawnParams.matchSlopeRotation ? WorldMath.UpTo(Vector3.Normalize(normal)) : Quaternion.Identity;
+            Quaternion rotation = spawnParams.matchSlopeRotation ? WorldMath.UpTo(normal) : Quaternion.Identity;
             int placed = 0;
             while (m_wordColumn < m_spawnCountMax && m_wordColumn < w.Width)
             {

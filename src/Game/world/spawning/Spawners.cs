@@ -5,9 +5,7 @@ using Engine;
 using Snowchase.Core;
 using Snowchase.Gui;
 using Snowchase.Players;
-using Snowchase.Presentation;
 using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.World
 {
@@ -134,7 +132,10 @@ namespace Snowchase.World
                 Instance = null;
         }
 
-        protected override void OnEnable()
+        protected override void OnEnable() => Restart();
+
+        /// <summary>Starts the sequence over from the first bracket.</summary>
+        internal void Restart()
         {
             m_lastPosX = 0;
             m_nextPosX = brackets.Length > 0 ? brackets[0].interval : 1000;

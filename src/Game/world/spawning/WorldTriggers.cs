@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Gui;
 using Snowchase.Players;
 using Snowchase.Presentation;
 using Snowchase.Progression;
@@ -284,6 +283,7 @@ namespace Snowchase.World
         public const string CabinBoostBuff = "Powerup_CabinBoosts";
 
         private Action? m_refresh;
+        private string? m_lockedLine, m_unlockedLine;
 
         public bool Unlocked { get; private set; }
 
@@ -310,7 +310,10 @@ namespace Snowchase.World
                 unlockedObject.SetActive(unlocked);
             if (lockedObject != null)
                 lockedObject.SetActive(!unlocked);
-            Log.Info("#Refreshing " + Name + ", unlocked: " + (unlocked ? "True" : "False"));
+            // Both lines are made on the first refresh, so a pooled copy logs without making strings in play.
+            m_lockedLine ??= "#Refreshing " + Name + ", unlocked: False";
+            m_unlockedLine ??= "#Refreshing " + Name + ", unlocked: True";
+            Log.Info(unlocked ? m_unlockedLine : m_lockedLine);
         }
     }
 
@@ -348,7 +351,26 @@ namespace Snowchase.World
         /// <summary>The distance a sign at x shows: x rounded down to the step.</summary>
         public static int StepDistance(float x, int step) => step > 0 ? (int)MathF.Floor(x / step) * step : (int)MathF.Floor(x);
 
-        public static string Label(int distance) => string.Format(CultureInfo.InvariantCulture, Format, distance);
+        // Labels are made once per distance: a run passes a sign every few seconds.
+        private static readonly System.Collections.Generic.Dictionary<int, string> s_labels = new System.Collections.Generic.Dictionary<int, string>();
+
+        public static string Label(int distance)
+        {
+            if (!s_labels.TryGetValue(distance, out string? label))
+            {
+                label = string.Format(CultureInfo.InvariantCulture, Format, distance);
+                if (s_labels.Count < 4096)
+                    s_labels[distance] = label;
+            }
+            return label;
+        }
+
+        /// <summary>Makes the labels of the signs a run meets (every 500 up to 100 000) ahead of play.</summary>
+        public static void PrepareLabels()
+        {
+            for (int d = 0; d <= 100000; d += 500)
+                Label(d);
+        }
 
         public void SetDistance(int distance)
         {
