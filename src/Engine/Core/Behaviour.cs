@@ -20,6 +20,9 @@ namespace Engine
         internal bool m_startQueued, m_destroyCalled;
         internal System.Collections.Generic.List<Coroutine>? m_routines;
         internal int m_invokeCount;
+        // The delegate of the last method invoked by name, kept so a repeated delayed call makes none.
+        internal string? m_invokeName;
+        internal System.Action? m_invokeCall;
 
         /// <summary>Disabling runs OnDisable; enabling runs OnEnable (and Start if it never ran).</summary>
         public bool Enabled

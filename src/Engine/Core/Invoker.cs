@@ -48,16 +48,23 @@ namespace Engine
                 Log.Warning("cannot invoke " + owner.GetType().Name + "." + method + " on a template");
                 return;
             }
-            var mi = Find(owner.GetType(), method);
-            if (mi == null)
+            Action? call = owner.m_invokeName == method ? owner.m_invokeCall : null;
+            if (call == null)
             {
-                Log.Error("cannot invoke " + owner.GetType().Name + "." + method + ": no parameterless method of that name");
-                return;
+                var mi = Find(owner.GetType(), method);
+                if (mi == null)
+                {
+                    Log.Error("cannot invoke " + owner.GetType().Name + "." + method + ": no parameterless method of that name");
+                    return;
+                }
+                call = (Action)mi.CreateDelegate(typeof(Action), owner);
+                owner.m_invokeName = method;
+                owner.m_invokeCall = call;
             }
             var e = s_free.Count > 0 ? s_free.Pop() : new Entry();
             e.Owner = owner;
             e.Method = method;
-            e.Call = (Action)mi.CreateDelegate(typeof(Action), owner);
+            e.Call = call;
             double now = Time.s_inFixedStep ? Time.s_fixedTimeD : Time.s_gameTimeD;
             e.Immediate = delay <= 0f;
             e.Due = now + Math.Max(0f, delay);

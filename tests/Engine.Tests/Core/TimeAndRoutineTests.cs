@@ -232,6 +232,28 @@ public class TimeAndRoutineTests : EngineTestBase
     }
 
     [Fact]
+    public void DelayedCallsByTurnsReachTheirOwnMethodOnTheirOwnBehaviour()
+    {
+        var a = MakeWaiter();
+        var b = MakeWaiter();
+        // Each behaviour keeps the delegate of its last call by name: switching names or owners must not reuse it.
+        a.Invoke(nameof(Waiter.Call), 0f);
+        a.Invoke(nameof(Waiter.Repeat), 0f);
+        a.Invoke(nameof(Waiter.Call), 0f);
+        b.Invoke(nameof(Waiter.Call), 0f);
+        Frames(1);
+        Assert.Equal((2, 1), (a.Calls, a.Repeats));
+        Assert.Equal((1, 0), (b.Calls, b.Repeats));
+        // The same call again, as a per-pickup effect makes it, allocates nothing.
+        a.Invoke(nameof(Waiter.Repeat), 0f);
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        a.Invoke(nameof(Waiter.Repeat), 0f);
+        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Frames(1);
+        Assert.Equal(3, a.Repeats);
+    }
+
+    [Fact]
     public void TimeScaleZeroSetDuringAFrameFreezesThatFramesDueCalls()
     {
         var w = MakeWaiter();
