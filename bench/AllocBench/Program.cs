@@ -11,10 +11,11 @@ using Snowchase.Core;
 // per frame by riders that coast and that tap a jump every second, and how many frames allocated at all.
 // With --by-hook a frame observer on the loop measures every behaviour's hooks on its own and every engine
 // pass, and prints who allocated;
-// --log adds one line on stderr per allocating call with its frame. What still allocates once a run is going:
+// --log adds one line on stderr per allocating call with its frame; --time also prints the hooks and passes
+// that took the most wall time while measured (a quick profile of the frame). What still allocates once a run is going:
 // the first spawn of each rider form, the rider's per-life state at each crash and get-up, a new avalanche
 // tendril while all are in flight, and the end of the run.
-// Usage: AllocBench [frames] [--warmup N] [--by-hook [--log]]
+// Usage: AllocBench [frames] [--warmup N] [--by-hook [--log] [--time]]
 static class Program
 {
     const float Frame = 1f / 50f;
@@ -27,6 +28,7 @@ static class Program
         if (w >= 0 && w + 1 < args.Length && int.TryParse(args[w + 1], out int wf) && wf >= 0) warmup = wf;
         bool byHook = Array.IndexOf(args, "--by-hook") >= 0;
         AllocObserver.Log = Array.IndexOf(args, "--log") >= 0;
+        AllocObserver.Timed = Array.IndexOf(args, "--time") >= 0;
         Log.ConsoleEnabled = false;
         Console.WriteLine("rider     warmup  measured  bytes  bytes/frame  frames-allocating  largest-frame");
         foreach (bool tap in new[] { false, true })
@@ -80,18 +82,25 @@ static class Program
     /// <summary>Watches the loop's frame parts and counts what each behaviour's hooks and each engine pass allocate.</summary>
     sealed class AllocObserver : IFrameObserver
     {
-        public static bool Log;
-        long m_before;
+        public static bool Log, Timed;
+        long m_before, m_started;
+        readonly Dictionary<(FramePart part, Type? type), long> ticks = new Dictionary<(FramePart, Type?), long>();
         readonly Dictionary<(FramePart part, Type? type), long> bytes = new Dictionary<(FramePart, Type?), long>();
         readonly Dictionary<(FramePart part, Type? type), int> calls = new Dictionary<(FramePart, Type?), int>();
 
-        public void Starting(FramePart part, Behaviour? behaviour) => m_before = GC.GetAllocatedBytesForCurrentThread();
+        public void Starting(FramePart part, Behaviour? behaviour)
+        {
+            m_before = GC.GetAllocatedBytesForCurrentThread();
+            if (Timed) m_started = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
 
         public void Ended(FramePart part, Behaviour? behaviour)
         {
+            var key = (part, behaviour?.GetType());
+            // A part's own time includes its hooks' (they nest inside it); the hooks are listed on their own too.
+            if (Timed) ticks[key] = ticks.GetValueOrDefault(key) + System.Diagnostics.Stopwatch.GetTimestamp() - m_started;
             long used = GC.GetAllocatedBytesForCurrentThread() - m_before;
             if (used == 0) return;
-            var key = (part, behaviour?.GetType());
             bytes[key] = bytes.GetValueOrDefault(key) + used;
             calls[key] = calls.GetValueOrDefault(key) + 1;
             if (Log) Console.Error.WriteLine($"frame {Time.FrameCount} {Name(key)} {used}");
@@ -103,6 +112,10 @@ static class Program
         {
             foreach (var kv in bytes.OrderByDescending(kv => kv.Value))
                 o.WriteLine($"    {kv.Value,9} B in {calls[kv.Key],6} calls  {Name(kv.Key)}");
+            if (!Timed) return;
+            o.WriteLine("  wall time by hook (ms):");
+            foreach (var kv in ticks.OrderByDescending(kv => kv.Value).Take(20))
+                o.WriteLine($"    {kv.Value * 1000.0 / System.Diagnostics.Stopwatch.Frequency,9:0.0} ms  {Name(kv.Key)}");
         }
     }
 }

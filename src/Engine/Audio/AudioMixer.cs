@@ -84,6 +84,24 @@ namespace Engine
             double pos = v.Position;
             bool stereo = clip.Channels == 2;
 
+            // Unheard at the clip's own rate from a whole sample: the walk below is whole numbers only, so it
+            // can be done in one step with the very same result.
+            if (output == null && step == 1.0 && pos == Math.Floor(pos) && pos < 1e15)
+            {
+                if (loop)
+                {
+                    v.Position = (pos + frames) % n;
+                    return false;
+                }
+                if (pos + frames >= n)
+                {
+                    v.Position = pos >= n ? pos : n;
+                    return true;
+                }
+                v.Position = pos + frames;
+                return false;
+            }
+
             for (int f = 0; f < frames; f++)
             {
                 if (pos >= n)

@@ -220,19 +220,19 @@ namespace Snowchase.Players
 
         // Mounts.
 
-        public virtual bool CanMount(IMountTrigger mountTrigger, bool forceInstantRemount)
+        public virtual bool CanMount(PlayerSkierMountTrigger mountTrigger, bool forceInstantRemount)
         {
             if (IsDisabling || m_mounting) return false;
-            if (!(forceInstantRemount || mountTrigger.InstantMount || allowInstantRemount || m_invulnerabilityTimer <= 0f)) return false;
-            if (!mountTrigger.IsMountable) return false;
+            if (!(forceInstantRemount || mountTrigger.instantMount || allowInstantRemount || m_invulnerabilityTimer <= 0f)) return false;
+            if (!mountTrigger.IsMountable(this)) return false;
             foreach (var c in allowedMountCategories)
-                if (c == mountTrigger.MountCategory) return true;
+                if (c == mountTrigger.mountCategory) return true;
             return false;
         }
 
         public virtual Player OnMount(Player player) => player;
 
-        public Player? TryMount(IMountTrigger mountTrigger, bool sendEvents)
+        public Player? TryMount(PlayerSkierMountTrigger mountTrigger, bool sendEvents)
         {
             if (!CanMount(mountTrigger, false)) return null;
             m_mounting = true;
@@ -245,12 +245,12 @@ namespace Snowchase.Players
             for (int i = 0; i < attachments.Count; i++)
             {
                 var detached = attachments[i] ? attachments[i].GetComponent<IAttachmentTemplate>()?.DetachedTemplate : null;
-                var trigger = detached ? detached!.GetComponent<IMountTrigger>() : null;
+                var trigger = detached ? detached!.GetComponent<PlayerSkierMountTrigger>() : null;
                 if (trigger == null || !CanMount(trigger, true)) continue;
                 m_mounting = true;
                 attachments.RemoveAt(i);
                 var spawned = Pool.Spawn(detached, Transform.Position, Transform.Rotation);
-                var live = spawned ? spawned!.GetComponent<IMountTrigger>() : null;
+                var live = spawned ? spawned!.GetComponent<PlayerSkierMountTrigger>() : null;
                 var result = live != null ? live.Mount(this, sendEvents) : null;
                 return result ?? this;
             }

@@ -88,7 +88,7 @@ namespace Snowchase.Players
             return true;
         }
 
-        public override bool CanMount(IMountTrigger mountTrigger, bool forceInstantRemount) => mountTrigger.InstantMount;
+        public override bool CanMount(PlayerSkierMountTrigger mountTrigger, bool forceInstantRemount) => mountTrigger.instantMount;
 
         public override bool PlayAnimation(string animation, bool forceReset) => true;
 
@@ -228,7 +228,7 @@ namespace Snowchase.Players
             return true;
         }
 
-        public override bool CanMount(IMountTrigger mountTrigger, bool forceInstantRemount) => false;
+        public override bool CanMount(PlayerSkierMountTrigger mountTrigger, bool forceInstantRemount) => false;
 
         public override bool PlayAnimation(string animation, bool forceReset) => true;
 
@@ -491,6 +491,7 @@ namespace Snowchase.Players
                 attachments = FormChange.Attachments.CarryAndRemount,
             });
             if (result == null) return;
+            PlayerManager.ReplacePlayer(this, result);
             OnPlayerRecover?.Invoke(this, result);
         }
     }

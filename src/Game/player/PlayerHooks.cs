@@ -18,15 +18,6 @@ namespace Snowchase.Players
         void OnHitByPlayer(Player player);
     }
 
-    /// <summary>A mount the player can ride: it picks the ridden form and its pose and calls <see cref="Player.Mount"/>.</summary>
-    public interface IMountTrigger
-    {
-        bool InstantMount { get; }
-        string MountCategory { get; }
-        bool IsMountable { get; }
-        Player? Mount(Player player, bool sendEvents);
-    }
-
     /// <summary>An attachment template: what it leaves in the world when it comes off.</summary>
     public interface IAttachmentTemplate
     {

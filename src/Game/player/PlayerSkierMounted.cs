@@ -1,20 +1,161 @@
+using System;
+using System.Numerics;
 using Engine;
+using Snowchase.Core;
+using Snowchase.Presentation;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: spawned by Player.Mount from a mount's ridden template; a skier form whose category is its mount's.
-    /// <summary>The rider on a mount or a vehicle.</summary>
+    // Lifecycle: spawned by Player.Mount from a mount's ridden template; a skier form whose category is its
+    // mount's. Each enable starts riding: the jumps refill and a timed mount starts its clock. Touching the
+    // ground refills the jumps and calls off a release the last jump started; any release ends the form.
+    /// <summary>The rider on a mount or a vehicle: one body, the mount's sprite playing the rider's animations.</summary>
     public class PlayerSkierMounted : PlayerSkier
     {
         public delegate void OnMountDetachDelegate(PlayerSkierMounted mountedPlayer);
 
         public string mountCategory = "unknown";
+        public GameObject? skierTemplate;
+        public FlamePowerup.Level ignitionLevelOnRelease = FlamePowerup.Level.None;
+        public GameObject? mounteeTemplate;
+        public AnimatedSprite? mounteeSprite;
+        public float detachDelay = -1f;
+        public int maxJumpsUntilDetach = -1;
+        public AudioClip?[] jumpFeedbackVO = Array.Empty<AudioClip?>();
+        public AudioClip? detachWarningSound;
+        public float maxReverseDetachSpeed = -1f;
+        public GameObject? detachEffectTemplate;
+        public float speedKickOnDetach;
 
-        /// <summary>Raised when the mount throws the rider off or gives up.</summary>
+        /// <summary>How long the last jump's warning runs when the mount has no warning clip.</summary>
+        public const float DefaultWarningLength = 1f;
+
+        /// <summary>Raised when the last allowed jump is used.</summary>
         public static event OnMountDetachDelegate? OnMountDetach;
 
-        public override string Category => mountCategory;
+        float m_detachTimer;
+        int m_jumpsUntilDetach;
+        bool m_detachWarningSoundPlayed;
 
-        protected static void RaiseMountDetach(PlayerSkierMounted mounted) => OnMountDetach?.Invoke(mounted);
+        public override string Category => mountCategory;
+        public float DetachTimer => m_detachTimer;
+        public int JumpsUntilDetach => m_jumpsUntilDetach;
+        public bool DetachWarningPlayed => m_detachWarningSoundPlayed;
+        float WarningLength => detachWarningSound != null ? detachWarningSound.Length : DefaultWarningLength;
+
+        protected override void OnEnable()
+        {
+            base.OnEnable();
+            m_detachWarningSoundPlayed = false;
+            m_detachTimer = detachDelay;
+            m_jumpsUntilDetach = maxJumpsUntilDetach;
+        }
+
+        protected override void FixedUpdate()
+        {
+            base.FixedUpdate();
+            if (IsDisabling) return;
+            var body = m_collider;
+            if (body == null) return;
+            if (maxReverseDetachSpeed >= 0f && body.velocity.X < -maxReverseDetachSpeed)
+            {
+                Detach(null, false, false);
+                return;
+            }
+            if (maxJumpsUntilDetach >= 0 && body.OnGround)
+            {
+                m_detachTimer = 0f;
+                m_jumpsUntilDetach = maxJumpsUntilDetach;
+            }
+            if (m_detachTimer <= 0f) return;
+            m_detachTimer -= Time.FixedDeltaTime;
+            if (m_detachTimer <= 0f)
+            {
+                Detach(null, true, true);
+                return;
+            }
+            if (detachWarningSound != null && !m_detachWarningSoundPlayed && VOSource != null && m_detachTimer <= detachWarningSound.Length)
+            {
+                VOSource.PlayVO(detachWarningSound, true);
+                m_detachWarningSoundPlayed = true;
+            }
+        }
+
+        /// <summary>The feedback clip for a jump that leaves <paramref name="left"/> of <paramref name="max"/>, fresh to tired.</summary>
+        public static int FeedbackIndex(int left, int max, int clips)
+        {
+            // Whole numbers: a float product lands a hair under the boundary and picks the clip before.
+            if (max <= 0 || clips <= 0) return -1;
+            return Math.Clamp((max - left) * clips / max, 0, clips - 1);
+        }
+
+        public override void OnJump()
+        {
+            base.OnJump();
+            if (m_jumpsUntilDetach <= 0) return;
+            m_jumpsUntilDetach--;
+            if (m_jumpsUntilDetach > 0)
+            {
+                int i = FeedbackIndex(m_jumpsUntilDetach, maxJumpsUntilDetach, jumpFeedbackVO.Length);
+                if (i >= 0) VOSource?.PlayOneShotVO(jumpFeedbackVO[i], true);
+                return;
+            }
+            m_detachTimer = WarningLength;
+            VOSource?.PlayVO(detachWarningSound, true);
+            m_detachWarningSoundPlayed = true;
+            OnMountDetach?.Invoke(this);
+        }
+
+        public override void OnTakeDamage(float speedImpact)
+        {
+            var next = Detach(null, false, false);
+            next?.VOSource?.PlayRandomVO(collisionSounds, true);
+            if (next != null) RaiseTakeDamage(this, next);
+        }
+
+        /// <summary>The mount lets the rider go: a fresh skier at the mount's place, the mount left behind; answers the new current form.</summary>
+        public Player? Detach(PlayerSkierMountTrigger? mountTrigger, bool allowTransferToAttachments, bool transferIgnition)
+        {
+            Vector3 position = Transform.Position;
+            Quaternion rotation = Transform.Rotation;
+            Vector3 velocity = (m_collider != null ? m_collider.velocity : Vector3.Zero) + Transform.Right * speedKickOnDetach;
+            var level = ignitionLevelOnRelease;
+            if (transferIgnition && IgnitionLevel > level) level = IgnitionLevel;
+            var carried = PopAttachments();
+            m_followers?.DespawnAll();
+            if (detachEffectTemplate) Pool.Spawn(detachEffectTemplate, position, rotation);
+            Pool.Despawn(GameObject);
+            var rider = SpawnForm(skierTemplate, position, Quaternion.Identity);
+            if (mounteeTemplate) Pool.Spawn(mounteeTemplate, position, rotation);
+            if (rider == null) return null;
+            if (rider.Collider != null) rider.Collider.velocity = velocity;
+            if (level > FlamePowerup.Level.None) rider.Ignite(level);
+            RaiseDismount(this, rider);
+            Player next = allowTransferToAttachments ? rider.TryMount(carried, true) : rider;
+            next.PushAttachments(carried);
+            return next;
+        }
+
+        public override Player OnMount(Player player)
+        {
+            // A mount carried as an attachment comes with the attachment slots; until then it stays behind.
+            if (mounteeTemplate) Pool.Spawn(mounteeTemplate, Transform.Position, Transform.Rotation);
+            return player;
+        }
+
+        public override void OnDespawnAsLeader()
+        {
+            if (detachEffectTemplate) Pool.Spawn(detachEffectTemplate, Transform.Position, Transform.Rotation);
+            if (mounteeTemplate) Pool.Spawn(mounteeTemplate, Transform.Position, Transform.Rotation);
+        }
+
+        public override bool PlayAnimation(string animation, bool forceReset)
+        {
+            bool known = base.PlayAnimation(animation, forceReset);
+            if (mounteeSprite != null && mounteeSprite.PlayAnimation(animation, forceReset)) known = true;
+            return known;
+        }
+
+        public override void OnSoftLanding() => mounteeSprite?.PlayAnimation("land", true);
     }
 }

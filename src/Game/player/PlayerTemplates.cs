@@ -18,7 +18,7 @@ namespace Snowchase.Players
     /// 6 s of a crash in 3 or 4 of 20 worlds (11 to 14 before this tuning). The two flip riders outlast the coasting
     /// one in 10 and 12 of 20 worlds.
     /// </remarks>
-    public static class PlayerTemplates
+    public static partial class PlayerTemplates
     {
         /// <summary>The built templates of one scene.</summary>
         public sealed class Set
@@ -43,8 +43,10 @@ namespace Snowchase.Players
             public Material? scarfMaterial;
             /// <summary>The snowmobile's look, shared by the rides that use it.</summary>
             public Material? snowmobileMaterial;
-            /// <summary>The pocket rocket's ride; none until the rides are built.</summary>
+            /// <summary>The pocket rocket's ride.</summary>
             public GameObject? rocketRide;
+            /// <summary>Every ride, by mount category, and the vehicles on the slope.</summary>
+            public Rides rides = null!;
         }
 
         // Body of every rider form.
@@ -192,6 +194,8 @@ namespace Snowchase.Players
             set.flyer.AddComponent<Flyer>();
             set.flyer.AddComponent<PlayerFlyer>();
             RiderLook(set.flyer, "flier", FlyerColour);
+
+            set.rides = BuildRides(set);
 
             set.tendril = BuildTendril();
             set.avalanche = BuildAvalanche(set.tendril);

@@ -1,4 +1,5 @@
 using Engine;
+using Snowchase.Core;
 using Snowchase.World;
 
 namespace Snowchase.Players
@@ -37,6 +38,103 @@ namespace Snowchase.Players
                 }
             }
             m_playerInsideTrigger = false;
+        }
+    }
+}
+
+namespace Snowchase.Players
+{
+    // Lifecycle: the first frame fetches the mount's own body; each enable records the game time, so a mount
+    // that has just appeared cannot be taken before its delay. Mounting it takes it off the slope.
+    /// <summary>A mount waiting on the slope (an animal or a vehicle): touching it rides it, when the form may.</summary>
+    public class PlayerSkierMountTrigger : PlayerTrigger
+    {
+        public AvalancheDestroyable? destroyableOwner;
+        public string mountCategory = "unknown";
+        public GameObject? template;
+        public GameObject? template_Dragon;
+        public float initialMountDelay = 1f;
+        public System.Numerics.Vector3 spawnDirectionOverride;
+        public System.Numerics.Vector3 velocityOverride;
+        public bool usePlayerPosition = true;
+        public bool usePlayerRotation = true;
+        public bool startIgnited;
+        public bool disableOnMount;
+        public bool instantMount;
+        public bool disableOnPass;
+        public GameObject? passEffect;
+        public GameObject[] randomAttachments = System.Array.Empty<GameObject>();
+        public int numInitialRandomAttachments = 1;
+        public AudioClip?[] mountSounds = System.Array.Empty<AudioClip?>();
+
+        /// <summary>The snowmobile the dragon rides swap in for.</summary>
+        public const string DragonSnowmobile = "Snowmobile_Dragon";
+
+        CircleCollider? m_collider;
+        float m_startTime;
+
+        public CircleCollider? Collider => m_collider;
+
+        protected override void Awake()
+        {
+            base.Awake();
+            m_collider = GetComponent<CircleCollider>();
+        }
+
+        protected override void OnEnable()
+        {
+            base.OnEnable();
+            m_startTime = Time.GameTime;
+        }
+
+        public bool IsMountable(Player current) => Enabled && Time.GameTime - m_startTime >= initialMountDelay;
+
+        public override void OnPlayerTrigger(Player player)
+        {
+            if (player.TryMount(this, true) != null) return;
+            if (passEffect) Pool.Spawn(passEffect, Transform.Position, Transform.Rotation);
+            if (disableOnPass) GameObject.SetActive(false);
+        }
+
+        public Player? Mount(Player current, bool sendEvents)
+        {
+            System.Numerics.Quaternion rotation = spawnDirectionOverride != System.Numerics.Vector3.Zero
+                ? Player.FacingKick(spawnDirectionOverride)
+                : usePlayerRotation ? current.Transform.Rotation : Transform.Rotation;
+            GameObject? ride = template_Dragon && DragonEquipped() ? template_Dragon : template;
+            System.Numerics.Vector3 position = usePlayerPosition ? current.Transform.Position : Transform.Position;
+            var next = current.Mount(ride!, position, rotation, startIgnited, velocityOverride, m_collider, usePlayerPosition, sendEvents);
+            if (disableOnMount) GameObject.SetActive(false);
+            else if (destroyableOwner != null) destroyableOwner.Destroy();
+            else Pool.Despawn(GameObject);
+            if (next == null) return null;
+            next.VOSource?.PlayRandomVO(mountSounds);
+            // Attachments come with the attachment slots; a form without them refuses each offer.
+            return next;
+        }
+
+        static bool DragonEquipped()
+        {
+            var items = Snowchase.Progression.ItemManager.Instance;
+            var set = items.IsAlive() ? items!.GetItemSet("snowmobile") : null;
+            var current = set?.CurrentItem;
+            return current != null && current.GameObject.Name == DragonSnowmobile;
+        }
+    }
+
+    /// <summary>A boost pad: the form that touches it is set alight at least at the pad's level.</summary>
+    public class BoostTrigger : PlayerTrigger
+    {
+        public delegate void OnPlayerBoostDelegate(Player player);
+
+        public FlamePowerup.Level ignitionLevel = FlamePowerup.Level.Yellow;
+
+        public static event OnPlayerBoostDelegate? OnPlayerBoost;
+
+        public override void OnPlayerTrigger(Player player)
+        {
+            player.Ignite(ignitionLevel);
+            OnPlayerBoost?.Invoke(player);
         }
     }
 }

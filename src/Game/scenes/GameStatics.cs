@@ -70,6 +70,7 @@ namespace Snowchase.Scenes
 
             // Player.
             Player.Instance = null;
+            PlayerManager.Reset();
             StuntManager.Instance = null;
             StatManager.Instance = null;
             CommentManager.Instance = null;

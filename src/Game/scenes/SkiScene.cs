@@ -52,7 +52,7 @@ namespace Snowchase.Scenes
             PlatformObjects.Ensure();
             var players = PlayerTemplates.Build();
             var items = ItemsScene.Build(players);
-            WorldBuilder.BuildForMainScene(items.slopes);
+            WorldBuilder.BuildForMainScene(items.slopes, players.rides);
             ItemsScene.Activate(items);
 
             var gmObj = new GameObject("SkiGameManager");

@@ -167,10 +167,10 @@ namespace Snowchase.World
         /// Everything the main scene needs of the world: the world object, the core's world service, and
         /// the slope templates as the items of the "slope" set (when one is given).
         /// </summary>
-        public static WorldRoot BuildForMainScene(ItemSet? slopeSet)
+        public static WorldRoot BuildForMainScene(ItemSet? slopeSet, Players.PlayerTemplates.Rides? rides = null)
         {
             WorldRoot world = CreateWorld();
-            WorldPrefabs.Set prefabs = WorldPrefabs.Build();
+            WorldPrefabs.Set prefabs = WorldPrefabs.Build(rides);
             WorldService.Install(world, prefabs);
             var rules = new System.Collections.Generic.List<SpawnParams>();
             if (slopeSet != null)

@@ -49,7 +49,7 @@ public class AudioTests : MediaTestBase
     {
         // The same voices twice, one set mixed and one only advanced (a host no one listens to), in chunks
         // of a headless frame: odd pitches, another rate, loops, a clip that ends, a paused one and a one-shot.
-        (float pitch, int rate, bool loop, int samples)[] table = { (1f, AudioMixer.OutputRate, true, 3000), (1.37f, AudioMixer.OutputRate, true, 2999), (0.73f, 22050, false, 5000), (1f, 32000, false, 1500) };
+        (float pitch, int rate, bool loop, int samples)[] table = { (1f, AudioMixer.OutputRate, true, 3000), (1.37f, AudioMixer.OutputRate, true, 2999), (0.73f, 22050, false, 5000), (1f, 32000, false, 1500), (1f, AudioMixer.OutputRate, false, 2500) };
         var mixed = new AudioSource[table.Length];
         var advanced = new AudioSource[table.Length];
         for (int k = 0; k < 2; k++)
@@ -85,7 +85,7 @@ public class AudioTests : MediaTestBase
             }
         }
         // the clips that end did end, the loops go on
-        Assert.False(mixed[2].IsPlaying || mixed[3].IsPlaying);
+        Assert.False(mixed[2].IsPlaying || mixed[3].IsPlaying || mixed[4].IsPlaying);
         Assert.True(mixed[0].IsPlaying);
         Assert.Equal(0, mixed[1].TimeSamples);
     }

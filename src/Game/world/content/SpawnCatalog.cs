@@ -71,6 +71,10 @@ namespace Snowchase.World
             // The slope's creature skiing down ahead: catch it up (the rides will let the rider mount it).
             new Row { name = "SpawnParams_Creatures_01", templates = (s, theme) => new[] { s.creatures[WorldPrefabs.ThemeCreature[theme]] }, maxActive = 2,
                 requiredDistance = 110, left = 2, right = 2, minSep = 180f, maxSep = 420f, minSlope = 5f, maxSlope = 40f, height = 0.7f, dynamic = true },
+            // A rocket on a flat now and then: a few seconds of speed no skis reach.
+            new Row { name = "SpawnParams_Rockets_01", templates = (s, _) => s.rocketStand != null ? new[] { s.rocketStand } : Array.Empty<GameObject>(),
+                maxActive = 1, requiredDistance = 900, scalesWithSlope = true, left = 3, right = 6, minSep = 700f, maxSep = 1400f, minSlope = -4f, maxSlope = 10f,
+                height = 0.4f },
             new Row { name = "SpawnParams_Flyers_01", templates = (s, theme) => new[] { s.flyers[WorldPrefabs.ThemeFlyer[theme]] }, maxActive = 1,
                 requiredDistance = 600, left = 1, right = 1, minSep = 400f, maxSep = 900f, minSlope = -90f, maxSlope = 90f, height = 14f, randomHeight = 6f,
                 dynamic = true, avoidCaves = false, flags = AchievementFlags.Eagle },
@@ -146,8 +150,12 @@ namespace Snowchase.World
             var list = new List<SpawnParams>();
             foreach (Row r in rows)
             {
+                GameObject[] templates = r.templates(set, theme);
+                // A row whose objects this scene did not build (the rides) places nothing.
+                if (templates.Length == 0)
+                    continue;
                 int required = r.scalesWithSlope ? (int)MathF.Round(r.requiredDistance * rough) : r.requiredDistance;
-                SpawnParams p = WorldPrefabs.Rule(r.name, r.templates(set, theme), r.maxActive, r.left, r.right, r.minSep, r.maxSep,
+                SpawnParams p = WorldPrefabs.Rule(r.name, templates, r.maxActive, r.left, r.right, r.minSep, r.maxSep,
                     r.minSlope, r.maxSlope, r.matchSlope, r.height, required);
                 p.randomTerrainHeightOffset = r.randomHeight;
                 p.groupable = r.groupable;

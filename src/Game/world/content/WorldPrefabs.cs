@@ -42,6 +42,8 @@ namespace Snowchase.World
             public GameObject[] creditBoards = Array.Empty<GameObject>();
             public readonly Dictionary<string, GameObject> creatures = new Dictionary<string, GameObject>();
             public readonly Dictionary<string, GameObject> flyers = new Dictionary<string, GameObject>();
+            /// <summary>A vehicle standing on the slope to be ridden; none without the rides.</summary>
+            public GameObject? rocketStand;
             /// <summary>The rule the seeds lay their coins by.</summary>
             public SpawnParams coinRule = null!;
             /// <summary>The rule the caves lay their floor coins by.</summary>
@@ -123,7 +125,7 @@ namespace Snowchase.World
             ["christmas"] = "eagle", ["glacier"] = "eagle", ["lantern"] = "crane", ["aurora"] = "kite",
         };
 
-        public static Set Build()
+        public static Set Build(PlayerTemplates.Rides? rides = null)
         {
             var s = new Set();
             s.coinSparkle = Effect("CoinSparkle", "coin", "sparkle", 1.4f, "coin", 0.5f);
@@ -165,6 +167,7 @@ namespace Snowchase.World
             foreach (string flyer in ThemeFlyer.Values)
                 if (!s.flyers.ContainsKey(flyer))
                     s.flyers[flyer] = Flyer(flyer);
+            if (rides != null) AddRides(s, rides);
             return s;
         }
 
@@ -591,6 +594,29 @@ namespace Snowchase.World
             t.AddComponent<AIFlyer>();
             WorldSprites.Sheet(t.Transform, sheet, "glide", CreatureSize, Vector3.Zero);
             return t;
+        }
+    
+        // A creature with a ride can be caught up and mounted; when the rider comes off, the creature skis on.
+        // It ambles slower than skis cruise (34), so a rider skiing well draws level within a few seconds.
+        private const float CreatureMountReach = 1.1f, RideableCreatureMaxSpeed = 16f, RideableCreatureCruise = 10f;
+
+        private static void AddRides(Set s, PlayerTemplates.Rides rides)
+        {
+            foreach (KeyValuePair<string, GameObject> c in s.creatures)
+            {
+                if (!rides.byCategory.TryGetValue(c.Key, out GameObject? ride))
+                    continue;
+                PlayerSkierMountTrigger trigger = c.Value.AddComponent<PlayerSkierMountTrigger>();
+                trigger.radius = CreatureMountReach;
+                trigger.mountCategory = c.Key;
+                trigger.template = ride;
+                c.Value.GetComponent<CircleCollider>()!.maxSpeed = RideableCreatureMaxSpeed;
+                c.Value.GetComponent<Skier>()!.maxSpeedForGroundAcceleration = RideableCreatureCruise;
+                PlayerSkierMounted? form = ride.GetComponent<PlayerSkierMounted>();
+                if (form != null)
+                    form.mounteeTemplate = c.Value;
+            }
+            s.rocketStand = rides.rocketStand;
         }
     }
 }

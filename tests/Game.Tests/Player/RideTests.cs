@@ -1,0 +1,172 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Numerics;
+using Engine;
+using Snowchase.Players;
+using P = Snowchase.Players.Player;
+
+namespace Game.Tests.Player;
+
+/// <summary>The rides: mounting a creature on the slope, the mount's release rules, and the player manager's replacement.</summary>
+public class RideTests : PlayerTestBase
+{
+    [Fact]
+    public void AScriptedRunCatchesThePenguinRidesItAndIsThrownOffByACrash()
+    {
+        // Accept the consent, read the how-to-play pages, start, hop the opening rock; then ski on without a press
+        // until the slope's penguin is caught up and ridden into a crash.
+        var sb = new System.Text.StringBuilder("10 down 0.5 0.32\n12 up\n");
+        for (int f = 420; f <= 580; f += 40) sb.Append(f).Append(" down 0.798 0.195\n").Append(f + 2).Append(" up\n");
+        sb.Append("700 down 0.5 0.53\n702 up\n974 down 0.5 0.6\n979 up\n");
+        string Script = sb.ToString();
+        GameEntry.RegisterScenes();
+        var log = new List<string>();
+        float mountX = 0f, dismountX = 0f;
+        Quaternion releasedRotation = default;
+        string releasedCategory = "";
+        P.OnPlayerMount += (a, b) => { log.Add("mount " + a.Category + "->" + b.Category); mountX = b.Position.X; };
+        P.OnPlayerDismount += (a, b) =>
+        {
+            log.Add("dismount " + a.Category + "->" + b.Category);
+            dismountX = b.Position.X;
+            releasedRotation = b.Rotation;
+            releasedCategory = b.Category;
+        };
+        P.OnPlayerTakeDamage += (a, b) => log.Add("damage " + a.Category + "->" + b.Category);
+        var old = Console.Out;
+        Console.SetOut(new StringWriter());
+        try
+        {
+            Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(Script, "run") };
+            Loop.Start(GameEntry.StartScene);
+            RunUntil(() => log.Contains("dismount penguin->skier"), 4000);
+            Frames(1);
+        }
+        finally { Console.SetOut(old); }
+
+        // The crash that ends the ride releases the penguin first, then reports the damage on the new skier.
+        int m = log.IndexOf("mount skier->penguin");
+        Assert.True(m >= 0, string.Join("; ", log));
+        Assert.Equal(new[] { "mount skier->penguin", "dismount penguin->skier", "damage penguin->skier" }, log.GetRange(m, 3));
+        Assert.True(dismountX - mountX > 30f, "rode " + (dismountX - mountX));
+        Assert.Equal("skier", releasedCategory);
+        Assert.Equal(Quaternion.Identity, releasedRotation);
+        // The penguin is left behind on the slope, ready to be ridden again.
+        var mounts = new List<PlayerSkierMountTrigger>();
+        EngineObject.FindObjectsOfType(mounts);
+        Assert.Contains(mounts, m => m.mountCategory == "penguin" && MathF.Abs(m.Transform.Position.X - dismountX) < 5f);
+    }
+
+    PlayerSkierMounted Ride(string category, Action<PlayerSkierMounted>? tune = null, Vector3? velocity = null)
+    {
+        StartPlayerScene();
+        var template = Set.rides.byCategory[category];
+        tune?.Invoke(template.GetComponent<PlayerSkierMounted>()!);
+        var form = Spawn<PlayerSkierMounted>(template);
+        if (velocity.HasValue) form.Collider!.velocity = velocity.Value;
+        return form;
+    }
+
+    [Fact]
+    public void RidingBackwardTooFastThrowsTheRiderOffWithoutTakingACarriedMount()
+    {
+        var penguin = Ride("penguin", velocity: new Vector3(-10f, 0f, 0f));
+        var dismounts = new List<(P, P)>();
+        P.OnPlayerDismount += (a, b) => dismounts.Add((a, b));
+        Frames(1);
+        Assert.Single(dismounts);
+        Assert.Same(penguin, dismounts[0].Item1);
+        Assert.Equal("skier", Current.Category);
+        Assert.Equal(FlamePowerup.Level.None, Current.IgnitionLevel);
+    }
+
+    [Fact]
+    public void TheLastAllowedJumpWarnsForOneSecondWithoutAClipThenReleases()
+    {
+        var penguin = Ride("penguin", m => m.detachWarningSound = null);
+        var warned = new List<PlayerSkierMounted>();
+        PlayerSkierMounted.OnMountDetach += warned.Add;
+        Frames(1);
+        // In the air (no ground here), each jump uses one of the three.
+        for (int i = 0; i < 3; i++) penguin.Skier!.Jump(1f);
+        Assert.Equal(0, penguin.JumpsUntilDetach);
+        Assert.Equal(PlayerSkierMounted.DefaultWarningLength, penguin.DetachTimer);
+        Assert.True(penguin.DetachWarningPlayed);
+        Assert.Equal(new[] { penguin }, warned);
+        Seconds(0.9f);
+        Assert.Same(penguin, Current);
+        Seconds(0.2f);
+        Assert.Equal("skier", Current.Category);
+    }
+
+    [Theory]
+    // Three jumps and three clips: the first two play clips 1 and 2, the third starts the warning.
+    [InlineData(2, 3, 3, 1)]
+    [InlineData(1, 3, 3, 2)]
+    [InlineData(1, 2, 2, 1)]
+    [InlineData(4, 5, 3, 0)]
+    [InlineData(1, 5, 2, 1)]
+    [InlineData(2, 3, 0, -1)]
+    public void TheJumpFeedbackRunsFromFreshToTiredInWholeNumbers(int left, int max, int clips, int expected) =>
+        Assert.Equal(expected, PlayerSkierMounted.FeedbackIndex(left, max, clips));
+
+    [Fact]
+    public void ATimedRideWarnsAsTheReleaseComesAndLeavesTheRiderAlight()
+    {
+        var clip = new AudioClip("warning", new float[1500], 1, 1000);   // 1.5 s
+        var rocket = Ride("rocket", m => { m.detachDelay = 5f; m.detachWarningSound = clip; });
+        Seconds(3.4f);
+        Assert.False(rocket.DetachWarningPlayed);
+        Seconds(0.2f);
+        Assert.True(rocket.DetachWarningPlayed);
+        Seconds(1.3f);
+        Assert.Same(rocket, Current);
+        Seconds(0.2f);
+        Assert.Equal("skier", Current.Category);
+        Assert.True(Current.IgnitionLevel >= FlamePowerup.Level.Yellow);
+    }
+
+    [Fact]
+    public void DamageReleasesTheMountBeforeTheDamageIsReported()
+    {
+        var yeti = Ride("yeti");
+        yeti.InvulnerabilityTimer = 0f;
+        var events = new List<string>();
+        P.OnPlayerDismount += (a, b) => events.Add("dismount " + a.Category + "->" + b.Category);
+        P.OnPlayerTakeDamage += (a, b) => events.Add("damage " + a.Category + "->" + b.Category);
+        yeti.TakeDamage(5f, P.DamageFlags.UseAttachmentsAsShields);
+        Assert.Equal(new[] { "dismount yeti->skier", "damage yeti->skier" }, events);
+        Assert.Equal(Quaternion.Identity, Current.Rotation);
+    }
+
+    [Fact]
+    public void ASnowballRecoveryWithNothingRegisteredIsNotedAndTheNewFormIsCurrent()
+    {
+        StartPlayerScene();
+        var ball = Spawn<PlayerSnowball>(Set.snowball);
+        ball.recoverTemplate = Set.skier;
+        ball.Recover();
+        Assert.True(Logged("Player not found: ", LogLevel.Info));
+        Assert.False(Logged("Player not found: ", LogLevel.Error));
+        Assert.Equal("skier", Current.Category);
+        Assert.Equal(PlayerManager.PlayerType.Unregistered, PlayerManager.GetPlayerType(Current));
+        Assert.Equal(PlayerManager.PlayerType.COUNT, PlayerManager.PlayerType.Unregistered);
+    }
+
+    [Fact]
+    public void ASecondHumanReplacesTheEntryButBothStayInTheHumanList()
+    {
+        StartPlayerScene();
+        var a = Spawn<PlayerSkier>(Set.skier);
+        var b = Spawn<PlayerSkier>(Set.skier, new Vector3(5f, 0f, 0f));
+        PlayerManager.RegisterPlayer(a, PlayerManager.PlayerType.Human_1);
+        PlayerManager.RegisterPlayer(b, PlayerManager.PlayerType.Human_1);
+        Assert.Same(b, PlayerManager.GetPlayer(PlayerManager.PlayerType.Human_1));
+        Assert.Equal(new P[] { a, b }, PlayerManager.GetPlayers(PlayerManager.PlayerGroup.Human));
+        var c = PlayerManager.SpawnReplacement<PlayerSkier>(b, Set.skier, Vector3.Zero, Quaternion.Identity)!;
+        Assert.Same(c, PlayerManager.GetPlayer(PlayerManager.PlayerType.Human_1));
+        Assert.Same(c, P.Instance);
+        Assert.Equal(PlayerManager.PlayerType.Unregistered, PlayerManager.GetPlayerType(b));
+    }
+}
