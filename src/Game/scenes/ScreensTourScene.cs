@@ -40,6 +40,7 @@ namespace Snowchase.Scenes
             var store = SceneServices.Current.Store;
             foreach (var c in new[] { GUITutorials.Category.None, GUITutorials.Category.StartingSkier, GUITutorials.Category.Trail })
                 store.SetInt(GUITutorials.GetCategoryKey(c), 1);
+            store.SetString(GUITutorials.LastUpdateVersionKey, GUITutorials.UpdateVersion);
             StartCoroutine(Tour());
         }
 

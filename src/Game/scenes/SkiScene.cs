@@ -109,7 +109,7 @@ namespace Snowchase.Scenes
             GUIBuild.Button<GUIHomeButton>("HomeButton", shop.transitionAnimator!.Transform, new Vector2(-5.5f, -3.3f), s_buttonSize, "Back");
             shop.m_tabs = BuildShopTabs(shop.Transform, items);
             var clickSound = Resources.Exists("Sounds/" + SceneAudio.ClickSound) ? Resources.Load<AudioClip>("Sounds/" + SceneAudio.ClickSound) : null;
-            var news = TutorialsScreen.BuildNews(guiPoint(gm, 0.5f, 0.5f, GUITransitionAnimator.DefaultDepth), items.boosters.Find(b => b.GameObject.Name == "Booster_PocketRocket"), items.boosters.Find(b => b.GameObject.Name == "Booster_SuperBlueBoost"), clickSound);
+            var news = TutorialsScreen.BuildNews(guiPoint(gm, 0.5f, 0.5f, TutorialsScreen.NewsDepth), items.boosters.Find(b => b.GameObject.Name == "Booster_PocketRocket"), items.boosters.Find(b => b.GameObject.Name == "Booster_SuperBlueBoost"), clickSound);
             gm.guiTutorialsTemplate = TutorialsScreen.BuildTemplate(news);
             GUIManager.RegisterTemplate(TutorialsScreen.TemplateName, GUIManager.Type.GUI, gm.guiTutorialsTemplate);
             gm.guiLoginDailyTemplate = ScreenTemplate<GUILoginDaily>("LoginDaily", new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), "Daily login", out _);

@@ -120,6 +120,9 @@ namespace Snowchase.Scenes
 
         static readonly Vector2 s_newsSize = new Vector2(11.6f, 6.8f);
 
+        /// <summary>News pages stand in front of the title and its buttons.</summary>
+        public const float NewsDepth = 6f;
+
         static GameObject NewsPage<T>(string name, string version, Vector3 worldPos, out T page) where T : GUIUpdateNews, new()
         {
             var go = GameObject.CreateTemplate(name);
@@ -170,6 +173,10 @@ namespace Snowchase.Scenes
         static GameObject Text(Transform parent, string name, Vector2 pos, string key, float width, float size = 0.36f)
             => Hidden(GUIBuild.Label(name, parent, pos, key, size, s_ink, width, 0.9f).GameObject);
 
+        // Texts on the dark shop band and the red ribbons.
+        static GameObject LightText(Transform parent, string name, Vector2 pos, string key, float width, float size = 0.36f)
+            => Hidden(GUIBuild.Label(name, parent, pos, key, size, Color.White, width, 0.9f).GameObject);
+
         static GameObject Icon(Transform parent, string name, Vector2 pos, string frame, float size = 0.9f)
             => Hidden(GUIBuild.AtlasImage(name, parent, pos, new Vector2(size, size), frame, -0.03f).GameObject);
 
@@ -182,18 +189,18 @@ namespace Snowchase.Scenes
             var c = n1.dynamicContent!.Transform;
             n1.stars = new[] { Icon(c, "Star1", new Vector2(-1.1f, 2.75f), "star_full", 0.7f), Icon(c, "Star2", new Vector2(0f, 2.95f), "star_full", 0.9f), Icon(c, "Star3", new Vector2(1.1f, 2.75f), "star_full", 0.7f) };
             n1.challengesBackground = Hidden(GUIBuild.AtlasImage("ChallengesBack", c, new Vector2(0f, 1.95f), new Vector2(9.6f, 0.9f), "ribbon", -0.02f).GameObject);
-            n1.challengesText = Text(c, "ChallengesText", new Vector2(0f, 2f), "NEWS1_CHALLENGES", 8.2f, 0.38f);
+            n1.challengesText = LightText(c, "ChallengesText", new Vector2(0f, 2f), "NEWS1_CHALLENGES", 8.2f, 0.38f);
             n1.shopBackground = Hidden(GUIBuild.AtlasImage("ShopBack", c, new Vector2(-1.2f, -0.45f), new Vector2(8.4f, 3.9f), "panel_dark", -0.015f).GameObject);
             n1.shopIcon = Icon(c, "ShopIcon", new Vector2(-4.7f, 0.95f), "icon_shop");
-            n1.shopText = Text(c, "ShopText", new Vector2(-0.9f, 0.95f), "NEWS1_SHOP", 6.2f);
+            n1.shopText = LightText(c, "ShopText", new Vector2(-0.9f, 0.95f), "NEWS1_SHOP", 6.2f);
             n1.costumesIcon = Icon(c, "CostumesIcon", new Vector2(-4.7f, 0f), "icon_heart");
-            n1.costumesText = Text(c, "CostumesText", new Vector2(-0.9f, 0f), "NEWS1_COSTUMES", 6.2f);
+            n1.costumesText = LightText(c, "CostumesText", new Vector2(-0.9f, 0f), "NEWS1_COSTUMES", 6.2f);
             n1.gizmosIcon = Icon(c, "GizmosIcon", new Vector2(-4.7f, -0.95f), "icon_bolt");
-            n1.gizmosText = Text(c, "GizmosText", new Vector2(-0.9f, -0.95f), "NEWS1_GIZMOS", 6.2f);
+            n1.gizmosText = LightText(c, "GizmosText", new Vector2(-0.9f, -0.95f), "NEWS1_GIZMOS", 6.2f);
             n1.powerupsIcon = Icon(c, "PowerupsIcon", new Vector2(-4.7f, -1.9f), "icon_rocket");
-            n1.powerupsText = Text(c, "PowerupsText", new Vector2(-0.9f, -1.9f), "NEWS1_POWERUPS", 6.2f);
+            n1.powerupsText = LightText(c, "PowerupsText", new Vector2(-0.9f, -1.9f), "NEWS1_POWERUPS", 6.2f);
             n1.slopeBackground = Hidden(GUIBuild.AtlasImage("SlopeBack", c, new Vector2(0f, -2.85f), new Vector2(9.6f, 0.9f), "ribbon", -0.02f).GameObject);
-            n1.slopeText = Text(c, "SlopeText", new Vector2(0f, -2.8f), "NEWS1_SLOPE", 8.2f, 0.38f);
+            n1.slopeText = LightText(c, "SlopeText", new Vector2(0f, -2.8f), "NEWS1_SLOPE", 8.2f, 0.38f);
             n1.moreText = Text(c, "MoreText", new Vector2(4.25f, -0.45f), "NEWS1_MORE", 2.4f, 0.4f);
 
             var three = NewsPage<GUIUpdateNews3>("GUIUpdateNews3", "1.2", worldPos, out var n3);
