@@ -129,6 +129,12 @@ namespace Snowchase.Core
         void RunBegins()
         {
             FlyTime = 180f;
+            if (guiDistance)
+            {
+                // Switched on afresh each run: that shows it and starts its hide countdown.
+                guiDistance!.GameObject.SetActive(false);
+                guiDistance.GameObject.SetActive(true);
+            }
             if (AchievementManager.ActiveAchievements.Count == 0 || Prefs.GetInt("hide_start_challenges") != 0)
             {
                 if (guiCoinCount && guiCoinCount!.transitionAnimator != null) guiCoinCount.transitionAnimator.Show(false);

@@ -99,7 +99,7 @@ namespace Snowchase.Core
         public GUITitle? guiTitle;
         public GUIRolloutButton? rolloutButton;
         public GUICoinCount? guiCoinCount;
-        public GUITransitionAnimator? guiDistance;
+        public GUIDistance? guiDistance;
         public GameObject? startButtonObj, startLockObj, startFrenzyObj, freeMapObj;
         public Transform? startButtonScaleNode, startLockScaleNode, resumeButtonScaleNode;
         public GUIShopButton? shopButton;

@@ -40,9 +40,8 @@ namespace Snowchase.Gui
     }
 
     /// <summary>
-    /// The run's score on the HUD, in tens. The number is laid out one character per text mesh, each showing one
-    /// of a fixed set of one-character strings, so a score that changes all run long builds no strings.
-    /// Lifecycle: the character meshes are made under the caption at the first score shown.
+    /// The run's score on the HUD, in tens, drawn by a <see cref="GUINumberRow"/> so it builds no strings.
+    /// Lifecycle: the row is made under the caption at the first score shown.
     /// </summary>
     public sealed class GUIScore : GUIPanelScreen
     {
@@ -63,102 +62,18 @@ namespace Snowchase.Gui
         int m_lastCombo;
         Color m_styleColor = Color.White;
         Color m_styleScoreColor = Color.White;
-
-        const string Glyphs = "0123456789,-";
-        static readonly string[] s_glyphs = MakeGlyphs();
-        /// <summary>Enough characters for any score a run reaches; longer ones add meshes.</summary>
-        const int InitialChars = 12;
-        readonly char[] m_digits = new char[64];
-        readonly float[] m_advance = new float[Glyphs.Length];
-        TextMesh[] m_chars = System.Array.Empty<TextMesh>();
-
-        static string[] MakeGlyphs()
-        {
-            var g = new string[Glyphs.Length];
-            for (int i = 0; i < g.Length; i++) g[i] = Glyphs[i].ToString();
-            return g;
-        }
+        GUINumberRow? m_row;
 
         /// <summary>The score as shown ("" before the first); for tests and tools.</summary>
-        public string ShownText
-        {
-            get
-            {
-                var sb = new System.Text.StringBuilder();
-                for (int i = 0; i < m_chars.Length && m_chars[i].Text.Length > 0; i++) sb.Append(m_chars[i].Text);
-                return sb.ToString();
-            }
-        }
+        public string ShownText => m_row != null ? m_row.ShownText : "";
 
         public void SetScore(float score, bool highlight)
         {
             float tens = System.MathF.Floor(score / 10f) * 10f;
             if (tens == m_shown || text == null) return;
             m_shown = tens;
-            if (!GUINumbers.TryFormat(tens, m_digits, out int n)) n = 0;
-            Show(n);
-        }
-
-        void Show(int n)
-        {
-            if (m_chars.Length < n || m_chars.Length == 0) MakeChars(System.Math.Max(n, InitialChars));
-            float width = 0f;
-            for (int i = 0; i < n; i++) width += m_advance[GlyphIndex(m_digits[i])];
-            // The row sits where the caption's anchor would put the whole number.
-            int col = text == null ? 1 : (int)text.Anchor % 3;
-            float pen = col == 0 ? 0f : col == 1 ? -width * 0.5f : -width;
-            for (int i = 0; i < m_chars.Length; i++)
-            {
-                TextMesh c = m_chars[i];
-                if (i >= n)
-                {
-                    c.Text = "";
-                    continue;
-                }
-                int g = GlyphIndex(m_digits[i]);
-                c.Text = s_glyphs[g];
-                c.Transform.LocalPosition = new Vector3(pen + m_advance[g] * 0.5f, 0f, 0f);
-                pen += m_advance[g];
-            }
-        }
-
-        static int GlyphIndex(char c)
-        {
-            int i = Glyphs.IndexOf(c);
-            return i < 0 ? Glyphs.Length - 1 : i;
-        }
-
-        // Copies the caption's look into one centred mesh per character and measures each glyph's advance once.
-        void MakeChars(int count)
-        {
-            TextMesh caption = text!;
-            var chars = new TextMesh[count];
-            System.Array.Copy(m_chars, chars, m_chars.Length);
-            for (int i = m_chars.Length; i < count; i++)
-            {
-                var go = new GameObject("Char" + i, caption.Transform);
-                go.Layer = caption.GameObject.Layer;
-                TextMesh c = go.AddComponent<TextMesh>();
-                c.Font = caption.Font;
-                c.FontSize = caption.FontSize;
-                c.CharacterSize = caption.CharacterSize;
-                c.LineSpacing = caption.LineSpacing;
-                c.Color = caption.Color;
-                c.SortingOrder = caption.SortingOrder;
-                c.Anchor = (TextAnchor)((int)caption.Anchor / 3 * 3 + 1);
-                chars[i] = c;
-            }
-            if (m_chars.Length == 0)
-            {
-                for (int g = 0; g < s_glyphs.Length; g++)
-                {
-                    chars[0].Text = s_glyphs[g];
-                    m_advance[g] = chars[0].Size.X;
-                }
-                chars[0].Text = "";
-            }
-            m_chars = chars;
-            caption.Text = "";
+            m_row ??= new GUINumberRow(text, "N0");
+            m_row.Show(tens);
         }
 
         public string StyleText => styleText != null ? styleText.Text : "";
@@ -255,14 +170,6 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The HUD coin counter.</summary>
-    public sealed class GUICoinCount : GUIPanelScreen
-    {
-        public TextMesh? coinCountChangeText;
-        public int LastAdded { get; private set; }
-
-        public void ShowAddedCoinCount(int n) => LastAdded = n;
-    }
 
     /// <summary>The results screen.</summary>
     public sealed class GUILeaderboard : GUIPanelScreen

@@ -89,6 +89,32 @@ namespace Snowchase.Scenes
             return tabs;
         }
 
+        // HUD counters: a dim name on the left, the number from the middle, the unit at the right end.
+        static readonly Color s_hudLabelColor = new Color(1f, 1f, 1f, 0.7f);
+
+        static void HudLabel(Transform panel, string text)
+        {
+            var t = GUIBuild.Caption(panel, text, 0.3f, s_hudLabelColor);
+            t.Anchor = TextAnchor.MiddleLeft;
+            t.Transform.LocalPosition = new Vector3(-1.8f, 0f, -0.01f);
+        }
+
+        static TextMesh HudNumber(Transform panel, float size, Color color)
+        {
+            var t = GUIBuild.Caption(panel, "", size, color);
+            t.Anchor = TextAnchor.MiddleLeft;
+            t.Transform.LocalPosition = new Vector3(-0.1f, 0f, -0.01f);
+            return t;
+        }
+
+        static GameObject HudUnit(Transform panel, string text)
+        {
+            var t = GUIBuild.Caption(panel, text, 0.3f, s_hudLabelColor);
+            t.Anchor = TextAnchor.MiddleRight;
+            t.Transform.LocalPosition = new Vector3(1.8f, 0f, -0.01f);
+            return t.GameObject;
+        }
+
         static GameObject ScreenTemplate<T>(string name, Vector2 pos, Vector2 size, string caption, out T screen) where T : GUIPanelScreen, new()
         {
             var template = GameObject.CreateTemplate(name);
@@ -136,10 +162,23 @@ namespace Snowchase.Scenes
             score.styleScoreText.Transform.LocalPosition = new Vector3(6.4f, -0.5f, -0.01f);
             var combo = GUIBuild.Screen<GUIComboThermometer>("ComboThermometer", root, new Vector2(0.31f, 0.93f), new Vector2(1.6f, 0.9f), s_hudColor, "");
             combo.comboText = GUIBuild.Caption(combo.transitionAnimator!.Transform, "", 0.5f, Color.White);
-            var coins = GUIBuild.Screen<GUICoinCount>("CoinCount", root, new Vector2(0.15f, 0.84f), new Vector2(4f, 0.8f), s_hudColor, "Coins");
-            coins.coinCountChangeText = GUIBuild.Caption(coins.transitionAnimator!.Transform, "", 0.35f, Color.Yellow);
+            var coins = GUIBuild.Screen<GUICoinCount>("CoinCount", root, new Vector2(0.15f, 0.84f), new Vector2(4f, 0.8f), s_hudColor, "");
+            var coinPanel = coins.transitionAnimator!.Transform;
+            HudLabel(coinPanel, "Coins");
+            coins.coinCountText = HudNumber(coinPanel, 0.45f, Color.Yellow);
+            coins.addedCountText = HudNumber(coinPanel, 0.4f, Color.Yellow);
+            coins.coinCountChangeText = GUIBuild.Caption(coinPanel, "", 0.35f, Color.Yellow);
             coins.coinCountChangeText.Transform.LocalPosition = new Vector3(1.2f, 0f, -0.01f);
             gm.guiCoinCount = coins;
+            var distance = GUIBuild.Screen<GUIDistance>("Distance", root, new Vector2(0.15f, 0.75f), new Vector2(4f, 0.8f), s_hudColor, "");
+            var distancePanel = distance.transitionAnimator!.Transform;
+            HudLabel(distancePanel, "Distance");
+            distance.distanceText = HudNumber(distancePanel, 0.45f, Color.White);
+            distance.Metres = HudUnit(distancePanel, "m");
+            distance.MetresEN = HudUnit(distancePanel, "m");
+            // The readout shows when a run begins, so it starts switched off.
+            distance.GameObject.SetActive(false);
+            gm.guiDistance = distance;
             var pause = GUIBuild.PanelButton<GUIPauseButton>("PauseButton", root, new Vector2(0.95f, 0.92f), s_iconButton, "", out var pausePanel, style: GUIBuild.IconPause);
             pause.clickOnBackPress = true;
             pausePanel.GameObject.SetActive(false);
