@@ -23,6 +23,8 @@ namespace Snowchase.Gui
         int m_lastCoinsCollected = -1;
         float m_addedCountHideTimer;
         GUINumberRow? m_total, m_added;
+        // Kept so a credit makes no options object of its own.
+        readonly TweenArgs m_moveArgs = new TweenArgs { Ease = Ease.EaseInQuad, IsLocal = true };
 
         public int LastAdded { get; private set; }
 
@@ -76,7 +78,7 @@ namespace Snowchase.Gui
             addedCountText.Transform.Position = start;
             addedCountText.Transform.LocalScale = Vector3.One;
             Tween.ScaleFrom(go, Vector3.One * 0.5f, addedCountMoveDuration);
-            Tween.MoveTo(go, destination, addedCountMoveDuration, new TweenArgs { Ease = Ease.EaseInQuad, IsLocal = true });
+            Tween.MoveTo(go, destination, addedCountMoveDuration, m_moveArgs);
             m_addedCountHideTimer = addedCountHideDelay;
         }
     }
