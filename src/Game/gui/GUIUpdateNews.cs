@@ -94,8 +94,8 @@ namespace Snowchase.Gui
             if (yetiContent != null) yetiContent.SetActive(false);
         }
 
-        // The close button pulses until pressed; then the page shrinks away.
-        protected IEnumerator Ending(bool synchronise)
+        // The close button pulses until it is pressed, then goes.
+        protected IEnumerator PulseCloseUntilPressed()
         {
             if (closeButton != null) PunchElement(closeButton.GameObject, punchSound);
             float t = 0f;
@@ -107,6 +107,12 @@ namespace Snowchase.Gui
                 yield return null;
             }
             if (closeButton != null) closeButton.GameObject.SetActive(false);
+        }
+
+        // The close button pulses until pressed; then the page shrinks away.
+        protected IEnumerator Ending(bool synchronise)
+        {
+            yield return PulseCloseUntilPressed();
             ScaleTo(0f, PopTime);
             yield return Wait(0.5f);
             if (synchronise) SceneServices.Current.Store.Synchronise();
@@ -199,16 +205,7 @@ namespace Snowchase.Gui
         // Flies off towards the corner as it shrinks.
         IEnumerator Ending3()
         {
-            if (closeButton != null) PunchElement(closeButton.GameObject, punchSound);
-            float t = 0f;
-            while (!m_readyToHide)
-            {
-                t += Time.DeltaTime;
-                float s = 1f + 0.1f * System.MathF.Sin(3f * t);
-                if (closeButton != null) closeButton.Transform.LocalScale = new Vector3(s, s, s);
-                yield return null;
-            }
-            if (closeButton != null) closeButton.GameObject.SetActive(false);
+            yield return PulseCloseUntilPressed();
             ScaleTo(0f, 0.5f);
             var gm = SkiGameManager.Instance;
             if (gm && gm!.guiCamera) Tween.MoveTo(GameObject, gm.guiCamera!.ViewportToWorldPoint(hidePos), 0.5f);
