@@ -192,7 +192,7 @@ namespace Snowchase.Core
         float m_currentTime_FlyChest;
         float m_score;
         int m_currentRank;
-        object? m_highScoreEntry;
+        Store.Profile.LeaderboardEntry? m_highScoreEntry;
         bool m_shownNameEntryContinueButton;
         int m_numRestarts;
         bool m_secondChanceUsed, m_confirmUseSecondChance, m_useFreeSecondChance, m_reviveTypeFree;

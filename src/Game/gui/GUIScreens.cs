@@ -171,76 +171,8 @@ namespace Snowchase.Gui
     }
 
 
-    /// <summary>The results screen.</summary>
-    public sealed class GUILeaderboard : GUIPanelScreen
-    {
-        public static GUILeaderboard? Instance;
-        public GameObject? MultipleRewards;
-        public object? RecentEntry;
-
-        public bool Showing => IsShowing;
-
-        protected override void Awake() => Instance = this;
-    }
-
-    /// <summary>The new-high-score name entry. It destroys itself after submitting.</summary>
-    public sealed class GUIHighScore : GUIPanelScreen
-    {
-        object? m_entry;
-
-        public object? HighScoreEntry { get => m_entry; set => m_entry = value; }
-
-        protected override void Start() => Show();
-
-        public void Submit()
-        {
-            string name = Prefs.GetString("LastPlayerName", "");
-            Prefs.SetString("LastPlayerName", name);
-            SceneServices.Current.Store.Save();
-            Destroy(GameObject);
-        }
-    }
-
-    /// <summary>The title's rollout menu button.</summary>
-    public sealed class GUIRolloutButton : GUIPanelScreen
-    {
-        bool m_deactivateAfterHide;
-
-        public override void Show()
-        {
-            GameObject.SetActive(true);
-            m_deactivateAfterHide = false;
-            if (transitionAnimator != null)
-            {
-                transitionAnimator.disallowDeactivate = true;
-                transitionAnimator.Show(false);
-            }
-        }
-
-        public void Hide(bool deactivate)
-        {
-            m_deactivateAfterHide = deactivate;
-            if (transitionAnimator == null) return;
-            transitionAnimator.disallowDeactivate = !deactivate;
-            transitionAnimator.Hide();
-        }
-
-        public override void Hide() => Hide(false);
-
-        public void SnapHide()
-        {
-            if (transitionAnimator != null) transitionAnimator.SnapHide();
-            else GameObject.SetActive(false);
-        }
-
-        public bool DeactivatesAfterHide => m_deactivateAfterHide;
-    }
-
     /// <summary>The warning panel.</summary>
     public sealed class GUIWarning : GUIPanelScreen { }
-
-    /// <summary>The settings panel.</summary>
-    public sealed class GUISettings : GUIPanelScreen { }
 
     /// <summary>The other-games panel.</summary>
     public sealed class GUIOtherGames : GUIPanelScreen { }

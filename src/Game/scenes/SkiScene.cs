@@ -125,12 +125,8 @@ namespace Snowchase.Scenes
         static void BuildScreens(SkiGameManager gm, Transform root, ItemManager items)
         {
             // Screens the manager makes from templates when it is created.
-            gm.guiLeaderboardTemplate = ScreenTemplate<GUILeaderboard>("Leaderboard", new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), "Results", out var board);
-            var boardPanel = board.transitionAnimator!.Transform;
-            GUIBuild.Button<GUIRestartButton>("RestartButton", boardPanel, new Vector2(-3f, -2.2f), s_buttonSize, "Again", GUIBuild.ButtonGreen);
-            GUIBuild.Button<GUIHomeButton>("HomeButton", boardPanel, new Vector2(0f, -2.2f), s_buttonSize, "Home");
-            GUIBuild.Button<GUIShopButton>("ShopButton", boardPanel, new Vector2(3f, -2.2f), s_buttonSize, "Shop", GUIBuild.ButtonYellow);
-            gm.guiSettingsTemplate = ScreenTemplate<GUISettings>("Settings", new Vector2(0.5f, 0.5f), new Vector2(8f, 5f), "Settings", out _);
+            gm.guiLeaderboardTemplate = MenuScreens.BuildLeaderboard();
+            gm.guiSettingsTemplate = MenuScreens.BuildSettings();
             gm.guiShopTemplate = ScreenTemplate<GUIShop>("Shop", new Vector2(0.5f, 0.5f), new Vector2(14f, 8f), "Shop", out var shop);
             GUIBuild.Button<GUIHomeButton>("HomeButton", shop.transitionAnimator!.Transform, new Vector2(-5.5f, -3.3f), s_buttonSize, "Back");
             shop.m_tabs = BuildShopTabs(shop.Transform, items);
@@ -139,7 +135,7 @@ namespace Snowchase.Scenes
             gm.guiTutorialsTemplate = TutorialsScreen.BuildTemplate(news);
             GUIManager.RegisterTemplate(TutorialsScreen.TemplateName, GUIManager.Type.GUI, gm.guiTutorialsTemplate);
             gm.guiLoginDailyTemplate = ScreenTemplate<GUILoginDaily>("LoginDaily", new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), "Daily login", out _);
-            gm.guiHighScoreTemplate = ScreenTemplate<GUIHighScore>("HighScore", new Vector2(0.5f, 0.65f), new Vector2(8f, 2.5f), "New high score!", out _);
+            gm.guiHighScoreTemplate = MenuScreens.BuildHighScore();
 
             // Title.
             var titleParts = TitleScreen.Build(gm, root);
@@ -148,8 +144,7 @@ namespace Snowchase.Scenes
             var shopButton = GUIBuild.PanelButton<GUIShopButton>("ShopButton", root, new Vector2(0.9f, 0.1f), s_buttonSize, "Shop", out var shopButtonPanel, style: GUIBuild.ButtonYellow);
             shopButtonPanel.GameObject.SetActive(false);
             var freeCoins = FreeCoins.Build(root, new Vector2(0.9f, 0.88f), s_buttonSize);
-            var rollout = GUIBuild.Screen<GUIRolloutButton>("RolloutButton", root, new Vector2(0.08f, 0.1f), s_smallButton, s_panelColor, "Menu");
-            gm.rolloutButton = rollout;
+            gm.rolloutButton = MenuScreens.BuildRollout(gm, root, freeCoins);
 
             // HUD.
             var score = GUIBuild.Screen<GUIScore>("Score", root, new Vector2(0.15f, 0.93f), new Vector2(4f, 0.9f), s_hudColor, "");
