@@ -40,6 +40,8 @@ namespace Snowchase.Gui
         public GameObject? noScoresObject;
         public GameObject? onlineLeaderboardPanel;
         public GameObject? MultipleRewards;
+        /// <summary>The buttons that lead on from a run's results; a board opened from the menus has its close button instead.</summary>
+        public GameObject? resultsButtons, closeButton;
 
         readonly List<GUILeaderboardScore> m_scores = new List<GUILeaderboardScore>();
         Profile.LeaderboardEntry? m_recentEntry;
@@ -86,6 +88,8 @@ namespace Snowchase.Gui
             if (afterRun && m_recentEntry == null && lastScoreText != null)
                 lastScoreText.Text = GUINumbers.Format((long)System.MathF.Floor(SkiGameManager.Instance!.CurrentScore));
             if (runWindow != null) runWindow.SetActive(afterRun);
+            if (resultsButtons != null) resultsButtons.SetActive(afterRun);
+            if (closeButton != null) closeButton.SetActive(!afterRun);
             if (afterRun)
             {
                 var gm = SkiGameManager.Instance!;
@@ -222,7 +226,7 @@ namespace Snowchase.Gui
             if (!b) return;
             b!.Transform.LocalScale *= badgeScale;
             // A stand-in badge carries the level as its number.
-            var number = b.GetComponentInChildren<TextMesh>();
+            var number = b.GetComponentInChildren<TextMesh>(true);
             if (number != null && number.Text.Length == 0) number.Text = System.Math.Max(1, entry.rank).ToString(CultureInfo.InvariantCulture);
         }
     }
@@ -262,10 +266,11 @@ namespace Snowchase.Gui
                 AchievementManager.ShowGUI = false;
                 gm.ShowSettingsGUI = false;
                 gm.ShowOtherGamesGUI = false;
-                gm.HideTransitions(gm.onShopHiddenTransitions);
+                TitleMenus.ClearTitle(gm);
                 GUITutorials.HideTutorials();
             }
             gm.ShowLeaderboardGUI = !showing;
+            if (showing) TitleMenus.RestoreTitleButtons(gm);
             if (activeImage != null) activeImage.SetActive(!showing);
             if (inactiveImage != null) inactiveImage.SetActive(showing);
         }

@@ -9,17 +9,30 @@ using Snowchase.Shop;
 
 namespace Snowchase.Gui
 {
-    /// <summary>What the title's menu panels share: the gates that refuse them and the way back to the title's buttons.</summary>
-    static class TitleMenus
+    /// <summary>What the title's menu panels share: the gates that refuse them, and making room on the title and giving it back.</summary>
+    public static class TitleMenus
     {
         /// <summary>The combination popup, the online-reward window or the shop keeps the menus shut.</summary>
         public static bool Refused(SkiGameManager gm) => TitleGates.PopupsBlock(gm) || gm.ShowShop;
 
-        /// <summary>Closing the last menu panel on the title brings the title's buttons back.</summary>
+        /// <summary>A menu panel opens over the title: the title's buttons and its logo step aside.</summary>
+        public static void ClearTitle(SkiGameManager gm)
+        {
+            gm.HideTransitions(gm.onShopHiddenTransitions);
+            var logo = gm.guiTitle ? gm.guiTitle!.transitionAnimator : null;
+            if (logo == null || !gm.Title) return;
+            // Kept on while out of sight, so its veil and sparkles need not start again.
+            logo.disallowDeactivate = true;
+            logo.Hide();
+        }
+
+        /// <summary>Closing the last menu panel on the title brings the title's buttons and logo back.</summary>
         public static void RestoreTitleButtons(SkiGameManager gm)
         {
             if (!gm.Title || gm.ShowSettingsGUI || gm.ShowLeaderboardGUI || gm.ShowOtherGamesGUI || AchievementManager.ShowGUI) return;
             gm.ShowTransitions(gm.onShopHiddenTransitions, "");
+            var logo = gm.guiTitle ? gm.guiTitle!.transitionAnimator : null;
+            if (logo != null && !logo.IsShowing) logo.Show(false);
         }
 
         /// <summary>Saves the settings store once this frame's changes are in (the game manager's save point).</summary>
@@ -282,7 +295,7 @@ namespace Snowchase.Gui
                     gm.ShowOtherGamesGUI = false;
                     gm.ShowLeaderboardGUI = false;
                     AchievementManager.ShowGUI = false;
-                    gm.HideTransitions(gm.onShopHiddenTransitions);
+                    TitleMenus.ClearTitle(gm);
                     GUITutorials.HideTutorials();
                 }
                 else TitleMenus.RestoreTitleButtons(gm);

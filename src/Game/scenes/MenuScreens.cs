@@ -143,12 +143,19 @@ namespace Snowchase.Scenes
             var online = GUIBuild.Button<GUISocialLeaderboardButton>("OnlineLeaderboard", p, new Vector2(3.35f, 2.6f), new Vector2(0.8f, 0.8f), "", "icon_trophy");
             board.onlineLeaderboardPanel = online.GameObject;
 
-            var again = GUIBuild.Button<GUIRestartButton>("RestartButton", p, new Vector2(-2.55f, -3.5f), new Vector2(2.35f, 0.85f), "", GUIBuild.ButtonGreen);
+            var buttons = new GameObject("ResultsButtons", p);
+            buttons.Layer = GUIBuild.GuiLayer;
+            var again = GUIBuild.Button<GUIRestartButton>("RestartButton", buttons.Transform, new Vector2(-2.55f, -3.5f), new Vector2(2.35f, 0.85f), "", GUIBuild.ButtonGreen);
             GUIBuild.LocaliseCaption(again, "RESULTS_AGAIN");
-            var home = GUIBuild.Button<GUIHomeButton>("HomeButton", p, new Vector2(0f, -3.5f), new Vector2(2.35f, 0.85f), "");
+            var home = GUIBuild.Button<GUIHomeButton>("HomeButton", buttons.Transform, new Vector2(0f, -3.5f), new Vector2(2.35f, 0.85f), "");
             GUIBuild.LocaliseCaption(home, "RESULTS_HOME");
-            var shop = GUIBuild.Button<GUIShopButton>("ShopButton", p, new Vector2(2.55f, -3.5f), new Vector2(2.35f, 0.85f), "", GUIBuild.ButtonYellow);
+            var shop = GUIBuild.Button<GUIShopButton>("ShopButton", buttons.Transform, new Vector2(2.55f, -3.5f), new Vector2(2.35f, 0.85f), "", GUIBuild.ButtonYellow);
             GUIBuild.LocaliseCaption(shop, "RESULTS_SHOP");
+            board.resultsButtons = buttons;
+            // Over the title the board closes as the menu's button does, also by Escape.
+            var close = GUIBuild.Button<GUILeaderboardButton>("CloseButton", p, new Vector2(0f, -3.5f), new Vector2(0.85f, 0.85f), "", "icon_cross");
+            close.clickOnBackPress = true;
+            board.closeButton = close.GameObject;
             return template;
         }
 
