@@ -14,6 +14,13 @@ namespace Game.Tests.Assets;
 public class ComposedNameTests : CoreTestBase
 {
     readonly HashSet<string> m_asked = new(StringComparer.Ordinal);
+    readonly string m_language = Device.SystemLanguage;
+
+    public override void Dispose()
+    {
+        Device.SystemLanguage = m_language;
+        base.Dispose();
+    }
 
     public static TheoryData<string, int, int, string> Views => new()
     {
