@@ -55,6 +55,9 @@ namespace Snowchase.Shop
         public void SelectItem(Item item) => Selected = item;
 
         public static void RaiseItemChanged() => OnItemChanged?.Invoke();
+
+        /// <summary>The notice box closed over the shop: back to browsing (the shop has no popup state of its own yet).</summary>
+        public void OnStroeFreeCoinsPushClosed() { }
     }
 
     /// <summary>The trial-map screen.</summary>
@@ -124,7 +127,4 @@ namespace Snowchase.Shop
 
     /// <summary>The coupon tip over the shop.</summary>
     public sealed class GUIPopupBuyCoinTip : GUIPanelScreen { }
-
-    /// <summary>The item-set combination screen.</summary>
-    public sealed class GUICombination : GUIPanelScreen { }
 }
