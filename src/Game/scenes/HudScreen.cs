@@ -70,19 +70,19 @@ namespace Snowchase.Scenes
 
             gm.FlyChest = BuildFlyChest(root);
 
-            // The pause screen: resume (also Escape, Pause and Return), restart, home.
-            var pauseMenu = GUIBuild.Panel("PauseMenu", root, new Vector2(0.5f, 0.5f), new Vector2(8.6f, 4.2f), s_panelColor, "");
-            GUIBuild.Label("Title", pauseMenu.Transform, new Vector2(0f, 1.35f), "HUD_PAUSED", 0.6f, Color.White, 7.6f);
-            var resume = GUIBuild.Button<GUIPauseResumeButton>("ResumeButton", pauseMenu.Transform, new Vector2(0f, -0.05f), new Vector2(3.4f, 1.05f), "", GUIBuild.ButtonGreen);
+            // The pause screen: restart above, resume (also Escape, Pause and Return) and home side by side.
+            var pauseMenu = GUIBuild.Panel("PauseMenu", root, new Vector2(0.5f, 0.5f), new Vector2(7.4f, 4.4f), s_panelColor, "");
+            GUIBuild.Label("Title", pauseMenu.Transform, new Vector2(0f, 1.5f), "HUD_PAUSED", 0.6f, Color.White, 6.6f);
+            var resume = GUIBuild.Button<GUIPauseResumeButton>("ResumeButton", pauseMenu.Transform, new Vector2(-1.6f, -0.8f), s_buttonSize, "", GUIBuild.ButtonGreen);
             GUIBuild.LocaliseCaption(resume, "HUD_RESUME");
             resume.pauseButton = pause;
             resume.clickOnBackPress = true;
             resume.clickOnEnterPress = true;
             gm.resumeButtonScaleNode = resume.Transform;
-            var restart = GUIBuild.Button<GUIRestartButton>("RestartButton", pauseMenu.Transform, new Vector2(-2.1f, -1.35f), s_buttonSize, "", GUIBuild.ButtonYellow);
+            var restart = GUIBuild.Button<GUIRestartButton>("RestartButton", pauseMenu.Transform, new Vector2(0f, 0.35f), s_buttonSize, "", GUIBuild.ButtonYellow);
             GUIBuild.LocaliseCaption(restart, "HUD_RESTART");
             parts.restart = restart;
-            var home = GUIBuild.Button<GUIHomeButton>("HomeButton", pauseMenu.Transform, new Vector2(2.1f, -1.35f), s_buttonSize, "");
+            var home = GUIBuild.Button<GUIHomeButton>("HomeButton", pauseMenu.Transform, new Vector2(1.6f, -0.8f), s_buttonSize, "");
             GUIBuild.LocaliseCaption(home, "HUD_HOME");
             pauseMenu.ignoreTimeScale = true;
             pauseMenu.GameObject.SetActive(false);

@@ -92,6 +92,9 @@ namespace Snowchase.Shop
     /// <summary>The in-run buy popup.</summary>
     public sealed class GUIPopupBuy : GUIPanelScreen
     {
+        /// <summary>The two video offers: a blue boost and a pocket rocket; a booster button shows its own.</summary>
+        public GameObject? GetBlue, GetHuojian;
+
         public int RemindCountdowns { get; private set; }
         public void startUpdateBackTime() => RemindCountdowns++;
         public void UpdateText() { }
