@@ -97,6 +97,7 @@ namespace Snowchase.Scenes
             GUIScore.SupressStyleText = false;
             GUIScore.MandatoryDisableByFlyChest = false;
             FlyChest.MandatoryDisable = false;
+            GUIPromptBoxPush.m_isShowing = false;
             GUIBuild.StartupGuiCamera = null;
             GUIShop.Instance = null;
             GUILoginDaily.Instance = null;
