@@ -130,11 +130,11 @@ namespace Snowchase.Players
                 category = "redpanda", voice = "redpanda_chirp", jumpMin = 9f, jumpMax = 12f, airHop = 0.3f, jumps = 4,
                 feedback = new[] { "redpanda_chirp" }, cruise = 38f, rideTime = 12f, warning = "redpanda_chirp",
             },
-            // Sheep: a woolly cushion. It floats down from a jump and no landing is too hard for it, so it is the ride
-            // for big drops; it wanders off after fourteen seconds.
+            // Sheep: a woolly cushion. Its fleece catches the air so it floats down from a jump, and no landing is too
+            // hard for it, so it is the ride for big drops; it wanders off after fourteen seconds.
             new RideDesign
             {
-                category = "sheep", voice = "sheep_bleat", gravity = -22f, hardLanding = 1000f, rideTime = 14f, warning = "sheep_bleat",
+                category = "sheep", voice = "sheep_bleat", gravity = -11f, maxLateralDrag = 85f, hardLanding = 1000f, rideTime = 14f, warning = "sheep_bleat",
             },
             // Frankenstein's creature: a lumbering brute. Slow to get going and slow to jump, but nothing on the slope
             // hurts it; it lets go after twelve seconds with a groan.
@@ -160,10 +160,10 @@ namespace Snowchase.Players
                 jumpMin = 7f, jumpMax = 9f, airHop = 0.5f, jumps = 4, feedback = new[] { "wing_flap" },
                 minTurn = 30f, maxTurn = 50f, noseUpLimit = 25f, rideTime = 14f, warning = "crane_call",
             },
-            // Bat: a flutterer. Short, quick flaps, ten of them, heavy between; it flits off after ten seconds.
+            // Bat: a flutterer. Short, quick flaps, ten of them, the heaviest of the flyers between; it flits off after ten seconds.
             new RideDesign
             {
-                category = "bat", voice = "bat_screech", flies = true, gravity = -15f, maxLateralDrag = 70f,
+                category = "bat", voice = "bat_screech", flies = true, gravity = -11f, maxLateralDrag = 80f,
                 jumpMin = 6f, jumpMax = 7f, airHop = 0.2f, jumps = 10, feedback = new[] { "bat_screech" },
                 minTurn = 50f, maxTurn = 80f, noseUpLimit = 35f, rideTime = 10f, warning = "bat_screech",
             },
