@@ -67,6 +67,8 @@ namespace Snowchase.Players
             /// <summary>A picture shown only while the upgrade is worn.</summary>
             public string upgradeLook = "";
             public bool flies;
+            /// <summary>How high the rider sits above the body: on a creature's back, or low in a vehicle's seat.</summary>
+            public float seat = RiderSeat;
         }
 
         static readonly string[] Smashers = { "rock", "tree", "snowman" };
@@ -180,7 +182,7 @@ namespace Snowchase.Players
             // air and its wings turn a fall into forward flight.
             new RideDesign
             {
-                category = SnowmobileCategory, snowmobileLook = true, voice = "engine_snowmobile", radius = 0.7f, gravity = -34f,
+                category = SnowmobileCategory, snowmobileLook = true, seat = VehicleSeat, voice = "engine_snowmobile", radius = 0.7f, gravity = -34f,
                 groundAcceleration = 32f, cruise = 52f, maxSpeed = 58f, jumpMin = 8f, jumpMax = 13f,
                 smashes = new[] { "snowman" }, rideTime = 18f, warning = "rocket_unfold", engine = "engine_snowmobile",
                 upgrade = ItemEffects.SnowmobileWings, upgradeLook = "snowmobile_wings",
@@ -190,7 +192,7 @@ namespace Snowchase.Players
             // snowmen, and leaves its rider alight at red.
             new RideDesign
             {
-                category = DragonCategory, snowmobileLook = true, voice = "dragon_roar", radius = 0.7f, gravity = -34f,
+                category = DragonCategory, snowmobileLook = true, seat = VehicleSeat, voice = "dragon_roar", radius = 0.7f, gravity = -34f,
                 groundAcceleration = 32f, cruise = 52f, maxSpeed = 58f, jumpMin = 8f, jumpMax = 13f,
                 smashes = Smashers, rideTime = 18f, warning = "dragon_roar", release = FlamePowerup.Level.Red, engine = "engine_snowmobile",
             },
@@ -198,8 +200,8 @@ namespace Snowchase.Players
 
         // Every ride is harder to lose than skis: a rider who has just mounted is safe for a moment.
         const float RideGrace = 0.6f;
-        // The mount's picture is a little bigger than the rider's, the rider sits on its back.
-        const float MountLookSize = 3.1f, MountLookHeight = 0.75f, RiderSeat = 1.1f;
+        // The mount's picture is a little bigger than the rider's, the rider sits on its back; a vehicle's seat is low.
+        const float MountLookSize = 3.1f, MountLookHeight = 0.75f, RiderSeat = 1.1f, VehicleSeat = 0.35f;
         // Mount pictures draw just behind the rider: a rider hidden behind its mount reads as no rider at all.
         const int MountLookOrder = -1;
         // A vehicle on the slope is wider than a creature: a rider skiing past its side still takes it.
@@ -264,7 +266,7 @@ namespace Snowchase.Players
             skis.maxInputRotation = d.noseUpLimit;
 
             var rider = form.sprite;
-            if (rider != null) rider.Transform.LocalPosition += new Vector3(0f, RiderSeat, 0f);
+            if (rider != null) rider.Transform.LocalPosition += new Vector3(0f, d.seat, 0f);
             // The mount's picture is the form's own: the skiing rules drive it, and the rider just sits.
             form.sprite = d.snowmobileLook ? SnowmobileLook(set, t.Transform)
                 : WorldSprites.Sheet(t.Transform, d.sheet.Length > 0 ? d.sheet : d.category, "idle", MountLookSize, new Vector3(0f, MountLookHeight, 0f), MountLookOrder);
