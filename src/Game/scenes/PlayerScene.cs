@@ -38,7 +38,6 @@ namespace Snowchase.Scenes
             new GameObject("RunReport").AddComponent<RunReport>();
 
             SceneServices.Current.Players = new PlayerService();
-            WorldHost.PlayerPosition = () => Player.Instance.IsAlive() && Player.Instance!.IsActiveAndEnabled ? Player.Instance.Transform.Position : null;
         }
     }
 }
