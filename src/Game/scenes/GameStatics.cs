@@ -64,8 +64,6 @@ namespace Snowchase.Scenes
             CoinMagnet.Instance = null;
             DistanceSpawner.Instance = null;
             CreditsSpawner.Instance = null;
-            WorldHost.TitleScreenActive = () => false;
-            WorldHost.PlayerPosition = () => null;
             WorldClock.Override = null;
 
             // Player.
