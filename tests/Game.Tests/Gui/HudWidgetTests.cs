@@ -58,6 +58,29 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
     }
 
     [Fact]
+    public void TheScoreShowsTensAndLightsUpWhenPointsArrive()
+    {
+        var gm = StartMainScene();
+        var score = gm.guiScore!;
+        foreach (var (value, shown) in new[] { (0f, "0"), (9f, "0"), (12345.9f, "12,340"), (1000000f, "1,000,000") })
+        {
+            score.SetScore(value, false);
+            Assert.Equal(shown, score.ShownText);
+        }
+        score.SetScore(500f, true);
+        Frames(1);
+        Assert.InRange(score.ScoreColor.B, 0f, score.scoreTextHighlightColor.B + 0.06f);
+        Seconds(0.25f);
+        Assert.InRange(score.ScoreColor.B, 0.3f, 0.7f);
+        Seconds(0.3f);
+        Assert.Equal(score.scoreTextNormalColor, score.ScoreColor);
+        // Distance points alone do not light it.
+        score.SetScore(600f, false);
+        Frames(2);
+        Assert.Equal(score.scoreTextNormalColor, score.ScoreColor);
+    }
+
+    [Fact]
     public void TheThermometerFollowsAStreakAndFreezesWhenItBreaks()
     {
         var gm = StartMainScene();
@@ -149,6 +172,8 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
     sealed class OneRider : IPlayerService
     {
         public IPlayerForm? Current { get; set; }
+        public Vector3? Position => Current?.Position;
+        public bool CabinPowerupPresent => false;
         public int Combo => 0;
         public int StuntIndex { get; set; }
         public void ResetStunts() { }
@@ -301,14 +326,6 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         Assert.Equal(1, gm.Usedrocket);
         Frames(1);
         Assert.Equal("1", rocket.leftCountText.Text);
-    }
-
-    void Key(KeyCode key)
-    {
-        Loop.OnInput(InputEvent.KeyPress(key));
-        Frames(1);
-        Loop.OnInput(InputEvent.KeyRelease(key));
-        Frames(1);
     }
 
     [Fact]
