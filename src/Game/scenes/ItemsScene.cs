@@ -57,8 +57,12 @@ namespace Snowchase.Scenes
             return built;
         }
 
-        /// <summary>Wakes the item and level managers once every set is filled.</summary>
-        public static void Activate(Built built) => built.root.SetActive(true);
+        /// <summary>Wakes the item and level managers once every set is filled (the challenge screens picture the sets' items).</summary>
+        public static void Activate(Built built)
+        {
+            ChallengeScreens.Build(built.challenges, built.root.GetComponent<LevelManager>()!, built.manager.itemSets);
+            built.root.SetActive(true);
+        }
 
         static void BuildLevels(LevelManager levels)
         {

@@ -150,6 +150,7 @@ namespace Snowchase.Scenes
             var freeCoins = FreeCoins.Build(root, new Vector2(0.9f, 0.88f), s_buttonSize);
             var rollout = GUIBuild.Screen<GUIRolloutButton>("RolloutButton", root, new Vector2(0.08f, 0.1f), s_smallButton, s_panelColor, "Menu");
             gm.rolloutButton = rollout;
+            var challengesButton = ChallengeScreens.BuildTitleButton(root);
 
             // HUD.
             var score = GUIBuild.Screen<GUIScore>("Score", root, new Vector2(0.15f, 0.93f), new Vector2(4f, 0.9f), s_hudColor, "");
@@ -246,7 +247,7 @@ namespace Snowchase.Scenes
 
             // Which panels come and go with which state.
             var hud = new[] { score.transitionAnimator, pausePanel };
-            var titleButtons = new List<GUITransitionAnimator>(titleParts.Buttons) { shopButtonPanel, freeCoins.transitionAnimator! };
+            var titleButtons = new List<GUITransitionAnimator>(titleParts.Buttons) { shopButtonPanel, freeCoins.transitionAnimator!, challengesButton };
             gm.onShopHiddenTransitions = titleButtons.ToArray();
             gm.onStartHideTransitions = new List<GUITransitionAnimator>(titleButtons) { title.transitionAnimator! }.ToArray();
             gm.onTutorialsShowingHideTransitions = gm.onStartHideTransitions;
