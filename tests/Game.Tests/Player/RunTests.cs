@@ -357,4 +357,16 @@ public class RunTests : PlayerTestBase
         Assert.NotEqual(plain, yeti);
         Assert.Equal(yeti, RunWith("yeti-again", new[] { "StartingSkier_Yeti" }, "starting_skier", "StartingSkier_Yeti"));
     }
+
+    [Fact]
+    public void TheBackflipperPowerUpScoresTheSameFlipsHigher()
+    {
+        // The same run, flip for flip: only the points the landed flips bring change.
+        string plain = RunScript("plain-flips");
+        string flipper = RunWith("flipper", new[] { "Powerup_Backflippers" }, "powerup", "Powerup_Backflippers");
+        var p = System.Text.RegularExpressions.Regex.Match(plain, @"score=(\d+) (distance=\d+ coins=\d+ backflips=\d+)");
+        var f = System.Text.RegularExpressions.Regex.Match(flipper, @"score=(\d+) (distance=\d+ coins=\d+ backflips=\d+)");
+        Assert.Equal(p.Groups[2].Value, f.Groups[2].Value);
+        Assert.True(long.Parse(f.Groups[1].Value) > long.Parse(p.Groups[1].Value), plain + " / " + flipper);
+    }
 }
