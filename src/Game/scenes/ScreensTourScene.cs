@@ -102,7 +102,11 @@ namespace Snowchase.Scenes
                 }
             }
             yield return MenuTour(gm!);
-            if (!menusOnly) yield return HudScreens();
+            if (!menusOnly)
+            {
+                yield return ChallengeTour.Run(s => Current = s, pageSeconds);
+                yield return HudScreens();
+            }
             Current = "done";
         }
 

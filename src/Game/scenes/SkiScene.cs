@@ -25,7 +25,6 @@ namespace Snowchase.Scenes
         static readonly Color PopupVeil = new Color(0.03f, 0.05f, 0.1f, 0.3f);
         static readonly Color s_hudColor = new Color(0f, 0f, 0f, 0.35f);
         static readonly Vector2 s_buttonSize = new Vector2(2.6f, 0.9f);
-        static readonly Vector2 s_smallButton = new Vector2(1.4f, 0.9f);
         static readonly Vector2 s_iconButton = new Vector2(1.1f, 1.1f);
 
         public static void Build()
@@ -119,6 +118,7 @@ namespace Snowchase.Scenes
             shopButtonPanel.GameObject.SetActive(false);
             var freeCoins = FreeCoins.Build(root, new Vector2(0.9f, 0.88f), s_buttonSize);
             gm.rolloutButton = MenuScreens.BuildRollout(gm, root, freeCoins);
+            var challengesButton = ChallengeScreens.BuildTitleButton(root);
 
             // The notice box, made on first use; while it shows the title's buttons are off.
             var guiManager = new GameObject("GUIManager", root).AddComponent<GUIManager>();
@@ -190,7 +190,7 @@ namespace Snowchase.Scenes
 
             // Which panels come and go with which state.
             var hud = hudParts.Run;
-            var titleButtons = new List<GUITransitionAnimator>(titleParts.Buttons) { shopButtonPanel, freeCoins.transitionAnimator! };
+            var titleButtons = new List<GUITransitionAnimator>(titleParts.Buttons) { shopButtonPanel, freeCoins.transitionAnimator!, challengesButton };
             gm.onShopHiddenTransitions = titleButtons.ToArray();
             gm.onStartHideTransitions = new List<GUITransitionAnimator>(titleButtons) { title.transitionAnimator! }.ToArray();
             gm.onTutorialsShowingHideTransitions = gm.onStartHideTransitions;
