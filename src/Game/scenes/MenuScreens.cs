@@ -43,7 +43,7 @@ namespace Snowchase.Scenes
 
             var title = GUIBuild.Label("Title", p, new Vector2(0f, 3.4f), "NEW_HIGH_SCORE", 0.55f, s_gold, 10f, 0.8f);
             title.GameObject.AddComponent<GUIMoveAnimation>();
-            screen.scoreText = ShadowText("Score", p, new Vector2(0f, 2.55f), 0.6f, Color.White, TextAnchor.MiddleCenter, 8f);
+            screen.scoreText = Text("Score", p, new Vector2(0f, 2.55f), 0.6f, Color.White, TextAnchor.MiddleCenter, 8f);
 
             // The name field: a light box with the name, the hint behind it while empty.
             var field = GUIBuild.Button<GUIHighScoreName>("NameField", p, new Vector2(0f, 1.45f), new Vector2(5.2f, 0.95f), "", GUIBuild.ButtonGrey);
@@ -97,6 +97,10 @@ namespace Snowchase.Scenes
             return template;
         }
 
+        /// <summary>A drop-shadow text for values set in code.</summary>
+        static GUIDropShadowText Text(string name, Transform parent, Vector2 localPos, float size, Color color, TextAnchor anchor, float maxWidth)
+            => GUIBuild.ShadowText<GUIDropShadowText>(name, parent, localPos, size, color, maxWidth, 0f, anchor);
+
         // Leaderboard: rows, badges and the run's figures.
         static readonly Vector2 s_boardSize = new Vector2(7.8f, 8.4f);
         const float RowSeparation = 0.85f;
@@ -108,7 +112,7 @@ namespace Snowchase.Scenes
             var board = GUIBuild.ScreenOn<GUILeaderboard>(template, new Vector2(0.5f, 0.5f), s_boardSize, s_panelColor, "");
             var p = board.transitionAnimator!.Transform;
 
-            board.titleText = ShadowText("Title", p, new Vector2(0.35f, 3.5f), 0.5f, s_gold, TextAnchor.MiddleCenter, 4.8f);
+            board.titleText = Text("Title", p, new Vector2(0.35f, 3.5f), 0.5f, s_gold, TextAnchor.MiddleCenter, 4.8f);
             var icon = new GameObject("Icon", p);
             icon.Layer = GUIBuild.GuiLayer;
             icon.Transform.LocalPosition = new Vector3(-2.45f, 3.5f, -0.02f);
@@ -130,14 +134,14 @@ namespace Snowchase.Scenes
             last.Transform.LocalPosition = new Vector3(0f, -1.7f, -0.02f);
             var lastLabel = GUIBuild.Label("Label", last.Transform, new Vector2(-3.3f, 0f), "LAST_SCORE", 0.4f, s_dim, 3.6f);
             lastLabel.GetComponent<TextMesh>()!.Anchor = TextAnchor.MiddleLeft;
-            board.lastScoreText = ShadowText("Value", last.Transform, new Vector2(3.3f, 0f), 0.45f, Color.White, TextAnchor.MiddleRight, 3f);
+            board.lastScoreText = Text("Value", last.Transform, new Vector2(3.3f, 0f), 0.45f, Color.White, TextAnchor.MiddleRight, 3f);
             board.lastScoreWindow = last;
 
             var run = new GameObject("RunFigures", p);
             run.Layer = GUIBuild.GuiLayer;
             run.Transform.LocalPosition = new Vector3(0f, -2.5f, -0.02f);
-            board.runDistanceText = ShadowText("Distance", run.Transform, new Vector2(-3.3f, 0f), 0.38f, s_dim, TextAnchor.MiddleLeft, 3.5f);
-            board.runCoinsText = ShadowText("Coins", run.Transform, new Vector2(3.3f, 0f), 0.38f, s_gold, TextAnchor.MiddleRight, 3f);
+            board.runDistanceText = Text("Distance", run.Transform, new Vector2(-3.3f, 0f), 0.38f, s_dim, TextAnchor.MiddleLeft, 3.5f);
+            board.runCoinsText = Text("Coins", run.Transform, new Vector2(3.3f, 0f), 0.38f, s_gold, TextAnchor.MiddleRight, 3f);
             board.runWindow = run;
 
             var online = GUIBuild.Button<GUISocialLeaderboardButton>("OnlineLeaderboard", p, new Vector2(3.35f, 2.6f), new Vector2(0.8f, 0.8f), "", "icon_trophy");
@@ -176,8 +180,8 @@ namespace Snowchase.Scenes
             badge.Layer = GUIBuild.GuiLayer;
             badge.Transform.LocalPosition = new Vector3(-3.2f, 0f, -0.01f);
             s.badgeNode = badge.Transform;
-            s.nameText = ShadowText("Name", row.Transform, new Vector2(-2.6f, 0f), 0.42f, recent ? s_gold : Color.White, TextAnchor.MiddleLeft, 3.3f);
-            s.scoreText = ShadowText("Score", row.Transform, new Vector2(3.4f, 0f), 0.42f, recent ? s_gold : Color.White, TextAnchor.MiddleRight, 2.6f);
+            s.nameText = Text("Name", row.Transform, new Vector2(-2.6f, 0f), 0.42f, recent ? s_gold : Color.White, TextAnchor.MiddleLeft, 3.3f);
+            s.scoreText = Text("Score", row.Transform, new Vector2(3.4f, 0f), 0.42f, recent ? s_gold : Color.White, TextAnchor.MiddleRight, 2.6f);
             return row;
         }
 
@@ -212,11 +216,10 @@ namespace Snowchase.Scenes
             ToggleRow<GUIReplayButton>(p, "ReplayButton", "SETTING_REPLAY", ref y);
             ToggleRow<GUIHDGraphicsButton>(p, "HDButton", "SETTING_HD", ref y);
 
-            var idLabel = GUIBuild.Label("DeviceIdLabel", p, new Vector2(0f, -2.55f), "SETTINGS_DEVICE_ID", 0.3f, s_dim, 7f);
+            GUIBuild.Label("DeviceIdLabel", p, new Vector2(0f, -2.55f), "SETTINGS_DEVICE_ID", 0.3f, s_dim, 7f);
             var id = GUIBuild.Caption(p, "", 0.26f, s_dim);
             id.Transform.LocalPosition = new Vector3(0f, -2.95f, -0.02f);
             settings._deviceIdText = id;
-            _ = idLabel;
             return template;
         }
 
@@ -245,7 +248,7 @@ namespace Snowchase.Scenes
         /// The title's rollout menu at the top left: a round button that slides down to bring its column of menu
         /// buttons (settings, leaderboard, the game's social page) on screen from above.
         /// </summary>
-        public static GUIRolloutButton BuildRollout(SkiGameManager gm, Transform root, FreeCoins freeCoins)
+        public static GUIRolloutButton BuildRollout(Transform root, FreeCoins freeCoins)
         {
             var go = new GameObject("RolloutButton", root);
             go.Layer = GUIBuild.GuiLayer;
@@ -267,23 +270,7 @@ namespace Snowchase.Scenes
             var social = GUIBuild.Button<GUIFacebookLinkButton>("SocialPageButton", go.Transform, new Vector2(0f, 3.75f), s_iconSize, "", "icon_globe");
             social.buttonSortInlayer = ButtonSortInlayer.Second;
             rollout.expandedOffset = new Vector3(0f, -3.9f, 0f);
-            _ = gm;
             return rollout;
-        }
-
-        /// <summary>A drop-shadow text for values set in code.</summary>
-        static GUIDropShadowText ShadowText(string name, Transform parent, Vector2 localPos, float size, Color color, TextAnchor anchor, float maxWidth)
-        {
-            var go = new GameObject(name, parent);
-            go.Layer = parent.GameObject.Layer;
-            go.Transform.LocalPosition = new Vector3(localPos.X, localPos.Y, -0.02f);
-            var t = go.AddComponent<TextMesh>();
-            t.CharacterSize = size;
-            t.Color = color;
-            t.Anchor = anchor;
-            var s = go.AddComponent<GUIDropShadowText>();
-            s.maxWidth = maxWidth;
-            return s;
         }
     }
 }

@@ -117,7 +117,7 @@ namespace Snowchase.Scenes
             var shopButton = GUIBuild.PanelButton<GUIShopButton>("ShopButton", root, new Vector2(0.9f, 0.1f), s_buttonSize, "Shop", out var shopButtonPanel, style: GUIBuild.ButtonYellow);
             shopButtonPanel.GameObject.SetActive(false);
             var freeCoins = FreeCoins.Build(root, new Vector2(0.9f, 0.88f), s_buttonSize);
-            gm.rolloutButton = MenuScreens.BuildRollout(gm, root, freeCoins);
+            gm.rolloutButton = MenuScreens.BuildRollout(root, freeCoins);
             var challengesButton = ChallengeScreens.BuildTitleButton(root);
 
             // The notice box, made on first use; while it shows the title's buttons are off.

@@ -36,6 +36,14 @@ public class HighScoreTests : CoreTestBase
             // "No thanks" on the second-chance popup is also an empty spot of the slope while skiing.
             if (gm.IsAlive() && (gm!.m_State == SkiGameManager.State.Playing || gm.m_State == SkiGameManager.State.PopupRevive) && f % 150 == 0)
                 PressViewport(0.59f, 0.42f);
+            else if (gm.IsAlive() && gm!.m_State == SkiGameManager.State.LevelUp && f % 100 == 0)
+            {
+                // The challenges come first: a level-up panel closes by its button, the screen by continue.
+                var levelUp = EngineObject.FindObjectOfType<GUILevelUpButton>();
+                if (levelUp != null) Tap(levelUp);
+                else if (gm.continueButton!.transitionAnimator!.IsShowing) Tap(gm.continueButton);
+                else Frames(1);
+            }
             else Frames(1);
         }
         throw new InvalidOperationException("the run never reached the name entry");

@@ -149,7 +149,8 @@ public class MenuTests : CoreTestBase
         Assert.StartsWith("Score", board.Scores[1].GameObject.Name);
         Assert.False(board.noScoresObject!.ActiveSelf);
         // Without badges of their own the levels show the stand-in rosette with the level's number.
-        Assert.Equal(new[] { "99", "2", "1" }, board.Scores.Select(r => r.badgeNode!.GetComponentInChildren<TextMesh>()!.Text));
+        int top = LevelManager.Instance!.levelDescriptors.Count;
+        Assert.Equal(new[] { top.ToString(System.Globalization.CultureInfo.InvariantCulture), "2", "1" }, board.Scores.Select(r => r.badgeNode!.GetComponentInChildren<TextMesh>()!.Text));
         // From the title the last run's window and figures stay hidden.
         Assert.False(board.lastScoreWindow!.ActiveSelf);
         Assert.False(board.runWindow!.ActiveSelf);
@@ -195,5 +196,94 @@ public class MenuTests : CoreTestBase
         Assert.Equal(0, countAtEvent);
         Assert.Equal(1, Prefs.GetInt(SocialManager.m_authenticateFailCountKey));
         Assert.False(SocialManager.CanAuthenticate);
+    }
+}
+
+/// <summary>The menus stay whole on the window shapes the game keeps: 4:3 and 21:9 as well as 16:9.</summary>
+public class MenuLayoutTests : CoreTestBase
+{
+    // Every corner of every backing quad and every button's hit box inside the view.
+    static void AssertOnScreen(Camera cam, GameObject root, string what)
+    {
+        var renderers = new List<MeshFilter>();
+        root.GetComponentsInChildren(renderers);
+        Assert.NotEmpty(renderers);
+        foreach (var f in renderers)
+        {
+            if (f.Mesh == null || !f.GameObject.ActiveInHierarchy) continue;
+            foreach (var v in f.Mesh.Vertices)
+            {
+                var p = cam.WorldToViewportPoint(f.Transform.TransformPoint(v));
+                Assert.True(p.X >= -0.001f && p.X <= 1.001f && p.Y >= -0.001f && p.Y <= 1.001f,
+                    $"{what}: {f.GameObject.Name} reaches {p.X:0.000},{p.Y:0.000}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(960, 720)]
+    [InlineData(1280, 720)]
+    [InlineData(1680, 720)]
+    public void EveryMenuPanelIsWholeOnTheWindow(int width, int height)
+    {
+        var gm = StartMainScene(viewWidth: width, viewHeight: height);
+        var cam = gm.guiCamera!;
+        Tap(gm.rolloutButton!);
+        Seconds(1f);
+        AssertOnScreen(cam, gm.rolloutButton!.GameObject, "rollout");
+        Tap(Find<GUISettingsButton>("SettingsButton"));
+        Seconds(1.5f);
+        AssertOnScreen(cam, EngineObject.FindObjectOfType<GUISettings>()!.transitionAnimator!.GameObject, "settings");
+        Tap(Find<GUILeaderboardButton>("LeaderboardButton"));
+        Seconds(1.5f);
+        AssertOnScreen(cam, gm.Leaderboard!.transitionAnimator!.GameObject, "leaderboard");
+        var copy = TransformUtils.Instantiate(gm.guiHighScoreTemplate, gm.Transform)!;
+        Seconds(1.5f);
+        AssertOnScreen(cam, copy.GetComponent<GUIHighScore>()!.transitionAnimator!.GameObject, "high score");
+    }
+
+    [Fact]
+    public void TheArrowsWalkTheUnlockedSlopesPassingOverThePartnerSlopes()
+    {
+        var gm = StartMainScene();
+        var slopes = ItemManager.Instance!.GetItemSet("slope")!;
+        foreach (var item in slopes.items) Store.SetInt(item.ObjectName, 1);
+        var names = slopes.items.Select(i => i.ObjectName).ToList();
+        var board = gm.Leaderboard!;
+        board.Show();
+        Seconds(1f);
+        Assert.Equal(0, board.CurrentSlopeIndex);
+        Assert.False(board.leftButton!.GameObject.ActiveSelf);
+        var visited = new List<string> { names[board.CurrentSlopeIndex] };
+        for (int i = 0; i < names.Count && board.rightButton!.GameObject.ActiveSelf; i++)
+        {
+            Tap(board.rightButton);
+            visited.Add(names[board.CurrentSlopeIndex]);
+        }
+        // Every unlocked slope but the two partner slopes, once each (a slope waiting for an update stays locked).
+        var expected = slopes.items.Where(i => i.Unlocked && i.ObjectName != "Slope_China4" && i.ObjectName != "Slope_07").Select(i => i.ObjectName);
+        Assert.Equal(expected, visited);
+        // And back again, over the same slopes.
+        Tap(board.leftButton!);
+        Assert.Equal(visited[^2], names[board.CurrentSlopeIndex]);
+    }
+
+    [Fact]
+    public void TheShareTextNamesTheSlopeAndTheBambooGroveForTheChinaSlope()
+    {
+        SceneManager.Register("ski+locale", () =>
+        {
+            new GameObject("LocaleManager").AddComponent<LocaleManager>();
+            SkiScene.Build();
+        });
+        Loop = new EngineLoop(null);
+        Loop.Start("ski+locale");
+        Frames(2);
+        var slopes = ItemManager.Instance!.GetItemSet("slope")!;
+        string text = GUISocialShareButton.ShareText(12345);
+        Assert.Contains("12,345", text);
+        Assert.Contains(LocaleManager.Get(slopes.CurrentItem!.displayName), text);
+        slopes.CurrentIndex = slopes.getIndexByName("Slope_China4");
+        Assert.Contains(LocaleManager.Get("SLOPE_China3"), GUISocialShareButton.ShareText(1));
     }
 }
