@@ -169,7 +169,7 @@ namespace Snowchase.Gui
         public override void Click(Vector3 position)
         {
             base.Click(position);
-            if (keyboard == null) return;
+            if (keyboard == null || (highScore && highScore!.Submitted)) return;
             keyboard.Open(highScore ? highScore!.PlayerName : "");
             m_keyboard = keyboard;
         }
@@ -177,7 +177,12 @@ namespace Snowchase.Gui
         protected override void Update()
         {
             if (m_keyboard == null || !highScore) return;
-            int max = highScore!.maxPlayerNameLength;
+            if (highScore!.Submitted)
+            {
+                Finish();
+                return;
+            }
+            int max = highScore.maxPlayerNameLength;
             string typed = m_keyboard.text;
             string kept = GUINameText.Keep(typed, font ?? Font.Default);
             bool removed = kept.Length != typed.Length;
@@ -316,10 +321,13 @@ namespace Snowchase.Gui
 
         protected override void Update()
         {
-            if (!m_open) return;
             string typed = Input.InputString;
+            bool erase = Input.GetKeyDown(KeyCode.Backspace);
+            // The computer's keyboard is always at hand: typing on it opens a closed keyboard, as a key button does.
+            if (!m_open && (typed.Length > 0 || erase)) Reopen();
+            if (!m_open) return;
             if (typed.Length > 0) text += typed;
-            if (Input.GetKeyDown(KeyCode.Backspace)) text = GUINameText.DropLast(text);
+            if (erase) text = GUINameText.DropLast(text);
             if (Input.GetKeyDown(KeyCode.Return)) done = true;
         }
     }

@@ -136,3 +136,43 @@ public class HighScoreTests : CoreTestBase
         Assert.Equal("\U0001F600", GUINameText.DropLast("\U0001F600\U0001F600"));
     }
 }
+
+/// <summary>The name entry offering the last name: it waits for a press, and typing on the computer's keyboard edits it.</summary>
+public class OfferedNameTests : CoreTestBase
+{
+    [Fact]
+    public void TheLastNameIsOfferedAndTypingEditsItWithoutAPressFirst()
+    {
+        var gm = StartMainScene();
+        var copy = TransformUtils.Instantiate(gm.guiHighScoreTemplate, gm.Transform)!;
+        var panel = copy.GetComponent<GUIHighScore>()!;
+        var entry = Store.AddHighScore(gm.leaderboardId, "Kim", 500f, 2)!;
+        panel.HighScoreEntry = entry;
+        Seconds(1f);
+        var field = copy.GetComponentInChildren<GUIHighScoreName>()!;
+        Assert.False(field.KeyboardOpen);
+        Assert.False(panel.namePrompt!.ActiveSelf);
+
+        Loop.OnInput(InputEvent.Typed("o"));
+        Frames(2);
+        Assert.Equal("Kimo", panel.PlayerName);
+        foreach (var _ in "oo")
+        {
+            Loop.OnInput(InputEvent.KeyPress(KeyCode.Backspace));
+            Frames(1);
+            Loop.OnInput(InputEvent.KeyRelease(KeyCode.Backspace));
+            Frames(1);
+        }
+        Assert.Equal("Ki", panel.PlayerName);
+        // The store's entry is the panel's: renamed, to be saved with the next save.
+        Assert.Equal("Ki", Assert.Single(Store.GetHighScoreEntries(gm.leaderboardId)!).name);
+
+        panel.Submit();
+        Loop.OnInput(InputEvent.Typed("zz"));
+        Frames(2);
+        Assert.Equal("Ki", panel.PlayerName);
+        Seconds(1f);
+        Assert.False(copy.IsAlive());
+        Assert.Equal("Ki", Prefs.GetString("LastPlayerName"));
+    }
+}
