@@ -83,6 +83,15 @@ namespace Snowchase.Gui
             if (m_chars.Length == 0) MakeChars(InitialChars);
         }
 
+        /// <summary>Tints every character (a highlight that fades).</summary>
+        public Color Color
+        {
+            set
+            {
+                for (int i = 0; i < m_chars.Length; i++) m_chars[i].Color = value;
+            }
+        }
+
         /// <summary>Empties the row (the caption stays empty too).</summary>
         public void Clear()
         {

@@ -97,6 +97,8 @@ namespace Snowchase.Scenes
             GUIScore.SupressStyleText = false;
             GUIScore.MandatoryDisableByFlyChest = false;
             FlyChest.MandatoryDisable = false;
+            GUIAvalancheWarning.Instance = null;
+            GUIAvalancheWarning.ClearListeners();
             GUIPromptBoxPush.m_isShowing = false;
             GUIBuild.StartupGuiCamera = null;
             GUIShop.Instance = null;

@@ -136,7 +136,7 @@ namespace Snowchase.Scenes
             shielded.shieldingLevelButton.Add(freeCoins);
 
             // HUD and the pause screen.
-            var hudParts = HudScreen.Build(gm, root);
+            var hudParts = HudScreen.Build(gm, root, items);
             var pausePanel = hudParts.pauseButton;
             var pauseMenu = hudParts.pauseMenu;
 
@@ -155,6 +155,13 @@ namespace Snowchase.Scenes
             gm.popupRevive = revivePopup;
             gm.popupBuy = GUIBuild.Screen<GUIPopupBuy>("PopupBuy", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Buy", GUIBuild.PopupLayer);
             gm.popupBuy.transitionAnimator!.GameObject.Name = "GUIPopupBuy";
+            var buyPanel = gm.popupBuy.transitionAnimator;
+            // The offer a booster button opens on an empty stock; closing it leaves play paused.
+            gm.popupBuy.GetBlue = GUIBuild.Label("GetBlue", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_SUPERBLUEBOOST", 0.45f, Color.White, 6f).GameObject;
+            gm.popupBuy.GetHuojian = GUIBuild.Label("GetHuojian", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_POCKETROCKET", 0.45f, Color.White, 6f).GameObject;
+            var buyClose = GUIBuild.Button<GUIButton>("CloseButton", buyPanel.Transform, new Vector2(0f, -1f), s_buttonSize, "Close");
+            buyClose.OnClick = () => { if (SkiGameManager.Instance) SkiGameManager.Instance!.showingPopupBuy = false; };
+            buyClose.clickOnBackPress = true;
             var popupBg = new GameObject("PopupBackground", root);
             popupBg.Layer = GUIBuild.GuiLayer;
             popupBg.Transform.Position = guiPoint(gm, 0.5f, 0.5f, 20f);
@@ -196,9 +203,11 @@ namespace Snowchase.Scenes
             gm.onPlayShowTransitions = hud;
             gm.onPlayShowAndKtTransitions = hud;
             gm.onCreditsShowTransitions = hud;
-            gm.onPlayHideTransitions = new[] { pauseMenu, revivePanel };
+            gm.onPlayHideTransitions = new[] { pauseMenu, revivePanel, buyPanel };
+            gm.onPopupShowTransitions = new[] { buyPanel };
+            gm.onPopupHideTransitions = new[] { pausePanel };
             gm.onPauseShowTransitions = new[] { pauseMenu };
-            gm.onPauseHideTransitions = new[] { pausePanel };
+            gm.onPauseHideTransitions = new[] { pausePanel, buyPanel };
             gm.onPopupReviveShowTransitions = new[] { revivePanel };
             gm.onPopupReviveHideTransitions = new[] { pausePanel };
             gm.onFinishHideTransitions = new[] { pausePanel, revivePanel, pauseMenu };

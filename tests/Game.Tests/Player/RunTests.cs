@@ -303,24 +303,12 @@ public class RunTests : PlayerTestBase
         DesktopPublisherSdk.Install();
         Engine.Random.InitState(1);
         Application.IsSeeded = true;
-        GameEntry.RegisterScenes();
-        var writer = new StringWriter();
-        var old = Console.Out;
-        Console.SetOut(writer);
-        try
-        {
-            Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(Script, "run") };
-            Loop.Start(GameEntry.StartScene);
-            Frames(6200);
-        }
-        finally
-        {
-            Console.SetOut(old);
-            Application.IsSeeded = false;
-        }
-        foreach (var l in writer.ToString().Split('\n'))
+        string printed;
+        try { printed = RunScriptFromStart(Script, 6200); }
+        finally { Application.IsSeeded = false; }
+        foreach (var l in printed.Split('\n'))
             if (l.StartsWith("run: ", StringComparison.Ordinal)) return l.Trim();
-        throw new Xunit.Sdk.XunitException("no run line; states: " + string.Join(",", Array.FindAll(writer.ToString().Split('\n'), l => l.StartsWith("state: ", StringComparison.Ordinal))));
+        throw new Xunit.Sdk.XunitException("no run line; states: " + string.Join(",", Array.FindAll(printed.Split('\n'), l => l.StartsWith("state: ", StringComparison.Ordinal))));
     }
 
     [Fact]
