@@ -46,8 +46,9 @@ namespace Snowchase.Scenes
             // Progression.
             AchievementManager.Instance = null;
             CoinDoubling.Reset();
-            GUIAchievements.AutoShow = false;
-            GUIAchievementComplete.IsShowing = false;
+            GUIAchievements.Instance = null;
+            GUIAchievementList.Instance = null;
+            GUIAchievementComplete.Instance = null;
             LumoItemSet.Forget();
             ItemManager.Instance = null;
             StartingSkier.Instance = null;

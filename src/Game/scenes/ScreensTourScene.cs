@@ -80,6 +80,7 @@ namespace Snowchase.Scenes
                     yield return new WaitForSecondsRealtime(0.5f);
                 }
             }
+            yield return ChallengeTour.Run(s => Current = s, pageSeconds);
             yield return HudScreens();
             Current = "done";
         }

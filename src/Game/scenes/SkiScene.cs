@@ -124,6 +124,7 @@ namespace Snowchase.Scenes
             var freeCoins = FreeCoins.Build(root, new Vector2(0.9f, 0.88f), s_buttonSize);
             var rollout = GUIBuild.Screen<GUIRolloutButton>("RolloutButton", root, new Vector2(0.08f, 0.1f), s_smallButton, s_panelColor, "Menu");
             gm.rolloutButton = rollout;
+            var challengesButton = ChallengeScreens.BuildTitleButton(root);
 
             // The notice box, made on first use; while it shows the title's buttons are off.
             var guiManager = new GameObject("GUIManager", root).AddComponent<GUIManager>();
@@ -195,7 +196,7 @@ namespace Snowchase.Scenes
 
             // Which panels come and go with which state.
             var hud = hudParts.Run;
-            var titleButtons = new List<GUITransitionAnimator>(titleParts.Buttons) { shopButtonPanel, freeCoins.transitionAnimator! };
+            var titleButtons = new List<GUITransitionAnimator>(titleParts.Buttons) { shopButtonPanel, freeCoins.transitionAnimator!, challengesButton };
             gm.onShopHiddenTransitions = titleButtons.ToArray();
             gm.onStartHideTransitions = new List<GUITransitionAnimator>(titleButtons) { title.transitionAnimator! }.ToArray();
             gm.onTutorialsShowingHideTransitions = gm.onStartHideTransitions;
