@@ -52,26 +52,15 @@ namespace Snowchase.Events
         {
             var gm = SkiGameManager.Instance;
             if (!gm) return;
-            if (!SDKManager.IsHasNetConnection())
-            {
-                gm!.isHasNetNOT(0);
-                return;
-            }
-            PelmoSDKManager.EventWithJson("VA_click", s_labels[(int)ChestType], "");
-            if (!PelmoSDKManager.HasAdVideo())
-            {
-                gm!.HasAdVideoNOT(0);
-                gm.showingFlyChest = false;
-                Hide();
-                return;
-            }
-            SceneServices.Current.Sound.ListenerVolume = 0f;
-            PelmoSDKManager.ShowAdVideo(this, OnVideoResult);
+            if (gm!.ClaimByVideo(this, OnVideoResult, () => PelmoSDKManager.EventWithJson("VA_click", s_labels[(int)ChestType], ""))) return;
+            if (!SDKManager.IsHasNetConnection()) return;
+            // No video ready: the notice says so and play comes back.
+            gm.showingFlyChest = false;
+            Hide();
         }
 
         void OnVideoResult(bool rewarded)
         {
-            SceneServices.Current.Sound.ListenerVolume = 1f;
             var gm = SkiGameManager.Instance;
             if (!gm) return;
             if (rewarded)
@@ -81,14 +70,13 @@ namespace Snowchase.Events
                 Grant(gm!);
                 gm!.CoinGetPlayingMultiplier = true;
                 gm.CanFlyChest = false;
-                if (IsShowing) Hide();
             }
             else
             {
                 // A video that ends without a reward reads as "no video", not as a failure of the player's.
                 gm!.HasAdVideoNOT(0);
-                if (IsShowing) Hide();
             }
+            if (IsShowing) Hide();
             gm.showingFlyChest = false;
         }
 
