@@ -54,7 +54,7 @@ namespace Snowchase.Gui
                 {
                     if (gm!.AutoStartSkiing || gm.ShowLeaderboardGUI || gm.ShowOtherGamesGUI || gm.ShowFantasty || gm.ShowSettingsGUI) return false;
                 }
-                if (GUIAchievements.IsShowing || GUIAchievements.AutoShow) return false;
+                if (AchievementManager.ShowGUI || GUIAchievements.AutoShow) return false;
                 if (GUITutorials.IsShowingNow || GUITutorials.AutoShow) return false;
                 if (GUILoginDaily.Instance.IsAlive() && GUILoginDaily.AutoShow) return false;
                 return true;
