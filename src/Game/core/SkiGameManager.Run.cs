@@ -13,6 +13,9 @@ namespace Snowchase.Core
     // Run start, spawning, revive and finish; score, coins and reward grants.
     public sealed partial class SkiGameManager
     {
+        /// <summary>An attachment every new run's rider starts with (given without events); none gives nothing.</summary>
+        public GameObject? playerDefaultAttachmentTemplate;
+
         public void StartSkiing() => BeginRun(false);
 
         public void ADStartSkiing(int index) => BeginRun(true);
@@ -31,7 +34,7 @@ namespace Snowchase.Core
                 SceneServices.Current.Store.SetString("credits_version", GUITutorials.UpdateVersion);
                 SceneServices.Current.World.CreditsSpawning = true;
             }
-            var starting = StartingSkier.Instance;
+            var starting = RunStartingSkier;
             if (starting)
             {
                 if (starting!.animal && !(freeMap && IsFreeMap)) Invoke(nameof(SpawnAnimal), starting.animalSpawnDelay);
@@ -61,9 +64,19 @@ namespace Snowchase.Core
             SetState(freeMap ? State.FreeMapSpawning : State.Spawning);
         }
 
+        /// <summary>The starting skier of a run: the slope may swap the chosen one for another.</summary>
+        static StartingSkier? RunStartingSkier
+        {
+            get
+            {
+                var slope = World.Slope.Instance;
+                return slope.IsAlive() ? slope!.GetStartingSkier() : StartingSkier.Instance;
+            }
+        }
+
         public void SpawnAnimal()
         {
-            var starting = StartingSkier.Instance;
+            var starting = RunStartingSkier;
             if (!starting || !starting!.animal) return;
             m_startingAnimal = Pool.Spawn(starting.animal, m_startPos + starting.animalOffset, Quaternion.Identity);
         }
@@ -72,10 +85,11 @@ namespace Snowchase.Core
         {
             if (m_startingAnimal) Pool.Despawn(m_startingAnimal);
             m_startingAnimal = null;
-            var starting = StartingSkier.Instance;
+            var starting = RunStartingSkier;
             if (!starting || !starting!.skier) return;
             var go = Pool.Spawn(starting.skier, m_startPos, Quaternion.Identity);
             var player = go ? go!.GetComponent<IPlayerForm>() : null;
+            if (player != null && playerDefaultAttachmentTemplate) SceneServices.Current.Players.TryAttach(player, playerDefaultAttachmentTemplate!, false);
             if (player != null) OnPlayerSpawn?.Invoke(player);
             if (m_sleepingEffectInstance) Destroy(m_sleepingEffectInstance);
             m_sleepingEffectInstance = null;
@@ -93,6 +107,9 @@ namespace Snowchase.Core
             var tab = shop!.m_tabs.Length > 2 ? shop.m_tabs[2] : null;
             return tab != null ? tab.GetItem(ReviveItemIndex) as Item_SecondChance2 : null;
         }
+
+        /// <summary>Whether the form rides a mount of that category, or else wears an attachment of it.</summary>
+        public bool CheckMountAndAttachment(IPlayerForm player, string name) => SceneServices.Current.Players.CheckMountAndAttachment(player, name);
 
         public void OnPlayerHitByAvalanche(IPlayerForm player)
         {

@@ -18,6 +18,8 @@ namespace Snowchase.Players
             public readonly Dictionary<string, GameObject> byCategory = new Dictionary<string, GameObject>();
             /// <summary>A rocket standing on the slope: touching it lights it and rides it.</summary>
             public GameObject? rocketStand;
+            /// <summary>The attachments and followers a rider finds on the slope.</summary>
+            public Pickups? pickups;
         }
 
         public const string PenguinCategory = "penguin", YetiCategory = "yeti", RocketCategory = "rocket";

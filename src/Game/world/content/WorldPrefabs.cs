@@ -44,6 +44,9 @@ namespace Snowchase.World
             public readonly Dictionary<string, GameObject> flyers = new Dictionary<string, GameObject>();
             /// <summary>A vehicle standing on the slope to be ridden; none without the rides.</summary>
             public GameObject? rocketStand;
+            /// <summary>Things to pick up (a hat, a penguin passenger, a reindeer for the line); none without the rides.</summary>
+            public GameObject? hatPickup, passengerPickup, reindeerPickup;
+            public GameObject snowballTrap = null!;
             /// <summary>The rule the seeds lay their coins by.</summary>
             public SpawnParams coinRule = null!;
             /// <summary>The rule the caves lay their floor coins by.</summary>
@@ -168,6 +171,7 @@ namespace Snowchase.World
                 if (!s.flyers.ContainsKey(flyer))
                     s.flyers[flyer] = Flyer(flyer);
             if (rides != null) AddRides(s, rides);
+            WorldPickups.Build(s, rides?.pickups);
             return s;
         }
 
