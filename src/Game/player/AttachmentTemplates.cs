@@ -22,6 +22,11 @@ namespace Snowchase.Players
             public Attachment reindeer = null!;
             /// <summary>The rider at the head of a line of reindeer.</summary>
             public GameObject reindeerLeader = null!;
+            /// <summary>
+            /// The same rider again: a head taking one more reindeer becomes the other of the two. A copy's reference
+            /// to its own template points at the copy itself, so a form cannot name its own template as a leader.
+            /// </summary>
+            public GameObject reindeerLeaderNext = null!;
             /// <summary>One reindeer of the line.</summary>
             public Follower reindeerFollower = null!;
         }
@@ -46,18 +51,22 @@ namespace Snowchase.Players
             p.hat = Hat();
             p.penguin = Passenger();
             p.reindeerFollower = ReindeerFollower(set);
-            p.reindeerLeader = ReindeerLeader(set, p.reindeerFollower);
-            p.reindeer = FollowPickup(p.reindeerLeader);
+            p.reindeerLeader = ReindeerLeader("SkierReindeerLeader", set);
+            p.reindeerLeaderNext = ReindeerLeader("SkierReindeerLeaderNext", set);
+            p.reindeer = FollowPickup(p.reindeerLeader, p.reindeerLeaderNext);
 
             foreach (var form in new[] { set.skier, set.secondChance, set.frozen })
                 AddNodes(form, HeadNode, BackNode);
             AddNodes(p.reindeerLeader, HeadNode, BackNode);
+            AddNodes(p.reindeerLeaderNext, HeadNode, BackNode);
             foreach (var ride in set.rides.byCategory.Values)
                 AddNodes(ride, HeadNode + new Vector3(0f, RiderSeat, 0f), RideBackNode);
 
             // Any skiing rider may head a reindeer line; a rider who loses the head keeps the rest behind it.
-            foreach (var template in new[] { set.skier, set.secondChance, p.reindeerLeader })
-                LeadReindeer(template.GetComponent<Player>()!, p);
+            foreach (var template in new[] { set.skier, set.secondChance })
+                LeadReindeer(template.GetComponent<Player>()!, p, p.reindeerLeader, p.reindeerLeaderNext);
+            LeadReindeer(p.reindeerLeader.GetComponent<Player>()!, p, p.reindeerLeaderNext);
+            LeadReindeer(p.reindeerLeaderNext.GetComponent<Player>()!, p, p.reindeerLeader);
 
             // A penguin rider that takes another ride brings the penguin along on its back; when that ride ends
             // the penguin is ridden again.
@@ -84,9 +93,9 @@ namespace Snowchase.Players
             return node;
         }
 
-        static void LeadReindeer(Player form, Pickups p)
+        static void LeadReindeer(Player form, Pickups p, params GameObject[] leaders)
         {
-            form.allowedLeaders = new List<GameObject> { p.reindeerLeader };
+            form.allowedLeaders = new List<GameObject>(leaders);
             form.followerTemplate = p.reindeerFollower;
             form.maxFollowDistance = LineLength;
         }
@@ -115,14 +124,14 @@ namespace Snowchase.Players
             return a;
         }
 
-        static Attachment FollowPickup(GameObject leader)
+        static Attachment FollowPickup(params GameObject[] leaders)
         {
             var t = GameObject.CreateTemplate("Attachment_Reindeer");
             var a = t.AddComponent<Attachment>();
             // No rider's node takes a reindeer: offered one, the rider follows its leader instead.
             a.attachmentGroup = AttachmentGroup.Large;
             a.attachmentCategory = ReindeerCategory;
-            a.leaderTemplates = new[] { leader };
+            a.leaderTemplates = leaders;
             return a;
         }
 
@@ -143,9 +152,9 @@ namespace Snowchase.Players
         /// The rider heading a reindeer line: a skier in all but name (its category is the line's), that never
         /// crashes while reindeer follow (a hit costs the first of them) and cannot take a ride with them behind.
         /// </summary>
-        static GameObject ReindeerLeader(Set set, Follower follower)
+        static GameObject ReindeerLeader(string name, Set set)
         {
-            var t = GameObject.CreateTemplate("SkierReindeerLeader");
+            var t = GameObject.CreateTemplate(name);
             var form = Rider<PlayerSkierMounted>(t, SkierColour);
             Wire(form, set);
             RiderEffects.Attach(form, set);
