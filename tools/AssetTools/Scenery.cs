@@ -191,6 +191,10 @@ static class Scenery
         a.Add("ice_pond", 250, 36, () => Use("sc-pond", 125, 18));
         a.Add("freezing_cloud", 200, 130, () => Use("sc-freeze", 100, 76));
         a.Add("launch_pad", 156, 64, () => Use("sc-ramp", 76, 60));
+        // A boost pad: a glowing strip in the snow with chevrons pointing downhill.
+        a.Add("boost_pad", 156, 40, () => Rect(2, 16, 152, 20, 9, "#1f5fa8") + Rect(6, 19, 144, 14, 7, "#3ab0ff") +
+            Path("M22 21 L38 26 L22 31 L28 26 Z", "#fff2a8") + Path("M62 21 L78 26 L62 31 L68 26 Z", "#fff2a8") +
+            Path("M102 21 L118 26 L102 31 L108 26 Z", "#fff2a8") + Rect(6, 19, 144, 4, 2, "#ffffff", "opacity=\"0.5\""));
         a.Add("line_post", 28, 84, () => Use("sc-post", 14, 80));
         a.Add("rail", 256, 24, () => Rect(2, 4, 252, 8, 4, "#9aa2ad") + Rect(2, 10, 252, 4, 2, "#5a616d") + Rect(2, 4, 252, 3, 2, "#ffffff", "opacity=\"0.6\""));
         a.Add("line_rope", 256, 12, () => Line("#7a4a2a", 5, (4, 6), (252, 6)) + Line("#c98a58", 2, (4, 5), (252, 5)));

@@ -173,6 +173,11 @@ static class Sounds
         Shot("reindeer_bell", 0.9, x => Jingle(x, 52, 6, 0.11)),
         Shot("bat_screech", 0.5, x => { for (int k = 0; k < 3; k++) { var seg = new double[N(0.08)]; Call(seg, 5200, 6800, 4200, 0.02, 50, 0.2, 0.08); for (int i = 0; i < seg.Length; i++) x[N(0.13 * k) + i] += seg[i]; } }),
         Shot("panda_grunt", 0.5, x => Call(x, 160, 210, 120, 0.04, 18, 1, 0.5)),
+        Shot("sheep_bleat", 0.7, x => Call(x, 520, 600, 480, 0.12, 9, 0.8, 0.7)),
+        Shot("redpanda_chirp", 0.35, x => { Call(x, 1500, 2100, 1700, 0.05, 30, 0.3, 0.18); var seg = new double[N(0.14)]; Call(seg, 1700, 2300, 1900, 0.05, 30, 0.3, 0.14); for (int i = 0; i < seg.Length; i++) x[N(0.2) + i] += seg[i]; }),
+        Shot("frank_groan", 1.1, x => { Call(x, 110, 140, 70, 0.03, 4, 1.2, 1.1); Hiss(x, 86, 0.3, 300, 200, 0.2, 0.6); }),
+        Shot("crane_call", 0.8, x => Call(x, 900, 1250, 700, 0.06, 14, 0.6, 0.8)),
+        Shot("dragon_roar", 1.3, x => { Call(x, 150, 230, 90, 0.08, 16, 1.2, 1.3); Hiss(x, 87, 0.8, 700, 2600, 0.05, 1.1); }),
         // The commentator's voice, one chirp per kind of face: a hum, a grumble, a squawk and a chatter.
         Shot("commentator_blank", 0.35, x => Call(x, 600, 720, 560, 0.03, 6, 0.4, 0.35)),
         Shot("commentator_grrr", 0.6, x => Call(x, 180, 240, 150, 0.05, 38, 1, 0.6)),

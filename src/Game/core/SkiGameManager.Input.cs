@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Snowchase.Gui;
@@ -9,6 +10,21 @@ namespace Snowchase.Core
     // Touch, key and button dispatch.
     public sealed partial class SkiGameManager
     {
+        // Input, layers and popup backgrounds.
+        public Camera? guiCamera;
+        public int guiLayerMask = (1 << GUIBuild.GuiLayer) | (1 << GUIBuild.PopupLayer);
+        public int worldGuiLayerMask;
+
+        // Events the other managers listen to.
+        public event SimplePlayerDelegate? OnPlayerInputPressed;
+
+        // Button switches.
+        public bool allBTenabel;
+
+        // Run and machine state.
+        readonly List<GUIButton> m_activeButtons = new List<GUIButton>();
+        public bool isshieldingtouchevent;
+
         /// <summary>One touch slot: the button it holds and where it last was.</summary>
         public sealed class Finger
         {

@@ -5,6 +5,7 @@ using Engine;
 using Snowchase.Events;
 using Snowchase.Gui;
 using Snowchase.Platform;
+using Snowchase.Shop;
 
 namespace Snowchase.Core
 {
@@ -12,6 +13,24 @@ namespace Snowchase.Core
     // online switches, the title's platform buttons, the network date and the creature counters.
     public sealed partial class SkiGameManager
     {
+        // Events and screens of the seasonal popups.
+        public GUIWarning? guiWarning;
+
+        // Screens, buttons and templates.
+        /// <summary>Set to 1 once the run's flying coin box has been caught.</summary>
+        public int flyCoinBoxCount;
+
+        // Flags and counters of the platform glue.
+        public bool isShowBouns = true;
+
+        // Transition lists, shown and hidden as groups.
+        public GUITransitionAnimator[] onDisconnectHidetransitions = Array.Empty<GUITransitionAnimator>();
+
+        // The combination and online popups, and the concern switch.
+        public GUICombination? combination;
+        public GUIPanelScreen? guiOnLine;
+        public bool autoShowConcern;
+
         // Online tuning values read when the manager starts; their readers are the offers that use them.
         public int FirstShowBUFF = 3, FirstShowFreeMapBtn = 3, ShowBUFFInterval = 2, CanShowTenYears = 3;
         public int GemeEndInterstitialAd = 1, PauseInterstitialAd = 1;

@@ -1,3 +1,4 @@
+using System;
 using System.Collections;
 using System.Collections.Generic;
 using Engine;
@@ -12,6 +13,28 @@ namespace Snowchase.Core
     // Popup input layers, the background fade and the screens that are states of their own.
     public sealed partial class SkiGameManager
     {
+        // Events and screens of the seasonal popups.
+        public GUIHalloweenPopup? GUIHalloweenPopup;
+        public bool GUIHalloweenFreeMapCanshow = true;
+        public GUIMultipleRewards? MultipleRewards;
+
+        // Input, layers and popup backgrounds.
+        public int popupGuiLayerMask = 1 << GUIBuild.PopupLayer;
+        public int MainRewardMask, LuckTurnbaleMask, NewDailyRewardMask, ThanksgivingPopupMask, HallweenRewardMask,
+            HallweenMapMask, HalloweenBuyCoinMask, ChristmasMask, BUFFMask, ChristmasEndMask;
+        public Renderer? MainRewardBackground, LuckTurnbaleBackground, NewDailyRewardBackground, ThanksgivingPopupBackground,
+            HallweenRewardBackground, HallweenMapBackground, ChristmasBackground, BUFFBackground, ChristmasEndBackground;
+        public float popupFadeDuration = 0.5f;
+
+        // Transition lists, shown and hidden as groups.
+        public GUITransitionAnimator[] onTutorialsViewedShowTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onShowEndShopHideTransitions = Array.Empty<GUITransitionAnimator>();
+
+        // The coin purchase popups.
+        public GUIPopupBuyCoin? popupBuyCoin;
+        public GUIPopupBuyCoinTip? popupBuyCoinTip;
+        public bool m_showPopupBuyCoinTip;
+
         public enum PopupFamily
         {
             Popup, MainReward, LuckTurnbale, NewDailyReward, ThanksgivingPopup, HallweenReward, HallweenMap,

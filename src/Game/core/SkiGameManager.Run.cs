@@ -1,3 +1,4 @@
+using System;
 using System.Collections;
 using System.Collections.Generic;
 using System.Globalization;
@@ -13,8 +14,36 @@ namespace Snowchase.Core
     // Run start, spawning, revive and finish; score, coins and reward grants.
     public sealed partial class SkiGameManager
     {
+        // Run configuration.
+        public Mode mode = Mode.Avalanche;
+        public float scorePerDistance = 1f;
+        public float scorePerCollectable = 10f;
+        public int coinMultiplier = 1;
+        public int lives = 3, maxLives = 99;
+        public GameObject? avalancheTemplate;
+        public float avalancheStartDistance = -200f;
+
+        // Screens, buttons and templates.
+        public GUIScore? guiScore;
         /// <summary>An attachment every new run's rider starts with (given without events); none gives nothing.</summary>
         public GameObject? playerDefaultAttachmentTemplate;
+
+        // Transition lists, shown and hidden as groups.
+        public GUITransitionAnimator[] onStartHideTransitions = Array.Empty<GUITransitionAnimator>();
+
+        // Audio.
+        public AudioClip? startSound, gameMusicClip;
+
+        // Events the other managers listen to.
+        public event SimplePlayerDelegate? OnPlayerSpawn;
+        public event SimplePlayerDelegate? OnSecondChance;
+        public event SimplePlayerDelegate? OnDieByAvalanche;
+
+        // Run and machine state.
+        GameObject? m_startingAnimal;
+        bool m_confirmUseSecondChance, m_reviveTypeFree;
+        const float CoinBatchDelay = 2f;
+        public int ReviveFree;
 
         public void StartSkiing() => BeginRun(false);
 

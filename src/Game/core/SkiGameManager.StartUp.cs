@@ -16,6 +16,44 @@ namespace Snowchase.Core
     // Creation, enabling, the first frame, the Initialising and Title work, and world control.
     public sealed partial class SkiGameManager
     {
+        // Events and screens of the seasonal popups.
+        public GUIChristmasRewardEnd? gUIChristmasRewardEnd;
+        public MainRewardButton? mainRewardButton;
+
+        // Run configuration.
+        public GameObject? sleepingEffect;
+        public float startingAmbientSpawnDelayMin = 2f, startingAmbientSpawnDelayMax = 10f;
+        /// <summary>Animals that wander across the title (set by the slope).</summary>
+        public World.SpawnParams[] startingAmbientSpawns = Array.Empty<World.SpawnParams>();
+
+        // Screens, buttons and templates.
+        public GameObject? guiLeaderboardTemplate, guiSettingsTemplate, guiTutorialsTemplate, guiLoginDailyTemplate,
+            fantastyPushTemplate, guiOtherGamesTemplate, guiShopTemplate;
+        public GameObject? startButtonObj, startLockObj, startFrenzyObj, freeMapObj;
+        public GameObject? brim2push1, brim2push2, brim2push3;
+        public GUITransitionAnimator? m_brim2BtnLeft, m_brim2BtnRight;
+
+        // Transition lists, shown and hidden as groups.
+        public GUITransitionAnimator? ReplayButtonTransition;
+
+        // Debugging.
+        public bool debug_HideUI;
+        public GameObject[] debug_UIToHide = Array.Empty<GameObject>();
+
+        // Coin, ad and title hooks.
+        public bool CoinGetPlayingMultiplier;
+        public bool isShowInterAd_next = true;
+        public bool forceShowGMG, forceShowInterstitialFirstLanch;
+        public dosomething? m_updateEvent_title;
+
+        // Run and machine state.
+        float m_startingAmbientSpawnTimer;
+        public int Ticount, Inning;
+        LumoItemSet? m_LumoItemSet;
+        public int CoinDistance = 20000;
+        public bool IsPad;
+        timeControl_title? m_networkCheckTimer;
+
         protected override void Awake()
         {
             Instance = this;

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
@@ -13,6 +14,51 @@ namespace Snowchase.Core
     // The entry actions and per-frame work of every state.
     public sealed partial class SkiGameManager
     {
+        // Events and screens of the seasonal popups.
+        public GUIFreeMapButton? FreeMapButton;
+
+        // Run configuration.
+        public float restartDelay = 0.5f;
+        public string leaderboardId = "high_scores";
+
+        // Screens, buttons and templates.
+        public GUIContinueButton? continueButton, continueButton2;
+        public float finishDelay = 2f;
+        public GameObject? guiHighScoreTemplate;
+        public float initialAchievementListShowTime = 4f;
+        public Transform? startButtonScaleNode, startLockScaleNode, resumeButtonScaleNode;
+        public GUIPopupRevive? popupRevive;
+        public bool isShowMainFreeCoinsButton = true;
+        public GUIShopSpecialButton? shopSpecialButton;
+
+        // Transition lists, shown and hidden as groups.
+        public GUITransitionAnimator[] onInitialiseShowTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onPlayShowAndKtTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onPlayShowTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onCreditsShowTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onPlayHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onPauseShowTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onPauseHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onFinishShowTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onFinishHideAndKTTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onFinishHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onShowLeaderboardShowTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onRestartHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onPopupShowTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onPopupHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onPopupReviveShowTransitions = Array.Empty<GUITransitionAnimator>();
+        public GUITransitionAnimator[] onPopupReviveHideTransitions = Array.Empty<GUITransitionAnimator>();
+
+        // Audio.
+        public AudioClip[] finishStingClips = Array.Empty<AudioClip>();
+
+        // Run and machine state.
+        object? m_highScoreEntry;
+        bool m_shownNameEntryContinueButton;
+        public int Try_map_start, Try_map_end;
+        public float FlyTime = 180f;
+        bool b_CloseBTN_UpdateHide;
+
         static readonly Dictionary<string, string> s_eventValues = new Dictionary<string, string>();
 
         void EnterState(State state)

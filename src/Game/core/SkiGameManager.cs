@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Snowchase.Events;
@@ -7,7 +6,6 @@ using Snowchase.Gui;
 using Snowchase.Platform;
 using Snowchase.Progression;
 using Snowchase.Shop;
-using Snowchase.World;
 
 namespace Snowchase.Core
 {
@@ -40,138 +38,65 @@ namespace Snowchase.Core
 
         static readonly string[] s_stateNames = Enum.GetNames(typeof(State));
 
+        // Each partial file declares the fields only it uses. The fields here are used by several of the files,
+        // by this one alone, or only by other classes.
+
         // Events and screens of the seasonal popups.
         public bool GUIAchievementListIsShow;
-        public GUIChristmasRewardEnd? gUIChristmasRewardEnd;
-        public GUIHalloweenPopup? GUIHalloweenPopup;
         public bool HalloweenReardCanShow = true;
-        public bool GUIHalloweenFreeMapCanshow = true;
         public GUINewDailyReward? NewDailyReward;
         public bool LuckTurnbaleCanShow;
         public GUILuckTurntable? LuckTurnbale;
         public bool MainRewardCanShow;
-        public MainRewardButton? mainRewardButton;
-        public GUIWarning? guiWarning;
-        public GUIMultipleRewards? MultipleRewards;
         public bool IsFreeMap;
         public GUIPlayingBUFF? guiPlayingBUFF;
         public GUIFreeMap? GUIFreeMap;
         public GUITenYears? GUITenYears;
-        public GUIFreeMapButton? FreeMapButton;
         public FlyChest? FlyChest;
         public GUITransitionAnimator? FlyChestReward;
 
         // Run configuration.
-        public Mode mode = Mode.Avalanche;
-        public GameObject? sleepingEffect;
-        public float startingAmbientSpawnDelayMin = 2f, startingAmbientSpawnDelayMax = 10f;
-        /// <summary>Animals that wander across the title (set by the slope).</summary>
-        public World.SpawnParams[] startingAmbientSpawns = Array.Empty<World.SpawnParams>();
-        public float restartDelay = 0.5f;
-        public string leaderboardId = "high_scores";
-        public float scorePerDistance = 1f;
-        public float scorePerCollectable = 10f;
-        public int coinMultiplier = 1;
-        public int lives = 3, maxLives = 99;
-        public GameObject? avalancheTemplate;
-        public float avalancheStartDistance = -200f;
         public GameObject[] backgroundAvalancheTemplates = Array.Empty<GameObject>();
 
         // Input, layers and popup backgrounds.
-        public Camera? guiCamera;
-        public int guiLayerMask = (1 << GUIBuild.GuiLayer) | (1 << GUIBuild.PopupLayer);
-        public int worldGuiLayerMask;
-        public int popupGuiLayerMask = 1 << GUIBuild.PopupLayer;
-        public int MainRewardMask, LuckTurnbaleMask, NewDailyRewardMask, ThanksgivingPopupMask, HallweenRewardMask,
-            HallweenMapMask, HalloweenBuyCoinMask, ChristmasMask, BUFFMask, ChristmasEndMask;
         public Renderer? popupBackground;
-        public Renderer? MainRewardBackground, LuckTurnbaleBackground, NewDailyRewardBackground, ThanksgivingPopupBackground,
-            HallweenRewardBackground, HallweenMapBackground, ChristmasBackground, BUFFBackground, ChristmasEndBackground;
-        public float popupFadeDuration = 0.5f;
 
         // Screens, buttons and templates.
-        public GUIScore? guiScore;
-        public GUIContinueButton? continueButton, continueButton2;
-        public float finishDelay = 2f;
-        public GameObject? guiHighScoreTemplate, guiLeaderboardTemplate, guiSettingsTemplate, guiTutorialsTemplate,
-            guiLoginDailyTemplate, fantastyPushTemplate, guiOtherGamesTemplate, guiShopTemplate;
-        public float initialAchievementListShowTime = 4f;
         public GUITitle? guiTitle;
         public GUIRolloutButton? rolloutButton;
         public GUICoinCount? guiCoinCount;
         public GUIDistance? guiDistance;
-        public GameObject? startButtonObj, startLockObj, startFrenzyObj, freeMapObj;
-        public Transform? startButtonScaleNode, startLockScaleNode, resumeButtonScaleNode;
         public GUIShopButton? shopButton;
         public GUIBuyEquip? buyEquip;
         public GUIPopupBuy? popupBuy;
-        public GUIPopupRevive? popupRevive;
         public Item? currentPopupBuyItem;
         public bool showBuyEquip, queryshowBuyEquip;
-        public bool isShowMainFreeCoinsButton = true;
         public GameObject? flyingChest;
         public bool CanGenerateFC = true;
-        /// <summary>Set to 1 once the run's flying coin box has been caught.</summary>
-        public int flyCoinBoxCount;
-        public GUIShopSpecialButton? shopSpecialButton;
-        public GameObject? brim2push1, brim2push2, brim2push3;
-        public GUITransitionAnimator? m_brim2push1, m_brim2push2, m_brim2push3, m_brim2BtnLeft, m_brim2BtnRight;
+        public GUITransitionAnimator? m_brim2push1, m_brim2push2, m_brim2push3;
         public GUIButton? moreGameButton, raidersGameButton, youPingButton, ktshequButton, ufpButton, fantastyButton, thankYouButton;
 
         // Flags and counters of the platform glue.
-        public bool CheckStore, Dailylogin, Lukyspin, isShowBouns = true;
+        public bool CheckStore, Dailylogin, Lukyspin;
 
         // Transition lists, shown and hidden as groups.
-        public GUITransitionAnimator[] onInitialiseShowTransitions = Array.Empty<GUITransitionAnimator>();
         public GUITransitionAnimator[] onTutorialsShowingHideTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onTutorialsViewedShowTransitions = Array.Empty<GUITransitionAnimator>();
         public GUITransitionAnimator[] onShopVisibleTransitions = Array.Empty<GUITransitionAnimator>();
         public GUITransitionAnimator[] onShopHiddenTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onStartHideTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPlayShowAndKtTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPlayShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onCreditsShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPlayHideTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPauseShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPauseHideTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onFinishShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onFinishHideAndKTTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onFinishHideTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onShowLeaderboardShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onShowEndShopHideTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onRestartHideTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPopupShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPopupHideTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPopupReviveShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPopupReviveHideTransitions = Array.Empty<GUITransitionAnimator>();
         public GUITransitionAnimator[] onFantastyPushHideTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onDisconnectHidetransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator? ReplayButtonTransition;
 
-        // Audio and debugging.
-        public AudioClip? startSound, titleMusicClip, gameMusicClip, shopMusicClip;
-        public AudioClip[] finishStingClips = Array.Empty<AudioClip>();
-        public bool debug_HideUI;
-        public GameObject[] debug_UIToHide = Array.Empty<GameObject>();
+        // Audio.
+        public AudioClip? titleMusicClip, shopMusicClip;
 
+        // Events the other managers listen to.
         public event OnStateChangedDelegate? OnStateChanged;
-        public event SimplePlayerDelegate? OnPlayerSpawn;
-        public event SimplePlayerDelegate? OnSecondChance;
-        public event SimplePlayerDelegate? OnDieByAvalanche;
-        public event SimplePlayerDelegate? OnPlayerInputPressed;
 
-        public GUIPopupBuyCoin? popupBuyCoin;
-        public GUIPopupBuyCoinTip? popupBuyCoinTip;
-        public GUICombination? combination;
-        public GUIPanelScreen? guiOnLine;
-        public bool m_bShowPopupBuyCoin, m_showPopupBuyCoinTip;
+        // Coin popups, ad switches and the per-frame hook.
+        public bool m_bShowPopupBuyCoin;
         public int CoinGetPlaying;
-        public bool CoinGetPlayingMultiplier;
-        public bool isShowInterAd = true, isShowInterAd_next = true;
-        public bool forceShowGMG, forceShowInterstitialFirstLanch, autoShowGMG, showTestAD, showDeepLink = true, autoShowConcern;
-        public bool allBTenabel;
+        public bool isShowInterAd = true;
+        public bool autoShowGMG, showTestAD, showDeepLink = true;
         public dosomething? m_updateEvent;
-        public dosomething? m_updateEvent_title;
 
         // Run and machine state.
         State m_state = State.Initialising;
@@ -182,20 +107,16 @@ namespace Snowchase.Core
         bool m_restartToShop, m_autoStartSkiing;
         bool m_inputBlocked;
         int m_inputMask = -1;
-        readonly List<GUIButton> m_activeButtons = new List<GUIButton>();
         Finger[] m_fingers = Array.Empty<Finger>();
         Vector3 m_startPos = new Vector3(0f, 1f, 0f);
-        float m_startingAmbientSpawnTimer;
-        GameObject? m_sleepingEffectInstance, m_startingAnimal;
+        GameObject? m_sleepingEffectInstance;
         float m_currentDistance;
         float m_currentTime;
         float m_currentTime_FlyChest;
         float m_score;
         int m_currentRank;
-        object? m_highScoreEntry;
-        bool m_shownNameEntryContinueButton;
         int m_numRestarts;
-        bool m_secondChanceUsed, m_confirmUseSecondChance, m_useFreeSecondChance, m_reviveTypeFree;
+        bool m_secondChanceUsed, m_useFreeSecondChance;
         int m_sessionCoinCount;
         string m_currentSlopeName = "";
         public bool settingsChanged;
@@ -211,24 +132,15 @@ namespace Snowchase.Core
         public int CoinCount;
         // Play time left before the pending coin batch is credited; below 0 no batch is pending.
         float m_coinBatchTimer = -1f;
-        const float CoinBatchDelay = 2f;
-        public int ReviveFree;
         public bool IsQuickTitle;
-        public bool isshieldingtouchevent;
-        public int Try_map_start, Try_map_end, game_pause, game_continue, Ticount, Inning;
+        public int game_pause, game_continue;
         public bool CanShowAchievement;
-        LumoItemSet? m_LumoItemSet;
-        public int CoinDistance = 20000;
         bool m_FrenzyMode;
         public float FrenzyModeSpeed = 1.5f;
         public bool FrenzyModeOn;
-        public bool IsPad;
         public bool actUMOnlineParam;
-        public float FlyTime = 180f;
         public bool CanFlyChest;
         float m_CloseBTN_hideTime = 1.5f;
-        bool b_CloseBTN_UpdateHide;
-        timeControl_title? m_networkCheckTimer;
 
         // State predicates.
         public bool Initialising => m_state < State.Title;

@@ -72,6 +72,9 @@ namespace Snowchase.Players
             // the penguin is ridden again.
             if (set.rides.byCategory.TryGetValue(PenguinCategory, out var penguinRide))
                 penguinRide.GetComponent<PlayerSkierMounted>()!.mounteeAttachments = new[] { p.penguin };
+            // A rocket on its stand comes with a freebie: a hat to wear or a penguin hitching a ride.
+            var stand = set.rides.rocketStand != null ? set.rides.rocketStand.GetComponent<PlayerSkierMountTrigger>() : null;
+            if (stand != null) stand.randomAttachments = new[] { p.hat, p.penguin };
             return p;
         }
 

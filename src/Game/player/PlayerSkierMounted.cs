@@ -37,6 +37,9 @@ namespace Snowchase.Players
         float m_detachTimer;
         int m_jumpsUntilDetach;
         bool m_detachWarningSoundPlayed;
+        // The release the last jump started, and what was left of the ride's own length when it did.
+        bool m_releaseFromJumps;
+        float m_rideClockAtLastJump;
 
         public override string Category => mountCategory;
         public float DetachTimer => m_detachTimer;
@@ -47,9 +50,16 @@ namespace Snowchase.Players
         protected override void OnEnable()
         {
             base.OnEnable();
+            RestartRide();
+        }
+
+        /// <summary>Starts riding afresh: the warning unplayed, the clock at the ride's length, every jump left.</summary>
+        public void RestartRide()
+        {
             m_detachWarningSoundPlayed = false;
             m_detachTimer = detachDelay;
             m_jumpsUntilDetach = maxJumpsUntilDetach;
+            m_releaseFromJumps = false;
         }
 
         protected override void FixedUpdate()
@@ -65,7 +75,15 @@ namespace Snowchase.Players
             }
             if (maxJumpsUntilDetach >= 0 && body.OnGround)
             {
-                m_detachTimer = 0f;
+                // Landing calls off the release the last jump started, and only that: a ride that also has a length
+                // goes on counting it down (it would otherwise never end once it had touched the snow).
+                if (m_releaseFromJumps)
+                {
+                    m_detachTimer = m_rideClockAtLastJump;
+                    m_detachWarningSoundPlayed = false;
+                    m_releaseFromJumps = false;
+                }
+                else if (detachDelay < 0f) m_detachTimer = 0f;
                 m_jumpsUntilDetach = maxJumpsUntilDetach;
             }
             if (m_detachTimer <= 0f) return;
@@ -101,6 +119,8 @@ namespace Snowchase.Players
                 if (i >= 0) VOSource?.PlayOneShotVO(jumpFeedbackVO[i], true);
                 return;
             }
+            m_rideClockAtLastJump = MathF.Max(0f, m_detachTimer);
+            m_releaseFromJumps = true;
             m_detachTimer = WarningLength;
             VOSource?.PlayVO(detachWarningSound, true);
             m_detachWarningSoundPlayed = true;

@@ -1,13 +1,15 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Presentation;
 using Snowchase.World;
 
 namespace Snowchase.Players
 {
     /// <summary>
     /// The rides: the creatures and vehicles a rider can mount, each a rider-and-mount body with its own feel.
-    /// Every value that makes one ride differ from plain skiing is set here once, with what it is for.
+    /// Every value that makes one ride differ from plain skiing is set once in <see cref="Designs"/>, with what it
+    /// is for; a value a design leaves alone is the skis' own.
     /// </summary>
     public static partial class PlayerTemplates
     {
@@ -18,33 +20,183 @@ namespace Snowchase.Players
             public readonly Dictionary<string, GameObject> byCategory = new Dictionary<string, GameObject>();
             /// <summary>A rocket standing on the slope: touching it lights it and rides it.</summary>
             public GameObject? rocketStand;
+            /// <summary>A snowmobile parked on the slope; with the dragon snowmobile worn it gives the dragon.</summary>
+            public GameObject? snowmobileStand;
+            /// <summary>The dragon that stands in for the snowmobile while the dragon snowmobile is worn.</summary>
+            public GameObject? dragon;
+            /// <summary>The rides that fly, by the flying creature's name.</summary>
+            public readonly Dictionary<string, GameObject> flying = new Dictionary<string, GameObject>();
+            /// <summary>Each ride's cry as its rider jumps on, by mount category.</summary>
+            public readonly Dictionary<string, AudioClip?[]> mountSounds = new Dictionary<string, AudioClip?[]>();
             /// <summary>The attachments and followers a rider finds on the slope.</summary>
             public Pickups? pickups;
         }
 
         public const string PenguinCategory = "penguin", YetiCategory = "yeti", RocketCategory = "rocket";
+        public const string WolfCategory = "wolf", EagleCategory = "eagle", SnowmobileCategory = "snowmobile", DragonCategory = "dragon";
 
-        // Penguin: the belly-slide. Almost no drag and a higher top speed, so it runs away from the wall on any
-        // slope; it cannot ski uphill well (a push only to a modest cruise), and it flaps a small hop in the air,
-        // tiring after three hops without touching the snow.
-        const float PenguinGroundDrag = 0.0008f, PenguinMaxSpeed = 62f, PenguinCruise = 30f;
-        const float PenguinJump = 11f, PenguinAirHopInterval = 0.45f;
-        const int PenguinJumps = 3;
-        // A penguin shoved backward topples its rider off: sliding back is the one thing it will not do.
-        const float PenguinReverseThrow = 4f;
-        // However well it goes, the penguin waddles off after twenty seconds (calling first): long enough to pull
-        // well clear of the wall, short enough that a run is still won on skis.
-        const float PenguinRideTime = 20f;
+        /// <summary>How one ride differs from plain skis.</summary>
+        sealed class RideDesign
+        {
+            public string category = "";
+            /// <summary>The sheet the mount's picture comes from (the category's own when empty).</summary>
+            public string sheet = "";
+            /// <summary>A vehicle wears the snowmobile skin, so the worn snowmobile is the one ridden.</summary>
+            public bool snowmobileLook;
+            /// <summary>Its cry on mounting and on a crash.</summary>
+            public string voice = "";
+            public float radius = RiderRadius, gravity = RiderGravity, maxSpeed = RiderMaxSpeed;
+            public float groundAcceleration = GroundAcceleration, cruise = MaxSpeedForGroundAcceleration, groundDrag = GroundDrag;
+            public float jumpMin = MinJumpImpulse, jumpMax = MaxJumpImpulse;
+            /// <summary>Above 0: a press in the air hops (or flaps) again after this many seconds.</summary>
+            public float airHop = -1f;
+            public float maxLateralDrag = MaxLateralDrag;
+            /// <summary>Nose-up turning of a held press, and how far up it may point (degrees).</summary>
+            public float minTurn = MinInputRotation, maxTurn = MaxInputRotation, noseUpLimit = 360f;
+            public float hardLanding = HardLandingSpeed;
+            public int jumps = -1;
+            public float reverseThrow = -1f, rideTime = -1f;
+            public string warning = "";
+            public string[] feedback = System.Array.Empty<string>();
+            public string[] smashes = System.Array.Empty<string>();
+            /// <summary>A loop that runs under the ride, for vehicles.</summary>
+            public string engine = "";
+            public FlamePowerup.Level release = FlamePowerup.Level.None;
+            public float kick;
+            /// <summary>The worn item that changes this ride, and what it changes.</summary>
+            public string upgrade = "";
+            public System.Action<RideUpgrade.Tuning>? upgraded;
+            /// <summary>A picture shown only while the upgrade is worn.</summary>
+            public string upgradeLook = "";
+            public bool flies;
+        }
 
-        // Yeti: heavy and strong. It jumps higher than skis can, smashes rocks, trees and snowmen without harm,
-        // and after a while loses interest and lets the rider down (a warning roar first).
-        const float YetiJumpMin = 12f, YetiJumpMax = 22f, YetiRideTime = 14f, YetiRadius = 0.8f, YetiGravity = -36f;
-        static readonly string[] YetiSmashes = { "rock", "tree", "snowman" };
+        static readonly string[] Smashers = { "rock", "tree", "snowman" };
 
-        // Rocket: it pushes. A strong push on the snow up to a speed no skis reach, a flame from the start, and
-        // a burn that lasts a few seconds; the rider comes off still burning and with the rocket's kick.
-        const float RocketPush = 40f, RocketCruise = 66f, RocketMaxSpeed = 75f, RocketBurn = 6f, RocketKick = 6f;
-        const float RocketStandRadius = 1.4f;
+        static readonly RideDesign[] Designs =
+        {
+            // Penguin: the belly-slide. Almost no drag and a higher top speed, so it runs away from the wall on any slope;
+            // it cannot ski uphill well (a push only to a modest cruise), and it flaps a small hop in the air, tiring
+            // after three hops without touching the snow. Shoved backward it topples its rider off: sliding back is the
+            // one thing it will not do. It waddles off after twenty seconds: long enough to pull well clear of the wall,
+            // short enough that a run is still won on skis.
+            new RideDesign
+            {
+                category = PenguinCategory, voice = "penguin_call", groundDrag = 0.0008f, maxSpeed = 62f, cruise = 30f,
+                jumpMin = 11f, jumpMax = 11f, airHop = 0.45f, jumps = 3, feedback = new[] { "penguin_call", "wing_flap" },
+                reverseThrow = 4f, rideTime = 20f, warning = "penguin_call",
+            },
+            // Yeti: heavy and strong. It jumps higher than skis can, smashes rocks, trees and snowmen without harm, and
+            // after a while loses interest and lets the rider down (a warning roar first).
+            new RideDesign
+            {
+                category = YetiCategory, voice = "yeti_roar", jumpMin = 12f, jumpMax = 22f, rideTime = 14f, radius = 0.8f, gravity = -36f,
+                smashes = Smashers, warning = "yeti_roar",
+            },
+            // Rocket: it pushes. A strong push on the snow up to a speed no skis reach, a flame from the start, and a
+            // burn that lasts a few seconds; the rider comes off still burning and with the rocket's kick. The rocket
+            // pack makes it burn half as long again and kick harder: rockets carry the rider further.
+            new RideDesign
+            {
+                category = RocketCategory, voice = "rocket_launch", groundAcceleration = 40f, cruise = 66f, maxSpeed = 75f,
+                rideTime = 6f, release = FlamePowerup.Level.Yellow, kick = 6f, warning = "rocket_unfold", engine = "engine_rocket",
+                upgrade = ItemEffects.Rockets, upgraded = t => { t.rideTime = 9f; t.kick = 14f; },
+            },
+            // Wolf: it runs. A hard push on any ground to a cruise well past the skis' own, so it pulls away even on
+            // flats and climbs; low, quick jumps (a runner, not a jumper), and it howls before it lets go after sixteen
+            // seconds. The wolf booster makes it run faster still.
+            new RideDesign
+            {
+                category = WolfCategory, voice = "wolf_howl", groundAcceleration = 30f, cruise = 46f, maxSpeed = 56f,
+                jumpMin = 9f, jumpMax = 14f, rideTime = 16f, warning = "wolf_howl",
+                upgrade = ItemEffects.WolfBooster, upgraded = t => { t.cruise = 54f; t.maxSpeed = 64f; },
+            },
+            // Panda: a round, heavy roller. Wide and heavy, it barely jumps, but it flattens snowmen and bamboo-like
+            // trees in its way; it ambles off after twelve seconds with a grunt.
+            new RideDesign
+            {
+                category = "panda", voice = "panda_grunt", radius = 0.8f, gravity = -34f, jumpMin = 6f, jumpMax = 10f, cruise = 30f,
+                groundDrag = 0.0015f, smashes = new[] { "tree", "snowman" }, rideTime = 12f, warning = "panda_grunt",
+            },
+            // Reindeer: it bounds. A high leap and one more in the air, then it must touch the snow again; the bell
+            // rings before it trots off after fifteen seconds.
+            new RideDesign
+            {
+                category = "reindeer", voice = "reindeer_bell", jumpMin = 14f, jumpMax = 24f, airHop = 0.5f, jumps = 2,
+                feedback = new[] { "reindeer_bell" }, rideTime = 15f, warning = "reindeer_bell",
+            },
+            // Red panda: small and nimble. Quick little hops, four in the air before it tires, and a lively cruise; it
+            // scampers off after twelve seconds.
+            new RideDesign
+            {
+                category = "redpanda", voice = "redpanda_chirp", jumpMin = 9f, jumpMax = 12f, airHop = 0.3f, jumps = 4,
+                feedback = new[] { "redpanda_chirp" }, cruise = 38f, rideTime = 12f, warning = "redpanda_chirp",
+            },
+            // Sheep: a woolly cushion. It floats down from a jump and no landing is too hard for it, so it is the ride
+            // for big drops; it wanders off after fourteen seconds.
+            new RideDesign
+            {
+                category = "sheep", voice = "sheep_bleat", gravity = -22f, hardLanding = 1000f, rideTime = 14f, warning = "sheep_bleat",
+            },
+            // Frankenstein's creature: a lumbering brute. Slow to get going and slow to jump, but nothing on the slope
+            // hurts it; it lets go after twelve seconds with a groan.
+            new RideDesign
+            {
+                category = "frankenstein", voice = "frank_groan", radius = 0.8f, gravity = -34f, cruise = 28f, jumpMin = 8f, jumpMax = 13f,
+                smashes = Smashers, rideTime = 12f, warning = "frank_groan",
+            },
+            // Eagle: it flies. Light in the air, its wings turn a fall into a glide; a tap flaps it up again (eight
+            // flaps before it must land) and a held press lifts its nose a little, never into a loop. It flies off
+            // after twelve seconds. The super eagle flaps harder, twice as often, and stays twenty seconds.
+            new RideDesign
+            {
+                category = EagleCategory, voice = "eagle_cry", flies = true, gravity = -12f, maxLateralDrag = 90f,
+                jumpMin = 8f, jumpMax = 10f, airHop = 0.35f, jumps = 8, feedback = new[] { "wing_flap" },
+                minTurn = 40f, maxTurn = 70f, noseUpLimit = 30f, rideTime = 12f, warning = "eagle_cry",
+                upgrade = ItemEffects.SuperEagle, upgraded = t => { t.jumps = 16; t.jumpMax = 13f; t.rideTime = 20f; },
+            },
+            // Crane: a long glider. Lighter still, it sails far on few flaps (four), and lands after fourteen seconds.
+            new RideDesign
+            {
+                category = "crane", voice = "crane_call", flies = true, gravity = -9f, maxLateralDrag = 110f,
+                jumpMin = 7f, jumpMax = 9f, airHop = 0.5f, jumps = 4, feedback = new[] { "wing_flap" },
+                minTurn = 30f, maxTurn = 50f, noseUpLimit = 25f, rideTime = 14f, warning = "crane_call",
+            },
+            // Bat: a flutterer. Short, quick flaps, ten of them, heavy between; it flits off after ten seconds.
+            new RideDesign
+            {
+                category = "bat", voice = "bat_screech", flies = true, gravity = -15f, maxLateralDrag = 70f,
+                jumpMin = 6f, jumpMax = 7f, airHop = 0.2f, jumps = 10, feedback = new[] { "bat_screech" },
+                minTurn = 50f, maxTurn = 80f, noseUpLimit = 35f, rideTime = 10f, warning = "bat_screech",
+            },
+            // Kite: it only glides. One pull to take off and then the wind: the lightest fall and the longest glide,
+            // for ten seconds.
+            new RideDesign
+            {
+                category = "kite", voice = "whoosh", flies = true, gravity = -7f, maxLateralDrag = 130f,
+                jumpMin = 12f, jumpMax = 12f, airHop = 0.5f, jumps = 1, feedback = new[] { "whoosh" },
+                minTurn = 30f, maxTurn = 40f, noseUpLimit = 20f, rideTime = 10f, warning = "whoosh",
+            },
+            // Snowmobile: an engine. A strong push up to a fast cruise on any ground, heavy and low, short hops; it
+            // knocks snowmen aside and runs out of fuel after eighteen seconds. With wings it glides: lighter in the
+            // air and its wings turn a fall into forward flight.
+            new RideDesign
+            {
+                category = SnowmobileCategory, snowmobileLook = true, voice = "engine_snowmobile", radius = 0.7f, gravity = -34f,
+                groundAcceleration = 32f, cruise = 52f, maxSpeed = 58f, jumpMin = 8f, jumpMax = 13f,
+                smashes = new[] { "snowman" }, rideTime = 18f, warning = "rocket_unfold", engine = "engine_snowmobile",
+                upgrade = ItemEffects.SnowmobileWings, upgradeLook = "snowmobile_wings",
+                upgraded = t => { t.gravity = -16f; t.maxLateralDrag = 100f; },
+            },
+            // Dragon: the dragon snowmobile come alive. As strong as the snowmobile, it burns through rocks, trees and
+            // snowmen, and leaves its rider alight at red.
+            new RideDesign
+            {
+                category = DragonCategory, snowmobileLook = true, voice = "dragon_roar", radius = 0.7f, gravity = -34f,
+                groundAcceleration = 32f, cruise = 52f, maxSpeed = 58f, jumpMin = 8f, jumpMax = 13f,
+                smashes = Smashers, rideTime = 18f, warning = "dragon_roar", release = FlamePowerup.Level.Red, engine = "engine_snowmobile",
+            },
+        };
 
         // Every ride is harder to lose than skis: a rider who has just mounted is safe for a moment.
         const float RideGrace = 0.6f;
@@ -52,77 +204,102 @@ namespace Snowchase.Players
         const float MountLookSize = 3.1f, MountLookHeight = 0.75f, RiderSeat = 1.1f;
         // Mount pictures draw just behind the rider: a rider hidden behind its mount reads as no rider at all.
         const int MountLookOrder = -1;
+        // A vehicle on the slope is wider than a creature: a rider skiing past its side still takes it.
+        const float RocketStandRadius = 1.4f, SnowmobileStandRadius = 1.4f;
 
         static Rides BuildRides(Set set)
         {
             var rides = new Rides();
-
-            var penguin = Ride(set, "RidePenguin", PenguinCategory, "penguin_call");
-            var pSkis = penguin.GetComponent<Skier>()!;
-            pSkis.groundDrag = PenguinGroundDrag;
-            pSkis.maxSpeedForGroundAcceleration = PenguinCruise;
-            pSkis.minJumpImpulse = pSkis.maxJumpImpulse = PenguinJump;
-            pSkis.timeBetweenAirJumps = PenguinAirHopInterval;
-            penguin.GetComponent<CircleCollider>()!.maxSpeed = PenguinMaxSpeed;
-            var pForm = penguin.GetComponent<PlayerSkierMounted>()!;
-            pForm.maxJumpsUntilDetach = PenguinJumps;
-            pForm.jumpFeedbackVO = Sounds("penguin_call", "wing_flap");
-            pForm.maxReverseDetachSpeed = PenguinReverseThrow;
-            pForm.detachDelay = PenguinRideTime;
-            pForm.detachWarningSound = Sound("penguin_call");
-            rides.byCategory[PenguinCategory] = penguin;
-
-            var yeti = Ride(set, "RideYeti", YetiCategory, "yeti_roar");
-            var ySkis = yeti.GetComponent<Skier>()!;
-            ySkis.minJumpImpulse = YetiJumpMin;
-            ySkis.maxJumpImpulse = YetiJumpMax;
-            var yBody = yeti.GetComponent<CircleCollider>()!;
-            yBody.radius = YetiRadius;
-            yBody.gravity = YetiGravity;
-            var yForm = yeti.GetComponent<PlayerSkierMounted>()!;
-            yForm.hazardImmunities = YetiSmashes;
-            yForm.detachDelay = YetiRideTime;
-            yForm.detachWarningSound = Sound("yeti_roar");
-            rides.byCategory[YetiCategory] = yeti;
-
-            var rocket = Ride(set, "RideRocket", RocketCategory, "rocket_launch");
-            var rSkis = rocket.GetComponent<Skier>()!;
-            rSkis.groundAcceleration = RocketPush;
-            rSkis.maxSpeedForGroundAcceleration = RocketCruise;
-            rocket.GetComponent<CircleCollider>()!.maxSpeed = RocketMaxSpeed;
-            var rForm = rocket.GetComponent<PlayerSkierMounted>()!;
-            rForm.detachDelay = RocketBurn;
-            rForm.ignitionLevelOnRelease = FlamePowerup.Level.Yellow;
-            rForm.speedKickOnDetach = RocketKick;
-            rForm.detachWarningSound = Sound("rocket_unfold");
-            EngineLoop(rocket, "engine_rocket");
-            rides.byCategory[RocketCategory] = rocket;
-            set.rocketRide = rocket;
-
-            rides.rocketStand = RocketStand(rocket);
+            foreach (var d in Designs)
+            {
+                var ride = Ride(set, d);
+                if (d.category == DragonCategory) rides.dragon = ride;
+                else rides.byCategory[d.category] = ride;
+                if (d.flies) rides.flying[d.category] = ride;
+                rides.mountSounds[d.category] = Sounds(d.voice);
+            }
+            set.rocketRide = rides.byCategory[RocketCategory];
+            rides.rocketStand = RocketStand(set.rocketRide);
+            rides.snowmobileStand = SnowmobileStand(set, rides.byCategory[SnowmobileCategory], rides.dragon!);
             foreach (var category in rides.byCategory.Keys)
                 AllowMount(set, category);
+            AllowMount(set, DragonCategory);
             return rides;
         }
 
-        /// <summary>A rider on a mount: the skier's body and skis, the mount's picture playing the skiing animations, the rider seated on it.</summary>
-        static GameObject Ride(Set set, string name, string category, string mountSound)
+        /// <summary>A rider on a mount: the skier's body and skis tuned to the design, the mount's picture playing the skiing animations, the rider seated on it.</summary>
+        static GameObject Ride(Set set, RideDesign d)
         {
-            var t = GameObject.CreateTemplate(name);
+            var t = GameObject.CreateTemplate("Ride" + char.ToUpperInvariant(d.category[0]) + d.category.Substring(1));
             var form = Rider<PlayerSkierMounted>(t, SkierColour, "ride");
-            form.mountCategory = category;
+            form.mountCategory = d.category;
             form.skierTemplate = set.skier;
             form.flamePowerupTemplate = set.flame;
             form.initialInvulnerabilityTime = RideGrace;
-            form.hardLandingSpeed = HardLandingSpeed;
+            form.hardLandingSpeed = d.hardLanding;
             // A crash releases the mount: no belly-slide, the rider comes off as a skier and the mount stays.
             form.collisionSkierTemplate = null;
-            form.collisionSounds = Sounds(mountSound, "crash");
+            form.collisionSounds = Sounds(d.voice, "crash");
+            form.hazardImmunities = d.smashes;
+            form.maxJumpsUntilDetach = d.jumps;
+            form.jumpFeedbackVO = Sounds(d.feedback);
+            form.maxReverseDetachSpeed = d.reverseThrow;
+            form.detachDelay = d.rideTime;
+            form.detachWarningSound = d.warning.Length > 0 ? Sound(d.warning) : null;
+            form.ignitionLevelOnRelease = d.release;
+            form.speedKickOnDetach = d.kick;
+
+            var body = t.GetComponent<CircleCollider>()!;
+            body.radius = d.radius;
+            body.gravity = d.gravity;
+            body.maxSpeed = d.maxSpeed;
+            var skis = t.GetComponent<Skier>()!;
+            skis.groundAcceleration = d.groundAcceleration;
+            skis.maxSpeedForGroundAcceleration = d.cruise;
+            skis.groundDrag = d.groundDrag;
+            skis.minJumpImpulse = d.jumpMin;
+            skis.maxJumpImpulse = d.jumpMax;
+            skis.timeBetweenAirJumps = d.airHop;
+            skis.maxLateralDrag = d.maxLateralDrag;
+            skis.minInputRotationSpeed = d.minTurn;
+            skis.maxInputRotationSpeed = d.maxTurn;
+            skis.maxInputRotation = d.noseUpLimit;
+
             var rider = form.sprite;
             if (rider != null) rider.Transform.LocalPosition += new Vector3(0f, RiderSeat, 0f);
             // The mount's picture is the form's own: the skiing rules drive it, and the rider just sits.
-            form.sprite = WorldSprites.Sheet(t.Transform, category, "idle", MountLookSize, new Vector3(0f, MountLookHeight, 0f), MountLookOrder);
+            form.sprite = d.snowmobileLook ? SnowmobileLook(set, t.Transform)
+                : WorldSprites.Sheet(t.Transform, d.sheet.Length > 0 ? d.sheet : d.category, "idle", MountLookSize, new Vector3(0f, MountLookHeight, 0f), MountLookOrder);
+            if (d.engine.Length > 0) EngineLoop(t, d.engine);
+            if (d.upgrade.Length > 0)
+            {
+                var upgrade = t.AddComponent<RideUpgrade>();
+                upgrade.key = d.upgrade;
+                upgrade.upgraded = RideUpgrade.Tuning.Read(t);
+                d.upgraded?.Invoke(upgrade.upgraded);
+                if (d.upgradeLook.Length > 0)
+                {
+                    var look = WorldSprites.Sheet(t.Transform, d.upgradeLook, "idle", MountLookSize, new Vector3(0f, MountLookHeight, 0.02f), MountLookOrder - 1);
+                    upgrade.upgradeLook = look != null ? look.GameObject : null;
+                }
+            }
             return t;
+        }
+
+        /// <summary>The vehicle's picture in the shared snowmobile skin, so the worn snowmobile is the one on the slope.</summary>
+        static AnimatedSprite? SnowmobileLook(Set set, Transform parent)
+        {
+            if (!WorldSprites.SheetsEnabled || set.snowmobileMaterial == null) return null;
+            var look = new GameObject("Mount", parent);
+            look.Transform.LocalPosition = new Vector3(0f, MountLookHeight, 0f);
+            look.Transform.LocalScale = new Vector3(MountLookSize, MountLookSize, 1f);
+            look.AddComponent<MeshFilter>();
+            var renderer = look.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = set.snowmobileMaterial;
+            renderer.SortingOrder = MountLookOrder;
+            var sprite = look.AddComponent<AnimatedSprite>();
+            AssetManifest.Current.Configure(sprite, SnowmobileSheet, "idle");
+            return sprite;
         }
 
         /// <summary>The rocket on its stand: lit on mounting, it points down the mountain however the rider came at it.</summary>
@@ -137,6 +314,27 @@ namespace Snowchase.Players
             trigger.spawnDirectionOverride = Vector3.UnitX;
             trigger.mountSounds = Sounds("rocket_launch");
             WorldSprites.Sheet(t.Transform, RocketCategory, "idle", MountLookSize, new Vector3(0f, MountLookHeight, 0f));
+            return t;
+        }
+
+        /// <summary>
+        /// A parked snowmobile: the engine starts as the rider jumps on, facing down the mountain. When the ride ends the
+        /// snowmobile is parked where it stopped, to be taken again.
+        /// </summary>
+        static GameObject SnowmobileStand(Set set, GameObject ride, GameObject dragon)
+        {
+            var t = GameObject.CreateTemplate("Mount_Snowmobile");
+            var trigger = t.AddComponent<PlayerSkierMountTrigger>();
+            trigger.radius = SnowmobileStandRadius;
+            trigger.mountCategory = SnowmobileCategory;
+            trigger.template = ride;
+            trigger.template_Dragon = dragon;
+            trigger.spawnDirectionOverride = Vector3.UnitX;
+            trigger.mountSounds = Sounds("engine_snowmobile");
+            var look = SnowmobileLook(set, t.Transform);
+            if (look != null) look.GetComponent<MeshRenderer>()!.SortingOrder = WorldSprites.PropOrder;
+            ride.GetComponent<PlayerSkierMounted>()!.mounteeTemplate = t;
+            dragon.GetComponent<PlayerSkierMounted>()!.mounteeTemplate = t;
             return t;
         }
 

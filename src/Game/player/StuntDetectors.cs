@@ -73,7 +73,7 @@ namespace Snowchase.Players
             string text = d.descriptions.Count >= n
                 ? LocaleManager.Get(d.descriptions[n - 1])
                 : n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + LocaleManager.Get(d.multiDescription);
-            Score(d.score * n, text, n);
+            Score(d.score * n * (ItemEffects.IsOn(ItemEffects.Backflippers) ? ItemEffects.BackflipperRatio : 1f), text, n);
             player.Ignite(n >= 3 ? FlamePowerup.Level.Blue : n == 2 ? FlamePowerup.Level.Red : FlamePowerup.Level.Yellow);
             OnBackflipLanded?.Invoke(n, player.Category);
         }

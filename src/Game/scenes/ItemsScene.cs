@@ -25,6 +25,7 @@ namespace Snowchase.Scenes
             public Booster_Ignition blue = null!;
             public Booster_Mount rocket = null!;
             public AchievementManager challenges = null!;
+            public PlayerTemplates.Set players = null!;
         }
 
         // A revived rider with the jetpack leaps half as far again and stays out of the wall's reach a second longer.
@@ -37,7 +38,7 @@ namespace Snowchase.Scenes
         {
             var root = new GameObject("ItemManager");
             root.SetActive(false);
-            var built = new Built { root = root };
+            var built = new Built { root = root, players = players };
             built.manager = root.AddComponent<ItemManager>();
             BuildLevels(root.AddComponent<LevelManager>());
             built.challenges = BuildChallenges(root.Transform);
@@ -57,8 +58,44 @@ namespace Snowchase.Scenes
             return built;
         }
 
-        /// <summary>Wakes the item and level managers once every set is filled.</summary>
-        public static void Activate(Built built) => built.root.SetActive(true);
+        /// <summary>Wakes the item and level managers once every set is filled and the world has made the starting animals.</summary>
+        public static void Activate(Built built)
+        {
+            GiveStartingRides(built);
+            built.root.SetActive(true);
+        }
+
+        /// <summary>
+        /// How each starting skier starts: its ride, where the animal that brings it appears (from the start) and when
+        /// the rider is on it. Creatures run in from behind, the eagle swoops in from above, vehicles wait at the start.
+        /// </summary>
+        static readonly (string item, string ride, Vector3 animalOffset, float spawnDelay)[] StartingRides =
+        {
+            ("StartingSkier_Penguin", PlayerTemplates.PenguinCategory, new Vector3(-18f, 0.7f, 0f), 1.5f),
+            ("StartingSkier_Yeti", PlayerTemplates.YetiCategory, new Vector3(-18f, 0.7f, 0f), 1.5f),
+            ("StartingSkier_Eagle", PlayerTemplates.EagleCategory, new Vector3(-20f, 8f, 0f), 1.5f),
+            ("StartingSkier_Snowmobile", PlayerTemplates.SnowmobileCategory, new Vector3(0f, 0.3f, 0f), 1f),
+            ("StartingSkier_Wolf", PlayerTemplates.WolfCategory, new Vector3(-18f, 0.7f, 0f), 1.5f),
+            ("StartingSkier_Rocket", PlayerTemplates.RocketCategory, new Vector3(0f, 0.4f, 0f), 1f),
+        };
+
+        /// <summary>Puts every starting skier but the sleeper on its ride, brought by the ride's own animal.</summary>
+        static void GiveStartingRides(Built built)
+        {
+            var set = built.manager.GetItemSet("starting_skier");
+            var rides = built.players.rides;
+            if (set == null || rides == null) return;
+            foreach (var (item, category, offset, delay) in StartingRides)
+            {
+                int i = set.getIndexByName(item);
+                if (i < 0 || set.items[i] is not StartingSkier starting || !rides.byCategory.TryGetValue(category, out var ride)) continue;
+                starting.skier = ride;
+                starting.spawnDelay = delay;
+                starting.animalOffset = offset;
+                starting.animal = category == PlayerTemplates.RocketCategory ? rides.rocketStand
+                    : ride.GetComponent<PlayerSkierMounted>()?.mounteeTemplate;
+            }
+        }
 
         static void BuildLevels(LevelManager levels)
         {
@@ -249,7 +286,7 @@ namespace Snowchase.Scenes
         {
             var s = go.AddComponent<StartingSkier>();
             s.skier = players.skier;
-            // The sleeper wakes at once; the others wait for their ride to come in (the rides bring the animals).
+            // The sleeper wakes at once; the others wait for their ride to come in (GiveStartingRides).
             s.spawnDelay = e.name == "StartingSkier_Sleeping" ? 0.5f : 1.5f;
             s.signPrefab = SignTemplate(e.name);
             return s;

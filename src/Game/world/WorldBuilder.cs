@@ -215,6 +215,14 @@ namespace Snowchase.World
                 Pool.GetTable(prefabs.hatEffect)?.Preallocate(4, pool!);
                 Pool.GetTable(prefabs.addCoinText)?.Preallocate(2, pool!);
                 Pool.GetTable(prefabs.chest)?.Preallocate(3, pool!);
+                // A mount spawns its ride: two copies of each (a ride and its remount), so mounting makes no objects.
+                if (rides != null)
+                {
+                    foreach (GameObject ride in rides.byCategory.Values)
+                        Pool.GetTable(ride)?.Preallocate(2, pool!);
+                    if (rides.dragon != null)
+                        Pool.GetTable(rides.dragon)?.Preallocate(2, pool!);
+                }
             }
             return world;
         }

@@ -12,10 +12,10 @@ namespace Game.Tests.Player;
 public class RideTests : PlayerTestBase
 {
     [Fact]
-    public void AScriptedRunCatchesThePenguinRidesItAndIsThrownOffByACrash()
+    public void AScriptedRunCatchesThePenguinRidesItUntilItWaddlesOff()
     {
         // Accept the consent, read the how-to-play pages, start, hop the opening rock; then ski on without a press
-        // until the slope's penguin is caught up and ridden into a crash.
+        // until the slope's penguin is caught up and ridden to the end of its time, hops and landings and all.
         var sb = new System.Text.StringBuilder("10 down 0.5 0.32\n12 up\n");
         for (int f = 420; f <= 580; f += 40) sb.Append(f).Append(" down 0.798 0.195\n").Append(f + 2).Append(" up\n");
         sb.Append("700 down 0.5 0.53\n702 up\n974 down 0.5 0.6\n979 up\n");
@@ -45,11 +45,13 @@ public class RideTests : PlayerTestBase
         }
         finally { Console.SetOut(old); }
 
-        // The crash that ends the ride releases the penguin first, then reports the damage on the new skier.
+        // The ride ends by its own clock (the snow it touched refilled its hops but did not stop the clock): a
+        // release without damage, after a good stretch of slope.
         int m = log.IndexOf("mount skier->penguin");
         Assert.True(m >= 0, string.Join("; ", log));
-        Assert.Equal(new[] { "mount skier->penguin", "dismount penguin->skier", "damage penguin->skier" }, log.GetRange(m, 3));
-        Assert.True(dismountX - mountX > 30f, "rode " + (dismountX - mountX));
+        Assert.Equal(new[] { "mount skier->penguin", "dismount penguin->skier" }, log.GetRange(m, 2));
+        Assert.DoesNotContain("damage penguin->skier", log);
+        Assert.True(dismountX - mountX > 300f, "rode " + (dismountX - mountX));
         Assert.Equal("skier", releasedCategory);
         Assert.Equal(Quaternion.Identity, releasedRotation);
         // The penguin is left behind on the slope, ready to be ridden again.

@@ -187,6 +187,34 @@ namespace Game.Tests.World
             Store.OnSave = null;
         }
 
+        [Theory]
+        [InlineData(false)]
+        [InlineData(true)]
+        public void TheChestsElementKeyWorksOnlyInDebugMode(bool debug)
+        {
+            var gm = StartPlaying();
+            EmptySlopes();
+            Application.DebugMode = debug;
+            try
+            {
+                int before = gm.ChristmasEle;
+                var chest = new GameObject("Chest");
+                chest.Transform.Position = Current.Transform.Position + new Vector3(0f, 50f, 0f);
+                chest.AddComponent<FlyingChestTrigger>();
+                Frames(1);
+                Loop.OnInput(InputEvent.KeyPress(KeyCode.E));
+                Frames(1);
+                Loop.OnInput(InputEvent.KeyRelease(KeyCode.E));
+                Frames(1);
+                // Each chest in play answers the key (the run keeps its own chest too).
+                Assert.Equal(debug, gm.ChristmasEle > before);
+            }
+            finally
+            {
+                Application.DebugMode = false;
+            }
+        }
+
         [Fact]
         public void AHurdleCountsAJumpTakenInTheAirAndForgetsItWhenLandedOrReused()
         {

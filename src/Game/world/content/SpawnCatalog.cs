@@ -75,6 +75,16 @@ namespace Snowchase.World
             new Row { name = "SpawnParams_Rockets_01", templates = (s, _) => s.rocketStand != null ? new[] { s.rocketStand } : Array.Empty<GameObject>(),
                 maxActive = 1, requiredDistance = 900, scalesWithSlope = true, left = 3, right = 6, minSep = 700f, maxSep = 1400f, minSlope = -4f, maxSlope = 10f,
                 height = 0.4f },
+            // A snowmobile parked on gentle ground: its engine outruns the wall for a while.
+            new Row { name = "SpawnParams_Snowmobiles_01", templates = (s, _) => s.snowmobileStand != null ? new[] { s.snowmobileStand } : Array.Empty<GameObject>(),
+                maxActive = 1, requiredDistance = 450, scalesWithSlope = true, left = 3, right = 6, minSep = 600f, maxSep = 1200f, minSlope = -4f, maxSlope = 12f,
+                height = 0.3f },
+            // The slope's flying creature resting on the snow: ski into it and it flies off with the rider.
+            new Row { name = "SpawnParams_Perches_01", templates = (s, theme) => s.perches.TryGetValue(WorldPrefabs.ThemeFlyer[theme], out GameObject? p) ? new[] { p } : Array.Empty<GameObject>(),
+                maxActive = 1, requiredDistance = 700, left = 2, right = 2, minSep = 500f, maxSep = 1000f, minSlope = 0f, maxSlope = 25f, height = 0.2f },
+            // Boost pads on the way down: cross one and burn.
+            new Row { name = "SpawnParams_BoostPads_01", templates = (s, _) => new[] { s.boostPad }, maxActive = 2, requiredDistance = 500,
+                left = 2, right = 3, minSep = 250f, maxSep = 600f, minSlope = -4f, maxSlope = 25f, matchSlope = true },
             // Now and then a top hat at coin height to wear, and a penguin that hops on the rider's back and takes a hit for it.
             new Row { name = "SpawnParams_Hats_01", templates = (s, _) => Some(s.hatPickup), maxActive = 1, requiredDistance = 350,
                 left = 2, right = 2, minSep = 900f, maxSep = 1800f, minSlope = -10f, maxSlope = 25f, height = 1.2f },

@@ -42,8 +42,12 @@ namespace Snowchase.World
             public GameObject[] creditBoards = Array.Empty<GameObject>();
             public readonly Dictionary<string, GameObject> creatures = new Dictionary<string, GameObject>();
             public readonly Dictionary<string, GameObject> flyers = new Dictionary<string, GameObject>();
-            /// <summary>A vehicle standing on the slope to be ridden; none without the rides.</summary>
-            public GameObject? rocketStand;
+            /// <summary>Vehicles standing on the slope to be ridden; none without the rides.</summary>
+            public GameObject? rocketStand, snowmobileStand;
+            /// <summary>Flying creatures resting on the snow, to be ridden into the air, by the flyer's name; empty without the rides.</summary>
+            public readonly Dictionary<string, GameObject> perches = new Dictionary<string, GameObject>();
+            /// <summary>A pad in the snow that sets whoever crosses it alight.</summary>
+            public GameObject boostPad = null!;
             /// <summary>Things to pick up (a hat, a penguin passenger, a reindeer for the line); none without the rides.</summary>
             public GameObject? hatPickup, passengerPickup, reindeerPickup;
             public GameObject snowballTrap = null!;
@@ -156,6 +160,7 @@ namespace Snowchase.World
             s.sleeper = Sleeper();
             s.cave = BuildCave(s.caveCoinRule);
             s.updraft = BuildUpdraft();
+            s.boostPad = BoostPad();
             s.distanceSign = Sign("DistanceSign", false);
             s.bestSign = Sign("BestDistanceSign", true);
             s.firework = Firework();
@@ -353,8 +358,19 @@ namespace Snowchase.World
                 WorldSprites.Sheet(c.Transform, "coin", "spin", 1.5f, Vector3.Zero, WorldSprites.PickupOrder);
             }
             unlock.unlockedObject = coins;
+            // With cabin boosts on, a pad on the cabin floor past the door lights the rider blue.
+            var pad = new GameObject("CabinBoostPad", t.Transform);
+            pad.Transform.LocalPosition = new Vector3(0.5f, 0.3f, 0f);
+            BoostTrigger boost = pad.AddComponent<BoostTrigger>();
+            boost.radius = CabinBoostReach;
+            boost.ignitionLevel = FlamePowerup.Level.Blue;
+            WorldSprites.Frame(pad.Transform, "boost_pad", 0.8f, new Vector3(0f, -0.5f, -0.15f));
+            t.AddComponent<CabinBoost>().pad = pad;
             return t;
         }
+
+        // The cabin's boost pad reaches across the cabin floor, so skiing through cannot miss it.
+        private const float CabinBoostReach = 2f;
 
         static GameObject IcePond()
         {
@@ -614,13 +630,63 @@ namespace Snowchase.World
                 trigger.radius = CreatureMountReach;
                 trigger.mountCategory = c.Key;
                 trigger.template = ride;
+                if (rides.mountSounds.TryGetValue(c.Key, out AudioClip?[]? cry))
+                    trigger.mountSounds = cry;
                 c.Value.GetComponent<CircleCollider>()!.maxSpeed = RideableCreatureMaxSpeed;
                 c.Value.GetComponent<Skier>()!.maxSpeedForGroundAcceleration = RideableCreatureCruise;
                 PlayerSkierMounted? form = ride.GetComponent<PlayerSkierMounted>();
                 if (form != null)
                     form.mounteeTemplate = c.Value;
             }
+            // A bird flies on when its rider lets go; one met in the air can be grabbed too.
+            foreach (KeyValuePair<string, GameObject> f in s.flyers)
+            {
+                if (!rides.flying.TryGetValue(f.Key, out GameObject? ride))
+                    continue;
+                PlayerSkierMountTrigger grab = f.Value.AddComponent<PlayerSkierMountTrigger>();
+                grab.radius = FlyerGrabReach;
+                grab.mountCategory = f.Key;
+                grab.template = ride;
+                grab.mountSounds = rides.mountSounds[f.Key];
+                PlayerSkierMounted? form = ride.GetComponent<PlayerSkierMounted>();
+                if (form != null)
+                    form.mounteeTemplate = f.Value;
+                s.perches[f.Key] = Perch(f.Key, ride, rides.mountSounds[f.Key]);
+            }
             s.rocketStand = rides.rocketStand;
+            s.snowmobileStand = rides.snowmobileStand;
+        }
+
+        // A bird resting on the snow is caught by skiing into it; one in the air needs a jump that comes close.
+        private const float PerchReach = 1.3f, FlyerGrabReach = 1.6f;
+        // A resting bird takes off facing downhill with its rider, a little upward, so the first flap flies.
+        static readonly Vector3 TakeOffDirection = Vector3.Normalize(new Vector3(1f, 0.35f, 0f));
+
+        /// <summary>A flying creature resting on the snow: skiing into it rides it off into the air.</summary>
+        private static GameObject Perch(string sheet, GameObject ride, AudioClip?[] cry)
+        {
+            GameObject t = GameObject.CreateTemplate("Perch_" + sheet);
+            PlayerSkierMountTrigger trigger = t.AddComponent<PlayerSkierMountTrigger>();
+            trigger.radius = PerchReach;
+            trigger.mountCategory = sheet;
+            trigger.template = ride;
+            trigger.spawnDirectionOverride = TakeOffDirection;
+            trigger.mountSounds = cry;
+            WorldSprites.Sheet(t.Transform, sheet, "idle", CreatureSize, new Vector3(0f, 0.9f, 0f));
+            return t;
+        }
+
+        // Boost pad: as long as a rider's stride, lying in the snow so it is crossed, not jumped.
+        private const float BoostPadReach = 1.6f;
+
+        private static GameObject BoostPad()
+        {
+            GameObject t = GameObject.CreateTemplate("BoostPad");
+            BoostTrigger pad = t.AddComponent<BoostTrigger>();
+            pad.radius = BoostPadReach;
+            pad.ignitionLevel = FlamePowerup.Level.Yellow;
+            WorldSprites.Frame(t.Transform, "boost_pad", 1f, new Vector3(0f, -0.25f, -0.1f));
+            return t;
         }
     }
 }

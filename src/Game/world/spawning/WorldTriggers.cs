@@ -205,16 +205,20 @@ namespace Snowchase.World
 
         protected override void Awake() => m_sqrRadius = radius * radius;
 
+        // Its wake reach this time on the slope: the deep sleeper upgrade shrinks it.
+        private float m_wakeSqrRadius;
+
         protected override void OnEnable()
         {
             m_wakeIn = m_sleepIn = -1f;
+            m_wakeSqrRadius = ItemEffects.IsOn(ItemEffects.DeepSleeper) ? m_sqrRadius * ItemEffects.DeepSleeperReachRatio : m_sqrRadius;
             Sleep();
         }
 
         protected override void Update()
         {
             float dt = Time.DeltaTime;
-            if (WorldTriggerScan.FindSkierNear(Transform.Position, m_sqrRadius))
+            if (WorldTriggerScan.FindSkierNear(Transform.Position, m_wakeSqrRadius))
                 m_wakeIn = WakeDelay;
             else if (m_wakeIn >= 0f && (m_wakeIn -= dt) < 0f)
                 Wake();
