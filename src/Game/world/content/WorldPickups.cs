@@ -17,7 +17,7 @@ namespace Snowchase.World
         // Creatures waiting to be picked up stand on the snow, their body's height above it.
         const float PassengerLookSize = 2.2f, ReindeerLookSize = 2.8f;
         // The drift is wide enough that a rider on the ground cannot slip past it, low enough that a hop clears it.
-        const float DriftWidth = 3.6f, DriftHeight = 1.2f;
+        const float DriftWidth = 3.6f, DriftHeight = 1.8f;
 
         public static void Build(WorldPrefabs.Set s, PlayerTemplates.Pickups? pickups)
         {
