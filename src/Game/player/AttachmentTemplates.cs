@@ -103,37 +103,36 @@ namespace Snowchase.Players
             form.maxFollowDistance = LineLength;
         }
 
+        static Attachment NewAttachment(string name, AttachmentGroup group, string category)
+        {
+            var a = GameObject.CreateTemplate(name).AddComponent<Attachment>();
+            a.attachmentGroup = group;
+            a.attachmentCategory = category;
+            return a;
+        }
+
         static Attachment Hat()
         {
-            var t = GameObject.CreateTemplate("Attachment_Hat");
-            var hat = t.AddComponent<Attachment>();
-            hat.attachmentGroup = AttachmentGroup.HeadGear;
-            hat.attachmentCategory = HatCategory;
+            var hat = NewAttachment("Attachment_Hat", AttachmentGroup.HeadGear, HatCategory);
             hat.attachSound = Sound("snow_puff");
-            WorldSprites.Frame(t.Transform, "snowman_hat", HatScale, Vector3.Zero, HatOrder);
+            WorldSprites.Frame(hat.Transform, "snowman_hat", HatScale, Vector3.Zero, HatOrder);
             return hat;
         }
 
         // The penguin's detached template (the penguin that skis on) is the world's, set when the world is built.
         static Attachment Passenger()
         {
-            var t = GameObject.CreateTemplate("Attachment_Penguin");
-            var a = t.AddComponent<Attachment>();
-            a.attachmentGroup = AttachmentGroup.Medium;
-            a.attachmentCategory = PassengerCategory;
+            var a = NewAttachment("Attachment_Penguin", AttachmentGroup.Medium, PassengerCategory);
             a.attachSound = Sound("penguin_call");
             a.detachSound = Sound("penguin_call");
-            a.sprite = WorldSprites.Sheet(t.Transform, PenguinCategory, "idle", PassengerSize, new Vector3(0f, PassengerSize * 0.3f, 0f), PassengerOrder);
+            a.sprite = WorldSprites.Sheet(a.Transform, PenguinCategory, "idle", PassengerSize, new Vector3(0f, PassengerSize * 0.3f, 0f), PassengerOrder);
             return a;
         }
 
+        // No rider's node takes a reindeer: offered one, the rider follows its leader instead.
         static Attachment FollowPickup(params GameObject[] leaders)
         {
-            var t = GameObject.CreateTemplate("Attachment_Reindeer");
-            var a = t.AddComponent<Attachment>();
-            // No rider's node takes a reindeer: offered one, the rider follows its leader instead.
-            a.attachmentGroup = AttachmentGroup.Large;
-            a.attachmentCategory = ReindeerCategory;
+            var a = NewAttachment("Attachment_Reindeer", AttachmentGroup.Large, ReindeerCategory);
             a.leaderTemplates = leaders;
             return a;
         }

@@ -22,6 +22,20 @@ public class FollowerTests : PlayerTestBase
         form.Collider.velocity = new Vector3(speed, 0f, 0f);
     }
 
+    /// <summary>A rider gliding along that takes two reindeer, a little way apart.</summary>
+    void LeadALineOfTwo()
+    {
+        var rider = Spawn<PlayerSkier>(Set.skier);
+        Glide(rider);
+        Frames(10);
+        for (int i = 0; i < 2; i++)
+        {
+            var leader = Current.TryFollow(Pickups.reindeer, At(Current.Position.X + 1f, Current.Position.Y))!;
+            Glide(leader);
+            Frames(30);
+        }
+    }
+
     [Fact]
     public void APickedUpReindeerMakesTheRiderTheHeadOfALineThatTrailsAlongItsPath()
     {
@@ -71,15 +85,7 @@ public class FollowerTests : PlayerTestBase
     public void ALeaderWhoTakesAHitGivesTheHeadToTheFirstFollowerAndTheRestStayBehindIt()
     {
         StartPlayerScene();
-        var rider = Spawn<PlayerSkier>(Set.skier);
-        Glide(rider);
-        Frames(10);
-        for (int i = 0; i < 2; i++)
-        {
-            var leader = Current.TryFollow(Pickups.reindeer, At(Current.Position.X + 1f, Current.Position.Y))!;
-            Glide(leader);
-            Frames(30);
-        }
+        LeadALineOfTwo();
         var head = Current;
         var firstPose = head.Followers[0].Transform.Position;
         var second = head.Followers[1];
@@ -173,15 +179,7 @@ public class FollowerTests : PlayerTestBase
         StartPlayerScene();
         var loose = GameObject.CreateTemplate("LooseReindeer");
         Pickups.reindeerFollower.detachedTemplate = loose;
-        var rider = Spawn<PlayerSkier>(Set.skier);
-        Glide(rider);
-        Frames(10);
-        for (int i = 0; i < 2; i++)
-        {
-            var leader = Current.TryFollow(Pickups.reindeer, At(Current.Position.X + 1f, Current.Position.Y))!;
-            Glide(leader);
-            Frames(30);
-        }
+        LeadALineOfTwo();
         var head = Assert.IsType<PlayerSkierMounted>(Current);
         head.DropAllFollowers();
         Assert.Empty(head.Followers);

@@ -55,3 +55,34 @@ public class PickupRunTests : PlayerTestBase
         foreach (var leader in follows) Assert.Equal("reindeer", leader.Category);
     }
 }
+
+/// <summary>Who starts a run: the chosen starting skier, as the slope may swap it, with the run's default attachment.</summary>
+public class StartingSkierRunTests : PlayerTestBase
+{
+    [Fact]
+    public void ASlopeSwapsTheChosenStartingSkierAndTheRiderStartsWithTheDefaultAttachment()
+    {
+        Engine.Random.InitState(1);
+        var gm = StartMainScene();
+        var skiers = Snowchase.Progression.ItemManager.Instance!.GetItemSet("starting_skier")!;
+        var chosen = Snowchase.Progression.StartingSkier.Instance!;
+        var yeti = (Snowchase.Progression.StartingSkier)skiers.items[skiers.getIndexByName("StartingSkier_Yeti")];
+        Assert.NotSame(yeti, chosen);
+        Slope.Instance!.startingSkierOverrides = new[] { new Slope.StartingSkierOverride { oldStartingSkier = chosen, newStartingSkier = yeti } };
+        gm.playerDefaultAttachmentTemplate = PlayerScene.Templates!.rides.pickups!.hat.GameObject;
+        var attached = new List<string>();
+        P.OnPlayerAttach += (p, a) => attached.Add(a.attachmentCategory);
+        var spawned = new List<string>();
+        gm.OnPlayerSpawn += p => spawned.Add(p.Category);
+
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == Snowchase.Core.SkiGameManager.State.Playing, 600);
+
+        // The yeti the slope gives instead, brought by its own animal, the hat on without a word.
+        Assert.Equal(new[] { "yeti" }, spawned);
+        Assert.Equal("yeti", Current.Category);
+        Assert.True(Current.HasAttachment("hat"));
+        Assert.Empty(attached);
+        Assert.Same(chosen, Snowchase.Progression.StartingSkier.Instance);
+    }
+}
