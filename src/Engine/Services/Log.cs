@@ -1,4 +1,5 @@
 using System;
+using System.Buffers;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
@@ -69,7 +70,19 @@ namespace Engine
                 {
                     try
                     {
-                        s_file.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + Prefix(level) + message);
+                        // put together in a buffer, so a line logged during play builds no string
+                        string prefix = Prefix(level);
+                        int most = 16 + prefix.Length + message.Length;
+                        char[]? rented = null;
+                        Span<char> line = most <= 512 ? stackalloc char[512] : (rented = ArrayPool<char>.Shared.Rent(most));
+                        DateTime.Now.TryFormat(line, out int n, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+                        line[n++] = ' ';
+                        prefix.AsSpan().CopyTo(line.Slice(n));
+                        n += prefix.Length;
+                        message.AsSpan().CopyTo(line.Slice(n));
+                        n += message.Length;
+                        s_file.WriteLine(line.Slice(0, n));
+                        if (rented != null) ArrayPool<char>.Shared.Return(rented);
                     }
                     catch (IOException) { CloseFileLocked(); }
                 }

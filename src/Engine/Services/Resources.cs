@@ -29,6 +29,12 @@ namespace Engine
         /// <summary>True when a file for the path exists (any known extension).</summary>
         public static bool Exists(string path) => ResourceRuntime.Exists(path);
 
+        /// <summary>
+        /// Sees every path asked for by <see cref="Load"/> or <see cref="Exists"/>, found or not, so a test can check
+        /// the names the game builds at run time; none by default. The engine reset removes it.
+        /// </summary>
+        public static Action<string>? Requested { get => ResourceRuntime.Requested; set => ResourceRuntime.Requested = value; }
+
         /// <summary>Drops the cached asset so the next Load reads it again; destroys a texture's GPU copy.</summary>
         public static void Unload(EngineObject asset) => ResourceRuntime.Unload(asset);
     }
@@ -45,6 +51,7 @@ namespace Engine
         static readonly Dictionary<EngineObject, (Type, string)> s_owners = new Dictionary<EngineObject, (Type, string)>(ReferenceEqualityComparer.Instance);
         static readonly HashSet<string> s_reported = new HashSet<string>(StringComparer.Ordinal);
         static string? s_root;
+        internal static Action<string>? Requested;
 
         internal static string Root
         {
@@ -73,6 +80,7 @@ namespace Engine
         {
             Forget();
             s_root = null;
+            Requested = null;
         }
 
         static void Forget()
@@ -84,6 +92,7 @@ namespace Engine
 
         internal static T? Load<T>(string path) where T : EngineObject
         {
+            Requested?.Invoke(path);
             string? key = Normalise(path);
             if (key == null) return null;
             if (s_cache.TryGetValue((typeof(T), key), out var cached))
@@ -126,6 +135,7 @@ namespace Engine
 
         internal static bool Exists(string path)
         {
+            Requested?.Invoke(path);
             string? key = Normalise(path);
             if (key == null) return false;
             return FindFile(key, s_textureExt) != null || FindFile(key, s_audioExt) != null

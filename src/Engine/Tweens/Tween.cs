@@ -29,13 +29,28 @@ namespace Engine
         public string? Name;
     }
 
-    /// <summary>Handle of a running tween.</summary>
-    public sealed class TweenHandle
+    /// <summary>
+    /// Handle of a tween. Tweens are recycled once done, so the handle carries the tween's run number: a handle
+    /// of a finished tween stays done and never reaches the tween that reuses its slot.
+    /// </summary>
+    public readonly struct TweenHandle
     {
-        internal TweenHandle() { }
-        public bool IsDone { get; internal set; }
-        public bool IsPaused { get; internal set; }
-        public void Stop() => TweenRuntime.Stop(this);
+        readonly TweenRuntime.State? m_state;
+        readonly int m_run;
+
+        internal TweenHandle(TweenRuntime.State state)
+        {
+            m_state = state;
+            m_run = state.Run;
+        }
+
+        bool Current => m_state != null && m_state.Run == m_run;
+        public bool IsDone => !Current || m_state!.Done;
+        public bool IsPaused => Current && m_state!.Paused;
+        public void Stop()
+        {
+            if (Current) m_state!.Done = true;
+        }
     }
 
     /// <summary>
@@ -83,11 +98,13 @@ namespace Engine
     /// </summary>
     internal static class TweenRuntime
     {
-        enum Kind { Move, MoveBy, Scale, Rotate, Punch, Shake, Color, Fade, Value }
+        internal enum Kind { Move, MoveBy, Scale, Rotate, Punch, Shake, Color, Fade, Value }
 
-        sealed class State
+        internal sealed class State
         {
-            internal TweenHandle Handle = null!;
+            // bumped at each reuse, so old handles go stale
+            internal int Run;
+            internal bool Done, Paused;
             internal GameObject Target = null!;
             internal Kind Kind;
             internal int Channel;
@@ -95,8 +112,8 @@ namespace Engine
             internal float ValueFrom, ValueTo, Alpha;
             internal Color ColorTarget;
             internal string Property = "";
-            internal Renderer[]? Renderers;
-            internal Color[]? ColorsFrom;
+            internal readonly List<Renderer> Renderers = new List<Renderer>();
+            internal readonly List<Color> ColorsFrom = new List<Color>();
             internal Action<float>? OnUpdate;
             internal float Duration, Delay, Elapsed;
             internal bool Started, Local, IgnoreTimeScale, Forward = true, FromGiven;
@@ -107,6 +124,9 @@ namespace Engine
         }
 
         static readonly List<State> s_tweens = new List<State>(32);
+        // finished tweens, reused so a tween started during play allocates nothing
+        static readonly Stack<State> s_spare = new Stack<State>(32);
+        static readonly List<Renderer> s_renderers = new List<Renderer>();
         static readonly TweenArgs s_defaults = new TweenArgs();
         static uint s_shakeSeed = 0x6D2B79F5u;
 
@@ -114,28 +134,38 @@ namespace Engine
         {
             if (go == null) throw new ArgumentNullException(nameof(go));
             a ??= s_defaults;
-            var st = new State
-            {
-                Handle = new TweenHandle(),
-                Target = go,
-                Kind = kind,
-                Duration = MathF.Max(0f, time),
-                Delay = MathF.Max(0f, a.Delay),
-                Ease = a.Ease,
-                Loop = a.Loop,
-                IgnoreTimeScale = a.IgnoreTimeScale,
-                Local = a.IsLocal,
-                OnStart = a.OnStart,
-                OnComplete = a.OnComplete,
-                Name = a.Name,
-            };
+            var st = s_spare.Count > 0 ? s_spare.Pop() : new State();
+            st.Run++;
+            st.Done = st.Paused = false;
+            st.Target = go;
+            st.Kind = kind;
+            st.Channel = 0;
+            st.From = st.To = st.Amount = st.LastOffset = Vector3.Zero;
+            st.ValueFrom = st.ValueTo = st.Alpha = 0f;
+            st.ColorTarget = default;
+            st.Property = "";
+            st.Renderers.Clear();
+            st.ColorsFrom.Clear();
+            st.OnUpdate = null;
+            st.Duration = MathF.Max(0f, time);
+            st.Delay = MathF.Max(0f, a.Delay);
+            st.Elapsed = 0f;
+            st.Started = st.FromGiven = false;
+            st.Forward = true;
+            st.Ease = a.Ease;
+            st.Loop = a.Loop;
+            st.IgnoreTimeScale = a.IgnoreTimeScale;
+            st.Local = a.IsLocal;
+            st.OnStart = a.OnStart;
+            st.OnComplete = a.OnComplete;
+            st.Name = a.Name;
             s_tweens.Add(st);
             return st;
         }
 
         static bool Conflicts(State older, State newer)
         {
-            if (older.Target != newer.Target || older.Handle.IsDone) return false;
+            if (older.Target != newer.Target || older.Done) return false;
             switch (newer.Kind)
             {
                 case Kind.Move:
@@ -151,8 +181,8 @@ namespace Engine
         static TweenHandle Begin(State st)
         {
             for (int i = 0; i < s_tweens.Count - 1; i++)
-                if (Conflicts(s_tweens[i], st)) s_tweens[i].Handle.IsDone = true;
-            return st.Handle;
+                if (Conflicts(s_tweens[i], st)) s_tweens[i].Done = true;
+            return new TweenHandle(st);
         }
 
         internal static TweenHandle Move(GameObject go, Vector3 v, float time, TweenArgs? a, bool from) => ToOrFrom(go, Kind.Move, v, time, a, from);
@@ -233,27 +263,25 @@ namespace Engine
             return Begin(st);
         }
 
-        internal static void Stop(TweenHandle h) => h.IsDone = true;
-
         internal static void StopAll(GameObject go)
         {
-            foreach (var t in s_tweens) if (t.Target == go) t.Handle.IsDone = true;
+            foreach (var t in s_tweens) if (t.Target == go) t.Done = true;
         }
 
         internal static void StopNamed(GameObject go, string name)
         {
-            foreach (var t in s_tweens) if (t.Target == go && t.Name == name) t.Handle.IsDone = true;
+            foreach (var t in s_tweens) if (t.Target == go && t.Name == name) t.Done = true;
         }
 
         internal static void SetPaused(GameObject go, bool paused)
         {
-            foreach (var t in s_tweens) if (t.Target == go && !t.Handle.IsDone) t.Handle.IsPaused = paused;
+            foreach (var t in s_tweens) if (t.Target == go && !t.Done) t.Paused = paused;
         }
 
         internal static int Count(GameObject go)
         {
             int n = 0;
-            foreach (var t in s_tweens) if (t.Target == go && !t.Handle.IsDone) n++;
+            foreach (var t in s_tweens) if (t.Target == go && !t.Done) n++;
             return n;
         }
 
@@ -266,9 +294,9 @@ namespace Engine
             for (int i = 0; i < n; i++)
             {
                 var st = s_tweens[i];
-                if (st.Handle.IsDone) continue;
-                if (st.Target.IsDestroyed) { st.Handle.IsDone = true; continue; }
-                if (st.Handle.IsPaused || !st.Target.ActiveInHierarchy) continue;
+                if (st.Done) continue;
+                if (st.Target.IsDestroyed) { st.Done = true; continue; }
+                if (st.Paused || !st.Target.ActiveInHierarchy) continue;
                 float dt = st.IgnoreTimeScale ? Time.s_realDeltaTime : Time.s_deltaTime;
                 if (st.Delay > 0f)
                 {
@@ -280,14 +308,31 @@ namespace Engine
                 try { Advance(st, dt); }
                 catch (Exception e) when (!ObjectRuntime.RethrowHookExceptions)
                 {
-                    st.Handle.IsDone = true;
+                    st.Done = true;
                     Log.Error("exception in a tween on \"" + st.Target.Name + "\": " + e.GetType().Name + ": " + e.Message);
                 }
             }
             int w = 0;
             for (int r = 0; r < s_tweens.Count; r++)
-                if (!s_tweens[r].Handle.IsDone) s_tweens[w++] = s_tweens[r];
+            {
+                var st = s_tweens[r];
+                if (!st.Done) s_tweens[w++] = st;
+                else Recycle(st);
+            }
             if (w < s_tweens.Count) s_tweens.RemoveRange(w, s_tweens.Count - w);
+        }
+
+        static void Recycle(State st)
+        {
+            // a finished tween holds on to nothing: its object, callbacks and renderers may go
+            st.Run++;
+            st.Target = null!;
+            st.OnStart = st.OnComplete = null;
+            st.OnUpdate = null;
+            st.Name = null;
+            st.Renderers.Clear();
+            st.ColorsFrom.Clear();
+            s_spare.Push(st);
         }
 
         static void Advance(State st, float dt)
@@ -297,7 +342,7 @@ namespace Engine
                 st.Started = true;
                 Capture(st);
                 st.OnStart?.Invoke();
-                if (st.Handle.IsDone) return;
+                if (st.Done) return;
             }
             st.Elapsed += dt;
             float p = st.Duration <= 0f ? 1f : st.Elapsed / st.Duration;
@@ -321,7 +366,7 @@ namespace Engine
                     return;
                 default:
                     Apply(st, 1f, true);
-                    st.Handle.IsDone = true;
+                    st.Done = true;
                     st.OnComplete?.Invoke();
                     return;
             }
@@ -343,19 +388,17 @@ namespace Engine
                 case Kind.Color:
                 case Kind.Fade:
                 {
-                    var list = new List<Renderer>();
+                    var list = s_renderers;
+                    list.Clear();
                     st.Target.GetComponentsInChildren(list, true);
-                    var colours = new List<Color>(list.Count);
-                    var kept = new List<Renderer>(list.Count);
                     foreach (var r in list)
                     {
-                        if (r is TextMesh tm && st.Property == Material.ColorProperty) { kept.Add(r); colours.Add(tm.Color); continue; }
+                        if (r is TextMesh tm && st.Property == Material.ColorProperty) { st.Renderers.Add(r); st.ColorsFrom.Add(tm.Color); continue; }
                         if (r.SharedMaterial == null) continue;
-                        kept.Add(r);
-                        colours.Add(r.SharedMaterial.GetColor(st.Property));
+                        st.Renderers.Add(r);
+                        st.ColorsFrom.Add(r.SharedMaterial.GetColor(st.Property));
                     }
-                    st.Renderers = kept.ToArray();
-                    st.ColorsFrom = colours.ToArray();
+                    list.Clear();
                     break;
                 }
             }
@@ -387,9 +430,9 @@ namespace Engine
                     break;
                 case Kind.Color:
                 case Kind.Fade:
-                    for (int i = 0; i < st.Renderers!.Length; i++)
+                    for (int i = 0; i < st.Renderers.Count; i++)
                     {
-                        Color from = st.ColorsFrom![i];
+                        Color from = st.ColorsFrom[i];
                         Color to = st.Kind == Kind.Color ? st.ColorTarget : from.WithAlpha(st.Alpha);
                         Color c = p >= 1f && exactEnd ? to : LerpUnclamped(from, to, e);
                         var r = st.Renderers[i];
@@ -507,6 +550,7 @@ namespace Engine
         internal static void Reset()
         {
             s_tweens.Clear();
+            s_spare.Clear();
             s_shakeSeed = 0x6D2B79F5u;
         }
     }

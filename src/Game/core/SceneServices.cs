@@ -105,6 +105,10 @@ namespace Snowchase.Core
     public interface IPlayerService
     {
         IPlayerForm? Current { get; }
+        /// <summary>Where the player is while one is active; the world's decor places ahead of it.</summary>
+        Vector3? Position { get; }
+        /// <summary>The cabin power-up stands in the scene, so a hit spends a shield charge, not the combo.</summary>
+        bool CabinPowerupPresent { get; }
         int Combo { get; }
         int StuntIndex { get; set; }
         void ResetStunts();

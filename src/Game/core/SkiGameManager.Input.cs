@@ -12,7 +12,7 @@ namespace Snowchase.Core
     {
         // Input, layers and popup backgrounds.
         public Camera? guiCamera;
-        public int guiLayerMask = (1 << GUIBuild.GuiLayer) | (1 << GUIBuild.PopupLayer);
+        public int guiLayerMask = (1 << GUIBuild.GuiLayer) | (1 << GUIBuild.PopupLayer) | (1 << GUIBuild.NoticeLayer);
         public int worldGuiLayerMask;
 
         // Events the other managers listen to.

@@ -5,6 +5,7 @@ using Engine;
 using Snowchase.Events;
 using Snowchase.Gui;
 using Snowchase.Platform;
+using Snowchase.Presentation;
 using Snowchase.Shop;
 
 namespace Snowchase.Core
@@ -193,11 +194,40 @@ namespace Snowchase.Core
         /// <summary>The last bad-news notice asked for: its two string-table keys and its button's layer.</summary>
         public (string line1, string line2, int layer) LastBadNews { get; private set; }
 
+        // Background width and picture place of each failure notice outside mainland China: the longer lines need a wider box.
         void ShowBadNews(int layer, string key1, string key2)
         {
-            LastBadNews = (key1, key2, layer == 0 ? 31 : layer);
+            LastBadNews = (key1, key2, layer == 0 ? GUIBuild.NoticeLayer : layer);
             Log.Info("notice: " + key1);
-            if (guiWarning) guiWarning!.Show();
+            var box = OpenNoticeBox();
+            if (box == null) return;
+            var (scaleX, imageX) = key1 switch
+            {
+                "FAIL_EXIT_FREECOINS_ADVIDEO_TEXT1" => (6.9f, -5.86f),
+                "FAIL_NET_CONNECTION_TEXT1" => (8.5f, -8.25f),
+                _ => (5f, -3.45f),
+            };
+            box.viedoCallBackShow(GUIPromptBoxPush.BadNews, LocaleManager.Get(key1), LocaleManager.Get(key2), scaleX, imageX);
+            if (box.getButton != null) box.getButton.GameObject.SetLayerRecursively(LastBadNews.layer);
+        }
+
+        /// <summary>Opens the notice box (made on first use) and hands back its component; null when the scene has none.</summary>
+        public static GUIPromptBoxPush? OpenNoticeBox()
+        {
+            var gui = GUIManager.Instance;
+            if (!gui.IsAlive()) return null;
+            gui!.ShowPromptBoxPushPanel = true;
+            var panel = gui.GUIPromptBoxPushPanel;
+            return panel.IsAlive() ? panel!.GetComponent<GUIPromptBoxPush>() : null;
+        }
+
+        /// <summary>The good-news notice of a coin reward: the thanks line and the amount really granted.</summary>
+        public static void ShowCoinRewardNotice(int coins)
+        {
+            var box = OpenNoticeBox();
+            if (box != null)
+                box.viedoCallBackShow(GUIPromptBoxPush.GoodNews, LocaleManager.Get("SUCCESS_GET_FREECOINS_AWARDS_TEXT1"),
+                    GUINumbers.Format(coins) + LocaleManager.Get("FREE_COINS"), 5f, -3.45f);
         }
 
         /// <summary>Title buttons may react: no combination popup, online-reward window or promotion push shows.</summary>
@@ -251,6 +281,9 @@ namespace Snowchase.Core
 
         public void ShowBouns(string show) => isShowBouns = show != "0";
 
+        /// <summary>What following the official account grants.</summary>
+        public const int ConcernCoins = 2000, ConcernBlueBoosts = 1;
+
         public void OnConcernResult(string s)
         {
             if (s == "0") return;
@@ -258,9 +291,15 @@ namespace Snowchase.Core
             concernCount++;
             store.SetInt("concernCount", concernCount);
             Apsalar.ApsalarEvent("EVENT_CONCERN_BUTTON");
-            store.IncrementCoinCount(2000);
-            store.SetInt("Booster_SuperBlueBoost", store.GetInt("Booster_SuperBlueBoost") + 1);
+            store.IncrementCoinCount(ConcernCoins);
+            store.SetInt("Booster_SuperBlueBoost", store.GetInt("Booster_SuperBlueBoost") + ConcernBlueBoosts);
             store.SetInt("bHaveShowConcern", 1);
+            // The notice names what was really granted, in the player's language.
+            var box = OpenNoticeBox();
+            if (box != null)
+                box.ConcernCallBackShow(GUIPromptBoxPush.GoodNews, LocaleManager.Get("SUCCESS_GET_FREECOINS_AWARDS_TEXT1"),
+                    string.Format(CultureInfo.InvariantCulture, LocaleManager.Get("NOTICE_COINS"), GUINumbers.Format(ConcernCoins)),
+                    string.Format(CultureInfo.InvariantCulture, LocaleManager.Get("NOTICE_BLUE_BOOSTS"), ConcernBlueBoosts));
         }
 
         // Creature counters.

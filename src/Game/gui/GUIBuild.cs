@@ -11,6 +11,8 @@ namespace Snowchase.Gui
         public const int GuiLayer = 8;
         /// <summary>Layer of buttons that stay pressable while the generic popup layer is on.</summary>
         public const int PopupLayer = 9;
+        /// <summary>Layer of the notice box's confirm button: pressable over every popup family's layer.</summary>
+        public const int NoticeLayer = 31;
 
         /// <summary>The GUI camera of the start-up scene (the main scene's is the game manager's).</summary>
         public static Camera? StartupGuiCamera;
@@ -26,7 +28,7 @@ namespace Snowchase.Gui
             cam.FarClipPlane = 100f;
             cam.Depth = depth;
             cam.ClearFlags = CameraClearFlags.Depth;
-            cam.CullingMask = (1 << GuiLayer) | (1 << PopupLayer);
+            cam.CullingMask = (1 << GuiLayer) | (1 << PopupLayer) | (1 << NoticeLayer);
             return cam;
         }
 

@@ -126,3 +126,170 @@ namespace Snowchase.Gui
         }
     }
 }
+
+namespace Snowchase.Gui
+{
+    /// <summary>
+    /// The lives of a free-ski run: one icon per life up to <see cref="maxLifeIconCount"/>, and past that one icon
+    /// with the count beside it. An avalanche run has no lives and the widget does nothing.
+    /// Lifecycle: Start makes the icons in free-ski mode; every frame follows the game manager's lives.
+    /// </summary>
+    public sealed class GUILives : Behaviour
+    {
+        public GameObject? lifePrefab;
+        public TextMesh? lifeCountText;
+        public int maxLifeIconCount = 3;
+        public float separation = 10f;
+        public Camera? guiCamera;
+        public readonly System.Collections.Generic.List<GameObject> m_lifeInstances = new System.Collections.Generic.List<GameObject>();
+        int m_lastNumberOfLives;
+        GUINumberRow? m_count;
+
+        public string ShownCount => m_count != null && lifeCountText != null && lifeCountText.GameObject.ActiveSelf ? m_count.ShownText : "";
+
+        static bool FreeSki
+        {
+            get
+            {
+                var gm = SkiGameManager.Instance;
+                return gm && gm!.mode != SkiGameManager.Mode.Avalanche;
+            }
+        }
+
+        protected override void Start()
+        {
+            if (FreeSki && lifePrefab != null)
+            {
+                var cam = guiCamera ?? (SkiGameManager.Instance ? SkiGameManager.Instance!.guiCamera : null);
+                Vector3 p = cam != null ? cam.ViewportToWorldPoint(Transform.Position) : Transform.Position;
+                for (int i = 0; i < maxLifeIconCount; i++)
+                {
+                    var icon = Instantiate(lifePrefab, p - new Vector3(i * separation, 0f, 0f), Quaternion.Identity);
+                    icon.SetActive(false);
+                    m_lifeInstances.Add(icon);
+                }
+            }
+            if (lifeCountText != null) lifeCountText.GameObject.SetActive(false);
+        }
+
+        protected override void OnDestroy()
+        {
+            foreach (var icon in m_lifeInstances) if (icon) Destroy(icon);
+        }
+
+        protected override void Update()
+        {
+            if (!FreeSki) return;
+            int lives = SkiGameManager.Instance!.lives;
+            if (lives == m_lastNumberOfLives) return;
+            if (lives > maxLifeIconCount)
+            {
+                for (int i = 0; i < m_lifeInstances.Count; i++) m_lifeInstances[i].SetActive(i == 0);
+                if (lifeCountText != null)
+                {
+                    lifeCountText.GameObject.SetActive(true);
+                    m_count ??= new GUINumberRow(lifeCountText, "0");
+                    m_count.Show(lives);
+                }
+            }
+            else
+            {
+                for (int i = 0; i < m_lifeInstances.Count; i++) m_lifeInstances[i].SetActive(i < lives);
+                if (lifeCountText != null) lifeCountText.GameObject.SetActive(false);
+            }
+            m_lastNumberOfLives = lives;
+        }
+    }
+
+    /// <summary>
+    /// The frenzy run's tip: how far to the next row of coins, in the string table's own words. The words around
+    /// the number are laid out once per language and the number is a <see cref="GUINumberRow"/>, so the tip builds
+    /// no strings while it counts down.
+    /// Lifecycle: shown in a frenzy run while playing or paused, snapped away otherwise; it also shows once when enabled.
+    /// </summary>
+    public sealed class GUINextCoinTip : Behaviour
+    {
+        public const string FormatKey = "NextCoin_Text";
+
+        public GUITransitionAnimator? content;
+        /// <summary>The words before the number; <see cref="countSuffix"/> holds the words after it.</summary>
+        public TextMesh? countText, countNumber, countSuffix;
+        /// <summary>Room between the words and the number, in the texts' units.</summary>
+        public float gap = 0.08f;
+        GUINumberRow? m_number;
+        string m_format = "";
+        int m_shown = int.MinValue;
+
+        /// <summary>The whole tip as a player reads it; for tests and tools.</summary>
+        public string ShownText => content != null && content.IsShowing && m_number != null
+            ? (countText != null ? countText.Text : "") + m_number.ShownText + (countSuffix != null ? countSuffix.Text : "") : "";
+
+        /// <summary>The distance to the next row of frenzy coins, in whole metres as the tip rounds it.</summary>
+        public static float Remaining(int nextRow, int coinDistance, float distance) => nextRow * (coinDistance + 500) - 500 - distance;
+
+        protected override void OnEnable()
+        {
+            Refresh();
+            if (content != null) content.Show(false);
+        }
+
+        protected override void Update() => Refresh();
+
+        void Refresh()
+        {
+            var gm = SkiGameManager.Instance;
+            bool on = gm && gm!.FrenzyMode && (gm.m_State == SkiGameManager.State.Playing || gm.m_State == SkiGameManager.State.Paused);
+            if (!on)
+            {
+                if (content != null && content.IsShowing) content.SnapHide();
+                return;
+            }
+            if (content != null && !content.IsShowing)
+            {
+                content.Show(false);
+                return;
+            }
+            var spawner = World.SpawnManager.ForegroundInstance;
+            int next = spawner.IsAlive() ? spawner!.NextMi : 1;
+            float left = Remaining(next, gm!.CoinDistance, gm.CurrentDistance);
+            int whole = (int)System.MathF.Round(left, System.MidpointRounding.AwayFromZero);
+            if (whole == m_shown) return;
+            m_shown = whole;
+            Layout();
+            m_number!.Show(whole);
+            if (countSuffix != null && countNumber != null)
+            {
+                var p = countNumber.Transform.LocalPosition;
+                countSuffix.Transform.LocalPosition = new Vector3(p.X + m_number.Width + gap, p.Y, p.Z);
+            }
+        }
+
+        // The format's words, split at its number, once per language: "Next coin in {0:0} m" → "Next coin in ", " m".
+        void Layout()
+        {
+            string format = Presentation.LocaleManager.Get(FormatKey);
+            if (format == m_format && m_number != null) return;
+            m_format = format;
+            int open = format.IndexOf('{'), close = open >= 0 ? format.IndexOf('}', open) : -1;
+            string before = close > open ? format.Substring(0, open) : format + " ";
+            string after = close > open ? format.Substring(close + 1) : "";
+            if (countText != null)
+            {
+                countText.Text = before;
+                countText.Anchor = TextAnchor.MiddleRight;
+            }
+            if (countSuffix != null)
+            {
+                countSuffix.Text = after;
+                countSuffix.Anchor = TextAnchor.MiddleLeft;
+            }
+            if (countNumber != null)
+            {
+                countNumber.Anchor = TextAnchor.MiddleLeft;
+                var p = countText != null ? countText.Transform.LocalPosition : Vector3.Zero;
+                countNumber.Transform.LocalPosition = new Vector3(p.X + gap, p.Y, p.Z);
+                m_number ??= new GUINumberRow(countNumber, "0");
+            }
+        }
+    }
+}

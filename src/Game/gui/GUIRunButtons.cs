@@ -2,34 +2,60 @@ using System;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
+using Snowchase.Platform;
 using Snowchase.Progression;
 using Snowchase.Shop;
 
 namespace Snowchase.Gui
 {
-    /// <summary>The results' restart button: straight into a new run.</summary>
+    /// <summary>The restart button: straight into a new run. It counts its own presses for the report.</summary>
     public sealed class GUIRestartButton : GUIButton
     {
+        /// <summary>Presses of this button object since it was made.</summary>
+        public int Restart;
+
         public override void Click(Vector3 position)
         {
             base.Click(position);
+            Deactivate();
             var gm = SkiGameManager.Instance;
             if (!gm) return;
+            // A fresh run starts with the combo shielded from its first three knocks.
             SceneServices.Current.Players.StuntIndex = 3;
             gm!.Restart(SkiGameManager.RestartMode.QuickSki);
+            Restart += 1;
+            PelmoSDKManager.EventWithJson("Restart", Restart.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
         }
     }
 
-    /// <summary>The pause and resume buttons of a run.</summary>
-    public sealed class GUIPauseButton : GUIButton
+    /// <summary>The HUD's pause toggle: its state is the game's pause state.</summary>
+    public sealed class GUIPauseButton : GUIToggleButton
     {
-        public bool resume;
+        public override bool Toggled
+        {
+            get
+            {
+                var gm = SkiGameManager.Instance;
+                return gm && gm!.Paused;
+            }
+            set
+            {
+                var gm = SkiGameManager.Instance;
+                if (gm) gm!.Paused = value;
+            }
+        }
+    }
+
+    /// <summary>The pause screen's resume button: it presses the pause toggle back, and does nothing unless paused.</summary>
+    public sealed class GUIPauseResumeButton : GUIButton
+    {
+        public GUIPauseButton? pauseButton;
 
         public override void Click(Vector3 position)
         {
             base.Click(position);
             var gm = SkiGameManager.Instance;
-            if (gm) gm!.Paused = !resume;
+            if (gm && gm!.Paused && pauseButton != null) pauseButton.Click(Vector3.Zero);
         }
     }
 
@@ -57,14 +83,22 @@ namespace Snowchase.Gui
         public bool CanBuyItem => item != null && !item.Unlocked;
     }
 
-    /// <summary>A continue button whose click is handed over each time it shows; it slides away when pressed.</summary>
+    /// <summary>
+    /// A continue button whose action is handed over each time it shows; pressed, it runs the action once and
+    /// slides away. Without an action a press does nothing.
+    /// </summary>
     public sealed class GUIContinueButton : GUIButton
     {
         public GUITransitionAnimator? transitionAnimator;
 
+        public bool IsShowing => transitionAnimator != null && transitionAnimator.IsShowing;
+
         public override void Click(Vector3 position)
         {
-            base.Click(position);
+            var action = OnClick;
+            if (action == null) return;
+            action();
+            OnClick = null;
             if (transitionAnimator != null) transitionAnimator.Hide();
         }
 

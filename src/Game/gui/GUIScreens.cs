@@ -236,39 +236,9 @@ namespace Snowchase.Gui
         public bool DeactivatesAfterHide => m_deactivateAfterHide;
     }
 
-    /// <summary>The warning panel.</summary>
-    public sealed class GUIWarning : GUIPanelScreen { }
-
     /// <summary>The settings panel.</summary>
     public sealed class GUISettings : GUIPanelScreen { }
 
     /// <summary>The other-games panel.</summary>
     public sealed class GUIOtherGames : GUIPanelScreen { }
-
-    /// <summary>The HUD's in-run chest offer.</summary>
-    public sealed class FlyChest : GUIPanelScreen
-    {
-        public static bool MandatoryDisable;
-        public GUITransitionAnimator? Content;
-        public int ContentIndex { get; private set; }
-        public int ShowCount { get; private set; }
-
-        public void ChangeCotent() => ContentIndex = Engine.Random.Range(0, 3);
-
-        public override void Show()
-        {
-            if (MandatoryDisable || (Content != null && Content.IsShowing)) return;
-            ShowCount++;
-            if (Content != null) Content.Show(false);
-            CancelInvoke(nameof(HideLater));
-            Invoke(nameof(HideLater), 10f);
-        }
-
-        public override void Hide()
-        {
-            if (Content != null) Content.Hide();
-        }
-
-        void HideLater() => Hide();
-    }
 }

@@ -18,6 +18,18 @@ namespace Snowchase.Players
             }
         }
 
+        public Vector3? Position
+        {
+            get
+            {
+                var p = Player.Instance;
+                return p.IsAlive() && p!.IsActiveAndEnabled ? p.Transform.Position : null;
+            }
+        }
+
+        public bool CabinPowerupPresent =>
+            GameObject.Find(StuntManager.CabinPowerupName).IsAlive() || GameObject.Find(StuntManager.CabinPowerupName + "(Clone)").IsAlive();
+
         public int Combo => Stunts?.Combo ?? 0;
 
         public int StuntIndex

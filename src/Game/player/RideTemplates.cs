@@ -69,6 +69,8 @@ namespace Snowchase.Players
             /// <summary>A picture shown only while the upgrade is worn.</summary>
             public string upgradeLook = "";
             public bool flies;
+            /// <summary>How high the rider sits above the body: on a creature's back, or low in a vehicle's seat.</summary>
+            public float seat = RiderSeat;
         }
 
         static readonly string[] Smashers = { "rock", "tree", "snowman" };
@@ -132,11 +134,11 @@ namespace Snowchase.Players
                 category = "redpanda", voice = "redpanda_chirp", jumpMin = 9f, jumpMax = 12f, airHop = 0.3f, jumps = 4,
                 feedback = new[] { "redpanda_chirp" }, cruise = 38f, rideTime = 12f, warning = "redpanda_chirp",
             },
-            // Sheep: a woolly cushion. It floats down from a jump and no landing is too hard for it, so it is the ride
-            // for big drops; it wanders off after fourteen seconds.
+            // Sheep: a woolly cushion. Its fleece catches the air so it floats down from a jump, and no landing is too
+            // hard for it, so it is the ride for big drops; it wanders off after fourteen seconds.
             new RideDesign
             {
-                category = "sheep", voice = "sheep_bleat", gravity = -22f, hardLanding = 1000f, rideTime = 14f, warning = "sheep_bleat",
+                category = "sheep", voice = "sheep_bleat", gravity = -11f, maxLateralDrag = 85f, hardLanding = 1000f, rideTime = 14f, warning = "sheep_bleat",
             },
             // Frankenstein's creature: a lumbering brute. Slow to get going and slow to jump, but nothing on the slope
             // hurts it; it lets go after twelve seconds with a groan.
@@ -162,10 +164,10 @@ namespace Snowchase.Players
                 jumpMin = 7f, jumpMax = 9f, airHop = 0.5f, jumps = 4, feedback = new[] { "wing_flap" },
                 minTurn = 30f, maxTurn = 50f, noseUpLimit = 25f, rideTime = 14f, warning = "crane_call",
             },
-            // Bat: a flutterer. Short, quick flaps, ten of them, heavy between; it flits off after ten seconds.
+            // Bat: a flutterer. Short, quick flaps, ten of them, the heaviest of the flyers between; it flits off after ten seconds.
             new RideDesign
             {
-                category = "bat", voice = "bat_screech", flies = true, gravity = -15f, maxLateralDrag = 70f,
+                category = "bat", voice = "bat_screech", flies = true, gravity = -11f, maxLateralDrag = 80f,
                 jumpMin = 6f, jumpMax = 7f, airHop = 0.2f, jumps = 10, feedback = new[] { "bat_screech" },
                 minTurn = 50f, maxTurn = 80f, noseUpLimit = 35f, rideTime = 10f, warning = "bat_screech",
             },
@@ -182,7 +184,7 @@ namespace Snowchase.Players
             // air and its wings turn a fall into forward flight.
             new RideDesign
             {
-                category = SnowmobileCategory, snowmobileLook = true, voice = "engine_snowmobile", radius = 0.7f, gravity = -34f,
+                category = SnowmobileCategory, snowmobileLook = true, seat = VehicleSeat, voice = "engine_snowmobile", radius = 0.7f, gravity = -34f,
                 groundAcceleration = 32f, cruise = 52f, maxSpeed = 58f, jumpMin = 8f, jumpMax = 13f,
                 smashes = new[] { "snowman" }, rideTime = 18f, warning = "rocket_unfold", engine = "engine_snowmobile",
                 upgrade = ItemEffects.SnowmobileWings, upgradeLook = "snowmobile_wings",
@@ -192,7 +194,7 @@ namespace Snowchase.Players
             // snowmen, and leaves its rider alight at red.
             new RideDesign
             {
-                category = DragonCategory, snowmobileLook = true, voice = "dragon_roar", radius = 0.7f, gravity = -34f,
+                category = DragonCategory, snowmobileLook = true, seat = VehicleSeat, voice = "dragon_roar", radius = 0.7f, gravity = -34f,
                 groundAcceleration = 32f, cruise = 52f, maxSpeed = 58f, jumpMin = 8f, jumpMax = 13f,
                 smashes = Smashers, rideTime = 18f, warning = "dragon_roar", release = FlamePowerup.Level.Red, engine = "engine_snowmobile",
             },
@@ -200,8 +202,8 @@ namespace Snowchase.Players
 
         // Every ride is harder to lose than skis: a rider who has just mounted is safe for a moment.
         const float RideGrace = 0.6f;
-        // The mount's picture is a little bigger than the rider's, the rider sits on its back.
-        const float MountLookSize = 3.1f, MountLookHeight = 0.75f, RiderSeat = 1.1f;
+        // The mount's picture is a little bigger than the rider's, the rider sits on its back; a vehicle's seat is low.
+        const float MountLookSize = 3.1f, MountLookHeight = 0.75f, RiderSeat = 1.1f, VehicleSeat = 0.35f;
         // Mount pictures draw just behind the rider: a rider hidden behind its mount reads as no rider at all.
         const int MountLookOrder = -1;
         // A vehicle on the slope is wider than a creature: a rider skiing past its side still takes it.
@@ -266,7 +268,7 @@ namespace Snowchase.Players
             skis.maxInputRotation = d.noseUpLimit;
 
             var rider = form.sprite;
-            if (rider != null) rider.Transform.LocalPosition += new Vector3(0f, RiderSeat, 0f);
+            if (rider != null) rider.Transform.LocalPosition += new Vector3(0f, d.seat, 0f);
             // The mount's picture is the form's own: the skiing rules drive it, and the rider just sits.
             form.sprite = d.snowmobileLook ? SnowmobileLook(set, t.Transform)
                 : WorldSprites.Sheet(t.Transform, d.sheet.Length > 0 ? d.sheet : d.category, "idle", MountLookSize, new Vector3(0f, MountLookHeight, 0f), MountLookOrder);

@@ -36,6 +36,10 @@ namespace Snowchase.Players
         public static StatManager? Instance;
 
         public List<StatDescriptor> statDescriptors = new List<StatDescriptor>();
+        readonly List<StatDescriptor> m_improved = new List<StatDescriptor>();
+
+        /// <summary>The stats the last finished run beat their value at its start in.</summary>
+        public IReadOnlyList<StatDescriptor> ImprovedStats => m_improved;
 
         Player? m_travellingPlayer;
         Vector3 m_travelStartPos;
@@ -145,11 +149,13 @@ namespace Snowchase.Players
         {
             if (m_travellingPlayer != null) TrackPlayerDistance(m_travellingPlayer);
             Log.Info("Checking stats...");
+            m_improved.Clear();
             foreach (var d in statDescriptors)
             {
                 int value = d.Value;
-                if (value > d.SessionStartValue)
-                    Log.Info("Stat improved: " + d.description + " (" + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + " from "
+                if (value <= d.SessionStartValue) continue;
+                m_improved.Add(d);
+                Log.Info("Stat improved: " + d.description + " (" + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + " from "
                              + d.SessionStartValue.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
             }
         }

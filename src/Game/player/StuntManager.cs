@@ -61,10 +61,6 @@ namespace Snowchase.Players
         int m_combo;
         int m_maxCombo = 1;
 
-        /// <summary>How the cabin power-up is found; by default a scene object under either of its names.</summary>
-        public static Func<bool> CabinPowerupPresent = () =>
-            GameObject.Find(CabinPowerupName).IsAlive() || GameObject.Find(CabinPowerupName + "(Clone)").IsAlive();
-
         public int Combo => m_combo;
         public int MaxCombo => m_maxCombo;
         public IReadOnlyList<Stunt> StuntInstances => m_stuntInstances;
@@ -117,7 +113,7 @@ namespace Snowchase.Players
         {
             if (m_combo <= 0) return;
             SceneServices.Current.Sound.PlayOneShot(breakComboSound);
-            if (index > 0 && CabinPowerupPresent()) index--;
+            if (index > 0 && SceneServices.Current.Players.CabinPowerupPresent) index--;
             else
             {
                 m_combo = 0;

@@ -64,8 +64,6 @@ namespace Snowchase.Scenes
             CoinMagnet.Instance = null;
             DistanceSpawner.Instance = null;
             CreditsSpawner.Instance = null;
-            WorldHost.TitleScreenActive = () => false;
-            WorldHost.PlayerPosition = () => null;
             WorldClock.Override = null;
 
             // Player.
@@ -99,6 +97,7 @@ namespace Snowchase.Scenes
             GUIScore.SupressStyleText = false;
             GUIScore.MandatoryDisableByFlyChest = false;
             FlyChest.MandatoryDisable = false;
+            GUIPromptBoxPush.m_isShowing = false;
             GUIBuild.StartupGuiCamera = null;
             GUIShop.Instance = null;
             GUILoginDaily.Instance = null;

@@ -30,6 +30,7 @@ namespace Snowchase.Scenes
                 }
             }
             gm.avalancheTemplate = set.avalanche;
+            PrewarmForms(set);
 
             EngineObject.Instantiate(StuntTemplates.Build());
             var stats = new GameObject("StatManager").AddComponent<StatManager>();
@@ -38,7 +39,22 @@ namespace Snowchase.Scenes
             new GameObject("RunReport").AddComponent<RunReport>();
 
             SceneServices.Current.Players = new PlayerService();
-            WorldHost.PlayerPosition = () => Player.Instance.IsAlive() && Player.Instance!.IsActiveAndEnabled ? Player.Instance.Transform.Position : null;
+        }
+
+        /// <summary>
+        /// A copy of the forms a rider turns into mid-run waits in the pool before play: the first crash, freeze or
+        /// mount would otherwise build the form's whole tree in the middle of the run. The starting skier is made at
+        /// the start anyway, and the penguin ride is left out: a copy made ahead runs its effects in another order
+        /// than one made at the mount, and that changes how the ride goes.
+        /// </summary>
+        static void PrewarmForms(PlayerTemplates.Set set)
+        {
+            var pool = Pool.Instance;
+            if (!pool.IsAlive()) return;
+            foreach (var form in new[] { set.secondChance, set.bellyslide, set.frozen, set.piledrive, set.snowball, set.flyer, set.flame })
+                if (form.IsAlive()) Pool.GetTable(form)?.Preallocate(1, pool!);
+            foreach (var category in new[] { PlayerTemplates.YetiCategory, PlayerTemplates.RocketCategory })
+                if (set.rides.byCategory.TryGetValue(category, out var ride) && ride.IsAlive()) Pool.GetTable(ride)?.Preallocate(1, pool!);
         }
     }
 }

@@ -89,32 +89,6 @@ namespace Snowchase.Scenes
             return tabs;
         }
 
-        // HUD counters: a dim name on the left, the number from the middle, the unit at the right end.
-        static readonly Color s_hudLabelColor = new Color(1f, 1f, 1f, 0.7f);
-
-        static void HudLabel(Transform panel, string text)
-        {
-            var t = GUIBuild.Caption(panel, text, 0.3f, s_hudLabelColor);
-            t.Anchor = TextAnchor.MiddleLeft;
-            t.Transform.LocalPosition = new Vector3(-1.8f, 0f, -0.01f);
-        }
-
-        static TextMesh HudNumber(Transform panel, float size, Color color)
-        {
-            var t = GUIBuild.Caption(panel, "", size, color);
-            t.Anchor = TextAnchor.MiddleLeft;
-            t.Transform.LocalPosition = new Vector3(-0.1f, 0f, -0.01f);
-            return t;
-        }
-
-        static GameObject HudUnit(Transform panel, string text)
-        {
-            var t = GUIBuild.Caption(panel, text, 0.3f, s_hudLabelColor);
-            t.Anchor = TextAnchor.MiddleRight;
-            t.Transform.LocalPosition = new Vector3(1.8f, 0f, -0.01f);
-            return t.GameObject;
-        }
-
         static GameObject ScreenTemplate<T>(string name, Vector2 pos, Vector2 size, string caption, out T screen) where T : GUIPanelScreen, new()
         {
             var template = GameObject.CreateTemplate(name);
@@ -151,51 +125,20 @@ namespace Snowchase.Scenes
             var rollout = GUIBuild.Screen<GUIRolloutButton>("RolloutButton", root, new Vector2(0.08f, 0.1f), s_smallButton, s_panelColor, "Menu");
             gm.rolloutButton = rollout;
 
-            // HUD.
-            var score = GUIBuild.Screen<GUIScore>("Score", root, new Vector2(0.15f, 0.93f), new Vector2(4f, 0.9f), s_hudColor, "");
-            score.text = GUIBuild.Caption(score.transitionAnimator!.Transform, "0", 0.45f, Color.White);
-            gm.guiScore = score;
-            // The stunt just scored sits at the top centre, its points under it.
-            score.styleText = GUIBuild.Caption(score.transitionAnimator.Transform, "", 0.4f, new Color(1f, 0.9f, 0.35f, 1f));
-            score.styleText.Transform.LocalPosition = new Vector3(6.4f, 0.1f, -0.01f);
-            score.styleScoreText = GUIBuild.Caption(score.transitionAnimator.Transform, "", 0.35f, Color.White);
-            score.styleScoreText.Transform.LocalPosition = new Vector3(6.4f, -0.5f, -0.01f);
-            var combo = GUIBuild.Screen<GUIComboThermometer>("ComboThermometer", root, new Vector2(0.31f, 0.93f), new Vector2(1.6f, 0.9f), s_hudColor, "");
-            combo.comboText = GUIBuild.Caption(combo.transitionAnimator!.Transform, "", 0.5f, Color.White);
-            var coins = GUIBuild.Screen<GUICoinCount>("CoinCount", root, new Vector2(0.15f, 0.84f), new Vector2(4f, 0.8f), s_hudColor, "");
-            var coinPanel = coins.transitionAnimator!.Transform;
-            HudLabel(coinPanel, "Coins");
-            coins.coinCountText = HudNumber(coinPanel, 0.45f, Color.Yellow);
-            coins.addedCountText = HudNumber(coinPanel, 0.4f, Color.Yellow);
-            coins.coinCountChangeText = GUIBuild.Caption(coinPanel, "", 0.35f, Color.Yellow);
-            coins.coinCountChangeText.Transform.LocalPosition = new Vector3(1.2f, 0f, -0.01f);
-            gm.guiCoinCount = coins;
-            var distance = GUIBuild.Screen<GUIDistance>("Distance", root, new Vector2(0.15f, 0.75f), new Vector2(4f, 0.8f), s_hudColor, "");
-            var distancePanel = distance.transitionAnimator!.Transform;
-            HudLabel(distancePanel, "Distance");
-            distance.distanceText = HudNumber(distancePanel, 0.45f, Color.White);
-            distance.Metres = HudUnit(distancePanel, "m");
-            distance.MetresEN = HudUnit(distancePanel, "m");
-            // The readout shows when a run begins, so it starts switched off.
-            distance.GameObject.SetActive(false);
-            gm.guiDistance = distance;
-            var pause = GUIBuild.PanelButton<GUIPauseButton>("PauseButton", root, new Vector2(0.95f, 0.92f), s_iconButton, "", out var pausePanel, style: GUIBuild.IconPause);
-            pause.clickOnBackPress = true;
-            pausePanel.GameObject.SetActive(false);
-            var flyChest = GUIBuild.Screen<FlyChest>("FlyChest", root, new Vector2(0.85f, 0.75f), new Vector2(2f, 1f), s_hudColor, "Chest");
-            flyChest.Content = flyChest.transitionAnimator;
-            gm.FlyChest = flyChest;
+            // The notice box, made on first use; while it shows the title's buttons are off.
+            var guiManager = new GameObject("GUIManager", root).AddComponent<GUIManager>();
+            guiManager.GUIRoot = root.GameObject;
+            GUIManager.RegisterTemplate(NoticeBoxScreen.TemplateName, GUIManager.Type.GUI, NoticeBoxScreen.BuildTemplate());
+            var shielded = new GameObject("GUIButtonManager", root).AddComponent<GUIButtonManager>();
+            foreach (var a in titleParts.Buttons)
+                if (a.GetComponent<GUIButton>() is GUIButton b) shielded.shieldingLevelButton.Add(b);
+            shielded.shieldingLevelButton.Add(shopButton);
+            shielded.shieldingLevelButton.Add(freeCoins);
 
-            // Pause menu.
-            var pauseMenu = GUIBuild.Panel("PauseMenu", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Paused");
-            var resume = GUIBuild.Button<GUIPauseButton>("ResumeButton", pauseMenu.Transform, new Vector2(-1.6f, -0.8f), s_buttonSize, "Resume", GUIBuild.ButtonGreen);
-            resume.resume = true;
-            resume.clickOnBackPress = true;
-            resume.clickOnEnterPress = true;
-            gm.resumeButtonScaleNode = resume.Transform;
-            GUIBuild.Button<GUIHomeButton>("HomeButton", pauseMenu.Transform, new Vector2(1.6f, -0.8f), s_buttonSize, "Home");
-            pauseMenu.ignoreTimeScale = true;
-            pauseMenu.GameObject.SetActive(false);
+            // HUD and the pause screen.
+            var hudParts = HudScreen.Build(gm, root);
+            var pausePanel = hudParts.pauseButton;
+            var pauseMenu = hudParts.pauseMenu;
 
             // Revive popup: only its own buttons answer while it shows.
             var revivePopup = GUIBuild.Screen<GUIPopupRevive>("PopupRevive", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Second chance?", GUIBuild.PopupLayer);
@@ -233,7 +176,6 @@ namespace Snowchase.Scenes
             gm.GUIFreeMap = GUIBuild.Screen<GUIFreeMap>("FreeMap", root, new Vector2(0.5f, 0.5f), new Vector2(12f, 7f), s_panelColor, "Free maps");
             gm.GUIFreeMap.transitionAnimator!.GameObject.Name = "GUIFreeMap";
             gm.GUITenYears = GUIBuild.Screen<GUITenYears>("TenYears", root, new Vector2(0.5f, 0.5f), new Vector2(12f, 7f), s_panelColor, "Ten years");
-            gm.guiWarning = GUIBuild.Screen<GUIWarning>("Warning", root, new Vector2(0.5f, 0.8f), new Vector2(8f, 1.2f), s_panelColor, "No network");
             gm.buyEquip = GUIBuild.Screen<GUIBuyEquip>("BuyEquip", root, new Vector2(0.5f, 0.5f), new Vector2(10f, 6f), s_panelColor, "Equipment offer");
             gm.MultipleRewards = GUIBuild.Screen<GUIMultipleRewards>("MultipleRewards", root, new Vector2(0.8f, 0.5f), new Vector2(4f, 3f), s_panelColor, "More coins");
             gm.popupBuyCoin = GUIBuild.Screen<GUIPopupBuyCoin>("PopupBuyCoin", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Not enough coins", GUIBuild.PopupLayer);
@@ -245,7 +187,7 @@ namespace Snowchase.Scenes
             gm.continueButton = cont;
 
             // Which panels come and go with which state.
-            var hud = new[] { score.transitionAnimator, pausePanel };
+            var hud = hudParts.Run;
             var titleButtons = new List<GUITransitionAnimator>(titleParts.Buttons) { shopButtonPanel, freeCoins.transitionAnimator! };
             gm.onShopHiddenTransitions = titleButtons.ToArray();
             gm.onStartHideTransitions = new List<GUITransitionAnimator>(titleButtons) { title.transitionAnimator! }.ToArray();
@@ -261,7 +203,7 @@ namespace Snowchase.Scenes
             gm.onPopupReviveHideTransitions = new[] { pausePanel };
             gm.onFinishHideTransitions = new[] { pausePanel, revivePanel, pauseMenu };
             gm.onFinishHideAndKTTransitions = gm.onFinishHideTransitions;
-            gm.onRestartHideTransitions = new[] { score.transitionAnimator, pausePanel, pauseMenu, revivePanel, coins.transitionAnimator!, contPanel };
+            gm.onRestartHideTransitions = new[] { hudParts.score, pausePanel, pauseMenu, revivePanel, hudParts.coins, contPanel };
         }
 
         static Vector3 guiPoint(SkiGameManager gm, float x, float y, float depth)

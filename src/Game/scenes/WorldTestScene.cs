@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
 using Snowchase.World;
 
 namespace Snowchase.Scenes
@@ -66,7 +67,7 @@ namespace Snowchase.Scenes
         protected override void Start()
         {
             // The decor spawners place ahead of the camera, as they would ahead of the player.
-            WorldHost.PlayerPosition = () => new Vector3(m_cameraX, m_cameraY, 0f);
+            SceneServices.Current.Players = new CameraRider(this);
             if (skyTemplate != null)
                 m_sky = EngineObject.Instantiate(skyTemplate);
             ApplySlope(0);
@@ -167,9 +168,17 @@ namespace Snowchase.Scenes
 
         protected override void OnDestroy()
         {
-            WorldHost.PlayerPosition = () => null;
+            SceneServices.Current.Players = new NoPlayerService();
             if (m_sky != null && m_sky)
                 EngineObject.Destroy(m_sky);
+        }
+
+        /// <summary>The camera stands in for a rider, so the decor places ahead of it.</summary>
+        sealed class CameraRider : NoPlayerService
+        {
+            readonly WorldTestDriver m_driver;
+            public CameraRider(WorldTestDriver driver) => m_driver = driver;
+            public override Vector3? Position => new Vector3(m_driver.m_cameraX, m_driver.m_cameraY, 0f);
         }
     }
 }

@@ -105,6 +105,7 @@ namespace Snowchase.Shop
                 return;
             }
             PelmoSDKManager.EventWithJson("VA_show", ACC_EVENT_Show, "");
+            SkiGameManager.ShowCoinRewardNotice(Reward);
             SceneServices.Current.Store.IncrementCoinCount(Reward);
             if (gm) gm!.isShowMainFreeCoinsButton = false;
             HideFreeCoinsButton();

@@ -55,6 +55,9 @@ namespace Snowchase.Shop
         public void SelectItem(Item item) => Selected = item;
 
         public static void RaiseItemChanged() => OnItemChanged?.Invoke();
+
+        /// <summary>The notice box closed over the shop: back to browsing (the shop has no popup state of its own yet).</summary>
+        public void OnStroeFreeCoinsPushClosed() { }
     }
 
     /// <summary>The trial-map screen.</summary>
@@ -89,6 +92,9 @@ namespace Snowchase.Shop
     /// <summary>The in-run buy popup.</summary>
     public sealed class GUIPopupBuy : GUIPanelScreen
     {
+        /// <summary>The two video offers: a blue boost and a pocket rocket; a booster button shows its own.</summary>
+        public GameObject? GetBlue, GetHuojian;
+
         public int RemindCountdowns { get; private set; }
         public void startUpdateBackTime() => RemindCountdowns++;
         public void UpdateText() { }
@@ -124,7 +130,4 @@ namespace Snowchase.Shop
 
     /// <summary>The coupon tip over the shop.</summary>
     public sealed class GUIPopupBuyCoinTip : GUIPanelScreen { }
-
-    /// <summary>The item-set combination screen.</summary>
-    public sealed class GUICombination : GUIPanelScreen { }
 }

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
 
 namespace Snowchase.World
 {
@@ -421,7 +422,7 @@ namespace Snowchase.World
         {
             if (m_chunks.Count == 0)
                 return;
-            if (terrainLayer == TerrainLayer.Game && WorldHost.TitleScreenActive())
+            if (terrainLayer == TerrainLayer.Game && SceneServices.Current.Game.TitleScreenActive)
                 return;
             if (m_chunks[m_chunks.Count - 1].startSegmentIndex - lookAheadSegmentCount < (int)MathF.Floor(rightX / segmentWidth))
                 GenerateChunk();

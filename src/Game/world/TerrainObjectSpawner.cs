@@ -97,7 +97,7 @@ namespace Snowchase.World
 
         protected override void Update()
         {
-            Vector3? player = WorldHost.PlayerPosition();
+            Vector3? player = SceneServices.Current.Players.Position;
             if (player.HasValue)
                 Tick(player.Value.X);
         }

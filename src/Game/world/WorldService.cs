@@ -33,13 +33,11 @@ namespace Snowchase.World
             ChestTemplate = prefabs?.chest;
         }
 
-        /// <summary>Makes this the core's world and wires the terrain's title check to the game manager.</summary>
+        /// <summary>Makes this the core's world.</summary>
         public static WorldService Install(WorldRoot world, WorldPrefabs.Set? prefabs = null)
         {
             var service = new WorldService(world, prefabs);
             SceneServices.Current.World = service;
-            WorldHost.TitleScreenActive = () => SkiGameManager.Instance != null && SkiGameManager.Instance && SkiGameManager.Instance.TitleScreenActive;
-            WorldHost.PlayerPosition = () => SceneServices.Current.Players.Current?.Position;
             return service;
         }
 

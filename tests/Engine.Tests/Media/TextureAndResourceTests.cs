@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 
@@ -65,6 +66,24 @@ public class TextureAndResourceTests : MediaTestBase
         Assert.Null(Resources.Load<Texture2D>("HD/missing"));
         Assert.Null(Resources.Load<Texture2D>("HD/missing"));
         Assert.Single(Warnings, w => w.Contains("HD/missing"));
+    }
+
+    [Fact]
+    public void TheRequestWatcherSeesLoadsAndProbesFoundOrNotUntilTheReset()
+    {
+        WriteAsset("LOC/English.txt", new byte[] { 1 });
+        var asked = new List<string>();
+        Resources.Requested = asked.Add;
+        Resources.Load<TextAsset>("LOC/English");
+        Resources.Load<TextAsset>("LOC/English");        // cached, still seen
+        Resources.Exists("Sounds/absent");
+        Resources.Load<Texture2D>("HD/absent");
+        Assert.Equal(new[] { "LOC/English", "LOC/English", "Sounds/absent", "HD/absent" }, asked);
+
+        MediaRuntime.Reset();
+        Resources.AssetsRoot = AssetsDir;
+        Resources.Exists("LOC/English");
+        Assert.Equal(4, asked.Count);
     }
 
     [Fact]

@@ -110,6 +110,28 @@ public class TweenTests : EngineTestBase
     }
 
     [Fact]
+    public void AFinishedTweensHandleStaysDoneAndNeverStopsTheTweenThatReusesIt()
+    {
+        var go = new GameObject("a");
+        var old = Tween.MoveTo(go, Vector3.One, 0.05f);
+        Frames(5);
+        Assert.True(old.IsDone);
+        // the next tween takes the finished one's place
+        var args = new TweenArgs { Ease = Ease.Linear };
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var next = Tween.ScaleTo(go, new Vector3(3, 3, 3), 0.1f, args);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(old.IsDone);
+        Assert.False(old.IsPaused);
+        old.Stop();
+        Assert.False(next.IsDone);
+        Frames(10);
+        Assert.Equal(new Vector3(3, 3, 3), go.Transform.LocalScale);
+        Assert.True(next.IsDone);
+        Assert.True(default(TweenHandle).IsDone);
+    }
+
+    [Fact]
     public void ANewMoveReplacesTheOldOneAndDestroyEndsTweensSilently()
     {
         var go = new GameObject("a");

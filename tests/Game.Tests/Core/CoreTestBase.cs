@@ -79,6 +79,23 @@ public abstract class CoreTestBase : IDisposable
         for (int i = 0; i < n; i++) Loop.Step(FrameTime);
     }
 
+    /// <summary>Runs the program's start scene under a script, as the --input option does; returns what it printed.</summary>
+    protected string RunScriptFromStart(string script, int frames)
+    {
+        GameEntry.RegisterScenes();
+        var writer = new StringWriter();
+        var old = Console.Out;
+        Console.SetOut(writer);
+        try
+        {
+            Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(script, "run") };
+            Loop.Start(GameEntry.StartScene);
+            Frames(frames);
+        }
+        finally { Console.SetOut(old); }
+        return writer.ToString();
+    }
+
     protected void Seconds(float s) => Frames((int)MathF.Ceiling(s / FrameTime));
 
     protected void RunUntil(Func<bool> done, int maxFrames)

@@ -23,20 +23,10 @@ public class ScriptedRunTests : CoreTestBase
     [Fact]
     public void ConsentTitleRunPauseAndHomeTraceTheStates()
     {
-        GameEntry.RegisterScenes();
+        string printed = RunScriptFromStart(Script, 600);
         Assert.Equal(StartupScene.Name, GameEntry.StartScene);
-        var writer = new StringWriter();
-        var old = Console.Out;
-        Console.SetOut(writer);
-        try
-        {
-            Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(Script, "run") };
-            Loop.Start(GameEntry.StartScene);
-            Frames(600);
-        }
-        finally { Console.SetOut(old); }
         var states = new List<string>();
-        foreach (var l in writer.ToString().Split('\n'))
+        foreach (var l in printed.Split('\n'))
             if (l.StartsWith("state: ", StringComparison.Ordinal)) states.Add(l.Substring(7).Trim());
         Assert.Equal(new[]
         {

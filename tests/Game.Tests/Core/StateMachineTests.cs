@@ -203,11 +203,11 @@ public class StateMachineTests : CoreTestBase
         Frames(1);
         Loop.OnInput(InputEvent.KeyRelease(KeyCode.Z));
         Frames(2);
-        Assert.False(gm.guiWarning!.IsShowing);
+        Assert.False(GUIPromptBoxPush.m_isShowing);
         Application.DebugMode = true;
         Loop.OnInput(InputEvent.KeyPress(KeyCode.Z));
         Frames(1);
-        Assert.True(gm.guiWarning.IsShowing);
+        Assert.True(GUIPromptBoxPush.m_isShowing);
     }
 
     [Fact]

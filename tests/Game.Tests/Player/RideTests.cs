@@ -60,6 +60,39 @@ public class RideTests : PlayerTestBase
         Assert.Contains(mounts, m => m.mountCategory == "penguin" && MathF.Abs(m.Transform.Position.X - dismountX) < 5f);
     }
 
+    [Fact]
+    public void AScriptedRunTakesAParkedSnowmobileAndLeavesItParkedWhereTheRideEnds()
+    {
+        // Consent, the how-to-play pages, start and the hop over the opening rock, then no press at all: the skis
+        // meet the slope's penguin first and then a parked snowmobile.
+        var sb = new System.Text.StringBuilder("10 down 0.5 0.32\n12 up\n");
+        for (int f = 420; f <= 580; f += 40) sb.Append(f).Append(" down 0.798 0.195\n").Append(f + 2).Append(" up\n");
+        sb.Append("700 down 0.5 0.53\n702 up\n");
+        GameEntry.RegisterScenes();
+        var log = new List<string>();
+        float mountX = 0f, dismountX = 0f;
+        P.OnPlayerMount += (a, b) => { log.Add("mount " + b.Category); if (b.Category == "snowmobile") mountX = b.Position.X; };
+        P.OnPlayerDismount += (a, b) => { log.Add("dismount " + a.Category); if (a.Category == "snowmobile") dismountX = a.Position.X; };
+        var old = Console.Out;
+        Console.SetOut(new StringWriter());
+        try
+        {
+            Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(sb.ToString(), "run") };
+            Loop.Start(GameEntry.StartScene);
+            RunUntil(() => log.Contains("dismount snowmobile"), 6000);
+            Frames(1);
+        }
+        finally { Console.SetOut(old); }
+
+        Assert.Contains("mount snowmobile", log);
+        Assert.True(dismountX - mountX > 200f, "rode " + (dismountX - mountX));
+        Assert.Equal("skier", Current.Category);
+        // The snowmobile stays parked where its rider got off, ready to be taken again.
+        var mounts = new List<PlayerSkierMountTrigger>();
+        EngineObject.FindObjectsOfType(mounts);
+        Assert.Contains(mounts, m => m.mountCategory == "snowmobile" && m.template_Dragon != null && MathF.Abs(m.Transform.Position.X - dismountX) < 5f);
+    }
+
     PlayerSkierMounted Ride(string category, Action<PlayerSkierMounted>? tune = null, Vector3? velocity = null)
     {
         StartPlayerScene();

@@ -303,24 +303,12 @@ public class RunTests : PlayerTestBase
         DesktopPublisherSdk.Install();
         Engine.Random.InitState(1);
         Application.IsSeeded = true;
-        GameEntry.RegisterScenes();
-        var writer = new StringWriter();
-        var old = Console.Out;
-        Console.SetOut(writer);
-        try
-        {
-            Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(Script, "run") };
-            Loop.Start(GameEntry.StartScene);
-            Frames(6200);
-        }
-        finally
-        {
-            Console.SetOut(old);
-            Application.IsSeeded = false;
-        }
-        foreach (var l in writer.ToString().Split('\n'))
+        string printed;
+        try { printed = RunScriptFromStart(Script, 6200); }
+        finally { Application.IsSeeded = false; }
+        foreach (var l in printed.Split('\n'))
             if (l.StartsWith("run: ", StringComparison.Ordinal)) return l.Trim();
-        throw new Xunit.Sdk.XunitException("no run line; states: " + string.Join(",", Array.FindAll(writer.ToString().Split('\n'), l => l.StartsWith("state: ", StringComparison.Ordinal))));
+        throw new Xunit.Sdk.XunitException("no run line; states: " + string.Join(",", Array.FindAll(printed.Split('\n'), l => l.StartsWith("state: ", StringComparison.Ordinal))));
     }
 
     [Fact]
@@ -356,5 +344,17 @@ public class RunTests : PlayerTestBase
         // profile gives the same run.
         Assert.NotEqual(plain, yeti);
         Assert.Equal(yeti, RunWith("yeti-again", new[] { "StartingSkier_Yeti" }, "starting_skier", "StartingSkier_Yeti"));
+    }
+
+    [Fact]
+    public void TheBackflipperPowerUpScoresTheSameFlipsHigher()
+    {
+        // The same run, flip for flip: only the points the landed flips bring change.
+        string plain = RunScript("plain-flips");
+        string flipper = RunWith("flipper", new[] { "Powerup_Backflippers" }, "powerup", "Powerup_Backflippers");
+        var p = System.Text.RegularExpressions.Regex.Match(plain, @"score=(\d+) (distance=\d+ coins=\d+ backflips=\d+)");
+        var f = System.Text.RegularExpressions.Regex.Match(flipper, @"score=(\d+) (distance=\d+ coins=\d+ backflips=\d+)");
+        Assert.Equal(p.Groups[2].Value, f.Groups[2].Value);
+        Assert.True(long.Parse(f.Groups[1].Value) > long.Parse(p.Groups[1].Value), plain + " / " + flipper);
     }
 }

@@ -1,3 +1,5 @@
+using System;
+using System.Linq;
 using System.Numerics;
 using Engine;
 using S = Snowchase.Core.SkiGameManager.State;
@@ -135,9 +137,10 @@ public class StatTests : PlayerTestBase
         Assert.True(Store.Stats.GetStatInstanceMax("backflip", "") >= 3);
 
         m_gm.Restart(SkiGameManager.RestartMode.Title);
-        Assert.True(Logged("Checking stats...", LogLevel.Info));
+        var improved = StatManager.Instance!.ImprovedStats;
+        Assert.Equal(new[] { "Stat_Backflips", "Stat_BackflipChain" }, improved.Select(d => d.description).Where(d => d.StartsWith("Stat_Backflip", StringComparison.Ordinal)));
+        Assert.All(improved, d => Assert.True(d.Value > d.SessionStartValue));
         Assert.True(Logged("Stat improved: Stat_Backflips (3 from 0)", LogLevel.Info));
-        Assert.True(Logged("Stat improved: Stat_BackflipChain (3 from 0)", LogLevel.Info));
 
         // The next run starts its totals again; with nothing better, only the check is logged.
         RunUntil(() => m_gm.m_State == S.Title, 300);
@@ -149,7 +152,6 @@ public class StatTests : PlayerTestBase
         flip.OnBackflip(rider);
         flip.OnLand(rider);
         m_gm.Restart(SkiGameManager.RestartMode.Title);
-        Assert.True(Logged("Checking stats...", LogLevel.Info));
-        Assert.False(Logged("Stat improved: Stat_Backflip", LogLevel.Info));
+        Assert.DoesNotContain(StatManager.Instance!.ImprovedStats, d => d.description.StartsWith("Stat_Backflip", StringComparison.Ordinal));
     }
 }

@@ -149,11 +149,17 @@ public class MaterialManagerTests : IDisposable
     }
 
     [Fact]
-    public void DumpListsEveryEntry()
+    public void TheDumpFollowsTheReferencesAsTheyComeAndGo()
     {
+        var coin = m_mm.LoadTexture("coin");
         m_mm.LoadTexture("coin");
         m_mm.LoadTexture("gone");
-        Assert.Equal("Referenced textures\ncoin: True, 1\ngone: False, 1\n", m_mm.Dump());
+        Assert.Contains("coin: True, 2", m_mm.Dump());
+        Assert.Contains("gone: False, 1", m_mm.Dump());
+        m_mm.UnloadTexture(coin);
+        Assert.Contains("coin: True, 1", m_mm.Dump());
+        m_mm.UnloadTexture(coin);
+        Assert.DoesNotContain("coin", m_mm.Dump());
     }
 }
 

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Engine;
@@ -134,9 +135,17 @@ public class CloudFileManagerTests : StoreTestBase
     }
 
     [Fact]
-    public void BackupRequestIsALoggedNoOp()
+    public void ABackupRequestLeavesEveryProfileFileAsItWas()
     {
+        _ = CloudFileManager.LocalDocumentsPath;       // the start-up merge has run, as in the game
+        WriteProfileFile(WithCoins(UdidA, 3), DateTime.UtcNow, RawLocal);
+        WriteProfileFile(WithCoins(UdidA, 4), DateTime.UtcNow, RawBackup);
+        var before = Snapshot();
         AndroidCloudManager.RequestBackup();
-        Assert.True(Logged("Requesting backup..."));
+        Assert.Equal(before, Snapshot());
+
+        Dictionary<string, string> Snapshot() => new[] { RawLocal, RawBackup }
+            .SelectMany(d => Directory.GetFiles(d, "*", SearchOption.AllDirectories))
+            .ToDictionary(f => f, f => Convert.ToBase64String(File.ReadAllBytes(f)));
     }
 }

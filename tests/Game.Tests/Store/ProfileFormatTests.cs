@@ -83,6 +83,34 @@ public class ProfileFormatTests : StoreTestBase
     }
 
     [Fact]
+    public void RepeatedSavesWriteEachImageWholeAndAllocateNothing()
+    {
+        // The profile is saved at every coin credit during play: its buffer is kept between saves, so a shorter
+        // image after a longer one, or a new id, must never leave the old bytes or name behind.
+        StopCollectingLog();
+        var p = OneOfEach();
+        p.SetString("long", new string('x', 3000));
+        Assert.True(p.Save());
+        p.DeleteKey("long");
+        Assert.True(p.Save());
+        string file = Path.Combine(LocalDir, UdidA + ".profile");
+        Assert.Equal(Scrambled(p), File.ReadAllBytes(file));
+        Assert.Equal(Scrambled(p), File.ReadAllBytes(Path.Combine(BackupDir, UdidA + ".profile")));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        p.Coins++;
+        Assert.True(p.Save());
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Scrambled(p), File.ReadAllBytes(file));
+        Assert.False(File.Exists(file + DurableFile.TemporarySuffix));
+
+        p.UDID = UdidB;
+        Assert.True(p.Save());
+        Assert.Equal(Scrambled(p), File.ReadAllBytes(Path.Combine(LocalDir, UdidB + ".profile")));
+        Assert.Equal(UdidB, Profile.Load(UdidB, true)!.UDID);
+    }
+
+    [Fact]
     public void ScramblingUsesTheIdCharactersFromThreeQuartersInStepsOfTwo()
     {
         var four = new byte[4];

@@ -59,6 +59,9 @@ public abstract class StoreTestBase : IDisposable
         lock (m_log) return m_log.Where(l => l.level >= level).Select(l => l.message).ToList();
     }
 
+    /// <summary>Stops collecting log lines (a test that counts the bytes a call allocates).</summary>
+    protected void StopCollectingLog() => Log.MessageLogged -= m_listener;
+
     protected void ClearLog()
     {
         lock (m_log) m_log.Clear();

@@ -266,7 +266,7 @@ namespace Game.Tests.World
             Terrain back = kit.Make(TerrainLayer.Background2, WorldKit.Kind("b", 15, 1f));
             game.GenerateInitialChunksAt(0f, 0f);
             back.GenerateInitialChunksAt(0f, 10f);
-            WorldHost.TitleScreenActive = () => true;
+            SceneServices.Current.Game = new Game.Tests.Core.FakeGame { TitleScreenActive = true };
             game.UpdateChunks(200f, 150f);
             back.UpdateChunks(200f, 150f);
             Assert.Equal(0, game.Chunks[0].startSegmentIndex);

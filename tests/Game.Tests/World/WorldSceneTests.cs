@@ -185,7 +185,6 @@ namespace Game.Tests.World
             go.SetActive(true);
 
             float px = 0f;
-            WorldHost.PlayerPosition = () => new Vector3(px, 0f, 0f);
             for (int f = 0; f < 600; f++)
             {
                 px += 1.2f;
@@ -202,6 +201,35 @@ namespace Game.Tests.World
             px = 0f;
             spawner.Tick(px);
             Assert.True(spawner.m_instanceCount > 0, "decor appears from the start of the new run");
+        }
+
+        /// <summary>A rider standing wherever the test puts it.</summary>
+        private sealed class RiderAt : NoPlayerService
+        {
+            public Vector3? At;
+            public override Vector3? Position => At;
+        }
+
+        [Fact]
+        public void DecorPlacesAheadOfTheRiderThePlayerServiceReports()
+        {
+            BuildWorld("Slope_03");
+            var go = new GameObject("Decor");
+            go.SetActive(false);
+            TerrainObjectSpawner spawner = go.AddComponent<TerrainObjectSpawner>();
+            spawner.templates = new[] { GameObject.CreateTemplate("Tree") };
+            spawner.minSlope = -90f;
+            go.SetActive(true);
+
+            // No rider: the spawner waits.
+            Frames(5);
+            Assert.Equal(0, spawner.m_instanceCount);
+
+            var rider = new RiderAt { At = new Vector3(300f, 0f, 0f) };
+            SceneServices.Current.Players = rider;
+            Frames(5);
+            Assert.True(spawner.m_instanceCount > 0);
+            Assert.True(spawner.m_lastPos > 300f, "decor is placed ahead of the rider, not from the origin");
         }
 
         [Fact]

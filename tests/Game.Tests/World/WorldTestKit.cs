@@ -30,12 +30,13 @@ namespace Game.Tests.World
     {
         private readonly List<Terrain> m_terrains = new();
         public readonly RecordingSpawner Spawner = new();
+        private readonly IGameView m_game;
 
         public WorldKit(int seed = 7)
         {
             Engine.Random.InitState(seed);
             SpawnManager.ForegroundInstance = Spawner;
-            WorldHost.TitleScreenActive = () => false;
+            m_game = SceneServices.Current.Game;
         }
 
         /// <summary>A kind whose curves all have the given segment count and height.</summary>
@@ -78,7 +79,7 @@ namespace Game.Tests.World
             foreach (Terrain t in m_terrains)
                 t.Unregister();
             SpawnManager.ForegroundInstance = null;
-            WorldHost.TitleScreenActive = () => false;
+            SceneServices.Current.Game = m_game;
         }
     }
 }

@@ -45,6 +45,7 @@ namespace Snowchase.Store
         {
             if (s_started) return;
             s_started = true;
+            Target.Forget();
             s_localDocumentsPath = Path.GetFullPath(Path.Combine(AppPaths.PersistentDataPath, DataFolder));
             s_backupDocumentsPath = Path.GetFullPath(Path.Combine(AppPaths.TemporaryCachePath, DataFolder));
             TryCreate(s_localDocumentsPath);
@@ -60,7 +61,11 @@ namespace Snowchase.Store
         }
 
         /// <summary>Forgets the folders so the next use sets up again under the current AppPaths.</summary>
-        internal static void ResetForTests() => s_started = false;
+        internal static void ResetForTests()
+        {
+            s_started = false;
+            Target.Forget();
+        }
 
         // ---- paths ----
 
@@ -139,16 +144,17 @@ namespace Snowchase.Store
         }
 
         /// <summary>Writes the whole file durably, up to eleven tries; null when written, else why not.</summary>
-        static string? TryWrite(string path, byte[] bytes)
+        static string? TryWrite(string path, byte[] bytes) => TryWrite(Target.Of(path), bytes);
+
+        static string? TryWrite(Target target, ReadOnlySpan<byte> bytes)
         {
-            string? folder = Path.GetDirectoryName(path);
-            if (folder == null || !Directory.Exists(folder)) return "dir not exist: " + folder;
+            if (target.folder == null || !Directory.Exists(target.folder)) return "dir not exist: " + target.folder;
             string? reason = null;
             for (int i = 0; i < Tries; i++)
             {
                 try
                 {
-                    DurableFile.Write(path, bytes);
+                    DurableFile.Write(target.path, target.temporaryPath, bytes);
                     reason = null;
                     break;
                 }
@@ -158,13 +164,52 @@ namespace Snowchase.Store
                 }
                 catch (Exception e)
                 {
-                    Log.Error("Write exception path : " + path + " exception: " + e);
+                    Log.Error("Write exception path : " + target.path + " exception: " + e);
                     reason = e.GetType().Name + ": " + DurableFile.Reason(e);
                     break;
                 }
             }
-            Log.Info("dir exist: " + folder);
+            Log.Info(target.folderLine);
             return reason;
+        }
+
+        /// <summary>
+        /// A file written again and again (the profile at every coin credit): its folder, temporary path and log
+        /// line made once, so a save during play builds no strings.
+        /// </summary>
+        sealed class Target
+        {
+            public readonly string path, temporaryPath;
+            public readonly string? folder;
+            public readonly string folderLine;
+
+            Target(string path)
+            {
+                this.path = path;
+                temporaryPath = path + DurableFile.TemporarySuffix;
+                folder = Path.GetDirectoryName(path);
+                folderLine = "dir exist: " + folder;
+            }
+
+            public static Target Of(string path) => new Target(path);
+
+            // by file name, for the folders set up now
+            static readonly System.Collections.Generic.Dictionary<string, (Target? local, Target? backup)> s_byName =
+                new System.Collections.Generic.Dictionary<string, (Target?, Target?)>(StringComparer.Ordinal);
+
+            /// <summary>The local and backup targets of a file name (null where the name is refused, logged as such).</summary>
+            public static (Target? local, Target? backup) ForName(string fileName)
+            {
+                if (s_byName.TryGetValue(fileName, out var both)) return both;
+                string? local = LocalPath(fileName);
+                if (local == null) return (null, null);
+                string? backup = BackupPath(fileName);
+                both = (new Target(local), backup == null ? null : new Target(backup));
+                s_byName[fileName] = both;
+                return both;
+            }
+
+            public static void Forget() => s_byName.Clear();
         }
 
         public static byte[]? ReadAllBytesSuccess(string path)
@@ -224,25 +269,29 @@ namespace Snowchase.Store
         /// copies, and the caller logs it.
         /// </summary>
         public static bool WriteAllBytes(string fileName, byte[] bytes, bool saveToCloud, ref DateTime cloudDate, out bool wasSavedToCloud, out string? failure)
+            => WriteAllBytes(fileName, bytes.AsSpan(), saveToCloud, ref cloudDate, out wasSavedToCloud, out failure);
+
+        /// <inheritdoc cref="WriteAllBytes(string, byte[], bool, ref DateTime, out bool, out string?)"/>
+        public static bool WriteAllBytes(string fileName, ReadOnlySpan<byte> bytes, bool saveToCloud, ref DateTime cloudDate, out bool wasSavedToCloud, out string? failure)
         {
             // no cloud tier on the desktop: saveToCloud changes nothing and cloudDate keeps its value
             wasSavedToCloud = false;
             failure = null;
-            string? local = LocalPath(fileName);
+            Start();
+            var (local, backup) = Target.ForName(fileName);
             if (local == null)
             {
                 failure = "refused file name " + fileName;
                 return false;
             }
-            string? backup = BackupPath(fileName);
             string? backupFailure = backup == null ? "refused file name" : TryWrite(backup, bytes);
             string? localFailure = TryWrite(local, bytes);
             if (localFailure != null)
             {
-                failure = local + ": " + localFailure + (backupFailure != null ? "; backup " + backup + ": " + backupFailure : "");
+                failure = local.path + ": " + localFailure + (backupFailure != null ? "; backup " + backup?.path + ": " + backupFailure : "");
                 return false;
             }
-            if (backupFailure != null) Log.WarningOnce("Failed to save backup file: " + backup + ", " + backupFailure);
+            if (backupFailure != null) Log.WarningOnce("Failed to save backup file: " + backup?.path + ", " + backupFailure);
             return true;
         }
 

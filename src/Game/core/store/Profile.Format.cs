@@ -35,13 +35,15 @@ namespace Snowchase.Store
         {
             try
             {
-                using var stream = new MemoryStream(m_lastImageBytes > 0 ? m_lastImageBytes + 256 : 256);
-                if (WriteToStream(stream) < 0) throw new IOException("the image could not be written");
+                // one image buffer and writer per profile, kept: a save at every coin credit builds nothing
+                var stream = m_saveStream ??= new MemoryStream(m_lastImageBytes > 0 ? m_lastImageBytes + 256 : 256);
+                var writer = m_saveWriter ??= new BinaryWriter(stream, s_utf8, leaveOpen: true);
+                stream.SetLength(0);
+                if (WriteImage(writer, stream) < 0) throw new IOException("the image could not be written");
                 m_lastImageBytes = (int)stream.Length;
-                byte[] bytes = stream.ToArray();
-                Obfuscate(m_udid, bytes, bytes.Length);
+                ObfuscateRange(m_udid, stream.GetBuffer(), 0, m_lastImageBytes);
                 DateTime date = m_cloudDate;
-                if (!CloudFileManager.WriteAllBytes(m_udid + FileExtension, bytes, saveToCloud, ref date, out bool _, out string? failure))
+                if (!CloudFileManager.WriteAllBytes(SaveFileName(), stream.GetBuffer().AsSpan(0, m_lastImageBytes), saveToCloud, ref date, out bool _, out string? failure))
                 {
                     // a full or read-only disk fails every save alike: one line, no trace
                     Log.WarningOnce("Error saving profile (" + m_udid + "): " + failure);
@@ -59,11 +61,38 @@ namespace Snowchase.Store
             }
         }
 
+        MemoryStream? m_saveStream;
+        BinaryWriter? m_saveWriter;
+        // the id's bytes and file name, made again only when the id changes
+        string? m_imageIdFor;
+        byte[] m_imageId = Array.Empty<byte>();
+        string m_fileName = "";
+
+        void ImageIdFor()
+        {
+            if (ReferenceEquals(m_imageIdFor, m_udid)) return;
+            m_imageIdFor = m_udid;
+            m_imageId = s_utf8.GetBytes(m_udid);
+            m_fileName = m_udid + FileExtension;
+        }
+
+        string SaveFileName()
+        {
+            ImageIdFor();
+            return m_fileName;
+        }
+
         /// <summary>Writes the unscrambled image; returns the stream's length, or -1 when a section failed (the image is then incomplete).</summary>
         public long WriteToStream(Stream stream)
         {
             using var w = new BinaryWriter(stream, s_utf8, leaveOpen: true);
-            w.Write(s_utf8.GetBytes(m_udid));
+            return WriteImage(w, stream);
+        }
+
+        long WriteImage(BinaryWriter w, Stream stream)
+        {
+            ImageIdFor();
+            w.Write(m_imageId);
             w.Write(m_coins);
 
             w.Write(m_intValues.Count);

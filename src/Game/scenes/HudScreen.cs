@@ -1,0 +1,207 @@
+using System.Numerics;
+using Engine;
+using Snowchase.Core;
+using Snowchase.Gui;
+using Snowchase.Presentation;
+
+namespace Snowchase.Scenes
+{
+    /// <summary>
+    /// Builds the in-run HUD of the main scene (score, combo, coins, distance, pause, the chest offer) and the
+    /// pause screen, and hands back the panels the game manager shows and hides with its states.
+    /// </summary>
+    public static class HudScreen
+    {
+        static readonly Color s_panelColor = new Color(0.1f, 0.15f, 0.3f, 0.9f);
+        static readonly Color s_hudColor = new Color(0f, 0f, 0f, 0.35f);
+        // HUD counters: a dim name on the left, the number from the middle, the unit at the right end.
+        static readonly Color s_hudLabelColor = new Color(1f, 1f, 1f, 0.7f);
+        static readonly Vector2 s_buttonSize = new Vector2(2.6f, 0.9f);
+        static readonly Vector2 s_iconButton = new Vector2(1.1f, 1.1f);
+
+        /// <summary>The built HUD: what comes and goes with the run, and the pause screen.</summary>
+        public sealed class Parts
+        {
+            public GUITransitionAnimator score = null!, coins = null!, pauseButton = null!, pauseMenu = null!;
+            public GUIRestartButton restart = null!;
+            public GUITransitionAnimator[] Run => new[] { score, pauseButton };
+        }
+
+        public static Parts Build(SkiGameManager gm, Transform root)
+        {
+            var parts = new Parts();
+            var score = GUIBuild.Screen<GUIScore>("Score", root, new Vector2(0.15f, 0.93f), new Vector2(4f, 0.9f), s_hudColor, "");
+            score.text = GUIBuild.Caption(score.transitionAnimator!.Transform, "0", 0.45f, Color.White);
+            gm.guiScore = score;
+            // The stunt just scored sits at the top centre, its points under it.
+            score.styleText = GUIBuild.Caption(score.transitionAnimator.Transform, "", 0.4f, new Color(1f, 0.9f, 0.35f, 1f));
+            score.styleText.Transform.LocalPosition = new Vector3(6.4f, 0.1f, -0.01f);
+            score.styleScoreText = GUIBuild.Caption(score.transitionAnimator.Transform, "", 0.35f, Color.White);
+            score.styleScoreText.Transform.LocalPosition = new Vector3(6.4f, -0.5f, -0.01f);
+            parts.score = score.transitionAnimator;
+
+            var combo = GUIBuild.Screen<GUIComboThermometer>("ComboThermometer", root, new Vector2(0.31f, 0.93f), new Vector2(1.6f, 0.9f), s_hudColor, "");
+            combo.comboText = GUIBuild.Caption(combo.transitionAnimator!.Transform, "", 0.5f, Color.White);
+
+            var coins = GUIBuild.Screen<GUICoinCount>("CoinCount", root, new Vector2(0.15f, 0.84f), new Vector2(4f, 0.8f), s_hudColor, "");
+            var coinPanel = coins.transitionAnimator!.Transform;
+            HudLabel(coinPanel, "Coins");
+            coins.coinCountText = HudNumber(coinPanel, 0.45f, Color.Yellow);
+            coins.addedCountText = HudNumber(coinPanel, 0.4f, Color.Yellow);
+            coins.coinCountChangeText = GUIBuild.Caption(coinPanel, "", 0.35f, Color.Yellow);
+            coins.coinCountChangeText.Transform.LocalPosition = new Vector3(1.2f, 0f, -0.01f);
+            gm.guiCoinCount = coins;
+            parts.coins = coins.transitionAnimator;
+
+            var distance = GUIBuild.Screen<GUIDistance>("Distance", root, new Vector2(0.15f, 0.75f), new Vector2(4f, 0.8f), s_hudColor, "");
+            var distancePanel = distance.transitionAnimator!.Transform;
+            HudLabel(distancePanel, "Distance");
+            distance.distanceText = HudNumber(distancePanel, 0.45f, Color.White);
+            distance.Metres = HudUnit(distancePanel, "m");
+            distance.MetresEN = HudUnit(distancePanel, "m");
+            // The readout shows when a run begins, so it starts switched off.
+            distance.GameObject.SetActive(false);
+            gm.guiDistance = distance;
+
+            var pause = GUIBuild.PanelButton<GUIPauseButton>("PauseButton", root, new Vector2(0.95f, 0.92f), s_iconButton, "", out var pausePanel, style: GUIBuild.IconPause);
+            pause.clickOnBackPress = true;
+            pausePanel.GameObject.SetActive(false);
+            parts.pauseButton = pausePanel;
+
+            gm.FlyChest = BuildFlyChest(root);
+
+            // The pause screen: restart above, resume (also Escape, Pause and Return) and home side by side.
+            var pauseMenu = GUIBuild.Panel("PauseMenu", root, new Vector2(0.5f, 0.5f), new Vector2(7.4f, 4.4f), s_panelColor, "");
+            GUIBuild.Label("Title", pauseMenu.Transform, new Vector2(0f, 1.5f), "HUD_PAUSED", 0.6f, Color.White, 6.6f);
+            var resume = GUIBuild.Button<GUIPauseResumeButton>("ResumeButton", pauseMenu.Transform, new Vector2(-1.6f, -0.8f), s_buttonSize, "", GUIBuild.ButtonGreen);
+            GUIBuild.LocaliseCaption(resume, "HUD_RESUME");
+            resume.pauseButton = pause;
+            resume.clickOnBackPress = true;
+            resume.clickOnEnterPress = true;
+            gm.resumeButtonScaleNode = resume.Transform;
+            var restart = GUIBuild.Button<GUIRestartButton>("RestartButton", pauseMenu.Transform, new Vector2(0f, 0.35f), s_buttonSize, "", GUIBuild.ButtonYellow);
+            GUIBuild.LocaliseCaption(restart, "HUD_RESTART");
+            parts.restart = restart;
+            var home = GUIBuild.Button<GUIHomeButton>("HomeButton", pauseMenu.Transform, new Vector2(1.6f, -0.8f), s_buttonSize, "");
+            GUIBuild.LocaliseCaption(home, "HUD_HOME");
+            pauseMenu.ignoreTimeScale = true;
+            pauseMenu.GameObject.SetActive(false);
+            parts.pauseMenu = pauseMenu;
+
+            gm.combination = BuildCombination(root);
+            gm.guiWarning = BuildWarning(root);
+            return parts;
+        }
+
+        // Each outfit's picture: the costume that names it.
+        static readonly string[] s_combinationPictures =
+        {
+            "gui_item_costume_dracula", "gui_item_costume_china1qin", "gui_item_costume_ninja", "gui_item_costume_silver",
+            "gui_item_costume_tangseng", "gui_item_costume_gold", "gui_item_costume_santa", "gui_item_costume_china0",
+        };
+
+        /// <summary>The completed-outfit popup: the outfit's picture and name, and a close button.</summary>
+        static GUICombination BuildCombination(Transform root)
+        {
+            var popup = new GameObject("GUICombination", root).AddComponent<GUICombination>();
+            var panel = GUIBuild.Panel("GUICombinationPanel", popup.Transform, new Vector2(0.5f, 0.55f), new Vector2(6.4f, 4.2f), s_panelColor, "", GUIBuild.PopupLayer);
+            panel.GameObject.SetActive(false);
+            popup.guiTransitionAnimator = panel;
+            popup.titleTextrue = Picture("Picture", panel.Transform, new Vector2(0f, 0.35f), new Vector2(2.4f, 2.4f), s_combinationPictures[0]);
+            popup.titleText = GUIBuild.Caption(panel.Transform, "", 0.5f, Color.White);
+            popup.titleText.Transform.LocalPosition = new Vector3(0f, -1.35f, -0.02f);
+            popup.titleWidth = 5.6f;
+            popup.textureNames = s_combinationPictures;
+            popup.textNames = new[] { "T1", "T2", "T3", "T4", "T5", "T6", "T7", "T8" };
+            var close = GUIBuild.Button<GUICombinationButton>("CloseButton", panel.Transform, new Vector2(2.75f, 1.65f), new Vector2(0.8f, 0.8f), "", "icon_cross");
+            close.guiTransitionAnimator = panel;
+            close.clickOnBackPress = true;
+            popup.GameObject.SetActive(false);
+            return popup;
+        }
+
+        /// <summary>The challenges' short warning: a line and two buttons that both close it.</summary>
+        static GUIWarning BuildWarning(Transform root)
+        {
+            var warning = GUIBuild.Screen<GUIWarning>("Warning", root, new Vector2(0.5f, 0.78f), new Vector2(8.4f, 2.4f), s_panelColor, "", GUIBuild.PopupLayer);
+            var panel = warning.transitionAnimator!.Transform;
+            GUIBuild.Label("Text", panel, new Vector2(0f, 0.45f), "HUD_WARNING_TEXT", 0.42f, Color.White, 7.6f);
+            var okay = GUIBuild.Button<GUIButton>("OkayButton", panel, new Vector2(-1.8f, -0.5f), s_buttonSize, "", GUIBuild.ButtonGreen);
+            GUIBuild.LocaliseCaption(okay, "HUD_WARNING_OKAY");
+            var remind = GUIBuild.Button<GUIButton>("RemindButton", panel, new Vector2(1.8f, -0.5f), s_buttonSize, "", GUIBuild.ButtonGrey);
+            GUIBuild.LocaliseCaption(remind, "HUD_WARNING_REMIND");
+            warning.okayButton = okay;
+            warning.remindemeButton = remind;
+            return warning;
+        }
+
+        /// <summary>The chest offer: three content panels (coins, a rocket, a blue boost) that float in from the right.</summary>
+        static FlyChest BuildFlyChest(Transform root)
+        {
+            var chest = new GameObject("FlyChest", root).AddComponent<FlyChest>();
+            // A gentle bob: a tenth of a unit either way.
+            chest.FlyRange = 0.12f;
+            string[] rewards = { "gui_challenge_coins", "gui_item_booster_pocket_rocket", "gui_item_booster_super_blue_boost" };
+            for (int i = 0; i < rewards.Length; i++)
+            {
+                var panel = GUIBuild.Panel("FlyChestContent" + i, chest.Transform, new Vector2(0.86f, 0.7f), new Vector2(2.6f, 2.3f), Color.Clear, "");
+                panel.offScreenPos = new Vector3(1.2f, 0.7f, GUITransitionAnimator.DefaultDepth);
+                panel.GameObject.SetActive(false);
+                SheetPicture("Chest", panel.Transform, new Vector2(0f, 0.15f), new Vector2(2.5f, 2f), "chest", new Vector4(0f, 0.5f, 0.25f, 1f));
+                Picture("Reward", panel.Transform, new Vector2(0.75f, 0.6f), new Vector2(0.9f, 0.9f), rewards[i]);
+                GUIBuild.Label("Tap", panel.Transform, new Vector2(0f, -0.9f), "HUD_CHEST_TAP", 0.3f, Color.White, 2.6f);
+                var button = panel.GameObject.AddComponent<GUIButton>();
+                button.radius = 1.2f;
+                button.height = 1.1f;
+                chest.Contents[i] = panel;
+                chest.BtnObjs.Add(button);
+            }
+            chest.Content = chest.Contents[0];
+            return chest;
+        }
+
+        /// <summary>A generated picture on a quad of its own (a plain quad when the picture is missing).</summary>
+        public static MeshRenderer Picture(string name, Transform parent, Vector2 localPos, Vector2 size, string picture)
+            => SheetPicture(name, parent, localPos, size, picture, new Vector4(0f, 0f, 1f, 1f));
+
+        /// <summary>One cell of a generated sheet: uv rectangle (u0, v0, u1, v1), v counting from the bottom.</summary>
+        public static MeshRenderer SheetPicture(string name, Transform parent, Vector2 localPos, Vector2 size, string picture, Vector4 uv)
+        {
+            var go = new GameObject(name, parent);
+            go.Layer = parent.GameObject.Layer;
+            go.Transform.LocalPosition = new Vector3(localPos.X, localPos.Y, -0.01f);
+            var material = new Material(Shader.Find(Shader.Transparent)!, name) { MainTexture = GUIBuild.LoadPicture(picture) };
+            var r = GUIBuild.Picture(go, size, material);
+            var mesh = go.GetComponent<MeshFilter>()!.Mesh!;
+            float w = size.X * 0.5f, h = size.Y * 0.5f;
+            mesh.Set(
+                new[] { new Vector3(-w, -h, 0f), new Vector3(w, -h, 0f), new Vector3(w, h, 0f), new Vector3(-w, h, 0f) },
+                new[] { new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.Y), new Vector2(uv.Z, uv.W), new Vector2(uv.X, uv.W) },
+                new[] { 0, 2, 1, 0, 3, 2 });
+            return r;
+        }
+
+        static void HudLabel(Transform panel, string text)
+        {
+            var t = GUIBuild.Caption(panel, text, 0.3f, s_hudLabelColor);
+            t.Anchor = TextAnchor.MiddleLeft;
+            t.Transform.LocalPosition = new Vector3(-1.8f, 0f, -0.01f);
+        }
+
+        static TextMesh HudNumber(Transform panel, float size, Color color)
+        {
+            var t = GUIBuild.Caption(panel, "", size, color);
+            t.Anchor = TextAnchor.MiddleLeft;
+            t.Transform.LocalPosition = new Vector3(-0.1f, 0f, -0.01f);
+            return t;
+        }
+
+        static GameObject HudUnit(Transform panel, string text)
+        {
+            var t = GUIBuild.Caption(panel, text, 0.3f, s_hudLabelColor);
+            t.Anchor = TextAnchor.MiddleRight;
+            t.Transform.LocalPosition = new Vector3(1.8f, 0f, -0.01f);
+            return t.GameObject;
+        }
+    }
+}
