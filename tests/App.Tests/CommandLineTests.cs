@@ -148,6 +148,8 @@ public class CommandLineTests : AppTestBase
         for (int f = 420; f <= 580; f += 40) sb.Append(f).Append(" down 0.798 0.195\n").Append(f + 2).Append(" up\n");
         sb.Append("700 down 0.5 0.53\n702 up\n");
         for (int f = 1000; f < 8900; f += 150) sb.Append(f).Append(" down 0.59 0.42\n").Append(f + 2).Append(" up\n");
+        // The run's completed challenges turn into stars on the challenges screen; its continue button leads on.
+        sb.Append("7500 down 0.85 0.15\n7502 up\n");
         return sb.ToString();
     }
 

@@ -105,8 +105,13 @@ namespace Snowchase.Core
 
         public void UpdateInput()
         {
-            // A full-screen advert takes the pointer and keys for itself.
-            if (m_inputBlocked || PelmoSDKManager.IsAdOnScreen) return;
+            // A full-screen advert takes the pointer and keys for itself; a finger that opened it lets go of its
+            // button, whose release the advert swallows, or the button would stay held and dead afterwards.
+            if (m_inputBlocked || PelmoSDKManager.IsAdOnScreen)
+            {
+                for (int i = 0; i < m_fingers.Length; i++) HandleRelease(i);
+                return;
+            }
             int n = Math.Min(Input.TouchCount, MaxFingers);
             bool pressed = false;
             for (int i = 0; i < n; i++)

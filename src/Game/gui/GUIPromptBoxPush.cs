@@ -38,8 +38,8 @@ namespace Snowchase.Gui
         public Vector3 badBackgroundScale = new Vector3(5f, 4f, 5f);
         public Vector3 info1Pos = new Vector3(2.2f, 2.45f, -0.7f);
         public Vector3 goodInfo2Pos = new Vector3(2.73f, 0.5f, -0.7f), badInfo2Pos = new Vector3(2.73f, 0f, -0.7f);
-        /// <summary>The second line is the headline amount on good news, a small explanation on bad news.</summary>
-        public float goodInfo2Size = 0.4f, badInfo2Size = 0.2f;
+        /// <summary>The second line is the headline amount on good news, a smaller explanation on bad news.</summary>
+        public float goodInfo2Size = 0.9f, badInfo2Size = 0.5f;
         /// <summary>Width every line must fit, in the panel's units, so every language stays inside the box.</summary>
         public float lineWidth = 5.6f;
 

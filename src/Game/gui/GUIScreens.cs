@@ -51,10 +51,15 @@ namespace Snowchase.Gui
         /// <summary>The stunt just scored, and its points (a plus sign and the base points; the combo's product as it floats away).</summary>
         public TextMesh? styleText;
         public TextMesh? styleScoreText;
+        public Color scoreTextNormalColor = Color.White;
+        public Color scoreTextHighlightColor = Color.Yellow;
+        /// <summary>Points arriving light the score up; it fades back to normal over this long.</summary>
+        public float scoreTextHighlightDuration = 0.5f;
         public float styleTextDisplayDuration = 3f;
         public Vector3 styleScoreStartPos;
         public Vector3 styleScoreMoveAmount = new Vector3(0f, 0.6f, 0f);
         float m_shown = -1f;
+        float m_scoreTextHighlightTimer;
         float m_styleTextTimer;
         float m_styleFloatTimer;
         float m_currentPoints;
@@ -69,6 +74,7 @@ namespace Snowchase.Gui
 
         public void SetScore(float score, bool highlight)
         {
+            if (highlight) m_scoreTextHighlightTimer = scoreTextHighlightDuration;
             float tens = System.MathF.Floor(score / 10f) * 10f;
             if (tens == m_shown || text == null) return;
             m_shown = tens;
@@ -138,9 +144,18 @@ namespace Snowchase.Gui
         // How long the points take to float away once the stunt's name has gone.
         const float FloatDuration = 0.5f;
 
+        /// <summary>The score's colour now: the highlight colour as points arrive, back to normal as it fades.</summary>
+        public Color ScoreColor { get; private set; } = Color.White;
+
         protected override void Update()
         {
             float dt = Time.DeltaTime;
+            if (m_scoreTextHighlightTimer > 0f)
+            {
+                m_scoreTextHighlightTimer = System.MathF.Max(0f, m_scoreTextHighlightTimer - dt);
+                ScoreColor = Color.Lerp(scoreTextNormalColor, scoreTextHighlightColor, m_scoreTextHighlightTimer / scoreTextHighlightDuration);
+                if (m_row != null) m_row.Color = ScoreColor;
+            }
             if (m_styleFloatTimer > 0f && styleScoreText != null)
             {
                 m_styleFloatTimer = System.MathF.Max(0f, m_styleFloatTimer - dt);

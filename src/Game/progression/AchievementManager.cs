@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using Engine;
 using Snowchase.Core;
+using Snowchase.Platform;
 using Snowchase.Players;
 using Snowchase.World;
 
@@ -19,6 +20,10 @@ namespace Snowchase.Progression
         public int maxActiveAchievements = 3;
         public int maxActiveItemAchievements = 1;
         public float incrementEffectDuration = 0.75f;
+        public GameObject? incrementEffectPrefab;
+        public GUIAchievements? guiAchievementsPrefab;
+        public GUIAchievementList? guiAchievementListPrefab;
+        public GUIAchievementComplete? guiAchievementCompletePrefab;
         /// <summary>Counting is allowed; off in frenzy runs.</summary>
         public bool AchievementSwitch = true;
 
@@ -26,7 +31,10 @@ namespace Snowchase.Progression
         bool m_showAchievementList;
         int m_completedAchievementCount;
         AchievementFlags m_flags;
-        bool m_showGUI;
+        GUIAchievements? m_guiAchievements;
+        GUIAchievementList? m_guiAchievementList;
+        GUIAchievementComplete? m_guiAchievementComplete;
+        GameObject? m_incrementEffect;
 
         public AchievementFlags AchievementFlags => m_flags;
         public IReadOnlyList<Achievement> Active => m_activeAchievements;
@@ -37,7 +45,18 @@ namespace Snowchase.Progression
 
         static AchievementManager? Live => Instance.IsAlive() ? Instance : null;
 
-        protected override void Awake() => Instance = this;
+        protected override void Awake()
+        {
+            Instance = this;
+            m_guiAchievements = TransformUtils.Instantiate(guiAchievementsPrefab, Transform);
+            m_guiAchievementList = TransformUtils.Instantiate(guiAchievementListPrefab, Transform);
+            m_guiAchievementComplete = TransformUtils.Instantiate(guiAchievementCompletePrefab, Transform);
+            if (incrementEffectPrefab != null)
+            {
+                m_incrementEffect = TransformUtils.Instantiate(incrementEffectPrefab, Transform);
+                if (m_incrementEffect != null) m_incrementEffect.SetActive(false);
+            }
+        }
 
         protected override void OnDestroy()
         {
@@ -73,33 +92,45 @@ namespace Snowchase.Progression
             {
                 var m = Live;
                 if (m == null) return;
-                m.m_showAchievementList = value && m.AchievementSwitch;
+                m.m_showAchievementList = value;
+                var list = m.m_guiAchievementList.IsAlive() ? m.m_guiAchievementList : null;
+                var gm = SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
+                bool paused = gm != null && gm.Paused;
+                if (!value)
+                {
+                    if (!paused && PelmoSDKManager.HasAds())
+                    {
+                        Log.Info("AchievementManager showad");
+                        PelmoSDKManager.ShowBannerAd();
+                    }
+                    list?.Hide(true);
+                    return;
+                }
+                if (!m.AchievementSwitch) return;
+                if (paused)
+                {
+                    list?.Show(GUIAchievementList.ShowPosition.MiddleLeft, false);
+                    return;
+                }
+                if (PelmoSDKManager.HasAds()) PelmoSDKManager.HideAd();
+                list?.Show(GUIAchievementList.ShowPosition.BottomLeft, false);
             }
         }
 
-        /// <summary>
-        /// The challenges screen after a run. Until the screen itself is built, showing it turns every completed
-        /// active challenge into its level point at once and closes again.
-        /// </summary>
+        /// <summary>The challenges screen: after a run with completions, on the title, or from its button.</summary>
         public static bool ShowGUI
         {
-            get => Live?.m_showGUI ?? false;
+            get => Live is { } m && m.m_guiAchievements.IsAlive() && m.m_guiAchievements!.IsShowing;
             set
             {
                 var m = Live;
                 if (m == null) return;
                 var gm = SkiGameManager.Instance;
                 m.AchievementSwitch = !(gm.IsAlive() && gm!.FrenzyMode);
-                m.m_showGUI = value && m.AchievementSwitch;
-                if (!m.m_showGUI) return;
-                for (int i = m.m_activeAchievements.Count - 1; i >= 0; i--)
-                {
-                    var a = m.m_activeAchievements[i];
-                    if (a.IsAlive() && a.IsComplete) m.RemoveCompletedAchievement(a);
-                }
-                if (LevelManager.Instance.IsAlive()) LevelManager.Instance!.Load();
-                m.Populate();
-                m.m_showGUI = false;
+                var screen = m.m_guiAchievements.IsAlive() ? m.m_guiAchievements : null;
+                if (screen == null) return;
+                if (!value) screen.Hide();
+                else if (m.AchievementSwitch) screen.Show();
             }
         }
 
@@ -109,7 +140,6 @@ namespace Snowchase.Progression
             var m = Live;
             if (m == null) return;
             m.m_showAchievementList = false;
-            m.m_showGUI = false;
         }
 
         public bool IsAchievementActive(Achievement a)
@@ -119,10 +149,21 @@ namespace Snowchase.Progression
             return false;
         }
 
-        /// <summary>A step of progress (the screens' effect follows it).</summary>
+        /// <summary>A step of progress: a short burst at the rider that lasts until 0.75 s after the last step.</summary>
         public void OnIncrement(Achievement a)
         {
-            if (Player.Instance.IsAlive()) IncrementCount++;
+            if (!Player.Instance.IsAlive()) return;
+            IncrementCount++;
+            if (m_incrementEffect == null) return;
+            m_incrementEffect.Transform.Position = Player.Instance!.Position;
+            m_incrementEffect.SetActive(true);
+            CancelInvoke(nameof(DisableIncrementEffect));
+            Invoke(nameof(DisableIncrementEffect), incrementEffectDuration);
+        }
+
+        public void DisableIncrementEffect()
+        {
+            if (m_incrementEffect != null) m_incrementEffect.SetActive(false);
         }
 
         /// <summary>A completion: queued for the banner during a run, never on the title.</summary>
@@ -130,10 +171,13 @@ namespace Snowchase.Progression
         {
             if (!AchievementSwitch) return;
             var gm = SkiGameManager.Instance;
-            if (gm.IsAlive() && gm!.TitleScreenActive) return;
-            m_showAchievementList = false;
-            Announced.Add(a);
-            GUIAchievementComplete.Show(a);
+            if (!(gm.IsAlive() && gm!.TitleScreenActive))
+            {
+                if (m_guiAchievementList.IsAlive()) m_guiAchievementList!.Hide(true);
+                Announced.Add(a);
+                if (m_guiAchievementComplete.IsAlive()) m_guiAchievementComplete!.Show(a);
+            }
+            Apsalar.ApsalarEventWithArg("achievement", "name", a.ObjectName);
         }
 
         /// <summary>Turns a completed active challenge into a level point.</summary>
@@ -253,23 +297,5 @@ namespace Snowchase.Progression
             if (LevelManager.Instance.IsAlive()) LevelManager.Instance!.Load();
             Populate();
         }
-    }
-
-    /// <summary>The challenges screen's auto-show after a run.</summary>
-    public static class GUIAchievements
-    {
-        public static bool AutoShow;
-        public static bool IsShowing => AchievementManager.ShowGUI;
-
-        public static void UpdateAutoShow() => AutoShow = AchievementManager.CompletedActiveAchievementCount > 0;
-    }
-
-    /// <summary>The challenge-complete banner: the completions of a run, shown one after another.</summary>
-    public static class GUIAchievementComplete
-    {
-        public static bool IsShowing;
-        public static Achievement? Last { get; private set; }
-
-        public static void Show(Achievement a) => Last = a;
     }
 }

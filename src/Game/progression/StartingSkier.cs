@@ -114,7 +114,7 @@ namespace Snowchase.Progression
             {
                 var gm = SkiGameManager.Instance;
                 if (!gm.IsAlive() || !gm!.TitleScreenActive || gm.AutoStartSkiing) return false;
-                return !GUIAchievements.IsShowing && !GUIAchievements.AutoShow && !GUITutorials.AutoShow;
+                return !AchievementManager.ShowGUI && !GUIAchievements.AutoShow && !GUITutorials.AutoShow;
             }
         }
 

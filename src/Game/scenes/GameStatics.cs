@@ -46,8 +46,9 @@ namespace Snowchase.Scenes
             // Progression.
             AchievementManager.Instance = null;
             CoinDoubling.Reset();
-            GUIAchievements.AutoShow = false;
-            GUIAchievementComplete.IsShowing = false;
+            GUIAchievements.Instance = null;
+            GUIAchievementList.Instance = null;
+            GUIAchievementComplete.Instance = null;
             LumoItemSet.Forget();
             ItemManager.Instance = null;
             StartingSkier.Instance = null;
@@ -97,6 +98,8 @@ namespace Snowchase.Scenes
             GUIScore.SupressStyleText = false;
             GUIScore.MandatoryDisableByFlyChest = false;
             FlyChest.MandatoryDisable = false;
+            GUIAvalancheWarning.Instance = null;
+            GUIAvalancheWarning.ClearListeners();
             GUIPromptBoxPush.m_isShowing = false;
             GUIBuild.StartupGuiCamera = null;
             GUIShop.Instance = null;

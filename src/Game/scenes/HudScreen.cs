@@ -3,6 +3,7 @@ using Engine;
 using Snowchase.Core;
 using Snowchase.Gui;
 using Snowchase.Presentation;
+using Snowchase.Progression;
 
 namespace Snowchase.Scenes
 {
@@ -27,7 +28,7 @@ namespace Snowchase.Scenes
             public GUITransitionAnimator[] Run => new[] { score, pauseButton };
         }
 
-        public static Parts Build(SkiGameManager gm, Transform root)
+        public static Parts Build(SkiGameManager gm, Transform root, ItemManager items)
         {
             var parts = new Parts();
             var score = GUIBuild.Screen<GUIScore>("Score", root, new Vector2(0.15f, 0.93f), new Vector2(4f, 0.9f), s_hudColor, "");
@@ -40,10 +41,9 @@ namespace Snowchase.Scenes
             score.styleScoreText.Transform.LocalPosition = new Vector3(6.4f, -0.5f, -0.01f);
             parts.score = score.transitionAnimator;
 
-            var combo = GUIBuild.Screen<GUIComboThermometer>("ComboThermometer", root, new Vector2(0.31f, 0.93f), new Vector2(1.6f, 0.9f), s_hudColor, "");
-            combo.comboText = GUIBuild.Caption(combo.transitionAnimator!.Transform, "", 0.5f, Color.White);
+            BuildThermometer(root);
 
-            var coins = GUIBuild.Screen<GUICoinCount>("CoinCount", root, new Vector2(0.15f, 0.84f), new Vector2(4f, 0.8f), s_hudColor, "");
+            var coins = GUIBuild.Screen<GUICoinCount>("CoinCount", root, new Vector2(0.15f, 0.765f), new Vector2(4f, 0.8f), s_hudColor, "");
             var coinPanel = coins.transitionAnimator!.Transform;
             HudLabel(coinPanel, "Coins");
             coins.coinCountText = HudNumber(coinPanel, 0.45f, Color.Yellow);
@@ -53,7 +53,7 @@ namespace Snowchase.Scenes
             gm.guiCoinCount = coins;
             parts.coins = coins.transitionAnimator;
 
-            var distance = GUIBuild.Screen<GUIDistance>("Distance", root, new Vector2(0.15f, 0.75f), new Vector2(4f, 0.8f), s_hudColor, "");
+            var distance = GUIBuild.Screen<GUIDistance>("Distance", root, new Vector2(0.15f, 0.685f), new Vector2(4f, 0.8f), s_hudColor, "");
             var distancePanel = distance.transitionAnimator!.Transform;
             HudLabel(distancePanel, "Distance");
             distance.distanceText = HudNumber(distancePanel, 0.45f, Color.White);
@@ -69,6 +69,10 @@ namespace Snowchase.Scenes
             parts.pauseButton = pausePanel;
 
             gm.FlyChest = BuildFlyChest(root);
+            BuildAvalancheWarning(root);
+            BuildBoosters(root, items);
+            BuildLives(gm, root);
+            BuildNextCoinTip(root);
 
             // The pause screen: restart above, resume (also Escape, Pause and Return) and home side by side.
             var pauseMenu = GUIBuild.Panel("PauseMenu", root, new Vector2(0.5f, 0.5f), new Vector2(7.4f, 4.4f), s_panelColor, "");
@@ -133,6 +137,181 @@ namespace Snowchase.Scenes
             warning.okayButton = okay;
             warning.remindemeButton = remind;
             return warning;
+        }
+
+        /// <summary>Highest combo limit a streak can have (a frenzy run's); the thermometer has a step for each combo up to it.</summary>
+        const int MaxComboLimit = 14;
+        static readonly Color s_frameLit = new Color(1f, 0.85f, 0.35f, 1f), s_frameFrozen = new Color(0.55f, 0.8f, 1f, 1f);
+
+        /// <summary>
+        /// The combo thermometer under the score: "x5" at the left, then a bar of one step per combo from 2 up; a
+        /// gold frame around the steps this streak's limit allows, which freezes blue when the combo breaks.
+        /// </summary>
+        static void BuildThermometer(Transform root)
+        {
+            var combo = GUIBuild.Screen<GUIComboThermometer>("ComboThermometer", root, new Vector2(0.15f, 0.845f), new Vector2(4f, 0.7f), s_hudColor, "");
+            var panel = combo.transitionAnimator!.Transform;
+            var pivot = new GameObject("Pivot", panel);
+            pivot.Layer = GUIBuild.GuiLayer;
+            combo.pivot = pivot.Transform;
+            combo.comboText = GUIBuild.Caption(pivot.Transform, "", 0.42f, Color.White);
+            combo.comboText.Transform.LocalPosition = new Vector3(-1.5f, 0f, -0.02f);
+
+            int steps = MaxComboLimit - combo.comboOffset + 1;
+            const float left = -0.95f, right = 1.8f, barHeight = 0.34f;
+            float step = (right - left) / steps;
+            Bar("Back", pivot.Transform, left, right, barHeight, "progress_back", -0.005f);
+            var lit = AtlasCopy("ComboFrameLit", s_frameLit);
+            var frozen = AtlasCopy("ComboFrameFrozen", s_frameFrozen);
+            combo.highlightMaterial = lit;
+            combo.frozenHighlightMaterial = frozen;
+            combo.fills = new GameObject?[steps];
+            combo.breakEffects = new GameObject?[steps];
+            combo.frames = new GameObject?[steps];
+            combo.highlights = new Renderer?[steps];
+            for (int i = 0; i < steps; i++)
+            {
+                float end = left + step * (i + 1);
+                var fill = Bar("Fill" + i, pivot.Transform, left, end, barHeight - 0.04f, "progress_fill", -0.01f);
+                fill.GameObject.SetActive(false);
+                combo.fills[i] = fill.GameObject;
+                var frame = Bar("Frame" + i, pivot.Transform, left - 0.04f, end + 0.04f, barHeight + 0.12f, "frame", -0.015f, 0.0012f);
+                frame.SharedMaterial = lit;
+                frame.GameObject.SetActive(false);
+                combo.frames[i] = frame.GameObject;
+                combo.highlights[i] = frame;
+                var burst = GUIBuild.AtlasImage("Break" + i, pivot.Transform, new Vector2(end - step * 0.5f, 0f), new Vector2(0.45f, 0.45f), "badge_combo", -0.02f);
+                burst.SharedMaterial = AtlasCopy("ComboBreak" + i, Color.White);
+                burst.GameObject.AddComponent<GUIBreakEffect>();
+                burst.GameObject.SetActive(false);
+                combo.breakEffects[i] = burst.GameObject;
+            }
+        }
+
+        /// <summary>A material of its own on the atlas, for a cut whose tint or fade changes alone.</summary>
+        static Material AtlasCopy(string name, Color color)
+            => new Material(Shader.Find(Shader.Transparent)!, name) { MainTexture = GUIBuild.AtlasMaterial.MainTexture ?? GUIBuild.LoadPicture(GUIBuild.Atlas), Color = color };
+
+        /// <summary>A horizontal bar from x = left to x = right, cut from the atlas with round ends.</summary>
+        static MeshRenderer Bar(string name, Transform parent, float left, float right, float height, string frame, float z, float unitsPerPixel = 0f)
+        {
+            var go = new GameObject(name, parent);
+            go.Layer = parent.GameObject.Layer;
+            go.Transform.LocalPosition = new Vector3((left + right) * 0.5f, 0f, z);
+            var size = new Vector2(right - left, height);
+            var f = AssetManifest.Current.Frame(GUIBuild.Atlas, frame);
+            float border = f != null ? System.MathF.Min(f.W, f.H) * 0.5f : 1f;
+            float upp = unitsPerPixel > 0f ? unitsPerPixel : height * 0.5f / border;
+            return GUIBuild.Sliced(go, size, frame, border, upp, Color.White) ?? GUIBuild.Quad(go, size, new Color(1f, 1f, 1f, 0.5f));
+        }
+
+        /// <summary>The avalanche sign: a warning disc that slides in at the top, with a glow behind it for the alert.</summary>
+        static void BuildAvalancheWarning(Transform root)
+        {
+            var go = new GameObject("AvalancheWarning", root);
+            go.Layer = GUIBuild.GuiLayer;
+            var sign = go.AddComponent<GUIAvalancheWarning>();
+            sign.onScreenPos = new Vector3(0.5f, 0.74f, GUITransitionAnimator.DefaultDepth);
+            sign.offScreenPos = new Vector3(0.5f, 1.25f, GUITransitionAnimator.DefaultDepth);
+            var pivot = new GameObject("Pivot", go.Transform);
+            pivot.Layer = GUIBuild.GuiLayer;
+            sign.alertPivot = pivot.Transform;
+            var glow = GUIBuild.AtlasImage("Glow", pivot.Transform, Vector2.Zero, new Vector2(0.9f, 0.9f), "button_round_yellow", 0.01f);
+            glow.SharedMaterial = AtlasCopy("AvalancheGlow", Color.White);
+            sign.alertGlow = glow.GameObject;
+            // A red disc with the white warning mark: it reads as danger over sky and snow alike.
+            GUIBuild.AtlasImage("Sign", pivot.Transform, Vector2.Zero, new Vector2(0.6f, 0.6f), "button_round_red");
+            GUIBuild.AtlasImage("Mark", pivot.Transform, new Vector2(0f, 0.01f), new Vector2(0.4f, 0.4f), "glyph_warning", -0.02f);
+        }
+
+        /// <summary>The rocket and blue-boost buttons at the right edge, with their stock and free-use badges.</summary>
+        static void BuildBoosters(Transform root, ItemManager items)
+        {
+            var warning = new GameObject("BoostersWarning", root).AddComponent<BoostersWarning>();
+            warning.Rocket = BoosterButton(root, "RocketBooster", items.boosters.Find(b => b is Booster_Mount), new Vector2(0.94f, 0.42f));
+            warning.Bule = BoosterButton(root, "BlueBooster", items.boosters.Find(b => b is Booster_Ignition), new Vector2(0.94f, 0.26f));
+        }
+
+        static GUIBooster BoosterButton(Transform root, string name, Booster? booster, Vector2 onScreen)
+        {
+            var holder = new GameObject(name, root);
+            holder.SetActive(false);
+            var b = holder.AddComponent<GUIBooster>();
+            b.booster = booster;
+            var panel = GUIBuild.Panel(name + "Panel", holder.Transform, onScreen, Vector2.Zero, Color.Clear, "");
+            panel.offScreenPos = new Vector3(onScreen.X + 0.15f, onScreen.Y, GUITransitionAnimator.DefaultDepth);
+            panel.transitionInTime = panel.transitionOutTime = 0.4f;
+            panel.GameObject.SetActive(false);
+            b.content = panel;
+            GUIBuild.AtlasImage("Disc", panel.Transform, Vector2.Zero, new Vector2(1.35f, 1.35f), "button_round_blue", 0.01f);
+            b.activeSprite = Sprite("Active", panel.Transform, Color.White);
+            b.inactiveSprite = Sprite("Inactive", panel.Transform, new Color(0.45f, 0.45f, 0.5f, 0.7f));
+            b.inactiveSprite.SetActive(false);
+            // The stock sits on a dark pill at the lower right, readable over any slope.
+            GUIBuild.AtlasImage("CountBack", panel.Transform, new Vector2(0.42f, -0.48f), new Vector2(0.62f, 0.42f), "progress_back", -0.04f);
+            var count = GUIBuild.Caption(panel.Transform, "", 0.32f, Color.White);
+            count.Transform.LocalPosition = new Vector3(0.42f, -0.46f, -0.05f);
+            b.leftCountText = count.GameObject.AddComponent<GUIDropShadowText>();
+            var badge = new GameObject("FreeUse", panel.Transform);
+            badge.Layer = GUIBuild.GuiLayer;
+            badge.Transform.LocalPosition = new Vector3(-0.5f, 0.5f, -0.06f);
+            GUIBuild.AtlasImage("Badge", badge.Transform, Vector2.Zero, new Vector2(0.55f, 0.55f), "button_round_green");
+            GUIBuild.AtlasImage("Video", badge.Transform, Vector2.Zero, new Vector2(0.36f, 0.36f), "glyph_video", -0.01f);
+            badge.AddComponent<FreeUse>().IsShow = true;
+            badge.SetActive(false);
+            b.FreeUseObj.Add(badge);
+            var button = panel.GameObject.AddComponent<GUIButton>();
+            button.radius = 0.68f;
+            button.height = 0.68f;
+            b.button = button;
+            holder.SetActive(true);
+            return b;
+        }
+
+        /// <summary>A booster's picture at its rest scale; the material manager gives it the booster's texture.</summary>
+        static GameObject Sprite(string name, Transform parent, Color tint)
+        {
+            var go = new GameObject(name, parent);
+            go.Layer = parent.GameObject.Layer;
+            go.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
+            GUIBuild.Picture(go, new Vector2(0.62f, 0.62f), new Material(Shader.Find(Shader.Transparent)!, name) { Color = tint });
+            go.Transform.LocalScale = new Vector3(GUIBooster.RestScale, GUIBooster.RestScale, GUIBooster.RestScale);
+            return go;
+        }
+
+        /// <summary>Free-ski lives at the top right: hearts, and the count beside the first past three.</summary>
+        static void BuildLives(SkiGameManager gm, Transform root)
+        {
+            var go = new GameObject("Lives", root);
+            var lives = go.AddComponent<GUILives>();
+            // The widget's own place is read as a point of the GUI view.
+            go.Transform.Position = new Vector3(0.86f, 0.92f, GUITransitionAnimator.DefaultDepth);
+            lives.guiCamera = gm.guiCamera;
+            lives.separation = 0.75f;
+            var heart = GameObject.CreateTemplate("Life");
+            heart.Layer = GUIBuild.GuiLayer;
+            GUIBuild.AtlasImage("Heart", heart.Transform, Vector2.Zero, new Vector2(0.65f, 0.65f), "icon_heart");
+            lives.lifePrefab = heart;
+            var count = GUIBuild.Caption(root, "", 0.4f, Color.White);
+            count.GameObject.Layer = GUIBuild.GuiLayer;
+            count.Anchor = TextAnchor.MiddleLeft;
+            if (gm.guiCamera != null) count.Transform.Position = gm.guiCamera.ViewportToWorldPoint(new Vector3(0.86f, 0.92f, GUITransitionAnimator.DefaultDepth)) + new Vector3(0.45f, 0f, -0.01f);
+            lives.lifeCountText = count;
+        }
+
+        /// <summary>The frenzy run's next-coin tip at the bottom centre.</summary>
+        static void BuildNextCoinTip(Transform root)
+        {
+            var tip = new GameObject("NextCoinTip", root).AddComponent<GUINextCoinTip>();
+            var panel = GUIBuild.Panel("NextCoinTipPanel", tip.Transform, new Vector2(0.5f, 0.08f), new Vector2(6.4f, 0.75f), s_hudColor, "");
+            panel.offScreenPos = new Vector3(0.5f, -0.1f, GUITransitionAnimator.DefaultDepth);
+            panel.GameObject.SetActive(false);
+            tip.content = panel;
+            var gold = new Color(1f, 0.85f, 0.3f, 1f);
+            tip.countText = GUIBuild.Caption(panel.Transform, "", 0.36f, Color.White);
+            tip.countText.Transform.LocalPosition = new Vector3(0.4f, 0f, -0.02f);
+            tip.countNumber = GUIBuild.Caption(panel.Transform, "", 0.4f, gold);
+            tip.countSuffix = GUIBuild.Caption(panel.Transform, "", 0.36f, Color.White);
         }
 
         /// <summary>The chest offer: three content panels (coins, a rocket, a blue boost) that float in from the right.</summary>

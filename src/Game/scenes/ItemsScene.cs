@@ -58,10 +58,14 @@ namespace Snowchase.Scenes
             return built;
         }
 
-        /// <summary>Wakes the item and level managers once every set is filled and the world has made the starting animals.</summary>
+        /// <summary>
+        /// Wakes the item and level managers once every set is filled and the world has made the starting animals
+        /// (the challenge screens picture the sets' items).
+        /// </summary>
         public static void Activate(Built built)
         {
             GiveStartingRides(built);
+            ChallengeScreens.Build(built.challenges, built.root.GetComponent<LevelManager>()!, built.manager.itemSets);
             built.root.SetActive(true);
         }
 

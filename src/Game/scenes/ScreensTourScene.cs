@@ -80,7 +80,59 @@ namespace Snowchase.Scenes
                     yield return new WaitForSecondsRealtime(0.5f);
                 }
             }
+            yield return ChallengeTour.Run(s => Current = s, pageSeconds);
+            yield return HudScreens();
             Current = "done";
+        }
+
+        /// <summary>The notices and short popups on the title, then a run with every HUD widget and the pause screen.</summary>
+        IEnumerator HudScreens()
+        {
+            var gm = SkiGameManager.Instance!;
+            foreach (var (name, open) in new (string, System.Action)[]
+            {
+                ("notice no network", () => gm.isHasNetNOT(0)),
+                ("notice no video", () => gm.HasAdVideoNOT(0)),
+                ("notice video closed", () => gm.ShowVideoError(0)),
+                ("notice free coins", () => SkiGameManager.ShowCoinRewardNotice(Shop.FreeCoins.Reward)),
+            })
+            {
+                Current = name;
+                open();
+                // The notice closes itself after three seconds.
+                while (GUIPromptBoxPush.m_isShowing) yield return null;
+                yield return new WaitForSecondsRealtime(0.6f);
+            }
+            Current = "outfit complete";
+            if (gm.combination) gm.combination!.SetAll(3);
+            yield return new WaitForSecondsRealtime(3f);
+            Current = "warning";
+            if (gm.guiWarning) gm.guiWarning!.Show();
+            yield return new WaitForSecondsRealtime(2.5f);
+
+            Current = "hud";
+            gm.FrenzyMode = true;
+            gm.StartSkiing();
+            while (gm.m_State != SkiGameManager.State.Playing) yield return null;
+            yield return new WaitForSecondsRealtime(gm.initialAchievementListShowTime + 0.5f);
+            if (gm.FlyChest)
+            {
+                gm.FlyChest!.ChangeCotent();
+                gm.FlyChest.Show();
+            }
+            var combo = GUIComboThermometer.Instance;
+            for (int c = 2; c <= 6 && combo; c++)
+            {
+                combo!.OnComboChanged(c);
+                yield return new WaitForSecondsRealtime(0.4f);
+            }
+            yield return new WaitForSecondsRealtime(pageSeconds);
+            Current = "pause";
+            gm.Paused = true;
+            yield return new WaitForSecondsRealtime(pageSeconds);
+            gm.Paused = false;
+            gm.Restart(SkiGameManager.RestartMode.QuickTitle);
+            while (gm.m_State != SkiGameManager.State.Title) yield return null;
         }
     }
 }

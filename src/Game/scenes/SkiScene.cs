@@ -124,6 +124,7 @@ namespace Snowchase.Scenes
             var freeCoins = FreeCoins.Build(root, new Vector2(0.9f, 0.88f), s_buttonSize);
             var rollout = GUIBuild.Screen<GUIRolloutButton>("RolloutButton", root, new Vector2(0.08f, 0.1f), s_smallButton, s_panelColor, "Menu");
             gm.rolloutButton = rollout;
+            var challengesButton = ChallengeScreens.BuildTitleButton(root);
 
             // The notice box, made on first use; while it shows the title's buttons are off.
             var guiManager = new GameObject("GUIManager", root).AddComponent<GUIManager>();
@@ -136,7 +137,7 @@ namespace Snowchase.Scenes
             shielded.shieldingLevelButton.Add(freeCoins);
 
             // HUD and the pause screen.
-            var hudParts = HudScreen.Build(gm, root);
+            var hudParts = HudScreen.Build(gm, root, items);
             var pausePanel = hudParts.pauseButton;
             var pauseMenu = hudParts.pauseMenu;
 
@@ -155,6 +156,13 @@ namespace Snowchase.Scenes
             gm.popupRevive = revivePopup;
             gm.popupBuy = GUIBuild.Screen<GUIPopupBuy>("PopupBuy", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Buy", GUIBuild.PopupLayer);
             gm.popupBuy.transitionAnimator!.GameObject.Name = "GUIPopupBuy";
+            var buyPanel = gm.popupBuy.transitionAnimator;
+            // The offer a booster button opens on an empty stock; closing it leaves play paused.
+            gm.popupBuy.GetBlue = GUIBuild.Label("GetBlue", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_SUPERBLUEBOOST", 0.45f, Color.White, 6f).GameObject;
+            gm.popupBuy.GetHuojian = GUIBuild.Label("GetHuojian", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_POCKETROCKET", 0.45f, Color.White, 6f).GameObject;
+            var buyClose = GUIBuild.Button<GUIButton>("CloseButton", buyPanel.Transform, new Vector2(0f, -1f), s_buttonSize, "Close");
+            buyClose.OnClick = () => { if (SkiGameManager.Instance) SkiGameManager.Instance!.showingPopupBuy = false; };
+            buyClose.clickOnBackPress = true;
             var popupBg = new GameObject("PopupBackground", root);
             popupBg.Layer = GUIBuild.GuiLayer;
             popupBg.Transform.Position = guiPoint(gm, 0.5f, 0.5f, 20f);
@@ -188,7 +196,7 @@ namespace Snowchase.Scenes
 
             // Which panels come and go with which state.
             var hud = hudParts.Run;
-            var titleButtons = new List<GUITransitionAnimator>(titleParts.Buttons) { shopButtonPanel, freeCoins.transitionAnimator! };
+            var titleButtons = new List<GUITransitionAnimator>(titleParts.Buttons) { shopButtonPanel, freeCoins.transitionAnimator!, challengesButton };
             gm.onShopHiddenTransitions = titleButtons.ToArray();
             gm.onStartHideTransitions = new List<GUITransitionAnimator>(titleButtons) { title.transitionAnimator! }.ToArray();
             gm.onTutorialsShowingHideTransitions = gm.onStartHideTransitions;
@@ -196,9 +204,11 @@ namespace Snowchase.Scenes
             gm.onPlayShowTransitions = hud;
             gm.onPlayShowAndKtTransitions = hud;
             gm.onCreditsShowTransitions = hud;
-            gm.onPlayHideTransitions = new[] { pauseMenu, revivePanel };
+            gm.onPlayHideTransitions = new[] { pauseMenu, revivePanel, buyPanel };
+            gm.onPopupShowTransitions = new[] { buyPanel };
+            gm.onPopupHideTransitions = new[] { pausePanel };
             gm.onPauseShowTransitions = new[] { pauseMenu };
-            gm.onPauseHideTransitions = new[] { pausePanel };
+            gm.onPauseHideTransitions = new[] { pausePanel, buyPanel };
             gm.onPopupReviveShowTransitions = new[] { revivePanel };
             gm.onPopupReviveHideTransitions = new[] { pausePanel };
             gm.onFinishHideTransitions = new[] { pausePanel, revivePanel, pauseMenu };

@@ -115,6 +115,15 @@ public abstract class CoreTestBase : IDisposable
         Frames(1);
     }
 
+    /// <summary>Presses and releases a key, a frame each, through the loop's input.</summary>
+    protected void Key(KeyCode key)
+    {
+        Loop.OnInput(InputEvent.KeyPress(key));
+        Frames(1);
+        Loop.OnInput(InputEvent.KeyRelease(key));
+        Frames(1);
+    }
+
     protected static T Find<T>(string objectName) where T : Component
     {
         var all = new List<T>();

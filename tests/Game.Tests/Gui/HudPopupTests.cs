@@ -34,14 +34,6 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
         return panel.GetComponent<GUIPromptBoxPush>()!;
     }
 
-    void Key(KeyCode key)
-    {
-        Loop.OnInput(InputEvent.KeyPress(key));
-        Frames(1);
-        Loop.OnInput(InputEvent.KeyRelease(key));
-        Frames(1);
-    }
-
     [Fact]
     public void EachFailureNoticeShowsItsLinesInThePlayersLanguageAndItsPicture()
     {

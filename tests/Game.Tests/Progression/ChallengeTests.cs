@@ -1,3 +1,4 @@
+using System.Linq;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
@@ -192,7 +193,18 @@ public class ChallengeTests : CoreTestBase
         Assert.Equal(0, AchievementManager.CompletedAchievementCount);   // not a level point until the run ends
 
         gm.Finish();
-        RunUntil(() => gm.m_State > S.LevelUp, 600);
+        // The challenges screen turns the completion into a level point: its star flies into the first of three.
+        var screen = GUIAchievements.Instance!;
+        RunUntil(() => screen.CurrentState == GUIAchievements.State.Idle, 600);
+        Assert.Equal(S.LevelUp, gm.m_State);
+        Assert.Equal(3, screen.Stars.Count);
+        Assert.Equal(new[] { true, false, false }, screen.Stars.Select(s => s.Active));
+        Assert.Equal(1, LevelManager.Instance!.CurrentLevelPoints);
+        Assert.Equal(3, GUIAchievementList.Instance!.Entries.Count);
+        Seconds(0.6f);
+        Tap(gm.continueButton!);
+        RunUntil(() => gm.m_State > S.LevelUp, 200);
+        Assert.False(AchievementManager.ShowGUI);
         Assert.Equal(1, AchievementManager.CompletedAchievementCount);
         Assert.Equal(2, Store.GetInt("Achievement_Jump5_viewed"));
         Assert.DoesNotContain(m.Active, a => a.ObjectName == "Achievement_Jump5");

@@ -62,6 +62,14 @@ public class SavePointTests : CoreTestBase
         Assert.Equal(distance, onDisk.GetFloat("best_distance"));
         Assert.Equal(1, onDisk.GetInt("PlayCount"));
 
+        // The run's completed challenges turn into stars on the challenges screen; its continue button leads on.
+        var screen = GUIAchievements.Instance!;
+        RunUntil(() => gm.m_State == SkiGameManager.State.NameEntry || screen.CurrentState == GUIAchievements.State.Idle, 1500);
+        if (gm.m_State != SkiGameManager.State.NameEntry)
+        {
+            Seconds(0.6f);
+            Tap(gm.continueButton!);
+        }
         RunUntil(() => gm.m_State == SkiGameManager.State.NameEntry, 600);
         Loop.Shutdown();
 

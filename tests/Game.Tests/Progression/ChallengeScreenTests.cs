@@ -1,0 +1,281 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using System.Numerics;
+using Engine;
+using Game.Tests.Core;
+using S = Snowchase.Core.SkiGameManager.State;
+using Screen = Snowchase.Progression.GUIAchievements;
+
+namespace Game.Tests.Progression;
+
+/// <summary>The challenge screens in the main scene: the post-run reward sequence, level-ups, the banner, the list's video button.</summary>
+public class ChallengeScreenTests : CoreTestBase
+{
+    public ChallengeScreenTests()
+    {
+        Terrain.ClearRegistry();
+        Snowchase.Players.Player.Instance = null;
+        StuntManager.Instance = null;
+        Slope.Instance = null;
+    }
+
+    /// <summary>Marks the first <paramref name="n"/> global challenges done before the game starts (level points from earlier days).</summary>
+    void DoneBefore(int n)
+    {
+        foreach (var e in ChallengeCatalog.Global.Take(n))
+        {
+            Store.SetInt(e.name, 100000);
+            Store.SetFloat(e.name, 100000f);
+            Store.SetInt(e.name + "_viewed", 2);
+        }
+    }
+
+    SkiGameManager StartRun()
+    {
+        var gm = StartMainScene();
+        EmptySlopes();
+        Tap(Find<GUIStartButton>("StartButton"));
+        RunUntil(() => gm.m_State == S.Playing && SceneServices.Current.Players.Current != null, 400);
+        return gm;
+    }
+
+    static Achievement FirstEnabled() => AchievementManager.ActiveAchievements.First(a => a.Enabled && !a.IsComplete);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACompletionThatFillsTheStarsRaisesTheLevelAndItsCoinBonusIsPaidOnceEvenWhenThePanelIsClosedEarly(bool closeEarly)
+    {
+        // Five done: level 2 (three points) with two of its three stars lit; level 3 brings a coin bonus.
+        DoneBefore(5);
+        var gm = StartRun();
+        var levels = LevelManager.Instance!;
+        Assert.Equal((2, 2), (levels.CurrentLevel, levels.CurrentLevelPoints));
+        int coinsBefore = Store.CoinCount;
+        int bonus = levels.coinBonuses.First(b => b.requiredLevel == 3).coins;
+        FirstEnabled().Complete();
+        gm.Finish();
+        var screen = Screen.Instance!;
+        RunUntil(() => screen.CurrentState == Screen.State.ShowingAchievementCompletion, 400);
+        RunUntil(() => screen.LevelUpPanel != null, 200);
+        Assert.Equal(3, levels.CurrentLevel);
+        var panel = screen.LevelUpPanel!;
+        Frames(2);
+        Assert.Equal(coinsBefore + bonus, Store.CoinCount);     // credited as the level is reached
+        if (closeEarly)
+        {
+            Tap(panel.GetComponentInChildren<GUILevelUpButton>()!);
+        }
+        else
+        {
+            RunUntil(() => panel.Rewards.Any(r => r.coins > 0 && r.guiRewardWindow != null), 400);
+            var window = panel.Rewards.First(r => r.coins > 0).guiRewardWindow!;
+            RunUntil(() => window.coinCountText!.Text == (coinsBefore + bonus).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), 200);
+            Assert.True(panel.Rewards.Any(r => r.description.Length > 0 && r.coins == 0));   // the combo limit's window
+        }
+        RunUntil(() => !panel.IsAlive(), 600);
+        var windows = new List<GUIRewardWindow>();
+        EngineObject.FindObjectsOfType(windows);
+        Assert.Empty(windows);                                   // the windows go with the panel
+        Assert.Equal(coinsBefore + bonus, Store.CoinCount);
+
+        // Back to the screen at the new level: three unlit stars, the list refilled, then the continue button.
+        RunUntil(() => screen.CurrentState == Screen.State.Idle, 400);
+        Assert.True(screen.transitionAnimator!.IsShowing);
+        Assert.Equal(levels.levelDescriptors[2].pointsToComplete, screen.Stars.Count);
+        Assert.All(screen.Stars, s => Assert.False(s.Active));
+        Assert.Equal(3, GUIAchievementList.Instance!.Entries.Count);
+        Assert.True(GUIAchievementList.Instance.IsShowing);
+        Seconds(0.6f);
+        Tap(gm.continueButton!);
+        RunUntil(() => gm.m_State > S.LevelUp, 200);
+        Assert.Equal(coinsBefore + bonus, Store.CoinCount);
+    }
+
+    [Fact]
+    public void AtTheTopLevelWithEveryStarLitACompletionBecomesItsPointWithoutAFlightAndTheScreenReachesIdle()
+    {
+        DoneBefore(3);
+        var gm = StartRun();
+        // Two levels: the second is the top, and its two stars are already lit by the leftover points.
+        var levels = LevelManager.Instance!;
+        levels.levelDescriptors.RemoveRange(2, levels.levelDescriptors.Count - 2);
+        levels.levelDescriptors[0].pointsToComplete = 1;
+        levels.levelDescriptors[1].pointsToComplete = 2;
+        levels.Load();
+        Assert.Equal((2, 2), (levels.CurrentLevel, levels.CurrentLevelPoints));
+        var done = FirstEnabled();
+        string name = done.ObjectName;
+        done.Complete();
+        gm.Finish();
+        var screen = Screen.Instance!;
+        RunUntil(() => screen.CurrentState == Screen.State.Idle, 600);
+        Assert.All(screen.Stars, s => Assert.True(s.Active));
+        Assert.Equal(4, AchievementManager.CompletedAchievementCount);
+        Assert.Equal((2, 3), (levels.CurrentLevel, levels.CurrentLevelPoints));
+        Assert.Equal(2, Store.GetInt(name + "_viewed"));
+        Assert.DoesNotContain(AchievementManager.ActiveAchievements, a => a.ObjectName == name);
+        Seconds(0.6f);
+        Tap(gm.continueButton!);
+        RunUntil(() => gm.m_State > S.LevelUp, 200);
+    }
+
+    [Fact]
+    public void TheBannerAnnouncesEachCompletionInTurnForItsFullTimeAndThePauseListClearsWhatWaits()
+    {
+        var gm = StartRun();
+        var banner = GUIAchievementComplete.Instance!;
+        var first = AchievementManager.ActiveAchievements[0];
+        var second = AchievementManager.ActiveAchievements[1];
+        first.Complete();
+        second.Complete();
+        Assert.True(GUIAchievementComplete.IsShowing);
+        Assert.Same(first, banner.Current);
+        Assert.False(GUIAchievementList.Instance!.IsShowing);     // a completion slides the start list away
+        Seconds(3.4f);
+        Assert.Same(first, banner.Current);
+        Seconds(0.3f);                                             // 3.5 s: sliding out
+        Assert.False(GUIAchievementComplete.IsShowing);
+        // A completion arriving while the banner slides out waits its turn behind the second one.
+        var third = AchievementManager.ActiveAchievements[2];
+        third.Complete();
+        Assert.False(GUIAchievementComplete.IsShowing);
+        Seconds(0.4f);
+        Assert.True(GUIAchievementComplete.IsShowing);
+        Assert.Same(second, banner.Current);
+        Seconds(3f);
+        Assert.Same(second, banner.Current);
+
+        // The pause menu's list clears the queue and slides the banner out for good.
+        Tap(Find<GUIPauseButton>("PauseButton"));
+        Assert.Equal(S.Paused, gm.m_State);
+        Assert.True(GUIAchievementList.Instance.IsShowing);
+        Assert.Empty(banner.Queue);
+        Assert.False(GUIAchievementComplete.IsShowing);
+        gm.Paused = false;
+        Seconds(5f);
+        Assert.Same(second, banner.Current);
+        Assert.False(banner.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheStartListShowsForItsTimeUnlessTheChallengeScreensToggleHidesIt(int presses)
+    {
+        // On the title: open the challenges screen by its button, press the toggle, close the screen again.
+        var gm = StartMainScene();
+        EmptySlopes();
+        var button = Find<GUIAchievementsButton>("AchievementsButton");
+        Tap(button);
+        Assert.True(AchievementManager.ShowGUI);
+        Seconds(1f);
+        var toggle = Find<GUIAutoShowChallengesButton>("AutoShowToggle");
+        for (int i = 0; i < presses; i++) Tap(toggle);
+        bool hidden = presses % 2 == 1;
+        Assert.Equal(hidden ? 1 : 0, Prefs.GetInt(GUIAutoShowChallengesButton.Key));
+        Assert.Equal(!hidden, toggle.Toggled);
+        Tap(button);
+        Assert.False(AchievementManager.ShowGUI);
+        Seconds(1f);
+        Tap(Find<GUIStartButton>("StartButton"));
+        RunUntil(() => gm.m_State == S.Playing && SceneServices.Current.Players.Current != null, 400);
+        Frames(5);
+        var list = GUIAchievementList.Instance!;
+        Assert.Equal(!hidden, list.IsShowing);
+        if (hidden) return;
+        Assert.True(list.ColorsCompleteAchievements);
+        Assert.Equal(3, list.Entries.Count);
+        Seconds(gm.initialAchievementListShowTime + 1f);
+        Assert.False(list.IsShowing);
+        Assert.False(list.GameObject.ActiveSelf);
+    }
+
+    void PressClose()
+    {
+        var p = DesktopPublisherSdk.Current!.Overlay!.CloseButtonScreenPoint;
+        Loop.OnInput(InputEvent.Down(0, p));
+        Frames(1);
+        Loop.OnInput(InputEvent.Up(0, p));
+        // The next video loads a few frames later.
+        Frames(5);
+    }
+
+    [Fact]
+    public void TheDoneButtonCompletesAChallengeForAWatchedVideoTwiceADayAndTheScreenFliesItsStar()
+    {
+        PublisherConfig.Use(new PublisherConfig { RewardedSeconds = 1f });
+        var gm = StartRun();
+        FirstEnabled().Complete();
+        gm.Finish();
+        var screen = Screen.Instance!;
+        RunUntil(() => screen.CurrentState == Screen.State.Idle, 600);
+        var list = GUIAchievementList.Instance!;
+        // Rows listed before (at the run's start) offer the video; the new row that slid in does not yet.
+        var offered = list.Entries.Where(e => e.DoneButton!.GameObject.ActiveSelf).ToList();
+        Assert.Equal(2, offered.Count);
+        Assert.False(list.Entries.Last().DoneButton!.GameObject.ActiveSelf);
+        Assert.Equal(1, Store.GetInt("Times"));
+
+        // Closed early: nothing changes and the error shows.
+        var row = offered[0];
+        string name = row.AchievementName;
+        Tap(row.DoneButton!);
+        Assert.True(PelmoSDKManager.IsAdOnScreen);
+        PressClose();
+        Assert.Equal("FAIL_EXIT_FREECOINS_ADVIDEO_TEXT1", gm.LastBadNews.line1);
+        Assert.Equal(1, Store.GetInt("Times"));
+        Assert.False(row.Achievement!.IsComplete);
+        gm.guiWarning!.Hide();
+
+        // Watched: the challenge completes and the screen at once flies its star.
+        Tap(row.DoneButton!);
+        Seconds(1.2f);
+        PressClose();
+        Assert.Equal(2, Store.GetInt("Times"));
+        Assert.True(DateTime.TryParse(Store.GetString("DateTimeNow"), System.Globalization.CultureInfo.InvariantCulture,
+            System.Globalization.DateTimeStyles.RoundtripKind, out var when));
+        Assert.True((DateTime.Now - when).TotalMinutes < 5);
+        Assert.NotEqual(Screen.State.Idle, screen.CurrentState);
+        RunUntil(() => screen.CurrentState == Screen.State.Idle, 600);
+        Assert.Equal(2, AchievementManager.CompletedAchievementCount);
+        Assert.Equal(2, Store.GetInt(name + "_viewed"));
+        Assert.Equal(2, screen.Stars.Count(s => s.Active));
+
+        // A second video is the day's last; after it the button asks to wait, until a day has passed.
+        var next = list.Entries.First(e => e.DoneButton!.GameObject.ActiveSelf);
+        Tap(next.DoneButton!);
+        Seconds(1.2f);
+        PressClose();
+        Assert.Equal(3, Store.GetInt("Times"));
+        RunUntil(() => screen.CurrentState == Screen.State.Idle, 600);
+        Assert.DoesNotContain(list.Entries, e => e.DoneButton!.GameObject.ActiveSelf);
+        var fresh = list.CreateAchievementEntry(AchievementManager.ActiveAchievements[0], Vector3.Zero)!;
+        Assert.False(fresh.DoneButton!.GameObject.ActiveSelf);
+        fresh.DoneButton.GameObject.SetActive(true);
+        Frames(1);
+        fresh.DoneButton.Click(Vector3.Zero);
+        Assert.False(PelmoSDKManager.IsAdOnScreen);
+        Assert.True(gm.guiWarning.IsShowing);
+        Store.SetString("DateTimeNow", GUIAchievementEntry.FormatDate(DateTime.Now.AddHours(-25)));
+        fresh.DoneButton.Click(Vector3.Zero);
+        Assert.Equal(1, Store.GetInt("Times"));
+        Frames(2);
+        Assert.True(PelmoSDKManager.IsAdOnScreen);
+        PressClose();
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("not a date", true)]
+    [InlineData("27.12.2026 10:00:00", true)]
+    [InlineData("2026-12-27T10:00:00.0000000", false)]
+    [InlineData("2026-12-26T09:59:00.0000000", true)]
+    public void TheDailyVideoLimitReadsItsDateInTheInvariantCultureAndAnUnreadableOneHasExpired(string stored, bool expired)
+    {
+        var now = new DateTime(2026, 12, 27, 10, 30, 0);
+        Assert.Equal(expired, GUIAchievementEntry.LimitExpired(stored, now));
+        Assert.Equal(now, DateTime.Parse(GUIAchievementEntry.FormatDate(now), System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind));
+    }
+}
