@@ -45,9 +45,11 @@ static class Program
             Run(only, seed, frames, false, true);
             return 0;
         }
-        // The first run of a process makes one-time draws from the seeded stream that later runs skip: a short
-        // run first, so every seed rides the same world whichever runs before it.
-        Run(Rider.Coast, 1, 10, false, false);
+        // The first run of a process makes one-time draws from the seeded stream that later runs skip, and pays
+        // for compiling the game's code: a warm-up run first (a minute of tapping play, which reaches most of it),
+        // so every seed rides the same world whichever runs before it and every rider is timed on compiled code.
+        var warm = Run(Rider.TapJumps, 1, WarmUpFrames, false, false);
+        Console.WriteLine($"warm-up run (compiles the code): {warm.playSeconds:0} s of play in {warm.wallSeconds:0.00} s, {warm.playSeconds / warm.wallSeconds:0}x real time");
         Console.WriteLine(seeds > 1 ? $"median over seeds 7..{6 + seeds}" : $"seed {seed}");
         Console.WriteLine("rider     sim-s  wall-s  x-real  alloc/frame  frames-allocating  caught-at-s  distance  flights/min  longest-s  backflips  crashes");
         List<Result>? coast = null;
@@ -77,6 +79,9 @@ static class Program
         }
         return 0;
     }
+
+    // A minute of play at 50 frames a second.
+    const int WarmUpFrames = 3000;
 
     static float Lasted(Result r) => r.caughtAt < 0f ? r.playSeconds : r.caughtAt;
 
