@@ -179,6 +179,8 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         public void ResetStunts() { }
         public void HideCommentator() { }
         public void IncrementRuns() { }
+        public bool TryAttach(IPlayerForm player, GameObject attachmentTemplate, bool sendEvent) => false;
+        public bool CheckMountAndAttachment(IPlayerForm player, string name) => false;
     }
 
     Distances SignScene(out GUIAvalancheWarning sign)
@@ -462,7 +464,8 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         gm.ResumePlay();
         gm.guiWarning!.Show();
         gm.combination!.SetAll(5);
+        gm.FlyChestReward!.Show(false);
         Seconds(1.1f);
-        AssertWhole(cam, shape + " popups", "GUICombination", "Warning");
+        AssertWhole(cam, shape + " popups", "GUICombination", "Warning", "FlyChestReward");
     }
 }
