@@ -31,7 +31,19 @@ namespace Snowchase.World
             public bool dynamic;
             public bool avoidCaves = true;
             public AchievementFlags flags;
+            /// <summary>Flags that follow the slope's theme (the creature it holds), added to <see cref="flags"/>.</summary>
+            public Func<string, AchievementFlags>? themeFlags;
         }
+
+        /// <summary>The challenge flag of each rideable creature a theme puts on its slope.</summary>
+        static AchievementFlags CreatureFlags(string theme) => WorldPrefabs.ThemeCreature.TryGetValue(theme, out string? c) ? c switch
+        {
+            "penguin" => AchievementFlags.Penguin,
+            "yeti" => AchievementFlags.Yeti,
+            "wolf" => AchievementFlags.Wolf,
+            "reindeer" => AchievementFlags.Reindeer,
+            _ => AchievementFlags.None,
+        } : AchievementFlags.None;
 
         // Slope sign convention: positive where the ground falls away ahead, negative on a rise.
         public static readonly Row[] GameRows =
@@ -70,11 +82,12 @@ namespace Snowchase.World
                 left = 2, right = 2, minSep = 600f, maxSep = 1200f, minSlope = -6f, maxSlope = 15f },
             // The slope's creature skiing down ahead: catch it up (the rides will let the rider mount it).
             new Row { name = "SpawnParams_Creatures_01", templates = (s, theme) => new[] { s.creatures[WorldPrefabs.ThemeCreature[theme]] }, maxActive = 2,
-                requiredDistance = 110, left = 2, right = 2, minSep = 180f, maxSep = 420f, minSlope = 5f, maxSlope = 40f, height = 0.7f, dynamic = true },
+                requiredDistance = 110, left = 2, right = 2, minSep = 180f, maxSep = 420f, minSlope = 5f, maxSlope = 40f, height = 0.7f, dynamic = true,
+                themeFlags = CreatureFlags },
             // A rocket on a flat now and then: a few seconds of speed no skis reach.
             new Row { name = "SpawnParams_Rockets_01", templates = (s, _) => s.rocketStand != null ? new[] { s.rocketStand } : Array.Empty<GameObject>(),
                 maxActive = 1, requiredDistance = 900, scalesWithSlope = true, left = 3, right = 6, minSep = 700f, maxSep = 1400f, minSlope = -4f, maxSlope = 10f,
-                height = 0.4f },
+                height = 0.4f, flags = AchievementFlags.Rocket },
             // A snowmobile parked on gentle ground: its engine outruns the wall for a while.
             new Row { name = "SpawnParams_Snowmobiles_01", templates = (s, _) => s.snowmobileStand != null ? new[] { s.snowmobileStand } : Array.Empty<GameObject>(),
                 maxActive = 1, requiredDistance = 450, scalesWithSlope = true, left = 3, right = 6, minSep = 600f, maxSep = 1200f, minSlope = -4f, maxSlope = 12f,
@@ -172,7 +185,7 @@ namespace Snowchase.World
                 p.groupChance = r.groupChance;
                 p.dynamic = r.dynamic;
                 p.avoidCaveBoundaries = r.avoidCaves;
-                p.achievementFlags = r.flags;
+                p.achievementFlags = r.flags | (r.themeFlags?.Invoke(theme) ?? AchievementFlags.None);
                 list.Add(p);
             }
             return list.ToArray();
