@@ -25,8 +25,17 @@ namespace Engine
         }
 
         static readonly object s_lock = new object();
-        static readonly List<Voice> s_active = new List<Voice>(32);
-        static readonly Stack<Voice> s_pool = new Stack<Voice>(32);
+        // Voices made up front for more sounds at once than a busy run plays, so starting one allocates nothing.
+        const int PooledVoices = 96;
+        static readonly List<Voice> s_active = new List<Voice>(PooledVoices);
+        static readonly Stack<Voice> s_pool = MakePool();
+
+        static Stack<Voice> MakePool()
+        {
+            var pool = new Stack<Voice>(PooledVoices);
+            for (int i = 0; i < PooledVoices; i++) pool.Push(new Voice());
+            return pool;
+        }
 
         /// <summary>Mixes <paramref name="frames"/> stereo frames into <paramref name="output"/> (2 floats a frame), overwriting it.</summary>
         public static void Mix(float[] output, int frames)

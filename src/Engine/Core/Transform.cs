@@ -22,6 +22,10 @@ namespace Engine
         Matrix4x4 m_world;
         Quaternion m_worldRotation;
         bool m_worldValid;
+        // The inverse, worked out on first use after each change: children placed under a still parent each
+        // frame would otherwise invert the same matrix again and again.
+        Matrix4x4 m_worldInverse;
+        bool m_inverseValid;
 
         void Invalidate()
         {
@@ -46,6 +50,7 @@ namespace Engine
                 m_worldRotation = Quaternion.Normalize(m_parent.m_worldRotation * m_localRotation);
             }
             m_worldValid = true;
+            m_inverseValid = false;
         }
 
         internal Transform(GameObject owner) { Attach(owner); }
@@ -174,8 +179,13 @@ namespace Engine
         {
             get
             {
-                Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
-                return inv;
+                EnsureWorld();
+                if (!m_inverseValid)
+                {
+                    Matrix4x4.Invert(m_world, out m_worldInverse);
+                    m_inverseValid = true;
+                }
+                return m_worldInverse;
             }
         }
 

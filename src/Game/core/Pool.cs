@@ -108,7 +108,11 @@ namespace Snowchase.Core
             GameObject copy = table.Take(this, position, rotation);
             table.inUse.Add(copy);
             // One record per copy, reused by its later spawns: spawning allocates nothing once the copies exist.
-            if (poolInstances.TryGetValue(copy, out var record) && record.Table == table) record.Respawn();
+            if (poolInstances.TryGetValue(copy, out var record) && record.Table == table)
+            {
+                record.Respawn();
+                record.m_free = false;
+            }
             else poolInstances[copy] = new PoolInstance(copy, table);
             return copy;
         }
@@ -116,7 +120,7 @@ namespace Snowchase.Core
         /// <summary>Keeps a record, out of use, for a copy made ahead of its first spawn.</summary>
         internal void Track(GameObject copy, PoolTable table)
         {
-            if (!poolInstances.ContainsKey(copy)) poolInstances[copy] = new PoolInstance(copy, table) { InUse = false };
+            if (!poolInstances.ContainsKey(copy)) poolInstances[copy] = new PoolInstance(copy, table) { InUse = false, m_free = true };
         }
 
         public static void Despawn(GameObject? obj)
@@ -136,7 +140,7 @@ namespace Snowchase.Core
             if (poolInstances.TryGetValue(obj, out var record))
             {
                 record.InUse = false;
-                record.Table.DespawnCopy(obj, this);
+                record.Table.DespawnCopy(record, this);
                 m_flushPending = true;
             }
             else
@@ -154,7 +158,7 @@ namespace Snowchase.Core
             foreach (var r in pool.m_scratch)
             {
                 r.InUse = false;
-                r.Table.DespawnCopy(r.Instance, pool);
+                r.Table.DespawnCopy(r, pool);
             }
             pool.m_scratch.Clear();
             pool.m_flushPending = true;
@@ -182,7 +186,7 @@ namespace Snowchase.Core
             foreach (var r in m_scratch)
             {
                 r.InUse = false;
-                t.DespawnCopy(r.Instance, this);
+                t.DespawnCopy(r, this);
             }
             m_scratch.Clear();
             m_flushPending = true;
@@ -216,7 +220,8 @@ namespace Snowchase.Core
         internal readonly List<GameObject> inUse = new List<GameObject>();
         internal readonly List<GameObject> free = new List<GameObject>();
         internal readonly List<GameObject> despawnQueue = new List<GameObject>();
-        static readonly List<OnDespawnReceiver> s_receivers = new List<OnDespawnReceiver>();
+        readonly List<PoolInstance> despawnRecords = new List<PoolInstance>();
+        static readonly Stack<List<OnDespawnReceiver>> s_receiverLists = new Stack<List<OnDespawnReceiver>>();
 
         internal PoolTable(GameObject template)
         {
@@ -247,6 +252,7 @@ namespace Snowchase.Core
             // Room for all of them in use or despawned at once, so the lists never grow during play.
             if (inUse.Capacity < count) inUse.Capacity = count;
             if (despawnQueue.Capacity < count) despawnQueue.Capacity = count;
+            if (despawnRecords.Capacity < count) despawnRecords.Capacity = count;
             if (free.Capacity < count) free.Capacity = count;
             for (int i = 0; i < make; i++)
             {
@@ -280,19 +286,25 @@ namespace Snowchase.Core
             go.SetActive(true);
         }
 
-        internal void DespawnCopy(GameObject copy, Pool pool)
+        internal void DespawnCopy(PoolInstance record, Pool pool)
         {
-            if (despawnQueue.Contains(copy) || free.Contains(copy)) return;
-            s_receivers.Clear();
-            copy.GetComponents(s_receivers);
-            for (int i = 0; i < s_receivers.Count; i++) s_receivers[i].OnDespawn();
-            s_receivers.Clear();
+            // already on its way back, or back: the record says so without a search of the lists
+            if (record.m_queued || record.m_free) return;
+            var copy = record.Instance;
+            // A receiver may despawn other copies (a form putting back what it carries): each depth has its own list.
+            var receivers = s_receiverLists.Count > 0 ? s_receiverLists.Pop() : new List<OnDespawnReceiver>();
+            copy.GetComponents(receivers);
+            for (int i = 0; i < receivers.Count; i++) receivers[i].OnDespawn();
+            receivers.Clear();
+            s_receiverLists.Push(receivers);
             if (!copy) return;
             copy.SetActive(false);
             // Every despawned copy goes under the pool's root, so a dead or inactive former parent never
             // comes back out with it.
             copy.Transform.SetParent(pool.Root, true);
             despawnQueue.Add(copy);
+            despawnRecords.Add(record);
+            record.m_queued = true;
         }
 
         internal void Flush()
@@ -300,10 +312,29 @@ namespace Snowchase.Core
             for (int i = 0; i < despawnQueue.Count; i++)
             {
                 var copy = despawnQueue[i];
-                inUse.Remove(copy);
-                if (copy) free.Add(copy);
+                RemoveFirst(inUse, copy);
+                despawnRecords[i].m_queued = false;
+                if (copy)
+                {
+                    free.Add(copy);
+                    despawnRecords[i].m_free = true;
+                }
             }
             despawnQueue.Clear();
+            despawnRecords.Clear();
+        }
+
+        // By reference: objects are never equal to another, and this skips the comparer's calls.
+        static void RemoveFirst(List<GameObject> list, GameObject item)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (ReferenceEquals(list[i], item))
+                {
+                    list.RemoveAt(i);
+                    return;
+                }
+            }
         }
     }
 
@@ -321,6 +352,8 @@ namespace Snowchase.Core
         readonly PoolTable table;
         bool inUse = true;
         int spawn;
+        // on the table's despawn queue (until the end of the frame), or on its free list
+        internal bool m_queued, m_free;
 
         internal PoolInstance(GameObject instance, PoolTable table)
         {

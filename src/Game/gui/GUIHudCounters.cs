@@ -23,6 +23,7 @@ namespace Snowchase.Gui
         int m_lastCoinsCollected = -1;
         float m_addedCountHideTimer;
         GUINumberRow? m_total, m_added;
+        const string AddedFormat = "+#,##0";
         // Kept so a credit makes no options object of its own.
         readonly TweenArgs m_moveArgs = new TweenArgs { Ease = Ease.EaseInQuad, IsLocal = true };
 
@@ -31,6 +32,12 @@ namespace Snowchase.Gui
         /// <summary>The total as shown; for tests and tools.</summary>
         public string ShownText => m_total != null ? m_total.ShownText : "";
         public string AddedText => m_added != null && addedCountText != null && addedCountText.GameObject.ActiveSelf ? m_added.ShownText : "";
+
+        protected override void Awake()
+        {
+            // the flying "+N" is first needed in the middle of a run: its meshes are made with the counter
+            if (addedCountText != null) (m_added = new GUINumberRow(addedCountText, AddedFormat)).Prepare();
+        }
 
         protected override void OnEnable()
         {
@@ -63,7 +70,7 @@ namespace Snowchase.Gui
             var gm = SkiGameManager.Instance;
             var gui = gm ? gm!.guiCamera : null;
             if (addedCountText == null || coinCountText == null || player == null || follow == null || gui == null) return;
-            m_added ??= new GUINumberRow(addedCountText, "+#,##0");
+            m_added ??= new GUINumberRow(addedCountText, AddedFormat);
             m_added.Show(amount);
 
             Vector3 destination = coinCountText.Transform.LocalPosition + addedCountTextOffset

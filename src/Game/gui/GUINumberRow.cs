@@ -77,6 +77,12 @@ namespace Snowchase.Gui
             }
         }
 
+        /// <summary>Makes the row's character meshes now (empties the caption), so its first number builds nothing.</summary>
+        public void Prepare()
+        {
+            if (m_chars.Length == 0) MakeChars(InitialChars);
+        }
+
         /// <summary>Tints every character (a highlight that fades).</summary>
         public Color Color
         {

@@ -8,16 +8,24 @@ using Snowchase.World;
 namespace Snowchase.Players
 {
     // Lifecycle: Awake (after the base) fetches the Skier and voice and makes the trails and glow; the first frame
-    // hooks the Skier's jump; every enable starts a new per-life State (on the ground, not flipped).
+    // hooks the Skier's jump; every enable starts the per-life State afresh (on the ground, not flipped).
     /// <summary>The rider on skis: landings, hard and head-first landings, backflips, damage, crash, freeze and snowball.</summary>
     public class PlayerSkier : Player
     {
-        /// <summary>Per-life state, made anew each time the form is enabled.</summary>
+        /// <summary>Per-life state, started afresh each time the form is enabled.</summary>
         public sealed class State
         {
             public bool wasOnGround = true;
             public bool flippedInAir;
             public float glideTrailTimer;
+
+            /// <summary>Back to a new life's values: on the ground, not flipped.</summary>
+            public void Begin()
+            {
+                wasOnGround = true;
+                flippedInAir = false;
+                glideTrailTimer = 0f;
+            }
         }
 
         public AnimatedSprite? sprite;
@@ -96,7 +104,7 @@ namespace Snowchase.Players
         protected override void OnEnable()
         {
             base.OnEnable();
-            m_state = new State();
+            m_state.Begin();
         }
 
         public virtual void OnJump()
@@ -107,8 +115,7 @@ namespace Snowchase.Players
         public virtual bool PlayAnimation(string animation, bool forceReset)
         {
             bool known = sprite != null && sprite.PlayAnimation(animation, forceReset);
-            if (m_followers != null && m_followers.PlayAnimation(animation, forceReset)) known = true;
-            if (m_attachments != null && m_attachments.PlayAnimation(animation, forceReset)) known = true;
+            if (PlayCarriedAnimation(animation, forceReset)) known = true;
             return known;
         }
 
@@ -255,7 +262,7 @@ namespace Snowchase.Players
             return true;
         }
 
-        public override bool OnSnowball(ISnowballTrigger snowballTrigger)
+        public override bool OnSnowball(SnowballTrigger snowballTrigger)
         {
             if (IsInvulnerable || !snowballPlayerTemplate) return false;
             var next = ChangeInPlace(snowballPlayerTemplate!, false);

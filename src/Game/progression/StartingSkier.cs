@@ -26,12 +26,12 @@ namespace Snowchase.Progression
         public Vector3 signPosition = new Vector3(6f, -1f, 1f);
         public Quaternion signRotation = Quaternion.Identity;
 
-        GameObject? m_guiSign;
+        GUITitleSign? m_guiSign;
 
         /// <summary>The sign's badges: this one was never ridden, and another unlocked one is still unridden.</summary>
         public bool SignShowsNew { get; private set; }
         public bool SignShowsOtherUnused { get; private set; }
-        public GameObject? Sign => m_guiSign.IsAlive() ? m_guiSign : null;
+        public GUITitleSign? Sign => m_guiSign.IsAlive() ? m_guiSign : null;
 
         static ItemSet? Set => ItemManager.Instance.IsAlive() ? ItemManager.Instance!.GetItemSet("starting_skier") : null;
 
@@ -43,7 +43,7 @@ namespace Snowchase.Progression
 
         protected override void OnDisable()
         {
-            if (m_guiSign.IsAlive()) Destroy(m_guiSign!);
+            if (m_guiSign.IsAlive()) Destroy(m_guiSign!.GameObject);
             m_guiSign = null;
             if (Instance == this) Instance = null;
         }
@@ -55,11 +55,11 @@ namespace Snowchase.Progression
         {
             var set = Set;
             if (set == null || set.UnlockedItemCount < 2 || signPrefab == null) return;
-            m_guiSign = Instantiate(signPrefab, Transform);
+            m_guiSign = Instantiate(signPrefab, Transform).GetComponent<GUITitleSign>();
+            if (m_guiSign == null) return;
             UpdateSignTransform();
-            m_guiSign.SetActive(TitleSign.ShouldShow);
-            var button = m_guiSign.GetComponentInChildren<GUIButton>(true);
-            if (button != null) button.OnClick += SelectNextStartingSkier;
+            m_guiSign.SnapShowing(GUITitleSign.ShouldShow);
+            m_guiSign.OnClick += SelectNextStartingSkier;
         }
 
         public void UpdateSign()
@@ -68,8 +68,9 @@ namespace Snowchase.Progression
             else CreateSign();
             if (m_guiSign.IsAlive())
             {
-                TitleSign.SnapToTerrain(m_guiSign!.Transform);
-                m_guiSign.SetActive(TitleSign.ShouldShow);
+                m_guiSign!.SnapToTerrain();
+                if (GUITitleSign.ShouldShow) m_guiSign.Showing = true;
+                else m_guiSign.SnapShowing(false);
             }
             UpdateSignNewState();
         }
@@ -87,7 +88,7 @@ namespace Snowchase.Progression
             if (!m_guiSign.IsAlive()) return;
             SignShowsNew = !HasBeenUsed;
             SignShowsOtherUnused = (Set?.UnusedItemCount ?? 0) > 0;
-            TitleSign.SetBadge(m_guiSign!, SignShowsNew);
+            m_guiSign!.UpdateNewState(SignShowsNew, SignShowsOtherUnused);
         }
 
         /// <summary>The sign's click: the next unlocked starting skier, its sound, and challenges to suit it.</summary>
@@ -99,38 +100,6 @@ namespace Snowchase.Progression
             if (run != null && run.selectSound != null) SceneServices.Current.Sound.PlayOneShot(run.selectSound);
             AchievementManager.ClearActiveAchievements();
             AchievementManager.PopulateActiveAchievements();
-        }
-    }
-
-    /// <summary>What the title-screen signs share: when they show, standing on the slope, and their new badge.</summary>
-    public static class TitleSign
-    {
-        /// <summary>The child shown while the sign's item is new.</summary>
-        public const string BadgeName = "NewBadge";
-
-        public static bool ShouldShow
-        {
-            get
-            {
-                var gm = SkiGameManager.Instance;
-                if (!gm.IsAlive() || !gm!.TitleScreenActive || gm.AutoStartSkiing) return false;
-                return !AchievementManager.ShowGUI && !GUIAchievements.AutoShow && !GUITutorials.AutoShow;
-            }
-        }
-
-        /// <summary>Stands the sign on the game terrain under it.</summary>
-        public static void SnapToTerrain(Transform sign)
-        {
-            Terrain? t = Terrain.GetTerrainForLayer(TerrainLayer.Game);
-            if (t == null) return;
-            Vector3 p = sign.Position;
-            if (t.GetHeight(p.X, out float h)) sign.Position = new Vector3(p.X, h, p.Z);
-        }
-
-        public static void SetBadge(GameObject sign, bool isNew)
-        {
-            var badge = sign.Transform.Find(BadgeName);
-            if (badge != null) badge.GameObject.SetActive(isNew);
         }
     }
 }

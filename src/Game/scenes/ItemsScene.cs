@@ -30,9 +30,6 @@ namespace Snowchase.Scenes
 
         // A revived rider with the jetpack leaps half as far again and stays out of the wall's reach a second longer.
         const float JetpackLeapRatio = 1.5f, JetpackExtraGrace = 1f;
-        // The title sign stands this big beside the start, its board facing the camera.
-        static readonly Vector2 SignSize = new Vector2(1.6f, 1.6f);
-        const float SignRadius = 1f;
 
         public static Built Build(PlayerTemplates.Set players)
         {
@@ -292,25 +289,8 @@ namespace Snowchase.Scenes
             s.skier = players.skier;
             // The sleeper wakes at once; the others wait for their ride to come in (GiveStartingRides).
             s.spawnDelay = e.name == "StartingSkier_Sleeping" ? 0.5f : 1.5f;
-            s.signPrefab = SignTemplate(e.name);
+            s.signPrefab = GUIBuild.TitleSign<GUIStartingSkierSign>(e.name + "_Sign", GUIBuild.LoadPicture(ItemCatalog.IconName(e.name))).GameObject;
             return s;
-        }
-
-        /// <summary>The title sign of a starting skier: its picture on a board, with a new badge.</summary>
-        static GameObject SignTemplate(string item)
-        {
-            var t = GameObject.CreateTemplate(item + "_Sign");
-            var board = new GameObject("Board", t.Transform);
-            board.Transform.LocalPosition = new Vector3(0f, SignSize.Y * 0.5f, 0f);
-            var texture = GUIBuild.LoadPicture(ItemCatalog.IconName(item));
-            if (texture != null) GUIBuild.Picture(board, SignSize, new Material(Shader.Find(Shader.Transparent)!, item + "_Sign") { MainTexture = texture });
-            else GUIBuild.Quad(board, SignSize, new Color(0.55f, 0.35f, 0.2f, 1f));
-            var button = board.AddComponent<GUIButton>();
-            button.radius = SignRadius;
-            var badge = new GameObject(TitleSign.BadgeName, t.Transform);
-            badge.Transform.LocalPosition = new Vector3(SignSize.X * 0.45f, SignSize.Y, -0.01f);
-            GUIBuild.Quad(badge, new Vector2(0.4f, 0.4f), new Color(1f, 0.25f, 0.2f, 1f));
-            return t;
         }
     }
 }

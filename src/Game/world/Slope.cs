@@ -77,7 +77,7 @@ namespace Snowchase.World
         public Texture2D?[] coinWords = Array.Empty<Texture2D?>();
 
         internal GameObject? m_skyBox;
-        internal GameObject? m_guiSign;
+        internal GUITitleSign? m_guiSign;
         internal static bool s_changingSlopes;
 
         /// <summary>The sign's badges: this slope is new, and another unlocked slope is still unused.</summary>
@@ -141,15 +141,13 @@ namespace Snowchase.World
                 host.CreateObject(skyParticlesTemplate, Transform);
             if (signTemplate != null)
             {
-                m_guiSign = host.CreateObject(signTemplate, Transform);
+                m_guiSign = host.CreateObject(signTemplate, Transform)?.GetComponent<GUITitleSign>();
                 if (m_guiSign != null)
                 {
                     m_guiSign.Transform.LocalPosition = slopeSignPosition;
                     m_guiSign.Transform.LocalRotation = Quaternion.Identity;
-                    m_guiSign.SetActive(host.SignShouldShow && !s_changingSlopes);
-                    GUIButton? button = m_guiSign.GetComponentInChildren<GUIButton>(true);
-                    if (button != null)
-                        button.OnClick += SelectNextSlope;
+                    m_guiSign.SnapShowing(host.SignShouldShow && !s_changingSlopes);
+                    m_guiSign.OnClick += SelectNextSlope;
                 }
             }
             host.SetTitleParticles(this);
@@ -185,7 +183,7 @@ namespace Snowchase.World
                 host.DestroyObject(m_skyBox);
             m_skyBox = null;
             if (m_guiSign != null && m_guiSign)
-                host.DestroyObject(m_guiSign);
+                host.DestroyObject(m_guiSign.GameObject);
             m_guiSign = null;
             foreach (TemplateReplacement r in templateReplacements)
                 if (r.oldTemplate != null)
@@ -234,7 +232,10 @@ namespace Snowchase.World
         public void UpdateSign()
         {
             if (m_guiSign != null && m_guiSign)
-                m_guiSign.SetActive(SceneServices.Current.Slopes.SignShouldShow);
+            {
+                if (SceneServices.Current.Slopes.SignShouldShow) m_guiSign.Showing = true;
+                else m_guiSign.SnapShowing(false);
+            }
             UpdateSignNewState();
         }
 
@@ -244,6 +245,7 @@ namespace Snowchase.World
                 return;
             SignShowsNew = !HasBeenUsed;
             SignShowsOtherUnused = SceneServices.Current.Slopes.UnusedSlopeCount > 0;
+            m_guiSign.UpdateNewState(SignShowsNew, SignShowsOtherUnused);
         }
     }
 }

@@ -1,5 +1,7 @@
 using System.Collections.Generic;
+using System.Numerics;
 using Engine;
+using Snowchase.Gui;
 using Snowchase.Progression;
 
 namespace Snowchase.World
@@ -47,6 +49,9 @@ namespace Snowchase.World
             s.initialCurveParamsBG2 = d.background2.initial;
             s.curveParamsBG2 = d.background2.deck;
             s.skyBoxTemplate = skyTemplate;
+            // Left of the start, in the open snow between the title buttons; the starting skier's sign stands right.
+            s.slopeSignPosition = new Vector3(-5.5f, -0.75f, 0.5f);
+            s.signTemplate = GUIBuild.TitleSign<GUITitleSign>(d.name + "_Sign", GUIBuild.LoadPicture(s.iconTextureName), d.displayName).GameObject;
             return s;
         }
 

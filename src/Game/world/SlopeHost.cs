@@ -101,7 +101,7 @@ namespace Snowchase.World
 
         public void DestroyObject(GameObject obj) => EngineObject.Destroy(obj);
 
-        public bool SignShouldShow => Gm != null && Gm.TitleScreenActive;
+        public bool SignShouldShow => GUITitleSign.ShouldShow;
 
         public void React(Slope.WorldReaction reaction)
         {

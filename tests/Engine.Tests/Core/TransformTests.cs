@@ -60,6 +60,30 @@ public class TransformTests : EngineTestBase
     }
 
     [Fact]
+    public void PlacingInWorldSpaceFollowsEveryMoveOfTheParents()
+    {
+        // The world-to-local matrix is kept between asks: each change above must make it anew.
+        var root = new GameObject("r");
+        var parent = new GameObject("p", root.Transform);
+        var child = new GameObject("c", parent.Transform);
+        var target = new Vector3(4f, 5f, 6f);
+        foreach (var move in new System.Action[]
+        {
+            () => { },
+            () => parent.Transform.LocalPosition = new Vector3(1f, 2f, 3f),
+            () => root.Transform.EulerAngles = new Vector3(0f, 0f, 30f),
+            () => parent.Transform.LocalScale = new Vector3(2f, 0.5f, 1f),
+            () => root.Transform.Position = new Vector3(-7f, 0f, 0f),
+        })
+        {
+            move();
+            child.Transform.Position = target;
+            Near(target, child.Transform.Position);
+            Near(child.Transform.LocalPosition, parent.Transform.InverseTransformPoint(target));
+        }
+    }
+
+    [Fact]
     public void TemplatesAndSceneObjectsDoNotMix()
     {
         var t = GameObject.CreateTemplate("T");

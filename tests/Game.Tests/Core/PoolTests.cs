@@ -50,6 +50,28 @@ public class PoolTests : CoreTestBase
     }
 
     [Fact]
+    public void ACopyDespawnedAgainInTheFrameOrOnceFreeGoesBackOnceAndTheOthersKeepTheirOrder()
+    {
+        StartPool();
+        var t = Template("Coin");
+        var a = Pool.Spawn(t)!;
+        var b = Pool.Spawn(t)!;
+        var c = Pool.Spawn(t)!;
+        Pool.Despawn(b);
+        Pool.Despawn(b);
+        Assert.Equal(1, b.GetComponent<DespawnCounter>()!.Count);
+        Frames(1);
+        Pool.Despawn(b);
+        Assert.Equal(1, b.GetComponent<DespawnCounter>()!.Count);
+        var table = Pool.GetTable(t)!;
+        Assert.Equal(new[] { a, c }, table.ActiveObjects);
+        Assert.Equal(1, table.FreeCount);
+        Assert.Same(b, Pool.Spawn(t));
+        Assert.NotSame(b, Pool.Spawn(t));
+        Assert.Equal(new[] { a, c, b }, table.ActiveObjects.GetRange(0, 3));
+    }
+
+    [Fact]
     public void AHandleGoesStaleAtTheDespawnAndStaysStale()
     {
         StartPool();

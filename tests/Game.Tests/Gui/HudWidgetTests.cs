@@ -179,6 +179,8 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         public void ResetStunts() { }
         public void HideCommentator() { }
         public void IncrementRuns() { }
+        public bool TryAttach(IPlayerForm player, GameObject attachmentTemplate, bool sendEvent) => false;
+        public bool CheckMountAndAttachment(IPlayerForm player, string name) => false;
     }
 
     Distances SignScene(out GUIAvalancheWarning sign)

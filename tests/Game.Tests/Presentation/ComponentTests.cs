@@ -41,6 +41,42 @@ public class SoundManagerComponentTests
     }
 
     [EngineFact]
+    public void EffectsHearTheSoundSwitchOnlyWhileEnabledAndACopyHearsItForItself()
+    {
+        SoundManager? sm = null;
+        GameObject? a = null;
+        var clip = Clip("loop", 44100 * 4);
+        using var h = new EngineHarness(() =>
+        {
+            sm = MakeManager();
+            sm.SFXEnabled = true;
+            a = new GameObject("A");
+            var s = a.AddComponent<AudioSource>();
+            s.Clip = clip;
+            s.Loop = true;
+            a.AddComponent<SoundEffect>();
+        });
+        h.Step(1);
+        var b = EngineObject.Instantiate(a!);
+        h.Step(1);
+        // pooled effects come and go all run long: listening again costs nothing
+        a!.SetActive(false);
+        a.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        a.SetActive(false);
+        a.SetActive(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        a.SetActive(false);
+        sm!.SFXEnabled = false;
+        Assert.False(b.GetComponent<AudioSource>()!.IsPlaying);
+        sm.SFXEnabled = true;
+        Assert.True(b.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.False(a.GetComponent<AudioSource>()!.IsPlaying);
+        Prefs.DeleteKey(SoundManager.SFXDisabledKey);
+    }
+
+    [EngineFact]
     public void NewClipCrossFadesOverTheOldOne()
     {
         SoundManager? sm = null;

@@ -269,11 +269,11 @@ public class ItemsInTheGameTests : CoreTestBase
         Frames(2);                                     // the next title frame makes the sign
         var sign = StartingSkier.Instance!.Sign;
         Assert.NotNull(sign);
-        Assert.True(sign!.ActiveSelf);
+        Assert.True(sign!.Showing);
         Assert.True(StartingSkier.Instance.SignShowsNew);
-        // A press on the sign through the main camera, as a player's finger on the slope.
-        var board = sign.GetComponentInChildren<GUIButton>()!;
-        var p = Camera.Main!.WorldToScreenPoint(board.Transform.Position);
+        Assert.True(sign.IsNew);
+        // A press on the sign's board through the main camera, as a player's finger on the slope.
+        var p = Camera.Main!.WorldToScreenPoint(sign.Transform.Position + sign.center);
         Loop.OnInput(InputEvent.Down(0, new Vector2(p.X, p.Y)));
         Frames(1);
         Loop.OnInput(InputEvent.Up(0, new Vector2(p.X, p.Y)));

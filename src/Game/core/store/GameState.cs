@@ -294,6 +294,8 @@ namespace Snowchase.Store
                     own = new Profile(udid);
                 }
                 s_persistentProfile = own;
+                // saved at every coin credit during play: its image buffer is made now
+                own.PrepareToSave();
                 own.SetString("device_model", DeviceModel());
                 own.MigrateLeaderboards();
                 if (own.GetString(LastUpdateVersionKey) == OldSettingsVersion)

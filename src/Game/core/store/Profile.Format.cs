@@ -36,11 +36,13 @@ namespace Snowchase.Store
             try
             {
                 // one image buffer and writer per profile, kept: a save at every coin credit builds nothing
-                var stream = m_saveStream ??= new MemoryStream(m_lastImageBytes > 0 ? m_lastImageBytes + 256 : 256);
-                var writer = m_saveWriter ??= new BinaryWriter(stream, s_utf8, leaveOpen: true);
+                PrepareToSave();
+                var stream = m_saveStream!;
                 stream.SetLength(0);
-                if (WriteImage(writer, stream) < 0) throw new IOException("the image could not be written");
+                if (WriteImage(m_saveWriter!, stream) < 0) throw new IOException("the image could not be written");
                 m_lastImageBytes = (int)stream.Length;
+                // room for the image to double before the buffer grows again
+                if (stream.Capacity < 2 * m_lastImageBytes) stream.Capacity = 2 * m_lastImageBytes;
                 ObfuscateRange(m_udid, stream.GetBuffer(), 0, m_lastImageBytes);
                 DateTime date = m_cloudDate;
                 if (!CloudFileManager.WriteAllBytes(SaveFileName(), stream.GetBuffer().AsSpan(0, m_lastImageBytes), saveToCloud, ref date, out bool _, out string? failure))
@@ -63,6 +65,16 @@ namespace Snowchase.Store
 
         MemoryStream? m_saveStream;
         BinaryWriter? m_saveWriter;
+        // a profile image is a few kilobytes; a long-played one with many tables stays under this
+        const int SaveBufferBytes = 16 * 1024;
+
+        /// <summary>Makes the buffer and writer that every save of this profile reuses (the game's own profile, at load).</summary>
+        internal void PrepareToSave()
+        {
+            m_saveStream ??= new MemoryStream(Math.Max(SaveBufferBytes, 2 * m_lastImageBytes));
+            m_saveWriter ??= new BinaryWriter(m_saveStream, s_utf8, leaveOpen: true);
+            ImageIdFor();
+        }
         // the id's bytes and file name, made again only when the id changes
         string? m_imageIdFor;
         byte[] m_imageId = Array.Empty<byte>();

@@ -19,10 +19,10 @@ namespace Snowchase.Presentation
         protected override void OnEnable()
         {
             if (playOnAwake) PlaySound();
-            SoundManager.OnSFXChanged += OnSFXChanged;
+            SoundManager.OnSFXChanged += m_onSfxChanged ??= OnSFXChanged;
         }
 
-        protected override void OnDisable() => SoundManager.OnSFXChanged -= OnSFXChanged;
+        protected override void OnDisable() => SoundManager.OnSFXChanged -= m_onSfxChanged;
 
         public void PlaySound()
         {
@@ -34,6 +34,9 @@ namespace Snowchase.Presentation
         }
 
         public void StopSound() => Source?.Stop();
+
+        // made once: the listener is added and dropped at every enable and disable
+        [System.NonSerialized] SoundManager.OnSFXChangedDelegate? m_onSfxChanged;
 
         void OnSFXChanged(bool enabled)
         {
@@ -52,10 +55,13 @@ namespace Snowchase.Presentation
             var s = GetComponent<AudioSource>();
             var cam = Camera.Main;
             if (s != null && SoundManager.EffectsOn && cam != null && Transform.Position.X > cam.Transform.Position.X) s.Play();
-            SoundManager.OnSFXChanged += OnSFXChanged;
+            SoundManager.OnSFXChanged += m_onSfxChanged ??= OnSFXChanged;
         }
 
-        protected override void OnDisable() => SoundManager.OnSFXChanged -= OnSFXChanged;
+        protected override void OnDisable() => SoundManager.OnSFXChanged -= m_onSfxChanged;
+
+        // made once: the listener is added and dropped at every enable and disable
+        [System.NonSerialized] SoundManager.OnSFXChangedDelegate? m_onSfxChanged;
 
         void OnSFXChanged(bool enabled)
         {
@@ -73,10 +79,10 @@ namespace Snowchase.Presentation
         protected override void OnEnable()
         {
             m_played = false;
-            SoundManager.OnSFXChanged += OnSFXChanged;
+            SoundManager.OnSFXChanged += m_onSfxChanged ??= OnSFXChanged;
         }
 
-        protected override void OnDisable() => SoundManager.OnSFXChanged -= OnSFXChanged;
+        protected override void OnDisable() => SoundManager.OnSFXChanged -= m_onSfxChanged;
 
         protected override void Update()
         {
@@ -94,6 +100,9 @@ namespace Snowchase.Presentation
             }
             m_played = true;
         }
+
+        // made once: the listener is added and dropped at every enable and disable
+        [System.NonSerialized] SoundManager.OnSFXChangedDelegate? m_onSfxChanged;
 
         void OnSFXChanged(bool enabled)
         {

@@ -29,7 +29,19 @@ namespace Snowchase.Presentation
         public int syncQueueSamples = 1000;
         public int syncDelaySamples = 1900;
 
-        public static event OnSFXChangedDelegate? OnSFXChanged;
+        // Listeners in the order they came: a list, so the effects that listen while enabled come and go
+        // during play without building a new delegate chain each time.
+        static readonly System.Collections.Generic.List<OnSFXChangedDelegate> s_sfxListeners = new System.Collections.Generic.List<OnSFXChangedDelegate>();
+
+        public static event OnSFXChangedDelegate? OnSFXChanged
+        {
+            add { if (value != null) s_sfxListeners.Add(value); }
+            remove
+            {
+                int i = value != null ? s_sfxListeners.LastIndexOf(value) : -1;
+                if (i >= 0) s_sfxListeners.RemoveAt(i);
+            }
+        }
 
         AudioSource m_audio = null!;
         bool m_sfxEnabled = true;
@@ -101,7 +113,8 @@ namespace Snowchase.Presentation
                 Prefs.SetInt(SFXDisabledKey, value ? 0 : 1);
                 if (value == m_sfxEnabled) return;
                 m_sfxEnabled = value;
-                OnSFXChanged?.Invoke(value);
+                // those on the list when the switch flips, as an event would call them
+                foreach (var listener in s_sfxListeners.ToArray()) listener(value);
             }
         }
 

@@ -33,13 +33,13 @@ namespace Snowchase.Presentation
             m_active = true;
             Active = false;
             m_lastLandTime = 0f;
-            SoundManager.OnSFXChanged += OnSFXChanged;
+            SoundManager.OnSFXChanged += m_onSfxChanged ??= OnSFXChanged;
         }
 
         protected override void OnDisable()
         {
             Active = false;
-            SoundManager.OnSFXChanged -= OnSFXChanged;
+            SoundManager.OnSFXChanged -= m_onSfxChanged;
         }
 
         public bool Active
@@ -113,6 +113,9 @@ namespace Snowchase.Presentation
             audio.Loop = true;
             m_lastLandTime = now;
         }
+
+        // made once: the listener is added and dropped at every enable and disable
+        [System.NonSerialized] SoundManager.OnSFXChangedDelegate? m_onSfxChanged;
 
         void OnSFXChanged(bool enabled)
         {

@@ -98,6 +98,18 @@ namespace Snowchase.World
             // Boost pads on the way down: cross one and burn.
             new Row { name = "SpawnParams_BoostPads_01", templates = (s, _) => new[] { s.boostPad }, maxActive = 2, requiredDistance = 500,
                 left = 2, right = 3, minSep = 250f, maxSep = 600f, minSlope = -4f, maxSlope = 25f, matchSlope = true },
+            // Now and then a top hat at coin height to wear, and a penguin that hops on the rider's back and takes a hit for it.
+            new Row { name = "SpawnParams_Hats_01", templates = (s, _) => Some(s.hatPickup), maxActive = 1, requiredDistance = 1300,
+                left = 2, right = 2, minSep = 900f, maxSep = 1800f, minSlope = -10f, maxSlope = 25f, height = 1.2f },
+            new Row { name = "SpawnParams_Passengers_01", templates = (s, _) => Some(s.passengerPickup), maxActive = 1, requiredDistance = 1000,
+                left = 2, right = 2, minSep = 700f, maxSep = 1400f, minSlope = -6f, maxSlope = 25f, height = 0.6f },
+            // Reindeer stand in little herds: each one taken joins the line behind the rider.
+            new Row { name = "SpawnParams_Reindeer_01", templates = (s, _) => Some(s.reindeerPickup), maxActive = 3, requiredDistance = 650,
+                left = 2, right = 2, minSep = 900f, maxSep = 1700f, minSlope = -6f, maxSlope = 20f, height = 0.6f, groupable = true, groupChance = 0.7f },
+            // Drifts of loose snow on the flats, where riders keep to the snow: ski into one and roll on as a
+            // snowball; hop it to keep the skis.
+            new Row { name = "SpawnParams_SnowballTraps_01", templates = (s, _) => new[] { s.snowballTrap }, maxActive = 1, requiredDistance = 1000,
+                scalesWithSlope = true, left = 3, right = 4, minSep = 700f, maxSep = 1400f, minSlope = -22f, maxSlope = -5f, matchSlope = true },
             new Row { name = "SpawnParams_Flyers_01", templates = (s, theme) => new[] { s.flyers[WorldPrefabs.ThemeFlyer[theme]] }, maxActive = 1,
                 requiredDistance = 600, left = 1, right = 1, minSep = 400f, maxSep = 900f, minSlope = -90f, maxSlope = 90f, height = 14f, randomHeight = 6f,
                 dynamic = true, avoidCaves = false, flags = AchievementFlags.Eagle },
@@ -113,6 +125,8 @@ namespace Snowchase.World
             new Row { name = "SpawnParams_Collectables_Row_01", templates = (s, _) => new[] { s.rowSeedShort, s.rowSeedLong }, maxActive = 4, requiredDistance = 25,
                 left = 1, right = 14, minSep = 30f, maxSep = 75f, minSlope = -25f, maxSlope = 35f },
         };
+
+        static GameObject[] Some(GameObject? template) => template != null ? new[] { template } : Array.Empty<GameObject>();
 
         /// <summary>
         /// The first minute: coins to ride through, an arc that shows where a jump flies, a snowman to knock the hat off
