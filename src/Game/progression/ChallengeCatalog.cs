@@ -7,13 +7,10 @@ namespace Snowchase.Progression
 {
     /// <summary>
     /// The global challenge list, in priority order: three a level, teaching the run step by step (jump, flip,
-    /// distance, coins, height, obstacles, caves, doors, flames), then from level 13 what the slopes hold besides
-    /// (rides, snowmen, rails, flag lines, ice ponds, boost pads, freezing clouds, distance signs, the avalanche's
-    /// crest, the credits run), and from level 26 long totals. Goals are set against the tuned run: a rider who
-    /// skis cleanly covers 1500 to 2500 m before the wall takes them, lands a flip every few hundred metres and
-    /// meets a snowman every 160 m, a rail every 300 m, a flag line every 420 m, a boost pad every 500 m and an ice
-    /// pond every 800 m. A ride challenge asks for the slope's creature (its flag), so it waits on slopes without it.
-    /// Each description key is "ACHIEVEMENT_" + the name after its prefix.
+    /// distance, coins, height, obstacles, caves, doors, flames, the avalanche), then the rides and hopping between
+    /// them, and last the long runs and big flights. Goals are set against the tuned run: a rider who skis cleanly
+    /// covers 1500 to 4500 m before the wall takes them, lands a flip every few hundred metres and meets two to four
+    /// rides. A challenge for one creature asks for its feature, so it waits while the slope ridden has none. Each description key is "ACHIEVEMENT_" + the name after its prefix.
     /// </summary>
     public static class ChallengeCatalog
     {
@@ -37,92 +34,21 @@ namespace Snowchase.Progression
         static Entry Jumps(string name, int level, int count, bool persistent = false) =>
             new(name, level, go => { var a = go.AddComponent<Achievement_Jump>(); a.requiredCount = count; a.persistent = persistent; return a; });
 
-        static Entry Flips(string name, int level, int count, int consecutive = 1, bool persistent = false, string mount = "", bool caves = false,
-            AchievementFlags flags = AchievementFlags.None) =>
-            new(name, level, go =>
-            {
-                var a = go.AddComponent<Achievement_Backflip>();
-                a.requiredCount = count;
-                a.requiredConsecutiveCount = consecutive;
-                a.persistent = persistent;
-                a.requiredMountCategory = mount;
-                a.requiresCaves = caves;
-                a.requiredFlags = flags;
-                return a;
-            });
+        static Entry Flips(string name, int level, int count, int consecutive = 1, bool persistent = false) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Backflip>(); a.requiredCount = count; a.requiredConsecutiveCount = consecutive; a.persistent = persistent; return a; });
 
         static Entry Distance(string name, int level, float metres, Achievement_Distance.TravelMode mode = Achievement_Distance.TravelMode.Any,
             Achievement_Distance.PersistentMode persistent = Achievement_Distance.PersistentMode.WithinLevel) =>
             new(name, level, go => { var a = go.AddComponent<Achievement_Distance>(); a.requiredDistance = metres; a.requiredTravelMode = mode; a.persistentMode = persistent; return a; });
 
-        /// <summary>One ride's distance: getting off (or onto another ride) starts again.</summary>
-        static Entry RideDistance(string name, int level, float metres, string mount, AchievementFlags flags) =>
-            new(name, level, go =>
-            {
-                var a = go.AddComponent<Achievement_Distance>();
-                a.requiredDistance = metres;
-                a.requiredMountCategory = mount;
-                a.resetOnMount = true;
-                a.requiredFlags = flags;
-                return a;
-            });
-
-        static Entry Coins(string name, int level, int count, bool persistent = false, string mount = "", AchievementFlags flags = AchievementFlags.None) =>
-            new(name, level, go =>
-            {
-                var a = go.AddComponent<Achievement_Collect>();
-                a.requiredCount = count;
-                a.persistent = persistent;
-                a.requiredMountCategory = mount;
-                a.requiredFlags = flags;
-                return a;
-            });
+        static Entry Coins(string name, int level, int count, bool persistent = false) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Collect>(); a.requiredCount = count; a.persistent = persistent; return a; });
 
         static Entry Height(string name, int level, float metres) =>
             new(name, level, go => { var a = go.AddComponent<Achievement_Height>(); a.requiredHeight = metres; return a; });
 
-        static Entry Hurdles(string name, int level, int count, bool persistent = false, string category = "", AchievementFlags flags = AchievementFlags.None) =>
-            new(name, level, go =>
-            {
-                var a = go.AddComponent<Achievement_Hurdle>();
-                a.requiredCount = count;
-                a.persistent = persistent;
-                a.requiredHurdleCategory = category;
-                a.requiredFlags = flags;
-                return a;
-            });
-
-        static Entry Ride(string name, int level, string mount, AchievementFlags flags) =>
-            new(name, level, go => { var a = go.AddComponent<Achievement_Mount>(); a.requiredMountCategory = mount; a.requiredFlags = flags; return a; });
-
-        static Entry Chain(string name, int level, string[] mounts, AchievementFlags flags) =>
-            new(name, level, go => { var a = go.AddComponent<Achievement_Transfer>(); a.mountCategories = mounts; a.requiredCount = mounts.Length; a.requiredFlags = flags; return a; });
-
-        static Entry Hats(string name, int level, int count, bool persistent = false) =>
-            new(name, level, go => { var a = go.AddComponent<Achievement_TriggerEffect>(); a.requiredEffectCategory = "snowman_hat"; a.requiredCount = count; a.persistent = persistent; return a; });
-
-        static Entry Rails(string name, int level, int count, bool persistent = false) =>
-            new(name, level, go => { var a = go.AddComponent<Achievement_LineContact>(); a.lineColliderCategory = "rail"; a.requiredCount = count; a.persistent = persistent; return a; });
-
-        static Entry FlagLines(string name, int level, int count, bool persistent = false) =>
-            new(name, level, go => { var a = go.AddComponent<Achievement_BreakLine>(); a.lineColliderCategory = "line"; a.requiredCount = count; a.persistent = persistent; return a; });
-
-        static Entry Smash(string name, int level, int count, string hazard, string mount, AchievementFlags flags) =>
-            new(name, level, go =>
-            {
-                var a = go.AddComponent<Achievement_HitHazard>();
-                a.requiredHazardCategory = hazard;
-                a.requiredMountCategory = mount;
-                a.requiredCount = count;
-                a.requiredFlags = flags;
-                return a;
-            });
-
-        static Entry Boosts(string name, int level, int count, bool persistent = false) =>
-            new(name, level, go => { var a = go.AddComponent<Achievement_PassThroughBoost>(); a.requiredCount = count; a.persistent = persistent; return a; });
-
-        static Entry Of<T>(string name, int level, AchievementFlags flags = AchievementFlags.None) where T : Achievement, new() =>
-            new(name, level, go => { var a = go.AddComponent<T>(); a.requiredFlags = flags; return a; });
+        static Entry Hurdles(string name, int level, int count, bool persistent = false) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Hurdle>(); a.requiredCount = count; a.persistent = persistent; return a; });
 
         static Entry Caves(string name, int level, int count) =>
             new(name, level, go => { var a = go.AddComponent<Achievement_PassThroughCave>(); a.requiredCount = count; return a; });
@@ -136,14 +62,45 @@ namespace Snowchase.Progression
         static Entry Hands(string name, int level, float metres) =>
             new(name, level, go => { var a = go.AddComponent<Achievement_NoInputDistance>(); a.requiredDistance = metres; return a; });
 
-        static Entry Sign(string name, int level, float metres) =>
-            new(name, level, go => { var a = go.AddComponent<Achievement_PassDistanceSign>(); a.requiredMaxDistance = metres; return a; });
-
-        static Entry Tumble(string name, int level, float seconds) =>
-            new(name, level, go => { var a = go.AddComponent<Achievement_Tumble>(); a.requiredTime = seconds; a.persistent = true; return a; });
-
         static Entry GetUps(string name, int level, int count) =>
             new(name, level, go => { var a = go.AddComponent<Achievement_GetUp>(); a.requiredCount = count; return a; });
+
+        static Entry Rides(string name, int level, int count, string category = "", bool persistent = false, AchievementFlags flags = AchievementFlags.None) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Mount>(); a.requiredCount = count; a.requiredMountCategory = category; a.persistent = persistent; a.requiredFlags = flags; return a; });
+
+        // Rides caught in mid-air; in a chain a mount made on the snow starts the count again.
+        static Entry AirRides(string name, int level, int count, bool chain = false) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Mount>(); a.requiredCount = count; a.airOnly = true; a.chain = chain; return a; });
+
+        // Any rides one after another: a dismount onto the snow breaks the chain.
+        static Entry Transfers(string name, int level, int count) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Transfer>(); a.requiredCount = count; a.mountCategories = new string[count]; Array.Fill(a.mountCategories, ""); return a; });
+
+        static Entry RideDistance(string name, int level, float metres, string category, AchievementFlags flags = AchievementFlags.None) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Distance>(); a.requiredDistance = metres; a.requiredMountCategory = category; a.persistentMode = Achievement_Distance.PersistentMode.WithinLevel; a.requiredFlags = flags; return a; });
+
+        static Entry FlameDistance(string name, int level, float metres, FlamePowerup.Level flame) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Distance>(); a.requiredDistance = metres; a.requiredIgnitionLevel = flame; a.persistentMode = Achievement_Distance.PersistentMode.WithinLevel; return a; });
+
+        // One unbroken flight: landing ends the stretch.
+        static Entry Flight(string name, int level, float metres) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Distance>(); a.requiredDistance = metres; a.requiredTravelMode = Achievement_Distance.TravelMode.Air; a.persistentMode = Achievement_Distance.PersistentMode.None; return a; });
+
+        static Entry RideFlips(string name, int level, int count, string category, int consecutive = 1, AchievementFlags flags = AchievementFlags.None) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Backflip>(); a.requiredCount = count; a.requiredConsecutiveCount = consecutive; a.requiredMountCategory = category; a.requiredFlags = flags; return a; });
+
+        static Entry CaveFlips(string name, int level, int count) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Backflip>(); a.requiredCount = count; a.requiresCaves = true; return a; });
+
+        static Entry Hats(string name, int level, int count) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_TriggerEffect>(); a.requiredCount = count; a.requiredEffectCategory = "snowman_hat"; return a; });
+
+        static Entry Avalanche(string name, int level, int count) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_RideAvalanche>(); a.requiredCount = count; return a; });
+
+        // Obstacles smashed while burning (a burning rider goes through them).
+        static Entry FlameSmash(string name, int level, int count) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_HitHazard>(); a.requiredCount = count; a.requiredIgnitionLevel = FlamePowerup.Level.Yellow; return a; });
 
         public static readonly Entry[] Global =
         {
@@ -183,62 +140,62 @@ namespace Snowchase.Progression
             Distance("Achievement_Ski3000", 12, 3000f),
             Coins("Achievement_CoinsTotal2000", 12, 2000, persistent: true),
             Height("Achievement_Height30", 12, 30f),
-            // What else the slopes hold, one new thing at a time.
-            Ride("Achievement_RidePenguin", 13, PlayerTemplates.PenguinCategory, AchievementFlags.Penguin),
-            Hats("Achievement_SnowmanHat", 13, 1),
-            Rails("Achievement_Rail", 13, 1),
-            Coins("Achievement_PenguinCoins30", 14, 30, mount: PlayerTemplates.PenguinCategory, flags: AchievementFlags.Penguin),
-            Hurdles("Achievement_Trees3", 14, 3, category: "tree"),
-            FlagLines("Achievement_FlagLine", 14, 1),
-            Ride("Achievement_RideYeti", 15, PlayerTemplates.YetiCategory, AchievementFlags.Yeti),
-            Hurdles("Achievement_IcePonds2", 15, 2, category: "ice_pond", flags: AchievementFlags.IcePond),
-            Boosts("Achievement_Boost", 15, 1),
-            Smash("Achievement_YetiRocks3", 16, 3, "rock", PlayerTemplates.YetiCategory, AchievementFlags.Yeti),
-            Hats("Achievement_Hats5", 16, 5),
+            // From here the rides: the creatures and vehicles of the slope, then hopping from one to the next.
+            Rides("Achievement_Ride1", 13, 1),
+            Coins("Achievement_Coins150", 13, 150),
+            Hurdles("Achievement_Hurdle15", 13, 15),
+            Rides("Achievement_Penguin1", 14, 1, PlayerTemplates.PenguinCategory, flags: AchievementFlags.Penguin),
+            Caves("Achievement_Cave2", 14, 2),
+            Distance("Achievement_Ski3500", 14, 3500f),
+            Rides("Achievement_Snowmobile1", 15, 1, PlayerTemplates.SnowmobileCategory),
+            Hats("Achievement_SnowmanHat3", 15, 3),
+            Height("Achievement_Height40", 15, 40f),
+            Rides("Achievement_Rocket1", 16, 1, PlayerTemplates.RocketCategory, flags: AchievementFlags.Rocket),
             Flips("Achievement_Backflip12", 16, 12),
-            Ride("Achievement_RideRocket", 17, PlayerTemplates.RocketCategory, AchievementFlags.Rocket),
-            Rails("Achievement_RailTotal10", 17, 10, persistent: true),
-            Distance("Achievement_Ski3200", 17, 3200f),
-            Chain("Achievement_PenguinThenRocket", 18, new[] { PlayerTemplates.PenguinCategory, PlayerTemplates.RocketCategory }, AchievementFlags.Penguin | AchievementFlags.Rocket),
-            Flips("Achievement_CaveBackflip", 18, 1, caves: true),
-            Of<Achievement_Freeze>("Achievement_Freeze", 18, AchievementFlags.Freeze),
-            Sign("Achievement_SignOnRide", 19, 1000f),
-            Height("Achievement_Height40", 19, 40f),
-            Flame("Achievement_FlameSuperBlue", 19, FlamePowerup.Level.SuperBlue),
-            Of<Achievement_RideAvalanche>("Achievement_RideAvalanche", 20),
-            Coins("Achievement_Coins150", 20, 150),
-            Hands("Achievement_NoHands1000", 20, 1000f),
-            Flips("Achievement_QuadBackflip", 21, 1, consecutive: 4),
-            Distance("Achievement_AboveCave300", 21, 300f, Achievement_Distance.TravelMode.AboveCave),
-            Doors("Achievement_Door5", 21, 5),
-            RideDistance("Achievement_YetiRide500", 22, 500f, PlayerTemplates.YetiCategory, AchievementFlags.Yeti),
-            Boosts("Achievement_BoostTotal10", 22, 10, persistent: true),
-            Of<Achievement_Piledrive>("Achievement_Piledrive", 22),
-            Tumble("Achievement_Tumble10", 23, 10f),
-            Distance("Achievement_Ski3500", 23, 3500f),
-            Coins("Achievement_RocketCoins40", 23, 40, mount: PlayerTemplates.RocketCategory, flags: AchievementFlags.Rocket),
-            Distance("Achievement_Air300", 24, 300f, Achievement_Distance.TravelMode.Air),
-            Hurdles("Achievement_Rocks5", 24, 5, category: "rock", flags: AchievementFlags.Rock),
-            FlagLines("Achievement_FlagLineTotal15", 24, 15, persistent: true),
-            Of<Achievement_Credits>("Achievement_CreditsRun", 25),
-            Flips("Achievement_YetiBackflip", 25, 1, mount: PlayerTemplates.YetiCategory, flags: AchievementFlags.Yeti),
-            Distance("Achievement_CaveDistance500", 25, 500f, Achievement_Distance.TravelMode.InsideCave),
-            // The long haul: records of a run and lifetime totals.
-            Flips("Achievement_Backflip20", 26, 20),
-            Coins("Achievement_Coins200", 26, 200),
-            Height("Achievement_Height50", 26, 50f),
-            Distance("Achievement_Ski4000", 27, 4000f),
-            Coins("Achievement_PenguinCoinsTotal300", 27, 300, persistent: true, mount: PlayerTemplates.PenguinCategory, flags: AchievementFlags.Penguin),
-            Hats("Achievement_HatTotal40", 27, 40, persistent: true),
-            Distance("Achievement_SkiTotal100000", 28, 100000f, persistent: Achievement_Distance.PersistentMode.AcrossLevels),
-            Flips("Achievement_FiveBackflip", 28, 1, consecutive: 5),
-            Hands("Achievement_NoHands1500", 28, 1500f),
-            Coins("Achievement_CoinsTotal10000", 29, 10000, persistent: true),
-            Flips("Achievement_BackflipTotal250", 29, 250, persistent: true),
-            Distance("Achievement_Ski4500", 29, 4500f),
-            Jumps("Achievement_JumpTotal2000", 30, 2000, persistent: true),
-            Doors("Achievement_DoorTotal100", 30, 100, persistent: true),
-            Rails("Achievement_RailTotal100", 30, 100, persistent: true),
+            Avalanche("Achievement_RideAvalanche1", 16, 1),
+            Transfers("Achievement_Transfer2", 17, 2),
+            Rides("Achievement_Eagle1", 17, 1, PlayerTemplates.EagleCategory, flags: AchievementFlags.Eagle),
+            Coins("Achievement_CoinsTotal5000", 17, 5000, persistent: true),
+            Hands("Achievement_NoHands1000", 18, 1000f),
+            // A double adds two flips, so three doubles are six.
+            Flips("Achievement_DoubleBackflip3", 18, 6, consecutive: 2),
+            AirRides("Achievement_AirRide1", 18, 1),
+            RideDistance("Achievement_PenguinDistance500", 19, 500f, PlayerTemplates.PenguinCategory, AchievementFlags.Penguin),
+            GetUps("Achievement_GetUp5", 19, 5),
+            CaveFlips("Achievement_CaveBackflip1", 19, 1),
+            Distance("Achievement_Ski4000", 20, 4000f),
+            Caves("Achievement_Cave3", 20, 3),
+            Flips("Achievement_BackflipTotal100", 20, 100, persistent: true),
+            Transfers("Achievement_Transfer3", 21, 3),
+            Coins("Achievement_Coins200", 21, 200),
+            Height("Achievement_Height50", 21, 50f),
+            RideFlips("Achievement_SnowmobileBackflip1", 22, 1, PlayerTemplates.SnowmobileCategory),
+            Flight("Achievement_Flight300", 22, 300f),
+            FlameDistance("Achievement_BlueFlame1000", 22, 1000f, FlamePowerup.Level.Blue),
+            Rides("Achievement_Ride5", 23, 5),
+            Flips("Achievement_Backflip16", 23, 16),
+            Hurdles("Achievement_Hurdle30", 23, 30),
+            Distance("Achievement_SkiTotal50000", 24, 50000f, persistent: Achievement_Distance.PersistentMode.AcrossLevels),
+            RideDistance("Achievement_EagleDistance500", 24, 500f, PlayerTemplates.EagleCategory, AchievementFlags.Eagle),
+            Hands("Achievement_NoHands2000", 24, 2000f),
+            Distance("Achievement_Ski4500", 25, 4500f),
+            RideFlips("Achievement_PenguinDoubleBackflip", 25, 2, PlayerTemplates.PenguinCategory, consecutive: 2, flags: AchievementFlags.Penguin),
+            FlameSmash("Achievement_FlameSmash8", 25, 8),
+            Transfers("Achievement_Transfer4", 26, 4),
+            Coins("Achievement_Coins250", 26, 250),
+            Doors("Achievement_Door4", 26, 4),
+            Height("Achievement_Height75", 27, 75f),
+            Flight("Achievement_Flight500", 27, 500f),
+            AirRides("Achievement_AirRideChain3", 27, 3, chain: true),
+            RideDistance("Achievement_SnowmobileDistance1000", 28, 1000f, PlayerTemplates.SnowmobileCategory),
+            Flips("Achievement_Backflip20", 28, 20),
+            Coins("Achievement_CoinsTotal20000", 28, 20000, persistent: true),
+            Distance("Achievement_Ski5000", 29, 5000f),
+            Coins("Achievement_Coins300", 29, 300),
+            Rides("Achievement_RideTotal100", 29, 100, persistent: true),
+            Height("Achievement_Height100", 30, 100f),
+            Hands("Achievement_NoHands3000", 30, 3000f),
+            Transfers("Achievement_Transfer5", 30, 5),
         };
     }
 }

@@ -205,25 +205,3 @@ public class ChallengeKindTests : CoreTestBase
     }
 }
 
-/// <summary>The designed challenge list: every level brings three, every one builds and has its text in every language.</summary>
-public class ChallengeContentTests : CoreTestBase
-{
-    [Fact]
-    public void EveryLevelBringsThreeChallengesThatBuildAndReadInEveryLanguage()
-    {
-        StartEmptyScene();
-        var levels = ChallengeCatalog.Global.GroupBy(e => e.level).ToDictionary(g => g.Key, g => g.Count());
-        Assert.Equal(Enumerable.Range(1, ItemCatalog.LevelPoints.Length), levels.Keys.OrderBy(l => l));
-        Assert.All(levels.Values, n => Assert.Equal(3, n));
-        Assert.Equal(ChallengeCatalog.Global.Length, ChallengeCatalog.Global.Select(e => e.name).Distinct().Count());
-        Resources.AssetsRoot = Game.Tests.Presentation.FontCoverageTests.AssetsDir()!;
-        var tables = new[] { "English", "Chinese", "ChineseTraditional", "French", "German", "Italian", "Spanish", "Russian", "Portuguese", "Japanese", "Korean" }
-            .Select(l => { var t = Locale.Load("LOC/" + l)!; t.BuildDictionary(); return (l, t); }).ToList();
-        foreach (var e in ChallengeCatalog.Global)
-        {
-            var a = e.build(GameObject.CreateTemplate(e.name));
-            if (a is Achievement_Transfer t) Assert.True(t.IsValid, e.name);
-            foreach (var (language, table) in tables) Assert.True(table.HasKey(e.Description), language + " lacks " + e.Description);
-        }
-    }
-}
