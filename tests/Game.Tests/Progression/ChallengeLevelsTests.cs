@@ -59,6 +59,23 @@ public class ChallengeLevelsTests : CoreTestBase
         Assert.Equal(top, levels.CurrentLevel);
     }
 
+    /// <summary>A slope offers the creature challenges of the creatures that live on it, and only those.</summary>
+    [Theory]
+    [InlineData("Slope_01", AchievementFlags.Penguin | AchievementFlags.Eagle, AchievementFlags.Wolf | AchievementFlags.Yeti | AchievementFlags.Bat)]
+    [InlineData("Slope_02", AchievementFlags.Wolf | AchievementFlags.Eagle, AchievementFlags.Penguin | AchievementFlags.Yeti)]
+    [InlineData("Slope_03", AchievementFlags.Yeti | AchievementFlags.Bat, AchievementFlags.Penguin | AchievementFlags.Eagle)]
+    public void ASlopeCarriesTheFeaturesOfItsOwnCreatures(string slope, AchievementFlags present, AchievementFlags absent)
+    {
+        StartMainScene();
+        var set = ItemManager.Instance!.GetItemSet("slope")!;
+        var item = (Slope)System.Array.Find(set.items, i => i.ObjectName == slope)!;
+        var flags = AchievementFlags.None;
+        foreach (var rule in item.spawnParams) flags |= rule.achievementFlags;
+        Assert.Equal(present, flags & present);
+        Assert.Equal(AchievementFlags.None, flags & absent);
+        Assert.True(flags.HasFlag(AchievementFlags.Rocket));   // rockets stand on every slope
+    }
+
     [Fact]
     public void AtLevelThirteenAHandsOffRunMeetsARideAndCompletesTheFirstRideChallenge()
     {
