@@ -139,7 +139,7 @@ public class CommandLineTests : AppTestBase
     /// <summary>
     /// Accept the consent, read the how-to-play pages, start, then tap every three seconds where the second-chance
     /// popup has its "No thanks": a hop while skiing, the decline once the avalanche has caught the rider: by frame
-    /// 9000 the run sits on the high-score screen.
+    /// 18000 the run sits on the high-score screen.
     /// </summary>
     static string RunToTheHighScoreScreen()
     {
@@ -147,9 +147,9 @@ public class CommandLineTests : AppTestBase
         var sb = new System.Text.StringBuilder("10 down 0.5 0.32\n12 up\n");
         for (int f = 420; f <= 580; f += 40) sb.Append(f).Append(" down 0.798 0.195\n").Append(f + 2).Append(" up\n");
         sb.Append("700 down 0.5 0.53\n702 up\n");
-        for (int f = 1000; f < 8900; f += 150) sb.Append(f).Append(" down 0.59 0.42\n").Append(f + 2).Append(" up\n");
+        for (int f = 1000; f < 17900; f += 150) sb.Append(f).Append(" down 0.59 0.42\n").Append(f + 2).Append(" up\n");
         // The run's completed challenges turn into stars on the challenges screen; its continue button leads on.
-        sb.Append("7500 down 0.85 0.15\n7502 up\n");
+        sb.Append("10500 down 0.85 0.15\n10502 up\n");
         return sb.ToString();
     }
 
@@ -166,7 +166,7 @@ public class CommandLineTests : AppTestBase
         File.WriteAllText(input, RunToTheHighScoreScreen());
         var args = new System.Collections.Generic.List<string> { "--headless", "--verbose", "--seed", "1", "--input", input, "--data-dir", data };
         // without --frames the headless game runs until something ends it
-        if (signal == 0) args.AddRange(new[] { "--frames", "9000" });
+        if (signal == 0) args.AddRange(new[] { "--frames", "18000" });
         var (code, stdout, stderr) = RunProgram(args.ToArray(), signal == 0 ? null : p =>
         {
             Assert.True(p.WaitForLine("state: NameEntry", TimeSpan.FromSeconds(120)), "the run never reached the high-score screen");

@@ -220,6 +220,12 @@ static class Scenery
         a.Add("lantern", 72, 116, () => Use("sc-lantern", 36, 112));
         a.Add("bamboo", 96, 168, () => Use("sc-bamboo", 52, 164));
         a.Add("ice_spike", 56, 104, () => Use("sc-icespike", 26, 100));
+        // A deep drift of loose snow: ski into it and it rolls the rider up into a snowball.
+        a.Add("snow_drift", 184, 76, () =>
+            Path("M2 74 C14 40 40 14 78 10 C104 7 118 20 132 18 C156 16 176 46 182 74 Z", t.C(Themes.SnowShade)) +
+            Path("M10 74 C22 46 46 22 80 18 C102 16 114 28 130 26 C150 24 168 50 174 74 Z", t.C(Themes.Snow)) +
+            Path("M40 40 C56 26 72 22 90 22 C76 28 62 34 50 46 Z", "#ffffff", "opacity=\"0.8\"") +
+            Path("M120 50 C132 44 146 46 156 58 C144 54 132 52 120 56 Z", t.C(Themes.SnowDeep), "opacity=\"0.6\""));
         return a.Build();
     }
 }

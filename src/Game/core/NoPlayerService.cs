@@ -13,5 +13,7 @@ namespace Snowchase.Core
         public void ResetStunts() { }
         public void HideCommentator() { }
         public void IncrementRuns() { }
+        public bool TryAttach(IPlayerForm player, Engine.GameObject attachmentTemplate, bool sendEvent) => false;
+        public bool CheckMountAndAttachment(IPlayerForm player, string name) => false;
     }
 }

@@ -221,7 +221,7 @@ namespace Snowchase.Core
         internal readonly List<GameObject> free = new List<GameObject>();
         internal readonly List<GameObject> despawnQueue = new List<GameObject>();
         readonly List<PoolInstance> despawnRecords = new List<PoolInstance>();
-        static readonly List<OnDespawnReceiver> s_receivers = new List<OnDespawnReceiver>();
+        static readonly Stack<List<OnDespawnReceiver>> s_receiverLists = new Stack<List<OnDespawnReceiver>>();
 
         internal PoolTable(GameObject template)
         {
@@ -291,10 +291,12 @@ namespace Snowchase.Core
             // already on its way back, or back: the record says so without a search of the lists
             if (record.m_queued || record.m_free) return;
             var copy = record.Instance;
-            s_receivers.Clear();
-            copy.GetComponents(s_receivers);
-            for (int i = 0; i < s_receivers.Count; i++) s_receivers[i].OnDespawn();
-            s_receivers.Clear();
+            // A receiver may despawn other copies (a form putting back what it carries): each depth has its own list.
+            var receivers = s_receiverLists.Count > 0 ? s_receiverLists.Pop() : new List<OnDespawnReceiver>();
+            copy.GetComponents(receivers);
+            for (int i = 0; i < receivers.Count; i++) receivers[i].OnDespawn();
+            receivers.Clear();
+            s_receiverLists.Push(receivers);
             if (!copy) return;
             copy.SetActive(false);
             // Every despawned copy goes under the pool's root, so a dead or inactive former parent never

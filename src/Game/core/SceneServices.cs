@@ -114,6 +114,10 @@ namespace Snowchase.Core
         void ResetStunts();
         void HideCommentator();
         void IncrementRuns();
+        /// <summary>Offers the form an attachment template; false when it is refused.</summary>
+        bool TryAttach(IPlayerForm player, GameObject attachmentTemplate, bool sendEvent);
+        /// <summary>The form's mount category is the name, or else it wears an attachment of that category.</summary>
+        bool CheckMountAndAttachment(IPlayerForm player, string name);
     }
 
     /// <summary>What the other subsystems read of the game manager; all off while none exists.</summary>

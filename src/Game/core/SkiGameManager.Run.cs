@@ -25,6 +25,8 @@ namespace Snowchase.Core
 
         // Screens, buttons and templates.
         public GUIScore? guiScore;
+        /// <summary>An attachment every new run's rider starts with (given without events); none gives nothing.</summary>
+        public GameObject? playerDefaultAttachmentTemplate;
 
         // Transition lists, shown and hidden as groups.
         public GUITransitionAnimator[] onStartHideTransitions = Array.Empty<GUITransitionAnimator>();
@@ -61,7 +63,7 @@ namespace Snowchase.Core
                 SceneServices.Current.Store.SetString("credits_version", GUITutorials.UpdateVersion);
                 SceneServices.Current.World.CreditsSpawning = true;
             }
-            var starting = StartingSkier.Instance;
+            var starting = RunStartingSkier;
             if (starting)
             {
                 if (starting!.animal && !(freeMap && IsFreeMap)) Invoke(nameof(SpawnAnimal), starting.animalSpawnDelay);
@@ -91,9 +93,19 @@ namespace Snowchase.Core
             SetState(freeMap ? State.FreeMapSpawning : State.Spawning);
         }
 
+        /// <summary>The starting skier of a run: the slope may swap the chosen one for another.</summary>
+        static StartingSkier? RunStartingSkier
+        {
+            get
+            {
+                var slope = World.Slope.Instance;
+                return slope.IsAlive() ? slope!.GetStartingSkier() : StartingSkier.Instance;
+            }
+        }
+
         public void SpawnAnimal()
         {
-            var starting = StartingSkier.Instance;
+            var starting = RunStartingSkier;
             if (!starting || !starting!.animal) return;
             m_startingAnimal = Pool.Spawn(starting.animal, m_startPos + starting.animalOffset, Quaternion.Identity);
         }
@@ -102,10 +114,11 @@ namespace Snowchase.Core
         {
             if (m_startingAnimal) Pool.Despawn(m_startingAnimal);
             m_startingAnimal = null;
-            var starting = StartingSkier.Instance;
+            var starting = RunStartingSkier;
             if (!starting || !starting!.skier) return;
             var go = Pool.Spawn(starting.skier, m_startPos, Quaternion.Identity);
             var player = go ? go!.GetComponent<IPlayerForm>() : null;
+            if (player != null && playerDefaultAttachmentTemplate) SceneServices.Current.Players.TryAttach(player, playerDefaultAttachmentTemplate!, false);
             if (player != null) OnPlayerSpawn?.Invoke(player);
             if (m_sleepingEffectInstance) Destroy(m_sleepingEffectInstance);
             m_sleepingEffectInstance = null;
@@ -123,6 +136,9 @@ namespace Snowchase.Core
             var tab = shop!.m_tabs.Length > 2 ? shop.m_tabs[2] : null;
             return tab != null ? tab.GetItem(ReviveItemIndex) as Item_SecondChance2 : null;
         }
+
+        /// <summary>Whether the form rides a mount of that category, or else wears an attachment of it.</summary>
+        public bool CheckMountAndAttachment(IPlayerForm player, string name) => SceneServices.Current.Players.CheckMountAndAttachment(player, name);
 
         public void OnPlayerHitByAvalanche(IPlayerForm player)
         {

@@ -29,10 +29,9 @@ namespace Snowchase.Players
             Player.OnPlayerMount -= OnMount;
         }
 
-        public void OnAttach(Player player, GameObject attachment)
+        public void OnAttach(Player player, Attachment attachment)
         {
-            var a = attachment ? attachment.GetComponent<Attachment>() : null;
-            if (a != null && categories.Contains(a.attachmentCategory)) Check(player);
+            if (categories.Contains(attachment.attachmentCategory)) Check(player);
         }
 
         public void OnMount(Player previousPlayer, Player mountedPlayer) => Check(mountedPlayer);
@@ -40,9 +39,7 @@ namespace Snowchase.Players
         void Check(Player player)
         {
             if (!string.IsNullOrEmpty(requiredMountCategory) && player.Category != requiredMountCategory) return;
-            var carried = player.Attachments;
-            int count = carried != null ? carried.CountAttachments(categories) : 0;
-            if (count >= requiredAttachmentCount) ShowMessagesAndComplete();
+            if (player.CountAttachments(categories) >= requiredAttachmentCount) ShowMessagesAndComplete();
         }
     }
 
@@ -72,7 +69,7 @@ namespace Snowchase.Players
 
         public void OnFollow(Player leader)
         {
-            int n = leader.Followers?.Count ?? 0;
+            int n = leader.Followers.Count;
             if (leader.Category == category && n >= minFollowers && n <= maxFollowers) ShowMessagesAndComplete();
         }
     }

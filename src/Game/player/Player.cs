@@ -13,7 +13,7 @@ namespace Snowchase.Players
     // a fresh second of invulnerability; the disable hook clears Instance (when still this form), marks the form
     // as disabling and drops what it carried. A despawned form ignores everything for the rest of its frame.
     /// <summary>The common base of every player form: invulnerability, ignition, hazards, line breaking, the avalanche test and form changes.</summary>
-    public abstract class Player : Behaviour, IPlayerForm, OnDespawnReceiver
+    public abstract partial class Player : Behaviour, IPlayerForm, OnDespawnReceiver
     {
         [Flags]
         public enum DamageFlags
@@ -33,7 +33,7 @@ namespace Snowchase.Players
         public delegate void OnMountDelegate(Player previousPlayer, Player mountedPlayer);
         public delegate void OnDisountDelegate(Player mountedPlayer, Player player);
         public delegate void OnHitHazardDelegate(Player player, IHazard hazard);
-        public delegate void OnAttachDelegate(Player player, GameObject attachment);
+        public delegate void OnAttachDelegate(Player player, Attachment attachment);
         public delegate void OnIgniteDelegate(Player player, FlamePowerup.Level ignitionLevel);
 
         public static Player? Instance;
@@ -73,23 +73,17 @@ namespace Snowchase.Players
 
         protected CircleCollider? m_collider;
         protected FlamePowerup? m_flamePowerup;
-        protected IPlayerAttachments? m_attachments;
-        protected IPlayerFollowers? m_followers;
         float m_invulnerabilityTimer;
         float m_attachTimer;
         bool m_mounting;
         // The avalanche answers once per catch: a form stays caught until it is out of the wall again.
         bool m_caughtByAvalanche;
 
-        static readonly List<GameObject> s_noAttachments = new List<GameObject>();
-
         public bool IsDisabling { get; set; }
         public FlamePowerup? FlamePowerup => m_flamePowerup;
         public float InvulnerabilityTimer { get => m_invulnerabilityTimer; set => m_invulnerabilityTimer = value; }
         public float AttachTimer { get => m_attachTimer; set => m_attachTimer = value; }
         public bool IsMounting => m_mounting;
-        public IPlayerAttachments? Attachments => m_attachments;
-        public IPlayerFollowers? Followers => m_followers;
         public bool UseCameraOffsetOverride => useCameraOffsetOverride;
         public Vector3 CameraOffsetOverride => cameraOffsetOverride;
 
@@ -101,14 +95,7 @@ namespace Snowchase.Players
         public virtual string Category => "none";
         public virtual CircleCollider? Collider => m_collider;
 
-        public virtual Vector3 LookAtPos
-        {
-            get
-            {
-                if (m_followers != null && m_followers.Count > 0 && m_followers.TryGetLastFollowerPosition(out Vector3 p)) return p;
-                return Transform.Position;
-            }
-        }
+        public virtual Vector3 LookAtPos => m_followers.Count > 0 ? m_followers[m_followers.Count - 1].Transform.Position : Transform.Position;
 
         public virtual VOSource? VOSource => null;
         public virtual bool IsGliding => false;
@@ -140,9 +127,14 @@ namespace Snowchase.Players
         {
             var vo = VOSource;
             if (vo == null) return;
-            var clip = m_attachments?.IgniteSound;
-            if (clip != null) vo.PlayVO(clip, false);
-            else vo.PlayRandomVO(igniteSounds, false);
+            for (int i = attachNodes.Length - 1; i >= 0; i--)
+            {
+                var held = attachNodes[i] != null ? attachNodes[i].Attachment : null;
+                if (held == null || held.igniteSound == null) continue;
+                vo.PlayVO(held.igniteSound, false);
+                return;
+            }
+            vo.PlayRandomVO(igniteSounds, false);
         }
 
         public virtual void Douse() => m_flamePowerup?.Douse();
@@ -151,14 +143,14 @@ namespace Snowchase.Players
 
         public virtual bool OnFreeze() => false;
 
-        public virtual bool OnSnowball(ISnowballTrigger snowballTrigger) => false;
+        public virtual bool OnSnowball(SnowballTrigger snowballTrigger) => false;
 
         public void Freeze()
         {
             if (!IsDisabling) OnFreeze();
         }
 
-        public bool Snowball(ISnowballTrigger snowballTrigger) => !IsDisabling && OnSnowball(snowballTrigger);
+        public bool Snowball(SnowballTrigger snowballTrigger) => !IsDisabling && OnSnowball(snowballTrigger);
 
         // Line breaking: a fast body in the air goes through a line collider instead of bouncing off it.
         protected virtual bool OnPreCollision(ref GeometryUtils.ContactInfo contactInfo)
@@ -240,11 +232,11 @@ namespace Snowchase.Players
         }
 
         /// <summary>Mounts the first carried attachment whose detached object is a mount this form may ride; the list loses it.</summary>
-        public Player TryMount(List<GameObject> attachments, bool sendEvents)
+        public Player TryMount(List<Attachment> attachments, bool sendEvents)
         {
             for (int i = 0; i < attachments.Count; i++)
             {
-                var detached = attachments[i] ? attachments[i].GetComponent<IAttachmentTemplate>()?.DetachedTemplate : null;
+                var detached = attachments[i] != null ? attachments[i].detachedTemplate : null;
                 var trigger = detached ? detached!.GetComponent<PlayerSkierMountTrigger>() : null;
                 if (trigger == null || !CanMount(trigger, true)) continue;
                 m_mounting = true;
@@ -331,12 +323,16 @@ namespace Snowchase.Players
         public Player? ChangeForm(GameObject? template, in FormChange change)
         {
             Vector3 lookAt = LookAtPos;
-            List<GameObject>? carried = null;
+            List<Attachment>? carried = null;
             if (change.attachments == FormChange.Attachments.Drop) DetachAll();
             else if (change.attachments != FormChange.Attachments.Leave) carried = PopAttachments();
             Pool.Despawn(GameObject);
             var next = SpawnForm(template, change.position, change.rotation);
-            if (next == null) return null;
+            if (next == null)
+            {
+                if (carried != null) ReleaseAttachmentList(carried);
+                return null;
+            }
             if (change.velocity.HasValue && next.Collider != null) next.Collider.velocity = change.velocity.Value;
             if (change.liftInput) next.LiftInput = 1f;
             if (change.ignition > FlamePowerup.Level.None) next.Ignite(change.ignition);
@@ -395,25 +391,6 @@ namespace Snowchase.Players
 
         public static Quaternion FromTilt(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees / GeometryUtils.RadToDeg);
 
-        public List<GameObject> PopAttachments() => m_attachments != null ? m_attachments.PopAttachments() : s_noAttachments;
-
-        public void PushAttachments(List<GameObject> attachments)
-        {
-            if (m_attachments != null && attachments.Count > 0) m_attachments.PushAttachments(attachments);
-        }
-
-        public void DetachAll()
-        {
-            m_attachments?.DetachAll();
-            m_followers?.DespawnAll();
-        }
-
-        public bool DetachFirstPassenger() => m_attachments != null && m_attachments.DetachFirstPassenger();
-
-        public bool HasAttachment(string category) => m_attachments != null && m_attachments.HasAttachment(category);
-
-        public Player? TryLoseLeader() => m_followers != null && m_followers.Count > 0 ? m_followers.TryLoseLeader() : null;
-
         internal static void RaiseLand(Player p) => OnPlayerLand?.Invoke(p);
         internal static void RaiseHardLanding(Player p) => OnPlayerHardLanding?.Invoke(p);
         internal static void RaiseTakeoff(Player p) => OnPlayerTakeoff?.Invoke(p);
@@ -424,7 +401,6 @@ namespace Snowchase.Players
         internal static void RaiseBackflip(Player p) => OnPlayerBackflip?.Invoke(p);
         public static void RaiseDismount(Player mounted, Player p) => OnPlayerDismount?.Invoke(mounted, p);
         public static void RaiseFollow(Player leader) => OnPlayerFollow?.Invoke(leader);
-        public static void RaiseAttach(Player p, GameObject attachment) => OnPlayerAttach?.Invoke(p, attachment);
 
         // Lifecycle.
 
@@ -437,8 +413,7 @@ namespace Snowchase.Players
                 m_collider.OnPreCollision += OnPreCollision;
                 m_collider.OnCollision += OnCollision;
             }
-            m_attachments = GetComponent<IPlayerAttachments>();
-            m_followers = GetComponent<IPlayerFollowers>();
+            AllocatePositionHistory();
             if (flamePowerupTemplate)
             {
                 m_flamePowerup = TransformUtils.Instantiate(flamePowerupTemplate, Transform, true, false)?.GetComponent<FlamePowerup>();
@@ -454,6 +429,8 @@ namespace Snowchase.Players
             m_attachTimer = 0f;
             m_mounting = false;
             m_caughtByAvalanche = false;
+            m_positionHistoryIndex = 0;
+            m_positionHistoryCount = 0;
         }
 
         protected override void OnDisable()
@@ -463,10 +440,7 @@ namespace Snowchase.Players
             DetachAll();
         }
 
-        public virtual void OnDespawn()
-        {
-            if (m_attachments != null) m_attachments.PopAttachments();
-        }
+        public virtual void OnDespawn() => ReleaseAttachmentList(PopAttachments());
 
         protected override void FixedUpdate()
         {
@@ -499,9 +473,6 @@ namespace Snowchase.Players
             if (gm.FlyChestReward) gm.FlyChestReward!.Hide();
         }
 
-        protected override void LateUpdate()
-        {
-            m_followers?.AfterFrame();
-        }
+        protected override void LateUpdate() => PlaceFollowers();
     }
 }

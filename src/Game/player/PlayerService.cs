@@ -44,5 +44,14 @@ namespace Snowchase.Players
 
         public void HideCommentator() => Commentator?.HideGUI();
         public void IncrementRuns() => Commentator?.IncrementRuns();
+
+        public bool TryAttach(IPlayerForm player, GameObject attachmentTemplate, bool sendEvent)
+        {
+            var attachment = attachmentTemplate ? attachmentTemplate.GetComponent<Attachment>() : null;
+            return player is Player p && attachment != null && p.TryAttach(attachment, sendEvent);
+        }
+
+        public bool CheckMountAndAttachment(IPlayerForm player, string name) =>
+            player is Player p && (Progression.Achievement.CheckMountCategory(p, name) || Progression.Achievement.CheckAttachmentCategory(p, name));
     }
 }

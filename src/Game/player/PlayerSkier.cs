@@ -115,8 +115,7 @@ namespace Snowchase.Players
         public virtual bool PlayAnimation(string animation, bool forceReset)
         {
             bool known = sprite != null && sprite.PlayAnimation(animation, forceReset);
-            if (m_followers != null && m_followers.PlayAnimation(animation, forceReset)) known = true;
-            if (m_attachments != null && m_attachments.PlayAnimation(animation, forceReset)) known = true;
+            if (PlayCarriedAnimation(animation, forceReset)) known = true;
             return known;
         }
 
@@ -263,7 +262,7 @@ namespace Snowchase.Players
             return true;
         }
 
-        public override bool OnSnowball(ISnowballTrigger snowballTrigger)
+        public override bool OnSnowball(SnowballTrigger snowballTrigger)
         {
             if (IsInvulnerable || !snowballPlayerTemplate) return false;
             var next = ChangeInPlace(snowballPlayerTemplate!, false);

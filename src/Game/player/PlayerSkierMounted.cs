@@ -26,6 +26,7 @@ namespace Snowchase.Players
         public float maxReverseDetachSpeed = -1f;
         public GameObject? detachEffectTemplate;
         public float speedKickOnDetach;
+        public Attachment[] mounteeAttachments = Array.Empty<Attachment>();
 
         /// <summary>How long the last jump's warning runs when the mount has no warning clip.</summary>
         public const float DefaultWarningLength = 1f;
@@ -142,7 +143,7 @@ namespace Snowchase.Players
             var level = ignitionLevelOnRelease;
             if (transferIgnition && IgnitionLevel > level) level = IgnitionLevel;
             var carried = PopAttachments();
-            m_followers?.DespawnAll();
+            DropAllFollowers();
             if (detachEffectTemplate) Pool.Spawn(detachEffectTemplate, position, rotation);
             Pool.Despawn(GameObject);
             var rider = SpawnForm(skierTemplate, position, Quaternion.Identity);
@@ -158,8 +159,18 @@ namespace Snowchase.Players
 
         public override Player OnMount(Player player)
         {
-            // A mount carried as an attachment comes with the attachment slots; until then it stays behind.
-            if (mounteeTemplate) Pool.Spawn(mounteeTemplate, Transform.Position, Transform.Rotation);
+            // Riding on to something else: the old mount comes along as a passenger, takes the lead, or stays behind.
+            if (mounteeAttachments.Length > 0)
+            {
+                foreach (var a in mounteeAttachments)
+                {
+                    if (player.TryAttach(a, false)) continue;
+                    var leader = player.TryFollow(a, Transform);
+                    if (leader != null) return leader;
+                    if (a.detachedTemplate) Pool.Spawn(a.detachedTemplate, Transform.Position, Transform.Rotation);
+                }
+            }
+            else if (mounteeTemplate) Pool.Spawn(mounteeTemplate, Transform.Position, Transform.Rotation);
             return player;
         }
 

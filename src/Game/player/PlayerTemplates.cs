@@ -196,6 +196,7 @@ namespace Snowchase.Players
             RiderLook(set.flyer, "flier", FlyerColour);
 
             set.rides = BuildRides(set);
+            set.rides.pickups = BuildPickups(set);
 
             set.tendril = BuildTendril();
             set.avalanche = BuildAvalanche(set.tendril);

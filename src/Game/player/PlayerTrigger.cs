@@ -63,7 +63,7 @@ namespace Snowchase.Players
         public bool instantMount;
         public bool disableOnPass;
         public GameObject? passEffect;
-        public GameObject[] randomAttachments = System.Array.Empty<GameObject>();
+        public Attachment[] randomAttachments = System.Array.Empty<Attachment>();
         public int numInitialRandomAttachments = 1;
         public AudioClip?[] mountSounds = System.Array.Empty<AudioClip?>();
 
@@ -109,7 +109,9 @@ namespace Snowchase.Players
             else Pool.Despawn(GameObject);
             if (next == null) return null;
             next.VOSource?.PlayRandomVO(mountSounds);
-            // Attachments come with the attachment slots; a form without them refuses each offer.
+            if (randomAttachments.Length > 0)
+                for (int i = 0; i < numInitialRandomAttachments; i++)
+                    next.TryAttach(randomAttachments[Engine.Random.Range(0, randomAttachments.Length)], sendEvents);
             return next;
         }
 
@@ -119,6 +121,28 @@ namespace Snowchase.Players
             var set = items.IsAlive() ? items!.GetItemSet("snowmobile") : null;
             var current = set?.CurrentItem;
             return current != null && current.GameObject.Name == DragonSnowmobile;
+        }
+    }
+
+    /// <summary>A pickup on the slope: it hangs its attachment on the player, or makes the player follow a leader it offers.</summary>
+    public class AttachmentTrigger : PlayerTrigger
+    {
+        public Attachment? template;
+
+        public override void OnPlayerTrigger(Player player)
+        {
+            if (template == null) return;
+            // A pickup that can be neither worn nor followed waits for the player to come back.
+            if (player.TryAttach(template, true) || player.TryFollow(template, Transform) != null) Pool.Despawn(GameObject);
+        }
+    }
+
+    /// <summary>A snow trap: it rolls the rider up into a snowball, and hurts like any obstacle a form it cannot roll.</summary>
+    public class SnowballTrigger : Hazard_Rect
+    {
+        public override void HitPlayer(Player player)
+        {
+            if (!player.Snowball(this)) base.HitPlayer(player);
         }
     }
 

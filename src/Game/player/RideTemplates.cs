@@ -28,6 +28,8 @@ namespace Snowchase.Players
             public readonly Dictionary<string, GameObject> flying = new Dictionary<string, GameObject>();
             /// <summary>Each ride's cry as its rider jumps on, by mount category.</summary>
             public readonly Dictionary<string, AudioClip?[]> mountSounds = new Dictionary<string, AudioClip?[]>();
+            /// <summary>The attachments and followers a rider finds on the slope.</summary>
+            public Pickups? pickups;
         }
 
         public const string PenguinCategory = "penguin", YetiCategory = "yeti", RocketCategory = "rocket";

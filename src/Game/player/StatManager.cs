@@ -233,11 +233,7 @@ namespace Snowchase.Players
 
         // One count each.
 
-        public void OnPlayerAttach(Player player, GameObject attachment)
-        {
-            var a = attachment ? attachment.GetComponent<Attachment>() : null;
-            if (a != null) Count("attach", a.attachmentCategory, 1);
-        }
+        public void OnPlayerAttach(Player player, Attachment attachment) => Count("attach", attachment.attachmentCategory, 1);
 
         public void OnPlayerBreakLine(Player player, ref GeometryUtils.ContactInfo contact)
         {

@@ -466,13 +466,11 @@ namespace Snowchase.Players
         protected override void OnEnable() => Player.OnPlayerAttach += OnAttach;
         protected override void OnDisable() => Player.OnPlayerAttach -= OnAttach;
 
-        public void OnAttach(Player player, GameObject attachment)
+        public void OnAttach(Player player, Attachment attachment)
         {
-            var a = attachment ? attachment.GetComponent<Attachment>() : null;
-            if (a == null) return;
             foreach (var d in attachmentDescriptors)
             {
-                if (d.attachmentCategory != a.attachmentCategory) continue;
+                if (d.attachmentCategory != attachment.attachmentCategory) continue;
                 Score(d.score, LocaleManager.Get(d.description), 1);
                 return;
             }

@@ -23,7 +23,7 @@ namespace Snowchase.Scenes
         /// <summary>The built HUD: what comes and goes with the run, and the pause screen.</summary>
         public sealed class Parts
         {
-            public GUITransitionAnimator score = null!, coins = null!, pauseButton = null!, pauseMenu = null!;
+            public GUITransitionAnimator score = null!, combo = null!, coins = null!, pauseButton = null!, pauseMenu = null!;
             public GUIRestartButton restart = null!;
             public GUITransitionAnimator[] Run => new[] { score, pauseButton };
         }
@@ -41,11 +41,11 @@ namespace Snowchase.Scenes
             score.styleScoreText.Transform.LocalPosition = new Vector3(6.4f, -0.5f, -0.01f);
             parts.score = score.transitionAnimator;
 
-            BuildThermometer(root);
+            parts.combo = BuildThermometer(root);
 
             var coins = GUIBuild.Screen<GUICoinCount>("CoinCount", root, new Vector2(0.15f, 0.765f), new Vector2(4f, 0.8f), s_hudColor, "");
             var coinPanel = coins.transitionAnimator!.Transform;
-            HudLabel(coinPanel, "Coins");
+            HudLabel(coinPanel, "HUD_COINS");
             coins.coinCountText = HudNumber(coinPanel, 0.45f, Color.Yellow);
             coins.addedCountText = HudNumber(coinPanel, 0.4f, Color.Yellow);
             coins.coinCountChangeText = GUIBuild.Caption(coinPanel, "", 0.35f, Color.Yellow);
@@ -55,10 +55,10 @@ namespace Snowchase.Scenes
 
             var distance = GUIBuild.Screen<GUIDistance>("Distance", root, new Vector2(0.15f, 0.685f), new Vector2(4f, 0.8f), s_hudColor, "");
             var distancePanel = distance.transitionAnimator!.Transform;
-            HudLabel(distancePanel, "Distance");
+            HudLabel(distancePanel, "HUD_DISTANCE");
             distance.distanceText = HudNumber(distancePanel, 0.45f, Color.White);
-            distance.Metres = HudUnit(distancePanel, "m");
-            distance.MetresEN = HudUnit(distancePanel, "m");
+            distance.Metres = HudUnit(distancePanel, "HUD_METRES");
+            distance.MetresEN = HudUnit(distancePanel, "HUD_METRES");
             // The readout shows when a run begins, so it starts switched off.
             distance.GameObject.SetActive(false);
             gm.guiDistance = distance;
@@ -69,6 +69,7 @@ namespace Snowchase.Scenes
             parts.pauseButton = pausePanel;
 
             gm.FlyChest = BuildFlyChest(root);
+            gm.FlyChestReward = ((Snowchase.Events.GUIFlyChestReward)gm.FlyChest.ContentReward!).transitionAnimator;
             BuildAvalancheWarning(root);
             BuildBoosters(root, items);
             BuildLives(gm, root);
@@ -147,7 +148,7 @@ namespace Snowchase.Scenes
         /// The combo thermometer under the score: "x5" at the left, then a bar of one step per combo from 2 up; a
         /// gold frame around the steps this streak's limit allows, which freezes blue when the combo breaks.
         /// </summary>
-        static void BuildThermometer(Transform root)
+        static GUITransitionAnimator BuildThermometer(Transform root)
         {
             var combo = GUIBuild.Screen<GUIComboThermometer>("ComboThermometer", root, new Vector2(0.15f, 0.845f), new Vector2(4f, 0.7f), s_hudColor, "");
             var panel = combo.transitionAnimator!.Transform;
@@ -186,6 +187,7 @@ namespace Snowchase.Scenes
                 burst.GameObject.SetActive(false);
                 combo.breakEffects[i] = burst.GameObject;
             }
+            return combo.transitionAnimator;
         }
 
         /// <summary>A material of its own on the atlas, for a cut whose tint or fade changes alone.</summary>
@@ -336,7 +338,34 @@ namespace Snowchase.Scenes
                 chest.BtnObjs.Add(button);
             }
             chest.Content = chest.Contents[0];
+            var reward = BuildFlyChestReward(root, rewards);
+            chest.ContentReward = reward;
             return chest;
+        }
+
+        /// <summary>The popup a touched chest opens: what it holds, a video claim and a close button.</summary>
+        static Snowchase.Events.GUIFlyChestReward BuildFlyChestReward(Transform root, string[] rewards)
+        {
+            var popup = GUIBuild.Screen<Snowchase.Events.GUIFlyChestReward>("FlyChestReward", root, new Vector2(0.5f, 0.5f), new Vector2(7.4f, 4.6f), s_panelColor, "", GUIBuild.PopupLayer);
+            var panel = popup.transitionAnimator!;
+            // Named as the screen-appearance report knows it.
+            panel.GameObject.Name = "GUIFlyChestReward";
+            GUIBuild.Label("Title", panel.Transform, new Vector2(0f, 1.65f), "HUD_CHEST_OFFER", 0.42f, Color.White, 6.6f);
+            SheetPicture("Chest", panel.Transform, new Vector2(-1.3f, 0.2f), new Vector2(2.6f, 2.1f), "chest", new Vector4(0f, 0.5f, 0.25f, 1f));
+            for (int i = 0; i < rewards.Length; i++)
+            {
+                var picture = Picture("Reward" + i, panel.Transform, new Vector2(1.4f, 0.25f), new Vector2(1.7f, 1.7f), rewards[i]);
+                picture.GameObject.SetActive(false);
+                popup.RewardsGUIs[i] = picture.GameObject;
+            }
+            var watch = GUIBuild.Button<GUIButton>("VideoButton", panel.Transform, new Vector2(0f, -1.55f), new Vector2(3.2f, 0.95f), "", GUIBuild.ButtonGreen);
+            GUIBuild.LocaliseCaption(watch, "GUIMultipleRewards_GetBtnText");
+            watch.clickOnEnterPress = true;
+            popup.videoButton = watch;
+            var close = GUIBuild.Button<GUIButton>("CloseButton", panel.Transform, new Vector2(3.25f, 1.85f), new Vector2(0.8f, 0.8f), "", "icon_cross");
+            close.clickOnBackPress = true;
+            popup.remindemeButton = close;
+            return popup;
         }
 
         /// <summary>A generated picture on a quad of its own (a plain quad when the picture is missing).</summary>
@@ -360,11 +389,12 @@ namespace Snowchase.Scenes
             return r;
         }
 
-        static void HudLabel(Transform panel, string text)
+        // The counter's name from the string table, fitted to the room left of the number.
+        static void HudLabel(Transform panel, string key)
         {
-            var t = GUIBuild.Caption(panel, text, 0.3f, s_hudLabelColor);
-            t.Anchor = TextAnchor.MiddleLeft;
-            t.Transform.LocalPosition = new Vector3(-1.8f, 0f, -0.01f);
+            var t = GUIBuild.Label("Label", panel, new Vector2(-1.8f, 0f), key, 0.3f, s_hudLabelColor, 1.6f);
+            t.GetComponent<TextMesh>()!.Anchor = TextAnchor.MiddleLeft;
+            t.localeFontSub = true;
         }
 
         static TextMesh HudNumber(Transform panel, float size, Color color)
@@ -375,11 +405,10 @@ namespace Snowchase.Scenes
             return t;
         }
 
-        static GameObject HudUnit(Transform panel, string text)
+        static GameObject HudUnit(Transform panel, string key)
         {
-            var t = GUIBuild.Caption(panel, text, 0.3f, s_hudLabelColor);
-            t.Anchor = TextAnchor.MiddleRight;
-            t.Transform.LocalPosition = new Vector3(1.8f, 0f, -0.01f);
+            var t = GUIBuild.Label("Unit", panel, new Vector2(1.8f, 0f), key, 0.3f, s_hudLabelColor, 0.6f);
+            t.GetComponent<TextMesh>()!.Anchor = TextAnchor.MiddleRight;
             return t.GameObject;
         }
     }

@@ -119,6 +119,20 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         Assert.NotNull(gm);
     }
 
+    [Fact]
+    public void AStreakCutShortByTheAvalancheLeavesWithTheRun()
+    {
+        var gm = Playing();
+        Snowchase.Players.StuntManager.Instance!.AddScore(100f, "Backflip!", 3);
+        var combo = GUIComboThermometer.Instance!;
+        Assert.True(combo.IsShowing);
+        gm.OnPlayerHitByAvalanche(SceneServices.Current.Players.Current!);
+        gm.popupRevive!.Decline();
+        Assert.True(gm.Finished);
+        Seconds(1.2f);
+        Assert.False(combo.IsShowing);
+    }
+
     Vector3 AfterAFrame(Transform pivot)
     {
         Frames(3);
@@ -179,6 +193,8 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         public void ResetStunts() { }
         public void HideCommentator() { }
         public void IncrementRuns() { }
+        public bool TryAttach(IPlayerForm player, GameObject attachmentTemplate, bool sendEvent) => false;
+        public bool CheckMountAndAttachment(IPlayerForm player, string name) => false;
     }
 
     Distances SignScene(out GUIAvalancheWarning sign)
@@ -462,7 +478,8 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         gm.ResumePlay();
         gm.guiWarning!.Show();
         gm.combination!.SetAll(5);
+        gm.FlyChestReward!.Show(false);
         Seconds(1.1f);
-        AssertWhole(cam, shape + " popups", "GUICombination", "Warning");
+        AssertWhole(cam, shape + " popups", "GUICombination", "Warning", "FlyChestReward");
     }
 }

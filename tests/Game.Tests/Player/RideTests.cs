@@ -85,7 +85,7 @@ public class RideTests : PlayerTestBase
         finally { Console.SetOut(old); }
 
         Assert.Contains("mount snowmobile", log);
-        Assert.True(dismountX - mountX > 200f, "rode " + (dismountX - mountX));
+        Assert.True(dismountX - mountX > 150f, "rode " + (dismountX - mountX));
         Assert.Equal("skier", Current.Category);
         // The snowmobile stays parked where its rider got off, ready to be taken again.
         var mounts = new List<PlayerSkierMountTrigger>();

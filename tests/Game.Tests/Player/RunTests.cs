@@ -290,6 +290,30 @@ public class RunTests : PlayerTestBase
 5502 up
 6000 down 0.59 0.42
 6002 up
+6500 down 0.59 0.42
+6502 up
+7000 down 0.59 0.42
+7002 up
+7500 down 0.59 0.42
+7502 up
+8000 down 0.59 0.42
+8002 up
+8500 down 0.59 0.42
+8502 up
+9000 down 0.59 0.42
+9002 up
+9500 down 0.59 0.42
+9502 up
+10000 down 0.59 0.42
+10002 up
+10500 down 0.59 0.42
+10502 up
+11000 down 0.59 0.42
+11002 up
+11500 down 0.59 0.42
+11502 up
+12000 down 0.59 0.42
+12002 up
 ";
 
     string RunScript(string dataDir, Action? profile = null)
@@ -304,7 +328,7 @@ public class RunTests : PlayerTestBase
         Engine.Random.InitState(1);
         Application.IsSeeded = true;
         string printed;
-        try { printed = RunScriptFromStart(Script, 6200); }
+        try { printed = RunScriptFromStart(Script, 12200); }
         finally { Application.IsSeeded = false; }
         foreach (var l in printed.Split('\n'))
             if (l.StartsWith("run: ", StringComparison.Ordinal)) return l.Trim();

@@ -336,10 +336,10 @@ public class StuntTests : PlayerTestBase
         var plain = Spawn<Snowchase.Players.Player>(Templates.snowball, new Vector3(0f, 500f, 0f));
         Assert.Equal(0f, Scored(() => Detector<Stunt_SnowballRecover>().OnPlayerRecover(plain, rider)).gained);
 
-        var passenger = new GameObject("Passenger");
-        passenger.AddComponent<Attachment>().attachmentCategory = "penguin";
+        var passenger = new GameObject("Passenger").AddComponent<Attachment>();
+        passenger.attachmentCategory = "penguin";
         Assert.Equal("Taxi!", Scored(() => Detector<Stunt_Attach>().OnAttach(rider, passenger)).text);
-        passenger.GetComponent<Attachment>()!.attachmentCategory = "hat";
+        passenger.attachmentCategory = "hat";
         Assert.Equal(0f, Scored(() => Detector<Stunt_Attach>().OnAttach(rider, passenger)).gained);
     }
 

@@ -48,6 +48,9 @@ namespace Snowchase.World
             public readonly Dictionary<string, GameObject> perches = new Dictionary<string, GameObject>();
             /// <summary>A pad in the snow that sets whoever crosses it alight.</summary>
             public GameObject boostPad = null!;
+            /// <summary>Things to pick up (a hat, a penguin passenger, a reindeer for the line); none without the rides.</summary>
+            public GameObject? hatPickup, passengerPickup, reindeerPickup;
+            public GameObject snowballTrap = null!;
             /// <summary>The rule the seeds lay their coins by.</summary>
             public SpawnParams coinRule = null!;
             /// <summary>The rule the caves lay their floor coins by.</summary>
@@ -173,6 +176,7 @@ namespace Snowchase.World
                 if (!s.flyers.ContainsKey(flyer))
                     s.flyers[flyer] = Flyer(flyer);
             if (rides != null) AddRides(s, rides);
+            WorldPickups.Build(s, rides?.pickups);
             return s;
         }
 

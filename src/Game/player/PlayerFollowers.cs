@@ -1,0 +1,247 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Engine;
+using Snowchase.Core;
+using Snowchase.Presentation;
+using Snowchase.World;
+
+namespace Snowchase.Players
+{
+    // Lifecycle: a pooled copy spawned by a form change, owned by exactly one form's follower list until it is
+    // despawned, dropped, or handed to the next form. The leader moves it every after-frame; it does nothing itself.
+    /// <summary>A creature or rider chained behind the player along the path the player has travelled.</summary>
+    public class Follower : Behaviour
+    {
+        public string followerCategory = "";
+        public AnimatedSprite? sprite;
+        public GameObject? leaderTemplate;
+        public GameObject? detachedTemplate;
+        public float followDistance = 2f;
+        public Transform? chainVisualNode;
+        public AttachNode[] attachNodes = Array.Empty<AttachNode>();
+    }
+
+    // The chain of followers: the ring of recorded positions, following a new leader, giving way to the first
+    // follower, and placing the chain along the path after every frame.
+    public abstract partial class Player
+    {
+        public List<GameObject> allowedLeaders = new List<GameObject>();
+        public Follower? followerTemplate;
+        public float minFollowPositionHistorySeparation = 0.5f;
+        public float maxFollowDistance;
+
+        // Below this a length counts as none: a follower at the point itself, a turn kept as it was.
+        const float NoLength = 1e-5f;
+
+        Vector3[] m_positionHistory = Array.Empty<Vector3>();
+        float m_minFollowPositionHistorySeparationSqr;
+        List<Follower> m_followers = new List<Follower>();
+        int m_positionHistoryIndex;
+        int m_positionHistoryCount;
+
+        static readonly Stack<List<Follower>> s_followerLists = new Stack<List<Follower>>();
+
+        /// <summary>The followers chained behind the form, nearest first.</summary>
+        public List<Follower> Followers => m_followers;
+        public int PositionHistoryCount => m_positionHistoryCount;
+        public int PositionHistoryCapacity => m_positionHistory.Length;
+
+        void AllocatePositionHistory()
+        {
+            int capacity = minFollowPositionHistorySeparation > 0f && maxFollowDistance > 0f
+                ? (int)MathF.Ceiling(maxFollowDistance / minFollowPositionHistorySeparation)
+                : 0;
+            m_positionHistory = capacity > 0 ? new Vector3[capacity] : Array.Empty<Vector3>();
+            m_minFollowPositionHistorySeparationSqr = minFollowPositionHistorySeparation * minFollowPositionHistorySeparation;
+        }
+
+        /// <summary>Follows the first leader of the attachment's list this form may follow; the new leader, or none.</summary>
+        public Player? TryFollow(Attachment attachment, Transform sourceTransform)
+        {
+            if (m_mounting || m_attachTimer > 0f) return null;
+            foreach (var leader in attachment.leaderTemplates)
+            {
+                var result = TryFollow(leader, sourceTransform);
+                if (result != null) return result;
+            }
+            return null;
+        }
+
+        /// <summary>This form becomes the first follower of a new leader spawned at the source's pose; the leader, or none.</summary>
+        public Player? TryFollow(GameObject? leaderTemplate, Transform sourceTransform)
+        {
+            if (followerTemplate == null || leaderTemplate == null || !allowedLeaders.Contains(leaderTemplate)) return null;
+            Vector3 lookAt = LookAtPos;
+            Vector3 velocity = m_collider != null ? m_collider.velocity : Vector3.Zero;
+            var level = IgnitionLevel;
+            var attachments = PopAttachments();
+            var followers = PopFollowers();
+            Vector3 position = Transform.Position;
+            Quaternion rotation = Transform.Rotation;
+            Pool.Despawn(GameObject);
+            var leader = SpawnForm(leaderTemplate, sourceTransform.Position, sourceTransform.Rotation);
+            if (leader == null)
+            {
+                ReleaseAttachmentList(attachments);
+                ReleaseFollowerList(followers);
+                return null;
+            }
+            var first = Pool.Spawn(followerTemplate, position, rotation);
+            if (first != null) leader.m_followers.Add(first);
+            if (leader.Collider != null) leader.Collider.velocity = velocity;
+            if (level > FlamePowerup.Level.None) leader.Ignite(level);
+            HandPathTo(leader);
+            leader.PushAttachments(attachments);
+            leader.PushFollowers(followers);
+            leader.Collider?.Step(Time.FixedDeltaTime);
+            AddCameraOffset(leader.LookAtPos - lookAt);
+            OnPlayerFollow?.Invoke(leader);
+            return leader;
+        }
+
+        // The leader goes on along the path this form has travelled, oldest position first.
+        void HandPathTo(Player leader)
+        {
+            if (leader.m_positionHistory.Length > 0 && m_positionHistoryCount > 0)
+            {
+                int n = m_positionHistory.Length;
+                for (int k = m_positionHistoryCount - 1; k >= 0; k--)
+                    leader.AddPositionToHistory(m_positionHistory[((m_positionHistoryIndex - k) % n + n) % n]);
+            }
+            m_positionHistoryCount = 0;
+        }
+
+        /// <summary>The first follower takes over as the form, the rest of the chain behind it; the new form, or none without a chain.</summary>
+        public Player? TryLoseLeader()
+        {
+            if (m_followers.Count == 0 || m_followers[0].leaderTemplate == null) return null;
+            Vector3 lookAt = LookAtPos;
+            Vector3 velocity = m_collider != null ? m_collider.velocity : Vector3.Zero;
+            var attachments = PopAttachments();
+            var followers = PopFollowers();
+            var first = followers[0];
+            followers.RemoveAt(0);
+            Pool.Despawn(GameObject);
+            OnDespawnAsLeader();
+            Vector3 position = first.Transform.Position;
+            Quaternion rotation = first.Transform.Rotation;
+            var leaderTemplate = first.leaderTemplate;
+            Pool.Despawn(first.GameObject);
+            var next = SpawnForm(leaderTemplate, position, rotation);
+            if (next == null)
+            {
+                ReleaseAttachmentList(attachments);
+                foreach (var f in followers) Pool.Despawn(f.GameObject);
+                ReleaseFollowerList(followers);
+                return null;
+            }
+            if (next.Collider != null) next.Collider.velocity = velocity;
+            next.PushAttachments(attachments);
+            next.PushFollowers(followers);
+            next.m_attachTimer = reattachDelay;
+            next.m_invulnerabilityTimer = reattachDelay;
+            next.Collider?.Step(Time.FixedDeltaTime);
+            AddCameraOffset(next.LookAtPos - lookAt);
+            return next;
+        }
+
+        /// <summary>Hands out the chain; the form keeps an empty one.</summary>
+        public List<Follower> PopFollowers()
+        {
+            var chain = m_followers;
+            m_followers = s_followerLists.Count > 0 ? s_followerLists.Pop() : new List<Follower>();
+            return chain;
+        }
+
+        /// <summary>Appends the followers behind the chain; the list is then reused.</summary>
+        public void PushFollowers(List<Follower> followers)
+        {
+            m_followers.AddRange(followers);
+            ReleaseFollowerList(followers);
+        }
+
+        static void ReleaseFollowerList(List<Follower> list)
+        {
+            list.Clear();
+            if (!s_followerLists.Contains(list)) s_followerLists.Push(list);
+        }
+
+        /// <summary>Lets the whole chain go: each follower leaves its detached template where it is.</summary>
+        public void DropAllFollowers()
+        {
+            while (m_followers.Count > 0)
+            {
+                var f = m_followers[0];
+                m_followers.RemoveAt(0);
+                if (f.detachedTemplate) Pool.Spawn(f.detachedTemplate, f.Transform.Position, f.Transform.Rotation);
+                Pool.Despawn(f.GameObject);
+            }
+        }
+
+        public void AddPositionToHistory(Vector3 position)
+        {
+            int n = m_positionHistory.Length;
+            if (n == 0) return;
+            m_positionHistoryIndex = (m_positionHistoryIndex + 1) % n;
+            m_positionHistory[m_positionHistoryIndex] = position;
+            if (m_positionHistoryCount < n) m_positionHistoryCount++;
+        }
+
+        /// <summary>Records the form's position and lays the chain along the path, each follower its distance behind the link before it.</summary>
+        void PlaceFollowers()
+        {
+            int n = m_positionHistory.Length;
+            if (n == 0) return;
+            Vector3 here = Transform.Position;
+            if (m_positionHistoryCount == 0)
+            {
+                // The chain as it stands becomes the oldest part of the path. A ring smaller than the chain seeds
+                // only the followers it has room for; the others stay where they are.
+                m_positionHistoryIndex = 0;
+                m_positionHistoryCount = 1;
+                m_positionHistory[0] = here;
+                for (int k = 0; k < m_followers.Count && m_positionHistoryCount < n; k++)
+                {
+                    m_positionHistory[n - 1 - k] = m_followers[k].Transform.Position;
+                    m_positionHistoryCount++;
+                }
+            }
+            else if (Vector3.DistanceSquared(here, m_positionHistory[m_positionHistoryIndex]) >= m_minFollowPositionHistorySeparationSqr)
+                AddPositionToHistory(here);
+            if (m_followers.Count == 0) return;
+
+            Vector3 p = here;
+            int j = m_positionHistoryIndex, used = 0;
+            for (int i = 0; i < m_followers.Count; i++)
+            {
+                var f = m_followers[i];
+                if (used >= m_positionHistoryCount) return;
+                float walked = 0f;
+                Vector3 front = p;
+                while (true)
+                {
+                    Vector3 e = m_positionHistory[j] - p;
+                    float d = e.Length();
+                    if (walked + d >= f.followDistance)
+                    {
+                        // A zero distance (or a point on top of the last) puts the follower at the point itself.
+                        float t = d > NoLength ? Math.Clamp((f.followDistance - walked) / d, 0f, 1f) : 0f;
+                        Vector3 at = p + e * t;
+                        f.Transform.Position = at;
+                        // Without a direction the follower keeps the turn it had.
+                        if (d > NoLength) f.Transform.Rotation = WorldMath.UpTo(new Vector3(e.Y, -e.X, 0f) / d);
+                        if (f.chainVisualNode != null) f.chainVisualNode.Position = (front + at) * 0.5f;
+                        p = at;
+                        break;
+                    }
+                    walked += d;
+                    p = m_positionHistory[j];
+                    j = j == 0 ? n - 1 : j - 1;
+                    used++;
+                    if (used >= m_positionHistoryCount) return;
+                }
+            }
+        }
+    }
+}

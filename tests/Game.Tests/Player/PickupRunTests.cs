@@ -1,0 +1,88 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Engine;
+using Snowchase.Players;
+using Snowchase.World;
+using P = Snowchase.Players.Player;
+
+namespace Game.Tests.Player;
+
+/// <summary>What the slope offers and springs on the rider, met in scripted runs through the whole program.</summary>
+public class PickupRunTests : PlayerTestBase
+{
+    [Theory]
+    // A penguin passenger, a reindeer line, a hat, and a drift that rolls the rider up.
+    [InlineData(1, new[] { "attach penguin", "follow reindeer", "attach hat", "snowball by a drift" })]
+    // Icy water and a freezing cloud both freeze the rider; a reindeer comes after.
+    [InlineData(7, new[] { "attach penguin", "frozen by water", "follow reindeer", "frozen by a cloud" })]
+    public void AScriptedRunMeetsWhatTheSlopeOffers(int seed, string[] expected)
+    {
+        // Accept the consent, read the how-to-play pages, start, hop the opening rock; then ski on without a press.
+        var sb = new System.Text.StringBuilder("10 down 0.5 0.32\n12 up\n");
+        for (int f = 420; f <= 580; f += 40) sb.Append(f).Append(" down 0.798 0.195\n").Append(f + 2).Append(" up\n");
+        sb.Append("700 down 0.5 0.53\n702 up\n");
+        GameEntry.RegisterScenes();
+        var log = new List<string>();
+        var follows = new List<P>();
+        P.OnPlayerAttach += (p, a) => log.Add("attach " + a.attachmentCategory);
+        P.OnPlayerFollow += leader =>
+        {
+            log.Add("follow " + leader.Category);
+            follows.Add(leader);
+        };
+        // Only a drift rolls a rider into a snowball; a freeze comes from a cloud or from icy water.
+        P.OnPlayerSnowball += (_, ball) => log.Add(ball.Category == "snowball" ? "snowball by a drift" : "snowball?");
+        P.OnPlayerFreeze += (previous, _) =>
+        {
+            var clouds = new List<FreezeTrigger>();
+            EngineObject.FindObjectsOfType(clouds);
+            log.Add(clouds.Exists(c => c.IsActiveAndEnabled && c.Overlaps(previous)) ? "frozen by a cloud" : "frozen by water");
+        };
+        var old = Console.Out;
+        Console.SetOut(new StringWriter());
+        try
+        {
+            Engine.Random.InitState(seed);
+            Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(sb.ToString(), "run") };
+            Loop.Start(GameEntry.StartScene);
+            for (int f = 0; f < 9000 && !Array.TrueForAll(expected, log.Contains); f++) Frames(1);
+        }
+        finally { Console.SetOut(old); }
+
+        foreach (var e in expected) Assert.True(log.Contains(e), e + " missing: " + string.Join("; ", log));
+        // The reindeer taken on the way became a line behind a rider at its head.
+        foreach (var leader in follows) Assert.Equal("reindeer", leader.Category);
+    }
+}
+
+/// <summary>Who starts a run: the chosen starting skier, as the slope may swap it, with the run's default attachment.</summary>
+public class StartingSkierRunTests : PlayerTestBase
+{
+    [Fact]
+    public void ASlopeSwapsTheChosenStartingSkierAndTheRiderStartsWithTheDefaultAttachment()
+    {
+        Engine.Random.InitState(1);
+        var gm = StartMainScene();
+        var skiers = Snowchase.Progression.ItemManager.Instance!.GetItemSet("starting_skier")!;
+        var chosen = Snowchase.Progression.StartingSkier.Instance!;
+        var yeti = (Snowchase.Progression.StartingSkier)skiers.items[skiers.getIndexByName("StartingSkier_Yeti")];
+        Assert.NotSame(yeti, chosen);
+        Slope.Instance!.startingSkierOverrides = new[] { new Slope.StartingSkierOverride { oldStartingSkier = chosen, newStartingSkier = yeti } };
+        gm.playerDefaultAttachmentTemplate = PlayerScene.Templates!.rides.pickups!.hat.GameObject;
+        var attached = new List<string>();
+        P.OnPlayerAttach += (p, a) => attached.Add(a.attachmentCategory);
+        var spawned = new List<string>();
+        gm.OnPlayerSpawn += p => spawned.Add(p.Category);
+
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == Snowchase.Core.SkiGameManager.State.Playing, 600);
+
+        // The yeti the slope gives instead, brought by its own animal, the hat on without a word.
+        Assert.Equal(new[] { "yeti" }, spawned);
+        Assert.Equal("yeti", Current.Category);
+        Assert.True(Current.HasAttachment("hat"));
+        Assert.Empty(attached);
+        Assert.Same(chosen, Snowchase.Progression.StartingSkier.Instance);
+    }
+}
