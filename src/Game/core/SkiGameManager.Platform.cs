@@ -211,6 +211,34 @@ namespace Snowchase.Core
             if (box.getButton != null) box.getButton.GameObject.SetLayerRecursively(LastBadNews.layer);
         }
 
+        /// <summary>
+        /// A reward paid for by a video: without a network the no-network notice, without a ready video the no-video
+        /// notice (false either way); otherwise the sound goes quiet while the video plays and
+        /// <paramref name="result"/> hears whether it was watched to the end. <paramref name="onNetwork"/> runs once
+        /// the network test has passed.
+        /// </summary>
+        public bool ClaimByVideo(Component owner, Action<bool> result, Action? onNetwork = null, int layer = 0)
+        {
+            if (!SDKManager.IsHasNetConnection())
+            {
+                isHasNetNOT(layer);
+                return false;
+            }
+            onNetwork?.Invoke();
+            if (!PelmoSDKManager.HasAdVideo())
+            {
+                HasAdVideoNOT(layer);
+                return false;
+            }
+            SceneServices.Current.Sound.ListenerVolume = 0f;
+            PelmoSDKManager.ShowAdVideo(owner, watched =>
+            {
+                SceneServices.Current.Sound.ListenerVolume = 1f;
+                result(watched);
+            });
+            return true;
+        }
+
         /// <summary>Opens the notice box (made on first use) and hands back its component; null when the scene has none.</summary>
         public static GUIPromptBoxPush? OpenNoticeBox()
         {

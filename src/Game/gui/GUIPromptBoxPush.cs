@@ -40,10 +40,13 @@ namespace Snowchase.Gui
         public Vector3 goodInfo2Pos = new Vector3(2.73f, 0.5f, -0.7f), badInfo2Pos = new Vector3(2.73f, 0f, -0.7f);
         /// <summary>The second line is the headline amount on good news, a smaller explanation on bad news.</summary>
         public float goodInfo2Size = 0.9f, badInfo2Size = 0.5f;
-        /// <summary>Width every line must fit, in the panel's units, so every language stays inside the box.</summary>
+        /// <summary>Width every line may take at least, in the panel's units; a wider box gives the lines more room.</summary>
         public float lineWidth = 5.6f;
+        /// <summary>Half the background's width at scale 1, in the panel's units, and the room kept clear at the edges.</summary>
+        public float backgroundHalfWidth = 1.5f, lineMargin = 0.4f;
 
         float[] m_baseSizes = System.Array.Empty<float>();
+        float m_lineWidth;
         // The language's font may draw at another size; the second line's layout sizes follow it.
         float m_fontScale = 1f;
 
@@ -144,8 +147,19 @@ namespace Snowchase.Gui
             if (guiLoginAnimator != null) guiLoginAnimator.Show(false);
         }
 
+        /// <summary>The width the lines fit in this layout: centred on their place, clear of the picture and the box's edge.</summary>
+        public float LineWidth => m_lineWidth > 0f ? m_lineWidth : lineWidth;
+
         void Fill(string titleKey, string info1, string info2, string info3, string info4)
         {
+            m_lineWidth = lineWidth;
+            if (BG != null && PromptImage != null && promptInfo != null)
+            {
+                float x = promptInfo.Transform.LocalPosition.X;
+                float boxRight = BG.Transform.LocalScale.X * backgroundHalfWidth - lineMargin;
+                float pictureRight = PromptImage.Transform.LocalPosition.X + PromptImage.Transform.LocalScale.X * 0.5f + lineMargin;
+                m_lineWidth = System.MathF.Max(lineWidth, 2f * System.MathF.Min(x - pictureRight, boxRight - x));
+            }
             SetLine(0, titleInfo, LocaleManager.Get(titleKey));
             SetLine(1, promptInfo, info1);
             SetLine(2, promptInfo2, info2);
@@ -159,7 +173,7 @@ namespace Snowchase.Gui
             mesh.Text = text;
             float size = index == 2 ? mesh.CharacterSize : m_baseSizes[index];
             mesh.CharacterSize = size;
-            mesh.CharacterSize = size * GUITextFit.Shrink(mesh, lineWidth, 0f);
+            mesh.CharacterSize = size * GUITextFit.Shrink(mesh, LineWidth, 0f);
         }
 
         void Line2(float size, Vector3 position)

@@ -62,6 +62,7 @@ namespace Snowchase.Gui
         float m_scoreTextHighlightTimer;
         float m_styleTextTimer;
         float m_styleFloatTimer;
+        float m_stylePunchTimer;
         float m_currentPoints;
         float m_lastAddedPoints;
         int m_lastCombo;
@@ -87,6 +88,8 @@ namespace Snowchase.Gui
 
         protected override void Start()
         {
+            // Stunt names come from the string table: the language's own font draws them.
+            if (styleText != null) LocaleFonts.Substitute(styleText);
             if (styleText != null) m_styleColor = styleText.Color;
             if (styleScoreText != null)
             {
@@ -108,6 +111,7 @@ namespace Snowchase.Gui
                 styleText.Text = description;
                 styleText.Color = m_styleColor;
                 styleText.Transform.LocalScale = Vector3.One;
+                m_stylePunchTimer = StylePunchTime;
             }
             if (styleScoreText != null)
             {
@@ -143,6 +147,8 @@ namespace Snowchase.Gui
 
         // How long the points take to float away once the stunt's name has gone.
         const float FloatDuration = 0.5f;
+        // A new stunt name swells by a tenth and settles back over half a second.
+        const float StylePunchTime = 0.5f, StylePunch = 0.1f;
 
         /// <summary>The score's colour now: the highlight colour as points arrive, back to normal as it fades.</summary>
         public Color ScoreColor { get; private set; } = Color.White;
@@ -155,6 +161,13 @@ namespace Snowchase.Gui
                 m_scoreTextHighlightTimer = System.MathF.Max(0f, m_scoreTextHighlightTimer - dt);
                 ScoreColor = Color.Lerp(scoreTextNormalColor, scoreTextHighlightColor, m_scoreTextHighlightTimer / scoreTextHighlightDuration);
                 if (m_row != null) m_row.Color = ScoreColor;
+            }
+            if (m_stylePunchTimer > 0f && styleText != null)
+            {
+                m_stylePunchTimer = System.MathF.Max(0f, m_stylePunchTimer - dt);
+                float t = 1f - m_stylePunchTimer / StylePunchTime;
+                float k = 1f + StylePunch * System.MathF.Sin(t * System.MathF.PI * 3f) * (1f - t);
+                styleText.Transform.LocalScale = new Vector3(k, k, 1f);
             }
             if (m_styleFloatTimer > 0f && styleScoreText != null)
             {

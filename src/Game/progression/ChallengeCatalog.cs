@@ -1,14 +1,16 @@
 using System;
 using Engine;
 using Snowchase.Players;
+using Snowchase.World;
 
 namespace Snowchase.Progression
 {
     /// <summary>
     /// The global challenge list, in priority order: three a level, teaching the run step by step (jump, flip,
-    /// distance, coins, height, obstacles, caves, doors, flames, the avalanche). Goals are set against the tuned
-    /// run: a rider who skis cleanly covers 1500 to 2500 m before the wall takes them and lands a flip every
-    /// few hundred metres. Each description key is "ACHIEVEMENT_" + the name after its prefix.
+    /// distance, coins, height, obstacles, caves, doors, flames, the avalanche), then the rides and hopping between
+    /// them, and last the long runs and big flights. Goals are set against the tuned run: a rider who skis cleanly
+    /// covers 1500 to 4500 m before the wall takes them, lands a flip every few hundred metres and meets two to four
+    /// rides. A challenge for one creature asks for its feature, so it waits while the slope ridden has none. Each description key is "ACHIEVEMENT_" + the name after its prefix.
     /// </summary>
     public static class ChallengeCatalog
     {
@@ -63,6 +65,43 @@ namespace Snowchase.Progression
         static Entry GetUps(string name, int level, int count) =>
             new(name, level, go => { var a = go.AddComponent<Achievement_GetUp>(); a.requiredCount = count; return a; });
 
+        static Entry Rides(string name, int level, int count, string category = "", bool persistent = false, AchievementFlags flags = AchievementFlags.None) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Mount>(); a.requiredCount = count; a.requiredMountCategory = category; a.persistent = persistent; a.requiredFlags = flags; return a; });
+
+        // Rides caught in mid-air; in a chain a mount made on the snow starts the count again.
+        static Entry AirRides(string name, int level, int count, bool chain = false) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Mount>(); a.requiredCount = count; a.airOnly = true; a.chain = chain; return a; });
+
+        // Any rides one after another: a dismount onto the snow breaks the chain.
+        static Entry Transfers(string name, int level, int count) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Transfer>(); a.requiredCount = count; a.mountCategories = new string[count]; Array.Fill(a.mountCategories, ""); return a; });
+
+        static Entry RideDistance(string name, int level, float metres, string category, AchievementFlags flags = AchievementFlags.None) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Distance>(); a.requiredDistance = metres; a.requiredMountCategory = category; a.persistentMode = Achievement_Distance.PersistentMode.WithinLevel; a.requiredFlags = flags; return a; });
+
+        static Entry FlameDistance(string name, int level, float metres, FlamePowerup.Level flame) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Distance>(); a.requiredDistance = metres; a.requiredIgnitionLevel = flame; a.persistentMode = Achievement_Distance.PersistentMode.WithinLevel; return a; });
+
+        // One unbroken flight: landing ends the stretch.
+        static Entry Flight(string name, int level, float metres) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Distance>(); a.requiredDistance = metres; a.requiredTravelMode = Achievement_Distance.TravelMode.Air; a.persistentMode = Achievement_Distance.PersistentMode.None; return a; });
+
+        static Entry RideFlips(string name, int level, int count, string category, int consecutive = 1, AchievementFlags flags = AchievementFlags.None) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Backflip>(); a.requiredCount = count; a.requiredConsecutiveCount = consecutive; a.requiredMountCategory = category; a.requiredFlags = flags; return a; });
+
+        static Entry CaveFlips(string name, int level, int count) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Backflip>(); a.requiredCount = count; a.requiresCaves = true; return a; });
+
+        static Entry Hats(string name, int level, int count) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_TriggerEffect>(); a.requiredCount = count; a.requiredEffectCategory = "snowman_hat"; return a; });
+
+        static Entry Avalanche(string name, int level, int count) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_RideAvalanche>(); a.requiredCount = count; return a; });
+
+        // Obstacles smashed while burning (a burning rider goes through them).
+        static Entry FlameSmash(string name, int level, int count) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_HitHazard>(); a.requiredCount = count; a.requiredIgnitionLevel = FlamePowerup.Level.Yellow; return a; });
+
         public static readonly Entry[] Global =
         {
             Jumps("Achievement_Jump5", 1, 5),
@@ -101,6 +140,62 @@ namespace Snowchase.Progression
             Distance("Achievement_Ski3000", 12, 3000f),
             Coins("Achievement_CoinsTotal2000", 12, 2000, persistent: true),
             Height("Achievement_Height30", 12, 30f),
+            // From here the rides: the creatures and vehicles of the slope, then hopping from one to the next.
+            Rides("Achievement_Ride1", 13, 1),
+            Coins("Achievement_Coins150", 13, 150),
+            Hurdles("Achievement_Hurdle15", 13, 15),
+            Rides("Achievement_Penguin1", 14, 1, PlayerTemplates.PenguinCategory, flags: AchievementFlags.Penguin),
+            Caves("Achievement_Cave2", 14, 2),
+            Distance("Achievement_Ski3500", 14, 3500f),
+            Rides("Achievement_Snowmobile1", 15, 1, PlayerTemplates.SnowmobileCategory),
+            Hats("Achievement_SnowmanHat3", 15, 3),
+            Height("Achievement_Height40", 15, 40f),
+            Rides("Achievement_Rocket1", 16, 1, PlayerTemplates.RocketCategory, flags: AchievementFlags.Rocket),
+            Flips("Achievement_Backflip12", 16, 12),
+            Avalanche("Achievement_RideAvalanche1", 16, 1),
+            Transfers("Achievement_Transfer2", 17, 2),
+            Rides("Achievement_Eagle1", 17, 1, PlayerTemplates.EagleCategory, flags: AchievementFlags.Eagle),
+            Coins("Achievement_CoinsTotal5000", 17, 5000, persistent: true),
+            Hands("Achievement_NoHands1000", 18, 1000f),
+            // A double adds two flips, so three doubles are six.
+            Flips("Achievement_DoubleBackflip3", 18, 6, consecutive: 2),
+            AirRides("Achievement_AirRide1", 18, 1),
+            RideDistance("Achievement_PenguinDistance500", 19, 500f, PlayerTemplates.PenguinCategory, AchievementFlags.Penguin),
+            GetUps("Achievement_GetUp5", 19, 5),
+            CaveFlips("Achievement_CaveBackflip1", 19, 1),
+            Distance("Achievement_Ski4000", 20, 4000f),
+            Caves("Achievement_Cave3", 20, 3),
+            Flips("Achievement_BackflipTotal100", 20, 100, persistent: true),
+            Transfers("Achievement_Transfer3", 21, 3),
+            Coins("Achievement_Coins200", 21, 200),
+            Height("Achievement_Height50", 21, 50f),
+            RideFlips("Achievement_SnowmobileBackflip1", 22, 1, PlayerTemplates.SnowmobileCategory),
+            Flight("Achievement_Flight300", 22, 300f),
+            FlameDistance("Achievement_BlueFlame1000", 22, 1000f, FlamePowerup.Level.Blue),
+            Rides("Achievement_Ride5", 23, 5),
+            Flips("Achievement_Backflip16", 23, 16),
+            Hurdles("Achievement_Hurdle30", 23, 30),
+            Distance("Achievement_SkiTotal50000", 24, 50000f, persistent: Achievement_Distance.PersistentMode.AcrossLevels),
+            RideDistance("Achievement_EagleDistance500", 24, 500f, PlayerTemplates.EagleCategory, AchievementFlags.Eagle),
+            Hands("Achievement_NoHands2000", 24, 2000f),
+            Distance("Achievement_Ski4500", 25, 4500f),
+            RideFlips("Achievement_PenguinDoubleBackflip", 25, 2, PlayerTemplates.PenguinCategory, consecutive: 2, flags: AchievementFlags.Penguin),
+            FlameSmash("Achievement_FlameSmash8", 25, 8),
+            Transfers("Achievement_Transfer4", 26, 4),
+            Coins("Achievement_Coins250", 26, 250),
+            Doors("Achievement_Door4", 26, 4),
+            Height("Achievement_Height75", 27, 75f),
+            Flight("Achievement_Flight500", 27, 500f),
+            AirRides("Achievement_AirRideChain3", 27, 3, chain: true),
+            RideDistance("Achievement_SnowmobileDistance1000", 28, 1000f, PlayerTemplates.SnowmobileCategory),
+            Flips("Achievement_Backflip20", 28, 20),
+            Coins("Achievement_CoinsTotal20000", 28, 20000, persistent: true),
+            Distance("Achievement_Ski5000", 29, 5000f),
+            Coins("Achievement_Coins300", 29, 300),
+            Rides("Achievement_RideTotal100", 29, 100, persistent: true),
+            Height("Achievement_Height100", 30, 100f),
+            Hands("Achievement_NoHands3000", 30, 3000f),
+            Transfers("Achievement_Transfer5", 30, 5),
         };
     }
 }

@@ -231,8 +231,11 @@ namespace Snowchase.Progression
             return null;
         }
 
-        /// <summary>The level table: challenge completions per level, from level 1 up.</summary>
-        public static readonly int[] LevelPoints = { 3, 3, 3, 3, 4, 4, 4, 4, 5, 5, 5, 5, 6, 6, 6, 6, 7, 7, 7, 7, 8, 8, 8, 8, 9, 9, 9, 9, 10, 10 };
+        /// <summary>
+        /// The level table: challenge completions per level, from level 1 up. Each level brings in three challenges
+        /// (the challenge list), so no level may ask for more than three or the player could never leave it.
+        /// </summary>
+        public static readonly int[] LevelPoints = { 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3 };
 
         /// <summary>Combo caps by the level that earns them: every early level adds one, later ones every second level.</summary>
         public static readonly (int level, int maxCombo)[] ScoreMultipliers =

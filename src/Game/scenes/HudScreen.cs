@@ -69,6 +69,7 @@ namespace Snowchase.Scenes
             parts.pauseButton = pausePanel;
 
             gm.FlyChest = BuildFlyChest(root);
+            gm.FlyChestReward = ((Snowchase.Events.GUIFlyChestReward)gm.FlyChest.ContentReward!).transitionAnimator;
             BuildAvalancheWarning(root);
             BuildBoosters(root, items);
             BuildLives(gm, root);
@@ -336,7 +337,34 @@ namespace Snowchase.Scenes
                 chest.BtnObjs.Add(button);
             }
             chest.Content = chest.Contents[0];
+            var reward = BuildFlyChestReward(root, rewards);
+            chest.ContentReward = reward;
             return chest;
+        }
+
+        /// <summary>The popup a touched chest opens: what it holds, a video claim and a close button.</summary>
+        static Snowchase.Events.GUIFlyChestReward BuildFlyChestReward(Transform root, string[] rewards)
+        {
+            var popup = GUIBuild.Screen<Snowchase.Events.GUIFlyChestReward>("FlyChestReward", root, new Vector2(0.5f, 0.5f), new Vector2(7.4f, 4.6f), s_panelColor, "", GUIBuild.PopupLayer);
+            var panel = popup.transitionAnimator!;
+            // Named as the screen-appearance report knows it.
+            panel.GameObject.Name = "GUIFlyChestReward";
+            GUIBuild.Label("Title", panel.Transform, new Vector2(0f, 1.65f), "HUD_CHEST_OFFER", 0.42f, Color.White, 6.6f);
+            SheetPicture("Chest", panel.Transform, new Vector2(-1.3f, 0.2f), new Vector2(2.6f, 2.1f), "chest", new Vector4(0f, 0.5f, 0.25f, 1f));
+            for (int i = 0; i < rewards.Length; i++)
+            {
+                var picture = Picture("Reward" + i, panel.Transform, new Vector2(1.4f, 0.25f), new Vector2(1.7f, 1.7f), rewards[i]);
+                picture.GameObject.SetActive(false);
+                popup.RewardsGUIs[i] = picture.GameObject;
+            }
+            var watch = GUIBuild.Button<GUIButton>("VideoButton", panel.Transform, new Vector2(0f, -1.55f), new Vector2(3.2f, 0.95f), "", GUIBuild.ButtonGreen);
+            GUIBuild.LocaliseCaption(watch, "GUIMultipleRewards_GetBtnText");
+            watch.clickOnEnterPress = true;
+            popup.videoButton = watch;
+            var close = GUIBuild.Button<GUIButton>("CloseButton", panel.Transform, new Vector2(3.25f, 1.85f), new Vector2(0.8f, 0.8f), "", "icon_cross");
+            close.clickOnBackPress = true;
+            popup.remindemeButton = close;
+            return popup;
         }
 
         /// <summary>A generated picture on a quad of its own (a plain quad when the picture is missing).</summary>

@@ -78,26 +78,10 @@ namespace Snowchase.Shop
             requestVideoAds();
         }
 
-        public void requestVideoAds()
-        {
-            var gm = SkiGameManager.Instance!;
-            if (!SDKManager.IsHasNetConnection())
-            {
-                gm.isHasNetNOT(0);
-                return;
-            }
-            if (!PelmoSDKManager.HasAdVideo())
-            {
-                gm.HasAdVideoNOT(0);
-                return;
-            }
-            SceneServices.Current.Sound.ListenerVolume = 0f;
-            PelmoSDKManager.ShowAdVideo(this, OnVideoResult);
-        }
+        public void requestVideoAds() => SkiGameManager.Instance!.ClaimByVideo(this, OnVideoResult);
 
         void OnVideoResult(bool rewarded)
         {
-            SceneServices.Current.Sound.ListenerVolume = 1f;
             var gm = SkiGameManager.Instance;
             if (!rewarded)
             {

@@ -58,7 +58,8 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
             Assert.Equal(width, box.BG!.Transform.LocalScale.X);
             Assert.Equal(GUIBuild.NoticeLayer, box.getButton!.GameObject.Layer);
             // Every line fits the box, in every language's length.
-            Assert.True(box.promptInfo.Size.X * box.promptInfo.Transform.LocalScale.X <= box.lineWidth + 0.01f);
+            Assert.True(box.promptInfo.Size.X * box.promptInfo.Transform.LocalScale.X <= box.LineWidth + 0.01f);
+            Assert.True(box.LineWidth >= box.lineWidth);
         }
         // One panel serves every notice.
         Assert.Single(FindAll<GUIPromptBoxPush>());
@@ -192,8 +193,52 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
         Assert.InRange(chest.Content.Transform.Position.Y - chest.CurrtY, -chest.FlyRange - 0.05f, chest.FlyRange + 0.05f);
         Tap(chest.BtnObjs[(int)chest.CurFlyChest]);
         Assert.False(chest.Content.IsShowing);
-        // No reward popup in this scene: play is not frozen for nothing.
-        Assert.Equal(S.Playing, gm.m_State);
+        // The reward popup opens over frozen play on what the chest held; closing it leaves play paused.
+        Assert.Equal(S.FlyChest, gm.m_State);
+        Assert.Equal(0f, Time.TimeScale);
+        var reward = (Snowchase.Events.GUIFlyChestReward)chest.ContentReward!;
+        Assert.True(reward.IsShowing);
+        Assert.Equal(chest.CurFlyChest, reward.ChestType);
+        for (int i = 0; i < 3; i++) Assert.Equal(i == (int)chest.CurFlyChest, reward.RewardsGUIs[i]!.ActiveSelf);
+        Seconds(1.2f);
+        Tap(reward.remindemeButton!);
+        Assert.Equal(S.Paused, gm.m_State);
+        Assert.False(reward.IsShowing);
+    }
+
+    [Theory]
+    [InlineData(0, 500, 0, 0)]
+    [InlineData(1, 0, 1, 0)]
+    [InlineData(2, 0, 0, 2)]
+    public void AChestWatchedToTheEndPaysItsContent(int type, int coins, int rockets, int blues)
+    {
+        PublisherConfig.Use(new PublisherConfig { RewardedSeconds = 1f });
+        var gm = StartPlaying();
+        var chest = gm.FlyChest!;
+        chest.CurFlyChest = (FlyChest.ChestType)type;
+        chest.Content = chest.Contents[type];
+        chest.Show();
+        Seconds(1.2f);
+        int coins0 = Store.CoinCount, run0 = gm.CoinGetPlaying;
+        Tap(chest.BtnObjs[type]);
+        var reward = (Snowchase.Events.GUIFlyChestReward)chest.ContentReward!;
+        Seconds(1.2f);
+        Tap(reward.videoButton!);
+        Assert.True(PelmoSDKManager.IsAdOnScreen);
+        Seconds(1.2f);
+        var p = DesktopPublisherSdk.Current!.Overlay!.CloseButtonScreenPoint;
+        Loop.OnInput(InputEvent.Down(0, p));
+        Frames(1);
+        Loop.OnInput(InputEvent.Up(0, p));
+        Frames(3);
+        Assert.Equal(S.Paused, gm.m_State);
+        Assert.False(reward.IsShowing);
+        Assert.Equal(coins0 + coins, Store.CoinCount);
+        Assert.Equal(run0 + coins, gm.CoinGetPlaying);
+        Assert.Equal(rockets, Store.GetInt("Booster_PocketRocket"));
+        Assert.Equal(blues, Store.GetInt("Booster_SuperBlueBoost"));
+        Assert.True(gm.CoinGetPlayingMultiplier);
+        Assert.False(gm.CanFlyChest);
     }
 
     [Fact]

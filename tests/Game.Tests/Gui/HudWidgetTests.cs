@@ -464,7 +464,8 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         gm.ResumePlay();
         gm.guiWarning!.Show();
         gm.combination!.SetAll(5);
+        gm.FlyChestReward!.Show(false);
         Seconds(1.1f);
-        AssertWhole(cam, shape + " popups", "GUICombination", "Warning");
+        AssertWhole(cam, shape + " popups", "GUICombination", "Warning", "FlyChestReward");
     }
 }

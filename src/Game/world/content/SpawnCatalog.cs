@@ -31,7 +31,20 @@ namespace Snowchase.World
             public bool dynamic;
             public bool avoidCaves = true;
             public AchievementFlags flags;
+            /// <summary>Features that depend on the slope's theme (which creature lives there).</summary>
+            public Func<string, AchievementFlags>? themeFlags;
         }
+
+        /// <summary>The challenge feature each rideable creature brings to a slope.</summary>
+        static readonly Dictionary<string, AchievementFlags> CreatureFlags = new Dictionary<string, AchievementFlags>
+        {
+            ["penguin"] = AchievementFlags.Penguin, ["wolf"] = AchievementFlags.Wolf, ["yeti"] = AchievementFlags.Yeti,
+            ["reindeer"] = AchievementFlags.Reindeer, ["eagle"] = AchievementFlags.Eagle, ["bat"] = AchievementFlags.Bat,
+            ["kite"] = AchievementFlags.Kite,
+        };
+
+        static AchievementFlags CreatureOf(string theme) => CreatureFlags.GetValueOrDefault(WorldPrefabs.ThemeCreature[theme]);
+        static AchievementFlags FlyerOf(string theme) => CreatureFlags.GetValueOrDefault(WorldPrefabs.ThemeFlyer[theme]);
 
         // Slope sign convention: positive where the ground falls away ahead, negative on a rise.
         public static readonly Row[] GameRows =
@@ -70,18 +83,20 @@ namespace Snowchase.World
                 left = 2, right = 2, minSep = 600f, maxSep = 1200f, minSlope = -6f, maxSlope = 15f },
             // The slope's creature skiing down ahead: catch it up (the rides will let the rider mount it).
             new Row { name = "SpawnParams_Creatures_01", templates = (s, theme) => new[] { s.creatures[WorldPrefabs.ThemeCreature[theme]] }, maxActive = 2,
-                requiredDistance = 110, left = 2, right = 2, minSep = 180f, maxSep = 420f, minSlope = 5f, maxSlope = 40f, height = 0.7f, dynamic = true },
+                requiredDistance = 110, left = 2, right = 2, minSep = 180f, maxSep = 420f, minSlope = 5f, maxSlope = 40f, height = 0.7f, dynamic = true,
+                themeFlags = CreatureOf },
             // A rocket on a flat now and then: a few seconds of speed no skis reach.
             new Row { name = "SpawnParams_Rockets_01", templates = (s, _) => s.rocketStand != null ? new[] { s.rocketStand } : Array.Empty<GameObject>(),
                 maxActive = 1, requiredDistance = 900, scalesWithSlope = true, left = 3, right = 6, minSep = 700f, maxSep = 1400f, minSlope = -4f, maxSlope = 10f,
-                height = 0.4f },
+                height = 0.4f, flags = AchievementFlags.Rocket },
             // A snowmobile parked on gentle ground: its engine outruns the wall for a while.
             new Row { name = "SpawnParams_Snowmobiles_01", templates = (s, _) => s.snowmobileStand != null ? new[] { s.snowmobileStand } : Array.Empty<GameObject>(),
                 maxActive = 1, requiredDistance = 450, scalesWithSlope = true, left = 3, right = 6, minSep = 600f, maxSep = 1200f, minSlope = -4f, maxSlope = 12f,
                 height = 0.3f },
             // The slope's flying creature resting on the snow: ski into it and it flies off with the rider.
             new Row { name = "SpawnParams_Perches_01", templates = (s, theme) => s.perches.TryGetValue(WorldPrefabs.ThemeFlyer[theme], out GameObject? p) ? new[] { p } : Array.Empty<GameObject>(),
-                maxActive = 1, requiredDistance = 700, left = 2, right = 2, minSep = 500f, maxSep = 1000f, minSlope = 0f, maxSlope = 25f, height = 0.2f },
+                maxActive = 1, requiredDistance = 700, left = 2, right = 2, minSep = 500f, maxSep = 1000f, minSlope = 0f, maxSlope = 25f, height = 0.2f,
+                themeFlags = FlyerOf },
             // Boost pads on the way down: cross one and burn.
             new Row { name = "SpawnParams_BoostPads_01", templates = (s, _) => new[] { s.boostPad }, maxActive = 2, requiredDistance = 500,
                 left = 2, right = 3, minSep = 250f, maxSep = 600f, minSlope = -4f, maxSlope = 25f, matchSlope = true },
@@ -99,7 +114,7 @@ namespace Snowchase.World
                 scalesWithSlope = true, left = 3, right = 4, minSep = 700f, maxSep = 1400f, minSlope = -22f, maxSlope = -5f, matchSlope = true },
             new Row { name = "SpawnParams_Flyers_01", templates = (s, theme) => new[] { s.flyers[WorldPrefabs.ThemeFlyer[theme]] }, maxActive = 1,
                 requiredDistance = 600, left = 1, right = 1, minSep = 400f, maxSep = 900f, minSlope = -90f, maxSlope = 90f, height = 14f, randomHeight = 6f,
-                dynamic = true, avoidCaves = false, flags = AchievementFlags.Eagle },
+                dynamic = true, avoidCaves = false, themeFlags = FlyerOf },
             new Row { name = "SpawnParams_Updrafts_01", templates = (s, _) => new[] { s.updraft }, maxActive = 2, requiredDistance = 800,
                 left = 1, right = 1, minSep = 400f, maxSep = 800f, minSlope = 30f, maxSlope = 90f },
             // Coin pictures and rows (the frenzy re-tuning rewrites this row's numbers).
@@ -186,7 +201,7 @@ namespace Snowchase.World
                 p.groupChance = r.groupChance;
                 p.dynamic = r.dynamic;
                 p.avoidCaveBoundaries = r.avoidCaves;
-                p.achievementFlags = r.flags;
+                p.achievementFlags = r.flags | (r.themeFlags?.Invoke(theme) ?? AchievementFlags.None);
                 list.Add(p);
             }
             return list.ToArray();
