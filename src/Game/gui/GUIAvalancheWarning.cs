@@ -77,6 +77,9 @@ namespace Snowchase.Gui
             {
                 var r = alertGlow.GetComponent<Renderer>();
                 m_alertGlowMaterial = r != null ? r.Material : null;
+                // Shown and tinted once here, so the first alert of a run makes nothing new.
+                if (m_alertGlowMaterial != null) m_alertGlowMaterial.Color = new Color(1f, 1f, 1f, 0f);
+                alertGlow.SetActive(true);
                 alertGlow.SetActive(false);
             }
             m_filteredDistance = farWarningDistance;
@@ -230,6 +233,7 @@ namespace Snowchase.Gui
         public bool IsOpen;
 
         int m_shownCount = int.MinValue;
+        bool m_badgesWarmed;
         // The jitter's own draws: the shared random stream stays the run's.
         readonly System.Random m_jitter = new System.Random(11);
         static readonly string[] s_counts = MakeCounts(100);
@@ -283,6 +287,7 @@ namespace Snowchase.Gui
                 if (content != null && !content.IsShowing)
                 {
                     content.Show(false);
+                    WarmBadges();
                     var mm = MaterialManager.Instance;
                     var active = activeSprite != null ? activeSprite.GetComponent<Renderer>() : null;
                     var inactive = inactiveSprite != null ? inactiveSprite.GetComponent<Renderer>() : null;
@@ -299,6 +304,20 @@ namespace Snowchase.Gui
                 var mm = MaterialManager.Instance;
                 var active = activeSprite != null ? activeSprite.GetComponent<Renderer>() : null;
                 if (mm.IsAlive() && active != null) mm!.UnloadTexture(active);
+            }
+        }
+
+        // The badges' first showing registers their pieces with the engine: done as the button first shows,
+        // not at the run's first alert.
+        void WarmBadges()
+        {
+            if (m_badgesWarmed) return;
+            m_badgesWarmed = true;
+            foreach (var b in FreeUseObj)
+            {
+                if (b == null || b.ActiveSelf) continue;
+                b.SetActive(true);
+                b.SetActive(false);
             }
         }
 

@@ -45,7 +45,7 @@ namespace Snowchase.Scenes
 
             var coins = GUIBuild.Screen<GUICoinCount>("CoinCount", root, new Vector2(0.15f, 0.765f), new Vector2(4f, 0.8f), s_hudColor, "");
             var coinPanel = coins.transitionAnimator!.Transform;
-            HudLabel(coinPanel, "Coins");
+            HudLabel(coinPanel, "HUD_COINS");
             coins.coinCountText = HudNumber(coinPanel, 0.45f, Color.Yellow);
             coins.addedCountText = HudNumber(coinPanel, 0.4f, Color.Yellow);
             coins.coinCountChangeText = GUIBuild.Caption(coinPanel, "", 0.35f, Color.Yellow);
@@ -55,10 +55,10 @@ namespace Snowchase.Scenes
 
             var distance = GUIBuild.Screen<GUIDistance>("Distance", root, new Vector2(0.15f, 0.685f), new Vector2(4f, 0.8f), s_hudColor, "");
             var distancePanel = distance.transitionAnimator!.Transform;
-            HudLabel(distancePanel, "Distance");
+            HudLabel(distancePanel, "HUD_DISTANCE");
             distance.distanceText = HudNumber(distancePanel, 0.45f, Color.White);
-            distance.Metres = HudUnit(distancePanel, "m");
-            distance.MetresEN = HudUnit(distancePanel, "m");
+            distance.Metres = HudUnit(distancePanel, "HUD_METRES");
+            distance.MetresEN = HudUnit(distancePanel, "HUD_METRES");
             // The readout shows when a run begins, so it starts switched off.
             distance.GameObject.SetActive(false);
             gm.guiDistance = distance;
@@ -388,11 +388,12 @@ namespace Snowchase.Scenes
             return r;
         }
 
-        static void HudLabel(Transform panel, string text)
+        // The counter's name from the string table, fitted to the room left of the number.
+        static void HudLabel(Transform panel, string key)
         {
-            var t = GUIBuild.Caption(panel, text, 0.3f, s_hudLabelColor);
-            t.Anchor = TextAnchor.MiddleLeft;
-            t.Transform.LocalPosition = new Vector3(-1.8f, 0f, -0.01f);
+            var t = GUIBuild.Label("Label", panel, new Vector2(-1.8f, 0f), key, 0.3f, s_hudLabelColor, 1.6f);
+            t.GetComponent<TextMesh>()!.Anchor = TextAnchor.MiddleLeft;
+            t.localeFontSub = true;
         }
 
         static TextMesh HudNumber(Transform panel, float size, Color color)
@@ -403,11 +404,10 @@ namespace Snowchase.Scenes
             return t;
         }
 
-        static GameObject HudUnit(Transform panel, string text)
+        static GameObject HudUnit(Transform panel, string key)
         {
-            var t = GUIBuild.Caption(panel, text, 0.3f, s_hudLabelColor);
-            t.Anchor = TextAnchor.MiddleRight;
-            t.Transform.LocalPosition = new Vector3(1.8f, 0f, -0.01f);
+            var t = GUIBuild.Label("Unit", panel, new Vector2(1.8f, 0f), key, 0.3f, s_hudLabelColor, 0.6f);
+            t.GetComponent<TextMesh>()!.Anchor = TextAnchor.MiddleRight;
             return t.GameObject;
         }
     }

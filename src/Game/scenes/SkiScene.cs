@@ -190,6 +190,7 @@ namespace Snowchase.Scenes
             gm.NewDailyReward = GUIBuild.Screen<GUINewDailyReward>("NewDailyReward", root, new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), s_panelColor, "Daily reward");
             var cont = GUIBuild.PanelButton<GUIContinueButton>("ContinueButton", root, new Vector2(0.85f, 0.15f), s_buttonSize, "Continue", out var contPanel, style: GUIBuild.ButtonGreen);
             cont.transitionAnimator = contPanel;
+            GUIBuild.LocaliseCaption(cont, "GUI_CONTINUE");
             cont.clickOnEnterPress = true;
             contPanel.GameObject.SetActive(false);
             gm.continueButton = cont;
