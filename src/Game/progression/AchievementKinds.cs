@@ -5,6 +5,17 @@ using Snowchase.World;
 
 namespace Snowchase.Progression
 {
+    static class AttachmentCategories
+    {
+        /// <summary>The category of an attachment the attach event hands over (its object or its component).</summary>
+        public static string Of(object? attachment) => attachment switch
+        {
+            Attachment a => a.attachmentCategory,
+            GameObject go => go.GetComponent<Attachment>()?.attachmentCategory ?? "",
+            _ => "",
+        };
+    }
+
     // Every kind below listens while its component is enabled (an active, eligible, incomplete copy), tests the
     // event's arguments and counts through IncrementCount, which holds the switch, the goal and the storage.
 
@@ -26,7 +37,7 @@ namespace Snowchase.Progression
             IncrementCount(consecutiveCount);
         }
 
-        static bool InCave()
+        internal static bool InCave()
         {
             var p = CurrentPlayer;
             var t = Terrain.GetTerrainForLayer(TerrainLayer.Game);
@@ -363,8 +374,11 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Mounting a ride (or, in the run's first moments, starting on one).</summary>
-    public sealed class Achievement_Mount : Achievement_Count
+    /// <summary>
+    /// Mounting a ride, catching something to carry (with the Attach mode), or starting a run on the ride. A chained
+    /// one loses its run of mounts on a wrong ride or, air-only, a mount made on the snow.
+    /// </summary>
+    public class Achievement_Mount : Achievement_Count
     {
         [System.Flags]
         public enum Mode { Mount = 1, Attach = 2, All = 255 }
@@ -377,18 +391,31 @@ namespace Snowchase.Progression
         public bool isFirst = true;
 
         bool m_isMounted;
+        Player.OnAttachDelegate? m_onAttach;
+        SkiGameManager? m_gm;
+
+        protected override void Awake() => m_onAttach = (p, a) => OnAttach(p, AttachmentCategories.Of(a));
 
         protected override void OnEnable()
         {
             if ((mode & Mode.Mount) != 0) Player.OnPlayerMount += OnMount;
             Player.OnPlayerDismount += OnDismount;
+            if ((mode & Mode.Attach) != 0) Player.OnPlayerAttach += m_onAttach;
+            m_gm = SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
+            if (m_gm != null) m_gm.OnPlayerSpawn += OnPlayerSpawn;
         }
 
         protected override void OnDisable()
         {
             Player.OnPlayerMount -= OnMount;
             Player.OnPlayerDismount -= OnDismount;
+            Player.OnPlayerAttach -= m_onAttach;
+            if (m_gm.IsAlive()) m_gm!.OnPlayerSpawn -= OnPlayerSpawn;
+            m_gm = null;
         }
+
+        /// <summary>What a mount that counts does: a step of the count (the value counter reports it instead).</summary>
+        protected virtual void Counted() => IncrementCount(1);
 
         public void OnMount(Player previousPlayer, Player mountedPlayer)
         {
@@ -402,7 +429,7 @@ namespace Snowchase.Progression
                 if (!(firstOnly && !isFirst))
                 {
                     m_isMounted = true;
-                    IncrementCount(1);
+                    Counted();
                 }
             }
             else if (chain) ResetCount();
@@ -411,9 +438,214 @@ namespace Snowchase.Progression
 
         public void OnDismount(Player mountedPlayer, Player player) => m_isMounted = false;
 
+        public void OnAttach(Player player, string attachmentCategory)
+        {
+            if (requiredMountCategory.Length > 0 && requiredMountCategory != attachmentCategory) return;
+            if (airOnly && (player.Collider == null || player.Collider.OnGround)) return;
+            Counted();
+        }
+
+        public void OnPlayerSpawn(IPlayerForm form)
+        {
+            if ((mode & Mode.Mount) == 0 || airOnly || form is not Player player || !CheckMountCategory(player, requiredMountCategory)) return;
+            m_isMounted = true;
+            Counted();
+        }
+
         public bool IsMounted => m_isMounted;
 
         static bool OnGround(Player p) => p.Collider != null && p.Collider.OnGround;
+    }
+
+    /// <summary>
+    /// The mount challenge's tests feeding the game manager's per-run creature counters: it never counts itself,
+    /// so it never completes by play.
+    /// </summary>
+    public sealed class AchievementKTValue : Achievement_Mount
+    {
+        protected override void Counted() => IncrementCounts();
+
+        public void IncrementCounts()
+        {
+            var gm = SkiGameManager.Instance;
+            if (gm.IsAlive()) gm!.SetKTPlayeValue(requiredMountCategory);
+        }
+    }
+
+    /// <summary>Listens to landed backflips with the backflip challenge's tests and does nothing with them.</summary>
+    public sealed class AchievementKTValueNumber : Achievement_Count
+    {
+        public string requiredMountCategory = "";
+        public int requiredConsecutiveCount = 1;
+        public bool requiresCaves;
+
+        protected override void OnEnable() => Stunt_Backflip.OnBackflipLanded += OnBackflipLanded;
+        protected override void OnDisable() => Stunt_Backflip.OnBackflipLanded -= OnBackflipLanded;
+
+        public void OnBackflipLanded(int consecutiveCount, string mountCategory)
+        {
+            if (consecutiveCount < requiredConsecutiveCount) return;
+            if (requiredMountCategory.Length > 0 && requiredMountCategory != mountCategory) return;
+            if (requiresCaves && !Achievement_Backflip.InCave()) return;
+            IncrementCounts();
+        }
+
+        public void IncrementCounts() { }
+    }
+
+    /// <summary>Rides along a line (a rail, a rope, a roof) of a category: each ride that ends counts.</summary>
+    public sealed class Achievement_LineContact : Achievement_Count
+    {
+        public string lineColliderCategory = "";
+        public string requiredMountCategory = "";
+        public bool allowTakeoff = true;
+        public bool resetOnLand;
+        public FlamePowerup.Level requiredIgnitionLevel;
+
+        LineCollider? m_lastLineCollider;
+
+        public LineCollider? RiddenLine => m_lastLineCollider;
+
+        protected override void OnEnable()
+        {
+            m_lastLineCollider = null;
+            Player.OnPlayerContact += OnContact;
+            Player.OnPlayerTakeoff += OnTakeoff;
+        }
+
+        protected override void OnDisable()
+        {
+            Player.OnPlayerContact -= OnContact;
+            Player.OnPlayerTakeoff -= OnTakeoff;
+        }
+
+        public void OnContact(Player player, ref GeometryUtils.ContactInfo contact)
+        {
+            var c = contact.collider;
+            if (c != null && c != m_lastLineCollider && c.category == lineColliderCategory
+                && (player is not PlayerSkierBellyslide || requiredMountCategory == "bellyslide")
+                && System.Numerics.Vector3.Dot(contact.normal, System.Numerics.Vector3.UnitY) > 0f
+                && CheckMountCategory(player, requiredMountCategory) && player.IgnitionLevel >= requiredIgnitionLevel)
+            {
+                m_lastLineCollider = c;
+                return;
+            }
+            if (c != null && c == m_lastLineCollider) return;
+            // The ride ended on something else.
+            if (!resetOnLand)
+            {
+                if (m_lastLineCollider != null) IncrementCount(1);
+            }
+            else if (!persistent) ResetCount();
+            m_lastLineCollider = null;
+        }
+
+        public void OnTakeoff(Player player)
+        {
+            if (m_lastLineCollider != null && allowTakeoff && CheckMountCategory(player, requiredMountCategory)) IncrementCount(1);
+            m_lastLineCollider = null;
+        }
+    }
+
+    /// <summary>Clearing the distance sign of one exact distance while riding (or being) something.</summary>
+    public sealed class Achievement_PassDistanceSign : Achievement_Count
+    {
+        public bool isNotAlone = true;
+        public float requiredMaxDistance = -1f;
+        public string requiredHurdleCategory = "";
+        public bool requiresCaves;
+
+        protected override void OnEnable() => Hurdle.OnJump += OnJumpHurdle;
+        protected override void OnDisable() => Hurdle.OnJump -= OnJumpHurdle;
+
+        /// <summary>The rider is not a plain skier: it rides, or is, something.</summary>
+        public bool HasOtherRequirements
+        {
+            get
+            {
+                var c = CurrentPlayer?.Category ?? "";
+                return c.Length > 0 && c != "none" && c != "skier";
+            }
+        }
+
+        public void OnJumpHurdle(Player player, Hurdle hurdle, bool insideCave)
+        {
+            if (requiredHurdleCategory.Length > 0 && requiredHurdleCategory != hurdle.category) return;
+            if (requiresCaves && !insideCave) return;
+            if (player == null) return;
+            if (hurdle.hurdledistance == requiredMaxDistance && HasOtherRequirements && HasBasicRequirements) IncrementCount(1);
+        }
+    }
+
+    /// <summary>Boost pads ridden through (not in the first stretch of the start).</summary>
+    public sealed class Achievement_PassThroughBoost : Achievement_Count
+    {
+        public string requiredMountCategory = "";
+
+        protected override void OnEnable() => BoostTrigger.OnPlayerBoost += OnPlayerBoost;
+        protected override void OnDisable() => BoostTrigger.OnPlayerBoost -= OnPlayerBoost;
+
+        public void OnPlayerBoost(Player player)
+        {
+            var gm = SkiGameManager.Instance;
+            if (!gm.IsAlive() || gm!.CurrentDistance < 10f) return;
+            if (CheckMountCategory(player, requiredMountCategory)) IncrementCount(1);
+        }
+    }
+
+    /// <summary>Riding a credits run to its end on the required ride.</summary>
+    public sealed class Achievement_Credits : Achievement_Count
+    {
+        public string requiredMountCategory = "";
+
+        bool m_running;
+        SkiGameManager? m_gm;
+
+        public bool Running => m_running;
+
+        static bool CreditsOn => SceneServices.Current.World.CreditsSpawning;
+
+        protected override void OnEnable()
+        {
+            m_running = false;
+            m_gm = SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
+            if (m_gm != null) m_gm.OnPlayerSpawn += OnPlayerSpawn;
+        }
+
+        protected override void OnDisable()
+        {
+            if (m_gm.IsAlive()) m_gm!.OnPlayerSpawn -= OnPlayerSpawn;
+            m_gm = null;
+        }
+
+        public void OnPlayerSpawn(IPlayerForm form)
+        {
+            if (CreditsOn && form is Player p && CheckMountCategory(p, requiredMountCategory)) m_running = true;
+        }
+
+        protected override void Update()
+        {
+            if (!m_running) return;
+            var p = CurrentPlayer;
+            if (p == null || !CheckMountCategory(p, requiredMountCategory))
+            {
+                m_running = false;
+                return;
+            }
+            if (CreditsOn) return;
+            m_running = false;
+            IncrementCount(1);
+        }
+
+        public override bool HasBasicRequirements
+        {
+            get
+            {
+                var gm = SkiGameManager.Instance;
+                if (gm.IsAlive() && gm!.Started && (!CreditsOn || CurrentPlayer is not { } p || !CheckMountCategory(p, requiredMountCategory))) return false;
+                return base.HasBasicRequirements;
+            }
+        }
     }
 
     /// <summary>A chain of mounts in a fixed order of categories.</summary>

@@ -1,0 +1,207 @@
+using System.Linq;
+using System.Numerics;
+using Engine;
+using Game.Tests.Core;
+using S = Snowchase.Core.SkiGameManager.State;
+
+namespace Game.Tests.Progression;
+
+/// <summary>The challenge kinds that count lines, signs, boost pads, credits runs and rides, each fed by the events it watches.</summary>
+public class ChallengeKindTests : CoreTestBase
+{
+    public ChallengeKindTests()
+    {
+        Terrain.ClearRegistry();
+        Snowchase.Players.Player.Instance = null;
+        StuntManager.Instance = null;
+        Slope.Instance = null;
+    }
+
+    /// <summary>A bare form whose category a test chooses and which touches lines as a body would.</summary>
+    sealed class ProbePlayer : Snowchase.Players.Player
+    {
+        public string category = "skier";
+        public override string Category => category;
+
+        public void Touch(LineCollider? line, Vector3 normal)
+        {
+            var contact = new GeometryUtils.ContactInfo { collider = line, normal = normal };
+            OnCollision(ref contact);
+        }
+    }
+
+    static T ActiveCopy<T>(Achievement template) where T : Achievement
+    {
+        AchievementManager.ClearActiveAchievements();
+        var m = AchievementManager.Instance!;
+        m.achievements.Insert(0, template);
+        AchievementManager.PopulateActiveAchievements();
+        return (T)m.Active.First(a => a.ObjectName == template.ObjectName);
+    }
+
+    T Fixture<T>(string name, System.Action<T> setup) where T : Achievement, new()
+    {
+        StartEmptyScene();
+        new GameObject("AchievementManager").AddComponent<AchievementManager>();
+        var template = GameObject.CreateTemplate(name).AddComponent<T>();
+        setup(template);
+        return ActiveCopy<T>(template);
+    }
+
+    static LineCollider Line(string category)
+    {
+        var line = new GameObject(category).AddComponent<LineCollider>();
+        line.category = category;
+        return line;
+    }
+
+    [Theory]
+    [InlineData(false, true, "rail snow", 1)]
+    [InlineData(false, true, "rail rail2 snow", 1)]     // stepping onto the next rail replaces the ride
+    [InlineData(false, true, "rail air", 1)]
+    [InlineData(false, false, "rail air", 0)]
+    [InlineData(false, true, "rail rail air rail2 snow", 2)]
+    [InlineData(false, true, "under snow", 0)]          // touched from below: not a ride
+    [InlineData(false, true, "flags snow", 0)]          // another kind of line
+    [InlineData(true, true, "rail air rail snow", 0)]    // landing clears what the takeoff counted
+    [InlineData(true, true, "rail air", 1)]
+    public void ALineRideCountsWhenItEnds(bool resetOnLand, bool allowTakeoff, string steps, int count)
+    {
+        var copy = Fixture<Achievement_LineContact>("Rails", a =>
+        {
+            a.lineColliderCategory = "rail";
+            a.resetOnLand = resetOnLand;
+            a.allowTakeoff = allowTakeoff;
+            a.requiredCount = 10;
+        });
+        var rider = new GameObject("Rider").AddComponent<ProbePlayer>();
+        var rail = Line("rail");
+        var rail2 = Line("rail");
+        var flags = Line("line");
+        var snow = Line("terrain");
+        foreach (var step in steps.Split(' '))
+        {
+            switch (step)
+            {
+                case "rail": rider.Touch(rail, Vector3.UnitY); break;
+                case "rail2": rider.Touch(rail2, Vector3.UnitY); break;
+                case "under": rider.Touch(rail, -Vector3.UnitY); break;
+                case "flags": rider.Touch(flags, Vector3.UnitY); break;
+                case "snow": rider.Touch(snow, Vector3.UnitY); break;
+                case "air": Snowchase.Players.Player.RaiseTakeoff(rider); break;
+            }
+        }
+        Assert.Equal(count, copy.Count);
+    }
+
+    [Theory]
+    [InlineData("penguin", 1000, 1)]
+    [InlineData("penguin", 1500, 0)]    // another sign
+    [InlineData("skier", 1000, 0)]      // a plain skier
+    public void ADistanceSignCountsOnlyItsOwnDistanceAndOnlyForARiderOnSomething(string category, int signDistance, int count)
+    {
+        var copy = Fixture<Achievement_PassDistanceSign>("Sign1000", a => a.requiredMaxDistance = 1000f);
+        var rider = new GameObject("Rider").AddComponent<ProbePlayer>();
+        rider.category = category;
+        Snowchase.Players.Player.Instance = rider;
+        var go = new GameObject("Sign");
+        go.SetActive(false);
+        go.Transform.Position = new Vector3(10f, 0f, 0f);
+        var hurdle = go.AddComponent<Hurdle>();
+        hurdle.needAir = false;
+        hurdle.canBeInsideCaves = false;
+        hurdle.line1Start = new Vector3(-2f, -5f, 0f); hurdle.line1End = new Vector3(-2f, 5f, 0f);
+        hurdle.line2Start = new Vector3(2f, -5f, 0f); hurdle.line2End = new Vector3(2f, 5f, 0f);
+        go.SetActive(true);
+        go.AddComponent<DistanceSign>().hurdle = hurdle;
+        go.GetComponent<DistanceSign>()!.SetDistance(signDistance);
+        Frames(1);
+        foreach (float x in new[] { 6f, 9f, 13f })
+        {
+            rider.Transform.Position = new Vector3(x, 1f, 0f);
+            hurdle.Step();
+        }
+        Assert.Equal(count, copy.Count);
+    }
+
+    SkiGameManager StartRun()
+    {
+        var gm = StartMainScene();
+        EmptySlopes();
+        Tap(Find<GUIStartButton>("StartButton"));
+        RunUntil(() => gm.m_State == S.Playing && SceneServices.Current.Players.Current != null, 400);
+        return gm;
+    }
+
+    [Fact]
+    public void ABoostPadCountsOnceTheRunIsUnderWay()
+    {
+        var gm = StartRun();
+        var template = GameObject.CreateTemplate("Boosts").AddComponent<Achievement_PassThroughBoost>();
+        template.requiredCount = 2;
+        var copy = ActiveCopy<Achievement_PassThroughBoost>(template);
+        var pad = new GameObject("Pad").AddComponent<BoostTrigger>();
+        var rider = Snowchase.Players.Player.Instance!;
+        Assert.True(gm.CurrentDistance < 10f);
+        pad.OnPlayerTrigger(rider);
+        Assert.Equal(0, copy.Count);                     // the start's own pad does not count
+        RunUntil(() => gm.CurrentDistance >= 10f, 600);
+        pad.OnPlayerTrigger(Snowchase.Players.Player.Instance!);
+        pad.OnPlayerTrigger(Snowchase.Players.Player.Instance!);
+        Assert.True(template.IsComplete);
+    }
+
+    [Fact]
+    public void ARideChallengeCountsAMountAndTheValueCounterOnlyReportsIt()
+    {
+        Application.DebugMode = true;
+        var gm = StartMainScene();
+        EmptySlopes();
+        var rides = GameObject.CreateTemplate("Rides").AddComponent<Achievement_Mount>();
+        rides.requiredMountCategory = PlayerTemplates.PenguinCategory;
+        var counter = GameObject.CreateTemplate("PenguinCounter").AddComponent<AchievementKTValue>();
+        counter.requiredMountCategory = PlayerTemplates.PenguinCategory;
+        var mount = ActiveCopy<Achievement_Mount>(rides);
+        var value = ActiveCopy<AchievementKTValue>(counter);
+        Tap(Find<GUIStartButton>("StartButton"));
+        RunUntil(() => gm.m_State == S.Playing && SceneServices.Current.Players.Current != null, 400);
+        Assert.Equal(0, mount.Count);
+        var rider = Snowchase.Players.Player.Instance!;
+        var penguin = PlayerScene.Templates!.rides.byCategory[PlayerTemplates.PenguinCategory];
+        Assert.NotNull(rider.Mount(penguin, rider.Position, Quaternion.Identity, false, Vector3.Zero, null, false, true));
+        Assert.True(rides.IsComplete);
+        Assert.True(Logged("creatures: penguin", LogLevel.Info));
+        Assert.Equal(0, value.Count);
+        Assert.False(counter.IsComplete);
+    }
+
+    [Fact]
+    public void ACreditsRunCountsWhenItsCreditsEndWithTheRiderStillOnTheRequiredForm()
+    {
+        var gm = StartMainScene();
+        var template = GameObject.CreateTemplate("Credits").AddComponent<Achievement_Credits>();
+        var copy = ActiveCopy<Achievement_Credits>(template);
+        Tap(Find<GUICreditsButton>("CreditsButton"));
+        RunUntil(() => gm.m_State == S.Playing && SceneServices.Current.Players.Current != null, 600);
+        Assert.True(SceneServices.Current.World.CreditsSpawning);
+        Assert.True(copy.Running);
+        Assert.True(copy.HasBasicRequirements);
+        Frames(20);
+        Assert.False(template.IsComplete);
+        SceneServices.Current.World.CreditsSpawning = false;     // the last name has rolled by
+        Frames(2);
+        Assert.True(template.IsComplete);
+    }
+
+    [Fact]
+    public void ACreditsChallengeIsUnmetOnceAnOrdinaryRunHasStarted()
+    {
+        var gm = StartMainScene();
+        var template = GameObject.CreateTemplate("Credits").AddComponent<Achievement_Credits>();
+        Assert.True(template.HasBasicRequirements);
+        Tap(Find<GUIStartButton>("StartButton"));
+        RunUntil(() => gm.m_State == S.Playing && SceneServices.Current.Players.Current != null, 400);
+        Assert.False(template.HasBasicRequirements);
+    }
+}
+
