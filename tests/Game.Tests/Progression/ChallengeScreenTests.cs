@@ -10,16 +10,8 @@ using Screen = Snowchase.Progression.GUIAchievements;
 namespace Game.Tests.Progression;
 
 /// <summary>The challenge screens in the main scene: the post-run reward sequence, level-ups, the banner, the list's video button.</summary>
-public class ChallengeScreenTests : CoreTestBase
+public class ChallengeScreenTests : ChallengeSceneTestBase
 {
-    public ChallengeScreenTests()
-    {
-        Terrain.ClearRegistry();
-        Snowchase.Players.Player.Instance = null;
-        StuntManager.Instance = null;
-        Slope.Instance = null;
-    }
-
     /// <summary>Marks the first <paramref name="n"/> global challenges done before the game starts (level points from earlier days).</summary>
     void DoneBefore(int n)
     {
@@ -29,15 +21,6 @@ public class ChallengeScreenTests : CoreTestBase
             Store.SetFloat(e.name, 100000f);
             Store.SetInt(e.name + "_viewed", 2);
         }
-    }
-
-    SkiGameManager StartRun()
-    {
-        var gm = StartMainScene();
-        EmptySlopes();
-        Tap(Find<GUIStartButton>("StartButton"));
-        RunUntil(() => gm.m_State == S.Playing && SceneServices.Current.Players.Current != null, 400);
-        return gm;
     }
 
     static Achievement FirstEnabled() => AchievementManager.ActiveAchievements.First(a => a.Enabled && !a.IsComplete);
@@ -281,16 +264,8 @@ public class ChallengeScreenTests : CoreTestBase
 }
 
 /// <summary>The challenge screens stay whole on the screen at the narrowest and the widest window shapes.</summary>
-public class ChallengeScreenLayoutTests : CoreTestBase
+public class ChallengeScreenLayoutTests : ChallengeSceneTestBase
 {
-    public ChallengeScreenLayoutTests()
-    {
-        Terrain.ClearRegistry();
-        Snowchase.Players.Player.Instance = null;
-        StuntManager.Instance = null;
-        Slope.Instance = null;
-    }
-
     static void AssertInside(Camera cam, Vector3 centre, Vector2 half, string what)
     {
         var low = cam.ViewportToWorldPoint(new Vector3(0f, 0f, 10f));
