@@ -45,9 +45,11 @@ static class Program
             Run(only, seed, frames, false, true);
             return 0;
         }
-        // The first run of a process makes one-time draws from the seeded stream that later runs skip: a short
-        // run first, so every seed rides the same world whichever runs before it.
-        Run(Rider.Coast, 1, 10, false, false);
+        // The first run of a process makes one-time draws from the seeded stream that later runs skip, and pays
+        // for compiling the game's code: a warm-up run first (a minute of tapping play, which reaches most of it),
+        // so every seed rides the same world whichever runs before it and every rider is timed on compiled code.
+        var warm = Run(Rider.TapJumps, 1, WarmUpFrames, false, false);
+        Console.WriteLine($"warm-up run (compiles the code): start-up {warm.startSeconds:0.000} s, {warm.playSeconds:0} s of play in {warm.wallSeconds:0.00} s, {warm.playSeconds / warm.wallSeconds:0}x real time");
         Console.WriteLine(seeds > 1 ? $"median over seeds 7..{6 + seeds}" : $"seed {seed}");
         Console.WriteLine("rider     sim-s  wall-s  x-real  alloc/frame  frames-allocating  caught-at-s  distance  flights/min  longest-s  backflips  crashes");
         List<Result>? coast = null;
@@ -78,6 +80,9 @@ static class Program
         return 0;
     }
 
+    // A minute of play at 50 frames a second.
+    const int WarmUpFrames = 3000;
+
     static float Lasted(Result r) => r.caughtAt < 0f ? r.playSeconds : r.caughtAt;
 
     // A catch this soon after a crash counts as the crash ending the run.
@@ -94,7 +99,7 @@ static class Program
         public bool caughtAfterCrash;
         public int tried, landed;
         public float playSeconds, caughtAt, distance, flightsPerMinute, longest, backflips, crashes;
-        public double wallSeconds;
+        public double wallSeconds, startSeconds;
         public long allocPerFrame;
         public int allocatingFrames;
 
@@ -280,7 +285,9 @@ static class Program
 
     static Result Run(Rider rider, int seed, int frames, bool trace, bool logFlights)
     {
+        var started = Stopwatch.StartNew();
         var loop = HeadlessGame.Start("runbench", seed, out string dir, out var stdout);
+        double startSeconds = started.Elapsed.TotalSeconds;
 
         int flights = 0, backflips = 0, crashes = 0;
         s_tried = 0;
@@ -415,6 +422,7 @@ static class Program
         {
             playSeconds = playSeconds,
             wallSeconds = wall.Elapsed.TotalSeconds,
+            startSeconds = startSeconds,
             allocPerFrame = playingFrames > 0 ? allocated / playingFrames : 0,
             allocatingFrames = allocatingFrames,
             caughtAt = caughtAt,

@@ -143,7 +143,17 @@ namespace Snowchase.Gui
             if (styleScoreText != null) styleScoreText.Text = "";
         }
 
-        static string Points(float points) => "+" + points.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        static string Points(float points)
+        {
+            // Stunts score a few fixed amounts times a combo of at most a dozen or so: each text is made once.
+            if (s_points.TryGetValue(points, out var text)) return text;
+            text = "+" + points.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+            if (s_points.Count < MaxKeptPoints) s_points[points] = text;
+            return text;
+        }
+
+        static readonly System.Collections.Generic.Dictionary<float, string> s_points = new System.Collections.Generic.Dictionary<float, string>(MaxKeptPoints);
+        const int MaxKeptPoints = 512;
 
         // How long the points take to float away once the stunt's name has gone.
         const float FloatDuration = 0.5f;

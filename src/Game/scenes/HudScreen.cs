@@ -23,7 +23,7 @@ namespace Snowchase.Scenes
         /// <summary>The built HUD: what comes and goes with the run, and the pause screen.</summary>
         public sealed class Parts
         {
-            public GUITransitionAnimator score = null!, coins = null!, pauseButton = null!, pauseMenu = null!;
+            public GUITransitionAnimator score = null!, combo = null!, coins = null!, pauseButton = null!, pauseMenu = null!;
             public GUIRestartButton restart = null!;
             public GUITransitionAnimator[] Run => new[] { score, pauseButton };
         }
@@ -41,7 +41,7 @@ namespace Snowchase.Scenes
             score.styleScoreText.Transform.LocalPosition = new Vector3(6.4f, -0.5f, -0.01f);
             parts.score = score.transitionAnimator;
 
-            BuildThermometer(root);
+            parts.combo = BuildThermometer(root);
 
             var coins = GUIBuild.Screen<GUICoinCount>("CoinCount", root, new Vector2(0.15f, 0.765f), new Vector2(4f, 0.8f), s_hudColor, "");
             var coinPanel = coins.transitionAnimator!.Transform;
@@ -148,7 +148,7 @@ namespace Snowchase.Scenes
         /// The combo thermometer under the score: "x5" at the left, then a bar of one step per combo from 2 up; a
         /// gold frame around the steps this streak's limit allows, which freezes blue when the combo breaks.
         /// </summary>
-        static void BuildThermometer(Transform root)
+        static GUITransitionAnimator BuildThermometer(Transform root)
         {
             var combo = GUIBuild.Screen<GUIComboThermometer>("ComboThermometer", root, new Vector2(0.15f, 0.845f), new Vector2(4f, 0.7f), s_hudColor, "");
             var panel = combo.transitionAnimator!.Transform;
@@ -187,6 +187,7 @@ namespace Snowchase.Scenes
                 burst.GameObject.SetActive(false);
                 combo.breakEffects[i] = burst.GameObject;
             }
+            return combo.transitionAnimator;
         }
 
         /// <summary>A material of its own on the atlas, for a cut whose tint or fade changes alone.</summary>

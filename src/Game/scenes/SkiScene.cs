@@ -212,7 +212,8 @@ namespace Snowchase.Scenes
             gm.onPauseHideTransitions = new[] { pausePanel, buyPanel };
             gm.onPopupReviveShowTransitions = new[] { revivePanel };
             gm.onPopupReviveHideTransitions = new[] { pausePanel };
-            gm.onFinishHideTransitions = new[] { pausePanel, revivePanel, pauseMenu };
+            // A streak cut short by the avalanche leaves with the run.
+            gm.onFinishHideTransitions = new[] { pausePanel, revivePanel, pauseMenu, hudParts.combo };
             gm.onFinishHideAndKTTransitions = gm.onFinishHideTransitions;
             gm.onRestartHideTransitions = new[] { hudParts.score, pausePanel, pauseMenu, revivePanel, hudParts.coins, contPanel };
         }

@@ -119,6 +119,20 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         Assert.NotNull(gm);
     }
 
+    [Fact]
+    public void AStreakCutShortByTheAvalancheLeavesWithTheRun()
+    {
+        var gm = Playing();
+        Snowchase.Players.StuntManager.Instance!.AddScore(100f, "Backflip!", 3);
+        var combo = GUIComboThermometer.Instance!;
+        Assert.True(combo.IsShowing);
+        gm.OnPlayerHitByAvalanche(SceneServices.Current.Players.Current!);
+        gm.popupRevive!.Decline();
+        Assert.True(gm.Finished);
+        Seconds(1.2f);
+        Assert.False(combo.IsShowing);
+    }
+
     Vector3 AfterAFrame(Transform pivot)
     {
         Frames(3);
