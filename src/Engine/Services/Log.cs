@@ -28,10 +28,11 @@ namespace Engine
         /// <summary>When false nothing is written to stderr (tests keep the output clean).</summary>
         public static bool ConsoleEnabled { get; set; } = true;
 
-        // Name and value of a JSON field or a name=value pair whose name says it holds a credential.
+        // Name and value of a JSON field or a name=value pair whose name says it holds a credential. Interpreted,
+        // not compiled: few lines need it, and compiling it cost start-up some 30 ms.
         static readonly Regex s_secretField = new Regex(
             "((?:\\\\?\")?[A-Za-z_]*(?:token|secret|password|appkey|app_key|apikey|api_key)[A-Za-z_]*(?:\\\\?\")?\\s*[:=]\\s*)(\\\\?\"[^\"]*?\\\\?\"|[^\\s,;&}\"\\\\]+)",
-            RegexOptions.IgnoreCase | RegexOptions.CultureInvariant | RegexOptions.Compiled);
+            RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
 
         static readonly object s_lock = new object();
         static readonly List<string> s_secrets = new List<string>();
