@@ -106,8 +106,10 @@ namespace Engine
             lock (s_lock)
                 foreach (var s in s_secrets)
                     if (message.Contains(s, StringComparison.Ordinal)) message = message.Replace(s, "***", StringComparison.Ordinal);
-            if (message.IndexOf("token", StringComparison.OrdinalIgnoreCase) < 0 && message.IndexOf("key", StringComparison.OrdinalIgnoreCase) < 0
-                && message.IndexOf("secret", StringComparison.OrdinalIgnoreCase) < 0 && message.IndexOf("password", StringComparison.OrdinalIgnoreCase) < 0)
+            // on spans: the string overloads allocate on every call, and a line is logged at every save
+            var text = message.AsSpan();
+            if (text.IndexOf("token", StringComparison.OrdinalIgnoreCase) < 0 && text.IndexOf("key", StringComparison.OrdinalIgnoreCase) < 0
+                && text.IndexOf("secret", StringComparison.OrdinalIgnoreCase) < 0 && text.IndexOf("password", StringComparison.OrdinalIgnoreCase) < 0)
                 return message;
             return s_secretField.Replace(message, m =>
             {
