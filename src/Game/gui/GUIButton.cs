@@ -170,11 +170,15 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>Switches a fixed list of buttons off while a modal panel is open, and on again when it closes.</summary>
+    /// <summary>
+    /// Switches a fixed list of buttons off while a modal panel is open, and on again when it closes: only those it
+    /// switched off, so a button hidden meanwhile (the title's, during a run) stays out of the touch dispatch.
+    /// </summary>
     public sealed class GUIButtonManager : Behaviour
     {
         public static GUIButtonManager? Instance;
         public readonly List<GUIButton> shieldingLevelButton = new List<GUIButton>();
+        readonly List<GUIButton> m_switchedOff = new List<GUIButton>();
 
         protected override void Awake() => Instance = this;
 
@@ -185,13 +189,19 @@ namespace Snowchase.Gui
 
         public void Deactivate()
         {
-            foreach (var b in shieldingLevelButton) if (b) b.Deactivate();
+            foreach (var b in shieldingLevelButton)
+            {
+                if (!b || !b.IsActive) continue;
+                if (!m_switchedOff.Contains(b)) m_switchedOff.Add(b);
+                b.Deactivate();
+            }
         }
 
-        /// <summary>Registers every listed button again, whether or not its object is on.</summary>
+        /// <summary>Registers again every listed button it switched off, whether or not its object is on now.</summary>
         public void Activate()
         {
-            foreach (var b in shieldingLevelButton) if (b) b.Activate();
+            foreach (var b in m_switchedOff) if (b) b.Activate();
+            m_switchedOff.Clear();
         }
     }
 }

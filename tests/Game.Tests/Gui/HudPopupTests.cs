@@ -98,6 +98,27 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
     }
 
     [Fact]
+    public void ANoticeClosedDuringARunLeavesTheHiddenTitleButtonsOutOfTheDispatch()
+    {
+        var gm = StartPlaying();
+        Seconds(1f);
+        Assert.DoesNotContain(gm.ActiveButtons, b => b is GUIStartButton);
+        gm.HasAdVideoNOT(0);
+        gm.HasAdVideoNOT(0);
+        Seconds(1f);
+        Tap(Box().getButton!);
+        Assert.False(GUIPromptBoxPush.m_isShowing);
+        Assert.DoesNotContain(gm.ActiveButtons, b => b is GUIStartButton || b is FreeCoins || b is GUIShopButton);
+        // A press where the start button sits on the title is a jump, not a new run.
+        var press = gm.guiCamera!.ViewportToScreenPoint(new System.Numerics.Vector3(0.5f, 0.53f, 10f));
+        Loop.OnInput(InputEvent.Down(0, new System.Numerics.Vector2(press.X, press.Y)));
+        Frames(2);
+        Loop.OnInput(InputEvent.Up(0, new System.Numerics.Vector2(press.X, press.Y)));
+        Frames(2);
+        Assert.Equal(S.Playing, gm.m_State);
+    }
+
+    [Fact]
     public void GoodNewsNamesTheAmountsReallyGrantedInThePlayersLanguage()
     {
         var gm = StartInLanguage("fr");

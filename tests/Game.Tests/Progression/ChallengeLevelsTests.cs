@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Linq;
 using Engine;
 using Game.Tests.Core;
 using S = Snowchase.Core.SkiGameManager.State;
@@ -59,29 +60,52 @@ public class ChallengeLevelsTests : CoreTestBase
         Assert.Equal(top, levels.CurrentLevel);
     }
 
-    [Fact]
-    public void AtLevelThirteenAHandsOffRunMeetsARideAndCompletesTheFirstRideChallenge()
+    /// <summary>A slope offers the creature challenges of the creatures that live on it, and only those.</summary>
+    [Theory]
+    [InlineData("Slope_01", AchievementFlags.Penguin | AchievementFlags.Eagle, AchievementFlags.Wolf | AchievementFlags.Yeti | AchievementFlags.Bat)]
+    [InlineData("Slope_02", AchievementFlags.Wolf | AchievementFlags.Eagle, AchievementFlags.Penguin | AchievementFlags.Yeti)]
+    [InlineData("Slope_03", AchievementFlags.Yeti | AchievementFlags.Bat, AchievementFlags.Penguin | AchievementFlags.Eagle)]
+    public void ASlopeCarriesTheFeaturesOfItsOwnCreatures(string slope, AchievementFlags present, AchievementFlags absent)
     {
-        Engine.Random.InitState(3);
+        StartMainScene();
+        var set = ItemManager.Instance!.GetItemSet("slope")!;
+        var item = (Slope)System.Array.Find(set.items, i => i.ObjectName == slope)!;
+        var flags = AchievementFlags.None;
+        foreach (var rule in item.spawnParams) flags |= rule.achievementFlags;
+        Assert.Equal(present, flags & present);
+        Assert.Equal(AchievementFlags.None, flags & absent);
+        Assert.True(flags.HasFlag(AchievementFlags.Rocket));   // rockets stand on every slope
+    }
+
+    /// <summary>
+    /// Hands off from the start: the skis run into the slope's creature, onto a rail (in a run whose first rail
+    /// lies where the skis go), and the wall stays far enough behind for a long stretch.
+    /// </summary>
+    [Theory]
+    [InlineData(13, "Achievement_Ride1", 3)]
+    [InlineData(13, "Achievement_Rail1", 4)]
+    [InlineData(18, "Achievement_NoHands1000", 3)]
+    public void AHandsOffRunCompletesAChallengeOfItsLevel(int level, string challenge, int seed)
+    {
+        Engine.Random.InitState(seed);
         var gm = StartMainScene();
         var m = AchievementManager.Instance!;
-        // A profile from another device with the first twelve levels done.
+        // A profile from another device with the levels below done.
         foreach (var a in m.achievements)
-            if (a.requiredLevel <= 12)
+            if (a.requiredLevel < level)
             {
                 a.Complete();
                 a.IsDone = true;
             }
         AchievementManager.RefreshAfterSynchronise();
-        Assert.Equal(13, LevelManager.Instance!.CurrentLevel);
-        Assert.Contains(m.Active, a => a.ObjectName == "Achievement_Ride1");
+        Assert.Equal(level, LevelManager.Instance!.CurrentLevel);
+        var offered = m.Active.First(a => a.ObjectName == challenge);
+        Assert.False(offered.IsComplete);
 
         Tap(Find<GUIStartButton>("StartButton"));
         RunUntil(() => gm.m_State == S.Playing && SceneServices.Current.Players.Current != null, 400);
-        // No press at all: the slope's creature skis ahead and the skis run into it.
-        RunUntil(() => Store.GetInt("Achievement_Ride1") >= 1 || gm.m_State != S.Playing, 50 * 180);
-        Assert.Equal(1, Store.GetInt("Achievement_Ride1"));
-        Assert.Contains(m.Announced, a => a.ObjectName == "Achievement_Ride1");
-        Assert.Contains(m.Active, a => a.ObjectName == "Achievement_Ride1" && a.IsComplete);
+        RunUntil(() => offered.IsComplete || gm.m_State != S.Playing, 50 * 240);
+        Assert.True(offered.IsComplete, challenge + " not done when the run ended at " + (int)gm.CurrentDistance + " m");
+        Assert.Contains(m.Announced, a => a.ObjectName == challenge);
     }
 }
