@@ -222,6 +222,7 @@ static class Scenery
         a.Add("ice_spike", 56, 104, () => Use("sc-icespike", 26, 100));
         // A deep drift of loose snow: ski into it and it rolls the rider up into a snowball.
         a.Add("snow_drift", 184, 76, () =>
+            Path("M0 76 C12 40 38 10 78 6 C104 3 118 16 132 14 C158 12 178 44 184 76 Z", t.C(Themes.SnowDeep)) +
             Path("M2 74 C14 40 40 14 78 10 C104 7 118 20 132 18 C156 16 176 46 182 74 Z", t.C(Themes.SnowShade)) +
             Path("M10 74 C22 46 46 22 80 18 C102 16 114 28 130 26 C150 24 168 50 174 74 Z", t.C(Themes.Snow)) +
             Path("M40 40 C56 26 72 22 90 22 C76 28 62 34 50 46 Z", "#ffffff", "opacity=\"0.8\"") +

@@ -187,6 +187,27 @@ public class AttachmentTests : PlayerTestBase
     }
 
     [Fact]
+    public void ARocketOnItsStandComesWithAHatOrAPenguinForItsRider()
+    {
+        StartPlayerScene();
+        var rider = Spawn<PlayerSkier>(Set.skier);
+        rider.Collider!.gravity = 0f;
+        rider.Collider.velocity = Vector3.Zero;
+        var attached = new List<string>();
+        P.OnPlayerAttach += (p, a) => attached.Add(p.Category + " " + a.attachmentCategory);
+        Seconds(1.1f);
+        var stand = Set.rides.rocketStand!;
+        stand.GetComponent<PlayerSkierMountTrigger>()!.initialMountDelay = 0f;
+        Pool.Spawn(stand, rider.Position, Quaternion.Identity);
+        Frames(2);
+        var rocket = Current;
+        Assert.Equal("rocket", rocket.Category);
+        var freebie = Assert.Single(attached);
+        Assert.True(freebie == "rocket hat" || freebie == "rocket penguin", freebie);
+        Assert.True(rocket.HasAttachment(freebie.Substring("rocket ".Length)));
+    }
+
+    [Fact]
     public void ARiderThatChangesRideBringsThePenguinAlongAndRidesItAgainWhenTheRocketBurnsOut()
     {
         StartPlayerScene();

@@ -40,6 +40,8 @@ public class FollowerTests : PlayerTestBase
     public void APickedUpReindeerMakesTheRiderTheHeadOfALineThatTrailsAlongItsPath()
     {
         StartPlayerScene();
+        // A harness drawn between each reindeer and the link before it.
+        Pickups.reindeerFollower.chainVisualNode = new GameObject("Harness", Pickups.reindeerFollower.Transform).Transform;
         var rider = Spawn<PlayerSkier>(Set.skier);
         Glide(rider);
         Frames(20);
@@ -65,6 +67,7 @@ public class FollowerTests : PlayerTestBase
         Assert.Equal(leader.Position.X - Pickups.reindeerFollower.followDistance, first.Transform.Position.X, 2);
         Assert.Equal(leader.Position.Y, first.Transform.Position.Y, 3);
         Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, first.Transform.Rotation)) > 0.9999f, "turned along the path");
+        Assert.Equal((leader.Position + first.Transform.Position) * 0.5f, first.chainVisualNode!.Position);
 
         // Two more: each new reindeer joins at the front, the line keeps its spacing and the camera its end.
         for (int i = 0; i < 2; i++)
@@ -77,7 +80,10 @@ public class FollowerTests : PlayerTestBase
         Assert.Equal(3, line.Count);
         Assert.Same(first, line[2]);
         for (int i = 1; i < 3; i++)
+        {
             Assert.Equal(line[i - 1].Transform.Position.X - Pickups.reindeerFollower.followDistance, line[i].Transform.Position.X, 2);
+            Assert.Equal((line[i - 1].Transform.Position + line[i].Transform.Position) * 0.5f, line[i].chainVisualNode!.Position);
+        }
         Assert.Equal(line[2].Transform.Position, Current.LookAtPos);
     }
 

@@ -14,8 +14,9 @@ namespace Snowchase.World
         const float PickupReach = 0.9f;
         // The hat floats at coin height, turning slowly, so it reads as something to grab.
         const float HatLookScale = 0.9f;
-        // Creatures waiting to be picked up stand on the snow, their body's height above it.
-        const float PassengerLookSize = 2.2f, ReindeerLookSize = 2.8f;
+        // Creatures waiting to be picked up stand on the snow. The penguin is a chick, smaller than the penguins that
+        // ski the slope (those are ridden, this one rides on the rider's back).
+        const float PassengerLookSize = 1.6f, ReindeerLookSize = 2.8f;
         // The drift is wide enough that a rider on the ground cannot slip past it, low enough that a hop clears it.
         const float DriftWidth = 3.6f, DriftHeight = 1.8f;
 
@@ -32,7 +33,7 @@ namespace Snowchase.World
             pickups.penguin.detachEffectTemplate = s.hitPuff;
             s.hatPickup = Pickup("Pickup_Hat", pickups.hat, t => WorldSprites.Frame(t, "snowman_hat", HatLookScale, new Vector3(0f, -0.3f, 0f), WorldSprites.PickupOrder));
             s.passengerPickup = Pickup("Pickup_Penguin", pickups.penguin,
-                t => WorldSprites.Sheet(t, PlayerTemplates.PassengerCategory, "idle", PassengerLookSize, new Vector3(0f, 0.4f, 0f)));
+                t => WorldSprites.Sheet(t, PlayerTemplates.PassengerCategory, "idle", PassengerLookSize, new Vector3(0f, 0.2f, 0f)));
             s.reindeerPickup = Pickup("Pickup_Reindeer", pickups.reindeer,
                 t => WorldSprites.Sheet(t, PlayerTemplates.ReindeerCategory, "idle", ReindeerLookSize, new Vector3(0f, 0.7f, 0f)));
         }
