@@ -99,7 +99,9 @@ namespace Snowchase.Gui
             if (action == null) return;
             action();
             OnClick = null;
+            // Gone until the next Show: a button left standing would take presses that do nothing.
             if (transitionAnimator != null) transitionAnimator.Hide();
+            else GameObject.SetActive(false);
         }
 
         public void Show(Action click)

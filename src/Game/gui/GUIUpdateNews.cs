@@ -215,30 +215,159 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The elf brings boosters: a stock of pocket rockets and super blue boosts, given once.</summary>
-    public sealed class GUIUpdateNews4 : GUIUpdateNews
+    /// <summary>
+    /// A news page that ends through its continue button, not the close button; at the end it opens the rollout
+    /// menu when the start-up chain has nothing more to show.
+    /// </summary>
+    public abstract class GUIContinuedNews : GUIUpdateNews
     {
-        public GameObject? elfIcon;
-        public AudioClip? elfSound;
         public GUIContinueButton? continueButton;
-        public Booster? pocketRockets, superBlueBoosts;
-        public int pocketRocketCount = 5, superBlueBoostCount = 5;
 
-        bool m_continue;
+        protected bool m_continue;
 
-        /// <summary>Only the continue button ends this page.</summary>
+        /// <summary>Only the continue button ends these pages.</summary>
         public override void Hide() { }
 
         public void Continue() => m_continue = true;
+
+        /// <summary>Shows the continue button and waits, frame by frame, for its press.</summary>
+        protected IEnumerator ContinueStep()
+        {
+            m_continue = false;
+            if (continueButton != null) continueButton.Show(Continue);
+            while (!m_continue) yield return null;
+        }
+
+        protected void FinishAndOpenMenu()
+        {
+            Finish();
+            if (GUITutorials.AutoShow) return;
+            var gm = SkiGameManager.Instance;
+            if (gm && gm!.rolloutButton) gm.rolloutButton!.Show();
+        }
+    }
+
+    /// <summary>News of a new slope, more costumes, upgrades and snowmobiles, and new challenges.</summary>
+    public sealed class GUIUpdateNews2 : GUIUpdateNews
+    {
+        public AudioClip? slopeSound, costumesSound, upgradesSound, snowmobilesSound, starsSound, challengesSound, moreSound;
+        public GameObject[] stars = System.Array.Empty<GameObject>();
+        public Transform? starEffectNode;
+        public GameObject? starEffectPrefab;
+        public GameObject? slopeBackground, slopeText, slopeNameText, slopeGlow, slopeIcon, shopBackground, costumesText, costumesIcon,
+            upgradesText, upgradesIcon, snowmobilesText, snowmobilesIcon, challengesBackground, challengesText, moreText;
+
+        protected override IEnumerator Run()
+        {
+            yield return Opening();
+            SlideFadeElement(slopeText, -2f);
+            if (slopeBackground != null) slopeBackground.SetActive(true);
+            yield return Wait(1f);
+            SlideFadeElement(slopeNameText, 2f);
+            yield return Wait(0.25f);
+            PunchElement(slopeGlow, null);
+            PunchElement(slopeIcon, slopeSound);
+            yield return Wait(2f);
+            if (shopBackground != null) shopBackground.SetActive(true);
+            SlideFadeElement(costumesText, -2f);
+            yield return Wait(0.25f);
+            PunchElement(costumesIcon, costumesSound);
+            yield return Wait(1.5f);
+            SlideFadeElement(upgradesText, -2f);
+            yield return Wait(0.25f);
+            PunchElement(upgradesIcon, upgradesSound);
+            yield return Wait(1.5f);
+            SlideFadeElement(snowmobilesText, 2f);
+            yield return Wait(0.25f);
+            PunchElement(snowmobilesIcon, snowmobilesSound);
+            yield return Wait(2f);
+            SceneServices.Current.Sound.PlayOneShot(starsSound);
+            foreach (var star in stars)
+            {
+                star.SetActive(true);
+                Tween.ScaleFrom(star, Vector3.Zero, 0.5f, new TweenArgs { IsLocal = true });
+                yield return Wait(0.15f);
+            }
+            if (starEffectPrefab != null && starEffectNode != null)
+                Instantiate(starEffectPrefab, starEffectNode.Position, starEffectNode.Rotation, starEffectNode);
+            SlideFadeElement(challengesText, 4f);
+            if (challengesBackground != null) challengesBackground.SetActive(true);
+            SceneServices.Current.Sound.PlayOneShot(challengesSound);
+            yield return Wait(2f);
+            SlideFadeElement(moreText, -2f);
+            SceneServices.Current.Sound.PlayOneShot(moreSound);
+            yield return Wait(2f);
+            yield return Ending(true);
+        }
+    }
+
+    /// <summary>Asks players to report bugs, shows what a good report holds, and thanks them with 5000 coins, given once.</summary>
+    public sealed class GUIUpdateNews3_1 : GUIContinuedNews
+    {
+        /// <summary>The thank-you gift.</summary>
+        public const int GiftCoins = 5000;
+
+        public AudioClip? bugSound, giveCoinsSound;
+        public GameObject? introducingTextBackground, introducingText, bugTextBackground, bugText, bugIcon;
+        public GameObject? reportInfoGroup, reportInfoBackground, reportProcedureGroup, reportProcedureBackground, giveCoinsGroup;
+        public GameObject[] reportInfoText = System.Array.Empty<GameObject>();
+        public GameObject[] reportProcedureObjects = System.Array.Empty<GameObject>();
+
+        protected override IEnumerator Run()
+        {
+            yield return Opening();
+            SlideFadeElement(introducingText, -2f);
+            if (introducingTextBackground != null) introducingTextBackground.SetActive(true);
+            yield return Wait(1f);
+            PunchElement(bugIcon, bugSound);
+            SlideFadeElement(bugText, -2f);
+            if (bugTextBackground != null) bugTextBackground.SetActive(true);
+            yield return Wait(2f);
+            if (reportInfoBackground != null) reportInfoBackground.SetActive(true);
+            foreach (var line in reportInfoText)
+            {
+                SlideFadeElement(line, 2f);
+                yield return Wait(1f);
+            }
+            yield return Wait(1f);
+            if (continueButton != null && continueButton.transitionAnimator != null) continueButton.transitionAnimator.SnapHide();
+            yield return ContinueStep();
+            if (reportInfoGroup != null) reportInfoGroup.SetActive(false);
+            if (reportProcedureBackground != null) reportProcedureBackground.SetActive(true);
+            foreach (var step in reportProcedureObjects)
+            {
+                SlideFadeElement(step, 2f);
+                yield return Wait(0.5f);
+            }
+            yield return Wait(1f);
+            yield return ContinueStep();
+            if (reportProcedureGroup != null) reportProcedureGroup.SetActive(false);
+            PunchElement(giveCoinsGroup, giveCoinsSound);
+            yield return Wait(2f);
+            yield return ContinueStep();
+            if (continueButton != null) continueButton.GameObject.SetActive(false);
+            ScaleTo(0f, 0.5f);
+            yield return Wait(0.5f);
+            if (GrantOnce()) SceneServices.Current.Store.IncrementCoinCount(GiftCoins);
+            SceneServices.Current.Store.Synchronise();
+            FinishAndOpenMenu();
+        }
+    }
+
+    /// <summary>The elf brings boosters: a stock of pocket rockets and super blue boosts, given once.</summary>
+    public sealed class GUIUpdateNews4 : GUIContinuedNews
+    {
+        public GameObject? elfIcon;
+        public AudioClip? elfSound;
+        public Booster? pocketRockets, superBlueBoosts;
+        public int pocketRocketCount = 5, superBlueBoostCount = 5;
 
         protected override IEnumerator Run()
         {
             yield return Opening();
             yield return Wait(0.5f);
             PunchElement(elfIcon, elfSound);
-            m_continue = false;
-            if (continueButton != null) continueButton.Show(Continue);
-            while (!m_continue) yield return null;
+            yield return ContinueStep();
             if (continueButton != null) continueButton.GameObject.SetActive(false);
             if (GrantOnce())
             {
@@ -248,12 +377,7 @@ namespace Snowchase.Gui
             SceneServices.Current.Store.Synchronise();
             ScaleTo(0f, 0.5f);
             yield return Wait(0.5f);
-            Finish();
-            if (!GUITutorials.AutoShow)
-            {
-                var gm = SkiGameManager.Instance;
-                if (gm && gm!.rolloutButton) gm.rolloutButton!.Show();
-            }
+            FinishAndOpenMenu();
         }
     }
 }

@@ -31,8 +31,18 @@ namespace Snowchase.Scenes
         /// <summary>How long each screen stays up, in real seconds.</summary>
         public float pageSeconds = 2.5f;
 
-        /// <summary>What shows now (tools and tests).</summary>
-        public string Current { get; private set; } = "";
+        string m_current = "";
+
+        /// <summary>What shows now (tools and tests); logged with its frame, so a reviewer can find a screen's moment.</summary>
+        public string Current
+        {
+            get => m_current;
+            private set
+            {
+                m_current = value;
+                Log.Info("screens: frame " + Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + value);
+            }
+        }
 
         protected override void Start()
         {
@@ -74,9 +84,13 @@ namespace Snowchase.Scenes
                     var news = page.GetComponent<GUIUpdateNews>()!;
                     // Long enough for the page's whole show, then close it as a player would.
                     for (float s = 0f; s < 18f && page; s += Time.RealDeltaTime) yield return null;
-                    if (news is GUIUpdateNews4 gift) gift.Continue();
-                    else if (news) news.Hide();
-                    while (page) yield return null;
+                    // A page with a continue button asks for it at each of its steps.
+                    while (page)
+                    {
+                        if (news is GUIContinuedNews continued) continued.Continue();
+                        else news.Hide();
+                        for (float s = 0f; s < 4f && page; s += Time.RealDeltaTime) yield return null;
+                    }
                     yield return new WaitForSecondsRealtime(0.5f);
                 }
             }

@@ -119,6 +119,8 @@ namespace Snowchase.Scenes
     
 
         static readonly Vector2 s_newsSize = new Vector2(11.6f, 6.8f);
+        /// <summary>Ribbons lie behind the texts on them (labels stand at -0.02), as the dark bands do.</summary>
+        const float RibbonDepth = -0.015f;
 
         /// <summary>News pages stand in front of the title and its buttons.</summary>
         public const float NewsDepth = 6f;
@@ -180,6 +182,54 @@ namespace Snowchase.Scenes
         static GameObject Icon(Transform parent, string name, Vector2 pos, string frame, float size = 0.9f)
             => Hidden(GUIBuild.AtlasImage(name, parent, pos, new Vector2(size, size), frame, -0.03f).GameObject);
 
+        static GameObject Group(Transform parent, string name)
+        {
+            var go = new GameObject(name, parent);
+            go.Layer = GUIBuild.GuiLayer;
+            return go;
+        }
+
+        static GameObject ItemPicture(Transform parent, string name, Vector2 pos, string item, float size)
+        {
+            var go = Group(parent, name);
+            go.Transform.LocalPosition = new Vector3(pos.X, pos.Y, -0.04f);
+            string picture = Snowchase.Progression.ItemCatalog.IconName(item);
+            GUIBuild.Picture(go, new Vector2(size, size), new Material(Shader.Find(Shader.Transparent)!, picture) { MainTexture = GUIBuild.LoadPicture(picture) });
+            return Hidden(go);
+        }
+
+        // One line of a how-to: its icon and its text, sliding in together.
+        static GameObject Step(Transform parent, string name, float y, string icon, string key)
+        {
+            var go = Group(parent, name);
+            go.Transform.LocalPosition = new Vector3(0f, y, 0f);
+            GUIBuild.AtlasImage("Icon", go.Transform, new Vector2(-4.2f, 0f), new Vector2(0.55f, 0.55f), icon, -0.03f);
+            GUIBuild.Label("Text", go.Transform, new Vector2(0.4f, 0f), key, 0.36f, s_ink, 8f, 0.6f);
+            return Hidden(go);
+        }
+
+        // A star that flares up and goes when the challenges come in.
+        static GameObject StarBurst()
+        {
+            var t = GameObject.CreateTemplate("StarBurst");
+            t.Layer = GUIBuild.GuiLayer;
+            var burst = t.AddComponent<GUIBurst>();
+            burst.picture = GUIBuild.AtlasImage("Flare", t.Transform, Vector2.Zero, new Vector2(1.2f, 1.2f), "star_full", -0.02f);
+            burst.lifetime = 0.6f;
+            burst.growTo = 2.2f;
+            return t;
+        }
+
+        static GUIContinueButton ContinueButton(Transform page)
+        {
+            var cont = GUIBuild.Button<GUIContinueButton>("ContinueButton", page, new Vector2(3.6f, -2.85f), new Vector2(3f, 1f), "", GUIBuild.ButtonGreen);
+            GUIBuild.LocaliseCaption(cont, "GUI_CONTINUE");
+            cont.clickOnEnterPress = true;
+            cont.buttonSortInlayer = ButtonSortInlayer.Second;
+            cont.GameObject.SetActive(false);
+            return cont;
+        }
+
         /// <summary>The news pages, oldest first; each plays once for a player who had the game before its version.</summary>
         public static GameObject[] BuildNews(Vector3 worldPos, Snowchase.Progression.Booster? rockets, Snowchase.Progression.Booster? blue, AudioClip? punch)
         {
@@ -188,7 +238,7 @@ namespace Snowchase.Scenes
             Mascot(n1, one.Transform, "NEWS_YETI_HELLO");
             var c = n1.dynamicContent!.Transform;
             n1.stars = new[] { Icon(c, "Star1", new Vector2(-1.1f, 2.75f), "star_full", 0.7f), Icon(c, "Star2", new Vector2(0f, 2.95f), "star_full", 0.9f), Icon(c, "Star3", new Vector2(1.1f, 2.75f), "star_full", 0.7f) };
-            n1.challengesBackground = Hidden(GUIBuild.AtlasImage("ChallengesBack", c, new Vector2(0f, 1.95f), new Vector2(9.6f, 0.9f), "ribbon", -0.02f).GameObject);
+            n1.challengesBackground = Hidden(GUIBuild.AtlasImage("ChallengesBack", c, new Vector2(0f, 1.95f), new Vector2(9.6f, 0.9f), "ribbon", RibbonDepth).GameObject);
             n1.challengesText = LightText(c, "ChallengesText", new Vector2(0f, 2f), "NEWS1_CHALLENGES", 8.2f, 0.38f);
             n1.shopBackground = Hidden(GUIBuild.AtlasImage("ShopBack", c, new Vector2(-1.2f, -0.45f), new Vector2(8.4f, 3.9f), "panel_dark", -0.015f).GameObject);
             n1.shopIcon = Icon(c, "ShopIcon", new Vector2(-4.7f, 0.95f), "icon_shop");
@@ -199,9 +249,35 @@ namespace Snowchase.Scenes
             n1.gizmosText = LightText(c, "GizmosText", new Vector2(-0.9f, -0.95f), "NEWS1_GIZMOS", 6.2f);
             n1.powerupsIcon = Icon(c, "PowerupsIcon", new Vector2(-4.7f, -1.9f), "icon_rocket");
             n1.powerupsText = LightText(c, "PowerupsText", new Vector2(-0.9f, -1.9f), "NEWS1_POWERUPS", 6.2f);
-            n1.slopeBackground = Hidden(GUIBuild.AtlasImage("SlopeBack", c, new Vector2(0f, -2.85f), new Vector2(9.6f, 0.9f), "ribbon", -0.02f).GameObject);
+            n1.slopeBackground = Hidden(GUIBuild.AtlasImage("SlopeBack", c, new Vector2(0f, -2.85f), new Vector2(9.6f, 0.9f), "ribbon", RibbonDepth).GameObject);
             n1.slopeText = LightText(c, "SlopeText", new Vector2(0f, -2.8f), "NEWS1_SLOPE", 8.2f, 0.38f);
             n1.moreText = Text(c, "MoreText", new Vector2(4.25f, -0.45f), "NEWS1_MORE", 2.4f, 0.4f);
+
+            var two = NewsPage<GUIUpdateNews2>("GUIUpdateNews2", "1.1.5", worldPos, out var n2);
+            n2.punchSound = punch;
+            Mascot(n2, two.Transform, "NEWS_YETI_HELLO");
+            c = n2.dynamicContent!.Transform;
+            n2.slopeBackground = Hidden(GUIBuild.AtlasImage("SlopeBack", c, new Vector2(0.4f, 2.55f), new Vector2(9.6f, 0.9f), "ribbon", RibbonDepth).GameObject);
+            n2.slopeText = LightText(c, "SlopeText", new Vector2(-0.9f, 2.6f), "NEWS2_SLOPE", 4.6f, 0.38f);
+            n2.slopeNameText = LightText(c, "SlopeNameText", new Vector2(3.1f, 2.6f), "SLOPE_06", 3f, 0.42f);
+            n2.slopeGlow = Icon(c, "SlopeGlow", new Vector2(-4.6f, 2.5f), "press_disc", 1.7f);
+            n2.slopeIcon = ItemPicture(c, "SlopeIcon", new Vector2(-4.6f, 2.5f), "Slope_06", 1.3f);
+            n2.shopBackground = Hidden(GUIBuild.AtlasImage("ShopBack", c, new Vector2(-1.4f, 0.15f), new Vector2(8.2f, 3.2f), "panel_dark", -0.015f).GameObject);
+            n2.costumesIcon = Icon(c, "CostumesIcon", new Vector2(-4.6f, 1.15f), "icon_heart");
+            n2.costumesText = LightText(c, "CostumesText", new Vector2(-0.9f, 1.15f), "NEWS2_COSTUMES", 6f);
+            n2.upgradesIcon = Icon(c, "UpgradesIcon", new Vector2(-4.6f, 0.15f), "icon_bolt");
+            n2.upgradesText = LightText(c, "UpgradesText", new Vector2(-0.9f, 0.15f), "NEWS2_UPGRADES", 6f);
+            n2.snowmobilesIcon = ItemPicture(c, "SnowmobilesIcon", new Vector2(-4.6f, -0.85f), "Snowmobile_BlueStreak", 1f);
+            n2.snowmobilesText = LightText(c, "SnowmobilesText", new Vector2(-0.9f, -0.85f), "NEWS2_SNOWMOBILES", 6f);
+            n2.stars = new[] { Icon(c, "Star1", new Vector2(3.6f, 1.1f), "star_full", 0.7f), Icon(c, "Star2", new Vector2(4.45f, 1.35f), "star_full", 0.9f), Icon(c, "Star3", new Vector2(5.3f, 1.1f), "star_full", 0.7f) };
+            var starNode = new GameObject("StarEffectNode", c);
+            starNode.Layer = GUIBuild.GuiLayer;
+            starNode.Transform.LocalPosition = new Vector3(4.45f, 1.35f, -0.05f);
+            n2.starEffectNode = starNode.Transform;
+            n2.starEffectPrefab = StarBurst();
+            n2.challengesBackground = Hidden(GUIBuild.AtlasImage("ChallengesBack", c, new Vector2(0f, -2.25f), new Vector2(9.6f, 0.9f), "ribbon", RibbonDepth).GameObject);
+            n2.challengesText = LightText(c, "ChallengesText", new Vector2(0f, -2.2f), "NEWS2_CHALLENGES", 8.2f, 0.38f);
+            n2.moreText = Text(c, "MoreText", new Vector2(4.45f, -0.45f), "NEWS1_MORE", 2.4f, 0.4f);
 
             var three = NewsPage<GUIUpdateNews3>("GUIUpdateNews3", "1.2", worldPos, out var n3);
             n3.punchSound = punch;
@@ -212,25 +288,52 @@ namespace Snowchase.Scenes
             GUIBuild.Label("Heading", three.Transform, new Vector2(0f, 2.85f), "NEWS3_HEADING", 0.55f, s_ink, 9f, 0.8f);
             GUIBuild.Label("Text", three.Transform, new Vector2(3f, -0.2f), "NEWS3_TEXT", 0.38f, s_ink, 4.6f, 3.6f);
 
+            var threeOne = NewsPage<GUIUpdateNews3_1>("GUIUpdateNews3_1", "1.2.5", worldPos, out var n31);
+            n31.punchSound = punch;
+            Mascot(n31, threeOne.Transform, "NEWS_YETI_HELLO");
+            c = n31.dynamicContent!.Transform;
+            n31.introducingTextBackground = Hidden(GUIBuild.AtlasImage("IntroBack", c, new Vector2(0f, 2.55f), new Vector2(9.6f, 0.9f), "ribbon", RibbonDepth).GameObject);
+            n31.introducingText = LightText(c, "IntroText", new Vector2(0f, 2.6f), "NEWS31_INTRO", 8.2f, 0.4f);
+            n31.bugIcon = Icon(c, "BugIcon", new Vector2(-4.4f, 1.2f), "icon_warning", 1.2f);
+            n31.bugTextBackground = Hidden(GUIBuild.AtlasImage("BugBack", c, new Vector2(0.7f, 1.2f), new Vector2(8f, 1.3f), "panel_dark", -0.015f).GameObject);
+            n31.bugText = LightText(c, "BugText", new Vector2(0.7f, 1.2f), "NEWS31_BUG", 7.4f);
+            n31.reportInfoGroup = Group(c, "ReportInfo");
+            n31.reportInfoBackground = Hidden(GUIBuild.AtlasImage("InfoBack", n31.reportInfoGroup.Transform, new Vector2(0f, -0.95f), new Vector2(10f, 2.2f), "panel", -0.015f).GameObject);
+            n31.reportInfoText = new[]
+            {
+                Text(n31.reportInfoGroup.Transform, "Info1", new Vector2(0f, -0.3f), "NEWS31_INFO1", 9f),
+                Text(n31.reportInfoGroup.Transform, "Info2", new Vector2(0f, -0.95f), "NEWS31_INFO2", 9f),
+                Text(n31.reportInfoGroup.Transform, "Info3", new Vector2(0f, -1.6f), "NEWS31_INFO3", 9f),
+            };
+            n31.reportProcedureGroup = Group(c, "ReportProcedure");
+            n31.reportProcedureBackground = Hidden(GUIBuild.AtlasImage("ProcedureBack", n31.reportProcedureGroup.Transform, new Vector2(0f, -0.95f), new Vector2(10f, 2.2f), "panel", -0.015f).GameObject);
+            n31.reportProcedureObjects = new[]
+            {
+                Step(n31.reportProcedureGroup.Transform, "Step1", -0.3f, "icon_info", "NEWS31_STEP1"),
+                Step(n31.reportProcedureGroup.Transform, "Step2", -0.95f, "icon_share", "NEWS31_STEP2"),
+                Step(n31.reportProcedureGroup.Transform, "Step3", -1.6f, "icon_check", "NEWS31_STEP3"),
+            };
+            n31.giveCoinsGroup = Hidden(new GameObject("GiveCoins", c));
+            n31.giveCoinsGroup.Layer = GUIBuild.GuiLayer;
+            n31.giveCoinsGroup.Transform.LocalPosition = new Vector3(0f, -0.95f, 0f);
+            GUIBuild.AtlasImage("CoinsIcon", n31.giveCoinsGroup.Transform, new Vector2(-3.4f, 0f), new Vector2(1.6f, 1.6f), "icon_gift", -0.03f);
+            GUIBuild.Label("CoinsText", n31.giveCoinsGroup.Transform, new Vector2(0.9f, 0f), "NEWS31_COINS", 0.42f, s_ink, 6.4f, 1.6f);
+            n31.continueButton = ContinueButton(threeOne.Transform);
+
             var four = NewsPage<GUIUpdateNews4>("GUIUpdateNews4", "1.3", worldPos, out var n4);
             n4.punchSound = punch;
             Mascot(n4, four.Transform, "NEWS_YETI_HELLO");
             n4.elfIcon = Icon(n4.dynamicContent!.Transform, "ElfIcon", new Vector2(-3.2f, 0f), "icon_gift", 2.4f);
             var gift = GUIBuild.Label("GiftText", n4.dynamicContent.Transform, new Vector2(1.6f, 0.4f), "NEWS4_GIFT", 0.4f, s_ink, 6f, 2.6f);
             gift.GameObject.SetActive(false);
-            var cont = GUIBuild.Button<GUIContinueButton>("ContinueButton", four.Transform, new Vector2(2.8f, -2.4f), new Vector2(3f, 1f), "", GUIBuild.ButtonGreen);
-            GUIBuild.LocaliseCaption(cont, "GUI_CONTINUE");
-            cont.clickOnEnterPress = true;
-            cont.buttonSortInlayer = ButtonSortInlayer.Second;
-            cont.GameObject.SetActive(false);
-            n4.continueButton = cont;
+            n4.continueButton = ContinueButton(four.Transform);
             n4.pocketRockets = rockets;
             n4.superBlueBoosts = blue;
             // The gift text shows with the elf.
             n4.elfIcon.SetActive(false);
             gift.Transform.SetParent(n4.elfIcon.Transform, true);
             gift.GameObject.SetActive(true);
-            return new[] { one, three, four };
+            return new[] { one, two, three, threeOne, four };
         }
     }
 }
