@@ -223,24 +223,22 @@ namespace Snowchase.Scenes
             return template;
         }
 
+        // The toggle is the whole row, so a row whose toggle is left out (HD on a small screen) goes with its label.
         static void ToggleRow<T>(Transform panel, string name, string key, ref float y) where T : GUIToggleButton, new()
         {
-            var row = new GameObject(name + "Row", panel);
+            var row = new GameObject(name, panel);
             row.Layer = GUIBuild.GuiLayer;
             row.Transform.LocalPosition = new Vector3(0f, y, -0.02f);
             var label = GUIBuild.Label("Label", row.Transform, new Vector2(-3.4f, 0f), key, 0.4f, Color.White, 4.6f, 0.7f);
             label.GetComponent<TextMesh>()!.Anchor = TextAnchor.MiddleLeft;
-            var go = new GameObject(name, row.Transform);
-            go.Layer = GUIBuild.GuiLayer;
-            go.Transform.LocalPosition = new Vector3(2.7f, 0f, 0f);
-            var toggle = go.AddComponent<T>();
-            toggle.activeSprite = GUIBuild.AtlasImage("On", go.Transform, Vector2.Zero, s_toggleSize, "toggle_on").GameObject;
-            toggle.inactiveSprite = GUIBuild.AtlasImage("Off", go.Transform, Vector2.Zero, s_toggleSize, "toggle_off").GameObject;
-            toggle.radius = s_toggleSize.X * 0.5f;
-            toggle.height = s_toggleSize.Y * 0.5f;
-            // The whole row answers: the toggle's hit box reaches over its label.
-            toggle.center = new Vector3(-2.7f + 0.35f, 0f, 0f);
+            var toggle = row.AddComponent<T>();
+            var switchPos = new Vector2(2.7f, 0f);
+            toggle.activeSprite = GUIBuild.AtlasImage("On", row.Transform, switchPos, s_toggleSize, "toggle_on").GameObject;
+            toggle.inactiveSprite = GUIBuild.AtlasImage("Off", row.Transform, switchPos, s_toggleSize, "toggle_off").GameObject;
+            // A press anywhere on the row answers, label included.
+            toggle.center = new Vector3(-0.35f, 0f, 0f);
             toggle.radius = 3.7f;
+            toggle.height = s_toggleSize.Y * 0.5f;
             y -= 0.88f;
         }
 

@@ -70,7 +70,7 @@ namespace Snowchase.Scenes
             var gm = SkiGameManager.Instance;
             while (!gm || gm!.m_State != SkiGameManager.State.Title) yield return null;
             Current = "title";
-            yield return new WaitForSecondsRealtime(4f);
+            yield return Hold(4f);
             var t = GUITutorials.Instance;
             if (t && !menusOnly)
             {
@@ -114,6 +114,15 @@ namespace Snowchase.Scenes
             Current = "done";
         }
 
+        // The menus alone wait by frames, 50 to a second, so a window shot finds each screen near the frame the
+        // headless log names; the whole tour waits by the clock.
+        object Hold(float seconds) => menusOnly ? WaitFrames((int)(seconds * 50f)) : new WaitForSecondsRealtime(seconds);
+
+        static IEnumerator WaitFrames(int frames)
+        {
+            for (int i = 0; i < frames; i++) yield return null;
+        }
+
         // Sample scores the tour shows on the board (the tour runs on a profile of its own).
         static readonly (string name, float score, int rank)[] s_sampleScores =
         {
@@ -127,17 +136,17 @@ namespace Snowchase.Scenes
             if (rollout)
             {
                 rollout!.Show();
-                yield return new WaitForSecondsRealtime(0.6f);
+                yield return Hold(0.6f);
                 rollout.Expand();
                 Current = "rollout";
-                yield return new WaitForSecondsRealtime(pageSeconds);
+                yield return Hold(pageSeconds);
             }
             gm.ShowSettingsGUI = true;
             TitleMenus.ClearTitle(gm);
             Current = "settings";
-            yield return new WaitForSecondsRealtime(pageSeconds);
+            yield return Hold(pageSeconds);
             gm.ShowSettingsGUI = false;
-            yield return new WaitForSecondsRealtime(0.8f);
+            yield return Hold(0.8f);
 
             var store = SceneServices.Current.Store;
             var slope = Snowchase.World.Slope.Instance;
@@ -147,10 +156,10 @@ namespace Snowchase.Scenes
                 foreach (var (name, score, rank) in s_sampleScores) store.AddHighScore(board, name, score, rank);
             gm.ShowLeaderboardGUI = true;
             Current = "leaderboard";
-            yield return new WaitForSecondsRealtime(pageSeconds + 1f);
+            yield return Hold(pageSeconds + 1f);
             gm.ShowLeaderboardGUI = false;
             if (rollout) rollout!.Hide(false);
-            yield return new WaitForSecondsRealtime(0.8f);
+            yield return Hold(0.8f);
 
             if (gm.guiHighScoreTemplate)
             {
@@ -161,14 +170,14 @@ namespace Snowchase.Scenes
                     // Not kept anywhere: the panel only shows it.
                     panel!.HighScoreEntry = new Snowchase.Store.Profile.LeaderboardEntry("", 23456f, 3, false);
                     Current = "highscore";
-                    yield return new WaitForSecondsRealtime(1.5f);
+                    yield return Hold(1.5f);
                     var keyboard = copy!.GetComponentInChildren<GUIScreenKeyboard>();
                     foreach (var c in "SKIER")
                     {
                         if (keyboard) keyboard!.Type(c.ToString());
-                        yield return new WaitForSecondsRealtime(0.3f);
+                        yield return Hold(0.3f);
                     }
-                    yield return new WaitForSecondsRealtime(pageSeconds);
+                    yield return Hold(pageSeconds);
                     panel.Submit();
                     while (copy) yield return null;
                 }
