@@ -102,6 +102,16 @@ namespace Snowchase.Progression
         static Entry FlameSmash(string name, int level, int count) =>
             new(name, level, go => { var a = go.AddComponent<Achievement_HitHazard>(); a.requiredCount = count; a.requiredIgnitionLevel = FlamePowerup.Level.Yellow; return a; });
 
+        static Entry Rails(string name, int level, int count) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_LineContact>(); a.requiredCount = count; a.lineColliderCategory = "rail"; return a; });
+
+        static Entry Boosts(string name, int level, int count) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_PassThroughBoost>(); a.requiredCount = count; return a; });
+
+        // The distance sign of one distance jumped while riding something.
+        static Entry RideSign(string name, int level, int metres) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_PassDistanceSign>(); a.requiredMaxDistance = metres; return a; });
+
         public static readonly Entry[] Global =
         {
             Jumps("Achievement_Jump5", 1, 5),
@@ -143,7 +153,7 @@ namespace Snowchase.Progression
             // From here the rides: the creatures and vehicles of the slope, then hopping from one to the next.
             Rides("Achievement_Ride1", 13, 1),
             Coins("Achievement_Coins150", 13, 150),
-            Hurdles("Achievement_Hurdle15", 13, 15),
+            Rails("Achievement_Rail1", 13, 1),
             Rides("Achievement_Penguin1", 14, 1, PlayerTemplates.PenguinCategory, flags: AchievementFlags.Penguin),
             Caves("Achievement_Cave2", 14, 2),
             Distance("Achievement_Ski3500", 14, 3500f),
@@ -161,7 +171,7 @@ namespace Snowchase.Progression
             Flips("Achievement_DoubleBackflip3", 18, 6, consecutive: 2),
             AirRides("Achievement_AirRide1", 18, 1),
             RideDistance("Achievement_PenguinDistance500", 19, 500f, PlayerTemplates.PenguinCategory, AchievementFlags.Penguin),
-            GetUps("Achievement_GetUp5", 19, 5),
+            Boosts("Achievement_Boost3", 19, 3),
             CaveFlips("Achievement_CaveBackflip1", 19, 1),
             Distance("Achievement_Ski4000", 20, 4000f),
             Caves("Achievement_Cave3", 20, 3),
@@ -175,14 +185,14 @@ namespace Snowchase.Progression
             Rides("Achievement_Ride5", 23, 5),
             Flips("Achievement_Backflip16", 23, 16),
             Hurdles("Achievement_Hurdle30", 23, 30),
-            Distance("Achievement_SkiTotal50000", 24, 50000f, persistent: Achievement_Distance.PersistentMode.AcrossLevels),
+            RideSign("Achievement_RideSign1000", 24, 1000),
             RideDistance("Achievement_EagleDistance500", 24, 500f, PlayerTemplates.EagleCategory, AchievementFlags.Eagle),
             Hands("Achievement_NoHands2000", 24, 2000f),
             Distance("Achievement_Ski4500", 25, 4500f),
             RideFlips("Achievement_PenguinDoubleBackflip", 25, 2, PlayerTemplates.PenguinCategory, consecutive: 2, flags: AchievementFlags.Penguin),
             FlameSmash("Achievement_FlameSmash8", 25, 8),
             Transfers("Achievement_Transfer4", 26, 4),
-            Coins("Achievement_Coins300", 26, 300),
+            Rails("Achievement_Rail3", 26, 3),
             Doors("Achievement_Door4", 26, 4),
             Height("Achievement_Height75", 27, 75f),
             Flight("Achievement_Flight500", 27, 500f),

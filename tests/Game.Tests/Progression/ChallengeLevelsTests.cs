@@ -77,13 +77,17 @@ public class ChallengeLevelsTests : CoreTestBase
         Assert.True(flags.HasFlag(AchievementFlags.Rocket));   // rockets stand on every slope
     }
 
-    /// <summary>Hands off from the start: the skis run into the slope's creature, and the wall stays far enough behind for a long stretch.</summary>
+    /// <summary>
+    /// Hands off from the start: the skis run into the slope's creature, onto a rail (in a run whose first rail
+    /// lies where the skis go), and the wall stays far enough behind for a long stretch.
+    /// </summary>
     [Theory]
-    [InlineData(13, "Achievement_Ride1")]
-    [InlineData(18, "Achievement_NoHands1000")]
-    public void AHandsOffRunCompletesAChallengeOfItsLevel(int level, string challenge)
+    [InlineData(13, "Achievement_Ride1", 3)]
+    [InlineData(13, "Achievement_Rail1", 4)]
+    [InlineData(18, "Achievement_NoHands1000", 3)]
+    public void AHandsOffRunCompletesAChallengeOfItsLevel(int level, string challenge, int seed)
     {
-        Engine.Random.InitState(3);
+        Engine.Random.InitState(seed);
         var gm = StartMainScene();
         var m = AchievementManager.Instance!;
         // A profile from another device with the levels below done.
