@@ -81,6 +81,24 @@ public class AttachmentTests : PlayerTestBase
     }
 
     [Fact]
+    public void EachSpawnOfAFormStartsWithItsInitialAttachmentAndADespawnLeavesNothing()
+    {
+        StartPlayerScene();
+        var beanie = Item(AttachmentGroup.HeadGear, "beanie");
+        Set.skier.GetComponent<P>()!.attachNodes[0].initialAttachment = beanie;
+        for (int i = 0; i < 2; i++)
+        {
+            var rider = Spawn<PlayerSkier>(Set.skier);
+            Assert.True(rider.HasAttachment("beanie"));
+            Assert.Equal(1, Pool.GetTable(beanie.GameObject)!.ActiveCount);
+            Pool.Despawn(rider.GameObject);
+            Frames(1);
+            Assert.Equal(0, Pool.GetTable(beanie.GameObject)!.ActiveCount);
+            Assert.Equal(0, LeftInWorld(beanie));
+        }
+    }
+
+    [Fact]
     public void AnAutoDetachingAttachmentDropsAfterItsDelayCountedFromTheLastAttach()
     {
         StartPlayerScene();
