@@ -20,6 +20,8 @@ namespace Bench
             EngineLoop.ResetAll();
             AppPaths.UseDataDir(dir);
             Prefs.Reload();
+            // the log file the program keeps, so what its lines cost is counted as in a real run
+            Log.OpenFile(Path.Combine(AppPaths.TemporaryCachePath, "logs"), 1);
             GameStatics.Reset();
             Engine.Random.InitState(seed);
             Application.IsSeeded = true;
@@ -49,6 +51,7 @@ namespace Bench
         {
             Console.SetOut(stdout);
             loop.Shutdown();
+            Log.CloseFile();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }

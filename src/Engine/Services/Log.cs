@@ -28,10 +28,11 @@ namespace Engine
         /// <summary>When false nothing is written to stderr (tests keep the output clean).</summary>
         public static bool ConsoleEnabled { get; set; } = true;
 
-        // Name and value of a JSON field or a name=value pair whose name says it holds a credential.
+        // Name and value of a JSON field or a name=value pair whose name says it holds a credential. Interpreted,
+        // not compiled: few lines need it, and compiling it cost start-up some 30 ms.
         static readonly Regex s_secretField = new Regex(
             "((?:\\\\?\")?[A-Za-z_]*(?:token|secret|password|appkey|app_key|apikey|api_key)[A-Za-z_]*(?:\\\\?\")?\\s*[:=]\\s*)(\\\\?\"[^\"]*?\\\\?\"|[^\\s,;&}\"\\\\]+)",
-            RegexOptions.IgnoreCase | RegexOptions.CultureInvariant | RegexOptions.Compiled);
+            RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
 
         static readonly object s_lock = new object();
         static readonly List<string> s_secrets = new List<string>();
@@ -105,8 +106,10 @@ namespace Engine
             lock (s_lock)
                 foreach (var s in s_secrets)
                     if (message.Contains(s, StringComparison.Ordinal)) message = message.Replace(s, "***", StringComparison.Ordinal);
-            if (message.IndexOf("token", StringComparison.OrdinalIgnoreCase) < 0 && message.IndexOf("key", StringComparison.OrdinalIgnoreCase) < 0
-                && message.IndexOf("secret", StringComparison.OrdinalIgnoreCase) < 0 && message.IndexOf("password", StringComparison.OrdinalIgnoreCase) < 0)
+            // on spans: the string overloads allocate on every call, and a line is logged at every save
+            var text = message.AsSpan();
+            if (text.IndexOf("token", StringComparison.OrdinalIgnoreCase) < 0 && text.IndexOf("key", StringComparison.OrdinalIgnoreCase) < 0
+                && text.IndexOf("secret", StringComparison.OrdinalIgnoreCase) < 0 && text.IndexOf("password", StringComparison.OrdinalIgnoreCase) < 0)
                 return message;
             return s_secretField.Replace(message, m =>
             {

@@ -52,3 +52,37 @@ public class LogTests : EngineTestBase
         }
     }
 }
+
+/// <summary>The log file on its own: no test listener hears the lines, so what a line costs is the log's alone.</summary>
+public class LogFileTests
+{
+    [Fact]
+    public void EachFileLineIsTimeLevelAndMessageWhateverItsLengthAndALoggedLineAllocatesNothing()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "snowchase-log-" + Guid.NewGuid().ToString("N"));
+        string longLine = new string('x', 3000);
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try
+        {
+            Log.OpenFile(dir, 3);
+            for (int i = 0; i < 50; i++) Log.Info("dir exist: /a/b");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Log.Info("dir exist: /a/b");
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Log.Error(longLine);
+            string path = Log.FilePath!;
+            Log.CloseFile();
+            string[] lines = File.ReadAllLines(path);
+            Assert.Equal(52, lines.Length);
+            Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d dir exist: /a/b$", lines[50]);
+            Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d error: x{3000}$", lines[51]);
+        }
+        finally
+        {
+            Log.ConsoleEnabled = console;
+            Log.CloseFile();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
