@@ -317,3 +317,32 @@ public class ChallengeScreenLayoutTests : ChallengeSceneTestBase
         foreach (var row in list.Entries) AssertInside(cam, row.Transform.Position, new Vector2(list.rowWidth * 0.5f * k, 0.62f * k), "a row of the pause menu's list");
     }
 }
+
+/// <summary>The developer tour's challenge part walks every challenge screen through the screens' own operations.</summary>
+public class ChallengeTourTests : ChallengeSceneTestBase
+{
+    sealed class Runner : Behaviour { }
+
+    [Fact]
+    public void TheTourShowsTheScreenTheListTheBannerAndALevelUpAndLeavesTheTitleAsItWas()
+    {
+        var gm = StartMainScene();
+        int level = LevelManager.Level;
+        var seen = new List<string>();
+        var runner = new GameObject("Runner").AddComponent<Runner>();
+        bool done = false;
+        runner.StartCoroutine(Finish(ChallengeTour.Run(s => { if (seen.Count == 0 || seen[^1] != s) seen.Add(s); }, 1f), () => done = true));
+        RunUntil(() => done, 3000);
+        Assert.Equal(new[] { "challenges", "challenge list", "challenge banner", "challenge reward", "level up" }, seen);
+        Assert.Equal(level + 1, LevelManager.Level);
+        Assert.False(AchievementManager.ShowGUI);
+        Assert.Equal(SkiGameManager.State.Title, gm.m_State);
+        Assert.True(Find<GUIStartButton>("StartButton").GameObject.ActiveInHierarchy);
+    }
+
+    static System.Collections.IEnumerator Finish(System.Collections.IEnumerator inner, System.Action then)
+    {
+        yield return inner;
+        then();
+    }
+}
