@@ -346,3 +346,53 @@ public class ChallengeTourTests : ChallengeSceneTestBase
         then();
     }
 }
+
+/// <summary>The challenges screen on the title: by its button with nothing waiting, and by itself when completions wait.</summary>
+public class ChallengeTitleScreenTests : ChallengeSceneTestBase
+{
+    [Fact]
+    public void FromItsButtonTheScreenLeansBesideTheLogoAndOnlyTheButtonClosesIt()
+    {
+        var gm = StartMainScene();
+        var start = Find<GUIStartButton>("StartButton");
+        var button = Find<GUIAchievementsButton>("AchievementsButton");
+        Tap(button);
+        Seconds(3f);
+        var screen = GUIAchievements.Instance!;
+        Assert.Equal(GUIAchievements.State.Idle, screen.CurrentState);
+        Assert.Equal(screen.titleScreenPos, screen.transitionAnimator!.onScreenPos);
+        Assert.False(gm.continueButton!.transitionAnimator!.IsShowing);
+        Assert.True(button.activeImage!.ActiveSelf);
+        Assert.False(start.transitionAnimator!.IsShowing);
+        Tap(button);
+        Seconds(1f);
+        Assert.False(AchievementManager.ShowGUI);
+        Assert.False(button.activeImage.ActiveSelf);
+        Assert.True(start.transitionAnimator.IsShowing);
+    }
+
+    [Fact]
+    public void ACompletionLeftByARunEndedFromThePauseMenuOpensTheScreenOnTheTitleAndItsContinueButtonClosesIt()
+    {
+        var gm = StartRun();
+        var start = Find<GUIStartButton>("StartButton");
+        AchievementManager.ActiveAchievements.First(a => a.Enabled).Complete();
+        Tap(Find<GUIPauseButton>("PauseButton"));
+        Frames(30);
+        Tap(Find<GUIHomeButton>("HomeButton"));
+        RunUntil(() => gm.m_State == S.Title, 600);
+        Frames(2);
+        var screen = GUIAchievements.Instance!;
+        Assert.True(AchievementManager.ShowGUI);
+        RunUntil(() => screen.CurrentState == GUIAchievements.State.Idle, 600);
+        Assert.Equal(1, AchievementManager.CompletedAchievementCount);
+        Assert.True(screen.Stars[0].Active);
+        Seconds(0.6f);
+        Assert.True(gm.continueButton!.transitionAnimator!.IsShowing);
+        Tap(gm.continueButton);
+        Seconds(1.5f);
+        Assert.False(AchievementManager.ShowGUI);
+        Assert.False(GUIAchievements.AutoShow);
+        Assert.True(start.transitionAnimator!.IsShowing);
+    }
+}
