@@ -276,6 +276,12 @@ namespace Snowchase.Gui
         {
             string format = Presentation.LocaleManager.Get(FormatKey);
             if (format == m_format && m_number != null) return;
+            if (m_number == null)
+            {
+                // The words are in the player's language: its own font draws them.
+                if (countText != null) LocaleFonts.Substitute(countText);
+                if (countSuffix != null) LocaleFonts.Substitute(countSuffix);
+            }
             m_format = format;
             int open = format.IndexOf('{'), close = open >= 0 ? format.IndexOf('}', open) : -1;
             string before = close > open ? format.Substring(0, open) : format + " ";

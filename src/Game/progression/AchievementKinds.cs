@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Players;
@@ -5,17 +6,6 @@ using Snowchase.World;
 
 namespace Snowchase.Progression
 {
-    static class AttachmentCategories
-    {
-        /// <summary>The category of an attachment the attach event hands over (its object or its component).</summary>
-        public static string Of(object? attachment) => attachment switch
-        {
-            Attachment a => a.attachmentCategory,
-            GameObject go => go.GetComponent<Attachment>()?.attachmentCategory ?? "",
-            _ => "",
-        };
-    }
-
     // Every kind below listens while its component is enabled (an active, eligible, incomplete copy), tests the
     // event's arguments and counts through IncrementCount, which holds the switch, the goal and the storage.
 
@@ -391,16 +381,13 @@ namespace Snowchase.Progression
         public bool isFirst = true;
 
         bool m_isMounted;
-        Player.OnAttachDelegate? m_onAttach;
         SkiGameManager? m_gm;
-
-        protected override void Awake() => m_onAttach = (p, a) => OnAttach(p, AttachmentCategories.Of(a));
 
         protected override void OnEnable()
         {
             if ((mode & Mode.Mount) != 0) Player.OnPlayerMount += OnMount;
             Player.OnPlayerDismount += OnDismount;
-            if ((mode & Mode.Attach) != 0) Player.OnPlayerAttach += m_onAttach;
+            if ((mode & Mode.Attach) != 0) Player.OnPlayerAttach += OnAttach;
             m_gm = SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
             if (m_gm != null) m_gm.OnPlayerSpawn += OnPlayerSpawn;
         }
@@ -409,7 +396,7 @@ namespace Snowchase.Progression
         {
             Player.OnPlayerMount -= OnMount;
             Player.OnPlayerDismount -= OnDismount;
-            Player.OnPlayerAttach -= m_onAttach;
+            Player.OnPlayerAttach -= OnAttach;
             if (m_gm.IsAlive()) m_gm!.OnPlayerSpawn -= OnPlayerSpawn;
             m_gm = null;
         }
@@ -438,9 +425,9 @@ namespace Snowchase.Progression
 
         public void OnDismount(Player mountedPlayer, Player player) => m_isMounted = false;
 
-        public void OnAttach(Player player, string attachmentCategory)
+        public void OnAttach(Player player, Attachment attachment)
         {
-            if (requiredMountCategory.Length > 0 && requiredMountCategory != attachmentCategory) return;
+            if (requiredMountCategory.Length > 0 && requiredMountCategory != attachment.attachmentCategory) return;
             if (airOnly && (player.Collider == null || player.Collider.OnGround)) return;
             Counted();
         }
@@ -645,6 +632,137 @@ namespace Snowchase.Progression
                 if (gm.IsAlive() && gm!.Started && (!CreditsOn || CurrentPlayer is not { } p || !CheckMountCategory(p, requiredMountCategory))) return false;
                 return base.HasBasicRequirements;
             }
+        }
+    }
+
+    /// <summary>Leading a line of followers of exactly the named categories, in order.</summary>
+    public sealed class Achievement_Follow : Achievement_Count
+    {
+        public string requiredLeaderCategory = "";
+        public string[] requiredFollowerCategories = System.Array.Empty<string>();
+
+        protected override void OnEnable() => Player.OnPlayerFollow += OnFollow;
+        protected override void OnDisable() => Player.OnPlayerFollow -= OnFollow;
+
+        public void OnFollow(Player leader)
+        {
+            if (!CheckMountCategory(leader, requiredLeaderCategory)) return;
+            var followers = leader.Followers;
+            if (followers.Count != requiredFollowerCategories.Length) return;
+            for (int i = 0; i < followers.Count; i++)
+                if (followers[i] == null || followers[i].followerCategory != requiredFollowerCategories[i]) return;
+            IncrementCount(1);
+        }
+    }
+
+    /// <summary>Carrying the named animals on a ride: all of them together, or each one as it climbs aboard.</summary>
+    public sealed class Achievement_Taxi : Achievement_Count
+    {
+        public enum AttachmentMode { AllTogether = 0, CountEachAttachment = 1 }
+
+        public string requiredMountCategory = "";
+        public string[] requiredAttachmentCategories = System.Array.Empty<string>();
+        public AttachmentMode attachmentMode = AttachmentMode.AllTogether;
+
+        [System.NonSerialized] readonly List<string> m_required = new List<string>();
+        [System.NonSerialized] readonly List<string> m_one = new List<string>(1) { "" };
+        SkiGameManager? m_gm;
+
+        protected override void OnEnable()
+        {
+            m_required.Clear();
+            m_required.AddRange(requiredAttachmentCategories);
+            Player.OnPlayerMount += OnMount;
+            Player.OnPlayerAttach += OnAttach;
+            m_gm = SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
+            if (m_gm != null) m_gm.OnPlayerSpawn += OnSpawn;
+        }
+
+        protected override void OnDisable()
+        {
+            Player.OnPlayerMount -= OnMount;
+            Player.OnPlayerAttach -= OnAttach;
+            if (m_gm.IsAlive()) m_gm!.OnPlayerSpawn -= OnSpawn;
+            m_gm = null;
+        }
+
+        public bool IsRequiredAttachment(string category) => System.Array.IndexOf(requiredAttachmentCategories, category) >= 0;
+
+        public void CheckPlayer(Player player)
+        {
+            if (!CheckMountCategory(player, requiredMountCategory)) return;
+            if (attachmentMode == AttachmentMode.AllTogether)
+            {
+                foreach (var c in requiredAttachmentCategories)
+                    if (!CheckAttachmentCategory(player, c)) return;
+                IncrementCount(1);
+                return;
+            }
+            int n = player.CountAttachments(m_required);
+            if (n > 0) IncrementCount(n);
+        }
+
+        public void OnMount(Player previousPlayer, Player mountedPlayer)
+        {
+            if (mountedPlayer.Category == requiredMountCategory && Manager.IsAlive()) Manager!.OnIncrement(this);
+            CheckPlayer(mountedPlayer);
+        }
+
+        public void OnAttach(Player player, Attachment attachment)
+        {
+            if (!CheckMountCategory(player, requiredMountCategory)) return;
+            if (attachmentMode == AttachmentMode.CountEachAttachment)
+            {
+                if (IsRequiredAttachment(attachment.attachmentCategory)) IncrementCount(1);
+                return;
+            }
+            m_one[0] = attachment.attachmentCategory;
+            if (player.CountAttachments(m_one) == 1 && Manager.IsAlive()) Manager!.OnIncrement(this);
+            CheckPlayer(player);
+        }
+
+        public void OnSpawn(IPlayerForm form)
+        {
+            if (form is Player p) CheckPlayer(p);
+        }
+    }
+
+    /// <summary>One ride carrying a penguin, a yeti and an eagle at once: complete the moment the third climbs on.</summary>
+    public sealed class Achievement_EveryMount : Achievement_Count
+    {
+        public string requiredMountCategory = "";
+
+        [System.NonSerialized] readonly List<string> m_one = new List<string>(1) { "" };
+
+        protected override void OnEnable()
+        {
+            Player.OnPlayerMount += OnMount;
+            Player.OnPlayerAttach += OnAttach;
+        }
+
+        protected override void OnDisable()
+        {
+            Player.OnPlayerMount -= OnMount;
+            Player.OnPlayerAttach -= OnAttach;
+        }
+
+        public void CheckPlayer(Player player)
+        {
+            if (!Counting || player is not PlayerSkierMounted mounted || mounted.mountCategory != requiredMountCategory) return;
+            if (player.HasAttachment("penguin") && player.HasAttachment("yeti") && player.HasAttachment("eagle")) Complete();
+        }
+
+        public void OnMount(Player previousPlayer, Player mountedPlayer)
+        {
+            if (mountedPlayer.Category == requiredMountCategory && Manager.IsAlive()) Manager!.OnIncrement(this);
+            CheckPlayer(mountedPlayer);
+        }
+
+        public void OnAttach(Player player, Attachment attachment)
+        {
+            m_one[0] = attachment.attachmentCategory;
+            if (player is PlayerSkier && player.CountAttachments(m_one) == 1 && Manager.IsAlive()) Manager!.OnIncrement(this);
+            CheckPlayer(player);
         }
     }
 

@@ -8,7 +8,7 @@ namespace Snowchase.Progression
     /// <summary>
     /// The global challenge list, in priority order: three a level, teaching the run step by step (jump, flip,
     /// distance, coins, height, obstacles, caves, doors, flames, the avalanche), then the rides and hopping between
-    /// them, and last the long runs and big flights. Goals are set against the tuned run: a rider who skis cleanly
+    /// them, rails and boost pads, and last the long runs, big flights and hands-off runs. Goals are set against the tuned run: a rider who skis cleanly
     /// covers 1500 to 4500 m before the wall takes them, lands a flip every few hundred metres and meets two to four
     /// rides. A challenge for one creature asks for its feature, so it waits while the slope ridden has none. Each description key is "ACHIEVEMENT_" + the name after its prefix.
     /// </summary>
@@ -159,7 +159,7 @@ namespace Snowchase.Progression
             Distance("Achievement_Ski3500", 14, 3500f),
             Rides("Achievement_Snowmobile1", 15, 1, PlayerTemplates.SnowmobileCategory),
             Hats("Achievement_SnowmanHat3", 15, 3),
-            Height("Achievement_Height40", 15, 40f),
+            FlameSmash("Achievement_FlameSmash3", 15, 3),
             Rides("Achievement_Rocket1", 16, 1, PlayerTemplates.RocketCategory, flags: AchievementFlags.Rocket),
             Flips("Achievement_Backflip12", 16, 12),
             Avalanche("Achievement_RideAvalanche1", 16, 1),
@@ -199,7 +199,7 @@ namespace Snowchase.Progression
             AirRides("Achievement_AirRideChain3", 27, 3, chain: true),
             RideDistance("Achievement_SnowmobileDistance1000", 28, 1000f, PlayerTemplates.SnowmobileCategory),
             Flips("Achievement_Backflip20", 28, 20),
-            Coins("Achievement_CoinsTotal10000", 28, 10000, persistent: true),
+            GetUps("Achievement_GetUp5", 28, 5),
             Distance("Achievement_Ski5000", 29, 5000f),
             Coins("Achievement_Coins400", 29, 400),
             Rides("Achievement_RideTotal100", 29, 100, persistent: true),

@@ -23,9 +23,11 @@ namespace Snowchase.Progression
 
         public Vector3 middleCenterScreenPos = new Vector3(0.5f, 0.45f, 8f);
         public Vector3 titleMiddleCenterScreenPos = new Vector3(0.42f, 0.45f, 8f);
-        public Vector3 bottomLeftScreenPos = new Vector3(0.02f, 0.2f, 8f);
-        public Vector3 middleLeftScreenPos = new Vector3(0.02f, 0.5f, 8f);
-        public Vector3 offScreenPos = new Vector3(-0.8f, 0.2f, 8f);
+        public Vector3 bottomLeftScreenPos = new Vector3(0.02f, 0.3f, 8f);
+        /// <summary>The pause menu's place: small, under the pause panel that fills the middle.</summary>
+        public Vector3 middleLeftScreenPos = new Vector3(0.66f, 0.143f, 8f);
+        public float middleLeftScale = 0.62f;
+        public Vector3 offScreenPos = new Vector3(-0.8f, 0.3f, 8f);
         public float transitionInTime = 0.5f;
         public float transitionOutTime = 0.5f;
         public GUIAchievementEntry? entryPrefab;
@@ -37,7 +39,7 @@ namespace Snowchase.Progression
         public Color nameCompleteColor = new Color(1f, 0.86f, 0.3f, 1f);
         public GameObject? allComplete, allCompleteSpeechBubble, allCompleteFace;
         public AudioClip? allCompleteSound;
-        /// <summary>Width of a row: the left places put the rows' left edge at their viewport x, the others their middle.</summary>
+        /// <summary>Width of a row: the bottom-left place puts the rows' left edge at its viewport x, the others their middle.</summary>
         public float rowWidth = 9.6f;
 
         bool m_showing;
@@ -78,7 +80,7 @@ namespace Snowchase.Progression
         Vector3 PointOf(ShowPosition position) => position switch
         {
             ShowPosition.BottomLeft => ToWorld(bottomLeftScreenPos, true),
-            ShowPosition.MiddleLeft => ToWorld(middleLeftScreenPos, true),
+            ShowPosition.MiddleLeft => ToWorld(middleLeftScreenPos, false),
             ShowPosition.MiddleCenter => ToWorld(middleCenterScreenPos, false),
             _ => ToWorld(titleMiddleCenterScreenPos, false),
         };
@@ -90,6 +92,8 @@ namespace Snowchase.Progression
             bool rebuild = !GameObject.ActiveSelf;
             if (rebuild) GameObject.SetActive(true);
             Tween.Stop(GameObject);
+            float scale = position == ShowPosition.MiddleLeft ? middleLeftScale : 1f;
+            Transform.LocalScale = new Vector3(scale, scale, 1f);
             MoveToWorld(PointOf(position));
             m_colorCompleteAchievements = position == ShowPosition.BottomLeft;
             if (GUIAchievementComplete.IsShowing) GUIAchievementComplete.Instance!.ClearAndHide();

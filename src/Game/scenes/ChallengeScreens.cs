@@ -285,6 +285,7 @@ namespace Snowchase.Scenes
             template.Layer = GUIBuild.GuiLayer;
             var row = template.AddComponent<GUIAchievementEntry>();
             GUIBuild.Backing(Node("Backing", template.Transform, new Vector3(0f, 0f, 0.01f)), s_rowSize, s_panelColor);
+            GUIBuild.Backing(Node("Cover", template.Transform, new Vector3(0f, 0f, 0.02f)), s_rowSize, s_panelColor);
             float left = -s_rowSize.X * 0.5f;
             Image("Slot", template.Transform, new Vector2(left + 0.6f, 0f), new Vector2(0.62f, 0.62f), "star_empty", -0.01f);
             row.starSprite = Image("Star", template.Transform, new Vector2(left + 0.6f, 0f), new Vector2(0.7f, 0.7f), "star_full", -0.04f).GameObject;

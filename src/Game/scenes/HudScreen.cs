@@ -28,6 +28,10 @@ namespace Snowchase.Scenes
             public GUITransitionAnimator[] Run => new[] { score, pauseButton };
         }
 
+        /// <summary>Where the pause screen stands (a viewport point) and how near the camera: in front of the HUD and the lists.</summary>
+        public static readonly Vector2 PauseMenuPlace = new Vector2(0.73f, 0.5f);
+        const float PauseMenuDepth = 6f;
+
         public static Parts Build(SkiGameManager gm, Transform root, ItemManager items)
         {
             var parts = new Parts();
@@ -75,10 +79,12 @@ namespace Snowchase.Scenes
             BuildLives(gm, root);
             BuildNextCoinTip(root);
 
-            // The pause screen: restart above, resume (also Escape, Pause and Return) and home side by side.
-            var pauseMenu = GUIBuild.Panel("PauseMenu", root, new Vector2(0.5f, 0.5f), new Vector2(7.4f, 4.4f), s_panelColor, "");
-            GUIBuild.Label("Title", pauseMenu.Transform, new Vector2(0f, 1.5f), "HUD_PAUSED", 0.6f, Color.White, 6.6f);
-            var resume = GUIBuild.Button<GUIPauseResumeButton>("ResumeButton", pauseMenu.Transform, new Vector2(-1.6f, -0.8f), s_buttonSize, "", GUIBuild.ButtonGreen);
+            // The pause screen: restart above, resume (also Escape, Pause and Return) and home side by side. It
+            // stands right of centre and in front, since the run's challenges list shows at the left while paused.
+            var pauseMenu = GUIBuild.Panel("PauseMenu", root, PauseMenuPlace, new Vector2(6f, 4.4f), s_panelColor, "");
+            pauseMenu.onScreenPos.Z = pauseMenu.offScreenPos.Z = PauseMenuDepth;
+            GUIBuild.Label("Title", pauseMenu.Transform, new Vector2(0f, 1.5f), "HUD_PAUSED", 0.6f, Color.White, 5.4f);
+            var resume = GUIBuild.Button<GUIPauseResumeButton>("ResumeButton", pauseMenu.Transform, new Vector2(-1.45f, -0.8f), s_buttonSize, "", GUIBuild.ButtonGreen);
             GUIBuild.LocaliseCaption(resume, "HUD_RESUME");
             resume.pauseButton = pause;
             resume.clickOnBackPress = true;
@@ -87,7 +93,7 @@ namespace Snowchase.Scenes
             var restart = GUIBuild.Button<GUIRestartButton>("RestartButton", pauseMenu.Transform, new Vector2(0f, 0.35f), s_buttonSize, "", GUIBuild.ButtonYellow);
             GUIBuild.LocaliseCaption(restart, "HUD_RESTART");
             parts.restart = restart;
-            var home = GUIBuild.Button<GUIHomeButton>("HomeButton", pauseMenu.Transform, new Vector2(1.6f, -0.8f), s_buttonSize, "");
+            var home = GUIBuild.Button<GUIHomeButton>("HomeButton", pauseMenu.Transform, new Vector2(1.45f, -0.8f), s_buttonSize, "");
             GUIBuild.LocaliseCaption(home, "HUD_HOME");
             pauseMenu.ignoreTimeScale = true;
             pauseMenu.GameObject.SetActive(false);

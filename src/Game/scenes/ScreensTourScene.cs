@@ -60,6 +60,16 @@ namespace Snowchase.Scenes
             while (!gm || gm!.m_State != SkiGameManager.State.Title) yield return null;
             Current = "title";
             yield return new WaitForSecondsRealtime(4f);
+            var sync = FindObjectOfType<GUISyncIndicator>();
+            if (sync)
+            {
+                Current = "save badge loading";
+                sync!.OnGameStateLoadRequested();
+                yield return new WaitForSecondsRealtime(1.5f);
+                Current = "save badge synced";
+                sync.OnGameStateSynchronise();
+                yield return new WaitForSecondsRealtime(2.5f);
+            }
             var t = GUITutorials.Instance;
             if (t)
             {

@@ -32,6 +32,8 @@ namespace Snowchase.Scenes
             public GUITitle title = null!;
             public GUITransitionAnimator start = null!, locked = null!, frenzy = null!, tutorials = null!, credits = null!;
             public GUITutorialsButton tutorialsButton = null!;
+            public GUISyncIndicator syncIndicator = null!;
+            public GUICloudStatus cloudStatus = null!;
 
             /// <summary>The title's buttons, shown with the title and hidden at a run's start or under a panel.</summary>
             public GUITransitionAnimator[] Buttons => new[] { start, locked, frenzy, tutorials, credits };
@@ -82,7 +84,50 @@ namespace Snowchase.Scenes
                 a.transitionOutTime = 0.6f;
                 a.GameObject.SetActive(false);
             }
+            p.syncIndicator = SyncIndicator(root);
+            p.cloudStatus = CloudStatus(gm, root);
             return p;
+        }
+
+        // The save badges sit in the top-left corner, clear of the logo and of the free-coins button.
+        static readonly Vector2 s_savePos = new Vector2(0.05f, 0.9f);
+        static readonly Vector2 s_saveIconSize = new Vector2(0.8f, 0.8f);
+
+        static GUISyncIndicator SyncIndicator(Transform root)
+        {
+            var go = new GameObject("GUISyncIndicator", root);
+            go.Layer = GUIBuild.GuiLayer;
+            var sync = go.AddComponent<GUISyncIndicator>();
+            var icon = GUIBuild.Panel("SyncIcon", go.Transform, s_savePos, s_saveIconSize, Color.Clear, "");
+            icon.offScreenPos = new Vector3(s_savePos.X, 1.2f, icon.onScreenPos.Z);
+            sync.icon = icon;
+            sync.refreshIcon = GUIBuild.AtlasImage("Refresh", icon.Transform, Vector2.Zero, s_saveIconSize, "icon_restart").GameObject;
+            sync.syncIcon = GUIBuild.AtlasImage("Synced", icon.Transform, Vector2.Zero, s_saveIconSize, "icon_check").GameObject;
+            icon.GameObject.SetActive(false);
+            return sync;
+        }
+
+        // Only a game with a cloud store shows it; the desktop keeps it off.
+        static GUICloudStatus CloudStatus(SkiGameManager gm, Transform root)
+        {
+            var go = new GameObject("GUICloudStatus", root);
+            go.Layer = GUIBuild.GuiLayer;
+            go.SetActive(false);
+            go.Transform.Position = gm.guiCamera!.ViewportToWorldPoint(new Vector3(s_savePos.X + 0.06f, s_savePos.Y, GUITransitionAnimator.DefaultDepth));
+            var cloud = go.AddComponent<GUICloudStatus>();
+            cloud.radius = s_saveIconSize.X * 0.5f;
+            cloud.cloudIcon = GUIBuild.AtlasImage("Cloud", go.Transform, Vector2.Zero, s_saveIconSize, "icon_globe").GameObject;
+            cloud.refreshIcon = GUIBuild.AtlasImage("Refresh", go.Transform, Vector2.Zero, s_saveIconSize, "icon_restart").GameObject;
+            cloud.syncedIcon = GUIBuild.AtlasImage("Synced", go.Transform, Vector2.Zero, s_saveIconSize, "icon_check").GameObject;
+            cloud.errorIcon = GUIBuild.AtlasImage("Error", go.Transform, Vector2.Zero, s_saveIconSize, "icon_warning").GameObject;
+            foreach (var icon in new[] { cloud.refreshIcon, cloud.syncedIcon, cloud.errorIcon }) icon.SetActive(false);
+            var text = new GameObject("StatusText", go.Transform);
+            text.Layer = GUIBuild.GuiLayer;
+            text.Transform.LocalPosition = new Vector3(0.9f, 0f, -0.02f);
+            text.AddComponent<TextMesh>().CharacterSize = 0.3f;
+            cloud.statusText = text.AddComponent<GUIDropShadowText>();
+            go.SetActive(Snowchase.Store.CloudFileManager.CloudEnabled);
+            return cloud;
         }
 
         // A snowy veil in front of the world and behind every panel, faded out as the title comes up.

@@ -16,7 +16,7 @@ public class ScriptedRunTests : CoreTestBase
 222 up
 400 key Escape down
 401 key Escape up
-450 down 0.59 0.42
+450 down 0.81 0.42
 452 up
 ";
 

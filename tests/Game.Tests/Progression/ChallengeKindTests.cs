@@ -7,16 +7,8 @@ using S = Snowchase.Core.SkiGameManager.State;
 namespace Game.Tests.Progression;
 
 /// <summary>The challenge kinds that count lines, signs, boost pads, credits runs and rides, each fed by the events it watches.</summary>
-public class ChallengeKindTests : CoreTestBase
+public class ChallengeKindTests : ChallengeSceneTestBase
 {
-    public ChallengeKindTests()
-    {
-        Terrain.ClearRegistry();
-        Snowchase.Players.Player.Instance = null;
-        StuntManager.Instance = null;
-        Slope.Instance = null;
-    }
-
     /// <summary>A bare form whose category a test chooses and which touches lines as a body would.</summary>
     sealed class ProbePlayer : Snowchase.Players.Player
     {
@@ -122,15 +114,6 @@ public class ChallengeKindTests : CoreTestBase
             hurdle.Step();
         }
         Assert.Equal(count, copy.Count);
-    }
-
-    SkiGameManager StartRun()
-    {
-        var gm = StartMainScene();
-        EmptySlopes();
-        Tap(Find<GUIStartButton>("StartButton"));
-        RunUntil(() => gm.m_State == S.Playing && SceneServices.Current.Players.Current != null, 400);
-        return gm;
     }
 
     [Fact]

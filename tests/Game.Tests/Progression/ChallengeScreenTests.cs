@@ -10,16 +10,8 @@ using Screen = Snowchase.Progression.GUIAchievements;
 namespace Game.Tests.Progression;
 
 /// <summary>The challenge screens in the main scene: the post-run reward sequence, level-ups, the banner, the list's video button.</summary>
-public class ChallengeScreenTests : CoreTestBase
+public class ChallengeScreenTests : ChallengeSceneTestBase
 {
-    public ChallengeScreenTests()
-    {
-        Terrain.ClearRegistry();
-        Snowchase.Players.Player.Instance = null;
-        StuntManager.Instance = null;
-        Slope.Instance = null;
-    }
-
     /// <summary>Marks the first <paramref name="n"/> global challenges done before the game starts (level points from earlier days).</summary>
     void DoneBefore(int n)
     {
@@ -29,15 +21,6 @@ public class ChallengeScreenTests : CoreTestBase
             Store.SetFloat(e.name, 100000f);
             Store.SetInt(e.name + "_viewed", 2);
         }
-    }
-
-    SkiGameManager StartRun()
-    {
-        var gm = StartMainScene();
-        EmptySlopes();
-        Tap(Find<GUIStartButton>("StartButton"));
-        RunUntil(() => gm.m_State == S.Playing && SceneServices.Current.Players.Current != null, 400);
-        return gm;
     }
 
     static Achievement FirstEnabled() => AchievementManager.ActiveAchievements.First(a => a.Enabled && !a.IsComplete);
@@ -277,5 +260,60 @@ public class ChallengeScreenTests : CoreTestBase
         var now = new DateTime(2026, 12, 27, 10, 30, 0);
         Assert.Equal(expired, GUIAchievementEntry.LimitExpired(stored, now));
         Assert.Equal(now, DateTime.Parse(GUIAchievementEntry.FormatDate(now), System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind));
+    }
+}
+
+/// <summary>The challenge screens stay whole on the screen at the narrowest and the widest window shapes.</summary>
+public class ChallengeScreenLayoutTests : ChallengeSceneTestBase
+{
+    static void AssertInside(Camera cam, Vector3 centre, Vector2 half, string what)
+    {
+        var low = cam.ViewportToWorldPoint(new Vector3(0f, 0f, 10f));
+        var high = cam.ViewportToWorldPoint(new Vector3(1f, 1f, 10f));
+        Assert.True(centre.X - half.X >= low.X - 0.01f && centre.X + half.X <= high.X + 0.01f, what + " leaves the screen sideways at x " + centre.X);
+        Assert.True(centre.Y - half.Y >= low.Y - 0.01f && centre.Y + half.Y <= high.Y + 0.01f, what + " leaves the screen at y " + centre.Y);
+    }
+
+    [Theory]
+    [InlineData(960, 720)]
+    [InlineData(1280, 720)]
+    [InlineData(1680, 720)]
+    public void TheScreenItsRowsTheLevelUpPanelAndTheRunsListFitTheWindow(int width, int height)
+    {
+        var gm = StartMainScene(viewWidth: width, viewHeight: height);
+        var cam = gm.guiCamera!;
+        Tap(Find<GUIAchievementsButton>("AchievementsButton"));
+        Seconds(3f);
+        var screen = GUIAchievements.Instance!;
+        Assert.Equal(GUIAchievements.State.Idle, screen.CurrentState);
+        AssertInside(cam, screen.transitionAnimator!.Transform.Position, new Vector2(5.6f, 4.4f), "the challenges screen");
+        var list = GUIAchievementList.Instance!;
+        Assert.Equal(3, list.Entries.Count);
+        foreach (var row in list.Entries) AssertInside(cam, row.Transform.Position, new Vector2(list.rowWidth * 0.5f, 0.62f), "a row");
+
+        var panel = EngineObject.Instantiate(screen.guiLevelUpPrefab!.GameObject, screen.Transform.Parent).GetComponent<GUILevelUp>()!;
+        Seconds(2.5f);
+        AssertInside(cam, panel.Transform.Position, new Vector2(4.5f, 1.65f), "the level-up panel");
+        foreach (var r in panel.Rewards)
+            if (r.guiRewardWindow != null) AssertInside(cam, r.guiRewardWindow.content!.Position, new Vector2(4.2f, 0.7f), "a reward window");
+        Tap(Find<GUIAchievementsButton>("AchievementsButton"));
+        Seconds(1f);
+
+        Tap(Find<GUIStartButton>("StartButton"));
+        RunUntil(() => gm.m_State == SkiGameManager.State.Playing && SceneServices.Current.Players.Current != null, 400);
+        Seconds(1f);
+        Assert.True(list.IsShowing);
+        foreach (var row in list.Entries) AssertInside(cam, row.Transform.Position, new Vector2(list.rowWidth * 0.5f, 0.62f), "a row of the run's list");
+        GUIAchievementComplete.Instance!.Show(AchievementManager.ActiveAchievements[0]);
+        Seconds(1f);
+        AssertInside(cam, GUIAchievementComplete.Instance.Transform.Position, new Vector2(4.7f, 0.85f), "the banner");
+
+        // In the pause menu the list sits small under the pause panel.
+        Tap(Find<GUIPauseButton>("PauseButton"));
+        Assert.Equal(SkiGameManager.State.Paused, gm.m_State);
+        Frames(40);     // the slide runs on real time while play is frozen
+        Assert.True(list.IsShowing);
+        float k = list.middleLeftScale;
+        foreach (var row in list.Entries) AssertInside(cam, row.Transform.Position, new Vector2(list.rowWidth * 0.5f * k, 0.62f * k), "a row of the pause menu's list");
     }
 }

@@ -8,16 +8,8 @@ using S = Snowchase.Core.SkiGameManager.State;
 namespace Game.Tests.Progression;
 
 /// <summary>Challenges: their counting and storage, the manager's choice, completion and level points, in fixtures and in the game.</summary>
-public class ChallengeTests : CoreTestBase
+public class ChallengeTests : ChallengeSceneTestBase
 {
-    public ChallengeTests()
-    {
-        Terrain.ClearRegistry();
-        Snowchase.Players.Player.Instance = null;
-        StuntManager.Instance = null;
-        Slope.Instance = null;
-    }
-
     static T Template<T>(string name, int level = 0) where T : Achievement, new()
     {
         var a = GameObject.CreateTemplate(name).AddComponent<T>();
