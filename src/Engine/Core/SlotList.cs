@@ -9,10 +9,14 @@ namespace Engine
     /// </summary>
     internal abstract class SlotList<T> where T : class
     {
-        T?[] m_items;
+        // Items in a struct wrapper: storing a class into its own array type makes the runtime check the
+        // store's type each time, and these lists are written all frame long.
+        struct Entry { internal T? Item; }
+
+        Entry[] m_items;
         int m_count, m_holes;
 
-        protected SlotList(int capacity) { m_items = new T?[capacity]; }
+        protected SlotList(int capacity) { m_items = new Entry[capacity]; }
 
         /// <summary>The item's slot field: -1 while it is not in this list.</summary>
         protected abstract ref int Slot(T item);
@@ -21,14 +25,14 @@ namespace Engine
         internal int Count => m_count;
         internal int Capacity => m_items.Length;
         internal bool IsFull => m_count == m_items.Length;
-        internal T? this[int i] => m_items[i];
+        internal T? this[int i] => m_items[i].Item;
 
         internal void Add(T item)
         {
             ref int slot = ref Slot(item);
             if (slot >= 0) return;
             if (m_count == m_items.Length) Array.Resize(ref m_items, m_items.Length * 2);
-            m_items[m_count] = item;
+            m_items[m_count].Item = item;
             slot = m_count++;
         }
 
@@ -36,7 +40,7 @@ namespace Engine
         {
             ref int slot = ref Slot(item);
             if (slot < 0) return;
-            m_items[slot] = null;
+            m_items[slot].Item = null;
             slot = -1;
             m_holes++;
         }
@@ -48,9 +52,9 @@ namespace Engine
             int w = 0;
             for (int r = 0; r < m_count; r++)
             {
-                var item = m_items[r];
+                var item = m_items[r].Item;
                 if (item == null) continue;
-                m_items[w] = item;
+                m_items[w].Item = item;
                 Slot(item) = w++;
             }
             Array.Clear(m_items, w, m_count - w);
@@ -62,7 +66,7 @@ namespace Engine
         internal void Clear()
         {
             for (int i = 0; i < m_count; i++)
-                if (m_items[i] is T item) Slot(item) = -1;
+                if (m_items[i].Item is T item) Slot(item) = -1;
             Array.Clear(m_items, 0, m_count);
             m_count = 0;
             m_holes = 0;

@@ -103,7 +103,7 @@ namespace Engine
             for (var p = parent; p != null; p = p.m_parent)
                 if (p == this) throw new InvalidOperationException("a transform cannot be parented under itself");
             Vector3 wp = Position; Quaternion wr = Rotation; Vector3 ws = LossyScale;
-            m_parent?.m_children.Remove(this);
+            if (m_parent != null) RemoveChild(m_parent.m_children, this);
             m_parent = parent;
             parent?.m_children.Add(this);
             Invalidate();
@@ -117,6 +117,19 @@ namespace Engine
         }
 
         static float Div(float a, float b) => b == 0f ? 0f : a / b;
+
+        // By reference: a holder of many children (the pool's) is searched without a comparer's call per child.
+        static void RemoveChild(List<Transform> children, Transform child)
+        {
+            for (int i = 0; i < children.Count; i++)
+            {
+                if (ReferenceEquals(children[i], child))
+                {
+                    children.RemoveAt(i);
+                    return;
+                }
+            }
+        }
 
         public Vector3 LocalPosition { get => m_localPosition; set { m_localPosition = value; Invalidate(); } }
         public Quaternion LocalRotation { get => m_localRotation; set { m_localRotation = Quaternion.Normalize(value); Invalidate(); } }

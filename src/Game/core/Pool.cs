@@ -23,9 +23,10 @@ namespace Snowchase.Core
         public Preallocation[] preallocations = System.Array.Empty<Preallocation>();
 
         readonly List<PoolTable> items = new List<PoolTable>();
-        readonly Dictionary<GameObject, PoolTable> poolTables = new Dictionary<GameObject, PoolTable>();
-        readonly Dictionary<GameObject, PoolTable> overriddenPoolTables = new Dictionary<GameObject, PoolTable>();
-        readonly Dictionary<GameObject, PoolInstance> poolInstances = new Dictionary<GameObject, PoolInstance>();
+        // Keyed by the objects themselves (by reference, which is what objects' equality is, without its calls).
+        readonly Dictionary<GameObject, PoolTable> poolTables = new Dictionary<GameObject, PoolTable>(ReferenceEqualityComparer.Instance);
+        readonly Dictionary<GameObject, PoolTable> overriddenPoolTables = new Dictionary<GameObject, PoolTable>(ReferenceEqualityComparer.Instance);
+        readonly Dictionary<GameObject, PoolInstance> poolInstances = new Dictionary<GameObject, PoolInstance>(ReferenceEqualityComparer.Instance);
         readonly List<PoolInstance> m_scratch = new List<PoolInstance>();
         bool m_flushPending;
         GameObject? m_root;

@@ -106,11 +106,32 @@ namespace Snowchase.Gui
         void ApplySize()
         {
             float size = m_textScale * m_initialCharacterSize;
-            m_textMesh!.CharacterSize = size;
-            size *= GUITextFit.Shrink(m_textMesh, maxWidth, maxHeight);
-            m_textMesh.CharacterSize = size;
-            if (m_shadowTextMesh != null) m_shadowTextMesh.CharacterSize = size;
+            var mesh = m_textMesh!;
+            // A row set every frame with the same text and scale keeps its fit: working it out lays the text
+            // out again, twice.
+            if (m_fitText == mesh.Text && m_fitBase == size && m_fitMaxWidth == maxWidth && m_fitMaxHeight == maxHeight
+                && m_fitFont == mesh.Font && m_fitFontSize == mesh.FontSize && m_fitLineSpacing == mesh.LineSpacing && mesh.CharacterSize == m_fitSize
+                && (m_shadowTextMesh == null || m_shadowTextMesh.CharacterSize == m_fitSize))
+                return;
+            mesh.CharacterSize = size;
+            float fitted = size * GUITextFit.Shrink(mesh, maxWidth, maxHeight);
+            mesh.CharacterSize = fitted;
+            if (m_shadowTextMesh != null) m_shadowTextMesh.CharacterSize = fitted;
+            m_fitText = mesh.Text;
+            m_fitBase = size;
+            m_fitMaxWidth = maxWidth;
+            m_fitMaxHeight = maxHeight;
+            m_fitFont = mesh.Font;
+            m_fitFontSize = mesh.FontSize;
+            m_fitLineSpacing = mesh.LineSpacing;
+            m_fitSize = fitted;
         }
+
+        // What the last fit was worked out from, and its size.
+        [System.NonSerialized] string? m_fitText;
+        [System.NonSerialized] Font? m_fitFont;
+        [System.NonSerialized] int m_fitFontSize;
+        [System.NonSerialized] float m_fitBase = float.NaN, m_fitMaxWidth, m_fitMaxHeight, m_fitLineSpacing, m_fitSize;
     }
 
     /// <summary>A drop-shadow text filled from the string table.</summary>

@@ -10,7 +10,7 @@ namespace Snowchase.Players
     // Lifecycle: Awake keeps the body and the scale node's scale and makes the surface effects; every enable starts
     // the ball at minRadius with a spin matching its speed and moves the object's rotation onto the spin node.
     /// <summary>Rolls a circle body as a growing snowball: grows on the ground, accelerates, jumps on a press and spins its node.</summary>
-    public sealed class Snowball : Behaviour
+    public sealed class Snowball : SurfaceBody
     {
         public Transform? rotationNode;
         public Transform? scaleNode;
@@ -28,20 +28,12 @@ namespace Snowchase.Players
         public float airBrakeRotationDeceleration;
         public float minRotationSpeed = 90f;
         public float maxRotationSpeed = 10000f;
-        public List<GameObject> surfaceEffectTemplates = new List<GameObject>();
-        public SurfaceType defaultSurfaceType = SurfaceType.Snow;
-        public float maxTimeOffGroundForEffects = 0.15f;
 
-        CircleCollider? m_collider;
         Vector3 m_initialScale = Vector3.One;
-        [NonSerialized] SurfaceEffectSet? m_surfaceEffects;
         float m_radius;
         float m_liftInput, m_jumpInput;
         float m_rotationSpeed;
-        float m_airTimer;
-        bool m_subscribed;
 
-        public CircleCollider? Collider => m_collider;
         public float Radius => m_radius;
 
         public float LiftInput
@@ -60,7 +52,7 @@ namespace Snowchase.Players
         {
             m_collider = GetComponent<CircleCollider>();
             if (scaleNode != null) m_initialScale = scaleNode.LocalScale;
-            m_surfaceEffects = new SurfaceEffectSet(surfaceEffectTemplates, Transform);
+            MakeSurfaceEffects();
         }
 
         protected override void OnEnable()
@@ -85,16 +77,7 @@ namespace Snowchase.Players
         /// <summary>The spin a body gets at enabling: its rolling rate, held between the spin limits.</summary>
         public float StartSpin(float speed, float bodyRadius) => Mathf.Clamp(speed / bodyRadius * GeometryUtils.RadToDeg, minRotationSpeed, maxRotationSpeed);
 
-        protected override void Start()
-        {
-            if (m_subscribed || m_collider == null) return;
-            m_collider.OnCollision += OnCollision;
-            m_subscribed = true;
-        }
-
-        protected override void FixedUpdate() => Step(Time.FixedDeltaTime);
-
-        public void Step(float dt)
+        public override void Step(float dt)
         {
             if (m_collider == null) m_collider = GetComponent<CircleCollider>();
             var body = m_collider;
@@ -156,12 +139,6 @@ namespace Snowchase.Players
             }
         }
 
-        void OnCollision(ref GeometryUtils.ContactInfo contact) => m_surfaceEffects?.Touch(contact.collider, defaultSurfaceType);
-
-        protected override void Update()
-        {
-            if (m_collider != null) m_surfaceEffects?.Follow(Transform.Position, m_collider, m_airTimer, maxTimeOffGroundForEffects);
-        }
     }
 
     // Lifecycle: Awake fetches the body (so a velocity set at spawn lands on it); every enable clears lift and wind.

@@ -10,7 +10,7 @@ namespace Snowchase.Players
     // Lifecycle: Awake keeps the body, its authored speed cap and the voice, and makes the surface effects;
     // every enable clears the timers and inputs and joins AllSkiers; the first frame hooks the body's contacts.
     /// <summary>Shapes a circle body into skiing: suction and drag on the ground, push, slope alignment, jump, air turns and glide.</summary>
-    public class Skier : Behaviour
+    public class Skier : SurfaceBody
     {
         public delegate void OnSkierJumpDelegate(Skier skier);
         public delegate void OnJumpDelegate();
@@ -49,9 +49,6 @@ namespace Snowchase.Players
         public float groundDrag;
         public float minForwardSpeedForGlide = 20f;
         public float maxLateralSpeedForGlide = 5f;
-        public List<GameObject> surfaceEffectTemplates = new List<GameObject>();
-        public SurfaceType defaultSurfaceType = SurfaceType.Snow;
-        public float maxTimeOffGroundForEffects = 0.15f;
         public AudioClip?[] jumpVO = Array.Empty<AudioClip?>();
         public bool forcePlayJumpVO;
         public AudioClip?[] landVO = Array.Empty<AudioClip?>();
@@ -63,19 +60,15 @@ namespace Snowchase.Players
 
         static readonly List<Skier> s_allSkiers = new List<Skier>();
 
-        CircleCollider? m_collider;
         float m_maxSpeed;
         VOSource? m_voSource;
-        [NonSerialized] SurfaceEffectSet? m_surfaceEffects;
         bool m_isGliding;
         float m_liftInput;
         float m_jumpInput;
         float m_groundTimer;
-        float m_airTimer;
         float m_airLiftInputTimer;
         float m_airJumpTimer;
         float m_speedLimitTimer;
-        bool m_subscribed;
 
         public static List<Skier> AllSkiers => s_allSkiers;
 
@@ -92,7 +85,6 @@ namespace Snowchase.Players
         public bool IsGliding => m_isGliding;
         public bool IsRotatingFromInput => m_airLiftInputTimer >= inputRotationSpeedRampDuration;
         public float AirInputRatio => inputRotationSpeedRampDuration > 0f ? Mathf.Clamp01(m_airLiftInputTimer / inputRotationSpeedRampDuration) : 0f;
-        public CircleCollider? Collider => m_collider;
         public float AirTimer => m_airTimer;
         public float GroundTimer => m_groundTimer;
 
@@ -101,7 +93,7 @@ namespace Snowchase.Players
             m_collider = GetComponent<CircleCollider>();
             m_maxSpeed = m_collider != null ? m_collider.maxSpeed : 0f;
             m_voSource = GetComponent<VOSource>();
-            m_surfaceEffects = new SurfaceEffectSet(surfaceEffectTemplates, Transform);
+            MakeSurfaceEffects();
         }
 
         protected override void OnEnable()
@@ -125,17 +117,8 @@ namespace Snowchase.Players
 
         protected override void OnDisable() => s_allSkiers.Remove(this);
 
-        protected override void Start()
-        {
-            if (m_subscribed || m_collider == null) return;
-            m_collider.OnCollision += OnCollision;
-            m_subscribed = true;
-        }
-
-        protected override void FixedUpdate() => Step(Time.FixedDeltaTime);
-
         /// <summary>One physics step of the skiing rules.</summary>
-        public void Step(float dt)
+        public override void Step(float dt)
         {
             if (m_collider == null) m_collider = GetComponent<CircleCollider>();
             var body = m_collider;
@@ -290,20 +273,13 @@ namespace Snowchase.Players
             OnJump?.Invoke();
         }
 
-        public virtual void OnCollision(ref GeometryUtils.ContactInfo contact)
+        public override void OnCollision(ref GeometryUtils.ContactInfo contact)
         {
-            m_surfaceEffects?.Touch(contact.collider, defaultSurfaceType);
+            base.OnCollision(ref contact);
             if (rotateTowardsVelocityOnCollision && m_collider != null && m_collider.velocity.LengthSquared() > 1e-8f)
                 Transform.Rotation = Player.FromTilt(MathF.Atan2(m_collider.velocity.Y, m_collider.velocity.X) * GeometryUtils.RadToDeg);
         }
 
         public void SetSurfaceType(SurfaceType type) => m_surfaceEffects?.SetSurfaceType(type);
-
-        protected override void Update() => UpdateSurfaceEffects();
-
-        public void UpdateSurfaceEffects()
-        {
-            if (m_collider != null) m_surfaceEffects?.Follow(Transform.Position, m_collider, m_airTimer, maxTimeOffGroundForEffects);
-        }
     }
 }

@@ -189,6 +189,71 @@ namespace Snowchase.Progression
             m_completedAchievementCount++;
         }
 
+        // Debug operations for the developer pages.
+
+        /// <summary>Completes and turns into points every template of the list that is neither complete nor a test.</summary>
+        public void DebugCompleteAchievements(IReadOnlyList<Achievement> list)
+        {
+            foreach (var a in list)
+            {
+                if (a == null || a.IsComplete || a.isTest) continue;
+                a.Complete();
+                a.IsDone = true;
+                m_completedAchievementCount++;
+            }
+        }
+
+        public void DebugCompleteAchievements(ItemSet set)
+        {
+            foreach (var item in set.items)
+                if (item != null) DebugCompleteAchievements(item.achievements);
+        }
+
+        public void DebugCompleteAchievements()
+        {
+            m_completedAchievementCount = 0;
+            if (ItemManager.Instance.IsAlive())
+                foreach (var s in ItemManager.Instance!.itemSets) DebugCompleteAchievements(s);
+            DebugCompleteAchievements(achievements);
+        }
+
+        public void DebugCompleteAll()
+        {
+            Clear();
+            DebugCompleteAchievements();
+            DebugRefresh();
+        }
+
+        public void DebugRefresh()
+        {
+            Count();
+            if (ShowGUI) ShowGUI = false;
+            if (LevelManager.Instance.IsAlive()) LevelManager.Instance!.Load();
+            Populate();
+            if (SkiGameManager.Instance.IsAlive()) SkiGameManager.Instance!.Reset();
+        }
+
+        /// <summary>Completes as many active challenges as the current level still needs, then refreshes.</summary>
+        public void DebugCompleteLevel()
+        {
+            Log.Info("DebugCompleteLevel");
+            var levels = LevelManager.Instance.IsAlive() ? LevelManager.Instance : null;
+            var d = levels?.CurrentLevelDescriptor;
+            int needed = d != null ? d.pointsToComplete - levels!.CurrentLevelPoints : 0;
+            Populate();
+            for (int i = 0; i < needed && m_activeAchievements.Count > 0 && i < 999; i++)
+            {
+                var a = m_activeAchievements[0];
+                if (!a.IsComplete) a.Complete();
+                a.IsDone = true;
+                m_activeAchievements.RemoveAt(0);
+                if (a.IsAlive()) Destroy(a.GameObject);
+                Populate();
+                m_completedAchievementCount++;
+            }
+            DebugRefresh();
+        }
+
         void UpdateAchievementFlags()
         {
             m_flags = AchievementFlags.None;

@@ -8,7 +8,7 @@ namespace Snowchase.Progression
     /// <summary>
     /// The global challenge list, in priority order: three a level, teaching the run step by step (jump, flip,
     /// distance, coins, height, obstacles, caves, doors, flames, the avalanche), then the rides and hopping between
-    /// them, rails and boost pads, and last the long runs, big flights and hands-off runs. Goals are set against the tuned run: a rider who skis cleanly
+    /// them, rails, boost pads, passengers and reindeer lines, and last the long runs, big flights and hands-off runs. Goals are set against the tuned run: a rider who skis cleanly
     /// covers 1500 to 4500 m before the wall takes them, lands a flip every few hundred metres and meets two to four
     /// rides. A challenge for one creature asks for its feature, so it waits while the slope ridden has none. Each description key is "ACHIEVEMENT_" + the name after its prefix.
     /// </summary>
@@ -112,6 +112,14 @@ namespace Snowchase.Progression
         static Entry RideSign(string name, int level, int metres) =>
             new(name, level, go => { var a = go.AddComponent<Achievement_PassDistanceSign>(); a.requiredMaxDistance = metres; return a; });
 
+        // Animals carried on the rider's back (or a hat on its head), all at once.
+        static Entry Carry(string name, int level, params string[] attachments) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Taxi>(); a.requiredAttachmentCategories = attachments; return a; });
+
+        // A line of exactly this many reindeer behind the rider.
+        static Entry Reindeer(string name, int level, int count) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Follow>(); a.requiredFollowerCategories = new string[count]; Array.Fill(a.requiredFollowerCategories, PlayerTemplates.ReindeerCategory); return a; });
+
         public static readonly Entry[] Global =
         {
             Jumps("Achievement_Jump5", 1, 5),
@@ -165,7 +173,7 @@ namespace Snowchase.Progression
             Avalanche("Achievement_RideAvalanche1", 16, 1),
             Transfers("Achievement_Transfer2", 17, 2),
             Rides("Achievement_Eagle1", 17, 1, PlayerTemplates.EagleCategory, flags: AchievementFlags.Eagle),
-            Coins("Achievement_CoinsTotal5000", 17, 5000, persistent: true),
+            Carry("Achievement_Passenger1", 17, PlayerTemplates.PassengerCategory),
             Hands("Achievement_NoHands1000", 18, 1000f),
             // A double adds two flips, so three doubles are six.
             Flips("Achievement_DoubleBackflip3", 18, 6, consecutive: 2),
@@ -184,9 +192,9 @@ namespace Snowchase.Progression
             FlameDistance("Achievement_BlueFlame1000", 22, 1000f, FlamePowerup.Level.Blue),
             Rides("Achievement_Ride5", 23, 5),
             Flips("Achievement_Backflip16", 23, 16),
-            Hurdles("Achievement_Hurdle30", 23, 30),
+            Carry("Achievement_HatPassenger1", 23, Attachment.HatCategory, PlayerTemplates.PassengerCategory),
             RideSign("Achievement_RideSign1000", 24, 1000),
-            RideDistance("Achievement_EagleDistance500", 24, 500f, PlayerTemplates.EagleCategory, AchievementFlags.Eagle),
+            Reindeer("Achievement_Reindeer3", 24, 3),
             Hands("Achievement_NoHands2000", 24, 2000f),
             Distance("Achievement_Ski4500", 25, 4500f),
             RideFlips("Achievement_PenguinDoubleBackflip", 25, 2, PlayerTemplates.PenguinCategory, consecutive: 2, flags: AchievementFlags.Penguin),

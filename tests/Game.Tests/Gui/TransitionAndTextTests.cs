@@ -247,5 +247,26 @@ public class TransitionAndTextTests : CoreTestBase
         Assert.Equal(0.5f, mesh.CharacterSize, 4);
         text.TextScale = 0.5f;
         Assert.Equal(0.25f, shadow.CharacterSize, 4);
+
+        // Set again each frame, the fit is kept; whatever it depends on makes it anew.
+        text.TextScale = 1f;
+        text.Text = "A much longer label";
+        float fitted = mesh.CharacterSize;
+        Assert.True(fitted < 0.5f && mesh.Size.X <= 2.001f);
+        for (int i = 0; i < 3; i++)
+        {
+            text.Text = "A much longer " + "label";
+            text.TextScale = 1f;
+            Assert.Equal(fitted, mesh.CharacterSize);
+            Assert.Equal(fitted, shadow.CharacterSize);
+        }
+        text.maxWidth = 4f;
+        text.TextScale = 1f;
+        Assert.True(mesh.CharacterSize > fitted && mesh.Size.X <= 4.001f);
+        mesh.CharacterSize = 0.1f;
+        text.Text = "A much longer label";
+        Assert.True(mesh.CharacterSize > 0.1f && mesh.Size.X <= 4.001f);
+        text.Text = "Hi";
+        Assert.Equal(0.5f, mesh.CharacterSize, 4);
     }
 }

@@ -188,3 +188,26 @@ public class ChallengeKindTests : ChallengeSceneTestBase
     }
 }
 
+
+/// <summary>The manager's developer operations.</summary>
+public class ChallengeDebugTests : ChallengeSceneTestBase
+{
+    [Fact]
+    public void CompletingALevelRaisesItByOneAndCompletingEverythingReachesTheTop()
+    {
+        var gm = StartMainScene();
+        var m = AchievementManager.Instance!;
+        var levels = LevelManager.Instance!;
+        Assert.Equal(1, levels.CurrentLevel);
+        m.DebugCompleteLevel();
+        Assert.Equal((2, 0), (levels.CurrentLevel, levels.CurrentLevelPoints));
+        Assert.Equal(levels.levelDescriptors[0].pointsToComplete, AchievementManager.CompletedAchievementCount);
+        Assert.Equal(3, m.Active.Count);
+        RunUntil(() => gm.m_State == SkiGameManager.State.Title, 400);
+
+        m.DebugCompleteAll();
+        Assert.Equal(levels.levelDescriptors.Count, levels.CurrentLevel);
+        Assert.All(m.achievements, a => Assert.True(a.IsComplete && a.IsDone));
+        Assert.Empty(m.Active);
+    }
+}

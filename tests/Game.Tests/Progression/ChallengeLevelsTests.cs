@@ -79,11 +79,12 @@ public class ChallengeLevelsTests : CoreTestBase
 
     /// <summary>
     /// Hands off from the start: the skis run into the slope's creature, onto a rail (in a run whose first rail
-    /// lies where the skis go), and the wall stays far enough behind for a long stretch.
+    /// lies where the skis go), under a penguin that hops on, and the wall stays far enough behind for a long stretch.
     /// </summary>
     [Theory]
     [InlineData(13, "Achievement_Ride1", 3)]
     [InlineData(13, "Achievement_Rail1", 6)]
+    [InlineData(17, "Achievement_Passenger1", 6)]
     [InlineData(18, "Achievement_NoHands1000", 3)]
     public void AHandsOffRunCompletesAChallengeOfItsLevel(int level, string challenge, int seed)
     {

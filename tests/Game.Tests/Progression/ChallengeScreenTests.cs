@@ -317,3 +317,82 @@ public class ChallengeScreenLayoutTests : ChallengeSceneTestBase
         foreach (var row in list.Entries) AssertInside(cam, row.Transform.Position, new Vector2(list.rowWidth * 0.5f * k, 0.62f * k), "a row of the pause menu's list");
     }
 }
+
+/// <summary>The developer tour's challenge part walks every challenge screen through the screens' own operations.</summary>
+public class ChallengeTourTests : ChallengeSceneTestBase
+{
+    sealed class Runner : Behaviour { }
+
+    [Fact]
+    public void TheTourShowsTheScreenTheListTheBannerAndALevelUpAndLeavesTheTitleAsItWas()
+    {
+        var gm = StartMainScene();
+        int level = LevelManager.Level;
+        var seen = new List<string>();
+        var runner = new GameObject("Runner").AddComponent<Runner>();
+        bool done = false;
+        runner.StartCoroutine(Finish(ChallengeTour.Run(s => { if (seen.Count == 0 || seen[^1] != s) seen.Add(s); }, 1f), () => done = true));
+        RunUntil(() => done, 3000);
+        Assert.Equal(new[] { "challenges", "challenge list", "challenge banner", "challenge reward", "level up" }, seen);
+        Assert.Equal(level + 1, LevelManager.Level);
+        Assert.False(AchievementManager.ShowGUI);
+        Assert.Equal(SkiGameManager.State.Title, gm.m_State);
+        Assert.True(Find<GUIStartButton>("StartButton").GameObject.ActiveInHierarchy);
+    }
+
+    static System.Collections.IEnumerator Finish(System.Collections.IEnumerator inner, System.Action then)
+    {
+        yield return inner;
+        then();
+    }
+}
+
+/// <summary>The challenges screen on the title: by its button with nothing waiting, and by itself when completions wait.</summary>
+public class ChallengeTitleScreenTests : ChallengeSceneTestBase
+{
+    [Fact]
+    public void FromItsButtonTheScreenLeansBesideTheLogoAndOnlyTheButtonClosesIt()
+    {
+        var gm = StartMainScene();
+        var start = Find<GUIStartButton>("StartButton");
+        var button = Find<GUIAchievementsButton>("AchievementsButton");
+        Tap(button);
+        Seconds(3f);
+        var screen = GUIAchievements.Instance!;
+        Assert.Equal(GUIAchievements.State.Idle, screen.CurrentState);
+        Assert.Equal(screen.titleScreenPos, screen.transitionAnimator!.onScreenPos);
+        Assert.False(gm.continueButton!.transitionAnimator!.IsShowing);
+        Assert.True(button.activeImage!.ActiveSelf);
+        Assert.False(start.transitionAnimator!.IsShowing);
+        Tap(button);
+        Seconds(1f);
+        Assert.False(AchievementManager.ShowGUI);
+        Assert.False(button.activeImage.ActiveSelf);
+        Assert.True(start.transitionAnimator.IsShowing);
+    }
+
+    [Fact]
+    public void ACompletionLeftByARunEndedFromThePauseMenuOpensTheScreenOnTheTitleAndItsContinueButtonClosesIt()
+    {
+        var gm = StartRun();
+        var start = Find<GUIStartButton>("StartButton");
+        AchievementManager.ActiveAchievements.First(a => a.Enabled).Complete();
+        Tap(Find<GUIPauseButton>("PauseButton"));
+        Frames(30);
+        Tap(Find<GUIHomeButton>("HomeButton"));
+        RunUntil(() => gm.m_State == S.Title, 600);
+        Frames(2);
+        var screen = GUIAchievements.Instance!;
+        Assert.True(AchievementManager.ShowGUI);
+        RunUntil(() => screen.CurrentState == GUIAchievements.State.Idle, 600);
+        Assert.Equal(1, AchievementManager.CompletedAchievementCount);
+        Assert.True(screen.Stars[0].Active);
+        Seconds(0.6f);
+        Assert.True(gm.continueButton!.transitionAnimator!.IsShowing);
+        Tap(gm.continueButton);
+        Seconds(1.5f);
+        Assert.False(AchievementManager.ShowGUI);
+        Assert.False(GUIAchievements.AutoShow);
+        Assert.True(start.transitionAnimator!.IsShowing);
+    }
+}

@@ -61,7 +61,7 @@ namespace Snowchase.World
 
         internal Transform? m_container;
         internal readonly List<SpawnParams> m_availableSpawnParams = new List<SpawnParams>();
-        internal readonly Dictionary<SpawnParams, SpawnInfo> m_spawnParamsInfo = new Dictionary<SpawnParams, SpawnInfo>();
+        internal readonly Dictionary<SpawnParams, SpawnInfo> m_spawnParamsInfo = new Dictionary<SpawnParams, SpawnInfo>(ReferenceEqualityComparer.Instance);
         internal readonly List<SpawnInfo> m_spawnInfoList = new List<SpawnInfo>();
         internal int m_minSpawnPosX;
         internal int m_currentPosX = NotStarted;

@@ -1,0 +1,48 @@
+using System;
+using System.Collections.Generic;
+using Engine;
+using Snowchase.World;
+
+namespace Snowchase.Players
+{
+    // Lifecycle: the owner's Awake keeps the body and makes the surface effects (MakeSurfaceEffects); the first
+    // frame hooks the body's contacts; every physics step runs the owner's rules; every frame the effects follow
+    // the body, and every contact tells them what it touched.
+    /// <summary>What the rolling and skiing bodies share: the circle body, its surface effects, and the step plumbing.</summary>
+    public abstract class SurfaceBody : Behaviour
+    {
+        public List<GameObject> surfaceEffectTemplates = new List<GameObject>();
+        public SurfaceType defaultSurfaceType = SurfaceType.Snow;
+        public float maxTimeOffGroundForEffects = 0.15f;
+
+        protected CircleCollider? m_collider;
+        [NonSerialized] protected SurfaceEffectSet? m_surfaceEffects;
+        protected float m_airTimer;
+        bool m_subscribed;
+
+        public CircleCollider? Collider => m_collider;
+
+        protected void MakeSurfaceEffects() => m_surfaceEffects = new SurfaceEffectSet(surfaceEffectTemplates, Transform);
+
+        protected override void Start()
+        {
+            if (m_subscribed || m_collider == null) return;
+            m_collider.OnCollision += OnCollision;
+            m_subscribed = true;
+        }
+
+        protected override void FixedUpdate() => Step(Time.FixedDeltaTime);
+
+        /// <summary>One physics step of the body's rules.</summary>
+        public abstract void Step(float dt);
+
+        public virtual void OnCollision(ref GeometryUtils.ContactInfo contact) => m_surfaceEffects?.Touch(contact.collider, defaultSurfaceType);
+
+        protected override void Update() => UpdateSurfaceEffects();
+
+        public void UpdateSurfaceEffects()
+        {
+            if (m_collider != null) m_surfaceEffects?.Follow(Transform.Position, m_collider, m_airTimer, maxTimeOffGroundForEffects);
+        }
+    }
+}
