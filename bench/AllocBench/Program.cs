@@ -13,8 +13,8 @@ using Snowchase.Core;
 // pass, and prints who allocated;
 // --log adds one line on stderr per allocating call with its frame; --time also prints the hooks and passes
 // that took the most wall time while measured (a quick profile of the frame). What still allocates once a run is going:
-// the first spawn of each rider form, the rider's per-life state at each crash and get-up, a new avalanche
-// tendril while all are in flight, and the end of the run.
+// first uses (a pooled copy's first Start or its ribbons' first waking, a panel's first showing, the first pickup of
+// each attachment, a coin table that runs dry), and the end of the run; "--warmup 3000" skips the first minute.
 // Usage: AllocBench [frames] [--warmup N] [--by-hook [--log] [--time]]
 static class Program
 {
