@@ -95,6 +95,14 @@ namespace Snowchase.Progression
 
         public abstract bool IsComplete { get; }
 
+        /// <summary>
+        /// A number that changes whenever <see cref="object.ToString"/> would give another text, so a list that shows
+        /// the text every frame builds it only when it changes.
+        /// </summary>
+        public abstract long DisplayStamp { get; }
+
+        protected long StateBits => (IsComplete ? 1L : 0L) | (RunUnderWay ? 2L : 0L);
+
         public virtual void Complete()
         {
             OnComplete();
@@ -176,6 +184,8 @@ namespace Snowchase.Progression
 
         public override bool IsComplete => Store.GetInt(ObjectName) >= requiredCount;
 
+        public override long DisplayStamp => StateBits | (long)(m_count & 0xFFFFF) << 2 | (long)(m_bestCount & 0xFFFFF) << 22;
+
         public void IncrementCount(int amount)
         {
             if (!Counting || m_count >= requiredCount) return;
@@ -236,6 +246,9 @@ namespace Snowchase.Progression
         public float Distance => m_distance;
 
         public override bool IsComplete => Store.GetFloat(ObjectName) >= requiredDistance;
+
+        public override long DisplayStamp => StateBits | ((long)MathF.Ceiling(requiredDistance - m_distance) & 0xFFFFFF) << 2
+            | ((long)MathF.Floor(m_bestDistance) & 0xFFFFFF) << 26 | (m_distance > 0f ? 1L << 50 : 0L);
 
         protected override void OnEnable()
         {
@@ -348,6 +361,9 @@ namespace Snowchase.Progression
 
         public override bool IsComplete => Store.GetFloat(ObjectName) >= requiredTime;
 
+        public override long DisplayStamp => StateBits | ((long)MathF.Ceiling(requiredTime - m_time) & 0xFFFFFF) << 2
+            | ((long)MathF.Floor(m_bestTime) & 0xFFFFFF) << 26 | (m_bestTime > 0f ? 1L << 50 : 0L);
+
         public void Increment(float amount)
         {
             if (!Counting) return;
@@ -400,6 +416,9 @@ namespace Snowchase.Progression
         float m_currentHeight;
 
         public override bool IsComplete => Store.GetFloat(ObjectName) >= requiredHeight;
+
+        public override long DisplayStamp => StateBits | ((long)MathF.Ceiling(requiredHeight - m_currentHeight) & 0xFFFFFF) << 2
+            | ((long)MathF.Floor(m_bestHeight) & 0xFFFFFF) << 26 | (m_currentHeight >= 1f ? 1L << 50 : 0L) | (m_bestHeight >= 1f ? 1L << 51 : 0L);
 
         protected override void FixedUpdate()
         {

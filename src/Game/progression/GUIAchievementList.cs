@@ -205,7 +205,14 @@ namespace Snowchase.Progression
             if (!row.IsAlive() || row.nameText == null) return;
             var a = row.Achievement;
             if (!a.IsAlive()) return;
-            row.nameText.Text = a!.ToString();
+            // Built only when the shown progress changes: the list is updated every frame it shows.
+            long stamp = a!.DisplayStamp;
+            if (!row.HasStamp || stamp != row.Stamp)
+            {
+                row.nameText.Text = a.ToString();
+                row.Stamp = stamp;
+                row.HasStamp = true;
+            }
             var mesh = row.nameText.TextMesh;
             if (mesh != null)
             {
@@ -213,7 +220,7 @@ namespace Snowchase.Progression
                 else if (!a.HasBasicRequirements) mesh.Color = nameInactiveColor;
                 else mesh.Color = row.NameColor;
             }
-            row.nameText.TextScale = a.descriptionTextScale;
+            if (row.nameText.TextScale != a.descriptionTextScale) row.nameText.TextScale = a.descriptionTextScale;
         }
 
         /// <summary>Adds a row for the first active challenge without one, sliding in; false when every one has a row.</summary>
@@ -321,6 +328,9 @@ namespace Snowchase.Progression
         float m_stateTimer, m_lastUpdateTime = -1f;
 
         public string AchievementName => m_achievementName;
+        /// <summary>The progress the label was last built for.</summary>
+        public long Stamp { get; set; }
+        public bool HasStamp { get; set; }
 
         public Achievement? Achievement
         {
@@ -328,6 +338,7 @@ namespace Snowchase.Progression
             set
             {
                 m_achievement = value;
+                HasStamp = false;
                 m_achievementName = value != null ? value.ObjectName : "";
                 var item = value?.requiredItem;
                 var mm = MaterialManager.Instance.IsAlive() ? MaterialManager.Instance : null;

@@ -209,5 +209,16 @@ public class ChallengeDebugTests : ChallengeSceneTestBase
         Assert.Equal(levels.levelDescriptors.Count, levels.CurrentLevel);
         Assert.All(m.achievements, a => Assert.True(a.IsComplete && a.IsDone));
         Assert.Empty(m.Active);
+
+        // With nothing left to do, the screen's list says so, and the face speaks once the screen finds no new one.
+        RunUntil(() => gm.m_State == SkiGameManager.State.Title, 400);
+        Seconds(1f);
+        Tap(Find<GUIAchievementsButton>("AchievementsButton"));
+        var list = GUIAchievementList.Instance!;
+        Assert.True(list.allComplete!.ActiveSelf);
+        Assert.False(list.allCompleteFace!.ActiveSelf);
+        Seconds(3f);
+        Assert.Equal(GUIAchievements.State.Idle, GUIAchievements.Instance!.CurrentState);
+        Assert.True(list.allCompleteFace.ActiveSelf && list.allCompleteSpeechBubble!.ActiveSelf);
     }
 }

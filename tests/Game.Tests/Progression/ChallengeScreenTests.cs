@@ -170,6 +170,18 @@ public class ChallengeScreenTests : ChallengeSceneTestBase
         if (hidden) return;
         Assert.True(list.ColorsCompleteAchievements);
         Assert.Equal(3, list.Entries.Count);
+        // A jump shows on its row at once.
+        var jumps = list.Entries.First(e => e.AchievementName == "Achievement_Jump5");
+        string before = jumps.nameText!.Text;
+        for (int i = 0; i < 5 && Store.GetInt("Achievement_Jump5") == 0; i++)
+        {
+            Loop.OnInput(InputEvent.Down(0, new Vector2(640f, 360f)));
+            Frames(2);
+            Loop.OnInput(InputEvent.Up(0, new Vector2(640f, 360f)));
+            Frames(30);
+        }
+        Assert.Equal(1, Store.GetInt("Achievement_Jump5"));
+        Assert.NotEqual(before, jumps.nameText.Text);     // now the "to go" form
         Seconds(gm.initialAchievementListShowTime + 1f);
         Assert.False(list.IsShowing);
         Assert.False(list.GameObject.ActiveSelf);
