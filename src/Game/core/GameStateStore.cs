@@ -29,7 +29,9 @@ namespace Snowchase.Core
         }
 
         public bool IsHighScore(string id, float score) => GameState.IsInstantiated && GameState.IsHighScore(id, score);
-        public object? AddHighScore(string id, string name, float score, int rank) => GameState.IsInstantiated ? GameState.AddHighScore(id, name, score, rank) : null;
+        public Profile.LeaderboardEntry? AddHighScore(string id, string name, float score, int rank) => GameState.IsInstantiated ? GameState.AddHighScore(id, name, score, rank) : null;
+        public System.Collections.Generic.IReadOnlyList<Profile.LeaderboardEntry>? GetHighScoreEntries(string id) => GameState.IsInstantiated ? GameState.GetHighScoreEntries(id) : null;
+        public void RenameHighScore(Profile.LeaderboardEntry entry, string name) { if (GameState.IsInstantiated) GameState.RenameHighScore(entry, name); }
         public void SubmitScores() { if (GameState.IsInstantiated) GameState.SubmitScores(); }
         public void IncrementStat(string key, string variant, int amount) { if (GameState.IsInstantiated) GameState.IncrementStat(key, variant, amount); }
         public int GetStatSessionMax(string key, string variant) => GameState.IsInstantiated ? GameState.GetStatSessionMax(key, variant) : 0;

@@ -26,8 +26,12 @@ namespace Snowchase.Core
         void IncrementCoinCount(int amount);
         int PlayCount { get; set; }
         bool IsHighScore(string id, float score);
-        /// <summary>Enters the score; returns the new entry (the store's leaderboard entry).</summary>
-        object? AddHighScore(string id, string name, float score, int rank);
+        /// <summary>Enters the score; returns the new entry, or none without a store.</summary>
+        Store.Profile.LeaderboardEntry? AddHighScore(string id, string name, float score, int rank);
+        /// <summary>A local table, best first; none when it does not exist.</summary>
+        System.Collections.Generic.IReadOnlyList<Store.Profile.LeaderboardEntry>? GetHighScoreEntries(string id);
+        /// <summary>Names an entry the store holds; the change is saved with the next save.</summary>
+        void RenameHighScore(Store.Profile.LeaderboardEntry entry, string name);
         void SubmitScores();
         /// <summary>Counts an amount into a lifetime statistic, for the key as a whole and for the variant.</summary>
         void IncrementStat(string key, string variant, int amount);

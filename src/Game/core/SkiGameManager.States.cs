@@ -53,7 +53,7 @@ namespace Snowchase.Core
         public AudioClip[] finishStingClips = Array.Empty<AudioClip>();
 
         // Run and machine state.
-        object? m_highScoreEntry;
+        Store.Profile.LeaderboardEntry? m_highScoreEntry;
         bool m_shownNameEntryContinueButton;
         public int Try_map_start, Try_map_end;
         public float FlyTime = 180f;

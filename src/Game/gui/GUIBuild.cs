@@ -73,14 +73,22 @@ namespace Snowchase.Gui
         /// <summary>A text from the string table with a drop shadow, fitted to maxWidth × maxHeight.</summary>
         public static GUILocalisedDropShadowText Label(string name, Transform parent, Vector2 localPos, string key, float size, Color color, float maxWidth, float maxHeight = 0f)
         {
+            var l = ShadowText<GUILocalisedDropShadowText>(name, parent, localPos, size, color, maxWidth, maxHeight);
+            l.Key = key;
+            return l;
+        }
+
+        /// <summary>A text with a drop shadow, fitted to maxWidth × maxHeight; the code that owns it sets what it says.</summary>
+        public static T ShadowText<T>(string name, Transform parent, Vector2 localPos, float size, Color color, float maxWidth, float maxHeight = 0f, TextAnchor anchor = TextAnchor.MiddleCenter) where T : GUIDropShadowText, new()
+        {
             var go = new GameObject(name, parent);
             go.Layer = parent.GameObject.Layer;
             go.Transform.LocalPosition = new Vector3(localPos.X, localPos.Y, -0.02f);
             var t = go.AddComponent<TextMesh>();
             t.CharacterSize = size;
             t.Color = color;
-            var l = go.AddComponent<GUILocalisedDropShadowText>();
-            l.Key = key;
+            t.Anchor = anchor;
+            var l = go.AddComponent<T>();
             l.maxWidth = maxWidth;
             l.maxHeight = maxHeight;
             return l;

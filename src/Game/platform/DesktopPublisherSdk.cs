@@ -71,6 +71,7 @@ namespace Snowchase.Platform
             NativeBridge.Register(new Class(PelmoNative.UserCenter, sdk.UserCenter));
             NativeBridge.Register(new Class(PelmoNative.Push, (_, _) => null));
             NativeBridge.Register(new Class(PelmoKitVexo.NativeClassName, sdk.Ads));
+            NativeBridge.Register(new SocialPageLink());
             return sdk;
         }
 

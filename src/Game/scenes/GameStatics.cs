@@ -94,6 +94,10 @@ namespace Snowchase.Scenes
             GUIButtonManager.Instance = null;
             GUIComboThermometer.Instance = null;
             GUILeaderboard.Instance = null;
+            GUIStatSummary.Instance = null;
+            GUICutscene.Instance = null;
+            SocialManager.Reset();
+            AnimatorRandom.Reset();
             GUITutorials.Instance = null;
             GUIScore.SupressStyleText = false;
             GUIScore.MandatoryDisableByFlyChest = false;

@@ -8,20 +8,29 @@ namespace Snowchase.Scenes
 {
     /// <summary>
     /// Developer scene "screens": the main scene with a guide that shows each screen of the interface in turn for a
-    /// few seconds (the title, every tutorial page, every news page), so one window shows them all. It marks the
+    /// few seconds (the title, every tutorial page, every news page, the menus), so one window shows them all. It marks the
     /// tutorials seen in the profile it runs on, so run it with --data-dir.
     /// </summary>
     public static class ScreensTourScene
     {
         public const string SceneName = "screens";
+        /// <summary>The same guide over the menus alone.</summary>
+        public const string MenusSceneName = "screens-menus";
 
-        public static void Register() => SceneManager.Register(SceneName, Build);
+        public static void Register()
+        {
+            SceneManager.Register(SceneName, () => Build(false));
+            SceneManager.Register(MenusSceneName, () => Build(true));
+        }
 
-        static void Build()
+        static void Build(bool menusOnly)
         {
             if (!LocaleManager.Instance.IsAlive()) new GameObject("LocaleManager").AddComponent<LocaleManager>();
             SkiScene.Build();
-            new GameObject("ScreensTour").AddComponent<ScreensTour>();
+            var tour = new GameObject("ScreensTour").AddComponent<ScreensTour>();
+            tour.menusOnly = menusOnly;
+            // Fewer screens, each up longer: long enough to catch in a window shot.
+            if (menusOnly) tour.pageSeconds = 6f;
         }
     }
 
@@ -30,6 +39,8 @@ namespace Snowchase.Scenes
     {
         /// <summary>How long each screen stays up, in real seconds.</summary>
         public float pageSeconds = 2.5f;
+        /// <summary>Skip the title's pages and show only the menus.</summary>
+        public bool menusOnly;
 
         string m_current = "";
 
@@ -59,9 +70,9 @@ namespace Snowchase.Scenes
             var gm = SkiGameManager.Instance;
             while (!gm || gm!.m_State != SkiGameManager.State.Title) yield return null;
             Current = "title";
-            yield return new WaitForSecondsRealtime(4f);
+            yield return Hold(4f);
             var sync = FindObjectOfType<GUISyncIndicator>();
-            if (sync)
+            if (sync && !menusOnly)
             {
                 Current = "save badge loading";
                 sync!.OnGameStateLoadRequested();
@@ -71,7 +82,7 @@ namespace Snowchase.Scenes
                 yield return new WaitForSecondsRealtime(2.5f);
             }
             var t = GUITutorials.Instance;
-            if (t)
+            if (t && !menusOnly)
             {
                 // The tutorials store the newest version they know; the news pages are shown below by hand.
                 for (var c = GUITutorials.Category.None; c <= GUITutorials.Category.ThankYou; c++)
@@ -104,9 +115,85 @@ namespace Snowchase.Scenes
                     yield return new WaitForSecondsRealtime(0.5f);
                 }
             }
-            yield return ChallengeTour.Run(s => Current = s, pageSeconds);
-            yield return HudScreens();
+            yield return MenuTour(gm!);
+            if (!menusOnly)
+            {
+                yield return ChallengeTour.Run(s => Current = s, pageSeconds);
+                yield return HudScreens();
+            }
             Current = "done";
+        }
+
+        // The menus alone wait by frames, 50 to a second, so a window shot finds each screen near the frame the
+        // headless log names; the whole tour waits by the clock.
+        object Hold(float seconds) => menusOnly ? WaitFrames((int)(seconds * 50f)) : new WaitForSecondsRealtime(seconds);
+
+        static IEnumerator WaitFrames(int frames)
+        {
+            for (int i = 0; i < frames; i++) yield return null;
+        }
+
+        // Sample scores the tour shows on the board (the tour runs on a profile of its own).
+        static readonly (string name, float score, int rank)[] s_sampleScores =
+        {
+            ("Frost", 48210f, 9), ("", 30115f, 4), ("Yeti", 21900f, 1),
+        };
+
+        /// <summary>The menus: the rollout menu out, settings, the board with its rows, and a name being entered.</summary>
+        IEnumerator MenuTour(SkiGameManager gm)
+        {
+            var rollout = gm.rolloutButton;
+            if (rollout)
+            {
+                rollout!.Show();
+                yield return Hold(0.6f);
+                rollout.Expand();
+                Current = "rollout";
+                yield return Hold(pageSeconds);
+            }
+            gm.ShowSettingsGUI = true;
+            TitleMenus.ClearTitle(gm);
+            Current = "settings";
+            yield return Hold(pageSeconds);
+            gm.ShowSettingsGUI = false;
+            yield return Hold(0.8f);
+
+            var store = SceneServices.Current.Store;
+            var slope = Snowchase.World.Slope.Instance;
+            string board = slope != null ? slope.getLeaderboardId() : gm.leaderboardId;
+            var entries = store.GetHighScoreEntries(board);
+            if (entries == null || entries.Count == 0)
+                foreach (var (name, score, rank) in s_sampleScores) store.AddHighScore(board, name, score, rank);
+            gm.ShowLeaderboardGUI = true;
+            Current = "leaderboard";
+            yield return Hold(pageSeconds + 1f);
+            gm.ShowLeaderboardGUI = false;
+            if (rollout) rollout!.Hide(false);
+            yield return Hold(0.8f);
+
+            if (gm.guiHighScoreTemplate)
+            {
+                var copy = TransformUtils.Instantiate(gm.guiHighScoreTemplate, gm.Transform);
+                var panel = copy ? copy!.GetComponent<GUIHighScore>() : null;
+                if (panel)
+                {
+                    // Not kept anywhere: the panel only shows it.
+                    panel!.HighScoreEntry = new Snowchase.Store.Profile.LeaderboardEntry("", 23456f, 3, false);
+                    Current = "highscore";
+                    yield return Hold(1.5f);
+                    var keyboard = copy!.GetComponentInChildren<GUIScreenKeyboard>();
+                    foreach (var c in "SKIER")
+                    {
+                        if (keyboard) keyboard!.Type(c.ToString());
+                        yield return Hold(0.3f);
+                    }
+                    yield return Hold(pageSeconds);
+                    panel.Submit();
+                    while (copy) yield return null;
+                }
+            }
+            if (rollout) rollout!.Show();
+            TitleMenus.RestoreTitleButtons(gm);
         }
 
         /// <summary>The notices and short popups on the title, then a run with every HUD widget and the pause screen.</summary>

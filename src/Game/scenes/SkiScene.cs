@@ -25,7 +25,6 @@ namespace Snowchase.Scenes
         static readonly Color PopupVeil = new Color(0.03f, 0.05f, 0.1f, 0.3f);
         static readonly Color s_hudColor = new Color(0f, 0f, 0f, 0.35f);
         static readonly Vector2 s_buttonSize = new Vector2(2.6f, 0.9f);
-        static readonly Vector2 s_smallButton = new Vector2(1.4f, 0.9f);
         static readonly Vector2 s_iconButton = new Vector2(1.1f, 1.1f);
 
         public static void Build()
@@ -99,12 +98,8 @@ namespace Snowchase.Scenes
         static void BuildScreens(SkiGameManager gm, Transform root, ItemManager items)
         {
             // Screens the manager makes from templates when it is created.
-            gm.guiLeaderboardTemplate = ScreenTemplate<GUILeaderboard>("Leaderboard", new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), "Results", out var board);
-            var boardPanel = board.transitionAnimator!.Transform;
-            GUIBuild.Button<GUIRestartButton>("RestartButton", boardPanel, new Vector2(-3f, -2.2f), s_buttonSize, "Again", GUIBuild.ButtonGreen);
-            GUIBuild.Button<GUIHomeButton>("HomeButton", boardPanel, new Vector2(0f, -2.2f), s_buttonSize, "Home");
-            GUIBuild.Button<GUIShopButton>("ShopButton", boardPanel, new Vector2(3f, -2.2f), s_buttonSize, "Shop", GUIBuild.ButtonYellow);
-            gm.guiSettingsTemplate = ScreenTemplate<GUISettings>("Settings", new Vector2(0.5f, 0.5f), new Vector2(8f, 5f), "Settings", out _);
+            gm.guiLeaderboardTemplate = MenuScreens.BuildLeaderboard();
+            gm.guiSettingsTemplate = MenuScreens.BuildSettings();
             gm.guiShopTemplate = ScreenTemplate<GUIShop>("Shop", new Vector2(0.5f, 0.5f), new Vector2(14f, 8f), "Shop", out var shop);
             GUIBuild.Button<GUIHomeButton>("HomeButton", shop.transitionAnimator!.Transform, new Vector2(-5.5f, -3.3f), s_buttonSize, "Back");
             shop.m_tabs = BuildShopTabs(shop.Transform, items);
@@ -113,7 +108,7 @@ namespace Snowchase.Scenes
             gm.guiTutorialsTemplate = TutorialsScreen.BuildTemplate(news);
             GUIManager.RegisterTemplate(TutorialsScreen.TemplateName, GUIManager.Type.GUI, gm.guiTutorialsTemplate);
             gm.guiLoginDailyTemplate = ScreenTemplate<GUILoginDaily>("LoginDaily", new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), "Daily login", out _);
-            gm.guiHighScoreTemplate = ScreenTemplate<GUIHighScore>("HighScore", new Vector2(0.5f, 0.65f), new Vector2(8f, 2.5f), "New high score!", out _);
+            gm.guiHighScoreTemplate = MenuScreens.BuildHighScore();
 
             // Title.
             var titleParts = TitleScreen.Build(gm, root);
@@ -122,8 +117,7 @@ namespace Snowchase.Scenes
             var shopButton = GUIBuild.PanelButton<GUIShopButton>("ShopButton", root, new Vector2(0.9f, 0.1f), s_buttonSize, "Shop", out var shopButtonPanel, style: GUIBuild.ButtonYellow);
             shopButtonPanel.GameObject.SetActive(false);
             var freeCoins = FreeCoins.Build(root, new Vector2(0.9f, 0.88f), s_buttonSize);
-            var rollout = GUIBuild.Screen<GUIRolloutButton>("RolloutButton", root, new Vector2(0.08f, 0.1f), s_smallButton, s_panelColor, "Menu");
-            gm.rolloutButton = rollout;
+            gm.rolloutButton = MenuScreens.BuildRollout(root, freeCoins);
             var challengesButton = ChallengeScreens.BuildTitleButton(root);
 
             // The notice box, made on first use; while it shows the title's buttons are off.

@@ -80,14 +80,17 @@ namespace Game.Tests.Core
             return score > t[t.Count - 1];
         }
 
-        public object? AddHighScore(string id, string name, float score, int rank)
+        public Snowchase.Store.Profile.LeaderboardEntry? AddHighScore(string id, string name, float score, int rank)
         {
             if (!m_tables.TryGetValue(id, out var t)) m_tables[id] = t = new List<float>();
             t.Add(score);
             t.Sort((a, b) => b.CompareTo(a));
             if (t.Count > 5) t.RemoveRange(5, t.Count - 5);
-            return new KeyValuePair<string, float>(name, score);
+            return Stats.AddHighScore(id, name, score, rank);
         }
+
+        public IReadOnlyList<Snowchase.Store.Profile.LeaderboardEntry>? GetHighScoreEntries(string id) => Stats.GetHighScoreEntries(id);
+        public void RenameHighScore(Snowchase.Store.Profile.LeaderboardEntry entry, string name) => Stats.RenameHighScore(entry, name);
 
         public void SubmitScores() { }
 

@@ -276,7 +276,8 @@ public class StateMachineTests : CoreTestBase
         // A new high score asks for a name; the continue button submits it.
         Seconds(1.1f);
         gm.FinishNameEntry();
-        RunUntil(() => gm.m_State == S.ShowingLeaderboard, 10);
+        // The panel slides out first; the results follow once it is gone.
+        RunUntil(() => gm.m_State == S.ShowingLeaderboard, 60);
         Assert.True(gm.ShowLeaderboardGUI);
         // The results slide in over a second.
         Seconds(1.1f);

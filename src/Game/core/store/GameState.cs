@@ -212,6 +212,13 @@ namespace Snowchase.Store
 
         public static List<Profile.LeaderboardEntry>? GetHighScoreEntries(string id) => View.GetHighScoreEntries(id);
 
+        /// <summary>Gives a high score its name in the own profile and the merged view, to be saved with the next save.</summary>
+        public static void RenameHighScore(Profile.LeaderboardEntry entry, string name)
+        {
+            Own.RenameHighScore(entry, name);
+            Separate?.RenameHighScore(entry, name);
+        }
+
         /// <summary>Sends each table's best unsubmitted score; entries below it count as submitted.</summary>
         public static void SubmitScores()
         {

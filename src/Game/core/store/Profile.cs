@@ -217,6 +217,15 @@ namespace Snowchase.Store
             return entry;
         }
 
+        /// <summary>Names an entry of this profile's tables; the table is sorted again, as names break ties.</summary>
+        public void RenameHighScore(LeaderboardEntry entry, string name)
+        {
+            entry.name = name ?? "";
+            foreach (var table in m_leaderboards.Values)
+                if (table.entries.Contains(entry)) table.SortAndTrim();
+            m_modifications++;
+        }
+
         /// <summary>The table's own entry list (not a copy), or null when the table does not exist.</summary>
         public List<LeaderboardEntry>? GetHighScoreEntries(string id)
             => m_leaderboards.TryGetValue(LeaderboardKey(id), out var table) ? table.entries : null;
