@@ -38,7 +38,13 @@ namespace Snowchase.Scenes
 
 
             var listener = new GameObject("AudioListener").AddComponent<AudioListener>();
-            mainCam.AddComponent<FollowCamera>().audioListener = listener;
+            var follow = mainCam.AddComponent<FollowCamera>();
+            follow.audioListener = listener;
+            // With the avalanche far behind, the low-ground framing keeps the lead-to-depth ratio (1:2) of the
+            // other three framings, so the rider sits a quarter in from the left at 16:9 and stays well inside a
+            // 4:3 view; a lead of 10 at depth 10 would put the rider on the left edge. The view still reaches
+            // further ahead than that lead did.
+            follow.groundOffsetFar = new Vector3(7.5f, 0f, -15f);
             SceneAudio.Build();
             var services = SceneServices.Current;
             services.Sound = new SoundServiceLink();

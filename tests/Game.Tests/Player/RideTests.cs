@@ -38,6 +38,7 @@ public class RideTests : PlayerTestBase
         Console.SetOut(new StringWriter());
         try
         {
+            Engine.Random.InitState(2);
             Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(Script, "run") };
             Loop.Start(GameEntry.StartScene);
             RunUntil(() => log.Contains("dismount penguin->skier"), 4000);
@@ -77,6 +78,7 @@ public class RideTests : PlayerTestBase
         Console.SetOut(new StringWriter());
         try
         {
+            Engine.Random.InitState(3);
             Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(sb.ToString(), "run") };
             Loop.Start(GameEntry.StartScene);
             RunUntil(() => log.Contains("dismount snowmobile"), 6000);

@@ -69,6 +69,40 @@ namespace Game.Tests.World
             Assert.Equal(SkiGameManager.State.Playing, gm.m_State);
         }
 
+        /// <summary>
+        /// Through a run started by a press and jumped every few seconds, at every window shape, the rider stays well
+        /// inside the main camera's view and left of its middle (room ahead), the avalanche close and far.
+        /// </summary>
+        [Theory]
+        [MemberData(nameof(Shapes))]
+        public void TheRiderStaysFramedWithRoomAheadThroughARunAtEveryShape(int width, int height)
+        {
+            SkiGameManager gm = StartMainScene(viewWidth: width, viewHeight: height);
+            Tap(gm.startButtonObj!.GetComponent<GUIButton>()!);
+            RunUntil(() => gm.m_State == SkiGameManager.State.Playing, 300);
+
+            float minX = 1f, maxX = 0f, minY = 1f, maxY = 0f, farthest = 0f;
+            Vector2 centre = new Vector2(width * 0.5f, height * 0.5f);
+            for (int frame = 0; frame < 2500 && gm.m_State == SkiGameManager.State.Playing; frame++)
+            {
+                // A jump held for a second every five seconds, as a player would.
+                if (frame % 250 == 100) Loop.OnInput(InputEvent.Down(0, centre));
+                if (frame % 250 == 150) Loop.OnInput(InputEvent.Up(0, centre));
+                Frames(1);
+                Snowchase.Players.Player? rider = Snowchase.Players.Player.Instance;
+                if (rider == null || frame < 25) continue; // the first framing settles in half a second
+                Vector3 v = Camera.Main!.WorldToViewportPoint(rider.LookAtPos);
+                minX = System.MathF.Min(minX, v.X); maxX = System.MathF.Max(maxX, v.X);
+                minY = System.MathF.Min(minY, v.Y); maxY = System.MathF.Max(maxY, v.Y);
+                if (Avalanche.Instance != null)
+                    farthest = System.MathF.Max(farthest, Vector3.Distance(rider.LookAtPos, Avalanche.Instance.Transform.Position));
+            }
+            string seen = width + "x" + height + ": rider seen across x " + minX + ".." + maxX + ", y " + minY + ".." + maxY;
+            Assert.True(farthest >= FollowCamera.Instance!.avalancheFarDistance, seen + "; the avalanche never fell far behind (" + farthest + ")");
+            Assert.True(minX >= 0.12f && maxX <= 0.45f, seen);
+            Assert.True(minY >= 0.12f && maxY <= 0.88f, seen);
+        }
+
         [Fact]
         public void TitleAndRunPlayTheSlopesMusicWithTheThemeOnAndTheLayersFillingTheView()
         {
