@@ -67,6 +67,8 @@ namespace Snowchase.Players
         ParticleSystem? m_invulnerabilityGlow;
         [NonSerialized] State m_state = new State();
         bool m_jumpSubscribed;
+        // Made with the copy: the skis have no other listener, so subscribing it on the first Start allocates nothing.
+        [NonSerialized] Skier.OnJumpDelegate? m_onJump;
 
         public Skier? Skier => m_skier;
         public State LifeState => m_state;
@@ -87,6 +89,7 @@ namespace Snowchase.Players
             base.Awake();
             m_skier = GetComponent<Skier>();
             m_voSource = GetComponent<VOSource>();
+            m_onJump = OnJump;
             m_airEffect = TransformUtils.Instantiate(airEffectTemplate, Transform)?.GetComponent<FXAirEffect>();
             m_backflipEffect = TransformUtils.Instantiate(backflipEffectTemplate, Transform)?.GetComponent<FXBackflipEffect>();
             if (m_flamePowerup != null) m_flamePowerup.Skier = m_skier;
@@ -97,7 +100,7 @@ namespace Snowchase.Players
         protected override void Start()
         {
             if (m_jumpSubscribed || m_skier == null) return;
-            m_skier.OnJump += OnJump;
+            m_skier.OnJump += m_onJump;
             m_jumpSubscribed = true;
         }
 

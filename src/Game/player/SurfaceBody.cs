@@ -19,15 +19,21 @@ namespace Snowchase.Players
         [NonSerialized] protected SurfaceEffectSet? m_surfaceEffects;
         protected float m_airTimer;
         bool m_subscribed;
+        // Made with the copy, so the first Start only joins it to the body's listeners (after the rider's, as always).
+        [NonSerialized] CircleCollider.OnCollisionDelegate? m_onCollision;
 
         public CircleCollider? Collider => m_collider;
 
-        protected void MakeSurfaceEffects() => m_surfaceEffects = new SurfaceEffectSet(surfaceEffectTemplates, Transform);
+        protected void MakeSurfaceEffects()
+        {
+            m_surfaceEffects = new SurfaceEffectSet(surfaceEffectTemplates, Transform);
+            m_onCollision = OnCollision;
+        }
 
         protected override void Start()
         {
             if (m_subscribed || m_collider == null) return;
-            m_collider.OnCollision += OnCollision;
+            m_collider.OnCollision += m_onCollision ?? OnCollision;
             m_subscribed = true;
         }
 
