@@ -120,7 +120,8 @@ namespace Snowchase.Scenes
             var titleParts = TitleScreen.Build(gm, root);
             var title = titleParts.title;
             gm.guiTitle = title;
-            var shopButton = GUIBuild.PanelButton<GUIShopButton>("ShopButton", root, new Vector2(0.9f, 0.1f), s_buttonSize, "Shop", out var shopButtonPanel, style: GUIBuild.ButtonYellow);
+            var shopButton = GUIBuild.PanelButton<GUIShopButton>("ShopButton", root, new Vector2(0.9f, 0.1f), s_buttonSize, "", out var shopButtonPanel, style: GUIBuild.ButtonYellow);
+            GUIBuild.LocaliseCaption(shopButton, "RESULTS_SHOP");
             shopButtonPanel.GameObject.SetActive(false);
             var freeCoins = FreeCoins.Build(root, new Vector2(0.9f, 0.88f), s_buttonSize);
             gm.rolloutButton = MenuScreens.BuildRollout(root, freeCoins);
@@ -190,6 +191,9 @@ namespace Snowchase.Scenes
             gm.NewDailyReward = GUIBuild.Screen<GUINewDailyReward>("NewDailyReward", root, new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), s_panelColor, "Daily reward");
             var cont = GUIBuild.PanelButton<GUIContinueButton>("ContinueButton", root, new Vector2(0.85f, 0.15f), s_buttonSize, "Continue", out var contPanel, style: GUIBuild.ButtonGreen);
             cont.transitionAnimator = contPanel;
+            // In front of the challenges screen, whose panel reaches under the button's corner.
+            contPanel.onScreenPos.Z = 8f;
+            contPanel.offScreenPos.Z = 8f;
             GUIBuild.LocaliseCaption(cont, "GUI_CONTINUE");
             cont.clickOnEnterPress = true;
             contPanel.GameObject.SetActive(false);

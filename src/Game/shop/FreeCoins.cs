@@ -43,7 +43,10 @@ namespace Snowchase.Shop
             var node = new GameObject("FreeCoinsScaleNode", panel.Transform);
             node.Layer = panel.GameObject.Layer;
             GUIBuild.ButtonBacking(node, size, GUIBuild.ButtonGreen, new Color(0.3f, 0.75f, 0.4f, 1f));
-            GUIBuild.ButtonCaption(node.Transform, "Free coins", size);
+            var caption = GUIBuild.ButtonCaption(node.Transform, "", size).GameObject.AddComponent<GUILocalisedTextMesh>();
+            caption.Key = "GUI_FREE_COINS";
+            caption.maxWidth = size.X * 0.82f;
+            caption.maxHeight = size.Y * 0.8f;
             var button = panel.GameObject.AddComponent<FreeCoins>();
             button.radius = size.X * 0.5f;
             button.height = size.Y * 0.5f;
