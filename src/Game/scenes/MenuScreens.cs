@@ -209,11 +209,12 @@ namespace Snowchase.Scenes
             var close = GUIBuild.Button<GUISettingsButton>("CloseButton", p, new Vector2(3.45f, 2.95f), new Vector2(0.8f, 0.8f), "", "icon_cross");
             close.clickOnBackPress = true;
 
-            float y = 1.9f;
+            float y = 2f;
             ToggleRow<GUISFXButton>(p, "SFXButton", "SETTING_SFX", ref y);
             ToggleRow<GUIMusicButton>(p, "MusicButton", "SETTING_MUSIC", ref y);
             ToggleRow<GUIZhenDongButton>(p, "VibrationButton", "SETTING_VIBRATION", ref y);
             ToggleRow<GUIReplayButton>(p, "ReplayButton", "SETTING_REPLAY", ref y);
+            ToggleRow<Snowchase.Progression.GUIAutoShowChallengesButton>(p, "AutoShowChallengesButton", "SETTING_START_CHALLENGES", ref y);
             ToggleRow<GUIHDGraphicsButton>(p, "HDButton", "SETTING_HD", ref y);
 
             GUIBuild.Label("DeviceIdLabel", p, new Vector2(0f, -2.55f), "SETTINGS_DEVICE_ID", 0.3f, s_dim, 7f);
@@ -239,7 +240,7 @@ namespace Snowchase.Scenes
             toggle.center = new Vector3(-0.35f, 0f, 0f);
             toggle.radius = 3.7f;
             toggle.height = s_toggleSize.Y * 0.5f;
-            y -= 0.88f;
+            y -= 0.8f;
         }
 
         /// <summary>

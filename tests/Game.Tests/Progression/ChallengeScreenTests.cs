@@ -143,23 +143,34 @@ public class ChallengeScreenTests : ChallengeSceneTestBase
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void TheStartListShowsForItsTimeUnlessTheChallengeScreensToggleHidesIt(int presses)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(1, true)]
+    public void TheStartListShowsForItsTimeUnlessTheToggleHidesIt(int presses, bool inSettings)
     {
-        // On the title: open the challenges screen by its button, press the toggle, close the screen again.
+        // On the title: open the challenges screen (or the settings), press the toggle, close it again.
         var gm = StartMainScene();
         EmptySlopes();
         var button = Find<GUIAchievementsButton>("AchievementsButton");
-        Tap(button);
-        Assert.True(AchievementManager.ShowGUI);
-        Seconds(1f);
-        var toggle = Find<GUIAutoShowChallengesButton>("AutoShowToggle");
+        if (inSettings)
+        {
+            Tap(gm.rolloutButton!);
+            Seconds(0.7f);
+            Tap(Find<GUISettingsButton>("SettingsButton"));
+        }
+        else
+        {
+            Tap(button);
+            Assert.True(AchievementManager.ShowGUI);
+        }
+        Seconds(1.2f);
+        var toggle = Find<GUIAutoShowChallengesButton>(inSettings ? "AutoShowChallengesButton" : "AutoShowToggle");
         for (int i = 0; i < presses; i++) Tap(toggle);
         bool hidden = presses % 2 == 1;
         Assert.Equal(hidden ? 1 : 0, Prefs.GetInt(GUIAutoShowChallengesButton.Key));
         Assert.Equal(!hidden, toggle.Toggled);
-        Tap(button);
+        if (inSettings) Tap(Find<GUISettingsButton>("CloseButton"));
+        else Tap(button);
         Assert.False(AchievementManager.ShowGUI);
         Seconds(1f);
         Tap(Find<GUIStartButton>("StartButton"));
