@@ -126,7 +126,8 @@ namespace Snowchase.Scenes
             board.defaultBadgePrefab = BuildBadge();
             board.scoreStartPos = new Vector3(0f, 2.55f, -0.03f);
             board.scoreSeparation = RowSeparation;
-            board.badgeScale = 1f;
+            // The levels' badges are drawn for the level-up panel; a row shows them at half that size.
+            board.badgeScale = 0.5f;
             board.noScoresObject = GUIBuild.Label("NoScores", p, new Vector2(0f, 1.3f), "LEADERBOARD_NO_SCORES", 0.42f, s_dim, 6.5f).GameObject;
 
             var last = new GameObject("LastScore", p);
@@ -190,8 +191,8 @@ namespace Snowchase.Scenes
         {
             var badge = GameObject.CreateTemplate("LevelBadge");
             badge.Layer = GUIBuild.GuiLayer;
-            GUIBuild.AtlasImage("Rosette", badge.Transform, Vector2.Zero, new Vector2(0.7f, 0.7f), "badge_level", 0f);
-            var number = GUIBuild.Caption(badge.Transform, "", 0.3f, s_ink);
+            GUIBuild.AtlasImage("Rosette", badge.Transform, Vector2.Zero, new Vector2(1.4f, 1.4f), "badge_level", 0f);
+            var number = GUIBuild.Caption(badge.Transform, "", 0.6f, s_ink);
             number.Transform.LocalPosition = new Vector3(0f, 0f, -0.01f);
             return badge;
         }
