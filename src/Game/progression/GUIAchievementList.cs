@@ -24,8 +24,8 @@ namespace Snowchase.Progression
         public Vector3 middleCenterScreenPos = new Vector3(0.5f, 0.45f, 8f);
         public Vector3 titleMiddleCenterScreenPos = new Vector3(0.42f, 0.45f, 8f);
         public Vector3 bottomLeftScreenPos = new Vector3(0.02f, 0.3f, 8f);
-        /// <summary>The pause menu's place: small, under the pause panel that fills the middle.</summary>
-        public Vector3 middleLeftScreenPos = new Vector3(0.66f, 0.143f, 8f);
+        /// <summary>The pause menu's place: small, left of the pause panel (which stands right of centre).</summary>
+        public Vector3 middleLeftScreenPos = new Vector3(0.02f, 0.5f, 8f);
         public float middleLeftScale = 0.62f;
         public Vector3 offScreenPos = new Vector3(-0.8f, 0.3f, 8f);
         public float transitionInTime = 0.5f;
@@ -39,7 +39,7 @@ namespace Snowchase.Progression
         public Color nameCompleteColor = new Color(1f, 0.86f, 0.3f, 1f);
         public GameObject? allComplete, allCompleteSpeechBubble, allCompleteFace;
         public AudioClip? allCompleteSound;
-        /// <summary>Width of a row: the bottom-left place puts the rows' left edge at its viewport x, the others their middle.</summary>
+        /// <summary>Width of a row: the two left places put the rows' left edge at their viewport x, the others their middle.</summary>
         public float rowWidth = 9.6f;
 
         bool m_showing;
@@ -68,19 +68,19 @@ namespace Snowchase.Progression
 
         static Camera? GuiCamera => SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance!.guiCamera : null;
 
-        Vector3 ToWorld(Vector3 viewport, bool leftEdge)
+        Vector3 ToWorld(Vector3 viewport, bool leftEdge, float scale = 1f)
         {
             var cam = GuiCamera;
             if (cam == null) return Transform.Position;
             var p = cam.ViewportToWorldPoint(viewport);
-            if (leftEdge) p.X += rowWidth * 0.5f;
+            if (leftEdge) p.X += rowWidth * 0.5f * scale;
             return p;
         }
 
         Vector3 PointOf(ShowPosition position) => position switch
         {
             ShowPosition.BottomLeft => ToWorld(bottomLeftScreenPos, true),
-            ShowPosition.MiddleLeft => ToWorld(middleLeftScreenPos, false),
+            ShowPosition.MiddleLeft => ToWorld(middleLeftScreenPos, true, middleLeftScale),
             ShowPosition.MiddleCenter => ToWorld(middleCenterScreenPos, false),
             _ => ToWorld(titleMiddleCenterScreenPos, false),
         };

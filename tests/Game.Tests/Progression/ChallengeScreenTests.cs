@@ -331,13 +331,18 @@ public class ChallengeScreenLayoutTests : ChallengeSceneTestBase
         Seconds(1f);
         AssertInside(cam, GUIAchievementComplete.Instance.Transform.Position, new Vector2(4.7f, 0.85f), "the banner");
 
-        // In the pause menu the list sits small under the pause panel.
+        // In the pause menu the list sits small at the left, clear of the pause panel.
         Tap(Find<GUIPauseButton>("PauseButton"));
         Assert.Equal(SkiGameManager.State.Paused, gm.m_State);
         Frames(40);     // the slide runs on real time while play is frozen
         Assert.True(list.IsShowing);
         float k = list.middleLeftScale;
-        foreach (var row in list.Entries) AssertInside(cam, row.Transform.Position, new Vector2(list.rowWidth * 0.5f * k, 0.62f * k), "a row of the pause menu's list");
+        float pauseLeft = Find<GUITransitionAnimator>("PauseMenu").Transform.Position.X - 3f;
+        foreach (var row in list.Entries)
+        {
+            AssertInside(cam, row.Transform.Position, new Vector2(list.rowWidth * 0.5f * k, 0.62f * k), "a row of the pause menu's list");
+            Assert.True(row.Transform.Position.X + list.rowWidth * 0.5f * k < pauseLeft, "a row of the pause menu's list runs under the pause panel");
+        }
     }
 }
 
