@@ -19,7 +19,7 @@ namespace Snowchase.Players
         [NonSerialized] protected SurfaceEffectSet? m_surfaceEffects;
         protected float m_airTimer;
         bool m_subscribed;
-        // Made with the copy, so the first Start only joins it to the body's listeners (after the rider's, as always).
+        // Made with the copy, so the first Start only sets it in the body's own slot (told after the rider's listener).
         [NonSerialized] CircleCollider.OnCollisionDelegate? m_onCollision;
 
         public CircleCollider? Collider => m_collider;
@@ -33,7 +33,7 @@ namespace Snowchase.Players
         protected override void Start()
         {
             if (m_subscribed || m_collider == null) return;
-            m_collider.OnCollision += m_onCollision ?? OnCollision;
+            m_collider.OnBodyCollision += m_onCollision ?? OnCollision;
             m_subscribed = true;
         }
 

@@ -29,6 +29,9 @@ namespace Snowchase.World
         public OnPreCollisionDelegate? OnPreCollision;
         /// <summary>Told after each contact's response.</summary>
         public OnCollisionDelegate? OnCollision;
+        /// <summary>Told after every <see cref="OnCollision"/> listener: the rolling or skiing body's own rules, which join
+        /// once the rider's listener is in, so a second slot keeps them last without combining delegates.</summary>
+        public OnCollisionDelegate? OnBodyCollision;
 
         internal Vector3 m_initialVelocity;
         internal float m_sqrRadius;
@@ -168,6 +171,7 @@ namespace Snowchase.World
                     }
 
                     OnCollision?.Invoke(ref m_contactInfo);
+                    OnBodyCollision?.Invoke(ref m_contactInfo);
                     m_contactInfo.Invalidate();
                 }
             }

@@ -53,5 +53,6 @@ public abstract class PlayerTestBase : CoreTestBase
     {
         var body = form.Collider!;
         body.OnCollision?.Invoke(ref contact);
+        body.OnBodyCollision?.Invoke(ref contact);
     }
 }

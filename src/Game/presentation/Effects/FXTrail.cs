@@ -70,7 +70,8 @@ namespace Snowchase.Presentation
 
         protected LineRenderer? m_lineRenderer;
         protected float m_minSegmentDistanceSqr = 0.25f * 0.25f;
-        protected TrailPoints m_points = new TrailPoints(50);
+        // Each copy makes its own with the copy; waking only replaces it for another length.
+        [System.NonSerialized] protected TrailPoints m_points = new TrailPoints(50);
         protected Vector3 m_lastPosition;
 
         public TrailPoints Points => m_points;
@@ -89,7 +90,7 @@ namespace Snowchase.Presentation
             m_lineRenderer.EndColor = endColor;
             if (material != null) m_lineRenderer.SharedMaterial = material;
             m_lineRenderer.Visible = VisibleAtCreation;
-            m_points = new TrailPoints(maxSegments);
+            if (m_points.Capacity != System.Math.Max(1, maxSegments)) m_points = new TrailPoints(maxSegments);
             m_minSegmentDistanceSqr = minSegmentDistance * minSegmentDistance;
         }
 
