@@ -21,10 +21,16 @@ namespace Snowchase.Progression
 
         public void OnBackflipLanded(int consecutiveCount, string mountCategory)
         {
-            if (consecutiveCount < requiredConsecutiveCount) return;
-            if (requiredMountCategory.Length > 0 && requiredMountCategory != mountCategory) return;
-            if (requiresCaves && !InCave()) return;
-            IncrementCount(consecutiveCount);
+            if (Accepts(consecutiveCount, mountCategory, requiredConsecutiveCount, requiredMountCategory, requiresCaves))
+                IncrementCount(consecutiveCount);
+        }
+
+        /// <summary>The backflip tests, shared with the value counter that listens to the same landings.</summary>
+        internal static bool Accepts(int consecutiveCount, string mountCategory, int requiredConsecutiveCount, string requiredMountCategory, bool requiresCaves)
+        {
+            if (consecutiveCount < requiredConsecutiveCount) return false;
+            if (requiredMountCategory.Length > 0 && requiredMountCategory != mountCategory) return false;
+            return !requiresCaves || InCave();
         }
 
         internal static bool InCave()
@@ -471,10 +477,8 @@ namespace Snowchase.Progression
 
         public void OnBackflipLanded(int consecutiveCount, string mountCategory)
         {
-            if (consecutiveCount < requiredConsecutiveCount) return;
-            if (requiredMountCategory.Length > 0 && requiredMountCategory != mountCategory) return;
-            if (requiresCaves && !Achievement_Backflip.InCave()) return;
-            IncrementCounts();
+            if (Achievement_Backflip.Accepts(consecutiveCount, mountCategory, requiredConsecutiveCount, requiredMountCategory, requiresCaves))
+                IncrementCounts();
         }
 
         public void IncrementCounts() { }
