@@ -142,6 +142,11 @@ namespace Snowchase.Progression
         public static bool CheckAttachmentCategory(Player? player, string requiredAttachmentCategory)
             => string.IsNullOrEmpty(requiredAttachmentCategory) || (player is PlayerSkier && player.HasAttachment(requiredAttachmentCategory));
 
+        /// <summary>Either test or both; with "either" an empty mount category always passes.</summary>
+        public static bool CheckMountAndAttachment(Player? player, string requiredMountCategory, string requiredAttachmentCategory, bool either) => either
+            ? CheckMountCategory(player, requiredMountCategory) || CheckAttachmentCategory(player, requiredAttachmentCategory)
+            : CheckMountCategory(player, requiredMountCategory) && CheckAttachmentCategory(player, requiredAttachmentCategory);
+
         /// <summary>A run is under way: started and not finished.</summary>
         protected static bool RunUnderWay
         {

@@ -91,9 +91,8 @@ namespace Snowchase.Progression
             if (CheckMountAndAttachment(player)) IncrementCount(1);
         }
 
-        public bool CheckMountAndAttachment(Player player) => eitherMountOrAttachment
-            ? CheckMountCategory(player, requiredMountCategory) || CheckAttachmentCategory(player, requiredAttachmentCategory)
-            : CheckMountCategory(player, requiredMountCategory) && CheckAttachmentCategory(player, requiredAttachmentCategory);
+        public bool CheckMountAndAttachment(Player player)
+            => CheckMountAndAttachment(player, requiredMountCategory, requiredAttachmentCategory, eitherMountOrAttachment);
     }
 
     /// <summary>Obstacles cleared in the air.</summary>
@@ -251,11 +250,11 @@ namespace Snowchase.Progression
         public void OnPlayerTriggerEffect(Player player, EffectTrigger trigger)
         {
             if (requiredEffectCategory.Length > 0 && trigger.effectCategory != requiredEffectCategory) return;
-            bool ok = eitherMountOrAttachment
-                ? CheckMountCategory(player, requiredMountCategory) || CheckAttachmentCategory(player, requiredAttachmentCategory)
-                : CheckMountCategory(player, requiredMountCategory) && CheckAttachmentCategory(player, requiredAttachmentCategory);
-            if (ok) IncrementCount(1);
+            if (CheckMountAndAttachment(player)) IncrementCount(1);
         }
+
+        public bool CheckMountAndAttachment(Player player)
+            => CheckMountAndAttachment(player, requiredMountCategory, requiredAttachmentCategory, eitherMountOrAttachment);
     }
 
     /// <summary>A distance covered without touching the screen: a press breaks the stretch.</summary>
