@@ -147,7 +147,8 @@ namespace Snowchase.Store
 
         // A statistic met for the first time takes a spare made ahead and finds room in its table, so counting while
         // a run plays allocates nothing. A session's start tops the spares up for the stats it may meet.
-        const int SpareGroups = 16, SpareStats = 48, VariantRoom = 4;
+        // Room for a variant of each form that may count a kind (a dozen at most).
+        const int SpareGroups = 16, SpareStats = 48, VariantRoom = 12;
         readonly Stack<StatGroup> m_spareGroups = new Stack<StatGroup>();
         readonly Stack<Stat> m_spareStats = new Stack<Stat>();
 
