@@ -6,16 +6,18 @@ using System.Numerics;
 using Bench;
 using Engine;
 using Snowchase.Core;
+using Snowchase.Players;
 
 // Steady-state allocation of a headless run: after the title and a warm-up while Playing, the bytes allocated
-// per frame by riders that coast and that tap a jump every second, and how many frames allocated at all.
+// per frame by each bench rider (Common/Riders.cs) on each seed, and how many frames allocated at all.
 // With --by-hook a frame observer on the loop measures every behaviour's hooks on its own and every engine
 // pass, and prints who allocated;
 // --log adds one line on stderr per allocating call with its frame; --time also prints the hooks and passes
 // that took the most wall time while measured (a quick profile of the frame). What still allocates once a run is going:
 // first uses (a pooled copy's first Start or its ribbons' first waking, a panel's first showing, the first pickup of
 // each attachment, a coin table that runs dry), and the end of the run; "--warmup 3000" skips the first minute.
-// Usage: AllocBench [frames] [--warmup N] [--by-hook [--log] [--time]]
+// Usage: AllocBench [frames] [--warmup N] [--seeds 7,1,42] [--riders Coast,Flip,Jumper,TapJumps] [--by-hook [--log] [--time]]
+// (each rider plays until caught or for frames; by default seed 7 and every rider)
 static class Program
 {
     const float Frame = 1f / 50f;
@@ -29,16 +31,29 @@ static class Program
         bool byHook = Array.IndexOf(args, "--by-hook") >= 0;
         AllocObserver.Log = Array.IndexOf(args, "--log") >= 0;
         AllocObserver.Timed = Array.IndexOf(args, "--time") >= 0;
+        var seeds = new List<int>();
+        foreach (string word in ListOption(args, "--seeds", "7"))
+            if (int.TryParse(word, out int seed)) seeds.Add(seed);
+        var riders = new List<Rider>();
+        foreach (string word in ListOption(args, "--riders", "Coast,Flip,Jumper,TapJumps"))
+            if (Enum.TryParse(word, true, out Rider rider)) riders.Add(rider);
         Log.ConsoleEnabled = false;
-        Console.WriteLine("rider     warmup  measured  bytes  bytes/frame  frames-allocating  largest-frame");
-        foreach (bool tap in new[] { false, true })
-            Run(tap, frames, warmup, byHook);
+        Console.WriteLine("rider     seed  warmup  measured  bytes  bytes/frame  frames-allocating  largest-frame");
+        foreach (var rider in riders)
+            foreach (int seed in seeds)
+                Run(rider, seed, frames, warmup, byHook);
         return 0;
     }
 
-    static void Run(bool tap, int frames, int warmup, bool byHook)
+    static string[] ListOption(string[] args, string name, string fallback)
     {
-        var loop = HeadlessGame.Start("allocbench", 7, out string dir, out var stdout);
+        int i = Array.IndexOf(args, name);
+        return (i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    static void Run(Rider rider, int seed, int frames, int warmup, bool byHook)
+    {
+        var loop = HeadlessGame.Start("allocbench", seed, out string dir, out var stdout);
         var probe = byHook ? new AllocObserver() : null;
 
         HeadlessGame.PassTitle(loop, Frame);
@@ -46,14 +61,17 @@ static class Program
         long total = 0, largest = 0;
         int measured = 0, allocating = 0, played = 0;
         bool pressed = false;
+        var presses = new RiderPress(rider);
         for (int i = 0; i < frames; i++)
         {
             var gm = SkiGameManager.Instance;
+            var p = Player.Instance.IsAlive() && Player.Instance!.IsActiveAndEnabled ? Player.Instance : null;
             bool playing = gm.IsAlive() && gm!.Playing;
             if (gm.IsAlive() && gm!.m_State == SkiGameManager.State.PopupRevive) break;
             // From the second run on a boost offer freezes play a second after the start; decline it.
             if (playing && Time.TimeScale == 0f && gm!.guiPlayingBUFF.IsAlive()) gm.guiPlayingBUFF!.Close();
-            bool want = tap && (i % 50) < 3;
+            bool air = p?.Collider != null && !p.Collider.OnGround;
+            bool want = presses.Want(i, p, air, pressed);
             if (want != pressed)
             {
                 var at = HeadlessGame.Screen(0.5f, 0.5f);
@@ -67,23 +85,28 @@ static class Program
             loop.Step(Frame);
             EngineLoop.Observer = null;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (!measure || !(gm.IsAlive() && gm!.Playing)) continue;
+            measure &= gm.IsAlive() && gm!.Playing;
+            probe?.EndFrame(measure);
+            if (!measure) continue;
             measured++;
             total += bytes;
             if (bytes > 0) allocating++;
+            if (bytes > 0 && AllocObserver.Log) Console.Error.WriteLine($"frame {Time.FrameCount} (play {played / 50f:0.0} s) allocated {bytes} B");
             largest = Math.Max(largest, bytes);
         }
         Console.SetOut(stdout);
-        stdout.WriteLine($"{(tap ? "TapJumps" : "Coast"),-8} {warmup,7} {measured,9} {total,6} {(measured > 0 ? (double)total / measured : 0),12:0.00} {allocating,18} {largest,14}");
+        stdout.WriteLine($"{rider,-8} {seed,5} {warmup,7} {measured,9} {total,6} {(measured > 0 ? (double)total / measured : 0),12:0.00} {allocating,18} {largest,14}");
         probe?.Print(stdout);
         HeadlessGame.Finish(loop, stdout, dir);
     }
 
-    /// <summary>Watches the loop's frame parts and counts what each behaviour's hooks and each engine pass allocate.</summary>
+    /// <summary>Watches the loop's frame parts and counts what each behaviour's hooks and each engine pass allocate,
+    /// in the frames the bench measures (a frame's figures wait for <see cref="EndFrame"/>).</summary>
     sealed class AllocObserver : IFrameObserver
     {
         public static bool Log, Timed;
         long m_before, m_started;
+        readonly List<((FramePart part, Type? type) key, long bytes, long ticks)> m_frame = new List<((FramePart, Type?), long, long)>(4096);
         readonly Dictionary<(FramePart part, Type? type), long> ticks = new Dictionary<(FramePart, Type?), long>();
         readonly Dictionary<(FramePart part, Type? type), long> bytes = new Dictionary<(FramePart, Type?), long>();
         readonly Dictionary<(FramePart part, Type? type), int> calls = new Dictionary<(FramePart, Type?), int>();
@@ -96,14 +119,25 @@ static class Program
 
         public void Ended(FramePart part, Behaviour? behaviour)
         {
-            var key = (part, behaviour?.GetType());
-            // A part's own time includes its hooks' (they nest inside it); the hooks are listed on their own too.
-            if (Timed) ticks[key] = ticks.GetValueOrDefault(key) + System.Diagnostics.Stopwatch.GetTimestamp() - m_started;
+            long took = Timed ? System.Diagnostics.Stopwatch.GetTimestamp() - m_started : 0;
             long used = GC.GetAllocatedBytesForCurrentThread() - m_before;
-            if (used == 0) return;
-            bytes[key] = bytes.GetValueOrDefault(key) + used;
-            calls[key] = calls.GetValueOrDefault(key) + 1;
-            if (Log) Console.Error.WriteLine($"frame {Time.FrameCount} {Name(key)} {used}");
+            if (used != 0 || Timed) m_frame.Add(((part, behaviour?.GetType()), used, took));
+        }
+
+        /// <summary>Adds the frame's figures when the bench measured it (a frame that ends play does not count).</summary>
+        public void EndFrame(bool measured)
+        {
+            if (measured)
+                foreach (var (key, used, took) in m_frame)
+                {
+                    // A part's own time includes its hooks' (they nest inside it); the hooks are listed on their own too.
+                    if (Timed) ticks[key] = ticks.GetValueOrDefault(key) + took;
+                    if (used == 0) continue;
+                    bytes[key] = bytes.GetValueOrDefault(key) + used;
+                    calls[key] = calls.GetValueOrDefault(key) + 1;
+                    if (Log) Console.Error.WriteLine($"frame {Time.FrameCount} {Name(key)} {used}");
+                }
+            m_frame.Clear();
         }
 
         static string Name((FramePart part, Type? type) key) => key.type == null ? "(" + key.part + ")" : key.type.Name + "." + key.part;

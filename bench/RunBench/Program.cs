@@ -13,13 +13,8 @@ using Snowchase.World;
 // A headless run of the main scene with the world, the player and the avalanche, at 1/50 s a frame.
 // Reports simulated seconds per wall-clock second, bytes allocated per frame while Playing (with how many
 // frames allocated at all: first spawns of each form and the world's pooled decor), and the feel of the tuning
-// under four riders that play as a person watching the screen would:
-//   Coast     never presses;
-//   Flip      waits for a real flight (off a kicker or a drop), holds one press through it and lets go once the
-//             rider has come round to near the slope below;
-//   Jumper    also jumps: presses on the snow at speed, keeps the press held only when the flight turns out to be
-//             a real one, lets go at once on a small hop, and otherwise flips like Flip;
-//   TapJumps  taps a jump every second.
+// under the four riders of Common/Riders.cs (Coast, Flip, Jumper, TapJumps), who play as a person watching the
+// screen would.
 // Each rides until the avalanche catches it: caught-at-s, distance, flights over 0.5 s per minute, the longest
 // flight, backflips, crashes (belly-slides and head-first landings). With several seeds each seed is a new world
 // and a new run; the table then gives the median of each column over the seeds.
@@ -131,24 +126,6 @@ static class Program
         }
     }
 
-    // What the rider's press is doing in this flight.
-    enum Press { None, Jumping, Turning, Over, Released }
-
-    /// <summary>Height of the rider above the snow under it; large when the terrain does not answer.</summary>
-    static float HeightAboveSnow(Player p)
-    {
-        var terrain = Terrain.GetTerrainForLayer(TerrainLayer.Game);
-        return terrain != null && terrain.GetHeight(p.Position.X, out float h) ? p.Position.Y - h : 100f;
-    }
-
-    /// <summary>Tilt of the snow under the rider, 0..360 like the rider's own.</summary>
-    static float SlopeTilt(Player p)
-    {
-        var terrain = Terrain.GetTerrainForLayer(TerrainLayer.Game);
-        if (terrain == null || !terrain.GetHeightAndNormal(p.Position.X, out _, out Vector3 n)) return 0f;
-        return Player.Tilt(WorldMath.UpTo(n));
-    }
-
     static float Lead(Player p) => Avalanche.Instance.IsAlive() ? p.Position.X - Avalanche.Instance!.Transform.Position.X : 0f;
 
     // Signed difference a - b in degrees, -180..180.
@@ -159,97 +136,6 @@ static class Program
         if (d < -180f) d += 360f;
         return d;
     }
-
-    // A real flight: a person judges from the height and the rise that the rider stays up this long.
-    const float RealFlightTime = 0.9f;
-
-    // Let go once the skis have come round to within this many degrees (short of or past) of the slope below.
-    const float ReleaseWithin = 50f;
-    // The jumper jumps only on the snow at this speed or more, and at most this often.
-    const float JumperSpeed = 25f, JumperEvery = 1.5f;
-
-    /// <summary>
-    /// Seconds until the rider, flying freely from here, meets the snow ahead (as a person reads the hill coming up);
-    /// 0 when it is already there.
-    /// </summary>
-    static float TimeToLand(Player p) => TimeToLand(p, out _);
-
-    /// <summary>The same, with the tilt of the snow where the rider will come down.</summary>
-    static float TimeToLand(Player p, out float landingSlope)
-    {
-        landingSlope = SlopeTilt(p);
-        var body = p.Collider;
-        var terrain = Terrain.GetTerrainForLayer(TerrainLayer.Game);
-        if (body == null || terrain == null) return 0f;
-        Vector3 at = p.Position, v = body.velocity;
-        const float step = 0.05f;
-        for (float t = 0f; t < 6f; t += step)
-        {
-            if (terrain.GetHeightAndNormal(at.X, out float h, out Vector3 n) && at.Y - body.radius <= h)
-            {
-                landingSlope = Player.Tilt(WorldMath.UpTo(n));
-                return t;
-            }
-            at += v * step;
-            v.Y += body.gravity * step;
-        }
-        return 6f;
-    }
-
-    /// <summary>
-    /// The press of a rider that flips: holds once over a real flight, lets go when the rider, having gone past upside
-    /// down, has come round to near the slope below it (as a person judges the picture). The jumper also presses on the
-    /// snow to jump and lets go at once when the hop stays low.
-    /// </summary>
-    static bool FlipPress(Player? p, bool air, bool jumper, float sinceJump, ref Press state)
-    {
-        if (p == null || p.Category != "skier")
-        {
-            state = Press.None;
-            return false;
-        }
-        if (!air)
-        {
-            // Still holding from the flight: let go on the snow. A jumper presses again when it is time.
-            if (state is Press.Turning or Press.Over or Press.Released) state = Press.None;
-            if (jumper && state == Press.None && sinceJump > JumperEvery && p.Collider != null && p.Collider.velocity.X > JumperSpeed)
-                state = Press.Jumping;
-            return state == Press.Jumping;
-        }
-        float tilt = Player.Tilt(p.Transform.Rotation);
-        float height = HeightAboveSnow(p);
-        switch (state)
-        {
-            case Press.None:
-                if (TimeToLand(p) > RealFlightTime) state = Press.Turning;
-                if (state == Press.Turning) { s_tried++; s_flipping = true; }
-                break;
-            case Press.Jumping:
-                // The jump has left the snow: held on into a flip when the flight looks long enough, else let go
-                // (the tap was a hop).
-                if (height > 0.5f) state = TimeToLand(p) > RealFlightTime ? Press.Turning : Press.Released;
-                if (state == Press.Turning) { s_tried++; s_flipping = true; }
-                break;
-            case Press.Turning:
-                if (tilt > 150f && tilt < 250f) state = Press.Over;
-                break;
-            case Press.Over:
-            {
-                // The turn still to go to meet the snow where it will come down; once past it the count wraps round
-                // to near 360.
-                TimeToLand(p, out float landing);
-                float toGo = (landing - tilt) % 360f;
-                if (toGo < 0f) toGo += 360f;
-                if (toGo < ReleaseWithin || toGo > 300f) state = Press.Released;
-                break;
-            }
-        }
-        return state is Press.Jumping or Press.Turning or Press.Over;
-    }
-
-    // Flips the rider has set out on in this run.
-    static int s_tried;
-    static bool s_flipping;
 
     // Plays an input script as the --input option does and prints what the player does every 10 frames.
     static int TraceScript(string path, int frames)
@@ -281,8 +167,6 @@ static class Program
         return 0;
     }
 
-    enum Rider { Coast, Flip, Jumper, TapJumps }
-
     static Result Run(Rider rider, int seed, int frames, bool trace, bool logFlights)
     {
         var started = Stopwatch.StartNew();
@@ -290,14 +174,12 @@ static class Program
         double startSeconds = started.Elapsed.TotalSeconds;
 
         int flights = 0, backflips = 0, crashes = 0;
-        s_tried = 0;
-        s_flipping = false;
         int landed = 0;
         float lastCrash = -100f;
         float airTime = 0f, longest = 0f, caughtAt = -1f, playSeconds = 0f, distance = 0f;
         bool pressed = false;
-        var press = Press.None;
-        float sinceJump = 0f, pressedFor = 0f, maxHeight = 0f;
+        var presses = new RiderPress(rider);
+        float pressedFor = 0f, maxHeight = 0f;
         string outcome = "";
         Vector3 lastVelocity = Vector3.Zero;
         Player.SimplePlayerDelegate onFlip = _ => { backflips++; outcome += " backflip"; };
@@ -329,15 +211,7 @@ static class Program
             // From the second run on a boost offer freezes play a second after the start; this rider declines it.
             if (playing && Time.TimeScale == 0f && gm!.guiPlayingBUFF.IsAlive()) gm.guiPlayingBUFF!.Close();
             bool air = p?.Collider != null && !p.Collider.OnGround;
-            bool want = rider switch
-            {
-                Rider.Flip => FlipPress(p, air, false, sinceJump, ref press),
-                Rider.Jumper => FlipPress(p, air, true, sinceJump, ref press),
-                Rider.TapJumps => (i % 50) < 3,
-                _ => false,
-            };
-            if (want && !pressed && !air) sinceJump = 0f;
-            sinceJump += Frame;
+            bool want = presses.Want(i, p, air, pressed);
             if (want != pressed)
             {
                 var at = HeadlessGame.Screen(0.5f, 0.5f);
@@ -351,7 +225,7 @@ static class Program
                     airTime += Frame;
                     longest = MathF.Max(longest, airTime);
                     if (pressed) pressedFor += Frame;
-                    maxHeight = MathF.Max(maxHeight, HeightAboveSnow(p));
+                    maxHeight = MathF.Max(maxHeight, RiderPress.HeightAboveSnow(p));
                     lastVelocity = p.Collider!.velocity;
                 }
                 else
@@ -378,12 +252,12 @@ static class Program
                 if (down)
                 {
                     // A flip set out on and come down from without a crash.
-                    if (s_flipping && !outcome.Contains("->", StringComparison.Ordinal)) landed++;
-                    s_flipping = false;
+                    if (presses.Flipping && !outcome.Contains("->", StringComparison.Ordinal)) landed++;
+                    presses.Flipping = false;
                     if (logFlights && (airBefore > 0.5f || outcome.Length > 0))
                     {
                         var shown = now ?? pBefore;
-                        float tilt = Player.Tilt(pBefore.Transform.Rotation), slope = SlopeTilt(pBefore);
+                        float tilt = Player.Tilt(pBefore.Transform.Rotation), slope = RiderPress.SlopeTilt(pBefore);
                         var n = shown.Collider != null && shown.Collider.GroundContactInfo.IsValid ? shown.Collider.GroundContactInfo.normal : Vector3.UnitY;
                         stdout.WriteLine($"{playSeconds,6:0.0} {pBefore.Position.X,8:0} {Lead(pBefore),5:0} {airBefore,6:0.00} {maxHeight,5:0.0} {pressedFor,7:0.00} {tilt,5:0} {slope,6:0} {Delta(tilt, slope),4:0} {-Vector3.Dot(lastVelocity, n),7:0.0} {lastVelocity.Length(),6:0.0} {outcome}");
                     }
@@ -393,7 +267,7 @@ static class Program
             }
             else if (!air)
             {
-                s_flipping = false;
+                presses.Flipping = false;
                 if (logFlights && outcome.Length > 0 && pBefore != null)
                     stdout.WriteLine($"{playSeconds,6:0.0} {pBefore.Position.X,8:0} {Lead(pBefore),5:0}   on the snow{outcome}");
                 outcome = "";
@@ -416,7 +290,7 @@ static class Program
         Player.OnPlayerHardLanding -= onHard;
         Player.OnPlayerTakeDamage -= onDamage;
         if (logFlights)
-            stdout.WriteLine($"caught at {(caughtAt < 0 ? "-" : caughtAt.ToString("0.0"))} s (last crash at {lastCrash:0.0} s), distance {distance:0}, {backflips} backflips, {landed} of {s_tried} flips landed, {crashes} crashes");
+            stdout.WriteLine($"caught at {(caughtAt < 0 ? "-" : caughtAt.ToString("0.0"))} s (last crash at {lastCrash:0.0} s), distance {distance:0}, {backflips} backflips, {landed} of {presses.Tried} flips landed, {crashes} crashes");
         HeadlessGame.Finish(loop, stdout, dir);
         return new Result
         {
@@ -431,7 +305,7 @@ static class Program
             flightsPerMinute = playSeconds > 0 ? flights / (playSeconds / 60f) : 0,
             longest = longest,
             backflips = backflips,
-            tried = s_tried,
+            tried = presses.Tried,
             landed = landed,
             crashes = crashes,
         };

@@ -353,7 +353,7 @@ namespace Engine
             return t.m_pageCount > 0 ? t.m_pageMeshes[0] : null;
         }
 
-        static int NextCodepoint(string s, ref int i)
+        static int NextCodepoint(ReadOnlySpan<char> s, ref int i)
         {
             char c = s[i++];
             if (char.IsHighSurrogate(c) && i < s.Length && char.IsLowSurrogate(s[i])) return char.ConvertToUtf32(c, s[i++]);
@@ -365,10 +365,10 @@ namespace Engine
             for (int i = 0; i < t.m_pageCount; i++) t.m_pageMeshes[i].Clear();
             t.m_pageCount = 0;
             t.m_size = Vector2.Zero;
-            string text = t.Text;
+            ReadOnlySpan<char> text = t.Chars;
             if (font == null || font.m_face == null)
             {
-                if (!s_reportedNoFont && text.Length > 0) { s_reportedNoFont = true; Log.Warning("fonts: text \"" + text + "\" has no font to draw with"); }
+                if (!s_reportedNoFont && text.Length > 0) { s_reportedNoFont = true; Log.Warning("fonts: text \"" + t.Text + "\" has no font to draw with"); }
                 return;
             }
             FontFace main = font.m_face;

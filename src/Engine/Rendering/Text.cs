@@ -40,7 +40,10 @@ namespace Engine
     /// </summary>
     public sealed class TextMesh : Renderer
     {
-        string m_text = "";
+        // The text is a string, or characters copied in by SetText (then m_text is null until someone asks for it).
+        string? m_text = "";
+        char[] m_chars = Array.Empty<char>();
+        int m_charCount;
         Font? m_font;
         int m_fontSize = 32;
         float m_characterSize = 1f, m_lineSpacing = 1f;
@@ -51,7 +54,36 @@ namespace Engine
         /// <summary>Draws with the shared text material (the glyph atlas, alpha blended) until given another.</summary>
         public TextMesh() { SharedMaterial = FontRuntime.TextMaterial; }
 
-        public string Text { get => m_text; set { if (m_text != (value ?? "")) { m_text = value ?? ""; Version++; } } }
+        public string Text
+        {
+            get => m_text ??= new string(m_chars, 0, m_charCount);
+            set
+            {
+                value ??= "";
+                if (!Chars.SequenceEqual(value)) Version++;
+                m_text = value;
+            }
+        }
+
+        /// <summary>The text as laid out, whichever way it was given.</summary>
+        public ReadOnlySpan<char> Chars => m_text != null ? m_text.AsSpan() : m_chars.AsSpan(0, m_charCount);
+
+        /// <summary>
+        /// Shows these characters, copied into the mesh's own buffer: a text formatted every time it changes (a
+        /// number) builds no string. Reading <see cref="Text"/> afterwards makes one.
+        /// </summary>
+        public void SetText(ReadOnlySpan<char> text)
+        {
+            if (Chars.SequenceEqual(text)) return;
+            if (m_chars.Length < text.Length) m_chars = new char[Math.Max(text.Length, MinChars)];
+            text.CopyTo(m_chars);
+            m_charCount = text.Length;
+            m_text = null;
+            Version++;
+        }
+
+        // Room for a short number with its sign and separators, so it is made once.
+        const int MinChars = 16;
         public Font? Font { get => m_font; set { if (m_font != value) { m_font = value; Version++; } } }
         /// <summary>Pixel size glyphs are rasterised at.</summary>
         public int FontSize { get => m_fontSize; set { if (m_fontSize != value) { m_fontSize = value; Version++; } } }

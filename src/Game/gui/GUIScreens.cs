@@ -115,7 +115,7 @@ namespace Snowchase.Gui
             }
             if (styleScoreText != null)
             {
-                styleScoreText.Text = Points(points);
+                ShowPoints(styleScoreText, points);
                 styleScoreText.Transform.LocalPosition = styleScoreStartPos;
                 styleScoreText.Color = m_styleScoreColor;
             }
@@ -143,17 +143,15 @@ namespace Snowchase.Gui
             if (styleScoreText != null) styleScoreText.Text = "";
         }
 
-        static string Points(float points)
+        /// <summary>"+" and the points with thousands separators, formatted into the text's own buffer: no string per value.</summary>
+        static void ShowPoints(TextMesh text, float points)
         {
-            // Stunts score a few fixed amounts times a combo of at most a dozen or so: each text is made once.
-            if (s_points.TryGetValue(points, out var text)) return text;
-            text = "+" + points.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
-            if (s_points.Count < MaxKeptPoints) s_points[points] = text;
-            return text;
+            // room for the largest float's digits and separators
+            System.Span<char> chars = stackalloc char[64];
+            chars[0] = '+';
+            if (!GUINumbers.TryFormat(points, chars.Slice(1), out int n)) n = 0;
+            text.SetText(chars.Slice(0, n + 1));
         }
-
-        static readonly System.Collections.Generic.Dictionary<float, string> s_points = new System.Collections.Generic.Dictionary<float, string>(MaxKeptPoints);
-        const int MaxKeptPoints = 512;
 
         // How long the points take to float away once the stunt's name has gone.
         const float FloatDuration = 0.5f;
@@ -201,7 +199,7 @@ namespace Snowchase.Gui
                 return;
             }
             if (styleText != null) styleText.Text = "";
-            if (styleScoreText != null && m_lastCombo > 0) styleScoreText.Text = Points(m_lastCombo * m_currentPoints);
+            if (styleScoreText != null && m_lastCombo > 0) ShowPoints(styleScoreText, m_lastCombo * m_currentPoints);
             m_styleFloatTimer = FloatDuration;
             m_lastCombo = 0;
             m_lastAddedPoints = 0f;

@@ -360,6 +360,7 @@ namespace Snowchase.Players
             trail.startColor = colour;
             trail.endColor = new Color(colour.R, colour.G, colour.B, 0f);
             trail.material = new Material(Shader.Find(Shader.Transparent)!, name);
+            trail.MakeLine();
             return t;
         }
 
@@ -607,6 +608,7 @@ namespace Snowchase.Players
             trail.startColor = colour;
             trail.endColor = new Color(colour.R, colour.G, colour.B, 0f);
             trail.material = new Material(Shader.Find(Shader.Transparent)!, parent.Name + name);
+            trail.MakeLine();
             go.SetActive(false);
             return trail;
         }

@@ -141,6 +141,35 @@ public class FontTests : MediaTestBase
     }
 
     [Fact]
+    public void CharactersGivenAsASpanLayOutAsTheSameStringAndOnlyAChangeRebuilds()
+    {
+        var asString = Text("+12,345 雪");
+        var asChars = Text("");
+        Span<char> buffer = stackalloc char[16];
+        "+12,345 雪".AsSpan().CopyTo(buffer);
+        asChars.SetText(buffer.Slice(0, 9));
+        Assert.Equal(asString.Size, asChars.Size);
+        Assert.Equal(asString.TextMeshData!.VertexCount, asChars.TextMeshData!.VertexCount);
+        Assert.Equal(asString.TextMeshData.Vertices[..asString.TextMeshData.VertexCount], asChars.TextMeshData.Vertices[..asChars.TextMeshData.VertexCount]);
+
+        // the same characters again, from either side, leave the mesh alone; the buffer is the mesh's own copy
+        int version = asChars.TextMeshData.Version;
+        buffer.Clear();
+        asChars.SetText("+12,345 雪");
+        asChars.Text = "+12,345 雪";
+        Assert.Equal(version, asChars.TextMeshData.Version);
+        Assert.Equal("+12,345 雪", asChars.Text);
+
+        asChars.SetText("+7");
+        Assert.Equal("+7", asChars.Text);
+        Assert.True(asChars.TextMeshData.Version > version);
+        asChars.Text = "longer than the first text";
+        asChars.SetText("+8");
+        Assert.Equal("+8", asChars.Text);
+        Assert.True(asChars.Size.X < asString.Size.X);
+    }
+
+    [Fact]
     public void TextSpillingOverAtlasPagesDrawsOncePerPageWithThatPagesTexture()
     {
         // Large CJK glyphs fill a page after a few dozen; the text then spans pages.

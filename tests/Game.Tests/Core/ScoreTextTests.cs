@@ -11,7 +11,31 @@ public class ScoreTextTests : CoreTestBase
         var panel = new GameObject("Score");
         var score = panel.AddComponent<GUIScore>();
         score.text = GUIBuild.Caption(panel.Transform, "0", 0.45f, Color.White);
+        score.styleText = GUIBuild.Caption(panel.Transform, "", 0.4f, Color.White);
+        score.styleScoreText = GUIBuild.Caption(panel.Transform, "", 0.35f, Color.White);
         return score;
+    }
+
+    [Fact]
+    public void AStuntShowsItsPointsThenFloatsAwayAsTheProductAndANewProductBuildsNoString()
+    {
+        var score = Score();
+        GUIScore.SupressStyleText = false;
+        Frames(1);
+        score.AddStyle(150f, 3, "Backflip!");
+        Assert.Equal(("Backflip!", "+150"), (score.StyleText, score.StyleScoreText));
+        Seconds(score.styleTextDisplayDuration + 0.1f);
+        Assert.Equal(("", "+450"), (score.StyleText, score.StyleScoreText));
+        Seconds(1f);
+        Assert.Equal("", score.StyleScoreText);
+
+        // every value met for the first time, up to a product with separators
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        score.AddStyle(1234f, 7, "Glide!");
+        Seconds(score.styleTextDisplayDuration + 0.1f);
+        long used = System.GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("+8,638", score.StyleScoreText);
+        Assert.Equal(0, used);
     }
 
     [Theory]

@@ -1,3 +1,6 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Engine;
 
@@ -103,5 +106,117 @@ public class EffectRatioTests
         Assert.Equal(Quaternion.Identity, m.TargetRotation);
         m.Step(new Vector3(0, -0.3f, 0), 0f, 0.02f);
         Assert.NotEqual(Quaternion.Identity, m.TargetRotation);
+    }
+}
+
+/// <summary>Ribbons whose line renderer is made with the template, against ones that add it when they first wake.</summary>
+[Collection("PresentationSerial")]
+public class RibbonLineTests
+{
+    static Mesh Quad()
+    {
+        var m = new Mesh("quad");
+        m.Set(new[] { new Vector3(-1, -1, 0), new Vector3(-1, 1, 0), new Vector3(1, 1, 0), new Vector3(1, -1, 0) },
+            new[] { Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX }, new[] { 0, 1, 2, 0, 2, 3 });
+        return m;
+    }
+
+    static Material Look(string name) => new Material(Shader.Find(Shader.Transparent)!, name);
+
+    static void Sprite(GameObject go, string name)
+    {
+        go.AddComponent<MeshFilter>().Mesh = Quad();
+        go.AddComponent<MeshRenderer>().SharedMaterial = Look(name);
+    }
+
+    // A rider with a sprite and two switched-off ribbons, as the forms are built.
+    static GameObject Rider(string name, bool lineWithTemplate)
+    {
+        var t = GameObject.CreateTemplate(name);
+        Sprite(t, name + "-sprite");
+        foreach (var ribbon in new[] { "a", "b" })
+        {
+            var go = new GameObject(ribbon, t.Transform);
+            var trail = go.AddComponent<FXTrail>();
+            trail.minSegmentDistance = 0.1f;
+            trail.material = Look(name + "-ribbon-" + ribbon);
+            if (lineWithTemplate) trail.MakeLine();
+            go.SetActive(false);
+        }
+        return t;
+    }
+
+    // Every frame's draws, by material, while ribbons wake alone, wake with their rider, sleep and wake again among
+    // other renderers. Everything sits at one depth and sorting order, so only the render list breaks the ties.
+    static List<string> DrawOrders(bool lineWithTemplate)
+    {
+        var orders = new List<string>();
+        GameObject? template = null;
+        using var h = new EngineHarness(() =>
+        {
+            var cam = new GameObject("cam");
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            cam.AddComponent<Camera>();
+            template = Rider("rider", lineWithTemplate);
+        });
+        h.Loop.BuildDrawList = true;
+        var first = EngineObject.Instantiate(template!);
+        var second = EngineObject.Instantiate(template!);
+        second.SetActive(false);
+        var steps = new Action[]
+        {
+            () => first.Transform.GetChild(0).GameObject.SetActive(true),
+            () => { var other = new GameObject("other"); Sprite(other, "other"); },
+            // woken with its rider: the ribbon switched on while the rider was off
+            () => { second.Transform.GetChild(1).GameObject.SetActive(true); second.SetActive(true); },
+            () => first.Transform.GetChild(1).GameObject.SetActive(true),
+            () => first.Transform.GetChild(0).GameObject.SetActive(false),
+            () => first.Transform.GetChild(0).GameObject.SetActive(true),
+            () => { first.SetActive(false); first.SetActive(true); },
+        };
+        float x = 0f;
+        foreach (var step in steps)
+        {
+            step();
+            for (int i = 0; i < 3; i++)
+            {
+                x += 1f;
+                first.Transform.Position = second.Transform.Position = new Vector3(x, 0, 0);
+                h.Step();
+                var names = h.Loop.LastFrame.Passes[0].Items.Select(d => d.Material.Name);
+                orders.Add(string.Join(" ", names));
+            }
+        }
+        return orders;
+    }
+
+    [EngineFact]
+    public void ALineMadeWithTheTemplateDrawsInTheOrderOfOneAddedOnWaking()
+    {
+        var added = DrawOrders(false);
+        var made = DrawOrders(true);
+        Assert.Equal(added, made);
+        // the sequence did reorder ties: the ribbons moved around the others as they woke and slept
+        Assert.Contains("rider-ribbon-a", added[2]);
+        Assert.True(added.Distinct().Count() > 3, string.Join(" | ", added));
+    }
+
+    [EngineFact]
+    public void ACopysRibbonWakesWithoutAllocating()
+    {
+        GameObject? template = null;
+        using var h = new EngineHarness(() => template = Rider("rider", true));
+        var copies = new List<GameObject>();
+        for (int i = 0; i < 4; i++) copies.Add(EngineObject.Instantiate(template!));
+        h.Step();
+        copies[0].Transform.GetChild(0).GameObject.SetActive(true);
+        h.Step();
+        var ribbon = copies[1].Transform.GetChild(0).GameObject;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ribbon.SetActive(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var trail = ribbon.GetComponent<FXTrail>()!;
+        Assert.True(trail.Line!.Enabled && trail.Line.Visible);
+        Assert.Same(trail.Line, ribbon.GetComponent<LineRenderer>());
     }
 }

@@ -71,7 +71,8 @@ namespace Snowchase.Store
 
         public DateTime FirstInstallDate { get => m_firstInstallDate; set => m_firstInstallDate = value; }
         public int FirstVersion => m_firstVersion;
-        public bool IsModified => m_modifications > 0;
+        // a write behind the game that failed leaves the profile to be saved again
+        public bool IsModified => m_modifications > 0 || (m_behind?.Failed ?? false);
         public int Modifications => m_modifications;
         public bool IsLive { get => m_isLive; set => m_isLive = value; }
         public DateTime Date { get => m_cloudDate; set => m_cloudDate = value; }

@@ -54,8 +54,9 @@ namespace Snowchase.Presentation
     /// <summary>
     /// A ribbon behind a moving object: a point every <see cref="minSegmentDistance"/>, at most
     /// <see cref="maxSegments"/>, widths and colours from the newest to the oldest point.
-    /// Lifecycle: Awake adds the hidden line renderer; enabling restarts the ribbon at the object and shows it;
-    /// disabling hides it; points are added after every frame.
+    /// Lifecycle: Awake switches on the hidden line renderer made with the template (<see cref="MakeLine"/>), or adds
+    /// one; enabling restarts the ribbon at the object and shows it; disabling hides it; points are added after every
+    /// frame.
     /// </summary>
     public class FXTrail : Behaviour
     {
@@ -80,9 +81,23 @@ namespace Snowchase.Presentation
         /// <summary>True when the renderer shows after creation (before the first enable).</summary>
         protected virtual bool VisibleAtCreation => false;
 
+        /// <summary>
+        /// Gives a template's ribbon its line renderer now, sized and switched off, so each copy brings its own and its
+        /// first waking allocates nothing. Waking switches it on, which joins the render list at the moment adding it
+        /// would have, so draw order ties fall as before.
+        /// </summary>
+        public void MakeLine()
+        {
+            var line = GetComponent<LineRenderer>() ?? GameObject.AddComponent<LineRenderer>();
+            line.SetPositionCount(maxSegments);
+            line.Enabled = false;
+        }
+
         protected override void Awake()
         {
-            m_lineRenderer = GetComponent<LineRenderer>() ?? GameObject.AddComponent<LineRenderer>();
+            m_lineRenderer = GetComponent<LineRenderer>();
+            if (m_lineRenderer == null) m_lineRenderer = GameObject.AddComponent<LineRenderer>();
+            else m_lineRenderer.Enabled = true;
             m_lineRenderer.SetPositionCount(maxSegments);
             m_lineRenderer.StartWidth = startWidth;
             m_lineRenderer.EndWidth = endWidth;
