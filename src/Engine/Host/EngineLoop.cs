@@ -206,11 +206,13 @@ namespace Engine
             Prefs.Save();
             ObjectRuntime.DestroyAll();
             Prefs.Save();
+            WriteBehind.WaitAll();
         }
 
         /// <summary>Resets every static part of the engine (tests start each case from nothing). Hook exceptions propagate afterwards.</summary>
         public static void ResetAll()
         {
+            WriteBehind.WaitAll();
             ObjectRuntime.Reset();
             Coroutines.Reset();
             Invoker.Reset();

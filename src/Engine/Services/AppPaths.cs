@@ -23,6 +23,8 @@ namespace Engine
         /// <summary>Puts the persistent folder at DIR/persistent and the cache at DIR/cache.</summary>
         public static void UseDataDir(string dir)
         {
+            // saves still being written go to the folders they were made for
+            WriteBehind.WaitAll();
             string root = Path.GetFullPath(dir);
             s_persistent = Ensure(Path.Combine(root, "persistent"));
             s_cache = Ensure(Path.Combine(root, "cache"));

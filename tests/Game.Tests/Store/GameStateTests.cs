@@ -25,7 +25,12 @@ public class GameStateTests : StoreTestBase
         Prefs.Reload();
     }
 
-    static Profile LoadFile(string path, string udid) => Profile.Load(udid, File.ReadAllBytes(path), DateTime.MinValue, false)!;
+    // what is on the disk once the saves written behind the game are done
+    static Profile LoadFile(string path, string udid)
+    {
+        WriteBehind.WaitAll();
+        return Profile.Load(udid, File.ReadAllBytes(path), DateTime.MinValue, false)!;
+    }
 
     [Fact]
     public void FirstSynchroniseMakesAndSavesANewProfileUnderAStoredId()
@@ -186,11 +191,54 @@ public class GameStateTests : StoreTestBase
     [InlineData(DiskFailure.FullDisk)]
     [InlineData(DiskFailure.ReadOnly)]
     [InlineData(DiskFailure.FolderInPlace)]
+    public void ACoinCreditWrittenBehindTheGameOnAFailingDiskWarnsAndTheNextSaveWritesIt(string kind)
+    {
+        SetDeviceId(UdidA);
+        GameState.Synchronise();
+        GameState.IncrementCoinCount(2);
+        WriteBehind.WaitAll();
+        using (var disk = new DiskFailure(kind, OwnFile))
+        {
+            ClearLog();
+            GameState.IncrementCoinCount(5);
+            WriteBehind.WaitAll();
+            string line = Assert.Single(LinesAtLeast(LogLevel.Warning));
+            Assert.StartsWith("Error saving profile (" + UdidA + "): " + OwnFile + ": " + disk.Reason, line);
+            Assert.True(GameState.PersistentProfile!.IsModified);
+        }
+
+        Assert.True(GameState.Save());
+        Assert.False(GameState.PersistentProfile!.IsModified);
+        Assert.Equal(7, LoadFile(OwnFile, UdidA).Coins);
+        Assert.Equal(7, LoadFile(OwnBackup, UdidA).Coins);
+    }
+
+    [Fact]
+    public void ACoinCreditDuringPlayHandsItsSaveOverWithoutAllocating()
+    {
+        SetDeviceId(UdidA);
+        GameState.Synchronise();
+        GameState.IncrementCoinCount(1);
+        WriteBehind.WaitAll();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        GameState.IncrementCoinCount(1);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, used);
+        Assert.Equal(2, LoadFile(OwnFile, UdidA).Coins);
+    }
+
+    [Theory]
+    [InlineData(DiskFailure.FullDisk)]
+    [InlineData(DiskFailure.ReadOnly)]
+    [InlineData(DiskFailure.FolderInPlace)]
     public void AFailingDiskGivesOneWarningPerSaveAndLosesNothing(string kind)
     {
         SetDeviceId(UdidA);
         GameState.Synchronise();
         GameState.IncrementCoinCount(3);
+        WriteBehind.WaitAll();
         byte[] before = File.ReadAllBytes(OwnFile);
 
         using (var disk = new DiskFailure(kind, OwnFile))
@@ -229,6 +277,7 @@ public class GameStateTests : StoreTestBase
         SetDeviceId(UdidA);
         GameState.Synchronise();
         GameState.IncrementCoinCount(77);
+        WriteBehind.WaitAll();
         File.Delete(OwnFile);
         Directory.CreateDirectory(Path.Combine(OwnFile, "inside"));
 
@@ -260,6 +309,7 @@ public class GameStateTests : StoreTestBase
         SetDeviceId(UdidA);
         GameState.Synchronise();
         GameState.IncrementCoinCount(77);
+        WriteBehind.WaitAll();
         Assert.True(File.Exists(OwnBackup));
         byte[] good = File.ReadAllBytes(OwnFile);
         byte[] bad = damage switch

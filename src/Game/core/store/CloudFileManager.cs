@@ -9,7 +9,8 @@ namespace Snowchase.Store
     /// The file store under the profiles: a local folder ("data" in the persistent folder) and a backup copy
     /// ("data" in the cache folder). Reads fall back from the local copy to the backup; raw reads and writes
     /// are tried up to eleven times. The cloud tier of other platforms is off on the desktop.
-    /// Set up on first use. Main thread only.
+    /// Set up on first use. Main thread only, but for <see cref="WriteCopies"/>: every other call first waits
+    /// for the saves still being written behind the game (<see cref="WriteBehind"/>).
     /// </summary>
     public static class CloudFileManager
     {
@@ -63,6 +64,7 @@ namespace Snowchase.Store
         /// <summary>Forgets the folders so the next use sets up again under the current AppPaths.</summary>
         internal static void ResetForTests()
         {
+            WriteBehind.WaitAll();
             s_started = false;
             Target.Forget();
         }
@@ -99,6 +101,7 @@ namespace Snowchase.Store
 
         public static byte[]? ReadAllBytes(string path)
         {
+            WriteBehind.WaitAll();
             if (!File.Exists(path)) return null;
             byte[]? bytes = TryRead(path, out string? reason);
             if (reason != null) Log.WarningOnce("Failed to read " + path + ", " + reason);
@@ -138,6 +141,7 @@ namespace Snowchase.Store
         /// <summary>Writes the whole file; false when every try failed (logged as one warning). Never throws.</summary>
         public static bool WriteAllBytes(string path, byte[] bytes)
         {
+            WriteBehind.WaitAll();
             string? reason = TryWrite(path, bytes);
             if (reason != null) Log.WarningOnce("Failed to write " + path + ", " + reason);
             return reason == null;
@@ -194,32 +198,36 @@ namespace Snowchase.Store
             public static Target Of(string path) => new Target(path);
 
             // by file name, for the folders set up now
-            static readonly System.Collections.Generic.Dictionary<string, (Target? local, Target? backup)> s_byName =
-                new System.Collections.Generic.Dictionary<string, (Target?, Target?)>(StringComparer.Ordinal);
+            static readonly System.Collections.Generic.Dictionary<string, Copies> s_byName =
+                new System.Collections.Generic.Dictionary<string, Copies>(StringComparer.Ordinal);
 
             /// <summary>The local and backup targets of a file name (null where the name is refused, logged as such).</summary>
-            public static (Target? local, Target? backup) ForName(string fileName)
+            public static Copies ForName(string fileName)
             {
                 if (s_byName.TryGetValue(fileName, out var both)) return both;
                 string? local = LocalPath(fileName);
-                if (local == null) return (null, null);
-                string? backup = BackupPath(fileName);
-                both = (new Target(local), backup == null ? null : new Target(backup));
-                s_byName[fileName] = both;
+                string? backup = local == null ? null : BackupPath(fileName);
+                both = new Copies(local == null ? null : new Target(local), backup == null ? null : new Target(backup), fileName);
+                if (local != null) s_byName[fileName] = both;
                 return both;
             }
 
             public static void Forget() => s_byName.Clear();
         }
 
+        /// <summary>A file's two targets; a class, so the save thread is handed it without a box.</summary>
+        sealed record Copies(Target? local, Target? backup, string fileName);
+
         public static byte[]? ReadAllBytesSuccess(string path)
         {
+            WriteBehind.WaitAll();
             try { return ReadCapped(path); }
             catch (Exception) { return null; }
         }
 
         public static bool WriteAllBytesSuccess(string path, byte[] bytes)
         {
+            WriteBehind.WaitAll();
             try
             {
                 DurableFile.Write(path, bytes);
@@ -246,6 +254,7 @@ namespace Snowchase.Store
         /// <summary>Renames a damaged file (or a folder in a file's place) out of the way, beside the original with a time stamp.</summary>
         internal static string? MoveAside(string path)
         {
+            WriteBehind.WaitAll();
             string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
             try
             {
@@ -276,9 +285,29 @@ namespace Snowchase.Store
         {
             // no cloud tier on the desktop: saveToCloud changes nothing and cloudDate keeps its value
             wasSavedToCloud = false;
-            failure = null;
+            WriteBehind.WaitAll();
+            return WriteCopies(CopiesOf(fileName), bytes, out failure);
+        }
+
+        /// <summary>
+        /// The local and backup copies of a file name, found on the main thread, for <see cref="WriteCopies"/> on
+        /// the save thread; the same object for the same name until the folders are set up again.
+        /// </summary>
+        public static object CopiesOf(string fileName)
+        {
             Start();
-            var (local, backup) = Target.ForName(fileName);
+            return Target.ForName(fileName);
+        }
+
+        /// <summary>
+        /// Writes the backup copy, then the local copy, of copies from <see cref="CopiesOf"/>; as
+        /// <see cref="WriteAllBytes(string, ReadOnlySpan{byte}, bool, ref DateTime, out bool, out string?)"/>. Touches
+        /// nothing but the disk, so the save thread may call it.
+        /// </summary>
+        public static bool WriteCopies(object copies, ReadOnlySpan<byte> bytes, out string? failure)
+        {
+            failure = null;
+            var (local, backup, fileName) = (Copies)copies;
             if (local == null)
             {
                 failure = "refused file name " + fileName;
@@ -306,6 +335,7 @@ namespace Snowchase.Store
         /// <summary>The local copy when it exists (even if unreadable), else the backup copy.</summary>
         public static byte[]? ReadAllBytesLocalOrBackup(string fileName)
         {
+            WriteBehind.WaitAll();
             string? local = LocalPath(fileName);
             if (local == null) return null;
             try
@@ -331,6 +361,7 @@ namespace Snowchase.Store
         /// <summary>Files of the local folder matching the pattern (the backup folder's when the local one cannot be listed).</summary>
         public static string[]? ListAllFiles(string searchPattern)
         {
+            WriteBehind.WaitAll();
             try
             {
                 return Directory.GetFiles(LocalDocumentsPath, searchPattern, SearchOption.TopDirectoryOnly);
@@ -352,6 +383,7 @@ namespace Snowchase.Store
 
         public static bool Exists(string fileName)
         {
+            WriteBehind.WaitAll();
             string? local = LocalPath(fileName);
             if (local == null) return false;
             if (File.Exists(local)) return true;
@@ -362,6 +394,7 @@ namespace Snowchase.Store
         /// <summary>Deletes the local and the backup copy (cloudOnly: nothing, as there is no cloud tier).</summary>
         public static void Delete(string fileName, bool cloudOnly)
         {
+            WriteBehind.WaitAll();
             if (cloudOnly) return;
             string? local = LocalPath(fileName);
             if (local == null) return;

@@ -72,6 +72,7 @@ namespace Snowchase.Store
         /// <summary>Back to the state of a fresh process, with the file store set up again under the current AppPaths.</summary>
         internal static void ResetForTests()
         {
+            WriteBehind.WaitAll();
             s_persistentProfile = null;
             s_tempProfile = null;
             s_otherProfiles.Clear();
@@ -148,12 +149,12 @@ namespace Snowchase.Store
         /// <summary>Own coins plus the other devices' coins.</summary>
         public static int CoinCount => Profile.SaturatingAdd(Own.Coins, s_otherCoins);
 
-        /// <summary>Adds a (possibly negative) amount to the own coins, saves at once and tells the HUD and listeners.</summary>
+        /// <summary>Adds a (possibly negative) amount to the own coins, saves at once (written behind the game) and tells the HUD and listeners.</summary>
         public static void IncrementCoinCount(int amount)
         {
             var own = Own;
             own.Coins = Profile.SaturatingAdd(own.Coins, amount);
-            own.Save();
+            own.SaveBehind();
             ShowCoinCountChange?.Invoke(amount);
             OnCoinCountChange?.Invoke(own.Coins, amount);
         }
@@ -301,8 +302,8 @@ namespace Snowchase.Store
                     own = new Profile(udid);
                 }
                 s_persistentProfile = own;
-                // saved at every coin credit during play: its image buffer is made now
-                own.PrepareToSave();
+                // saved at every coin credit during play, behind the game: its buffers are made now
+                own.PrepareToSave(behind: true);
                 own.SetString("device_model", DeviceModel());
                 own.MigrateLeaderboards();
                 if (own.GetString(LastUpdateVersionKey) == OldSettingsVersion)

@@ -35,22 +35,15 @@ namespace Snowchase.Store
         {
             try
             {
-                // one image buffer and writer per profile, kept: a save at every coin credit builds nothing
-                PrepareToSave();
-                var stream = m_saveStream!;
-                stream.SetLength(0);
-                if (WriteImage(m_saveWriter!, stream) < 0) throw new IOException("the image could not be written");
-                m_lastImageBytes = (int)stream.Length;
-                // room for the image to double before the buffer grows again
-                if (stream.Capacity < 2 * m_lastImageBytes) stream.Capacity = 2 * m_lastImageBytes;
-                ObfuscateRange(m_udid, stream.GetBuffer(), 0, m_lastImageBytes);
+                var image = MakeImage();
                 DateTime date = m_cloudDate;
-                if (!CloudFileManager.WriteAllBytes(SaveFileName(), stream.GetBuffer().AsSpan(0, m_lastImageBytes), saveToCloud, ref date, out bool _, out string? failure))
+                if (!CloudFileManager.WriteAllBytes(SaveFileName(), image, saveToCloud, ref date, out bool _, out string? failure))
                 {
                     // a full or read-only disk fails every save alike: one line, no trace
                     Log.WarningOnce("Error saving profile (" + m_udid + "): " + failure);
                     return false;
                 }
+                m_behind?.ClearFailure();
                 m_cloudDate = date;
                 m_modifications = 0;
                 m_isLive = saveToCloud;
@@ -63,16 +56,68 @@ namespace Snowchase.Store
             }
         }
 
+        /// <summary>
+        /// The save at a coin credit: the image is made now and written on the save thread, so play never waits
+        /// for the disk. A write that fails there logs its line as <see cref="Save(bool)"/> does and leaves the
+        /// profile modified, so the next save writes it all again. A profile not prepared to save saves at once.
+        /// </summary>
+        public void SaveBehind()
+        {
+            if (m_behind == null)
+            {
+                Save();
+                return;
+            }
+            try
+            {
+                m_behind.Write(MakeImage(), CloudFileManager.CopiesOf(SaveFileName()));
+                m_modifications = 0;
+                m_isLive = true;
+            }
+            catch (Exception e)
+            {
+                Log.Error("Error saving profile (" + m_udid + "): " + e);
+            }
+        }
+
+        // on the save thread
+        bool WriteBehindCopies(ReadOnlySpan<byte> image, object? copies)
+        {
+            if (CloudFileManager.WriteCopies(copies!, image, out string? failure)) return true;
+            Log.WarningOnce("Error saving profile (" + m_udid + "): " + failure);
+            return false;
+        }
+
+        /// <summary>The scrambled image, in the kept buffer; one image buffer and writer per profile, so a save builds nothing.</summary>
+        ReadOnlySpan<byte> MakeImage()
+        {
+            PrepareToSave();
+            var stream = m_saveStream!;
+            stream.SetLength(0);
+            if (WriteImage(m_saveWriter!, stream) < 0) throw new IOException("the image could not be written");
+            m_lastImageBytes = (int)stream.Length;
+            // room for the image to double before the buffer grows again
+            if (stream.Capacity < 2 * m_lastImageBytes) stream.Capacity = 2 * m_lastImageBytes;
+            ObfuscateRange(m_udid, stream.GetBuffer(), 0, m_lastImageBytes);
+            return stream.GetBuffer().AsSpan(0, m_lastImageBytes);
+        }
+
         MemoryStream? m_saveStream;
         BinaryWriter? m_saveWriter;
         // a profile image is a few kilobytes; a long-played one with many tables stays under this
         const int SaveBufferBytes = 16 * 1024;
 
-        /// <summary>Makes the buffer and writer that every save of this profile reuses (the game's own profile, at load).</summary>
-        internal void PrepareToSave()
+        WriteBehind? m_behind;
+
+        /// <summary>
+        /// Makes the buffer and writer that every save of this profile reuses; with behind (the game's own profile,
+        /// at load) also what <see cref="SaveBehind"/> hands its images to.
+        /// </summary>
+        internal void PrepareToSave(bool behind = false)
         {
             m_saveStream ??= new MemoryStream(Math.Max(SaveBufferBytes, 2 * m_lastImageBytes));
             m_saveWriter ??= new BinaryWriter(m_saveStream, s_utf8, leaveOpen: true);
+            if (behind) m_behind ??= new WriteBehind(WriteBehindCopies, Math.Max(SaveBufferBytes, 2 * m_lastImageBytes));
             ImageIdFor();
         }
         // the id's bytes and file name, made again only when the id changes
