@@ -20,6 +20,17 @@ namespace Engine
 
         static Dictionary<string, object> Values => s_values ??= Load();
 
+        // Boxes of the small counts settings hold (a remark's runs to wait, a switch), made once: setting one during
+        // play then allocates nothing.
+        static readonly object[] s_smallInts = MakeSmallInts(64);
+
+        static object[] MakeSmallInts(int n)
+        {
+            var boxes = new object[n];
+            for (int i = 0; i < n; i++) boxes[i] = i;
+            return boxes;
+        }
+
         static string FilePath => s_path ??= Path.Combine(AppPaths.PersistentDataPath, FileName);
 
         public static bool HasKey(string key) => Values.ContainsKey(key);
@@ -39,7 +50,7 @@ namespace Engine
         public static string GetString(string key, string defaultValue = "")
             => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
-        public static void SetInt(string key, int value) => Set(key, value);
+        public static void SetInt(string key, int value) => Set(key, value >= 0 && value < s_smallInts.Length ? s_smallInts[value] : value);
         public static void SetFloat(string key, float value) => Set(key, (double)value);
         public static void SetString(string key, string value) => Set(key, value ?? "");
 

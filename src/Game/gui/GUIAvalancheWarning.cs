@@ -110,6 +110,11 @@ namespace Snowchase.Gui
                 m_firstUpdate = false;
                 Initialise();
             }
+            var gm = SkiGameManager.Instance;
+            // A modal popup (the second chance, a purchase) would have the sign pulsing through it: the sign
+            // stands aside, keeping its place, and is back when the popup closes.
+            bool covered = gm && gm!.PopupEnabled;
+            if (alertPivot != null && alertPivot.GameObject.ActiveSelf == covered) alertPivot.GameObject.SetActive(!covered);
             float dt = Time.DeltaTime;
             if (dt <= 0f || SceneServices.Current.World.CreditsSpawning) return;
             if (m_toggleCooldownTimer > 0f) m_toggleCooldownTimer -= dt;
@@ -117,7 +122,6 @@ namespace Snowchase.Gui
 
             Vector3 target;
             var player = SceneServices.Current.Players.Current;
-            var gm = SkiGameManager.Instance;
             if (player != null) target = player.Position;
             else if (gm && (gm!.Finished || gm.ShowShop))
             {

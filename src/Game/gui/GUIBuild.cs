@@ -14,6 +14,9 @@ namespace Snowchase.Gui
         /// <summary>Layer of the notice box's confirm button: pressable over every popup family's layer.</summary>
         public const int NoticeLayer = 31;
 
+        /// <summary>How much nearer the GUI camera popups stand than the HUD, so a HUD sign never draws over a popup.</summary>
+        public const float PopupLift = 1f;
+
         /// <summary>The GUI camera of the start-up scene (the main scene's is the game manager's).</summary>
         public static Camera? StartupGuiCamera;
 
@@ -119,8 +122,9 @@ namespace Snowchase.Gui
                 c.Transform.LocalPosition = new Vector3(0f, size.Y * 0.5f - 0.35f, -0.01f);
             }
             var anim = go.AddComponent<GUITransitionAnimator>();
-            anim.onScreenPos = new Vector3(onScreen.X, onScreen.Y, GUITransitionAnimator.DefaultDepth);
-            anim.offScreenPos = new Vector3(onScreen.X, onScreen.Y - 1.2f, GUITransitionAnimator.DefaultDepth);
+            float depth = layer == PopupLayer ? GUITransitionAnimator.DefaultDepth - PopupLift : GUITransitionAnimator.DefaultDepth;
+            anim.onScreenPos = new Vector3(onScreen.X, onScreen.Y, depth);
+            anim.offScreenPos = new Vector3(onScreen.X, onScreen.Y - 1.2f, depth);
             // Built panels wait off screen until something shows them.
             anim.initialState = GUITransitionAnimator.InitialState.Hidden;
             // Popups open over a frozen run.

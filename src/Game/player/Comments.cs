@@ -8,6 +8,7 @@ using Snowchase.World;
 namespace Snowchase.Players
 {
     // The commentator's remarks, one kind per event. Each listens while enabled and fires once its condition holds.
+    // Each keeps the delegates it listens with (made at its first enable), so retiring mid-run allocates nothing.
 
     /// <summary>Carrying enough passengers of the listed kinds (checked on each attach and each mount).</summary>
     public sealed class Comment_Attach : Comment
@@ -17,16 +18,19 @@ namespace Snowchase.Players
         /// <summary>When set, only a rider on this mount counts.</summary>
         public string? requiredMountCategory;
 
+        [System.NonSerialized] Player.OnAttachDelegate? m_onAttach;
+        [System.NonSerialized] Player.OnMountDelegate? m_onMount;
+
         protected override void OnEnable()
         {
-            Player.OnPlayerAttach += OnAttach;
-            Player.OnPlayerMount += OnMount;
+            Player.OnPlayerAttach += m_onAttach ??= OnAttach;
+            Player.OnPlayerMount += m_onMount ??= OnMount;
         }
 
         protected override void OnDisable()
         {
-            Player.OnPlayerAttach -= OnAttach;
-            Player.OnPlayerMount -= OnMount;
+            Player.OnPlayerAttach -= m_onAttach;
+            Player.OnPlayerMount -= m_onMount;
         }
 
         public void OnAttach(Player player, Attachment attachment)
@@ -48,8 +52,10 @@ namespace Snowchase.Players
     {
         public int requiredConsecutiveCount = 1;
 
-        protected override void OnEnable() => Stunt_Backflip.OnBackflipLanded += OnBackflipLanded;
-        protected override void OnDisable() => Stunt_Backflip.OnBackflipLanded -= OnBackflipLanded;
+        [System.NonSerialized] Stunt_Backflip.OnBackflipLandedDelegate? m_onBackflipLanded;
+
+        protected override void OnEnable() => Stunt_Backflip.OnBackflipLanded += m_onBackflipLanded ??= OnBackflipLanded;
+        protected override void OnDisable() => Stunt_Backflip.OnBackflipLanded -= m_onBackflipLanded;
 
         public void OnBackflipLanded(int consecutiveCount, string mountCategory)
         {
@@ -64,8 +70,10 @@ namespace Snowchase.Players
         public int minFollowers;
         public int maxFollowers = 1;
 
-        protected override void OnEnable() => Player.OnPlayerFollow += OnFollow;
-        protected override void OnDisable() => Player.OnPlayerFollow -= OnFollow;
+        [System.NonSerialized] Player.SimplePlayerDelegate? m_onFollow;
+
+        protected override void OnEnable() => Player.OnPlayerFollow += m_onFollow ??= OnFollow;
+        protected override void OnDisable() => Player.OnPlayerFollow -= m_onFollow;
 
         public void OnFollow(Player leader)
         {
@@ -77,8 +85,10 @@ namespace Snowchase.Players
     /// <summary>Getting frozen.</summary>
     public sealed class Comment_Freeze : Comment
     {
-        protected override void OnEnable() => Player.OnPlayerFreeze += OnFreeze;
-        protected override void OnDisable() => Player.OnPlayerFreeze -= OnFreeze;
+        [System.NonSerialized] Player.OnFreezeDelegate? m_onFreeze;
+
+        protected override void OnEnable() => Player.OnPlayerFreeze += m_onFreeze ??= OnFreeze;
+        protected override void OnDisable() => Player.OnPlayerFreeze -= m_onFreeze;
 
         public void OnFreeze(Player previousPlayer, Player frozenPlayer) => ShowMessagesAndComplete();
     }
@@ -88,8 +98,10 @@ namespace Snowchase.Players
     {
         public FlamePowerup.Level requiredLevel = FlamePowerup.Level.None;
 
-        protected override void OnEnable() => Stunt_Glide.OnGlideIgnite += OnGlideIgnite;
-        protected override void OnDisable() => Stunt_Glide.OnGlideIgnite -= OnGlideIgnite;
+        [System.NonSerialized] Stunt_Glide.OnGlideIgniteDelegate? m_onGlideIgnite;
+
+        protected override void OnEnable() => Stunt_Glide.OnGlideIgnite += m_onGlideIgnite ??= OnGlideIgnite;
+        protected override void OnDisable() => Stunt_Glide.OnGlideIgnite -= m_onGlideIgnite;
 
         public void OnGlideIgnite(Player player, int level)
         {
@@ -111,13 +123,15 @@ namespace Snowchase.Players
 
         public int Count => m_count;
 
+        [System.NonSerialized] Player.OnHitHazardDelegate? m_onHitHazard;
+
         protected override void OnEnable()
         {
             m_count = 0;
-            Player.OnPlayerHitHazard += OnHitHazard;
+            Player.OnPlayerHitHazard += m_onHitHazard ??= OnHitHazard;
         }
 
-        protected override void OnDisable() => Player.OnPlayerHitHazard -= OnHitHazard;
+        protected override void OnDisable() => Player.OnPlayerHitHazard -= m_onHitHazard;
 
         public void OnHitHazard(Player player, IHazard hazard)
         {
@@ -170,8 +184,10 @@ namespace Snowchase.Players
         public bool groundOnly;
         public bool airOnly;
 
-        protected override void OnEnable() => Player.OnPlayerMount += OnMount;
-        protected override void OnDisable() => Player.OnPlayerMount -= OnMount;
+        [System.NonSerialized] Player.OnMountDelegate? m_onMount;
+
+        protected override void OnEnable() => Player.OnPlayerMount += m_onMount ??= OnMount;
+        protected override void OnDisable() => Player.OnPlayerMount -= m_onMount;
 
         public void OnMount(Player previousPlayer, Player mountedPlayer)
         {
@@ -189,8 +205,10 @@ namespace Snowchase.Players
     {
         public string mountCategory = "pandarolling";
 
-        protected override void OnEnable() => PlayerSnowball.OnPlayerRecover += OnPlayerRecover;
-        protected override void OnDisable() => PlayerSnowball.OnPlayerRecover -= OnPlayerRecover;
+        [System.NonSerialized] PlayerSnowball.OnPlayerRecoverDelegate? m_onPlayerRecover;
+
+        protected override void OnEnable() => PlayerSnowball.OnPlayerRecover += m_onPlayerRecover ??= OnPlayerRecover;
+        protected override void OnDisable() => PlayerSnowball.OnPlayerRecover -= m_onPlayerRecover;
 
         public void OnPlayerRecover(Player previousPlayer, Player player)
         {
@@ -201,8 +219,10 @@ namespace Snowchase.Players
     /// <summary>A crash onto the belly: taps get the rider up sooner.</summary>
     public sealed class Comment_TapToRecover : Comment
     {
-        protected override void OnEnable() => Player.OnPlayerTakeDamage += OnTakeDamage;
-        protected override void OnDisable() => Player.OnPlayerTakeDamage -= OnTakeDamage;
+        [System.NonSerialized] Player.OnTakeDamageDelegate? m_onTakeDamage;
+
+        protected override void OnEnable() => Player.OnPlayerTakeDamage += m_onTakeDamage ??= OnTakeDamage;
+        protected override void OnDisable() => Player.OnPlayerTakeDamage -= m_onTakeDamage;
 
         public void OnTakeDamage(Player previousPlayer, Player player)
         {
@@ -215,8 +235,10 @@ namespace Snowchase.Players
     {
         public string category = "penguin";
 
-        protected override void OnEnable() => PlayerSkierMounted.OnMountDetach += OnMountDetach;
-        protected override void OnDisable() => PlayerSkierMounted.OnMountDetach -= OnMountDetach;
+        [System.NonSerialized] PlayerSkierMounted.OnMountDetachDelegate? m_onMountDetach;
+
+        protected override void OnEnable() => PlayerSkierMounted.OnMountDetach += m_onMountDetach ??= OnMountDetach;
+        protected override void OnDisable() => PlayerSkierMounted.OnMountDetach -= m_onMountDetach;
 
         public void OnMountDetach(PlayerSkierMounted mountedPlayer)
         {

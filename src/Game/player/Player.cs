@@ -59,16 +59,25 @@ namespace Snowchase.Players
         public static event OnCollisionDelegate? OnPlayerContact;
         public static event OnCollisionDelegate? OnPlayerBreakLine;
         public static event SimplePlayerDelegate? OnPlayerTakeoff;
-        public static event OnTakeDamageDelegate? OnPlayerTakeDamage;
-        public static event OnFreezeDelegate? OnPlayerFreeze;
+        public static event OnTakeDamageDelegate? OnPlayerTakeDamage { add => s_takeDamage.Add(value); remove => s_takeDamage.Remove(value); }
+        public static event OnFreezeDelegate? OnPlayerFreeze { add => s_freeze.Add(value); remove => s_freeze.Remove(value); }
         public static event SimplePlayerDelegate? OnPlayerIgnoreFreeze;
         public static event OnSnowballDelegate? OnPlayerSnowball;
         public static event SimplePlayerDelegate? OnPlayerBackflip;
-        public static event OnMountDelegate? OnPlayerMount;
+        public static event OnMountDelegate? OnPlayerMount { add => s_mount.Add(value); remove => s_mount.Remove(value); }
         public static event OnDisountDelegate? OnPlayerDismount;
-        public static event SimplePlayerDelegate? OnPlayerFollow;
-        public static event OnHitHazardDelegate? OnPlayerHitHazard;
-        public static event OnAttachDelegate? OnPlayerAttach;
+        public static event SimplePlayerDelegate? OnPlayerFollow { add => s_follow.Add(value); remove => s_follow.Remove(value); }
+        public static event OnHitHazardDelegate? OnPlayerHitHazard { add => s_hitHazard.Add(value); remove => s_hitHazard.Remove(value); }
+        public static event OnAttachDelegate? OnPlayerAttach { add => s_attach.Add(value); remove => s_attach.Remove(value); }
+
+        // The remarks listen to these only until they have spoken, so listeners leave mid-run: lists, where a
+        // listener that keeps its delegate comes and goes without building a new delegate chain.
+        static readonly Listeners<OnTakeDamageDelegate> s_takeDamage = new Listeners<OnTakeDamageDelegate>();
+        static readonly Listeners<OnFreezeDelegate> s_freeze = new Listeners<OnFreezeDelegate>();
+        static readonly Listeners<OnMountDelegate> s_mount = new Listeners<OnMountDelegate>();
+        static readonly Listeners<SimplePlayerDelegate> s_follow = new Listeners<SimplePlayerDelegate>();
+        static readonly Listeners<OnHitHazardDelegate> s_hitHazard = new Listeners<OnHitHazardDelegate>();
+        static readonly Listeners<OnAttachDelegate> s_attach = new Listeners<OnAttachDelegate>();
         public static event OnIgniteDelegate? OnPlayerIgnite;
 
         protected CircleCollider? m_collider;
@@ -179,7 +188,7 @@ namespace Snowchase.Players
         public void Hit(IHazard hazard)
         {
             if (IsDisabling || !OnHit(hazard)) return;
-            OnPlayerHitHazard?.Invoke(this, hazard);
+            foreach (var listener in s_hitHazard) listener(this, hazard);
             hazard.OnHitByPlayer(this);
         }
 
@@ -280,7 +289,8 @@ namespace Snowchase.Players
             });
             if (next == null) return null;
             var result = OnMount(next);
-            if (sendEvents) OnPlayerMount?.Invoke(this, result);
+            if (sendEvents)
+                foreach (var listener in s_mount) listener(this, result);
             var resultBody = result.Collider;
             if (resultBody != null) resultBody.Step(Time.FixedDeltaTime);
             // The camera keeps still against the mounted form after its first step, not the bare new form.
@@ -394,13 +404,24 @@ namespace Snowchase.Players
         internal static void RaiseLand(Player p) => OnPlayerLand?.Invoke(p);
         internal static void RaiseHardLanding(Player p) => OnPlayerHardLanding?.Invoke(p);
         internal static void RaiseTakeoff(Player p) => OnPlayerTakeoff?.Invoke(p);
-        internal static void RaiseTakeDamage(Player previous, Player p) => OnPlayerTakeDamage?.Invoke(previous, p);
-        internal static void RaiseFreeze(Player previous, Player p) => OnPlayerFreeze?.Invoke(previous, p);
+        internal static void RaiseTakeDamage(Player previous, Player p)
+        {
+            foreach (var listener in s_takeDamage) listener(previous, p);
+        }
+
+        internal static void RaiseFreeze(Player previous, Player p)
+        {
+            foreach (var listener in s_freeze) listener(previous, p);
+        }
+
         internal static void RaiseIgnoreFreeze(Player p) => OnPlayerIgnoreFreeze?.Invoke(p);
         internal static void RaiseSnowball(Player previous, Player p) => OnPlayerSnowball?.Invoke(previous, p);
         internal static void RaiseBackflip(Player p) => OnPlayerBackflip?.Invoke(p);
         public static void RaiseDismount(Player mounted, Player p) => OnPlayerDismount?.Invoke(mounted, p);
-        public static void RaiseFollow(Player leader) => OnPlayerFollow?.Invoke(leader);
+        public static void RaiseFollow(Player leader)
+        {
+            foreach (var listener in s_follow) listener(leader);
+        }
 
         // Lifecycle.
 

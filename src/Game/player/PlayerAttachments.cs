@@ -43,7 +43,7 @@ namespace Snowchase.Players
             if (!sendEvent) return true;
             if (SoundManager.Instance.IsAlive()) SoundManager.Instance!.PlaySound(attachment.attachSound);
             if (attachment.attachmentCategory != Attachment.HatCategory) VOSource?.PlayRandomVO(attachSounds, false);
-            OnPlayerAttach?.Invoke(this, attachment);
+            foreach (var listener in s_attach) listener(this, attachment);
             return true;
         }
 

@@ -96,7 +96,7 @@ namespace Snowchase.Players
             leader.PushFollowers(followers);
             leader.Collider?.Step(Time.FixedDeltaTime);
             AddCameraOffset(leader.LookAtPos - lookAt);
-            OnPlayerFollow?.Invoke(leader);
+            RaiseFollow(leader);
             return leader;
         }
 

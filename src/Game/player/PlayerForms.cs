@@ -407,7 +407,9 @@ namespace Snowchase.Players
         public FXTrail? ballTrail;
         public FXCameraShake? cameraShake;
 
-        public static event OnPlayerRecoverDelegate? OnPlayerRecover;
+        // A list: the remark on rolling out listens only until it has spoken (see Player's events).
+        static readonly Listeners<OnPlayerRecoverDelegate> s_recover = new Listeners<OnPlayerRecoverDelegate>();
+        public static event OnPlayerRecoverDelegate? OnPlayerRecover { add => s_recover.Add(value); remove => s_recover.Remove(value); }
 
         Snowball? m_snowball;
         float m_ballTrailStartWidth;
@@ -492,7 +494,7 @@ namespace Snowchase.Players
             });
             if (result == null) return;
             PlayerManager.ReplacePlayer(this, result);
-            OnPlayerRecover?.Invoke(this, result);
+            foreach (var listener in s_recover) listener(this, result);
         }
     }
 

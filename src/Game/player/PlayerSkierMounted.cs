@@ -32,7 +32,9 @@ namespace Snowchase.Players
         public const float DefaultWarningLength = 1f;
 
         /// <summary>Raised when the last allowed jump is used.</summary>
-        public static event OnMountDetachDelegate? OnMountDetach;
+        // A list: the remark on a tired mount listens only until it has spoken (see Player's events).
+        static readonly Listeners<OnMountDetachDelegate> s_mountDetach = new Listeners<OnMountDetachDelegate>();
+        public static event OnMountDetachDelegate? OnMountDetach { add => s_mountDetach.Add(value); remove => s_mountDetach.Remove(value); }
 
         float m_detachTimer;
         int m_jumpsUntilDetach;
@@ -124,7 +126,7 @@ namespace Snowchase.Players
             m_detachTimer = WarningLength;
             VOSource?.PlayVO(detachWarningSound, true);
             m_detachWarningSoundPlayed = true;
-            OnMountDetach?.Invoke(this);
+            foreach (var listener in s_mountDetach) listener(this);
         }
 
         public override void OnTakeDamage(float speedImpact)

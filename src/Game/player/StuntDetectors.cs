@@ -25,7 +25,9 @@ namespace Snowchase.Players
         }
 
         public delegate void OnBackflipLandedDelegate(int consecutiveCount, string mountCategory);
-        public static event OnBackflipLandedDelegate? OnBackflipLanded;
+        // A list: remarks and challenges listen only until they have fired (see Player's events).
+        static readonly Listeners<OnBackflipLandedDelegate> s_backflipLanded = new Listeners<OnBackflipLandedDelegate>();
+        public static event OnBackflipLandedDelegate? OnBackflipLanded { add => s_backflipLanded.Add(value); remove => s_backflipLanded.Remove(value); }
 
         public List<MountDescriptor> mountDescriptors = new List<MountDescriptor>();
         public MountDescriptor defaultDescriptor = new MountDescriptor();
@@ -75,7 +77,7 @@ namespace Snowchase.Players
                 : n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + LocaleManager.Get(d.multiDescription);
             Score(d.score * n * (ItemEffects.IsOn(ItemEffects.Backflippers) ? ItemEffects.BackflipperRatio : 1f), text, n);
             player.Ignite(n >= 3 ? FlamePowerup.Level.Blue : n == 2 ? FlamePowerup.Level.Red : FlamePowerup.Level.Yellow);
-            OnBackflipLanded?.Invoke(n, player.Category);
+            foreach (var listener in s_backflipLanded) listener(n, player.Category);
         }
     }
 
@@ -97,7 +99,9 @@ namespace Snowchase.Players
         }
 
         public delegate void OnGlideIgniteDelegate(Player player, int level);
-        public static event OnGlideIgniteDelegate? OnGlideIgnite;
+        // A list: remarks listen only until they have fired (see Player's events).
+        static readonly Listeners<OnGlideIgniteDelegate> s_glideIgnite = new Listeners<OnGlideIgniteDelegate>();
+        public static event OnGlideIgniteDelegate? OnGlideIgnite { add => s_glideIgnite.Add(value); remove => s_glideIgnite.Remove(value); }
 
         public List<MountDescriptor> mountDescriptors = new List<MountDescriptor>();
         public MountDescriptor defaultDescriptor = new MountDescriptor();
@@ -195,7 +199,7 @@ namespace Snowchase.Players
             if (p.Ignite())
             {
                 m_glideTimer -= record.minGlideDuration;
-                OnGlideIgnite?.Invoke(p, level);
+                foreach (var listener in s_glideIgnite) listener(p, level);
             }
         }
     }

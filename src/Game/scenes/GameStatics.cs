@@ -122,6 +122,10 @@ namespace Snowchase.Scenes
             foreach (Type type in typeof(GameStatics).Assembly.GetTypes())
             {
                 if (type.ContainsGenericParameters) continue;
+                // events kept on listener lists
+                foreach (FieldInfo f in type.GetFields(Statics))
+                    if (typeof(IListenerList).IsAssignableFrom(f.FieldType) && f.GetValue(null) is IListenerList list)
+                        list.RemoveWhere(static h => h.Target is EngineObject);
                 foreach (EventInfo e in type.GetEvents(Statics))
                 {
                     FieldInfo? field = type.GetField(e.Name, Statics);

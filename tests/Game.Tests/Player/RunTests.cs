@@ -227,16 +227,23 @@ public class RunTests : PlayerTestBase
     }
 
     [Fact]
-    public void ARevivedRiderIsAFreshFormWhereTheCaughtOneWas()
+    public void ARevivedRiderIsAFreshFormWhereTheCaughtOneWasAndTheSignStandsAsideForThePopup()
     {
         var gm = StartPlaying();
         WaitToBeCaught(gm);
+        // The avalanche sign, alerting at the wall, stands aside while the popup asks, and is back after.
+        var sign = Snowchase.Gui.GUIAvalancheWarning.Instance!;
+        Frames(2);
+        Assert.True(sign.Visible);
+        Assert.False(sign.alertPivot!.GameObject.ActiveInHierarchy);
         var caught = Snowchase.Players.Player.Instance!;
         Vector3 at = caught.Position;
         var item = gm.getItemSecondChance()!;
         item.booster!.CurrentCount = 1;
         gm.popupRevive!.Revive();
         Assert.Equal(S.Playing, gm.m_State);
+        Frames(1);
+        Assert.True(sign.alertPivot.GameObject.ActiveInHierarchy);
         var revived = Current;
         Assert.NotSame(caught, revived);
         Assert.Equal("SkierSecondChance", revived.GameObject.Name);

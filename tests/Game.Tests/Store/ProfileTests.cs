@@ -71,6 +71,39 @@ public class ProfileTests : StoreTestBase
     }
 
     [Fact]
+    public void StatisticsFirstMetInASessionAllocateNothingAndKeepTheirOrder()
+    {
+        // Sixteen kinds with three variants each, met in this order, some twice.
+        static void Count(Profile p)
+        {
+            for (int k = 0; k < 16; k++)
+                for (int v = 0; v < 3; v++)
+                    p.IncrementStat(Keys[k], Keys[v], k + v);
+            p.IncrementStat(Keys[3], Keys[1], 7);
+        }
+        static string Table(Profile p) =>
+            string.Join(" ", p.StatGroups.Select(g => g.Key + ":" + g.Value.primary.total + "(" + string.Join(",", g.Value.variants.Select(v => v.Key + "=" + v.Value.total + "/" + v.Value.instanceMax)) + ")"));
+
+        var warm = new Profile(UdidA);
+        warm.ResetStatSessionTotals();
+        Count(warm);
+
+        // The same counts without a session's spares: what a stat holds and the order stats are saved in stay the same.
+        var plain = new Profile(UdidA);
+        plain.IncrementStat(Keys[3], "", 1);
+        Count(plain);
+        var session = new Profile(UdidA);
+        session.IncrementStat(Keys[3], "", 1);
+        session.ResetStatSessionTotals();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Count(session);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Table(plain), Table(session));
+    }
+
+    static readonly string[] Keys = Enumerable.Range(0, 16).Select(i => "stat" + i).ToArray();
+
+    [Fact]
     public void HighScoreTablesKeepTheFiveBest()
     {
         var p = new Profile(UdidA);

@@ -28,10 +28,10 @@ namespace Snowchase.Store
 
             public Stat() { }
 
-            public Stat(int amount)
-            {
-                total = sessionMax = instanceMax = sessionTotal = amount;
-            }
+            public Stat(int amount) => Begin(amount);
+
+            /// <summary>A first count: every figure is that amount.</summary>
+            public void Begin(int amount) => total = sessionMax = instanceMax = sessionTotal = amount;
 
             public Stat(Stat other)
             {

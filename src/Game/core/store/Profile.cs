@@ -130,14 +130,36 @@ namespace Snowchase.Store
             variant ??= "";
             if (!m_statGroups.TryGetValue(key, out var group))
             {
-                group = new StatGroup { primary = new Stat(amount) };
+                group = m_spareGroups.Count > 0 ? m_spareGroups.Pop() : new StatGroup();
+                group.primary.Begin(amount);
                 m_statGroups[key] = group;
             }
             else IncrementStat(group.primary, amount);
 
-            if (!group.variants.TryGetValue(variant, out var stat)) group.variants[variant] = new Stat(amount);
+            if (!group.variants.TryGetValue(variant, out var stat))
+            {
+                stat = m_spareStats.Count > 0 ? m_spareStats.Pop() : new Stat();
+                stat.Begin(amount);
+                group.variants[variant] = stat;
+            }
             else IncrementStat(stat, amount);
             m_modifications++;
+        }
+
+        // A statistic met for the first time takes a spare made ahead and finds room in its table, so counting while
+        // a run plays allocates nothing. A session's start tops the spares up for the stats it may meet.
+        // Room for a variant of each form that may count a kind (a dozen at most).
+        const int SpareGroups = 16, SpareStats = 48, VariantRoom = 12;
+        readonly Stack<StatGroup> m_spareGroups = new Stack<StatGroup>();
+        readonly Stack<Stat> m_spareStats = new Stack<Stat>();
+
+        void ReserveStats()
+        {
+            while (m_spareGroups.Count < SpareGroups)
+                m_spareGroups.Push(new StatGroup { variants = new Dictionary<string, Stat>(VariantRoom, StringComparer.Ordinal) });
+            while (m_spareStats.Count < SpareStats) m_spareStats.Push(new Stat());
+            m_statGroups.EnsureCapacity(m_statGroups.Count + SpareGroups);
+            foreach (var group in m_statGroups.Values) group.variants.EnsureCapacity(group.variants.Count + VariantRoom);
         }
 
         /// <summary>Counts one amount into a statistic; totals saturate instead of wrapping.</summary>
@@ -162,6 +184,7 @@ namespace Snowchase.Store
 
         public void ResetStatSessionTotals()
         {
+            ReserveStats();
             foreach (var group in m_statGroups.Values)
             {
                 group.primary.sessionTotal = 0;
