@@ -44,7 +44,8 @@ static class Program
         // for compiling the game's code: a warm-up run first (a minute of tapping play, which reaches most of it),
         // so every seed rides the same world whichever runs before it and every rider is timed on compiled code.
         var warm = Run(Rider.TapJumps, 1, WarmUpFrames, false, false);
-        Console.WriteLine($"warm-up run (compiles the code): start-up {warm.startSeconds:0.000} s, {warm.playSeconds:0} s of play in {warm.wallSeconds:0.00} s, {warm.playSeconds / warm.wallSeconds:0}x real time");
+        double settle = SettleCompiler();
+        Console.WriteLine($"warm-up run (compiles the code): start-up {warm.startSeconds:0.000} s, {warm.playSeconds:0} s of play in {warm.wallSeconds:0.00} s, {warm.playSeconds / warm.wallSeconds:0}x real time; the compiler finished {settle:0.00} s later");
         Console.WriteLine(seeds > 1 ? $"median over seeds 7..{6 + seeds}" : $"seed {seed}");
         Console.WriteLine("rider     sim-s  wall-s  x-real  alloc/frame  frames-allocating  caught-at-s  distance  flights/min  longest-s  backflips  crashes");
         List<Result>? coast = null;
@@ -77,6 +78,24 @@ static class Program
 
     // A minute of play at 50 frames a second.
     const int WarmUpFrames = 3000;
+
+    /// <summary>
+    /// Waits until the runtime's background compiler has optimised what the warm-up made hot; returns the wait.
+    /// On one core it shares the core with the game and is still at work seconds after the warm-up, so without
+    /// this the first rider (Coast) would be timed with the compiling of everyone's code.
+    /// </summary>
+    static double SettleCompiler()
+    {
+        var waited = Stopwatch.StartNew();
+        long before;
+        do
+        {
+            before = System.Runtime.JitInfo.GetCompiledMethodCount();
+            System.Threading.Thread.Sleep(100);
+        }
+        while (System.Runtime.JitInfo.GetCompiledMethodCount() != before && waited.Elapsed.TotalSeconds < 20);
+        return waited.Elapsed.TotalSeconds - 0.1;
+    }
 
     static float Lasted(Result r) => r.caughtAt < 0f ? r.playSeconds : r.caughtAt;
 

@@ -362,6 +362,9 @@ namespace Engine
             if (go.IsDestroyed) throw new InvalidOperationException("cannot add a component to the destroyed object \"" + go.Name + "\"");
             c.Attach(go);
             go.m_components.Add(c);
+            // The type's hooks are looked up (by reflection) as it is added, while a scene is built, not when a
+            // copy or a panel first wakes in play.
+            if (c is Behaviour) HookScan.For(c.GetType());
             if (c is Behaviour b && !go.m_isTemplate && go.m_activeInHierarchy)
             {
                 Awaken(b);

@@ -64,10 +64,24 @@ namespace Engine
             }
             else
             {
-                float th = MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad);
+                float th = TanHalfFieldOfView();
                 local = new Vector3((viewport.X * 2f - 1f) * th * Aspect * z, (viewport.Y * 2f - 1f) * th * z, z);
             }
             return Transform.Position + Vector3.Transform(local, Transform.Rotation);
+        }
+
+        // the view's spots are asked for many times a frame and the field of view seldom changes
+        float m_tanFor = float.NaN, m_tan;
+
+        float TanHalfFieldOfView()
+        {
+            float fov = FieldOfView;
+            if (fov != m_tanFor)
+            {
+                m_tan = MathF.Tan(fov * 0.5f * Mathf.Deg2Rad);
+                m_tanFor = fov;
+            }
+            return m_tan;
         }
 
         /// <summary>World to viewport; z is the distance in front of the camera.</summary>
@@ -79,7 +93,7 @@ namespace Engine
                 float h = OrthographicSize, w = h * Aspect;
                 return new Vector3(local.X / w * 0.5f + 0.5f, local.Y / h * 0.5f + 0.5f, local.Z);
             }
-            float th = MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad);
+            float th = TanHalfFieldOfView();
             float d = local.Z == 0f ? 1e-6f : local.Z;
             return new Vector3(local.X / (th * Aspect * d) * 0.5f + 0.5f, local.Y / (th * d) * 0.5f + 0.5f, local.Z);
         }

@@ -112,8 +112,9 @@ namespace Engine
             internal float ValueFrom, ValueTo, Alpha;
             internal Color ColorTarget;
             internal string Property = "";
-            internal readonly List<Renderer> Renderers = new List<Renderer>();
-            internal readonly List<Color> ColorsFrom = new List<Color>();
+            // room for the renderers of a small object, so a reused tween that fades one grows nothing
+            internal readonly List<Renderer> Renderers = new List<Renderer>(8);
+            internal readonly List<Color> ColorsFrom = new List<Color>(8);
             internal Action<float>? OnUpdate;
             internal float Duration, Delay, Elapsed;
             internal bool Started, Local, IgnoreTimeScale, Forward = true, FromGiven;
@@ -126,7 +127,8 @@ namespace Engine
         static readonly List<State> s_tweens = new List<State>(32);
         // finished tweens, reused so a tween started during play allocates nothing
         static readonly Stack<State> s_spare = new Stack<State>(32);
-        static readonly List<Renderer> s_renderers = new List<Renderer>();
+        // the faded object's renderers while a tween captures them; room for a panel's
+        static readonly List<Renderer> s_renderers = new List<Renderer>(32);
         static readonly TweenArgs s_defaults = new TweenArgs();
         static uint s_shakeSeed = 0x6D2B79F5u;
 

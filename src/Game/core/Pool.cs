@@ -238,6 +238,11 @@ namespace Snowchase.Core
         public int FreeCount => free.Count;
         public List<GameObject> ActiveObjects => inUse;
 
+        // the span of the active copies' x, found by a spawn manager once per culling pass
+        internal object? cullSpanOwner;
+        internal int cullSpanPass;
+        internal float cullSpanMin, cullSpanMax;
+
         public void SetTemplate(GameObject t) => template = t;
 
         public override string ToString() => name;

@@ -44,8 +44,9 @@ namespace Snowchase.Core
         const int BuyCoinCoveredLayer = 15, BuyCoinLayer = 31;
 
         readonly bool[] m_popupFlags = new bool[11];
-        // Families switched on, oldest first: closing one gives the input mask of the one still on top.
-        readonly List<PopupFamily> m_popupStack = new List<PopupFamily>();
+        // Families switched on, oldest first: closing one gives the input mask of the one still on top. Room for all
+        // of them, so a popup opening in play grows nothing.
+        readonly List<PopupFamily> m_popupStack = new List<PopupFamily>(11);
         bool m_popupFading;
         float m_popupFadeTime;
 

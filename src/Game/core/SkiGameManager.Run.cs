@@ -383,7 +383,7 @@ namespace Snowchase.Core
         {
             if (amount >= 0 || !guiCoinCount || guiCoinCount!.coinCountChangeText == null || !guiCoinCount.IsShowing) return;
             var t = guiCoinCount.coinCountChangeText;
-            t.Text = amount.ToString(CultureInfo.InvariantCulture);
+            GUINumbers.Show(t, "", amount);
             t.Color = t.Color.WithAlpha(1f);
             bUpdateCoinCount = true;
             m_updateCoinCountTime = 0f;

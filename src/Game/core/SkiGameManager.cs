@@ -36,7 +36,8 @@ namespace Snowchase.Core
         public static SkiGameManager? Instance;
         public const int MaxFingers = 10;
 
-        static readonly string[] s_stateNames = Enum.GetNames(typeof(State));
+        // The headless run's "state: <Name>" lines, made once.
+        static readonly string[] s_stateLines = Array.ConvertAll(Enum.GetNames(typeof(State)), n => "state: " + n);
 
         // Each partial file declares the fields only it uses. The fields here are used by several of the files,
         // by this one alone, or only by other classes.
@@ -190,7 +191,7 @@ namespace Snowchase.Core
             m_state = state;
             m_stateTimer = 0f;
             if (Application.IsHeadless)
-                Console.Out.WriteLine("state: " + ((int)state >= 0 && (int)state < s_stateNames.Length ? s_stateNames[(int)state] : ((int)state).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                Console.Out.WriteLine((int)state >= 0 && (int)state < s_stateLines.Length ? s_stateLines[(int)state] : "state: " + ((int)state).ToString(System.Globalization.CultureInfo.InvariantCulture));
             OnStateChanged?.Invoke(state);
             EnterState(m_state);
         }

@@ -143,15 +143,8 @@ namespace Snowchase.Gui
             if (styleScoreText != null) styleScoreText.Text = "";
         }
 
-        /// <summary>"+" and the points with thousands separators, formatted into the text's own buffer: no string per value.</summary>
-        static void ShowPoints(TextMesh text, float points)
-        {
-            // room for the largest float's digits and separators
-            System.Span<char> chars = stackalloc char[64];
-            chars[0] = '+';
-            if (!GUINumbers.TryFormat(points, chars.Slice(1), out int n)) n = 0;
-            text.SetText(chars.Slice(0, n + 1));
-        }
+        /// <summary>"+" and the points with thousands separators; a new value builds no string.</summary>
+        static void ShowPoints(TextMesh text, float points) => GUINumbers.Show(text, "+", points, "N0");
 
         // How long the points take to float away once the stunt's name has gone.
         const float FloatDuration = 0.5f;

@@ -169,8 +169,9 @@ namespace Snowchase.Scenes
             popupBg.Transform.Position = guiPoint(gm, 0.5f, 0.5f, 20f);
             var bg = GUIBuild.Quad(popupBg, new Vector2(40f, 20f), new Color(0f, 0f, 0f, 0.5f));
             // A dark veil: the manager's fade drives the tint's alpha, which the shader doubles, so at its
-            // fullest the scene stays readable behind the popup, dimmed.
-            bg.SharedMaterial = new Material(Shader.Find(Shader.Tinted)!, "PopupBackground") { Color = PopupVeil };
+            // fullest the scene stays readable behind the popup, dimmed. The veil owns its material from the start,
+            // so the first fade (the catch's popup) makes no copy of it in play.
+            bg.Material = new Material(Shader.Find(Shader.Tinted)!, "PopupBackground") { Color = PopupVeil };
             gm.popupBackground = bg;
 
             // Pre-run buff offer.

@@ -27,6 +27,41 @@ public class LifecycleTests : EngineTestBase
         Assert.True(go.GetComponent<Recorder>() == null);
     }
 
+    // Types woken only by the test below, so no other test has looked up their hooks.
+    sealed class PanelPart : Behaviour
+    {
+        public int Updates;
+        protected internal override void Update() => Updates++;
+    }
+
+    sealed class OtherPart : Behaviour
+    {
+        protected internal override void LateUpdate() { }
+    }
+
+    static GameObject Panel<T>(string name) where T : Behaviour, new()
+    {
+        var panel = new GameObject(name);
+        panel.SetActive(false);
+        for (int i = 0; i < 40; i++) new GameObject(name + i, panel.Transform).AddComponent<T>();
+        return panel;
+    }
+
+    [Fact]
+    public void APanelBuiltSwitchedOffWakesForTheFirstTimeWithoutAllocating()
+    {
+        var panel = Panel<PanelPart>("panel");
+        var other = Panel<OtherPart>("other");
+        // the engine's lists have seen a panel of this size once
+        other.SetActive(true);
+        Frames(1);
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        panel.SetActive(true);
+        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Frames(1);
+        Assert.Equal(1, panel.Transform.GetChild(39).GameObject.GetComponent<PanelPart>()!.Updates);
+    }
+
     /// <summary>Spawns two objects from its Update; their Starts wait for the next frame, after both Awakes.</summary>
     sealed class Spawner : Behaviour
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Linq;
 using Engine;
 
@@ -14,6 +15,26 @@ public class ScoreTextTests : CoreTestBase
         score.styleText = GUIBuild.Caption(panel.Transform, "", 0.4f, Color.White);
         score.styleScoreText = GUIBuild.Caption(panel.Transform, "", 0.35f, Color.White);
         return score;
+    }
+
+    // The texts that show a number met for the first time in play: the stunt points, the chest's prize, coins paid out.
+    public static TheoryData<string, object, string?, string> Numbers => new()
+    {
+        { "+", 1234567f, "N0", "+" + 1234567f.ToString("N0", CultureInfo.InvariantCulture) },
+        { "+", 2.5e30f, "N0", "+" + 2.5e30f.ToString("N0", CultureInfo.InvariantCulture) },
+        { "+", 250, null, "+" + 250.ToString(CultureInfo.InvariantCulture) },
+        { "", -1500, null, (-1500).ToString(CultureInfo.InvariantCulture) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void ANumberFormattedOnTheStackReadsAsItsString(string prefix, object value, string? format, string expected)
+    {
+        StartEmptyScene();
+        var text = GUIBuild.Caption(new GameObject("Panel").Transform, "", 0.4f, Color.White);
+        if (value is float f) GUINumbers.Show(text, prefix, f, format);
+        else GUINumbers.Show(text, prefix, (int)value, format);
+        Assert.Equal(expected, text.Text);
     }
 
     [Fact]

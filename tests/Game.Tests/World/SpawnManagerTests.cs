@@ -80,6 +80,31 @@ namespace Game.Tests.World
         }
 
         [Fact]
+        public void RulesSharingATemplateEachCullByTheirOwnLimits()
+        {
+            StartFlatWorld();
+            GameObject other = GameObject.CreateTemplate("Other");
+            SpawnParams wide = Rule("Wide", m_thing), near = Rule("Near", m_thing), otherRule = Rule("Other", other);
+            near.cullBehindDistance = 10;
+            near.dynamic = true;
+            near.cullForwardDistance = 150;
+            SpawnManager m = Manager(wide, near, otherRule);
+            foreach (int x in new[] { 95, 130, 400 }) Pool.Spawn(m_thing, new Vector3(x, 0f, 0f), Quaternion.Identity);
+            foreach (int x in new[] { 40, 90 }) Pool.Spawn(other, new Vector3(x, 0f, 0f), Quaternion.Identity);
+
+            // a view at 100..110: the wide rule keeps from 50 on, the near one from 90 to 260
+            m.UpdateCulling(100, 110);
+            Frames(1);
+            Assert.Equal(new[] { 95, 130 }, Placed(m, wide));
+            Assert.Equal(new[] { 90 }, Placed(m, otherRule));
+            // at 130..140 only the near rule's own limit reaches the one at 95
+            m.UpdateCulling(130, 140);
+            Frames(1);
+            Assert.Equal(new[] { 130 }, Placed(m, near));
+            Assert.Equal(new[] { 90 }, Placed(m, otherRule));
+        }
+
+        [Fact]
         public void TheCursorJumpsToAQueuedEntryAndRulesStayOutOfItsClearance()
         {
             StartFlatWorld();

@@ -1,8 +1,8 @@
 using System;
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
+using Snowchase.Gui;
 using Snowchase.Players;
 
 namespace Snowchase.World
@@ -224,7 +224,7 @@ namespace Snowchase.World
                 m_addCoinEffect = Pool.Spawn(addCoinEffect, player.Transform.Position, Quaternion.Identity);
                 TextMesh? text = m_addCoinEffect != null ? m_addCoinEffect.GetComponentInChildren<TextMesh>(true) : null;
                 if (text != null)
-                    text.Text = "+" + prize.ToString(CultureInfo.InvariantCulture);
+                    GUINumbers.Show(text, "+", prize);
             }
             if (fx_HitEffect)
                 Pool.Spawn(fx_HitEffect, player.Transform.Position, player.Transform.Rotation);

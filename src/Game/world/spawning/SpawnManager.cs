@@ -320,6 +320,11 @@ namespace Snowchase.World
         /// <summary>Returns what fell behind the view (and, for moving rules, what ran far ahead) to the pool.</summary>
         public void UpdateCulling(int viewLeftX, int viewRightX)
         {
+            // Many rules share a table (the coins): each table's live span is found once a pass, and a rule
+            // whose limits it lies within has nothing to cull there. After the first return to the pool the
+            // spans may be stale (what a copy does when it goes back), so every later rule walks its tables.
+            m_cullPass++;
+            m_culledThisPass = false;
             foreach (SpawnInfo info in m_spawnInfoList)
             {
                 SpawnParams p = info.spawnParams;
@@ -330,6 +335,12 @@ namespace Snowchase.World
                     if (table == null)
                         continue;
                     List<GameObject> live = table.ActiveObjects;
+                    if (!m_culledThisPass)
+                    {
+                        LiveSpan(table, out float minX, out float maxX);
+                        if (!(minX < behind) && !(p.dynamic && maxX > ahead))
+                            continue;
+                    }
                     for (int i = 0; i < live.Count; i++)
                     {
                         GameObject go = live[i];
@@ -337,10 +348,41 @@ namespace Snowchase.World
                             continue;
                         float x = go.Transform.Position.X;
                         if (x < behind || (p.dynamic && x > ahead))
+                        {
+                            m_culledThisPass = true;
                             Pool.Despawn(go);
+                        }
                     }
                 }
             }
+        }
+
+        int m_cullPass;
+        bool m_culledThisPass;
+
+        /// <summary>The least and greatest x of the table's active copies this pass (+inf and -inf when none).</summary>
+        void LiveSpan(PoolTable table, out float minX, out float maxX)
+        {
+            if (table.cullSpanOwner != this || table.cullSpanPass != m_cullPass)
+            {
+                float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
+                List<GameObject> live = table.ActiveObjects;
+                for (int i = 0; i < live.Count; i++)
+                {
+                    GameObject go = live[i];
+                    if (!go || !go.ActiveSelf)
+                        continue;
+                    float x = go.Transform.Position.X;
+                    if (x < lo) lo = x;
+                    if (x > hi) hi = x;
+                }
+                table.cullSpanOwner = this;
+                table.cullSpanPass = m_cullPass;
+                table.cullSpanMin = lo;
+                table.cullSpanMax = hi;
+            }
+            minX = table.cullSpanMin;
+            maxX = table.cullSpanMax;
         }
 
         /// <summary>Walks the cursor up to spawnDistance beyond the view, placing queued entries and rules.</summary>
