@@ -14,7 +14,7 @@ using Snowchase.Players;
 // pass, and prints who allocated;
 // --log adds one line on stderr per allocating call with its frame; --time also prints the hooks and passes
 // that took the most wall time while measured (a quick profile of the frame). What still allocates once a run is going:
-// first uses (a pooled copy's first Start or its ribbons' first waking, a panel's first showing, the first pickup of
+// first uses (a pooled copy's first Start, an analytics event, a panel's first showing, the first pickup of
 // each attachment, a coin table that runs dry), and the end of the run; "--warmup 3000" skips the first minute.
 // Usage: AllocBench [frames] [--warmup N] [--seeds 7,1,42] [--riders Coast,Flip,Jumper,TapJumps] [--by-hook [--log] [--time]]
 // (each rider plays until caught or for frames; by default seed 7 and every rider)

@@ -60,6 +60,7 @@ namespace Engine
             set
             {
                 value ??= "";
+                if (ReferenceEquals(m_text, value)) return;
                 if (!Chars.SequenceEqual(value)) Version++;
                 m_text = value;
             }
@@ -84,6 +85,7 @@ namespace Engine
 
         // Room for a short number with its sign and separators, so it is made once.
         const int MinChars = 16;
+
         public Font? Font { get => m_font; set { if (m_font != value) { m_font = value; Version++; } } }
         /// <summary>Pixel size glyphs are rasterised at.</summary>
         public int FontSize { get => m_fontSize; set { if (m_fontSize != value) { m_fontSize = value; Version++; } } }
