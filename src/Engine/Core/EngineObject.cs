@@ -12,6 +12,14 @@ namespace Engine
         string m_name = "";
         internal bool m_destroyed;
 
+        // for the whole process, never reset: until the first object, no object can listen to anything
+        static bool s_anyMade;
+
+        protected EngineObject() => s_anyMade = true;
+
+        /// <summary>True once any engine object has been made in this process.</summary>
+        public static bool AnyMade => s_anyMade;
+
         public string Name { get => m_name; set => m_name = value ?? ""; }
 
         /// <summary>True once Destroy has been carried out (at the end of the frame, or at once for DestroyImmediate).</summary>

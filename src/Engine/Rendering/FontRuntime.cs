@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using StbTrueTypeSharp;
 
 namespace Engine
@@ -95,10 +96,8 @@ namespace Engine
         internal AtlasPage(int index, int size)
         {
             Texture = new Texture2D(size, size, "Font atlas " + index) { FilterMode = FilterMode.Bilinear };
-            for (int i = 0; i < Texture.Pixels.Length; i += 4)
-            {
-                Texture.Pixels[i] = 255; Texture.Pixels[i + 1] = 255; Texture.Pixels[i + 2] = 255;
-            }
+            // clear white, RGBA bytes 255 255 255 0, as one fill: a cold start runs a per-byte loop unoptimised
+            MemoryMarshal.Cast<byte, uint>(Texture.Pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
             Texture.Apply();
             Material = new Material(Shader.Find(Shader.Transparent)!, "Font atlas " + index) { MainTexture = Texture };
         }

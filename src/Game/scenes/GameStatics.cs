@@ -118,6 +118,9 @@ namespace Snowchase.Scenes
         // object holds on a static event of the game is dropped; handlers of static code stay.
         static void ForgetObjectListeners()
         {
+            // the first game of a process: nothing has listened yet, and the look through every type is most of
+            // a cold reset
+            if (!EngineObject.AnyMade) return;
             const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
             foreach (Type type in typeof(GameStatics).Assembly.GetTypes())
             {

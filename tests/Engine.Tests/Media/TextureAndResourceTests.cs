@@ -28,6 +28,41 @@ public class TextureAndResourceTests : MediaTestBase
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WithoutAWindowAPngIsDecodedWhenItsPixelsAreFirstAskedFor(bool headless)
+    {
+        bool was = Application.IsHeadless;
+        Application.IsHeadless = headless;
+        try
+        {
+            var source = Checker();
+            byte[] png = source.EncodeToPNG();
+            var tex = Texture2D.Decode(png, "checker")!;
+            Assert.Equal((3, 2, headless), (tex.Width, tex.Height, tex.IsDecodePending));
+            Assert.Equal(source.Pixels, tex.Pixels);
+            Assert.False(tex.IsDecodePending);
+
+            // damaged after a good header: not an image with a window; without one, clear pixels and one error
+            byte[] damaged = (byte[])png.Clone();
+            for (int i = 33; i < damaged.Length; i++) damaged[i] = 0x5A;
+            var broken = Texture2D.Decode(damaged, "broken");
+            if (!headless)
+            {
+                Assert.Null(broken);
+                return;
+            }
+            Assert.All(broken!.Pixels, b => Assert.Equal(0, b));
+            Assert.Equal(3 * 2 * 4, broken.Pixels.Length);
+            Assert.Single(Warnings, w => w.Contains("texture broken", System.StringComparison.Ordinal));
+        }
+        finally
+        {
+            Application.IsHeadless = was;
+        }
+    }
+
+    [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
     [InlineData(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0 })]
