@@ -223,6 +223,9 @@ namespace Snowchase.Core
         internal readonly List<GameObject> despawnQueue = new List<GameObject>();
         readonly List<PoolInstance> despawnRecords = new List<PoolInstance>();
         static readonly Stack<List<OnDespawnReceiver>> s_receiverLists = new Stack<List<OnDespawnReceiver>>();
+        // Copies made ahead that wake the first time as a new copy would (see Preallocate).
+        readonly HashSet<GameObject> m_wakeAsNew = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
+        static readonly List<(Transform child, Vector3 position, Quaternion rotation, Vector3 scale)> s_madeInAwake = new List<(Transform, Vector3, Quaternion, Vector3)>();
 
         internal PoolTable(GameObject template)
         {
@@ -252,7 +255,12 @@ namespace Snowchase.Core
             return copy;
         }
 
-        internal void Preallocate(int count, Pool pool)
+        /// <summary>
+        /// Makes copies until the table holds count. With wakeAsNew, a copy's first spawn wakes what its Awake made
+        /// (a form's flame and effects) before the rest of it, as a copy made at that spawn does: the order the
+        /// frame's hooks then run in is the same, and the run goes as it would have.
+        /// </summary>
+        internal void Preallocate(int count, Pool pool, bool wakeAsNew = false)
         {
             int make = count - inUse.Count - free.Count;
             // Room for all of them in use or despawned at once, so the lists never grow during play.
@@ -267,6 +275,7 @@ namespace Snowchase.Core
                 copy.Transform.SetParent(pool.Root, false);
                 free.Add(copy);
                 pool.Track(copy, this);
+                if (wakeAsNew) m_wakeAsNew.Add(copy);
             }
         }
 
@@ -280,7 +289,8 @@ namespace Snowchase.Core
                 if (!copy) continue;
                 copy.Transform.SetParent(null, false);
                 copy.Transform.SetPositionAndRotation(position, rotation);
-                ActivateTree(copy);
+                if (m_wakeAsNew.Remove(copy)) ActivateAsNew(copy);
+                else ActivateTree(copy);
                 return copy;
             }
             return CreateCopy(position, rotation);
@@ -290,6 +300,33 @@ namespace Snowchase.Core
         {
             for (int i = 0; i < go.Transform.ChildCount; i++) ActivateTree(go.Transform.GetChild(i).GameObject);
             go.SetActive(true);
+        }
+
+        // The children past the template's own were made by the copy's Awake: each wakes on its own first, where it
+        // stands, then the copy, and they go back under it in their order with their exact local poses.
+        void ActivateAsNew(GameObject copy)
+        {
+            var t = copy.Transform;
+            s_madeInAwake.Clear();
+            for (int i = template.Transform.ChildCount; i < t.ChildCount; i++)
+            {
+                var child = t.GetChild(i);
+                s_madeInAwake.Add((child, child.LocalPosition, child.LocalRotation, child.LocalScale));
+            }
+            foreach (var made in s_madeInAwake)
+            {
+                ActivateTree(made.child.GameObject);
+                made.child.SetParent(null, true);
+            }
+            ActivateTree(copy);
+            foreach (var made in s_madeInAwake)
+            {
+                made.child.SetParent(t, false);
+                made.child.LocalPosition = made.position;
+                made.child.LocalRotation = made.rotation;
+                made.child.LocalScale = made.scale;
+            }
+            s_madeInAwake.Clear();
         }
 
         internal void DespawnCopy(PoolInstance record, Pool pool)

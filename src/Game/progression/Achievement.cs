@@ -454,4 +454,15 @@ namespace Snowchase.Progression
             return d;
         }
     }
+
+    /// <summary>A count of events that happen on a mount or carrying an attachment (either one, or both).</summary>
+    public abstract class Achievement_MountedCount : Achievement_Count
+    {
+        public string requiredMountCategory = "";
+        public string requiredAttachmentCategory = "";
+        public bool eitherMountOrAttachment = true;
+
+        public bool CheckMountAndAttachment(Player player)
+            => CheckMountAndAttachment(player, requiredMountCategory, requiredAttachmentCategory, eitherMountOrAttachment);
+    }
 }

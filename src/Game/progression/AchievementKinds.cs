@@ -75,12 +75,9 @@ namespace Snowchase.Progression
     }
 
     /// <summary>Coins and other collectables picked up, optionally on a mount or carrying something.</summary>
-    public sealed class Achievement_Collect : Achievement_Count
+    public sealed class Achievement_Collect : Achievement_MountedCount
     {
         public string requiredCollectableCategory = "";
-        public string requiredMountCategory = "";
-        public string requiredAttachmentCategory = "";
-        public bool eitherMountOrAttachment = true;
 
         protected override void OnEnable() => Collectable.OnPlayerCollect += OnPlayerCollect;
         protected override void OnDisable() => Collectable.OnPlayerCollect -= OnPlayerCollect;
@@ -90,9 +87,6 @@ namespace Snowchase.Progression
             if (requiredCollectableCategory.Length > 0 && collectable.category != requiredCollectableCategory) return;
             if (CheckMountAndAttachment(player)) IncrementCount(1);
         }
-
-        public bool CheckMountAndAttachment(Player player)
-            => CheckMountAndAttachment(player, requiredMountCategory, requiredAttachmentCategory, eitherMountOrAttachment);
     }
 
     /// <summary>Obstacles cleared in the air.</summary>
@@ -237,12 +231,9 @@ namespace Snowchase.Progression
     }
 
     /// <summary>Effect triggers set off (a snowman's hat, a bell).</summary>
-    public sealed class Achievement_TriggerEffect : Achievement_Count
+    public sealed class Achievement_TriggerEffect : Achievement_MountedCount
     {
         public string requiredEffectCategory = "";
-        public string requiredMountCategory = "";
-        public string requiredAttachmentCategory = "";
-        public bool eitherMountOrAttachment = true;
 
         protected override void OnEnable() => EffectTrigger.OnPlayerTriggerEffect += OnPlayerTriggerEffect;
         protected override void OnDisable() => EffectTrigger.OnPlayerTriggerEffect -= OnPlayerTriggerEffect;
@@ -252,9 +243,6 @@ namespace Snowchase.Progression
             if (requiredEffectCategory.Length > 0 && trigger.effectCategory != requiredEffectCategory) return;
             if (CheckMountAndAttachment(player)) IncrementCount(1);
         }
-
-        public bool CheckMountAndAttachment(Player player)
-            => CheckMountAndAttachment(player, requiredMountCategory, requiredAttachmentCategory, eitherMountOrAttachment);
     }
 
     /// <summary>A distance covered without touching the screen: a press breaks the stretch.</summary>

@@ -44,8 +44,9 @@ namespace Snowchase.Scenes
         /// <summary>
         /// A copy of the forms a rider turns into mid-run waits in the pool before play: the first crash, freeze or
         /// mount would otherwise build the form's whole tree in the middle of the run. The starting skier is made at
-        /// the start anyway, and the penguin ride is left out: a copy made ahead runs its effects in another order
-        /// than one made at the mount, and that changes how the ride goes.
+        /// the start anyway. The penguin ride and the reindeer line's heads make their flame and effects in their Awake,
+        /// so their copies wake the first time as new ones would (the frame's hooks then run in the same order). The
+        /// pickups a rider carries or leads (the hat, the penguin passenger, the reindeer) get enough copies for a busy run.
         /// </summary>
         static void PrewarmForms(PlayerTemplates.Set set)
         {
@@ -55,6 +56,15 @@ namespace Snowchase.Scenes
                 if (form.IsAlive()) Pool.GetTable(form)?.Preallocate(1, pool!);
             foreach (var category in new[] { PlayerTemplates.YetiCategory, PlayerTemplates.RocketCategory })
                 if (set.rides.byCategory.TryGetValue(category, out var ride) && ride.IsAlive()) Pool.GetTable(ride)?.Preallocate(1, pool!);
+            var pickups = set.rides.pickups;
+            if (pickups == null) return;
+            Pool.GetTable(pickups.hat.GameObject)?.Preallocate(2, pool!);
+            Pool.GetTable(pickups.penguin.GameObject)?.Preallocate(3, pool!);
+            Pool.GetTable(pickups.reindeerFollower.GameObject)?.Preallocate(4, pool!);
+            if (set.rides.byCategory.TryGetValue(PlayerTemplates.PenguinCategory, out var penguin) && penguin.IsAlive())
+                Pool.GetTable(penguin)?.Preallocate(1, pool!, wakeAsNew: true);
+            Pool.GetTable(pickups.reindeerLeader)?.Preallocate(1, pool!, wakeAsNew: true);
+            Pool.GetTable(pickups.reindeerLeaderNext)?.Preallocate(1, pool!, wakeAsNew: true);
         }
     }
 }

@@ -169,6 +169,66 @@ public class PoolTests : CoreTestBase
         Assert.Equal(0, table.ActiveCount);
     }
 
+    // A form that makes an effect of its own in its Awake, as the riding forms make their flame.
+    sealed class StepLog : Behaviour
+    {
+        public static readonly System.Collections.Generic.List<string> Steps = new System.Collections.Generic.List<string>();
+        public string tag = "";
+        protected override void FixedUpdate() => Steps.Add(tag);
+    }
+
+    sealed class MakesEffectInAwake : Behaviour
+    {
+        public GameObject? effect;
+        protected override void Awake()
+        {
+            var made = EngineObject.Instantiate(effect!, Transform.Position, Quaternion.Identity);
+            made.Transform.SetParent(Transform, true);
+            made.Transform.LocalPosition = new Vector3(0.1f, 0.7f, 0f);
+        }
+    }
+
+    GameObject FormTemplate(string name)
+    {
+        var effect = GameObject.CreateTemplate("Flame");
+        effect.AddComponent<StepLog>().tag = "flame";
+        var t = GameObject.CreateTemplate(name);
+        t.AddComponent<StepLog>().tag = "form";
+        t.AddComponent<MakesEffectInAwake>().effect = effect;
+        new GameObject("Node", t.Transform).AddComponent<StepLog>().tag = "node";
+        return t;
+    }
+
+    [Theory]
+    [InlineData("made at the spawn", "flame form node")]
+    [InlineData("made ahead", "form node flame")]
+    [InlineData("made ahead, waking as new", "flame form node")]
+    public void ACopyMadeAheadCanWakeAsANewCopyWouldWhatItsAwakeMadeFirst(string how, string order)
+    {
+        StartPool();
+        var t = FormTemplate("Ride");
+        if (how != "made at the spawn") Pool.GetTable(t)!.Preallocate(1, Pool.Instance!, wakeAsNew: how.Contains("new"));
+        Frames(1);
+        var copy = Pool.Spawn(t, new Vector3(3f, 4f, 0f), Quaternion.Identity)!;
+        StepLog.Steps.Clear();
+        Frames(1);
+        Assert.Equal(order, string.Join(" ", StepLog.Steps.GetRange(0, 3)));
+        // The effect is back under the copy, last, where its Awake put it.
+        var flame = copy.Transform.GetChild(copy.Transform.ChildCount - 1);
+        Assert.StartsWith("Flame", flame.GameObject.Name);
+        Assert.Equal(new Vector3(0.1f, 0.7f, 0f), flame.LocalPosition);
+        Assert.Equal(Quaternion.Identity, flame.LocalRotation);
+        Assert.True(flame.GameObject.ActiveInHierarchy);
+
+        // Later spawns wake as any copy that comes back does.
+        Pool.Despawn(copy);
+        Frames(1);
+        Assert.Same(copy, Pool.Spawn(t));
+        StepLog.Steps.Clear();
+        Frames(1);
+        Assert.Equal("form node flame", string.Join(" ", StepLog.Steps.GetRange(0, 3)));
+    }
+
     [Fact]
     public void SpawningPreallocatedCopiesAllocatesNothingAndHandlesStillTellSpawnsApart()
     {
