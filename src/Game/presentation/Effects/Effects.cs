@@ -227,6 +227,11 @@ namespace Snowchase.Presentation
 
         protected abstract float TargetHeight { get; }
 
+        // The rise's options, made with the copy: the text starts rising mid-run without allocating.
+        [System.NonSerialized] TweenArgs? m_rise;
+
+        protected override void Awake() => m_rise = new TweenArgs { Ease = Ease.EaseInBack, IsLocal = true, OnComplete = DestroyMyself };
+
         protected override void Start()
         {
             offset = new Vector3(0f, TargetHeight, 0f);
@@ -239,8 +244,7 @@ namespace Snowchase.Presentation
             Transform.SetParent(cam.Transform, false);
             Transform.LocalPosition = (SourcePosition() - cam.Transform.Position) + offset;
             var local = Transform.LocalPosition;
-            Tween.MoveTo(GameObject, new Vector3(local.X, TargetHeight, local.Z), RiseTime,
-                new TweenArgs { Ease = Ease.EaseInBack, IsLocal = true, OnComplete = DestroyMyself });
+            Tween.MoveTo(GameObject, new Vector3(local.X, TargetHeight, local.Z), RiseTime, m_rise);
             Tween.FadeTo(GameObject, 0f, RiseTime);
         }
 
