@@ -16,11 +16,15 @@ using Snowchase.Players;
 // that took the most wall time while measured (a quick profile of the frame). What still allocates once a run is going:
 // first uses (a pooled copy's first Start, an analytics event, a panel's first showing, the first pickup of
 // each attachment, a coin table that runs dry), and the end of the run; "--warmup 3000" skips the first minute.
-// Usage: AllocBench [frames] [--warmup N] [--seeds 7,1,42] [--riders Coast,Flip,Jumper,TapJumps] [--by-hook [--log] [--time]]
+// No rider lasts the three minutes of play before the HUD's chest is first offered: --chest-every S offers it
+// every S seconds of play instead (the bench only; the game keeps its own interval).
+// Usage: AllocBench [frames] [--warmup N] [--seeds 7,1,42] [--riders Coast,Flip,Jumper,TapJumps] [--chest-every S]
+//        [--by-hook [--log] [--time]]
 // (each rider plays until caught or for frames; by default seed 7 and every rider)
 static class Program
 {
     const float Frame = 1f / 50f;
+    static float s_chestEvery;
 
     static int Main(string[] args)
     {
@@ -29,6 +33,8 @@ static class Program
         int w = Array.IndexOf(args, "--warmup");
         if (w >= 0 && w + 1 < args.Length && int.TryParse(args[w + 1], out int wf) && wf >= 0) warmup = wf;
         bool byHook = Array.IndexOf(args, "--by-hook") >= 0;
+        int c = Array.IndexOf(args, "--chest-every");
+        if (c >= 0 && c + 1 < args.Length && int.TryParse(args[c + 1], out int every) && every > 0) s_chestEvery = every;
         AllocObserver.Log = Array.IndexOf(args, "--log") >= 0;
         AllocObserver.Timed = Array.IndexOf(args, "--time") >= 0;
         var seeds = new List<int>();
@@ -62,6 +68,7 @@ static class Program
         int measured = 0, allocating = 0, played = 0;
         bool pressed = false;
         var presses = new RiderPress(rider);
+        float nextOffer = s_chestEvery;
         for (int i = 0; i < frames; i++)
         {
             var gm = SkiGameManager.Instance;
@@ -70,6 +77,12 @@ static class Program
             if (gm.IsAlive() && gm!.m_State == SkiGameManager.State.PopupRevive) break;
             // From the second run on a boost offer freezes play a second after the start; decline it.
             if (playing && Time.TimeScale == 0f && gm!.guiPlayingBUFF.IsAlive()) gm.guiPlayingBUFF!.Close();
+            if (playing && s_chestEvery > 0f)
+            {
+                // An offer moves the game's next offer on by its own interval; the bench brings it in again.
+                if (gm!.FlyTime == nextOffer + SkiGameManager.FlyChestInterval) nextOffer += s_chestEvery;
+                gm.FlyTime = nextOffer;
+            }
             bool air = p?.Collider != null && !p.Collider.OnGround;
             bool want = presses.Want(i, p, air, pressed);
             if (want != pressed)

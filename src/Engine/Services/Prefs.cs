@@ -74,28 +74,15 @@ namespace Engine
         /// <summary>Writes the store when something changed (durably: a crash or power cut keeps the old file or the new one).</summary>
         public static void Save()
         {
-            if (!s_dirty && File.Exists(FilePath)) return;
+            // a write still going on the save thread uses the same temporary file
+            WriteBehind.WaitAll();
+            if (!Dirty && File.Exists(FilePath)) return;
             try
             {
-                using var buffer = new MemoryStream();
-                using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-                {
-                    w.WriteStartObject();
-                    var keys = new List<string>(Values.Keys);
-                    keys.Sort(StringComparer.Ordinal);
-                    foreach (var k in keys)
-                    {
-                        switch (Values[k])
-                        {
-                            case int i: w.WriteNumber(k, i); break;
-                            case double d: w.WriteNumber(k, d); break;
-                            case string s: w.WriteString(k, s); break;
-                        }
-                    }
-                    w.WriteEndObject();
-                }
+                using var buffer = Serialise();
                 DurableFile.Write(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
                 s_dirty = false;
+                s_behind?.ClearFailure();
             }
             catch (Exception e) when (DurableFile.IsExpected(e))
             {
@@ -104,9 +91,67 @@ namespace Engine
             }
         }
 
+        /// <summary>
+        /// <see cref="Save"/> for a frame that must not wait for the disk (the count of runs at a run's start): the
+        /// file is made now and written on the save thread. A write that fails there logs the same line and leaves
+        /// the values marked changed for the next save.
+        /// </summary>
+        public static void SaveBehind()
+        {
+            if (!Dirty && File.Exists(FilePath)) return;
+            using var buffer = Serialise();
+            s_behind ??= new WriteBehind(WriteFile, 4096);
+            s_behind.Write(buffer.GetBuffer().AsSpan(0, (int)buffer.Length), FilePath);
+            s_dirty = false;
+        }
+
+        static WriteBehind? s_behind;
+
+        // changed since the last save, or the last save behind the game failed
+        static bool Dirty => s_dirty || (s_behind?.Failed ?? false);
+
+        // on the save thread
+        static bool WriteFile(ReadOnlySpan<byte> image, object? path)
+        {
+            try
+            {
+                DurableFile.Write((string)path!, image);
+                return true;
+            }
+            catch (Exception e) when (DurableFile.IsExpected(e))
+            {
+                Log.WarningOnce("settings: could not save " + path + ": " + DurableFile.Reason(e));
+                return false;
+            }
+        }
+
+        static MemoryStream Serialise()
+        {
+            var buffer = new MemoryStream();
+            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                var keys = new List<string>(Values.Keys);
+                keys.Sort(StringComparer.Ordinal);
+                foreach (var k in keys)
+                {
+                    switch (Values[k])
+                    {
+                        case int i: w.WriteNumber(k, i); break;
+                        case double d: w.WriteNumber(k, d); break;
+                        case string str: w.WriteString(k, str); break;
+                    }
+                }
+                w.WriteEndObject();
+            }
+            return buffer;
+        }
+
         /// <summary>Forgets the loaded values so the next access reads the file again (tests, --data-dir).</summary>
         public static void Reload()
         {
+            WriteBehind.WaitAll();
+            s_behind?.ClearFailure();
             s_values = null;
             s_path = null;
             s_dirty = false;
@@ -116,6 +161,7 @@ namespace Engine
 
         static Dictionary<string, object> Load()
         {
+            WriteBehind.WaitAll();
             var values = new Dictionary<string, object>(StringComparer.Ordinal);
             if (Directory.Exists(FilePath))
             {

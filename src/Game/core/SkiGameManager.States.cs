@@ -56,7 +56,10 @@ namespace Snowchase.Core
         Store.Profile.LeaderboardEntry? m_highScoreEntry;
         bool m_shownNameEntryContinueButton;
         public int Try_map_start, Try_map_end;
-        public float FlyTime = 180f;
+        /// <summary>Seconds of play between the HUD chest's offers.</summary>
+        public const float FlyChestInterval = 180f;
+        /// <summary>The play time of the next chest offer.</summary>
+        public float FlyTime = FlyChestInterval;
         bool b_CloseBTN_UpdateHide;
 
         static readonly Dictionary<string, string> s_eventValues = new Dictionary<string, string>();
@@ -174,7 +177,7 @@ namespace Snowchase.Core
 
         void RunBegins()
         {
-            FlyTime = 180f;
+            FlyTime = FlyChestInterval;
             if (guiDistance)
             {
                 // Switched on afresh each run: that shows it and starts its hide countdown.
@@ -273,7 +276,7 @@ namespace Snowchase.Core
                 FlyChest.ChangeCotent();
                 FlyChest.Show();
                 CanFlyChest = true;
-                FlyTime += 180f;
+                FlyTime += FlyChestInterval;
             }
         }
 

@@ -221,7 +221,8 @@ namespace Snowchase.Core
             UpdateState(dt);
             if (settingsChanged)
             {
-                Prefs.Save();
+                // a run's start counts it: the frame does not wait for the disk
+                Prefs.SaveBehind();
                 settingsChanged = false;
             }
         }

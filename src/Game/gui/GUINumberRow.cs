@@ -54,7 +54,11 @@ namespace Snowchase.Gui
 
         public void Show(float value)
         {
-            if (!value.TryFormat(m_digits, out int n, m_format, GUINumbers.Culture)) n = 0;
+            // A whole number of up to seven digits (every distance, most scores) reads the same formatted as an
+            // integer, at a fraction of the cost of a float's digits; a float of more digits rounds, so it stays one.
+            bool whole = value == System.MathF.Floor(value) && System.MathF.Abs(value) < 1e7f && !(value == 0f && float.IsNegative(value));
+            int n;
+            if (!(whole ? ((long)value).TryFormat(m_digits, out n, m_format, GUINumbers.Culture) : value.TryFormat(m_digits, out n, m_format, GUINumbers.Culture))) n = 0;
             if (m_chars.Length < n || m_chars.Length == 0) MakeChars(System.Math.Max(n, InitialChars));
             float width = 0f;
             for (int i = 0; i < n; i++) width += m_advance[GlyphIndex(m_digits[i])];

@@ -30,7 +30,7 @@ namespace Snowchase.Platform
 
         public static DesktopPublisherSdk? Current { get; private set; }
 
-        readonly string m_folder;
+        readonly string m_folder, m_analyticsPath;
         Dictionary<string, string>? m_params;
         readonly Dictionary<string, string> m_overrides = new Dictionary<string, string>(StringComparer.Ordinal);
         readonly Dictionary<string, bool> m_flags = new Dictionary<string, bool>(StringComparer.Ordinal);
@@ -41,9 +41,13 @@ namespace Snowchase.Platform
         AdOverlay? m_overlay;
 
         /// <summary>Events sent in this process, oldest first: (event id, values JSON or null).</summary>
-        public readonly List<(string id, string? json)> RecentEvents = new List<(string, string?)>();
+        public readonly List<(string id, string? json)> RecentEvents = new List<(string, string?)>(RecentEventCount + 1);
 
-        DesktopPublisherSdk(string folder) { m_folder = folder; }
+        DesktopPublisherSdk(string folder)
+        {
+            m_folder = folder;
+            m_analyticsPath = Path.Combine(folder, AnalyticsFile);
+        }
 
         /// <summary>The recent events as "id label" (or "id values" when there is no label), oldest first.</summary>
         public List<string> EventSummaries()
@@ -77,6 +81,7 @@ namespace Snowchase.Platform
 
         public static void Uninstall()
         {
+            Current?.CloseAnalytics();
             Current = null;
             NativeBridge.Reset();
         }
@@ -138,25 +143,58 @@ namespace Snowchase.Platform
 
         // ------------------------------------------------------------------ analytics
 
+        // The analytics file stays open between events, and each line is written through to it whole as it is
+        // sent; the line is made in kept buffers, so an event in play allocates nothing.
+        FileStream? m_analytics;
+        readonly StringBuilder m_line = new StringBuilder(256);
+        char[] m_lineChars = new char[256];
+        byte[] m_lineBytes = new byte[1024];
+
         void Track(string eventId, string? json)
         {
             RecentEvents.Add((eventId, json));
             if (RecentEvents.Count > RecentEventCount) RecentEvents.RemoveAt(0);
-            var sb = new StringBuilder(96);
-            sb.Append("{\"time\":\"").Append(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture)).Append("\",\"event\":");
-            sb.Append(PelmoJSONObject.Serialize(eventId));
-            sb.Append(",\"values\":").Append(string.IsNullOrEmpty(json) ? "null" : json).Append("}\n");
-            string path = Path.Combine(m_folder, AnalyticsFile);
+            var line = m_line.Clear();
+            Span<char> time = stackalloc char[32];
+            DateTime.UtcNow.TryFormat(time, out int timeLength, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+            line.Append("{\"time\":\"").Append(time[..timeLength]).Append("\",\"event\":");
+            PelmoJSONObject.Serializer.WriteString(line, eventId);
+            line.Append(",\"values\":").Append(string.IsNullOrEmpty(json) ? "null" : json).Append("}\n");
             try
             {
-                var info = new FileInfo(path);
-                if (info.Exists && info.Length + sb.Length > AnalyticsMaxBytes) File.Move(path, Path.Combine(m_folder, AnalyticsOldFile), true);
-                File.AppendAllText(path, sb.ToString());
+                // Something else moved or removed the file: the next line starts a new one, as when none was open.
+                if (m_analytics != null && !File.Exists(m_analyticsPath)) CloseAnalytics();
+                bool existed = m_analytics != null || File.Exists(m_analyticsPath);
+                m_analytics ??= OpenAnalytics();
+                if (existed && m_analytics.Length + line.Length > AnalyticsMaxBytes)
+                {
+                    CloseAnalytics();
+                    File.Move(m_analyticsPath, Path.Combine(m_folder, AnalyticsOldFile), true);
+                    m_analytics = OpenAnalytics();
+                }
+                if (m_lineChars.Length < line.Length) m_lineChars = new char[line.Length * 2];
+                line.CopyTo(0, m_lineChars, line.Length);
+                int most = Encoding.UTF8.GetMaxByteCount(line.Length);
+                if (m_lineBytes.Length < most) m_lineBytes = new byte[most * 2];
+                int count = Encoding.UTF8.GetBytes(m_lineChars, 0, line.Length, m_lineBytes, 0);
+                // Another writer may have added lines: this one goes after them.
+                m_analytics.Seek(0, SeekOrigin.End);
+                m_analytics.Write(m_lineBytes, 0, count);
             }
             catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
             {
-                Log.Warning("publisher: could not write " + path + ": " + e.Message);
+                CloseAnalytics();
+                Log.Warning("publisher: could not write " + m_analyticsPath + ": " + e.Message);
             }
+        }
+
+        // Unbuffered: every write goes straight to the file, so a crash loses no line already sent.
+        FileStream OpenAnalytics() => new FileStream(m_analyticsPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 0);
+
+        void CloseAnalytics()
+        {
+            m_analytics?.Dispose();
+            m_analytics = null;
         }
 
         object? Analytics(string method, object?[] a)

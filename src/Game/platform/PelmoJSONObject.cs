@@ -234,7 +234,7 @@ namespace Snowchase.Platform
                 }
             }
 
-            static void WriteString(StringBuilder sb, string s)
+            internal static void WriteString(StringBuilder sb, string s)
             {
                 sb.Append('"');
                 foreach (char c in s)
@@ -250,7 +250,7 @@ namespace Snowchase.Platform
                         case '\t': sb.Append("\\t"); break;
                         default:
                             if (c >= 32 && c <= 126) sb.Append(c);
-                            else sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                            else sb.Append("\\u").Append(CultureInfo.InvariantCulture, $"{(int)c:x4}");
                             break;
                     }
                 }

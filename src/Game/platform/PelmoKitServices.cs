@@ -47,6 +47,31 @@ namespace Snowchase.Platform
 
         public static void Call(string cls, string method, params object?[] args) => Find(cls)?.Call(method, args);
 
+        // Events are sent in play: their two arguments go in one kept array (a native side reads its arguments
+        // during the call; a call made from inside another gets its own array).
+        static readonly object?[] s_pair = new object?[2];
+        static bool s_pairInUse;
+
+        public static void Call(string cls, string method, object? first, object? second)
+        {
+            var c = Find(cls);
+            if (c == null) return;
+            if (s_pairInUse)
+            {
+                c.Call(method, first, second);
+                return;
+            }
+            s_pairInUse = true;
+            s_pair[0] = first;
+            s_pair[1] = second;
+            try { c.Call(method, s_pair); }
+            finally
+            {
+                s_pair[0] = s_pair[1] = null;
+                s_pairInUse = false;
+            }
+        }
+
         public static string Text(string cls, string method, params object?[] args) => Find(cls)?.Call(method, args) as string ?? "";
 
         public static bool Bool(string cls, string method, params object?[] args) => Find(cls)?.Call(method, args) is true;
@@ -157,6 +182,10 @@ namespace Snowchase.Platform
             => PelmoNative.Call(PelmoNative.Analytics, "trackEvent", eventId, PelmoNative.JsonOrNull(values));
 
         public static void TrackEvent(string eventName) => PelmoNative.Call(PelmoNative.Analytics, "trackEvent", eventName);
+
+        /// <summary>Sends the event with its values already in JSON (or null).</summary>
+        public static void TrackEventJson(string eventId, string? valuesJson)
+            => PelmoNative.Call(PelmoNative.Analytics, "trackEvent", eventId, valuesJson);
 
         public static void TrackUAEvent(string eventId, IDictionary? values)
             => PelmoNative.Call(PelmoNative.Analytics, "trackUAEvent", eventId, PelmoNative.JsonOrNull(values));

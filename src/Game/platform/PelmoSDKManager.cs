@@ -202,10 +202,29 @@ namespace Snowchase.Platform
 
         /// <summary>Sends the event with the values {"label": label}; the JSON argument is not used.</summary>
         public static void EventWithJson(string eventId, string eventLabel, string jsonData)
+            => PelmoKitAnalytics.TrackEventJson(eventId, LabelValues(eventLabel ?? ""));
+
+        /// <summary>The values of each label sent so far, so an event sent again in play builds nothing. Labels are a
+        /// few names and counts; past <see cref="LabelValuesKept"/> a new label's values are made each time.</summary>
+        static readonly Dictionary<string, string> s_labelValues = new Dictionary<string, string>(LabelValuesKept, StringComparer.Ordinal);
+        const int LabelValuesKept = 256;
+
+        /// <summary>The JSON of {"label": label}.</summary>
+        public static string LabelValues(string label)
         {
-            var table = new Dictionary<string, string>(1) { ["label"] = eventLabel ?? "" };
-            PelmoKitAnalytics.TrackEvent(eventId, table);
+            if (s_labelValues.TryGetValue(label, out var json)) return json;
+            json = PelmoJSONObject.Serialize(new Dictionary<string, string>(1) { ["label"] = label });
+            if (s_labelValues.Count < LabelValuesKept) s_labelValues.Add(label, json);
+            return json;
         }
+
+        /// <summary>Makes the values of labels that are first sent in play while the scene is built.</summary>
+        public static void PrepareLabels(string[] labels)
+        {
+            foreach (var label in labels) LabelValues(label);
+        }
+
+        public static void ForgetLabels() => s_labelValues.Clear();
 
         public static string GetUMOnlineParams(string key)
         {

@@ -270,6 +270,7 @@ namespace Snowchase.Platform
         {
             DesktopPublisherSdk.Uninstall();
             PelmoNative.ForgetWarnings();
+            PelmoSDKManager.ForgetLabels();
             PelmoKitSDK.ResetStatics();
             PelmoKitVexoCallback.ResetStatics();
             PelmoSDKManager.Instance = null;

@@ -105,6 +105,34 @@ public class PrefsTests : EngineTestBase
         Assert.Equal(4, Prefs.GetInt("k"));
     }
 
+    [Fact]
+    public void ASaveBehindTheGameReachesTheFileAndOneThatFailsThereIsWrittenByTheNextSave()
+    {
+        Prefs.SetInt("k", 1);
+        Prefs.SaveBehind();
+        WriteBehind.WaitAll();
+        Assert.Contains("\"k\": 1", File.ReadAllText(SettingsFile));
+
+        DurableFile.OpenTemporary = path => new FullDiskStream(path);
+        try
+        {
+            Logged.Clear();
+            Prefs.SetInt("k", 2);
+            Prefs.SaveBehind();
+            WriteBehind.WaitAll();
+        }
+        finally
+        {
+            DurableFile.OpenTemporary = DurableFile.DefaultOpen;
+        }
+        Assert.Equal(new[] { "Warning: settings: could not save " + SettingsFile + ": No space left on device" }, Logged);
+        Assert.Contains("\"k\": 1", File.ReadAllText(SettingsFile));
+
+        Prefs.Save(); // nothing changed since, yet what failed is written now
+        Prefs.Reload();
+        Assert.Equal(2, Prefs.GetInt("k"));
+    }
+
     sealed class Notices : Behaviour
     {
         public bool? Paused;

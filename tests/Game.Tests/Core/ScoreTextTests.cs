@@ -64,6 +64,8 @@ public class ScoreTextTests : CoreTestBase
     [InlineData(9.9f, "0")]
     [InlineData(1239f, "1,230")]
     [InlineData(1234567f, "1,234,560")]
+    [InlineData(9999999f, "9,999,990")]
+    [InlineData(123456789f, "123,456,792")]
     public void TheScoreShowsInTensWithThousandsSeparators(float value, string shown)
     {
         var score = Score();

@@ -107,6 +107,64 @@ public class PublisherSdkTests : CoreTestBase
         Assert.True(File.Exists(Path.Combine(Persistent, DesktopPublisherSdk.AnalyticsOldFile)));
     }
 
+    static readonly System.Text.RegularExpressions.Regex s_chestLine = new System.Text.RegularExpressions.Regex(
+        "^\\{\"time\":\"\\d{4}-\\d\\d-\\d\\dT\\d\\d:\\d\\d:\\d\\d\\.\\d{3}Z\",\"event\":\"VA_appear_flyingbox_\",\"values\":\\{\"label\":\"(coin|rocket|blue)\"\\}\\}$");
+
+    [Fact]
+    public void EachChestOfferIsInTheFileAsItIsSentAndOffersAfterTheFirstAllocateNothing()
+    {
+        var gm = StartMainScene();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == SkiGameManager.State.Playing, 300);
+        string path = Path.Combine(Persistent, DesktopPublisherSdk.AnalyticsFile);
+        gm.FlyTime = 1f;
+        Seconds(1.1f);
+        var chest = gm.FlyChest!;
+        Assert.Equal(1, chest.ShowCount);
+        string[] lines = File.ReadAllLines(path);
+        Assert.Matches(s_chestLine, lines[^1]);
+        Assert.EndsWith("}\n", File.ReadAllText(path), StringComparison.Ordinal);
+
+        chest.Hide();
+        Seconds(1.2f);
+        FlyChest.MandatoryDisable = false;   // a commentator's remark may be on show
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        chest.Show();
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        var after = File.ReadAllLines(path);
+        Assert.Equal(lines.Length + 1, after.Length);
+        Assert.Equal(lines[^1][^30..], after[^1][^30..]);
+        Assert.Matches(s_chestLine, after[^1]);
+        Assert.Equal(0, used);
+
+        // The file moved away while the game runs: the next event starts a new one, and nothing else is lost.
+        File.Move(path, path + ".moved");
+        PelmoSDKManager.EventWithJson("VA_appear", "resurrection", "");
+        Assert.Single(File.ReadAllLines(path), l => l.EndsWith(",\"event\":\"VA_appear\",\"values\":{\"label\":\"resurrection\"}}", StringComparison.Ordinal));
+        Assert.Equal(after, File.ReadAllLines(path + ".moved"));
+    }
+
+    [Theory]
+    [InlineData("plain", "label", "{\"label\":\"label\"}")]
+    [InlineData("quote\"back\\slash", "tab\there\u00e9\u4e2d", "{\"label\":\"tab\\there\\u00e9\\u4e2d\"}")]
+    public void AnEventLineNamesItsEventAndLabelInEscapedJson(string id, string label, string values)
+    {
+        StartEmptyScene();
+        string path = Path.Combine(Persistent, DesktopPublisherSdk.AnalyticsFile);
+        PelmoSDKManager.EventWithJson(id, label, "");
+        PelmoSDKManager.EventWithJson(id, label, "");
+        string expected = ",\"event\":" + PelmoJSONObject.Serialize(id) + ",\"values\":" + values + "}";
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        foreach (var line in lines)
+        {
+            Assert.EndsWith(expected, line, StringComparison.Ordinal);
+            using var doc = System.Text.Json.JsonDocument.Parse(line);
+            Assert.Equal(id, doc.RootElement.GetProperty("event").GetString());
+            Assert.Equal(label, doc.RootElement.GetProperty("values").GetProperty("label").GetString());
+        }
+    }
+
     [Fact]
     public void ReceiverResultsReachTheirDelegatesOnALaterFrame()
     {
