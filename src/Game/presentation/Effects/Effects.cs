@@ -228,9 +228,12 @@ namespace Snowchase.Presentation
 
         protected abstract float TargetHeight { get; }
 
+        // The rise's options, made with the copy: the text starts rising mid-run without allocating.
+        [System.NonSerialized] TweenArgs? m_rise;
         Color m_colour;
         bool m_risen;
-        TweenArgs? m_riseArgs;
+
+        protected override void Awake() => m_rise = new TweenArgs { Ease = Ease.EaseInBack, IsLocal = true, OnComplete = DestroyMyself };
 
         protected override void OnEnable()
         {
@@ -253,8 +256,7 @@ namespace Snowchase.Presentation
             Transform.SetParent(cam.Transform, false);
             Transform.LocalPosition = (SourcePosition() - cam.Transform.Position) + offset;
             var local = Transform.LocalPosition;
-            m_riseArgs ??= new TweenArgs { Ease = Ease.EaseInBack, IsLocal = true, OnComplete = DestroyMyself };
-            Tween.MoveTo(GameObject, new Vector3(local.X, TargetHeight, local.Z), RiseTime, m_riseArgs);
+            Tween.MoveTo(GameObject, new Vector3(local.X, TargetHeight, local.Z), RiseTime, m_rise);
             Tween.FadeTo(GameObject, 0f, RiseTime);
         }
 
