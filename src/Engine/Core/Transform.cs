@@ -57,6 +57,12 @@ namespace Engine
 
         public Transform? Parent => m_parent;
         public int ChildCount => m_children.Count;
+
+        /// <summary>Makes room for this many children, so parenting up to that many allocates nothing.</summary>
+        public void ReserveChildren(int count)
+        {
+            if (m_children.Capacity < count) m_children.Capacity = count;
+        }
         public Transform GetChild(int index) => m_children[index];
 
         public Transform Root

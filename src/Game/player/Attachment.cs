@@ -70,9 +70,9 @@ namespace Snowchase.Players
         }
     }
 
-    // Lifecycle: a child of a form or follower. Every enable takes the initial attachment; a disable puts the held
-    // copy back in the pool without leaving anything in the world. An auto-detach is a delayed call on game time,
-    // called off by every attach, detach and pop.
+    // Lifecycle: a child of a form or follower. Awake makes room for what hangs on it; every enable takes the initial
+    // attachment; a disable puts the held copy back in the pool without leaving anything in the world. An auto-detach
+    // is a delayed call on game time, called off by every attach, detach and pop.
     /// <summary>A place on a form where one attachment sits; it takes the groups of its mask and lets a bigger one push a smaller off.</summary>
     public class AttachNode : Behaviour
     {
@@ -87,6 +87,9 @@ namespace Snowchase.Players
         public Attachment? Attachment => m_attachment;
         /// <summary>The template of the held attachment (after a pop, the one last held).</summary>
         public Attachment? Template => m_template;
+
+        // The attachment it holds and the effects left on it: hanging them allocates nothing.
+        protected override void Awake() => Transform.ReserveChildren(4);
 
         public bool CanAttach(Attachment attachment)
         {

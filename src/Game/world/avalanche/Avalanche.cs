@@ -125,7 +125,12 @@ namespace Snowchase.World
             var renderer = m_trail.AddComponent<MeshRenderer>();
             renderer.SharedMaterial = trailMaterial;
             renderer.SortingOrder = WorldMaterials.AvalancheOrder;
+            // Asleep until shot: one goes every one to five seconds and flies five, so no shot builds one.
+            if (tendrilTemplate)
+                for (int i = 0; i < TendrilsMadeAhead; i++) MakeTendril(Transform.Position, Transform.Rotation)?.GameObject.SetActive(false);
         }
+
+        const int TendrilsMadeAhead = 6;
 
         protected override void OnDestroy()
         {
@@ -385,6 +390,11 @@ namespace Snowchase.World
                 t.GameObject.SetActive(true);
                 return t;
             }
+            return MakeTendril(position, rotation);
+        }
+
+        AvalancheTendril? MakeTendril(Vector3 position, Quaternion rotation)
+        {
             var go = Instantiate(tendrilTemplate!, position, rotation);
             var fresh = go.GetComponent<AvalancheTendril>();
             if (fresh == null) return null;
