@@ -33,6 +33,10 @@ namespace Engine
 
         public bool IsActiveAndEnabled => m_enabled && GameObject.ActiveInHierarchy && !IsDestroyed;
 
+        /// <summary>From OnEnable: Start runs again at the next start pass, as it would for a new copy (a pooled
+        /// copy that begins afresh each time it is taken). Until then its per-frame hooks wait, as a new copy's do.</summary>
+        protected void StartAgain() => ObjectRuntime.QueueStartAgain(this);
+
         protected internal virtual void Awake() { }
         protected internal virtual void OnEnable() { }
         protected internal virtual void Start() { }

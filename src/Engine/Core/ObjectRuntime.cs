@@ -136,6 +136,15 @@ namespace Engine
             }
         }
 
+        internal static void QueueStartAgain(Behaviour b)
+        {
+            // Not started yet: its first Start is queued already.
+            if (!b.m_started || b.m_startQueued) return;
+            b.m_started = false;
+            b.m_startQueued = true;
+            s_startQueue.Add(b);
+        }
+
         /// <summary>Runs Start on the behaviours queued before this call; ones queued while it runs wait for the next frame.</summary>
         internal static void RunStarts()
         {

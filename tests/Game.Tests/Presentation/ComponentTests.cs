@@ -233,6 +233,66 @@ public class EffectComponentTests
         }
         finally { SceneServices.Current.View = world; }
     }
+
+    [EngineFact]
+    public void ARisingTextTakenFromThePoolAgainRisesAsANewCopyWouldWithoutAllocating()
+    {
+        var world = SceneServices.Current.View;
+        var view = new FakeWorld { GameManagerExists = false, HasPlayer = true, PlayerPosition = new Vector3(3f, 2f, 0f) };
+        SceneServices.Current.View = view;
+        GameObject? reused = null, fresh = null;
+        Camera? cam = null;
+        static GameObject Template(string name)
+        {
+            var t = GameObject.CreateTemplate(name);
+            var label = new GameObject("Label", t.Transform);
+            label.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+            var text = label.AddComponent<TextMesh>();
+            text.Text = "+0";
+            text.Color = new Color(1f, 0.85f, 0.2f, 1f);
+            t.AddComponent<AddCoinEffect>().text = text;
+            return t;
+        }
+        static Color ColourOf(GameObject go) => go.GetComponentInChildren<TextMesh>(true)!.Color;
+        try
+        {
+            using var h = new EngineHarness(() =>
+            {
+                cam = new GameObject("Main Camera").AddComponent<Camera>();
+                new GameObject("Pool").AddComponent<Pool>();
+                reused = Template("reused");
+                fresh = Template("fresh");
+            });
+            h.Step(1);
+            var first = Pool.Spawn(reused!, view.PlayerPosition, Quaternion.Identity)!;
+            h.StepSeconds(RisingTextEffect.RiseTime + 0.2f);
+            Assert.False(first.ActiveSelf);
+            Assert.True(ColourOf(first).A < 0.01f);   // faded out
+
+            // Taken again, and a new copy taken beside it; the player and the camera move before either starts.
+            var again = Pool.Spawn(reused!, view.PlayerPosition, Quaternion.Identity)!;
+            var copy = Pool.Spawn(fresh!, view.PlayerPosition, Quaternion.Identity)!;
+            Assert.Same(first, again);
+            Assert.Equal(ColourOf(copy), ColourOf(again));
+            view.PlayerPosition = new Vector3(40f, -6f, 0f);
+            cam!.Transform.Position = new Vector3(30f, 1f, -10f);
+            for (int f = 0; f * EngineHarness.Frame < RisingTextEffect.RiseTime + 0.2f; f++)
+            {
+                h.Step(1);
+                Assert.Equal(copy.ActiveSelf, again.ActiveSelf);
+                Assert.Equal(copy.Transform.Position, again.Transform.Position);
+                Assert.Equal(ColourOf(copy), ColourOf(again));
+            }
+            Assert.False(again.ActiveSelf);
+
+            h.Step(1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Pool.Spawn(reused!, view.PlayerPosition, Quaternion.Identity);
+            h.StepSeconds(RisingTextEffect.RiseTime + 0.2f);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally { SceneServices.Current.View = world; }
+    }
 }
 
 [Collection("PresentationSerial")]

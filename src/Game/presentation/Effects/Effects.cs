@@ -214,8 +214,9 @@ namespace Snowchase.Presentation
     }
 
     /// <summary>
-    /// A text that rises from the player in front of the camera, fades and destroys itself after 2 s.
-    /// Without a player it rises from where the camera looks.
+    /// A text that rises from the player in front of the camera, fades and goes back to its pool after 2 s.
+    /// Without a player it rises from where the camera looks. A copy taken from the pool again gets its colour
+    /// back at once and rises afresh from its Start, at the moment a new copy's would run.
     /// </summary>
     public abstract class RisingTextEffect : Behaviour
     {
@@ -229,16 +230,27 @@ namespace Snowchase.Presentation
 
         // The rise's options, made with the copy: the text starts rising mid-run without allocating.
         [System.NonSerialized] TweenArgs? m_rise;
+        Color m_colour;
+        bool m_risen;
 
         protected override void Awake() => m_rise = new TweenArgs { Ease = Ease.EaseInBack, IsLocal = true, OnComplete = DestroyMyself };
 
+        protected override void OnEnable()
+        {
+            if (!m_risen) return;
+            if (text != null) text.Color = m_colour;
+            StartAgain();
+        }
+
         protected override void Start()
         {
+            if (!m_risen && text != null) m_colour = text.Color;
+            m_risen = true;
             offset = new Vector3(0f, TargetHeight, 0f);
             cam = Camera.Main;
             if (cam == null)
             {
-                Destroy(GameObject);
+                DestroyMyself();
                 return;
             }
             Transform.SetParent(cam.Transform, false);
@@ -256,7 +268,13 @@ namespace Snowchase.Presentation
             return Camera.Main?.Transform.Position ?? Vector3.Zero;
         }
 
-        public void DestroyMyself() => Destroy(GameObject);
+        /// <summary>Ends the rise: back to the pool (a copy from none is destroyed), its fade stopped with it.</summary>
+        public void DestroyMyself()
+        {
+            Tween.Stop(GameObject);
+            if (Pool.Instance) Pool.Despawn(GameObject);
+            else Destroy(GameObject);
+        }
     }
 
     public sealed class AddCoinEffect : RisingTextEffect
