@@ -17,7 +17,9 @@ using Snowchase.World;
 // screen would.
 // Each rides until the avalanche catches it: caught-at-s, distance, flights over 0.5 s per minute, the longest
 // flight, backflips, crashes (belly-slides and head-first landings). With several seeds each seed is a new world
-// and a new run; the table then gives the median of each column over the seeds.
+// and a new run; the table then gives the median of each column over the seeds. The clock runs on compiled code:
+// after a warm-up, each rider rides once untimed (its x-real is printed last), and every timed ride starts once
+// the runtime's background compiler has finished what the game's start made hot.
 // Usage: RunBench [frames] [--seeds N] [--trace]    RunBench [frames] --flights RIDER [--seed S] (one line a flight)
 //        RunBench [frames] --script FILE (prints what the player does)
 static class Program
@@ -49,8 +51,13 @@ static class Program
         Console.WriteLine(seeds > 1 ? $"median over seeds 7..{6 + seeds}" : $"seed {seed}");
         Console.WriteLine("rider     sim-s  wall-s  x-real  alloc/frame  frames-allocating  caught-at-s  distance  flights/min  longest-s  backflips  crashes");
         List<Result>? coast = null;
+        var firstRides = new List<string>();
         foreach (var rider in new[] { Rider.Coast, Rider.Flip, Rider.Jumper, Rider.TapJumps })
         {
+            // Each rider meets parts of the game the warm-up did not (crashes, rides, the catch): one untimed ride
+            // first compiles them, as a long session would have long before, and the timed rides start after it.
+            var first = Run(rider, seeds > 1 ? 7 : seed, frames, false, false);
+            firstRides.Add($"{rider} {first.playSeconds / first.wallSeconds:0}x");
             var results = new List<Result>();
             for (int s = 0; s < seeds; s++) results.Add(Run(rider, seeds > 1 ? 7 + s : seed, frames, trace, false));
             coast ??= results;
@@ -73,6 +80,7 @@ static class Program
                                   + (rider == Rider.Coast ? "" : $"   outlasts the coasting rider on {longer} of {seeds} seeds"));
             }
         }
+        Console.WriteLine("first, untimed ride of each rider (its own code still compiling on the same core): " + string.Join(", ", firstRides));
         return 0;
     }
 
@@ -80,9 +88,9 @@ static class Program
     const int WarmUpFrames = 3000;
 
     /// <summary>
-    /// Waits until the runtime's background compiler has optimised what the warm-up made hot; returns the wait.
-    /// On one core it shares the core with the game and is still at work seconds after the warm-up, so without
-    /// this the first rider (Coast) would be timed with the compiling of everyone's code.
+    /// Waits until the runtime's background compiler has optimised what has been made hot so far; returns the
+    /// wait. On one core it shares the core with the game and is still at work well after a warm-up or a game's
+    /// start, so without this a rider would be timed with the compiling of other code.
     /// </summary>
     static double SettleCompiler()
     {
@@ -218,6 +226,8 @@ static class Program
         if (logFlights) stdout.WriteLine("     t        x  lead  air-s  high  held-s  tilt  slope  off  impact  speed  outcome");
 
         HeadlessGame.PassTitle(loop, Frame);
+        // what building this game made hot is optimised before the clock starts, not on the same core as play
+        SettleCompiler();
 
         long allocated = 0;
         int playingFrames = 0, allocatingFrames = 0;

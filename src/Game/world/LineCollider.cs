@@ -43,6 +43,32 @@ namespace Snowchase.World
 
         internal List<Line>? m_lines;
         private readonly List<Line> m_bakedLines = new List<Line>();
+        [NonSerialized] private readonly Pieces m_pieces = new Pieces();
+
+        // Room made at each placement for this many breaks: their pieces and the longer list come from it.
+        const int BreaksMadeRoomFor = 8;
+
+        /// <summary>The pieces broken lines leave, made once and handed out again at every placement.</summary>
+        internal sealed class Pieces
+        {
+            readonly List<Line> m_made = new List<Line>();
+            int m_used;
+
+            internal void Reset(int room)
+            {
+                m_used = 0;
+                while (m_made.Count < room) m_made.Add(new Line());
+            }
+
+            internal Line Take(Vector3 a, Vector3 b)
+            {
+                if (m_used == m_made.Count) m_made.Add(new Line());
+                var line = m_made[m_used++];
+                line.pointA = a;
+                line.pointB = b;
+                return line;
+            }
+        }
         private List<Line>? m_lineList;
         private bool m_registered;
         private bool m_warned;
@@ -79,8 +105,10 @@ namespace Snowchase.World
                 Log.Error("Line collider '" + Name + "' has " + count + " point(s); it needs at least 2 to collide");
             }
             // A pooled collider is baked on every placement: its list and lines are made once and reused.
-            m_lines = m_lineList ??= new List<Line>(Math.Max(0, count - 1));
+            bool breaks = breakEffect;
+            m_lines = m_lineList ??= new List<Line>(Math.Max(0, count - 1) + (breaks ? BreaksMadeRoomFor : 0));
             m_lines.Clear();
+            if (breaks) m_pieces.Reset(2 * BreaksMadeRoomFor);
             while (m_bakedLines.Count < count - 1)
                 m_bakedLines.Add(new Line());
             for (int k = 0; k + 1 < count; k++)
@@ -101,7 +129,7 @@ namespace Snowchase.World
             if (!breakEffect || m_lines == null || contactInfo.colliderLine == null)
                 return;
             Vector3 touch = contactInfo.position - contactInfo.normal * sourceCollider.radius;
-            if (!SplitLine(m_lines, contactInfo.colliderLine, touch, breakEffectRadius, allowSubdivisions, out Vector3 breakPoint, out Vector3 normal))
+            if (!SplitLine(m_lines, contactInfo.colliderLine, touch, breakEffectRadius, allowSubdivisions, out Vector3 breakPoint, out Vector3 normal, m_pieces))
                 return;
             Quaternion rotation = WorldMath.UpTo(normal);
             WorldPool.Spawn(breakEffect!, breakPoint, rotation);
@@ -111,7 +139,8 @@ namespace Snowchase.World
         /// Removes line from lines and, with subdivide, appends the pieces left of and right of a gap of
         /// 2R around the touch point (clamped to R from either end). False when the line is not in the list.
         /// </summary>
-        internal static bool SplitLine(List<Line> lines, Line line, Vector3 touch, float r, bool subdivide, out Vector3 breakPoint, out Vector3 normal)
+        internal static bool SplitLine(List<Line> lines, Line line, Vector3 touch, float r, bool subdivide, out Vector3 breakPoint, out Vector3 normal,
+            Pieces? pieces = null)
         {
             breakPoint = Vector3.Zero;
             normal = Vector3.UnitY;
@@ -131,11 +160,13 @@ namespace Snowchase.World
             if (subdivide)
             {
                 if (d > r)
-                    lines.Add(new Line(a, breakPoint - u * r));
+                    lines.Add(Piece(pieces, a, breakPoint - u * r));
                 if (d < len - r)
-                    lines.Add(new Line(breakPoint + u * r, b));
+                    lines.Add(Piece(pieces, breakPoint + u * r, b));
             }
             return true;
         }
+
+        static Line Piece(Pieces? pieces, Vector3 a, Vector3 b) => pieces != null ? pieces.Take(a, b) : new Line(a, b);
     }
 }

@@ -19,11 +19,18 @@ namespace Game.Tests.World
         [MemberData(nameof(BreakCases))]
         public void BreakLeavesAGapTwoRadiiWide(float touchX, bool subdivide, float breakX, float[] pieces)
         {
+            // New pieces, and pieces handed out again by a placed collider, come out the same.
+            foreach (var made in new[] { null, new LineCollider.Pieces() })
+                Break(touchX, subdivide, breakX, pieces, made);
+        }
+
+        static void Break(float touchX, bool subdivide, float breakX, float[] pieces, LineCollider.Pieces? made)
+        {
             var other = new LineCollider.Line(new Vector3(-5, 0, 0), new Vector3(0, 0, 0));
             var hit = new LineCollider.Line(new Vector3(0, 0, 0), new Vector3(10, 0, 0));
             var lines = new List<LineCollider.Line> { other, hit };
 
-            Assert.True(LineCollider.SplitLine(lines, hit, new Vector3(touchX, 0, 0), 1f, subdivide, out Vector3 at, out Vector3 normal));
+            Assert.True(LineCollider.SplitLine(lines, hit, new Vector3(touchX, 0, 0), 1f, subdivide, out Vector3 at, out Vector3 normal, made));
 
             Assert.Equal(breakX, at.X, 4);
             Assert.Equal(Vector3.UnitY, normal);
@@ -34,6 +41,30 @@ namespace Game.Tests.World
                 Assert.Equal(pieces[2 * i], lines[1 + i].pointA.X, 4);
                 Assert.Equal(pieces[2 * i + 1], lines[1 + i].pointB.X, 4);
             }
+        }
+
+        [Fact]
+        public void BreaksAfterThePiecesAreMadeAllocateNothing()
+        {
+            var made = new LineCollider.Pieces();
+            var lines = new List<LineCollider.Line>(16);
+            var baked = new LineCollider.Line();
+            void Placement()
+            {
+                made.Reset(8);
+                lines.Clear();
+                baked.pointA = Vector3.Zero;
+                baked.pointB = new Vector3(20, 0, 0);
+                lines.Add(baked);
+                // the line breaks, then its right piece breaks again
+                LineCollider.SplitLine(lines, baked, new Vector3(5, 0, 0), 1f, true, out _, out _, made);
+                LineCollider.SplitLine(lines, lines[1], new Vector3(15, 0, 0), 1f, true, out _, out _, made);
+            }
+            Placement();
+            long before = System.GC.GetAllocatedBytesForCurrentThread();
+            Placement();
+            Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(new[] { (0f, 4f), (6f, 14f), (16f, 20f) }, lines.ConvertAll(l => (l.pointA.X, l.pointB.X)).ToArray());
         }
 
         [Fact]

@@ -111,7 +111,11 @@ namespace Snowchase.World
             Register();
             var container = new GameObject(GameObject.Name + "_container");
             m_container = container.Transform;
+            m_container.ReserveChildren(ContainerRoom);
         }
+
+        // More than a layer holds at once (a cave's coins come on top of the rows ahead): placing never grows the list.
+        const int ContainerRoom = 512;
 
         /// <summary>Takes the layer's slot (a Game-layer manager only when primary).</summary>
         internal void Register()
