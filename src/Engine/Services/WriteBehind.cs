@@ -66,12 +66,27 @@ namespace Engine
         }
 
         /// <summary>Returns once every image handed over so far is written (or has failed).</summary>
-        public static void WaitAll()
+        public static void WaitAll() => WaitAll(Timeout.Infinite);
+
+        /// <summary>The same, giving up after the timeout (ms); false when writes were still going.</summary>
+        static bool WaitAll(int timeoutMs)
         {
-            if (s_thread == null || Thread.CurrentThread == s_thread) return;
+            if (s_thread == null || Thread.CurrentThread == s_thread) return true;
+            var waited = System.Diagnostics.Stopwatch.StartNew();
             lock (s_lock)
-                while (s_waiting.Count > 0 || s_writing > 0) Monitor.Wait(s_lock);
+            {
+                while (s_waiting.Count > 0 || s_writing > 0)
+                {
+                    int left = timeoutMs == Timeout.Infinite ? Timeout.Infinite : timeoutMs - (int)waited.ElapsedMilliseconds;
+                    if (timeoutMs != Timeout.Infinite && left <= 0) return false;
+                    Monitor.Wait(s_lock, left);
+                }
+            }
+            return true;
         }
+
+        // how long a process that is ending waits for a disk that does not answer
+        const int ExitWaitMs = 3000;
 
         static void StartThread()
         {
@@ -81,7 +96,7 @@ namespace Engine
                 s_thread = new Thread(Run) { IsBackground = true, Name = "saves" };
                 s_thread.Start();
                 // a quit by any road (the end of Main, Environment.Exit, a signal's handler) first writes what waits
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitAll();
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitAll(ExitWaitMs);
             }
         }
 
