@@ -81,10 +81,18 @@ namespace Snowchase.Gui
             if (m_text.Length == 0) m_text = m_textMesh.Text;
             else m_textMesh.Text = m_text;
 
-            var shadow = new GameObject("Shadow", Transform);
+            var shadow = m_shadowAhead ?? new GameObject("Shadow", Transform);
+            m_shadowAhead = null;
             shadow.Layer = GameObject.Layer;
             shadow.Transform.LocalPosition = offset;
-            var s = shadow.AddComponent<TextMesh>();
+            // A shadow made ahead wakes here, as a new one would when its text mesh is added.
+            TextMesh s;
+            if (shadow.ActiveSelf) s = shadow.AddComponent<TextMesh>();
+            else
+            {
+                shadow.SetActive(true);
+                s = shadow.GetComponent<TextMesh>()!;
+            }
             s.Text = m_text;
             s.CharacterSize = m_textMesh.CharacterSize;
             s.LineSpacing = m_textMesh.LineSpacing;
@@ -101,6 +109,35 @@ namespace Snowchase.Gui
             if (LocaleFonts.IsTraditionalChinese) shadow.Transform.LocalScale = Vector3.Zero;
             m_started = true;
             ApplySize();
+        }
+
+        GameObject? m_shadowAhead;
+
+        /// <summary>
+        /// For a text first shown in play: makes its shadow's object and text mesh now, switched off, and lays out
+        /// <paramref name="text"/>, so its first showing builds nothing. Start still finishes them where it would
+        /// have made them (the shadow joins the draw lists at that moment), so nothing draws in another order.
+        /// </summary>
+        public void PrepareFirstShowing(string text)
+        {
+            if (m_started || m_shadowAhead != null) return;
+            var mesh = GetComponent<TextMesh>();
+            if (mesh == null) return;
+            m_shadowAhead = new GameObject("Shadow", Transform);
+            m_shadowAhead.SetActive(false);
+            var shadow = m_shadowAhead.AddComponent<TextMesh>();
+            shadow.Font = mesh.Font;
+            LayOutOnce(shadow, text);
+            LayOutOnce(mesh, text);
+        }
+
+        // Laid out once and put back: the mesh keeps its room, and nothing shows before Start would show it.
+        static void LayOutOnce(TextMesh mesh, string text)
+        {
+            string before = mesh.Text;
+            mesh.Text = text;
+            _ = mesh.Size;
+            mesh.Text = before;
         }
 
         void ApplySize()
@@ -140,6 +177,9 @@ namespace Snowchase.Gui
         public string Key = "";
 
         string ILocalisedText.key => Key;
+
+        /// <summary>Readies the first showing (see <see cref="GUIDropShadowText.PrepareFirstShowing"/>) with the text of its key.</summary>
+        public void PrepareFirstShowing() => PrepareFirstShowing(LocaleManager.Get(Key));
 
         protected override void Start()
         {

@@ -336,7 +336,8 @@ namespace Snowchase.Scenes
                 panel.GameObject.SetActive(false);
                 SheetPicture("Chest", panel.Transform, new Vector2(0f, 0.15f), new Vector2(2.5f, 2f), "chest", new Vector4(0f, 0.5f, 0.25f, 1f));
                 Picture("Reward", panel.Transform, new Vector2(0.75f, 0.6f), new Vector2(0.9f, 0.9f), rewards[i]);
-                GUIBuild.Label("Tap", panel.Transform, new Vector2(0f, -0.9f), "HUD_CHEST_TAP", 0.3f, Color.White, 2.6f);
+                // First shown minutes into a run: its text is laid out now.
+                GUIBuild.Label("Tap", panel.Transform, new Vector2(0f, -0.9f), "HUD_CHEST_TAP", 0.3f, Color.White, 2.6f).PrepareFirstShowing();
                 var button = panel.GameObject.AddComponent<GUIButton>();
                 button.radius = 1.2f;
                 button.height = 1.1f;

@@ -224,6 +224,55 @@ public class TransitionAndTextTests : CoreTestBase
     }
 
     [Fact]
+    public void ADropShadowTextReadiedAheadStartsWithoutAllocatingAndDrawsInTheSameOrder()
+    {
+        StartEmptyScene();
+        Loop.BuildDrawList = true;
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0f, 0f, -10f);
+        // Texts and shadows at one depth, so the draw list keeps the order they joined it in.
+        GUIDropShadowText Label(float x, bool ahead)
+        {
+            var panel = new GameObject("Panel" + x);
+            panel.SetActive(false);
+            var go = new GameObject("Label", panel.Transform);
+            go.Transform.Position = new Vector3(x, 0f, 0f);
+            go.AddComponent<TextMesh>().CharacterSize = 0.5f;
+            var text = go.AddComponent<GUIDropShadowText>();
+            text.offset = new Vector3(0.1f, -0.1f, 0f);
+            text.maxWidth = 2f;
+            text.Text = "Tap me";
+            if (ahead) text.PrepareFirstShowing("Tap me");
+            return text;
+        }
+        var ready = Label(-4f, true);
+        var plain = Label(4f, false);
+        Frames(1);
+        ready.Transform.Parent!.GameObject.SetActive(true);
+        plain.Transform.Parent!.GameObject.SetActive(true);
+        var between = new GameObject("Between");
+        between.Transform.Position = new Vector3(0f, 2f, 0f);
+        var mark = between.AddComponent<TextMesh>();
+        mark.Text = "|";
+        Frames(1);
+        // Each shadow joins when its text starts, after what was switched on in between.
+        var xs = new System.Collections.Generic.List<float>();
+        foreach (var item in Loop.LastFrame.Passes[0].Items) xs.Add(System.MathF.Round(item.World.M41, 1));
+        Assert.Equal(new[] { -4f, 4f, 0f, -3.9f, 4.1f }, xs);
+        Assert.Equal(plain.ShadowTextMesh!.Text, ready.ShadowTextMesh!.Text);
+        Assert.Equal(plain.TextMesh!.CharacterSize, ready.TextMesh!.CharacterSize);
+        Assert.Equal(plain.ShadowTextMesh.Color, ready.ShadowTextMesh.Color);
+
+        var later = Label(8f, true);
+        Frames(1);
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        later.Transform.Parent!.GameObject.SetActive(true);
+        Frames(1);
+        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Tap me", later.ShadowTextMesh!.Text);
+    }
+
+    [Fact]
     public void ADropShadowTextShowsItsTextOnBothMeshesAndFitsItsBox()
     {
         StartEmptyScene();
