@@ -20,9 +20,10 @@ namespace Engine
         internal bool m_startQueued, m_destroyCalled;
         internal System.Collections.Generic.List<Coroutine>? m_routines;
         internal int m_invokeCount;
-        // The delegate of the last method invoked by name, kept so a repeated delayed call makes none.
-        internal string? m_invokeName;
-        internal System.Action? m_invokeCall;
+        // The delegates of the last two methods invoked by name, kept so a repeated delayed call makes none (a
+        // panel takes turns between its show and hide calls).
+        internal string? m_invokeName, m_invokeName2;
+        internal System.Action? m_invokeCall, m_invokeCall2;
 
         /// <summary>Disabling runs OnDisable; enabling runs OnEnable (and Start if it never ran).</summary>
         public bool Enabled
@@ -62,6 +63,10 @@ namespace Engine
         // A zero delay fires on the next pass even at time scale 0.
 
         public void Invoke(string methodName, float delay) => Invoker.Invoke(this, methodName, delay, -1f);
+
+        /// <summary>Binds a delayed call's method now, while a scene is built, so the first call in play makes no
+        /// delegate (it is kept until calls by two other names).</summary>
+        public void PrepareInvoke(string methodName) => Invoker.Bind(this, methodName);
         public void InvokeRepeating(string methodName, float delay, float repeatRate) => Invoker.Invoke(this, methodName, delay, repeatRate);
         public void CancelInvoke() => Invoker.Cancel(this, null);
         public void CancelInvoke(string methodName) => Invoker.Cancel(this, methodName);

@@ -40,6 +40,25 @@ namespace Engine
             return m;
         }
 
+        /// <summary>The owner's delegate for the method, kept on the owner for the next call by that name.</summary>
+        internal static Action? Bind(Behaviour owner, string method)
+        {
+            if (owner.m_invokeName == method && owner.m_invokeCall != null) return owner.m_invokeCall;
+            if (owner.m_invokeName2 == method && owner.m_invokeCall2 != null) return owner.m_invokeCall2;
+            var mi = Find(owner.GetType(), method);
+            if (mi == null)
+            {
+                Log.Error("cannot invoke " + owner.GetType().Name + "." + method + ": no parameterless method of that name");
+                return null;
+            }
+            var call = (Action)mi.CreateDelegate(typeof(Action), owner);
+            owner.m_invokeName2 = owner.m_invokeName;
+            owner.m_invokeCall2 = owner.m_invokeCall;
+            owner.m_invokeName = method;
+            owner.m_invokeCall = call;
+            return call;
+        }
+
         internal static void Invoke(Behaviour owner, string method, float delay, float repeatRate)
         {
             if (owner.IsDestroyed) return;
@@ -48,19 +67,8 @@ namespace Engine
                 Log.Warning("cannot invoke " + owner.GetType().Name + "." + method + " on a template");
                 return;
             }
-            Action? call = owner.m_invokeName == method ? owner.m_invokeCall : null;
-            if (call == null)
-            {
-                var mi = Find(owner.GetType(), method);
-                if (mi == null)
-                {
-                    Log.Error("cannot invoke " + owner.GetType().Name + "." + method + ": no parameterless method of that name");
-                    return;
-                }
-                call = (Action)mi.CreateDelegate(typeof(Action), owner);
-                owner.m_invokeName = method;
-                owner.m_invokeCall = call;
-            }
+            Action? call = Bind(owner, method);
+            if (call == null) return;
             var e = s_free.Count > 0 ? s_free.Pop() : new Entry();
             e.Owner = owner;
             e.Method = method;

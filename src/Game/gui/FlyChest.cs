@@ -10,7 +10,7 @@ namespace Snowchase.Gui
     /// The chest that floats onto the HUD now and then during a run, holding coins, a rocket or a blue boost.
     /// Touching it freezes play and opens the chest reward popup; it bobs while it floats and leaves after ten
     /// seconds of play. While it floats the score's stunt text is silenced.
-    /// Lifecycle: Start binds the buttons, finds the bobbing's centre and readies the offer's report; the game manager draws the content
+    /// Lifecycle: Start binds the buttons, finds the bobbing's centre and readies the offer's report and its end; the game manager draws the content
     /// (<see cref="ChangeCotent"/>) and offers it (<see cref="Show"/>).
     /// </summary>
     public sealed class FlyChest : Behaviour
@@ -45,6 +45,7 @@ namespace Snowchase.Gui
         {
             // The offer's report is first sent minutes into a run; its values are made now.
             PelmoSDKManager.PrepareLabels(s_labels);
+            PrepareInvoke(nameof(Hide));
             foreach (var b in BtnObjs) if (b != null) b.OnClick = ClickChest;
             var gm = SkiGameManager.Instance;
             var cam = gm ? gm!.guiCamera : null;

@@ -341,6 +341,9 @@ namespace Snowchase.Scenes
                 var button = panel.GameObject.AddComponent<GUIButton>();
                 button.radius = 1.2f;
                 button.height = 1.1f;
+                button.PrepareInvoke(nameof(GUIButton.Activate));
+                panel.PrepareInvoke(nameof(GUITransitionAnimator.Deactivate));
+                panel.PrepareInvoke(nameof(GUITransitionAnimator.Initialise));
                 chest.Contents[i] = panel;
                 chest.BtnObjs.Add(button);
             }

@@ -156,6 +156,25 @@ public class LifecycleTests : EngineTestBase
     }
 
     [Fact]
+    public void ADelayedCallBoundAheadMakesNoDelegateWhenFirstCalledAndReachesItsMethod()
+    {
+        var warm = new GameObject("warm").AddComponent<Counter>();
+        warm.Invoke(nameof(Counter.Ping), 0f);
+        Frames(2);
+        var go = new GameObject("a");
+        go.SetActive(false);
+        var c = go.AddComponent<Counter>();
+        c.PrepareInvoke(nameof(Counter.Ping));
+        go.SetActive(true);
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        c.Invoke(nameof(Counter.Ping), 0.05f);
+        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Frames(4);
+        Assert.Equal(1, c.Calls);
+        Assert.Equal(1, warm.Calls);
+    }
+
+    [Fact]
     public void DeactivationStopsRoutinesAndDelayedCalls()
     {
         var go = new GameObject("a");

@@ -251,6 +251,16 @@ public class TimeAndRoutineTests : EngineTestBase
         Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
         Frames(1);
         Assert.Equal(3, a.Repeats);
+        // Two names taking turns, as a panel's show and hide calls do, keep both delegates.
+        a.Invoke(nameof(Waiter.Call), 0f);
+        Frames(1);
+        before = System.GC.GetAllocatedBytesForCurrentThread();
+        a.Invoke(nameof(Waiter.Repeat), 0f);
+        a.Invoke(nameof(Waiter.Call), 0f);
+        a.Invoke(nameof(Waiter.Repeat), 0f);
+        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Frames(1);
+        Assert.Equal((4, 5), (a.Calls, a.Repeats));
     }
 
     [Fact]
