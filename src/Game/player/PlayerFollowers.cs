@@ -41,6 +41,8 @@ namespace Snowchase.Players
         int m_positionHistoryCount;
 
         static readonly Stack<List<Follower>> s_followerLists = new Stack<List<Follower>>();
+        // Room in a chain for a line as long as the path keeps (ten reindeer): a first follower adds nothing.
+        const int FollowerRoom = 10;
 
         /// <summary>The followers chained behind the form, nearest first.</summary>
         public List<Follower> Followers => m_followers;
@@ -54,6 +56,7 @@ namespace Snowchase.Players
                 : 0;
             m_positionHistory = capacity > 0 ? new Vector3[capacity] : Array.Empty<Vector3>();
             m_minFollowPositionHistorySeparationSqr = minFollowPositionHistorySeparation * minFollowPositionHistorySeparation;
+            if (m_followers.Capacity < FollowerRoom) m_followers.Capacity = FollowerRoom;
         }
 
         /// <summary>Follows the first leader of the attachment's list this form may follow; the new leader, or none.</summary>
@@ -150,7 +153,7 @@ namespace Snowchase.Players
         public List<Follower> PopFollowers()
         {
             var chain = m_followers;
-            m_followers = s_followerLists.Count > 0 ? s_followerLists.Pop() : new List<Follower>();
+            m_followers = s_followerLists.Count > 0 ? s_followerLists.Pop() : new List<Follower>(FollowerRoom);
             return chain;
         }
 

@@ -86,3 +86,33 @@ public class StartingSkierRunTests : PlayerTestBase
         Assert.Same(chosen, Snowchase.Progression.StartingSkier.Instance);
     }
 }
+
+/// <summary>What a run does again and again allocates nothing once it has happened once.</summary>
+public class RepeatedPickupTests : PlayerTestBase
+{
+    [Fact]
+    public void ASecondHatInARunAllocatesNothing()
+    {
+        Engine.Random.InitState(3);
+        var gm = StartMainScene();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == Snowchase.Core.SkiGameManager.State.Playing && P.Instance.IsAlive(), 600);
+        Frames(50);
+        var rider = P.Instance!;
+        var hat = PlayerScene.Templates!.rides.pickups!.hat;
+        var heard = new List<string>();
+        P.OnPlayerAttach += (_, a) => heard.Add(a.attachmentCategory);
+        // The first one is met and counted for the first time.
+        Assert.True(rider.TryAttach(hat, true));
+        rider.DetachAll();
+        Frames(2);
+        heard.Capacity = 8;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool taken = rider.TryAttach(hat, true);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(taken);
+        Assert.Equal(new[] { "hat", "hat" }, heard);
+        Assert.Equal(0, used);
+    }
+}
