@@ -45,6 +45,8 @@ namespace Snowchase.Gui
         {
             CancelDeactivate();
             m_showing = false;
+            // The first hide in play schedules Deactivate: its call is bound now, beside Initialise's.
+            PrepareInvoke(nameof(Deactivate));
             if (m_initialising) Invoke(nameof(Initialise), 0f);
         }
 

@@ -132,6 +132,12 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         stunts.BreakCombo();
         Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("", GUIComboThermometer.Instance.ShownText);
+        // ...nor does the hide it schedules, the thermometer's first slide out.
+        Assert.True(GUIComboThermometer.Instance.IsShowing);
+        before = System.GC.GetAllocatedBytesForCurrentThread();
+        GUIComboThermometer.Instance.Hide();
+        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(GUIComboThermometer.Instance.IsShowing);
     }
 
     [Fact]
