@@ -69,7 +69,35 @@ namespace Engine
 
         static uint U32(byte[] d, int at) => (uint)((d[at] << 24) | (d[at + 1] << 16) | (d[at + 2] << 8) | d[at + 3]);
 
-        internal bool Has(int codepoint) => StbTrueType.stbtt_FindGlyphIndex(Info, codepoint) != 0;
+        // What the font's tables answer, kept as asked: a text laid out again and again (a challenge's progress, a
+        // caption fitted to its box) asks the same questions, and each answer walks the tables. Room is made for
+        // many, so a new answer during play seldom grows them.
+        Dictionary<int, bool>? m_has;
+        Dictionary<long, int>? m_kerning;
+
+        internal bool Has(int codepoint)
+        {
+            m_has ??= new Dictionary<int, bool>(512);
+            if (!m_has.TryGetValue(codepoint, out bool has))
+            {
+                has = StbTrueType.stbtt_FindGlyphIndex(Info, codepoint) != 0;
+                m_has[codepoint] = has;
+            }
+            return has;
+        }
+
+        /// <summary>The kerning between two codepoints, in font units.</summary>
+        internal int KernUnits(int a, int b)
+        {
+            long key = (long)(uint)a << 32 | (uint)b;
+            m_kerning ??= new Dictionary<long, int>(4096);
+            if (!m_kerning.TryGetValue(key, out int units))
+            {
+                units = StbTrueType.stbtt_GetCodepointKernAdvance(Info, a, b);
+                m_kerning[key] = units;
+            }
+            return units;
+        }
 
         /// <summary>Scale from font units to pixels so ascent to descent spans <paramref name="pixels"/>.</summary>
         internal float Scale(int pixels) => StbTrueType.stbtt_ScaleForPixelHeight(Info, pixels);
@@ -484,7 +512,7 @@ namespace Engine
         static float Kern(FontFace face, int size, int a, int b)
         {
             if (a < 0 || face.Info.kern == 0 && face.Info.gpos == 0) return 0f;
-            return StbTrueType.stbtt_GetCodepointKernAdvance(face.Info, a, b) * face.Scale(size);
+            return face.KernUnits(a, b) * face.Scale(size);
         }
 
         static void AddQuad(TextMesh t, in Glyph g, float pen, float baseline, float unit, Color32 colour)

@@ -126,6 +126,20 @@ public class FontTests : MediaTestBase
     }
 
     [Fact]
+    public void KeptKerningAndCoverageAnswerAsTheFontsTablesDoForEitherOrder()
+    {
+        var face = FontFace.Create(System.IO.File.ReadAllBytes(TestFonts.Latin()))!;
+        var fresh = FontFace.Create(System.IO.File.ReadAllBytes(TestFonts.Latin()))!;
+        var pairs = new[] { ('A', 'V'), ('V', 'A'), ('T', 'o'), ('o', 'T'), ('L', 'T'), ('a', 'b') };
+        for (int round = 0; round < 2; round++)
+            foreach (var (a, b) in pairs)
+                Assert.Equal(StbTrueTypeSharp.StbTrueType.stbtt_GetCodepointKernAdvance(fresh.Info, a, b), face.KernUnits(a, b));
+        Assert.NotEqual(0, face.KernUnits('A', 'V'));
+        Assert.True(face.Has('A') && face.Has('A'));
+        Assert.False(face.Has(0x96EA) || face.Has(0x96EA));
+    }
+
+    [Fact]
     public void MeshIsRebuiltOnlyWhenSomethingChanges()
     {
         var t = Text("Score 10");
