@@ -102,6 +102,7 @@ namespace Snowchase.Players
             {
                 var panel = TransformUtils.Instantiate(guiCommentatorTemplate, Transform);
                 m_guiCommentator = panel ? panel!.GetComponent<GUICommentator>() : null;
+                m_guiCommentator?.PrepareMessages(comments);
             }
         }
 

@@ -69,6 +69,28 @@ namespace Snowchase.Players
             if (messageWindow != null) messageWindow.SetActive(false);
         }
 
+        /// <summary>
+        /// Lays out once every line the remarks may say, in the current language, so a remark's first showing in play
+        /// rasterises no glyph and the bubble's text already has room for the longest line. The bubble shows what
+        /// it showed before.
+        /// </summary>
+        public void PrepareMessages(Comment[] comments)
+        {
+            if (messageText == null) return;
+            string before = messageText.Text;
+            foreach (var comment in comments)
+            {
+                if (comment == null) continue;
+                foreach (var m in comment.messages)
+                {
+                    if (string.IsNullOrEmpty(m.text)) continue;
+                    messageText.Text = LocaleManager.Get(m.text);
+                    _ = messageText.Size;
+                }
+            }
+            messageText.Text = before;
+        }
+
         public void ShowMessage(Message message)
         {
             if (!IsShowing)

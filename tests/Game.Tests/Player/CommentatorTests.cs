@@ -192,6 +192,56 @@ public class CommentatorTests : PlayerTestBase
         Assert.False(IsActive("test_flips"));
     }
 
+    [Theory]
+    [InlineData("en", "That rock has been there")]
+    [InlineData("zh-Hans", "那块石头")]
+    [InlineData("de", "Der Fels")]
+    public void EveryRemarksFirstLineInPlayLaysOutWithNoAllocation(string language, string start)
+    {
+        // From the program's start, as a player comes: the language is chosen before the commentator is made.
+        Device.SystemLanguage = language;
+        Prefs.SetInt("policyConsentGiven", 1);
+        GameEntry.RegisterScenes();
+        Loop = new EngineLoop(null);
+        Loop.Start(GameEntry.StartScene);
+        RunUntil(() => SkiGameManager.Instance.IsAlive() && SkiGameManager.Instance!.m_State == S.Title, 600);
+        m_gm = SkiGameManager.Instance!;
+        m_gm.StartSkiing();
+        RunUntil(() => m_gm.m_State == S.Playing, 200);
+        // The intro has had its say; whatever else is on the panel goes, so the rock's line shows at once.
+        Seconds(9f);
+        Manager.HideGUI();
+        Frames(1);
+        // Each face has shown once (its first showing is not what this is about)...
+        foreach (E face in System.Enum.GetValues<E>())
+        {
+            Manager.ShowMessage(new GUICommentator.Message("", face));
+            Seconds(2f);
+            Manager.HideGUI();
+        }
+        // ...and every line of every remark, each said for the first time, lays out on the panel with nothing new.
+        int lines = 0;
+        foreach (var comment in Manager.comments)
+            foreach (var message in comment.messages)
+            {
+                // each voice has finished before the next line, as in play
+                Seconds(2f);
+                Manager.HideGUI();
+                long before = System.GC.GetAllocatedBytesForCurrentThread();
+                Manager.ShowMessage(message);
+                long spent = System.GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.True(spent == 0, message.text + " allocated " + spent + " B");
+                if (message.text.Length == 0) continue;
+                Assert.Equal(LocaleManager.Get(message.text), Panel.ShownText);
+                lines++;
+            }
+        Assert.True(lines > 10);
+        Manager.HideGUI();
+        var rock = new GUICommentator.Message("Comment_Rock", E.Face_Grrr_blink);
+        Manager.ShowMessage(rock);
+        Assert.StartsWith(start, Panel.ShownText);
+    }
+
     [Fact]
     public void ARestartWithinTheIntrosDelayCancelsIt()
     {
