@@ -58,7 +58,12 @@ namespace Snowchase.Gui
 
         protected override void OnEnable() => m_lastCombo = 0;
 
-        protected override void Start() => Listen();
+        protected override void Start()
+        {
+            // A combo's first break in play schedules the hide: its call is bound now.
+            PrepareInvoke(nameof(Hide));
+            Listen();
+        }
 
         protected override void OnDestroy()
         {

@@ -120,6 +120,21 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
     }
 
     [Fact]
+    public void AStreaksFirstBreakInPlayAllocatesNothing()
+    {
+        var gm = StartMainScene();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == SkiGameManager.State.Playing, 200);
+        var stunts = StuntManager.Instance!;
+        stunts.AddScore(10f, "Test", 3);
+        Assert.True(GUIComboThermometer.Instance!.IsShowing);
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        stunts.BreakCombo();
+        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("", GUIComboThermometer.Instance.ShownText);
+    }
+
+    [Fact]
     public void AStreakCutShortByTheAvalancheLeavesWithTheRun()
     {
         var gm = Playing();
