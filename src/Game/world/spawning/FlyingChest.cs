@@ -140,8 +140,9 @@ namespace Snowchase.World
         }
     }
 
-    // Lifecycle: on the chest's object. Each frame, a player touching the box catches it: the prize, the
-    // firework, the "+N" text and the sound, then the chest goes.
+    // Lifecycle: on the chest's object. Awake makes a firework, asleep. Each frame, a player touching the box
+    // catches it: the prize, the firework (the one made ahead the first time), the "+N" text and the sound, then
+    // the chest goes.
     /// <summary>The chest's catch: pays a coin prize straight into the store.</summary>
     public class FlyingChestTrigger : Behaviour
     {
@@ -162,6 +163,8 @@ namespace Snowchase.World
         public const int BigPrize = 1000;
 
         private bool m_started;
+        // A firework made with the chest and kept asleep: the first catch wakes it instead of building one.
+        [System.NonSerialized] private GameObject? m_fireworkAhead;
 
         /// <summary>The last prize paid (for the tests and the report).</summary>
         public int LastPrize { get; private set; }
@@ -245,12 +248,31 @@ namespace Snowchase.World
                 gm.ChristmasEle++;
         }
 
+        protected override void Awake()
+        {
+            if (!Firework) return;
+            m_fireworkAhead = Instantiate(Firework!);
+            m_fireworkAhead.SetActive(false);
+        }
+
+        protected override void OnDestroy()
+        {
+            if (m_fireworkAhead) Destroy(m_fireworkAhead!);
+        }
+
         public void PlayFirework()
         {
             Camera? c = cam ?? Camera.Main;
             if (!Firework || c == null)
                 return;
-            m_Firework = Instantiate(Firework!);
+            // Woken where it was made, as a new one would be, before it goes under the camera.
+            if (m_fireworkAhead)
+            {
+                m_Firework = m_fireworkAhead!;
+                m_fireworkAhead = null;
+                m_Firework.SetActive(true);
+            }
+            else m_Firework = Instantiate(Firework!);
             m_Firework.Transform.SetParent(c.Transform, false);
             m_Firework.Transform.Position = c.Transform.Position + new Vector3(0f, 0f, 70f);
         }
