@@ -86,6 +86,18 @@ namespace Engine
         // Room for a short number with its sign and separators, so it is made once.
         const int MinChars = 16;
 
+        /// <summary>
+        /// Makes room for this many characters now, so the first <see cref="SetText"/> of up to that many makes
+        /// nothing. Done on a template, every copy gets its own room as it is made.
+        /// </summary>
+        public void ReserveChars(int count = MinChars)
+        {
+            if (m_chars.Length >= count) return;
+            var room = new char[count];
+            m_chars.AsSpan(0, m_charCount).CopyTo(room);
+            m_chars = room;
+        }
+
         public Font? Font { get => m_font; set { if (m_font != value) { m_font = value; Version++; } } }
         /// <summary>Pixel size glyphs are rasterised at.</summary>
         public int FontSize { get => m_fontSize; set { if (m_fontSize != value) { m_fontSize = value; Version++; } } }

@@ -184,6 +184,33 @@ public class FontTests : MediaTestBase
     }
 
     [Fact]
+    public void RoomReservedOnATemplateIsEachCopysOwnAndItsFirstSpanTextMakesNothing()
+    {
+        var template = GameObject.CreateTemplate("coin text");
+        var text = Add<TextMesh>(template);
+        text.Text = "+0";
+        text.ReserveChars();
+        var a = EngineObject.Instantiate(template).GetComponent<TextMesh>()!;
+        var b = EngineObject.Instantiate(template).GetComponent<TextMesh>()!;
+        Assert.Equal("+0", a.Text);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        a.SetText("+1,000");
+        b.SetText("+150");
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, made);
+        Assert.Equal("+1,000", a.Text);
+        Assert.Equal("+150", b.Text);
+        Assert.Equal("+0", text.Text);
+
+        // characters set before the room was made are kept
+        var c = Text("");
+        c.SetText("+7");
+        c.ReserveChars(32);
+        Assert.Equal("+7", c.Text);
+    }
+
+    [Fact]
     public void TextSpillingOverAtlasPagesDrawsOncePerPageWithThatPagesTexture()
     {
         // Large CJK glyphs fill a page after a few dozen; the text then spans pages.

@@ -530,6 +530,8 @@ namespace Snowchase.World
         {
             GameObject t = GameObject.CreateTemplate("AddCoinText");
             TextMesh text = WorldSprites.Label(t.Transform, "+0", 0.6f, Vector3.Zero, new Color(1f, 0.85f, 0.2f, 1f), WorldSprites.PickupOrder + 1);
+            // The prize is written into the copy's characters at a catch: each copy brings its room.
+            text.ReserveChars();
             t.AddComponent<AddCoinEffect>().text = text;
             return t;
         }
