@@ -227,23 +227,16 @@ public class RunTests : PlayerTestBase
     }
 
     [Fact]
-    public void ARevivedRiderIsAFreshFormWhereTheCaughtOneWasAndTheSignStandsAsideForThePopup()
+    public void ARevivedRiderIsAFreshFormWhereTheCaughtOneWas()
     {
         var gm = StartPlaying();
         WaitToBeCaught(gm);
-        // The avalanche sign, alerting at the wall, stands aside while the popup asks, and is back after.
-        var sign = Snowchase.Gui.GUIAvalancheWarning.Instance!;
-        Frames(2);
-        Assert.True(sign.Visible);
-        Assert.False(sign.alertPivot!.GameObject.ActiveInHierarchy);
         var caught = Snowchase.Players.Player.Instance!;
         Vector3 at = caught.Position;
         var item = gm.getItemSecondChance()!;
         item.booster!.CurrentCount = 1;
         gm.popupRevive!.Revive();
         Assert.Equal(S.Playing, gm.m_State);
-        Frames(1);
-        Assert.True(sign.alertPivot.GameObject.ActiveInHierarchy);
         var revived = Current;
         Assert.NotSame(caught, revived);
         Assert.Equal("SkierSecondChance", revived.GameObject.Name);
@@ -253,6 +246,24 @@ public class RunTests : PlayerTestBase
         Seconds(3f);
         Assert.Equal(S.Playing, gm.m_State);
         Assert.False(Avalanche.Instance!.Contains(revived.Position));
+    }
+
+    [Fact]
+    public void TheAvalancheSignStandsAsideWhileTheSecondChanceAsksAndIsBackAfterTheRevivePress()
+    {
+        var gm = StartPlaying();
+        WaitToBeCaught(gm);
+        var sign = Snowchase.Gui.GUIAvalancheWarning.Instance!;
+        Frames(2);
+        Assert.True(sign.Visible);
+        Assert.False(sign.alertPivot!.GameObject.ActiveInHierarchy);
+
+        gm.getItemSecondChance()!.booster!.CurrentCount = 1;
+        var buttons = new List<Snowchase.Gui.GUIButton>();
+        gm.popupRevive!.GetComponentsInChildren(buttons, true);
+        Tap(buttons.Find(b => b.GameObject.Name == "ReviveButton")!);
+        Assert.Equal(S.Playing, gm.m_State);
+        Assert.True(sign.alertPivot.GameObject.ActiveInHierarchy);
     }
 
     // Consent, start, a jump held through its flight every five seconds, caught by the avalanche, decline.
