@@ -1,0 +1,38 @@
+using Engine;
+using Snowchase.Gui;
+
+namespace Snowchase.Events
+{
+    /// <summary>The seven-day login calendar; this build has no network date, so it never shows by itself.</summary>
+    public sealed class GUILoginDaily : GUIPanelScreen
+    {
+        public static GUILoginDaily? Instance;
+        public static bool AutoShow;
+
+        protected override void Awake() => Instance = this;
+
+        public static void UpdateAutoShow() { }
+
+        public bool SetLoginDaily() => false;
+    }
+
+    /// <summary>The daily reward calendar.</summary>
+    public sealed class GUINewDailyReward : GUIPanelScreen
+    {
+        public void AutoShow() { }
+    }
+
+    /// <summary>The main reward button.</summary>
+    public sealed class MainRewardButton : GUIButton
+    {
+        public bool CanShow;
+        public bool IFCanShow() => false;
+    }
+
+    /// <summary>The lucky wheel.</summary>
+    public sealed class GUILuckTurntable : GUIPanelScreen
+    {
+        public int SpinsToday => Prefs.GetInt("luck_spins_" + System.DateTime.Now.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture));
+        public bool IfCanShow() => SpinsToday < 5;
+    }
+}

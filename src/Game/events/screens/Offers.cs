@@ -1,0 +1,51 @@
+using Snowchase.Core;
+using Snowchase.Gui;
+
+namespace Snowchase.Events
+{
+    /// <summary>The pre-run buff offer; closing it lets play run again.</summary>
+    public sealed class GUIPlayingBUFF : GUIPanelScreen
+    {
+        public int ShowCount { get; private set; }
+
+        public override void Show()
+        {
+            ShowCount++;
+            base.Show();
+        }
+
+        /// <summary>The close button.</summary>
+        public void Close()
+        {
+            Hide();
+            var gm = SkiGameManager.Instance;
+            if (!gm) return;
+            gm!.BUFFEnabled = false;
+            gm.ResumePlay();
+        }
+    }
+
+    /// <summary>The results' coin-multiplier video offer.</summary>
+    public sealed class GUIMultipleRewards : GUIPanelScreen
+    {
+        public int Coins { get; private set; }
+        public int Multiplier { get; private set; }
+
+        public void SetCoinNextText(int coins, int multiplier)
+        {
+            Coins = coins;
+            Multiplier = multiplier;
+        }
+    }
+
+    /// <summary>The promotion push panel.</summary>
+    public sealed class GUIFantastyPush : GUIPanelScreen
+    {
+        public static GUIFantastyPush? Instance;
+        public static bool AutoShow;
+
+        protected override void Awake() => Instance = this;
+
+        public static void UpdateAutoShow() { }
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Engine;
+using Snowchase.Core;
+using Snowchase.Platform;
+using Snowchase.Progression;
+
+namespace Snowchase.Gui
+{
+    /// <summary>The settings panel; it shows this device's id.</summary>
+    public sealed class GUISettings : GUIPanelScreen
+    {
+        public TextMesh? _deviceIdText;
+
+        protected override void OnEnable()
+        {
+            if (_deviceIdText != null) _deviceIdText.Text = PelmoKitUtils.getDeviceId().ToLowerInvariant();
+        }
+
+        public override void Show()
+        {
+            base.Show();
+            if (_deviceIdText != null) _deviceIdText.Text = PelmoKitUtils.getDeviceId().ToLowerInvariant();
+        }
+    }
+
+    /// <summary>Opens and closes the settings panel; its look follows the panel.</summary>
+    public sealed class GUISettingsButton : GUIToggleButton
+    {
+        public override bool Toggled
+        {
+            get
+            {
+                var gm = SkiGameManager.Instance;
+                return gm && gm!.ShowSettingsGUI;
+            }
+            set
+            {
+                var gm = SkiGameManager.Instance;
+                if (!gm || TitleMenus.Refused(gm!)) return;
+                gm!.ShowSettingsGUI = value;
+                if (value)
+                {
+                    gm.ShowOtherGamesGUI = false;
+                    gm.ShowLeaderboardGUI = false;
+                    AchievementManager.ShowGUI = false;
+                    TitleMenus.ClearTitle(gm);
+                    GUITutorials.HideTutorials();
+                }
+                else TitleMenus.RestoreTitleButtons(gm);
+            }
+        }
+
+        protected override void Update()
+        {
+            bool on = Toggled;
+            if (activeSprite != null && activeSprite.ActiveSelf != on) activeSprite.SetActive(on);
+            if (inactiveSprite != null && inactiveSprite.ActiveSelf == on) inactiveSprite.SetActive(!on);
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System;
+using System.Numerics;
+using Engine;
+using Snowchase.Platform;
+using Snowchase.Progression;
+using Snowchase.Shop;
+
+namespace Snowchase.Gui
+{
+    /// <summary>
+    /// Opens the game's page on the social network through the application's own native class. Whatever goes wrong
+    /// on the native side is logged and ends there: a press never throws into the touch dispatch.
+    /// </summary>
+    public sealed class GUIFacebookLinkButton : GUIButton
+    {
+        public const string NativeClassName = "com.TarnwickDev.Brimvale.FacebookLink";
+
+        public string appUrl = SocialPageLink.DefaultAppUrl;
+        public string webUrl = SocialPageLink.DefaultWebUrl;
+
+        public override void Click(Vector3 position)
+        {
+            base.Click(position);
+            try
+            {
+                var link = NativeBridge.FindClass(NativeClassName) ?? throw new InvalidOperationException("no native class " + NativeClassName);
+                link.Call("open", SocialPageLink.CurrentActivity, appUrl, webUrl);
+            }
+            catch (Exception e)
+            {
+                Log.Warning("social page: the link could not be opened: " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>A link button that only plays its click, and carries a badge nothing switches on.</summary>
+    public sealed class GUIKTLiteButton : GUIButton
+    {
+        public GameObject? alert;
+
+        public void setAlert(bool show)
+        {
+            if (alert != null) alert.SetActive(show);
+        }
+    }
+
+    /// <summary>A button that plays its click and notes it in the log.</summary>
+    public sealed class WxPushBtn : GUIButton
+    {
+        public override void Click(Vector3 position)
+        {
+            base.Click(position);
+            Log.Info("WxPushBtn clicked");
+        }
+    }
+}

@@ -1,0 +1,199 @@
+using System;
+using System.Collections.Generic;
+using Engine;
+
+namespace Snowchase.Platform
+{
+    /// <summary>
+    /// The hidden receiver of the ad library's answers ("PelmoKitVexoCallbackResult"): the start report, ad
+    /// events (rewarded, interstitial, banner) and app events, turned into delegate calls and events. While a
+    /// full-screen ad shows it freezes play and silences sound, and afterwards puts back the time scale and
+    /// volume that were in force before the ad, so a popup that froze play stays frozen.
+    /// </summary>
+    public sealed class PelmoKitVexoCallback : Behaviour, INativeMessageReceiver
+    {
+        public const string ObjectName = "PelmoKitVexoCallback";
+        public const string MethodName = "PelmoKitVexoCallbackResult";
+        public const int FLAG_INITIALIZE = 0, FLAG_AD_EVENT = 1, FLAG_APP_EVENT = 2;
+        public const int EVENT_INITIALIZE_FAILURE = 0, EVENT_INITIALIZE_SUCCESS = 1, EVENT_APP_FOREGROUND = 1;
+        /// <summary>The error code of an ad that failed while it was already showing.</summary>
+        public const int ShowingAdErrorCode = -600201;
+
+        public enum AdType { Rewarded = 1, Interstitial = 2, Banner = 3, Native = 4, RewardedInterstitial = 5, AppOpen = 6 }
+
+        public static PelmoKitVexoCallback? Instance;
+        internal static bool _initialized;
+        internal static bool _autoPauseGame = true;
+        internal static PelmoKitVexo.InitializeDelegate? s_initialize;
+        internal static PelmoKitVexo.AdDelegate? s_rewarded, s_interstitial, s_banner;
+
+        static bool s_paused;
+        static float s_savedTimeScale = 1f, s_savedVolume = 1f;
+
+        public static event PelmoKitVexo.InitializeDelegate? OnSdkInitializedEvent;
+        public static event Action? OnAppEnterForegroundEvent;
+        public static event Action? OnRewardedAdOpenedEvent, OnRewardedAdClosedEvent, OnRewardedAdReceivedRewardEvent;
+        public static event Action<PelmoKitAdError>? OnRewardedAdErrorEvent;
+        public static event Action? OnInterstitialAdOpeningEvent, OnInterstitialAdOpenedEvent, OnInterstitialAdClosedEvent;
+        public static event Action<PelmoKitAdError>? OnInterstitialAdErrorEvent;
+        public static event Action? OnBannerAdOpenedEvent, OnBannerAdClosedEvent;
+        public static event Action<PelmoKitAdError>? OnBannerAdErrorEvent;
+
+        public static bool isInitialized() => _initialized;
+
+        protected override void Awake()
+        {
+            if (Instance.IsAlive()) return;
+            Instance = this;
+            DontDestroyOnLoad(GameObject);
+        }
+
+        protected override void OnDestroy()
+        {
+            if (Instance == this) Instance = null;
+        }
+
+        internal static PelmoKitVexoCallback Prepare()
+        {
+            var c = new GameObject(ObjectName).AddComponent<PelmoKitVexoCallback>();
+            if (Instance != c) Log.Error("[PelmoVexo] Another PelmoKitVexoCallback receiver is in the scene; remove it from the scene.");
+            return Instance ?? c;
+        }
+
+        public bool OnNativeMessage(string method, string message)
+        {
+            if (method != MethodName) return false;
+            PelmoKitVexoCallbackResult(message);
+            return true;
+        }
+
+        public void PelmoKitVexoCallbackResult(string message)
+        {
+            Log.Info("[PelmoVexo] The SDK callback result:" + message + "\n");
+            if (PelmoJSONObject.Deserialize(message) is not Dictionary<string, object?> outer) return;
+            if (!outer.TryGetValue("flag", out var flagValue) || !outer.TryGetValue("data", out var dataValue)) return;
+            if (dataValue is not string dataText || PelmoJSONObject.Deserialize(dataText) is not Dictionary<string, object?> data) return;
+            switch (PelmoJSONObject.IntOf(flagValue))
+            {
+                case FLAG_INITIALIZE:
+                {
+                    bool success = data.TryGetValue("success", out var s) && PelmoJSONObject.IntOf(s) == EVENT_INITIALIZE_SUCCESS;
+                    var error = data.TryGetValue("error", out var e) ? PelmoKitAdError.createWithJson(ErrorJson(e)) : new PelmoKitAdError();
+                    _initialized = success;
+                    s_initialize?.Invoke(success, error);
+                    OnSdkInitializedEvent?.Invoke(success, error);
+                    break;
+                }
+                case FLAG_AD_EVENT:
+                {
+                    if (!data.TryGetValue("type", out var typeValue)) return;
+                    int type = PelmoJSONObject.IntOf(typeValue);
+                    var code = (PelmoKitAdEvent)(data.TryGetValue("code", out var c) ? PelmoJSONObject.IntOf(c) : -1);
+                    var error = data.TryGetValue("error", out var e) ? PelmoKitAdError.createWithJson(ErrorJson(e)) : new PelmoKitAdError();
+                    switch ((AdType)type)
+                    {
+                        case AdType.Rewarded:
+                            s_rewarded?.Invoke(code, error);
+                            RaiseRewarded(code, error);
+                            PelmoKitRewardAd.GetInstance().Raise(code, error);
+                            break;
+                        case AdType.Interstitial:
+                            s_interstitial?.Invoke(code, error);
+                            RaiseInterstitial(code, error);
+                            PelmoKitInterstitialAd.GetInstance().Raise(code, error);
+                            break;
+                        case AdType.Banner:
+                            s_banner?.Invoke(code, error);
+                            if (code == PelmoKitAdEvent.AdOpened) OnBannerAdOpenedEvent?.Invoke();
+                            else if (code == PelmoKitAdEvent.AdClosed) OnBannerAdClosedEvent?.Invoke();
+                            else if (code == PelmoKitAdEvent.AdError) OnBannerAdErrorEvent?.Invoke(error);
+                            break;
+                    }
+                    break;
+                }
+                case FLAG_APP_EVENT:
+                    if (data.TryGetValue("status", out var st) && PelmoJSONObject.IntOf(st) == EVENT_APP_FOREGROUND) OnAppEnterForegroundEvent?.Invoke();
+                    break;
+            }
+        }
+
+        // The error may come as an object or as its JSON text.
+        static string ErrorJson(object? e) => e as string ?? PelmoJSONObject.Serialize(e);
+
+        static void RaiseRewarded(PelmoKitAdEvent code, PelmoKitAdError error)
+        {
+            switch (code)
+            {
+                case PelmoKitAdEvent.AdOpened: PauseGame(); OnRewardedAdOpenedEvent?.Invoke(); break;
+                case PelmoKitAdEvent.AdClosed: UnpauseGame(); OnRewardedAdClosedEvent?.Invoke(); break;
+                case PelmoKitAdEvent.AdReward: OnRewardedAdReceivedRewardEvent?.Invoke(); break;
+                case PelmoKitAdEvent.AdError:
+                    if (error.Code == ShowingAdErrorCode) UnpauseGame();
+                    OnRewardedAdErrorEvent?.Invoke(error);
+                    break;
+            }
+        }
+
+        static void RaiseInterstitial(PelmoKitAdEvent code, PelmoKitAdError error)
+        {
+            switch (code)
+            {
+                case PelmoKitAdEvent.AdOpened: PauseGame(); OnInterstitialAdOpenedEvent?.Invoke(); break;
+                case PelmoKitAdEvent.AdClosed: UnpauseGame(); OnInterstitialAdClosedEvent?.Invoke(); break;
+                case PelmoKitAdEvent.AdOpening: OnInterstitialAdOpeningEvent?.Invoke(); break;
+                case PelmoKitAdEvent.AdError:
+                    if (error.Code == ShowingAdErrorCode) UnpauseGame();
+                    OnInterstitialAdErrorEvent?.Invoke(error);
+                    break;
+            }
+        }
+
+        /// <summary>Freezes play and silences sound for a full-screen ad, remembering what it replaced.</summary>
+        internal static void PauseGame()
+        {
+            if (!_autoPauseGame || s_paused) return;
+            s_paused = true;
+            s_savedTimeScale = Time.TimeScale;
+            s_savedVolume = AudioListener.Volume;
+            Time.TimeScale = 0f;
+            AudioListener.Volume = 0f;
+        }
+
+        /// <summary>
+        /// Puts back the time scale and volume of before the ad; a value someone set while the ad showed (the
+        /// reward callback turning the sound back on) is kept.
+        /// </summary>
+        internal static void UnpauseGame()
+        {
+            if (!_autoPauseGame || !s_paused) return;
+            s_paused = false;
+            if (Time.TimeScale == 0f) Time.TimeScale = s_savedTimeScale;
+            if (AudioListener.Volume == 0f) AudioListener.Volume = s_savedVolume;
+        }
+
+        public static bool IsGamePausedByAd => s_paused;
+
+        /// <summary>Back to a mediation that has not started (tests).</summary>
+        public static void ResetStatics()
+        {
+            Instance = null;
+            _initialized = false;
+            _autoPauseGame = true;
+            s_initialize = null;
+            s_rewarded = s_interstitial = s_banner = null;
+            s_paused = false;
+            s_savedTimeScale = s_savedVolume = 1f;
+            OnSdkInitializedEvent = null;
+            OnAppEnterForegroundEvent = null;
+            OnRewardedAdOpenedEvent = OnRewardedAdClosedEvent = OnRewardedAdReceivedRewardEvent = null;
+            OnRewardedAdErrorEvent = null;
+            OnInterstitialAdOpeningEvent = OnInterstitialAdOpenedEvent = OnInterstitialAdClosedEvent = null;
+            OnInterstitialAdErrorEvent = null;
+            OnBannerAdOpenedEvent = OnBannerAdClosedEvent = null;
+            OnBannerAdErrorEvent = null;
+            PelmoKitRewardAd.Forget();
+            PelmoKitInterstitialAd.Forget();
+            PelmoKitVexo.Forget();
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Collections.Generic;
+
+namespace Snowchase.Platform
+{
+    /// <summary>The player record handed to the SDK and read back from login results.</summary>
+    public sealed class PelmoKitUser
+    {
+        public enum SubmitType { enterServer = 0, levelUp = 1, createRole = 2, exitServer = 3 }
+
+        public const int CONST_GENDER_MALE = 1;
+        public const int CONST_GENDER_FEMALE = 2;
+
+        public string? playerId, userId, yid, token, nickName, from, gameServerId, thirdpartyUid, thirdpartyToken, partyname, partyrolename;
+        public int level, age, gender, thirdpartyChannel, partyid, partyroleid, power;
+        public bool isNewUser;
+        public SubmitType type;
+        public long roleCTime;
+
+        public string toJson()
+        {
+            var table = new System.Collections.Specialized.OrderedDictionary
+            {
+                ["playerId"] = playerId, ["userId"] = userId, ["yid"] = yid, ["token"] = token, ["from"] = from,
+                ["isNewUser"] = isNewUser, ["nickName"] = nickName, ["level"] = level, ["age"] = age, ["gender"] = gender,
+                ["gameServerId"] = gameServerId, ["thirdpartyUid"] = thirdpartyUid, ["thirdpartyToken"] = thirdpartyToken,
+                ["thirdpartyChannel"] = thirdpartyChannel, ["partyid"] = partyid, ["partyname"] = partyname,
+                ["partyroleid"] = partyroleid, ["partyrolename"] = partyrolename, ["power"] = power, ["type"] = type,
+                ["roleCTime"] = roleCTime,
+            };
+            return PelmoJSONObject.Serialize(table);
+        }
+
+        /// <summary>The user of a login result's "data" object; fields that are absent or do not parse keep their defaults.</summary>
+        public static PelmoKitUser getEntityToJson(IDictionary<string, object?> data)
+        {
+            var u = new PelmoKitUser();
+            string? S(string k) => data.TryGetValue(k, out var v) && v != null ? PelmoJSONObject.TextOf(v) : null;
+            int I(string k, int d) => int.TryParse(S(k), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : d;
+            u.playerId = S("playerId");
+            u.userId = S("userId");
+            u.yid = S("yid");
+            u.token = S("opsToken");
+            u.nickName = S("nickName");
+            u.gameServerId = S("gameServerId");
+            u.from = S("from");
+            u.thirdpartyUid = S("thirdpartyUid");
+            u.thirdpartyToken = S("thirdpartyToken");
+            if (bool.TryParse(S("isNewUser"), out bool isNew)) u.isNewUser = isNew;
+            u.level = I("level", 0);
+            u.age = I("age", 0);
+            u.gender = I("gender", 0);
+            u.thirdpartyChannel = I("thirdpartyChannel", 0);
+            return u;
+        }
+    }
+
+    /// <summary>Accounts; the delegates are the ones the receiver's account handler calls.</summary>
+    public static class PelmoKitAccount
+    {
+        public static void Login() => PelmoNative.Call(PelmoNative.UserCenter, "login", PelmoNative.WithReply());
+        public static void Login(PelmoKitConstants.LoginType loginType, string extra)
+            => PelmoNative.Call(PelmoNative.UserCenter, "login", PelmoNative.WithReply((int)loginType, extra));
+        public static void ChangeAccount(PelmoKitConstants.LoginType loginType, string extra)
+            => PelmoNative.Call(PelmoNative.UserCenter, "changeAccount", PelmoNative.WithReply((int)loginType, extra));
+        public static void Logout() => PelmoNative.Call(PelmoNative.UserCenter, "logout", PelmoNative.WithReply());
+        public static void SubmitUser(PelmoKitUser? user) => PelmoNative.Call(PelmoNative.UserCenter, "submitUser", user != null ? user.toJson() : "");
+        public static bool IsLogin() => PelmoNative.Bool(PelmoNative.UserCenter, "isLogin");
+
+        public static void SetLoginDelegate(PelmoKitAccountDelegate.LoginDelegate? d) => PelmoKitAccountDelegate.s_login = d;
+        public static void SetLogoutDelegate(PelmoKitAccountDelegate.LogoutDelegate? d) => PelmoKitAccountDelegate.s_logout = d;
+        public static void SetRegistDelegate(PelmoKitAccountDelegate.RegistDelegate? d) => PelmoKitAccountDelegate.s_regist = d;
+        public static void setAchivementGetDelegate(PelmoKitAccountDelegate.AchievementDelegate? d) => PelmoKitAccountDelegate.s_achievement = d;
+        public static void SetExitDelegate(PelmoKitAccountDelegate.ExitDelegate? d) => PelmoKitAccountDelegate.s_exit = d;
+    }
+
+    /// <summary>Turns account results (3000-3005) into the registered delegates.</summary>
+    public static class PelmoKitAccountDelegate
+    {
+        public const int PelmoKitSDK_ResulType_Exit = 3000;
+        public const int PelmoKitSDK_ResulType_Login = 3001;
+        public const int PelmoKitSDK_ResulType_Logout = 3002;
+        public const int PelmoKitSDK_ResulType_Regist = 3004;
+        public const int PelmoKitSDK_ResulType_ACHIEVE = 3005;
+
+        public delegate void ExitDelegate(PelmoKitConstants.AccountEvent code, IDictionary<string, object?> table);
+        public delegate void LoginDelegate(PelmoKitConstants.AccountEvent code, PelmoKitUser? user);
+        public delegate void LogoutDelegate(PelmoKitConstants.AccountEvent code);
+        public delegate void RegistDelegate(PelmoKitConstants.AccountEvent code);
+        public delegate void AchievementDelegate(PelmoKitConstants.AccountEvent code, IDictionary<string, object?> table);
+
+        internal static ExitDelegate? s_exit;
+        internal static LoginDelegate? s_login;
+        internal static LogoutDelegate? s_logout;
+        internal static RegistDelegate? s_regist;
+        internal static AchievementDelegate? s_achievement;
+
+        public static void Callback(int type, int code, IDictionary<string, object?> table)
+        {
+            var ev = (PelmoKitConstants.AccountEvent)code;
+            switch (type)
+            {
+                case PelmoKitSDK_ResulType_Exit: s_exit?.Invoke(ev, table); break;
+                case PelmoKitSDK_ResulType_Login:
+                    var user = table.TryGetValue("data", out var d) && d is IDictionary<string, object?> data ? PelmoKitUser.getEntityToJson(data) : null;
+                    s_login?.Invoke(ev, user);
+                    break;
+                case PelmoKitSDK_ResulType_Logout: s_logout?.Invoke(ev); break;
+                case PelmoKitSDK_ResulType_Regist: s_regist?.Invoke(ev); break;
+                case PelmoKitSDK_ResulType_ACHIEVE: s_achievement?.Invoke(ev, table); break;
+            }
+        }
+
+        public static void OnDestroy() { s_exit = null; s_login = null; s_logout = null; s_regist = null; s_achievement = null; }
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Engine;
+using Snowchase.Core;
+using Snowchase.Presentation;
+using Snowchase.World;
+
+namespace Snowchase.Players
+{
+    /// <summary>A form flying on a Flyer body.</summary>
+    public sealed class PlayerFlyer : Player
+    {
+        Flyer? m_flyer;
+
+        public override string Category => "flier";
+        public override CircleCollider? Collider => m_flyer != null && m_flyer.Collider != null ? m_flyer.Collider : m_collider;
+
+        public override float LiftInput
+        {
+            get => m_flyer != null ? m_flyer.LiftInput : 0f;
+            set { if (m_flyer != null) m_flyer.LiftInput = value; }
+        }
+
+        protected override void Awake()
+        {
+            base.Awake();
+            // Fetched at creation, not on the first frame: a form change sets the new body's velocity at once.
+            m_flyer = GetComponent<Flyer>();
+        }
+    }
+}

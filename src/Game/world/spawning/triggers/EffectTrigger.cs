@@ -1,0 +1,47 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Snowchase.Core;
+using Snowchase.Players;
+using Snowchase.Progression;
+using Snowchase.Shop;
+
+namespace Snowchase.World
+{
+    // Lifecycle: pooled with its object; entering arms it, the next physics step plays its effect, tells the
+    // listeners and switches the object off until it is placed again.
+    /// <summary>A one-off effect when the player passes (the snowman's hat flies off).</summary>
+    public class EffectTrigger : PlayerTrigger
+    {
+        public delegate void OnPlayerTriggerEffectDelegate(Player player, EffectTrigger effectTrigger);
+
+        public string effectCategory = "snowman_hat";
+        public GameObject? effectTemplate;
+        public static event OnPlayerTriggerEffectDelegate? OnPlayerTriggerEffect;
+        internal bool m_triggered;
+
+        protected override void OnEnable()
+        {
+            base.OnEnable();
+            m_triggered = false;
+        }
+
+        public override void OnPlayerTrigger(Player player) => m_triggered = true;
+
+        protected override void FixedUpdate()
+        {
+            if (m_triggered)
+            {
+                m_triggered = false;
+                if (effectTemplate)
+                    Pool.Spawn(effectTemplate, Transform.Position, Transform.Rotation);
+                Player? player = WorldGame.Player;
+                if (player != null)
+                    OnPlayerTriggerEffect?.Invoke(player, this);
+                GameObject.SetActive(false);
+                return;
+            }
+            TestReach();
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System;
+using System.Numerics;
+using Engine;
+using Snowchase.Players;
+using Snowchase.Presentation;
+using Snowchase.Progression;
+using Snowchase.Shop;
+
+namespace Snowchase.World
+{
+    // Lifecycle: on a cabin's treat; each enable and each shop change decides again whether it shows.
+    /// <summary>An object that shows its unlocked form only while a buff (or chance) allows it.</summary>
+    public class UnlockableObject : Behaviour
+    {
+        public Item? requiredItem;
+        public float chance = 0.5f;
+        public GameObject? unlockedObject;
+        public GameObject? lockedObject;
+
+        public const string CabinBoostBuff = "Powerup_CabinBoosts";
+
+        private Action? m_refresh;
+        private string? m_lockedLine, m_unlockedLine;
+
+        public bool Unlocked { get; private set; }
+
+        protected override void OnEnable()
+        {
+            Refresh();
+            GUIShop.OnItemChanged += m_refresh ??= Refresh;
+        }
+
+        protected override void OnDisable() => GUIShop.OnItemChanged -= m_refresh;
+
+        public void Refresh()
+        {
+            ItemManager? items = ItemManager.Instance.IsAlive() ? ItemManager.Instance : null;
+            bool unlocked = false;
+            if (items != null)
+            {
+                bool buff = items.Dic_BUFF.TryGetValue(CabinBoostBuff, out bool on) && on;
+                bool noBuffs = items.Dic_BUFF.Count == 0 && (requiredItem == null || !items.IsItemCurrent(requiredItem));
+                unlocked = (buff || noBuffs) && Transform.Position.X > 0f && WorldRandom.Range(0f, 1f) <= chance;
+            }
+            Unlocked = unlocked;
+            if (unlockedObject != null)
+                unlockedObject.SetActive(unlocked);
+            if (lockedObject != null)
+                lockedObject.SetActive(!unlocked);
+            // Both lines are made on the first refresh, so a pooled copy logs without making strings in play.
+            m_lockedLine ??= "#Refreshing " + Name + ", unlocked: False";
+            m_unlockedLine ??= "#Refreshing " + Name + ", unlocked: True";
+            Log.Info(unlocked ? m_unlockedLine : m_lockedLine);
+        }
+    }
+}
