@@ -144,21 +144,25 @@ namespace Snowchase.Core
 
     /// <summary>
     /// The services of the running scene in one object: the store, sound, locale, camera, world, player, the game
-    /// manager's view, what presentation reads and the slopes' host. Each scene's assembly fills the slots its
-    /// subsystems serve (the start-up scene the locale, the main scene the rest); a slot nobody filled holds a
-    /// do-nothing default. Tests reset it and put their own doubles in. Code reaches a service as
-    /// <c>SceneServices.Current.Sound</c>.
+    /// manager's view, what presentation reads and the slopes' host. It lives in the scene's state: each scene's
+    /// assembly fills the slots its subsystems serve (the main scene the world, player, sound and camera); a slot
+    /// nobody filled holds a do-nothing default. The store and the locale stand for objects that outlive scenes
+    /// (the profile store, the localisation manager), so they are kept with the scene kept across loads. Tests put
+    /// their own doubles in. Code reaches a service as <c>SceneServices.Current.Sound</c>.
     /// </summary>
     public sealed class SceneServices
     {
-        public static SceneServices Current { get; private set; } = new SceneServices();
+        public static SceneServices Current => Scene.Active.Of<SceneServices>();
 
-        /// <summary>A fresh object with the real store and the do-nothing defaults.</summary>
-        public static void Reset() => Current = new SceneServices();
+        sealed class Kept
+        {
+            public IGameStore store = new GameStateStore();
+            public ILocaleService locale = new NoLocaleService();
+        }
 
-        public IGameStore Store { get; set; } = new GameStateStore();
+        public IGameStore Store { get => Scene.Kept.Of<Kept>().store; set => Scene.Kept.Of<Kept>().store = value; }
         public ISoundService Sound { get; set; } = new NoSoundService();
-        public ILocaleService Locale { get; set; } = new NoLocaleService();
+        public ILocaleService Locale { get => Scene.Kept.Of<Kept>().locale; set => Scene.Kept.Of<Kept>().locale = value; }
         public ICameraService Camera { get; set; } = new NoCameraService();
         public IWorldService World { get; set; } = new NoWorldService();
         public IPlayerService Players { get; set; } = new NoPlayerService();

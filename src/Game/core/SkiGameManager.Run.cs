@@ -87,9 +87,9 @@ namespace Snowchase.Core
                 }
             }
             SceneServices.Current.Sound.PlayOneShot(startSound);
-            s_eventValues.Clear();
-            s_eventValues["animalName"] = CurrentItemName("starting_skier");
-            PelmoKitAnalytics.TrackEvent("session_start", s_eventValues);
+            m_eventValues.Clear();
+            m_eventValues["animalName"] = CurrentItemName("starting_skier");
+            PelmoKitAnalytics.TrackEvent("session_start", m_eventValues);
             SetState(freeMap ? State.FreeMapSpawning : State.Spawning);
         }
 

@@ -62,7 +62,7 @@ namespace Snowchase.Core
         public float FlyTime = FlyChestInterval;
         bool b_CloseBTN_UpdateHide;
 
-        static readonly Dictionary<string, string> s_eventValues = new Dictionary<string, string>();
+        readonly Dictionary<string, string> m_eventValues = new Dictionary<string, string>();
 
         void EnterState(State state)
         {
@@ -206,11 +206,11 @@ namespace Snowchase.Core
         {
             round_start = round_start + 1;
             FillRoundValues(true);
-            PelmoKitAnalytics.TrackEvent("round_start", s_eventValues);
+            PelmoKitAnalytics.TrackEvent("round_start", m_eventValues);
             if (round_start <= 3)
             {
-                s_eventValues.Remove("label");
-                PelmoKitAnalytics.TrackEvent(string.Format(CultureInfo.InvariantCulture, "round_start_ftue_{0}", round_start), s_eventValues);
+                m_eventValues.Remove("label");
+                PelmoKitAnalytics.TrackEvent(string.Format(CultureInfo.InvariantCulture, "round_start_ftue_{0}", round_start), m_eventValues);
             }
             CountShowBuff();
             Usedblue = 0;
@@ -221,12 +221,12 @@ namespace Snowchase.Core
 
         void FillRoundValues(bool withLabel)
         {
-            s_eventValues.Clear();
-            if (withLabel) s_eventValues["label"] = round_start.ToString(CultureInfo.InvariantCulture);
-            s_eventValues["content"] = m_currentSlopeName;
-            s_eventValues["costume"] = CurrentItemName("costume");
-            s_eventValues["scarf"] = CurrentItemName("scarf");
-            s_eventValues["snowmobile"] = CurrentItemName("snowmobile");
+            m_eventValues.Clear();
+            if (withLabel) m_eventValues["label"] = round_start.ToString(CultureInfo.InvariantCulture);
+            m_eventValues["content"] = m_currentSlopeName;
+            m_eventValues["costume"] = CurrentItemName("costume");
+            m_eventValues["scarf"] = CurrentItemName("scarf");
+            m_eventValues["snowmobile"] = CurrentItemName("snowmobile");
         }
 
         static string CurrentItemName(string set)
@@ -482,16 +482,16 @@ namespace Snowchase.Core
             float minutes = m_currentTime / 60f;
             int perMinute = minutes > float.Epsilon ? (int)System.MathF.Floor(m_sessionCoinCount / minutes / 10f) * 10 : 0;
             m_sessionCoinCount = m_sessionCoinCount / 10 * 10;
-            s_eventValues.Clear();
-            s_eventValues["coins"] = m_sessionCoinCount.ToString(CultureInfo.InvariantCulture);
-            s_eventValues["minutes"] = ((int)System.MathF.Floor(minutes)).ToString(CultureInfo.InvariantCulture);
-            s_eventValues["coins_per_minute"] = perMinute.ToString(CultureInfo.InvariantCulture);
-            s_eventValues["slope"] = m_currentSlopeName;
-            PelmoKitAnalytics.TrackEvent("session_finish", s_eventValues);
+            m_eventValues.Clear();
+            m_eventValues["coins"] = m_sessionCoinCount.ToString(CultureInfo.InvariantCulture);
+            m_eventValues["minutes"] = ((int)System.MathF.Floor(minutes)).ToString(CultureInfo.InvariantCulture);
+            m_eventValues["coins_per_minute"] = perMinute.ToString(CultureInfo.InvariantCulture);
+            m_eventValues["slope"] = m_currentSlopeName;
+            PelmoKitAnalytics.TrackEvent("session_finish", m_eventValues);
             m_numRestarts++;
         }
 
         /// <summary>Last reported end-of-run analytics (tests read it).</summary>
-        public static IReadOnlyDictionary<string, string> LastEventValues => s_eventValues;
+        public IReadOnlyDictionary<string, string> LastEventValues => m_eventValues;
     }
 }

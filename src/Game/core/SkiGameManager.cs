@@ -33,7 +33,11 @@ namespace Snowchase.Core
         public delegate void OnStateChangedDelegate(State state);
         public delegate void SimplePlayerDelegate(IPlayerForm player);
 
-        public static SkiGameManager? Instance;
+        public static SkiGameManager? Instance
+        {
+            get => Scene.Active.Get<SkiGameManager>();
+            set => Scene.Active.Set(value);
+        }
         public const int MaxFingers = 10;
 
         // The headless run's "state: <Name>" lines, made once.

@@ -17,8 +17,14 @@ namespace Snowchase.Gui
     {
         public enum ChestType { Coin = 0, HuoJian = 1, Bule = 2 }
 
+        // Set while the commentator speaks: the chest offer keeps away.
+        private sealed class Disabled
+        {
+            public bool MandatoryDisable;
+        }
+
         /// <summary>The chest is forced off (a comment is on show).</summary>
-        public static bool MandatoryDisable;
+        public static bool MandatoryDisable { get => Scene.Active.Of<Disabled>().MandatoryDisable; set => Scene.Active.Of<Disabled>().MandatoryDisable = value; }
 
         /// <summary>How long an offer floats, in seconds of play.</summary>
         public const float OfferSeconds = 10f;

@@ -19,7 +19,11 @@ namespace Snowchase.Gui
     {
         public delegate void OnWarningpDelegate(bool isWarning, Vector3 scale, Vector3 rotation);
 
-        public static GUIAvalancheWarning? Instance;
+        public static GUIAvalancheWarning? Instance
+        {
+            get => Scene.Active.Get<GUIAvalancheWarning>();
+            set => Scene.Active.Set(value);
+        }
         public static event OnWarningpDelegate? OnWarning;
 
         public Vector3 offScreenPos = new Vector3(0.5f, 1.2f, GUITransitionAnimator.DefaultDepth);

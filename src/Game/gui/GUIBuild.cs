@@ -17,8 +17,14 @@ namespace Snowchase.Gui
         /// <summary>How much nearer the GUI camera popups stand than the HUD, so a HUD sign never draws over a popup.</summary>
         public const float PopupLift = 1f;
 
+        // The start-up scene's GUI camera, which its panels slide by.
+        private sealed class StartupCamera
+        {
+            public Camera? StartupGuiCamera;
+        }
+
         /// <summary>The GUI camera of the start-up scene (the main scene's is the game manager's).</summary>
-        public static Camera? StartupGuiCamera;
+        public static Camera? StartupGuiCamera { get => Scene.Active.Of<StartupCamera>().StartupGuiCamera; set => Scene.Active.Of<StartupCamera>().StartupGuiCamera = value; }
 
         public static Camera CreateGuiCamera(string name, float depth)
         {

@@ -176,7 +176,11 @@ namespace Snowchase.Gui
     /// </summary>
     public sealed class GUIButtonManager : Behaviour
     {
-        public static GUIButtonManager? Instance;
+        public static GUIButtonManager? Instance
+        {
+            get => Scene.Active.Get<GUIButtonManager>();
+            set => Scene.Active.Set(value);
+        }
         public readonly List<GUIButton> shieldingLevelButton = new List<GUIButton>();
         readonly List<GUIButton> m_switchedOff = new List<GUIButton>();
 

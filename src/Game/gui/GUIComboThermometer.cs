@@ -13,7 +13,11 @@ namespace Snowchase.Gui
     /// </summary>
     public sealed class GUIComboThermometer : GUIPanelScreen
     {
-        public static GUIComboThermometer? Instance;
+        public static GUIComboThermometer? Instance
+        {
+            get => Scene.Active.Get<GUIComboThermometer>();
+            set => Scene.Active.Set(value);
+        }
 
         public Transform? pivot;
         public TextMesh? comboText;

@@ -20,7 +20,11 @@ namespace Snowchase.Gui
     /// </summary>
     public sealed class GUILeaderboard : GUIPanelScreen
     {
-        public static GUILeaderboard? Instance;
+        public static GUILeaderboard? Instance
+        {
+            get => Scene.Active.Get<GUILeaderboard>();
+            set => Scene.Active.Set(value);
+        }
 
         public GameObject? scorePrefab, recentScorePrefab;
         /// <summary>Stands in for a level's badge when its record has none; its text shows the level.</summary>
@@ -282,7 +286,11 @@ namespace Snowchase.Gui
     /// </summary>
     public sealed class GUIStatSummary : Behaviour
     {
-        public static GUIStatSummary? Instance;
+        public static GUIStatSummary? Instance
+        {
+            get => Scene.Active.Get<GUIStatSummary>();
+            set => Scene.Active.Set(value);
+        }
         public Transform? content;
         public GameObject? entryPrefab;
         public Transform? entryStartNode;

@@ -14,10 +14,21 @@ namespace Snowchase.Gui
     /// </summary>
     public sealed class GUIManager : Behaviour
     {
+        // The scene's screen templates by path.
+        private sealed class Templates
+        {
+            public Dictionary<string, GameObject> templates = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        }
+
+        private static Templates Registered => Scene.Active.Of<Templates>();
+
         public enum Type { GUI = 0, WKit = 1 }
 
-        public static GUIManager? Instance;
-        static readonly Dictionary<string, GameObject> s_templates = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        public static GUIManager? Instance
+        {
+            get => Scene.Active.Get<GUIManager>();
+            set => Scene.Active.Set(value);
+        }
 
         public GameObject? GUIRoot, WKitRoot;
         public GameObject? GUIVideoPushPanel;
@@ -28,12 +39,11 @@ namespace Snowchase.Gui
         public static string PathOf(string name, Type type) => "UI/" + (type == Type.GUI ? "GUI" : "WKit") + "/" + name;
 
         /// <summary>Makes a template loadable under its path (the scenes call this as they are built).</summary>
-        public static void RegisterTemplate(string name, Type type, GameObject template) => s_templates[PathOf(name, type)] = template;
+        public static void RegisterTemplate(string name, Type type, GameObject template) => Registered.templates[PathOf(name, type)] = template;
 
-        public static bool HasTemplate(string name, Type type) => s_templates.ContainsKey(PathOf(name, type));
+        public static bool HasTemplate(string name, Type type) => Registered.templates.ContainsKey(PathOf(name, type));
 
         /// <summary>Forgets every registered template (a new main scene registers its own).</summary>
-        public static void ForgetTemplates() => s_templates.Clear();
 
         protected override void Awake()
         {
@@ -49,7 +59,7 @@ namespace Snowchase.Gui
         public GameObject CreateObject(string name, Type type)
         {
             string path = PathOf(name, type);
-            if (!s_templates.TryGetValue(path, out var template) || !template.IsAlive())
+            if (!Registered.templates.TryGetValue(path, out var template) || !template.IsAlive())
                 throw new InvalidOperationException("no screen template at " + path);
             var copy = Instantiate(template);
             Vector3 position = copy.Transform.Position;

@@ -20,8 +20,14 @@ namespace Snowchase.Gui
         /// <summary>Seconds the box stays before it closes by itself.</summary>
         public const float AutoCloseSeconds = 3f;
 
+        // Whether the scene's notice box shows.
+        private sealed class Showing
+        {
+            public bool m_isShowing;
+        }
+
         /// <summary>True from a show until the box closes; other popups refuse their buttons meanwhile.</summary>
-        public static bool m_isShowing;
+        public static bool m_isShowing { get => Scene.Active.Of<Showing>().m_isShowing; set => Scene.Active.Of<Showing>().m_isShowing = value; }
 
         public GUIButton? getButton;
         public MeshRenderer? PromptImage;

@@ -45,8 +45,15 @@ namespace Snowchase.Gui
     /// </summary>
     public sealed class GUIScore : GUIPanelScreen
     {
-        public static bool SupressStyleText;
-        public static bool MandatoryDisableByFlyChest;
+        // Who keeps the scene's stunt texts quiet: the commentator, the chest offer.
+        private sealed class Suppressed
+        {
+            public bool SupressStyleText;
+            public bool MandatoryDisableByFlyChest;
+        }
+
+        public static bool SupressStyleText { get => Scene.Active.Of<Suppressed>().SupressStyleText; set => Scene.Active.Of<Suppressed>().SupressStyleText = value; }
+        public static bool MandatoryDisableByFlyChest { get => Scene.Active.Of<Suppressed>().MandatoryDisableByFlyChest; set => Scene.Active.Of<Suppressed>().MandatoryDisableByFlyChest = value; }
         public TextMesh? text;
         /// <summary>The stunt just scored, and its points (a plus sign and the base points; the combo's product as it floats away).</summary>
         public TextMesh? styleText;

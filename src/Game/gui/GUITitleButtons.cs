@@ -137,7 +137,7 @@ namespace Snowchase.Gui
         public int HomePage, VA_appear_end, VA_show_end;
         public int curClickCount;
         public int clickCountTarget = 4;
-        static readonly Dictionary<string, string> s_values = new Dictionary<string, string>();
+        readonly Dictionary<string, string> m_values = new Dictionary<string, string>();
 
         protected override void Start() => clickCountTarget = PelmoSDKManager.GetUMOnlineParamsI("InterstitialHomeClickCount", 4);
 
@@ -155,10 +155,10 @@ namespace Snowchase.Gui
             if (PelmoSDKManager.HasInterstitialAd() && PelmoSDKManager.HasAds() && InterstitialClickCountMet())
             {
                 if (SoundManager.Instance) SoundManager.Instance!.StopSound();
-                s_values.Clear();
-                s_values["label"] = curClickCount.ToString(CultureInfo.InvariantCulture);
-                s_values["target"] = clickCountTarget.ToString(CultureInfo.InvariantCulture);
-                PelmoKitAnalytics.TrackEvent("interstitial_home_button", s_values);
+                m_values.Clear();
+                m_values["label"] = curClickCount.ToString(CultureInfo.InvariantCulture);
+                m_values["target"] = clickCountTarget.ToString(CultureInfo.InvariantCulture);
+                PelmoKitAnalytics.TrackEvent("interstitial_home_button", m_values);
                 PelmoSDKManager.ShowInterstitialAd(OnInterstitialEnded);
             }
             HomePage++;
@@ -170,10 +170,10 @@ namespace Snowchase.Gui
         public void OnInterstitialEnded(PelmoKitAdEvent result)
         {
             VA_appear_end++;
-            s_values.Clear();
-            s_values["label"] = VA_appear_end.ToString(CultureInfo.InvariantCulture);
-            s_values["result"] = result.ToString();
-            PelmoKitAnalytics.TrackEvent("VA_appear_end", s_values);
+            m_values.Clear();
+            m_values["label"] = VA_appear_end.ToString(CultureInfo.InvariantCulture);
+            m_values["result"] = result.ToString();
+            PelmoKitAnalytics.TrackEvent("VA_appear_end", m_values);
             // Every ending brings the sound back: a failed or unshown advertisement must not leave the game silent.
             if (PelmoKitAdEvents.IsTerminal(result) && SoundManager.Instance) SoundManager.Instance!.resumeSound();
             if (result != PelmoKitAdEvent.AdClosed) return;

@@ -29,7 +29,11 @@ namespace Snowchase.Gui
 
         public const string LastUpdateVersionKey = "last_update_version";
 
-        public static GUITutorials? Instance;
+        public static GUITutorials? Instance
+        {
+            get => Scene.Active.Get<GUITutorials>();
+            set => Scene.Active.Set(value);
+        }
 
         public GUIDropShadowText? headingText;
         public string[] categoryHeadings = Array.Empty<string>();

@@ -18,7 +18,11 @@ namespace Snowchase.Platform
     {
         public const string FirstTimeKey = "FirstTime";
 
-        public static AddictionWebPage? instance;
+        public static AddictionWebPage? instance
+        {
+            get => Scene.Active.Get<AddictionWebPage>();
+            set => Scene.Active.Set(value);
+        }
 
         public GUITransitionAnimator? panel;
         public GUITransitionAnimator? panel_EN;

@@ -18,7 +18,7 @@ namespace Snowchase.Platform
     /// full-window overlay (<see cref="AdOverlay"/>). Every answer goes back as a message delivered on a later frame.
     /// Calls it has no desktop meaning for are accepted and answer their defaults.
     /// </summary>
-    public sealed class DesktopPublisherSdk
+    public sealed class DesktopPublisherSdk : IDisposable
     {
         public const string OnlineParamsFile = "online_params.json";
         public const string AnalyticsFile = "analytics.jsonl";
@@ -28,7 +28,12 @@ namespace Snowchase.Platform
         /// <summary>Recent events kept in memory for the debug pages and tests.</summary>
         const int RecentEventCount = 200;
 
-        public static DesktopPublisherSdk? Current { get; private set; }
+        /// <summary>The installed SDK: kept with the objects that outlive scenes, closed when the engine's reset drops it.</summary>
+        public static DesktopPublisherSdk? Current
+        {
+            get => Scene.Kept.Get<DesktopPublisherSdk>();
+            private set => Scene.Kept.Set(value);
+        }
 
         readonly string m_folder, m_analyticsPath;
         Dictionary<string, string>? m_params;
@@ -190,6 +195,9 @@ namespace Snowchase.Platform
 
         // Unbuffered: every write goes straight to the file, so a crash loses no line already sent.
         FileStream OpenAnalytics() => new FileStream(m_analyticsPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 0);
+
+        /// <summary>Closes the analytics file (the engine's reset drops the SDK with the kept scene).</summary>
+        public void Dispose() => CloseAnalytics();
 
         void CloseAnalytics()
         {

@@ -18,10 +18,19 @@ namespace Snowchase.Platform
         public const string ObjectName = "PelmoSDKManager";
         public const string LIB_NAME = "__Internal";
 
-        public static PelmoSDKManager? Instance;
-        public static bool m_hasAdd;
-        public static bool b_showAd = true;
-        public static bool b_recording;
+        public static PelmoSDKManager? Instance
+        {
+            get => Scene.Kept.Get<PelmoSDKManager>();
+            set => Scene.Kept.Set(value);
+        }
+        // The ad switches: they outlive the scenes, as the manager does.
+        sealed class AdSwitches { public bool hasAdd, showAd = true, recording; }
+
+        static AdSwitches Switches => Scene.Kept.Of<AdSwitches>();
+
+        public static bool m_hasAdd { get => Switches.hasAdd; set => Switches.hasAdd = value; }
+        public static bool b_showAd { get => Switches.showAd; set => Switches.showAd = value; }
+        public static bool b_recording { get => Switches.recording; set => Switches.recording = value; }
 
         /// <summary>The callback of the rewarded video now showing; called once, then cleared.</summary>
         public Action<bool>? VideoCallBack;
@@ -223,8 +232,6 @@ namespace Snowchase.Platform
         {
             foreach (var label in labels) LabelValues(label);
         }
-
-        public static void ForgetLabels() => s_labelValues.Clear();
 
         public static string GetUMOnlineParams(string key)
         {

@@ -8,7 +8,11 @@ namespace Snowchase.Platform
     /// <summary>The anti-addiction play-time notice.</summary>
     public sealed class AddictionManager : Behaviour
     {
-        public static AddictionManager? instance;
+        public static AddictionManager? instance
+        {
+            get => Scene.Active.Get<AddictionManager>();
+            set => Scene.Active.Set(value);
+        }
         public GUITransitionAnimator? guiTransitionAni;
         public bool needQuit;
 

@@ -35,15 +35,16 @@ namespace Snowchase.Platform
         /// <summary>Hosts to which links named by online parameters may be opened, over https only.</summary>
         public List<string> LinkHosts = new List<string>();
 
-        static PublisherConfig? s_current;
+        // Read with the kept scene, which lives as long as the process; the engine's reset drops it.
+        sealed class InUse { public PublisherConfig? config; }
 
         /// <summary>The configuration of this process, read on first use.</summary>
-        public static PublisherConfig Current => s_current ??= Load(Path.Combine(AppPaths.PersistentDataPath, FileName));
+        public static PublisherConfig Current => Scene.Kept.Of<InUse>().config ??= Load(Path.Combine(AppPaths.PersistentDataPath, FileName));
 
         /// <summary>Uses this configuration from now on (tests, a new data folder).</summary>
         public static void Use(PublisherConfig? config)
         {
-            s_current = config;
+            Scene.Kept.Of<InUse>().config = config;
             if (config != null) config.RegisterSecrets();
         }
 

@@ -18,7 +18,11 @@ namespace Snowchase.Platform
             public List<string> devices = new List<string>();
         }
 
-        public static SDKExtrenal? instance;
+        public static SDKExtrenal? instance
+        {
+            get => Scene.Kept.Get<SDKExtrenal>();
+            set => Scene.Kept.Set(value);
+        }
         public string channelCode = "";
         public DeviceLogin logins = new DeviceLogin();
 
@@ -74,7 +78,11 @@ namespace Snowchase.Platform
     {
         public const string ObjectName = "PelmoSDK";
 
-        public static SDKManager? instance;
+        public static SDKManager? instance
+        {
+            get => Scene.Kept.Get<SDKManager>();
+            set => Scene.Kept.Set(value);
+        }
         public bool NeedOpen;
         public string Title = "";
         public string Context = "";
@@ -168,7 +176,9 @@ namespace Snowchase.Platform
     /// <summary>The analytics service the screens name; every call is accepted and dropped.</summary>
     public static class Apsalar
     {
-        public static bool enableEvents = true;
+        sealed class Switch { public bool enableEvents = true; }
+
+        public static bool enableEvents { get => Scene.Kept.Of<Switch>().enableEvents; set => Scene.Kept.Of<Switch>().enableEvents = value; }
 
         public static void StartApsalarSession(string apiKey, string apiSecret) { }
         public static void StartFlurrySession(string apiKey) { }
@@ -193,7 +203,11 @@ namespace Snowchase.Platform
     {
         public const string UpgradeKey = "upgrade_performed";
 
-        public static AnalyticsManager? Instance;
+        public static AnalyticsManager? Instance
+        {
+            get => Scene.Kept.Get<AnalyticsManager>();
+            set => Scene.Kept.Set(value);
+        }
         public string m_apkKey = "";
         public string m_secret = "";
         public string m_flurrysecret = "";
@@ -263,21 +277,6 @@ namespace Snowchase.Platform
             SDKManager.GetInstance();
             AnalyticsManager.EnsureInstance();
             PelmoSDKManager.EnsureInstance();
-        }
-
-        /// <summary>Forgets every publisher static and the desktop SDK (tests start each case from nothing).</summary>
-        public static void ResetForTests()
-        {
-            DesktopPublisherSdk.Uninstall();
-            PelmoNative.ForgetWarnings();
-            PelmoSDKManager.ForgetLabels();
-            PelmoKitSDK.ResetStatics();
-            PelmoKitVexoCallback.ResetStatics();
-            PelmoSDKManager.Instance = null;
-            SDKManager.instance = null;
-            SDKExtrenal.instance = null;
-            AnalyticsManager.Instance = null;
-            PublisherConfig.Use(null);
         }
     }
 }

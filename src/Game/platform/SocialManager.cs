@@ -16,6 +16,15 @@ namespace Snowchase.Platform
     /// </summary>
     public static class SocialManager
     {
+        // Scores waiting for the platform's leaderboard: they outlive the scenes, as the sign-in does.
+        private sealed class ScoreQueue
+        {
+            public List<SubmitScoreRequest> queuedSubmitScoreRequests = new List<SubmitScoreRequest>();
+            public SubmitScoreRequest? activeSubmitScoreRequest;
+        }
+
+        private static ScoreQueue Queue => Scene.Kept.Of<ScoreQueue>();
+
         public delegate void OnAuthenticateDelegate(bool success);
 
         public const string m_bestDistanceLeaderboardId = "grp.best_distance_paid";
@@ -30,8 +39,6 @@ namespace Snowchase.Platform
 
         public static event OnAuthenticateDelegate? OnAuthenticate;
 
-        static readonly List<SubmitScoreRequest> s_queuedSubmitScoreRequests = new List<SubmitScoreRequest>();
-        static SubmitScoreRequest? s_activeSubmitScoreRequest;
 
         public static bool CanAuthenticate => false;
 
@@ -52,22 +59,22 @@ namespace Snowchase.Platform
 
         public static void SubmitScore(string leaderboardId, int score, Action<bool>? callback)
         {
-            s_queuedSubmitScoreRequests.Add(new SubmitScoreRequest { leaderboardId = leaderboardId, score = score, callback = callback });
-            if (s_activeSubmitScoreRequest == null) ProcessNextRequest();
+            Queue.queuedSubmitScoreRequests.Add(new SubmitScoreRequest { leaderboardId = leaderboardId, score = score, callback = callback });
+            if (Queue.activeSubmitScoreRequest == null) ProcessNextRequest();
         }
 
         public static void SubmitDistance(int distance) => SubmitScore(m_bestDistanceLeaderboardId, distance, null);
 
         /// <summary>Requests still waiting (tests and tools).</summary>
-        public static int QueuedCount => s_queuedSubmitScoreRequests.Count;
+        public static int QueuedCount => Queue.queuedSubmitScoreRequests.Count;
 
         static void ProcessNextRequest()
         {
-            while (s_queuedSubmitScoreRequests.Count > 0)
+            while (Queue.queuedSubmitScoreRequests.Count > 0)
             {
-                var request = s_queuedSubmitScoreRequests[0];
-                s_queuedSubmitScoreRequests.RemoveAt(0);
-                s_activeSubmitScoreRequest = request;
+                var request = Queue.queuedSubmitScoreRequests[0];
+                Queue.queuedSubmitScoreRequests.RemoveAt(0);
+                Queue.activeSubmitScoreRequest = request;
                 Log.Info("Submitting score: " + request.score + " to leaderboard: " + request.leaderboardId);
                 HandleSubmitScoreResult(true);
             }
@@ -76,18 +83,18 @@ namespace Snowchase.Platform
         // Accepted at once; a callback that submits again is queued behind what already waits.
         static void HandleSubmitScoreResult(bool success)
         {
-            var request = s_activeSubmitScoreRequest;
+            var request = Queue.activeSubmitScoreRequest;
             if (request == null) return;
             Log.Info("Score " + request.score + " to " + request.leaderboardId + (success ? " accepted" : " refused"));
             try { request.callback?.Invoke(success); }
-            finally { s_activeSubmitScoreRequest = null; }
+            finally { Queue.activeSubmitScoreRequest = null; }
         }
 
         /// <summary>Back to a fresh process.</summary>
         internal static void Reset()
         {
-            s_queuedSubmitScoreRequests.Clear();
-            s_activeSubmitScoreRequest = null;
+            Queue.queuedSubmitScoreRequests.Clear();
+            Queue.activeSubmitScoreRequest = null;
         }
     }
 

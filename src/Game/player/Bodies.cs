@@ -172,10 +172,10 @@ namespace Snowchase.Players
         public float ThrottleInput { get => m_throttleInput; set => m_throttleInput = value; }
         public Vector3 WindVelocity => m_windVelocity;
 
-        static readonly System.Collections.Generic.List<Flyer> s_allFlyers = new System.Collections.Generic.List<Flyer>();
+        sealed class Registry { public readonly System.Collections.Generic.List<Flyer> all = new System.Collections.Generic.List<Flyer>(); }
 
         /// <summary>Every enabled flyer (the player's and the creatures'), for the updrafts.</summary>
-        public static System.Collections.Generic.List<Flyer> AllFlyers => s_allFlyers;
+        public static System.Collections.Generic.List<Flyer> AllFlyers => Scene.Active.Of<Registry>().all;
 
         public void SetUpdraftSpeed(float speed)
         {
@@ -189,10 +189,10 @@ namespace Snowchase.Players
             m_liftInput = 0f;
             m_throttleInput = 1f;
             m_windVelocity = Vector3.Zero;
-            s_allFlyers.Add(this);
+            AllFlyers.Add(this);
         }
 
-        protected override void OnDisable() => s_allFlyers.Remove(this);
+        protected override void OnDisable() => AllFlyers.Remove(this);
 
         protected override void FixedUpdate() => Step(Time.FixedDeltaTime);
 

@@ -80,7 +80,11 @@ namespace Snowchase.Players
     /// <summary>The commentator: its remarks and its panel.</summary>
     public class CommentManager : Behaviour
     {
-        public static CommentManager? Instance;
+        public static CommentManager? Instance
+        {
+            get => Scene.Active.Get<CommentManager>();
+            set => Scene.Active.Set(value);
+        }
 
         public Comment[] comments = Array.Empty<Comment>();
         public GameObject? guiCommentatorTemplate;
@@ -159,7 +163,11 @@ namespace Snowchase.Players
     /// <summary>The second commentator, for remarks flagged for it; nothing counts its runs down.</summary>
     public sealed class CommentManagerChina2 : CommentManager
     {
-        public static new CommentManagerChina2? Instance;
+        public static new CommentManagerChina2? Instance
+        {
+            get => Scene.Active.Get<CommentManagerChina2>();
+            set => Scene.Active.Set(value);
+        }
 
         protected override void Register() => Instance = this;
     }

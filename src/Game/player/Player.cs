@@ -24,7 +24,11 @@ namespace Snowchase.Players
             SpeedOnly = 8,
         }
 
-        public static Player? Instance;
+        public static Player? Instance
+        {
+            get => Scene.Active.Get<Player>();
+            set => Scene.Active.Set(value);
+        }
 
         public float initialInvulnerabilityTime = 1f;
         public bool alwaysInvulnerable;

@@ -26,6 +26,14 @@ namespace Snowchase.Players
     // follower, and placing the chain along the path after every frame.
     public abstract partial class Player
     {
+        // Spare follower lists of the scene's leaders, so a new line allocates none.
+        private sealed class FollowerSpares
+        {
+            public Stack<List<Follower>> followerLists = new Stack<List<Follower>>();
+        }
+
+        private static FollowerSpares FollowerLists => Scene.Active.Of<FollowerSpares>();
+
         public List<GameObject> allowedLeaders = new List<GameObject>();
         public Follower? followerTemplate;
         public float minFollowPositionHistorySeparation = 0.5f;
@@ -40,7 +48,6 @@ namespace Snowchase.Players
         int m_positionHistoryIndex;
         int m_positionHistoryCount;
 
-        static readonly Stack<List<Follower>> s_followerLists = new Stack<List<Follower>>();
         // Room in a chain for a line as long as the path keeps (ten reindeer): a first follower adds nothing.
         const int FollowerRoom = 10;
 
@@ -153,7 +160,7 @@ namespace Snowchase.Players
         public List<Follower> PopFollowers()
         {
             var chain = m_followers;
-            m_followers = s_followerLists.Count > 0 ? s_followerLists.Pop() : new List<Follower>(FollowerRoom);
+            m_followers = FollowerLists.followerLists.Count > 0 ? FollowerLists.followerLists.Pop() : new List<Follower>(FollowerRoom);
             return chain;
         }
 
@@ -167,7 +174,7 @@ namespace Snowchase.Players
         static void ReleaseFollowerList(List<Follower> list)
         {
             list.Clear();
-            if (!s_followerLists.Contains(list)) s_followerLists.Push(list);
+            if (!FollowerLists.followerLists.Contains(list)) FollowerLists.followerLists.Push(list);
         }
 
         /// <summary>Lets the whole chain go: each follower leaves its detached template where it is.</summary>

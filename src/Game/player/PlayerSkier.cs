@@ -57,8 +57,15 @@ namespace Snowchase.Players
         public GameObject? snowballPlayerTemplate;
         public float softLandingSpeed = 10f;
 
-        public static float skierLateralDragRatio = 1f;
-        public static float skierGroundSuctionRatio = 1f;
+        // What the scene's ride upgrades do to every skier's drag and suction (1: nothing).
+        private sealed class SkierRatios
+        {
+            public float skierLateralDragRatio = 1f;
+            public float skierGroundSuctionRatio = 1f;
+        }
+
+        public static float skierLateralDragRatio { get => Scene.Active.Of<SkierRatios>().skierLateralDragRatio; set => Scene.Active.Of<SkierRatios>().skierLateralDragRatio = value; }
+        public static float skierGroundSuctionRatio { get => Scene.Active.Of<SkierRatios>().skierGroundSuctionRatio; set => Scene.Active.Of<SkierRatios>().skierGroundSuctionRatio = value; }
 
         protected Skier? m_skier;
         VOSource? m_voSource;

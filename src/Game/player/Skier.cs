@@ -58,7 +58,7 @@ namespace Snowchase.Players
         public static event OnSkierJumpDelegate? OnSkierJump;
         public event OnJumpDelegate? OnJump;
 
-        static readonly List<Skier> s_allSkiers = new List<Skier>();
+        sealed class Registry { public readonly List<Skier> all = new List<Skier>(); }
 
         float m_maxSpeed;
         VOSource? m_voSource;
@@ -70,7 +70,7 @@ namespace Snowchase.Players
         float m_airJumpTimer;
         float m_speedLimitTimer;
 
-        public static List<Skier> AllSkiers => s_allSkiers;
+        public static List<Skier> AllSkiers => Scene.Active.Of<Registry>().all;
 
         public float LiftInput
         {
@@ -112,10 +112,10 @@ namespace Snowchase.Players
                 if (m_collider != null) m_collider.maxSpeed = m_maxSpeed;
             }
             m_surfaceEffects?.Reset(defaultSurfaceType);
-            s_allSkiers.Add(this);
+            AllSkiers.Add(this);
         }
 
-        protected override void OnDisable() => s_allSkiers.Remove(this);
+        protected override void OnDisable() => AllSkiers.Remove(this);
 
         /// <summary>One physics step of the skiing rules.</summary>
         public override void Step(float dt)

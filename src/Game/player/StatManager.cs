@@ -33,7 +33,11 @@ namespace Snowchase.Players
     {
         public const string Skier = "skier";
 
-        public static StatManager? Instance;
+        public static StatManager? Instance
+        {
+            get => Scene.Active.Get<StatManager>();
+            set => Scene.Active.Set(value);
+        }
 
         public List<StatDescriptor> statDescriptors = new List<StatDescriptor>();
         readonly List<StatDescriptor> m_improved = new List<StatDescriptor>();

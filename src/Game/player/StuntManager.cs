@@ -49,7 +49,11 @@ namespace Snowchase.Players
         /// <summary>The cabin power-up's object; while it exists its shield charges absorb combo breaks.</summary>
         public const string CabinPowerupName = "Powerup_CabinDun";
 
-        public static StuntManager? Instance;
+        public static StuntManager? Instance
+        {
+            get => Scene.Active.Get<StuntManager>();
+            set => Scene.Active.Set(value);
+        }
 
         public List<GameObject> stunts = new List<GameObject>();
         public AudioClip? breakComboSound;

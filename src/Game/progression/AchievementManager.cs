@@ -13,7 +13,11 @@ namespace Snowchase.Progression
     /// <summary>The active challenges (at most three), the world features they may ask for, and level points.</summary>
     public sealed class AchievementManager : Behaviour
     {
-        public static AchievementManager? Instance;
+        public static AchievementManager? Instance
+        {
+            get => Scene.Active.Get<AchievementManager>();
+            set => Scene.Active.Set(value);
+        }
 
         /// <summary>The global challenge templates, in priority order.</summary>
         public List<Achievement> achievements = new List<Achievement>();

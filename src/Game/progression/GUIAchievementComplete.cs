@@ -13,7 +13,11 @@ namespace Snowchase.Progression
     /// <summary>The banner that announces each challenge completed during a run, one after another.</summary>
     public sealed class GUIAchievementComplete : Behaviour
     {
-        public static GUIAchievementComplete? Instance;
+        public static GUIAchievementComplete? Instance
+        {
+            get => Scene.Active.Get<GUIAchievementComplete>();
+            set => Scene.Active.Set(value);
+        }
 
         public GUIDropShadowText? nameText;
         public float showTransitionDuration = 0.5f;

@@ -19,7 +19,11 @@ namespace Snowchase.Progression
     {
         public enum ShowPosition { BottomLeft = 0, MiddleLeft = 1, MiddleCenter = 2, TitleMiddleCenter = 3 }
 
-        public static GUIAchievementList? Instance;
+        public static GUIAchievementList? Instance
+        {
+            get => Scene.Active.Get<GUIAchievementList>();
+            set => Scene.Active.Set(value);
+        }
 
         public Vector3 middleCenterScreenPos = new Vector3(0.5f, 0.45f, 8f);
         public Vector3 titleMiddleCenterScreenPos = new Vector3(0.42f, 0.45f, 8f);

@@ -23,7 +23,11 @@ namespace Snowchase.Progression
             ShowingLevelProgression = 6, AddingAchievement = 7, Idle = 8,
         }
 
-        public static GUIAchievements? Instance;
+        public static GUIAchievements? Instance
+        {
+            get => Scene.Active.Get<GUIAchievements>();
+            set => Scene.Active.Set(value);
+        }
 
         public Vector3 defaultScreenPos = new Vector3(0.5f, 0.5f, 9f);
         public Vector3 titleScreenPos = new Vector3(0.35f, 0.5f, 9f);

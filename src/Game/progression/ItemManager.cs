@@ -12,7 +12,11 @@ namespace Snowchase.Progression
     /// <summary>Every item set, the run boosters, the outfit bonus and the run power-ups.</summary>
     public sealed class ItemManager : Behaviour, IItemSetCatalog
     {
-        public static ItemManager? Instance;
+        public static ItemManager? Instance
+        {
+            get => Scene.Active.Get<ItemManager>();
+            set => Scene.Active.Set(value);
+        }
 
         public List<ItemSet> itemSets = new List<ItemSet>();
         public List<Booster> boosters = new List<Booster>();
@@ -43,7 +47,6 @@ namespace Snowchase.Progression
         protected override void Awake()
         {
             Instance = this;
-            CoinDoubling.Reset();
             GameState.ReloadItems = Load;
             GameState.RefreshAchievements = AchievementManager.RefreshAfterSynchronise;
             GameState.ItemSets = this;

@@ -34,7 +34,11 @@ namespace Snowchase.Progression
             public GameObject? guiReward;
         }
 
-        public static LevelManager? Instance;
+        public static LevelManager? Instance
+        {
+            get => Scene.Active.Get<LevelManager>();
+            set => Scene.Active.Set(value);
+        }
 
         public List<LevelDescriptor> levelDescriptors = new List<LevelDescriptor>();
         /// <summary>In ascending <see cref="ScoreMultiplier.requiredLevel"/> order.</summary>

@@ -13,7 +13,11 @@ namespace Snowchase.Progression
     /// <summary>How a run starts: the plain skier, or the skier riding an animal or vehicle.</summary>
     public sealed class StartingSkier : Item
     {
-        public static StartingSkier? Instance;
+        public static StartingSkier? Instance
+        {
+            get => Scene.Active.Get<StartingSkier>();
+            set => Scene.Active.Set(value);
+        }
 
         public GameObject? animal;
         public Vector3 animalOffset;

@@ -13,7 +13,14 @@ namespace Snowchase.Scenes
     /// </summary>
     public static class PlayerScene
     {
-        public static PlayerTemplates.Set? Templates { get; private set; }
+        sealed class Installed { public PlayerTemplates.Set? templates; }
+
+        /// <summary>The main scene's player templates, once installed.</summary>
+        public static PlayerTemplates.Set? Templates
+        {
+            get => Scene.Active.Get<Installed>()?.templates;
+            private set => Scene.Active.Of<Installed>().templates = value;
+        }
 
         public static void Install(SkiGameManager gm, PlayerTemplates.Set set)
         {

@@ -28,7 +28,11 @@ namespace Snowchase.Shop
     /// <summary>The shop screen. It blocks input while it slides.</summary>
     public sealed class GUIShop : GUIPanelScreen
     {
-        public static GUIShop? Instance;
+        public static GUIShop? Instance
+        {
+            get => Scene.Active.Get<GUIShop>();
+            set => Scene.Active.Set(value);
+        }
         public GUIShopTab?[] m_tabs = new GUIShopTab?[4];
         public static event System.Action? OnItemChanged;
 

@@ -38,7 +38,11 @@ namespace Snowchase.World
             Reset,
         }
 
-        public static Slope? Instance;
+        public static Slope? Instance
+        {
+            get => Scene.Active.Get<Slope>();
+            set => Scene.Active.Set(value);
+        }
 
         public string leaderboardIdFree = "";
         public float leaderboardTextScale = 1f;
@@ -78,7 +82,13 @@ namespace Snowchase.World
 
         internal GameObject? m_skyBox;
         internal GUITitleSign? m_guiSign;
-        internal static bool s_changingSlopes;
+        // Set while a slope change swaps the current slope: the title's sign waits for it.
+        private sealed class Changing
+        {
+            public bool s_changingSlopes;
+        }
+
+        internal static bool s_changingSlopes { get => Scene.Active.Of<Changing>().s_changingSlopes; set => Scene.Active.Of<Changing>().s_changingSlopes = value; }
 
         /// <summary>The sign's badges: this slope is new, and another unlocked slope is still unused.</summary>
         public bool SignShowsNew { get; private set; }

@@ -120,7 +120,10 @@ namespace Snowchase.World
         internal readonly List<LineCollider> m_terrainLineColliders = new List<LineCollider>();
         internal readonly List<Cave> m_caves = new List<Cave>();
 
-        private static readonly Terrain?[] s_terrainInstance = new Terrain?[4];
+        // The scene's terrains by layer.
+        private sealed class Registry { public readonly Terrain?[] byLayer = new Terrain?[4]; }
+
+        private static Terrain?[] Registered => Scene.Active.Of<Registry>().byLayer;
 
         /// <summary>A stand-in kind used when the slope gave the terrain none.</summary>
         private static readonly TerrainCurveParams s_flatCurve = new TerrainCurveParams { curveName = "flat", heightMin = 0f, heightMax = 0f };
@@ -134,9 +137,10 @@ namespace Snowchase.World
         public static Terrain? GetTerrainForLayer(TerrainLayer layer)
         {
             int i = (int)layer;
-            if (i < 0 || i >= s_terrainInstance.Length)
+            Terrain?[] byLayer = Registered;
+            if (i < 0 || i >= byLayer.Length)
                 return null;
-            Terrain? t = s_terrainInstance[i];
+            Terrain? t = byLayer[i];
             return t != null && t.IsLive ? t : null;
         }
 
@@ -145,10 +149,11 @@ namespace Snowchase.World
         {
             ValidateSettings();
             int slot = (int)terrainLayer;
-            Terrain? old = s_terrainInstance[slot];
+            Terrain?[] byLayer = Registered;
+            Terrain? old = byLayer[slot];
             if (old != null && old != this && old.IsLive)
                 Log.Error("Replacing terrain for layer: " + terrainLayer);
-            s_terrainInstance[slot] = this;
+            byLayer[slot] = this;
 
             int chunkCount = (lookAheadSegmentCount + cullBehindSegmentCount) / segmentsPerChunk;
             for (int i = 0; i < chunkCount; i++)
@@ -159,15 +164,13 @@ namespace Snowchase.World
                 m_segmentContacts[i].Invalidate();
         }
 
-        /// <summary>Empties every layer's slot (a fresh engine in tests and tools).</summary>
-        internal static void ClearRegistry() => Array.Clear(s_terrainInstance);
-
         /// <summary>Leaves the layer's slot when this terrain is destroyed.</summary>
         internal void Unregister()
         {
             int slot = (int)terrainLayer;
-            if (s_terrainInstance[slot] == this)
-                s_terrainInstance[slot] = null;
+            Terrain?[] byLayer = Registered;
+            if (byLayer[slot] == this)
+                byLayer[slot] = null;
         }
 
         private bool m_settingsChecked;

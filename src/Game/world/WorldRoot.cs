@@ -9,7 +9,11 @@ namespace Snowchase.World
     /// <summary>The world's root object: its terrain layers, switched together.</summary>
     public sealed class WorldRoot : Behaviour
     {
-        public static WorldRoot? Instance;
+        public static WorldRoot? Instance
+        {
+            get => Scene.Active.Get<WorldRoot>();
+            set => Scene.Active.Set(value);
+        }
 
         public readonly Terrain?[] terrains = new Terrain?[4];
         /// <summary>The spawn managers: one per layer and the cloud manager.</summary>

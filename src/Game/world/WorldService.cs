@@ -24,7 +24,13 @@ namespace Snowchase.World
         private FlyingChest? m_chest;
 
         /// <summary>The rule the best-distance sign is queued by.</summary>
-        public static SpawnParams? BestSignRule;
+        public static SpawnParams? BestSignRule
+        {
+            get => Scene.Active.Of<Rules>().bestSign;
+            set => Scene.Active.Of<Rules>().bestSign = value;
+        }
+
+        private sealed class Rules { public SpawnParams? bestSign; }
 
         public WorldService(WorldRoot world, WorldPrefabs.Set? prefabs = null)
         {

@@ -192,7 +192,7 @@ public class StateMachineTests : CoreTestBase
         Seconds(3f);                        // paused time does not count
         Assert.InRange(gm.CurrentPlayTime, 1.9f, 2.1f);
         gm.Restart(SkiGameManager.RestartMode.Title);
-        Assert.Equal("0", SkiGameManager.LastEventValues["minutes"]);
+        Assert.Equal("0", gm.LastEventValues["minutes"]);
     }
 
     [Fact]

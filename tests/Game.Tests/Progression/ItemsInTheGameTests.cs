@@ -9,14 +9,6 @@ namespace Game.Tests.Progression;
 /// <summary>The item catalogue, levels, boosters and power-ups in the main scene, driven through the game's own paths.</summary>
 public class ItemsInTheGameTests : CoreTestBase
 {
-    public ItemsInTheGameTests()
-    {
-        Terrain.ClearRegistry();
-        Snowchase.Players.Player.Instance = null;
-        StuntManager.Instance = null;
-        Slope.Instance = null;
-    }
-
     static ItemManager Items => ItemManager.Instance!;
     static ItemSet SetOf(string name) => Items.GetItemSet(name)!;
 

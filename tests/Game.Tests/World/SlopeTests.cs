@@ -53,16 +53,16 @@ namespace Game.Tests.World
 
         public SlopeTests()
         {
-            SceneServices.Reset();
+            EngineLoop.ResetAll();
+            GameStatics.Reset();
             SceneServices.Current.Slopes = m_host;
             SceneServices.Current.Store = new Game.Tests.Core.MemoryStore();
-            Slope.Instance = null;
         }
 
         public void Dispose()
         {
-            SceneServices.Reset();
-            Slope.Instance = null;
+            EngineLoop.ResetAll();
+            GameStatics.Reset();
         }
 
         [Theory]

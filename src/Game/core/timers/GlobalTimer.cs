@@ -17,8 +17,11 @@ namespace Snowchase.Core
         public delegate void ITimeCountDownPreSencond();
         public delegate void ITimeCountDownFinish(int time);
 
-        static GlobalTimer? _instance;
-        public static GlobalTimer? instance => _instance.IsAlive() ? _instance : null;
+        public static GlobalTimer? instance
+        {
+            get { var t = Scene.Active.Get<GlobalTimer>(); return t.IsAlive() ? t : null; }
+            private set => Scene.Active.Set(value);
+        }
 
         public Dictionary<string, TimeCountDown> timeDic = new Dictionary<string, TimeCountDown>();
         public List<IUpdatePerSecond?> UpdatePerSecondList = new List<IUpdatePerSecond?>();
@@ -27,7 +30,7 @@ namespace Snowchase.Core
         protected override void Start()
         {
             Log.Info("init timer...");
-            _instance = this;
+            instance = this;
             UpdatePerSecondList = new List<IUpdatePerSecond?>();
             timeDic = new Dictionary<string, TimeCountDown>();
             InvokeRepeating(nameof(Tick), 1f, 1f);
@@ -35,10 +38,10 @@ namespace Snowchase.Core
 
         protected override void OnDestroy()
         {
-            if (_instance == this)
+            if (Scene.Active.Get<GlobalTimer>() == this)
             {
                 CancelInvoke();
-                _instance = null;
+                instance = null;
             }
             Log.Info("destroy instance  " + GameObject.Name + " " + GetType().Name);
         }

@@ -12,8 +12,14 @@ namespace Snowchase.Core
     /// </summary>
     public class timeControl
     {
+        // Real seconds between the game manager's last two frames; the manager writes it each frame.
+        private sealed class FrameTime
+        {
+            public float m_deltatime;
+        }
+
         /// <summary>Real seconds between the game manager's last two frames; the manager writes it each frame.</summary>
-        public static float m_deltatime;
+        public static float m_deltatime { get => Scene.Active.Of<FrameTime>().m_deltatime; set => Scene.Active.Of<FrameTime>().m_deltatime = value; }
 
         protected float m_fcount;
         protected float m_interval;

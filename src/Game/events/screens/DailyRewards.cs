@@ -6,8 +6,18 @@ namespace Snowchase.Events
     /// <summary>The seven-day login calendar; this build has no network date, so it never shows by itself.</summary>
     public sealed class GUILoginDaily : GUIPanelScreen
     {
-        public static GUILoginDaily? Instance;
-        public static bool AutoShow;
+        public static GUILoginDaily? Instance
+        {
+            get => Scene.Active.Get<GUILoginDaily>();
+            set => Scene.Active.Set(value);
+        }
+        // Whether the scene's login calendar opens by itself.
+        private sealed class Shows
+        {
+            public bool AutoShow;
+        }
+
+        public static bool AutoShow { get => Scene.Active.Of<Shows>().AutoShow; set => Scene.Active.Of<Shows>().AutoShow = value; }
 
         protected override void Awake() => Instance = this;
 

@@ -1,3 +1,4 @@
+using Engine;
 using Snowchase.Core;
 using Snowchase.Gui;
 
@@ -41,8 +42,18 @@ namespace Snowchase.Events
     /// <summary>The promotion push panel.</summary>
     public sealed class GUIFantastyPush : GUIPanelScreen
     {
-        public static GUIFantastyPush? Instance;
-        public static bool AutoShow;
+        public static GUIFantastyPush? Instance
+        {
+            get => Scene.Active.Get<GUIFantastyPush>();
+            set => Scene.Active.Set(value);
+        }
+        // Whether the scene's promotion panel opens by itself.
+        private sealed class Shows
+        {
+            public bool AutoShow;
+        }
+
+        public static bool AutoShow { get => Scene.Active.Of<Shows>().AutoShow; set => Scene.Active.Of<Shows>().AutoShow = value; }
 
         protected override void Awake() => Instance = this;
 

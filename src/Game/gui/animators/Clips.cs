@@ -45,7 +45,11 @@ namespace Snowchase.Gui
     /// </summary>
     public sealed class GUICutscene : Behaviour
     {
-        public static GUICutscene? Instance;
+        public static GUICutscene? Instance
+        {
+            get => Scene.Active.Get<GUICutscene>();
+            set => Scene.Active.Set(value);
+        }
         public string showAnim = "cutscene_show";
         public string hideAnim = "cutscene_hide";
 

@@ -7,15 +7,14 @@ namespace Snowchase.Gui
     // Small components that animate their own object; the scenes attach them, nothing else calls them.
     // Their random draws come from a stream of their own, so a decoration never shifts a seeded run.
 
-    /// <summary>Draws for the decorations: its own stream, started again by <see cref="Reset"/>.</summary>
+    /// <summary>Draws for the decorations: a stream of the scene's own, started afresh with every scene.</summary>
     public static class AnimatorRandom
     {
         const int Seed = 0x5eed;
-        static System.Random s_random = new System.Random(Seed);
 
-        public static float Range(float min, float max) => min + (float)s_random.NextDouble() * (max - min);
+        sealed class Stream { public readonly System.Random random = new System.Random(Seed); }
 
-        internal static void Reset() => s_random = new System.Random(Seed);
+        public static float Range(float min, float max) => min + (float)Scene.Active.Of<Stream>().random.NextDouble() * (max - min);
     }
 
     /// <summary>

@@ -44,17 +44,16 @@ namespace Snowchase.Platform
 
     public sealed class PelmoKitRewardAd : PelmoKitFullScreenAd
     {
-        static PelmoKitRewardAd? s_instance;
-        PelmoKitRewardAd() : base("loadRewardAdV2", "isRewardedAdLoadedV2", "showRewardAdV2") { }
-        public static PelmoKitRewardAd GetInstance() => s_instance ??= new PelmoKitRewardAd();
-        internal static void Forget() => s_instance = null;
+        public PelmoKitRewardAd() : base("loadRewardAdV2", "isRewardedAdLoadedV2", "showRewardAdV2") { }
+        // one for the ad bridge, which outlives the scenes
+        public static PelmoKitRewardAd GetInstance() => Scene.Kept.Of<PelmoKitRewardAd>();
+        internal static void Forget() => Scene.Kept.Set<PelmoKitRewardAd>(null);
     }
 
     public sealed class PelmoKitInterstitialAd : PelmoKitFullScreenAd
     {
-        static PelmoKitInterstitialAd? s_instance;
-        PelmoKitInterstitialAd() : base("loadInterstitialAdV2", "isInterstitialAdLoadedV2", "showInterstitialAdV2") { }
-        public static PelmoKitInterstitialAd GetInstance() => s_instance ??= new PelmoKitInterstitialAd();
-        internal static void Forget() => s_instance = null;
+        public PelmoKitInterstitialAd() : base("loadInterstitialAdV2", "isInterstitialAdLoadedV2", "showInterstitialAdV2") { }
+        public static PelmoKitInterstitialAd GetInstance() => Scene.Kept.Of<PelmoKitInterstitialAd>();
+        internal static void Forget() => Scene.Kept.Set<PelmoKitInterstitialAd>(null);
     }
 }

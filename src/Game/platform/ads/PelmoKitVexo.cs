@@ -11,6 +11,14 @@ namespace Snowchase.Platform
     /// </summary>
     public static class PelmoKitVexo
     {
+        // The mediation's build settings: they outlive the scenes, as the SDK does.
+        private sealed class VexoState
+        {
+            public PelmoAdBuildConfig? config;
+        }
+
+        private static VexoState State => Scene.Kept.Of<VexoState>();
+
         public const string NativeClassName = "com.pelmo.vexo.api.PelmoVexoAds";
         const string Tag = "[PelmoVexo] ";
         /// <summary>Stands for the platform's current activity in the native calls; the desktop has none.</summary>
@@ -19,18 +27,17 @@ namespace Snowchase.Platform
         public delegate void AdDelegate(PelmoKitAdEvent adEvent, PelmoKitAdError error);
         public delegate void InitializeDelegate(bool success, PelmoKitAdError error);
 
-        static PelmoAdBuildConfig? s_config;
 
         internal static object? Native(string method, params object?[] args) => NativeBridge.FindClass(NativeClassName)?.Call(method, args);
 
-        public static void SetRewardedAdDelegate(AdDelegate? d) => PelmoKitVexoCallback.s_rewarded = d;
-        public static void SetInterstitialAdDelegate(AdDelegate? d) => PelmoKitVexoCallback.s_interstitial = d;
-        public static void SetBannerAdDelegate(AdDelegate? d) => PelmoKitVexoCallback.s_banner = d;
-        public static void SetInitializeDelegate(InitializeDelegate? d) => PelmoKitVexoCallback.s_initialize = d;
+        public static void SetRewardedAdDelegate(AdDelegate? d) => PelmoKitVexoCallback.State.rewarded = d;
+        public static void SetInterstitialAdDelegate(AdDelegate? d) => PelmoKitVexoCallback.State.interstitial = d;
+        public static void SetBannerAdDelegate(AdDelegate? d) => PelmoKitVexoCallback.State.banner = d;
+        public static void SetInitializeDelegate(InitializeDelegate? d) => PelmoKitVexoCallback.State.initialize = d;
 
         public static void SetAdBuildConfig(PelmoAdBuildConfig config)
         {
-            s_config = config;
+            State.config = config;
             Native("setAdBuildConfig", Activity, config.ToJson());
         }
 
@@ -40,8 +47,8 @@ namespace Snowchase.Platform
 
         static void Start(string nativeStart)
         {
-            if (s_config == null) SetAdBuildConfig(new PelmoAdBuildConfig());
-            if (PelmoKitVexoCallback._initialized)
+            if (State.config == null) SetAdBuildConfig(new PelmoAdBuildConfig());
+            if (PelmoKitVexoCallback.State.initialized)
             {
                 Log.Warning(Tag + "The SDK has been initialized, please do not initialize the SDK repeatedly.");
                 return;
@@ -54,7 +61,7 @@ namespace Snowchase.Platform
                 return;
             }
             Log.Info(Tag + "The SDK is initializing, the app key is " + appKey);
-            Log.Info(Tag + (PelmoKitVexoCallback._autoPauseGame ? "Auto pause game is enabled." : "Auto pause game is disabled."));
+            Log.Info(Tag + (PelmoKitVexoCallback.State.autoPauseGame ? "Auto pause game is enabled." : "Auto pause game is disabled."));
             Native(nativeStart, Activity, appKey, receiver.GameObject.Name, PelmoKitVexoCallback.MethodName);
         }
 
@@ -72,7 +79,7 @@ namespace Snowchase.Platform
 
         static bool Ready()
         {
-            if (PelmoKitVexoCallback._initialized) return true;
+            if (PelmoKitVexoCallback.State.initialized) return true;
             Log.Error(Tag + "The SDK has not been initialized yet. Please initialize the SDK first.");
             return false;
         }
@@ -90,10 +97,10 @@ namespace Snowchase.Platform
 
         public static void SetAutoPauseGame(bool b)
         {
-            PelmoKitVexoCallback._autoPauseGame = b;
+            PelmoKitVexoCallback.State.autoPauseGame = b;
             Log.Info(Tag + (b ? "Auto pause game is enabled." : "Auto pause game is disabled."));
         }
 
-        internal static void Forget() => s_config = null;
+        internal static void Forget() => State.config = null;
     }
 }

@@ -12,6 +12,22 @@ namespace Snowchase.Platform
     /// </summary>
     public sealed class PelmoKitVexoCallback : Behaviour, INativeMessageReceiver
     {
+        // The ad bridge's state: it outlives the scenes, as the SDK does.
+        internal sealed class BridgeState
+        {
+            public bool initialized;
+            public bool autoPauseGame = true;
+            public PelmoKitVexo.InitializeDelegate? initialize;
+            public PelmoKitVexo.AdDelegate? rewarded;
+            public PelmoKitVexo.AdDelegate? interstitial;
+            public PelmoKitVexo.AdDelegate? banner;
+            public bool paused;
+            public float savedTimeScale = 1f;
+            public float savedVolume = 1f;
+        }
+
+        internal static BridgeState State => Scene.Kept.Of<BridgeState>();
+
         public const string ObjectName = "PelmoKitVexoCallback";
         public const string MethodName = "PelmoKitVexoCallbackResult";
         public const int FLAG_INITIALIZE = 0, FLAG_AD_EVENT = 1, FLAG_APP_EVENT = 2;
@@ -21,14 +37,12 @@ namespace Snowchase.Platform
 
         public enum AdType { Rewarded = 1, Interstitial = 2, Banner = 3, Native = 4, RewardedInterstitial = 5, AppOpen = 6 }
 
-        public static PelmoKitVexoCallback? Instance;
-        internal static bool _initialized;
-        internal static bool _autoPauseGame = true;
-        internal static PelmoKitVexo.InitializeDelegate? s_initialize;
-        internal static PelmoKitVexo.AdDelegate? s_rewarded, s_interstitial, s_banner;
+        public static PelmoKitVexoCallback? Instance
+        {
+            get => Scene.Kept.Get<PelmoKitVexoCallback>();
+            set => Scene.Kept.Set(value);
+        }
 
-        static bool s_paused;
-        static float s_savedTimeScale = 1f, s_savedVolume = 1f;
 
         public static event PelmoKitVexo.InitializeDelegate? OnSdkInitializedEvent;
         public static event Action? OnAppEnterForegroundEvent;
@@ -39,7 +53,7 @@ namespace Snowchase.Platform
         public static event Action? OnBannerAdOpenedEvent, OnBannerAdClosedEvent;
         public static event Action<PelmoKitAdError>? OnBannerAdErrorEvent;
 
-        public static bool isInitialized() => _initialized;
+        public static bool isInitialized() => State.initialized;
 
         protected override void Awake()
         {
@@ -79,8 +93,8 @@ namespace Snowchase.Platform
                 {
                     bool success = data.TryGetValue("success", out var s) && PelmoJSONObject.IntOf(s) == EVENT_INITIALIZE_SUCCESS;
                     var error = data.TryGetValue("error", out var e) ? PelmoKitAdError.createWithJson(ErrorJson(e)) : new PelmoKitAdError();
-                    _initialized = success;
-                    s_initialize?.Invoke(success, error);
+                    State.initialized = success;
+                    State.initialize?.Invoke(success, error);
                     OnSdkInitializedEvent?.Invoke(success, error);
                     break;
                 }
@@ -93,17 +107,17 @@ namespace Snowchase.Platform
                     switch ((AdType)type)
                     {
                         case AdType.Rewarded:
-                            s_rewarded?.Invoke(code, error);
+                            State.rewarded?.Invoke(code, error);
                             RaiseRewarded(code, error);
                             PelmoKitRewardAd.GetInstance().Raise(code, error);
                             break;
                         case AdType.Interstitial:
-                            s_interstitial?.Invoke(code, error);
+                            State.interstitial?.Invoke(code, error);
                             RaiseInterstitial(code, error);
                             PelmoKitInterstitialAd.GetInstance().Raise(code, error);
                             break;
                         case AdType.Banner:
-                            s_banner?.Invoke(code, error);
+                            State.banner?.Invoke(code, error);
                             if (code == PelmoKitAdEvent.AdOpened) OnBannerAdOpenedEvent?.Invoke();
                             else if (code == PelmoKitAdEvent.AdClosed) OnBannerAdClosedEvent?.Invoke();
                             else if (code == PelmoKitAdEvent.AdError) OnBannerAdErrorEvent?.Invoke(error);
@@ -151,10 +165,10 @@ namespace Snowchase.Platform
         /// <summary>Freezes play and silences sound for a full-screen ad, remembering what it replaced.</summary>
         internal static void PauseGame()
         {
-            if (!_autoPauseGame || s_paused) return;
-            s_paused = true;
-            s_savedTimeScale = Time.TimeScale;
-            s_savedVolume = AudioListener.Volume;
+            if (!State.autoPauseGame || State.paused) return;
+            State.paused = true;
+            State.savedTimeScale = Time.TimeScale;
+            State.savedVolume = AudioListener.Volume;
             Time.TimeScale = 0f;
             AudioListener.Volume = 0f;
         }
@@ -165,35 +179,12 @@ namespace Snowchase.Platform
         /// </summary>
         internal static void UnpauseGame()
         {
-            if (!_autoPauseGame || !s_paused) return;
-            s_paused = false;
-            if (Time.TimeScale == 0f) Time.TimeScale = s_savedTimeScale;
-            if (AudioListener.Volume == 0f) AudioListener.Volume = s_savedVolume;
+            if (!State.autoPauseGame || !State.paused) return;
+            State.paused = false;
+            if (Time.TimeScale == 0f) Time.TimeScale = State.savedTimeScale;
+            if (AudioListener.Volume == 0f) AudioListener.Volume = State.savedVolume;
         }
 
-        public static bool IsGamePausedByAd => s_paused;
-
-        /// <summary>Back to a mediation that has not started (tests).</summary>
-        public static void ResetStatics()
-        {
-            Instance = null;
-            _initialized = false;
-            _autoPauseGame = true;
-            s_initialize = null;
-            s_rewarded = s_interstitial = s_banner = null;
-            s_paused = false;
-            s_savedTimeScale = s_savedVolume = 1f;
-            OnSdkInitializedEvent = null;
-            OnAppEnterForegroundEvent = null;
-            OnRewardedAdOpenedEvent = OnRewardedAdClosedEvent = OnRewardedAdReceivedRewardEvent = null;
-            OnRewardedAdErrorEvent = null;
-            OnInterstitialAdOpeningEvent = OnInterstitialAdOpenedEvent = OnInterstitialAdClosedEvent = null;
-            OnInterstitialAdErrorEvent = null;
-            OnBannerAdOpenedEvent = OnBannerAdClosedEvent = null;
-            OnBannerAdErrorEvent = null;
-            PelmoKitRewardAd.Forget();
-            PelmoKitInterstitialAd.Forget();
-            PelmoKitVexo.Forget();
-        }
+        public static bool IsGamePausedByAd => State.paused;
     }
 }

@@ -1,3 +1,4 @@
+using Engine;
 using System.Collections;
 using System.Collections.Generic;
 
@@ -67,16 +68,28 @@ namespace Snowchase.Platform
         public static void SubmitUser(PelmoKitUser? user) => PelmoNative.Call(PelmoNative.UserCenter, "submitUser", user != null ? user.toJson() : "");
         public static bool IsLogin() => PelmoNative.Bool(PelmoNative.UserCenter, "isLogin");
 
-        public static void SetLoginDelegate(PelmoKitAccountDelegate.LoginDelegate? d) => PelmoKitAccountDelegate.s_login = d;
-        public static void SetLogoutDelegate(PelmoKitAccountDelegate.LogoutDelegate? d) => PelmoKitAccountDelegate.s_logout = d;
-        public static void SetRegistDelegate(PelmoKitAccountDelegate.RegistDelegate? d) => PelmoKitAccountDelegate.s_regist = d;
-        public static void setAchivementGetDelegate(PelmoKitAccountDelegate.AchievementDelegate? d) => PelmoKitAccountDelegate.s_achievement = d;
-        public static void SetExitDelegate(PelmoKitAccountDelegate.ExitDelegate? d) => PelmoKitAccountDelegate.s_exit = d;
+        public static void SetLoginDelegate(PelmoKitAccountDelegate.LoginDelegate? d) => PelmoKitAccountDelegate.State.login = d;
+        public static void SetLogoutDelegate(PelmoKitAccountDelegate.LogoutDelegate? d) => PelmoKitAccountDelegate.State.logout = d;
+        public static void SetRegistDelegate(PelmoKitAccountDelegate.RegistDelegate? d) => PelmoKitAccountDelegate.State.regist = d;
+        public static void setAchivementGetDelegate(PelmoKitAccountDelegate.AchievementDelegate? d) => PelmoKitAccountDelegate.State.achievement = d;
+        public static void SetExitDelegate(PelmoKitAccountDelegate.ExitDelegate? d) => PelmoKitAccountDelegate.State.exit = d;
     }
 
     /// <summary>Turns account results (3000-3005) into the registered delegates.</summary>
     public static class PelmoKitAccountDelegate
     {
+        // The account handlers the game set: they outlive the scenes, as the SDK does.
+        internal sealed class Handlers
+        {
+            public ExitDelegate? exit;
+            public LoginDelegate? login;
+            public LogoutDelegate? logout;
+            public RegistDelegate? regist;
+            public AchievementDelegate? achievement;
+        }
+
+        internal static Handlers State => Scene.Kept.Of<Handlers>();
+
         public const int PelmoKitSDK_ResulType_Exit = 3000;
         public const int PelmoKitSDK_ResulType_Login = 3001;
         public const int PelmoKitSDK_ResulType_Logout = 3002;
@@ -89,28 +102,23 @@ namespace Snowchase.Platform
         public delegate void RegistDelegate(PelmoKitConstants.AccountEvent code);
         public delegate void AchievementDelegate(PelmoKitConstants.AccountEvent code, IDictionary<string, object?> table);
 
-        internal static ExitDelegate? s_exit;
-        internal static LoginDelegate? s_login;
-        internal static LogoutDelegate? s_logout;
-        internal static RegistDelegate? s_regist;
-        internal static AchievementDelegate? s_achievement;
 
         public static void Callback(int type, int code, IDictionary<string, object?> table)
         {
             var ev = (PelmoKitConstants.AccountEvent)code;
             switch (type)
             {
-                case PelmoKitSDK_ResulType_Exit: s_exit?.Invoke(ev, table); break;
+                case PelmoKitSDK_ResulType_Exit: State.exit?.Invoke(ev, table); break;
                 case PelmoKitSDK_ResulType_Login:
                     var user = table.TryGetValue("data", out var d) && d is IDictionary<string, object?> data ? PelmoKitUser.getEntityToJson(data) : null;
-                    s_login?.Invoke(ev, user);
+                    State.login?.Invoke(ev, user);
                     break;
-                case PelmoKitSDK_ResulType_Logout: s_logout?.Invoke(ev); break;
-                case PelmoKitSDK_ResulType_Regist: s_regist?.Invoke(ev); break;
-                case PelmoKitSDK_ResulType_ACHIEVE: s_achievement?.Invoke(ev, table); break;
+                case PelmoKitSDK_ResulType_Logout: State.logout?.Invoke(ev); break;
+                case PelmoKitSDK_ResulType_Regist: State.regist?.Invoke(ev); break;
+                case PelmoKitSDK_ResulType_ACHIEVE: State.achievement?.Invoke(ev, table); break;
             }
         }
 
-        public static void OnDestroy() { s_exit = null; s_login = null; s_logout = null; s_regist = null; s_achievement = null; }
+        public static void OnDestroy() { State.exit = null; State.login = null; State.logout = null; State.regist = null; State.achievement = null; }
     }
 }

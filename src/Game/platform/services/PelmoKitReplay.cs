@@ -34,24 +34,34 @@ namespace Snowchase.Platform
 
         public static class ReplayDelegate
         {
-            static ResultDelegate? s_init, s_start, s_stop, s_show;
+        // The replay handlers the game set: they outlive the scenes, as the SDK does.
+        private sealed class Handlers
+        {
+            public ResultDelegate? init;
+            public ResultDelegate? start;
+            public ResultDelegate? stop;
+            public ResultDelegate? show;
+        }
 
-            public static void SetInitializeDelegate(ResultDelegate? d) => s_init = d;
-            public static void SetStartRecordDelegate(ResultDelegate? d) => s_start = d;
-            public static void SetStopRecordDelegate(ResultDelegate? d) => s_stop = d;
-            public static void SetShowRecordDelegate(ResultDelegate? d) => s_show = d;
+        private static Handlers State => Scene.Kept.Of<Handlers>();
+
+
+            public static void SetInitializeDelegate(ResultDelegate? d) => State.init = d;
+            public static void SetStartRecordDelegate(ResultDelegate? d) => State.start = d;
+            public static void SetStopRecordDelegate(ResultDelegate? d) => State.stop = d;
+            public static void SetShowRecordDelegate(ResultDelegate? d) => State.show = d;
 
             public static void Callback(int type, int code, string error)
             {
                 var d = type switch
                 {
-                    PELMO_RESULT_TYPE_INIT => s_init, PELMO_RESULT_TYPE_START_RECORD => s_start,
-                    PELMO_RESULT_TYPE_STOP_RECORD => s_stop, PELMO_RESULT_TYPE_SHOW_RECORD => s_show, _ => null,
+                    PELMO_RESULT_TYPE_INIT => State.init, PELMO_RESULT_TYPE_START_RECORD => State.start,
+                    PELMO_RESULT_TYPE_STOP_RECORD => State.stop, PELMO_RESULT_TYPE_SHOW_RECORD => State.show, _ => null,
                 };
                 d?.Invoke(code == 1, error);
             }
 
-            public static void OnDestroy() { s_init = s_start = s_stop = s_show = null; }
+            public static void OnDestroy() { State.init = State.start = State.stop = State.show = null; }
         }
 
         static NativeClass? Bridge()

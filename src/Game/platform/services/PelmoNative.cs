@@ -11,18 +11,27 @@ namespace Snowchase.Platform
     /// </summary>
     static class PelmoNative
     {
+        // Classes already reported missing, and the kept argument pair of event calls.
+        private sealed class CallState
+        {
+            public HashSet<string> warned = new HashSet<string>(StringComparer.Ordinal);
+            public object?[] pair = new object?[2];
+            public bool pairInUse;
+        }
+
+        private static CallState State => Scene.Kept.Of<CallState>();
+
         public const string Analytics = "com.pelmo.bridge.api.PelmoAnalytics";
         public const string GameSdk = "com.pelmo.bridge.api.PelmoGameSDK";
         public const string Utils = "com.pelmo.bridge.api.PelmoGameUtils";
         public const string UserCenter = "com.pelmo.bridge.api.PelmoUserCenter";
         public const string Push = "com.pelmo.bridge.api.PelmoPushNotification";
 
-        static readonly HashSet<string> s_warned = new HashSet<string>(StringComparer.Ordinal);
 
         public static NativeClass? Find(string name)
         {
             var c = NativeBridge.FindClass(name);
-            if (c == null && s_warned.Add(name)) Log.Warning(name + ".");
+            if (c == null && State.warned.Add(name)) Log.Warning(name + ".");
             return c;
         }
 
@@ -30,26 +39,24 @@ namespace Snowchase.Platform
 
         // Events are sent in play: their two arguments go in one kept array (a native side reads its arguments
         // during the call; a call made from inside another gets its own array).
-        static readonly object?[] s_pair = new object?[2];
-        static bool s_pairInUse;
 
         public static void Call(string cls, string method, object? first, object? second)
         {
             var c = Find(cls);
             if (c == null) return;
-            if (s_pairInUse)
+            if (State.pairInUse)
             {
                 c.Call(method, first, second);
                 return;
             }
-            s_pairInUse = true;
-            s_pair[0] = first;
-            s_pair[1] = second;
-            try { c.Call(method, s_pair); }
+            State.pairInUse = true;
+            State.pair[0] = first;
+            State.pair[1] = second;
+            try { c.Call(method, State.pair); }
             finally
             {
-                s_pair[0] = s_pair[1] = null;
-                s_pairInUse = false;
+                State.pair[0] = State.pair[1] = null;
+                State.pairInUse = false;
             }
         }
 
@@ -69,6 +76,5 @@ namespace Snowchase.Platform
 
         public static string? JsonOrNull(object? values) => values == null ? null : PelmoJSONObject.Serialize(values);
 
-        public static void ForgetWarnings() => s_warned.Clear();
     }
 }

@@ -15,7 +15,11 @@ namespace Snowchase.Presentation
             public int repeats;
         }
 
-        public static MusicMixer? Instance;
+        public static MusicMixer? Instance
+        {
+            get => Scene.Active.Get<MusicMixer>();
+            set => Scene.Active.Set(value);
+        }
 
         readonly List<QueuedMusic> m_musicQueue = new List<QueuedMusic>();
         QueuedMusic? m_lastPlayedMusic;
@@ -81,7 +85,11 @@ namespace Snowchase.Presentation
     /// <summary>Picks one of several layer clips by index or by progress, always synced.</summary>
     public sealed class MusicTrack : Behaviour
     {
-        public static MusicTrack? Instance;
+        public static MusicTrack? Instance
+        {
+            get => Scene.Active.Get<MusicTrack>();
+            set => Scene.Active.Set(value);
+        }
 
         public AudioClip?[] layerClips = System.Array.Empty<AudioClip?>();
 

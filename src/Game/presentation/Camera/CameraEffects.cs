@@ -158,7 +158,11 @@ namespace Snowchase.Presentation
             }
         }
 
-        public static SkyPlane? Instance;
+        public static SkyPlane? Instance
+        {
+            get => Scene.Active.Get<SkyPlane>();
+            set => Scene.Active.Set(value);
+        }
 
         public float verticalScale = 4f;
         public float verticalParallax = 0.1f;

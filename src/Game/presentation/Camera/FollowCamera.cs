@@ -11,7 +11,11 @@ namespace Snowchase.Presentation
     /// </summary>
     public sealed class FollowCamera : Behaviour
     {
-        public static FollowCamera? Instance;
+        public static FollowCamera? Instance
+        {
+            get => Scene.Active.Get<FollowCamera>();
+            set => Scene.Active.Set(value);
+        }
 
         public float lookAheadDistance = 20f;
         public float terrainHeightMin = 0f;

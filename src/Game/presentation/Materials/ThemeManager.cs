@@ -20,7 +20,11 @@ namespace Snowchase.Presentation
             public MaterialConfig[] materials = Array.Empty<MaterialConfig>();
         }
 
-        public static ThemeManager? Instance;
+        public static ThemeManager? Instance
+        {
+            get => Scene.Active.Get<ThemeManager>();
+            set => Scene.Active.Set(value);
+        }
 
         public Theme[] themes = Array.Empty<Theme>();
         public string defaultTheme = "day";

@@ -15,15 +15,17 @@ namespace Snowchase.Presentation
     {
         public const string TitleMaterialName = "gui_title", TitleOverlayMaterialName = "gui_title_overlay";
 
+        sealed class Materials
+        {
+            public readonly Material title = new Material(Shader.Find(Shader.Transparent)!, TitleMaterialName);
+            public readonly Material titleOverlay = new Material(Shader.Find(Shader.Cutout)!, TitleOverlayMaterialName);
+        }
+
         /// <summary>The title picture's material; its texture is set by the theme.</summary>
-        public static Material TitleMaterial { get; private set; } = NewTitleMaterial();
+        public static Material TitleMaterial => Scene.Active.Of<Materials>().title;
 
         /// <summary>The sparkles over the title logo; its alpha cut-off erodes them away.</summary>
-        public static Material TitleOverlayMaterial { get; private set; } = NewTitleOverlayMaterial();
-
-        static Material NewTitleMaterial() => new Material(Shader.Find(Shader.Transparent)!, TitleMaterialName);
-
-        static Material NewTitleOverlayMaterial() => new Material(Shader.Find(Shader.Cutout)!, TitleOverlayMaterialName);
+        public static Material TitleOverlayMaterial => Scene.Active.Of<Materials>().titleOverlay;
 
         /// <summary>Every slope's theme, in the slope set's order, each once.</summary>
         public static string[] ThemeNames()
@@ -41,8 +43,6 @@ namespace Snowchase.Presentation
         /// <summary>Makes both managers; their values are set before the objects wake.</summary>
         public static void Build()
         {
-            TitleMaterial = NewTitleMaterial();
-            TitleOverlayMaterial = NewTitleOverlayMaterial();
             string[] themes = ThemeNames();
 
             var mmObject = new GameObject("MaterialManager");

@@ -79,15 +79,16 @@ namespace Snowchase.Progression
     /// </summary>
     public static class CoinDoubling
     {
-        public static bool Owned;
-        public static bool Buff;
+        // The scene's coin doubling: bought, or won for the run.
+        private sealed class Doubling
+        {
+            public bool Owned;
+            public bool Buff;
+        }
+
+        public static bool Owned { get => Scene.Active.Of<Doubling>().Owned; set => Scene.Active.Of<Doubling>().Owned = value; }
+        public static bool Buff { get => Scene.Active.Of<Doubling>().Buff; set => Scene.Active.Of<Doubling>().Buff = value; }
 
         public static int Multiplier => Owned || Buff ? 2 : 1;
-
-        public static void Reset()
-        {
-            Owned = false;
-            Buff = false;
-        }
     }
 }

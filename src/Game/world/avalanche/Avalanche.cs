@@ -32,7 +32,11 @@ namespace Snowchase.World
             public float effectsAnimDuration = 1f;
         }
 
-        public static Avalanche? Instance;
+        public static Avalanche? Instance
+        {
+            get => Scene.Active.Get<Avalanche>();
+            set => Scene.Active.Set(value);
+        }
 
         public TerrainLayer terrainLayer = TerrainLayer.Game;
         public float closeSpeed = 20f;

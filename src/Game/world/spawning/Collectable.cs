@@ -99,7 +99,11 @@ namespace Snowchase.World
     /// <summary>Pulls attracted pickups toward the player and collects them.</summary>
     public class CoinMagnet : Behaviour
     {
-        public static CoinMagnet? Instance;
+        public static CoinMagnet? Instance
+        {
+            get => Scene.Active.Get<CoinMagnet>();
+            set => Scene.Active.Set(value);
+        }
 
         public ParticleSystem? particles;
         public float attractionRadius = 15f;

@@ -46,8 +46,20 @@ namespace Snowchase.World
         /// <summary>Rules that avoid caves keep this far from a cave's x span.</summary>
         public const int CaveMargin = 30;
 
-        public static SpawnManager? ForegroundInstance;
-        private static readonly SpawnManager?[] s_instances = new SpawnManager?[4];
+        // The scene's spawn managers by layer; the foreground (Game layer) one is the primary.
+        private sealed class Registry
+        {
+            public readonly SpawnManager?[] byLayer = new SpawnManager?[4];
+            public SpawnManager? foreground;
+        }
+
+        private static Registry Registered => Scene.Active.Of<Registry>();
+
+        public static SpawnManager? ForegroundInstance
+        {
+            get => Registered.foreground;
+            set => Registered.foreground = value;
+        }
 
         public TerrainLayer terrainLayer = TerrainLayer.Game;
         public bool isPrimary;
@@ -86,17 +98,11 @@ namespace Snowchase.World
         public static SpawnManager? GetForLayer(TerrainLayer layer)
         {
             int i = (int)layer;
-            if (i < 0 || i >= s_instances.Length)
+            SpawnManager?[] byLayer = Registered.byLayer;
+            if (i < 0 || i >= byLayer.Length)
                 return null;
-            SpawnManager? m = s_instances[i];
+            SpawnManager? m = byLayer[i];
             return m.IsAlive() ? m : null;
-        }
-
-        /// <summary>Empties the registrations (a fresh engine in tests and tools).</summary>
-        internal static void ClearRegistry()
-        {
-            Array.Clear(s_instances);
-            ForegroundInstance = null;
         }
 
         public Transform? Container => m_container;
@@ -122,15 +128,16 @@ namespace Snowchase.World
         {
             if (terrainLayer != TerrainLayer.Game)
             {
-                SpawnManager? old = s_instances[(int)terrainLayer];
+                SpawnManager?[] byLayer = Registered.byLayer;
+                SpawnManager? old = byLayer[(int)terrainLayer];
                 if (old.IsAlive() && old != this)
                     Log.Error("Replacing spawn manager for layer: " + terrainLayer);
-                s_instances[(int)terrainLayer] = this;
+                byLayer[(int)terrainLayer] = this;
             }
             else if (isPrimary)
             {
                 ForegroundInstance = this;
-                s_instances[0] = this;
+                Registered.byLayer[0] = this;
             }
         }
 
@@ -139,8 +146,9 @@ namespace Snowchase.World
             if (ForegroundInstance == this)
                 ForegroundInstance = null;
             int i = (int)terrainLayer;
-            if (s_instances[i] == this)
-                s_instances[i] = null;
+            SpawnManager?[] byLayer = Registered.byLayer;
+            if (byLayer[i] == this)
+                byLayer[i] = null;
             if (m_container != null && m_container.GameObject)
                 Destroy(m_container.GameObject);
         }

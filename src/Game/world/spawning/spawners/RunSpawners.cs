@@ -19,7 +19,11 @@ namespace Snowchase.World
             public int interval = 1000;
         }
 
-        public static DistanceSpawner? Instance;
+        public static DistanceSpawner? Instance
+        {
+            get => Scene.Active.Get<DistanceSpawner>();
+            set => Scene.Active.Set(value);
+        }
 
         public SpawnParams? spawnParams;
         public Bracket[] brackets = Array.Empty<Bracket>();
@@ -82,7 +86,11 @@ namespace Snowchase.World
             public float angleMatch = 0.5f;
         }
 
-        public static CreditsSpawner? Instance;
+        public static CreditsSpawner? Instance
+        {
+            get => Scene.Active.Get<CreditsSpawner>();
+            set => Scene.Active.Set(value);
+        }
 
         public Entry[] entries = Array.Empty<Entry>();
         public int spawnDistance = 100;
