@@ -21,7 +21,10 @@ namespace Snowchase.Core
         }
     }
 
-    /// <summary>One shared instance of T, found in the loaded scenes on first use.</summary>
+    /// <summary>
+    /// One shared instance of T, found in the loaded scenes on first use.
+    /// Lifecycle: OnDestroy (forgets the instance).
+    /// </summary>
     public abstract class Singleton<T> : Behaviour where T : Behaviour
     {
         static T? instance;
@@ -46,7 +49,10 @@ namespace Snowchase.Core
         protected override void OnDestroy() => instance = null;
     }
 
-    /// <summary>Like <see cref="Singleton{T}"/>; its object goes with the application when it quits.</summary>
+    /// <summary>
+    /// Like <see cref="Singleton{T}"/>; its object goes with the application when it quits.
+    /// Lifecycle: OnApplicationQuit (destroys the instance's object and forgets it); otherwise Singleton's.
+    /// </summary>
     public abstract class SingletonBehaviour<T> : Singleton<T> where T : Behaviour
     {
         protected override void OnApplicationQuit()
@@ -59,6 +65,7 @@ namespace Snowchase.Core
     /// <summary>
     /// One instance of T that outlives scene changes: adopts one found in the scene, or makes a hidden one
     /// (which gets <see cref="InitImmediately"/> once).
+    /// Lifecycle: OnDestroy (forgets the instance) → OnApplicationQuit (destroys the instance's object).
     /// </summary>
     public abstract class SingletonDontDestroy<T> : Behaviour where T : SingletonDontDestroy<T>, new()
     {
