@@ -7,6 +7,8 @@ namespace Snowchase.Core
     /// <summary>
     /// The start-up scene's driver: waits for consent, walks the title animal for <c>duration</c> seconds, saves and
     /// loads the profile once more and loads the main scene, once.
+    /// Lifecycle: Awake (asks for 60 frames a second) → Update (once consent is given and the walk is over: saves,
+    /// reloads the profile and loads the main scene, once).
     /// </summary>
     public sealed class Launcher : Behaviour
     {
@@ -42,13 +44,19 @@ namespace Snowchase.Core
         public static void LoadLevel() => SceneManager.LoadScene(MainScene);
     }
 
-    /// <summary>Title artwork for mainland China.</summary>
+    /// <summary>
+    /// Title artwork for mainland China.
+    /// Lifecycle: Start (shows itself only in mainland China).
+    /// </summary>
     public sealed class LauncherTitleImage : Behaviour
     {
         protected override void Start() => GameObject.SetActive(SceneServices.Current.Locale.IsChineseMainland);
     }
 
-    /// <summary>Title artwork for everywhere else.</summary>
+    /// <summary>
+    /// Title artwork for everywhere else.
+    /// Lifecycle: Start (shows itself everywhere but mainland China).
+    /// </summary>
     public sealed class LauncherTitleImage2 : Behaviour
     {
         protected override void Start() => GameObject.SetActive(!SceneServices.Current.Locale.IsChineseMainland);

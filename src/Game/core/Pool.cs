@@ -5,9 +5,10 @@ using Engine;
 namespace Snowchase.Core
 {
     /// <summary>
-    /// Object pool keyed by template. A despawned copy goes inactive at once and becomes free after the frame
-    /// (LateUpdate), so it is never handed out twice in one frame. Lifecycle: one per scene; Awake sets Instance
-    /// and preallocates.
+    /// Object pool keyed by template. A despawned copy goes inactive at once and becomes free after the frame, so it
+    /// is never handed out twice in one frame. One per scene.
+    /// Lifecycle: Awake (registers the instance, preallocates) → LateUpdate (frees the frame's despawned copies) →
+    /// OnDestroy (drops the instance).
     /// </summary>
     public sealed class Pool : Behaviour
     {

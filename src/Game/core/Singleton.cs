@@ -4,7 +4,10 @@ using Engine;
 
 namespace Snowchase.Core
 {
-    /// <summary>One shared instance of T in the scene, found among its objects on first use and kept in the scene's state.</summary>
+    /// <summary>
+    /// One shared instance of T in the scene, found among its objects on first use and kept in the scene's state.
+    /// Lifecycle: OnDestroy (forgets the instance).
+    /// </summary>
     public abstract class Singleton<T> : Behaviour where T : Behaviour
     {
         public static T? Instance
@@ -27,7 +30,10 @@ namespace Snowchase.Core
         protected override void OnDestroy() => ForgetInstance();
     }
 
-    /// <summary>Like <see cref="Singleton{T}"/>; its object goes with the application when it quits.</summary>
+    /// <summary>
+    /// Like <see cref="Singleton{T}"/>; its object goes with the application when it quits.
+    /// Lifecycle: OnApplicationQuit (destroys the instance's object and forgets it); otherwise Singleton's.
+    /// </summary>
     public abstract class SingletonBehaviour<T> : Singleton<T> where T : Behaviour
     {
         protected override void OnApplicationQuit()
@@ -40,6 +46,7 @@ namespace Snowchase.Core
     /// <summary>
     /// One instance of T that outlives scene changes: adopts one found in the scene, or makes a hidden one
     /// (which gets <see cref="InitImmediately"/> once). It lives in the state of the scene kept across loads.
+    /// Lifecycle: OnDestroy (forgets the instance) → OnApplicationQuit (destroys the instance's object).
     /// </summary>
     public abstract class SingletonDontDestroy<T> : Behaviour where T : SingletonDontDestroy<T>, new()
     {

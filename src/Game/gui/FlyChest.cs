@@ -9,9 +9,10 @@ namespace Snowchase.Gui
     /// <summary>
     /// The chest that floats onto the HUD now and then during a run, holding coins, a rocket or a blue boost.
     /// Touching it freezes play and opens the chest reward popup; it bobs while it floats and leaves after ten
-    /// seconds of play. While it floats the score's stunt text is silenced.
-    /// Lifecycle: Start binds the buttons, finds the bobbing's centre and readies the offer's report and its end; the game manager draws the content
+    /// seconds of play. While it floats the score's stunt text is silenced. The game manager draws the content
     /// (<see cref="ChangeCotent"/>) and offers it (<see cref="Show"/>).
+    /// Lifecycle: Start (binds the buttons, finds the bobbing's centre, readies the offer's report and its end) →
+    /// Update (bobs the chest while it shows, hides it when told to; debug keys offer and hide it).
     /// </summary>
     public sealed class FlyChest : Behaviour
     {

@@ -9,11 +9,13 @@ using Snowchase.Shop;
 namespace Snowchase.Gui
 {
     /// <summary>
-    /// The avalanche sign: it slides onto the HUD when the avalanche comes within <see cref="farWarningDistance"/>
-    /// of the skier, grows as it closes in, and shakes and glows as an alert within <see cref="closeWarningDistance"/>.
-    /// Every frame the sign is in range it raises <see cref="OnWarning"/>; the booster buttons listen.
-    /// Lifecycle: the first frame after each enabling sets it up (off screen, and no slide-in for
-    /// <see cref="initialDelay"/>); its per-frame work stands still while play is frozen.
+    /// The avalanche sign: it slides onto the HUD when the avalanche comes within <see cref="farWarningDistance"/> of
+    /// the skier, grows as it closes in, and shakes and glows as an alert within <see cref="closeWarningDistance"/>.
+    /// Every frame the sign is in range it raises <see cref="OnWarning"/>; the booster buttons listen. Its per-frame
+    /// work stands still while play is frozen. A set-up puts it off screen with no slide-in for
+    /// <see cref="initialDelay"/>.
+    /// Lifecycle: Awake (registers the instance) → OnEnable (asks for a set-up) → Update (sets up on the first frame
+    /// after an enabling, then follows the avalanche, standing aside under a popup) → OnDestroy (drops the instance).
     /// </summary>
     public sealed class GUIAvalancheWarning : Behaviour
     {
@@ -214,17 +216,21 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>Marks a free-use badge of a booster button (the offer to get the booster by video).</summary>
+    /// <summary>
+    /// Marks a free-use badge of a booster button (the offer to get the booster by video).
+    /// Lifecycle: none: only fields set by the scene.
+    /// </summary>
     public sealed class FreeUse : Behaviour
     {
         public bool IsShow, IsShake;
     }
 
     /// <summary>
-    /// A HUD booster button: it shows the stock, spends one booster on a press, or opens the in-run buy popup
-    /// on that booster when the stock is empty. It jitters while the avalanche alert runs and the stock is empty.
-    /// Lifecycle: shown while playing (not while the challenge list shows), hidden otherwise; listens to the
-    /// avalanche warning while enabled.
+    /// A HUD booster button: it shows the stock, spends one booster on a press, or opens the in-run buy popup on that
+    /// booster when the stock is empty. It jitters while the avalanche alert runs and the stock is empty. Shown while
+    /// playing (not while the challenge list shows), hidden otherwise.
+    /// Lifecycle: Awake (binds the press, but for the second chance) → OnEnable (shows or hides it, listens to the
+    /// avalanche warning) → Start (hides the light) → Update (shows or hides it) → OnDisable (stops listening).
     /// </summary>
     public sealed class GUIBooster : Behaviour
     {
@@ -398,6 +404,7 @@ namespace Snowchase.Gui
     /// <summary>
     /// Shows the free-use badges on the booster buttons during an avalanche alert: a button's badges show while
     /// its own stock is empty, and all hide when the alert ends.
+    /// Lifecycle: OnEnable (listens to the avalanche warning) → OnDisable (stops listening).
     /// </summary>
     public sealed class BoostersWarning : Behaviour
     {

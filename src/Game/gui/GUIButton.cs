@@ -15,10 +15,10 @@ namespace Snowchase.Gui
 
     /// <summary>
     /// A touchable control: a hit area around its object, a click sound, a click callback and the enter/back key
-    /// flags. Lifecycle: enabling schedules <see cref="Activate"/> for the next pass of delayed calls, which
-    /// registers the button with the game manager's touch dispatch; disabling unregisters it at once (a finger
-    /// holding it gets <see cref="Release"/>). A press shows the pressed look until the finger lifts, or briefly
-    /// for a key click.
+    /// flags. A press shows the pressed look until the finger lifts, or briefly for a key click.
+    /// Lifecycle: OnEnable (registers with the touch dispatch at the next pass of delayed calls, through
+    /// <see cref="Activate"/>) → OnDisable (unregisters at once, releasing a finger that holds it; hides the pressed
+    /// look).
     /// </summary>
     public class GUIButton : Behaviour
     {
@@ -122,6 +122,7 @@ namespace Snowchase.Gui
     /// <summary>
     /// A two-state button: a click flips <see cref="Toggled"/> and, only when the value really changed, plays the
     /// sound, runs the callback and shows the new state's look.
+    /// Lifecycle: Start (takes the language's font materials for its text); otherwise GUIButton's.
     /// </summary>
     public abstract class GUIToggleButton : GUIButton
     {
@@ -173,6 +174,7 @@ namespace Snowchase.Gui
     /// <summary>
     /// Switches a fixed list of buttons off while a modal panel is open, and on again when it closes: only those it
     /// switched off, so a button hidden meanwhile (the title's, during a run) stays out of the touch dispatch.
+    /// Lifecycle: Awake (registers the instance) → OnDestroy (drops it).
     /// </summary>
     public sealed class GUIButtonManager : Behaviour
     {

@@ -15,8 +15,10 @@ namespace Snowchase.Gui
     /// <summary>
     /// The local leaderboard: a slope's top five with names, scores and level badges, the entry just made
     /// highlighted, the last run's score when it did not make the list, the run's distance and coins, and arrows to
-    /// the other unlocked slopes. Lifecycle: Awake takes the single instance and wires the arrows; <see cref="Show"/>
-    /// picks the slope and builds the rows; the rows live until the next build.
+    /// the other unlocked slopes. <see cref="Show"/> picks the slope and builds the rows; the rows live until the
+    /// next build.
+    /// Lifecycle: Awake (registers the instance, wires the arrows) → Start (finds the slope set) → OnDestroy (drops
+    /// the instance).
     /// </summary>
     public sealed class GUILeaderboard : GUIPanelScreen
     {
@@ -210,7 +212,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>One row of the leaderboard: the level badge, the name and the score.</summary>
+    /// <summary>
+    /// One row of the leaderboard: the level badge, the name and the score.
+    /// Lifecycle: none: filled in by the leaderboard.
+    /// </summary>
     public sealed class GUILeaderboardScore : Behaviour
     {
         public GUIDropShadowText? nameText, scoreText;
@@ -235,7 +240,11 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The title's leaderboard button: opens and closes the board over the title.</summary>
+    /// <summary>
+    /// The title's leaderboard button: opens and closes the board over the title.
+    /// Lifecycle: OnEnable (the button's, then hides the active look) → Update (shows the look that matches the
+    /// board); otherwise GUIButton's.
+    /// </summary>
     public sealed class GUILeaderboardButton : GUIButton
     {
         public GameObject? activeImage, inactiveImage;
@@ -283,6 +292,7 @@ namespace Snowchase.Gui
     /// <summary>
     /// Lists the lifetime statistics the session improved, up to <see cref="maxEntries"/>, lowest first under the top.
     /// Nothing in the game opens it yet.
+    /// Lifecycle: Awake (registers the instance) → OnDestroy (drops it).
     /// </summary>
     public sealed class GUIStatSummary : Behaviour
     {
@@ -356,7 +366,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>One improved statistic: its value with its suffix, and its description placed after the digits.</summary>
+    /// <summary>
+    /// One improved statistic: its value with its suffix, and its description placed after the digits.
+    /// Lifecycle: none: filled in by the summary.
+    /// </summary>
     public sealed class GUIStatEntry : Behaviour
     {
         public GUIDropShadowText? descriptionText, valueText;

@@ -11,6 +11,7 @@ namespace Snowchase.Gui
     /// Creates screens from their templates by path ("UI/GUI/name" for the game's own screens, "UI/WKit/name" for
     /// widget-kit ones) under the matching root, and owns the two panels made on demand: the free-coins video
     /// offer and the notice box. Templates are built in code and registered by the scene that owns them.
+    /// Lifecycle: Awake (registers the instance unless one lives) → OnDestroy (drops it).
     /// </summary>
     public sealed class GUIManager : Behaviour
     {
@@ -122,7 +123,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The widget kit's panel as this game has it: a depth that orders its renderers (higher in front).</summary>
+    /// <summary>
+    /// The widget kit's panel as this game has it: a depth that orders its renderers (higher in front).
+    /// Lifecycle: none: only fields set by the scene.
+    /// </summary>
     public sealed class WKitPanel : Behaviour
     {
         int m_depth;
@@ -140,7 +144,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>Puts a widget-kit panel in its depth layer: depth = layer × 100 + offset.</summary>
+    /// <summary>
+    /// Puts a widget-kit panel in its depth layer: depth = layer × 100 + offset.
+    /// Lifecycle: Awake (puts the panel in its depth layer).
+    /// </summary>
     public sealed class DepthManager : Behaviour
     {
         public enum EDepthLayer { Min = 0, BaseUI = 1, GiftBagUI = 2, PopWondow = 3, testUI = 4, Debug = 5, Max = 6 }
@@ -187,7 +194,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>Shows a unit quad at a fixed pixel size, centred and standing on the bottom edge of the GUI view.</summary>
+    /// <summary>
+    /// Shows a unit quad at a fixed pixel size, centred and standing on the bottom edge of the GUI view.
+    /// Lifecycle: Update (sizes and places the quad in the GUI view).
+    /// </summary>
     public sealed class GUIPixelScale : Behaviour
     {
         public int pixelWidth, pixelHeight;

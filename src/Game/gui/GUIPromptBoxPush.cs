@@ -9,9 +9,10 @@ namespace Snowchase.Gui
     /// <summary>
     /// The one modal notice: a title, up to four lines and a picture, telling the outcome of a rewarded video or a
     /// platform reward. While it shows, the shielded buttons are off. It closes on its confirm button or after
-    /// <see cref="AutoCloseSeconds"/> of real time, so a notice over frozen play still goes away.
-    /// Lifecycle: made once from the "GUIPromptBoxPanel" template by <see cref="GUIManager.ShowPromptBoxPushPanel"/>,
-    /// then only shown and hidden; Awake binds the confirm button.
+    /// <see cref="AutoCloseSeconds"/> of real time, so a notice over frozen play still goes away. Made once from the
+    /// "GUIPromptBoxPanel" template by <see cref="GUIManager.ShowPromptBoxPushPanel"/>, then only shown and hidden.
+    /// Lifecycle: Awake (binds the confirm button, takes the language's font for the lines) → Update (while shown,
+    /// closes it after <see cref="AutoCloseSeconds"/> of real time).
     /// </summary>
     public sealed class GUIPromptBoxPush : Behaviour
     {

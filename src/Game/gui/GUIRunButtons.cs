@@ -8,7 +8,10 @@ using Snowchase.Shop;
 
 namespace Snowchase.Gui
 {
-    /// <summary>The restart button: straight into a new run. It counts its own presses for the report.</summary>
+    /// <summary>
+    /// The restart button: straight into a new run. It counts its own presses for the report.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public sealed class GUIRestartButton : GUIButton
     {
         /// <summary>Presses of this button object since it was made.</summary>
@@ -28,7 +31,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The HUD's pause toggle: its state is the game's pause state.</summary>
+    /// <summary>
+    /// The HUD's pause toggle: its state is the game's pause state.
+    /// Lifecycle: inherits GUIToggleButton's.
+    /// </summary>
     public sealed class GUIPauseButton : GUIToggleButton
     {
         public override bool Toggled
@@ -46,7 +52,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The pause screen's resume button: it presses the pause toggle back, and does nothing unless paused.</summary>
+    /// <summary>
+    /// The pause screen's resume button: it presses the pause toggle back, and does nothing unless paused.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public sealed class GUIPauseResumeButton : GUIButton
     {
         public GUIPauseButton? pauseButton;
@@ -59,7 +68,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The shop button of the title and the results.</summary>
+    /// <summary>
+    /// The shop button of the title and the results.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public class GUIShopButton : GUIButton
     {
         public Transform? scaleNode;
@@ -75,7 +87,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The results' special-offer button.</summary>
+    /// <summary>
+    /// The results' special-offer button.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public sealed class GUIShopSpecialButton : GUIButton
     {
         public Transform? scaleNode;
@@ -86,6 +101,7 @@ namespace Snowchase.Gui
     /// <summary>
     /// A continue button whose action is handed over each time it shows; pressed, it runs the action once and
     /// slides away. Without an action a press does nothing.
+    /// Lifecycle: inherits GUIButton's.
     /// </summary>
     public sealed class GUIContinueButton : GUIButton
     {

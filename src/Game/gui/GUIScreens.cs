@@ -4,7 +4,10 @@ using Snowchase.Core;
 
 namespace Snowchase.Gui
 {
-    /// <summary>A screen that is one slide-in panel; the full screens build on it.</summary>
+    /// <summary>
+    /// A screen that is one slide-in panel; the full screens build on it.
+    /// Lifecycle: none: its owner calls <see cref="Show"/> and <see cref="Hide"/>.
+    /// </summary>
     public abstract class GUIPanelScreen : Behaviour
     {
         public GUITransitionAnimator? transitionAnimator;
@@ -22,7 +25,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>A panel screen shown and hidden through one flag; setting the flag it already holds does nothing.</summary>
+    /// <summary>
+    /// A panel screen shown and hidden through one flag; setting the flag it already holds does nothing.
+    /// Lifecycle: none: shown and hidden through its flag.
+    /// </summary>
     public abstract class GUIFlagScreen : GUIPanelScreen
     {
         bool m_shown;
@@ -40,8 +46,10 @@ namespace Snowchase.Gui
     }
 
     /// <summary>
-    /// The run's score on the HUD, in tens, drawn by a <see cref="GUINumberRow"/> so it builds no strings.
-    /// Lifecycle: the row is made under the caption at the first score shown.
+    /// The run's score on the HUD, in tens, drawn by a <see cref="GUINumberRow"/> so it builds no strings; the row is
+    /// made under the caption at the first score shown.
+    /// Lifecycle: OnEnable (clears the stunt text) → Start (takes the language's font and the texts' colours) →
+    /// Update (fades the highlight, punches and fades the stunt text, floats its points up).
     /// </summary>
     public sealed class GUIScore : GUIPanelScreen
     {
@@ -206,6 +214,9 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The other-games panel.</summary>
+    /// <summary>
+    /// The other-games panel.
+    /// Lifecycle: none: shown and hidden by the game manager.
+    /// </summary>
     public sealed class GUIOtherGames : GUIPanelScreen { }
 }

@@ -7,11 +7,12 @@ using Snowchase.Platform;
 namespace Snowchase.Gui
 {
     /// <summary>
-    /// The title picture and its effects. Lifecycle: enabling covers the slope with the world overlay and bursts the
-    /// world particles; <see cref="FadeIn"/> (the game manager, once the world is up) fades the overlay out over
-    /// <see cref="fadeInDuration"/>; then, once the title screen is active and <c>m_titleErodeDelay</c> has passed, the
-    /// current slope's particles burst with its sound and the logo overlay erodes through its alpha cut-off.
-    /// The overlays' materials are shared, so Destroy puts them back.
+    /// The title picture and its effects. <see cref="FadeIn"/> (the game manager, once the world is up) fades the
+    /// world overlay out over <see cref="fadeInDuration"/>; then, once the title screen is active and
+    /// <c>m_titleErodeDelay</c> has passed, the current slope's particles burst with its sound and the logo overlay
+    /// erodes through its alpha cut-off.
+    /// Lifecycle: OnEnable (covers the slope with the world overlay, starts the fade routine) → OnDestroy (puts the
+    /// shared overlay materials back).
     /// </summary>
     public sealed class GUITitle : GUIPanelScreen
     {

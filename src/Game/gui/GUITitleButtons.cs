@@ -19,7 +19,10 @@ namespace Snowchase.Gui
             => (gm.combination && gm.combination!.GameObject.ActiveSelf) || (gm.guiOnLine && gm.guiOnLine!.GameObject.ActiveSelf);
     }
 
-    /// <summary>The title's start button: a normal run. It answers only while its own slide shows.</summary>
+    /// <summary>
+    /// The title's start button: a normal run. It answers only while its own slide shows.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public class GUIStartButton : GUIButton
     {
         public GUITransitionAnimator? transitionAnimator;
@@ -47,7 +50,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The title's frenzy start button: a faster run with its own combo limit.</summary>
+    /// <summary>
+    /// The title's frenzy start button: a faster run with its own combo limit.
+    /// Lifecycle: inherits GUIStartButton's.
+    /// </summary>
     public sealed class GUIFrenzyStartButton : GUIStartButton
     {
         protected override bool Frenzy => true;
@@ -59,7 +65,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>Shown instead of the start button while the current slope is locked: opens the shop on it.</summary>
+    /// <summary>
+    /// Shown instead of the start button while the current slope is locked: opens the shop on it.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public sealed class GUIStartLockedButton : GUIButton
     {
         public GUITransitionAnimator? transitionAnimator;
@@ -79,7 +88,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The credits run: the slope carries the makers' names. A locked slope gives way to the first one.</summary>
+    /// <summary>
+    /// The credits run: the slope carries the makers' names. A locked slope gives way to the first one.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public sealed class GUICreditsButton : GUIButton
     {
         /// <summary>Game seconds between switching to the first slope and the start, so it is set up first.</summary>
@@ -131,6 +143,7 @@ namespace Snowchase.Gui
     /// <summary>
     /// Home from the results, the pause menu or the shop. Every few presses an interstitial shows, with the sound
     /// off while it runs; the sound comes back on whatever way the advertisement ends.
+    /// Lifecycle: Start (reads how many presses an interstitial waits for); otherwise GUIButton's.
     /// </summary>
     public sealed class GUIHomeButton : GUIButton
     {
@@ -182,7 +195,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>Opens and closes the activity picture.</summary>
+    /// <summary>
+    /// Opens and closes the activity picture.
+    /// Lifecycle: OnEnable (closes the activity picture, then the button's); otherwise GUIButton's.
+    /// </summary>
     public sealed class GUIActivityButton : GUIButton
     {
         public GameObject? activityPopup, newObject;

@@ -11,13 +11,13 @@ using Snowchase.World;
 
 namespace Snowchase.Gui
 {
-    // Lifecycle: made hidden-badged; Start localises the caption; every frame it stands itself on the game
-    // terrain once and then follows ShouldShow, rising out of the ground or sinking into it with an effect;
-    // while shown, not new, and another item of its set is unseen, it wobbles now and then. Disabling returns
-    // the last effect to the pool.
     /// <summary>
-    /// A sign on the title slope (the slope's, or the starting skier's): tapping it while shown selects the next
-    /// item of its set (the owner's click handler), and a badge marks a new item.
+    /// A sign on the title slope (the slope's, or the starting skier's): tapping it while shown selects the next item
+    /// of its set (the owner's click handler), and a badge marks a new item. It rises out of the ground or sinks into
+    /// it with an effect; while shown, not new, and another item of its set is unseen, it wobbles now and then.
+    /// Lifecycle: Awake (hides the badges) → Start (localises the caption) → Update (stands on the game terrain once,
+    /// then follows <see cref="ShouldShow"/>) → OnDisable (the button's, then stops the wobble, returns the last
+    /// effect); otherwise GUIButton's.
     /// </summary>
     public class GUITitleSign : GUIButton
     {
@@ -233,6 +233,9 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The starting skier's sign: a title sign the starting-skier item makes from its template.</summary>
+    /// <summary>
+    /// The starting skier's sign: a title sign the starting-skier item makes from its template.
+    /// Lifecycle: inherits GUITitleSign's.
+    /// </summary>
     public sealed class GUIStartingSkierSign : GUITitleSign { }
 }

@@ -10,11 +10,14 @@ using Snowchase.Progression;
 namespace Snowchase.Gui
 {
     /// <summary>
-    /// The paged picture book of the title. Pages are textures named by page sets in categories; a category counts
-    /// as seen once its last page has shown ("tut_" + category in the store). Lifecycle: the start-up chain
+    /// The paged picture book of the title. Pages are textures named by page sets in categories; a category counts as
+    /// seen once its last page has shown ("tut_" + category in the store). The start-up chain
     /// (<see cref="UpdateAutoShow"/>) schedules each unseen tutorial in turn, then an unseen news page, then the
-    /// daily login; the tutorials button opens the general pages with every seen category's. In auto mode the
-    /// pages only go forward until the last one and no close button shows for the general tutorial.
+    /// daily login; the tutorials button opens the general pages with every seen category's. In auto mode the pages
+    /// only go forward until the last one and no close button shows for the general tutorial.
+    /// Lifecycle: Awake (registers the instance, makes the page dots, binds close) → Update (the hit area follows the
+    /// panel; shows the thanks text) → OnDisable (forgets the pages, then the button's) → OnDestroy (drops the
+    /// instance); otherwise GUIButton's.
     /// </summary>
     public sealed class GUITutorials : GUIButton
     {
@@ -396,7 +399,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>Turns a tutorial page with a little punch.</summary>
+    /// <summary>
+    /// Turns a tutorial page with a little punch.
+    /// Lifecycle: Awake (keeps its scale for the punch); otherwise GUIButton's.
+    /// </summary>
     public sealed class GUITutorialPageButton : GUIButton
     {
         public bool moveRight = true;
@@ -416,7 +422,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The title's tutorials button: on while the panel shows.</summary>
+    /// <summary>
+    /// The title's tutorials button: on while the panel shows.
+    /// Lifecycle: Update (shows the look of its state); otherwise GUIToggleButton's.
+    /// </summary>
     public sealed class GUITutorialsButton : GUIToggleButton
     {
         public override bool Toggled
@@ -450,7 +459,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>One dot of the page row; the current page's dot is lit.</summary>
+    /// <summary>
+    /// One dot of the page row; the current page's dot is lit.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public sealed class GUIPageBlip : GUIButton
     {
         public GameObject? activeSprite, inactiveSprite;

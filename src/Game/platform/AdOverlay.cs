@@ -8,11 +8,12 @@ using Snowchase.Gui;
 namespace Snowchase.Platform
 {
     /// <summary>
-    /// The desktop SDK's own advert: a full-window overlay over everything, with a countdown, a close button and,
-    /// for a rewarded video, the reward when the countdown ends. It runs on real time (the game is frozen under it)
-    /// and takes the pointer and Escape for itself. Lifecycle: made by <see cref="Create"/>; every frame counts down
-    /// and reads its close button; reports <see cref="Outcome.Rewarded"/> once when a rewarded countdown ends and
-    /// <see cref="Outcome.Closed"/> once when it is closed (an interstitial closes itself at the end), then goes.
+    /// The desktop SDK's own advert: a full-window overlay over everything, with a countdown, a close button and, for
+    /// a rewarded video, the reward when the countdown ends. It runs on real time (the game is frozen under it) and
+    /// takes the pointer and Escape for itself. Made by <see cref="Create"/>; it reports
+    /// <see cref="Outcome.Rewarded"/> once when a rewarded countdown ends and <see cref="Outcome.Closed"/> once when
+    /// it is closed (an interstitial closes itself at the end), then goes.
+    /// Lifecycle: Update (counts down on real time, reports the reward, reads the close button and Escape).
     /// </summary>
     public sealed class AdOverlay : Behaviour
     {

@@ -8,11 +8,13 @@ using Snowchase.Gui;
 namespace Snowchase.Platform
 {
     /// <summary>
-    /// The first-launch consent page of the start-up scene. It loads the profile (the first synchronise), then
-    /// shows the consent panel until its start button is pressed; on mainland China the consent box must be
-    /// ticked first. Lifecycle: Start loads and shows; one frame later the page registers as <see cref="instance"/>
-    /// and the launcher waits for <see cref="CanLunch"/>. The start-up scene has no game manager, so the page
-    /// dispatches presses on its own buttons itself.
+    /// The first-launch consent page of the start-up scene. It loads the profile (the first synchronise), then shows
+    /// the consent panel until its start button is pressed; on mainland China the consent box must be ticked first.
+    /// The launcher waits for <see cref="CanLunch"/>. The start-up scene has no game manager, so the page dispatches
+    /// presses on its own buttons itself.
+    /// Lifecycle: Start (loads the profile and shows the page, or starts at once once consent is stored; registers as
+    /// <see cref="instance"/> a frame later) → Update (dispatches Return and clicks on its buttons) → OnDestroy
+    /// (drops the instance).
     /// </summary>
     public sealed class AddictionWebPage : Behaviour
     {

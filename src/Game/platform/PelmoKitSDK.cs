@@ -18,10 +18,11 @@ namespace Snowchase.Platform
     }
 
     /// <summary>
-    /// The receiving end of the publisher SDK (everything but ads): the native side answers with one JSON
-    /// object to this object's "PelmoKitSDKCallBackResult", which is parsed and handed to the account and replay
-    /// handlers and the share-link, cloud-value and consent delegates. Lifecycle: the first component created
-    /// becomes <see cref="Instance"/> and survives scene changes; later ones stay passive.
+    /// The receiving end of the publisher SDK (everything but ads): the native side answers with one JSON object to
+    /// this object's "PelmoKitSDKCallBackResult", which is parsed and handed to the account and replay handlers and
+    /// the share-link, cloud-value and consent delegates.
+    /// Lifecycle: Awake (the first one becomes <see cref="Instance"/> and survives scene changes; later ones stay
+    /// passive) → OnDestroy (drops the instance).
     /// </summary>
     public sealed class PelmoKitSDK : Behaviour, INativeMessageReceiver
     {

@@ -8,10 +8,11 @@ using Snowchase.Core;
 namespace Snowchase.Platform
 {
     /// <summary>
-    /// The one door to the publisher's SDK and its ad mediation: online parameters, analytics events, rewarded
-    /// videos and interstitials. Lifecycle: Awake makes it the single instance, keeps it across scenes and starts
-    /// the mediation; the publisher SDK proper starts when the mediation reports its start (a later frame). Its
+    /// The one door to the publisher's SDK and its ad mediation: online parameters, analytics events, rewarded videos
+    /// and interstitials. The publisher SDK proper starts when the mediation reports its start (a later frame). Its
     /// static operations also work before it exists (online parameters and analytics go straight to the native side).
+    /// Lifecycle: Awake (registers the instance, keeps it across scenes, starts the mediation) → OnDestroy (stops
+    /// listening, drops the instance).
     /// </summary>
     public sealed class PelmoSDKManager : Behaviour
     {

@@ -5,7 +5,10 @@ using Snowchase.Gui;
 
 namespace Snowchase.Platform
 {
-    /// <summary>The anti-addiction play-time notice.</summary>
+    /// <summary>
+    /// The anti-addiction play-time notice.
+    /// Lifecycle: Awake (registers the instance).
+    /// </summary>
     public sealed class AddictionManager : Behaviour
     {
         public static AddictionManager? instance

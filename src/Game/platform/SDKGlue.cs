@@ -7,7 +7,10 @@ using Snowchase.Progression;
 
 namespace Snowchase.Platform
 {
-    /// <summary>The parent object of the SDK objects, with the SDK's links and the exit dialog's answer.</summary>
+    /// <summary>
+    /// The parent object of the SDK objects, with the SDK's links and the exit dialog's answer.
+    /// Lifecycle: Awake (registers the instance, keeps it across scenes) → OnDestroy (drops it).
+    /// </summary>
     public sealed class SDKExtrenal : Behaviour, INativeMessageReceiver
     {
         public const string ObjectName = "PelmoSDKExtranel";
@@ -73,6 +76,7 @@ namespace Snowchase.Platform
     /// <summary>
     /// The object that carries the SDK receiver and the pending anti-addiction notice. The game manager opens
     /// the notice on its next title when <see cref="NeedOpen"/> is set.
+    /// Lifecycle: OnDestroy (drops the instance).
     /// </summary>
     public sealed class SDKManager : Behaviour, INativeMessageReceiver
     {
@@ -198,6 +202,9 @@ namespace Snowchase.Platform
     /// <summary>
     /// Opens and closes the analytics session, names the start and the one-time upgrade event, and after a
     /// return from the background shortens every running countdown by the time away. Lives for the process.
+    /// Lifecycle: Awake (registers the instance, keeps it across scenes) → Start (opens the session) → OnDestroy
+    /// (drops the instance) → OnApplicationPause (shortens the countdowns by the time away) → OnApplicationQuit
+    /// (closes the session).
     /// </summary>
     public sealed class AnalyticsManager : Behaviour
     {

@@ -98,7 +98,10 @@ namespace Snowchase.Platform
         }
     }
 
-    /// <summary>Opens the platform's leaderboard after a sign-in; a failed sign-in shakes the button and plays its sound.</summary>
+    /// <summary>
+    /// Opens the platform's leaderboard after a sign-in; a failed sign-in shakes the button and plays its sound.
+    /// Lifecycle: OnDestroy (stops listening to sign-ins); otherwise GUIButton's.
+    /// </summary>
     public sealed class GUISocialLeaderboardButton : GUIButton
     {
         public AudioClip? failSound;
@@ -135,7 +138,10 @@ namespace Snowchase.Platform
         protected override void OnDestroy() => SocialManager.OnAuthenticate -= ShowLeaderboardIfAuthenticated;
     }
 
-    /// <summary>Composes the share text of a score on the current slope; nothing on the desktop receives it.</summary>
+    /// <summary>
+    /// Composes the share text of a score on the current slope; nothing on the desktop receives it.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public sealed class GUISocialShareButton : GUIButton
     {
         public int score;

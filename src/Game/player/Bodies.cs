@@ -7,9 +7,13 @@ using Snowchase.World;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: Awake keeps the body and the scale node's scale and makes the surface effects; every enable starts
-    // the ball at minRadius with a spin matching its speed and moves the object's rotation onto the spin node.
-    /// <summary>Rolls a circle body as a growing snowball: grows on the ground, accelerates, jumps on a press and spins its node.</summary>
+    /// <summary>
+    /// Rolls a circle body as a growing snowball: grows on the ground, accelerates, jumps on a press and spins its
+    /// node.
+    /// Lifecycle: Awake (keeps the body and the scale node's scale, makes the surface effects) → OnEnable (starts the
+    /// ball at <see cref="minRadius"/> with a spin to match its speed, moves the rotation onto the spin node);
+    /// otherwise SurfaceBody's.
+    /// </summary>
     public sealed class Snowball : SurfaceBody
     {
         public Transform? rotationNode;
@@ -141,8 +145,11 @@ namespace Snowchase.Players
 
     }
 
-    // Lifecycle: Awake fetches the body (so a velocity set at spawn lands on it); every enable clears lift and wind.
-    /// <summary>Flies a circle body: lift pitches up, gravity pitches down, a throttle keeps airspeed, updrafts push.</summary>
+    /// <summary>
+    /// Flies a circle body: lift pitches up, gravity pitches down, a throttle keeps airspeed, updrafts push.
+    /// Lifecycle: Awake (fetches the body, so a velocity set at spawn lands on it) → OnEnable (clears lift and wind,
+    /// joins the flyers) → FixedUpdate (flies the body) → OnDisable (leaves the flyers).
+    /// </summary>
     public sealed class Flyer : Behaviour
     {
         public float defaultSpeed = 5f;
@@ -246,8 +253,11 @@ namespace Snowchase.Players
         }
     }
 
-    // Lifecycle: every enable folds the rocket and holds the rider's pushes at 10; after launchDelay it fires the body at speed.
-    /// <summary>The pocket rocket on a rocket-riding skier: unfolds, then launches the rider along its motion.</summary>
+    /// <summary>
+    /// The pocket rocket on a rocket-riding skier: unfolds, then launches the rider along its motion.
+    /// Lifecycle: Awake (keeps the rocket's scale) → OnEnable (folds the rocket, holds the rider's pushes at 10) →
+    /// Update (unfolds it and, after <see cref="launchDelay"/>, fires the body at speed).
+    /// </summary>
     public sealed class PocketRocket : Behaviour
     {
         public float launchDelay = 0.5f;

@@ -7,11 +7,11 @@ using Snowchase.Progression;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: made from a template as a child of its manager when it may play; listens while enabled; firing
-    // sends its messages to the panel, sets its wait in the settings store and destroys it.
     /// <summary>
     /// One remark of the commentator on one game event. A counter in the settings store under <see cref="id"/> holds
-    /// the runs still to wait before it may come back.
+    /// the runs still to wait before it may come back. Made from a template as a child of its manager when it may
+    /// play; firing sends its messages to the panel, sets its wait in the settings store and destroys it.
+    /// Lifecycle: OnEnable (each kind starts listening) → OnDisable (each kind stops).
     /// </summary>
     public abstract class Comment : Behaviour
     {
@@ -75,9 +75,11 @@ namespace Snowchase.Players
         }
     }
 
-    // Lifecycle: one per main scene. The first frame makes the remarks that may play and the panel; every restart
-    // counts the runs down and brings back the remarks whose wait is over.
-    /// <summary>The commentator: its remarks and its panel.</summary>
+    /// <summary>
+    /// The commentator: its remarks and its panel. One per main scene; every restart counts the runs down and brings
+    /// back the remarks whose wait is over.
+    /// Lifecycle: Awake (registers the instance) → Start (makes the remarks that may play and the panel).
+    /// </summary>
     public class CommentManager : Behaviour
     {
         public static CommentManager? Instance
@@ -160,7 +162,10 @@ namespace Snowchase.Players
         }
     }
 
-    /// <summary>The second commentator, for remarks flagged for it; nothing counts its runs down.</summary>
+    /// <summary>
+    /// The second commentator, for remarks flagged for it; nothing counts its runs down.
+    /// Lifecycle: inherits CommentManager's.
+    /// </summary>
     public sealed class CommentManagerChina2 : CommentManager
     {
         public static new CommentManagerChina2? Instance

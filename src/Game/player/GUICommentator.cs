@@ -7,9 +7,13 @@ using Snowchase.Presentation;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: made by the comment manager on its first frame; slides in with the first message, shows one message
-    // at a time for messageShowDuration (game time) with the rest queued, and slides out after the last.
-    /// <summary>The commentator's panel: a face with twelve expressions, a voice for each, and a speech bubble.</summary>
+    /// <summary>
+    /// The commentator's panel: a face with twelve expressions, a voice for each, and a speech bubble. Made by the
+    /// comment manager on its first frame; it slides in with the first message, shows one message at a time for
+    /// messageShowDuration (game time) with the rest queued, and slides out after the last.
+    /// Lifecycle: Awake (frees what an earlier panel held back, hides the faces and the bubble) → Update (punches the
+    /// bubble).
+    /// </summary>
     public sealed class GUICommentator : Behaviour
     {
         public enum Expression

@@ -7,11 +7,14 @@ using Snowchase.World;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: each form is a pooled copy of its template. Awake (once per copy) fetches the body, hooks the
-    // contact listeners and makes the flame boost; every enable makes the form the current player and gives it
-    // a fresh second of invulnerability; the disable hook clears Instance (when still this form), marks the form
-    // as disabling and drops what it carried. A despawned form ignores everything for the rest of its frame.
-    /// <summary>The common base of every player form: invulnerability, ignition, hazards, line breaking, the avalanche test and form changes.</summary>
+    /// <summary>
+    /// The common base of every player form: invulnerability, ignition, hazards, line breaking, the avalanche test
+    /// and form changes. Each form is a pooled copy of its template; a despawned form ignores everything for the rest
+    /// of its frame.
+    /// Lifecycle: Awake (fetches the body, hooks the contacts, makes the flame boost) → OnEnable (becomes the current
+    /// player, a second invulnerable) → FixedUpdate (timers, the avalanche test) → LateUpdate (places the followers)
+    /// → OnDisable (leaves Instance, marks itself disabling, drops what it carried).
+    /// </summary>
     public abstract partial class Player : Behaviour, IPlayerForm, OnDespawnReceiver
     {
         [Flags]

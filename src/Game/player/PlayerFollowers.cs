@@ -8,9 +8,12 @@ using Snowchase.World;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: a pooled copy spawned by a form change, owned by exactly one form's follower list until it is
-    // despawned, dropped, or handed to the next form. The leader moves it every after-frame; it does nothing itself.
-    /// <summary>A creature or rider chained behind the player along the path the player has travelled.</summary>
+    /// <summary>
+    /// A creature or rider chained behind the player along the path the player has travelled. A pooled copy spawned
+    /// by a form change, owned by exactly one form's follower list until it is despawned, dropped, or handed to the
+    /// next form.
+    /// Lifecycle: none: its leader moves it every after-frame.
+    /// </summary>
     public class Follower : Behaviour
     {
         public string followerCategory = "";

@@ -7,9 +7,12 @@ using Snowchase.World;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: Awake (after the base) fetches the Skier and voice and makes the trails and glow; the first frame
-    // hooks the Skier's jump; every enable starts the per-life State afresh (on the ground, not flipped).
-    /// <summary>The rider on skis: landings, hard and head-first landings, backflips, damage, crash, freeze and snowball.</summary>
+    /// <summary>
+    /// The rider on skis: landings, hard and head-first landings, backflips, damage, crash, freeze and snowball.
+    /// Lifecycle: Awake (the form's, then fetches the Skier and voice, makes the trails and glow) → OnEnable (the
+    /// form's, then a fresh per-life state) → Start (hooks the Skier's jump) → FixedUpdate (the form's, then the
+    /// ground or air step and the trails); otherwise Player's.
+    /// </summary>
     public class PlayerSkier : Player
     {
         /// <summary>Per-life state, started afresh each time the form is enabled.</summary>

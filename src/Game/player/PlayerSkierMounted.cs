@@ -6,10 +6,15 @@ using Snowchase.Presentation;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: spawned by Player.Mount from a mount's ridden template; a skier form whose category is its
-    // mount's. Each enable starts riding: the jumps refill and a timed mount starts its clock. Touching the
-    // ground refills the jumps and calls off a release the last jump started; any release ends the form.
-    /// <summary>The rider on a mount or a vehicle: one body, the mount's sprite playing the rider's animations.</summary>
+    /// <summary>
+    /// The rider on a mount or a vehicle: one body, the mount's sprite playing the rider's animations. Spawned by
+    /// <see cref="Player.Mount"/> from a mount's ridden template; a skier form whose category is its mount's.
+    /// Touching the ground refills the jumps and calls off a release the last jump started; any release ends the
+    /// form.
+    /// Lifecycle: OnEnable (the skier's, then starts riding: the jumps refill and a timed mount starts its clock) →
+    /// FixedUpdate (the skier's, then releases the rider when going backwards, out of jumps or out of time);
+    /// otherwise PlayerSkier's.
+    /// </summary>
     public class PlayerSkierMounted : PlayerSkier
     {
         public delegate void OnMountDetachDelegate(PlayerSkierMounted mountedPlayer);

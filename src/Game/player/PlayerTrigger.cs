@@ -4,9 +4,11 @@ using Snowchase.World;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: each enable arms the trigger; each physics step it tests the current player form's reach
-    // and acts once per entry, re-arming when the player leaves.
-    /// <summary>A circle along the slope that acts when the current player form comes within reach.</summary>
+    /// <summary>
+    /// A circle along the slope that acts when the current player form comes within reach.
+    /// Lifecycle: Awake (squares the radius) → OnEnable (arms the trigger) → FixedUpdate (tests the current form's
+    /// reach, acts once per entry and re-arms when the player leaves).
+    /// </summary>
     public abstract class PlayerTrigger : Behaviour
     {
         public float radius = 1f;
@@ -44,9 +46,12 @@ namespace Snowchase.Players
 
 namespace Snowchase.Players
 {
-    // Lifecycle: the first frame fetches the mount's own body; each enable records the game time, so a mount
-    // that has just appeared cannot be taken before its delay. Mounting it takes it off the slope.
-    /// <summary>A mount waiting on the slope (an animal or a vehicle): touching it rides it, when the form may.</summary>
+    /// <summary>
+    /// A mount waiting on the slope (an animal or a vehicle): touching it rides it, when the form may. Mounting it
+    /// takes it off the slope.
+    /// Lifecycle: Awake (the trigger's, then fetches the mount's own body) → OnEnable (the trigger's, then records
+    /// the game time, so a mount that has just appeared cannot be taken before its delay); otherwise PlayerTrigger's.
+    /// </summary>
     public class PlayerSkierMountTrigger : PlayerTrigger
     {
         public AvalancheDestroyable? destroyableOwner;
@@ -124,7 +129,10 @@ namespace Snowchase.Players
         }
     }
 
-    /// <summary>A pickup on the slope: it hangs its attachment on the player, or makes the player follow a leader it offers.</summary>
+    /// <summary>
+    /// A pickup on the slope: it hangs its attachment on the player, or makes the player follow a leader it offers.
+    /// Lifecycle: inherits PlayerTrigger's.
+    /// </summary>
     public class AttachmentTrigger : PlayerTrigger
     {
         public Attachment? template;
@@ -137,7 +145,10 @@ namespace Snowchase.Players
         }
     }
 
-    /// <summary>A snow trap: it rolls the rider up into a snowball, and hurts like any obstacle a form it cannot roll.</summary>
+    /// <summary>
+    /// A snow trap: it rolls the rider up into a snowball, and hurts like any obstacle a form it cannot roll.
+    /// Lifecycle: inherits Hazard_Rect's.
+    /// </summary>
     public class SnowballTrigger : Hazard_Rect
     {
         public override void HitPlayer(Player player)
@@ -146,7 +157,10 @@ namespace Snowchase.Players
         }
     }
 
-    /// <summary>A boost pad: the form that touches it is set alight at least at the pad's level.</summary>
+    /// <summary>
+    /// A boost pad: the form that touches it is set alight at least at the pad's level.
+    /// Lifecycle: inherits PlayerTrigger's.
+    /// </summary>
     public class BoostTrigger : PlayerTrigger
     {
         public delegate void OnPlayerBoostDelegate(Player player);

@@ -7,9 +7,13 @@ using Snowchase.World;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: Awake keeps the body, its authored speed cap and the voice, and makes the surface effects;
-    // every enable clears the timers and inputs and joins AllSkiers; the first frame hooks the body's contacts.
-    /// <summary>Shapes a circle body into skiing: suction and drag on the ground, push, slope alignment, jump, air turns and glide.</summary>
+    /// <summary>
+    /// Shapes a circle body into skiing: suction and drag on the ground, push, slope alignment, jump, air turns and
+    /// glide.
+    /// Lifecycle: Awake (keeps the body, its authored speed cap and the voice, makes the surface effects) → OnEnable
+    /// (clears the timers and inputs, sets the starting speed cap, joins AllSkiers) → OnDisable (leaves AllSkiers);
+    /// otherwise SurfaceBody's.
+    /// </summary>
     public class Skier : SurfaceBody
     {
         public delegate void OnSkierJumpDelegate(Skier skier);

@@ -26,9 +26,13 @@ namespace Snowchase.Players
         public void OnSessionStarted() => m_sessionStartValue = Value;
     }
 
-    // Lifecycle: one per main scene. The first frame subscribes every handler, kept for the scene's life; each
-    // run start (Spawning) starts the run totals again; Restarting counts the last stretch and logs what improved.
-    /// <summary>Turns what the player does into lifetime statistics in the profile: travel per form, mounts, flips, jumps and the rest.</summary>
+    /// <summary>
+    /// Turns what the player does into lifetime statistics in the profile: travel per form, mounts, flips, jumps and
+    /// the rest. One per main scene; each run start (Spawning) starts the run totals again; Restarting counts the
+    /// last stretch and logs what improved.
+    /// Lifecycle: Awake (registers the instance) → Start (subscribes every handler for the scene's life) →
+    /// FixedUpdate (follows the current form's jumps) → OnDestroy (unsubscribes).
+    /// </summary>
     public sealed class StatManager : Behaviour
     {
         public const string Skier = "skier";

@@ -6,7 +6,10 @@ using Snowchase.Progression;
 
 namespace Snowchase.Players
 {
-    /// <summary>A stunt detector: listens while the manager's object is active and scores through the manager.</summary>
+    /// <summary>
+    /// A stunt detector: listens while the manager's object is active and scores through the manager.
+    /// Lifecycle: OnEnable (each kind starts listening) → OnDisable (each kind stops).
+    /// </summary>
     public abstract class Stunt : Behaviour
     {
         public StuntManager? Manager { get; set; }
@@ -39,9 +42,11 @@ namespace Snowchase.Players
         }
     }
 
-    // Lifecycle: Awake makes the detectors under the manager; while enabled it breaks the combo on every damage;
-    // the first frame resets the combo for the run.
-    /// <summary>The run's combo and the stunt detectors.</summary>
+    /// <summary>
+    /// The run's combo and the stunt detectors.
+    /// Lifecycle: Awake (registers the instance, makes the detectors under it) → OnEnable (breaks the combo on every
+    /// damage from now on, clears it) → Start (resets the combo for the run) → OnDisable (stops listening to damage).
+    /// </summary>
     public sealed class StuntManager : Behaviour
     {
         public delegate void OnComboChangedDelegate(int combo);

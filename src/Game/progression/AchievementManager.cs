@@ -7,10 +7,14 @@ using Snowchase.World;
 
 namespace Snowchase.Progression
 {
-    // Lifecycle: Awake registers the single instance; the game manager's start counts the completed challenges,
-    // loads the levels and the items, then fills the active list. The active list lives for the scene: its copies
-    // re-read their progress at every world reset, and completed ones wait in it for the challenges screen.
-    /// <summary>The active challenges (at most three), the world features they may ask for, and level points.</summary>
+    /// <summary>
+    /// The active challenges (at most three), the world features they may ask for, and level points. The game
+    /// manager's start counts the completed challenges, loads the levels and the items, then fills the active list.
+    /// The active list lives for the scene: its copies re-read their progress at every world reset, and completed
+    /// ones wait in it for the challenges screen.
+    /// Lifecycle: Awake (registers the instance, makes the three challenge screens and the increment effect) →
+    /// OnDestroy (drops the instance).
+    /// </summary>
     public sealed class AchievementManager : Behaviour
     {
         public static AchievementManager? Instance

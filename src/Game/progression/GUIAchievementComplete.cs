@@ -7,10 +7,14 @@ using Snowchase.Platform;
 
 namespace Snowchase.Progression
 {
-    // Lifecycle: made by the challenge manager; Start parks it off screen and switches it off. Show queues a
-    // completion and, when the banner is idle, switches it on and drops it in; each announcement takes 0.5 s in,
-    // 3 s on screen and 0.5 s out, then the next one starts, and an empty queue switches the banner off again.
-    /// <summary>The banner that announces each challenge completed during a run, one after another.</summary>
+    /// <summary>
+    /// The banner that announces each challenge completed during a run, one after another. Made by the challenge
+    /// manager. Show queues a completion and, when the banner is idle, switches it on and drops it in; each
+    /// announcement takes 0.5 s in, 3 s on screen and 0.5 s out, then the next one starts, and an empty queue
+    /// switches the banner off again.
+    /// Lifecycle: Awake (registers the instance) → Start (parks it off screen, switches it off) → OnDestroy (drops
+    /// the instance).
+    /// </summary>
     public sealed class GUIAchievementComplete : Behaviour
     {
         public static GUIAchievementComplete? Instance
@@ -122,7 +126,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>The title's challenges button: opens and closes the challenges screen.</summary>
+    /// <summary>
+    /// The title's challenges button: opens and closes the challenges screen.
+    /// Lifecycle: Update (shows its state); otherwise GUIButton's.
+    /// </summary>
     public sealed class GUIAchievementsButton : GUIButton
     {
         public GameObject? activeImage, inactiveImage;
@@ -168,7 +175,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>The settings toggle for the challenge list at the start of every run ("hide_start_challenges").</summary>
+    /// <summary>
+    /// The settings toggle for the challenge list at the start of every run ("hide_start_challenges").
+    /// Lifecycle: inherits GUIToggleButton's.
+    /// </summary>
     public sealed class GUIAutoShowChallengesButton : GUIToggleButton
     {
         public const string Key = "hide_start_challenges";

@@ -10,11 +10,15 @@ using Snowchase.Presentation;
 
 namespace Snowchase.Progression
 {
-    // Lifecycle: made by the challenge manager; Start parks it off screen and switches it off. Show switches it on
-    // (building one row per active challenge when it was off) and slides it to one of four places; Hide slides it
-    // out and, with deactivation, switches it off half a second later. A list hidden without deactivation keeps its
-    // rows. Slides run on real time: the pause menu shows the list over a frozen run.
-    /// <summary>The active challenges, one row each: at the run's start, in the pause menu and on the challenges screen.</summary>
+    /// <summary>
+    /// The active challenges, one row each: at the run's start, in the pause menu and on the challenges screen. Made
+    /// by the challenge manager. Show switches it on (building one row per active challenge when it was off) and
+    /// slides it to one of four places; Hide slides it out and, with deactivation, switches it off half a second
+    /// later. A list hidden without deactivation keeps its rows. Slides run on real time: the pause menu shows the
+    /// list over a frozen run.
+    /// Lifecycle: Awake (registers the instance) → Start (parks it off screen, switches it off) → Update (keeps the
+    /// rows up to date while shown and not paused) → OnDestroy (drops the instance).
+    /// </summary>
     public sealed class GUIAchievementList : Behaviour
     {
         public enum ShowPosition { BottomLeft = 0, MiddleLeft = 1, MiddleCenter = 2, TitleMiddleCenter = 3 }
@@ -300,10 +304,12 @@ namespace Snowchase.Progression
         }
     }
 
-    // Lifecycle: Awake (the row's creation) starts the once-a-day video limit when the profile has none and hooks
-    // the "Done" button; the list sets the challenge and keeps the label up to date; a destroyed row hands its
-    // icon's texture back.
-    /// <summary>One row of the challenge list: text, required item's icon, star, new mark and the "Done" video button.</summary>
+    /// <summary>
+    /// One row of the challenge list: text, required item's icon, star, new mark and the "Done" video button. The
+    /// list sets the challenge and keeps the label up to date.
+    /// Lifecycle: Awake (starts the once-a-day video limit when the profile has none, binds the "Done" button) →
+    /// Update (pulses the "Done" button) → OnDestroy (hands the icon's texture back).
+    /// </summary>
     public sealed class GUIAchievementEntry : Behaviour
     {
         /// <summary>Videos watched towards the daily limit, counting from 1.</summary>

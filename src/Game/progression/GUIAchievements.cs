@@ -10,11 +10,15 @@ using Snowchase.World;
 
 namespace Snowchase.Progression
 {
-    // Lifecycle: the challenge manager makes the screen (an always-active root, its panel hidden). Show slides the
-    // panel in with the list in its middle and, two seconds later, the reward sequence runs frame by frame: each
-    // completed row's star flies to the next unlit star and becomes a level point, a full row of stars raises the
-    // level (with the level-up panel), new challenges slide in, and Idle waits for the continue button.
-    /// <summary>The challenges screen: the level, its stars, the combo limit, the starting animals and the list.</summary>
+    /// <summary>
+    /// The challenges screen: the level, its stars, the combo limit, the starting animals and the list. The challenge
+    /// manager makes the screen (an always-active root, its panel hidden). Show slides the panel in with the list in
+    /// its middle and, two seconds later, the reward sequence runs: each completed row's star flies to the next unlit
+    /// star and becomes a level point, a full row of stars raises the level (with the level-up panel), new challenges
+    /// slide in, and Idle waits for the continue button.
+    /// Lifecycle: Awake (registers the instance) → Start (makes the starting animals' icons) → Update (runs the
+    /// reward sequence frame by frame) → OnDestroy (drops the instance).
+    /// </summary>
     public sealed class GUIAchievements : Behaviour
     {
         public enum State

@@ -6,10 +6,12 @@ using Snowchase.Store;
 
 namespace Snowchase.Progression
 {
-    // Lifecycle: Awake registers the single instance and drops the mainland-only items; Start subscribes to the
-    // game manager's states and fills the run power-up table; the game manager then loads the sets. The current
-    // items' instances and the run power-ups live as children of this object and die with the scene.
-    /// <summary>Every item set, the run boosters, the outfit bonus and the run power-ups.</summary>
+    /// <summary>
+    /// Every item set, the run boosters, the outfit bonus and the run power-ups. The game manager loads the sets; the
+    /// current items' instances and the run power-ups live as children of this object and die with the scene.
+    /// Lifecycle: Awake (registers the instance, drops the mainland-only items) → Start (follows the game manager's
+    /// states, fills the run power-up table) → OnDestroy (stops following, drops the instance).
+    /// </summary>
     public sealed class ItemManager : Behaviour, IItemSetCatalog
     {
         public static ItemManager? Instance

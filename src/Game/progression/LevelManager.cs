@@ -3,9 +3,11 @@ using Engine;
 
 namespace Snowchase.Progression
 {
-    // Lifecycle: Awake registers the single instance; the game manager's start (and every profile merge and
-    // challenge award) calls Load, which works the level out again from the completed challenges.
-    /// <summary>The player's level, worked out from completed challenges, and the score multiplier it earns.</summary>
+    /// <summary>
+    /// The player's level, worked out from completed challenges, and the score multiplier it earns. The game
+    /// manager's start (and every profile merge and challenge award) calls Load, which works the level out again.
+    /// Lifecycle: Awake (registers the instance) → OnDestroy (drops it).
+    /// </summary>
     public sealed class LevelManager : Behaviour
     {
         public sealed class LevelDescriptor

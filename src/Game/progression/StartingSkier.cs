@@ -6,11 +6,14 @@ using Snowchase.World;
 
 namespace Snowchase.Progression
 {
-    // Lifecycle: the current starting skier's instance registers itself while enabled and puts its sign on
-    // the title slope when a second starting skier is unlocked; the game manager calls UpdateSign every title
-    // frame and spawns the animal and the skier at a run's start. Selecting another one destroys this
-    // instance (and its sign) and enables the next one's.
-    /// <summary>How a run starts: the plain skier, or the skier riding an animal or vehicle.</summary>
+    /// <summary>
+    /// How a run starts: the plain skier, or the skier riding an animal or vehicle. The game manager calls UpdateSign
+    /// every title frame and spawns the animal and the skier at a run's start. Selecting another one destroys this
+    /// instance (and its sign) and enables the next one's.
+    /// Lifecycle: OnEnable (registers as the current starting skier, puts its sign on the title slope when a second
+    /// one is unlocked) → Start (marks the sign new or not) → OnDisable (destroys the sign, drops the instance);
+    /// otherwise Item's.
+    /// </summary>
     public sealed class StartingSkier : Item
     {
         public static StartingSkier? Instance

@@ -34,7 +34,10 @@ namespace Snowchase.Scenes
         }
     }
 
-    /// <summary>Walks through the screens; every wait is real time so frozen screens still move on.</summary>
+    /// <summary>
+    /// Walks through the screens; every wait is real time so frozen screens still move on.
+    /// Lifecycle: Start (marks the tutorials seen, starts the tour).
+    /// </summary>
     public sealed class ScreensTour : Behaviour
     {
         /// <summary>How long each screen stays up, in real seconds.</summary>

@@ -5,7 +5,10 @@ using Snowchase.Progression;
 
 namespace Snowchase.Shop
 {
-    /// <summary>A shop tab: item sets laid end to end, addressed by a flat index.</summary>
+    /// <summary>
+    /// A shop tab: item sets laid end to end, addressed by a flat index.
+    /// Lifecycle: none: filled in by the shop.
+    /// </summary>
     public sealed class GUIShopTab : Behaviour
     {
         public ItemSet[] itemSets = System.Array.Empty<ItemSet>();
@@ -25,7 +28,10 @@ namespace Snowchase.Shop
         public Item? SelectedItem(int index) => GetItem(index);
     }
 
-    /// <summary>The shop screen. It blocks input while it slides.</summary>
+    /// <summary>
+    /// The shop screen. It blocks input while it slides.
+    /// Lifecycle: Awake (registers the instance).
+    /// </summary>
     public sealed class GUIShop : GUIPanelScreen
     {
         public static GUIShop? Instance
@@ -64,13 +70,19 @@ namespace Snowchase.Shop
         public void OnStroeFreeCoinsPushClosed() { }
     }
 
-    /// <summary>The trial-map screen.</summary>
+    /// <summary>
+    /// The trial-map screen.
+    /// Lifecycle: none: shown and hidden through its flag.
+    /// </summary>
     public sealed class GUIFreeMap : GUIFlagScreen
     {
         public bool HaveFreeMap;
     }
 
-    /// <summary>The results' free-map button.</summary>
+    /// <summary>
+    /// The results' free-map button.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public sealed class GUIFreeMapButton : GUIButton
     {
         public Transform? scaleNode;
@@ -83,7 +95,10 @@ namespace Snowchase.Shop
         }
     }
 
-    /// <summary>The two-item equipment offer.</summary>
+    /// <summary>
+    /// The two-item equipment offer.
+    /// Lifecycle: none: shown and hidden by the game manager.
+    /// </summary>
     public sealed class GUIBuyEquip : GUIPanelScreen
     {
         public bool ShowGUI
@@ -93,7 +108,10 @@ namespace Snowchase.Shop
         }
     }
 
-    /// <summary>The in-run buy popup.</summary>
+    /// <summary>
+    /// The in-run buy popup.
+    /// Lifecycle: none: shown and hidden by the game manager.
+    /// </summary>
     public sealed class GUIPopupBuy : GUIPanelScreen
     {
         /// <summary>The two video offers: a blue boost and a pocket rocket; a booster button shows its own.</summary>
@@ -104,7 +122,10 @@ namespace Snowchase.Shop
         public void UpdateText() { }
     }
 
-    /// <summary>The revive popup: revive from stock or close.</summary>
+    /// <summary>
+    /// The revive popup: revive from stock or close.
+    /// Lifecycle: none: shown and hidden by the game manager.
+    /// </summary>
     public sealed class GUIPopupRevive : GUIPanelScreen
     {
         public void HideCloseBTN() { }
@@ -129,9 +150,15 @@ namespace Snowchase.Shop
         }
     }
 
-    /// <summary>The not-enough-coins popup.</summary>
+    /// <summary>
+    /// The not-enough-coins popup.
+    /// Lifecycle: none: shown and hidden by the game manager.
+    /// </summary>
     public sealed class GUIPopupBuyCoin : GUIPanelScreen { }
 
-    /// <summary>The coupon tip over the shop.</summary>
+    /// <summary>
+    /// The coupon tip over the shop.
+    /// Lifecycle: none: shown and hidden by the shop.
+    /// </summary>
     public sealed class GUIPopupBuyCoinTip : GUIPanelScreen { }
 }

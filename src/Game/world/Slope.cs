@@ -7,11 +7,12 @@ using Snowchase.Progression;
 
 namespace Snowchase.World
 {
-    // Lifecycle: the "slope" item set keeps one live copy of the current slope. Enabling the copy
-    // pushes its configuration into the managers, terrains and title screen and rebuilds the world to
-    // suit the game's state; disabling it takes back what it added. A click on its title sign steps the
-    // set to the next slope.
-    /// <summary>One mountain the player can ride: terrain shapes, spawn rules, look, music and avalanche.</summary>
+    /// <summary>
+    /// One mountain the player can ride: terrain shapes, spawn rules, look, music and avalanche. The "slope" item set
+    /// keeps one live copy of the current slope; a click on its title sign steps the set to the next slope.
+    /// Lifecycle: OnEnable (pushes its configuration into the managers, terrains and title screen, rebuilds the world
+    /// for the game's state) → Start (marks its sign new or not) → OnDisable (takes back what it added).
+    /// </summary>
     public class Slope : Item
     {
         /// <summary>A pool reskin while the slope is current.</summary>

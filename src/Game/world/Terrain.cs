@@ -7,9 +7,12 @@ using Snowchase.Core;
 namespace Snowchase.World
 {
     /// <summary>
-    /// One layer of the endless mountain: a pool of mesh chunks filled from a chain of sine curves whose
-    /// kinds come from a shuffled deck. This file holds the generation; the queries and the swept
-    /// collision live in TerrainQueries.cs, the scene objects and meshes in TerrainComponent.cs.
+    /// One layer of the endless mountain: a pool of mesh chunks filled from a chain of sine curves whose kinds come
+    /// from a shuffled deck. This file holds the generation; the queries and the swept collision live in
+    /// TerrainQueries.cs, the scene objects and meshes in TerrainComponent.cs. The game manager calls
+    /// <see cref="GenerateInitialChunks"/> when it enables the world.
+    /// Lifecycle: Awake (takes the layer's slot, builds the chunk pool) → Update (generates ahead of the camera,
+    /// culls behind) → OnDisable (frees the live chunks) → OnDestroy (leaves the slot).
     /// </summary>
     public partial class Terrain
     {

@@ -9,8 +9,9 @@ namespace Snowchase.Core
     }
 
     /// <summary>
-    /// Once-a-second ticker of listeners and named countdowns. Ticks on play time (a repeating call), so it
-    /// stands still while play is frozen. Lifecycle: Start sets the instance and starts ticking; OnDestroy stops.
+    /// Once-a-second ticker of listeners and named countdowns. Ticks on play time (a repeating call), so it stands
+    /// still while play is frozen.
+    /// Lifecycle: Start (registers the instance, starts ticking) → OnDestroy (stops ticking, drops the instance).
     /// </summary>
     public sealed class GlobalTimer : Behaviour
     {

@@ -2,7 +2,10 @@ using Engine;
 
 namespace Snowchase.Core
 {
-    /// <summary>Returns its pooled object to the pool <c>duration</c> seconds of play time after each spawn.</summary>
+    /// <summary>
+    /// Returns its pooled object to the pool <c>duration</c> seconds of play time after each spawn.
+    /// Lifecycle: OnEnable (schedules the despawn) → OnDisable (cancels it).
+    /// </summary>
     public sealed class TimedDestroy : Behaviour
     {
         public float duration = 1f;

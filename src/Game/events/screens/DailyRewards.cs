@@ -3,7 +3,10 @@ using Snowchase.Gui;
 
 namespace Snowchase.Events
 {
-    /// <summary>The seven-day login calendar; this build has no network date, so it never shows by itself.</summary>
+    /// <summary>
+    /// The seven-day login calendar; this build has no network date, so it never shows by itself.
+    /// Lifecycle: Awake (registers the instance).
+    /// </summary>
     public sealed class GUILoginDaily : GUIPanelScreen
     {
         public static GUILoginDaily? Instance
@@ -26,20 +29,29 @@ namespace Snowchase.Events
         public bool SetLoginDaily() => false;
     }
 
-    /// <summary>The daily reward calendar.</summary>
+    /// <summary>
+    /// The daily reward calendar.
+    /// Lifecycle: none: shown and hidden by its owner.
+    /// </summary>
     public sealed class GUINewDailyReward : GUIPanelScreen
     {
         public void AutoShow() { }
     }
 
-    /// <summary>The main reward button.</summary>
+    /// <summary>
+    /// The main reward button.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public sealed class MainRewardButton : GUIButton
     {
         public bool CanShow;
         public bool IFCanShow() => false;
     }
 
-    /// <summary>The lucky wheel.</summary>
+    /// <summary>
+    /// The lucky wheel.
+    /// Lifecycle: none: the game manager asks it and shows it.
+    /// </summary>
     public sealed class GUILuckTurntable : GUIPanelScreen
     {
         public int SpinsToday => Prefs.GetInt("luck_spins_" + System.DateTime.Now.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture));

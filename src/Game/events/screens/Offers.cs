@@ -4,7 +4,10 @@ using Snowchase.Gui;
 
 namespace Snowchase.Events
 {
-    /// <summary>The pre-run buff offer; closing it lets play run again.</summary>
+    /// <summary>
+    /// The pre-run buff offer; closing it lets play run again.
+    /// Lifecycle: none: shown and hidden by the game manager.
+    /// </summary>
     public sealed class GUIPlayingBUFF : GUIPanelScreen
     {
         public int ShowCount { get; private set; }
@@ -26,7 +29,10 @@ namespace Snowchase.Events
         }
     }
 
-    /// <summary>The results' coin-multiplier video offer.</summary>
+    /// <summary>
+    /// The results' coin-multiplier video offer.
+    /// Lifecycle: none: the results set its coins and show it.
+    /// </summary>
     public sealed class GUIMultipleRewards : GUIPanelScreen
     {
         public int Coins { get; private set; }
@@ -39,7 +45,10 @@ namespace Snowchase.Events
         }
     }
 
-    /// <summary>The promotion push panel.</summary>
+    /// <summary>
+    /// The promotion push panel.
+    /// Lifecycle: Awake (registers the instance).
+    /// </summary>
     public sealed class GUIFantastyPush : GUIPanelScreen
     {
         public static GUIFantastyPush? Instance

@@ -9,6 +9,7 @@ namespace Snowchase.Gui
     /// <summary>
     /// Named clips an object can play, the stand-in for the platform's animation clips: each clip is a length and a
     /// way to pose the object at a time into it.
+    /// Lifecycle: none: its owner plays the clips.
     /// </summary>
     public sealed class GUIClipPlayer : Behaviour
     {
@@ -40,8 +41,10 @@ namespace Snowchase.Gui
     }
 
     /// <summary>
-    /// A cutscene shown and hidden by its two clips, on real time so it plays while play is frozen. Lifecycle: it
-    /// takes the single instance and switches itself off when created; nothing in the game shows it yet.
+    /// A cutscene shown and hidden by its two clips, on real time so it plays while play is frozen; nothing in the
+    /// game shows it yet.
+    /// Lifecycle: Awake (registers the instance, switches itself off) → Update (plays the current clip on real time;
+    /// off at the end of the hiding one) → OnDestroy (drops the instance).
     /// </summary>
     public sealed class GUICutscene : Behaviour
     {

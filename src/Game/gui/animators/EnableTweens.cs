@@ -6,7 +6,11 @@ namespace Snowchase.Gui
 {
     // Small components that animate their own object; the scenes attach them, nothing else calls them.
 
-    /// <summary>Pops its object in from nothing with a small overshoot each time it is enabled.</summary>
+    /// <summary>
+    /// Pops its object in from nothing with a small overshoot each time it is enabled.
+    /// Lifecycle: Awake (keeps its scale and starts from nothing) → OnEnable (pops in again, after the first time) →
+    /// Start (the first pop-in).
+    /// </summary>
     public sealed class GUIMoveAnimation : Behaviour
     {
         const float Duration = 0.3f;
@@ -50,7 +54,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>Base of the one-shot value tweens started each time their object is enabled.</summary>
+    /// <summary>
+    /// Base of the one-shot value tweens started each time their object is enabled.
+    /// Lifecycle: OnEnable (plays the tween).
+    /// </summary>
     public abstract class MotioTween : Behaviour
     {
         public float time = 0.5f;
@@ -61,6 +68,7 @@ namespace Snowchase.Gui
         protected abstract void Play();
     }
 
+    /// <summary>Lifecycle: inherits MotioTween's.</summary>
     public sealed class Motio_ColorTo : MotioTween
     {
         public Color color = Color.Black;
@@ -69,6 +77,7 @@ namespace Snowchase.Gui
         protected override void Play() => Tween.ColorTo(GameObject, color, time, colorName, Args);
     }
 
+    /// <summary>Lifecycle: inherits MotioTween's.</summary>
     public sealed class Motio_PunchPosition : MotioTween
     {
         public Vector3 amount = new Vector3(0.25f, 0.25f, 0.25f);
@@ -76,6 +85,7 @@ namespace Snowchase.Gui
         protected override void Play() => Tween.PunchPosition(GameObject, amount, time, Args);
     }
 
+    /// <summary>Lifecycle: inherits MotioTween's.</summary>
     public sealed class Motio_PunchScale : MotioTween
     {
         public Vector3 amount = new Vector3(0.25f, 0.25f, 0.25f);
@@ -87,6 +97,7 @@ namespace Snowchase.Gui
         }
     }
 
+    /// <summary>Lifecycle: inherits MotioTween's.</summary>
     public sealed class Motio_ScaleFrom : MotioTween
     {
         public Vector3 scale = Vector3.Zero;
@@ -94,6 +105,7 @@ namespace Snowchase.Gui
         protected override void Play() => Tween.ScaleFrom(GameObject, scale, time, Args);
     }
 
+    /// <summary>Lifecycle: inherits MotioTween's.</summary>
     public sealed class Motio_ShakePosition : MotioTween
     {
         public Vector3 amount = new Vector3(0.25f, 0.25f, 0.25f);
@@ -101,6 +113,7 @@ namespace Snowchase.Gui
         protected override void Play() => Tween.ShakePosition(GameObject, amount, time, Args);
     }
 
+    /// <summary>Lifecycle: inherits MotioTween's.</summary>
     public sealed class Motio_ShakeRotation : MotioTween
     {
         public Vector3 amount = new Vector3(0.25f, 0.25f, 0.25f);
@@ -108,6 +121,7 @@ namespace Snowchase.Gui
         protected override void Play() => Tween.ShakeRotation(GameObject, amount, time, Args);
     }
 
+    /// <summary>Lifecycle: inherits MotioTween's.</summary>
     public sealed class Motio_ShakeScale : MotioTween
     {
         public Vector3 amount = new Vector3(0.25f, 0.25f, 0.25f);

@@ -9,6 +9,8 @@ namespace Snowchase.Gui
     /// <summary>
     /// Shows a list of pictures in turn on its renderer, counting frames: with the default speed the picture changes
     /// every fourth frame. Once through stops on the last picture; otherwise it wraps to the first.
+    /// Lifecycle: OnEnable (starts from the first picture) → LateUpdate (counts frames and changes the picture) →
+    /// OnDisable (stops).
     /// </summary>
     public sealed class ImageAnim : Behaviour
     {
@@ -57,7 +59,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>Steps its material's texture offset by <see cref="step"/> every <see cref="interval"/> seconds of play time.</summary>
+    /// <summary>
+    /// Steps its material's texture offset by <see cref="step"/> every <see cref="interval"/> seconds of play time.
+    /// Lifecycle: OnEnable (restarts the count) → Start (finds the material) → Update (steps the texture offset).
+    /// </summary>
     public sealed class UVStepper : Behaviour
     {
         public Vector2 step = new Vector2(0.5f, 0f);
@@ -78,7 +83,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>Pulses its object's scale about <see cref="Self"/> on real time.</summary>
+    /// <summary>
+    /// Pulses its object's scale about <see cref="Self"/> on real time.
+    /// Lifecycle: Update (pulses the scale on real time).
+    /// </summary>
     public sealed class UpdateButtonPulsing : Behaviour
     {
         public Vector3 Self = Vector3.One;
@@ -100,7 +108,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>Spins its object by <see cref="speed"/> degrees a frame about its own forward axis.</summary>
+    /// <summary>
+    /// Spins its object by <see cref="speed"/> degrees a frame about its own forward axis.
+    /// Lifecycle: Update (turns its object).
+    /// </summary>
 #pragma warning disable CS8981 // the component's name in the templates
     public sealed class zhuanquan : Behaviour
     {

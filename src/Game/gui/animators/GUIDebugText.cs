@@ -6,7 +6,10 @@ namespace Snowchase.Gui
 {
     // Small components that animate their own object; the scenes attach them, nothing else calls them.
 
-    /// <summary>The frame rate on a text of its object, "paused" while play is frozen.</summary>
+    /// <summary>
+    /// The frame rate on a text of its object, "paused" while play is frozen.
+    /// Lifecycle: Update (shows the smoothed frame rate).
+    /// </summary>
     public sealed class GUIDebugText : Behaviour
     {
         // How quickly the smoothed frame time follows the real one.

@@ -19,7 +19,7 @@ namespace Snowchase.Gui
 
     /// <summary>
     /// Floats its object about its starting place on two sine waves of random frequency and phase, on real time.
-    /// Lifecycle: Start keeps the place and draws the waves; every late update places the object.
+    /// Lifecycle: Start (keeps the place, draws the waves) → LateUpdate (places the object).
     /// </summary>
     public class Hover : Behaviour
     {
@@ -52,7 +52,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>A <see cref="Hover"/> that also sways about an axis.</summary>
+    /// <summary>
+    /// A <see cref="Hover"/> that also sways about an axis.
+    /// Lifecycle: inherits Hover's.
+    /// </summary>
     public sealed class HoverRotate : Hover
     {
         public float rotateMagnitude = 30f;

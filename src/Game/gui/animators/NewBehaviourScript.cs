@@ -6,6 +6,9 @@ namespace Snowchase.Gui
 {
     // Small components that animate their own object; the scenes attach them, nothing else calls them.
 
-    /// <summary>An empty component some templates carry.</summary>
+    /// <summary>
+    /// An empty component some templates carry.
+    /// Lifecycle: none: carries nothing.
+    /// </summary>
     public sealed class NewBehaviourScript : Behaviour { }
 }

@@ -6,7 +6,10 @@ using Snowchase.Progression;
 
 namespace Snowchase.Gui
 {
-    /// <summary>The settings panel; it shows this device's id.</summary>
+    /// <summary>
+    /// The settings panel; it shows this device's id.
+    /// Lifecycle: OnEnable (shows the device id).
+    /// </summary>
     public sealed class GUISettings : GUIPanelScreen
     {
         public TextMesh? _deviceIdText;
@@ -23,7 +26,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>Opens and closes the settings panel; its look follows the panel.</summary>
+    /// <summary>
+    /// Opens and closes the settings panel; its look follows the panel.
+    /// Lifecycle: Update (shows the look of its state); otherwise GUIToggleButton's.
+    /// </summary>
     public sealed class GUISettingsButton : GUIToggleButton
     {
         public override bool Toggled

@@ -10,6 +10,7 @@ namespace Snowchase.Gui
     /// <summary>
     /// Opens the game's page on the social network through the application's own native class. Whatever goes wrong
     /// on the native side is logged and ends there: a press never throws into the touch dispatch.
+    /// Lifecycle: inherits GUIButton's.
     /// </summary>
     public sealed class GUIFacebookLinkButton : GUIButton
     {
@@ -33,7 +34,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>A link button that only plays its click, and carries a badge nothing switches on.</summary>
+    /// <summary>
+    /// A link button that only plays its click, and carries a badge nothing switches on.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public sealed class GUIKTLiteButton : GUIButton
     {
         public GameObject? alert;
@@ -44,7 +48,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>A button that plays its click and notes it in the log.</summary>
+    /// <summary>
+    /// A button that plays its click and notes it in the log.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public sealed class WxPushBtn : GUIButton
     {
         public override void Click(Vector3 position)

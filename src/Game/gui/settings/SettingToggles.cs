@@ -7,7 +7,10 @@ using Snowchase.Shop;
 
 namespace Snowchase.Gui
 {
-    /// <summary>Sound effects on or off, stored at once.</summary>
+    /// <summary>
+    /// Sound effects on or off, stored at once.
+    /// Lifecycle: inherits GUIToggleButton's.
+    /// </summary>
     public sealed class GUISFXButton : GUIToggleButton
     {
         public override bool Toggled
@@ -21,7 +24,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>Music on or off: the music fades out (or back in) at once and the choice is stored.</summary>
+    /// <summary>
+    /// Music on or off: the music fades out (or back in) at once and the choice is stored.
+    /// Lifecycle: inherits GUIToggleButton's.
+    /// </summary>
     public sealed class GUIMusicButton : GUIToggleButton
     {
         public override bool Toggled
@@ -36,7 +42,11 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>High-definition textures: flips the quality, which reloads every loaded texture. Shown only on big screens.</summary>
+    /// <summary>
+    /// High-definition textures: flips the quality, which reloads every loaded texture. Shown only on big screens.
+    /// Lifecycle: OnEnable (switches itself off where high definition cannot be had, else the button's); otherwise
+    /// GUIToggleButton's.
+    /// </summary>
     public sealed class GUIHDGraphicsButton : GUIToggleButton
     {
         public override bool Toggled
@@ -62,7 +72,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>Vibration on (stored 0, also when nothing is stored) or off (1); the publisher's side reads it.</summary>
+    /// <summary>
+    /// Vibration on (stored 0, also when nothing is stored) or off (1); the publisher's side reads it.
+    /// Lifecycle: inherits GUIToggleButton's.
+    /// </summary>
     public sealed class GUIZhenDongButton : GUIToggleButton
     {
         public const string StoreKey = "Setting_ZhenDong";
@@ -78,7 +91,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>Screen replay of frenzy runs on or off, kept in the profile; refused while the play-time notice is open.</summary>
+    /// <summary>
+    /// Screen replay of frenzy runs on or off, kept in the profile; refused while the play-time notice is open.
+    /// Lifecycle: inherits GUIToggleButton's.
+    /// </summary>
     public sealed class GUIReplayButton : GUIToggleButton
     {
         public const string StoreKey = "ReplayCheckOn";

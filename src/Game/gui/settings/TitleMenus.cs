@@ -45,9 +45,11 @@ namespace Snowchase.Gui
 
     /// <summary>
     /// The title's rollout menu: a button at the screen's edge that slides out to bring its row of menu buttons on
-    /// screen and slides back when pressed again; it leaves the screen while a run, the shop or the tutorials take it.
-    /// Lifecycle: each enabling places it on the next frame by its state (<see cref="Initialise"/>); a deactivating
-    /// hide switches it off after the slide and leaves it <see cref="State.Minimised"/>, so showing brings it back to rest.
+    /// screen and slides back when pressed again; it leaves the screen while a run, the shop or the tutorials take
+    /// it. A deactivating hide switches it off after the slide and leaves it <see cref="State.Minimised"/>, so
+    /// showing brings it back to rest.
+    /// Lifecycle: OnEnable (the button's, then places it by its state on the next frame with
+    /// <see cref="Initialise"/>); otherwise GUIToggleButton's.
     /// </summary>
     public sealed class GUIRolloutButton : GUIToggleButton
     {

@@ -9,6 +9,8 @@ namespace Snowchase.Platform
     /// events (rewarded, interstitial, banner) and app events, turned into delegate calls and events. While a
     /// full-screen ad shows it freezes play and silences sound, and afterwards puts back the time scale and
     /// volume that were in force before the ad, so a popup that froze play stays frozen.
+    /// Lifecycle: Awake (the first one registers as the instance and survives scene changes) → OnDestroy (drops the
+    /// instance).
     /// </summary>
     public sealed class PelmoKitVexoCallback : Behaviour, INativeMessageReceiver
     {

@@ -8,7 +8,10 @@ namespace Snowchase.Players
     // The commentator's remarks, one kind per event. Each listens while enabled and fires once its condition holds.
     // Each keeps the delegates it listens with (made at its first enable), so retiring mid-run allocates nothing.
 
-    /// <summary>The hello at the start of a run, a moment after the rider is on the snow.</summary>
+    /// <summary>
+    /// The hello at the start of a run, a moment after the rider is on the snow.
+    /// Lifecycle: OnEnable (follows the game manager's states) → OnDisable (stops).
+    /// </summary>
     public sealed class Comment_Intro : Comment
     {
         public float delay = 2f;

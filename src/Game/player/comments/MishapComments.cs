@@ -9,7 +9,10 @@ namespace Snowchase.Players
     // The commentator's remarks, one kind per event. Each listens while enabled and fires once its condition holds.
     // Each keeps the delegates it listens with (made at its first enable), so retiring mid-run allocates nothing.
 
-    /// <summary>Getting frozen.</summary>
+    /// <summary>
+    /// Getting frozen.
+    /// Lifecycle: OnEnable (listens to freezes) → OnDisable (stops).
+    /// </summary>
     public sealed class Comment_Freeze : Comment
     {
         [System.NonSerialized] Player.OnFreezeDelegate? m_onFreeze;
@@ -20,7 +23,10 @@ namespace Snowchase.Players
         public void OnFreeze(Player previousPlayer, Player frozenPlayer) => ShowMessagesAndComplete();
     }
 
-    /// <summary>Hitting hazards of one kind more than a few times; each later hit fires only by chance.</summary>
+    /// <summary>
+    /// Hitting hazards of one kind more than a few times; each later hit fires only by chance.
+    /// Lifecycle: OnEnable (counts hazard hits afresh) → OnDisable (stops).
+    /// </summary>
     public sealed class Comment_HitHazard : Comment
     {
         public string category = "rock";
@@ -53,7 +59,10 @@ namespace Snowchase.Players
         }
     }
 
-    /// <summary>Rolling out of a snowball of one kind.</summary>
+    /// <summary>
+    /// Rolling out of a snowball of one kind.
+    /// Lifecycle: OnEnable (listens to snowball recoveries) → OnDisable (stops).
+    /// </summary>
     public sealed class Comment_SnowballRecover : Comment
     {
         public string mountCategory = "pandarolling";
@@ -69,7 +78,10 @@ namespace Snowchase.Players
         }
     }
 
-    /// <summary>A crash onto the belly: taps get the rider up sooner.</summary>
+    /// <summary>
+    /// A crash onto the belly: taps get the rider up sooner.
+    /// Lifecycle: OnEnable (listens to damage) → OnDisable (stops).
+    /// </summary>
     public sealed class Comment_TapToRecover : Comment
     {
         [System.NonSerialized] Player.OnTakeDamageDelegate? m_onTakeDamage;

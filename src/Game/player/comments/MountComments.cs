@@ -9,7 +9,10 @@ namespace Snowchase.Players
     // The commentator's remarks, one kind per event. Each listens while enabled and fires once its condition holds.
     // Each keeps the delegates it listens with (made at its first enable), so retiring mid-run allocates nothing.
 
-    /// <summary>Carrying enough passengers of the listed kinds (checked on each attach and each mount).</summary>
+    /// <summary>
+    /// Carrying enough passengers of the listed kinds (checked on each attach and each mount).
+    /// Lifecycle: OnEnable (listens to attaches and mounts) → OnDisable (stops).
+    /// </summary>
     public sealed class Comment_Attach : Comment
     {
         public List<string> categories = new List<string>();
@@ -46,7 +49,10 @@ namespace Snowchase.Players
         }
     }
 
-    /// <summary>Leading a chain of followers of one kind, of a size in a range.</summary>
+    /// <summary>
+    /// Leading a chain of followers of one kind, of a size in a range.
+    /// Lifecycle: OnEnable (listens to follows) → OnDisable (stops).
+    /// </summary>
     public sealed class Comment_Follow : Comment
     {
         public string category = "reindeer";
@@ -65,7 +71,10 @@ namespace Snowchase.Players
         }
     }
 
-    /// <summary>Getting on a mount of one kind, optionally only from the snow or only in the air.</summary>
+    /// <summary>
+    /// Getting on a mount of one kind, optionally only from the snow or only in the air.
+    /// Lifecycle: OnEnable (listens to mounts) → OnDisable (stops).
+    /// </summary>
     public sealed class Comment_Mount : Comment
     {
         public string category = "penguin";
@@ -88,7 +97,10 @@ namespace Snowchase.Players
         static bool OnGround(Player p) => p.Collider != null && p.Collider.OnGround;
     }
 
-    /// <summary>A mount of one kind that has had enough of the rider.</summary>
+    /// <summary>
+    /// A mount of one kind that has had enough of the rider.
+    /// Lifecycle: OnEnable (listens to mount releases) → OnDisable (stops).
+    /// </summary>
     public sealed class Comment_Tired : Comment
     {
         public string category = "penguin";

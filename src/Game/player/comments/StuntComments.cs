@@ -9,7 +9,10 @@ namespace Snowchase.Players
     // The commentator's remarks, one kind per event. Each listens while enabled and fires once its condition holds.
     // Each keeps the delegates it listens with (made at its first enable), so retiring mid-run allocates nothing.
 
-    /// <summary>Landing enough backflips in one go.</summary>
+    /// <summary>
+    /// Landing enough backflips in one go.
+    /// Lifecycle: OnEnable (listens to landed backflips) → OnDisable (stops).
+    /// </summary>
     public sealed class Comment_Backflip : Comment
     {
         public int requiredConsecutiveCount = 1;
@@ -25,7 +28,10 @@ namespace Snowchase.Players
         }
     }
 
-    /// <summary>A glide that lights the flame from at least a given level.</summary>
+    /// <summary>
+    /// A glide that lights the flame from at least a given level.
+    /// Lifecycle: OnEnable (listens to glide ignitions) → OnDisable (stops).
+    /// </summary>
     public sealed class Comment_Glide : Comment
     {
         public FlamePowerup.Level requiredLevel = FlamePowerup.Level.None;

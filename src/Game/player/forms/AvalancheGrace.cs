@@ -5,10 +5,11 @@ using Snowchase.World;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: on the form's object; every enable starts the grace, which ends by itself after graceTime.
     /// <summary>
     /// Keeps a freshly spawned form out of the avalanche's reach for a moment: a revived rider appears where the
     /// wall caught it and needs that moment to get clear.
+    /// Lifecycle: Awake (finds its form) → OnEnable (starts the grace: the form is out of the avalanche's reach) →
+    /// FixedUpdate (ends it after <see cref="graceTime"/>).
     /// </summary>
     public sealed class AvalancheGrace : Behaviour
     {

@@ -6,7 +6,11 @@ using Snowchase.World;
 
 namespace Snowchase.Players
 {
-    /// <summary>A form flying on a Flyer body.</summary>
+    /// <summary>
+    /// A form flying on a Flyer body.
+    /// Lifecycle: Awake (the form's, then fetches the Flyer at creation, so a form change sets the new body's
+    /// velocity at once); otherwise Player's.
+    /// </summary>
     public sealed class PlayerFlyer : Player
     {
         Flyer? m_flyer;

@@ -5,8 +5,11 @@ using Snowchase.World;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: spawned by a head-first landing; always invulnerable; pulled out after recoverDelay or by taps.
-    /// <summary>The rider planted head-first in the snow.</summary>
+    /// <summary>
+    /// The rider planted head-first in the snow; spawned by a head-first landing and always invulnerable.
+    /// Lifecycle: OnEnable (the form's, then clears the taps and starts the recovery wait) → FixedUpdate (the form's,
+    /// then pulls the rider out after <see cref="recoverDelay"/>; taps do it sooner); otherwise Player's.
+    /// </summary>
     public sealed class PlayerPiledrive : Player
     {
         public GameObject? skierTemplate;

@@ -5,8 +5,13 @@ using Snowchase.World;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: spawned by a crash; tumbles, slides and gets up as a new skier after a wait, when slow, or by tapping.
-    /// <summary>The rider belly-sliding after a crash.</summary>
+    /// <summary>
+    /// The rider belly-sliding after a crash: it tumbles, slides and gets up as a new skier after a wait, when slow,
+    /// or by tapping.
+    /// Lifecycle: OnEnable (the skier's, then starts the kick, tumble and get-up clocks afresh) → FixedUpdate (the
+    /// skier's, then the first kick along the slope, the tumble, and getting up after the wait or when slow);
+    /// otherwise PlayerSkier's.
+    /// </summary>
     public sealed class PlayerSkierBellyslide : PlayerSkier
     {
         public delegate void OnPlayerGetUpDelegate(Player previousPlayer, Player player);

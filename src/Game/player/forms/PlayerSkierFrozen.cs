@@ -5,8 +5,12 @@ using Snowchase.Presentation;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: spawned by a freeze; breaks out as a new skier after freezeTime, by taps, by damage or by an ignition.
-    /// <summary>The rider stuck in ice that cracks with every tap.</summary>
+    /// <summary>
+    /// The rider stuck in ice that cracks with every tap; spawned by a freeze, it breaks out as a new skier after
+    /// freezeTime, by taps, by damage or by an ignition.
+    /// Lifecycle: OnEnable (the skier's, then starts the freeze and shows whole ice) → FixedUpdate (the skier's, then
+    /// melts the ice and breaks out after <see cref="freezeTime"/>); otherwise PlayerSkier's.
+    /// </summary>
     public sealed class PlayerSkierFrozen : PlayerSkier
     {
         public string mountCategory = "unknown";

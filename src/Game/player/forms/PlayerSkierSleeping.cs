@@ -4,7 +4,11 @@ using Snowchase.Presentation;
 
 namespace Snowchase.Players
 {
-    /// <summary>A skier lying in a bed that wakes after a delay.</summary>
+    /// <summary>
+    /// A skier lying in a bed that wakes after a delay.
+    /// Lifecycle: OnEnable (the skier's, then starts the wake delay) → FixedUpdate (the skier's, then plays the bed's
+    /// wake-up after the delay); otherwise PlayerSkier's.
+    /// </summary>
     public sealed class PlayerSkierSleeping : PlayerSkier
     {
         public AnimatedSprite? bedSprite;

@@ -5,8 +5,13 @@ using Snowchase.Presentation;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: spawned by a snowball trigger; the ball grows, and breaks after lifeTime or when slow (or recovers when its spin is low).
-    /// <summary>The rider rolled up in a growing snowball.</summary>
+    /// <summary>
+    /// The rider rolled up in a growing snowball; spawned by a snowball trigger. The trail and the camera shake
+    /// follow its size and speed.
+    /// Lifecycle: Awake (the form's, then fetches the ball, keeps the trail width and shake) → OnEnable (the form's,
+    /// then restarts its life) → FixedUpdate (the form's, then breaks after <see cref="lifeTime"/> or when slow,
+    /// recovers when its spin is low); otherwise Player's.
+    /// </summary>
     public sealed class PlayerSnowball : Player
     {
         public delegate void OnPlayerRecoverDelegate(Player previousPlayer, Player player);

@@ -7,7 +7,11 @@ namespace Snowchase.Players
     // The stunt kinds. Each listens to the events of the player while the stunt manager's object is active and
     // scores through the manager; descriptor lists are searched from the start and the first match decides.
 
-    /// <summary>Backflips, scored when the rider lands them (or mounts out of them): each flip adds its points and one to the combo.</summary>
+    /// <summary>
+    /// Backflips, scored when the rider lands them (or mounts out of them): each flip adds its points and one to the
+    /// combo.
+    /// Lifecycle: OnEnable (listens to landings, mounts, damage and backflips) → OnDisable (stops).
+    /// </summary>
     public sealed class Stunt_Backflip : Stunt
     {
         public sealed class MountDescriptor
@@ -77,7 +81,12 @@ namespace Snowchase.Players
         }
     }
 
-    /// <summary>A long glide charges the flame and, once long enough, climbs it one level; short dips out of the glide are forgiven.</summary>
+    /// <summary>
+    /// A long glide charges the flame and, once long enough, climbs it one level; short dips out of the glide are
+    /// forgiven.
+    /// Lifecycle: OnEnable (listens to landings, damage, mounts, dismounts, ignored freezes and jumps) → FixedUpdate
+    /// (charges the flame while gliding, forgiving short dips) → OnDisable (stops listening).
+    /// </summary>
     public sealed class Stunt_Glide : Stunt
     {
         public sealed class GlideLevel

@@ -9,7 +9,10 @@ namespace Snowchase.Players
     // The stunt kinds. Each listens to the events of the player while the stunt manager's object is active and
     // scores through the manager; descriptor lists are searched from the start and the first match decides.
 
-    /// <summary>Six coins in a row, each close behind the last, are a gold rush: the flame lights and the chain scores.</summary>
+    /// <summary>
+    /// Six coins in a row, each close behind the last, are a gold rush: the flame lights and the chain scores.
+    /// Lifecycle: OnEnable (listens to pickups) → OnDisable (stops).
+    /// </summary>
     public sealed class Stunt_Collect : Stunt
     {
         public sealed class ChainScore
@@ -89,7 +92,10 @@ namespace Snowchase.Players
         }
     }
 
-    /// <summary>Setting off a world effect of a listed kind (knocking the snowman's hat off); every matching record scores.</summary>
+    /// <summary>
+    /// Setting off a world effect of a listed kind (knocking the snowman's hat off); every matching record scores.
+    /// Lifecycle: OnEnable (the first time looks the texts up; listens to effect triggers) → OnDisable (stops).
+    /// </summary>
     public sealed class Stunt_TriggerEffect : Stunt
     {
         public sealed class TriggerDescriptor

@@ -9,7 +9,11 @@ namespace Snowchase.Players
     // The stunt kinds. Each listens to the events of the player while the stunt manager's object is active and
     // scores through the manager; descriptor lists are searched from the start and the first match decides.
 
-    /// <summary>Staying close to the avalanche for a moment and getting away from it.</summary>
+    /// <summary>
+    /// Staying close to the avalanche for a moment and getting away from it.
+    /// Lifecycle: OnEnable (nothing) → FixedUpdate (times the ride close to the avalanche and scores the escape) →
+    /// OnDisable (nothing).
+    /// </summary>
     public sealed class Stunt_RideAvalanche : Stunt
     {
         public delegate void OnRideAvalancheDelegate(Player player);
@@ -53,7 +57,10 @@ namespace Snowchase.Players
         }
     }
 
-    /// <summary>Going through a hazard unharmed: immune to it, or invulnerable.</summary>
+    /// <summary>
+    /// Going through a hazard unharmed: immune to it, or invulnerable.
+    /// Lifecycle: OnEnable (listens to hazard hits) → OnDisable (stops).
+    /// </summary>
     public sealed class Stunt_SmashHazard : Stunt
     {
         public sealed class HazardDescriptor
@@ -82,7 +89,10 @@ namespace Snowchase.Players
         }
     }
 
-    /// <summary>Breaking out of a snowball of a listed category; every matching record scores, with its text as stored.</summary>
+    /// <summary>
+    /// Breaking out of a snowball of a listed category; every matching record scores, with its text as stored.
+    /// Lifecycle: OnEnable (listens to snowball recoveries) → OnDisable (stops).
+    /// </summary>
     public sealed class Stunt_SnowballRecover : Stunt
     {
         public sealed class Descriptor

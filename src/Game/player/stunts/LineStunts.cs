@@ -31,6 +31,7 @@ namespace Snowchase.Players
     /// <summary>
     /// Riding along a line collider of a listed category and leaving it fast enough: a contact from above with a
     /// new line remembers it; touching something else or taking off leaves it.
+    /// Lifecycle: OnEnable (listens to contacts and takeoffs) → OnDisable (stops).
     /// </summary>
     public abstract class LineRideStunt : Stunt
     {
@@ -90,7 +91,10 @@ namespace Snowchase.Players
         protected abstract void Leave(Player player, LineCollider line, bool takeoff);
     }
 
-    /// <summary>A slide along a rail or line left at speed; the line is forgotten whatever the speed.</summary>
+    /// <summary>
+    /// A slide along a rail or line left at speed; the line is forgotten whatever the speed.
+    /// Lifecycle: inherits LineRideStunt's.
+    /// </summary>
     public sealed class Stunt_LineSlide : LineRideStunt
     {
         public delegate void OnLineSlideDelegate(Player player, LineCollider lineCollider);
@@ -106,7 +110,10 @@ namespace Snowchase.Players
         }
     }
 
-    /// <summary>A tap along a ceiling line; too slow a tap keeps the line, so a faster leaving can still score it.</summary>
+    /// <summary>
+    /// A tap along a ceiling line; too slow a tap keeps the line, so a faster leaving can still score it.
+    /// Lifecycle: inherits LineRideStunt's.
+    /// </summary>
     public sealed class Stunt_CeilingTap : LineRideStunt
     {
         protected override void Leave(Player player, LineCollider line, bool takeoff)
@@ -118,7 +125,10 @@ namespace Snowchase.Players
         }
     }
 
-    /// <summary>Crashing through a line of a listed category.</summary>
+    /// <summary>
+    /// Crashing through a line of a listed category.
+    /// Lifecycle: OnEnable (listens to broken lines) → OnDisable (stops).
+    /// </summary>
     public sealed class Stunt_BreakLine : Stunt
     {
         public sealed class LineDescriptor

@@ -9,7 +9,10 @@ namespace Snowchase.Players
     // The stunt kinds. Each listens to the events of the player while the stunt manager's object is active and
     // scores through the manager; descriptor lists are searched from the start and the first match decides.
 
-    /// <summary>Getting on a mount, in four flavours: from the ground or the air, and straight from another mount.</summary>
+    /// <summary>
+    /// Getting on a mount, in four flavours: from the ground or the air, and straight from another mount.
+    /// Lifecycle: OnEnable (listens to mounts) → OnDisable (stops).
+    /// </summary>
     public sealed class Stunt_Mount : Stunt
     {
         public sealed class MountScore
@@ -49,7 +52,10 @@ namespace Snowchase.Players
         static bool OnGround(Player p) => p.Collider != null && p.Collider.OnGround;
     }
 
-    /// <summary>Picking up an attachment of a listed category.</summary>
+    /// <summary>
+    /// Picking up an attachment of a listed category.
+    /// Lifecycle: OnEnable (listens to attaches) → OnDisable (stops).
+    /// </summary>
     public sealed class Stunt_Attach : Stunt
     {
         public sealed class AttachmentDescriptor
@@ -75,7 +81,10 @@ namespace Snowchase.Players
         }
     }
 
-    /// <summary>Riding a mount through a cabin's door, well into the run.</summary>
+    /// <summary>
+    /// Riding a mount through a cabin's door, well into the run.
+    /// Lifecycle: OnEnable (listens to opened doors) → OnDisable (stops).
+    /// </summary>
     public sealed class Stunt_PassThroughDoor : Stunt
     {
         public sealed class MountDescriptor

@@ -8,7 +8,10 @@ namespace Snowchase.Presentation
     // effects switch; a missing sound manager counts as effects off. They live on pooled templates, so all
     // set-up happens when enabled and subscriptions are dropped when disabled.
 
-    /// <summary>Plays its source when enabled; a looping one stops and restarts with the effects switch.</summary>
+    /// <summary>
+    /// Plays its source when enabled; a looping one stops and restarts with the effects switch.
+    /// Lifecycle: OnEnable (plays when asked to, listens to the effects switch) → OnDisable (stops listening).
+    /// </summary>
     public sealed class SoundEffect : Behaviour
     {
         public bool playOnAwake = true;
@@ -47,7 +50,11 @@ namespace Snowchase.Presentation
         }
     }
 
-    /// <summary>Plays its source when its object is enabled ahead of the camera (coming into view, not behind it).</summary>
+    /// <summary>
+    /// Plays its source when its object is enabled ahead of the camera (coming into view, not behind it).
+    /// Lifecycle: OnEnable (plays when ahead of the camera, listens to the effects switch) → OnDisable (stops
+    /// listening).
+    /// </summary>
     public sealed class SpawnSoundEffect : Behaviour
     {
         protected override void OnEnable()
@@ -69,7 +76,11 @@ namespace Snowchase.Presentation
         }
     }
 
-    /// <summary>Plays one clip drawn from a list on the first frame after enabling, or not at all.</summary>
+    /// <summary>
+    /// Plays one clip drawn from a list on the first frame after enabling, or not at all.
+    /// Lifecycle: OnEnable (re-arms, listens to the effects switch) → Update (plays a drawn clip once) → OnDisable
+    /// (stops listening).
+    /// </summary>
     public sealed class RandomSoundEffect : Behaviour
     {
         public AudioClip?[] clips = System.Array.Empty<AudioClip?>();
@@ -113,6 +124,8 @@ namespace Snowchase.Presentation
     /// <summary>
     /// A vehicle's ground and air loops: on the ground the ground loop at rest pitch; in the air it rises in
     /// pitch and falls in volume until the air loop takes over, whose pitch follows the height above the terrain.
+    /// Lifecycle: Awake (fetches the source, loops it) → OnEnable (starts the ground loop) → Update (blends the
+    /// ground and air loops by the time in the air).
     /// </summary>
     public sealed class EngineSounds : Behaviour
     {
@@ -213,7 +226,11 @@ namespace Snowchase.Presentation
         }
     }
 
-    /// <summary>The voice of a player form: lines on request that do not cut in unless forced, and idle chatter.</summary>
+    /// <summary>
+    /// The voice of a player form: lines on request that do not cut in unless forced, and idle chatter.
+    /// Lifecycle: Start (draws the first chatter wait) → Update (chatters now and then) → OnDisable (stops the
+    /// voice).
+    /// </summary>
     public sealed class VOSource : Behaviour
     {
         public AudioClip?[] chatterSounds = System.Array.Empty<AudioClip?>();
@@ -280,7 +297,10 @@ namespace Snowchase.Presentation
         }
     }
 
-    /// <summary>Starts silent (letting its clip load) and plays audibly from the beginning on request.</summary>
+    /// <summary>
+    /// Starts silent (letting its clip load) and plays audibly from the beginning on request.
+    /// Lifecycle: Awake (keeps its volume and starts silent).
+    /// </summary>
     public sealed class PreloadedAudioSource : Behaviour
     {
         float m_volume;
@@ -325,6 +345,7 @@ namespace Snowchase.Presentation
         }
     }
 
+    /// <summary>Lifecycle: none: carries nothing.</summary>
     public sealed class PlayAudioController : Behaviour
     {
     }

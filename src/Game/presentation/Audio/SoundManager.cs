@@ -4,11 +4,11 @@ using Engine;
 namespace Snowchase.Presentation
 {
     /// <summary>
-    /// The main scene's audio front: one-shot effects on its own source, the effects and music switches
-    /// (kept in the settings store), three rotating music layers with synced changes and cross-fades, and a
-    /// sting layer that silences the music while it plays.
-    /// Lifecycle: Awake makes the four layers and reads the switches; Start moves them to the listener;
-    /// Update runs the sting and the music changes.
+    /// The main scene's audio front: one-shot effects on its own source, the effects and music switches (kept in the
+    /// settings store), three rotating music layers with synced changes and cross-fades, and a sting layer that
+    /// silences the music while it plays.
+    /// Lifecycle: Awake (registers the instance, makes the four layers, reads the switches) → Start (moves them to
+    /// the listener) → Update (runs the sting and the music changes).
     /// </summary>
     public sealed class SoundManager : Behaviour
     {

@@ -5,7 +5,10 @@ using Snowchase.World;
 
 namespace Snowchase.Presentation
 {
-    /// <summary>Leans an object against its direction of motion, optionally held near its parent's tilt.</summary>
+    /// <summary>
+    /// Leans an object against its direction of motion, optionally held near its parent's tilt.
+    /// Lifecycle: OnEnable (starts upright from where it is) → LateUpdate (leans the object).
+    /// </summary>
     public sealed class SecondaryMotion : Behaviour
     {
         public float movementThreshold = 0.25f;
@@ -67,7 +70,10 @@ namespace Snowchase.Presentation
         }
     }
 
-    /// <summary>Spins an object about an axis of its own frame.</summary>
+    /// <summary>
+    /// Spins an object about an axis of its own frame.
+    /// Lifecycle: Update (spins the object).
+    /// </summary>
     public sealed class Rotator : Behaviour
     {
         public Vector3 axis = Vector3.UnitY;
@@ -80,7 +86,10 @@ namespace Snowchase.Presentation
         }
     }
 
-    /// <summary>Pulses an object's scale on real time, so it keeps going while play is paused.</summary>
+    /// <summary>
+    /// Pulses an object's scale on real time, so it keeps going while play is paused.
+    /// Lifecycle: Start (keeps its scale) → LateUpdate (pulses the scale on real time).
+    /// </summary>
 #pragma warning disable CS8981 // the designers' name for this component
     public sealed class suofang : Behaviour
     {
@@ -105,7 +114,10 @@ namespace Snowchase.Presentation
     }
 #pragma warning restore CS8981
 
-    /// <summary>Keeps its renderer's tint white with the animated alpha while enabled.</summary>
+    /// <summary>
+    /// Keeps its renderer's tint white with the animated alpha while enabled.
+    /// Lifecycle: OnEnable (starts tinting) → Update (sets the tint) → OnDisable (stops).
+    /// </summary>
     public sealed class SetColorChange : Behaviour
     {
         public float Alphe = 1f;

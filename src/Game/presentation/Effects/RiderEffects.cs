@@ -6,9 +6,10 @@ using Snowchase.World;
 namespace Snowchase.Presentation
 {
     /// <summary>
-    /// The sliding effect of one surface: particles, trail particles that keep streaming a moment after it
-    /// stops, a ribbon, a looping slide sound and jump and landing sounds.
-    /// Lifecycle: enabling switches every part off and listens to the effects switch; disabling switches it off.
+    /// The sliding effect of one surface: particles, trail particles that keep streaming a moment after it stops, a
+    /// ribbon, a looping slide sound and jump and landing sounds.
+    /// Lifecycle: OnEnable (switches every part off, listens to the effects switch) → OnDisable (switches it off,
+    /// stops listening).
     /// </summary>
     public sealed class FXSurfaceEffect : Behaviour
     {
@@ -130,7 +131,10 @@ namespace Snowchase.Presentation
         }
     }
 
-    /// <summary>The glide ribbon and its sound, driven by the skier's glide ratio.</summary>
+    /// <summary>
+    /// The glide ribbon and its sound, driven by the skier's glide ratio.
+    /// Lifecycle: OnEnable (hides the ribbon).
+    /// </summary>
     public sealed class FXAirEffect : Behaviour
     {
         public FXTrail? glideTrail;
@@ -167,7 +171,11 @@ namespace Snowchase.Presentation
         }
     }
 
-    /// <summary>The backflip ribbon: a rising ratio shows at once, a falling one fades at <see cref="backflipDecayFilter"/> per second.</summary>
+    /// <summary>
+    /// The backflip ribbon: a rising ratio shows at once, a falling one fades at <see cref="backflipDecayFilter"/>
+    /// per second.
+    /// Lifecycle: OnEnable (hides the ribbon) → LateUpdate (shows or fades it by the ratio).
+    /// </summary>
     public sealed class FXBackflipEffect : Behaviour
     {
         public FXTrail? backflipTrail;

@@ -8,6 +8,8 @@ namespace Snowchase.Presentation
     /// A text that rises from the player in front of the camera, fades and goes back to its pool after 2 s.
     /// Without a player it rises from where the camera looks. A copy taken from the pool again gets its colour
     /// back at once and rises afresh from its Start, at the moment a new copy's would run.
+    /// Lifecycle: Awake (makes the rise's tween settings) → OnEnable (a copy taken again gets its colour back and
+    /// starts again) → Start (rises from the player, or where the camera looks).
     /// </summary>
     public abstract class RisingTextEffect : Behaviour
     {
@@ -68,11 +70,13 @@ namespace Snowchase.Presentation
         }
     }
 
+    /// <summary>Lifecycle: inherits RisingTextEffect's.</summary>
     public sealed class AddCoinEffect : RisingTextEffect
     {
         protected override float TargetHeight => 5f;
     }
 
+    /// <summary>Lifecycle: inherits RisingTextEffect's.</summary>
     public sealed class AddEleEffect : RisingTextEffect
     {
         protected override float TargetHeight => 8f;

@@ -5,10 +5,11 @@ using Engine;
 namespace Snowchase.Presentation
 {
     /// <summary>
-    /// Chooses the player's language once per process, loads its string table and answers lookups; also
-    /// carries the region and season switches. Lives in the start-up scene and survives scene changes;
-    /// a second manager stays idle.
-    /// Lifecycle: Awake picks the language and loads the tables; Start computes the 2022 event windows.
+    /// Chooses the player's language once per process, loads its string table and answers lookups; also carries the
+    /// region and season switches. Lives in the start-up scene and survives scene changes; a second manager stays
+    /// idle.
+    /// Lifecycle: Awake (keeps it across scenes; the first one registers, picks the language and loads the tables) →
+    /// Start (works out the 2022 event windows).
     /// </summary>
     public sealed class LocaleManager : Behaviour
     {

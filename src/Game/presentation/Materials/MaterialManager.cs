@@ -6,9 +6,9 @@ using Engine;
 namespace Snowchase.Presentation
 {
     /// <summary>
-    /// The texture cache: textures loaded by name from "HD/" or "SD/", counted per name and unloaded with
-    /// their last release; slope themes, skin textures and the HD switch.
-    /// Lifecycle: Awake registers, settles the quality choice and checks the theme configs.
+    /// The texture cache: textures loaded by name from "HD/" or "SD/", counted per name and unloaded with their last
+    /// release; slope themes, skin textures and the HD switch.
+    /// Lifecycle: Awake (registers the instance, settles the quality choice, checks the theme configs).
     /// </summary>
     public sealed class MaterialManager : Behaviour
     {

@@ -8,7 +8,10 @@ namespace Snowchase.Progression
     // Every kind below listens while its component is enabled (an active, eligible, incomplete copy), tests the
     // event's arguments and counts through IncrementCount, which holds the switch, the goal and the storage.
 
-    /// <summary>Coins and other collectables picked up, optionally on a mount or carrying something.</summary>
+    /// <summary>
+    /// Coins and other collectables picked up, optionally on a mount or carrying something.
+    /// Lifecycle: OnEnable (listens to pickups) → OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_Collect : Achievement_MountedCount
     {
         public string requiredCollectableCategory = "";
@@ -23,7 +26,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Doors smashed open (not in the first stretch of the start).</summary>
+    /// <summary>
+    /// Doors smashed open (not in the first stretch of the start).
+    /// Lifecycle: OnEnable (listens to opened doors) → OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_PassThroughDoor : Achievement_Count
     {
         public string requiredMountCategory = "";
@@ -42,7 +48,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Rides through a cave, entered and left on the required mount.</summary>
+    /// <summary>
+    /// Rides through a cave, entered and left on the required mount.
+    /// Lifecycle: FixedUpdate (notes entering and leaving a cave on the required mount).
+    /// </summary>
     public sealed class Achievement_PassThroughCave : Achievement_Count
     {
         public string requiredMountCategory = "";
@@ -71,7 +80,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Effect triggers set off (a snowman's hat, a bell).</summary>
+    /// <summary>
+    /// Effect triggers set off (a snowman's hat, a bell).
+    /// Lifecycle: OnEnable (listens to effect triggers) → OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_TriggerEffect : Achievement_MountedCount
     {
         public string requiredEffectCategory = "";
@@ -86,7 +98,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Lines broken under the rider; a chained one loses its run of breaks at any other contact.</summary>
+    /// <summary>
+    /// Lines broken under the rider; a chained one loses its run of breaks at any other contact.
+    /// Lifecycle: OnEnable (listens to broken lines and contacts) → OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_BreakLine : Achievement_Count
     {
         public string lineColliderCategory = "";
@@ -119,7 +134,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Rides along a line (a rail, a rope, a roof) of a category: each ride that ends counts.</summary>
+    /// <summary>
+    /// Rides along a line (a rail, a rope, a roof) of a category: each ride that ends counts.
+    /// Lifecycle: OnEnable (forgets the last line, listens to contacts and takeoffs) → OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_LineContact : Achievement_Count
     {
         public string lineColliderCategory = "";
@@ -173,7 +191,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Clearing the distance sign of one exact distance while riding (or being) something.</summary>
+    /// <summary>
+    /// Clearing the distance sign of one exact distance while riding (or being) something.
+    /// Lifecycle: OnEnable (listens to cleared hurdles) → OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_PassDistanceSign : Achievement_Count
     {
         public bool isNotAlone = true;
@@ -203,7 +224,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Boost pads ridden through (not in the first stretch of the start).</summary>
+    /// <summary>
+    /// Boost pads ridden through (not in the first stretch of the start).
+    /// Lifecycle: OnEnable (listens to boost pads) → OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_PassThroughBoost : Achievement_Count
     {
         public string requiredMountCategory = "";
@@ -219,7 +243,11 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Riding a credits run to its end on the required ride.</summary>
+    /// <summary>
+    /// Riding a credits run to its end on the required ride.
+    /// Lifecycle: OnEnable (listens to the player's spawn) → Update (counts a credits run ridden to its end) →
+    /// OnDisable (stops listening).
+    /// </summary>
     public sealed class Achievement_Credits : Achievement_Count
     {
         public string requiredMountCategory = "";

@@ -8,7 +8,11 @@ namespace Snowchase.Progression
     // Every kind below listens while its component is enabled (an active, eligible, incomplete copy), tests the
     // event's arguments and counts through IncrementCount, which holds the switch, the goal and the storage.
 
-    /// <summary>A distance covered without touching the screen: a press breaks the stretch.</summary>
+    /// <summary>
+    /// A distance covered without touching the screen: a press breaks the stretch.
+    /// Lifecycle: OnEnable (the distance's, then listens to presses) → OnDisable (the distance's, then stops);
+    /// otherwise Achievement_Distance's.
+    /// </summary>
     public sealed class Achievement_NoInputDistance : Achievement_Distance
     {
         SkiGameManager? m_gm;
@@ -30,7 +34,11 @@ namespace Snowchase.Progression
         public void OnPlayerInputPressed(IPlayerForm player) => ClearDistance();
     }
 
-    /// <summary>A distance covered without picking up the named collectables: one breaks the stretch.</summary>
+    /// <summary>
+    /// A distance covered without picking up the named collectables: one breaks the stretch.
+    /// Lifecycle: OnEnable (the distance's, then listens to pickups) → OnDisable (the distance's, then stops);
+    /// otherwise Achievement_Distance's.
+    /// </summary>
     public sealed class Achievement_AvoidCollect : Achievement_Distance
     {
         public string[] collectableCategories = System.Array.Empty<string>();

@@ -8,7 +8,10 @@ namespace Snowchase.Progression
     // Every kind below listens while its component is enabled (an active, eligible, incomplete copy), tests the
     // event's arguments and counts through IncrementCount, which holds the switch, the goal and the storage.
 
-    /// <summary>Getting frozen by ice, optionally on a mount.</summary>
+    /// <summary>
+    /// Getting frozen by ice, optionally on a mount.
+    /// Lifecycle: OnEnable (listens to freezes) → OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_Freeze : Achievement_Count
     {
         public string requiredMountCategory = "";
@@ -27,7 +30,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Getting back on the skis after a crash, optionally while still in the air.</summary>
+    /// <summary>
+    /// Getting back on the skis after a crash, optionally while still in the air.
+    /// Lifecycle: OnEnable (listens to getting up) → OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_GetUp : Achievement_Count
     {
         public bool airOnly;
@@ -42,7 +48,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Rolling out of a snowball.</summary>
+    /// <summary>
+    /// Rolling out of a snowball.
+    /// Lifecycle: OnEnable (listens to snowball recoveries) → OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_SnowballRecover : Achievement_Count
     {
         public string requiredMountCategory = "";
@@ -56,7 +65,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Crashing into the snow head first.</summary>
+    /// <summary>
+    /// Crashing into the snow head first.
+    /// Lifecycle: OnEnable (listens to damage) → OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_Piledrive : Achievement_Count
     {
         protected override void OnEnable() => Player.OnPlayerTakeDamage += OnPlayerTakeDamage;
@@ -68,7 +80,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Hazards hit; one hazard may stand for several.</summary>
+    /// <summary>
+    /// Hazards hit; one hazard may stand for several.
+    /// Lifecycle: OnEnable (listens to hazard hits) → OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_HitHazard : Achievement_Count
     {
         public string requiredHazardCategory = "";
@@ -86,7 +101,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Second chances used, optionally before a distance.</summary>
+    /// <summary>
+    /// Second chances used, optionally before a distance.
+    /// Lifecycle: OnEnable (listens to second chances) → OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_SecondChance : Achievement_Count
     {
         public float requiredMaxDistance = -1f;
@@ -125,7 +143,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Seconds spent tumbling after a crash (game time, so a pause adds nothing).</summary>
+    /// <summary>
+    /// Seconds spent tumbling after a crash (game time, so a pause adds nothing).
+    /// Lifecycle: Update (counts the seconds of a tumble).
+    /// </summary>
     public sealed class Achievement_Tumble : Achievement_Time
     {
         protected override void Update()

@@ -11,6 +11,8 @@ namespace Snowchase.Progression
     /// <summary>
     /// Mounting a ride, catching something to carry (with the Attach mode), or starting a run on the ride. A chained
     /// one loses its run of mounts on a wrong ride or, air-only, a mount made on the snow.
+    /// Lifecycle: OnEnable (listens to mounts or attaches by its mode, dismounts and the player's spawn) → OnDisable
+    /// (stops).
     /// </summary>
     public class Achievement_Mount : Achievement_Count
     {
@@ -91,6 +93,7 @@ namespace Snowchase.Progression
     /// <summary>
     /// The mount challenge's tests feeding the game manager's per-run creature counters: it never counts itself,
     /// so it never completes by play.
+    /// Lifecycle: inherits Achievement_Mount's.
     /// </summary>
     public sealed class AchievementKTValue : Achievement_Mount
     {
@@ -103,7 +106,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Leading a line of followers of exactly the named categories, in order.</summary>
+    /// <summary>
+    /// Leading a line of followers of exactly the named categories, in order.
+    /// Lifecycle: OnEnable (listens to follows) → OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_Follow : Achievement_Count
     {
         public string requiredLeaderCategory = "";
@@ -123,7 +129,11 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Carrying the named animals on a ride: all of them together, or each one as it climbs aboard.</summary>
+    /// <summary>
+    /// Carrying the named animals on a ride: all of them together, or each one as it climbs aboard.
+    /// Lifecycle: OnEnable (takes the required animals afresh, listens to mounts, attaches and the player's spawn) →
+    /// OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_Taxi : Achievement_Count
     {
         public enum AttachmentMode { AllTogether = 0, CountEachAttachment = 1 }
@@ -195,7 +205,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>One ride carrying a penguin, a yeti and an eagle at once: complete the moment the third climbs on.</summary>
+    /// <summary>
+    /// One ride carrying a penguin, a yeti and an eagle at once: complete the moment the third climbs on.
+    /// Lifecycle: OnEnable (listens to mounts and attaches) → OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_EveryMount : Achievement_Count
     {
         public string requiredMountCategory = "";
@@ -234,7 +247,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>A chain of mounts in a fixed order of categories.</summary>
+    /// <summary>
+    /// A chain of mounts in a fixed order of categories.
+    /// Lifecycle: OnEnable (listens to mounts and dismounts) → OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_Transfer : Achievement_Count
     {
         public string[] mountCategories = System.Array.Empty<string>();

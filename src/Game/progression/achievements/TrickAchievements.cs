@@ -8,7 +8,10 @@ namespace Snowchase.Progression
     // Every kind below listens while its component is enabled (an active, eligible, incomplete copy), tests the
     // event's arguments and counts through IncrementCount, which holds the switch, the goal and the storage.
 
-    /// <summary>Landed backflips; a run of several counts them all at once.</summary>
+    /// <summary>
+    /// Landed backflips; a run of several counts them all at once.
+    /// Lifecycle: OnEnable (listens to landed backflips) → OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_Backflip : Achievement_Count
     {
         public string requiredMountCategory = "";
@@ -40,7 +43,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Listens to landed backflips with the backflip challenge's tests and does nothing with them.</summary>
+    /// <summary>
+    /// Listens to landed backflips with the backflip challenge's tests and does nothing with them.
+    /// Lifecycle: OnEnable (listens to landed backflips) → OnDisable (stops).
+    /// </summary>
     public sealed class AchievementKTValueNumber : Achievement_Count
     {
         public string requiredMountCategory = "";
@@ -59,7 +65,10 @@ namespace Snowchase.Progression
         public void IncrementCounts() { }
     }
 
-    /// <summary>Jumps of the rider's own skis (a crashed, piledriving or frozen rider does not jump).</summary>
+    /// <summary>
+    /// Jumps of the rider's own skis (a crashed, piledriving or frozen rider does not jump).
+    /// Lifecycle: OnEnable (listens to jumps) → OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_Jump : Achievement_Count
     {
         public string requiredMountCategory = "";
@@ -77,7 +86,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>The flame boost reaching a level.</summary>
+    /// <summary>
+    /// The flame boost reaching a level.
+    /// Lifecycle: OnEnable (listens to ignitions) → OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_Ignite : Achievement_Count
     {
         public string requiredMountCategory = "";
@@ -92,7 +104,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Obstacles cleared in the air.</summary>
+    /// <summary>
+    /// Obstacles cleared in the air.
+    /// Lifecycle: OnEnable (listens to cleared hurdles) → OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_Hurdle : Achievement_Count
     {
         public string requiredHurdleCategory = "";
@@ -111,7 +126,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Riding the avalanche's crest.</summary>
+    /// <summary>
+    /// Riding the avalanche's crest.
+    /// Lifecycle: OnEnable (listens to avalanche rides) → OnDisable (stops).
+    /// </summary>
     public sealed class Achievement_RideAvalanche : Achievement_Count
     {
         public string requiredMountCategory = "";

@@ -7,11 +7,14 @@ using Snowchase.World;
 
 namespace Snowchase.Progression
 {
-    // Lifecycle: an item is a component on a template that is never enabled itself. While the item is the
-    // current item of its set (or a run power-up) an instance of the template lives under the item manager:
-    // its enable hook applies the item's effect and its disable hook takes it back. Everything an item
-    // remembers lives in the profile under keys made from its object's name.
-    /// <summary>One thing the player can own and wear or use: its price, what locks it, its texts and icons.</summary>
+    /// <summary>
+    /// One thing the player can own and wear or use: its price, what locks it, its texts and icons. An item is a
+    /// component on a template that is never enabled itself. While the item is the current item of its set (or a run
+    /// power-up) an instance of the template lives under the item manager: its kind's enable hook applies the item's
+    /// effect and its disable hook takes it back. Everything an item remembers lives in the profile under keys made
+    /// from its object's name.
+    /// Lifecycle: none: only asked questions; the worn kinds add their own.
+    /// </summary>
     public class Item : Behaviour
     {
         public int cost;

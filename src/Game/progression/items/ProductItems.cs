@@ -6,7 +6,10 @@ using Snowchase.World;
 
 namespace Snowchase.Progression
 {
-    /// <summary>A store product: owned exactly when its key is stored; no season, price, level or requirement applies.</summary>
+    /// <summary>
+    /// A store product: owned exactly when its key is stored; no season, price, level or requirement applies.
+    /// Lifecycle: none: asked by the item manager and the shop.
+    /// </summary>
     public class Item_Product : Item
     {
         public override bool Unlocked
@@ -20,18 +23,25 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>A product that is used up: always available.</summary>
+    /// <summary>
+    /// A product that is used up: always available.
+    /// Lifecycle: none: asked by the item manager and the shop.
+    /// </summary>
     public class Item_ConsumableProduct : Item_Product
     {
         public override bool Unlocked { get => true; set { } }
     }
 
+    /// <summary>Lifecycle: none: asked by the item manager and the shop.</summary>
     public sealed class Item_CoinPack : Item_ConsumableProduct
     {
         public int coinCount = 8000;
     }
 
-    /// <summary>The second chance the avalanche's catch offers.</summary>
+    /// <summary>
+    /// The second chance the avalanche's catch offers.
+    /// Lifecycle: none: asked by the item manager and the shop.
+    /// </summary>
     public sealed class Item_SecondChance2 : Item_ConsumableProduct
     {
         public Booster_SecondChance? booster;
@@ -39,7 +49,10 @@ namespace Snowchase.Progression
         public string description_popupbuy = "buy";
     }
 
-    /// <summary>A second-chance pack of the same form that nothing treats specially.</summary>
+    /// <summary>
+    /// A second-chance pack of the same form that nothing treats specially.
+    /// Lifecycle: none: asked by the item manager and the shop.
+    /// </summary>
     public sealed class Item_SecondChance : Item_ConsumableProduct
     {
         public Booster? booster;
@@ -47,7 +60,10 @@ namespace Snowchase.Progression
         public string description_popupbuy = "buy";
     }
 
-    /// <summary>A product kept once bought; writing its state also reapplies it.</summary>
+    /// <summary>
+    /// A product kept once bought; writing its state also reapplies it.
+    /// Lifecycle: none: asked by the item manager and the shop.
+    /// </summary>
     public class Item_NonConsumableProduct : Item_Product
     {
         public override bool Unlocked
@@ -61,7 +77,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Doubles the coins of every batch while owned.</summary>
+    /// <summary>
+    /// Doubles the coins of every batch while owned.
+    /// Lifecycle: none: asked by the item manager and the shop.
+    /// </summary>
     public sealed class Item_CoinDoubler : Item_NonConsumableProduct
     {
         public override void Load()

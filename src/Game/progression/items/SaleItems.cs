@@ -7,7 +7,10 @@ using Snowchase.World;
 
 namespace Snowchase.Progression
 {
-    /// <summary>Sells booster stock; never owned itself.</summary>
+    /// <summary>
+    /// Sells booster stock; never owned itself.
+    /// Lifecycle: none: asked by the shop.
+    /// </summary>
     public sealed class Item_Booster : Item
     {
         public Booster? booster;
@@ -17,7 +20,10 @@ namespace Snowchase.Progression
         public override bool Unlocked { get => false; set { } }
     }
 
-    /// <summary>A challenge star on sale; never owned itself.</summary>
+    /// <summary>
+    /// A challenge star on sale; never owned itself.
+    /// Lifecycle: none: asked by the shop.
+    /// </summary>
     public sealed class Item_ChallengeStar : Item
     {
         public override bool Unlocked { get => false; set { } }

@@ -7,7 +7,10 @@ using Snowchase.World;
 
 namespace Snowchase.Progression
 {
-    /// <summary>Sets a settings-store switch while worn.</summary>
+    /// <summary>
+    /// Sets a settings-store switch while worn.
+    /// Lifecycle: OnEnable (sets its switch) → OnDisable (deletes it).
+    /// </summary>
     public class Item_Key : Item
     {
         public string key = "";
@@ -23,7 +26,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>A look: swaps the texture of a skin material while worn (the texture is left in place afterwards).</summary>
+    /// <summary>
+    /// A look: swaps the texture of a skin material while worn (the texture is left in place afterwards).
+    /// Lifecycle: OnEnable (the key's, then swaps the skin texture); otherwise Item_Key's.
+    /// </summary>
     public class Item_Skin : Item_Key
     {
         public string materialName = "";
@@ -37,10 +43,16 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>A look bought with real money; behaves as any skin.</summary>
+    /// <summary>
+    /// A look bought with real money; behaves as any skin.
+    /// Lifecycle: inherits Item_Skin's.
+    /// </summary>
     public sealed class Item_IapSkin : Item_Skin { }
 
-    /// <summary>Brings a coin magnet along while worn.</summary>
+    /// <summary>
+    /// Brings a coin magnet along while worn.
+    /// Lifecycle: OnEnable (makes the magnet) → OnDisable (destroys it).
+    /// </summary>
     public sealed class Item_CoinMagnet : Item
     {
         public GameObject? coinMagnetTemplate;
@@ -75,7 +87,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Reskins pooled templates (and a skin material) while worn.</summary>
+    /// <summary>
+    /// Reskins pooled templates (and a skin material) while worn.
+    /// Lifecycle: OnEnable (swaps the pooled templates and the skin texture) → OnDisable (puts them back).
+    /// </summary>
     public class Item_ReplacePrefab : Item
     {
         public sealed class SkierOverride
@@ -106,7 +121,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Skis that change how the skier holds the snow.</summary>
+    /// <summary>
+    /// Skis that change how the skier holds the snow.
+    /// Lifecycle: OnEnable (sets the skier's grip) → OnDisable (puts the plain grip back).
+    /// </summary>
     public sealed class Item_Skis : Item
     {
         public float skierLateralDragRatio = 1f;

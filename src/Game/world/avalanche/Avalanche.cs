@@ -6,10 +6,12 @@ using Snowchase.Players;
 
 namespace Snowchase.World
 {
-    // Lifecycle: Awake makes the trail object "Avalanche Trail" with its mesh (and becomes Instance on the game
-    // layer); the first frame lays every trail point at the nose and resets the stages; each frame with a non-zero
-    // time step runs stages, movement, trail, tendrils and audio. Destroying the avalanche destroys its trail.
-    /// <summary>The wall of snow that chases the player down the slope, faster the further the player leads.</summary>
+    /// <summary>
+    /// The wall of snow that chases the player down the slope, faster the further the player leads.
+    /// Lifecycle: Awake (makes the "Avalanche Trail" object; on the game layer, registers the instance) → Start (lays
+    /// the trail at the nose, resets the stages) → Update (while time runs: stages, movement, trail, tendrils, audio)
+    /// → LateUpdate (turns the effects) → OnDestroy (drops the instance, destroys the trail and tendrils).
+    /// </summary>
     public sealed class Avalanche : Behaviour
     {
         /// <summary>One trail point.</summary>
@@ -410,9 +412,12 @@ namespace Snowchase.World
         public int TendrilCount => m_tendrils.Count;
     }
 
-    // Lifecycle: its avalanche makes it and wakes it again for every shot (or the pool spawns it); every wake restarts
-    // its life timer; each physics step it flies and fades; after its lifetime it sleeps (or goes back to the pool).
-    /// <summary>A streak of snow shot out ahead of the avalanche.</summary>
+    /// <summary>
+    /// A streak of snow shot out ahead of the avalanche. Its avalanche makes it and wakes it again for every shot (or
+    /// the pool spawns it).
+    /// Lifecycle: Awake (keeps the trail's length and width) → OnEnable (restarts its life timer, clears the trail) →
+    /// FixedUpdate (flies and fades; after its lifetime sleeps, or goes back to the pool).
+    /// </summary>
     public sealed class AvalancheTendril : Behaviour
     {
         public TerrainLayer terrainLayer = TerrainLayer.Game;
@@ -477,7 +482,10 @@ namespace Snowchase.World
         }
     }
 
-    /// <summary>An object the avalanche sweeps away when the wall reaches its point on screen.</summary>
+    /// <summary>
+    /// An object the avalanche sweeps away when the wall reaches its point on screen.
+    /// Lifecycle: Update (goes when the wall reaches its point on screen).
+    /// </summary>
     public sealed class AvalancheDestroyable : Behaviour
     {
         public Vector3 offset;

@@ -5,10 +5,13 @@ using Snowchase.Players;
 
 namespace Snowchase.World
 {
-    // Lifecycle: a pooled obstacle. Each enable hides its broken version; each frame it tests its shape
-    // against the current player form and offers the hit; the form decides whether it counts. A counted hit
-    // plays the hit effect and disables, despawns or keeps the hazard, and shows the broken version.
-    /// <summary>An obstacle along the slope: rocks, trees, freezing clouds.</summary>
+    /// <summary>
+    /// An obstacle along the slope: rocks, trees, freezing clouds. Pooled; the current form decides whether a hit
+    /// counts. A counted hit plays the hit effect and disables, despawns or keeps the hazard, and shows the broken
+    /// version.
+    /// Lifecycle: OnEnable (hides its broken version) → Update (tests its shape against the current form and offers
+    /// the hit).
+    /// </summary>
     public abstract class Hazard : Behaviour, IHazard
     {
         public enum OnHitBehaviour
@@ -64,7 +67,10 @@ namespace Snowchase.World
         public virtual void HitPlayer(Player player) => player.Hit(this);
     }
 
-    /// <summary>A round obstacle: hits when the circles overlap (touching is not a hit).</summary>
+    /// <summary>
+    /// A round obstacle: hits when the circles overlap (touching is not a hit).
+    /// Lifecycle: inherits Hazard's.
+    /// </summary>
     public class Hazard_Circle : Hazard
     {
         public float radius = 1f;
@@ -76,7 +82,10 @@ namespace Snowchase.World
             => MathF2.Length2D(centre - p) < radius + playerRadius;
     }
 
-    /// <summary>A box obstacle: hits while the player's centre is inside it, edges included.</summary>
+    /// <summary>
+    /// A box obstacle: hits while the player's centre is inside it, edges included.
+    /// Lifecycle: Awake (halves its size); otherwise Hazard's.
+    /// </summary>
     public class Hazard_Rect : Hazard
     {
         public float width = 1f;
@@ -98,13 +107,19 @@ namespace Snowchase.World
         }
     }
 
-    /// <summary>A freezing cloud: the player freezes inside it; it stays and plays nothing.</summary>
+    /// <summary>
+    /// A freezing cloud: the player freezes inside it; it stays and plays nothing.
+    /// Lifecycle: inherits Hazard_Rect's.
+    /// </summary>
     public class FreezeTrigger : Hazard_Rect
     {
         public override void HitPlayer(Player player) => player.Freeze();
     }
 
-    /// <summary>Open water or thin ice: whoever rides into it freezes.</summary>
+    /// <summary>
+    /// Open water or thin ice: whoever rides into it freezes.
+    /// Lifecycle: Awake (halves its size) → Update (freezes whoever rides into it).
+    /// </summary>
     public class Water : Behaviour
     {
         public float width = 1f;
@@ -125,11 +140,14 @@ namespace Snowchase.World
         }
     }
 
-    // Lifecycle: a pooled jump gate. Each enable puts its two lines into the world where it stands and starts
-    // idle (a copy reused from the pool remembers nothing of its last jump); each physics step watches the
-    // player's path: crossing the take-off line in the air starts a jump, a landing cancels it, crossing the
-    // landing line completes it. Disabling drops any jump in progress.
-    /// <summary>Reports a jump over an obstacle: take-off line crossed in the air, landing line crossed after.</summary>
+    /// <summary>
+    /// Reports a jump over an obstacle: take-off line crossed in the air, landing line crossed after. A pooled jump
+    /// gate: crossing the take-off line in the air starts a jump, a landing cancels it, crossing the landing line
+    /// completes it.
+    /// Lifecycle: OnEnable (puts its two lines into the world where it stands and starts idle, so a reused copy
+    /// remembers nothing of its last jump) → FixedUpdate (watches the player's path) → OnDisable (drops a jump in
+    /// progress).
+    /// </summary>
     public class Hurdle : Behaviour
     {
         public delegate void OnJumpDelegate(Player player, Hurdle hurdle, bool insideCave);

@@ -6,12 +6,14 @@ using Snowchase.Core;
 
 namespace Snowchase.World
 {
-    // Lifecycle: Awake registers the manager for its layer and makes its container. Each enable queues the
-    // slope's initial queue and takes the slope's rules; the cursor waits for the first frame, which puts it
-    // just left of the view. Each frame culls what fell behind and walks the cursor to the right of the
-    // view, placing from the queue and the rules. Disabling returns every live instance of its rules to the
-    // pool and forgets the cursor, the queue and the avoidance spans (the registrations stay).
-    /// <summary>Populates one terrain layer with the objects of its spawn rules as the view moves right.</summary>
+    /// <summary>
+    /// Populates one terrain layer with the objects of its spawn rules as the view moves right; the cursor waits for
+    /// the first frame, which puts it just left of the view. Its registrations outlive a disabling.
+    /// Lifecycle: Awake (registers for its layer, makes its container) → OnEnable (queues the slope's initial spawns,
+    /// takes its rules) → Update (culls behind the view, places ahead from the queue and the rules) → OnDisable
+    /// (returns its live objects to the pool, forgets the cursor, queue and avoidances) → OnDestroy (leaves its slot,
+    /// destroys the container).
+    /// </summary>
     public class SpawnManager : Behaviour
     {
         /// <summary>The manager's run state of one rule.</summary>

@@ -6,6 +6,7 @@ namespace Snowchase.Presentation
     // Small components that adapt a screen laid out for Chinese text to the chosen language, a tablet or
     // the season. Each applies once, on its object's first frame, unless it says otherwise.
 
+    /// <summary>Lifecycle: Start (sets the language's text size).</summary>
     public sealed class ECFontSizeChange : Behaviour
     {
         public sealed class Languages
@@ -67,6 +68,7 @@ namespace Snowchase.Presentation
         }
     }
 
+    /// <summary>Lifecycle: Start (sets the Russian text size).</summary>
     public sealed class RrFontSize : Behaviour
     {
         public float TargetSize;
@@ -88,6 +90,7 @@ namespace Snowchase.Presentation
     /// Shrinks a translated text so it fits the width authored for its Chinese text. A Chinese character is
     /// about twice as wide as a Latin one, so the size scales by 2 × (Chinese length) ÷ (translated length),
     /// and never above the authored size.
+    /// Lifecycle: Start (measures the texts and fits the size).
     /// </summary>
     public sealed class TextMeshAutoSize : Behaviour
     {
@@ -137,7 +140,10 @@ namespace Snowchase.Presentation
         }
     }
 
-    /// <summary>Draws texts of the "FZKATJW" face with "FZKATJW_" in Traditional Chinese.</summary>
+    /// <summary>
+    /// Draws texts of the "FZKATJW" face with "FZKATJW_" in Traditional Chinese.
+    /// Lifecycle: Start (swaps the face in Traditional Chinese).
+    /// </summary>
     public sealed class ChangeFont : Behaviour
     {
         public const string SourceFont = "FZKATJW";

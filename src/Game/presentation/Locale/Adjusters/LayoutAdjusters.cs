@@ -19,7 +19,10 @@ namespace Snowchase.Presentation
         Vector3 PadValue { get; }
     }
 
-    /// <summary>Shared rule of the position and scale adjusters: English and Chinese are the two base layouts.</summary>
+    /// <summary>
+    /// Shared rule of the position and scale adjusters: English and Chinese are the two base layouts.
+    /// Lifecycle: Start (sets the language's value).
+    /// </summary>
     public abstract class ECVectorChange<T> : Behaviour where T : class, IVectorLanguage
     {
         readonly List<T> languages = new List<T>(11);
@@ -75,7 +78,10 @@ namespace Snowchase.Presentation
         }
     }
 
-    /// <summary>Local position per language.</summary>
+    /// <summary>
+    /// Local position per language.
+    /// Lifecycle: inherits ECVectorChange's.
+    /// </summary>
     public sealed class ECPositionChange : ECVectorChange<ECPositionChange.Languages>
     {
         public sealed class Languages : IVectorLanguage
@@ -102,7 +108,10 @@ namespace Snowchase.Presentation
         protected override void Set(Vector3 value) => Transform.LocalPosition = value;
     }
 
-    /// <summary>Local scale per language.</summary>
+    /// <summary>
+    /// Local scale per language.
+    /// Lifecycle: inherits ECVectorChange's.
+    /// </summary>
     public sealed class ECScaleChange : ECVectorChange<ECScaleChange.Languages>
     {
         public sealed class Languages : IVectorLanguage

@@ -8,6 +8,7 @@ namespace Snowchase.Presentation
     // Small components that adapt a screen laid out for Chinese text to the chosen language, a tablet or
     // the season. Each applies once, on its object's first frame, unless it says otherwise.
 
+    /// <summary>Lifecycle: Start (the Halloween picture in its season, else the plain one).</summary>
     public sealed class ECImageChange : Behaviour
     {
         public Texture2D? ChangeKTImage;
@@ -23,7 +24,10 @@ namespace Snowchase.Presentation
         }
     }
 
-    /// <summary>Every frame: the Christmas picture on the Christmas slope in the Christmas season, else the plain one.</summary>
+    /// <summary>
+    /// Every frame: the Christmas picture on the Christmas slope in the Christmas season, else the plain one.
+    /// Lifecycle: Update (picks the picture).
+    /// </summary>
     public sealed class changeSprite : Behaviour
     {
         public Texture2D? NoneSprite;
@@ -40,6 +44,7 @@ namespace Snowchase.Presentation
         }
     }
 
+    /// <summary>Lifecycle: Update (sets the shader).</summary>
     public sealed class ChangeShader : Behaviour
     {
         public Shader? planeShader;

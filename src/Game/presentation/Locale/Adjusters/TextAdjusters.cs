@@ -7,7 +7,10 @@ namespace Snowchase.Presentation
     // Small components that adapt a screen laid out for Chinese text to the chosen language, a tablet or
     // the season. Each applies once, on its object's first frame, unless it says otherwise.
 
-    /// <summary>Puts the looked-up text of <see cref="Key"/> on the object's text.</summary>
+    /// <summary>
+    /// Puts the looked-up text of <see cref="Key"/> on the object's text.
+    /// Lifecycle: Start (fills in the text).
+    /// </summary>
     public sealed class CanvasTextLanguage : Behaviour
     {
         public string Key = "";
@@ -19,6 +22,7 @@ namespace Snowchase.Presentation
         }
     }
 
+    /// <summary>Lifecycle: Start (shows the Chinese loading picture only in mainland China).</summary>
     public sealed class ENLoading : Behaviour
     {
         public GameObject? CH_Loading;

@@ -7,9 +7,10 @@ using Snowchase.Players;
 
 namespace Snowchase.World
 {
-    // Lifecycle: placed with its template; once the run has started, each enable puts down one object chosen by
-    // weight, standing where it was put.
-    /// <summary>Puts down one object of a weighted list at its own pose.</summary>
+    /// <summary>
+    /// Puts down one object of a weighted list at its own pose; placed with its template.
+    /// Lifecycle: OnEnable (once the run has started, puts down one object chosen by weight where it stands).
+    /// </summary>
     public class RandomSpawner : Behaviour
     {
         public sealed class Item
@@ -55,9 +56,11 @@ namespace Snowchase.World
         }
     }
 
-    // Lifecycle: placed with its template; once the run has started and its chance comes up, each enable lays
-    // a straight row along its own right direction.
-    /// <summary>Lays a straight row of objects, for instance coins along a jump's flight.</summary>
+    /// <summary>
+    /// Lays a straight row of objects, for instance coins along a jump's flight; placed with its template.
+    /// Lifecycle: OnEnable (once the run has started and its chance comes up, lays the row along its right
+    /// direction).
+    /// </summary>
     public class TrajectorySpawner : Behaviour
     {
         public SpawnParams? spawnParams;

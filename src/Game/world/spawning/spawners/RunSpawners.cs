@@ -8,9 +8,12 @@ using Snowchase.Progression;
 
 namespace Snowchase.World
 {
-    // Lifecycle: one in the scene, switched with the world. While a run is on, each time the camera passes the
-    // last queued position it queues the next one, at intervals that follow the brackets.
-    /// <summary>Queues the distance signs along the run.</summary>
+    /// <summary>
+    /// Queues the distance signs along the run; one in the scene, switched with the world.
+    /// Lifecycle: Awake (registers the instance) → OnEnable (starts over) → Update (while a run is on, queues the
+    /// next sign each time the camera passes the last one, at intervals that follow the brackets) → OnDestroy (drops
+    /// the instance).
+    /// </summary>
     public class DistanceSpawner : Behaviour
     {
         public sealed class Bracket
@@ -72,10 +75,13 @@ namespace Snowchase.World
         }
     }
 
-    // Lifecycle: one in the scene, switched with the world; each enable starts the sequence over, each disable
-    // takes its boards away. While the credits run is on, it sets the next board up along the ground beyond
-    // the view, one after the other, and when all have passed it brings back the in-run panels.
-    /// <summary>The credits run: boards along the ground ahead of the camera, one after another.</summary>
+    /// <summary>
+    /// The credits run: boards along the ground ahead of the camera, one after another; one in the scene, switched
+    /// with the world. When all have passed it brings back the in-run panels.
+    /// Lifecycle: Awake (registers the instance) → OnEnable (starts the sequence over) → Update (while the credits
+    /// run is on, sets the next board up beyond the view) → OnDisable (takes its boards away) → OnDestroy (drops the
+    /// instance).
+    /// </summary>
     public class CreditsSpawner : Behaviour
     {
         public sealed class Entry

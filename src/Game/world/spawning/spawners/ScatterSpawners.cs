@@ -6,7 +6,10 @@ using Snowchase.Players;
 
 namespace Snowchase.World
 {
-    /// <summary>Keeps the rolling placement off a stretch of ground ahead of it.</summary>
+    /// <summary>
+    /// Keeps the rolling placement off a stretch of ground ahead of it.
+    /// Lifecycle: OnEnable (keeps the placement off the stretch ahead of it).
+    /// </summary>
     public class SpawnBlocker : Behaviour
     {
         public float distance = 10f;
@@ -25,9 +28,11 @@ namespace Snowchase.World
         public SpawnParams[] spawnParams = Array.Empty<SpawnParams>();
     }
 
-    // Lifecycle: made with the scene; each frame culls what fell behind the camera and, while a player exists,
-    // scatters templates in a box ahead of it.
-    /// <summary>Scatters up to a fixed number of objects in a box ahead of the player.</summary>
+    /// <summary>
+    /// Scatters up to a fixed number of objects in a box ahead of the player; made with the scene.
+    /// Lifecycle: Awake (allocates the slots) → Update (culls what fell behind the camera and, while a player exists,
+    /// scatters templates ahead of it).
+    /// </summary>
     public class Spawner : Behaviour
     {
         public GameObject?[] templates = Array.Empty<GameObject?>();
@@ -88,9 +93,12 @@ namespace Snowchase.World
         }
     }
 
-    // Lifecycle: made with the scene; while a player exists, culls coins that fell behind and scatters new
-    // ones ahead, floating in a band around the player or resting above the terrain.
-    /// <summary>Scatters coins ahead of the player without the spawn manager.</summary>
+    /// <summary>
+    /// Scatters coins ahead of the player without the spawn manager, floating in a band around the player or resting
+    /// above the terrain; made with the scene.
+    /// Lifecycle: Start (allocates the slots) → Update (while a player exists, culls coins behind and scatters new
+    /// ones ahead).
+    /// </summary>
     public class CollectableSpawner : Behaviour
     {
         public Collectable? collectableTemplate;

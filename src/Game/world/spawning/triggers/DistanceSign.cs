@@ -8,9 +8,12 @@ using Snowchase.Shop;
 
 namespace Snowchase.World
 {
-    // Lifecycle: placed by the distance spawner's queue (or the best-distance queue); each enable labels it with
-    // the distance it stands at, rounded down to its step, or with the stored best distance.
-    /// <summary>A sign by the slope with a distance written on it.</summary>
+    /// <summary>
+    /// A sign by the slope with a distance written on it; placed by the distance spawner's queue (or the
+    /// best-distance queue).
+    /// Lifecycle: OnEnable (labels it with the distance it stands at, rounded down to its step, or with the stored
+    /// best distance).
+    /// </summary>
     public class DistanceSign : Behaviour
     {
         public TextMesh? textMesh;

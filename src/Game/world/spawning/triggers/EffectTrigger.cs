@@ -8,9 +8,11 @@ using Snowchase.Shop;
 
 namespace Snowchase.World
 {
-    // Lifecycle: pooled with its object; entering arms it, the next physics step plays its effect, tells the
-    // listeners and switches the object off until it is placed again.
-    /// <summary>A one-off effect when the player passes (the snowman's hat flies off).</summary>
+    /// <summary>
+    /// A one-off effect when the player passes (the snowman's hat flies off); pooled with its object.
+    /// Lifecycle: OnEnable (the trigger's, then disarms) → FixedUpdate (entering arms it; the next step plays its
+    /// effect, tells the listeners and switches the object off until it is placed again); otherwise PlayerTrigger's.
+    /// </summary>
     public class EffectTrigger : PlayerTrigger
     {
         public delegate void OnPlayerTriggerEffectDelegate(Player player, EffectTrigger effectTrigger);

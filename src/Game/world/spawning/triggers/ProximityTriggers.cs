@@ -8,10 +8,13 @@ using Snowchase.Shop;
 
 namespace Snowchase.World
 {
-    // Lifecycle: a cabin's door, pooled with its cabin. Each enable closes it; each frame a closed door looks
-    // for any skier close by on screen and swings open, and an opening door turns its leaf. The player
-    // entering it also opens it (again, when it is open already), may catch fire, and may blow up a mount.
-    /// <summary>A cabin door that swings open when a skier comes close.</summary>
+    /// <summary>
+    /// A cabin door that swings open when a skier comes close; pooled with its cabin. The player entering it also
+    /// opens it (again, when it is open already), may catch fire, and may blow up a mount.
+    /// Lifecycle: Awake (the trigger's, then draws its extra sound and finds the source) → OnEnable (the trigger's,
+    /// then closes it) → Update (a closed door opens for a skier close by on screen; an opening door turns its leaf);
+    /// otherwise PlayerTrigger's.
+    /// </summary>
     public class DoorTrigger : PlayerTrigger
     {
         public enum State
@@ -146,9 +149,12 @@ namespace Snowchase.World
         }
     }
 
-    // Lifecycle: a creature asleep on the slope. A skier passing close on screen wakes it 0.2 s after it was last
-    // near; 1.3 s later it falls asleep again.
-    /// <summary>A sleeping creature that wakes as skiers pass.</summary>
+    /// <summary>
+    /// A sleeping creature that wakes as skiers pass: a skier close by on screen wakes it 0.2 s after it was last
+    /// near; 1.3 s later it falls asleep again.
+    /// Lifecycle: Awake (squares the radius) → OnEnable (takes the reach for the deep-sleeper item, falls asleep) →
+    /// Update (wakes and sleeps by the skiers near it).
+    /// </summary>
     public class SleepingTrigger : Behaviour
     {
         public ParticleSystem? particles;

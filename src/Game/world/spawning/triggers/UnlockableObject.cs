@@ -8,8 +8,11 @@ using Snowchase.Shop;
 
 namespace Snowchase.World
 {
-    // Lifecycle: on a cabin's treat; each enable and each shop change decides again whether it shows.
-    /// <summary>An object that shows its unlocked form only while a buff (or chance) allows it.</summary>
+    /// <summary>
+    /// An object that shows its unlocked form only while a buff (or chance) allows it; on a cabin's treat.
+    /// Lifecycle: OnEnable (decides whether it shows, listens to shop changes, which decide again) → OnDisable (stops
+    /// listening).
+    /// </summary>
     public class UnlockableObject : Behaviour
     {
         public Item? requiredItem;

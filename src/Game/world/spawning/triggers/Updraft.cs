@@ -7,9 +7,10 @@ using Snowchase.Shop;
 
 namespace Snowchase.World
 {
-    // Lifecycle: a column of rising air placed by a spawn manager; each physics step it lifts the flyers
-    // inside its box, most at the bottom centre.
-    /// <summary>A column of rising air that lifts flyers.</summary>
+    /// <summary>
+    /// A column of rising air that lifts flyers; placed by a spawn manager.
+    /// Lifecycle: FixedUpdate (lifts the flyers inside its box, most at the bottom centre).
+    /// </summary>
     public class Updraft : Behaviour
     {
         public float speed = 10f;
