@@ -107,7 +107,7 @@ namespace Snowchase.Core
         {
             // A full-screen advert takes the pointer and keys for itself; a finger that opened it lets go of its
             // button, whose release the advert swallows, or the button would stay held and dead afterwards.
-            if (m_inputBlocked || PelmoSDKManager.IsAdOnScreen)
+            if (m_inputBlocked || Publisher.Current.IsAdOnScreen)
             {
                 for (int i = 0; i < m_fingers.Length; i++) HandleRelease(i);
                 return;

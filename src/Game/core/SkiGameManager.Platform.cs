@@ -86,7 +86,7 @@ namespace Snowchase.Core
         {
             int reported = Prefs.GetInt(RoundEndFtueKey);
             if (currentRoundEnd > 3 || reported >= currentRoundEnd) return;
-            PelmoSDKManager.EventWithJson(string.Format(CultureInfo.InvariantCulture, "round_end_ftue_{0}", currentRoundEnd), roundEndReason, "");
+            Publisher.Current.EventWithJson(string.Format(CultureInfo.InvariantCulture, "round_end_ftue_{0}", currentRoundEnd), roundEndReason, "");
             Prefs.SetInt(RoundEndFtueKey, currentRoundEnd);
             settingsChanged = true;
         }
@@ -128,17 +128,17 @@ namespace Snowchase.Core
                 case "GUIFreeMap": label = "map"; gm!.VA_appear_map++; break;
                 case "GUIAchievementList": label = "task"; gm!.VA_appear_task++; break;
             }
-            if (label != null) PelmoSDKManager.EventWithJson("VA_appear", label, "");
+            if (label != null) Publisher.Current.EventWithJson("VA_appear", label, "");
         }
 
         /// <summary>Applies the promotion buttons' online switches; postponed while "PelmoSDK_GMG" is empty.</summary>
         public void GetUMOnlineParams()
         {
-            string gmg = PelmoSDKManager.GetUMOnlineParams("PelmoSDK_GMG");
+            string gmg = Publisher.Current.GetUMOnlineParams("PelmoSDK_GMG", "");
             if (gmg.Length == 0) return;
             SetOnlineFlag(moreGameButton, gmg == "on", gmg == "on");
             SetOnlineFlag(raidersGameButton, false, false);
-            bool community = PelmoSDKManager.GetUMOnlineParams("pelmo_community_open") == "on";
+            bool community = Publisher.Current.GetUMOnlineParams("pelmo_community_open", "") == "on";
             SetOnlineFlag(youPingButton, community, null);
             SetOnlineFlag(ktshequButton, community, null);
             if (!community && ktshequButton != null) ktshequButton.Enabled = false;
@@ -177,7 +177,7 @@ namespace Snowchase.Core
                 if (autoShowGMG || m_state != State.Title || shopButton == null || !shopButton.GameObject.ActiveInHierarchy) return;
                 if (moreGameButton != null && moreGameButton.GameObject.ActiveInHierarchy)
                 {
-                    bool review = PelmoSDKManager.IsOn("ReviewAd");
+                    bool review = Publisher.Current.IsOn("ReviewAd");
                     if ((showTestAD && review) || !review) PelmoSDKManager.ShowPelmoBasicPromotion();
                     else return;
                 }
@@ -225,13 +225,13 @@ namespace Snowchase.Core
                 return false;
             }
             onNetwork?.Invoke();
-            if (!PelmoSDKManager.HasAdVideo())
+            if (!Publisher.Current.HasAdVideo())
             {
                 HasAdVideoNOT(layer);
                 return false;
             }
             SceneServices.Current.Sound.ListenerVolume = 0f;
-            PelmoSDKManager.ShowAdVideo(owner, watched =>
+            Publisher.Current.ShowAdVideo(owner, watched =>
             {
                 SceneServices.Current.Sound.ListenerVolume = 1f;
                 result(watched);
@@ -277,7 +277,7 @@ namespace Snowchase.Core
             Log.Info("community button");
             if (!DisableBtn()) return;
             UseKTplay++;
-            PelmoSDKManager.EventWithJson("UseKTplay", UseKTplay.ToString(CultureInfo.InvariantCulture), "");
+            Publisher.Current.EventWithJson("UseKTplay", UseKTplay.ToString(CultureInfo.InvariantCulture), "");
         }
 
         public void ClickIdianPing()
@@ -302,8 +302,8 @@ namespace Snowchase.Core
 
         public void AutoShowConcern()
         {
-            if (PelmoSDKManager.IsOn("WXConcern") && isShowBouns && SceneServices.Current.Store.GetInt("concernCount") <= 0)
-                PelmoSDKManager.EventWithJson("Wx_Opencount", "1", "");
+            if (Publisher.Current.IsOn("WXConcern") && isShowBouns && SceneServices.Current.Store.GetInt("concernCount") <= 0)
+                Publisher.Current.EventWithJson("Wx_Opencount", "1", "");
             autoShowConcern = true;
         }
 
@@ -379,7 +379,7 @@ namespace Snowchase.Core
         /// <summary>Fetches the date when the daily or online rewards are switched on.</summary>
         void StartNetworkDate()
         {
-            if (!PelmoSDKManager.IsOn("LoginReward") && !PelmoSDKManager.IsOn("OnLineReward")) return;
+            if (!Publisher.Current.IsOn("LoginReward") && !Publisher.Current.IsOn("OnLineReward")) return;
             StartCoroutine(ThreeStopGetTime());
             StartCoroutine(GetKTUnixTime());
         }
@@ -427,7 +427,7 @@ namespace Snowchase.Core
         /// <summary>Back from the background: fetch again, then let the login calendar look at the date.</summary>
         void ResumeNetworkDate()
         {
-            if (!PelmoSDKManager.IsOn("LoginReward") && !PelmoSDKManager.IsOn("OnLineReward"))
+            if (!Publisher.Current.IsOn("LoginReward") && !Publisher.Current.IsOn("OnLineReward"))
             {
                 HandOverDate();
                 return;

@@ -317,14 +317,14 @@ namespace Snowchase.Core
                     if (!store.HasKey("PlayEndTimes")) store.SetInt("PlayEndTimes", 1);
                     CanShowMultipleRewards = CoinGetPlaying > 150;
                     int multiplier = Engine.Random.Range(2, 5);
-                    PelmoSDKManager.EventWithJson("Usebooster_Usedblue", Usedblue.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
-                    PelmoSDKManager.EventWithJson("Usebooster_Usedrocket", Usedrocket.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
+                    Publisher.Current.EventWithJson("Usebooster_Usedblue", Usedblue.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
+                    Publisher.Current.EventWithJson("Usebooster_Usedrocket", Usedrocket.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
                     if (board.transitionAnimator != null) board.transitionAnimator.onScreenPos.X = CanShowMultipleRewards ? 0.3f : 0.5f;
                     if (CanShowMultipleRewards)
                     {
                         if (board.MultipleRewards) board.MultipleRewards!.SetActive(true);
                         if (MultipleRewards) MultipleRewards!.SetCoinNextText(CoinGetPlaying, multiplier);
-                        PelmoSDKManager.EventWithJson("Getcoins", CoinGetPlaying.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
+                        Publisher.Current.EventWithJson("Getcoins", CoinGetPlaying.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
                     }
                     else if (board.MultipleRewards)
                     {

@@ -89,7 +89,7 @@ namespace Snowchase.Core
             SceneServices.Current.Sound.PlayOneShot(startSound);
             m_eventValues.Clear();
             m_eventValues["animalName"] = CurrentItemName("starting_skier");
-            PelmoKitAnalytics.TrackEvent("session_start", m_eventValues);
+            Publisher.Current.TrackEvent("session_start", m_eventValues);
             SetState(freeMap ? State.FreeMapSpawning : State.Spawning);
         }
 

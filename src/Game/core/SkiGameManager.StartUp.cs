@@ -3,13 +3,13 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Snowchase.Store;
 using Snowchase.Events;
 using Snowchase.Gui;
 using Snowchase.Platform;
 using Snowchase.Presentation;
 using Snowchase.Progression;
 using Snowchase.Shop;
-using Snowchase.Store;
 
 namespace Snowchase.Core
 {
@@ -80,9 +80,9 @@ namespace Snowchase.Core
         // The sequel promotion buttons show only when the online values name something to promote.
         void LayOutPromotionButtons()
         {
-            string normal = PelmoSDKManager.GetUMOnlineParams("Brim2AD_Normal");
-            string code = PelmoSDKManager.GetUMOnlineParams("Brim2AD_ACode");
-            string link = PelmoSDKManager.GetUMOnlineParams("Brim2AD_Link");
+            string normal = Publisher.Current.GetUMOnlineParams("Brim2AD_Normal", "");
+            string code = Publisher.Current.GetUMOnlineParams("Brim2AD_ACode", "");
+            string link = Publisher.Current.GetUMOnlineParams("Brim2AD_Link", "");
             bool none = (normal == "" && code == "" && link == "") || (normal == "off" && code == "off" && link == "off");
             var left = m_brim2BtnLeft;
             var right = m_brim2BtnRight;
@@ -138,7 +138,7 @@ namespace Snowchase.Core
 
         protected override void OnEnable()
         {
-            m_CloseBTN_hideTime = PelmoSDKManager.GetUMOnlineParamsF("BTNShow", 1.5f);
+            m_CloseBTN_hideTime = Publisher.Current.GetUMOnlineParamsF("BTNShow", 1.5f);
             ResumePlayAtNormalSpeed();
             SceneServices.Current.Sound.ListenerVolume = 1f;
             CoinGetPlaying = 0;
@@ -163,15 +163,15 @@ namespace Snowchase.Core
         {
             string model = Device.Model.Trim().ToLowerInvariant();
             IsPad = model.Length >= 3 && model.Substring(0, 3) == "ipa";
-            FrenzyModeSpeed = PelmoSDKManager.GetUMOnlineParamsF("FrenzyModeSpeed", 1.5f);
-            FrenzyModeOn = PelmoSDKManager.GetUMOnlineParamsI("FrenzyModeOn", 0) != 0;
-            CoinDistance = PelmoSDKManager.GetUMOnlineParamsI("CoinDistance", 20000);
-            FirstShowBUFF = PelmoSDKManager.GetUMOnlineParamsI("FirstShowBUFF", 3);
-            FirstShowFreeMapBtn = PelmoSDKManager.GetUMOnlineParamsI("FirstShowFreeMapBtn", 3);
-            ShowBUFFInterval = PelmoSDKManager.GetUMOnlineParamsI("ShowBUFFInterval", 2);
-            CanShowTenYears = PelmoSDKManager.GetUMOnlineParamsI("CanShowTenYears", 3);
-            GemeEndInterstitialAd = PelmoSDKManager.GetUMOnlineParamsI("GemeEndInterstitialAd", 1);
-            PauseInterstitialAd = PelmoSDKManager.GetUMOnlineParamsI("PauseInterstitialAd", 1);
+            FrenzyModeSpeed = Publisher.Current.GetUMOnlineParamsF("FrenzyModeSpeed", 1.5f);
+            FrenzyModeOn = Publisher.Current.GetUMOnlineParamsI("FrenzyModeOn", 0) != 0;
+            CoinDistance = Publisher.Current.GetUMOnlineParamsI("CoinDistance", 20000);
+            FirstShowBUFF = Publisher.Current.GetUMOnlineParamsI("FirstShowBUFF", 3);
+            FirstShowFreeMapBtn = Publisher.Current.GetUMOnlineParamsI("FirstShowFreeMapBtn", 3);
+            ShowBUFFInterval = Publisher.Current.GetUMOnlineParamsI("ShowBUFFInterval", 2);
+            CanShowTenYears = Publisher.Current.GetUMOnlineParamsI("CanShowTenYears", 3);
+            GemeEndInterstitialAd = Publisher.Current.GetUMOnlineParamsI("GemeEndInterstitialAd", 1);
+            PauseInterstitialAd = Publisher.Current.GetUMOnlineParamsI("PauseInterstitialAd", 1);
             var store = SceneServices.Current.Store;
             store.SetInt("CanShowTenYears", store.HasKey("CanShowTenYears") ? store.GetInt("CanShowTenYears") + 1 : 0);
             m_networkCheckTimer = new timeControl_title(disconnectNetwork, 0.5f);
@@ -261,9 +261,9 @@ namespace Snowchase.Core
                 GUITutorials.UpdateAutoShow();
                 if (!m_autoStartSkiing)
                 {
-                    if (!forceShowInterstitialFirstLanch && PelmoSDKManager.IsOn("FullScreenAdFirstLanch") && PelmoSDKManager.HasAds())
+                    if (!forceShowInterstitialFirstLanch && Publisher.Current.IsOn("FullScreenAdFirstLanch") && Publisher.Current.HasAds())
                         forceShowInterstitialFirstLanch = true;
-                    else if (!GUITutorials.AutoShow && !forceShowGMG && PelmoSDKManager.IsOn("PelmoSDK_GMG"))
+                    else if (!GUITutorials.AutoShow && !forceShowGMG && Publisher.Current.IsOn("PelmoSDK_GMG"))
                         forceShowGMG = true;
                 }
             }
@@ -318,7 +318,7 @@ namespace Snowchase.Core
 
         void EnterTitle()
         {
-            PelmoSDKManager.HideAd();
+            Publisher.Current.HideAd();
             if (GUIAchievements.AutoShow) AchievementManager.ShowGUI = true;
             if (!GUITutorials.IsShowingNow && !GUITutorials.AutoShow && !GUIAchievements.AutoShow && !GUILoginDaily.AutoShow && showDeepLink)
                 showDeepLink = false;
@@ -330,7 +330,7 @@ namespace Snowchase.Core
             {
                 Ticount = 1;
                 store.SetInt("LoadGamecount", store.GetInt("LoadGamecount") + 1);
-                PelmoSDKManager.EventWithJson("load_Game_Count", "1", "");
+                Publisher.Current.EventWithJson("load_Game_Count", "1", "");
             }
             if (!actUMOnlineParam) GetUMOnlineParams();
             var sdk = SDKManager.GetInstance();
@@ -348,11 +348,11 @@ namespace Snowchase.Core
             if (StartingSkier.Instance) StartingSkier.Instance!.UpdateSign();
             UpdateStartingAmbientSpawns();
             UpdateInput();
-            if (ReplayButtonTransition) ReplayButtonTransition!.UmengConfigValue = PelmoSDKManager.SupportReplay;
+            if (ReplayButtonTransition) ReplayButtonTransition!.UmengConfigValue = Publisher.Current.SupportReplay;
             bool tutorialsQuiet = !GUITutorials.IsShowingNow && !GUITutorials.AutoShow;
             if (tutorialsQuiet && !GUIAchievements.AutoShow && m_stateTimer >= 0.5f)
             {
-                if (!GUILoginDaily.AutoShow && !autoShowGMG && !PelmoSDKManager.IsOn("ReviewAd") && SceneServices.Current.Store.GetInt("LoadGamecount") != 1)
+                if (!GUILoginDaily.AutoShow && !autoShowGMG && !Publisher.Current.IsOn("ReviewAd") && SceneServices.Current.Store.GetInt("LoadGamecount") != 1)
                     AutoShowGMG();
                 if (!GUILoginDaily.AutoShow && !m_titleGUIStateUpdated)
                 {
@@ -470,7 +470,7 @@ namespace Snowchase.Core
                 if (isShowInterAd_next)
                 {
                     isShowInterAd_next = false;
-                    PelmoSDKManager.HideAd();
+                    Publisher.Current.HideAd();
                 }
             }
             if (paused) return;

@@ -206,11 +206,11 @@ namespace Snowchase.Core
         {
             round_start = round_start + 1;
             FillRoundValues(true);
-            PelmoKitAnalytics.TrackEvent("round_start", m_eventValues);
+            Publisher.Current.TrackEvent("round_start", m_eventValues);
             if (round_start <= 3)
             {
                 m_eventValues.Remove("label");
-                PelmoKitAnalytics.TrackEvent(string.Format(CultureInfo.InvariantCulture, "round_start_ftue_{0}", round_start), m_eventValues);
+                Publisher.Current.TrackEvent(string.Format(CultureInfo.InvariantCulture, "round_start_ftue_{0}", round_start), m_eventValues);
             }
             CountShowBuff();
             Usedblue = 0;
@@ -244,7 +244,7 @@ namespace Snowchase.Core
             Usedblue = 0;
             Usedrocket = 0;
             Try_map_start++;
-            PelmoSDKManager.EventWithJson("Try_map_start", Try_map_start.ToString(CultureInfo.InvariantCulture), "");
+            Publisher.Current.EventWithJson("Try_map_start", Try_map_start.ToString(CultureInfo.InvariantCulture), "");
             IsFreeMap = true;
             m_sessionCoinCount = 0;
         }
@@ -257,7 +257,7 @@ namespace Snowchase.Core
             if (resumeButtonScaleNode != null) resumeButtonScaleNode.LocalScale = Vector3.One;
             HideTransitions(onPlayHideTransitions);
             if (SceneServices.Current.World.CreditsSpawning) ShowTransitions(onCreditsShowTransitions, "");
-            else if (PelmoSDKManager.IsOn("pelmo_community_open")) ShowTransitions(onPlayShowAndKtTransitions, "");
+            else if (Publisher.Current.IsOn("pelmo_community_open")) ShowTransitions(onPlayShowAndKtTransitions, "");
             else ShowTransitions(onPlayShowTransitions, "");
         }
 
@@ -310,7 +310,7 @@ namespace Snowchase.Core
             ShowTransitions(onPauseShowTransitions, "Pause");
             HideTransitions(onPauseHideTransitions);
             SceneServices.Current.Store.Save();
-            if (PelmoSDKManager.HasAds() && isShowInterAd) PelmoSDKManager.HideAd();
+            if (Publisher.Current.HasAds() && isShowInterAd) Publisher.Current.HideAd();
         }
 
         void EnterFinished()
@@ -318,12 +318,12 @@ namespace Snowchase.Core
             if (IsFreeMap)
             {
                 Try_map_end++;
-                PelmoSDKManager.EventWithJson("Try_map_end", Try_map_end.ToString(CultureInfo.InvariantCulture), "");
+                Publisher.Current.EventWithJson("Try_map_end", Try_map_end.ToString(CultureInfo.InvariantCulture), "");
             }
             else
             {
                 round_end = round_end + 1;
-                PelmoSDKManager.EventWithJson("round_end", round_end.ToString(CultureInfo.InvariantCulture), "");
+                Publisher.Current.EventWithJson("round_end", round_end.ToString(CultureInfo.InvariantCulture), "");
             }
             if (FlyChest) FlyChest!.Hide();
             isShowMainFreeCoinsButton = true;
@@ -332,7 +332,7 @@ namespace Snowchase.Core
             SceneServices.Current.Players.HideCommentator();
             AchievementManager.ShowAchievementList = false;
             ShowTransitions(onFinishShowTransitions, "");
-            HideTransitions(PelmoSDKManager.IsOn("pelmo_community_open") ? onFinishHideAndKTTransitions : onFinishHideTransitions);
+            HideTransitions(Publisher.Current.IsOn("pelmo_community_open") ? onFinishHideAndKTTransitions : onFinishHideTransitions);
             var store = SceneServices.Current.Store;
             if (m_currentDistance > store.GetFloat("best_distance"))
             {
@@ -350,7 +350,7 @@ namespace Snowchase.Core
             }
             // the run's result is on disk the moment it is recorded: quitting on the results screen keeps it
             store.Save();
-            if (PelmoSDKManager.HasAds()) PelmoSDKManager.HideAd();
+            if (Publisher.Current.HasAds()) Publisher.Current.HideAd();
         }
 
         void EnterLevelUp()
@@ -452,7 +452,7 @@ namespace Snowchase.Core
                 {
                     b_CloseBTN_UpdateHide = false;
                     ShowResultsButtons();
-                    m_CloseBTN_hideTime = PelmoSDKManager.GetUMOnlineParamsF("BTNShow", 1.5f);
+                    m_CloseBTN_hideTime = Publisher.Current.GetUMOnlineParamsF("BTNShow", 1.5f);
                 }
             }
             if (shopButton && shopButton!.CanBuyAnyItem)
@@ -487,7 +487,7 @@ namespace Snowchase.Core
             m_eventValues["minutes"] = ((int)System.MathF.Floor(minutes)).ToString(CultureInfo.InvariantCulture);
             m_eventValues["coins_per_minute"] = perMinute.ToString(CultureInfo.InvariantCulture);
             m_eventValues["slope"] = m_currentSlopeName;
-            PelmoKitAnalytics.TrackEvent("session_finish", m_eventValues);
+            Publisher.Current.TrackEvent("session_finish", m_eventValues);
             m_numRestarts++;
         }
 

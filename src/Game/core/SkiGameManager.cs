@@ -292,14 +292,14 @@ namespace Snowchase.Core
                     SetState(State.Paused);
                     FreezePlay();
                     game_pause++;
-                    PelmoSDKManager.EventWithJson("game_pause", game_pause.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
+                    Publisher.Current.EventWithJson("game_pause", game_pause.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
                 }
                 else if (!value && m_state == State.Paused)
                 {
                     ResumePlay();
                     SetState(State.Playing);
                     game_continue++;
-                    PelmoSDKManager.EventWithJson("game_continue", game_continue.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
+                    Publisher.Current.EventWithJson("game_continue", game_continue.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
                 }
             }
         }

@@ -2,7 +2,6 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Platform;
 
 namespace Snowchase.Gui
 {
@@ -51,7 +50,7 @@ namespace Snowchase.Gui
         protected override void Start()
         {
             // The offer's report is first sent minutes into a run; its values are made now.
-            PelmoSDKManager.PrepareLabels(s_labels);
+            Publisher.Current.PrepareLabels(s_labels);
             PrepareInvoke(nameof(Hide));
             foreach (var b in BtnObjs) if (b != null) b.OnClick = ClickChest;
             var gm = SkiGameManager.Instance;
@@ -70,7 +69,7 @@ namespace Snowchase.Gui
         {
             if ((Content != null && Content.IsShowing) || MandatoryDisable) return;
             ShowCount++;
-            PelmoSDKManager.EventWithJson("VA_appear_flyingbox_", s_labels[(int)CurFlyChest], "");
+            Publisher.Current.EventWithJson("VA_appear_flyingbox_", s_labels[(int)CurFlyChest], "");
             if (Content != null) Content.Show(false);
             GUIScore.MandatoryDisableByFlyChest = true;
             CancelInvoke(nameof(Hide));

@@ -5,7 +5,6 @@ using Engine;
 using Snowchase.Core;
 using Snowchase.Progression;
 using Snowchase.Presentation;
-using Snowchase.Shop;
 
 namespace Snowchase.Gui
 {

@@ -3,8 +3,8 @@ using System.Numerics;
 using System.Text;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Platform;
 using Snowchase.Store;
+using Snowchase.Platform;
 
 namespace Snowchase.Gui
 {

@@ -3,12 +3,12 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Platform;
 using Snowchase.Players;
 using Snowchase.Presentation;
 using Snowchase.Progression;
 using Snowchase.Store;
 using Snowchase.World;
+using Snowchase.Platform;
 
 namespace Snowchase.Gui
 {

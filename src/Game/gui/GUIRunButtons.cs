@@ -2,8 +2,8 @@ using System;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Platform;
 using Snowchase.Progression;
+using Snowchase.Platform;
 using Snowchase.Shop;
 
 namespace Snowchase.Gui
@@ -27,7 +27,7 @@ namespace Snowchase.Gui
             SceneServices.Current.Players.StuntIndex = 3;
             gm!.Restart(SkiGameManager.RestartMode.QuickSki);
             Restart += 1;
-            PelmoSDKManager.EventWithJson("Restart", Restart.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
+            Publisher.Current.EventWithJson("Restart", Restart.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
         }
     }
 

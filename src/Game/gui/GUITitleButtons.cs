@@ -5,9 +5,9 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Platform;
 using Snowchase.Presentation;
 using Snowchase.Progression;
+using Snowchase.Platform;
 using Snowchase.Shop;
 
 namespace Snowchase.Gui
@@ -60,8 +60,8 @@ namespace Snowchase.Gui
 
         protected override void AfterStart(SkiGameManager gm)
         {
-            PelmoSDKManager.EventWithJson("VA_click", "FrenzyStart", "");
-            if (!PelmoSDKManager.SupportReplay && gm.ReplayButtonTransition) gm.ReplayButtonTransition!.Hide();
+            Publisher.Current.EventWithJson("VA_click", "FrenzyStart", "");
+            if (!Publisher.Current.SupportReplay && gm.ReplayButtonTransition) gm.ReplayButtonTransition!.Hide();
         }
     }
 
@@ -152,7 +152,7 @@ namespace Snowchase.Gui
         public int clickCountTarget = 4;
         readonly Dictionary<string, string> m_values = new Dictionary<string, string>();
 
-        protected override void Start() => clickCountTarget = PelmoSDKManager.GetUMOnlineParamsI("InterstitialHomeClickCount", 4);
+        protected override void Start() => clickCountTarget = Publisher.Current.GetUMOnlineParamsI("InterstitialHomeClickCount", 4);
 
         public override void Click(Vector3 position)
         {
@@ -165,17 +165,17 @@ namespace Snowchase.Gui
                 else gm.Restart(SkiGameManager.RestartMode.Title);
             }
             curClickCount++;
-            if (PelmoSDKManager.HasInterstitialAd() && PelmoSDKManager.HasAds() && InterstitialClickCountMet())
+            if (Publisher.Current.HasInterstitialAd() && Publisher.Current.HasAds() && InterstitialClickCountMet())
             {
                 if (SoundManager.Instance) SoundManager.Instance!.StopSound();
                 m_values.Clear();
                 m_values["label"] = curClickCount.ToString(CultureInfo.InvariantCulture);
                 m_values["target"] = clickCountTarget.ToString(CultureInfo.InvariantCulture);
-                PelmoKitAnalytics.TrackEvent("interstitial_home_button", m_values);
-                PelmoSDKManager.ShowInterstitialAd(OnInterstitialEnded);
+                Publisher.Current.TrackEvent("interstitial_home_button", m_values);
+                Publisher.Current.ShowInterstitialAd(OnInterstitialEnded);
             }
             HomePage++;
-            PelmoSDKManager.EventWithJson("HomePage", HomePage.ToString(CultureInfo.InvariantCulture), "");
+            Publisher.Current.EventWithJson("HomePage", HomePage.ToString(CultureInfo.InvariantCulture), "");
         }
 
         public bool InterstitialClickCountMet() => clickCountTarget > 0 && curClickCount % clickCountTarget == 0;
@@ -186,12 +186,12 @@ namespace Snowchase.Gui
             m_values.Clear();
             m_values["label"] = VA_appear_end.ToString(CultureInfo.InvariantCulture);
             m_values["result"] = result.ToString();
-            PelmoKitAnalytics.TrackEvent("VA_appear_end", m_values);
+            Publisher.Current.TrackEvent("VA_appear_end", m_values);
             // Every ending brings the sound back: a failed or unshown advertisement must not leave the game silent.
             if (PelmoKitAdEvents.IsTerminal(result) && SoundManager.Instance) SoundManager.Instance!.resumeSound();
             if (result != PelmoKitAdEvent.AdClosed) return;
             VA_show_end++;
-            PelmoSDKManager.EventWithJson("VA_show_end", VA_show_end.ToString(CultureInfo.InvariantCulture), "");
+            Publisher.Current.EventWithJson("VA_show_end", VA_show_end.ToString(CultureInfo.InvariantCulture), "");
         }
     }
 

@@ -3,11 +3,11 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Events;
-using Snowchase.Platform;
 using Snowchase.Presentation;
 using Snowchase.Progression;
 using Snowchase.World;
+using Snowchase.Events;
+using Snowchase.Platform;
 
 namespace Snowchase.Gui
 {
@@ -173,7 +173,7 @@ namespace Snowchase.Gui
             var gm = SkiGameManager.Instance;
             if (m_showing && gm.IsAlive() && gm!.TitleScreenActive) base.Click(position);
             Map_change++;
-            PelmoSDKManager.EventWithJson("Map_change", Map_change.ToString(CultureInfo.InvariantCulture), "");
+            Publisher.Current.EventWithJson("Map_change", Map_change.ToString(CultureInfo.InvariantCulture), "");
         }
 
         protected override void Update()

@@ -3,9 +3,9 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Events;
 using Snowchase.Presentation;
 using Snowchase.Progression;
+using Snowchase.Events;
 
 namespace Snowchase.Gui
 {

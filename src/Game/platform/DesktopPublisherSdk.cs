@@ -74,6 +74,8 @@ namespace Snowchase.Platform
             if (Current != null) return Current;
             var sdk = new DesktopPublisherSdk(AppPaths.PersistentDataPath);
             Current = sdk;
+            // the game may ask the publisher from now on
+            Scene.Kept.Set<IPublisher>(new PelmoPublisher());
             NativeBridge.Register(new Class(PelmoNative.Analytics, sdk.Analytics));
             NativeBridge.Register(new Class(PelmoNative.GameSdk, sdk.GameSdk));
             NativeBridge.Register(new Class(PelmoNative.Utils, sdk.Utils));
@@ -88,6 +90,7 @@ namespace Snowchase.Platform
         {
             Current?.CloseAnalytics();
             Current = null;
+            Scene.Kept.Set<IPublisher>(null);
             NativeBridge.Reset();
         }
 

@@ -298,6 +298,31 @@ namespace Snowchase.Platform
         public void AdvertisingIdentifierCallback(string advertisingId, bool trackingEnabled, string errorMsg) => Log.Info("advertising id " + advertisingId + " " + errorMsg);
     }
 
+    /// <summary>
+    /// The publisher as the layers below the platform ask for it: each answer is the SDK manager's, under its own
+    /// name. It is put in the kept scene's state when our SDK is installed.
+    /// </summary>
+    public sealed class PelmoPublisher : IPublisher
+    {
+        public string GetUMOnlineParams(string key, string defaultValue) => PelmoSDKManager.GetUMOnlineParams(key, defaultValue);
+        public int GetUMOnlineParamsI(string key, int defaultValue) => PelmoSDKManager.GetUMOnlineParamsI(key, defaultValue);
+        public float GetUMOnlineParamsF(string key, float defaultValue) => PelmoSDKManager.GetUMOnlineParamsF(key, defaultValue);
+        public bool IsOn(string key) => PelmoSDKManager.IsOn(key);
+        public void EventWithJson(string eventId, string eventLabel, string jsonData) => PelmoSDKManager.EventWithJson(eventId, eventLabel, jsonData);
+        public void TrackEvent(string eventId, System.Collections.IDictionary? values) => PelmoKitAnalytics.TrackEvent(eventId, values);
+        public void PrepareLabels(string[] labels) => PelmoSDKManager.PrepareLabels(labels);
+        public bool HasAds() => PelmoSDKManager.HasAds();
+        public void ShowBannerAd() => PelmoSDKManager.ShowBannerAd();
+        public void HideAd() => PelmoSDKManager.HideAd();
+        public bool HasAdVideo() => PelmoSDKManager.HasAdVideo();
+        public void ShowAdVideo(Component? owner, Action<bool> callback) => PelmoSDKManager.ShowAdVideo(owner, callback);
+        public bool HasInterstitialAd() => PelmoSDKManager.HasInterstitialAd();
+        public void ShowInterstitialAd(Action<PelmoKitAdEvent>? callback) => PelmoSDKManager.ShowInterstitialAd(callback);
+        public bool IsAdOnScreen => PelmoSDKManager.IsAdOnScreen;
+        public bool SupportReplay => PelmoSDKManager.SupportReplay;
+        public string DeviceId => PelmoKitUtils.getDeviceId();
+    }
+
     /// <summary>Every online parameter the game reads, with its kind and the default its reader passes.</summary>
     public static class OnlineParams
     {

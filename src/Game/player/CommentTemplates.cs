@@ -1,8 +1,8 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
-using Snowchase.Gui;
 using E = Snowchase.Players.GUICommentator.Expression;
+using Snowchase.Gui;
 
 namespace Snowchase.Players
 {

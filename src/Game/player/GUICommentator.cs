@@ -2,8 +2,8 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Gui;
 using Snowchase.Presentation;
+using Snowchase.Gui;
 
 namespace Snowchase.Players
 {

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine;
-using Snowchase.Gui;
 using Snowchase.Presentation;
 using Snowchase.World;
+using Snowchase.Gui;
 
 namespace Snowchase.Players
 {

@@ -1,9 +1,9 @@
 using System.Collections.Generic;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Platform;
 using Snowchase.Players;
 using Snowchase.World;
+using Snowchase.Platform;
 
 namespace Snowchase.Progression
 {
@@ -106,10 +106,10 @@ namespace Snowchase.Progression
                 bool paused = gm != null && gm.Paused;
                 if (!value)
                 {
-                    if (!paused && PelmoSDKManager.HasAds())
+                    if (!paused && Publisher.Current.HasAds())
                     {
                         Log.Info("AchievementManager showad");
-                        PelmoSDKManager.ShowBannerAd();
+                        Publisher.Current.ShowBannerAd();
                     }
                     list?.Hide(true);
                     return;
@@ -120,7 +120,7 @@ namespace Snowchase.Progression
                     list?.Show(GUIAchievementList.ShowPosition.MiddleLeft, false);
                     return;
                 }
-                if (PelmoSDKManager.HasAds()) PelmoSDKManager.HideAd();
+                if (Publisher.Current.HasAds()) Publisher.Current.HideAd();
                 list?.Show(GUIAchievementList.ShowPosition.BottomLeft, false);
             }
         }

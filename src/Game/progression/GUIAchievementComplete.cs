@@ -70,7 +70,7 @@ namespace Snowchase.Progression
         {
             m_queuedAchievements.Add(challenge);
             if (m_showing || m_running) return;
-            if (PelmoSDKManager.HasAds()) PelmoSDKManager.HideAd();
+            if (Publisher.Current.HasAds()) Publisher.Current.HideAd();
             if (!GameObject.ActiveSelf)
             {
                 GameObject.SetActive(true);
@@ -85,7 +85,7 @@ namespace Snowchase.Progression
             if (m_queuedAchievements.Count == 0)
             {
                 m_running = false;
-                if (PelmoSDKManager.HasAds()) PelmoSDKManager.ShowBannerAd();
+                if (Publisher.Current.HasAds()) Publisher.Current.ShowBannerAd();
                 GameObject.SetActive(false);
                 return;
             }

@@ -4,9 +4,9 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
+using Snowchase.Presentation;
 using Snowchase.Gui;
 using Snowchase.Platform;
-using Snowchase.Presentation;
 
 namespace Snowchase.Progression
 {
@@ -432,11 +432,11 @@ namespace Snowchase.Progression
                 return;
             }
             clickCount++;
-            PelmoSDKManager.EventWithJson("VA_click", ACC_EVENT_CLICK, "");
-            if (PelmoSDKManager.HasAdVideo())
+            Publisher.Current.EventWithJson("VA_click", ACC_EVENT_CLICK, "");
+            if (Publisher.Current.HasAdVideo())
             {
                 SceneServices.Current.Sound.ListenerVolume = 0f;
-                PelmoSDKManager.ShowAdVideo(this, OnVideoAdsResult);
+                Publisher.Current.ShowAdVideo(this, OnVideoAdsResult);
             }
             else gm?.HasAdVideoNOT(0);
         }
@@ -451,7 +451,7 @@ namespace Snowchase.Progression
                 return;
             }
             clickCount2++;
-            PelmoSDKManager.EventWithJson("VA_show", ACC_EVENT_SHOW, "");
+            Publisher.Current.EventWithJson("VA_show", ACC_EVENT_SHOW, "");
             var store = SceneServices.Current.Store;
             store.SetInt(TimesKey, store.GetInt(TimesKey) + 1);
             store.SetString(DateKey, FormatDate(DateTime.Now));

@@ -2,11 +2,11 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Gui;
-using Snowchase.Platform;
 using Snowchase.Players;
 using Snowchase.Presentation;
 using Snowchase.World;
+using Snowchase.Gui;
+using Snowchase.Platform;
 
 namespace Snowchase.Progression
 {

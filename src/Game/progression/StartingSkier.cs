@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Gui;
 using Snowchase.World;
+using Snowchase.Gui;
 
 namespace Snowchase.Progression
 {

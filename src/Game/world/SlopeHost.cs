@@ -2,8 +2,8 @@ using System;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Gui;
 using Snowchase.Presentation;
+using Snowchase.Gui;
 using Snowchase.Progression;
 
 namespace Snowchase.World

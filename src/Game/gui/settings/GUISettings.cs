@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Platform;
 using Snowchase.Progression;
 
 namespace Snowchase.Gui
@@ -16,13 +15,13 @@ namespace Snowchase.Gui
 
         protected override void OnEnable()
         {
-            if (_deviceIdText != null) _deviceIdText.Text = PelmoKitUtils.getDeviceId().ToLowerInvariant();
+            if (_deviceIdText != null) _deviceIdText.Text = Publisher.Current.DeviceId.ToLowerInvariant();
         }
 
         public override void Show()
         {
             base.Show();
-            if (_deviceIdText != null) _deviceIdText.Text = PelmoKitUtils.getDeviceId().ToLowerInvariant();
+            if (_deviceIdText != null) _deviceIdText.Text = Publisher.Current.DeviceId.ToLowerInvariant();
         }
     }
 

@@ -1,8 +1,8 @@
 using System;
 using System.Numerics;
 using Engine;
-using Snowchase.Platform;
 using Snowchase.Progression;
+using Snowchase.Platform;
 using Snowchase.Shop;
 
 namespace Snowchase.Gui

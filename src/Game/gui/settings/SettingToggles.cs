@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Platform;
 using Snowchase.Presentation;
+using Snowchase.Platform;
 using Snowchase.Shop;
 
 namespace Snowchase.Gui

@@ -1,6 +1,7 @@
 using System;
 using System.Globalization;
 using Engine;
+using Snowchase.Core;
 
 namespace Snowchase.Platform
 {

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Engine;
+using Snowchase.Core;
 
 namespace Snowchase.Platform
 {

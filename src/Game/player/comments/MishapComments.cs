@@ -1,7 +1,6 @@
 using Engine;
 using Snowchase.Core;
 using Snowchase.Presentation;
-using Snowchase.Progression;
 using Snowchase.World;
 
 namespace Snowchase.Players

@@ -1,7 +1,6 @@
 using System.Collections.Generic;
 using Snowchase.Core;
 using Snowchase.Presentation;
-using Snowchase.Progression;
 using Snowchase.World;
 
 namespace Snowchase.Players

@@ -1,7 +1,6 @@
 using System;
 using System.Numerics;
 using Engine;
-using Snowchase.World;
 
 namespace Snowchase.Presentation
 {

@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using Engine;
-using Snowchase.Players;
 
 namespace Snowchase.World
 {

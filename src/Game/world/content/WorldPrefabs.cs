@@ -3,8 +3,8 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Players;
 using Snowchase.Presentation;
+using Snowchase.Players;
 
 namespace Snowchase.World
 {

@@ -2,7 +2,6 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Gui;
 using Snowchase.Presentation;
 
 namespace Snowchase.World

@@ -3,8 +3,6 @@ using System.Globalization;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Presentation;
-using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.World
 {

@@ -2,8 +2,8 @@ using System;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Players;
 using Snowchase.Presentation;
+using Snowchase.Players;
 using Snowchase.Shop;
 
 namespace Snowchase.World

@@ -1,8 +1,8 @@
 using System;
 using System.Numerics;
 using Engine;
-using Snowchase.Players;
 using Snowchase.Presentation;
+using Snowchase.Players;
 using Snowchase.Progression;
 using Snowchase.Shop;
 
