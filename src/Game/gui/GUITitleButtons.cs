@@ -19,7 +19,7 @@ namespace Snowchase.Gui
             => (gm.combination && gm.combination!.GameObject.ActiveSelf) || (gm.guiOnLine && gm.guiOnLine!.GameObject.ActiveSelf);
     }
 
-    /// <summary>The title's start button: a normal run. It answers only while its own slide shows.</summary>
+    /// <summary>The title's start button: a normal run. It answers only while its own slide shows and no run is under way.</summary>
     public class GUIStartButton : GUIButton
     {
         public GUITransitionAnimator? transitionAnimator;
@@ -29,7 +29,8 @@ namespace Snowchase.Gui
         public override void Click(Vector3 position)
         {
             var gm = SkiGameManager.Instance;
-            if (!gm || TitleGates.PopupsBlock(gm!) || gm!.ShowFantasty || !SkiGameManager.DisableBtn()) return;
+            // A quick restart's run starts before the title's slides have hidden, so the button is still up while it spawns.
+            if (!gm || gm!.RunUnderWay || TitleGates.PopupsBlock(gm) || gm.ShowFantasty || !SkiGameManager.DisableBtn()) return;
             if (transitionAnimator != null && !transitionAnimator.IsShowing) return;
             base.Click(position);
             Deactivate();
