@@ -51,6 +51,9 @@ namespace Snowchase.Core
 
         void BeginRun(bool freeMap)
         {
+            // One run at a time: a start while one is under way would put a second rider on the slope, which
+            // outlives its run and takes over as the player whenever it changes form.
+            if (RunUnderWay) return;
             ReviveFree = 0;
             m_useFreeSecondChance = false;
             m_reviveTypeFree = false;

@@ -154,6 +154,8 @@ namespace Snowchase.Core
         public bool Started => m_state > State.FreeMapSpawning;
         public bool Playing => m_state == State.Playing;
         public bool Finished => m_state > State.Paused;
+        /// <summary>From a run's start until its restart.</summary>
+        public bool RunUnderWay => m_state >= State.Spawning && m_state <= State.Restarting;
 
         public State m_State => m_state;
         public float StateTimer => m_stateTimer;

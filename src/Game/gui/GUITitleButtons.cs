@@ -20,7 +20,7 @@ namespace Snowchase.Gui
     }
 
     /// <summary>
-    /// The title's start button: a normal run. It answers only while its own slide shows.
+    /// The title's start button: a normal run. It answers only while its own slide shows and no run is under way.
     /// Lifecycle: inherits GUIButton's.
     /// </summary>
     public class GUIStartButton : GUIButton
@@ -32,7 +32,8 @@ namespace Snowchase.Gui
         public override void Click(Vector3 position)
         {
             var gm = SkiGameManager.Instance;
-            if (!gm || TitleGates.PopupsBlock(gm!) || gm!.ShowFantasty || !SkiGameManager.DisableBtn()) return;
+            // A quick restart's run starts before the title's slides have hidden, so the button is still up while it spawns.
+            if (!gm || gm!.RunUnderWay || TitleGates.PopupsBlock(gm) || gm.ShowFantasty || !SkiGameManager.DisableBtn()) return;
             if (transitionAnimator != null && !transitionAnimator.IsShowing) return;
             base.Click(position);
             Deactivate();

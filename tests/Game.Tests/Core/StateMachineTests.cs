@@ -68,6 +68,34 @@ public class StateMachineTests : CoreTestBase
         RunUntil(() => gm.m_State == S.Playing, 100);
     }
 
+    // A quick restart starts the next run before the title's start button has gone: while the new run spawns it is
+    // still up, under a tap and Return. A second start there put a second rider on the slope, which outlived its run
+    // and took over as the player (a far-off distance, a run the wall never ended) on its next form change.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStartPressWhileAQuickRestartSpawnsPutsNoSecondRiderOnTheSlope(bool returnKey)
+    {
+        var gm = StartTraced();
+        var start = Find<GUIStartButton>("StartButton");
+        Tap(start);
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        gm.Restart(SkiGameManager.RestartMode.QuickSki);
+        Frames(2);
+        Assert.Equal(S.Spawning, gm.m_State);
+        Assert.Contains(start, gm.ActiveButtons);
+        m_trace.Clear();
+        if (returnKey) Key(KeyCode.Return);
+        else Tap(start);
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        Seconds(3f);
+        Assert.Equal(new[] { S.Playing }, m_trace.ToArray());
+        var forms = new List<Snowchase.Players.Player>();
+        EngineObject.FindObjectsOfType(forms);
+        var rider = Assert.Single(forms, f => f.IsActiveAndEnabled);
+        Assert.Same(rider, Snowchase.Players.Player.Instance);
+    }
+
     [Fact]
     public void PauseAndResumeCountAndSendTheirEvents()
     {
