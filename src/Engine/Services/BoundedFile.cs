@@ -32,14 +32,14 @@ namespace Engine
         /// </summary>
         public static FileStream Open(string path, long maxBytes)
         {
-            if (Directory.Exists(path)) throw new RefusedFileException(path + " is a folder, not a file");
+            if (Directory.Exists(path)) throw new RefusedFileException(path, "a folder, not a file");
             FileStream? native = NativeOpen.TryOpen(path, out string? notRegular);
-            if (notRegular != null) throw new RefusedFileException(path + " is " + notRegular + ", not a regular file");
+            if (notRegular != null) throw new RefusedFileException(path, notRegular + ", not a regular file");
             FileStream stream = native ?? new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
             try
             {
                 // without the native check (not Linux), a device shows as a file that cannot seek
-                if (!stream.CanSeek) throw new RefusedFileException(path + " is not a regular file");
+                if (!stream.CanSeek) throw new RefusedFileException(path, "not a regular file");
                 if (stream.Length > maxBytes) throw TooLarge(path, maxBytes);
             }
             catch
@@ -50,7 +50,7 @@ namespace Engine
             return stream;
         }
 
-        static RefusedFileException TooLarge(string path, long maxBytes) => new RefusedFileException(path + " is larger than " + Size(maxBytes));
+        static RefusedFileException TooLarge(string path, long maxBytes) => new RefusedFileException(path, "larger than " + Size(maxBytes));
 
         /// <summary>A cap in words: "64 MiB", "256 KiB", "100 bytes".</summary>
         public static string Size(long bytes)
@@ -151,6 +151,9 @@ namespace Engine
     /// <summary>A file refused unread (not a regular file, over its cap); the message is one line naming the file.</summary>
     public sealed class RefusedFileException : IOException
     {
-        public RefusedFileException(string message) : base(message) { }
+        public RefusedFileException(string path, string reason) : base(path + " is " + reason) { Reason = reason; }
+
+        /// <summary>What the file is, without its path: "a FIFO, not a regular file", "larger than 1 MiB".</summary>
+        public string Reason { get; }
     }
 }
