@@ -43,9 +43,8 @@ namespace Snowchase.App
             ScriptedInput? script = null;
             if (o.InputFile != null)
             {
-                try { script = ScriptedInput.Parse(InputFile.ReadText(o.InputFile), o.InputFile); }
+                try { script = InputFile.Read(o.InputFile); }
                 catch (UsageException e) { return Fail(stderr, e.Message); }
-                catch (FormatException e) { return Fail(stderr, e.Message); }
             }
             if (o.Screenshot != null)
             {
@@ -74,6 +73,12 @@ namespace Snowchase.App
             string scene = o.Scene ?? GameEntry.StartScene;
             if (!SceneManager.IsRegistered(scene)) return Fail(stderr, "no scene named " + scene);
 
+            // One game to a data folder: a second would save over the first's runs and coins.
+            InstanceLock? instance = InstanceLock.TryAcquire(AppPaths.PersistentDataPath);
+            if (instance == null)
+                return Fail(stderr, "another snowchase is already running on the data folder " + (o.DataDir ?? AppPaths.PersistentDataPath)
+                    + "; quit it first, or give this one another --data-dir", 3);
+
             // The whole log goes to a file in the cache; the terminal gets warnings and errors unless --verbose.
             Log.OpenFile(Path.Combine(AppPaths.TemporaryCachePath, "logs"), KeptLogFiles);
             IBackend? backend = null;
@@ -83,6 +88,7 @@ namespace Snowchase.App
                 catch (InvalidOperationException e)
                 {
                     Log.CloseFile();
+                    instance.Dispose();
                     return Fail(stderr, OneLine(e.Message));
                 }
             }
@@ -113,6 +119,9 @@ namespace Snowchase.App
             {
                 backend?.Dispose();
                 Log.CloseFile();
+                // the folder is free once every save handed to the save thread is on the disk
+                WriteBehind.WaitAll();
+                instance.Dispose();
             }
         }
 

@@ -100,11 +100,11 @@ namespace Engine
         /// characters, C1 controls, line and paragraph separators, bidi overrides, lone surrogates), so no byte of
         /// a file can move the terminal's cursor, ring it or turn the line around.
         /// </summary>
-        public static string Quote(string? text, int maxChars = QuoteChars)
+        public static string Quote(string? text, int maxChars = QuoteChars, char quote = '"')
         {
             text ??= "";
             var sb = new StringBuilder(Math.Min(text.Length, maxChars) + 8);
-            sb.Append('"');
+            sb.Append(quote);
             int i = 0;
             for (; i < text.Length && i < maxChars; i++)
             {
@@ -119,15 +119,15 @@ namespace Engine
                     case '\n': sb.Append("\\n"); break;
                     case '\r': sb.Append("\\r"); break;
                     case '\t': sb.Append("\\t"); break;
-                    case '"': sb.Append("\\\""); break;
                     case '\\': sb.Append("\\\\"); break;
                     default:
-                        if (IsUnprintable(c)) sb.Append(c < 0x100 ? "\\x" : "\\u").Append(((int)c).ToString(c < 0x100 ? "X2" : "X4", CultureInfo.InvariantCulture));
+                        if (c == quote) sb.Append('\\').Append(c);
+                        else if (IsUnprintable(c)) sb.Append(c < 0x100 ? "\\x" : "\\u").Append(((int)c).ToString(c < 0x100 ? "X2" : "X4", CultureInfo.InvariantCulture));
                         else sb.Append(c);
                         break;
                 }
             }
-            sb.Append('"');
+            sb.Append(quote);
             if (i < text.Length) sb.Append(" (and ").Append((text.Length - i).ToString(CultureInfo.InvariantCulture)).Append(" more characters)");
             return sb.ToString();
         }

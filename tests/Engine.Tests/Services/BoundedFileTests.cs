@@ -1,7 +1,6 @@
 using System;
-using System.Diagnostics;
 using System.IO;
-using System.Threading.Tasks;
+using static Tests.Shared.SpecialFiles;
 
 namespace Engine.Tests.Services;
 
@@ -15,22 +14,6 @@ public class BoundedFileTests : IDisposable
     {
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
         GC.SuppressFinalize(this);
-    }
-
-    /// <summary>A FIFO at the path (made with the system's mkfifo).</summary>
-    public static void MakeFifo(string path)
-    {
-        using var p = Process.Start(new ProcessStartInfo("mkfifo", path) { UseShellExecute = false })!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
-
-    /// <summary>Runs a read that must not wait on its file; fails the test instead of hanging it.</summary>
-    public static T WithinSeconds<T>(Func<T> read, int seconds = 5)
-    {
-        var task = Task.Run(read);
-        Assert.True(task.Wait(TimeSpan.FromSeconds(seconds)), "the read did not return: it waits on the file");
-        return task.Result;
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System;
+using Tests.Shared;
 using System.IO;
 
 namespace Engine.Tests.Services;
@@ -87,9 +88,9 @@ public class PrefsTests : EngineTestBase
     public void AFifoOrAnOversizedFileIsRefusedInOneLineAndTheGameGoesOn(string kind)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
-        if (kind == "fifo") BoundedFileTests.MakeFifo(SettingsFile);
+        if (kind == "fifo") SpecialFiles.MakeFifo(SettingsFile);
         else File.WriteAllText(SettingsFile, "{\"k\": \"" + new string('x', Prefs.MaxFileBytes) + "\"}");
-        Assert.False(BoundedFileTests.WithinSeconds(() => Prefs.HasKey("k")));
+        Assert.False(SpecialFiles.WithinSeconds(() => Prefs.HasKey("k")));
         Assert.Contains(Logged, m => m.Contains("unreadable (" + SettingsFile + (kind == "fifo" ? " is a FIFO" : " is larger than 1 MiB")));
         Prefs.SetInt("k", 1);
         Prefs.Save();
