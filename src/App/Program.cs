@@ -133,17 +133,16 @@ namespace Snowchase.App
                 Fail(stderr, "no frame was drawn, so no screenshot was saved");
                 return false;
             }
-            string tmp = path + ".tmp";
             try
             {
-                using (var stream = File.Create(tmp))
-                    new ImageWriter().WritePng(pixels, width, height, ColorComponents.RedGreenBlueAlpha, stream);
-                File.Move(tmp, path, true);
+                using var png = new MemoryStream();
+                new ImageWriter().WritePng(pixels, width, height, ColorComponents.RedGreenBlueAlpha, png);
+                // through a temporary file of its own, never through a link planted beside the target
+                DurableFile.Write(path, png.GetBuffer().AsSpan(0, (int)png.Length));
                 return true;
             }
             catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
             {
-                try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
                 Fail(stderr, "cannot write screenshot " + path + ": " + OneLine(e.Message));
                 return false;
             }
