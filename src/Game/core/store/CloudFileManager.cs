@@ -243,7 +243,7 @@ namespace Snowchase.Store
         static byte[] ReadCapped(string path) => BoundedFile.ReadAllBytes(path, Profile.MaxFileBytes);
 
         /// <summary>Renames a damaged file (or a folder in a file's place) out of the way, beside the original with a time stamp.</summary>
-        internal static string? MoveAside(string path)
+        internal static string? MoveAside(string path, bool quiet = false)
         {
             WriteBehind.WaitAll();
             string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
@@ -251,7 +251,7 @@ namespace Snowchase.Store
             {
                 if (Directory.Exists(path)) Directory.Move(path, aside);
                 else File.Move(path, aside, overwrite: false);
-                Log.Warning("Kept damaged file as " + aside);
+                if (!quiet) Log.Warning("Kept damaged file as " + aside);
                 return aside;
             }
             catch (Exception e) when (DurableFile.IsExpected(e))

@@ -279,7 +279,8 @@ namespace Snowchase.Store
                 if (backup == null || (local != null && local.Completeness >= backup.Completeness)) return local;
                 // a record restored from the backup is written back to the local folder at the next save
                 backup.m_modifications++;
-                if (local != null) Problem(problems, "Profile " + udid + ": the local copy holds less than the backup, which is used");
+                // a damaged local copy is told already; one cut short cleanly (at a section's end) is not
+                if (local != null && local.m_damage == null) Problem(problems, "Profile " + udid + ": the local copy holds less than the backup, which is used");
                 return backup;
             }
             catch (Exception e)
@@ -289,24 +290,30 @@ namespace Snowchase.Store
             }
         }
 
-        // One copy: null when it is missing or cannot be used; a damaged copy is kept aside when asked.
+        // One copy: null when it is missing or cannot be used; a damaged copy is kept aside when asked, and told in one line.
         static Profile? ReadCopy(string udid, string? path, bool keepDamagedAside, LoadProblems? problems)
         {
             if (path == null) return null;
             if (Directory.Exists(path))
             {
                 // a folder where the file belongs would fail every save: treated like a damaged copy
-                Problem(problems, "Error loading profile (" + udid + "): " + path + " is a folder, not a file");
-                if (keepDamagedAside) CloudFileManager.MoveAside(path);
+                Damaged(udid, path, "a folder, not a file", keepDamagedAside, problems);
                 return null;
             }
             if (!File.Exists(path)) return null;
             byte[]? bytes = CloudFileManager.ReadAllBytes(path);
-            Profile? profile = bytes == null ? null : Load(udid, bytes, DateTime.MinValue, false, problems);
+            // the parse's own lines go to the log file; the terminal gets the one line below
+            var found = new LoadProblems("");
+            Profile? profile = bytes == null ? null : Load(udid, bytes, DateTime.MinValue, false, found);
             if (profile != null && profile.m_damage == null) return profile;
-            Problem(problems, "Error loading profile (" + udid + "): " + path + (profile == null ? " is unreadable or damaged" : " is damaged (" + profile.m_damage + ")"));
-            if (keepDamagedAside) CloudFileManager.MoveAside(path);
+            Damaged(udid, path, profile?.m_damage ?? found.First ?? "unreadable", keepDamagedAside, problems);
             return profile;
+        }
+
+        static void Damaged(string udid, string path, string why, bool keepDamagedAside, LoadProblems? problems)
+        {
+            string? aside = keepDamagedAside ? CloudFileManager.MoveAside(path, quiet: true) : null;
+            Problem(problems, "Error loading profile (" + udid + "): " + path + " is damaged (" + why + ")" + (aside != null ? "; kept as " + aside : ""));
         }
 
         /// <summary>Parses bytes read elsewhere; they are unscrambled in place. Null on any damage to the first five sections.</summary>
@@ -372,6 +379,9 @@ namespace Snowchase.Store
             }
 
             public int Files => m_files;
+
+            /// <summary>The first problem's line, or null.</summary>
+            public string? First => m_first;
 
             /// <summary>One warning for all of them, when there were any.</summary>
             public void Report()
