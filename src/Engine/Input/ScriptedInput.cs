@@ -35,11 +35,11 @@ namespace Engine
             public KeyCode Key => (KeyCode)m_key;
         }
 
-        readonly List<Entry> m_entries;
+        readonly EntryList m_entries;
         int m_next;
         Vector2 m_lastPointer;
 
-        ScriptedInput(List<Entry> entries) { m_entries = entries; }
+        ScriptedInput(EntryList entries) { m_entries = entries; }
 
         /// <summary>The events in the order they are delivered (by frame, then by line).</summary>
         public IReadOnlyList<Entry> Entries => m_entries;
@@ -64,7 +64,8 @@ namespace Engine
         public sealed class Builder
         {
             readonly string m_source;
-            readonly List<Entry> m_entries = new List<Entry>();
+            readonly EntryList m_entries = new EntryList();
+            int m_lastFrame;
             bool m_inOrder = true;
 
             public Builder(string sourceName) { m_source = sourceName; }
@@ -111,7 +112,8 @@ namespace Engine
 
             void Append(in Entry e)
             {
-                if (m_entries.Count > 0 && e.Frame < m_entries[m_entries.Count - 1].Frame) m_inOrder = false;
+                if (e.Frame < m_lastFrame) m_inOrder = false;
+                m_lastFrame = e.Frame;
                 m_entries.Add(e);
             }
 
@@ -120,7 +122,6 @@ namespace Engine
             {
                 // lines only grow, so ordering by frame, then line, is the stable order; sorted in place, and only when needed
                 if (!m_inOrder) m_entries.Sort((a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Line.CompareTo(b.Line));
-                m_entries.TrimExcess();
                 return new ScriptedInput(m_entries);
             }
 
@@ -135,6 +136,62 @@ namespace Engine
                     throw Fail(lineNo, axis + " must be a number from 0 to 1, found " + Quoted(s));
                 return v;
             }
+        }
+
+        /// <summary>
+        /// The events in blocks of a fixed size: a list that grows by doubling would hold up to twice the events, and
+        /// copy them all at each step, for a script of millions of lines.
+        /// </summary>
+        sealed class EntryList : IReadOnlyList<Entry>
+        {
+            const int BlockShift = 16, BlockSize = 1 << BlockShift;
+            readonly List<Entry[]> m_blocks = new List<Entry[]>();
+            int m_count;
+
+            public int Count => m_count;
+
+            public Entry this[int index]
+            {
+                get
+                {
+                    if ((uint)index >= (uint)m_count) throw new ArgumentOutOfRangeException(nameof(index));
+                    return m_blocks[index >> BlockShift][index & (BlockSize - 1)];
+                }
+            }
+
+            public void Add(in Entry e)
+            {
+                int at = m_count & (BlockSize - 1);
+                if (at == 0) m_blocks.Add(new Entry[m_count == 0 ? 64 : BlockSize]);
+                var block = m_blocks[m_blocks.Count - 1];
+                // the first block starts small, for the scripts of a few lines that most are
+                if (at == block.Length) m_blocks[m_blocks.Count - 1] = block = Grown(block);
+                block[at] = e;
+                m_count++;
+            }
+
+            static Entry[] Grown(Entry[] block)
+            {
+                var bigger = new Entry[Math.Min(BlockSize, block.Length * 4)];
+                block.CopyTo(bigger, 0);
+                return bigger;
+            }
+
+            /// <summary>Sorts all the events (a script written out of frame order); for the while, they are held twice.</summary>
+            public void Sort(Comparison<Entry> comparison)
+            {
+                var all = new Entry[m_count];
+                for (int i = 0; i < m_count; i++) all[i] = this[i];
+                Array.Sort(all, comparison);
+                for (int i = 0; i < m_count; i++) m_blocks[i >> BlockShift][i & (BlockSize - 1)] = all[i];
+            }
+
+            public IEnumerator<Entry> GetEnumerator()
+            {
+                for (int i = 0; i < m_count; i++) yield return this[i];
+            }
+
+            System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
         }
 
         static KeyCode KeyNamed(ReadOnlySpan<char> name)
