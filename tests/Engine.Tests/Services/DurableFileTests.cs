@@ -48,19 +48,6 @@ public class DurableFileTests : IDisposable
         Assert.Equal(kind == "missing folder" ? "No such file or directory" : "Is a directory", DurableFile.Reason(e));
         Assert.False(File.Exists(path + DurableFile.TemporarySuffix));
     }
-}
-
-public class DurableFileTemporaryTests : IDisposable
-{
-    readonly string m_dir = Path.Combine(Path.GetTempPath(), "snowchase-durable-" + Guid.NewGuid().ToString("N"));
-
-    public DurableFileTemporaryTests() => Directory.CreateDirectory(m_dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(m_dir, true); } catch (IOException) { }
-        GC.SuppressFinalize(this);
-    }
 
     [Theory]
     [InlineData("link at the process's temporary name")]

@@ -107,6 +107,27 @@ public class PublisherSdkTests : CoreTestBase
         Assert.True(File.Exists(Path.Combine(Persistent, DesktopPublisherSdk.AnalyticsOldFile)));
     }
 
+    [Fact]
+    public void AnAnalyticsFileThatCannotBeWrittenWarnsOnceOnTheTerminalNotOncePerEvent()
+    {
+        StartEmptyScene();
+        string path = Path.Combine(Persistent, DesktopPublisherSdk.AnalyticsFile);
+        File.Delete(path);
+        Directory.CreateDirectory(Path.Combine(path, "inside"));   // every open of the file fails alike
+        var terminal = new StringWriter();
+        var oldError = Console.Error;
+        Log.ConsoleEnabled = true;
+        Console.SetError(terminal);
+        try { for (int i = 0; i < 50; i++) PelmoSDKManager.EventWithJson("filler", "x", ""); }
+        finally
+        {
+            Console.SetError(oldError);
+            Log.ConsoleEnabled = false;
+        }
+        Assert.StartsWith("warning: publisher: could not write " + path + ": ", Assert.Single(terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Directory.Delete(path, true);
+    }
+
     static readonly System.Text.RegularExpressions.Regex s_chestLine = new System.Text.RegularExpressions.Regex(
         "^\\{\"time\":\"\\d{4}-\\d\\d-\\d\\dT\\d\\d:\\d\\d:\\d\\d\\.\\d{3}Z\",\"event\":\"VA_appear_flyingbox_\",\"values\":\\{\"label\":\"(coin|rocket|blue)\"\\}\\}$");
 

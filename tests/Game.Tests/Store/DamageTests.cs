@@ -10,21 +10,6 @@ namespace Game.Tests.Store;
 /// <summary>Damaged, hostile and doubled save files: what is kept, what is chosen, what the terminal shows.</summary>
 public class DamageTests : StoreTestBase
 {
-    string OwnFile => Path.Combine(LocalDir, UdidA + ".profile");
-    string OwnBackup => Path.Combine(BackupDir, UdidA + ".profile");
-
-    static void Restart()
-    {
-        GameState.ResetForTests();
-        Prefs.Reload();
-    }
-
-    static Profile LoadFile(string path, string udid)
-    {
-        WriteBehind.WaitAll();
-        return Profile.Load(udid, File.ReadAllBytes(path), DateTime.MinValue, false)!;
-    }
-
     /// <summary>A played own profile saved in both copies: coins, five high scores, statistics, a linked device.</summary>
     void PlaySeasonedProfile()
     {
