@@ -43,9 +43,8 @@ namespace Snowchase.App
             ScriptedInput? script = null;
             if (o.InputFile != null)
             {
-                try { script = ScriptedInput.Parse(InputFile.ReadText(o.InputFile), o.InputFile); }
+                try { script = InputFile.Read(o.InputFile); }
                 catch (UsageException e) { return Fail(stderr, e.Message); }
-                catch (FormatException e) { return Fail(stderr, e.Message); }
             }
             if (o.Screenshot != null)
             {
@@ -74,6 +73,12 @@ namespace Snowchase.App
             string scene = o.Scene ?? GameEntry.StartScene;
             if (!SceneManager.IsRegistered(scene)) return Fail(stderr, "no scene named " + scene);
 
+            // One game to a data folder: a second would save over the first's runs and coins.
+            InstanceLock? instance = InstanceLock.TryAcquire(AppPaths.PersistentDataPath);
+            if (instance == null)
+                return Fail(stderr, "another snowchase is already running on the data folder " + (o.DataDir ?? AppPaths.PersistentDataPath)
+                    + "; quit it first, or give this one another --data-dir", 3);
+
             // The whole log goes to a file in the cache; the terminal gets warnings and errors unless --verbose.
             Log.OpenFile(Path.Combine(AppPaths.TemporaryCachePath, "logs"), KeptLogFiles);
             IBackend? backend = null;
@@ -83,6 +88,7 @@ namespace Snowchase.App
                 catch (InvalidOperationException e)
                 {
                     Log.CloseFile();
+                    instance.Dispose();
                     return Fail(stderr, OneLine(e.Message));
                 }
             }
@@ -113,6 +119,9 @@ namespace Snowchase.App
             {
                 backend?.Dispose();
                 Log.CloseFile();
+                // the folder is free once every save handed to the save thread is on the disk
+                WriteBehind.WaitAll();
+                instance.Dispose();
             }
         }
 
@@ -124,17 +133,16 @@ namespace Snowchase.App
                 Fail(stderr, "no frame was drawn, so no screenshot was saved");
                 return false;
             }
-            string tmp = path + ".tmp";
             try
             {
-                using (var stream = File.Create(tmp))
-                    new ImageWriter().WritePng(pixels, width, height, ColorComponents.RedGreenBlueAlpha, stream);
-                File.Move(tmp, path, true);
+                using var png = new MemoryStream();
+                new ImageWriter().WritePng(pixels, width, height, ColorComponents.RedGreenBlueAlpha, png);
+                // through a temporary file of its own, never through a link planted beside the target
+                DurableFile.Write(path, png.GetBuffer().AsSpan(0, (int)png.Length));
                 return true;
             }
             catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
             {
-                try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
                 Fail(stderr, "cannot write screenshot " + path + ": " + OneLine(e.Message));
                 return false;
             }

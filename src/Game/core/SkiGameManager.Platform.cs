@@ -399,7 +399,7 @@ namespace Snowchase.Core
             var request = HttpRequest.Get(url, PublisherConfig.Current.TimeTimeoutSeconds);
             yield return request;
             IsFetchingDate = false;
-            int date = NetworkDate.Parse(request.Text, DateTime.Now);
+            int date = NetworkDate.FromAnswer(request, DateTime.Now);
             if (date < 0)
             {
                 Log.Info("network date: no date from " + url + (request.Error != null ? " (" + request.Error + ")" : ""));

@@ -121,14 +121,22 @@ namespace Snowchase.Platform
             return m_params.TryGetValue(key, out var v) ? v : defaultValue;
         }
 
-        /// <summary>A flat JSON object of key to text; numbers and booleans give their JSON text, objects their JSON.</summary>
+        /// <summary>Online parameters are a few hundred short values; a larger file is not ours.</summary>
+        public const int MaxParamsBytes = 1024 * 1024;
+
+        /// <summary>
+        /// A flat JSON object of key to text; numbers and booleans give their JSON text, objects their JSON. A file
+        /// that cannot be read whole (malformed, a text that is not UTF-8, a FIFO, too large) is reported once
+        /// and every parameter takes its default.
+        /// </summary>
         static Dictionary<string, string> LoadParams(string path)
         {
             var values = new Dictionary<string, string>(StringComparer.Ordinal);
-            if (!File.Exists(path)) return values;
+            if (!File.Exists(path) && !Directory.Exists(path)) return values;
             try
             {
-                using var doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                using var doc = JsonDocument.Parse(BoundedFile.ReadAllBytes(path, MaxParamsBytes),
+                    new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
                 if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
                 foreach (var p in doc.RootElement.EnumerateObject())
                 {
@@ -141,9 +149,10 @@ namespace Snowchase.Platform
                 }
                 Log.Info("publisher: " + values.Count + " online parameters from " + path);
             }
-            catch (Exception e) when (e is JsonException || e is IOException || e is UnauthorizedAccessException)
+            // a lone surrogate or a byte that is not UTF-8 fails only where the text is read (InvalidOperationException)
+            catch (Exception e) when (e is JsonException || e is InvalidOperationException || e is ArgumentException || e is IOException || e is UnauthorizedAccessException)
             {
-                Log.Error("publisher: online parameters in " + path + " are unreadable (" + e.Message + "); every parameter takes its default");
+                Log.Error("publisher: online parameters in " + path + " are unreadable (" + e.Message.Replace('\n', ' ').Replace("\r", "") + "); every parameter takes its default");
                 values.Clear();
             }
             return values;
@@ -192,7 +201,8 @@ namespace Snowchase.Platform
             catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
             {
                 CloseAnalytics();
-                Log.Warning("publisher: could not write " + m_analyticsPath + ": " + e.Message);
+                // a full or read-only disk fails every event alike: shown once, as the save failures are
+                Log.WarningOnce("publisher: could not write " + m_analyticsPath + ": " + DurableFile.Reason(e));
             }
         }
 

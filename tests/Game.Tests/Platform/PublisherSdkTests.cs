@@ -107,6 +107,27 @@ public class PublisherSdkTests : CoreTestBase
         Assert.True(File.Exists(Path.Combine(Persistent, DesktopPublisherSdk.AnalyticsOldFile)));
     }
 
+    [Fact]
+    public void AnAnalyticsFileThatCannotBeWrittenWarnsOnceOnTheTerminalNotOncePerEvent()
+    {
+        StartEmptyScene();
+        string path = Path.Combine(Persistent, DesktopPublisherSdk.AnalyticsFile);
+        File.Delete(path);
+        Directory.CreateDirectory(Path.Combine(path, "inside"));   // every open of the file fails alike
+        var terminal = new StringWriter();
+        var oldError = Console.Error;
+        Log.ConsoleEnabled = true;
+        Console.SetError(terminal);
+        try { for (int i = 0; i < 50; i++) PelmoSDKManager.EventWithJson("filler", "x", ""); }
+        finally
+        {
+            Console.SetError(oldError);
+            Log.ConsoleEnabled = false;
+        }
+        Assert.StartsWith("warning: publisher: could not write " + path + ": ", Assert.Single(terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Directory.Delete(path, true);
+    }
+
     static readonly System.Text.RegularExpressions.Regex s_chestLine = new System.Text.RegularExpressions.Regex(
         "^\\{\"time\":\"\\d{4}-\\d\\d-\\d\\dT\\d\\d:\\d\\d:\\d\\d\\.\\d{3}Z\",\"event\":\"VA_appear_flyingbox_\",\"values\":\\{\"label\":\"(coin|rocket|blue)\"\\}\\}$");
 
@@ -340,6 +361,62 @@ public class PublisherSdkTests : CoreTestBase
         Assert.Equal(new[] { false }, answers);
     }
 
+    [Theory]
+    [InlineData("bücher.de", "https://xn--bcher-kva.de/", true)]
+    [InlineData("xn--bcher-kva.de", "https://bücher.de/", true)]
+    [InlineData("example.net.", "https://example.net/", true)]
+    [InlineData("example.net", "https://example.net./", true)]
+    [InlineData("[::1]", "https://[::1]/", true)]
+    [InlineData("::1", "https://[::1]/", true)]
+    [InlineData("example.com:8443", "https://example.com:8443/", true)]
+    [InlineData("example.com:8443", "https://example.com/", false)]
+    [InlineData("example.com", "https://example.com:444/", false)]
+    [InlineData("example.com", "https://example.com:443/", true)]
+    [InlineData("com", "https://anything.com/", false)]
+    [InlineData("example.com", "https://ex\u2488ample.com/", false)]
+    [InlineData("ex\u2488ample.com", "https://example.com/", false)]
+    public void LinkHostsCompareNormalisedNamesOnTheirPort(string entry, string url, bool allowed)
+    {
+        var c = new PublisherConfig();
+        c.LinkHosts.Add(entry);
+        Assert.Equal(allowed, c.IsAllowedLink(url));
+    }
+
+    [Fact]
+    public void APublisherFileOfManyUnknownKeysNonFiniteTimesAndBadHostsGivesAFewLines()
+    {
+        string path = Path.Combine(Persistent, PublisherConfig.FileName);
+        var json = new System.Text.StringBuilder("{\"rewardedSeconds\": 1e999, \"interstitialSeconds\": -3, \"timeTimeoutSeconds\": 2,"
+            + " \"linkHosts\": [\"com\", \"promo.example.org\"]");
+        for (int i = 0; i < 10_000; i++) json.Append(",\"k").Append(i).Append("\\u001b[2J\": 1");
+        File.WriteAllText(path, json.Append('}').ToString());
+        int Warnings() { lock (LogLines) return LogLines.FindAll(l => l.level == LogLevel.Warning).Count; }
+        int before = Warnings();
+        var c = PublisherConfig.Load(path);
+        Assert.Equal(new PublisherConfig().RewardedSeconds, c.RewardedSeconds);
+        Assert.Equal(new PublisherConfig().InterstitialSeconds, c.InterstitialSeconds);
+        Assert.Equal(2f, c.TimeTimeoutSeconds);
+        Assert.Equal(new[] { "promo.example.org" }, c.LinkHosts);
+        // the two times, the single-label host, and one line for all the unknown keys
+        Assert.Equal(4, Warnings() - before);
+        Assert.True(Logged("10000 unknown keys ignored (the first: \"k0\\x1B[2J\")", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("a lone surrogate", "{\"CoinDistance\": \"\\ud800\"}")]
+    [InlineData("a FIFO", null)]
+    public void OnlineParametersThatCannotBeReadAreReportedOnceAndTakeTheirDefaults(string kind, string? json)
+    {
+        string path = Path.Combine(Persistent, DesktopPublisherSdk.OnlineParamsFile);
+        if (json != null) File.WriteAllText(path, json);
+        else global::Tests.Shared.SpecialFiles.MakeFifo(path);
+        DesktopPublisherSdk.Current!.ClearParams();
+        int value = global::Tests.Shared.SpecialFiles.WithinSeconds(() => PelmoSDKManager.GetUMOnlineParamsI("CoinDistance", 20000));
+        Assert.Equal(20000, value);
+        Assert.True(Logged("online parameters in " + path + " are unreadable", LogLevel.Error), kind);
+        File.Delete(path);
+    }
+
     [Fact]
     public void LinksFromOnlineParametersOpenOnlyOverHttpsToAllowedHosts()
     {
@@ -353,6 +430,7 @@ public class PublisherSdkTests : CoreTestBase
         Assert.False(c.IsAllowedLink("https://user@promo.example.org/"));
         Assert.False(c.IsAllowedLink("file:///etc/passwd"));
         Assert.False(c.IsAllowedLink("javascript:alert(1)"));
+        Assert.False(c.IsAllowedLink("https://promo.example.org:8443/"));
         PublisherConfig.Use(c);
         StartEmptyScene();
         PelmoKitUtils.openWebPage("https://evil.example.com/x");
