@@ -21,6 +21,7 @@ namespace Snowchase.Core
             ["Engine.AudioMixer.s_pool"] = "the mixer's voices: made once for the process, each set afresh when a sound takes it",
             ["Engine.Coroutines.s_names"] = "routine names by iterator type: read from the code",
             ["Engine.Device.s_language"] = "the system's language, or the one --lang chose",
+            ["Engine.DurableFile.ProcessTag"] = "the process's own part of its temporary files' names",
             ["Engine.FontFace.s_nextId"] = "font faces are numbered for the process; a face keeps its number while its font is cached",
             ["Engine.FontRuntime.s_bitmap"] = "scratch buffer of text layout, filled afresh for every text",
             ["Engine.FontRuntime.s_lineWidths"] = "scratch buffer of text layout, filled afresh for every text",
