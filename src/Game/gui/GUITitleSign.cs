@@ -8,7 +8,6 @@ using Snowchase.Presentation;
 using Snowchase.Progression;
 using Snowchase.World;
 using Snowchase.Events;
-using Snowchase.Platform;
 
 namespace Snowchase.Gui
 {
@@ -174,7 +173,7 @@ namespace Snowchase.Gui
 
         public override void Click(Vector3 position)
         {
-            if (AddictionManager.IsShowing || !SkiGameManager.DisableBtn()) return;
+            if (AddictionNotice.Current.IsShowing || !SkiGameManager.DisableBtn()) return;
             var gm = SkiGameManager.Instance;
             if (m_showing && gm.IsAlive() && gm!.TitleScreenActive) base.Click(position);
             Map_change++;
