@@ -213,7 +213,7 @@ namespace Snowchase.Core
             if (fromResults && m_state == State.ShowingLeaderboard)
             {
                 SetState(target);
-                if (guiCoinCount) guiCoinCount!.Hide();
+                if (guiCoinCount.IsAlive()) guiCoinCount!.Hide();
                 HideTransitions(onShopHiddenTransitions);
                 HideTransitions(onShowEndShopHideTransitions);
                 if (m_guiLeaderboard) m_guiLeaderboard!.Hide();
@@ -454,7 +454,7 @@ namespace Snowchase.Core
 
         public void OnShowAchievementComplete()
         {
-            if (guiCoinCount) guiCoinCount!.Hide();
+            if (guiCoinCount.IsAlive()) guiCoinCount!.Hide();
             if (guiDistance) guiDistance!.Hide();
         }
 
