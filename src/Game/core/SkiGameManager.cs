@@ -45,10 +45,12 @@ namespace Snowchase.Core
 
         // The collaborators it owns, made with it: the scene sets their values through the members here before it wakes.
         readonly RunLedger m_ledger;
+        readonly PopupLayers m_popups;
 
         public SkiGameManager()
         {
             m_ledger = new RunLedger(this);
+            m_popups = new PopupLayers(this);
         }
 
         // Each partial file declares the fields only it uses. The fields here are used by several of the files,
@@ -118,7 +120,6 @@ namespace Snowchase.Core
         bool m_restartOnShopClose;
         bool m_restartToShop, m_autoStartSkiing;
         bool m_inputBlocked;
-        int m_inputMask = -1;
         Finger[] m_fingers = Array.Empty<Finger>();
         Vector3 m_startPos = new Vector3(0f, 1f, 0f);
         GameObject? m_sleepingEffectInstance;
@@ -166,7 +167,7 @@ namespace Snowchase.Core
         public float CurrentPlayTime => m_currentTime;
         public int SessionCoinCount => m_ledger.SessionCoins;
         public bool InputBlocked { get => m_inputBlocked; set => m_inputBlocked = value; }
-        public int InputMask => m_inputMask;
+        public int InputMask => m_popups.InputMask;
         public GUIShop? getShop() => m_guiShop;
         public GUILeaderboard? Leaderboard => m_guiLeaderboard;
 
