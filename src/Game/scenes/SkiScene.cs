@@ -64,6 +64,8 @@ namespace Snowchase.Scenes
             gmObj.SetActive(false);
             var gm = gmObj.AddComponent<SkiGameManager>();
             gm.guiCamera = guiCam;
+            gm.guiLayerMask = (1 << GUIBuild.GuiLayer) | (1 << GUIBuild.PopupLayer) | (1 << GUIBuild.NoticeLayer);
+            gm.popupGuiLayerMask = 1 << GUIBuild.PopupLayer;
             gm.BUFFMask = 1 << GUIBuild.PopupLayer;
             // The title signs stand on the slope and are pressed through the main camera.
             gm.worldGuiLayerMask = 1;
