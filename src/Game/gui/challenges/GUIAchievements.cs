@@ -18,7 +18,7 @@ namespace Snowchase.Gui
     /// Lifecycle: Awake (registers the instance) → Start (makes the starting animals' icons) → Update (runs the
     /// reward sequence frame by frame) → OnDestroy (drops the instance).
     /// </summary>
-    public sealed class GUIAchievements : Behaviour, IChallengesScreen
+    public sealed class GUIAchievements : Behaviour, IScreen
     {
         public enum State
         {
