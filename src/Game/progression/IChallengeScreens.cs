@@ -2,7 +2,7 @@ using Snowchase.Core;
 
 namespace Snowchase.Progression
 {
-    // The challenges screen itself the manager asks as an IScreen: whether it shows, show it, hide it.
+    // The challenges screen the manager asks as a plain IScreen: whether it shows, show it, hide it.
 
     /// <summary>What the challenge manager asks of the challenge list it makes: where to show it, and to hide it.</summary>
     public interface IChallengeList : IScenePart
