@@ -420,11 +420,7 @@ namespace Snowchase.Gui
             if (StuntManager.Instance.IsAlive()) StuntManager.Instance!.Reset();
         }
 
-        /// <summary>Whether an iOS version text names a version above 5 (kept for the platform glue).</summary>
-        public static bool IsCanUseKiip(string operatingSystem)
-        {
-            string s = (operatingSystem ?? "").Replace("iPhone OS ", "");
-            return s.Length > 0 && char.IsDigit(s[0]) && s[0] - '0' > 5;
-        }
+        /// <summary>Whether an iOS version text names a version above 5: the game manager's test.</summary>
+        public static bool IsCanUseKiip(string operatingSystem) => SkiGameManager.IsCanUseKiip(operatingSystem);
     }
 }
