@@ -103,10 +103,20 @@ public class ChallengeLevelsTests : CoreTestBase
         var offered = m.Active.First(a => a.ObjectName == challenge);
         Assert.False(offered.IsComplete);
 
-        Tap(Find<GUIStartButton>("StartButton"));
-        RunUntil(() => gm.m_State == S.Playing && SceneServices.Current.Players.Current != null, 400);
-        RunUntil(() => offered.IsComplete || gm.m_State != S.Playing, 50 * 240);
+        // A ride challenge is done by a ride, not by the start.
+        int mounts = 0, mountsWhenDone = -1;
+        Snowchase.Players.Player.OnMountDelegate count = (_, _) => mounts++;
+        Snowchase.Players.Player.OnPlayerMount += count;
+        try
+        {
+            Tap(Find<GUIStartButton>("StartButton"));
+            RunUntil(() => gm.m_State == S.Playing && SceneServices.Current.Players.Current != null, 400);
+            RunUntil(() => offered.IsComplete || gm.m_State != S.Playing, 50 * 240);
+            mountsWhenDone = mounts;
+        }
+        finally { Snowchase.Players.Player.OnPlayerMount -= count; }
         Assert.True(offered.IsComplete, challenge + " not done when the run ended at " + (int)gm.CurrentDistance + " m");
         Assert.Contains(m.Announced, a => a.ObjectName == challenge);
+        if (offered is Achievement_Mount) Assert.True(mountsWhenDone > 0, challenge + " done with no ride taken");
     }
 }
