@@ -27,7 +27,7 @@ namespace Snowchase.Scenes
         /// <summary>The row label's box, beside the "Done" button or across the row without it.</summary>
         public const float LabelWidthWithDone = 5.6f, LabelWidth = 8.2f;
 
-        static AudioClip? Sound(string name) => Resources.Exists("Sounds/" + name) ? Resources.Load<AudioClip>("Sounds/" + name) : null;
+        static AudioClip? Sound(string name) => SceneClips.Sound(name);
 
         /// <summary>Hands the manager its three screens and gives the level records and items their pictures.</summary>
         public static void Build(AchievementManager manager, LevelManager levels, IEnumerable<ItemSet> sets)

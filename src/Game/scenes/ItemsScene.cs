@@ -106,7 +106,7 @@ namespace Snowchase.Scenes
                 {
                     name = ItemCatalog.LevelName(i + 1),
                     pointsToComplete = ItemCatalog.LevelPoints[i],
-                    levelUpSound = Resources.Exists("Music/sting_levelup") ? Resources.Load<AudioClip>("Music/sting_levelup") : null,
+                    levelUpSound = SceneClips.Music("sting_levelup"),
                 });
             }
             foreach (var (level, combo) in ItemCatalog.ScoreMultipliers)

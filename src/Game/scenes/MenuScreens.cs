@@ -270,6 +270,8 @@ namespace Snowchase.Scenes
             var social = GUIBuild.Button<GUIFacebookLinkButton>("SocialPageButton", go.Transform, new Vector2(0f, 3.75f), s_iconSize, "", "icon_globe");
             social.buttonSortInlayer = ButtonSortInlayer.Second;
             rollout.expandedOffset = new Vector3(0f, -3.9f, 0f);
+            rollout.expandSound = SceneClips.Sound("ui_expand");
+            rollout.minimiseSound = SceneClips.Sound("ui_minimise");
             return rollout;
         }
     }

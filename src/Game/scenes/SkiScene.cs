@@ -111,7 +111,7 @@ namespace Snowchase.Scenes
             gm.guiShopTemplate = ScreenTemplate<GUIShop>("Shop", new Vector2(0.5f, 0.5f), new Vector2(14f, 8f), "Shop", out var shop);
             GUIBuild.Button<GUIHomeButton>("HomeButton", shop.transitionAnimator!.Transform, new Vector2(-5.5f, -3.3f), s_buttonSize, "Back");
             shop.m_tabs = BuildShopTabs(shop.Transform, items);
-            var clickSound = Resources.Exists("Sounds/" + SceneAudio.ClickSound) ? Resources.Load<AudioClip>("Sounds/" + SceneAudio.ClickSound) : null;
+            var clickSound = SceneClips.Sound(SceneAudio.ClickSound);
             var news = TutorialsScreen.BuildNews(guiPoint(gm, 0.5f, 0.5f, TutorialsScreen.NewsDepth), items.boosters.Find(b => b.GameObject.Name == "Booster_PocketRocket"), items.boosters.Find(b => b.GameObject.Name == "Booster_SuperBlueBoost"), clickSound);
             gm.guiTutorialsTemplate = TutorialsScreen.BuildTemplate(news);
             GUIManager.RegisterTemplate(TutorialsScreen.TemplateName, GUIManager.Type.GUI, gm.guiTutorialsTemplate);
@@ -122,6 +122,7 @@ namespace Snowchase.Scenes
             var titleParts = TitleScreen.Build(gm, root);
             var title = titleParts.title;
             gm.guiTitle = title;
+            TitleEffects.Apply(gm, items);
             var shopButton = GUIBuild.PanelButton<GUIShopButton>("ShopButton", root, new Vector2(0.9f, 0.1f), s_buttonSize, "", out var shopButtonPanel, style: GUIBuild.ButtonYellow);
             GUIBuild.LocaliseCaption(shopButton, "RESULTS_SHOP");
             shopButtonPanel.GameObject.SetActive(false);

@@ -43,8 +43,6 @@ namespace Snowchase.Scenes
         {
             var p = new Parts();
             p.title = GUIBuild.Screen<GUITitle>("Title", root, s_titlePos, s_titleSize, Color.Clear, "");
-            // A short lift of the veil: the title is the first thing a player waits for.
-            p.title.fadeInDuration = 0.5f;
             var panel = p.title.transitionAnimator!;
             panel.transitionInTime = 0.6f;
             panel.transitionOutTime = 0.6f;

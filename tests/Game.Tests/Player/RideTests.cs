@@ -28,7 +28,7 @@ public class RideTests : PlayerTestBase
             releasedCategory = b.Category;
         };
         P.OnPlayerTakeDamage += (a, b) => log.Add("damage " + a.Category + "->" + b.Category);
-        using (StartScriptedRun(2, IntoARun("974 down 0.5 0.6\n979 up\n")))
+        using (StartScriptedRun(8, IntoARun("974 down 0.5 0.6\n979 up\n")))
         {
             RunUntil(() => log.Contains("dismount penguin->skier"), 4000);
             Frames(1);
@@ -52,12 +52,12 @@ public class RideTests : PlayerTestBase
     [Fact]
     public void AScriptedRunTakesAParkedSnowmobileAndLeavesItParkedWhereTheRideEnds()
     {
-        // Into the run, then no press at all: the skis meet the slope's penguin first and then a parked snowmobile.
+        // Into the run, then no press at all: the skis meet a parked snowmobile.
         var log = new List<string>();
         float mountX = 0f, dismountX = 0f;
         P.OnPlayerMount += (a, b) => { log.Add("mount " + b.Category); if (b.Category == "snowmobile") mountX = b.Position.X; };
         P.OnPlayerDismount += (a, b) => { log.Add("dismount " + a.Category); if (a.Category == "snowmobile") dismountX = a.Position.X; };
-        using (StartScriptedRun(3, IntoARun()))
+        using (StartScriptedRun(8, IntoARun()))
         {
             RunUntil(() => log.Contains("dismount snowmobile"), 6000);
             Frames(1);

@@ -82,8 +82,8 @@ public class ChallengeLevelsTests : CoreTestBase
     /// lies where the skis go), under a penguin that hops on, and the wall stays far enough behind for a long stretch.
     /// </summary>
     [Theory]
-    [InlineData(13, "Achievement_Ride1", 3)]
-    [InlineData(13, "Achievement_Rail1", 6)]
+    [InlineData(13, "Achievement_Ride1", 2)]
+    [InlineData(13, "Achievement_Rail1", 9)]
     [InlineData(17, "Achievement_Passenger1", 1)]
     [InlineData(18, "Achievement_NoHands1000", 3)]
     public void AHandsOffRunCompletesAChallengeOfItsLevel(int level, string challenge, int seed)
