@@ -122,10 +122,7 @@ namespace Snowchase.Players
 
         static bool DragonEquipped()
         {
-            var items = Snowchase.Progression.ItemManager.Instance;
-            var set = items.IsAlive() ? items!.GetItemSet("snowmobile") : null;
-            var current = set?.CurrentItem;
-            return current != null && current.GameObject.Name == DragonSnowmobile;
+            return Scene.Active.Get<IItemsInUse>()?.CurrentItemName("snowmobile") == DragonSnowmobile;
         }
     }
 
