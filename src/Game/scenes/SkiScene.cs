@@ -49,6 +49,7 @@ namespace Snowchase.Scenes
             var services = SceneServices.Current;
             services.Sound = new SoundServiceLink();
             services.Camera = new CameraServiceLink();
+            Scene.Active.Set<IItemChanges>(new ShopItemChanges());
             SceneLook.Build();
 
             new GameObject("Pool").AddComponent<Pool>();

@@ -138,7 +138,7 @@ public class CommentatorTests : PlayerTestBase
     {
         public string Category => "rock";
         public float SpeedImpact => 0f;
-        public void OnHitByPlayer(Snowchase.Players.Player player) { }
+        public void OnHitByPlayer(IRider player) { }
     }
 
     [Fact]

@@ -612,7 +612,7 @@ namespace Snowchase.World
             body.gravity = -6f;
             body.maxSpeed = 24f;
             body.velocity = FlyerVelocity;
-            t.AddComponent<Players.Flyer>();
+            t.AddComponent<Flyer>();
             t.AddComponent<AIFlyer>();
             WorldSprites.Sheet(t.Transform, sheet, "glide", CreatureSize, Vector3.Zero);
             return t;
