@@ -19,7 +19,7 @@ namespace Snowchase.Gui
     /// then follows <see cref="ShouldShow"/>) → OnDisable (the button's, then stops the wobble, returns the last
     /// effect); otherwise GUIButton's.
     /// </summary>
-    public class GUITitleSign : GUIButton
+    public class GUITitleSign : GUIButton, ITitleSign
     {
         /// <summary>How long the pivot takes to rise, sink or flip, in seconds.</summary>
         const float PassageTime = 0.5f;
@@ -140,6 +140,8 @@ namespace Snowchase.Gui
 
         /// <summary>A sign whose item is new starts hidden, so that it rises with its effect.</summary>
         public void InitialiseShowing() => SnapShowing(!m_isNew && ShouldShow);
+
+        public void AddClickListener(System.Action listener) => OnClick += new OnClickDelegate(listener);
 
         public void UpdateNewState(bool isNew, bool hasOtherNew)
         {

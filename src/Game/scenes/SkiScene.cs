@@ -50,6 +50,7 @@ namespace Snowchase.Scenes
             services.Sound = new SoundServiceLink();
             services.Camera = new CameraServiceLink();
             Scene.Active.Set<IItemChanges>(new ShopItemChanges());
+            Scene.Active.Set<ISlopeHost>(new GameSlopeHost());
             SceneLook.Build();
 
             new GameObject("Pool").AddComponent<Pool>();
@@ -58,7 +59,7 @@ namespace Snowchase.Scenes
             PlatformObjects.Ensure();
             var players = PlayerTemplates.Build();
             var items = ItemsScene.Build(players);
-            WorldBuilder.BuildForMainScene(items.slopes, players.rides);
+            WorldScene.Build(items.slopes, players.rides);
             ItemsScene.Activate(items);
 
             var gmObj = new GameObject("SkiGameManager");

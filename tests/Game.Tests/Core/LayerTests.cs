@@ -78,16 +78,6 @@ public sealed class LayerTests
         "progression/GUIAchievements.cs -> Snowchase.Gui",
         "progression/GUIAchievements.cs -> Snowchase.Platform",
         "progression/StartingSkier.cs -> Snowchase.Gui",
-        "world/Slope.cs -> Snowchase.Gui",
-        "world/Slope.cs -> Snowchase.Progression",
-        "world/SlopeBuilder.cs -> Snowchase.Gui",
-        "world/SlopeBuilder.cs -> Snowchase.Progression",
-        "world/SlopeHost.cs -> Snowchase.Gui",
-        "world/SlopeHost.cs -> Snowchase.Progression",
-        "world/WorldBuilder.cs -> Snowchase.Progression",
-        "world/WorldService.cs -> Snowchase.Progression",
-        "world/content/WorldPickups.cs -> Snowchase.Players",
-        "world/content/WorldPrefabs.cs -> Snowchase.Players",
     };
 
     [Fact]

@@ -5,8 +5,9 @@ using Engine;
 using Snowchase.Core;
 using Snowchase.Presentation;
 using Snowchase.Players;
+using Snowchase.World;
 
-namespace Snowchase.World
+namespace Snowchase.Scenes
 {
     /// <summary>
     /// The templates of everything the spawn rules place: coins and their seeds, obstacles, jumps, rails, cabins,
