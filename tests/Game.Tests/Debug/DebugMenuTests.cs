@@ -102,7 +102,7 @@ public class DebugMenuTests : CoreTestBase
     }
 
     [Fact]
-    public void ACheatCompletesTheChallengeItNames()
+    public void TheCheatsCompleteTheChallengeTheyNameAndTheLevel()
     {
         StartWithDebug();
         Key(DebugManager.MenuKey);
@@ -113,7 +113,11 @@ public class DebugMenuTests : CoreTestBase
         Assert.True(first.IsComplete);
         Frames(1);
         Assert.DoesNotContain(text, Drawn);
-        Assert.Contains("Complete Level 1", Drawn);
+
+        Press("Complete Level 1");
+        Assert.Equal(2, LevelManager.Level);
+        Frames(1);
+        Assert.Contains("Complete Level 2", Drawn);
     }
 
     [Fact]
