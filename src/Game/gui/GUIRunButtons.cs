@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Progression;
-using Snowchase.Platform;
 using Snowchase.Shop;
 
 namespace Snowchase.Gui

@@ -7,7 +7,6 @@ using Engine;
 using Snowchase.Core;
 using Snowchase.Presentation;
 using Snowchase.Progression;
-using Snowchase.Platform;
 using Snowchase.Shop;
 
 namespace Snowchase.Gui

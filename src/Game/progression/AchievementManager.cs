@@ -3,7 +3,6 @@ using Engine;
 using Snowchase.Core;
 using Snowchase.Players;
 using Snowchase.World;
-using Snowchase.Platform;
 
 namespace Snowchase.Progression
 {
@@ -29,9 +28,10 @@ namespace Snowchase.Progression
         public int maxActiveItemAchievements = 1;
         public float incrementEffectDuration = 0.75f;
         public GameObject? incrementEffectPrefab;
-        public GUIAchievements? guiAchievementsPrefab;
-        public GUIAchievementList? guiAchievementListPrefab;
-        public GUIAchievementComplete? guiAchievementCompletePrefab;
+        /// <summary>The three screens' templates: components that are an <see cref="IChallengesScreen"/>, an <see cref="IChallengeList"/> and an <see cref="IChallengeBanner"/>.</summary>
+        public Behaviour? guiAchievementsPrefab;
+        public Behaviour? guiAchievementListPrefab;
+        public Behaviour? guiAchievementCompletePrefab;
         /// <summary>Counting is allowed; off in frenzy runs.</summary>
         public bool AchievementSwitch = true;
 
@@ -39,9 +39,9 @@ namespace Snowchase.Progression
         bool m_showAchievementList;
         int m_completedAchievementCount;
         AchievementFlags m_flags;
-        GUIAchievements? m_guiAchievements;
-        GUIAchievementList? m_guiAchievementList;
-        GUIAchievementComplete? m_guiAchievementComplete;
+        IChallengesScreen? m_guiAchievements;
+        IChallengeList? m_guiAchievementList;
+        IChallengeBanner? m_guiAchievementComplete;
         GameObject? m_incrementEffect;
 
         public AchievementFlags AchievementFlags => m_flags;
@@ -56,9 +56,9 @@ namespace Snowchase.Progression
         protected override void Awake()
         {
             Instance = this;
-            m_guiAchievements = TransformUtils.Instantiate(guiAchievementsPrefab, Transform);
-            m_guiAchievementList = TransformUtils.Instantiate(guiAchievementListPrefab, Transform);
-            m_guiAchievementComplete = TransformUtils.Instantiate(guiAchievementCompletePrefab, Transform);
+            m_guiAchievements = Make<IChallengesScreen>(guiAchievementsPrefab);
+            m_guiAchievementList = Make<IChallengeList>(guiAchievementListPrefab);
+            m_guiAchievementComplete = Make<IChallengeBanner>(guiAchievementCompletePrefab);
             if (incrementEffectPrefab != null)
             {
                 m_incrementEffect = TransformUtils.Instantiate(incrementEffectPrefab, Transform);
@@ -70,6 +70,16 @@ namespace Snowchase.Progression
         {
             if (Instance == this) Instance = null;
         }
+
+        T? Make<T>(Behaviour? template) where T : class
+        {
+            var made = TransformUtils.Instantiate(template, Transform);
+            if (made == null) return null;
+            return made as T ?? throw new System.InvalidOperationException(template!.GameObject.Name + " is no " + typeof(T).Name);
+        }
+
+        /// <summary>The screen while its object lives, else none.</summary>
+        static T? Alive<T>(T? screen) where T : class => screen is EngineObject o && o.IsAlive() ? screen : null;
 
         // The operations the rest of the game calls; without a manager they do nothing.
 
@@ -101,7 +111,7 @@ namespace Snowchase.Progression
                 var m = Live;
                 if (m == null) return;
                 m.m_showAchievementList = value;
-                var list = m.m_guiAchievementList.IsAlive() ? m.m_guiAchievementList : null;
+                var list = Alive(m.m_guiAchievementList);
                 var gm = SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
                 bool paused = gm != null && gm.Paused;
                 if (!value)
@@ -117,25 +127,25 @@ namespace Snowchase.Progression
                 if (!m.AchievementSwitch) return;
                 if (paused)
                 {
-                    list?.Show(GUIAchievementList.ShowPosition.MiddleLeft, false);
+                    list?.ShowInPauseMenu();
                     return;
                 }
                 if (Publisher.Current.HasAds()) Publisher.Current.HideAd();
-                list?.Show(GUIAchievementList.ShowPosition.BottomLeft, false);
+                list?.ShowInRun();
             }
         }
 
         /// <summary>The challenges screen: after a run with completions, on the title, or from its button.</summary>
         public static bool ShowGUI
         {
-            get => Live is { } m && m.m_guiAchievements.IsAlive() && m.m_guiAchievements!.IsShowing;
+            get => Live is { } m && Alive(m.m_guiAchievements) is { } screen && screen.IsShowing;
             set
             {
                 var m = Live;
                 if (m == null) return;
                 var gm = SkiGameManager.Instance;
                 m.AchievementSwitch = !(gm.IsAlive() && gm!.FrenzyMode);
-                var screen = m.m_guiAchievements.IsAlive() ? m.m_guiAchievements : null;
+                var screen = Alive(m.m_guiAchievements);
                 if (screen == null) return;
                 if (!value) screen.Hide();
                 else if (m.AchievementSwitch) screen.Show();
@@ -181,11 +191,10 @@ namespace Snowchase.Progression
             var gm = SkiGameManager.Instance;
             if (!(gm.IsAlive() && gm!.TitleScreenActive))
             {
-                if (m_guiAchievementList.IsAlive()) m_guiAchievementList!.Hide(true);
+                Alive(m_guiAchievementList)?.Hide(true);
                 Announced.Add(a);
-                if (m_guiAchievementComplete.IsAlive()) m_guiAchievementComplete!.Show(a);
+                Alive(m_guiAchievementComplete)?.Show(a);
             }
-            Apsalar.ApsalarEventWithArg("achievement", "name", a.ObjectName);
         }
 
         /// <summary>Turns a completed active challenge into a level point.</summary>

@@ -215,7 +215,7 @@ namespace Snowchase.Scenes
             ToggleRow<GUIMusicButton>(p, "MusicButton", "SETTING_MUSIC", ref y);
             ToggleRow<GUIZhenDongButton>(p, "VibrationButton", "SETTING_VIBRATION", ref y);
             ToggleRow<GUIReplayButton>(p, "ReplayButton", "SETTING_REPLAY", ref y);
-            ToggleRow<Snowchase.Progression.GUIAutoShowChallengesButton>(p, "AutoShowChallengesButton", "SETTING_START_CHALLENGES", ref y);
+            ToggleRow<GUIAutoShowChallengesButton>(p, "AutoShowChallengesButton", "SETTING_START_CHALLENGES", ref y);
             ToggleRow<GUIHDGraphicsButton>(p, "HDButton", "SETTING_HD", ref y);
 
             GUIBuild.Label("DeviceIdLabel", p, new Vector2(0f, -2.55f), "SETTINGS_DEVICE_ID", 0.3f, s_dim, 7f);

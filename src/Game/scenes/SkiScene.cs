@@ -67,6 +67,8 @@ namespace Snowchase.Scenes
             // the developer pages live on the game manager's object; they answer only with --debug
             if (!DebugManager.Instance) gmObj.AddComponent<DebugManager>();
             gm.guiCamera = guiCam;
+            gm.guiLayerMask = (1 << GUIBuild.GuiLayer) | (1 << GUIBuild.PopupLayer) | (1 << GUIBuild.NoticeLayer);
+            gm.popupGuiLayerMask = 1 << GUIBuild.PopupLayer;
             gm.BUFFMask = 1 << GUIBuild.PopupLayer;
             // The title signs stand on the slope and are pressed through the main camera.
             gm.worldGuiLayerMask = 1;
