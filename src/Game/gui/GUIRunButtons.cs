@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.Gui
 {
@@ -76,7 +75,7 @@ namespace Snowchase.Gui
         public Transform? scaleNode;
 
         /// <summary>Some locked shop item is affordable.</summary>
-        public bool CanBuyAnyItem => GUIShop.Instance && GUIShop.Instance!.CanBuyAnyItem();
+        public bool CanBuyAnyItem => ShopScreen.Current.CanBuyAnyItem();
 
         public override void Click(Vector3 position)
         {

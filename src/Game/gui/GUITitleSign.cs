@@ -7,7 +7,6 @@ using Snowchase.Core;
 using Snowchase.Presentation;
 using Snowchase.Progression;
 using Snowchase.World;
-using Snowchase.Events;
 
 namespace Snowchase.Gui
 {
@@ -56,7 +55,7 @@ namespace Snowchase.Gui
                 }
                 if (AchievementManager.ShowGUI || GUIAchievements.AutoShow) return false;
                 if (GUITutorials.IsShowingNow || GUITutorials.AutoShow) return false;
-                if (GUILoginDaily.Instance.IsAlive() && GUILoginDaily.AutoShow) return false;
+                if (DailyLogin.Current.AutoShow) return false;
                 return true;
             }
         }

@@ -28,7 +28,7 @@ namespace Snowchase.Progression
         public int maxActiveItemAchievements = 1;
         public float incrementEffectDuration = 0.75f;
         public GameObject? incrementEffectPrefab;
-        /// <summary>The three screens' templates: components that are an <see cref="IChallengesScreen"/>, an <see cref="IChallengeList"/> and an <see cref="IChallengeBanner"/>.</summary>
+        /// <summary>The three screens' templates: components that are an <see cref="IScreen"/>, an <see cref="IChallengeList"/> and an <see cref="IChallengeBanner"/>.</summary>
         public Behaviour? guiAchievementsPrefab;
         public Behaviour? guiAchievementListPrefab;
         public Behaviour? guiAchievementCompletePrefab;
@@ -39,7 +39,7 @@ namespace Snowchase.Progression
         bool m_showAchievementList;
         int m_completedAchievementCount;
         AchievementFlags m_flags;
-        IChallengesScreen? m_guiAchievements;
+        IScreen? m_guiAchievements;
         IChallengeList? m_guiAchievementList;
         IChallengeBanner? m_guiAchievementComplete;
         GameObject? m_incrementEffect;
@@ -56,7 +56,7 @@ namespace Snowchase.Progression
         protected override void Awake()
         {
             Instance = this;
-            m_guiAchievements = Make<IChallengesScreen>(guiAchievementsPrefab);
+            m_guiAchievements = Make<IScreen>(guiAchievementsPrefab);
             m_guiAchievementList = Make<IChallengeList>(guiAchievementListPrefab);
             m_guiAchievementComplete = Make<IChallengeBanner>(guiAchievementCompletePrefab);
             if (incrementEffectPrefab != null)
@@ -77,9 +77,6 @@ namespace Snowchase.Progression
             if (made == null) return null;
             return made as T ?? throw new System.InvalidOperationException(template!.GameObject.Name + " is no " + typeof(T).Name);
         }
-
-        /// <summary>The screen while its object lives, else none.</summary>
-        static T? Alive<T>(T? screen) where T : class => screen is EngineObject o && o.IsAlive() ? screen : null;
 
         // The operations the rest of the game calls; without a manager they do nothing.
 
@@ -111,7 +108,7 @@ namespace Snowchase.Progression
                 var m = Live;
                 if (m == null) return;
                 m.m_showAchievementList = value;
-                var list = Alive(m.m_guiAchievementList);
+                var list = m.m_guiAchievementList.IsAlive() ? m.m_guiAchievementList : null;
                 var gm = SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
                 bool paused = gm != null && gm.Paused;
                 if (!value)
@@ -138,14 +135,14 @@ namespace Snowchase.Progression
         /// <summary>The challenges screen: after a run with completions, on the title, or from its button.</summary>
         public static bool ShowGUI
         {
-            get => Live is { } m && Alive(m.m_guiAchievements) is { } screen && screen.IsShowing;
+            get => Live is { } m && m.m_guiAchievements.IsAlive() && m.m_guiAchievements!.IsShowing;
             set
             {
                 var m = Live;
                 if (m == null) return;
                 var gm = SkiGameManager.Instance;
                 m.AchievementSwitch = !(gm.IsAlive() && gm!.FrenzyMode);
-                var screen = Alive(m.m_guiAchievements);
+                var screen = m.m_guiAchievements.IsAlive() ? m.m_guiAchievements : null;
                 if (screen == null) return;
                 if (!value) screen.Hide();
                 else if (m.AchievementSwitch) screen.Show();
@@ -191,9 +188,9 @@ namespace Snowchase.Progression
             var gm = SkiGameManager.Instance;
             if (!(gm.IsAlive() && gm!.TitleScreenActive))
             {
-                Alive(m_guiAchievementList)?.Hide(true);
+                if (m_guiAchievementList.IsAlive()) m_guiAchievementList!.Hide(true);
                 Announced.Add(a);
-                Alive(m_guiAchievementComplete)?.Show(a);
+                if (m_guiAchievementComplete.IsAlive()) m_guiAchievementComplete!.Show(a);
             }
         }
 

@@ -1,15 +1,11 @@
+using Snowchase.Core;
+
 namespace Snowchase.Progression
 {
-    /// <summary>What the challenge manager asks of the challenges screen it makes.</summary>
-    public interface IChallengesScreen
-    {
-        bool IsShowing { get; }
-        void Show();
-        void Hide();
-    }
+    // The challenges screen the manager asks as a plain IScreen: whether it shows, show it, hide it.
 
     /// <summary>What the challenge manager asks of the challenge list it makes: where to show it, and to hide it.</summary>
-    public interface IChallengeList
+    public interface IChallengeList : IScenePart
     {
         /// <summary>Beside a run in play, complete challenges in their colour; nothing when no challenge is active.</summary>
         void ShowInRun();
@@ -22,7 +18,7 @@ namespace Snowchase.Progression
     }
 
     /// <summary>What the challenge manager asks of the completion banner it makes: announce a completion.</summary>
-    public interface IChallengeBanner
+    public interface IChallengeBanner : IScenePart
     {
         void Show(Achievement challenge);
     }

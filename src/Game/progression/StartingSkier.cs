@@ -37,7 +37,7 @@ namespace Snowchase.Progression
         /// <summary>The sign's badges: this one was never ridden, and another unlocked one is still unridden.</summary>
         public bool SignShowsNew { get; private set; }
         public bool SignShowsOtherUnused { get; private set; }
-        public ITitleSign? Sign => m_guiSign is EngineObject o && o.IsAlive() ? m_guiSign : null;
+        public ITitleSign? Sign => m_guiSign.IsAlive() ? m_guiSign : null;
 
         static ItemSet? Set => ItemManager.Instance.IsAlive() ? ItemManager.Instance!.GetItemSet("starting_skier") : null;
 

@@ -258,7 +258,7 @@ namespace Snowchase.Scenes
             rollout.pressedLook = GUIBuild.PressedLook(go.Transform, s_iconSize, "icon_plus");
             rollout.radius = s_iconSize.X * 0.5f;
             rollout.height = s_iconSize.Y * 0.5f;
-            rollout.mainFreeCoins = freeCoins;
+            rollout.mainFreeCoinsPanel = freeCoins.transitionAnimator;
             // In front of the title's first tutorial page, like the title's own buttons.
             rollout.minimisedScreenPos.Z = rollout.offScreenPos.Z = 8f;
             rollout.buttonSortInlayer = ButtonSortInlayer.Second;

@@ -1,5 +1,6 @@
 using System;
 using Engine;
+using Snowchase.Core;
 
 namespace Snowchase.World
 {
@@ -7,10 +8,9 @@ namespace Snowchase.World
     /// What an item asks of its sign on the title slope (the slope's, the starting skier's): the owner makes the sign
     /// from a template, places it, says when it shows and whether its item is new, and hears its taps.
     /// </summary>
-    public interface ITitleSign
+    public interface ITitleSign : IScenePart
     {
         Transform Transform { get; }
-        GameObject GameObject { get; }
 
         /// <summary>Rises out of the ground (true) or sinks into it (false), with its effect.</summary>
         bool Showing { get; set; }

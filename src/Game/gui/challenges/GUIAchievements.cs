@@ -18,7 +18,7 @@ namespace Snowchase.Gui
     /// Lifecycle: Awake (registers the instance) → Start (makes the starting animals' icons) → Update (runs the
     /// reward sequence frame by frame) → OnDestroy (drops the instance).
     /// </summary>
-    public sealed class GUIAchievements : Behaviour, IChallengesScreen
+    public sealed class GUIAchievements : Behaviour, IScreen
     {
         public enum State
         {
@@ -420,11 +420,7 @@ namespace Snowchase.Gui
             if (StuntManager.Instance.IsAlive()) StuntManager.Instance!.Reset();
         }
 
-        /// <summary>Whether an iOS version text names a version above 5 (kept for the platform glue).</summary>
-        public static bool IsCanUseKiip(string operatingSystem)
-        {
-            string s = (operatingSystem ?? "").Replace("iPhone OS ", "");
-            return s.Length > 0 && char.IsDigit(s[0]) && s[0] - '0' > 5;
-        }
+        /// <summary>Whether an iOS version text names a version above 5: the game manager's test.</summary>
+        public static bool IsCanUseKiip(string operatingSystem) => SkiGameManager.IsCanUseKiip(operatingSystem);
     }
 }

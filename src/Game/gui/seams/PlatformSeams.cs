@@ -1,5 +1,6 @@
 using System;
 using Engine;
+using Snowchase.Core;
 
 namespace Snowchase.Gui
 {
@@ -86,9 +87,8 @@ namespace Snowchase.Gui
     }
 
     /// <summary>What the new-high-score panel asks of its share button: the score to share; the panel keeps it switched off.</summary>
-    public interface IScoreShareButton
+    public interface IScoreShareButton : IScenePart
     {
-        GameObject GameObject { get; }
         int Score { set; }
         void Deactivate();
     }
