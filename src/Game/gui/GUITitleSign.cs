@@ -1,3 +1,4 @@
+using System;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -6,8 +7,6 @@ using Snowchase.Core;
 using Snowchase.Presentation;
 using Snowchase.Progression;
 using Snowchase.World;
-using Snowchase.Events;
-using Snowchase.Platform;
 
 namespace Snowchase.Gui
 {
@@ -56,10 +55,14 @@ namespace Snowchase.Gui
                 }
                 if (AchievementManager.ShowGUI || GUIAchievements.AutoShow) return false;
                 if (GUITutorials.IsShowingNow || GUITutorials.AutoShow) return false;
-                if (GUILoginDaily.Instance.IsAlive() && GUILoginDaily.AutoShow) return false;
+                if (DailyLogin.Current.AutoShow) return false;
                 return true;
             }
         }
+
+        bool ITitleSign.ShouldShow => ShouldShow;
+
+        void ITitleSign.AddClickHandler(Action handler) => OnClick += new OnClickDelegate(handler);
 
         public bool IsNew => m_isNew;
         public bool HasOtherNew => m_hasOtherNew;
@@ -141,8 +144,6 @@ namespace Snowchase.Gui
         /// <summary>A sign whose item is new starts hidden, so that it rises with its effect.</summary>
         public void InitialiseShowing() => SnapShowing(!m_isNew && ShouldShow);
 
-        public void AddClickListener(System.Action listener) => OnClick += new OnClickDelegate(listener);
-
         public void UpdateNewState(bool isNew, bool hasOtherNew)
         {
             m_isNew = isNew;
@@ -171,7 +172,7 @@ namespace Snowchase.Gui
 
         public override void Click(Vector3 position)
         {
-            if (AddictionManager.IsShowing || !SkiGameManager.DisableBtn()) return;
+            if (AddictionNotice.Current.IsShowing || !SkiGameManager.DisableBtn()) return;
             var gm = SkiGameManager.Instance;
             if (m_showing && gm.IsAlive() && gm!.TitleScreenActive) base.Click(position);
             Map_change++;

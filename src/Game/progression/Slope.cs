@@ -166,7 +166,7 @@ namespace Snowchase.Progression
                     m_guiSign.Transform.LocalPosition = slopeSignPosition;
                     m_guiSign.Transform.LocalRotation = Quaternion.Identity;
                     m_guiSign.SnapShowing(host.SignShouldShow && !s_changingSlopes);
-                    m_guiSign.AddClickListener(SelectNextSlope);
+                    m_guiSign.AddClickHandler(SelectNextSlope);
                 }
             }
             host.SetTitleParticles(this);
