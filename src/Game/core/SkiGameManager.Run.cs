@@ -97,7 +97,7 @@ namespace Snowchase.Core
         {
             get
             {
-                var slope = World.Slope.Instance;
+                var slope = Slope.Instance;
                 return slope.IsAlive() ? slope!.GetStartingSkier() : StartingSkier.Instance;
             }
         }

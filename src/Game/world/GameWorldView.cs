@@ -1,8 +1,8 @@
 using System.Numerics;
 using Snowchase.Core;
-using Snowchase.World;
+using Snowchase.Presentation;
 
-namespace Snowchase.Presentation
+namespace Snowchase.World
 {
     /// <summary>The live <see cref="IPresentationWorld"/>: the scene's game view, player and world services and the game-layer terrain.</summary>
     public sealed class GameWorldView : IPresentationWorld
