@@ -29,7 +29,7 @@ public class TitleEffectsTests : CoreTestBase
     public void ASignThrowsUpSnowAsItSinksUnderAPanelAndAsItRisesAgain()
     {
         var gm = StartMainScene();
-        var sign = Snowchase.World.Slope.Instance!.m_guiSign!;
+        var sign = (GUITitleSign)Slope.Instance!.m_guiSign!;
         Assert.Null(sign.CurrentEffect);
         gm.ShowLeaderboardGUI = true;
         Frames(2);
