@@ -135,7 +135,7 @@ public class ChallengeKindTests : ChallengeSceneTestBase
     }
 
     [Fact]
-    public void ARideChallengeCountsAMountAndTheValueCounterOnlyReportsIt()
+    public void ARideChallengeCountsAMountAndTheValueCounterCountsAndReportsIt()
     {
         Application.DebugMode = true;
         var gm = StartMainScene();
@@ -145,7 +145,7 @@ public class ChallengeKindTests : ChallengeSceneTestBase
         var counter = GameObject.CreateTemplate("PenguinCounter").AddComponent<AchievementKTValue>();
         counter.requiredMountCategory = PlayerTemplates.PenguinCategory;
         var mount = ActiveCopy<Achievement_Mount>(rides);
-        var value = ActiveCopy<AchievementKTValue>(counter);
+        ActiveCopy<AchievementKTValue>(counter);
         Tap(Find<GUIStartButton>("StartButton"));
         RunUntil(() => gm.m_State == S.Playing && SceneServices.Current.Players.Current != null, 400);
         Assert.Equal(0, mount.Count);
@@ -154,8 +154,7 @@ public class ChallengeKindTests : ChallengeSceneTestBase
         Assert.NotNull(rider.Mount(penguin, rider.Position, Quaternion.Identity, false, Vector3.Zero, null, false, true));
         Assert.True(rides.IsComplete);
         Assert.True(Logged("creatures: penguin", LogLevel.Info));
-        Assert.Equal(0, value.Count);
-        Assert.False(counter.IsComplete);
+        Assert.True(counter.IsComplete);
     }
 
     /// <summary>

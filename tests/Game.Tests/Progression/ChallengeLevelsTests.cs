@@ -13,7 +13,9 @@ public class ChallengeLevelsTests : CoreTestBase
     public void EveryChallengeHasItsTextInEveryLanguage()
     {
         StartMainScene();
-        var templates = AchievementManager.Instance!.achievements;
+        var templates = new List<Achievement>(AchievementManager.Instance!.achievements);
+        foreach (var set in ItemManager.Instance!.itemSets)
+            foreach (var item in set.items) templates.AddRange(item.achievements);
         Assert.NotEmpty(templates);
         for (var language = LocaleManager.Language.English; language < LocaleManager.Language.end; language++)
         {

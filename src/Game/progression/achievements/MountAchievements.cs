@@ -95,13 +95,18 @@ namespace Snowchase.Progression
     }
 
     /// <summary>
-    /// The mount challenge's tests feeding the game manager's per-run creature counters: it never counts itself,
-    /// so it never completes by play.
+    /// The mount challenge, whose counted mounts also feed the game manager's per-run creature counters. It counts
+    /// them itself too: a challenge that never counted could never be completed in play and would hold one of the
+    /// three places for good.
     /// Lifecycle: inherits Achievement_Mount's.
     /// </summary>
     public sealed class AchievementKTValue : Achievement_Mount
     {
-        protected override void Counted() => IncrementCounts();
+        protected override void Counted()
+        {
+            IncrementCounts();
+            base.Counted();
+        }
 
         public void IncrementCounts()
         {
