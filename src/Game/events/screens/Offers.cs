@@ -1,16 +1,42 @@
 using Engine;
 using Snowchase.Core;
 using Snowchase.Gui;
+using Snowchase.Presentation;
+using Snowchase.Progression;
 
 namespace Snowchase.Events
 {
     /// <summary>
-    /// The pre-run buff offer; closing it lets play run again.
+    /// The pre-run buff offer; closing it lets play run again. A won buff switches its run power-up on through the
+    /// item manager (<see cref="AddBUFF"/>), for the rest of the run.
     /// Lifecycle: none: shown and hidden by the game manager.
     /// </summary>
     public sealed class GUIPlayingBUFF : GUIPanelScreen
     {
+        /// <summary>The buffs by their index on the cards: the run power-up each switches on, and its icon.</summary>
+        public static readonly (string powerup, string icon)[] BUFF =
+        {
+            ("Powerup_CabinDun", "gui_item_powerup_cabin_dun"),
+            (ItemManager.CoinBuffName, "gui_coin_doubler"),
+            ("Powerup_CabinBoosts", "gui_item_powerup_cabin_boosts"),
+            ("Powerup_Backflippers", "gui_item_upgrade_backflippers"),
+            ("Powerup_SuperEagle", "gui_item_upgrade_supereagle"),
+            ("Gizmo_CoinMagnet", "gui_item_gizmo_coin_magnet"),
+        };
+
+        /// <summary>Shows the won buff's icon.</summary>
+        public MeshRenderer? RewardImage;
+
         public int ShowCount { get; private set; }
+
+        /// <summary>A won buff: its power-up on for the run, its icon on the display.</summary>
+        public void AddBUFF(int index, string textureName)
+        {
+            var items = ItemManager.Instance;
+            if (index >= 0 && index < BUFF.Length && items.IsAlive()) items!.CreateInstanceByGame(BUFF[index].powerup);
+            var textures = MaterialManager.Instance;
+            if (RewardImage != null && textures.IsAlive()) textures!.UpdateTexture(RewardImage, textureName);
+        }
 
         public override void Show()
         {
