@@ -170,6 +170,30 @@ public class ItemsInTheGameTests : CoreTestBase
         else Assert.Equal(Vector3.Zero, v);        // fast enough: the current velocity stays
     }
 
+    sealed class CountingOutfits : IOutfitBonus
+    {
+        public int Calls;
+        public void StartCombination() => Calls++;
+    }
+
+    /// <summary>The game's start loads the sets, then asks for the worn outfit's bonus; so does a merge that reloads them.</summary>
+    [Fact]
+    public void LoadingTheSetsAsksForTheWornOutfitsBonus()
+    {
+        var outfits = new CountingOutfits();
+        SceneManager.Register(SkiScene.Name, () =>
+        {
+            SkiScene.Build();
+            Scene.Active.Set<IOutfitBonus>(outfits);
+        });
+        Loop = new EngineLoop(null);
+        Loop.Start(SkiScene.Name);
+        RunUntil(() => SkiGameManager.Instance.IsAlive() && SkiGameManager.Instance!.m_State == S.Title, 200);
+        Assert.Equal(1, outfits.Calls);
+        Items.Load();
+        Assert.Equal(2, outfits.Calls);
+    }
+
     [Fact]
     public void RunPowerUpsSwitchOnForOneRunAndNeverTouchWornItems()
     {
