@@ -139,6 +139,36 @@ public class TitleSignTests : CoreTestBase
         Assert.NotEqual(firstWobble[0], firstWobble[1]);
     }
 
+    /// <summary>
+    /// A tap on the slope sign with no other slope to ride still steps to the next (locked) slope and opens the pages
+    /// on unlocking trails, until they have been read; with another slope unlocked it only steps.
+    /// </summary>
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ASlopeSignTapWithNoOtherSlopeToRideShowsHowTrailsUnlock(bool anotherUnlocked, bool pages)
+    {
+        foreach (var key in new[] { "tut_None", "tut_StartingSkier", "tut_Trail" }) Store.SetInt(key, 1);
+        Store.SetString(GUITutorials.LastUpdateVersionKey, "99");
+        if (anotherUnlocked) Store.SetInt("Slope_02", 1);
+        StartMainScene();
+        var tutorials = GUITutorials.Instance!;
+        TapInTheWorld(SlopeSign());
+        Frames(2);
+        Assert.NotEqual("Slope_01", Slope.Instance!.GameObject.Name);
+        Assert.Equal(pages, tutorials.IsShowing);
+        if (!pages) return;
+        Assert.Equal(GUITutorials.Category.TrailUnlock, tutorials.CurrentCategory);
+        Assert.True(Store.HasKey("tut_TrailUnlock"));            // its one page has shown
+        Seconds(1.5f);
+        Tap(tutorials.closeButton!);
+        Seconds(1f);
+        Assert.False(tutorials.IsShowing);
+        TapInTheWorld(SlopeSign());
+        Frames(2);
+        Assert.False(tutorials.IsShowing);
+    }
+
     [Fact]
     public void ATapOnTheShownSlopeSignSelectsTheNextUnlockedSlope()
     {
