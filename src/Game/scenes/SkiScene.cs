@@ -112,6 +112,7 @@ namespace Snowchase.Scenes
         {
             // Screens the manager makes from templates when it is created.
             gm.guiLeaderboardTemplate = MenuScreens.BuildLeaderboard();
+            MenuScreens.BuildStatSummary(root);
             gm.guiSettingsTemplate = MenuScreens.BuildSettings();
             gm.guiShopTemplate = ScreenTemplate<GUIShop>("Shop", new Vector2(0.5f, 0.5f), new Vector2(14f, 8f), "Shop", out var shop);
             GUIBuild.Button<GUIHomeButton>("HomeButton", shop.transitionAnimator!.Transform, new Vector2(-5.5f, -3.3f), s_buttonSize, "Back");

@@ -73,6 +73,7 @@ namespace Snowchase.Scenes
                     var text = GUIBuild.Label(p, panel, s_textPos, PageKey(p), 0.36f, s_ink, TextWidth, TextHeight);
                     text.GameObject.SetActive(false);
                     t.PageSprites.Add(text.GameObject);
+                    if (category == GUITutorials.Category.TrailUnlock) TrailsInTurn(text.Transform);
                 }
             }
             t.pageSets = sets.ToArray();
@@ -103,6 +104,28 @@ namespace Snowchase.Scenes
             t.pageBlipOffset = new Vector3(0f, -3.05f, -0.02f);
             t.pageBlipSeparation = 0.5f;
             return template;
+        }
+
+        // The trails the page tells of, one after another under its text, a second each.
+        static readonly string[] s_trails = { "Slope_01", "Slope_02", "Slope_03", "Slope_04", "Slope_05", "Slope_06", "Slope_07" };
+        const float TrailPictureFrames = 50f;
+
+        static void TrailsInTurn(Transform text)
+        {
+            var pictures = new List<Texture2D?>();
+            foreach (var slope in s_trails)
+            {
+                var tex = GUIBuild.LoadPicture(Snowchase.Progression.ItemCatalog.IconName(slope));
+                if (tex != null) pictures.Add(tex);
+            }
+            if (pictures.Count == 0) return;
+            var go = new GameObject("Trails", text);
+            go.Layer = GUIBuild.GuiLayer;
+            go.Transform.LocalPosition = new Vector3(0f, -1.75f, 0f);
+            GUIBuild.Picture(go, new Vector2(1.3f, 1.3f), new Material(Shader.Find(Shader.Transparent)!, "TrailsInTurn") { MainTexture = pictures[0] });
+            var anim = go.AddComponent<ImageAnim>();
+            anim.TexImageList = pictures.ToArray();
+            anim.AnimSpeed = 1f / TrailPictureFrames;
         }
 
         static GameObject BlipTemplate()
@@ -160,6 +183,8 @@ namespace Snowchase.Scenes
             var tex = GUIBuild.LoadPicture("gui_credits_yeti");
             GUIBuild.Picture(silent, new Vector2(3.6f, 3.6f), new Material(Shader.Find(Shader.Transparent)!, "gui_credits_yeti") { MainTexture = tex });
             silent.SetActive(false);
+            // The yeti bobs while it speaks.
+            silent.AddComponent<Hover>().hoverMagnitude = 0.1f;
             page.yetiSilentIcon = silent;
             var talking = GUIBuild.AtlasImage("YetiTalking", yeti.Transform, new Vector2(-1.6f, 1.3f), new Vector2(0.5f, 0.5f), "glyph_info", -0.06f).GameObject;
             talking.SetActive(false);
