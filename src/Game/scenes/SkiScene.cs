@@ -136,6 +136,7 @@ namespace Snowchase.Scenes
                 if (a.GetComponent<GUIButton>() is GUIButton b) shielded.shieldingLevelButton.Add(b);
             shielded.shieldingLevelButton.Add(shopButton);
             shielded.shieldingLevelButton.Add(freeCoins);
+            var platform = PlatformScreens.Build(gm, root);
 
             // HUD and the pause screen.
             var hudParts = HudScreen.Build(gm, root, items);
@@ -203,6 +204,7 @@ namespace Snowchase.Scenes
             // Which panels come and go with which state.
             var hud = hudParts.Run;
             var titleButtons = new List<GUITransitionAnimator>(titleParts.Buttons) { shopButtonPanel, freeCoins.transitionAnimator!, challengesButton };
+            titleButtons.AddRange(platform.titleButtons);
             gm.onShopHiddenTransitions = titleButtons.ToArray();
             gm.onStartHideTransitions = new List<GUITransitionAnimator>(titleButtons) { title.transitionAnimator! }.ToArray();
             gm.onTutorialsShowingHideTransitions = gm.onStartHideTransitions;

@@ -44,6 +44,8 @@ public class PlatformGlueTests : CoreTestBase
         Assert.True(PelmoSDKManager.IsAdOnScreen);
         if (watch) Seconds(1.2f);
         PressClose();
+        // A reward may still follow the close for a moment; then the video counts as closed early.
+        Seconds(PelmoSDKManager.RewardAfterCloseSeconds + 0.1f);
         Assert.False(PelmoSDKManager.IsAdOnScreen);
         Assert.Equal(1f, AudioListener.Volume);
         if (watch)

@@ -298,6 +298,8 @@ public class PublisherSdkTests : CoreTestBase
         PressClose();
         Frames(3);
         Assert.False(PelmoSDKManager.IsAdOnScreen);
+        // A reward may still follow the close for a moment; then the video counts as closed early.
+        Seconds(PelmoSDKManager.RewardAfterCloseSeconds + 0.1f);
         Assert.Equal(new[] { watch }, answers);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(1f, AudioListener.Volume);
