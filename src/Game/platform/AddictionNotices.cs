@@ -9,7 +9,7 @@ namespace Snowchase.Platform
     /// <summary>
     /// What the two anti-addiction notices share: a modal panel with a title, a text broken into short lines and two
     /// buttons that both close it; while it shows, the title's buttons are off.
-    /// Lifecycle: Start (binds the two buttons); otherwise Singleton's.
+    /// Lifecycle: Singleton's; the two notices bind their buttons as they start.
     /// </summary>
     public abstract class AddictionNotice<T> : Singleton<T> where T : AddictionNotice<T>
     {
@@ -48,6 +48,12 @@ namespace Snowchase.Platform
             if (m_Context != null) m_Context.Text = ChangeAddictionTipStatus(context);
         }
 
+        // A title button that slides in while the notice is up (the notice opens as the title is entered) goes off too.
+        protected void KeepButtonsOff()
+        {
+            if (Shows && GUIButtonManager.Instance.IsAlive()) GUIButtonManager.Instance!.Deactivate();
+        }
+
         protected void Close()
         {
             if (GUIButtonManager.Instance.IsAlive()) GUIButtonManager.Instance!.Activate();
@@ -60,7 +66,8 @@ namespace Snowchase.Platform
     /// The anti-addiction notice: a modal notice from the publisher's service. Opened during a run it freezes play,
     /// and closing it leaves the run paused; a notice that must end the game quits when it is closed. The title state
     /// opens it when the SDK's glue has one pending.
-    /// Lifecycle: Awake (registers the instance) → Start (binds close and OK) → OnDestroy (forgets the instance).
+    /// Lifecycle: Awake (registers the instance) → Start (binds close and OK) → Update (keeps the title's buttons off
+    /// while it shows) → OnDestroy (forgets the instance).
     /// </summary>
     public sealed class AddictionManager : AddictionNotice<AddictionManager>
     {
@@ -86,6 +93,8 @@ namespace Snowchase.Platform
             if (closeButton != null) closeButton.OnClick = closeOnClick;
             if (OKButton != null) OKButton.OnClick = closeOnClick2;
         }
+
+        protected override void Update() => KeepButtonsOff();
 
         public void OpenAddiction(string title, string context, bool needQuit)
         {
@@ -127,8 +136,8 @@ namespace Snowchase.Platform
     /// The anti-addiction notice of purchases: the same modal form; it hides the banner ad as it opens, and closing it
     /// dismisses the messages of the shop, the equipment offer and the revive popup. With --debug, F2 opens a test
     /// notice.
-    /// Lifecycle: Awake (registers the instance) → Start (binds OK and close) → Update (the developer key) →
-    /// OnDestroy (forgets the instance).
+    /// Lifecycle: Awake (registers the instance) → Start (binds OK and close) → Update (keeps the title's buttons off
+    /// while it shows; the developer key) → OnDestroy (forgets the instance).
     /// </summary>
     public sealed class AddictionPayManager : AddictionNotice<AddictionPayManager>
     {
@@ -158,6 +167,7 @@ namespace Snowchase.Platform
 
         protected override void Update()
         {
+            KeepButtonsOff();
             if (Application.DebugMode && Input.GetKeyDown(KeyCode.F2)) OpenAddiction(TestTitle, TestText);
         }
 

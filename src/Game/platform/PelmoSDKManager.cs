@@ -272,7 +272,11 @@ namespace Snowchase.Platform
         /// <summary>An online switch: on only when its text is exactly "on".</summary>
         public static bool IsOn(string key) => GetUMOnlineParams(key) == UmengOnlineConfig.ON_VALUE;
 
-        public static int GetNetworkState() => 1;
+        // The desktop always has a network as far as the offers are concerned; tests take it away here.
+        public sealed class Network { public int state = 1; }
+
+        /// <summary>1 when the network is there: always on the desktop (tests set it through <see cref="Network"/>).</summary>
+        public static int GetNetworkState() => Scene.Kept.Of<Network>().state;
 
         public static void ShowPelmoBasicPromotion() => PelmoKitPublish.ShowMoreGame();
 

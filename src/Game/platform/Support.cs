@@ -5,7 +5,6 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Gui;
@@ -26,16 +25,22 @@ namespace Snowchase.Platform
         /// <summary>The profile's list of gift ids already taken, comma-separated.</summary>
         public const string RedeemedKey = "redeemed_gift_ids";
 
-        static readonly Regex s_form = new Regex("^[0-9A-F]{32}$", RegexOptions.CultureInvariant);
-
         /// <summary>The stored id when it has the id's form, else "" (a settings file edited by hand names no address).</summary>
         public static string Current
         {
             get
             {
                 string id = Prefs.GetString(SettingsKey, "");
-                return s_form.IsMatch(id) ? id : "";
+                return IsId(id) ? id : "";
             }
+        }
+
+        /// <summary>32 upper-case hexadecimal digits.</summary>
+        public static bool IsId(string id)
+        {
+            if (id.Length != 32) return false;
+            foreach (char c in id) if (!(c >= '0' && c <= '9') && !(c >= 'A' && c <= 'F')) return false;
+            return true;
         }
 
         /// <summary>The stored id, made now when there is none.</summary>
@@ -223,9 +228,22 @@ namespace Snowchase.Platform
             return sb.ToString();
         }
 
-        static readonly Regex s_address = new Regex(@"^[A-Za-z0-9._%+-]+@[A-Za-z0-9.-]+\.[A-Za-z]{2,}$", RegexOptions.CultureInvariant);
-
-        static bool IsMailAddress(string address) => s_address.IsMatch(address);
+        /// <summary>A plain address: a local part and a dotted domain of letters, digits and the usual marks, nothing a link could read more into.</summary>
+        static bool IsMailAddress(string address)
+        {
+            int at = address.IndexOf('@');
+            if (at <= 0 || at != address.LastIndexOf('@') || at == address.Length - 1) return false;
+            string domain = address.Substring(at + 1);
+            if (domain.IndexOf('.') <= 0 || domain.EndsWith('.')) return false;
+            for (int i = 0; i < address.Length; i++)
+            {
+                char c = address[i];
+                bool plain = (c >= 'a' && c <= 'z') || (c >= 'A' && c <= 'Z') || (c >= '0' && c <= '9') || c == '.' || c == '-' || c == '@'
+                             || (i < at && (c == '_' || c == '+'));
+                if (!plain) return false;
+            }
+            return true;
+        }
     }
 
     /// <summary>What the gift button downloads through: a request that completes on a later frame.</summary>

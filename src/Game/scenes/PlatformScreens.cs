@@ -22,6 +22,7 @@ namespace Snowchase.Scenes
         static readonly Vector2 s_iconSize = new Vector2(1.05f, 1.05f);
         static readonly Vector2 s_buttonSize = new Vector2(2.9f, 0.85f);
         const float TitleButtonDepth = 8f;
+        public const string RatingTemplate = "RatingPopup", BackupTemplate = "ProfileBackupPopup", SyncTemplate = "ProfileSyncPopup";
 
         public sealed class Parts
         {
@@ -37,11 +38,23 @@ namespace Snowchase.Scenes
             gm.guiOtherGamesTemplate = BuildOtherGames();
             if (gm.rolloutButton) AddToRollout(gm.rolloutButton!);
             var tutorials = gm.guiTutorialsTemplate ? gm.guiTutorialsTemplate!.GetComponent<GUITutorials>() : null;
-            if (tutorials != null) tutorials.ratingPopup = BuildRatingPopup();
+            var rating = BuildRatingPopup();
+            if (tutorials != null) tutorials.ratingPopup = rating;
             parts.backupTemplate = BuildBackupPopup();
             parts.syncTemplate = BuildSyncPopup();
+            // Nothing in the game makes the backup and sync popups; the screens check scene makes all three by name.
+            GUIManager.RegisterTemplate(RatingTemplate, GUIManager.Type.GUI, rating);
+            GUIManager.RegisterTemplate(BackupTemplate, GUIManager.Type.GUI, parts.backupTemplate);
+            GUIManager.RegisterTemplate(SyncTemplate, GUIManager.Type.GUI, parts.syncTemplate);
             BuildNotice<AddictionManager>("AddictionManager", root);
             BuildNotice<AddictionPayManager>("AddictionPayManager", root);
+            // The more-games wall offers itself only while the title's shop button shows.
+            if (!gm.shopButton)
+            {
+                var shops = new List<GUIShopButton>();
+                root.GetComponentsInChildren(shops, true);
+                foreach (var b in shops) if (b.Transform.Parent == root) gm.shopButton = b;
+            }
             TitleButtons(gm, root, parts);
             // A notice over the title switches the title's platform buttons off with the others.
             var shielded = root.GetComponentInChildren<GUIButtonManager>(true);
@@ -56,7 +69,7 @@ namespace Snowchase.Scenes
                 foreach (var b in online) b.failSound = Sound("Sounds/ui_fail");
             }
             // Made from templates after the scene's own buttons got their click.
-            SceneAudio.AddButtonSounds(gm.guiOtherGamesTemplate, tutorials != null ? tutorials.ratingPopup : null, parts.backupTemplate, parts.syncTemplate);
+            SceneAudio.AddButtonSounds(gm.guiOtherGamesTemplate, rating, parts.backupTemplate, parts.syncTemplate);
             return parts;
         }
 
@@ -283,8 +296,52 @@ namespace Snowchase.Scenes
             var thanks = TitleButton<GUIButton>("ThankYouButton", root, new Vector2(0.32f, 0.1f), "icon_hand", new Vector3(0.32f, -0.3f, 0f), out var thanksButton);
             thanksButton.OnClick = gm.ClickThankYouButton;
             gm.thankYouButton = thanksButton;
-            parts.titleButtons.AddRange(new[] { more, forum, community, thanks });
+            parts.titleButtons.AddRange(new[] { more, forum, community, thanks, DeveloperGift(root) });
             foreach (var a in new[] { more, forum, community }) gm.onDisconnectHidetransitions = Append(gm.onDisconnectHidetransitions, a);
+        }
+
+        /// <summary>
+        /// The developer gift at the end of the title's row of small buttons: nothing shows until a gift waits, then its
+        /// icon and a line beside it; a tap takes it and the answer shows there.
+        /// </summary>
+        static GUITransitionAnimator DeveloperGift(Transform root)
+        {
+            var at = new Vector2(0.395f, 0.1f);
+            var slide = GUIBuild.Panel("DeveloperGiftButton", root, at, s_iconSize, Color.Clear, "");
+            slide.onScreenPos.Z = TitleButtonDepth;
+            slide.offScreenPos = new Vector3(at.X, -0.3f, TitleButtonDepth);
+            slide.transitionInTime = slide.transitionOutTime = 0.6f;
+            var gift = slide.GameObject.AddComponent<GUIDownloadDeveloperGift>();
+            gift.radius = s_iconSize.X * 0.5f;
+            gift.height = s_iconSize.Y * 0.5f;
+            gift.buttonSortInlayer = ButtonSortInlayer.Second;
+            var g = slide.Transform;
+            gift.sprite = GUIBuild.AtlasImage("GiftIcon", g, Vector2.Zero, s_iconSize, "icon_gift").GameObject;
+            gift.successSprite = GUIBuild.AtlasImage("Received", g, Vector2.Zero, s_iconSize, "icon_check", -0.02f).GameObject;
+            // The offer and the answer stand in dark bubbles above the row, clear of the snow and the other buttons.
+            gift.text = GUIBuild.Label("GiftText", g, new Vector2(2.3f, 0.95f), "GIFT_OFFER", 0.34f, Color.White, 4.1f, 0.6f);
+            Bubble(gift.text.Transform, Vector2.Zero, new Vector2(4.4f, 0.75f));
+            gift.infoText = GUIBuild.ShadowText<GUIDropShadowText>("InfoText", g, new Vector2(2.3f, 1.25f), 0.34f, Color.White, 4.1f, 0.5f);
+            Bubble(gift.infoText.Transform, new Vector2(0f, -0.25f), new Vector2(4.4f, 1.25f));
+            var coins = GUIBuild.Label("Coins", g, new Vector2(1.4f, 0.85f), "HUD_COINS", 0.3f, s_gold, 1.2f);
+            coins.GetComponent<TextMesh>()!.Anchor = TextAnchor.MiddleRight;
+            gift.coinSprite = coins.GameObject;
+            gift.coinCount = GUIBuild.ShadowText<GUIDropShadowText>("CoinCount", g, new Vector2(1.5f, 0.85f), 0.3f, s_gold, 1.5f, 0f, TextAnchor.MiddleLeft);
+            gift.challengeSprite = GUIBuild.AtlasImage("Star", g, new Vector2(3.2f, 0.85f), new Vector2(0.4f, 0.4f), "star_full", -0.04f).GameObject;
+            gift.challengeCount = GUIBuild.ShadowText<GUIDropShadowText>("ChallengeCount", g, new Vector2(3.5f, 0.85f), 0.3f, Color.White, 0.8f, 0f, TextAnchor.MiddleLeft);
+            gift.errorSound = Sound("Sounds/ui_fail");
+            gift.successSound = Sound("Sounds/ui_purchase");
+            slide.GameObject.SetActive(false);
+            return slide;
+        }
+
+        /// <summary>A dark rounded backing behind a text, going with it.</summary>
+        static void Bubble(Transform text, Vector2 offset, Vector2 size)
+        {
+            var back = new GameObject("Bubble", text);
+            back.Layer = text.GameObject.Layer;
+            back.Transform.LocalPosition = new Vector3(offset.X, offset.Y, 0.04f);
+            GUIBuild.Backing(back, size, new Color(0.1f, 0.15f, 0.3f, 0.9f));
         }
 
         static GUITransitionAnimator[] Append(GUITransitionAnimator[] list, GUITransitionAnimator a)
@@ -295,7 +352,7 @@ namespace Snowchase.Scenes
 
         // ------------------------------------------------------------------ support
 
-        /// <summary>The problem report and the developer gift, in the settings panel's top left corner.</summary>
+        /// <summary>The problem report, in the settings panel's top left corner.</summary>
         static void AddSupport(GameObject settingsTemplate)
         {
             var settings = settingsTemplate.GetComponent<GUISettings>();
@@ -303,24 +360,6 @@ namespace Snowchase.Scenes
             var report = GUIBuild.Button<GUIEmailDeveloperButton>("ProblemReportButton", panel, new Vector2(-3.45f, 2.95f), new Vector2(0.8f, 0.8f), "", "icon_mail");
             report.radius = report.height = 0.4f;
 
-            // The gift shows only while one waits: the icon is the offer, tapped to take it.
-            var giftObject = new GameObject("DeveloperGiftButton", panel);
-            giftObject.Layer = GUIBuild.GuiLayer;
-            giftObject.Transform.LocalPosition = new Vector3(-2.45f, 2.95f, -0.02f);
-            var gift = giftObject.AddComponent<GUIDownloadDeveloperGift>();
-            gift.radius = gift.height = 0.4f;
-            var g = giftObject.Transform;
-            gift.sprite = GUIBuild.AtlasImage("GiftIcon", g, Vector2.Zero, new Vector2(0.8f, 0.8f), "icon_gift").GameObject;
-            gift.text = GUIBuild.Label("GiftText", g, new Vector2(0.55f, 0f), "GIFT_OFFER", 0.28f, s_gold, 3.2f, 0.6f);
-            gift.text.GetComponent<TextMesh>()!.Anchor = TextAnchor.MiddleLeft;
-            gift.successSprite = GUIBuild.AtlasImage("Received", g, Vector2.Zero, new Vector2(0.8f, 0.8f), "icon_check", -0.02f).GameObject;
-            gift.coinSprite = GUIBuild.AtlasImage("Coin", g, new Vector2(0.7f, -0.6f), new Vector2(0.45f, 0.45f), "coin_counter").GameObject;
-            gift.coinCount = GUIBuild.ShadowText<GUIDropShadowText>("CoinCount", g, new Vector2(1.05f, -0.6f), 0.3f, s_gold, 2f, 0f, TextAnchor.MiddleLeft);
-            gift.challengeSprite = GUIBuild.AtlasImage("Star", g, new Vector2(2.9f, -0.6f), new Vector2(0.45f, 0.45f), "star_full").GameObject;
-            gift.challengeCount = GUIBuild.ShadowText<GUIDropShadowText>("ChallengeCount", g, new Vector2(3.25f, -0.6f), 0.3f, Color.White, 1.2f, 0f, TextAnchor.MiddleLeft);
-            gift.infoText = GUIBuild.ShadowText<GUIDropShadowText>("InfoText", g, new Vector2(0.55f, 0f), 0.28f, Color.White, 3.2f, 0.6f, TextAnchor.MiddleLeft);
-            gift.errorSound = Sound("Sounds/ui_fail");
-            gift.successSound = Sound("Sounds/ui_purchase");
         }
     }
 

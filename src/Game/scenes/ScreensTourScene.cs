@@ -8,7 +8,8 @@ namespace Snowchase.Scenes
 {
     /// <summary>
     /// Developer scene "screens": the main scene with a guide that shows each screen of the interface in turn for a
-    /// few seconds (the title, every tutorial page, every news page, the menus), so one window shows them all. It marks the
+    /// few seconds (the title, every tutorial page, every news page, the menus, the platform's screens), so one window
+    /// shows them all. It marks the
     /// tutorials seen in the profile it runs on, so run it with --data-dir.
     /// </summary>
     public static class ScreensTourScene
@@ -16,19 +17,23 @@ namespace Snowchase.Scenes
         public const string SceneName = "screens";
         /// <summary>The same guide over the menus alone.</summary>
         public const string MenusSceneName = "screens-menus";
+        /// <summary>The same guide over the platform's screens alone.</summary>
+        public const string PlatformSceneName = "screens-platform";
 
         public static void Register()
         {
             SceneManager.Register(SceneName, () => Build(false));
             SceneManager.Register(MenusSceneName, () => Build(true));
+            SceneManager.Register(PlatformSceneName, () => Build(false, platformOnly: true));
         }
 
-        static void Build(bool menusOnly)
+        static void Build(bool menusOnly, bool platformOnly = false)
         {
             if (!LocaleManager.Instance.IsAlive()) new GameObject("LocaleManager").AddComponent<LocaleManager>();
             SkiScene.Build();
             var tour = new GameObject("ScreensTour").AddComponent<ScreensTour>();
             tour.menusOnly = menusOnly;
+            tour.platformOnly = platformOnly;
             // Fewer screens, each up longer: long enough to catch in a window shot.
             if (menusOnly) tour.pageSeconds = 6f;
         }
@@ -44,6 +49,8 @@ namespace Snowchase.Scenes
         public float pageSeconds = 2.5f;
         /// <summary>Skip the title's pages and show only the menus.</summary>
         public bool menusOnly;
+        /// <summary>Show only the platform's screens.</summary>
+        public bool platformOnly;
 
         string m_current = "";
 
@@ -74,6 +81,12 @@ namespace Snowchase.Scenes
             while (!gm || gm!.m_State != SkiGameManager.State.Title) yield return null;
             Current = "title";
             yield return Hold(4f);
+            if (platformOnly)
+            {
+                yield return PlatformTour.Run(s => Current = s, pageSeconds);
+                Current = "done";
+                yield break;
+            }
             var sync = FindObjectOfType<GUISyncIndicator>();
             if (sync && !menusOnly)
             {
@@ -121,6 +134,7 @@ namespace Snowchase.Scenes
             yield return MenuTour(gm!);
             if (!menusOnly)
             {
+                yield return PlatformTour.Run(s => Current = s, pageSeconds);
                 yield return ChallengeTour.Run(s => Current = s, pageSeconds);
                 yield return HudScreens();
             }

@@ -30,9 +30,6 @@ public abstract class CoreTestBase : IDisposable
         Prefs.Reload();
         GameStatics.Reset();
         SceneServices.Current.Store = Store;
-        // The rating popup's first offer (at the first restart) would send a quick restart to the title; tests of
-        // restarts play on a profile that has had it.
-        Store.SetString(Snowchase.Platform.GUIRatingPopup.s_isFirstPlay, "no");
         SceneServices.Current.World = new FlatWorld();
         DesktopPublisherSdk.Install();
         Application.DebugMode = false;

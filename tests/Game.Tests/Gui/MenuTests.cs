@@ -203,7 +203,7 @@ public class MenuTests : CoreTestBase
 public class MenuLayoutTests : CoreTestBase
 {
     // Every corner of every backing quad and every button's hit box inside the view.
-    static void AssertOnScreen(Camera cam, GameObject root, string what)
+    internal static void AssertOnScreen(Camera cam, GameObject root, string what)
     {
         var renderers = new List<MeshFilter>();
         root.GetComponentsInChildren(renderers);
