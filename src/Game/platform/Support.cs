@@ -300,6 +300,10 @@ namespace Snowchase.Platform
         readonly TweenArgs m_punch = new TweenArgs { IgnoreTimeScale = true };
         readonly TweenArgs m_fade = new TweenArgs { IgnoreTimeScale = true };
 
+        sealed class ToldOnce { public bool told; }
+
+        static ToldOnce Told => Scene.Kept.Of<ToldOnce>();
+
         public State CurrentState => m_state;
         string BaseUrl => baseUrl.Length > 0 ? baseUrl : PublisherConfig.Current.GiftUrl;
 
@@ -332,7 +336,9 @@ namespace Snowchase.Platform
             string url = BaseUrl + m_giftId;
             if (!PublisherConfig.Current.IsAllowedLink(url))
             {
-                Log.WarningOnce("gift: " + url + " is not https to an allowed host (" + PublisherConfig.FileName + " \"linkHosts\"); no gift is looked for");
+                // Said once a process in the log: a build without a gift host simply has no gifts.
+                if (!Told.told) Log.Info("gift: " + url + " is not https to an allowed host (" + PublisherConfig.FileName + " \"linkHosts\"); no gift is looked for");
+                Told.told = true;
                 return;
             }
             m_request = Download(url);

@@ -124,20 +124,23 @@ namespace Snowchase.Scenes
             return template;
         }
 
-        /// <summary>The carousel's toggle at the end of the rollout menu's column, and the mark of an unseen banner.</summary>
+        /// <summary>
+        /// The carousel's toggle beside the rollout menu's social-page button (the column keeps its places), and the
+        /// mark of an unseen banner on the menu's button.
+        /// </summary>
+        static readonly Vector2 s_otherGamesAt = new Vector2(1.25f, 3.75f);
+
         static void AddToRollout(GUIRolloutButton rollout)
         {
-            const float pitch = 1.25f;
-            var toggle = GUIBuild.Button<GUIOtherGamesButton>("OtherGamesButton", rollout.Transform, new Vector2(0f, 4f * pitch), s_iconSize, "", "icon_games");
+            var toggle = GUIBuild.Button<GUIOtherGamesButton>("OtherGamesButton", rollout.Transform, s_otherGamesAt, s_iconSize, "", "icon_games");
             toggle.buttonSortInlayer = ButtonSortInlayer.Second;
             toggle.radius = s_iconSize.X * 0.5f;
             toggle.height = s_iconSize.Y * 0.5f;
-            rollout.expandedOffset = new Vector3(0f, -(4f * pitch + 1.4f), 0f);
 
             var crumb = new GameObject("PromoBreadcrumb", rollout.Transform);
             crumb.Layer = GUIBuild.GuiLayer;
             rollout.promoBreadcrumbMinimisedPosition = new Vector3(0.45f, -0.4f, -0.05f);
-            rollout.promoBreadcrumbExpandedPosition = new Vector3(0.55f, 4f * pitch - 0.35f, -0.05f);
+            rollout.promoBreadcrumbExpandedPosition = new Vector3(s_otherGamesAt.X + 0.45f, s_otherGamesAt.Y - 0.4f, -0.05f);
             crumb.Transform.LocalPosition = rollout.promoBreadcrumbMinimisedPosition;
             rollout.promoBreadcrumb = GUIBuild.Picture(crumb, new Vector2(0.55f, 0.55f), new Material(Shader.Find(Shader.Transparent)!, "PromoBreadcrumb"));
             crumb.SetActive(false);

@@ -218,6 +218,6 @@ public class SupportTests : CoreTestBase
         GUIDownloadDeveloperGift.Download = url => { m_asked.Add(url); return new Download(); };
         Seconds(8f);
         Assert.Empty(m_asked);
-        Assert.True(Logged("is not https to an allowed host", LogLevel.Warning));
+        Assert.True(Logged("is not https to an allowed host", LogLevel.Info));
     }
 }
