@@ -228,12 +228,7 @@ namespace Snowchase.Platform
             }
         }
 
-        protected override void Update()
-        {
-            bool on = Toggled;
-            if (activeSprite != null && activeSprite.ActiveSelf != on) activeSprite.SetActive(on);
-            if (inactiveSprite != null && inactiveSprite.ActiveSelf == on) inactiveSprite.SetActive(!on);
-        }
+        protected override void Update() => UpdateToggled();
     }
 
     /// <summary>Our other games, as the carousel and the desktop's more-games wall list them.</summary>

@@ -136,6 +136,9 @@ namespace Snowchase.Scenes
             toggle.buttonSortInlayer = ButtonSortInlayer.Second;
             toggle.radius = s_iconSize.X * 0.5f;
             toggle.height = s_iconSize.Y * 0.5f;
+            // A gold ring round the button while the carousel shows.
+            toggle.activeSprite = GUIBuild.AtlasImage("Open", toggle.Transform, Vector2.Zero, s_iconSize * 1.15f, "frame", -0.03f).GameObject;
+            toggle.activeSprite.SetActive(false);
 
             var crumb = new GameObject("PromoBreadcrumb", rollout.Transform);
             crumb.Layer = GUIBuild.GuiLayer;
@@ -189,37 +192,34 @@ namespace Snowchase.Scenes
             return template;
         }
 
-        static GameObject BuildBackupPopup()
+        /// <summary>A profile popup's template: its panel with title and text, and the okay button that comes later.</summary>
+        static GameObject ProfilePopup<T>(string name, string titleKey, string textKey, Vector2 okayAt, out T popup, out Transform panel)
+            where T : GUIProfilePopup, new()
         {
-            var template = GameObject.CreateTemplate("ProfileBackupPopup");
+            var template = GameObject.CreateTemplate(name);
             template.Layer = GUIBuild.GuiLayer;
-            var popup = template.AddComponent<GUIProfileBackupPopup>();
-            var panel = PopupPanel(template, "BACKUP_TITLE");
-            popup.transitionAnimator = panel;
-            GUIBuild.Label("Body", panel.Transform, new Vector2(0f, 0.45f), "BACKUP_TEXT", 0.36f, Color.White, 7.8f, 1.6f);
-            var social = GUIBuild.Button<GUIButton>("SocialButton", panel.Transform, new Vector2(-1.8f, -1.55f), s_buttonSize, "", GUIBuild.ButtonBlue);
-            GUIBuild.LocaliseCaption(social, "BACKUP_SIGN_IN");
-            popup.socialButton = social;
-            popup.okayButton = OkayButton(panel.Transform, new Vector2(1.8f, -1.55f));
+            popup = template.AddComponent<T>();
+            var slide = PopupPanel(template, titleKey);
+            popup.transitionAnimator = slide;
+            panel = slide.Transform;
+            GUIBuild.Label("Body", panel, new Vector2(0f, 0.45f), textKey, 0.36f, Color.White, 7.8f, 1.6f);
+            popup.okayButton = OkayButton(panel, okayAt);
             popup.showSound = Sound("Sounds/ui_badge");
             popup.okayShowSound = Sound("Sounds/ui_select");
+            return template;
+        }
+
+        static GameObject BuildBackupPopup()
+        {
+            var template = ProfilePopup<GUIProfileBackupPopup>(BackupTemplate, "BACKUP_TITLE", "BACKUP_TEXT", new Vector2(1.8f, -1.55f), out var popup, out var panel);
+            var social = GUIBuild.Button<GUIButton>("SocialButton", panel, new Vector2(-1.8f, -1.55f), s_buttonSize, "", GUIBuild.ButtonBlue);
+            GUIBuild.LocaliseCaption(social, "BACKUP_SIGN_IN");
+            popup.socialButton = social;
             popup.socialFailSound = Sound("Sounds/ui_fail");
             return template;
         }
 
-        static GameObject BuildSyncPopup()
-        {
-            var template = GameObject.CreateTemplate("ProfileSyncPopup");
-            template.Layer = GUIBuild.GuiLayer;
-            var popup = template.AddComponent<GUIProfileSyncPopup>();
-            var panel = PopupPanel(template, "SYNC_TITLE");
-            popup.transitionAnimator = panel;
-            GUIBuild.Label("Body", panel.Transform, new Vector2(0f, 0.45f), "SYNC_TEXT", 0.36f, Color.White, 7.8f, 1.6f);
-            popup.okayButton = OkayButton(panel.Transform, new Vector2(0f, -1.55f));
-            popup.showSound = Sound("Sounds/ui_badge");
-            popup.okayShowSound = Sound("Sounds/ui_select");
-            return template;
-        }
+        static GameObject BuildSyncPopup() => ProfilePopup<GUIProfileSyncPopup>(SyncTemplate, "SYNC_TITLE", "SYNC_TEXT", new Vector2(0f, -1.55f), out _, out _);
 
         static GUIButton OkayButton(Transform panel, Vector2 pos)
         {

@@ -37,6 +37,8 @@ public class CrossPromotionTests : CoreTestBase
         string[] crumbs = OtherGamesCatalog.All.Select(g => g.Crumb).ToArray();
         Assert.True(rollout.promoBreadcrumb!.GameObject.ActiveSelf);
         var carousel = OpenCarousel(gm);
+        var toggle = Find<GUIOtherGamesButton>("OtherGamesButton");
+        Assert.True(toggle.activeSprite!.ActiveSelf);
         Assert.Equal(3, carousel.AvailableGames.Count);
         Assert.Equal(0, carousel.GameIndex);
         Assert.Equal(crumbs[1], carousel.GetNextBreadcrumbTextureName());
@@ -54,6 +56,7 @@ public class CrossPromotionTests : CoreTestBase
         Tap(Find<GUIOtherGamesButton>("CloseButton"));
         Seconds(1f);
         Assert.False(gm.ShowOtherGamesGUI);
+        Assert.False(toggle.activeSprite.ActiveSelf);
         Tap(rollout);
         Seconds(1f);
         Assert.False(rollout.promoBreadcrumb.GameObject.ActiveSelf);
