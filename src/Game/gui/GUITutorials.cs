@@ -5,7 +5,6 @@ using Engine;
 using Snowchase.Core;
 using Snowchase.Presentation;
 using Snowchase.Progression;
-using Snowchase.Events;
 
 namespace Snowchase.Gui
 {
@@ -136,7 +135,7 @@ namespace Snowchase.Gui
             }
             if (ShowCategoryIfNotViewed(Category.StartingSkier) || ShowCategoryIfNotViewed(Category.Trail)) return;
             if (ShowNextNews()) return;
-            if (GUILoginDaily.Instance && GUILoginDaily.Instance!.SetLoginDaily()) return;
+            if (DailyLogin.Current.SetLoginDaily()) return;
             // Asked first, so its first-offer mark may go on a title that then shows nothing.
             var rating = ratingPopup ? ratingPopup!.GetComponent<IAutoShowPopup>() : null;
             var gm = SkiGameManager.Instance;
@@ -259,7 +258,7 @@ namespace Snowchase.Gui
             }
             else
             {
-                GUILoginDaily.UpdateAutoShow();
+                DailyLogin.Current.UpdateAutoShow();
             }
             if (gm && gm!.rolloutButton) gm.rolloutButton!.Show();
         }

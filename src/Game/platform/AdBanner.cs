@@ -53,7 +53,7 @@ namespace Snowchase.Platform
             picture.Layer = BannerLayer;
             float pictureHeight = size.Y * 0.8f;
             picture.Transform.LocalPosition = native ? new Vector3(0f, 0.25f, -0.01f) : new Vector3(-size.X * 0.5f + pictureHeight + 0.2f, 0f, -0.01f);
-            SceneLook.AddTitlePicture(picture.Transform, native ? new Vector2(1.8f, 0.9f) : new Vector2(pictureHeight * 2f, pictureHeight));
+            TitlePictures.AddTitlePicture(picture.Transform, native ? new Vector2(1.8f, 0.9f) : new Vector2(pictureHeight * 2f, pictureHeight));
             Label("Tag", new Vector3(size.X * 0.5f - 0.3f, size.Y * 0.5f - 0.15f, -0.02f), LocaleManager.Get("AD_TAG"), 0.2f, new Color(1f, 0.85f, 0.3f, 1f));
             Label("Line", native ? new Vector3(0f, -0.5f, -0.02f) : new Vector3(0.9f, 0f, -0.02f),
                 LocaleManager.Get("AD_LINE"), native ? 0.2f : 0.3f, Color.White);

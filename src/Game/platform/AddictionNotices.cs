@@ -11,7 +11,7 @@ namespace Snowchase.Platform
     /// buttons that both close it; while it shows, the title's buttons are off.
     /// Lifecycle: Singleton's; the two notices bind their buttons as they start.
     /// </summary>
-    public abstract class AddictionNotice<T> : Singleton<T> where T : AddictionNotice<T>
+    public abstract class ModalNotice<T> : Singleton<T> where T : ModalNotice<T>
     {
         /// <summary>The texts come from the publisher's service, so they are broken into lines of this many characters.</summary>
         public const int LineLength = 18;
@@ -69,7 +69,7 @@ namespace Snowchase.Platform
     /// Lifecycle: Awake (registers the instance) → Start (binds close and OK) → Update (keeps the title's buttons off
     /// while it shows) → OnDestroy (forgets the instance).
     /// </summary>
-    public sealed class AddictionManager : AddictionNotice<AddictionManager>
+    public sealed class AddictionManager : ModalNotice<AddictionManager>, IAddictionNotice
     {
         public static AddictionManager? instance
         {
@@ -86,7 +86,11 @@ namespace Snowchase.Platform
         protected override void Awake()
         {
             if (!instance.IsAlive()) instance = this;
+            // The screens below ask through their own question whether a notice is open.
+            Scene.Active.Set<IAddictionNotice>(this);
         }
+
+        bool IAddictionNotice.IsShowing => Shows || (AddictionPayManager.instance.IsAlive() && AddictionPayManager.instance!.Shows);
 
         protected override void Start()
         {
@@ -139,7 +143,7 @@ namespace Snowchase.Platform
     /// Lifecycle: Awake (registers the instance) → Start (binds OK and close) → Update (keeps the title's buttons off
     /// while it shows; the developer key) → OnDestroy (forgets the instance).
     /// </summary>
-    public sealed class AddictionPayManager : AddictionNotice<AddictionPayManager>
+    public sealed class AddictionPayManager : ModalNotice<AddictionPayManager>
     {
         /// <summary>The developer key's test notice.</summary>
         public const string TestTitle = "警告！";

@@ -333,6 +333,7 @@ namespace Snowchase.Platform
             SDKManager.GetInstance();
             AnalyticsManager.EnsureInstance();
             PelmoSDKManager.EnsureInstance();
+            GuiPlatformServices.Install();
         }
     }
 }

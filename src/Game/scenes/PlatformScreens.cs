@@ -235,7 +235,7 @@ namespace Snowchase.Scenes
 
         /// <summary>A notice over everything: a veil, the panel with its title and text, a close cross and an OK button,
         /// both pressable over every popup's layer.</summary>
-        static void BuildNotice<T>(string name, Transform root) where T : AddictionNotice<T>, new()
+        static void BuildNotice<T>(string name, Transform root) where T : ModalNotice<T>, new()
         {
             var go = new GameObject(name, root);
             go.Layer = GUIBuild.PopupLayer;

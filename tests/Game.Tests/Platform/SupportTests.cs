@@ -58,6 +58,8 @@ public class SupportTests : CoreTestBase
         var gm = StartMainScene();
         Prefs.DeleteKey(GiftId.SettingsKey);
         var report = OpenSettingsReport(gm);
+        // The process's log is kept whole up to a thousand lines; the test's own line is the only one.
+        LogManager.Logs.Clear();
         Log.Warning("a line support should see");
         Tap(report);
         string id = Prefs.GetString(GiftId.SettingsKey, "");
