@@ -170,7 +170,7 @@ namespace Snowchase.Platform
             LastLink = link;
             string address = PublisherConfig.Current.SupportMail;
             if (IsMailAddress(address)) Application.OpenURL(link);
-            else Log.Warning("support: no mail address is configured (" + PublisherConfig.FileName + " \"supportMail\")");
+            else Log.Warning("support: " + PublisherConfig.FileName + " \"supportMail\" is not a plain mail address; no report is opened");
             base.Click(position);
         }
 

@@ -80,6 +80,23 @@ public class SupportTests : CoreTestBase
         Assert.EndsWith("?subject=Brimvale%20Feedback%20%28Desktop%20" + GUIEmailDeveloperButton.UrlEncode(AppInfo.Version) + "%29&body=%0A--------------------%0A%0A", report.LastLink);
     }
 
+    [Theory]
+    [InlineData("help@snowchase.example", true)]
+    [InlineData("first.last+tag@mail.snowchase.example", true)]
+    [InlineData("help@snowchase.example?cc=someone@else.example", false)]
+    [InlineData("help@snowchase.example&body=x", false)]
+    [InlineData("help", false)]
+    [InlineData("", false)]
+    public void AReportIsMailedOnlyToAPlainAddress(string address, bool opened)
+    {
+        PublisherConfig.Use(new PublisherConfig { SupportMail = address });
+        var gm = StartMainScene();
+        var report = OpenSettingsReport(gm);
+        Tap(report);
+        Assert.Equal(opened, Logged("open link: mailto:", LogLevel.Info));
+        Assert.Equal(!opened, Logged("is not a plain mail address", LogLevel.Warning));
+    }
+
     // ---------------------------------------------------------------- the developer gift
 
     sealed class Download : IGiftDownload
