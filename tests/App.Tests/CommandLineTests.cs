@@ -252,6 +252,7 @@ public class CommandLineTests : AppTestBase
         Assert.Equal(5000, gift.Coins);
         Assert.Equal(1, gift.GetInt("Costume_Yeti"));
         Assert.Equal(1, gift.GetInt("Slope_02_used"));
+        Assert.Equal(2, gift.GetInt("Achievement_Jump5_viewed"));
         // the game that made it kept its own profile
         Assert.Equal(10000, own.Coins);
         Assert.False(own.HasKey("Costume_Yeti"));

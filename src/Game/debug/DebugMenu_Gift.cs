@@ -364,14 +364,14 @@ namespace Snowchase.Debug
         {
             gui.BeginColumn(ColumnWidth);
             gui.BeginRow();
-            gui.Label("UUID");
+            RowLabel(gui, "UUID");
             m_uuid = gui.TextField(m_uuid, 300f);
-            gui.Label("Report ID");
+            RowLabel(gui, "Report ID");
             m_reportId = gui.TextField(m_reportId, 100f);
             gui.EndRow();
 
             gui.BeginRow();
-            gui.Label("Coins");
+            RowLabel(gui, "Coins");
             m_coins = gui.TextField(m_coins, 100f);
             foreach (var (label, amount) in s_coinButtons)
                 if (Pressed(gui, label)) m_coins = ((int)Math.Clamp((long)ParseOr(m_coins, 0) + amount, int.MinValue, int.MaxValue)).ToString(CultureInfo.InvariantCulture);
@@ -391,11 +391,11 @@ namespace Snowchase.Debug
                 if (Pressed(gui, "Update Profile")) UpdateProfile();
                 if (Pressed(gui, "Remap")) RemapProfile();
                 gui.BeginRow();
-                gui.Label("Src:");
+                RowLabel(gui, "Src:");
                 m_remapSourceUUID = gui.TextArea(m_remapSourceUUID, 300f, ImmediateGui.ControlHeight);
                 gui.EndRow();
                 gui.BeginRow();
-                gui.Label("Dst:");
+                RowLabel(gui, "Dst:");
                 m_remapTargetUUID = gui.TextArea(m_remapTargetUUID, 300f, ImmediateGui.ControlHeight);
                 gui.EndRow();
             }
@@ -411,7 +411,7 @@ namespace Snowchase.Debug
                 int preset = PresetRow(gui, m_completedAchievements);
                 if (preset > 0) CompleteAchievements(Preset(preset));
                 gui.BeginRow();
-                gui.Label("Auto complete challenges up to rank");
+                RowLabel(gui, "Auto complete challenges up to rank");
                 m_rank = gui.TextField(m_rank, 100f);
                 if (Pressed(gui, RankTen)) m_rank = RankTen;
                 if (Pressed(gui, "Max")) m_rank = RankMax;
@@ -471,7 +471,7 @@ namespace Snowchase.Debug
             if (m_showLeaderboards)
             {
                 gui.BeginRow();
-                gui.Label("Player Name");
+                RowLabel(gui, "Player Name");
                 m_playerName = gui.TextField(m_playerName, 100f);
                 if (Pressed(gui, "Reset Leaderboards")) m_leaderboards.Clear();
                 gui.EndRow();
@@ -494,6 +494,9 @@ namespace Snowchase.Debug
             }
             gui.EndBox();
         }
+
+        // A label beside a field, centred on the field's height.
+        static void RowLabel(ImmediateGui gui, string text) => gui.Label(text, 0f, ImmediateGui.ControlHeight);
 
         // A number's field: text that is no whole number leaves the number as it was.
         static int IntField(ImmediateGui gui, int value, float width)
@@ -547,7 +550,7 @@ namespace Snowchase.Debug
                 if (Pressed(gui, "Clear")) Clear();
                 gui.EndRow();
                 gui.BeginRow();
-                gui.Label("Output Directory");
+                RowLabel(gui, "Output Directory");
                 m_outputDir = gui.TextField(m_outputDir, 200f);
                 gui.EndRow();
                 if (generate) GenerateProfile();
