@@ -41,6 +41,9 @@ namespace Snowchase.Core
             VA_appear_flyingbox, VA_appear_doubleclaim, VA_appear_startbuff, VA_appear_map, VA_appear_task;
 
         public int? nullable_round_start, nullable_round_end;
+
+        /// <summary>The anti-addiction notice shows: a press it is over is not refused.</summary>
+        internal bool AntiAddictionShowing => AddictionManager.IsShowing;
         /// <summary>Community-button presses since the application started.</summary>
         public int UseKTplay;
         public int concernCount;

@@ -59,8 +59,6 @@ namespace Snowchase.Core
             Application.TargetFrameRate = 50;
             GameState.ShowCoinCountChange = showCoinCountChange;
             if (!SceneServices.Current.Store.IsInstantiated) SceneServices.Current.Store.Synchronise();
-            m_fingers = new Finger[MaxFingers];
-            for (int i = 0; i < MaxFingers; i++) m_fingers[i] = new Finger();
             LayOutPromotionButtons();
             if (popupBackground) popupBackground!.Enabled = false;
             m_guiLeaderboard = CreateScreen<GUILeaderboard>(guiLeaderboardTemplate);

@@ -38,7 +38,6 @@ namespace Snowchase.Core
             get => Scene.Active.Get<SkiGameManager>();
             set => Scene.Active.Set(value);
         }
-        public const int MaxFingers = 10;
 
         // The headless run's "state: <Name>" lines, made once.
         static readonly string[] s_stateLines = Array.ConvertAll(Enum.GetNames(typeof(State)), n => "state: " + n);
@@ -46,11 +45,13 @@ namespace Snowchase.Core
         // The collaborators it owns, made with it: the scene sets their values through the members here before it wakes.
         readonly RunLedger m_ledger;
         readonly PopupLayers m_popups;
+        readonly TouchDispatch m_touches;
 
         public SkiGameManager()
         {
             m_ledger = new RunLedger(this);
             m_popups = new PopupLayers(this);
+            m_touches = new TouchDispatch(this);
         }
 
         // Each partial file declares the fields only it uses. The fields here are used by several of the files,
@@ -119,8 +120,6 @@ namespace Snowchase.Core
         bool m_titleGUIStateUpdated;
         bool m_restartOnShopClose;
         bool m_restartToShop, m_autoStartSkiing;
-        bool m_inputBlocked;
-        Finger[] m_fingers = Array.Empty<Finger>();
         Vector3 m_startPos = new Vector3(0f, 1f, 0f);
         GameObject? m_sleepingEffectInstance;
         float m_currentTime;
@@ -166,7 +165,6 @@ namespace Snowchase.Core
         public Vector3 StartPos => m_startPos;
         public float CurrentPlayTime => m_currentTime;
         public int SessionCoinCount => m_ledger.SessionCoins;
-        public bool InputBlocked { get => m_inputBlocked; set => m_inputBlocked = value; }
         public int InputMask => m_popups.InputMask;
         public GUIShop? getShop() => m_guiShop;
         public GUILeaderboard? Leaderboard => m_guiLeaderboard;

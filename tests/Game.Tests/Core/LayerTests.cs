@@ -22,7 +22,6 @@ public sealed class LayerTests
         "core/SceneServices.cs -> Snowchase.Presentation",
         "core/SceneServices.cs -> Snowchase.World",
         "core/SkiGameManager.Input.cs -> Snowchase.Gui",
-        "core/SkiGameManager.Input.cs -> Snowchase.Platform",
         "core/SkiGameManager.Platform.cs -> Snowchase.Events",
         "core/SkiGameManager.Platform.cs -> Snowchase.Gui",
         "core/SkiGameManager.Platform.cs -> Snowchase.Platform",
