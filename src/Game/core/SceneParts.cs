@@ -20,6 +20,14 @@ namespace Snowchase.Core
         /// Generic so that a component typed as itself takes this one too, with the same answer as the engine's.
         /// </summary>
         public static bool IsAlive<T>(this T? part) where T : class, IScenePart => part is not null && !part.IsDestroyed;
+
+        /// <summary>Moves the place a panel slides in to across the screen (its viewport x).</summary>
+        public static void SetOnScreenX(this ITransition transition, float x)
+        {
+            var p = transition.OnScreenPos;
+            p.X = x;
+            transition.OnScreenPos = p;
+        }
     }
 
     /// <summary>A screen that is one sliding panel: shown, hidden, and whether it shows.</summary>

@@ -56,7 +56,7 @@ namespace Snowchase.Core
             return !(Showing(gm!.m_brim2push1) || Showing(gm.m_brim2push2) || Showing(gm.m_brim2push3));
         }
 
-        static bool Showing(GUITransitionAnimator? a) => a != null && a.IsShowing;
+        static bool Showing(ITransition? a) => a != null && a.IsShowing;
 
         public void UpdateButtonPulsing(Transform node, float period, float amount)
         {

@@ -27,8 +27,8 @@ namespace Snowchase.Core
         public float popupFadeDuration = 0.5f;
 
         // Transition lists, shown and hidden as groups.
-        public GUITransitionAnimator[] onTutorialsViewedShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onShowEndShopHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public ITransition[] onTutorialsViewedShowTransitions = Array.Empty<ITransition>();
+        public ITransition[] onShowEndShopHideTransitions = Array.Empty<ITransition>();
 
         // The coin purchase popups.
         public IScreen? popupBuyCoin;
@@ -132,7 +132,7 @@ namespace Snowchase.Core
             return false;
         }
 
-        void CloseFullScreen(System.Action hideScreen, GUITransitionAnimator[] visibleList)
+        void CloseFullScreen(System.Action hideScreen, ITransition[] visibleList)
         {
             if (m_restartOnShopClose)
             {
@@ -260,7 +260,7 @@ namespace Snowchase.Core
             }
         }
 
-        bool SkipInTransitions(GUITransitionAnimator a)
+        bool SkipInTransitions(ITransition a)
         {
             string n = a.GameObject.Name;
             var locale = SceneServices.Current.Locale;
@@ -279,7 +279,7 @@ namespace Snowchase.Core
             return false;
         }
 
-        public void ShowTransitions(GUITransitionAnimator[] transitionAnimators, string status)
+        public void ShowTransitions(ITransition[] transitionAnimators, string status)
         {
             if (status == "")
             {
@@ -287,7 +287,7 @@ namespace Snowchase.Core
                 {
                     if (a == null || SkipInTransitions(a)) continue;
                     string n = a.GameObject.Name;
-                    if (n == "FreeMapButton") a.onScreenPos.X = 1f;
+                    if (n == "FreeMapButton") a.SetOnScreenX(1f);
                     if (n == "HalloweenMapButton")
                     {
                         var store = SceneServices.Current.Store;
@@ -320,17 +320,17 @@ namespace Snowchase.Core
             }
         }
 
-        public void HideTransitions(GUITransitionAnimator[] transitionAnimators)
+        public void HideTransitions(ITransition[] transitionAnimators)
         {
             foreach (var a in transitionAnimators) if (a != null) a.Hide();
         }
 
-        public void SnapShowTransitions(GUITransitionAnimator[] transitionAnimators)
+        public void SnapShowTransitions(ITransition[] transitionAnimators)
         {
             foreach (var a in transitionAnimators) if (a != null) a.SnapShow();
         }
 
-        public void SnapHideTransitions(GUITransitionAnimator[] transitionAnimators)
+        public void SnapHideTransitions(ITransition[] transitionAnimators)
         {
             foreach (var a in transitionAnimators) if (a != null) a.SnapHide();
         }

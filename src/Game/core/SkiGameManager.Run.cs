@@ -26,7 +26,7 @@ namespace Snowchase.Core
         public GameObject? playerDefaultAttachmentTemplate;
 
         // Transition lists, shown and hidden as groups.
-        public GUITransitionAnimator[] onStartHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public ITransition[] onStartHideTransitions = Array.Empty<ITransition>();
 
         // Audio.
         public AudioClip? startSound, gameMusicClip;
@@ -86,9 +86,7 @@ namespace Snowchase.Core
                 }
             }
             SceneServices.Current.Sound.PlayOneShot(startSound);
-            m_eventValues.Clear();
-            m_eventValues["animalName"] = CurrentItemName("starting_skier");
-            Publisher.Current.TrackEvent("session_start", m_eventValues);
+            Glue.ReportSessionStart();
             SetState(freeMap ? State.FreeMapSpawning : State.Spawning);
         }
 

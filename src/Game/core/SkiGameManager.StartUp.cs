@@ -31,10 +31,10 @@ namespace Snowchase.Core
             fantastyPushTemplate, guiOtherGamesTemplate, guiShopTemplate;
         public GameObject? startButtonObj, startLockObj, startFrenzyObj, freeMapObj;
         public GameObject? brim2push1, brim2push2, brim2push3;
-        public GUITransitionAnimator? m_brim2BtnLeft, m_brim2BtnRight;
+        public ITransition? m_brim2BtnLeft, m_brim2BtnRight;
 
         // Transition lists, shown and hidden as groups.
-        public GUITransitionAnimator? ReplayButtonTransition;
+        public ITransition? ReplayButtonTransition;
 
         // Debugging.
         public bool debug_HideUI;
@@ -47,7 +47,7 @@ namespace Snowchase.Core
 
         // Run and machine state.
         float m_startingAmbientSpawnTimer;
-        public int Ticount, Inning;
+        public int Inning;
         LumoItemSet? m_LumoItemSet;
         public int CoinDistance = 20000;
         public bool IsPad;
@@ -68,9 +68,9 @@ namespace Snowchase.Core
             CreateScreen<GUIFantastyPush>(fantastyPushTemplate);
             CreateScreen<GUITutorials>(guiTutorialsTemplate);
             CreateScreen<GUILoginDaily>(guiLoginDailyTemplate);
-            m_brim2push1 = CreateScreen<GUITransitionAnimator>(brim2push1);
-            m_brim2push2 = CreateScreen<GUITransitionAnimator>(brim2push2);
-            m_brim2push3 = CreateScreen<GUITransitionAnimator>(brim2push3);
+            m_brim2push1 = CreateScreen<ITransition>(brim2push1);
+            m_brim2push2 = CreateScreen<ITransition>(brim2push2);
+            m_brim2push3 = CreateScreen<ITransition>(brim2push3);
             m_numRestarts = 0;
         }
 
@@ -88,14 +88,14 @@ namespace Snowchase.Core
                 if (left != null)
                 {
                     left.GameObject.SetActive(false);
-                    left.onScreenPos = left.offScreenPos;
+                    left.OnScreenPos = left.OffScreenPos;
                     left.SnapHide();
                 }
                 if (right != null)
                 {
                     right.GameObject.SetActive(false);
-                    right.onScreenPos = right.offScreenPos;
-                    if (left != null) right.offScreenPos = left.offScreenPos;
+                    right.OnScreenPos = right.OffScreenPos;
+                    if (left != null) right.OffScreenPos = left.OffScreenPos;
                     right.SnapHide();
                 }
             }
@@ -105,13 +105,13 @@ namespace Snowchase.Core
                 if (right != null)
                 {
                     right.GameObject.SetActive(true);
-                    if (left != null) right.onScreenPos = left.onScreenPos;
+                    if (left != null) right.OnScreenPos = left.OnScreenPos;
                     right.SnapShow();
                 }
             }
         }
 
-        T? CreateScreen<T>(GameObject? template) where T : Component
+        T? CreateScreen<T>(GameObject? template) where T : class
         {
             if (template == null) return null;
             var copy = TransformUtils.Instantiate(template, Transform);
@@ -130,7 +130,6 @@ namespace Snowchase.Core
         {
             if (Instance == this) Instance = null;
             if (GameState.ShowCoinCountChange == showCoinCountChange) GameState.ShowCoinCountChange = null;
-            SocialManager.OnAuthenticate -= OnAuthenticate;
         }
 
         protected override void OnEnable()
@@ -147,7 +146,7 @@ namespace Snowchase.Core
             CanFlyChest = false;
             CanShowAchievement = false;
             m_lastUpdateTime = Time.RealTime;
-            StartNetworkDate();
+            Glue.StartNetworkDate();
             SetState(State.Initialising);
         }
 
@@ -158,12 +157,7 @@ namespace Snowchase.Core
             FrenzyModeSpeed = Publisher.Current.GetUMOnlineParamsF("FrenzyModeSpeed", 1.5f);
             FrenzyModeOn = Publisher.Current.GetUMOnlineParamsI("FrenzyModeOn", 0) != 0;
             CoinDistance = Publisher.Current.GetUMOnlineParamsI("CoinDistance", 20000);
-            FirstShowBUFF = Publisher.Current.GetUMOnlineParamsI("FirstShowBUFF", 3);
-            FirstShowFreeMapBtn = Publisher.Current.GetUMOnlineParamsI("FirstShowFreeMapBtn", 3);
-            ShowBUFFInterval = Publisher.Current.GetUMOnlineParamsI("ShowBUFFInterval", 2);
-            CanShowTenYears = Publisher.Current.GetUMOnlineParamsI("CanShowTenYears", 3);
-            GemeEndInterstitialAd = Publisher.Current.GetUMOnlineParamsI("GemeEndInterstitialAd", 1);
-            PauseInterstitialAd = Publisher.Current.GetUMOnlineParamsI("PauseInterstitialAd", 1);
+            Glue.ReadOnlineValues();
             var store = SceneServices.Current.Store;
             store.SetInt("CanShowTenYears", store.HasKey("CanShowTenYears") ? store.GetInt("CanShowTenYears") + 1 : 0);
             m_networkCheckTimer = new timeControl_title(disconnectNetwork, 0.5f);
@@ -174,20 +168,12 @@ namespace Snowchase.Core
                 var slopes = ItemManager.Instance!.GetItemSet("slope");
                 if (slopes != null && m_LumoItemSet.m_itemsDuan.Length > 0) slopes.items = m_LumoItemSet.m_itemsDuan;
             }
-            foreach (var b in new[] { moreGameButton, raidersGameButton, youPingButton, ktshequButton, fantastyButton })
-            {
-                if (b == null) continue;
-                var anim = b.GetComponent<GUITransitionAnimator>();
-                if (anim != null) anim.UmengConfigValue = false;
-                b.GameObject.SetActive(false);
-            }
-            SocialManager.OnAuthenticate -= OnAuthenticate;
-            SocialManager.OnAuthenticate += OnAuthenticate;
+            Glue.OnManagerStart();
             AchievementManager.CountCompletedAchievements();
             if (LevelManager.Instance) LevelManager.Instance!.Load();
             if (ItemManager.Instance) ItemManager.Instance!.Load();
             AchievementManager.PopulateActiveAchievements();
-            AnalyticsManager.SendUpgradeEvent();
+            Glue.SendUpgradeEvent();
             SetStartButtonState(StartButtonRule());
             Reset();
             if (mainRewardButton)
@@ -316,21 +302,7 @@ namespace Snowchase.Core
                 showDeepLink = false;
             Inning++;
             if (Inning >= 3) StartCoroutine(MemoryRecycle(1, 0.1f));
-            var store = SceneServices.Current.Store;
-            if (getDate_Landing()) store.SetInt("LoadGamecount", 0);
-            if (Ticount == 0)
-            {
-                Ticount = 1;
-                store.SetInt("LoadGamecount", store.GetInt("LoadGamecount") + 1);
-                Publisher.Current.EventWithJson("load_Game_Count", "1", "");
-            }
-            if (!actUMOnlineParam) GetUMOnlineParams();
-            var sdk = SDKManager.GetInstance();
-            if (sdk.NeedOpen)
-            {
-                if (AddictionManager.instance) AddictionManager.instance!.OpenAddiction(sdk.Title, sdk.Context, sdk.CanPlay);
-                sdk.NeedOpen = false;
-            }
+            Glue.OnTitleEntered();
         }
 
         void UpdateTitle()
@@ -340,12 +312,12 @@ namespace Snowchase.Core
             if (StartingSkier.Instance) StartingSkier.Instance!.UpdateSign();
             UpdateStartingAmbientSpawns();
             UpdateInput();
-            if (ReplayButtonTransition) ReplayButtonTransition!.UmengConfigValue = Publisher.Current.SupportReplay;
+            if (ReplayButtonTransition.IsAlive()) ReplayButtonTransition!.UmengConfigValue = Publisher.Current.SupportReplay;
             bool tutorialsQuiet = !GUITutorials.IsShowingNow && !GUITutorials.AutoShow;
             if (tutorialsQuiet && !GUIAchievements.AutoShow && m_stateTimer >= 0.5f)
             {
-                if (!GUILoginDaily.AutoShow && !autoShowGMG && !Publisher.Current.IsOn("ReviewAd") && SceneServices.Current.Store.GetInt("LoadGamecount") != 1)
-                    AutoShowGMG();
+                if (!GUILoginDaily.AutoShow && !Glue.autoShowGMG && !Publisher.Current.IsOn("ReviewAd") && SceneServices.Current.Store.GetInt("LoadGamecount") != 1)
+                    Glue.AutoShowGMG();
                 if (!GUILoginDaily.AutoShow && !m_titleGUIStateUpdated)
                 {
                     ShowTransitions(onShopHiddenTransitions, "");
@@ -466,15 +438,13 @@ namespace Snowchase.Core
                 }
             }
             if (paused) return;
-            ResumeNetworkDate();
+            Glue.ResumeNetworkDate();
         }
 
-        public void OnAuthenticate(bool success)
+        /// <summary>The network date is in: the login calendar looks at it.</summary>
+        internal void HandOverDate()
         {
-            if (!success) return;
-            SceneServices.Current.Store.SubmitScores();
-            float best = SceneServices.Current.Store.GetFloat("best_distance");
-            if (best > 0f) SocialManager.SubmitDistance((int)MathF.Floor(best));
+            if (GUILoginDaily.Instance) GUILoginDaily.Instance!.SetLoginDaily();
         }
     }
 }

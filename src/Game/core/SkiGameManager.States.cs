@@ -32,22 +32,22 @@ namespace Snowchase.Core
         public GUIShopSpecialButton? shopSpecialButton;
 
         // Transition lists, shown and hidden as groups.
-        public GUITransitionAnimator[] onInitialiseShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPlayShowAndKtTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPlayShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onCreditsShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPlayHideTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPauseShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPauseHideTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onFinishShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onFinishHideAndKTTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onFinishHideTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onShowLeaderboardShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onRestartHideTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPopupShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPopupHideTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPopupReviveShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPopupReviveHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public ITransition[] onInitialiseShowTransitions = Array.Empty<ITransition>();
+        public ITransition[] onPlayShowAndKtTransitions = Array.Empty<ITransition>();
+        public ITransition[] onPlayShowTransitions = Array.Empty<ITransition>();
+        public ITransition[] onCreditsShowTransitions = Array.Empty<ITransition>();
+        public ITransition[] onPlayHideTransitions = Array.Empty<ITransition>();
+        public ITransition[] onPauseShowTransitions = Array.Empty<ITransition>();
+        public ITransition[] onPauseHideTransitions = Array.Empty<ITransition>();
+        public ITransition[] onFinishShowTransitions = Array.Empty<ITransition>();
+        public ITransition[] onFinishHideAndKTTransitions = Array.Empty<ITransition>();
+        public ITransition[] onFinishHideTransitions = Array.Empty<ITransition>();
+        public ITransition[] onShowLeaderboardShowTransitions = Array.Empty<ITransition>();
+        public ITransition[] onRestartHideTransitions = Array.Empty<ITransition>();
+        public ITransition[] onPopupShowTransitions = Array.Empty<ITransition>();
+        public ITransition[] onPopupHideTransitions = Array.Empty<ITransition>();
+        public ITransition[] onPopupReviveShowTransitions = Array.Empty<ITransition>();
+        public ITransition[] onPopupReviveHideTransitions = Array.Empty<ITransition>();
 
         // Audio.
         public AudioClip[] finishStingClips = Array.Empty<AudioClip>();
@@ -55,14 +55,11 @@ namespace Snowchase.Core
         // Run and machine state.
         Store.Profile.LeaderboardEntry? m_highScoreEntry;
         bool m_shownNameEntryContinueButton;
-        public int Try_map_start, Try_map_end;
         /// <summary>Seconds of play between the HUD chest's offers.</summary>
         public const float FlyChestInterval = 180f;
         /// <summary>The play time of the next chest offer.</summary>
         public float FlyTime = FlyChestInterval;
         bool b_CloseBTN_UpdateHide;
-
-        readonly Dictionary<string, string> m_eventValues = new Dictionary<string, string>();
 
         void EnterState(State state)
         {
@@ -169,7 +166,7 @@ namespace Snowchase.Core
             {
                 if (a == null) continue;
                 bool freeMapButton = a.GameObject.Name == "FreeMapButton";
-                if (freeMapButton) a.onScreenPos.X = 1f;
+                if (freeMapButton) a.SetOnScreenX(1f);
                 a.SnapShow();
                 if (freeMapButton && !(GUIFreeMap && GUIFreeMap!.HaveFreeMap)) a.Hide();
             }
@@ -204,14 +201,7 @@ namespace Snowchase.Core
 
         void EnterSpawning()
         {
-            round_start = round_start + 1;
-            FillRoundValues(true);
-            Publisher.Current.TrackEvent("round_start", m_eventValues);
-            if (round_start <= 3)
-            {
-                m_eventValues.Remove("label");
-                Publisher.Current.TrackEvent(string.Format(CultureInfo.InvariantCulture, "round_start_ftue_{0}", round_start), m_eventValues);
-            }
+            Glue.ReportRoundStart();
             CountShowBuff();
             Usedblue = 0;
             Usedrocket = 0;
@@ -219,32 +209,12 @@ namespace Snowchase.Core
             m_ledger.SessionCoins = 0;
         }
 
-        void FillRoundValues(bool withLabel)
-        {
-            m_eventValues.Clear();
-            if (withLabel) m_eventValues["label"] = round_start.ToString(CultureInfo.InvariantCulture);
-            m_eventValues["content"] = m_currentSlopeName;
-            m_eventValues["costume"] = CurrentItemName("costume");
-            m_eventValues["scarf"] = CurrentItemName("scarf");
-            m_eventValues["snowmobile"] = CurrentItemName("snowmobile");
-        }
-
-        static string CurrentItemName(string set)
-        {
-            if (!ItemManager.Instance) return "";
-            var s = ItemManager.Instance!.GetItemSet(set);
-            if (s == null) return "";
-            var item = s.CurrentItem ?? (s.items.Length > 0 ? s.items[0] : null);
-            return item != null ? item.GameObject.Name : "";
-        }
-
         void EnterFreeMapSpawning()
         {
             CountShowBuff();
             Usedblue = 0;
             Usedrocket = 0;
-            Try_map_start++;
-            Publisher.Current.EventWithJson("Try_map_start", Try_map_start.ToString(CultureInfo.InvariantCulture), "");
+            Glue.ReportFreeMapStart();
             IsFreeMap = true;
             m_ledger.SessionCoins = 0;
         }
@@ -315,19 +285,10 @@ namespace Snowchase.Core
 
         void EnterFinished()
         {
-            if (IsFreeMap)
-            {
-                Try_map_end++;
-                Publisher.Current.EventWithJson("Try_map_end", Try_map_end.ToString(CultureInfo.InvariantCulture), "");
-            }
-            else
-            {
-                round_end = round_end + 1;
-                Publisher.Current.EventWithJson("round_end", round_end.ToString(CultureInfo.InvariantCulture), "");
-            }
+            Glue.ReportRoundEnd(IsFreeMap);
             if (FlyChest) FlyChest!.Hide();
             isShowMainFreeCoinsButton = true;
-            SocialManager.HandleAuthenticateResult(false);
+            Glue.OnRunFinished();
             if (finishStingClips.Length > 0) SceneServices.Current.Sound.PlaySting(finishStingClips[Engine.Random.Range(0, finishStingClips.Length)], false);
             SceneServices.Current.Players.HideCommentator();
             AchievementManager.ShowAchievementList = false;
@@ -338,7 +299,7 @@ namespace Snowchase.Core
             if (distance > store.GetFloat("best_distance"))
             {
                 store.SetFloat("best_distance", distance);
-                SocialManager.SubmitDistance((int)System.MathF.Floor(distance));
+                Glue.SubmitDistance((int)System.MathF.Floor(distance));
             }
             if (store.IsHighScore(leaderboardId, score))
                 m_highScoreEntry = store.AddHighScore(leaderboardId, Prefs.GetString("LastPlayerName", ""), score, m_currentRank);
@@ -436,7 +397,7 @@ namespace Snowchase.Core
                 if (IsFreeMap)
                 {
                     if (n == "RestartButton") continue;
-                    if (n == "FreeMapButton") a.onScreenPos.X = 0.98f;
+                    if (n == "FreeMapButton") a.SetOnScreenX(0.98f);
                 }
                 else if (n == "FreeMapButton") continue;
                 a.Show(false);
@@ -480,20 +441,10 @@ namespace Snowchase.Core
             m_secondChanceUsed = false;
             m_highScoreEntry = null;
             SceneServices.Current.Store.Synchronise();
-            float minutes = m_currentTime / 60f;
             int coins = m_ledger.SessionCoins;
-            int perMinute = minutes > float.Epsilon ? (int)System.MathF.Floor(coins / minutes / 10f) * 10 : 0;
-            m_ledger.SessionCoins = coins = coins / 10 * 10;
-            m_eventValues.Clear();
-            m_eventValues["coins"] = coins.ToString(CultureInfo.InvariantCulture);
-            m_eventValues["minutes"] = ((int)System.MathF.Floor(minutes)).ToString(CultureInfo.InvariantCulture);
-            m_eventValues["coins_per_minute"] = perMinute.ToString(CultureInfo.InvariantCulture);
-            m_eventValues["slope"] = m_currentSlopeName;
-            Publisher.Current.TrackEvent("session_finish", m_eventValues);
+            m_ledger.SessionCoins = coins / 10 * 10;
+            Glue.ReportSessionFinish(coins, m_currentTime / 60f);
             m_numRestarts++;
         }
-
-        /// <summary>Last reported end-of-run analytics (tests read it).</summary>
-        public IReadOnlyDictionary<string, string> LastEventValues => m_eventValues;
     }
 }

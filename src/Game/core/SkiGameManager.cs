@@ -69,7 +69,7 @@ namespace Snowchase.Core
         public GUIFreeMap? GUIFreeMap;
         public GUITenYears? GUITenYears;
         public FlyChest? FlyChest;
-        public GUITransitionAnimator? FlyChestReward;
+        public ITransition? FlyChestReward;
 
         // Run configuration.
         public GameObject[] backgroundAvalancheTemplates = Array.Empty<GameObject>();
@@ -89,17 +89,13 @@ namespace Snowchase.Core
         public bool showBuyEquip, queryshowBuyEquip;
         public GameObject? flyingChest;
         public bool CanGenerateFC = true;
-        public GUITransitionAnimator? m_brim2push1, m_brim2push2, m_brim2push3;
-        public GUIButton? moreGameButton, raidersGameButton, youPingButton, ktshequButton, ufpButton, fantastyButton, thankYouButton;
-
-        // Flags and counters of the platform glue.
-        public bool CheckStore, Dailylogin, Lukyspin;
+        public ITransition? m_brim2push1, m_brim2push2, m_brim2push3;
 
         // Transition lists, shown and hidden as groups.
-        public GUITransitionAnimator[] onTutorialsShowingHideTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onShopVisibleTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onShopHiddenTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onFantastyPushHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public ITransition[] onTutorialsShowingHideTransitions = Array.Empty<ITransition>();
+        public ITransition[] onShopVisibleTransitions = Array.Empty<ITransition>();
+        public ITransition[] onShopHiddenTransitions = Array.Empty<ITransition>();
+        public ITransition[] onFantastyPushHideTransitions = Array.Empty<ITransition>();
 
         // Audio.
         public AudioClip? titleMusicClip, shopMusicClip;
@@ -110,7 +106,7 @@ namespace Snowchase.Core
         // Coin popups, ad switches and the per-frame hook.
         public bool m_bShowPopupBuyCoin;
         public bool isShowInterAd = true;
-        public bool autoShowGMG, showTestAD, showDeepLink = true;
+        public bool showTestAD, showDeepLink = true;
         public dosomething? m_updateEvent;
 
         // Run and machine state.
@@ -142,7 +138,6 @@ namespace Snowchase.Core
         bool m_FrenzyMode;
         public float FrenzyModeSpeed = 1.5f;
         public bool FrenzyModeOn;
-        public bool actUMOnlineParam;
         public bool CanFlyChest;
         float m_CloseBTN_hideTime = 1.5f;
 

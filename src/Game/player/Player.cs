@@ -281,7 +281,7 @@ namespace Snowchase.Players
             m_caughtByAvalanche = true;
             gm.OnPlayerHitByAvalanche(this);
             if (gm.FlyChest) gm.FlyChest!.Hide();
-            if (gm.FlyChestReward) gm.FlyChestReward!.Hide();
+            if (gm.FlyChestReward.IsAlive()) gm.FlyChestReward!.Hide();
         }
 
         protected override void LateUpdate() => PlaceFollowers();

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Gui;
+using Snowchase.Platform;
 using Snowchase.Presentation;
 
 namespace Snowchase.Scenes
@@ -218,10 +219,10 @@ namespace Snowchase.Scenes
                 yield return new WaitForSecondsRealtime(0.6f);
             }
             Current = "outfit complete";
-            if (gm.combination) gm.combination!.SetAll(3);
+            if (gm.combination is GUICombination outfits && outfits) outfits.SetAll(3);
             yield return new WaitForSecondsRealtime(3f);
             Current = "warning";
-            if (gm.guiWarning) gm.guiWarning!.Show();
+            if (gm.guiWarning.IsAlive()) gm.guiWarning!.Show();
             yield return new WaitForSecondsRealtime(2.5f);
 
             Current = "hud";

@@ -63,6 +63,7 @@ namespace Snowchase.Scenes
             var gmObj = new GameObject("SkiGameManager");
             gmObj.SetActive(false);
             var gm = gmObj.AddComponent<SkiGameManager>();
+            PlatformGlue.Install(gm);
             gm.guiCamera = guiCam;
             gm.guiLayerMask = (1 << GUIBuild.GuiLayer) | (1 << GUIBuild.PopupLayer) | (1 << GUIBuild.NoticeLayer);
             gm.popupGuiLayerMask = 1 << GUIBuild.PopupLayer;

@@ -136,7 +136,7 @@ namespace Snowchase.World
             get
             {
                 SkiGameManager? gm = Gm;
-                return gm != null && gm.combination != null && gm.combination && gm.combination.GameObject.ActiveSelf;
+                return gm != null && gm.combination.IsAlive() && gm.combination!.GameObject.ActiveSelf;
             }
         }
 

@@ -293,7 +293,7 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
     public void TheWarningGoesAfterASecondAndAHalfOrAtEitherButton()
     {
         var gm = StartMainScene();
-        var warning = gm.guiWarning!;
+        var warning = (GUIWarning)gm.guiWarning!;
         warning.Show();
         Seconds(1.4f);
         Assert.True(warning.IsShowing);
@@ -314,7 +314,7 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
     public void ACompletedOutfitShowsItsPictureAndNameForTwoSeconds()
     {
         var gm = StartInLanguage("en");
-        var popup = gm.combination!;
+        var popup = (GUICombination)gm.combination!;
         popup.SetAll(3);
         Assert.Equal("gui_item_costume_silver", popup.ShownTexture);
         Assert.Equal("Silver Outfit", popup.ShownTitle);
