@@ -88,11 +88,12 @@ namespace Snowchase.Gui
         }
 
         /// <summary>A text with a drop shadow, fitted to maxWidth × maxHeight; the code that owns it sets what it says.</summary>
-        public static T ShadowText<T>(string name, Transform parent, Vector2 localPos, float size, Color color, float maxWidth, float maxHeight = 0f, TextAnchor anchor = TextAnchor.MiddleCenter) where T : GUIDropShadowText, new()
+        public static T ShadowText<T>(string name, Transform parent, Vector2 localPos, float size, Color color, float maxWidth, float maxHeight = 0f,
+            TextAnchor anchor = TextAnchor.MiddleCenter, float z = -0.02f) where T : GUIDropShadowText, new()
         {
             var go = new GameObject(name, parent);
             go.Layer = parent.GameObject.Layer;
-            go.Transform.LocalPosition = new Vector3(localPos.X, localPos.Y, -0.02f);
+            go.Transform.LocalPosition = new Vector3(localPos.X, localPos.Y, z);
             var t = go.AddComponent<TextMesh>();
             t.CharacterSize = size;
             t.Color = color;

@@ -3,8 +3,6 @@ using System.Numerics;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Progression;
-using Snowchase.Platform;
-using Snowchase.Shop;
 
 namespace Snowchase.Gui
 {
@@ -77,7 +75,7 @@ namespace Snowchase.Gui
         public Transform? scaleNode;
 
         /// <summary>Some locked shop item is affordable.</summary>
-        public bool CanBuyAnyItem => GUIShop.Instance && GUIShop.Instance!.CanBuyAnyItem();
+        public bool CanBuyAnyItem => ShopScreen.Current.CanBuyAnyItem();
 
         public override void Click(Vector3 position)
         {

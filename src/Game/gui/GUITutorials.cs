@@ -5,7 +5,6 @@ using Engine;
 using Snowchase.Core;
 using Snowchase.Presentation;
 using Snowchase.Progression;
-using Snowchase.Events;
 
 namespace Snowchase.Gui
 {
@@ -130,7 +129,7 @@ namespace Snowchase.Gui
             }
             if (ShowCategoryIfNotViewed(Category.StartingSkier) || ShowCategoryIfNotViewed(Category.Trail)) return;
             if (ShowNextNews()) return;
-            if (GUILoginDaily.Instance && GUILoginDaily.Instance!.SetLoginDaily()) return;
+            if (DailyLogin.Current.SetLoginDaily()) return;
         }
 
         // A news page newer than the version the player last saw runs once, then the chain goes on from it.
@@ -245,7 +244,7 @@ namespace Snowchase.Gui
             }
             else
             {
-                GUILoginDaily.UpdateAutoShow();
+                DailyLogin.Current.UpdateAutoShow();
             }
             if (gm && gm!.rolloutButton) gm.rolloutButton!.Show();
         }

@@ -9,7 +9,7 @@ namespace Snowchase.Platform
     /// The anti-addiction play-time notice.
     /// Lifecycle: Awake (registers the instance).
     /// </summary>
-    public sealed class AddictionManager : Behaviour
+    public sealed class AddictionManager : Behaviour, IAddictionNotice
     {
         public static AddictionManager? instance
         {
@@ -19,9 +19,15 @@ namespace Snowchase.Platform
         public GUITransitionAnimator? guiTransitionAni;
         public bool needQuit;
 
-        protected override void Awake() => instance = this;
+        protected override void Awake()
+        {
+            instance = this;
+            Scene.Active.Set<IAddictionNotice>(this);
+        }
 
         public static bool IsShowing => instance && instance!.guiTransitionAni != null && instance.guiTransitionAni.IsShowing;
+
+        bool IAddictionNotice.IsShowing => IsShowing;
 
         public void OpenAddiction(string title, string text, bool needQuit)
         {

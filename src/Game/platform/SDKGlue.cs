@@ -284,6 +284,7 @@ namespace Snowchase.Platform
             SDKManager.GetInstance();
             AnalyticsManager.EnsureInstance();
             PelmoSDKManager.EnsureInstance();
+            GuiPlatformServices.Install();
         }
     }
 }

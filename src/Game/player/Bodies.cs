@@ -14,7 +14,7 @@ namespace Snowchase.Players
     /// ball at <see cref="minRadius"/> with a spin to match its speed, moves the rotation onto the spin node);
     /// otherwise SurfaceBody's.
     /// </summary>
-    public sealed class Snowball : SurfaceBody
+    public sealed class Snowball : SurfaceBody, ILiftInput
     {
         public Transform? rotationNode;
         public Transform? scaleNode;
@@ -150,7 +150,7 @@ namespace Snowchase.Players
     /// Lifecycle: Awake (fetches the body, so a velocity set at spawn lands on it) → OnEnable (clears lift and wind,
     /// joins the flyers) → FixedUpdate (flies the body) → OnDisable (leaves the flyers).
     /// </summary>
-    public sealed class Flyer : Behaviour
+    public sealed class Flyer : Behaviour, ILiftInput
     {
         public float defaultSpeed = 5f;
         public float acceleration;

@@ -7,13 +7,20 @@ using Snowchase.World;
 
 namespace Snowchase.Players
 {
+    /// <summary>A movement the press drives: the skis, the snowball, the flyer.</summary>
+    public interface ILiftInput
+    {
+        float LiftInput { get; set; }
+    }
+
     /// <summary>
     /// The common base of every player form: invulnerability, ignition, hazards, line breaking, the avalanche test
     /// and form changes. Each form is a pooled copy of its template; a despawned form ignores everything for the rest
     /// of its frame.
-    /// Lifecycle: Awake (fetches the body, hooks the contacts, makes the flame boost) → OnEnable (becomes the current
-    /// player, a second invulnerable) → FixedUpdate (timers, the avalanche test) → LateUpdate (places the followers)
-    /// → OnDisable (leaves Instance, marks itself disabling, drops what it carried).
+    /// Lifecycle: Awake (fetches the body and the movement the press drives, hooks the contacts, makes the flame
+    /// boost) → OnEnable (becomes the current player, a second invulnerable) → FixedUpdate (timers, the avalanche
+    /// test) → LateUpdate (places the followers) → OnDisable (leaves Instance, marks itself disabling, drops what it
+    /// carried).
     /// </summary>
     public abstract partial class Player : Behaviour, IPlayerForm, OnDespawnReceiver
     {
@@ -51,6 +58,7 @@ namespace Snowchase.Players
 
         protected CircleCollider? m_collider;
         protected FlamePowerup? m_flamePowerup;
+        ILiftInput? m_lift;
         float m_invulnerabilityTimer;
         float m_attachTimer;
         bool m_mounting;
@@ -85,7 +93,12 @@ namespace Snowchase.Players
 
         public virtual bool CanIgniteToLevel(FlamePowerup.Level level) => m_flamePowerup != null && m_flamePowerup.CanIgniteToLevel(level);
 
-        public virtual float LiftInput { get => 0f; set { } }
+        // The press goes to the movement it drives; a form without one ignores it, or counts taps itself.
+        public virtual float LiftInput
+        {
+            get => m_lift != null ? m_lift.LiftInput : 0f;
+            set { if (m_lift != null) m_lift.LiftInput = value; }
+        }
 
         public virtual void PreIgnite(float ratio) => m_flamePowerup?.PreIgnite(ratio);
 
@@ -219,6 +232,7 @@ namespace Snowchase.Players
         {
             IsDisabling = false;
             m_collider = GetComponent<CircleCollider>();
+            m_lift = GetComponent<ILiftInput>();
             if (m_collider != null)
             {
                 m_collider.OnPreCollision += OnPreCollision;

@@ -18,6 +18,9 @@ namespace Snowchase.Players
 
         private static AttachmentSpares AttachmentLists => Scene.Active.Of<AttachmentSpares>();
 
+        /// <summary>How many spare lists wait; a form change that took one gives it back, whatever its outcome.</summary>
+        internal static int SpareAttachmentLists => AttachmentLists.attachmentLists.Count;
+
         public AttachNode[] attachNodes = Array.Empty<AttachNode>();
         public AudioClip?[] attachSounds = Array.Empty<AudioClip?>();
 

@@ -14,7 +14,7 @@ namespace Snowchase.Players
     /// (clears the timers and inputs, sets the starting speed cap, joins AllSkiers) → OnDisable (leaves AllSkiers);
     /// otherwise SurfaceBody's.
     /// </summary>
-    public class Skier : SurfaceBody
+    public class Skier : SurfaceBody, ILiftInput
     {
         public delegate void OnSkierJumpDelegate(Skier skier);
         public delegate void OnJumpDelegate();

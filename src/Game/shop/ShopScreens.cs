@@ -32,7 +32,7 @@ namespace Snowchase.Shop
     /// The shop screen. It blocks input while it slides.
     /// Lifecycle: Awake (registers the instance).
     /// </summary>
-    public sealed class GUIShop : GUIPanelScreen
+    public sealed class GUIShop : GUIPanelScreen, IShopScreen
     {
         public static GUIShop? Instance
         {
@@ -42,7 +42,11 @@ namespace Snowchase.Shop
         public GUIShopTab?[] m_tabs = new GUIShopTab?[4];
         public static event System.Action? OnItemChanged;
 
-        protected override void Awake() => Instance = this;
+        protected override void Awake()
+        {
+            Instance = this;
+            Scene.Active.Set<IShopScreen>(this);
+        }
 
         public bool CanBuyAnyItem()
         {
@@ -68,6 +72,15 @@ namespace Snowchase.Shop
 
         /// <summary>The notice box closed over the shop: back to browsing (the shop has no popup state of its own yet).</summary>
         public void OnStroeFreeCoinsPushClosed() { }
+
+        bool IShopScreen.TryGetTabItem(int tab, int index, out Item? item)
+        {
+            var t = tab >= 0 && tab < m_tabs.Length ? m_tabs[tab] : null;
+            item = t != null ? t.SelectedItem(index) : null;
+            return t != null;
+        }
+
+        void IShopScreen.NoticeClosed() => OnStroeFreeCoinsPushClosed();
     }
 
     /// <summary>

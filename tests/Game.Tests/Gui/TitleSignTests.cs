@@ -77,6 +77,19 @@ public class TitleSignTests : CoreTestBase
     }
 
     [Fact]
+    public void TheLoginCalendarAboutToOpenByItselfSinksTheSign()
+    {
+        StartMainScene();
+        var sign = SlopeSign();
+        GUILoginDaily.AutoShow = true;
+        Frames(2);
+        Assert.False(sign.Showing);
+        GUILoginDaily.AutoShow = false;
+        Frames(2);
+        Assert.True(sign.Showing);
+    }
+
+    [Fact]
     public void ASeenSignWobblesWhileAnotherItemIsUnseenAndStopsWhenHidden()
     {
         StartMainScene();

@@ -5,7 +5,7 @@ using System.Numerics;
 using Engine;
 using Game.Tests.Core;
 using S = Snowchase.Core.SkiGameManager.State;
-using Screen = Snowchase.Progression.GUIAchievements;
+using Screen = Snowchase.Gui.GUIAchievements;
 
 namespace Game.Tests.Progression;
 

@@ -7,7 +7,7 @@ namespace Snowchase.Events
     /// The seven-day login calendar; this build has no network date, so it never shows by itself.
     /// Lifecycle: Awake (registers the instance).
     /// </summary>
-    public sealed class GUILoginDaily : GUIPanelScreen
+    public sealed class GUILoginDaily : GUIPanelScreen, IDailyLogin
     {
         public static GUILoginDaily? Instance
         {
@@ -22,11 +22,19 @@ namespace Snowchase.Events
 
         public static bool AutoShow { get => Scene.Active.Of<Shows>().AutoShow; set => Scene.Active.Of<Shows>().AutoShow = value; }
 
-        protected override void Awake() => Instance = this;
+        protected override void Awake()
+        {
+            Instance = this;
+            Scene.Active.Set<IDailyLogin>(this);
+        }
 
         public static void UpdateAutoShow() { }
 
         public bool SetLoginDaily() => false;
+
+        bool IDailyLogin.AutoShow => AutoShow;
+
+        void IDailyLogin.UpdateAutoShow() => UpdateAutoShow();
     }
 
     /// <summary>

@@ -5,10 +5,9 @@ using System.Numerics;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Presentation;
-using Snowchase.Gui;
-using Snowchase.Platform;
+using Snowchase.Progression;
 
-namespace Snowchase.Progression
+namespace Snowchase.Gui
 {
     /// <summary>
     /// The active challenges, one row each: at the run's start, in the pause menu and on the challenges screen. Made
@@ -19,7 +18,7 @@ namespace Snowchase.Progression
     /// Lifecycle: Awake (registers the instance) → Start (parks it off screen, switches it off) → Update (keeps the
     /// rows up to date while shown and not paused) → OnDestroy (drops the instance).
     /// </summary>
-    public sealed class GUIAchievementList : Behaviour
+    public sealed class GUIAchievementList : Behaviour, IChallengeList
     {
         public enum ShowPosition { BottomLeft = 0, MiddleLeft = 1, MiddleCenter = 2, TitleMiddleCenter = 3 }
 
@@ -122,6 +121,10 @@ namespace Snowchase.Progression
             }
             m_showing = true;
         }
+
+        void IChallengeList.ShowInRun() => Show(ShowPosition.BottomLeft, false);
+
+        void IChallengeList.ShowInPauseMenu() => Show(ShowPosition.MiddleLeft, false);
 
         /// <summary>Jumps to the point's height at once, then slides across to it.</summary>
         void MoveToWorld(Vector3 target)
@@ -425,8 +428,7 @@ namespace Snowchase.Progression
                 if (gm != null && gm.guiWarning.IsAlive()) gm.guiWarning!.Show();
                 return;
             }
-            Apsalar.ApsalarEvent(ACC_EVENT_CLICK);
-            if (!SDKManager.IsHasNetConnection())
+            if (!NetworkConnection.Current.IsHasNetConnection())
             {
                 gm?.isHasNetNOT(0);
                 return;

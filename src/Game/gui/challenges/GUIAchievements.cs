@@ -5,10 +5,9 @@ using Snowchase.Core;
 using Snowchase.Players;
 using Snowchase.Presentation;
 using Snowchase.World;
-using Snowchase.Gui;
-using Snowchase.Platform;
+using Snowchase.Progression;
 
-namespace Snowchase.Progression
+namespace Snowchase.Gui
 {
     /// <summary>
     /// The challenges screen: the level, its stars, the combo limit, the starting animals and the list. The challenge
@@ -19,7 +18,7 @@ namespace Snowchase.Progression
     /// Lifecycle: Awake (registers the instance) → Start (makes the starting animals' icons) → Update (runs the
     /// reward sequence frame by frame) → OnDestroy (drops the instance).
     /// </summary>
-    public sealed class GUIAchievements : Behaviour
+    public sealed class GUIAchievements : Behaviour, IScreen
     {
         public enum State
         {
@@ -316,9 +315,6 @@ namespace Snowchase.Progression
                 SetState(State.ShowingLevelProgression);
                 return;
             }
-            int coins = SceneServices.Current.Store.CoinCount / 100 * 100;
-            Apsalar.ApsalarEventWithArg("levelup", "rank", levels.CurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "coins", coins.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (guiLevelUpPrefab != null)
             {
                 var panel = Instantiate(guiLevelUpPrefab.GameObject, Transform.Parent);
@@ -424,11 +420,7 @@ namespace Snowchase.Progression
             if (StuntManager.Instance.IsAlive()) StuntManager.Instance!.Reset();
         }
 
-        /// <summary>Whether an iOS version text names a version above 5 (kept for the platform glue).</summary>
-        public static bool IsCanUseKiip(string operatingSystem)
-        {
-            string s = (operatingSystem ?? "").Replace("iPhone OS ", "");
-            return s.Length > 0 && char.IsDigit(s[0]) && s[0] - '0' > 5;
-        }
+        /// <summary>Whether an iOS version text names a version above 5: the game manager's test.</summary>
+        public static bool IsCanUseKiip(string operatingSystem) => SkiGameManager.IsCanUseKiip(operatingSystem);
     }
 }

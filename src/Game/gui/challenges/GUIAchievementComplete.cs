@@ -2,10 +2,9 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Gui;
-using Snowchase.Platform;
+using Snowchase.Progression;
 
-namespace Snowchase.Progression
+namespace Snowchase.Gui
 {
     /// <summary>
     /// The banner that announces each challenge completed during a run, one after another. Made by the challenge
@@ -15,7 +14,7 @@ namespace Snowchase.Progression
     /// Lifecycle: Awake (registers the instance) → Start (parks it off screen, switches it off) → OnDestroy (drops
     /// the instance).
     /// </summary>
-    public sealed class GUIAchievementComplete : Behaviour
+    public sealed class GUIAchievementComplete : Behaviour, IChallengeBanner
     {
         public static GUIAchievementComplete? Instance
         {
