@@ -38,6 +38,13 @@ namespace Snowchase.Core
         /// <summary>The anti-addiction notice shows: a press it is over is not refused.</summary>
         internal bool AntiAddictionShowing => Glue.AntiAddictionShowing;
 
+        /// <summary>Whether an iOS version text names a version above 5.</summary>
+        public static bool IsCanUseKiip(string operatingSystem)
+        {
+            string v = (operatingSystem ?? "").Replace("iPhone OS ", "");
+            return v.Length > 0 && v[0] >= '0' && v[0] <= '9' && v[0] - '0' > 5;
+        }
+
         /// <summary>The name of the slope the run started on.</summary>
         public string RunSlopeName => m_currentSlopeName;
     }

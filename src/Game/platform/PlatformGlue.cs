@@ -677,7 +677,6 @@ namespace Snowchase.Platform
             public static int ConcernBlueBoosts => PlatformGlue.ConcernBlueBoosts;
             public static GUIPromptBoxPush? OpenNoticeBox() => PlatformGlue.OpenNoticeBox();
             public static void ShowCoinRewardNotice(int coins) => PlatformGlue.ShowCoinRewardNotice(coins);
-            public static bool IsCanUseKiip(string operatingSystem) => GUIAchievements.IsCanUseKiip(operatingSystem);
         }
     }
 }
