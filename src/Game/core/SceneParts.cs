@@ -21,6 +21,10 @@ namespace Snowchase.Core
         /// </summary>
         public static bool IsAlive<T>(this T? part) where T : class, IScenePart => part is not null && !part.IsDestroyed;
 
+        /// <summary>The scene's implementer of <typeparamref name="T"/> while it lives (an engine object that was destroyed is none).</summary>
+        public static T? GetLive<T>(this Scene scene) where T : class
+            => scene.Get<T>() is { } found && (found is not EngineObject o || !o.IsDestroyed) ? found : null;
+
         /// <summary>Moves the place a panel slides in to across the screen (its viewport x).</summary>
         public static void SetOnScreenX(this ITransition transition, float x)
         {

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
-using Snowchase.Gui;
 
 namespace Snowchase.Core
 {
@@ -46,7 +45,7 @@ namespace Snowchase.Core
         public void PressEnterButtons() => m_touches.PressEnterButtons();
 
         /// <summary>The tutorials will show by themselves: a press through the main camera is not tried.</summary>
-        internal bool TutorialsAutoShow => GUITutorials.AutoShow;
+        internal bool TutorialsAutoShow => Tutorials.AutoShow;
 
         /// <summary>True while no sequel promotion panel shows: the title's toggles and signs answer only then.</summary>
         public static bool DisableBtn()

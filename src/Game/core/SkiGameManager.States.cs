@@ -1,13 +1,7 @@
 using System;
-using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Snowchase.Events;
-using Snowchase.Gui;
-using Snowchase.Platform;
-using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.Core
 {
@@ -15,21 +9,21 @@ namespace Snowchase.Core
     public sealed partial class SkiGameManager
     {
         // Events and screens of the seasonal popups.
-        public GUIFreeMapButton? FreeMapButton;
+        public IPulsingButton? FreeMapButton;
 
         // Run configuration.
         public float restartDelay = 0.5f;
         public string leaderboardId = "high_scores";
 
         // Screens, buttons and templates.
-        public GUIContinueButton? continueButton, continueButton2;
+        public IContinueButton? continueButton, continueButton2;
         public float finishDelay = 2f;
         public GameObject? guiHighScoreTemplate;
         public float initialAchievementListShowTime = 4f;
         public Transform? startButtonScaleNode, startLockScaleNode, resumeButtonScaleNode;
-        public GUIPopupRevive? popupRevive;
+        public IRevivePopup? popupRevive;
         public bool isShowMainFreeCoinsButton = true;
-        public GUIShopSpecialButton? shopSpecialButton;
+        public IPulsingButton? shopSpecialButton;
 
         // Transition lists, shown and hidden as groups.
         public ITransition[] onInitialiseShowTransitions = Array.Empty<ITransition>();
@@ -96,7 +90,7 @@ namespace Snowchase.Core
                     if (!m_titleGUIStateUpdated && m_stateTimer >= 0.5f && (SceneServices.Current.Camera.IsStationary || m_stateTimer >= 1.5f))
                     {
                         ShowTransitions(onShopVisibleTransitions, "");
-                        if (GUIShop.Instance) GUIShop.Instance!.Show();
+                        Shop.ShowScreen();
                         m_titleGUIStateUpdated = true;
                     }
                     break;
@@ -105,7 +99,7 @@ namespace Snowchase.Core
                     if (SceneServices.Current.Players.Current != null)
                     {
                         IsFreeMap = false;
-                        if (guiPlayingBUFF) guiPlayingBUFF!.Hide();
+                        if (guiPlayingBUFF.IsAlive()) guiPlayingBUFF!.Hide();
                         SetState(State.Playing);
                         CoinGetPlaying = 0;
                         RunBegins();
@@ -115,7 +109,7 @@ namespace Snowchase.Core
                     UpdateInput();
                     if (SceneServices.Current.Players.Current != null)
                     {
-                        if (guiTitle && guiTitle!.transitionAnimator != null) guiTitle.transitionAnimator.GameObject.SetActive(false);
+                        TitleLogo?.GameObject.SetActive(false);
                         IsFreeMap = true;
                         SetState(State.Playing);
                         RunBegins();
@@ -153,8 +147,8 @@ namespace Snowchase.Core
                     UpdateInput();
                     if (!m_titleGUIStateUpdated && m_stateTimer >= 0.5f && (SceneServices.Current.Camera.IsStationary || m_stateTimer >= 1.5f))
                     {
-                        if (m_state == State.FreeMap) { if (GUIFreeMap) GUIFreeMap!.ShowGUI = true; }
-                        else if (GUITenYears) GUITenYears!.ShowGUI = true;
+                        if (m_state == State.FreeMap) { if (GUIFreeMap.IsAlive()) GUIFreeMap!.ShowGUI = true; }
+                        else if (GUITenYears.IsAlive()) GUITenYears!.ShowGUI = true;
                     }
                     break;
             }
@@ -168,26 +162,26 @@ namespace Snowchase.Core
                 bool freeMapButton = a.GameObject.Name == "FreeMapButton";
                 if (freeMapButton) a.SetOnScreenX(1f);
                 a.SnapShow();
-                if (freeMapButton && !(GUIFreeMap && GUIFreeMap!.HaveFreeMap)) a.Hide();
+                if (freeMapButton && !(GUIFreeMap.IsAlive() && GUIFreeMap!.HaveFreeMap)) a.Hide();
             }
         }
 
         void RunBegins()
         {
             FlyTime = FlyChestInterval;
-            if (guiDistance)
+            if (guiDistance.IsAlive())
             {
                 // Switched on afresh each run: that shows it and starts its hide countdown.
                 guiDistance!.GameObject.SetActive(false);
                 guiDistance.GameObject.SetActive(true);
             }
-            if (AchievementManager.ActiveAchievements.Count == 0 || Prefs.GetInt("hide_start_challenges") != 0)
+            if (Challenges.ActiveCount == 0 || Prefs.GetInt("hide_start_challenges") != 0)
             {
                 if (guiCoinCount.IsAlive()) guiCoinCount!.Show();
             }
             else
             {
-                AchievementManager.ShowAchievementList = true;
+                Challenges.ShowAchievementList = true;
             }
         }
 
@@ -223,7 +217,7 @@ namespace Snowchase.Core
         {
             SceneServices.Current.World.ResumeFlyingChest();
             SceneServices.Current.Sound.ListenerVolume = 1f;
-            AchievementManager.ShowAchievementList = false;
+            Challenges.ShowAchievementList = false;
             if (resumeButtonScaleNode != null) resumeButtonScaleNode.LocalScale = Vector3.One;
             HideTransitions(onPlayHideTransitions);
             if (SceneServices.Current.World.CreditsSpawning) ShowTransitions(onCreditsShowTransitions, "");
@@ -239,9 +233,12 @@ namespace Snowchase.Core
             m_currentTime_FlyChest += playDelta;
             // The play time of the end-of-run report.
             m_currentTime += playDelta;
-            if (m_stateTimer > initialAchievementListShowTime && AchievementManager.ShowAchievementList)
-                AchievementManager.ShowAchievementList = false;
-            if (FlyChest && !(FlyChest!.Content != null && FlyChest.Content.IsShowing) && m_currentTime_FlyChest >= FlyTime)
+            if (m_stateTimer > initialAchievementListShowTime)
+            {
+                var challenges = Challenges;
+                if (challenges.ShowAchievementList) challenges.ShowAchievementList = false;
+            }
+            if (FlyChest.IsAlive() && !FlyChest!.ContentShowing && m_currentTime_FlyChest >= FlyTime)
             {
                 FlyChest.ChangeCotent();
                 FlyChest.Show();
@@ -252,7 +249,7 @@ namespace Snowchase.Core
 
         void EnterPopupBuy()
         {
-            if (currentPopupBuyItem is Item_SecondChance2 && popupBuy) popupBuy!.startUpdateBackTime();
+            if (OffersSecondChance && popupBuy.IsAlive()) popupBuy!.startUpdateBackTime();
             ShowTransitions(onPopupShowTransitions, "");
             EnterFlyChest();
         }
@@ -260,14 +257,14 @@ namespace Snowchase.Core
         void EnterFlyChest()
         {
             HideTransitions(onPopupHideTransitions);
-            if (CanFlyChest && FlyChest) FlyChest!.Hide();
+            if (CanFlyChest && FlyChest.IsAlive()) FlyChest!.Hide();
         }
 
         void EnterPopupRevive()
         {
-            if (CanFlyChest && FlyChest) FlyChest!.Hide();
-            if (currentPopupBuyItem is Item_SecondChance2 && popupRevive) popupRevive!.HideCloseBTN();
-            if (popupBuy) popupBuy!.startUpdateBackTime();
+            if (CanFlyChest && FlyChest.IsAlive()) FlyChest!.Hide();
+            if (OffersSecondChance && popupRevive.IsAlive()) popupRevive!.HideCloseBTN();
+            if (popupBuy.IsAlive()) popupBuy!.startUpdateBackTime();
             ShowTransitions(onPopupReviveShowTransitions, "");
             HideTransitions(onPopupReviveHideTransitions);
         }
@@ -275,8 +272,8 @@ namespace Snowchase.Core
         void EnterPaused()
         {
             SceneServices.Current.World.PauseFlyingChest();
-            if (CanFlyChest && FlyChest) FlyChest!.Hide();
-            AchievementManager.ShowAchievementList = true;
+            if (CanFlyChest && FlyChest.IsAlive()) FlyChest!.Hide();
+            Challenges.ShowAchievementList = true;
             ShowTransitions(onPauseShowTransitions, "Pause");
             HideTransitions(onPauseHideTransitions);
             SceneServices.Current.Store.Save();
@@ -286,12 +283,12 @@ namespace Snowchase.Core
         void EnterFinished()
         {
             Glue.ReportRoundEnd(IsFreeMap);
-            if (FlyChest) FlyChest!.Hide();
+            if (FlyChest.IsAlive()) FlyChest!.Hide();
             isShowMainFreeCoinsButton = true;
             Glue.OnRunFinished();
             if (finishStingClips.Length > 0) SceneServices.Current.Sound.PlaySting(finishStingClips[Engine.Random.Range(0, finishStingClips.Length)], false);
             SceneServices.Current.Players.HideCommentator();
-            AchievementManager.ShowAchievementList = false;
+            Challenges.ShowAchievementList = false;
             ShowTransitions(onFinishShowTransitions, "");
             HideTransitions(Publisher.Current.IsOn("pelmo_community_open") ? onFinishHideAndKTTransitions : onFinishHideTransitions);
             var store = SceneServices.Current.Store;
@@ -303,10 +300,9 @@ namespace Snowchase.Core
             }
             if (store.IsHighScore(leaderboardId, score))
                 m_highScoreEntry = store.AddHighScore(leaderboardId, Prefs.GetString("LastPlayerName", ""), score, m_currentRank);
-            if (Christmas2024Manager.Instance.IsOpen() && ItemManager.Instance)
+            if (SeasonalEvents.ChristmasEventOpen && Items.HasItems)
             {
-                var slopes = ItemManager.Instance!.GetItemSet("slope");
-                int i = slopes != null ? slopes.CurrentIndex : 0;
+                int i = Items.CurrentSlopeIndex;
                 string key = string.Format(CultureInfo.InvariantCulture, "christmasSlop{0}Score", i);
                 store.SetFloat(key, store.HasKey(key) ? store.GetFloat(key) + score : score);
             }
@@ -318,21 +314,21 @@ namespace Snowchase.Core
         void EnterLevelUp()
         {
             CanShowAchievement = true;
-            if (FlyChest && FlyChest!.Content != null && FlyChest.Content.IsShowing) FlyChest.Hide();
-            if (AchievementManager.CompletedActiveAchievementCount > 0) AchievementManager.ShowGUI = true;
+            if (FlyChest.IsAlive() && FlyChest!.ContentShowing) FlyChest.Hide();
+            if (Challenges.CompletedActiveCount > 0) Challenges.ShowGUI = true;
             showBuyEquip = false;
         }
 
         void UpdateLevelUp()
         {
             UpdateInput();
-            if (AchievementManager.ShowGUI) return;
+            if (Challenges.ShowGUI) return;
             if (queryshowBuyEquip)
             {
                 if (!showBuyEquip)
                 {
-                    if (buyEquip) buyEquip!.ShowGUI = true;
-                    if (continueButton2) continueButton2!.Show(FinishByEquip);
+                    if (buyEquip.IsAlive()) buyEquip!.ShowGUI = true;
+                    if (continueButton2.IsAlive()) continueButton2!.Show(FinishByEquip);
                     showBuyEquip = true;
                     SceneServices.Current.Camera.Snap();
                 }
@@ -349,10 +345,10 @@ namespace Snowchase.Core
             if (m_highScoreEntry != null && guiHighScoreTemplate)
             {
                 var copy = TransformUtils.Instantiate(guiHighScoreTemplate, Transform);
-                m_guiHighScore = copy ? copy!.GetComponent<GUIHighScore>() : null;
-                if (m_guiHighScore) m_guiHighScore!.HighScoreEntry = m_highScoreEntry;
+                m_guiHighScore = copy ? copy!.GetComponent<IHighScorePanel>() : null;
+                if (m_guiHighScore.IsAlive()) m_guiHighScore!.HighScoreEntry = m_highScoreEntry;
             }
-            if (m_guiHighScore) m_shownNameEntryContinueButton = false;
+            if (m_guiHighScore.IsAlive()) m_shownNameEntryContinueButton = false;
             else SetState(State.ShowingLeaderboard);
         }
 
@@ -361,10 +357,10 @@ namespace Snowchase.Core
             UpdateInput();
             if (!m_shownNameEntryContinueButton && m_stateTimer >= 1f)
             {
-                if (continueButton) continueButton!.Show(FinishNameEntry);
+                if (continueButton.IsAlive()) continueButton!.Show(FinishNameEntry);
                 m_shownNameEntryContinueButton = true;
             }
-            else if (!m_guiHighScore)
+            else if (!m_guiHighScore.IsAlive())
             {
                 SetState(State.ShowingLeaderboard);
             }
@@ -374,7 +370,7 @@ namespace Snowchase.Core
         {
             var store = SceneServices.Current.Store;
             store.SetInt("FirstShowFreeMapBtn", store.GetInt("FirstShowFreeMapBtn", 0) + 1);
-            if (m_guiLeaderboard) m_guiLeaderboard!.RecentEntry = m_highScoreEntry;
+            if (m_guiLeaderboard.IsAlive()) m_guiLeaderboard!.RecentEntry = m_highScoreEntry;
             ShowLeaderboardGUI = true;
             FrenzyMode = false;
             if (CanShowMultipleRewards)
@@ -417,19 +413,19 @@ namespace Snowchase.Core
                     m_CloseBTN_hideTime = Publisher.Current.GetUMOnlineParamsF("BTNShow", 1.5f);
                 }
             }
-            if (shopButton && shopButton!.CanBuyAnyItem)
+            if (shopButton.IsAlive() && shopButton!.WantsAttention)
             {
-                if (shopButton.scaleNode != null) UpdateButtonPulsing(shopButton.scaleNode, 3f, 0.1f);
-                if (FreeMapButton && FreeMapButton!.scaleNode != null) UpdateButtonPulsing(FreeMapButton.scaleNode, 3f, 0.1f);
+                if (shopButton.PulseNode != null) UpdateButtonPulsing(shopButton.PulseNode, 3f, 0.1f);
+                if (FreeMapButton.IsAlive() && FreeMapButton!.PulseNode != null) UpdateButtonPulsing(FreeMapButton.PulseNode, 3f, 0.1f);
             }
-            if (shopSpecialButton && shopSpecialButton!.CanBuyItem && shopSpecialButton.scaleNode != null)
-                UpdateButtonPulsing(shopSpecialButton.scaleNode, 3f, 0.1f);
+            if (shopSpecialButton.IsAlive() && shopSpecialButton!.WantsAttention && shopSpecialButton.PulseNode != null)
+                UpdateButtonPulsing(shopSpecialButton.PulseNode, 3f, 0.1f);
         }
 
         void EnterRestarting()
         {
             SceneServices.Current.Players.HideCommentator();
-            AchievementManager.ShowAchievementList = false;
+            Challenges.ShowAchievementList = false;
             ShowLeaderboardGUI = false;
             SceneServices.Current.World.CreditsSpawning = false;
             if (startButtonScaleNode != null) startButtonScaleNode.LocalScale = Vector3.One;
@@ -437,7 +433,7 @@ namespace Snowchase.Core
             HideTransitions(onRestartHideTransitions);
             SceneServices.Current.Sound.StopMusic();
             SceneServices.Current.Players.IncrementRuns();
-            if (m_guiLeaderboard) m_guiLeaderboard!.RecentEntry = null;
+            if (m_guiLeaderboard.IsAlive()) m_guiLeaderboard!.RecentEntry = null;
             m_secondChanceUsed = false;
             m_highScoreEntry = null;
             SceneServices.Current.Store.Synchronise();

@@ -45,7 +45,7 @@ namespace Snowchase.Gui
 
         protected virtual void AfterStart(SkiGameManager gm)
         {
-            if (gm.rolloutButton) gm.rolloutButton!.Hide(true);
+            if (gm.rolloutButton.IsAlive()) gm.rolloutButton!.Hide(true);
         }
     }
 

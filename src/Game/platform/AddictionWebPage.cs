@@ -16,14 +16,18 @@ namespace Snowchase.Platform
     /// <see cref="instance"/> a frame later) → Update (dispatches Return and clicks on its buttons) → OnDestroy
     /// (drops the instance).
     /// </summary>
-    public sealed class AddictionWebPage : Behaviour
+    public sealed class AddictionWebPage : Behaviour, ILaunchConsent
     {
         public const string FirstTimeKey = "FirstTime";
 
         public static AddictionWebPage? instance
         {
             get => Scene.Active.Get<AddictionWebPage>();
-            set => Scene.Active.Set(value);
+            set
+            {
+                Scene.Active.Set(value);
+                Scene.Active.Set<ILaunchConsent>(value);
+            }
         }
 
         public GUITransitionAnimator? panel;

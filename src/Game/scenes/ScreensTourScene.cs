@@ -146,7 +146,7 @@ namespace Snowchase.Scenes
         /// <summary>The menus: the rollout menu out, settings, the board with its rows, and a name being entered.</summary>
         IEnumerator MenuTour(SkiGameManager gm)
         {
-            var rollout = gm.rolloutButton;
+            var rollout = gm.rolloutButton as GUIRolloutButton;
             if (rollout)
             {
                 rollout!.Show();
@@ -230,7 +230,7 @@ namespace Snowchase.Scenes
             gm.StartSkiing();
             while (gm.m_State != SkiGameManager.State.Playing) yield return null;
             yield return new WaitForSecondsRealtime(gm.initialAchievementListShowTime + 0.5f);
-            if (gm.FlyChest)
+            if (gm.FlyChest.IsAlive())
             {
                 gm.FlyChest!.ChangeCotent();
                 gm.FlyChest.Show();

@@ -89,7 +89,7 @@ namespace Snowchase.World
 
         public void SetTitleParticles(Slope slope)
         {
-            GUITitle? title = Gm?.guiTitle;
+            GUITitle? title = Gm?.guiTitle as GUITitle;
             if (title != null && title)
                 title.SetTitleParticles(slope.titleParticles, slope.titleParticlesSound, slope.titleErodeDelay, slope.titleErodeDuration, slope.titleParticles2);
         }

@@ -265,7 +265,7 @@ public class StateMachineTests : CoreTestBase
         gm.OnPlayerHitByAvalanche(SceneServices.Current.Players.Current!);
         Assert.Equal(S.PopupRevive, gm.m_State);
         Assert.True(gm.PopupEnabled);
-        gm.popupRevive!.Decline();
+        gm.RevivePopup().Decline();
         Assert.Equal(new[] { "die Playing" }, events);
         Assert.Equal(S.Finished, gm.m_State);
         Assert.Equal(1, Store.PlayCount);
@@ -280,7 +280,7 @@ public class StateMachineTests : CoreTestBase
         RunUntil(() => gm.m_State == S.Playing, 100);
         var first = SceneServices.Current.Players.Current!;
         gm.OnPlayerHitByAvalanche(first);
-        gm.popupRevive!.Revive();
+        gm.RevivePopup().Revive();
         Frames(1);
         Assert.Equal(S.Playing, gm.m_State);
         Assert.True(gm.SecondChanceUsed);
@@ -376,8 +376,8 @@ public class RestartModeTests : CoreTestBase
         RunUntil(() => gm.m_State == S.Playing, 200);
         Seconds(1.2f);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(1, gm.guiPlayingBUFF!.ShowCount);
-        gm.guiPlayingBUFF.Close();
+        Assert.Equal(1, gm.Buff().ShowCount);
+        gm.Buff().Close();
         Assert.Equal(1f, Time.TimeScale);
     }
 }
@@ -518,7 +518,7 @@ public class StateEdgeTests : CoreTestBase
         RunUntil(() => gm.m_State == S.Playing, 100);
         gm.FlyTime = 1f;
         Seconds(1.1f);
-        Assert.Equal(1, gm.FlyChest!.ShowCount);
+        Assert.Equal(1, gm.Chest().ShowCount);
         Assert.Equal(181f, gm.FlyTime);
         Assert.True(gm.CanFlyChest);
     }

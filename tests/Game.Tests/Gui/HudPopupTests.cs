@@ -192,7 +192,7 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
     public void TheChestKeysOnlyWorkInDebugModeAndATouchTakesTheChestAway()
     {
         var gm = StartPlaying();
-        var chest = gm.FlyChest!;
+        var chest = gm.Chest();
         chest.ChangeCotent();
         Key(KeyCode.I);
         Assert.False(chest.Content!.IsShowing);
@@ -235,7 +235,7 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
     {
         PublisherConfig.Use(new PublisherConfig { RewardedSeconds = 1f });
         var gm = StartPlaying();
-        var chest = gm.FlyChest!;
+        var chest = gm.Chest();
         chest.CurFlyChest = (FlyChest.ChestType)type;
         chest.Content = chest.Contents[type];
         chest.Show();
@@ -266,7 +266,7 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
     public void TheChestLeavesAfterTenSecondsOfPlay()
     {
         var gm = StartPlaying();
-        var chest = gm.FlyChest!;
+        var chest = gm.Chest();
         chest.ChangeCotent();
         chest.Show();
         Seconds(9.5f);
@@ -279,7 +279,7 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
     public void AContinueButtonActsOncePerShow()
     {
         var gm = StartMainScene();
-        var button = gm.continueButton!;
+        var button = gm.Continue();
         int runs = 0;
         button.Show(() => runs++);
         Seconds(1.2f);
