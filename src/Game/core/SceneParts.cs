@@ -56,6 +56,8 @@ namespace Snowchase.Core
     {
         bool IsShowing { get; }
         /// <summary>Slides the panel in.</summary>
+        void Show();
+        /// <summary>Slides the panel in; a move also slides a panel that shows already (the revive popup's).</summary>
         void Show(bool IsMove);
         void Hide();
         void SnapShow();

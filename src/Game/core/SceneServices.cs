@@ -148,8 +148,8 @@ namespace Snowchase.Core
 
     /// <summary>
     /// The services of the running scene in one object: the store, sound, locale, camera, world, player and the game
-    /// manager's view (what presentation reads and the slopes' host sit beside it, declared by their own layers as
-    /// <c>View</c> and <c>Slopes</c>). It lives in the scene's state: each scene's
+    /// manager's view (what presentation reads sits beside it, declared by presentation as <c>View</c>). It lives in
+    /// the scene's state: each scene's
     /// assembly fills the slots its subsystems serve (the main scene the world, player, sound and camera); a slot
     /// nobody filled holds a do-nothing default. The store and the locale stand for objects that outlive scenes
     /// (the profile store, the localisation manager), so they are kept with the scene kept across loads. Tests put

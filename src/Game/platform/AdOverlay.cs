@@ -69,7 +69,7 @@ namespace Snowchase.Platform
             var headline = new GameObject("Headline", Transform);
             headline.Layer = OverlayLayer;
             headline.Transform.Position = new Vector3(0f, 1.5f, -483f);
-            SceneLook.AddTitlePicture(headline.Transform, new Vector2(5f, 2.5f));
+            TitlePictures.AddTitlePicture(headline.Transform, new Vector2(5f, 2.5f));
             Label("Line", new Vector3(0f, -0.9f, -483f), "Outrun the avalanche. One more run!", 0.38f, new Color(0.1f, 0.15f, 0.3f, 1f), TextAnchor.MiddleCenter);
             m_countdown = Label("Countdown", new Vector3(0f, -3f, -483f), "", 0.45f, Color.White, TextAnchor.MiddleCenter);
 

@@ -7,12 +7,6 @@ using Snowchase.World;
 
 namespace Snowchase.Players
 {
-    /// <summary>A movement the press drives: the skis, the snowball, the flyer.</summary>
-    public interface ILiftInput
-    {
-        float LiftInput { get; set; }
-    }
-
     /// <summary>
     /// The common base of every player form: invulnerability, ignition, hazards, line breaking, the avalanche test
     /// and form changes. Each form is a pooled copy of its template; a despawned form ignores everything for the rest
@@ -22,7 +16,7 @@ namespace Snowchase.Players
     /// test) → LateUpdate (places the followers) → OnDisable (leaves Instance, marks itself disabling, drops what it
     /// carried).
     /// </summary>
-    public abstract partial class Player : Behaviour, IPlayerForm, OnDespawnReceiver
+    public abstract partial class Player : Behaviour, IPlayerForm, IRider, OnDespawnReceiver
     {
         [Flags]
         public enum DamageFlags
@@ -37,7 +31,11 @@ namespace Snowchase.Players
         public static Player? Instance
         {
             get => Scene.Active.Get<Player>();
-            set => Scene.Active.Set(value);
+            set
+            {
+                Scene.Active.Set(value);
+                Scene.Active.Set<IRider>(value);
+            }
         }
 
         public float initialInvulnerabilityTime = 1f;
@@ -132,6 +130,11 @@ namespace Snowchase.Players
 
         public virtual void TakeDamage(float speedImpact, DamageFlags damageFlags) { }
 
+        // What the slope's objects do to the rider.
+        bool IRider.IsBellySliding => this is PlayerSkierBellyslide;
+        bool IRider.IgniteRed() => Ignite(FlamePowerup.Level.Red);
+        void IRider.TakeDamage(float speedImpact) => TakeDamage(speedImpact, DamageFlags.None);
+
         public virtual bool OnFreeze() => false;
 
         public virtual bool OnSnowball(SnowballTrigger snowballTrigger) => false;
@@ -216,15 +219,9 @@ namespace Snowchase.Players
         }
 
         /// <summary>Tilt about the view axis in degrees, 0 up to 360, counter-clockwise positive.</summary>
-        public static float Tilt(Quaternion q)
-        {
-            float deg = 2f * MathF.Atan2(q.Z, q.W) * GeometryUtils.RadToDeg;
-            deg %= 360f;
-            if (deg < 0f) deg += 360f;
-            return deg;
-        }
+        public static float Tilt(Quaternion q) => WorldMath.Tilt(q);
 
-        public static Quaternion FromTilt(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees / GeometryUtils.RadToDeg);
+        public static Quaternion FromTilt(float degrees) => WorldMath.FromTilt(degrees);
 
         // Lifecycle.
 

@@ -152,6 +152,14 @@ namespace Snowchase.Players
             return false;
         }
 
+        /// <summary>The form rides that mount (any form, when none is named).</summary>
+        public static bool CheckMountCategory(Player? player, string requiredMountCategory)
+            => string.IsNullOrEmpty(requiredMountCategory) || (player != null && player.Category == requiredMountCategory);
+
+        /// <summary>The form is a skier wearing an attachment of that category (any form, when none is named).</summary>
+        public static bool CheckAttachmentCategory(Player? player, string requiredAttachmentCategory)
+            => string.IsNullOrEmpty(requiredAttachmentCategory) || (player is PlayerSkier && player.HasAttachment(requiredAttachmentCategory));
+
         /// <summary>How many of the form's own held attachments have one of the categories.</summary>
         public int CountAttachments(List<string> categories)
         {

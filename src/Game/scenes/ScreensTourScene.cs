@@ -163,7 +163,7 @@ namespace Snowchase.Scenes
             yield return Hold(0.8f);
 
             var store = SceneServices.Current.Store;
-            var slope = Snowchase.World.Slope.Instance;
+            var slope = Snowchase.Progression.Slope.Instance;
             string board = slope != null ? slope.getLeaderboardId() : gm.leaderboardId;
             var entries = store.GetHighScoreEntries(board);
             if (entries == null || entries.Count == 0)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Snowchase.Platform;
 using Snowchase.Core;
+using Snowchase.Debug;
 using Snowchase.Events;
 using Snowchase.Gui;
 using Snowchase.Players;
@@ -49,6 +50,8 @@ namespace Snowchase.Scenes
             var services = SceneServices.Current;
             services.Sound = new SoundServiceLink();
             services.Camera = new CameraServiceLink();
+            Scene.Active.Set<IItemChanges>(new ShopItemChanges());
+            Scene.Active.Set<ISlopeHost>(new GameSlopeHost());
             SceneLook.Build();
 
             new GameObject("Pool").AddComponent<Pool>();
@@ -57,12 +60,14 @@ namespace Snowchase.Scenes
             PlatformObjects.Ensure();
             var players = PlayerTemplates.Build();
             var items = ItemsScene.Build(players);
-            WorldBuilder.BuildForMainScene(items.slopes, players.rides);
+            WorldScene.Build(items.slopes, players.rides);
             ItemsScene.Activate(items);
 
             var gmObj = new GameObject("SkiGameManager");
             gmObj.SetActive(false);
             var gm = gmObj.AddComponent<SkiGameManager>();
+            // the developer pages live on the game manager's object; they answer only with --debug
+            if (!DebugManager.Instance) gmObj.AddComponent<DebugManager>();
             InstallLinks(gm);
             gm.guiCamera = guiCam;
             gm.guiLayerMask = (1 << GUIBuild.GuiLayer) | (1 << GUIBuild.PopupLayer) | (1 << GUIBuild.NoticeLayer);

@@ -184,7 +184,7 @@ public class MenuTests : CoreTestBase
         notice.guiTransitionAni.Show(false);
         Seconds(1f);
         var replay = Find<GUIReplayButton>("ReplayButton");
-        var sign = Slope.Instance!.m_guiSign!;
+        var sign = (GUITitleSign)Slope.Instance!.m_guiSign!;
         Tap(replay);
         sign.Click(Vector3.Zero);
         Assert.False(GUIReplayButton.CheckStatus());

@@ -10,7 +10,7 @@ public class TitleSignTests : CoreTestBase
 {
     GUITitleSign SlopeSign()
     {
-        var sign = Slope.Instance!.m_guiSign;
+        var sign = Slope.Instance!.m_guiSign as GUITitleSign;
         Assert.NotNull(sign);
         return sign!;
     }

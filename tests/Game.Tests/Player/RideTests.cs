@@ -183,4 +183,22 @@ public class RideTests : PlayerTestBase
         Assert.Same(c, P.Instance);
         Assert.Equal(PlayerManager.PlayerType.Unregistered, PlayerManager.GetPlayerType(b));
     }
+
+    [Theory]
+    [InlineData("Snowmobile_Dragon", "dragon")]
+    [InlineData("Snowmobile_Gold", "snowmobile")]
+    public void AParkedSnowmobileGivesTheDragonOnlyWhileTheDragonSnowmobileIsWorn(string worn, string ridden)
+    {
+        var gm = StartMainScene();
+        var vehicles = ItemManager.Instance!.GetItemSet("snowmobile")!;
+        vehicles.CurrentItem = System.Array.Find(vehicles.items, i => i.ObjectName == worn);
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == SkiGameManager.State.Playing && P.Instance.IsAlive(), 500);
+        var stand = Pool.Spawn(PlayerScene.Templates!.rides.snowmobileStand!, Current.Position, Quaternion.Identity)!;
+        var trigger = stand.GetComponent<PlayerSkierMountTrigger>()!;
+        trigger.initialMountDelay = 0f;
+        Current.InvulnerabilityTimer = 0f;
+        trigger.OnPlayerTrigger(Current);
+        Assert.Equal(ridden, Current.Category);
+    }
 }

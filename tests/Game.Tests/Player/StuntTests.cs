@@ -282,7 +282,7 @@ public class StuntTests : PlayerTestBase
     {
         public string Category { get; init; } = "rock";
         public float SpeedImpact => 10f;
-        public void OnHitByPlayer(Snowchase.Players.Player player) { }
+        public void OnHitByPlayer(IRider player) { }
     }
 
     [Fact]

@@ -2,10 +2,9 @@ using System;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Gui;
-using Snowchase.Progression;
+using Snowchase.World;
 
-namespace Snowchase.World
+namespace Snowchase.Progression
 {
     /// <summary>
     /// One mountain the player can ride: terrain shapes, spawn rules, look, music and avalanche. The "slope" item set
@@ -13,7 +12,7 @@ namespace Snowchase.World
     /// Lifecycle: OnEnable (pushes its configuration into the managers, terrains and title screen, rebuilds the world
     /// for the game's state) → Start (marks its sign new or not) → OnDisable (takes back what it added).
     /// </summary>
-    public class Slope : Item
+    public class Slope : Item, ICurrentSlope
     {
         /// <summary>A pool reskin while the slope is current.</summary>
         public sealed class TemplateReplacement
@@ -42,7 +41,11 @@ namespace Snowchase.World
         public static Slope? Instance
         {
             get => Scene.Active.Get<Slope>();
-            set => Scene.Active.Set(value);
+            set
+            {
+                Scene.Active.Set(value);
+                Scene.Active.Set<ICurrentSlope>(value);
+            }
         }
 
         public string leaderboardIdFree = "";
@@ -82,7 +85,7 @@ namespace Snowchase.World
         public Texture2D?[] coinWords = Array.Empty<Texture2D?>();
 
         internal GameObject? m_skyBox;
-        internal GUITitleSign? m_guiSign;
+        internal ITitleSign? m_guiSign;
         // Set while a slope change swaps the current slope: the title's sign waits for it.
         private sealed class Changing
         {
@@ -96,6 +99,11 @@ namespace Snowchase.World
         public bool SignShowsOtherUnused { get; private set; }
 
         public string getLeaderboardId() => leaderboardIdFree;
+
+        // What the world asks of the slope being ridden.
+        string ICurrentSlope.SlopeName => GameObject.Name;
+        Texture2D?[] ICurrentSlope.CoinWords => coinWords;
+        Vector3 ICurrentSlope.SleepingEffectOffset => sleepingEffectOffset;
 
         protected override void OnEnable()
         {
@@ -131,7 +139,7 @@ namespace Snowchase.World
         internal void Setup()
         {
             Instance = this;
-            ISlopeHost host = SceneServices.Current.Slopes;
+            ISlopeHost host = SlopeHost.Current;
             if (!host.GameManagerExists)
                 return;
 
@@ -152,13 +160,13 @@ namespace Snowchase.World
                 host.CreateObject(skyParticlesTemplate, Transform);
             if (signTemplate != null)
             {
-                m_guiSign = host.CreateObject(signTemplate, Transform)?.GetComponent<GUITitleSign>();
+                m_guiSign = host.CreateObject(signTemplate, Transform)?.GetComponent<ITitleSign>();
                 if (m_guiSign != null)
                 {
                     m_guiSign.Transform.LocalPosition = slopeSignPosition;
                     m_guiSign.Transform.LocalRotation = Quaternion.Identity;
                     m_guiSign.SnapShowing(host.SignShouldShow && !s_changingSlopes);
-                    m_guiSign.OnClick += SelectNextSlope;
+                    m_guiSign.AddClickHandler(SelectNextSlope);
                 }
             }
             host.SetTitleParticles(this);
@@ -189,11 +197,11 @@ namespace Snowchase.World
 
         internal void Teardown()
         {
-            ISlopeHost host = SceneServices.Current.Slopes;
+            ISlopeHost host = SlopeHost.Current;
             if (m_skyBox != null && m_skyBox)
                 host.DestroyObject(m_skyBox);
             m_skyBox = null;
-            if (m_guiSign != null && m_guiSign)
+            if (m_guiSign != null && !m_guiSign.IsDestroyed)
                 host.DestroyObject(m_guiSign.GameObject);
             m_guiSign = null;
             foreach (TemplateReplacement r in templateReplacements)
@@ -206,7 +214,7 @@ namespace Snowchase.World
         /// <summary>The sign's click: steps the "slope" set to its next slope, which rebuilds the world.</summary>
         public void SelectNextSlope()
         {
-            ISlopeHost host = SceneServices.Current.Slopes;
+            ISlopeHost host = SlopeHost.Current;
             if (host.SlopeSwitchBlocked)
                 return;
             s_changingSlopes = true;
@@ -227,7 +235,7 @@ namespace Snowchase.World
         /// <summary>The starting skier of a run: the first override of the current one, else the current one.</summary>
         public StartingSkier? GetStartingSkier()
         {
-            StartingSkier? current = SceneServices.Current.Slopes.CurrentStartingSkier;
+            StartingSkier? current = SlopeHost.Current.CurrentStartingSkier;
             if (current == null)
                 return null;
             string name = NameOf(current);
@@ -242,9 +250,9 @@ namespace Snowchase.World
         /// <summary>Shows the sign when the title wants it, else hides it; then refreshes its badges.</summary>
         public void UpdateSign()
         {
-            if (m_guiSign != null && m_guiSign)
+            if (m_guiSign != null && !m_guiSign.IsDestroyed)
             {
-                if (SceneServices.Current.Slopes.SignShouldShow) m_guiSign.Showing = true;
+                if (SlopeHost.Current.SignShouldShow) m_guiSign.Showing = true;
                 else m_guiSign.SnapShowing(false);
             }
             UpdateSignNewState();
@@ -255,7 +263,7 @@ namespace Snowchase.World
             if (m_guiSign == null)
                 return;
             SignShowsNew = !HasBeenUsed;
-            SignShowsOtherUnused = SceneServices.Current.Slopes.UnusedSlopeCount > 0;
+            SignShowsOtherUnused = SlopeHost.Current.UnusedSlopeCount > 0;
             m_guiSign.UpdateNewState(SignShowsNew, SignShowsOtherUnused);
         }
     }

@@ -5,48 +5,6 @@ using Snowchase.World;
 namespace Snowchase.Players
 {
     /// <summary>
-    /// A circle along the slope that acts when the current player form comes within reach.
-    /// Lifecycle: Awake (squares the radius) → OnEnable (arms the trigger) → FixedUpdate (tests the current form's
-    /// reach, acts once per entry and re-arms when the player leaves).
-    /// </summary>
-    public abstract class PlayerTrigger : Behaviour
-    {
-        public float radius = 1f;
-        internal float m_sqrRadius;
-        internal bool m_playerInsideTrigger;
-
-        public bool PlayerInside => m_playerInsideTrigger;
-
-        public abstract void OnPlayerTrigger(Player player);
-
-        protected override void Awake() => m_sqrRadius = radius * radius;
-
-        protected override void OnEnable() => m_playerInsideTrigger = false;
-
-        protected override void FixedUpdate() => TestReach();
-
-        protected void TestReach()
-        {
-            Player? player = WorldGame.Player;
-            if (player != null)
-            {
-                float r = radius + (player.Collider?.radius ?? 0f);
-                if (MathF2.Length2D(Transform.Position - player.Transform.Position) < r)
-                {
-                    if (!m_playerInsideTrigger)
-                        OnPlayerTrigger(player);
-                    m_playerInsideTrigger = true;
-                    return;
-                }
-            }
-            m_playerInsideTrigger = false;
-        }
-    }
-}
-
-namespace Snowchase.Players
-{
-    /// <summary>
     /// A mount waiting on the slope (an animal or a vehicle): touching it rides it, when the form may. Mounting it
     /// takes it off the slope.
     /// Lifecycle: Awake (the trigger's, then fetches the mount's own body) → OnEnable (the trigger's, then records
@@ -94,8 +52,9 @@ namespace Snowchase.Players
 
         public bool IsMountable(Player current) => Enabled && Time.GameTime - m_startTime >= initialMountDelay;
 
-        public override void OnPlayerTrigger(Player player)
+        public override void OnPlayerTrigger(IRider rider)
         {
+            if (rider is not Player player) return;
             if (player.TryMount(this, true) != null) return;
             if (passEffect) Pool.Spawn(passEffect, Transform.Position, Transform.Rotation);
             if (disableOnPass) GameObject.SetActive(false);
@@ -122,10 +81,7 @@ namespace Snowchase.Players
 
         static bool DragonEquipped()
         {
-            var items = Snowchase.Progression.ItemManager.Instance;
-            var set = items.IsAlive() ? items!.GetItemSet("snowmobile") : null;
-            var current = set?.CurrentItem;
-            return current != null && current.GameObject.Name == DragonSnowmobile;
+            return Scene.Active.Get<IItemsInUse>()?.CurrentItemName("snowmobile") == DragonSnowmobile;
         }
     }
 
@@ -137,9 +93,9 @@ namespace Snowchase.Players
     {
         public Attachment? template;
 
-        public override void OnPlayerTrigger(Player player)
+        public override void OnPlayerTrigger(IRider rider)
         {
-            if (template == null) return;
+            if (template == null || rider is not Player player) return;
             // A pickup that can be neither worn nor followed waits for the player to come back.
             if (player.TryAttach(template, true) || player.TryFollow(template, Transform) != null) Pool.Despawn(GameObject);
         }
@@ -151,9 +107,9 @@ namespace Snowchase.Players
     /// </summary>
     public class SnowballTrigger : Hazard_Rect
     {
-        public override void HitPlayer(Player player)
+        public override void HitPlayer(IRider rider)
         {
-            if (!player.Snowball(this)) base.HitPlayer(player);
+            if (rider is not Player player || !player.Snowball(this)) base.HitPlayer(rider);
         }
     }
 
@@ -169,8 +125,9 @@ namespace Snowchase.Players
 
         public static event OnPlayerBoostDelegate? OnPlayerBoost;
 
-        public override void OnPlayerTrigger(Player player)
+        public override void OnPlayerTrigger(IRider rider)
         {
+            if (rider is not Player player) return;
             player.Ignite(ignitionLevel);
             OnPlayerBoost?.Invoke(player);
         }

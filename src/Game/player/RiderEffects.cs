@@ -1,9 +1,10 @@
 using System;
 using System.Numerics;
 using Engine;
+using Snowchase.Presentation;
 using Snowchase.World;
 
-namespace Snowchase.Presentation
+namespace Snowchase.Players
 {
     /// <summary>
     /// The sliding effect of one surface: particles, trail particles that keep streaming a moment after it stops, a

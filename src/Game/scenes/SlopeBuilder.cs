@@ -3,8 +3,9 @@ using System.Numerics;
 using Engine;
 using Snowchase.Gui;
 using Snowchase.Progression;
+using Snowchase.World;
 
-namespace Snowchase.World
+namespace Snowchase.Scenes
 {
     /// <summary>Builds the slope templates of the "slope" item set from their designs.</summary>
     public static class SlopeBuilder

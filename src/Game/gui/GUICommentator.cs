@@ -2,10 +2,10 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
+using Snowchase.Players;
 using Snowchase.Presentation;
-using Snowchase.Gui;
 
-namespace Snowchase.Players
+namespace Snowchase.Gui
 {
     /// <summary>
     /// The commentator's panel: a face with twelve expressions, a voice for each, and a speech bubble. Made by the
@@ -14,31 +14,8 @@ namespace Snowchase.Players
     /// Lifecycle: Awake (frees what an earlier panel held back, hides the faces and the bubble) → Update (punches the
     /// bubble).
     /// </summary>
-    public sealed class GUICommentator : Behaviour
+    public sealed class GUICommentator : CommentatorPanel
     {
-        public enum Expression
-        {
-            None = -1,
-            Face_Blank_blink = 0, Face_Blank_half = 1, Face_Blank_wide = 2,
-            Face_Grrr_blink = 3, Face_Grrr_half = 4, Face_Grrr_wide = 5,
-            Face_Roar_blink = 6, Face_Roar_half = 7, Face_Roar_wide = 8,
-            Face_Talk_blink = 9, Face_Talk_half = 10, Face_Talk_wide = 11,
-        }
-
-        /// <summary>One line: a string table key (empty shows only the face) and the face that goes with it.</summary>
-        public sealed class Message
-        {
-            public string text = "";
-            public Expression expression = Expression.None;
-
-            public Message() { }
-            public Message(string text, Expression expression)
-            {
-                this.text = text;
-                this.expression = expression;
-            }
-        }
-
         public GUITransitionAnimator? transitionAnimator;
         /// <summary>One face per expression, by the expression's value.</summary>
         public Renderer?[] expressionMeshes = System.Array.Empty<Renderer?>();
@@ -78,7 +55,7 @@ namespace Snowchase.Players
         /// rasterises no glyph and the bubble's text already has room for the longest line. The bubble shows what
         /// it showed before.
         /// </summary>
-        public void PrepareMessages(Comment[] comments)
+        public override void PrepareMessages(Comment[] comments)
         {
             if (messageText == null) return;
             string before = messageText.Text;
@@ -95,7 +72,7 @@ namespace Snowchase.Players
             messageText.Text = before;
         }
 
-        public void ShowMessage(Message message)
+        public override void ShowMessage(Message message)
         {
             if (!IsShowing)
             {
@@ -171,7 +148,7 @@ namespace Snowchase.Players
         }
 
         /// <summary>Drops the queue and slides out at once.</summary>
-        public void Hide()
+        public override void Hide()
         {
             m_queuedMessages.Clear();
             ClearMessage();

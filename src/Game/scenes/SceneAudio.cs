@@ -2,8 +2,9 @@ using System.Collections.Generic;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Gui;
+using Snowchase.Presentation;
 
-namespace Snowchase.Presentation
+namespace Snowchase.Scenes
 {
     /// <summary>
     /// The main scene's audio: the sound manager with its music-layer template, the music mixer, and the

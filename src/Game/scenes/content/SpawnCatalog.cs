@@ -1,8 +1,10 @@
 using System;
 using System.Collections.Generic;
 using Engine;
+using Snowchase.Progression;
+using Snowchase.World;
 
-namespace Snowchase.World
+namespace Snowchase.Scenes
 {
     /// <summary>
     /// What each slope places along its layers: one row per spawn rule, in the rolling order (the first rule that

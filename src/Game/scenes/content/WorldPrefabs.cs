@@ -5,8 +5,9 @@ using Engine;
 using Snowchase.Core;
 using Snowchase.Presentation;
 using Snowchase.Players;
+using Snowchase.World;
 
-namespace Snowchase.World
+namespace Snowchase.Scenes
 {
     /// <summary>
     /// The templates of everything the spawn rules place: coins and their seeds, obstacles, jumps, rails, cabins,
@@ -612,7 +613,7 @@ namespace Snowchase.World
             body.gravity = -6f;
             body.maxSpeed = 24f;
             body.velocity = FlyerVelocity;
-            t.AddComponent<Players.Flyer>();
+            t.AddComponent<Flyer>();
             t.AddComponent<AIFlyer>();
             WorldSprites.Sheet(t.Transform, sheet, "glide", CreatureSize, Vector3.Zero);
             return t;

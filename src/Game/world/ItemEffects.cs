@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Snowchase.Players
+namespace Snowchase.World
 {
     /// <summary>
     /// The upgrades and power-ups that change how a run plays. Each item sets its settings key while it is worn

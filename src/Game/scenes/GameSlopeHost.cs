@@ -2,49 +2,16 @@ using System;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Presentation;
 using Snowchase.Gui;
+using Snowchase.Presentation;
 using Snowchase.Progression;
+using Snowchase.World;
 
-namespace Snowchase.World
+namespace Snowchase.Scenes
 {
-    /// <summary>What a slope pushes its configuration into and asks about the game.</summary>
-    public interface ISlopeHost
-    {
-        bool GameManagerExists { get; }
-        SkiGameManager.State State { get; }
-        float CurrentDistance { get; }
-        /// <summary>Leaderboard id, score per distance, both music clips, the avalanche template and start distance.</summary>
-        void ConfigureGameManager(Slope slope);
-        void PlayTitleMusic(AudioClip? clip);
-        void SetCameraTitleOffset(Vector3 offset);
-        void SetTheme(string theme);
-        void ReplaceTemplate(GameObject oldTemplate, GameObject newTemplate);
-        void RevertTemplate(GameObject oldTemplate);
-        /// <summary>The spawn managers of the game, cloud and background layers get the slope's rules.</summary>
-        void SetSpawnRules(Slope slope);
-        void SetTitleParticles(Slope slope);
-        GameObject? CreateObject(GameObject template, Transform? parent);
-        void DestroyObject(GameObject obj);
-        bool SignShouldShow { get; }
-        void React(Slope.WorldReaction reaction);
-        void PlaySelectSound(AudioClip? clip);
-        /// <summary>The item-combination screen or the online-reward panel is open.</summary>
-        bool SlopeSwitchBlocked { get; }
-        void SelectNextSlopeItem();
-        void SetStartButtonState(bool usable);
-        void RefreshChallenges();
-        bool IsHollWeenTime { get; }
-        bool Is2022HollWeenTime { get; }
-        bool IsChristmasTime { get; }
-        StartingSkier? CurrentStartingSkier { get; }
-        int UnusedSlopeCount { get; }
-    }
-
     /// <summary>The slope's host in the running game: the game manager, its services and the item sets.</summary>
     public sealed class GameSlopeHost : ISlopeHost
     {
-
         private static SkiGameManager? Gm => SkiGameManager.Instance != null && SkiGameManager.Instance ? SkiGameManager.Instance : null;
 
         public bool GameManagerExists => Gm != null;
@@ -85,7 +52,8 @@ namespace Snowchase.World
 
         public void RevertTemplate(GameObject oldTemplate) => Pool.Revert(oldTemplate);
 
-        public void SetSpawnRules(Slope slope) => WorldBuilder.ApplySpawnRules(WorldRoot.Instance, slope);
+        public void SetSpawnRules(Slope slope) =>
+            WorldBuilder.ApplySpawnRules(WorldRoot.Instance, slope.spawnParams, slope.initialQueuedSpawns, slope.spawnParamsBG1, slope.spawnParamsBG2, slope.cloudSpawnParams);
 
         public void SetTitleParticles(Slope slope)
         {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Snowchase.Players;
+using Snowchase.World;
 
-namespace Snowchase.World
+namespace Snowchase.Scenes
 {
     /// <summary>
     /// What waits on the slope to be picked up or to catch the rider out: a hat, a penguin that hops on, a reindeer

@@ -1,10 +1,10 @@
 using System.Collections.Generic;
-using System.Numerics;
 using Engine;
 using Snowchase.Gui;
+using Snowchase.Presentation;
 using Snowchase.World;
 
-namespace Snowchase.Presentation
+namespace Snowchase.Scenes
 {
     /// <summary>
     /// The main scene's look: the material manager with the slope themes (the title picture follows the
@@ -13,20 +13,6 @@ namespace Snowchase.Presentation
     /// </summary>
     public static class SceneLook
     {
-        public const string TitleMaterialName = "gui_title", TitleOverlayMaterialName = "gui_title_overlay";
-
-        sealed class Materials
-        {
-            public readonly Material title = new Material(Shader.Find(Shader.Transparent)!, TitleMaterialName);
-            public readonly Material titleOverlay = new Material(Shader.Find(Shader.Cutout)!, TitleOverlayMaterialName);
-        }
-
-        /// <summary>The title picture's material; its texture is set by the theme.</summary>
-        public static Material TitleMaterial => Scene.Active.Of<Materials>().title;
-
-        /// <summary>The sparkles over the title logo; its alpha cut-off erodes them away.</summary>
-        public static Material TitleOverlayMaterial => Scene.Active.Of<Materials>().titleOverlay;
-
         /// <summary>Every slope's theme, in the slope set's order, each once.</summary>
         public static string[] ThemeNames()
         {
@@ -53,13 +39,13 @@ namespace Snowchase.Presentation
             var overlayNames = new string[themes.Length];
             for (int i = 0; i < titleNames.Length; i++)
             {
-                titleNames[i] = TitleMaterialName;
-                overlayNames[i] = TitleOverlayMaterialName;
+                titleNames[i] = TitlePictures.TitleMaterialName;
+                overlayNames[i] = TitlePictures.TitleOverlayMaterialName;
             }
             mm.textureConfigs = new[]
             {
-                new MaterialManager.TextureConfig { material = TitleMaterial, textureNames = titleNames },
-                new MaterialManager.TextureConfig { material = TitleOverlayMaterial, textureNames = overlayNames },
+                new MaterialManager.TextureConfig { material = TitlePictures.TitleMaterial, textureNames = titleNames },
+                new MaterialManager.TextureConfig { material = TitlePictures.TitleOverlayMaterial, textureNames = overlayNames },
             };
             mmObject.SetActive(true);
 
@@ -76,24 +62,6 @@ namespace Snowchase.Presentation
                 tm.themes = sets;
             }
             tmObject.SetActive(true);
-        }
-
-        /// <summary>The title picture as a child of the title's panel.</summary>
-        public static MeshRenderer AddTitlePicture(Transform panel, Vector2 size)
-        {
-            var go = new GameObject("TitlePicture", panel);
-            go.Layer = panel.GameObject.Layer;
-            go.Transform.LocalPosition = new Vector3(0f, 0f, -0.005f);
-            return GUIBuild.Picture(go, size, TitleMaterial);
-        }
-
-        /// <summary>The eroding sparkles in front of the title picture.</summary>
-        public static MeshRenderer AddTitleOverlay(Transform panel, Vector2 size)
-        {
-            var go = new GameObject("TitleOverlay", panel);
-            go.Layer = panel.GameObject.Layer;
-            go.Transform.LocalPosition = new Vector3(0f, 0f, -0.008f);
-            return GUIBuild.Picture(go, size, TitleOverlayMaterial);
         }
     }
 }
