@@ -30,6 +30,26 @@ public class StateMachineTests : CoreTestBase
         Assert.Equal(new[] { "state: Initialising", "state: Initialising", "state: FadingIn", "state: Title" }, lines);
     }
 
+    // Without its link a manager above the core falls silent behind a do-nothing one, so the main scene must put
+    // in each of them, and the scene's view must see the world's terrain.
+    [Fact]
+    public void TheMainSceneGivesTheGameManagerEveryLinkItAsksAndPresentationTheWorldsView()
+    {
+        StartMainScene(toTitle: false);
+        var scene = Scene.Active;
+        Assert.IsType<PlatformGlue>(scene.Get<IPlatformGlue>());
+        Assert.IsType<ChallengesLink>(scene.Get<IChallenges>());
+        Assert.IsType<ItemsLink>(scene.Get<IItems>());
+        Assert.IsType<TutorialsLink>(scene.Get<ITutorials>());
+        Assert.IsType<ChallengeScreensLink>(scene.Get<IChallengeScreens>());
+        Assert.IsType<ShopLink>(scene.Get<IShop>());
+        Assert.IsType<SeasonalEventsLink>(scene.Get<ISeasonalEvents>());
+        Assert.IsType<ForegroundSpawnsLink>(scene.Get<IForegroundSpawns>());
+        Assert.IsType<GUILoginDaily>(scene.Get<IDailyLogin>());
+        Assert.IsType<GameWorldView>(SceneServices.Current.View);
+        Assert.True(SceneServices.Current.View.HasGameTerrain);
+    }
+
     [Fact]
     public void FullRunReturnsThroughRestartingToInitialisingAndSaves()
     {
