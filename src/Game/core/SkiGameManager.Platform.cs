@@ -14,7 +14,7 @@ namespace Snowchase.Core
         public IScenePart? guiOnLine;
 
         /// <summary>The scene's platform glue; one that does nothing while the scene put none in.</summary>
-        public IPlatformGlue Glue => Scene.Active.Get<IPlatformGlue>() ?? Scene.Active.Of<NoPlatformGlue>();
+        public IPlatformGlue Glue => Scene.Active.GetLive<IPlatformGlue>() ?? Scene.Active.Of<NoPlatformGlue>();
 
         /// <summary>Runs started on this device.</summary>
         public int round_start { get => Glue.round_start; set => Glue.round_start = value; }
