@@ -70,12 +70,15 @@ namespace Snowchase.Gui
     /// The shop button of the title and the results.
     /// Lifecycle: inherits GUIButton's.
     /// </summary>
-    public class GUIShopButton : GUIButton
+    public class GUIShopButton : GUIButton, IPulsingButton
     {
         public Transform? scaleNode;
 
         /// <summary>Some locked shop item is affordable.</summary>
         public bool CanBuyAnyItem => ShopScreen.Current.CanBuyAnyItem();
+
+        Transform? IPulsingButton.PulseNode => scaleNode;
+        bool IPulsingButton.WantsAttention => CanBuyAnyItem;
 
         public override void Click(Vector3 position)
         {
@@ -89,11 +92,14 @@ namespace Snowchase.Gui
     /// The results' special-offer button.
     /// Lifecycle: inherits GUIButton's.
     /// </summary>
-    public sealed class GUIShopSpecialButton : GUIButton
+    public sealed class GUIShopSpecialButton : GUIButton, IPulsingButton
     {
         public Transform? scaleNode;
         public Item? item;
         public bool CanBuyItem => item != null && !item.Unlocked;
+
+        Transform? IPulsingButton.PulseNode => scaleNode;
+        bool IPulsingButton.WantsAttention => CanBuyItem;
     }
 
     /// <summary>
@@ -101,7 +107,7 @@ namespace Snowchase.Gui
     /// slides away. Without an action a press does nothing.
     /// Lifecycle: inherits GUIButton's.
     /// </summary>
-    public sealed class GUIContinueButton : GUIButton
+    public sealed class GUIContinueButton : GUIButton, IContinueButton
     {
         public GUITransitionAnimator? transitionAnimator;
 

@@ -87,18 +87,24 @@ namespace Snowchase.Shop
     /// The trial-map screen.
     /// Lifecycle: none: shown and hidden through its flag.
     /// </summary>
-    public sealed class GUIFreeMap : GUIFlagScreen
+    public sealed class GUIFreeMap : GUIFlagScreen, IFreeMapScreen
     {
         public bool HaveFreeMap;
+
+        bool IFreeMapScreen.HaveFreeMap => HaveFreeMap;
     }
 
     /// <summary>
     /// The results' free-map button.
     /// Lifecycle: inherits GUIButton's.
     /// </summary>
-    public sealed class GUIFreeMapButton : GUIButton
+    public sealed class GUIFreeMapButton : GUIButton, IPulsingButton
     {
         public Transform? scaleNode;
+
+        Transform? IPulsingButton.PulseNode => scaleNode;
+        // It pulses with the shop button.
+        bool IPulsingButton.WantsAttention => false;
 
         public override void Click(System.Numerics.Vector3 position)
         {
@@ -112,7 +118,7 @@ namespace Snowchase.Shop
     /// The two-item equipment offer.
     /// Lifecycle: none: shown and hidden by the game manager.
     /// </summary>
-    public sealed class GUIBuyEquip : GUIPanelScreen
+    public sealed class GUIBuyEquip : GUIPanelScreen, IFlagScreen
     {
         public bool ShowGUI
         {
@@ -125,10 +131,13 @@ namespace Snowchase.Shop
     /// The in-run buy popup.
     /// Lifecycle: none: shown and hidden by the game manager.
     /// </summary>
-    public sealed class GUIPopupBuy : GUIPanelScreen
+    public sealed class GUIPopupBuy : GUIPanelScreen, IBuyPopup
     {
         /// <summary>The two video offers: a blue boost and a pocket rocket; a booster button shows its own.</summary>
         public GameObject? GetBlue, GetHuojian;
+
+        GameObject? IBuyPopup.GetBlue => GetBlue;
+        GameObject? IBuyPopup.GetHuojian => GetHuojian;
 
         public int RemindCountdowns { get; private set; }
         public void startUpdateBackTime() => RemindCountdowns++;
@@ -139,7 +148,7 @@ namespace Snowchase.Shop
     /// The revive popup: revive from stock or close.
     /// Lifecycle: none: shown and hidden by the game manager.
     /// </summary>
-    public sealed class GUIPopupRevive : GUIPanelScreen
+    public sealed class GUIPopupRevive : GUIPanelScreen, IRevivePopup
     {
         public void HideCloseBTN() { }
 
