@@ -404,11 +404,8 @@ namespace Snowchase.Debug
 
         void DrawChallenges(ImmediateGui gui)
         {
-            gui.BeginBox();
-            m_showAchievements = gui.Toggle(m_showAchievements, "Challenges (" + m_completedAchievements.Count.ToString(CultureInfo.InvariantCulture) + " selected)");
-            if (m_showAchievements)
+            if (BeginTicks(gui, ref m_showAchievements, "Challenges", m_completedAchievements, out int preset))
             {
-                int preset = PresetRow(gui, m_completedAchievements);
                 if (preset > 0) CompleteAchievements(Preset(preset));
                 gui.BeginRow();
                 RowLabel(gui, "Auto complete challenges up to rank");
@@ -431,17 +428,24 @@ namespace Snowchase.Debug
 
         void DrawItems(ImmediateGui gui)
         {
-            gui.BeginBox();
-            m_showItems = gui.Toggle(m_showItems, "Items (" + m_unlockedItems.Count.ToString(CultureInfo.InvariantCulture) + " selected)");
-            if (m_showItems)
+            if (BeginTicks(gui, ref m_showItems, "Items", m_unlockedItems, out int preset))
             {
-                int preset = PresetRow(gui, m_unlockedItems);
                 if (preset > 0) UnlockItems(Preset(preset));
                 m_itemScrollPos = gui.BeginScrollView(m_itemScrollPos, 0f, ListHeight);
                 foreach (var item in AllItems()) Tick(gui, m_unlockedItems, item.ObjectName);
                 gui.EndScrollView();
             }
             gui.EndBox();
+        }
+
+        // A boxed section of ticked names, its toggle counting them; open, it starts with "None" and the presets (the
+        // preset pressed, or 0). The caller ends the box.
+        static bool BeginTicks(ImmediateGui gui, ref bool open, string what, List<string> ticked, out int preset)
+        {
+            gui.BeginBox();
+            open = gui.Toggle(open, what + " (" + ticked.Count.ToString(CultureInfo.InvariantCulture) + " selected)");
+            preset = open ? PresetRow(gui, ticked) : 0;
+            return open;
         }
 
         // "None" (empties the list) and the four update presets; returns the preset pressed, or 0.
