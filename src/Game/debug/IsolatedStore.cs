@@ -18,8 +18,6 @@ namespace Snowchase.Debug
 
         public IsolatedStore(Profile profile) { m_profile = profile; }
 
-        public Profile Profile => m_profile;
-
         /// <summary>Runs <paramref name="build"/> with this store as the scene's, and gives the scene its own store back after.</summary>
         public void Use(Action build)
         {
