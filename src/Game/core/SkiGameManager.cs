@@ -82,7 +82,9 @@ namespace Snowchase.Core
         public GUIButton? moreGameButton, raidersGameButton, youPingButton, ktshequButton, ufpButton, fantastyButton, thankYouButton;
 
         // Flags and counters of the platform glue.
-        public bool CheckStore, Dailylogin, Lukyspin;
+        /// <summary>Shop openings by the shop buttons, reported at each one.</summary>
+        public int CheckStore;
+        public bool Dailylogin, Lukyspin;
 
         // Transition lists, shown and hidden as groups.
         public GUITransitionAnimator[] onTutorialsShowingHideTransitions = Array.Empty<GUITransitionAnimator>();

@@ -363,7 +363,7 @@ namespace Snowchase.Gui
                 var locale = SceneServices.Current.Locale;
                 if (!locale.IsChineseMainland && !locale.ISADDMAP) index--;
                 if (index >= 0 && GUIShop.Instance && GUIShop.Instance!.m_tabs.Length > 2 && GUIShop.Instance.m_tabs[2] != null)
-                    gm.currentPopupBuyItem = GUIShop.Instance.m_tabs[2]!.SelectedItem(index);
+                    gm.currentPopupBuyItem = GUIShop.Instance.m_tabs[2]!.SelectedItem_(index);
                 if (popup != null) popup.UpdateText();
                 gm.showingPopupBuy = true;
                 return;

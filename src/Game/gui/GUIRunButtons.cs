@@ -3,8 +3,6 @@ using System.Numerics;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Progression;
-using Snowchase.Platform;
-using Snowchase.Shop;
 
 namespace Snowchase.Gui
 {
@@ -66,36 +64,6 @@ namespace Snowchase.Gui
             var gm = SkiGameManager.Instance;
             if (gm && gm!.Paused && pauseButton != null) pauseButton.Click(Vector3.Zero);
         }
-    }
-
-    /// <summary>
-    /// The shop button of the title and the results.
-    /// Lifecycle: inherits GUIButton's.
-    /// </summary>
-    public class GUIShopButton : GUIButton
-    {
-        public Transform? scaleNode;
-
-        /// <summary>Some locked shop item is affordable.</summary>
-        public bool CanBuyAnyItem => GUIShop.Instance && GUIShop.Instance!.CanBuyAnyItem();
-
-        public override void Click(Vector3 position)
-        {
-            base.Click(position);
-            var gm = SkiGameManager.Instance;
-            if (gm) gm!.ShowShop = true;
-        }
-    }
-
-    /// <summary>
-    /// The results' special-offer button.
-    /// Lifecycle: inherits GUIButton's.
-    /// </summary>
-    public sealed class GUIShopSpecialButton : GUIButton
-    {
-        public Transform? scaleNode;
-        public Item? item;
-        public bool CanBuyItem => item != null && !item.Unlocked;
     }
 
     /// <summary>

@@ -57,8 +57,6 @@ public sealed class LayerTests
         "gui/GUIHighScore.cs -> Snowchase.Platform",
         "gui/GUILeaderboard.cs -> Snowchase.Platform",
         "gui/GUIPromptBoxPush.cs -> Snowchase.Shop",
-        "gui/GUIRunButtons.cs -> Snowchase.Platform",
-        "gui/GUIRunButtons.cs -> Snowchase.Shop",
         "gui/GUITitle.cs -> Snowchase.Platform",
         "gui/GUITitleButtons.cs -> Snowchase.Platform",
         "gui/GUITitleButtons.cs -> Snowchase.Shop",

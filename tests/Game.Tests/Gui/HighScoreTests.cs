@@ -42,6 +42,7 @@ public class HighScoreTests : CoreTestBase
                 var levelUp = EngineObject.FindObjectOfType<GUILevelUpButton>();
                 if (levelUp != null) Tap(levelUp);
                 else if (gm.continueButton!.transitionAnimator!.IsShowing) Tap(gm.continueButton);
+                else if (gm.continueButton2!.transitionAnimator!.IsShowing) Tap(gm.continueButton2);
                 else Frames(1);
             }
             else Frames(1);
