@@ -8,7 +8,8 @@ namespace Snowchase.Scenes
 {
     /// <summary>
     /// Developer scene "screens": the main scene with a guide that shows each screen of the interface in turn for a
-    /// few seconds (the title, every tutorial page, every news page, the menus), so one window shows them all. It marks the
+    /// few seconds (the title, every tutorial page, every news page, the menus, the challenges, the HUD, the shop), so
+    /// one window shows them all. It marks the
     /// tutorials seen in the profile it runs on, so run it with --data-dir.
     /// </summary>
     public static class ScreensTourScene
@@ -16,21 +17,25 @@ namespace Snowchase.Scenes
         public const string SceneName = "screens";
         /// <summary>The same guide over the menus alone.</summary>
         public const string MenusSceneName = "screens-menus";
+        /// <summary>The same guide over the shop's screens alone.</summary>
+        public const string ShopSceneName = "screens-shop";
 
         public static void Register()
         {
-            SceneManager.Register(SceneName, () => Build(false));
-            SceneManager.Register(MenusSceneName, () => Build(true));
+            SceneManager.Register(SceneName, () => Build(false, false));
+            SceneManager.Register(MenusSceneName, () => Build(true, false));
+            SceneManager.Register(ShopSceneName, () => Build(false, true));
         }
 
-        static void Build(bool menusOnly)
+        static void Build(bool menusOnly, bool shopOnly)
         {
             if (!LocaleManager.Instance.IsAlive()) new GameObject("LocaleManager").AddComponent<LocaleManager>();
             SkiScene.Build();
             var tour = new GameObject("ScreensTour").AddComponent<ScreensTour>();
             tour.menusOnly = menusOnly;
+            tour.shopOnly = shopOnly;
             // Fewer screens, each up longer: long enough to catch in a window shot.
-            if (menusOnly) tour.pageSeconds = 6f;
+            if (menusOnly || shopOnly) tour.pageSeconds = 6f;
         }
     }
 
@@ -44,6 +49,8 @@ namespace Snowchase.Scenes
         public float pageSeconds = 2.5f;
         /// <summary>Skip the title's pages and show only the menus.</summary>
         public bool menusOnly;
+        /// <summary>Show only the shop's screens.</summary>
+        public bool shopOnly;
 
         string m_current = "";
 
@@ -74,6 +81,12 @@ namespace Snowchase.Scenes
             while (!gm || gm!.m_State != SkiGameManager.State.Title) yield return null;
             Current = "title";
             yield return Hold(4f);
+            if (shopOnly)
+            {
+                yield return ShopTour.Run(s => Current = s, Hold, pageSeconds);
+                Current = "done";
+                yield break;
+            }
             var sync = FindObjectOfType<GUISyncIndicator>();
             if (sync && !menusOnly)
             {
@@ -123,13 +136,14 @@ namespace Snowchase.Scenes
             {
                 yield return ChallengeTour.Run(s => Current = s, pageSeconds);
                 yield return HudScreens();
+                yield return ShopTour.Run(s => Current = s, Hold, pageSeconds);
             }
             Current = "done";
         }
 
-        // The menus alone wait by frames, 50 to a second, so a window shot finds each screen near the frame the
+        // The menus (or the shop) alone wait by frames, 50 to a second, so a window shot finds each screen near the frame the
         // headless log names; the whole tour waits by the clock.
-        object Hold(float seconds) => menusOnly ? WaitFrames((int)(seconds * 50f)) : new WaitForSecondsRealtime(seconds);
+        object Hold(float seconds) => menusOnly || shopOnly ? WaitFrames((int)(seconds * 50f)) : new WaitForSecondsRealtime(seconds);
 
         static IEnumerator WaitFrames(int frames)
         {

@@ -34,6 +34,8 @@ namespace Snowchase.Scenes
         // Rows of the shop, in viewport heights: the top row (back, coins), the tab bar, the carousel, the details.
         const float TopRowY = 0.94f, TabBarY = 0.845f, CarouselY = 0.59f, DetailsY = 0.195f;
         static readonly Vector2 s_detailsSize = new Vector2(12.4f, 3.5f);
+        // The details' columns: the texts from the left edge, the actions, the booster's stock at the right end.
+        const float ActionsX = 2.5f, BoosterInfoX = 5.1f, DetailsTextSize = 0.3f;
         const float TabPitch = 2.45f;
         static readonly Vector2 s_tabSize = new Vector2(2.35f, 0.9f);
         /// <summary>The tabs' captions, in the tab order the rewards address.</summary>
@@ -236,7 +238,7 @@ namespace Snowchase.Scenes
             var info = Node("ItemDetails", p, Vector3.Zero);
             shop.itemDetailsObject = info;
             shop.nameText = Text("Name", info.Transform, new Vector2(-5.8f, 1.15f), 0.46f, s_gold, 6.3f, TextAnchor.MiddleLeft);
-            shop.descriptionText = Text("Description", info.Transform, new Vector2(-5.8f, 0.45f), 0.3f, Color.White, 6.3f, TextAnchor.MiddleLeft, 0.85f);
+            shop.descriptionText = Text("Description", info.Transform, new Vector2(-5.8f, 0.4f), DetailsTextSize, Color.White, 5.9f, TextAnchor.MiddleLeft, 0.95f);
             var tryFree = GUIBuild.Label("Description2", info.Transform, new Vector2(-5.8f, -1.2f), "GUI_SHOP_TRY_FREE", 0.26f, s_dim, 6.3f);
             tryFree.GetComponent<TextMesh>()!.Anchor = TextAnchor.MiddleLeft;
             shop.descriptionText2 = tryFree;
@@ -244,45 +246,48 @@ namespace Snowchase.Scenes
             shop.starSeparation = 0.8f;
             shop.starTemplate = BuildStarTemplate();
 
-            var actions = Node("Buttons", p, Vector3.Zero);
+            // The actions stand in the right half; the buy button is put back at its middle when it shows.
+            var actions = Node("Buttons", p, new Vector3(ActionsX, 0f, 0f));
             shop.buttonsObject = actions;
             var a = actions.Transform;
-            var buy = GUIBuild.Button<GUIButton>("BuyButton", a, new Vector2(3.3f, 0.35f), s_actionSize, "", GUIBuild.ButtonGreen);
+            var buy = GUIBuild.Button<GUIButton>("BuyButton", a, new Vector2(0f, 0.35f), s_actionSize, "", GUIBuild.ButtonGreen);
             GUIBuild.LocaliseCaption(buy, "GUI_SHOP_BUY");
             buy.clickOnEnterPress = true;
             shop.buyButton = buy;
-            var equip = GUIBuild.Button<GUIButton>("EquipButton", a, new Vector2(3.3f, 0.35f), s_actionSize, "", GUIBuild.ButtonBlue);
+            var equip = GUIBuild.Button<GUIButton>("EquipButton", a, new Vector2(0f, 0.35f), s_actionSize, "", GUIBuild.ButtonBlue);
             GUIBuild.LocaliseCaption(equip, "GUI_SHOP_EQUIP");
             shop.equipButton = equip;
-            var unequip = GUIBuild.Button<GUIButton>("UnequipButton", a, new Vector2(3.3f, -0.75f), new Vector2(2.6f, 0.8f), "", GUIBuild.ButtonGrey);
+            var unequip = GUIBuild.Button<GUIButton>("UnequipButton", a, new Vector2(0f, -0.75f), new Vector2(2.6f, 0.8f), "", GUIBuild.ButtonGrey);
             GUIBuild.LocaliseCaption(unequip, "GUI_SHOP_UNEQUIP");
             shop.unequipButton = unequip;
-            var tenYear = GUIBuild.Button<GUIButton>("TenYearVideoButton", a, new Vector2(3.3f, 0.35f), s_actionSize, "", "button_purple");
+            var tenYear = GUIBuild.Button<GUIButton>("TenYearVideoButton", a, new Vector2(0f, 0.35f), s_actionSize, "", "button_purple");
             GUIBuild.AtlasImage("Video", tenYear.Transform, new Vector2(-0.7f, 0.02f), new Vector2(0.62f, 0.62f), "glyph_video", -0.02f);
             shop.tenYearVideoText = Text("Count", tenYear.Transform, new Vector2(0.35f, 0.02f), 0.4f, Color.White, 1.5f);
             shop.tenYearVideoButton = tenYear;
 
-            var worn = Node("Equipped", a, new Vector3(3.3f, 0.35f, -0.02f));
+            var worn = Node("Equipped", a, new Vector3(0f, 0.35f, -0.02f));
             GUIBuild.AtlasImage("Ribbon", worn.Transform, Vector2.Zero, new Vector2(3.4f, 0.66f), "ribbon", 0f);
             GUIBuild.Label("Text", worn.Transform, new Vector2(0f, 0.02f), "GUI_SHOP_EQUIPPED", 0.34f, Color.White, 2.4f, 0.5f);
             shop.equippedObject = worn;
 
-            shop.lockedText = Text("LockedText", a, new Vector2(3.3f, 0.45f), 0.32f, Color.White, 5.6f, TextAnchor.MiddleCenter, 0.9f);
-            var go = GUIBuild.Button<GUILockedButton>("LockedButton", a, new Vector2(3.3f, -0.75f), new Vector2(2.6f, 0.8f), "", GUIBuild.ButtonYellow);
+            shop.lockedText = Text("LockedText", a, new Vector2(0f, 0.45f), DetailsTextSize, Color.White, 4.4f, TextAnchor.MiddleCenter, 0.95f);
+            shop.detailsTextSize = DetailsTextSize;
+            var go = GUIBuild.Button<GUILockedButton>("LockedButton", a, new Vector2(0f, -0.75f), new Vector2(2.6f, 0.8f), "", GUIBuild.ButtonYellow);
             GUIBuild.LocaliseCaption(go, "GUI_SHOP_GO");
             shop.lockedButton = go;
-            shop.christmasLimitTip = GUIBuild.Label("ChristmasOnly", a, new Vector2(3.3f, 0.35f), "GUI_SHOP_EVENT_ONLY", 0.32f, s_gold, 5.6f, 0.9f).GameObject;
+            shop.christmasLimitTip = GUIBuild.Label("ChristmasOnly", a, new Vector2(0f, 0.35f), "GUI_SHOP_EVENT_ONLY", 0.32f, s_gold, 4.4f, 0.95f).GameObject;
             foreach (var o in new GameObject[] { buy.GameObject, equip.GameObject, unequip.GameObject, tenYear.GameObject, worn, shop.lockedText.GameObject, go.GameObject, shop.christmasLimitTip })
                 o.SetActive(false);
 
-            // The stock of the booster on show, between the texts and the buttons.
-            var stock = GUIBuild.Panel("BoosterInfo", root, new Vector2(0.5f, DetailsY), new Vector2(2.4f, 2.6f), Color.Clear, "");
+            // The stock of the booster on show, at the panel's right end (the panel's middle is its viewport point).
+            var stock = GUIBuild.Panel("BoosterInfo", root, new Vector2(0.5f, DetailsY), new Vector2(1f, 1f), Color.Clear, "");
             stock.onScreenPos.Z = stock.offScreenPos.Z = GUITransitionAnimator.DefaultDepth - 0.5f;
             stock.offScreenPos.Y = -0.6f;
-            var sprite = Node("Sprite", stock.Transform, new Vector3(-0.45f, 0.3f, -0.02f));
-            shop.boosterInfoSprite = GUIBuild.Picture(sprite, new Vector2(1.2f, 1.2f), PictureMaterial("BoosterInfo"));
-            shop.boosterCountText = Text("Count", stock.Transform, new Vector2(0.65f, 0.3f), 0.55f, Color.White, 1.3f);
-            GUIBuild.Label("InStock", stock.Transform, new Vector2(0f, -0.7f), "GUI_SHOP_IN_STOCK", 0.28f, s_dim, 2.3f, 0.45f);
+            var box = Node("Box", stock.Transform, new Vector3(BoosterInfoX, 0f, 0f));
+            var sprite = Node("Sprite", box.Transform, new Vector3(-0.3f, 0.45f, -0.02f));
+            shop.boosterInfoSprite = GUIBuild.Picture(sprite, new Vector2(1f, 1f), PictureMaterial("BoosterInfo"));
+            shop.boosterCountText = Text("Count", box.Transform, new Vector2(0.5f, 0.45f), 0.5f, Color.White, 0.9f);
+            GUIBuild.Label("InStock", box.Transform, new Vector2(0.1f, -0.45f), "GUI_SHOP_IN_STOCK", 0.26f, s_dim, 1.8f, 0.45f);
             stock.GameObject.SetActive(false);
             shop.boosterInfoPanel = stock;
         }

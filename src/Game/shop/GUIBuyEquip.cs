@@ -108,7 +108,7 @@ namespace Snowchase.Shop
         }
 
         /// <summary>
-        /// Both slots drawn at random, each from the pairs still locked; once every pair is owned the draw stops and the
+        /// Both slots drawn at random, each from the pairs that can still be had; once none is left the draw stops and the
         /// slot takes the fixed mode's item instead (the first slot's fixed item, the second the fallback, already won).
         /// </summary>
         void ChooseRandom()
@@ -137,7 +137,8 @@ namespace Snowchase.Shop
                 int i = Engine.Random.Range(0, m_draw.Count);
                 var c = m_draw[i];
                 var item = ShopItem(c.tab, c.index);
-                if (item != null && !ShopPurchase.Owned(item)) return c;
+                // A slope that is not out yet would take the coins and stay locked: it is never drawn.
+                if (item != null && !ShopPurchase.Owned(item) && !item.lockedUntilUpdate) return c;
                 m_draw.RemoveAt(i);
             }
             return null;

@@ -28,6 +28,8 @@ namespace Snowchase.Shop
         /// <summary>The introduction shown on the first visit to the boosters' set.</summary>
         public GameObject? boosterPopupTemplate;
         public Color lockedRankColor = new Color(1f, 0.35f, 0.3f, 1f);
+        /// <summary>The character size of the description and the locked text, before they shrink to fit.</summary>
+        public float detailsTextSize = 0.32f;
         public Color lockedItemColor = Color.White;
 
         [NonSerialized] readonly List<GUIStar> m_stars = new List<GUIStar>();
@@ -87,7 +89,7 @@ namespace Snowchase.Shop
             if (tab == null || s == null) return;
             if (PelmoSDKManager.Instance.IsAlive()) PelmoSDKManager.Instance!.setVibrator();
             if (nameText != null) nameText.Text = Text(s.displayName);
-            if (descriptionText != null) descriptionText.Text = Text(s.CurrentDescription);
+            if (descriptionText != null) descriptionText.Text = ShopText.TwoLines(descriptionText, Text(s.CurrentDescription), detailsTextSize, descriptionText.maxWidth);
             SetActive(descriptionText2, false);
             SetActive(videoButton, false);
             SetActive(tenYearVideoButton, false);
@@ -245,7 +247,7 @@ namespace Snowchase.Shop
         {
             if (lockedText == null) return;
             lockedText.GameObject.SetActive(true);
-            lockedText.Text = text;
+            lockedText.Text = ShopText.TwoLines(lockedText, text, detailsTextSize, lockedText.maxWidth);
             var mesh = lockedText.GetComponent<TextMesh>();
             if (mesh != null) mesh.Color = color;
         }

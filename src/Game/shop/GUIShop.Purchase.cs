@@ -51,8 +51,12 @@ namespace Snowchase.Shop
             var gm = SkiGameManager.Instance;
             var store = SceneServices.Current.Store;
             if (item == null || !gm) return;
-            if (IsCouponSeason && store.HasKey(ShopPurchase.HalfPriceCoupon)) { OpenCouponTip(gm!, item, 1); return; }
-            if (IsCouponSeason && store.HasKey(ShopPurchase.SeventyPercentCoupon)) { OpenCouponTip(gm!, item, 2); return; }
+            // Without a coupon tip in the scene the purchase goes ahead, and uses the coupon all the same.
+            if (IsCouponSeason && gm!.popupBuyCoinTip)
+            {
+                if (store.HasKey(ShopPurchase.HalfPriceCoupon)) { OpenCouponTip(gm, item, 1); return; }
+                if (store.HasKey(ShopPurchase.SeventyPercentCoupon)) { OpenCouponTip(gm, item, 2); return; }
+            }
             if (!ShopPurchase.Owned(item) && store.CoinCount >= item.CurrentCost) SetState(State.Buying);
             else gm!.ShowPopupBuyCoin = true;
         }
@@ -62,7 +66,7 @@ namespace Snowchase.Shop
         void OpenCouponTip(SkiGameManager gm, Item item, int kind)
         {
             gm.ShowPopupBuyCoinTip = true;
-            if (gm.popupBuyCoinTip) gm.popupBuyCoinTip!.InitData(item, SceneServices.Current.Store.CoinCount, kind);
+            gm.popupBuyCoinTip!.InitData(item, SceneServices.Current.Store.CoinCount, kind);
         }
 
         /// <summary>Entering Buying: the purchase is made and saved at once; what follows only shows it.</summary>

@@ -131,6 +131,8 @@ namespace Snowchase.Shop
         public int Source { get; private set; }
         public int Target { get; private set; }
         public int Cost { get; private set; }
+        /// <summary>What left the balance: the counter counts this down while the tile counts the whole price.</summary>
+        public int Paid { get; private set; }
         public float Rate { get; private set; }
         /// <summary>How long the coins fly: the tile waits for them before it counts.</summary>
         public float FlightTime { get; private set; }
@@ -148,6 +150,7 @@ namespace Snowchase.Shop
             Cost = cost;
             Target = cost;
             Source = paid;
+            Paid = paid;
             Tile = tile;
             m_counter = counter;
             m_coins = coins;
@@ -245,6 +248,37 @@ namespace Snowchase.Shop
             if (tile.lockedObject == null) return;
             tile.lockedObject.SetActive(true);
             Tween.ScaleFrom(tile.lockedObject, Vector3.Zero, PopInTime);
+        }
+    }
+}
+
+namespace Snowchase.Shop
+{
+    /// <summary>Long texts of the shop's panels: broken into two lines before they would shrink to fit one.</summary>
+    public static class ShopText
+    {
+        /// <summary>
+        /// The text, or the text in two lines when at <paramref name="size"/> it is wider than <paramref name="maxWidth"/>:
+        /// broken at the space nearest its middle, or at its middle character in a script written without spaces.
+        /// </summary>
+        public static string TwoLines(GUIDropShadowText label, string text, float size, float maxWidth)
+        {
+            var mesh = label.GetComponent<TextMesh>();
+            if (mesh == null || text.Length < 2 || text.IndexOf('\n') >= 0 || maxWidth <= 0f) return text;
+            string before = mesh.Text;
+            float sizeBefore = mesh.CharacterSize;
+            mesh.Text = text;
+            float width = mesh.Size.X * (size / mesh.CharacterSize);
+            mesh.Text = before;
+            mesh.CharacterSize = sizeBefore;
+            if (width <= maxWidth) return text;
+            int middle = text.Length / 2, best = -1;
+            for (int d = 0; d < middle && best < 0; d++)
+            {
+                if (text[middle - d] == ' ') best = middle - d;
+                else if (middle + d < text.Length && text[middle + d] == ' ') best = middle + d;
+            }
+            return best > 0 ? text.Substring(0, best) + "\n" + text.Substring(best + 1) : text.Substring(0, middle) + "\n" + text.Substring(middle);
         }
     }
 }
