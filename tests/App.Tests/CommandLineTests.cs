@@ -187,6 +187,53 @@ public class CommandLineTests : AppTestBase
         Assert.Empty(Directory.GetFiles(data, "*.tmp", SearchOption.AllDirectories));
     }
 
+    // The developer-menu playthroughs of tests/plays, in order in one data folder, each with the options its
+    // "# args:" line names (without --debug when asked); returns the last one's log and the device's coins after it.
+    (string log, int coins) PlayTheDebugPlays(bool debug)
+    {
+        string plays = Path.Combine(RepoRoot(), "tests", "plays"), data = Path.Combine(m_dir, "debug-plays");
+        string log = "";
+        foreach (var name in new[] { "37-debug-1-first-launch.input", "37-debug-2-menu.input" })
+        {
+            string play = Path.Combine(plays, name);
+            string line = Array.Find(File.ReadAllLines(play), l => l.StartsWith("# args: ", StringComparison.Ordinal))!;
+            var args = new System.Collections.Generic.List<string>(line.Substring("# args: ".Length).Split(' ', StringSplitOptions.RemoveEmptyEntries));
+            if (!debug) args.Remove("--debug");
+            args.AddRange(new[] { "--headless", "--verbose", "--input", play, "--data-dir", data });
+            var run = RunProgram(args.ToArray());
+            Assert.True(run.code == 0, name + ": exit code " + run.code + "; log:\n" + run.stderr);
+            log = run.stderr;
+        }
+        string udid = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "persistent", "settings.json"))).RootElement.GetProperty("udid").GetString()!;
+        var profile = Snowchase.Store.Profile.Load(udid, File.ReadAllBytes(Path.Combine(data, "persistent", "data", udid + ".profile")), DateTime.MinValue, false)!;
+        return (log, profile.Coins);
+    }
+
+    static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Snowchase.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
+    }
+
+    [Fact]
+    public void WithDebugTheScriptedPlayOpensTheMenuTurnsAPageAndGivesACoinPack()
+    {
+        var (log, coins) = PlayTheDebugPlays(debug: true);
+        foreach (var line in new[] { "debug: menu opened; pages: Cheats, Gift, Profiles, Reset, Pelmo", "debug: page Profiles", "debug: page Cheats",
+                     "debug: Give Small Coin Pack", "debug: menu closed" })
+            Assert.Contains(line, log);
+        Assert.Equal(10000, coins);
+    }
+
+    [Fact]
+    public void WithoutDebugTheSamePlayReachesNoDeveloperPage()
+    {
+        var (log, coins) = PlayTheDebugPlays(debug: false);
+        Assert.DoesNotContain("debug: ", log);
+        Assert.Equal(0, coins);
+    }
+
     [Fact]
     public void HeadlessRunsAreDeterministicForTheSameSeedInputAndFrames()
     {

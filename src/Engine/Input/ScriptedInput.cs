@@ -10,7 +10,7 @@ namespace Engine
     /// <c>&lt;frame&gt; down &lt;x&gt; &lt;y&gt;</c>, <c>&lt;frame&gt; move &lt;x&gt; &lt;y&gt;</c>, <c>&lt;frame&gt; up</c>,
     /// <c>&lt;frame&gt; key &lt;Name&gt; down</c> and <c>&lt;frame&gt; key &lt;Name&gt; up</c>. Frames count from 0 (the
     /// first frame); x and y are viewport coordinates 0..1 from the bottom left; Name is Escape, Return, Pause,
-    /// Space or a letter. Blank lines and lines starting with # are skipped. The pointer is finger 0.
+    /// Space, a letter or F1 to F12. Blank lines and lines starting with # are skipped. The pointer is finger 0.
     /// </summary>
     public sealed class ScriptedInput
     {
@@ -100,7 +100,7 @@ namespace Engine
                 {
                     if (n != 4) throw Fail(lineNo, "key takes a name and down or up: '<frame> key <Name> down'");
                     var key = KeyNamed(line[ranges[2]]);
-                    if (key == KeyCode.None) throw Fail(lineNo, "unknown key " + Quoted(line[ranges[2]]) + " (Escape, Return, Pause, Space or a letter)");
+                    if (key == KeyCode.None) throw Fail(lineNo, "unknown key " + Quoted(line[ranges[2]]) + " (Escape, Return, Pause, Space, a letter or F1 to F12)");
                     var dir = line[ranges[3]];
                     bool pressed = dir.Equals("down", StringComparison.OrdinalIgnoreCase);
                     if (!pressed && !dir.Equals("up", StringComparison.OrdinalIgnoreCase))
@@ -201,6 +201,9 @@ namespace Engine
             if (name.Equals("return", StringComparison.OrdinalIgnoreCase)) return KeyCode.Return;
             if (name.Equals("pause", StringComparison.OrdinalIgnoreCase)) return KeyCode.Pause;
             if (name.Equals("space", StringComparison.OrdinalIgnoreCase)) return KeyCode.Space;
+            // F1 to F12, the developer keys
+            if (name.Length >= 2 && (name[0] == 'F' || name[0] == 'f') && int.TryParse(name[1..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int f) && f >= 1 && f <= 12)
+                return KeyCode.F1 + (f - 1);
             return KeyCode.None;
         }
 

@@ -144,7 +144,7 @@ namespace Snowchase.Core
 
     /// <summary>
     /// The services of the running scene in one object: the store, sound, locale, camera, world, player, the game
-    /// manager's view, what presentation reads and the slopes' host. It lives in the scene's state: each scene's
+    /// manager's view and what presentation reads. It lives in the scene's state: each scene's
     /// assembly fills the slots its subsystems serve (the main scene the world, player, sound and camera); a slot
     /// nobody filled holds a do-nothing default. The store and the locale stand for objects that outlive scenes
     /// (the profile store, the localisation manager), so they are kept with the scene kept across loads. Tests put
@@ -170,7 +170,5 @@ namespace Snowchase.Core
         public IGameView Game { get; set; } = new GameManagerView();
         /// <summary>What presentation reads of the scene; check scenes put their own in.</summary>
         public IPresentationWorld View { get; set; } = new GameWorldView();
-        /// <summary>What a slope pushes its configuration into.</summary>
-        public ISlopeHost Slopes { get; set; } = new GameSlopeHost();
     }
 }

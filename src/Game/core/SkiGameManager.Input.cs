@@ -12,7 +12,7 @@ namespace Snowchase.Core
     {
         // Input, layers and popup backgrounds.
         public Camera? guiCamera;
-        public int guiLayerMask = (1 << GUIBuild.GuiLayer) | (1 << GUIBuild.PopupLayer) | (1 << GUIBuild.NoticeLayer);
+        public int guiLayerMask;
         public int worldGuiLayerMask;
 
         // Events the other managers listen to.
@@ -171,10 +171,10 @@ namespace Snowchase.Core
 
         public bool HandlePress(int fingerId, Vector3 screenPos)
         {
-            if (guiCamera && TryFingerPress(fingerId, screenPos, guiCamera!, guiLayerMask & m_inputMask)) return true;
+            if (guiCamera && TryFingerPress(fingerId, screenPos, guiCamera!, guiLayerMask & m_popups.InputMask)) return true;
             if (GUITutorials.AutoShow) return false;
             var main = Camera.Main;
-            return main != null && main != guiCamera && TryFingerPress(fingerId, screenPos, main, worldGuiLayerMask & m_inputMask);
+            return main != null && main != guiCamera && TryFingerPress(fingerId, screenPos, main, worldGuiLayerMask & m_popups.InputMask);
         }
 
         public bool TryFingerPress(int fingerId, Vector3 screenPos, Camera camera, int mask)

@@ -18,8 +18,8 @@ namespace Snowchase.Core
         public bool GUIHalloweenFreeMapCanshow = true;
         public GUIMultipleRewards? MultipleRewards;
 
-        // Input, layers and popup backgrounds.
-        public int popupGuiLayerMask = 1 << GUIBuild.PopupLayer;
+        // Input, layers and popup backgrounds: the scene's masks and backgrounds of the popup families.
+        public int popupGuiLayerMask;
         public int MainRewardMask, LuckTurnbaleMask, NewDailyRewardMask, ThanksgivingPopupMask, HallweenRewardMask,
             HallweenMapMask, HalloweenBuyCoinMask, ChristmasMask, BUFFMask, ChristmasEndMask;
         public Renderer? MainRewardBackground, LuckTurnbaleBackground, NewDailyRewardBackground, ThanksgivingPopupBackground,
@@ -31,127 +31,24 @@ namespace Snowchase.Core
         public GUITransitionAnimator[] onShowEndShopHideTransitions = Array.Empty<GUITransitionAnimator>();
 
         // The coin purchase popups.
-        public GUIPopupBuyCoin? popupBuyCoin;
-        public GUIPopupBuyCoinTip? popupBuyCoinTip;
+        public IScreen? popupBuyCoin;
+        public IScreen? popupBuyCoinTip;
         public bool m_showPopupBuyCoinTip;
 
-        public enum PopupFamily
-        {
-            Popup, MainReward, LuckTurnbale, NewDailyReward, ThanksgivingPopup, HallweenReward, HallweenMap,
-            HalloweenBuyCoin, Christmas, ChristmasEnd, BUFF,
-        }
+        // The popup layers: each family's switch, on its popup layers.
+        public bool PopupEnabled { get => m_popups.IsOn(PopupLayers.Family.Popup); set => m_popups.Set(PopupLayers.Family.Popup, value); }
+        public bool MainRewardEnabled { get => m_popups.IsOn(PopupLayers.Family.MainReward); set => m_popups.Set(PopupLayers.Family.MainReward, value); }
+        public bool LuckTurnbaleEnabled { get => m_popups.IsOn(PopupLayers.Family.LuckTurnbale); set => m_popups.Set(PopupLayers.Family.LuckTurnbale, value); }
+        public bool NewDailyRewardEnabled { get => m_popups.IsOn(PopupLayers.Family.NewDailyReward); set => m_popups.Set(PopupLayers.Family.NewDailyReward, value); }
+        public bool ThanksgivingPopupEnabled { get => m_popups.IsOn(PopupLayers.Family.ThanksgivingPopup); set => m_popups.Set(PopupLayers.Family.ThanksgivingPopup, value); }
+        public bool HallweenRewardEnabled { get => m_popups.IsOn(PopupLayers.Family.HallweenReward); set => m_popups.Set(PopupLayers.Family.HallweenReward, value); }
+        public bool HallweenMapEnabled { get => m_popups.IsOn(PopupLayers.Family.HallweenMap); set => m_popups.Set(PopupLayers.Family.HallweenMap, value); }
+        public bool HalloweenBuyCoinEnabled { get => m_popups.IsOn(PopupLayers.Family.HalloweenBuyCoin); set => m_popups.Set(PopupLayers.Family.HalloweenBuyCoin, value); }
+        public bool ChristmasEnabled { get => m_popups.IsOn(PopupLayers.Family.Christmas); set => m_popups.Set(PopupLayers.Family.Christmas, value); }
+        public bool ChristmasEndEnabled { get => m_popups.IsOn(PopupLayers.Family.ChristmasEnd); set => m_popups.Set(PopupLayers.Family.ChristmasEnd, value); }
+        public bool BUFFEnabled { get => m_popups.IsOn(PopupLayers.Family.BUFF); set => m_popups.Set(PopupLayers.Family.BUFF, value); }
 
-        const int BuyCoinCoveredLayer = 15, BuyCoinLayer = 31;
-
-        readonly bool[] m_popupFlags = new bool[11];
-        // Families switched on, oldest first: closing one gives the input mask of the one still on top. Room for all
-        // of them, so a popup opening in play grows nothing.
-        readonly List<PopupFamily> m_popupStack = new List<PopupFamily>(11);
-        bool m_popupFading;
-        float m_popupFadeTime;
-
-        public bool PopupEnabled { get => Flag(PopupFamily.Popup); set => SetPopupFamily(PopupFamily.Popup, value); }
-        public bool MainRewardEnabled { get => Flag(PopupFamily.MainReward); set => SetPopupFamily(PopupFamily.MainReward, value); }
-        public bool LuckTurnbaleEnabled { get => Flag(PopupFamily.LuckTurnbale); set => SetPopupFamily(PopupFamily.LuckTurnbale, value); }
-        public bool NewDailyRewardEnabled { get => Flag(PopupFamily.NewDailyReward); set => SetPopupFamily(PopupFamily.NewDailyReward, value); }
-        public bool ThanksgivingPopupEnabled { get => Flag(PopupFamily.ThanksgivingPopup); set => SetPopupFamily(PopupFamily.ThanksgivingPopup, value); }
-        public bool HallweenRewardEnabled { get => Flag(PopupFamily.HallweenReward); set => SetPopupFamily(PopupFamily.HallweenReward, value); }
-        public bool HallweenMapEnabled { get => Flag(PopupFamily.HallweenMap); set => SetPopupFamily(PopupFamily.HallweenMap, value); }
-        public bool HalloweenBuyCoinEnabled { get => Flag(PopupFamily.HalloweenBuyCoin); set => SetPopupFamily(PopupFamily.HalloweenBuyCoin, value); }
-        public bool ChristmasEnabled { get => Flag(PopupFamily.Christmas); set => SetPopupFamily(PopupFamily.Christmas, value); }
-        public bool ChristmasEndEnabled { get => Flag(PopupFamily.ChristmasEnd); set => SetPopupFamily(PopupFamily.ChristmasEnd, value); }
-        public bool BUFFEnabled { get => Flag(PopupFamily.BUFF); set => SetPopupFamily(PopupFamily.BUFF, value); }
-
-        bool Flag(PopupFamily f) => m_popupFlags[(int)f];
-
-        int FamilyMask(PopupFamily f) => f switch
-        {
-            PopupFamily.Popup => popupGuiLayerMask,
-            PopupFamily.MainReward => MainRewardMask,
-            PopupFamily.LuckTurnbale => LuckTurnbaleMask,
-            PopupFamily.NewDailyReward => NewDailyRewardMask,
-            PopupFamily.ThanksgivingPopup => ThanksgivingPopupMask,
-            PopupFamily.HallweenReward => HallweenRewardMask,
-            PopupFamily.HallweenMap => HallweenMapMask,
-            PopupFamily.HalloweenBuyCoin => HalloweenBuyCoinMask,
-            PopupFamily.Christmas => ChristmasMask,
-            PopupFamily.ChristmasEnd => ChristmasEndMask,
-            _ => BUFFMask,
-        };
-
-        Renderer? FamilyBackground(PopupFamily f) => f switch
-        {
-            PopupFamily.MainReward => MainRewardBackground,
-            PopupFamily.LuckTurnbale => LuckTurnbaleBackground,
-            PopupFamily.NewDailyReward => NewDailyRewardBackground,
-            PopupFamily.ThanksgivingPopup => ThanksgivingPopupBackground,
-            PopupFamily.HallweenReward => HallweenRewardBackground,
-            PopupFamily.HallweenMap => HallweenMapBackground,
-            PopupFamily.Christmas => ChristmasBackground,
-            PopupFamily.ChristmasEnd => ChristmasEndBackground,
-            PopupFamily.BUFF => BUFFBackground,
-            _ => null,
-        };
-
-        // The main reward and Halloween reward families re-apply themselves after the buy-coin popup over them.
-        static bool IgnoresUnchanged(PopupFamily f) => f != PopupFamily.MainReward && f != PopupFamily.HallweenReward;
-
-        void SetPopupFamily(PopupFamily f, bool v)
-        {
-            if (IgnoresUnchanged(f) && v == m_popupFlags[(int)f]) return;
-            m_popupFlags[(int)f] = v;
-            m_popupStack.Remove(f);
-            if (v) m_popupStack.Add(f);
-            m_inputMask = m_popupStack.Count > 0 ? FamilyMask(m_popupStack[m_popupStack.Count - 1]) : -1;
-            if (IgnoresUnchanged(f))
-            {
-                m_popupFadeTime = Time.RealTime + popupFadeDuration;
-                if (f == PopupFamily.Popup) m_popupFading = true;
-            }
-            if (f == PopupFamily.Popup)
-            {
-                if (v && popupBackground) popupBackground!.Enabled = true;
-            }
-            else if (f == PopupFamily.HalloweenBuyCoin)
-            {
-                if (popupBuyCoin) popupBuyCoin!.GameObject.SetLayerRecursively(v ? BuyCoinCoveredLayer : BuyCoinLayer);
-            }
-            else
-            {
-                var bg = FamilyBackground(f);
-                if (bg) bg!.Enabled = v;
-            }
-        }
-
-        protected override void LateUpdate()
-        {
-            float now = Time.RealTime;
-            if (now < m_popupFadeTime)
-            {
-                float r = (m_popupFadeTime - now) / popupFadeDuration;
-                SetPopupTint(m_popupFlags[(int)PopupFamily.Popup] ? 1f - r : r);
-            }
-            else if (m_popupFading)
-            {
-                if (m_popupFlags[(int)PopupFamily.Popup])
-                {
-                    SetPopupTint(1f);
-                }
-                else
-                {
-                    SetPopupTint(0.5f);
-                    if (popupBackground) popupBackground!.Enabled = false;
-                }
-                m_popupFading = false;
-            }
-        }
-
-        void SetPopupTint(float alpha)
-        {
-            if (!popupBackground) return;
-            var m = popupBackground!.Material;
-            if (m != null) m.SetColor(Material.TintColor, new Color(1f, 1f, 1f, alpha));
-        }
+        protected override void LateUpdate() => m_popups.UpdateFade();
 
         public bool ShowPopupBuyCoin
         {
@@ -161,16 +58,17 @@ namespace Snowchase.Core
                 if (value == m_bShowPopupBuyCoin) return;
                 m_bShowPopupBuyCoin = value;
                 bool covered = SceneServices.Current.Locale.Is2022HollWeenTime && GUIHalloweenPopup && GUIHalloweenPopup!.GameObject.ActiveSelf;
+                bool live = popupBuyCoin.IsAlive();
                 if (value)
                 {
-                    if (popupBuyCoin) popupBuyCoin!.Show();
-                    if (covered && popupBuyCoin) popupBuyCoin!.GameObject.SetLayerRecursively(BuyCoinCoveredLayer);
+                    if (live) popupBuyCoin!.Show();
+                    if (covered && live) popupBuyCoin!.GameObject.SetLayerRecursively(PopupLayers.BuyCoinCoveredLayer);
                 }
                 else
                 {
-                    if (popupBuyCoin) popupBuyCoin!.Hide();
+                    if (live) popupBuyCoin!.Hide();
                     StartCoroutine(ChangeEnabled());
-                    if (covered && popupBuyCoin) popupBuyCoin!.GameObject.SetLayerRecursively(BuyCoinLayer);
+                    if (covered && live) popupBuyCoin!.GameObject.SetLayerRecursively(PopupLayers.BuyCoinLayer);
                 }
             }
         }
@@ -182,10 +80,10 @@ namespace Snowchase.Core
             {
                 if (value == m_showPopupBuyCoinTip) return;
                 m_showPopupBuyCoinTip = value;
-                if (value) { if (popupBuyCoinTip) popupBuyCoinTip!.Show(); }
+                if (value) { if (popupBuyCoinTip.IsAlive()) popupBuyCoinTip!.Show(); }
                 else
                 {
-                    if (popupBuyCoinTip) popupBuyCoinTip!.Hide();
+                    if (popupBuyCoinTip.IsAlive()) popupBuyCoinTip!.Hide();
                     StartCoroutine(ChangeEnabled());
                 }
             }
@@ -194,8 +92,7 @@ namespace Snowchase.Core
         IEnumerator ChangeEnabled()
         {
             yield return null;
-            if (m_popupFlags[(int)PopupFamily.HallweenReward]) HallweenRewardEnabled = true;
-            if (m_popupFlags[(int)PopupFamily.MainReward]) MainRewardEnabled = true;
+            m_popups.ReapplyRewards();
         }
 
         void HideTitleLogo()
@@ -213,7 +110,7 @@ namespace Snowchase.Core
             if (fromResults && m_state == State.ShowingLeaderboard)
             {
                 SetState(target);
-                if (guiCoinCount) guiCoinCount!.Hide();
+                if (guiCoinCount.IsAlive()) guiCoinCount!.Hide();
                 HideTransitions(onShopHiddenTransitions);
                 HideTransitions(onShowEndShopHideTransitions);
                 if (m_guiLeaderboard) m_guiLeaderboard!.Hide();
@@ -454,7 +351,7 @@ namespace Snowchase.Core
 
         public void OnShowAchievementComplete()
         {
-            if (guiCoinCount) guiCoinCount!.Hide();
+            if (guiCoinCount.IsAlive()) guiCoinCount!.Hide();
             if (guiDistance) guiDistance!.Hide();
         }
 

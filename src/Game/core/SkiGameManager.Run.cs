@@ -16,15 +16,12 @@ namespace Snowchase.Core
     {
         // Run configuration.
         public Mode mode = Mode.Avalanche;
-        public float scorePerDistance = 1f;
-        public float scorePerCollectable = 10f;
-        public int coinMultiplier = 1;
         public int lives = 3, maxLives = 99;
         public GameObject? avalancheTemplate;
         public float avalancheStartDistance = -200f;
 
         // Screens, buttons and templates.
-        public GUIScore? guiScore;
+        public IScoreBoard? guiScore;
         /// <summary>An attachment every new run's rider starts with (given without events); none gives nothing.</summary>
         public GameObject? playerDefaultAttachmentTemplate;
 
@@ -42,7 +39,6 @@ namespace Snowchase.Core
         // Run and machine state.
         GameObject? m_startingAnimal;
         bool m_confirmUseSecondChance, m_reviveTypeFree;
-        const float CoinBatchDelay = 2f;
         public int ReviveFree;
 
         public void StartSkiing() => BeginRun(false);
@@ -101,7 +97,7 @@ namespace Snowchase.Core
         {
             get
             {
-                var slope = World.Slope.Instance;
+                var slope = Slope.Instance;
                 return slope.IsAlive() ? slope!.GetStartingSkier() : StartingSkier.Instance;
             }
         }
@@ -316,100 +312,33 @@ namespace Snowchase.Core
             queryshowBuyEquip = false;
         }
 
-        // Scoring.
+        // Scoring: the run's ledger keeps score and coins.
 
-        public void AddScore(float points, int combo, string styleDescription)
-        {
-            m_score += combo * points;
-            if (!string.IsNullOrEmpty(styleDescription) && guiScore) guiScore!.AddStyle(points, combo, styleDescription);
-            if (guiScore) guiScore!.SetScore(m_score, true);
-        }
+        public float scorePerDistance { get => m_ledger.scorePerDistance; set => m_ledger.scorePerDistance = value; }
+        public float scorePerCollectable { get => m_ledger.scorePerCollectable; set => m_ledger.scorePerCollectable = value; }
+        public int coinMultiplier { get => m_ledger.coinMultiplier; set => m_ledger.coinMultiplier = value; }
+        /// <summary>Coins of the pending batch.</summary>
+        public int CoinCount { get => m_ledger.PendingCoins; set => m_ledger.PendingCoins = value; }
+        /// <summary>Coins picked up in the run.</summary>
+        public int CoinGetPlaying { get => m_ledger.CoinsPickedUp; set => m_ledger.CoinsPickedUp = value; }
+        /// <summary>Later pickups of the run count double.</summary>
+        public bool CoinGetPlayingMultiplier { get => m_ledger.CoinsCountDouble; set => m_ledger.CoinsCountDouble = value; }
 
-        public void UpdateDistanceScore()
-        {
-            var player = SceneServices.Current.Players.Current;
-            if (player == null) return;
-            float d = System.MathF.Floor(player.Position.X - m_startPos.X);
-            float gain = d - m_currentDistance;
-            m_currentDistance = d;
-            if (gain > 0f) m_score += gain * scorePerDistance * System.Math.Max(1, SceneServices.Current.Players.Combo);
-            if (guiScore) guiScore!.SetScore(m_score, false);
-        }
+        public void AddScore(float points, int combo, string styleDescription) => m_ledger.AddScore(points, combo, styleDescription);
+
+        public void UpdateDistanceScore() => m_ledger.UpdateDistanceScore();
 
         /// <summary>A pickup of <paramref name="value"/> coins, credited 2 s of play time after the last pickup.</summary>
-        public void IncrementCollectableCount2(int value)
-        {
-            CoinCount += value;
-            // A countdown of play time rather than a routine per pickup: a run picks up hundreds of coins.
-            m_coinBatchTimer = CoinBatchDelay;
-        }
+        public void IncrementCollectableCount2(int value) => m_ledger.AddPickup(value);
 
-        public void IncrementCollectableCount(int value) => CreditCoins(value);
+        public void IncrementCollectableCount(int value) => m_ledger.CreditCoins(value);
 
-        /// <summary>Each frame: credits the batch once 2 s of play time have passed since its last pickup.</summary>
-        void UpdateCoinBatch()
-        {
-            if (m_coinBatchTimer < 0f) return;
-            m_coinBatchTimer -= Time.DeltaTime;
-            if (m_coinBatchTimer >= 0f) return;
-            int value = CoinCount;
-            CoinCount = 0;
-            CreditCoins(value);
-        }
+        public void showCoinCountChange(int amount) => m_ledger.ShowCoinCountChange(amount);
 
-        /// <summary>Credits a batch still waiting, so a restart or return home does not lose it.</summary>
-        void CreditPendingCoins()
-        {
-            m_coinBatchTimer = -1f;
-            int pending = CoinCount;
-            CoinCount = 0;
-            if (pending > 0) CreditCoins(pending);
-        }
+        public void BreakCombo() => m_ledger.BreakCombo();
 
-        void CreditCoins(int n)
-        {
-            AddScore(n * scorePerCollectable, System.Math.Max(1, SceneServices.Current.Players.Combo), "");
-            SceneServices.Current.Store.IncrementCoinCount(n * coinMultiplier);
-            if (!GUIAchievementComplete.IsShowing && !SceneServices.Current.World.CreditsSpawning && guiCoinCount)
-            {
-                if (guiCoinCount!.transitionAnimator != null) guiCoinCount.transitionAnimator.Show(false);
-                if (n > 2)
-                {
-                    guiCoinCount.ShowAddedCoinCount(n);
-                    SetKTPlayeValue("cloudBox");
-                }
-            }
-            m_sessionCoinCount += coinMultiplier;
-        }
-
-        public void showCoinCountChange(int amount)
-        {
-            if (amount >= 0 || !guiCoinCount || guiCoinCount!.coinCountChangeText == null || !guiCoinCount.IsShowing) return;
-            var t = guiCoinCount.coinCountChangeText;
-            GUINumbers.Show(t, "", amount);
-            t.Color = t.Color.WithAlpha(1f);
-            bUpdateCoinCount = true;
-            m_updateCoinCountTime = 0f;
-        }
-
-        void updateCoinCountChange()
-        {
-            var t = guiCoinCount ? guiCoinCount!.coinCountChangeText : null;
-            if (m_updateCoinCountTime >= 1.5f)
-            {
-                if (t != null) t.Text = "";
-                bUpdateCoinCount = false;
-            }
-            else if (t != null)
-            {
-                t.Color = t.Color.WithAlpha(System.MathF.Max(1f - m_updateCoinCountTime / 1.5f, 0f));
-            }
-        }
-
-        public void BreakCombo()
-        {
-            if (guiScore) guiScore!.BreakCombo();
-        }
+        /// <summary>The challenge-complete banner shows: credited coins do not bring the coin counter up.</summary>
+        internal bool ChallengeBannerShowing => GUIAchievementComplete.IsShowing;
 
         /// <summary>Grants an event reward. An index that names no item of the tab is logged and ignored.</summary>
         public void AddItem(ItemName itemName, int Count, int lab)

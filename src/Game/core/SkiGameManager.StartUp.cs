@@ -41,7 +41,6 @@ namespace Snowchase.Core
         public GameObject[] debug_UIToHide = Array.Empty<GameObject>();
 
         // Coin, ad and title hooks.
-        public bool CoinGetPlayingMultiplier;
         public bool isShowInterAd_next = true;
         public bool forceShowGMG, forceShowInterstitialFirstLanch;
         public dosomething? m_updateEvent_title;
@@ -125,7 +124,7 @@ namespace Snowchase.Core
         // whatever the store holds unsaved is written, so no way out of the game loses a result.
         protected override void OnApplicationQuit()
         {
-            CreditPendingCoins();
+            m_ledger.CreditPendingCoins();
             SceneServices.Current.Store.Save();
         }
 
@@ -141,16 +140,11 @@ namespace Snowchase.Core
             m_CloseBTN_hideTime = Publisher.Current.GetUMOnlineParamsF("BTNShow", 1.5f);
             ResumePlayAtNormalSpeed();
             SceneServices.Current.Sound.ListenerVolume = 1f;
-            CoinGetPlaying = 0;
-            CoinGetPlayingMultiplier = false;
             // A reset drops a batch still waiting (it went with the manager's routines before).
-            CoinCount = 0;
-            m_coinBatchTimer = -1f;
+            m_ledger.ClearRun();
             m_startingAmbientSpawnTimer = Engine.Random.Range(startingAmbientSpawnDelayMin, startingAmbientSpawnDelayMax);
-            m_currentDistance = 0f;
             m_currentTime = 0f;
             m_currentTime_FlyChest = 0f;
-            m_score = 0f;
             m_currentRank = 0;
             CanFlyChest = false;
             CanShowAchievement = false;

@@ -186,7 +186,7 @@ namespace Snowchase.Core
             }
             if (AchievementManager.ActiveAchievements.Count == 0 || Prefs.GetInt("hide_start_challenges") != 0)
             {
-                if (guiCoinCount && guiCoinCount!.transitionAnimator != null) guiCoinCount.transitionAnimator.Show(false);
+                if (guiCoinCount.IsAlive()) guiCoinCount!.Show();
             }
             else
             {
@@ -216,7 +216,7 @@ namespace Snowchase.Core
             Usedblue = 0;
             Usedrocket = 0;
             IsFreeMap = false;
-            m_sessionCoinCount = 0;
+            m_ledger.SessionCoins = 0;
         }
 
         void FillRoundValues(bool withLabel)
@@ -246,7 +246,7 @@ namespace Snowchase.Core
             Try_map_start++;
             Publisher.Current.EventWithJson("Try_map_start", Try_map_start.ToString(CultureInfo.InvariantCulture), "");
             IsFreeMap = true;
-            m_sessionCoinCount = 0;
+            m_ledger.SessionCoins = 0;
         }
 
         void EnterPlaying()
@@ -334,19 +334,20 @@ namespace Snowchase.Core
             ShowTransitions(onFinishShowTransitions, "");
             HideTransitions(Publisher.Current.IsOn("pelmo_community_open") ? onFinishHideAndKTTransitions : onFinishHideTransitions);
             var store = SceneServices.Current.Store;
-            if (m_currentDistance > store.GetFloat("best_distance"))
+            float distance = m_ledger.Distance, score = m_ledger.Score;
+            if (distance > store.GetFloat("best_distance"))
             {
-                store.SetFloat("best_distance", m_currentDistance);
-                SocialManager.SubmitDistance((int)System.MathF.Floor(m_currentDistance));
+                store.SetFloat("best_distance", distance);
+                SocialManager.SubmitDistance((int)System.MathF.Floor(distance));
             }
-            if (store.IsHighScore(leaderboardId, m_score))
-                m_highScoreEntry = store.AddHighScore(leaderboardId, Prefs.GetString("LastPlayerName", ""), m_score, m_currentRank);
+            if (store.IsHighScore(leaderboardId, score))
+                m_highScoreEntry = store.AddHighScore(leaderboardId, Prefs.GetString("LastPlayerName", ""), score, m_currentRank);
             if (Christmas2024Manager.Instance.IsOpen() && ItemManager.Instance)
             {
                 var slopes = ItemManager.Instance!.GetItemSet("slope");
                 int i = slopes != null ? slopes.CurrentIndex : 0;
                 string key = string.Format(CultureInfo.InvariantCulture, "christmasSlop{0}Score", i);
-                store.SetFloat(key, store.HasKey(key) ? store.GetFloat(key) + m_score : m_score);
+                store.SetFloat(key, store.HasKey(key) ? store.GetFloat(key) + score : score);
             }
             // the run's result is on disk the moment it is recorded: quitting on the results screen keeps it
             store.Save();
@@ -480,10 +481,11 @@ namespace Snowchase.Core
             m_highScoreEntry = null;
             SceneServices.Current.Store.Synchronise();
             float minutes = m_currentTime / 60f;
-            int perMinute = minutes > float.Epsilon ? (int)System.MathF.Floor(m_sessionCoinCount / minutes / 10f) * 10 : 0;
-            m_sessionCoinCount = m_sessionCoinCount / 10 * 10;
+            int coins = m_ledger.SessionCoins;
+            int perMinute = minutes > float.Epsilon ? (int)System.MathF.Floor(coins / minutes / 10f) * 10 : 0;
+            m_ledger.SessionCoins = coins = coins / 10 * 10;
             m_eventValues.Clear();
-            m_eventValues["coins"] = m_sessionCoinCount.ToString(CultureInfo.InvariantCulture);
+            m_eventValues["coins"] = coins.ToString(CultureInfo.InvariantCulture);
             m_eventValues["minutes"] = ((int)System.MathF.Floor(minutes)).ToString(CultureInfo.InvariantCulture);
             m_eventValues["coins_per_minute"] = perMinute.ToString(CultureInfo.InvariantCulture);
             m_eventValues["slope"] = m_currentSlopeName;

@@ -43,6 +43,16 @@ namespace Snowchase.Core
         // The headless run's "state: <Name>" lines, made once.
         static readonly string[] s_stateLines = Array.ConvertAll(Enum.GetNames(typeof(State)), n => "state: " + n);
 
+        // The collaborators it owns, made with it: the scene sets their values through the members here before it wakes.
+        readonly RunLedger m_ledger;
+        readonly PopupLayers m_popups;
+
+        public SkiGameManager()
+        {
+            m_ledger = new RunLedger(this);
+            m_popups = new PopupLayers(this);
+        }
+
         // Each partial file declares the fields only it uses. The fields here are used by several of the files,
         // by this one alone, or only by other classes.
 
@@ -69,7 +79,7 @@ namespace Snowchase.Core
         // Screens, buttons and templates.
         public GUITitle? guiTitle;
         public GUIRolloutButton? rolloutButton;
-        public GUICoinCount? guiCoinCount;
+        public ICoinCounter? guiCoinCount;
         public GUIDistance? guiDistance;
         public GUIShopButton? shopButton;
         public GUIBuyEquip? buyEquip;
@@ -100,7 +110,6 @@ namespace Snowchase.Core
 
         // Coin popups, ad switches and the per-frame hook.
         public bool m_bShowPopupBuyCoin;
-        public int CoinGetPlaying;
         public bool isShowInterAd = true;
         public bool autoShowGMG, showTestAD, showDeepLink = true;
         public dosomething? m_updateEvent;
@@ -113,22 +122,16 @@ namespace Snowchase.Core
         bool m_restartOnShopClose;
         bool m_restartToShop, m_autoStartSkiing;
         bool m_inputBlocked;
-        int m_inputMask = -1;
         Finger[] m_fingers = Array.Empty<Finger>();
         Vector3 m_startPos = new Vector3(0f, 1f, 0f);
         GameObject? m_sleepingEffectInstance;
-        float m_currentDistance;
         float m_currentTime;
         float m_currentTime_FlyChest;
-        float m_score;
         int m_currentRank;
         int m_numRestarts;
         bool m_secondChanceUsed, m_useFreeSecondChance;
-        int m_sessionCoinCount;
         string m_currentSlopeName = "";
         public bool settingsChanged;
-        float m_updateCoinCountTime;
-        bool bUpdateCoinCount;
         GUILeaderboard? m_guiLeaderboard;
         GUIHighScore? m_guiHighScore;
         GUISettings? m_guiSettings;
@@ -136,9 +139,6 @@ namespace Snowchase.Core
         GUIShop? m_guiShop;
         public bool CanShowMultipleRewards;
         public int Usedblue, Usedrocket;
-        public int CoinCount;
-        // Play time left before the pending coin batch is credited; below 0 no batch is pending.
-        float m_coinBatchTimer = -1f;
         public bool IsQuickTitle;
         public int game_pause, game_continue;
         public bool CanShowAchievement;
@@ -163,13 +163,13 @@ namespace Snowchase.Core
         public float StateTimer => m_stateTimer;
         public int NumRestarts { get => m_numRestarts; set => m_numRestarts = value; }
         public bool AutoStartSkiing => m_autoStartSkiing;
-        public float CurrentDistance => m_currentDistance;
-        public float CurrentScore => m_score;
+        public float CurrentDistance => m_ledger.Distance;
+        public float CurrentScore => m_ledger.Score;
         public Vector3 StartPos => m_startPos;
         public float CurrentPlayTime => m_currentTime;
-        public int SessionCoinCount => m_sessionCoinCount;
+        public int SessionCoinCount => m_ledger.SessionCoins;
         public bool InputBlocked { get => m_inputBlocked; set => m_inputBlocked = value; }
-        public int InputMask => m_inputMask;
+        public int InputMask => m_popups.InputMask;
         public GUIShop? getShop() => m_guiShop;
         public GUILeaderboard? Leaderboard => m_guiLeaderboard;
 
@@ -206,14 +206,14 @@ namespace Snowchase.Core
 
         protected override void Update()
         {
-            UpdateCoinBatch();
+            m_ledger.UpdateCoinBatch();
             // Developer keys: only in debug mode, so a desktop keyboard cannot trip them in play.
             if (Application.DebugMode)
             {
                 if (Input.GetKeyDown(KeyCode.Z)) isHasNetNOT(0);
                 else if (Input.GetKeyDown(KeyCode.Y)) AchievementManager.ShowGUI = false;
             }
-            if (m_currentDistance > 2500f && CanGenerateFC)
+            if (m_ledger.Distance > 2500f && CanGenerateFC)
             {
                 SceneServices.Current.World.CreateFlyingChest(flyingChest, 0);
                 CanGenerateFC = false;
@@ -223,9 +223,8 @@ namespace Snowchase.Core
             m_lastUpdateTime = now;
             m_stateTimer += dt;
             timeControl.m_deltatime = dt;
-            m_updateCoinCountTime += dt;
+            m_ledger.UpdateSpending(dt);
             m_updateEvent?.Invoke();
-            if (bUpdateCoinCount) updateCoinCountChange();
             UpdateState(dt);
             if (settingsChanged)
             {
@@ -239,7 +238,7 @@ namespace Snowchase.Core
         public void Restart(RestartMode mode)
         {
             // A batch still waiting would be dropped with the manager's routines: credit it first.
-            CreditPendingCoins();
+            m_ledger.CreditPendingCoins();
             SetState(State.Restarting);
             m_restartToShop = false;
             m_autoStartSkiing = false;
@@ -267,7 +266,7 @@ namespace Snowchase.Core
         /// <summary>Tears the world down and re-enables the manager, which re-enters Initialising.</summary>
         public void Reset()
         {
-            CreditPendingCoins();
+            m_ledger.CreditPendingCoins();
             DisableWorld();
             GUITutorials.SelectPage(0);
             if (m_sleepingEffectInstance) Destroy(m_sleepingEffectInstance);

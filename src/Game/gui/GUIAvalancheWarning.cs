@@ -4,7 +4,6 @@ using Engine;
 using Snowchase.Core;
 using Snowchase.Presentation;
 using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.Gui
 {
@@ -362,8 +361,7 @@ namespace Snowchase.Gui
                 }
                 var locale = SceneServices.Current.Locale;
                 if (!locale.IsChineseMainland && !locale.ISADDMAP) index--;
-                if (index >= 0 && GUIShop.Instance && GUIShop.Instance!.m_tabs.Length > 2 && GUIShop.Instance.m_tabs[2] != null)
-                    gm.currentPopupBuyItem = GUIShop.Instance.m_tabs[2]!.SelectedItem_(index);
+                if (index >= 0 && ShopScreen.Current.TryGetTabItem(2, index, out var offered)) gm.currentPopupBuyItem = offered;
                 if (popup != null) popup.UpdateText();
                 gm.showingPopupBuy = true;
                 return;

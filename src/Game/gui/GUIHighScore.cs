@@ -4,7 +4,6 @@ using System.Text;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Store;
-using Snowchase.Platform;
 
 namespace Snowchase.Gui
 {
@@ -23,7 +22,7 @@ namespace Snowchase.Gui
         public GameObject? namePrompt;
         public GUIDropShadowText? scoreText;
         public float blinkDuration = 0.75f;
-        public GUISocialShareButton? socialShareButton;
+        public IScoreShareButton? socialShareButton;
         public TextMesh? SNSText;
         public GameObject? ShareObj;
 
@@ -42,7 +41,7 @@ namespace Snowchase.Gui
                 if (nameText != null) nameText.Text = name;
                 int whole = value != null ? (int)System.MathF.Floor(value.score) : 0;
                 if (scoreText != null) scoreText.Text = GUINumbers.Format(whole);
-                if (socialShareButton != null) socialShareButton.score = whole;
+                if (socialShareButton != null) socialShareButton.Score = whole;
                 if (namePrompt != null) namePrompt.SetActive(name.Length == 0);
             }
         }

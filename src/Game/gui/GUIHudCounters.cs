@@ -12,7 +12,7 @@ namespace Snowchase.Gui
     /// Lifecycle: Awake (makes the "+N" row's meshes) → OnEnable (hides the "+N") → Update (shows a changed total,
     /// hides the "+N" when its time is up).
     /// </summary>
-    public sealed class GUICoinCount : GUIPanelScreen
+    public sealed class GUICoinCount : GUIPanelScreen, ICoinCounter
     {
         public TextMesh? coinCountText;
         public TextMesh? addedCountText;
@@ -98,6 +98,25 @@ namespace Snowchase.Gui
             Tween.ScaleFrom(go, Vector3.One * 0.5f, addedCountMoveDuration);
             Tween.MoveTo(go, destination, addedCountMoveDuration, m_moveArgs);
             m_addedCountHideTimer = addedCountHideDelay;
+        }
+
+        public bool ShowSpending(int amount)
+        {
+            var t = coinCountChangeText;
+            if (t == null) return false;
+            GUINumbers.Show(t, "", amount);
+            t.Color = t.Color.WithAlpha(1f);
+            return true;
+        }
+
+        public void FadeSpending(float alpha)
+        {
+            if (coinCountChangeText != null) coinCountChangeText.Color = coinCountChangeText.Color.WithAlpha(alpha);
+        }
+
+        public void ClearSpending()
+        {
+            if (coinCountChangeText != null) coinCountChangeText.Text = "";
         }
     }
 

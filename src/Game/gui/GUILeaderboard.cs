@@ -8,7 +8,6 @@ using Snowchase.Presentation;
 using Snowchase.Progression;
 using Snowchase.Store;
 using Snowchase.World;
-using Snowchase.Platform;
 
 namespace Snowchase.Gui
 {
@@ -104,7 +103,7 @@ namespace Snowchase.Gui
             }
             base.Show();
             m_showing = true;
-            if (!SocialManager.CanAuthenticate && onlineLeaderboardPanel != null) onlineLeaderboardPanel.SetActive(false);
+            if (!SocialSignIn.Current.CanAuthenticate && onlineLeaderboardPanel != null) onlineLeaderboardPanel.SetActive(false);
         }
 
         public override void Hide()

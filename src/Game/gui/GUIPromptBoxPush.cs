@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Presentation;
-using Snowchase.Shop;
 
 namespace Snowchase.Gui
 {
@@ -126,7 +125,7 @@ namespace Snowchase.Gui
             if (GUIButtonManager.Instance) GUIButtonManager.Instance!.Activate();
             if (guiLoginAnimator != null) guiLoginAnimator.Hide();
             var gm = SkiGameManager.Instance;
-            if (gm && (gm!.ShowShop || gm.ShowPopupBuyCoin) && GUIShop.Instance) GUIShop.Instance!.OnStroeFreeCoinsPushClosed();
+            if (gm && (gm!.ShowShop || gm.ShowPopupBuyCoin)) ShopScreen.Current.NoticeClosed();
             if (getButton != null) getButton.GameObject.SetLayerRecursively(GUIBuild.NoticeLayer);
         }
 

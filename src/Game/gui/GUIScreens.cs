@@ -8,7 +8,7 @@ namespace Snowchase.Gui
     /// A screen that is one slide-in panel; the full screens build on it.
     /// Lifecycle: none: its owner calls <see cref="Show"/> and <see cref="Hide"/>.
     /// </summary>
-    public abstract class GUIPanelScreen : Behaviour
+    public abstract class GUIPanelScreen : Behaviour, IScreen
     {
         public GUITransitionAnimator? transitionAnimator;
 
@@ -29,7 +29,7 @@ namespace Snowchase.Gui
     /// A panel screen shown and hidden through one flag; setting the flag it already holds does nothing.
     /// Lifecycle: none: shown and hidden through its flag.
     /// </summary>
-    public abstract class GUIFlagScreen : GUIPanelScreen
+    public abstract class GUIFlagScreen : GUIPanelScreen, IFlagScreen
     {
         bool m_shown;
 
@@ -51,7 +51,7 @@ namespace Snowchase.Gui
     /// Lifecycle: OnEnable (clears the stunt text) → Start (takes the language's font and the texts' colours) →
     /// Update (fades the highlight, punches and fades the stunt text, floats its points up).
     /// </summary>
-    public sealed class GUIScore : GUIPanelScreen
+    public sealed class GUIScore : GUIPanelScreen, IScoreBoard
     {
         // Who keeps the scene's stunt texts quiet: the commentator, the chest offer.
         private sealed class Suppressed
@@ -213,10 +213,4 @@ namespace Snowchase.Gui
             m_lastAddedPoints = 0f;
         }
     }
-
-    /// <summary>
-    /// The other-games panel.
-    /// Lifecycle: none: shown and hidden by the game manager.
-    /// </summary>
-    public sealed class GUIOtherGames : GUIPanelScreen { }
 }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Platform;
 
 namespace Snowchase.Gui
 {
@@ -154,7 +153,7 @@ namespace Snowchase.Gui
                 yield return null;
             }
             if (titleOverlay != null) titleOverlay.Enabled = false;
-            SocialManager.Authenticate(false);
+            SocialSignIn.Current.Authenticate(false);
         }
 
         void SetOverlayAlpha(float alpha)

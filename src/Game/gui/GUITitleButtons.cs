@@ -7,8 +7,6 @@ using Engine;
 using Snowchase.Core;
 using Snowchase.Presentation;
 using Snowchase.Progression;
-using Snowchase.Platform;
-using Snowchase.Shop;
 
 namespace Snowchase.Gui
 {
@@ -84,7 +82,7 @@ namespace Snowchase.Gui
             Deactivate();
             gm.ShowShop = true;
             var slopes = ItemManager.Instance ? ItemManager.Instance!.GetItemSet("slope") : null;
-            if (GUIShop.Instance && slopes?.CurrentItem != null) GUIShop.Instance!.SelectItem(slopes.CurrentItem);
+            if (slopes?.CurrentItem != null) ShopScreen.Current.SelectItem(slopes.CurrentItem);
             if (transitionAnimator != null) transitionAnimator.initialState = GUITransitionAnimator.InitialState.Visible;
         }
     }

@@ -1,3 +1,4 @@
+using System;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -6,8 +7,6 @@ using Snowchase.Core;
 using Snowchase.Presentation;
 using Snowchase.Progression;
 using Snowchase.World;
-using Snowchase.Events;
-using Snowchase.Platform;
 
 namespace Snowchase.Gui
 {
@@ -19,7 +18,7 @@ namespace Snowchase.Gui
     /// then follows <see cref="ShouldShow"/>) → OnDisable (the button's, then stops the wobble, returns the last
     /// effect); otherwise GUIButton's.
     /// </summary>
-    public class GUITitleSign : GUIButton
+    public class GUITitleSign : GUIButton, ITitleSign
     {
         /// <summary>How long the pivot takes to rise, sink or flip, in seconds.</summary>
         const float PassageTime = 0.5f;
@@ -56,10 +55,14 @@ namespace Snowchase.Gui
                 }
                 if (AchievementManager.ShowGUI || GUIAchievements.AutoShow) return false;
                 if (GUITutorials.IsShowingNow || GUITutorials.AutoShow) return false;
-                if (GUILoginDaily.Instance.IsAlive() && GUILoginDaily.AutoShow) return false;
+                if (DailyLogin.Current.AutoShow) return false;
                 return true;
             }
         }
+
+        bool ITitleSign.ShouldShow => ShouldShow;
+
+        void ITitleSign.AddClickHandler(Action handler) => OnClick += new OnClickDelegate(handler);
 
         public bool IsNew => m_isNew;
         public bool HasOtherNew => m_hasOtherNew;
@@ -169,7 +172,7 @@ namespace Snowchase.Gui
 
         public override void Click(Vector3 position)
         {
-            if (AddictionManager.IsShowing || !SkiGameManager.DisableBtn()) return;
+            if (AddictionNotice.Current.IsShowing || !SkiGameManager.DisableBtn()) return;
             var gm = SkiGameManager.Instance;
             if (m_showing && gm.IsAlive() && gm!.TitleScreenActive) base.Click(position);
             Map_change++;

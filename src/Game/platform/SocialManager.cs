@@ -142,9 +142,11 @@ namespace Snowchase.Platform
     /// Composes the share text of a score on the current slope; nothing on the desktop receives it.
     /// Lifecycle: inherits GUIButton's.
     /// </summary>
-    public sealed class GUISocialShareButton : GUIButton
+    public sealed class GUISocialShareButton : GUIButton, IScoreShareButton
     {
         public int score;
+
+        int IScoreShareButton.Score { set => score = value; }
 
         /// <summary>The last text composed (tests and tools).</summary>
         public string LastShareText { get; private set; } = "";
@@ -181,8 +183,6 @@ namespace Snowchase.Platform
     /// </summary>
     public sealed class SocialPageLink : NativeClass
     {
-        public const string DefaultAppUrl = "snowchase://social";
-        public const string DefaultWebUrl = "https://snowchase.example/social";
         /// <summary>What the desktop hands over as the current activity: there is none.</summary>
         public static readonly object? CurrentActivity = null;
 
@@ -191,9 +191,7 @@ namespace Snowchase.Platform
         public override object? Call(string method, params object?[] args)
         {
             if (method != "open" || args.Length != 3) throw new System.MissingMethodException(Name, method);
-            string? web = args[2] as string;
-            if (PublisherConfig.Current.IsAllowedLink(web)) Engine.Application.OpenURL(web!);
-            else Engine.Log.Warning("social page: link refused (only https to the hosts in " + PublisherConfig.FileName + " \"linkHosts\"): " + web);
+            PublisherConfig.OpenLink(args[2] as string, "social page");
             return null;
         }
     }

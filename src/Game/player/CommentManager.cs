@@ -2,8 +2,6 @@ using System;
 using System.Collections.Generic;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Gui;
-using Snowchase.Progression;
 
 namespace Snowchase.Players
 {
@@ -16,7 +14,7 @@ namespace Snowchase.Players
     public abstract class Comment : Behaviour
     {
         public string id = "";
-        public GUICommentator.Message[] messages = Array.Empty<GUICommentator.Message>();
+        public CommentatorPanel.Message[] messages = Array.Empty<CommentatorPanel.Message>();
         public int minRunsForReplay = 2;
         public int maxRunsForReplay = 10;
         /// <summary>Highest player level at which the remark may come; below 0, any level.</summary>
@@ -36,7 +34,7 @@ namespace Snowchase.Players
             {
                 if (Counter > 0) return false;
                 if (maxLevel < 0) return true;
-                return maxLevel >= LevelManager.Level;
+                return maxLevel >= PlayerLevel.Current.Level;
             }
         }
 
@@ -92,10 +90,10 @@ namespace Snowchase.Players
         public GameObject? guiCommentatorTemplate;
 
         [NonSerialized] List<Comment> m_activeComments = new List<Comment>();
-        GUICommentator? m_guiCommentator;
+        CommentatorPanel? m_guiCommentator;
 
         public IReadOnlyList<Comment> ActiveComments => m_activeComments;
-        public GUICommentator? Panel => m_guiCommentator;
+        public CommentatorPanel? Panel => m_guiCommentator;
 
         protected override void Awake() => Register();
 
@@ -107,7 +105,7 @@ namespace Snowchase.Players
             if (guiCommentatorTemplate)
             {
                 var panel = TransformUtils.Instantiate(guiCommentatorTemplate, Transform);
-                m_guiCommentator = panel ? panel!.GetComponent<GUICommentator>() : null;
+                m_guiCommentator = panel ? panel!.GetComponent<CommentatorPanel>() : null;
                 m_guiCommentator?.PrepareMessages(comments);
             }
         }
@@ -148,7 +146,7 @@ namespace Snowchase.Players
             if (m_guiCommentator.IsAlive()) m_guiCommentator!.Hide();
         }
 
-        public void ShowMessage(GUICommentator.Message message)
+        public void ShowMessage(CommentatorPanel.Message message)
         {
             if (m_guiCommentator.IsAlive()) m_guiCommentator!.ShowMessage(message);
         }

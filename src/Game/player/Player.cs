@@ -11,11 +11,12 @@ namespace Snowchase.Players
     /// The common base of every player form: invulnerability, ignition, hazards, line breaking, the avalanche test
     /// and form changes. Each form is a pooled copy of its template; a despawned form ignores everything for the rest
     /// of its frame.
-    /// Lifecycle: Awake (fetches the body, hooks the contacts, makes the flame boost) → OnEnable (becomes the current
-    /// player, a second invulnerable) → FixedUpdate (timers, the avalanche test) → LateUpdate (places the followers)
-    /// → OnDisable (leaves Instance, marks itself disabling, drops what it carried).
+    /// Lifecycle: Awake (fetches the body and the movement the press drives, hooks the contacts, makes the flame
+    /// boost) → OnEnable (becomes the current player, a second invulnerable) → FixedUpdate (timers, the avalanche
+    /// test) → LateUpdate (places the followers) → OnDisable (leaves Instance, marks itself disabling, drops what it
+    /// carried).
     /// </summary>
-    public abstract partial class Player : Behaviour, IPlayerForm, OnDespawnReceiver
+    public abstract partial class Player : Behaviour, IPlayerForm, IRider, OnDespawnReceiver
     {
         [Flags]
         public enum DamageFlags
@@ -30,7 +31,11 @@ namespace Snowchase.Players
         public static Player? Instance
         {
             get => Scene.Active.Get<Player>();
-            set => Scene.Active.Set(value);
+            set
+            {
+                Scene.Active.Set(value);
+                Scene.Active.Set<IRider>(value);
+            }
         }
 
         public float initialInvulnerabilityTime = 1f;
@@ -51,6 +56,7 @@ namespace Snowchase.Players
 
         protected CircleCollider? m_collider;
         protected FlamePowerup? m_flamePowerup;
+        ILiftInput? m_lift;
         float m_invulnerabilityTimer;
         float m_attachTimer;
         bool m_mounting;
@@ -85,7 +91,12 @@ namespace Snowchase.Players
 
         public virtual bool CanIgniteToLevel(FlamePowerup.Level level) => m_flamePowerup != null && m_flamePowerup.CanIgniteToLevel(level);
 
-        public virtual float LiftInput { get => 0f; set { } }
+        // The press goes to the movement it drives; a form without one ignores it, or counts taps itself.
+        public virtual float LiftInput
+        {
+            get => m_lift != null ? m_lift.LiftInput : 0f;
+            set { if (m_lift != null) m_lift.LiftInput = value; }
+        }
 
         public virtual void PreIgnite(float ratio) => m_flamePowerup?.PreIgnite(ratio);
 
@@ -118,6 +129,11 @@ namespace Snowchase.Players
         public virtual void Douse() => m_flamePowerup?.Douse();
 
         public virtual void TakeDamage(float speedImpact, DamageFlags damageFlags) { }
+
+        // What the slope's objects do to the rider.
+        bool IRider.IsBellySliding => this is PlayerSkierBellyslide;
+        bool IRider.IgniteRed() => Ignite(FlamePowerup.Level.Red);
+        void IRider.TakeDamage(float speedImpact) => TakeDamage(speedImpact, DamageFlags.None);
 
         public virtual bool OnFreeze() => false;
 
@@ -203,15 +219,9 @@ namespace Snowchase.Players
         }
 
         /// <summary>Tilt about the view axis in degrees, 0 up to 360, counter-clockwise positive.</summary>
-        public static float Tilt(Quaternion q)
-        {
-            float deg = 2f * MathF.Atan2(q.Z, q.W) * GeometryUtils.RadToDeg;
-            deg %= 360f;
-            if (deg < 0f) deg += 360f;
-            return deg;
-        }
+        public static float Tilt(Quaternion q) => WorldMath.Tilt(q);
 
-        public static Quaternion FromTilt(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees / GeometryUtils.RadToDeg);
+        public static Quaternion FromTilt(float degrees) => WorldMath.FromTilt(degrees);
 
         // Lifecycle.
 
@@ -219,6 +229,7 @@ namespace Snowchase.Players
         {
             IsDisabling = false;
             m_collider = GetComponent<CircleCollider>();
+            m_lift = GetComponent<ILiftInput>();
             if (m_collider != null)
             {
                 m_collider.OnPreCollision += OnPreCollision;

@@ -18,6 +18,9 @@ namespace Snowchase.Players
 
         private static AttachmentSpares AttachmentLists => Scene.Active.Of<AttachmentSpares>();
 
+        /// <summary>How many spare lists wait; a form change that took one gives it back, whatever its outcome.</summary>
+        internal static int SpareAttachmentLists => AttachmentLists.attachmentLists.Count;
+
         public AttachNode[] attachNodes = Array.Empty<AttachNode>();
         public AudioClip?[] attachSounds = Array.Empty<AudioClip?>();
 
@@ -148,6 +151,14 @@ namespace Snowchase.Players
             }
             return false;
         }
+
+        /// <summary>The form rides that mount (any form, when none is named).</summary>
+        public static bool CheckMountCategory(Player? player, string requiredMountCategory)
+            => string.IsNullOrEmpty(requiredMountCategory) || (player != null && player.Category == requiredMountCategory);
+
+        /// <summary>The form is a skier wearing an attachment of that category (any form, when none is named).</summary>
+        public static bool CheckAttachmentCategory(Player? player, string requiredAttachmentCategory)
+            => string.IsNullOrEmpty(requiredAttachmentCategory) || (player is PlayerSkier && player.HasAttachment(requiredAttachmentCategory));
 
         /// <summary>How many of the form's own held attachments have one of the categories.</summary>
         public int CountAttachments(List<string> categories)

@@ -17,7 +17,7 @@ namespace Snowchase.Players
         public delegate void OnHitHazardDelegate(Player player, IHazard hazard);
         public delegate void OnIgniteDelegate(Player player, FlamePowerup.Level ignitionLevel);
 
-        public static event SimplePlayerDelegate? OnPlayerLand;
+        public static event OnRiderDelegate? OnPlayerLand { add => RiderEvents.OnLand += value; remove => RiderEvents.OnLand -= value; }
         public static event SimplePlayerDelegate? OnPlayerHardLanding;
         public static event OnCollisionDelegate? OnPlayerContact;
         public static event OnCollisionDelegate? OnPlayerBreakLine;
@@ -36,7 +36,7 @@ namespace Snowchase.Players
         static readonly Listeners<OnFreezeDelegate> s_freeze = new Listeners<OnFreezeDelegate>();
         static readonly Listeners<OnHitHazardDelegate> s_hitHazard = new Listeners<OnHitHazardDelegate>();
 
-        internal static void RaiseLand(Player p) => OnPlayerLand?.Invoke(p);
+        internal static void RaiseLand(Player p) => RiderEvents.RaiseLand(p);
         internal static void RaiseHardLanding(Player p) => OnPlayerHardLanding?.Invoke(p);
         internal static void RaiseTakeoff(Player p) => OnPlayerTakeoff?.Invoke(p);
         internal static void RaiseTakeDamage(Player previous, Player p)

@@ -37,6 +37,9 @@ namespace Snowchase.Players
 
         private static FollowerSpares FollowerLists => Scene.Active.Of<FollowerSpares>();
 
+        /// <summary>How many spare follower lists wait; a form change that took one gives it back, whatever its outcome.</summary>
+        internal static int SpareFollowerLists => FollowerLists.followerLists.Count;
+
         public List<GameObject> allowedLeaders = new List<GameObject>();
         public Follower? followerTemplate;
         public float minFollowPositionHistorySeparation = 0.5f;
@@ -85,31 +88,19 @@ namespace Snowchase.Players
         public Player? TryFollow(GameObject? leaderTemplate, Transform sourceTransform)
         {
             if (followerTemplate == null || leaderTemplate == null || !allowedLeaders.Contains(leaderTemplate)) return null;
-            Vector3 lookAt = LookAtPos;
-            Vector3 velocity = m_collider != null ? m_collider.velocity : Vector3.Zero;
-            var level = IgnitionLevel;
-            var attachments = PopAttachments();
-            var followers = PopFollowers();
-            Vector3 position = Transform.Position;
-            Quaternion rotation = Transform.Rotation;
-            Pool.Despawn(GameObject);
-            var leader = SpawnForm(leaderTemplate, sourceTransform.Position, sourceTransform.Rotation);
-            if (leader == null)
+            var leader = ChangeForm(leaderTemplate, new FormChange
             {
-                ReleaseAttachmentList(attachments);
-                ReleaseFollowerList(followers);
-                return null;
-            }
-            var first = Pool.Spawn(followerTemplate, position, rotation);
-            if (first != null) leader.m_followers.Add(first);
-            if (leader.Collider != null) leader.Collider.velocity = velocity;
-            if (level > FlamePowerup.Level.None) leader.Ignite(level);
-            HandPathTo(leader);
-            leader.PushAttachments(attachments);
-            leader.PushFollowers(followers);
-            leader.Collider?.Step(Time.FixedDeltaTime);
-            AddCameraOffset(leader.LookAtPos - lookAt);
-            RaiseFollow(leader);
+                position = sourceTransform.Position,
+                rotation = sourceTransform.Rotation,
+                velocity = m_collider != null ? m_collider.velocity : Vector3.Zero,
+                ignition = IgnitionLevel,
+                attachments = FormChange.Attachments.Carry,
+                followers = FormChange.Followers.Carry,
+                asFollower = followerTemplate,
+                step = true,
+                keepCamera = true,
+            });
+            if (leader != null) RaiseFollow(leader);
             return leader;
         }
 
@@ -129,34 +120,18 @@ namespace Snowchase.Players
         public Player? TryLoseLeader()
         {
             if (m_followers.Count == 0 || m_followers[0].leaderTemplate == null) return null;
-            Vector3 lookAt = LookAtPos;
-            Vector3 velocity = m_collider != null ? m_collider.velocity : Vector3.Zero;
-            var attachments = PopAttachments();
-            var followers = PopFollowers();
-            var first = followers[0];
-            followers.RemoveAt(0);
-            Pool.Despawn(GameObject);
-            OnDespawnAsLeader();
-            Vector3 position = first.Transform.Position;
-            Quaternion rotation = first.Transform.Rotation;
-            var leaderTemplate = first.leaderTemplate;
-            Pool.Despawn(first.GameObject);
-            var next = SpawnForm(leaderTemplate, position, rotation);
-            if (next == null)
+            var first = m_followers[0];
+            return ChangeForm(first.leaderTemplate, new FormChange
             {
-                ReleaseAttachmentList(attachments);
-                foreach (var f in followers) Pool.Despawn(f.GameObject);
-                ReleaseFollowerList(followers);
-                return null;
-            }
-            if (next.Collider != null) next.Collider.velocity = velocity;
-            next.PushAttachments(attachments);
-            next.PushFollowers(followers);
-            next.m_attachTimer = reattachDelay;
-            next.m_invulnerabilityTimer = reattachDelay;
-            next.Collider?.Step(Time.FixedDeltaTime);
-            AddCameraOffset(next.LookAtPos - lookAt);
-            return next;
+                position = first.Transform.Position,
+                rotation = first.Transform.Rotation,
+                velocity = m_collider != null ? m_collider.velocity : Vector3.Zero,
+                attachments = FormChange.Attachments.Carry,
+                followers = FormChange.Followers.FirstTakesOver,
+                grace = reattachDelay,
+                step = true,
+                keepCamera = true,
+            });
         }
 
         /// <summary>Hands out the chain; the form keeps an empty one.</summary>

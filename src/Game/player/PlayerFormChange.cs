@@ -112,7 +112,8 @@ namespace Snowchase.Players
 
         /// <summary>
         /// What a form change hands from the old form to the new one. Every change states each step, so none is
-        /// left out by accident: the pose, the velocity, the flame, the attachments, the press and the camera.
+        /// left out by accident: the pose, the velocity, the flame, the attachments, the followers, what the old form
+        /// leaves in the world, the events, the press, the grace, the first step and the camera.
         /// </summary>
         public struct FormChange
         {
@@ -128,6 +129,18 @@ namespace Snowchase.Players
                 Drop,
             }
 
+            public enum Followers
+            {
+                /// <summary>Not handed over: they are despawned with the old form.</summary>
+                Leave,
+                /// <summary>Handed to the new form, behind any it brings.</summary>
+                Carry,
+                /// <summary>The first follower gives way to the new form, spawned in its place; the rest are carried.</summary>
+                FirstTakesOver,
+                /// <summary>Let go into the world first: each leaves its detached template where it is.</summary>
+                Drop,
+            }
+
             public Vector3 position;
             public Quaternion rotation;
             /// <summary>The new body's velocity; none keeps the template's.</summary>
@@ -135,8 +148,23 @@ namespace Snowchase.Players
             /// <summary>The new form is lit at this level; None leaves it unlit.</summary>
             public FlamePowerup.Level ignition;
             public Attachments attachments;
+            /// <summary>A carried mount ridden again raises the mount events.</summary>
+            public bool remountEvents;
+            public Followers followers;
+            /// <summary>The old form stays behind as this follower, at the head of the new form's chain, and hands it its path.</summary>
+            public Follower? asFollower;
+            /// <summary>Spawned at the old form's pose as it goes (a release's puff).</summary>
+            public GameObject? effect;
+            /// <summary>Spawned at the old form's pose once the new form is out (the mount a rider leaves).</summary>
+            public GameObject? leftBehind;
+            /// <summary><see cref="OnPlayerDismount"/> is raised with the old and the new form, before a carried mount is ridden.</summary>
+            public bool dismount;
             /// <summary>The new form starts with the press lifted, so a press still held does not act on it.</summary>
             public bool liftInput;
+            /// <summary>Seconds the new form is invulnerable and refuses attachments and leaders; 0 leaves its own start.</summary>
+            public float grace;
+            /// <summary>The new body takes one physics step at once, so it has its contacts before the next frame.</summary>
+            public bool step;
             /// <summary>The camera is shifted by the change in look-at point, so the view does not jump.</summary>
             public bool keepCamera;
         }
@@ -148,22 +176,65 @@ namespace Snowchase.Players
             List<Attachment>? carried = null;
             if (change.attachments == FormChange.Attachments.Drop) DetachAll();
             else if (change.attachments != FormChange.Attachments.Leave) carried = PopAttachments();
+            List<Follower>? chain = null;
+            Follower? head = null;
+            if (change.followers == FormChange.Followers.Drop) DropAllFollowers();
+            else if (change.followers != FormChange.Followers.Leave)
+            {
+                chain = PopFollowers();
+                if (change.followers == FormChange.Followers.FirstTakesOver && chain.Count > 0)
+                {
+                    head = chain[0];
+                    chain.RemoveAt(0);
+                }
+            }
+            Vector3 oldPosition = Transform.Position;
+            Quaternion oldRotation = Transform.Rotation;
+            if (change.effect) Pool.Spawn(change.effect, oldPosition, oldRotation);
             Pool.Despawn(GameObject);
+            if (head != null)
+            {
+                OnDespawnAsLeader();
+                Pool.Despawn(head.GameObject);
+            }
             var next = SpawnForm(template, change.position, change.rotation);
+            if (change.leftBehind) Pool.Spawn(change.leftBehind, oldPosition, oldRotation);
             if (next == null)
             {
                 if (carried != null) ReleaseAttachmentList(carried);
+                if (chain != null)
+                {
+                    // Taken off the old form, the chain did not go with its despawn.
+                    foreach (var f in chain) Pool.Despawn(f.GameObject);
+                    ReleaseFollowerList(chain);
+                }
                 return null;
+            }
+            if (change.asFollower != null)
+            {
+                var first = Pool.Spawn(change.asFollower, oldPosition, oldRotation);
+                if (first != null) next.m_followers.Add(first);
             }
             if (change.velocity.HasValue && next.Collider != null) next.Collider.velocity = change.velocity.Value;
             if (change.liftInput) next.LiftInput = 1f;
             if (change.ignition > FlamePowerup.Level.None) next.Ignite(change.ignition);
+            if (change.asFollower != null) HandPathTo(next);
+            if (change.dismount) RaiseDismount(this, next);
+            // The camera is kept against the form spawned here: a remount moves it on by itself.
+            var spawned = next;
             if (carried != null)
             {
-                if (change.attachments == FormChange.Attachments.CarryAndRemount) next = next.TryMount(carried, false);
+                if (change.attachments == FormChange.Attachments.CarryAndRemount) next = next.TryMount(carried, change.remountEvents);
                 next.PushAttachments(carried);
             }
-            if (change.keepCamera) AddCameraOffset(next.LookAtPos - lookAt);
+            if (chain != null) next.PushFollowers(chain);
+            if (change.grace > 0f)
+            {
+                next.m_attachTimer = change.grace;
+                next.m_invulnerabilityTimer = change.grace;
+            }
+            if (change.step) next.Collider?.Step(Time.FixedDeltaTime);
+            if (change.keepCamera) AddCameraOffset(spawned.LookAtPos - lookAt);
             return next;
         }
 

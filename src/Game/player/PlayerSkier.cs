@@ -88,12 +88,6 @@ namespace Snowchase.Players
         public override bool IsGliding => m_skier != null && m_skier.IsGliding;
         public override CircleCollider? Collider => m_collider;
 
-        public override float LiftInput
-        {
-            get => m_skier != null ? m_skier.LiftInput : 0f;
-            set { if (m_skier != null) m_skier.LiftInput = value; }
-        }
-
         protected override void Awake()
         {
             base.Awake();

@@ -144,24 +144,22 @@ namespace Snowchase.Players
         /// <summary>The mount lets the rider go: a fresh skier at the mount's place, the mount left behind; answers the new current form.</summary>
         public Player? Detach(PlayerSkierMountTrigger? mountTrigger, bool allowTransferToAttachments, bool transferIgnition)
         {
-            Vector3 position = Transform.Position;
-            Quaternion rotation = Transform.Rotation;
-            Vector3 velocity = (m_collider != null ? m_collider.velocity : Vector3.Zero) + Transform.Right * speedKickOnDetach;
             var level = ignitionLevelOnRelease;
             if (transferIgnition && IgnitionLevel > level) level = IgnitionLevel;
-            var carried = PopAttachments();
-            DropAllFollowers();
-            if (detachEffectTemplate) Pool.Spawn(detachEffectTemplate, position, rotation);
-            Pool.Despawn(GameObject);
-            var rider = SpawnForm(skierTemplate, position, Quaternion.Identity);
-            if (mounteeTemplate) Pool.Spawn(mounteeTemplate, position, rotation);
-            if (rider == null) return null;
-            if (rider.Collider != null) rider.Collider.velocity = velocity;
-            if (level > FlamePowerup.Level.None) rider.Ignite(level);
-            RaiseDismount(this, rider);
-            Player next = allowTransferToAttachments ? rider.TryMount(carried, true) : rider;
-            next.PushAttachments(carried);
-            return next;
+            return ChangeForm(skierTemplate, new FormChange
+            {
+                position = Transform.Position,
+                rotation = Quaternion.Identity,
+                velocity = (m_collider != null ? m_collider.velocity : Vector3.Zero) + Transform.Right * speedKickOnDetach,
+                ignition = level,
+                attachments = allowTransferToAttachments ? FormChange.Attachments.CarryAndRemount : FormChange.Attachments.Carry,
+                remountEvents = true,
+                followers = FormChange.Followers.Drop,
+                effect = detachEffectTemplate,
+                leftBehind = mounteeTemplate,
+                dismount = true,
+                keepCamera = true,
+            });
         }
 
         public override Player OnMount(Player player)

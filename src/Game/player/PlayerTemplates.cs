@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Snowchase.Presentation;
 using Snowchase.World;
-using Snowchase.Gui;
 
 namespace Snowchase.Players
 {
@@ -334,7 +333,7 @@ namespace Snowchase.Players
         static Texture2D? LoadTexture(string name) =>
             Resources.Load<Texture2D>(MaterialManager.HDPrefix + name) ?? Resources.Load<Texture2D>(MaterialManager.SDPrefix + name);
 
-        static void Look(GameObject go, Vector2 size, Color colour) => GUIBuild.Quad(go, size, colour);
+        static void Look(GameObject go, Vector2 size, Color colour) => Quads.Tinted(go, size, colour);
 
         static GameObject BuildFlame()
         {
@@ -415,7 +414,7 @@ namespace Snowchase.Players
             var nose = new GameObject("Front", t.Transform);
             float h = a.trailHeight;
             nose.Transform.LocalPosition = new Vector3(-0.5f * h, 0.5f * h - a.trailSurfacePenetraation, -0.1f);
-            var front = GUIBuild.Quad(nose, new Vector2(h, h), Color.White);
+            var front = Quads.Tinted(nose, new Vector2(h, h), Color.White);
             var texture = LoadTexture(AvalancheFront);
             if (texture != null) front.SharedMaterial!.MainTexture = texture;
             else front.SharedMaterial!.Color = AvalancheColour;

@@ -14,7 +14,7 @@ namespace Snowchase.Players
     /// (clears the timers and inputs, sets the starting speed cap, joins AllSkiers) → OnDisable (leaves AllSkiers);
     /// otherwise SurfaceBody's.
     /// </summary>
-    public class Skier : SurfaceBody
+    public class Skier : SurfaceBody, ILiftInput, ISkiingBody
     {
         public delegate void OnSkierJumpDelegate(Skier skier);
         public delegate void OnJumpDelegate();
@@ -62,8 +62,6 @@ namespace Snowchase.Players
         public static event OnSkierJumpDelegate? OnSkierJump;
         public event OnJumpDelegate? OnJump;
 
-        sealed class Registry { public readonly List<Skier> all = new List<Skier>(); }
-
         float m_maxSpeed;
         VOSource? m_voSource;
         bool m_isGliding;
@@ -74,7 +72,7 @@ namespace Snowchase.Players
         float m_airJumpTimer;
         float m_speedLimitTimer;
 
-        public static List<Skier> AllSkiers => Scene.Active.Of<Registry>().all;
+        public static List<ISkiingBody> AllSkiers => SkiingBodies.All;
 
         public float LiftInput
         {

@@ -266,7 +266,7 @@ namespace Snowchase.Players
         public void OnCollectableBoost(Player player, Collectable collectable) => Count("collectable_boost", collectable.category, 1);
 
         /// <summary>A door opened well into the run counts a pass through it.</summary>
-        public void OnPlayerOpenDoor(Player player, DoorTrigger doorTrigger)
+        public void OnPlayerOpenDoor(IRider player, DoorTrigger doorTrigger)
         {
             if (m_gm.IsAlive() && m_gm!.CurrentDistance >= Stunt_PassThroughDoor.MinRunDistance) Count("passthrough", player.Category, 1);
         }

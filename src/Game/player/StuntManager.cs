@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Progression;
 
 namespace Snowchase.Players
 {
@@ -76,7 +75,7 @@ namespace Snowchase.Players
 
         static SkiGameManager? Gm => SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
 
-        static int LevelCap => LevelManager.Instance.IsAlive() ? LevelManager.Instance!.CurrentScoreMultiplier?.maxCombo ?? 1 : 1;
+        static int LevelCap => PlayerLevel.Current.MaxCombo;
 
         protected override void Awake()
         {

@@ -138,11 +138,9 @@ namespace Snowchase.Progression
             OnSave();
         }
 
-        public static bool CheckMountCategory(Player? player, string requiredMountCategory)
-            => string.IsNullOrEmpty(requiredMountCategory) || (player != null && player.Category == requiredMountCategory);
+        public static bool CheckMountCategory(Player? player, string requiredMountCategory) => Player.CheckMountCategory(player, requiredMountCategory);
 
-        public static bool CheckAttachmentCategory(Player? player, string requiredAttachmentCategory)
-            => string.IsNullOrEmpty(requiredAttachmentCategory) || (player is PlayerSkier && player.HasAttachment(requiredAttachmentCategory));
+        public static bool CheckAttachmentCategory(Player? player, string requiredAttachmentCategory) => Player.CheckAttachmentCategory(player, requiredAttachmentCategory);
 
         /// <summary>Either test or both; with "either" an empty mount category always passes.</summary>
         public static bool CheckMountAndAttachment(Player? player, string requiredMountCategory, string requiredAttachmentCategory, bool either) => either

@@ -3,7 +3,6 @@ using Engine;
 using Snowchase.Core;
 using Snowchase.Players;
 using Snowchase.World;
-using Snowchase.Platform;
 
 namespace Snowchase.Progression
 {
@@ -29,9 +28,10 @@ namespace Snowchase.Progression
         public int maxActiveItemAchievements = 1;
         public float incrementEffectDuration = 0.75f;
         public GameObject? incrementEffectPrefab;
-        public GUIAchievements? guiAchievementsPrefab;
-        public GUIAchievementList? guiAchievementListPrefab;
-        public GUIAchievementComplete? guiAchievementCompletePrefab;
+        /// <summary>The three screens' templates: components that are an <see cref="IScreen"/>, an <see cref="IChallengeList"/> and an <see cref="IChallengeBanner"/>.</summary>
+        public Behaviour? guiAchievementsPrefab;
+        public Behaviour? guiAchievementListPrefab;
+        public Behaviour? guiAchievementCompletePrefab;
         /// <summary>Counting is allowed; off in frenzy runs.</summary>
         public bool AchievementSwitch = true;
 
@@ -39,9 +39,9 @@ namespace Snowchase.Progression
         bool m_showAchievementList;
         int m_completedAchievementCount;
         AchievementFlags m_flags;
-        GUIAchievements? m_guiAchievements;
-        GUIAchievementList? m_guiAchievementList;
-        GUIAchievementComplete? m_guiAchievementComplete;
+        IScreen? m_guiAchievements;
+        IChallengeList? m_guiAchievementList;
+        IChallengeBanner? m_guiAchievementComplete;
         GameObject? m_incrementEffect;
 
         public AchievementFlags AchievementFlags => m_flags;
@@ -56,9 +56,9 @@ namespace Snowchase.Progression
         protected override void Awake()
         {
             Instance = this;
-            m_guiAchievements = TransformUtils.Instantiate(guiAchievementsPrefab, Transform);
-            m_guiAchievementList = TransformUtils.Instantiate(guiAchievementListPrefab, Transform);
-            m_guiAchievementComplete = TransformUtils.Instantiate(guiAchievementCompletePrefab, Transform);
+            m_guiAchievements = Make<IScreen>(guiAchievementsPrefab);
+            m_guiAchievementList = Make<IChallengeList>(guiAchievementListPrefab);
+            m_guiAchievementComplete = Make<IChallengeBanner>(guiAchievementCompletePrefab);
             if (incrementEffectPrefab != null)
             {
                 m_incrementEffect = TransformUtils.Instantiate(incrementEffectPrefab, Transform);
@@ -69,6 +69,13 @@ namespace Snowchase.Progression
         protected override void OnDestroy()
         {
             if (Instance == this) Instance = null;
+        }
+
+        T? Make<T>(Behaviour? template) where T : class
+        {
+            var made = TransformUtils.Instantiate(template, Transform);
+            if (made == null) return null;
+            return made as T ?? throw new System.InvalidOperationException(template!.GameObject.Name + " is no " + typeof(T).Name);
         }
 
         // The operations the rest of the game calls; without a manager they do nothing.
@@ -117,11 +124,11 @@ namespace Snowchase.Progression
                 if (!m.AchievementSwitch) return;
                 if (paused)
                 {
-                    list?.Show(GUIAchievementList.ShowPosition.MiddleLeft, false);
+                    list?.ShowInPauseMenu();
                     return;
                 }
                 if (Publisher.Current.HasAds()) Publisher.Current.HideAd();
-                list?.Show(GUIAchievementList.ShowPosition.BottomLeft, false);
+                list?.ShowInRun();
             }
         }
 
@@ -185,7 +192,6 @@ namespace Snowchase.Progression
                 Announced.Add(a);
                 if (m_guiAchievementComplete.IsAlive()) m_guiAchievementComplete!.Show(a);
             }
-            Apsalar.ApsalarEventWithArg("achievement", "name", a.ObjectName);
         }
 
         /// <summary>Turns a completed active challenge into a level point.</summary>

@@ -3,6 +3,7 @@ using Engine;
 using Snowchase.Core;
 using Snowchase.Players;
 using Snowchase.Store;
+using Snowchase.World;
 
 namespace Snowchase.Progression
 {
@@ -18,12 +19,16 @@ namespace Snowchase.Progression
     /// Lifecycle: Awake (registers the instance, drops the mainland-only items) → Start (follows the game manager's
     /// states, fills the run power-up table) → OnDestroy (stops following, drops the instance).
     /// </summary>
-    public sealed class ItemManager : Behaviour, IItemSetCatalog
+    public sealed class ItemManager : Behaviour, IItemSetCatalog, IItemsInUse
     {
         public static ItemManager? Instance
         {
             get => Scene.Active.Get<ItemManager>();
-            set => Scene.Active.Set(value);
+            set
+            {
+                Scene.Active.Set(value);
+                Scene.Active.Set<IItemsInUse>(value);
+            }
         }
 
         public List<ItemSet> itemSets = new List<ItemSet>();
@@ -159,6 +164,14 @@ namespace Snowchase.Progression
             }
             return false;
         }
+
+        bool IItemsInUse.IsItemCurrent(Behaviour item) => item is Item i && IsItemCurrent(i);
+
+        string? IItemsInUse.CurrentItemName(string setName) => GetItemSet(setName)?.CurrentItem?.GameObject.Name;
+
+        bool IItemsInUse.IsBuffOn(string name) => Dic_BUFF.TryGetValue(name, out bool on) && on;
+
+        int IItemsInUse.BuffCount => Dic_BUFF.Count;
 
         public bool IsItemCurrent(IEnumerable<Item> items)
         {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Snowchase.Core;
 using Snowchase.World;
-using Snowchase.Gui;
 
 namespace Snowchase.Progression
 {
@@ -33,12 +32,12 @@ namespace Snowchase.Progression
         public Vector3 signPosition = new Vector3(6f, -1f, 1f);
         public Quaternion signRotation = Quaternion.Identity;
 
-        GUITitleSign? m_guiSign;
+        ITitleSign? m_guiSign;
 
         /// <summary>The sign's badges: this one was never ridden, and another unlocked one is still unridden.</summary>
         public bool SignShowsNew { get; private set; }
         public bool SignShowsOtherUnused { get; private set; }
-        public GUITitleSign? Sign => m_guiSign.IsAlive() ? m_guiSign : null;
+        public ITitleSign? Sign => m_guiSign.IsAlive() ? m_guiSign : null;
 
         static ItemSet? Set => ItemManager.Instance.IsAlive() ? ItemManager.Instance!.GetItemSet("starting_skier") : null;
 
@@ -50,7 +49,7 @@ namespace Snowchase.Progression
 
         protected override void OnDisable()
         {
-            if (m_guiSign.IsAlive()) Destroy(m_guiSign!.GameObject);
+            if (Sign != null) Destroy(m_guiSign!.GameObject);
             m_guiSign = null;
             if (Instance == this) Instance = null;
         }
@@ -62,40 +61,43 @@ namespace Snowchase.Progression
         {
             var set = Set;
             if (set == null || set.UnlockedItemCount < 2 || signPrefab == null) return;
-            m_guiSign = Instantiate(signPrefab, Transform).GetComponent<GUITitleSign>();
+            m_guiSign = Instantiate(signPrefab, Transform).GetComponent<ITitleSign>();
             if (m_guiSign == null) return;
             UpdateSignTransform();
-            m_guiSign.SnapShowing(GUITitleSign.ShouldShow);
-            m_guiSign.OnClick += SelectNextStartingSkier;
+            m_guiSign.SnapShowing(m_guiSign.ShouldShow);
+            m_guiSign.AddClickHandler(SelectNextStartingSkier);
         }
 
         public void UpdateSign()
         {
-            if (m_guiSign.IsAlive()) UpdateSignTransform();
+            if (Sign != null) UpdateSignTransform();
             else CreateSign();
-            if (m_guiSign.IsAlive())
+            var sign = Sign;
+            if (sign != null)
             {
-                m_guiSign!.SnapToTerrain();
-                if (GUITitleSign.ShouldShow) m_guiSign.Showing = true;
-                else m_guiSign.SnapShowing(false);
+                sign.SnapToTerrain();
+                if (sign.ShouldShow) sign.Showing = true;
+                else sign.SnapShowing(false);
             }
             UpdateSignNewState();
         }
 
         public void UpdateSignTransform()
         {
-            if (!m_guiSign.IsAlive()) return;
+            var sign = Sign;
+            if (sign == null) return;
             Vector3 offset = Slope.Instance.IsAlive() ? Slope.Instance!.startingSkierSignOffset : Vector3.Zero;
-            m_guiSign!.Transform.LocalPosition = signPosition + offset;
-            m_guiSign.Transform.LocalRotation = signRotation;
+            sign.Transform.LocalPosition = signPosition + offset;
+            sign.Transform.LocalRotation = signRotation;
         }
 
         public void UpdateSignNewState()
         {
-            if (!m_guiSign.IsAlive()) return;
+            var sign = Sign;
+            if (sign == null) return;
             SignShowsNew = !HasBeenUsed;
             SignShowsOtherUnused = (Set?.UnusedItemCount ?? 0) > 0;
-            m_guiSign!.UpdateNewState(SignShowsNew, SignShowsOtherUnused);
+            sign.UpdateNewState(SignShowsNew, SignShowsOtherUnused);
         }
 
         /// <summary>The sign's click: the next unlocked starting skier, its sound, and challenges to suit it.</summary>

@@ -42,7 +42,7 @@ namespace Snowchase.Scenes
             EngineObject.Instantiate(StuntTemplates.Build());
             var stats = new GameObject("StatManager").AddComponent<StatManager>();
             stats.statDescriptors = StatManager.DefaultDescriptors();
-            EngineObject.Instantiate(CommentTemplates.Build());
+            EngineObject.Instantiate(CommentTemplates.Build(CommentatorScreen.BuildTemplate()));
             new GameObject("RunReport").AddComponent<RunReport>();
 
             SceneServices.Current.Players = new PlayerService();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Presentation;
+using Snowchase.World;
 
 namespace Snowchase.Scenes
 {

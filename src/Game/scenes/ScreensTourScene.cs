@@ -8,8 +8,8 @@ namespace Snowchase.Scenes
 {
     /// <summary>
     /// Developer scene "screens": the main scene with a guide that shows each screen of the interface in turn for a
-    /// few seconds (the title, every tutorial page, every news page, the menus, the challenges, the HUD, the shop), so
-    /// one window shows them all. It marks the
+    /// few seconds (the title, every tutorial page, every news page, the menus, the platform's screens, the challenges,
+    /// the HUD, the shop), so one window shows them all. It marks the
     /// tutorials seen in the profile it runs on, so run it with --data-dir.
     /// </summary>
     public static class ScreensTourScene
@@ -17,22 +17,26 @@ namespace Snowchase.Scenes
         public const string SceneName = "screens";
         /// <summary>The same guide over the menus alone.</summary>
         public const string MenusSceneName = "screens-menus";
+        /// <summary>The same guide over the platform's screens alone.</summary>
+        public const string PlatformSceneName = "screens-platform";
         /// <summary>The same guide over the shop's screens alone.</summary>
         public const string ShopSceneName = "screens-shop";
 
         public static void Register()
         {
-            SceneManager.Register(SceneName, () => Build(false, false));
-            SceneManager.Register(MenusSceneName, () => Build(true, false));
-            SceneManager.Register(ShopSceneName, () => Build(false, true));
+            SceneManager.Register(SceneName, () => Build(false));
+            SceneManager.Register(MenusSceneName, () => Build(true));
+            SceneManager.Register(PlatformSceneName, () => Build(false, platformOnly: true));
+            SceneManager.Register(ShopSceneName, () => Build(false, shopOnly: true));
         }
 
-        static void Build(bool menusOnly, bool shopOnly)
+        static void Build(bool menusOnly, bool platformOnly = false, bool shopOnly = false)
         {
             if (!LocaleManager.Instance.IsAlive()) new GameObject("LocaleManager").AddComponent<LocaleManager>();
             SkiScene.Build();
             var tour = new GameObject("ScreensTour").AddComponent<ScreensTour>();
             tour.menusOnly = menusOnly;
+            tour.platformOnly = platformOnly;
             tour.shopOnly = shopOnly;
             // Fewer screens, each up longer: long enough to catch in a window shot.
             if (menusOnly || shopOnly) tour.pageSeconds = 6f;
@@ -49,6 +53,8 @@ namespace Snowchase.Scenes
         public float pageSeconds = 2.5f;
         /// <summary>Skip the title's pages and show only the menus.</summary>
         public bool menusOnly;
+        /// <summary>Show only the platform's screens.</summary>
+        public bool platformOnly;
         /// <summary>Show only the shop's screens.</summary>
         public bool shopOnly;
 
@@ -81,6 +87,12 @@ namespace Snowchase.Scenes
             while (!gm || gm!.m_State != SkiGameManager.State.Title) yield return null;
             Current = "title";
             yield return Hold(4f);
+            if (platformOnly)
+            {
+                yield return PlatformTour.Run(s => Current = s, pageSeconds);
+                Current = "done";
+                yield break;
+            }
             if (shopOnly)
             {
                 yield return ShopTour.Run(s => Current = s, Hold, pageSeconds);
@@ -134,6 +146,7 @@ namespace Snowchase.Scenes
             yield return MenuTour(gm!);
             if (!menusOnly)
             {
+                yield return PlatformTour.Run(s => Current = s, pageSeconds);
                 yield return ChallengeTour.Run(s => Current = s, pageSeconds);
                 yield return HudScreens();
                 yield return ShopTour.Run(s => Current = s, Hold, pageSeconds);
@@ -176,7 +189,7 @@ namespace Snowchase.Scenes
             yield return Hold(0.8f);
 
             var store = SceneServices.Current.Store;
-            var slope = Snowchase.World.Slope.Instance;
+            var slope = Snowchase.Progression.Slope.Instance;
             string board = slope != null ? slope.getLeaderboardId() : gm.leaderboardId;
             var entries = store.GetHighScoreEntries(board);
             if (entries == null || entries.Count == 0)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Snowchase.Platform;
 using Snowchase.Core;
+using Snowchase.Debug;
 using Snowchase.Events;
 using Snowchase.Gui;
 using Snowchase.Players;
@@ -49,6 +50,8 @@ namespace Snowchase.Scenes
             var services = SceneServices.Current;
             services.Sound = new SoundServiceLink();
             services.Camera = new CameraServiceLink();
+            Scene.Active.Set<IItemChanges>(new ShopItemChanges());
+            Scene.Active.Set<ISlopeHost>(new GameSlopeHost());
             SceneLook.Build();
 
             new GameObject("Pool").AddComponent<Pool>();
@@ -57,13 +60,17 @@ namespace Snowchase.Scenes
             PlatformObjects.Ensure();
             var players = PlayerTemplates.Build();
             var items = ItemsScene.Build(players);
-            WorldBuilder.BuildForMainScene(items.slopes, players.rides);
+            WorldScene.Build(items.slopes, players.rides);
             ItemsScene.Activate(items);
 
             var gmObj = new GameObject("SkiGameManager");
             gmObj.SetActive(false);
             var gm = gmObj.AddComponent<SkiGameManager>();
+            // the developer pages live on the game manager's object; they answer only with --debug
+            if (!DebugManager.Instance) gmObj.AddComponent<DebugManager>();
             gm.guiCamera = guiCam;
+            gm.guiLayerMask = (1 << GUIBuild.GuiLayer) | (1 << GUIBuild.PopupLayer) | (1 << GUIBuild.NoticeLayer);
+            gm.popupGuiLayerMask = 1 << GUIBuild.PopupLayer;
             gm.BUFFMask = 1 << GUIBuild.PopupLayer;
             // The title signs stand on the slope and are pressed through the main camera.
             gm.worldGuiLayerMask = 1;
@@ -113,6 +120,7 @@ namespace Snowchase.Scenes
                 if (a.GetComponent<GUIButton>() is GUIButton b) shielded.shieldingLevelButton.Add(b);
             shielded.shieldingLevelButton.Add(shopButtons.shop);
             shielded.shieldingLevelButton.Add(freeCoins);
+            var platform = PlatformScreens.Build(gm, root);
 
             // HUD and the pause screen.
             var hudParts = HudScreen.Build(gm, root, items);
@@ -181,6 +189,7 @@ namespace Snowchase.Scenes
             var hud = hudParts.Run;
             var titleButtons = new List<GUITransitionAnimator>(titleParts.Buttons) { freeCoins.transitionAnimator!, challengesButton };
             titleButtons.AddRange(shopButtons.Panels);
+            titleButtons.AddRange(platform.titleButtons);
             gm.onShopHiddenTransitions = titleButtons.ToArray();
             gm.onStartHideTransitions = new List<GUITransitionAnimator>(titleButtons) { title.transitionAnimator! }.ToArray();
             gm.onTutorialsShowingHideTransitions = gm.onStartHideTransitions;

@@ -52,10 +52,10 @@ namespace Snowchase.Shop
             var store = SceneServices.Current.Store;
             if (item == null || !gm) return;
             // Without a coupon tip in the scene the purchase goes ahead, and uses the coupon all the same.
-            if (IsCouponSeason && gm!.popupBuyCoinTip)
+            if (IsCouponSeason && gm!.popupBuyCoinTip is GUIPopupBuyCoinTip tip && tip.IsAlive())
             {
-                if (store.HasKey(ShopPurchase.HalfPriceCoupon)) { OpenCouponTip(gm, item, 1); return; }
-                if (store.HasKey(ShopPurchase.SeventyPercentCoupon)) { OpenCouponTip(gm, item, 2); return; }
+                if (store.HasKey(ShopPurchase.HalfPriceCoupon)) { OpenCouponTip(gm, tip, item, 1); return; }
+                if (store.HasKey(ShopPurchase.SeventyPercentCoupon)) { OpenCouponTip(gm, tip, item, 2); return; }
             }
             if (!ShopPurchase.Owned(item) && store.CoinCount >= item.CurrentCost) SetState(State.Buying);
             else gm!.ShowPopupBuyCoin = true;
@@ -63,10 +63,10 @@ namespace Snowchase.Shop
 
         static bool IsCouponSeason => LocaleManager.Instance.IsAlive() && LocaleManager.Instance!.Is2022ThanksgivingDiscount;
 
-        void OpenCouponTip(SkiGameManager gm, Item item, int kind)
+        static void OpenCouponTip(SkiGameManager gm, GUIPopupBuyCoinTip tip, Item item, int kind)
         {
             gm.ShowPopupBuyCoinTip = true;
-            gm.popupBuyCoinTip!.InitData(item, SceneServices.Current.Store.CoinCount, kind);
+            tip.InitData(item, SceneServices.Current.Store.CoinCount, kind);
         }
 
         /// <summary>Entering Buying: the purchase is made and saved at once; what follows only shows it.</summary>

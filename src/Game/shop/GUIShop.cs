@@ -23,7 +23,7 @@ namespace Snowchase.Shop
     /// inside the shop state) → Update (builds the used tabs at the first frame; then the state's work) → OnDestroy
     /// (drops the instance).
     /// </summary>
-    public sealed partial class GUIShop : Behaviour, IOutfitBonus
+    public sealed partial class GUIShop : Behaviour, IOutfitBonus, IShopScreen
     {
         public static GUIShop? Instance
         {
@@ -108,6 +108,7 @@ namespace Snowchase.Shop
         {
             Instance = this;
             Scene.Active.Set<IOutfitBonus>(this);
+            Scene.Active.Set<IShopScreen>(this);
             if (getCoinsButton != null) getCoinsButton.OnClick = GetCoinGUIShow;
             if (buyButton != null) buyButton.OnClick = BuyItem;
             if (videoButton != null) videoButton.OnClick = ADBuyItem;
@@ -121,6 +122,7 @@ namespace Snowchase.Shop
         {
             if (Instance == this) Instance = null;
             if (ReferenceEquals(Scene.Active.Get<IOutfitBonus>(), this)) Scene.Active.Set<IOutfitBonus>(null);
+            if (ReferenceEquals(Scene.Active.Get<IShopScreen>(), this)) Scene.Active.Set<IShopScreen>(null);
         }
 
         // Built at the first frame, once every object made with the scene has started: the game manager's start hands
@@ -462,7 +464,16 @@ namespace Snowchase.Shop
             m_buyPulseTimer += Time.DeltaTime;
         }
 
-        static void RaiseItemChanged() => OnItemChanged?.Invoke();
+        public static void RaiseItemChanged() => OnItemChanged?.Invoke();
+
+        bool IShopScreen.TryGetTabItem(int tab, int index, out Item? item)
+        {
+            var t = tab >= 0 && tab < m_tabEntries.Length ? m_tabEntries[tab] : null;
+            item = t?.SelectedItem_(index);
+            return t != null;
+        }
+
+        void IShopScreen.NoticeClosed() => OnStroeFreeCoinsPushClosed();
 
         void PlaySound(AudioClip? clip)
         {

@@ -47,16 +47,13 @@ namespace Snowchase.Shop
         /// <summary>This button's shop openings while the game runs.</summary>
         public int StorePage;
 
-        [NonSerialized] bool m_canBuyAnyItem;
-
-        /// <summary>Some locked item could be bought now (read when the button came up).</summary>
-        public bool CanBuyAnyItem => m_canBuyAnyItem;
+        /// <summary>Some locked item can be bought now: asked afresh, so coins won on the title count at once.</summary>
+        public bool CanBuyAnyItem => ItemManager.Instance.IsAlive() && ItemManager.Instance!.CanBuyAnyItem;
 
         public override void OnActivate()
         {
             base.OnActivate();
             var items = ItemManager.Instance;
-            m_canBuyAnyItem = items.IsAlive() && items!.CanBuyAnyItem;
             if (newObject != null) newObject.SetActive(items.IsAlive() && items!.HasNewSelectableItem);
         }
 

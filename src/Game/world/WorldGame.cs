@@ -1,6 +1,5 @@
 using Engine;
 using Snowchase.Core;
-using Snowchase.Players;
 
 namespace Snowchase.World
 {
@@ -23,24 +22,24 @@ namespace Snowchase.World
         // and asked again as soon as the current form changes.
         private sealed class PlayerAnswer
         {
-            public Player? askedFor, player;
+            public IRider? askedFor, player;
             public int frame = -1;
             public float fixedTime = -1f;
         }
 
         /// <summary>The current player form, when one is alive and enabled.</summary>
-        public static Player? Player
+        public static IRider? Player
         {
             get
             {
                 PlayerAnswer a = Scene.Active.Of<PlayerAnswer>();
-                Player? p = Players.Player.Instance;
+                IRider? p = Scene.Active.Get<IRider>();
                 if (p != a.askedFor || a.frame != Time.FrameCount || a.fixedTime != Time.FixedTime)
                 {
                     a.askedFor = p;
                     a.frame = Time.FrameCount;
                     a.fixedTime = Time.FixedTime;
-                    a.player = p.IsAlive() && p!.IsActiveAndEnabled ? p : null;
+                    a.player = p != null && !p.IsDestroyed && p.IsActiveAndEnabled ? p : null;
                 }
                 return a.player;
             }

@@ -111,6 +111,8 @@ public class ScriptedInputTests : EngineTestBase
     [InlineData("1 move abc 0", 1, "x must be a number")]
     [InlineData("1 up now", 1, "up takes nothing more")]
     [InlineData("0 key Escape down\n2 key Shift down", 2, "unknown key 'Shift'")]
+    [InlineData("0 key F13 down", 1, "unknown key 'F13'")]
+    [InlineData("0 key F0 down", 1, "unknown key 'F0'")]
     [InlineData("2 key A sideways", 1, "expected down or up")]
     [InlineData("-1 up", 1, "frame number")]
     [InlineData("7", 1, "expected an event")]
@@ -138,5 +140,17 @@ public class ScriptedInputTests : EngineTestBase
         Frames(1); // frame 3
         Assert.True(Input.GetMouseButtonUp(0));
         Assert.True(Input.GetKeyUp(KeyCode.Space));
+    }
+
+    [Fact]
+    public void TheDeveloperKeysAreNamedF1ToF12()
+    {
+        Loop.Script = ScriptedInput.Parse("0 key F2 down\n1 key f12 down\n2 key F2 up", "s.txt");
+        Frames(1);
+        Assert.True(Input.GetKeyDown(KeyCode.F2));
+        Frames(1);
+        Assert.True(Input.GetKeyDown(KeyCode.F12));
+        Frames(1);
+        Assert.True(Input.GetKeyUp(KeyCode.F2));
     }
 }

@@ -37,12 +37,14 @@ public sealed class LayerTests
         "core/SkiGameManager.Run.cs -> Snowchase.Platform",
         "core/SkiGameManager.Run.cs -> Snowchase.Progression",
         "core/SkiGameManager.Run.cs -> Snowchase.Shop",
+        "core/SkiGameManager.Run.cs -> Snowchase.World",
         "core/SkiGameManager.StartUp.cs -> Snowchase.Events",
         "core/SkiGameManager.StartUp.cs -> Snowchase.Gui",
         "core/SkiGameManager.StartUp.cs -> Snowchase.Platform",
         "core/SkiGameManager.StartUp.cs -> Snowchase.Presentation",
         "core/SkiGameManager.StartUp.cs -> Snowchase.Progression",
         "core/SkiGameManager.StartUp.cs -> Snowchase.Shop",
+        "core/SkiGameManager.StartUp.cs -> Snowchase.World",
         "core/SkiGameManager.States.cs -> Snowchase.Events",
         "core/SkiGameManager.States.cs -> Snowchase.Gui",
         "core/SkiGameManager.States.cs -> Snowchase.Platform",
@@ -53,77 +55,7 @@ public sealed class LayerTests
         "core/SkiGameManager.cs -> Snowchase.Platform",
         "core/SkiGameManager.cs -> Snowchase.Progression",
         "core/SkiGameManager.cs -> Snowchase.Shop",
-        "gui/GUIAvalancheWarning.cs -> Snowchase.Shop",
-        "gui/GUIHighScore.cs -> Snowchase.Platform",
-        "gui/GUILeaderboard.cs -> Snowchase.Platform",
-        "gui/GUIPromptBoxPush.cs -> Snowchase.Shop",
-        "gui/GUITitle.cs -> Snowchase.Platform",
-        "gui/GUITitleButtons.cs -> Snowchase.Platform",
-        "gui/GUITitleButtons.cs -> Snowchase.Shop",
-        "gui/GUITitleSign.cs -> Snowchase.Events",
-        "gui/GUITitleSign.cs -> Snowchase.Platform",
-        "gui/GUITutorials.cs -> Snowchase.Events",
-        "gui/settings/LinkButtons.cs -> Snowchase.Platform",
-        "gui/settings/LinkButtons.cs -> Snowchase.Shop",
-        "gui/settings/SettingToggles.cs -> Snowchase.Platform",
-        "gui/settings/SettingToggles.cs -> Snowchase.Shop",
-        "gui/settings/TitleMenus.cs -> Snowchase.Shop",
-        "player/CommentManager.cs -> Snowchase.Gui",
-        "player/CommentManager.cs -> Snowchase.Progression",
-        "player/CommentTemplates.cs -> Snowchase.Gui",
-        "player/GUICommentator.cs -> Snowchase.Gui",
-        "player/PlayerTemplates.cs -> Snowchase.Gui",
-        "player/PlayerTrigger.cs -> Snowchase.Progression",
-        "player/StuntManager.cs -> Snowchase.Progression",
-        "player/comments/IntroComment.cs -> Snowchase.Progression",
-        "presentation/Audio/SoundEffects.cs -> Snowchase.World",
-        "presentation/Effects/RiderEffects.cs -> Snowchase.World",
-        "presentation/GameWorldView.cs -> Snowchase.World",
-        "presentation/Scene/SceneAudio.cs -> Snowchase.Gui",
-        "presentation/Scene/SceneLook.cs -> Snowchase.Gui",
-        "presentation/Scene/SceneLook.cs -> Snowchase.World",
-        "progression/AchievementManager.cs -> Snowchase.Platform",
-        "progression/GUIAchievementComplete.cs -> Snowchase.Gui",
-        "progression/GUIAchievementComplete.cs -> Snowchase.Platform",
-        "progression/GUIAchievementList.cs -> Snowchase.Gui",
-        "progression/GUIAchievementList.cs -> Snowchase.Platform",
-        "progression/GUIAchievements.cs -> Snowchase.Gui",
-        "progression/GUIAchievements.cs -> Snowchase.Platform",
-        "progression/StartingSkier.cs -> Snowchase.Gui",
-        "world/Slope.cs -> Snowchase.Gui",
-        "world/Slope.cs -> Snowchase.Progression",
-        "world/SlopeBuilder.cs -> Snowchase.Gui",
-        "world/SlopeBuilder.cs -> Snowchase.Progression",
-        "world/SlopeHost.cs -> Snowchase.Gui",
-        "world/SlopeHost.cs -> Snowchase.Progression",
-        "world/WorldBuilder.cs -> Snowchase.Progression",
-        "world/WorldGame.cs -> Snowchase.Players",
-        "world/WorldService.cs -> Snowchase.Progression",
-        "world/avalanche/Avalanche.cs -> Snowchase.Players",
-        "world/content/WorldPickups.cs -> Snowchase.Players",
-        "world/content/WorldPrefabs.cs -> Snowchase.Players",
-        "world/spawning/AI.cs -> Snowchase.Players",
-        "world/spawning/CabinBoost.cs -> Snowchase.Players",
-        "world/spawning/Collectable.cs -> Snowchase.Players",
-        "world/spawning/FlyingChest.cs -> Snowchase.Gui",
-        "world/spawning/FlyingChest.cs -> Snowchase.Players",
-        "world/spawning/Hazards.cs -> Snowchase.Players",
-        "world/spawning/spawners/PlacedSpawners.cs -> Snowchase.Gui",
-        "world/spawning/spawners/PlacedSpawners.cs -> Snowchase.Players",
-        "world/spawning/spawners/RunSpawners.cs -> Snowchase.Gui",
-        "world/spawning/spawners/RunSpawners.cs -> Snowchase.Progression",
-        "world/spawning/spawners/ScatterSpawners.cs -> Snowchase.Players",
-        "world/spawning/triggers/EffectTrigger.cs -> Snowchase.Players",
-        "world/spawning/triggers/EffectTrigger.cs -> Snowchase.Progression",
-        "world/spawning/triggers/EffectTrigger.cs -> Snowchase.Shop",
-        "world/spawning/triggers/ProximityTriggers.cs -> Snowchase.Players",
-        "world/spawning/triggers/ProximityTriggers.cs -> Snowchase.Shop",
-        "world/spawning/triggers/UnlockableObject.cs -> Snowchase.Players",
-        "world/spawning/triggers/UnlockableObject.cs -> Snowchase.Progression",
-        "world/spawning/triggers/UnlockableObject.cs -> Snowchase.Shop",
-        "world/spawning/triggers/Updraft.cs -> Snowchase.Players",
-        "world/spawning/triggers/Updraft.cs -> Snowchase.Progression",
-        "world/spawning/triggers/Updraft.cs -> Snowchase.Shop",
+        "core/SkiGameManager.cs -> Snowchase.World",
     };
 
     [Fact]
@@ -159,10 +91,12 @@ public sealed class LayerTests
     [InlineData("namespace Snowchase.World { class A { object b = global::Snowchase.Progression.ItemManager.Instance; } }", "Snowchase.Progression")]
     [InlineData("namespace Snowchase.World { class A { object b = Snowchase.Core.Pool.Instance; } }", null)]
     [InlineData("namespace Snowchase.World { class A { string b = \"Snowchase.Gui\"; /* Snowchase.Gui */ } } // Snowchase.Gui", null)]
+    [InlineData("namespace Snowchase.World { class A { object b = Progression.ItemManager.Instance; } }", "Snowchase.Progression")]
+    [InlineData("namespace Snowchase.World { class A { int b = Store.GetInt(\"k\"); object c = Platform.Android; } }", null)]
     public void AReferenceUpwardsIsFoundWhereverItIsWritten(string code, string? upwards)
     {
         var order = LayerOrder();
-        var refs = References(code).Where(n => order.IndexOf(LayerName(n)) > order.IndexOf("Snowchase.World")).Distinct().ToList();
+        var refs = References(code, DeclaredTypes()).Where(n => order.IndexOf(LayerName(n)) > order.IndexOf("Snowchase.World")).Distinct().ToList();
         Assert.Equal(upwards == null ? Array.Empty<string>() : new[] { upwards }, refs);
     }
 
@@ -179,6 +113,7 @@ public sealed class LayerTests
 
     static HashSet<string> UpwardReferences(List<string> order)
     {
+        var types = DeclaredTypes();
         var found = new HashSet<string>(StringComparer.Ordinal);
         foreach (var file in GameFiles())
         {
@@ -186,19 +121,43 @@ public sealed class LayerTests
             string? ns = NamespaceOf(code);
             if (ns == null) continue;
             int own = order.IndexOf(LayerName(ns));
-            foreach (var r in References(code))
+            foreach (var r in References(code, types))
                 if (order.IndexOf(LayerName(r)) > own) found.Add(Rel(file) + " -> " + LayerName(r));
         }
         return found;
     }
 
-    /// <summary>Every game namespace the code names: in using directives (plain, static, aliases) and in qualified names.</summary>
-    static IEnumerable<string> References(string code)
+    /// <summary>
+    /// Every game namespace the code names: in using directives (plain, static, aliases), in qualified names, and in
+    /// names qualified from the game's own root (<c>World.SpawnManager</c> inside a <c>Snowchase</c> namespace) where
+    /// the second part is a type of that namespace.
+    /// </summary>
+    static IEnumerable<string> References(string code, IReadOnlyDictionary<string, HashSet<string>>? types = null)
     {
         string bare = StripCommentsAndStrings(code);
         foreach (Match m in Regex.Matches(bare, @"(?<![\w.])(?:global::)?(Snowchase\.\w+)"))
             if (!Regex.IsMatch(bare.Substring(Math.Max(0, m.Index - 10), Math.Min(10, m.Index)), @"namespace\s+$"))
                 yield return m.Groups[1].Value;
+        if (types == null) yield break;
+        foreach (Match m in Regex.Matches(bare, @"(?<![\w.])(\w+)\.([A-Z]\w*)"))
+            if (types.TryGetValue("Snowchase." + m.Groups[1].Value, out var declared) && declared.Contains(m.Groups[2].Value))
+                yield return "Snowchase." + m.Groups[1].Value;
+    }
+
+    /// <summary>The type names each layer's files declare.</summary>
+    static Dictionary<string, HashSet<string>> DeclaredTypes()
+    {
+        var types = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        foreach (var file in GameFiles())
+        {
+            string code = StripCommentsAndStrings(File.ReadAllText(file));
+            string? ns = NamespaceOf(code);
+            if (ns == null) continue;
+            if (!types.TryGetValue(LayerName(ns), out var set)) types[LayerName(ns)] = set = new HashSet<string>(StringComparer.Ordinal);
+            foreach (Match m in Regex.Matches(code, @"\b(?:class|struct|interface|enum|record|delegate\s+[\w<>?,\[\] ]+?)\s+(\w+)"))
+                set.Add(m.Groups[1].Value);
+        }
+        return types;
     }
 
     static string LayerName(string ns)

@@ -68,6 +68,7 @@ public class HighScoreTests : CoreTestBase
             float score = panel.Score;
             Assert.True(score > 0f);
             Assert.Equal(GUINumbers.Format((long)MathF.Floor(score)), panel.scoreText!.Text);
+            Assert.Equal((int)MathF.Floor(score), ((GUISocialShareButton)panel.socialShareButton!).score);
             // A first name: the field is empty, its hint shows and the keyboard is open at once.
             Assert.Equal("", panel.PlayerName);
             Assert.True(panel.namePrompt!.ActiveSelf);

@@ -30,7 +30,7 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
             Loop.Start(GameEntry.StartScene);
             Frames(400);
             var gm = SkiGameManager.Instance!;
-            var score = gm.guiScore!;
+            var score = (GUIScore)gm.guiScore!;
             var combo = GUIComboThermometer.Instance!;
             var styles = new HashSet<string>();
             int highestCombo = 0;
@@ -61,7 +61,7 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
     public void TheScoreShowsTensAndLightsUpWhenPointsArrive()
     {
         var gm = StartMainScene();
-        var score = gm.guiScore!;
+        var score = (GUIScore)gm.guiScore!;
         foreach (var (value, shown) in new[] { (0f, "0"), (9f, "0"), (12345.9f, "12,340"), (1000000f, "1,000,000") })
         {
             score.SetScore(value, false);

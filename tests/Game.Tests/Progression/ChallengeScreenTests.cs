@@ -5,7 +5,7 @@ using System.Numerics;
 using Engine;
 using Game.Tests.Core;
 using S = Snowchase.Core.SkiGameManager.State;
-using Screen = Snowchase.Progression.GUIAchievements;
+using Screen = Snowchase.Gui.GUIAchievements;
 
 namespace Game.Tests.Progression;
 
@@ -232,6 +232,8 @@ public class ChallengeScreenTests : ChallengeSceneTestBase
         Tap(row.DoneButton!);
         Assert.True(PelmoSDKManager.IsAdOnScreen);
         PressClose();
+        // A reward may still follow the close for a moment; then the video counts as closed early.
+        Seconds(PelmoSDKManager.RewardAfterCloseSeconds + 0.1f);
         Assert.Equal("FAIL_EXIT_FREECOINS_ADVIDEO_TEXT1", gm.LastBadNews.line1);
         Assert.Equal(1, Store.GetInt("Times"));
         Assert.False(row.Achievement!.IsComplete);

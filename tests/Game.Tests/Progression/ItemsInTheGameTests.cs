@@ -259,7 +259,7 @@ public class ItemsInTheGameTests : CoreTestBase
         var yeti = skiers.items[skiers.getIndexByName("StartingSkier_Yeti")];
         Store.SetInt("StartingSkier_Yeti", 1);
         Frames(2);                                     // the next title frame makes the sign
-        var sign = StartingSkier.Instance!.Sign;
+        var sign = StartingSkier.Instance!.Sign as GUITitleSign;
         Assert.NotNull(sign);
         Assert.True(sign!.Showing);
         Assert.True(StartingSkier.Instance.SignShowsNew);

@@ -96,7 +96,8 @@ public class ShopScreenTests : ShopTestBase
     {
         StartGame();
         LocaleManager.Instance!.Is2022ThanksgivingDiscount = true;
-        Gm.popupBuyCoinTip = GUIBuild.Screen<GUIPopupBuyCoinTip>("Tip", null, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(4f, 3f), Color.Black, "");
+        var tip = GUIBuild.Screen<GUIPopupBuyCoinTip>("Tip", null, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(4f, 3f), Color.Black, "");
+        Gm.popupBuyCoinTip = tip;
         Store.SetInt(ShopPurchase.SeventyPercentCoupon, 1);
         Store.IncrementCoinCount(2000);
         OpenShop();
@@ -104,7 +105,7 @@ public class ShopScreenTests : ShopTestBase
         GoTo(item);
         Press(Shop.buyButton);
         Assert.True(Gm.ShowPopupBuyCoinTip);
-        Assert.Equal((item, 2), (Gm.popupBuyCoinTip!.item, Gm.popupBuyCoinTip.discountKind));
+        Assert.Equal((item, 2), (tip.item, tip.discountKind));
         Assert.False(item.Unlocked);
         Assert.Equal(2000, Store.CoinCount);
     }

@@ -99,5 +99,7 @@ public abstract class ShopTestBase : CoreTestBase
         Frames(1);
         Loop.OnInput(InputEvent.Up(0, p));
         Frames(3);
+        // A reward may still follow the close: a video closed early is told as one only a second later.
+        if (!watch) Seconds(PelmoSDKManager.RewardAfterCloseSeconds + 0.1f);
     }
 }

@@ -125,7 +125,7 @@ namespace Game.Tests.World
             Assert.Equal(slope.theme, WorldMaterials.CurrentTheme);
             Assert.NotNull(MaterialManager.Instance);
             Assert.NotNull(ThemeManager.Instance);
-            Texture2D? titlePicture = SceneLook.TitleMaterial.MainTexture;
+            Texture2D? titlePicture = TitlePictures.TitleMaterial.MainTexture;
             Assert.NotNull(titlePicture);
             Assert.Equal("gui_title_EN", titlePicture!.Name);
             Assert.NotNull(GUIBuild.AtlasMaterial.MainTexture);

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using State = Snowchase.Core.SkiGameManager.State;
-using Reaction = Snowchase.World.Slope.WorldReaction;
+using Reaction = Snowchase.Progression.Slope.WorldReaction;
 
 namespace Game.Tests.World
 {
@@ -55,7 +55,7 @@ namespace Game.Tests.World
         {
             EngineLoop.ResetAll();
             GameStatics.Reset();
-            SceneServices.Current.Slopes = m_host;
+            Scene.Active.Set<ISlopeHost>(m_host);
             SceneServices.Current.Store = new Game.Tests.Core.MemoryStore();
         }
 

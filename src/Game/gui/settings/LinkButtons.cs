@@ -1,9 +1,6 @@
 using System;
 using System.Numerics;
 using Engine;
-using Snowchase.Progression;
-using Snowchase.Platform;
-using Snowchase.Shop;
 
 namespace Snowchase.Gui
 {
@@ -16,16 +13,18 @@ namespace Snowchase.Gui
     {
         public const string NativeClassName = "com.TarnwickDev.Brimvale.FacebookLink";
 
-        public string appUrl = SocialPageLink.DefaultAppUrl;
-        public string webUrl = SocialPageLink.DefaultWebUrl;
+        public const string DefaultAppUrl = "snowchase://social";
+        public const string DefaultWebUrl = "https://snowchase.example/social";
+
+        public string appUrl = DefaultAppUrl;
+        public string webUrl = DefaultWebUrl;
 
         public override void Click(Vector3 position)
         {
             base.Click(position);
             try
             {
-                var link = NativeBridge.FindClass(NativeClassName) ?? throw new InvalidOperationException("no native class " + NativeClassName);
-                link.Call("open", SocialPageLink.CurrentActivity, appUrl, webUrl);
+                SocialPage.Current.Open(appUrl, webUrl);
             }
             catch (Exception e)
             {

@@ -2,8 +2,6 @@ using System.Numerics;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Presentation;
-using Snowchase.Platform;
-using Snowchase.Shop;
 
 namespace Snowchase.Gui
 {
@@ -114,7 +112,7 @@ namespace Snowchase.Gui
 
         public override void Click(Vector3 position)
         {
-            if (AddictionManager.IsShowing) return;
+            if (AddictionNotice.Current.IsShowing) return;
             base.Click(position);
         }
     }

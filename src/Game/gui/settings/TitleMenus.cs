@@ -4,7 +4,6 @@ using Engine;
 using Snowchase.Core;
 using Snowchase.Presentation;
 using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.Gui
 {
@@ -62,8 +61,8 @@ namespace Snowchase.Gui
         public AudioClip? expandSound, minimiseSound;
         public MeshRenderer? promoBreadcrumb;
         public Vector3 promoBreadcrumbMinimisedPosition, promoBreadcrumbExpandedPosition;
-        /// <summary>The title's free-coins offer, which makes room while the menu is out.</summary>
-        public FreeCoins? mainFreeCoins;
+        /// <summary>The slide of the title's free-coins offer, which makes room while the menu is out.</summary>
+        public GUITransitionAnimator? mainFreeCoinsPanel;
         /// <summary>Names the next unseen promotion picture, or none (the other-games carousel answers).</summary>
         public Func<string?>? nextBreadcrumbTextureName;
 
@@ -114,7 +113,7 @@ namespace Snowchase.Gui
             SlideTo(minimisedScreenPos, expandedOffset);
             CancelInvoke(nameof(FinishHide));
             SlideBreadcrumb(promoBreadcrumbExpandedPosition);
-            if (mainFreeCoins != null && mainFreeCoins.transitionAnimator != null) mainFreeCoins.transitionAnimator.Hide();
+            if (mainFreeCoinsPanel != null) mainFreeCoinsPanel.Hide();
             m_state = State.Expanded;
             UpdateToggled();
         }
@@ -129,7 +128,7 @@ namespace Snowchase.Gui
             CancelInvoke(nameof(FinishHide));
             MinimiseBreadcrumb();
             var gm = SkiGameManager.Instance;
-            if (mainFreeCoins != null && mainFreeCoins.transitionAnimator != null && gm && gm!.Title) mainFreeCoins.transitionAnimator.Show(false);
+            if (mainFreeCoinsPanel != null && gm && gm!.Title) mainFreeCoinsPanel.Show(false);
             m_state = State.Minimised;
             UpdateToggled();
             if (gm) TitleMenus.RestoreTitleButtons(gm!);

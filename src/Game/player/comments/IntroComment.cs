@@ -1,7 +1,7 @@
 using Engine;
 using Snowchase.Core;
 using Snowchase.Presentation;
-using Snowchase.Progression;
+using Snowchase.World;
 
 namespace Snowchase.Players
 {
@@ -15,8 +15,8 @@ namespace Snowchase.Players
     public sealed class Comment_Intro : Comment
     {
         public float delay = 2f;
-        /// <summary>When set, only a run with this item in use hears it.</summary>
-        public Item? requiredItem;
+        /// <summary>When set (an item of the item sets), only a run with this item in use hears it.</summary>
+        public Behaviour? requiredItem;
         /// <summary>Only a player who plays without sound hears it (to say the game has some).</summary>
         public bool noSoundOnly;
 
@@ -38,7 +38,7 @@ namespace Snowchase.Players
         {
             if (state == SkiGameManager.State.Spawning || state == SkiGameManager.State.FreeMapSpawning)
             {
-                if (requiredItem != null && !(ItemManager.Instance.IsAlive() && ItemManager.Instance!.IsItemCurrent(requiredItem))) return;
+                if (requiredItem != null && !(Scene.Active.Get<IItemsInUse>()?.IsItemCurrent(requiredItem) ?? false)) return;
                 if (noSoundOnly && (SceneServices.Current.Sound.SFXEnabled || (SoundManager.Instance.IsAlive() && SoundManager.Instance!.MusicEnabled))) return;
                 Invoke(nameof(ShowMessagesAndComplete), delay);
             }

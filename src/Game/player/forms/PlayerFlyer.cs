@@ -18,12 +18,6 @@ namespace Snowchase.Players
         public override string Category => "flier";
         public override CircleCollider? Collider => m_flyer != null && m_flyer.Collider != null ? m_flyer.Collider : m_collider;
 
-        public override float LiftInput
-        {
-            get => m_flyer != null ? m_flyer.LiftInput : 0f;
-            set { if (m_flyer != null) m_flyer.LiftInput = value; }
-        }
-
         protected override void Awake()
         {
             base.Awake();

@@ -46,7 +46,6 @@ namespace Snowchase.Players
 
         public override float LiftInput
         {
-            get => base.LiftInput;
             set
             {
                 base.LiftInput = value;

@@ -40,12 +40,6 @@ namespace Snowchase.Players
         public Snowball? Ball => m_snowball;
         public float LifeTimer => m_lifeTimer;
 
-        public override float LiftInput
-        {
-            get => m_snowball != null ? m_snowball.LiftInput : 0f;
-            set { if (m_snowball != null) m_snowball.LiftInput = value; }
-        }
-
         protected override void Awake()
         {
             base.Awake();

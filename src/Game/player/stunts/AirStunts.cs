@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using Engine;
 using Snowchase.Presentation;
+using Snowchase.World;
 
 namespace Snowchase.Players
 {
@@ -59,7 +60,10 @@ namespace Snowchase.Players
             if (player is not PlayerSkierFrozen) m_currentCount++;
         }
 
-        public void OnLand(Player player) => Check(player);
+        public void OnLand(IRider player)
+        {
+            if (player is Player p) Check(p);
+        }
 
         // A flip that ends in a mount counts.
         public void OnMount(Player previousPlayer, Player mountedPlayer) => Check(previousPlayer);
@@ -146,7 +150,7 @@ namespace Snowchase.Players
             player?.PreIgnite(0f);
         }
 
-        public void OnLand(Player player) => ResetGlide(player);
+        public void OnLand(IRider player) => ResetGlide(player as Player);
         public void OnTakeDamage(Player previousPlayer, Player player) => ResetGlide(player);
         public void OnDismount(Player mountedPlayer, Player player) => ResetGlide(player);
 

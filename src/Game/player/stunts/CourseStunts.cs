@@ -46,8 +46,9 @@ namespace Snowchase.Players
             m_lastPosX = 0f;
         }
 
-        public void OnPlayerCollect(Player player, Collectable collectable)
+        public void OnPlayerCollect(IRider rider, Collectable collectable)
         {
+            if (rider is not Player player) return;
             if (CoinMagnet.Live != null)
             {
                 Effect(collectEffect, player);
@@ -121,7 +122,7 @@ namespace Snowchase.Players
 
         protected override void OnDisable() => EffectTrigger.OnPlayerTriggerEffect -= OnPlayerTriggerEffect;
 
-        public void OnPlayerTriggerEffect(Player player, EffectTrigger effectTrigger)
+        public void OnPlayerTriggerEffect(IRider player, EffectTrigger effectTrigger)
         {
             foreach (var d in triggerDescriptors)
                 if (d.category == effectTrigger.effectCategory) Score(d.score, d.description, 1);

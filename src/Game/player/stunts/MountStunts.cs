@@ -105,13 +105,13 @@ namespace Snowchase.Players
         /// <summary>Doors this close to the start do not count.</summary>
         public const float MinRunDistance = 10f;
 
-        public void OnPlayerOpenDoor(Player player, DoorTrigger doorTrigger)
+        public void OnPlayerOpenDoor(IRider player, DoorTrigger doorTrigger)
         {
             if (SceneServices.Current.Game.CurrentDistance < MinRunDistance || player is not PlayerSkierMounted mounted) return;
             foreach (var d in mountDescriptors)
             {
                 if (d.mountCategory != mounted.mountCategory) continue;
-                OnPassThroughDoor?.Invoke(player, d);
+                OnPassThroughDoor?.Invoke(mounted, d);
                 Score(d.score, LocaleManager.Get(d.description), 1);
                 return;
             }

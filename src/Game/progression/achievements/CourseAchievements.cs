@@ -19,10 +19,10 @@ namespace Snowchase.Progression
         protected override void OnEnable() => Collectable.OnPlayerCollect += OnPlayerCollect;
         protected override void OnDisable() => Collectable.OnPlayerCollect -= OnPlayerCollect;
 
-        public void OnPlayerCollect(Player player, Collectable collectable)
+        public void OnPlayerCollect(IRider player, Collectable collectable)
         {
             if (requiredCollectableCategory.Length > 0 && collectable.category != requiredCollectableCategory) return;
-            if (CheckMountAndAttachment(player)) IncrementCount(1);
+            if (player is Player p && CheckMountAndAttachment(p)) IncrementCount(1);
         }
     }
 
@@ -38,11 +38,11 @@ namespace Snowchase.Progression
         protected override void OnEnable() => DoorTrigger.OnPlayerOpenDoor += OnPlayerOpenDoor;
         protected override void OnDisable() => DoorTrigger.OnPlayerOpenDoor -= OnPlayerOpenDoor;
 
-        public void OnPlayerOpenDoor(Player player, DoorTrigger door)
+        public void OnPlayerOpenDoor(IRider player, DoorTrigger door)
         {
             var gm = SkiGameManager.Instance;
             if (!gm.IsAlive() || gm!.CurrentDistance < 10f) return;
-            if (!CheckMountCategory(player, requiredMountCategory)) return;
+            if (!CheckMountCategory(player as Player, requiredMountCategory)) return;
             if (requiredDoorCategory.Length > 0 && door.doorCategory != requiredDoorCategory) return;
             IncrementCount(1);
         }
@@ -91,10 +91,10 @@ namespace Snowchase.Progression
         protected override void OnEnable() => EffectTrigger.OnPlayerTriggerEffect += OnPlayerTriggerEffect;
         protected override void OnDisable() => EffectTrigger.OnPlayerTriggerEffect -= OnPlayerTriggerEffect;
 
-        public void OnPlayerTriggerEffect(Player player, EffectTrigger trigger)
+        public void OnPlayerTriggerEffect(IRider player, EffectTrigger trigger)
         {
             if (requiredEffectCategory.Length > 0 && trigger.effectCategory != requiredEffectCategory) return;
-            if (CheckMountAndAttachment(player)) IncrementCount(1);
+            if (player is Player p && CheckMountAndAttachment(p)) IncrementCount(1);
         }
     }
 
@@ -215,7 +215,7 @@ namespace Snowchase.Progression
             }
         }
 
-        public void OnJumpHurdle(Player player, Hurdle hurdle, bool insideCave)
+        public void OnJumpHurdle(IRider player, Hurdle hurdle, bool insideCave)
         {
             if (requiredHurdleCategory.Length > 0 && requiredHurdleCategory != hurdle.category) return;
             if (requiresCaves && !insideCave) return;

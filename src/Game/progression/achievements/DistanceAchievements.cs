@@ -55,7 +55,7 @@ namespace Snowchase.Progression
             Collectable.OnPlayerCollect -= OnPlayerCollect;
         }
 
-        public void OnPlayerCollect(Player player, Collectable collectable)
+        public void OnPlayerCollect(IRider player, Collectable collectable)
         {
             if (System.Array.IndexOf(collectableCategories, collectable.category) >= 0) ClearDistance();
         }

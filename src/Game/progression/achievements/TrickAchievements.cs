@@ -117,9 +117,9 @@ namespace Snowchase.Progression
         protected override void OnEnable() => Hurdle.OnJump += OnJumpHurdle;
         protected override void OnDisable() => Hurdle.OnJump -= OnJumpHurdle;
 
-        public void OnJumpHurdle(Player player, Hurdle hurdle, bool insideCave)
+        public void OnJumpHurdle(IRider player, Hurdle hurdle, bool insideCave)
         {
-            if (!CheckMountCategory(player, requiredMountCategory)) return;
+            if (!CheckMountCategory(player as Player, requiredMountCategory)) return;
             if (requiredHurdleCategory.Length > 0 && hurdle.category != requiredHurdleCategory) return;
             if (requiresCaves && !insideCave) return;
             IncrementCount(1);

@@ -2,7 +2,6 @@ using System;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Players;
 
 namespace Snowchase.World
 {
@@ -242,7 +241,7 @@ namespace Snowchase.World
 
         void Move(float dt)
         {
-            var player = Player.Instance.IsAlive() ? Player.Instance : null;
+            IRider? player = Scene.Active.Get<IRider>() is { IsDestroyed: false } rider ? rider : null;
             var cam = ViewCamera;
             Vector3 reference = player != null ? player.Transform.Position : cam != null ? cam.Transform.Position : Transform.Position;
             var head = m_segments[Math.Min(trailHeadSegmentCount, m_segments.Length - 1)];
@@ -272,7 +271,7 @@ namespace Snowchase.World
                 else
                 {
                     p.Y = h;
-                    targetTilt = Player.Tilt(WorldMath.UpTo(n));
+                    targetTilt = WorldMath.Tilt(WorldMath.UpTo(n));
                 }
                 m_lastTerrainHeight = h;
             }
@@ -284,11 +283,11 @@ namespace Snowchase.World
             }
             else
             {
-                targetTilt = Player.Tilt(Transform.Rotation);
+                targetTilt = WorldMath.Tilt(Transform.Rotation);
                 m_lastTerrainHeight = 0f;
             }
             Transform.Position = p;
-            Transform.Rotation = Mathf.Slerp(Transform.Rotation, Player.FromTilt(targetTilt), rotationFilter * dt);
+            Transform.Rotation = Mathf.Slerp(Transform.Rotation, WorldMath.FromTilt(targetTilt), rotationFilter * dt);
         }
 
         void SetOffScreen(bool offScreen)
@@ -382,7 +381,7 @@ namespace Snowchase.World
             if (m_tendrilTimer > 0f) return;
             m_tendrilTimer = Engine.Random.Range(timeBetweenTendrilsMin, timeBetweenTendrilsMax);
             Vector3 at = Transform.Position + Transform.Forward * tendrilPositionOffset;
-            Quaternion rot = Quaternion.Normalize(Player.FromTilt(tendrilRotationOffset) * Transform.Rotation);
+            Quaternion rot = Quaternion.Normalize(WorldMath.FromTilt(tendrilRotationOffset) * Transform.Rotation);
             var tendril = TakeTendril(at, rot);
             if (tendril != null) tendril.speed = m_currentSpeed + tendrilSpeedOffset;
         }
@@ -471,7 +470,7 @@ namespace Snowchase.World
             var terrain = Terrain.GetTerrainForLayer(terrainLayer);
             if (terrain != null && terrain.GetHeightAndNormal(p.X, out float h, out Vector3 n))
             {
-                if (p.Y > h) Transform.Rotation = Player.FromTilt(MathF.Atan2(v.Y + gravity * dt, v.X) * GeometryUtils.RadToDeg);
+                if (p.Y > h) Transform.Rotation = WorldMath.FromTilt(MathF.Atan2(v.Y + gravity * dt, v.X) * GeometryUtils.RadToDeg);
                 else
                 {
                     p.Y = h;

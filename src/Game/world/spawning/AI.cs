@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Presentation;
-using Snowchase.Players;
 
 namespace Snowchase.World
 {

@@ -1,5 +1,4 @@
 using Engine;
-using Snowchase.Players;
 
 namespace Snowchase.World
 {

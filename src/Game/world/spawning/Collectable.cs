@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Presentation;
-using Snowchase.Players;
 
 namespace Snowchase.World
 {
@@ -16,7 +15,7 @@ namespace Snowchase.World
     /// </summary>
     public class Collectable : Behaviour
     {
-        public delegate void OnPlayerCollectDelegate(Player player, Collectable collectable);
+        public delegate void OnPlayerCollectDelegate(IRider player, Collectable collectable);
 
         public int count = 1;
         public float radius = 1f;
@@ -52,7 +51,7 @@ namespace Snowchase.World
 
         protected override void FixedUpdate()
         {
-            Player? player = WorldGame.Player;
+            IRider? player = WorldGame.Player;
             if (m_moveToPlayer || player == null)
                 return;
             Vector3 d = player.Transform.Position - Transform.Position;
@@ -73,7 +72,7 @@ namespace Snowchase.World
         }
 
         /// <summary>Pays the pickup, tells the listeners and takes it out of the scene.</summary>
-        public void PlayerCollect(Player player)
+        public void PlayerCollect(IRider player)
         {
             SkiGameManager? gm = WorldGame.Manager;
             Multiplier = gm != null && gm.CoinGetPlayingMultiplier ? 2 : 1;
@@ -143,7 +142,7 @@ namespace Snowchase.World
 
         protected override void LateUpdate()
         {
-            Player? player = WorldGame.Player;
+            IRider? player = WorldGame.Player;
             if (player == null)
             {
                 m_coins.Clear();

@@ -2,8 +2,6 @@ using System;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Gui;
-using Snowchase.Players;
 
 namespace Snowchase.World
 {
@@ -67,7 +65,7 @@ namespace Snowchase.World
 
         public void SetBirthPositionInGame()
         {
-            Player? player = WorldGame.Player;
+            IRider? player = WorldGame.Player;
             Vector3 p = Transform.Position;
             Transform.Position = player != null ? new Vector3(player.Transform.Position.X + RunLead, 0f, 0f) : new Vector3(p.X, p.Y, 0f);
         }
@@ -87,7 +85,7 @@ namespace Snowchase.World
                 Transform.Position = new Vector3(p.X + StartDrift, camY + StartHeight, p.Z);
                 return;
             }
-            Player? player = WorldGame.Player;
+            IRider? player = WorldGame.Player;
             if (player == null)
             {
                 WorldPool.Despawn(GameObject);
@@ -183,7 +181,7 @@ namespace Snowchase.World
                 if (chest != null)
                     z_offset = chest.z_offset;
             }
-            Player? player = WorldGame.Player;
+            IRider? player = WorldGame.Player;
             if (player != null && sprite != null && sprite.ActiveInHierarchy)
             {
                 float r = radius + (player.Collider?.radius ?? 0f);
@@ -205,7 +203,7 @@ namespace Snowchase.World
             return g < bigOdds ? BigPrize : WorldRandom.Range(50, 200);
         }
 
-        internal void Catch(Player player)
+        internal void Catch(IRider player)
         {
             SkiGameManager? gm = WorldGame.Manager;
             IGameStore store = SceneServices.Current.Store;
@@ -240,7 +238,7 @@ namespace Snowchase.World
             DestroyMyself();
         }
 
-        private void DebugElement(Player player)
+        private void DebugElement(IRider player)
         {
             PlayFirework();
             if (addEleEffect)

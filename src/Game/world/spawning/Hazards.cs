@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Players;
 
 namespace Snowchase.World
 {
@@ -37,7 +36,7 @@ namespace Snowchase.World
                 replacementObject.SetActive(false);
         }
 
-        public void OnHitByPlayer(Player player)
+        public void OnHitByPlayer(IRider player)
         {
             if (hitEffect)
                 TransformUtils.Instantiate(hitEffect, Transform, false, true);
@@ -56,15 +55,15 @@ namespace Snowchase.World
 
         protected override void Update()
         {
-            Player? player = WorldGame.Player;
+            IRider? player = WorldGame.Player;
             if (player != null && Overlaps(player))
                 HitPlayer(player);
         }
 
         /// <summary>Whether the shape overlaps the player form (z ignored).</summary>
-        public abstract bool Overlaps(Player player);
+        public abstract bool Overlaps(IRider player);
 
-        public virtual void HitPlayer(Player player) => player.Hit(this);
+        public virtual void HitPlayer(IRider player) => player.Hit(this);
     }
 
     /// <summary>
@@ -75,7 +74,7 @@ namespace Snowchase.World
     {
         public float radius = 1f;
 
-        public override bool Overlaps(Player player) => CircleOverlaps(Transform.Position, radius, player.Transform.Position, player.Collider?.radius ?? 0f);
+        public override bool Overlaps(IRider player) => CircleOverlaps(Transform.Position, radius, player.Transform.Position, player.Collider?.radius ?? 0f);
 
         /// <summary>Whether two circles overlap in the xy plane; touching does not count.</summary>
         internal static bool CircleOverlaps(Vector3 centre, float radius, Vector3 p, float playerRadius)
@@ -98,7 +97,7 @@ namespace Snowchase.World
             m_halfHeight = height / 2f;
         }
 
-        public override bool Overlaps(Player player) => RectContains(Transform.Position, m_halfWidth, m_halfHeight, player.Transform.Position);
+        public override bool Overlaps(IRider player) => RectContains(Transform.Position, m_halfWidth, m_halfHeight, player.Transform.Position);
 
         internal static bool RectContains(Vector3 centre, float halfWidth, float halfHeight, Vector3 p)
         {
@@ -113,7 +112,7 @@ namespace Snowchase.World
     /// </summary>
     public class FreezeTrigger : Hazard_Rect
     {
-        public override void HitPlayer(Player player) => player.Freeze();
+        public override void HitPlayer(IRider player) => player.Freeze();
     }
 
     /// <summary>
@@ -134,7 +133,7 @@ namespace Snowchase.World
 
         protected override void Update()
         {
-            Player? player = WorldGame.Player;
+            IRider? player = WorldGame.Player;
             if (player != null && Hazard_Rect.RectContains(Transform.Position, m_halfWidth, m_halfHeight, player.Transform.Position))
                 player.Freeze();
         }
@@ -150,7 +149,7 @@ namespace Snowchase.World
     /// </summary>
     public class Hurdle : Behaviour
     {
-        public delegate void OnJumpDelegate(Player player, Hurdle hurdle, bool insideCave);
+        public delegate void OnJumpDelegate(IRider player, Hurdle hurdle, bool insideCave);
 
         public string category = "";
         public bool canBeInsideCaves = true;
@@ -165,7 +164,7 @@ namespace Snowchase.World
         internal bool m_inProgress;
         internal bool m_insideCave;
 
-        private Player.SimplePlayerDelegate? m_onLand;
+        private OnRiderDelegate? m_onLand;
 
         public bool InProgress => m_inProgress;
 
@@ -192,7 +191,7 @@ namespace Snowchase.World
         /// <summary>One physics step of watching the player's path.</summary>
         internal void Step()
         {
-            Player? player = WorldGame.Player;
+            IRider? player = WorldGame.Player;
             if (player == null)
             {
                 StopProgress();
@@ -237,7 +236,7 @@ namespace Snowchase.World
                 return;
             m_insideCave = playerInCave;
             m_inProgress = true;
-            Player.OnPlayerLand += m_onLand ??= OnLand;
+            RiderEvents.OnLand += m_onLand ??= OnLand;
         }
 
         public void StopProgress()
@@ -245,9 +244,9 @@ namespace Snowchase.World
             if (!m_inProgress)
                 return;
             m_inProgress = false;
-            Player.OnPlayerLand -= m_onLand;
+            RiderEvents.OnLand -= m_onLand;
         }
 
-        public void OnLand(Player player) => StopProgress();
+        public void OnLand(IRider player) => StopProgress();
     }
 }

@@ -117,7 +117,7 @@ namespace Snowchase.World
         /// </summary>
         private Texture2D? PickWord(float height)
         {
-            Texture2D?[] slopeWords = Slope.Instance.IsAlive() ? Slope.Instance!.coinWords : Array.Empty<Texture2D?>();
+            Texture2D?[] slopeWords = CurrentSlope.Live?.CoinWords ?? Array.Empty<Texture2D?>();
             if (WorldGame.FrenzyMode)
                 return At(slopeWords, FrenzyWordIndex) ?? At(words, words.Length - 1);
             bool useSlope = WorldRandom.Range(0f, 1f) < 0.5f;

@@ -2,8 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
-using Snowchase.Gui;
-using Snowchase.Players;
 
 namespace Snowchase.World
 {
@@ -48,7 +46,7 @@ namespace Snowchase.World
                 CircleCollider? body = go.GetComponent<CircleCollider>();
                 if (body != null)
                     body.Enabled = false;
-                Skier? skis = go.GetComponent<Skier>();
+                ISkiingBody? skis = go.GetComponent<ISkiingBody>();
                 if (skis != null)
                     skis.Enabled = false;
                 return;

@@ -3,8 +3,6 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Gui;
-using Snowchase.Progression;
 
 namespace Snowchase.World
 {
@@ -168,8 +166,9 @@ namespace Snowchase.World
                 {
                     m_enableSpawning = false;
                     SkiGameManager? gm = WorldGame.Manager;
+                    // The game manager's in-run panels, as it lists them.
                     if (gm != null)
-                        foreach (GUITransitionAnimator t in gm.onPlayShowTransitions)
+                        foreach (var t in gm.onPlayShowTransitions)
                             if (t != null)
                                 t.Show();
                 }

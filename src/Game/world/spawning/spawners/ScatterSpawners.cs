@@ -2,7 +2,6 @@ using System;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Players;
 
 namespace Snowchase.World
 {
@@ -53,7 +52,7 @@ namespace Snowchase.World
         protected override void Update()
         {
             Camera? cam = Camera.Main;
-            Player? player = WorldGame.Player;
+            IRider? player = WorldGame.Player;
             Tick(cam != null ? cam.Transform.Position : Vector3.Zero, player != null ? player.Transform.Position : (Vector3?)null);
         }
 
@@ -122,7 +121,7 @@ namespace Snowchase.World
 
         protected override void Update()
         {
-            Player? player = WorldGame.Player;
+            IRider? player = WorldGame.Player;
             if (player != null)
                 Tick(player.Transform.Position);
         }

@@ -2,9 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Players;
-using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.World
 {
@@ -15,7 +12,7 @@ namespace Snowchase.World
     /// </summary>
     public class EffectTrigger : PlayerTrigger
     {
-        public delegate void OnPlayerTriggerEffectDelegate(Player player, EffectTrigger effectTrigger);
+        public delegate void OnPlayerTriggerEffectDelegate(IRider player, EffectTrigger effectTrigger);
 
         public string effectCategory = "snowman_hat";
         public GameObject? effectTemplate;
@@ -28,7 +25,7 @@ namespace Snowchase.World
             m_triggered = false;
         }
 
-        public override void OnPlayerTrigger(Player player) => m_triggered = true;
+        public override void OnPlayerTrigger(IRider player) => m_triggered = true;
 
         protected override void FixedUpdate()
         {
@@ -37,7 +34,7 @@ namespace Snowchase.World
                 m_triggered = false;
                 if (effectTemplate)
                     Pool.Spawn(effectTemplate, Transform.Position, Transform.Rotation);
-                Player? player = WorldGame.Player;
+                IRider? player = WorldGame.Player;
                 if (player != null)
                     OnPlayerTriggerEffect?.Invoke(player, this);
                 GameObject.SetActive(false);

@@ -3,8 +3,6 @@ using System.Numerics;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Presentation;
-using Snowchase.Players;
-using Snowchase.Shop;
 
 namespace Snowchase.World
 {
@@ -24,7 +22,7 @@ namespace Snowchase.World
             Open = 2,
         }
 
-        public delegate void OnPlayerOpenDoorDelegate(Player player, DoorTrigger doorTrigger);
+        public delegate void OnPlayerOpenDoorDelegate(IRider player, DoorTrigger doorTrigger);
 
         public string doorCategory = "cabin";
         public Transform? doorPivot;
@@ -112,14 +110,14 @@ namespace Snowchase.World
             }
         }
 
-        public override void OnPlayerTrigger(Player player)
+        public override void OnPlayerTrigger(IRider player)
         {
             OpenDoor();
-            if (igniteOnTrigger && player is not PlayerSkierBellyslide)
-                player.Ignite(FlamePowerup.Level.Red);
+            if (igniteOnTrigger && !player.IsBellySliding)
+                player.IgniteRed();
             if (Array.IndexOf(explodeMountCategories, player.Category) >= 0)
             {
-                player.TakeDamage(0f, Player.DamageFlags.None);
+                player.TakeDamage(0f);
                 if (ownerDestroyable.IsAlive())
                     ownerDestroyable!.Destroy();
             }
@@ -134,7 +132,7 @@ namespace Snowchase.World
     {
         public static bool FindSkierNear(Vector3 position, float sqrRadius)
         {
-            var skiers = Skier.AllSkiers;
+            var skiers = SkiingBodies.All;
             for (int i = 0; i < skiers.Count; i++)
             {
                 CircleCollider? body = skiers[i].Collider;

@@ -2,9 +2,6 @@ using System;
 using System.Numerics;
 using Engine;
 using Snowchase.Presentation;
-using Snowchase.Players;
-using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.World
 {
@@ -15,7 +12,8 @@ namespace Snowchase.World
     /// </summary>
     public class UnlockableObject : Behaviour
     {
-        public Item? requiredItem;
+        /// <summary>An item of the item sets: while it is in use (and no buff is on) the object stays locked.</summary>
+        public Behaviour? requiredItem;
         public float chance = 0.5f;
         public GameObject? unlockedObject;
         public GameObject? lockedObject;
@@ -23,6 +21,7 @@ namespace Snowchase.World
         public const string CabinBoostBuff = "Powerup_CabinBoosts";
 
         private Action? m_refresh;
+        [NonSerialized] private IItemChanges? m_changes;
         private string? m_lockedLine, m_unlockedLine;
 
         public bool Unlocked { get; private set; }
@@ -30,19 +29,26 @@ namespace Snowchase.World
         protected override void OnEnable()
         {
             Refresh();
-            GUIShop.OnItemChanged += m_refresh ??= Refresh;
+            m_changes = Scene.Active.Get<IItemChanges>();
+            if (m_changes != null)
+                m_changes.OnItemChanged += m_refresh ??= Refresh;
         }
 
-        protected override void OnDisable() => GUIShop.OnItemChanged -= m_refresh;
+        protected override void OnDisable()
+        {
+            if (m_changes != null)
+                m_changes.OnItemChanged -= m_refresh;
+            m_changes = null;
+        }
 
         public void Refresh()
         {
-            ItemManager? items = ItemManager.Instance.IsAlive() ? ItemManager.Instance : null;
+            IItemsInUse? items = Scene.Active.Get<IItemsInUse>();
             bool unlocked = false;
             if (items != null)
             {
-                bool buff = items.Dic_BUFF.TryGetValue(CabinBoostBuff, out bool on) && on;
-                bool noBuffs = items.Dic_BUFF.Count == 0 && (requiredItem == null || !items.IsItemCurrent(requiredItem));
+                bool buff = items.IsBuffOn(CabinBoostBuff);
+                bool noBuffs = items.BuffCount == 0 && (requiredItem == null || !items.IsItemCurrent(requiredItem));
                 unlocked = (buff || noBuffs) && Transform.Position.X > 0f && WorldRandom.Range(0f, 1f) <= chance;
             }
             Unlocked = unlocked;

@@ -1,9 +1,6 @@
 using System;
 using System.Numerics;
 using Engine;
-using Snowchase.Players;
-using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.World
 {
