@@ -47,8 +47,22 @@ namespace Snowchase.Scenes
 
         static AudioClip? Sound(string name) => Resources.Exists("Sounds/" + name) ? Resources.Load<AudioClip>("Sounds/" + name) : null;
 
+        /// <summary>A shop text; its shadow stands off in proportion to its size, so small texts do not read doubled.</summary>
         static GUIDropShadowText Text(string name, Transform parent, Vector2 pos, float size, Color color, float maxWidth, TextAnchor anchor = TextAnchor.MiddleCenter, float maxHeight = 0f)
-            => GUIBuild.ShadowText<GUIDropShadowText>(name, parent, pos, size, color, maxWidth, maxHeight, anchor);
+        {
+            var t = GUIBuild.ShadowText<GUIDropShadowText>(name, parent, pos, size, color, maxWidth, maxHeight, anchor);
+            float k = System.MathF.Min(1f, size / 0.5f);
+            t.offset = new Vector3(t.offset.X * k, t.offset.Y * k, t.offset.Z);
+            return t;
+        }
+
+        /// <summary>A number on a dark coin pill: no shadow, which would only blur it there.</summary>
+        static GUIDropShadowText PillText(string name, Transform parent, Vector2 pos, float size, float maxWidth, Color? color = null)
+        {
+            var t = Text(name, parent, pos, size, color ?? Color.Yellow, maxWidth);
+            t.shadowColor = Color.Clear;
+            return t;
+        }
 
         static GameObject Node(string name, Transform parent, Vector3 localPos)
         {
@@ -90,7 +104,7 @@ namespace Snowchase.Scenes
             var cost = Node("Cost", go.Transform, new Vector3(0f, FootY, -0.03f));
             tile.costObject = cost;
             GUIBuild.AtlasImage("Pill", cost.Transform, Vector2.Zero, new Vector2(2.05f, 0.58f), "coin_counter", 0f);
-            tile.costText = Text("CostText", cost.Transform, new Vector2(0.22f, 0.01f), 0.3f, Color.White, 1.35f);
+            tile.costText = PillText("CostText", cost.Transform, new Vector2(0.22f, 0.01f), 0.3f, 1.35f, Color.White);
 
             var owned = Node("Owned", go.Transform, new Vector3(0.72f, FootY, -0.03f));
             tile.unlockedObject = owned;
@@ -568,7 +582,7 @@ namespace Snowchase.Scenes
             GUIBuild.LocaliseCaption(b.shop, "RESULTS_SHOP");
             b.shop.transitionAnimator = b.shopPanel;
             b.shop.scaleNode = b.shop.Transform;
-            b.shop.newObject = GUIBuild.AtlasImage("New", b.shopPanel.Transform, new Vector2(1.15f, 0.42f), new Vector2(0.6f, 0.34f), "badge_new", -0.03f).GameObject;
+            b.shop.newObject = GUIBuild.AtlasImage("New", b.shopPanel.Transform, new Vector2(0.8f, 0.42f), new Vector2(0.6f, 0.34f), "badge_new", -0.03f).GameObject;
             b.shopPanel.GameObject.SetActive(false);
             gm.shopButton = b.shop;
 
@@ -576,7 +590,7 @@ namespace Snowchase.Scenes
             b.moneyPanel = FromAbove(GUIBuild.Panel("MoneyButton", root, new Vector2(0.9f, 0.775f), moneySize, Color.Clear, ""));
             GUIBuild.AtlasImage("Pill", b.moneyPanel.Transform, Vector2.Zero, moneySize, "coin_counter", 0f);
             var money = b.moneyPanel.GameObject.AddComponent<GUIMoneyButton>();
-            money.moneyText = Text("Coins", b.moneyPanel.Transform, new Vector2(0.3f, 0.01f), 0.36f, Color.Yellow, 1.7f);
+            money.moneyText = PillText("Coins", b.moneyPanel.Transform, new Vector2(0.3f, 0.01f), 0.36f, 1.7f);
             money.transitionAnimator = b.moneyPanel;
             money.radius = moneySize.X * 0.5f;
             money.height = moneySize.Y * 0.5f;
