@@ -71,7 +71,7 @@ namespace Snowchase.Gui
     /// slides away. Without an action a press does nothing.
     /// Lifecycle: inherits GUIButton's.
     /// </summary>
-    public sealed class GUIContinueButton : GUIButton
+    public sealed class GUIContinueButton : GUIButton, IContinueButton
     {
         public GUITransitionAnimator? transitionAnimator;
 

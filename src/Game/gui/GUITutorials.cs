@@ -260,7 +260,7 @@ namespace Snowchase.Gui
             {
                 DailyLogin.Current.UpdateAutoShow();
             }
-            if (gm && gm!.rolloutButton) gm.rolloutButton!.Show();
+            if (gm && gm!.rolloutButton.IsAlive()) gm.rolloutButton!.Show();
         }
 
         /// <summary>Hides the panel if it shows (a run's start, another panel).</summary>

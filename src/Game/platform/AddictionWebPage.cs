@@ -20,7 +20,7 @@ namespace Snowchase.Platform
     /// as <see cref="instance"/> a frame later) → Update (dispatches Return and clicks on its buttons; the developer
     /// key) → FixedUpdate (fades the tip) → OnDestroy (drops the instance).
     /// </summary>
-    public sealed class AddictionWebPage : Behaviour
+    public sealed class AddictionWebPage : Behaviour, ILaunchConsent
     {
         public const string FirstTimeKey = "FirstTime";
         public const string DefaultConsentKey = "policyConsentGiven";
@@ -28,7 +28,11 @@ namespace Snowchase.Platform
         public static AddictionWebPage? instance
         {
             get => Scene.Active.Get<AddictionWebPage>();
-            set => Scene.Active.Set(value);
+            set
+            {
+                Scene.Active.Set(value);
+                Scene.Active.Set<ILaunchConsent>(value);
+            }
         }
 
         public GUITransitionAnimator? panel;

@@ -183,7 +183,7 @@ namespace Snowchase.Platform
         {
             yield return new WaitForSeconds(PopupTiming.ShowDelay());
             var gm = SkiGameManager.Instance;
-            var title = gm && gm!.guiTitle ? gm.guiTitle!.transitionAnimator : null;
+            var title = gm && gm!.guiTitle.IsAlive() ? gm.guiTitle!.transitionAnimator : null;
             if (title != null) title.Hide();
             if (transitionAnimator != null) transitionAnimator.Show(false);
             SceneServices.Current.Sound.PlayOneShot(showSound);
@@ -202,7 +202,7 @@ namespace Snowchase.Platform
             if (transitionAnimator != null) transitionAnimator.Hide();
             yield return new WaitForSeconds(0.5f);
             if (title != null) title.Show(false);
-            if (gm && gm!.guiTitle) gm.guiTitle!.SnapToIdle();
+            if (gm && gm!.guiTitle is GUITitle shownTitle && shownTitle) shownTitle.SnapToIdle();
             GUITutorials.UpdateAutoShow();
             Destroy(GameObject);
         }

@@ -37,7 +37,7 @@ namespace Snowchase.Scenes
         {
             var parts = new Parts();
             gm.guiOtherGamesTemplate = BuildOtherGames();
-            if (gm.rolloutButton) AddToRollout(gm.rolloutButton!);
+            if (gm.rolloutButton is GUIRolloutButton rollout && rollout) AddToRollout(rollout);
             var tutorials = gm.guiTutorialsTemplate ? gm.guiTutorialsTemplate!.GetComponent<GUITutorials>() : null;
             var rating = BuildRatingPopup();
             if (tutorials != null) tutorials.ratingPopup = rating;
@@ -50,7 +50,7 @@ namespace Snowchase.Scenes
             BuildNotice<AddictionManager>("AddictionManager", root);
             BuildNotice<AddictionPayManager>("AddictionPayManager", root);
             // The more-games wall offers itself only while the title's shop button shows.
-            if (!gm.shopButton)
+            if (!gm.shopButton.IsAlive())
             {
                 var shops = new List<GUIShopButton>();
                 root.GetComponentsInChildren(shops, true);
@@ -348,9 +348,9 @@ namespace Snowchase.Scenes
             GUIBuild.Backing(back, size, new Color(0.1f, 0.15f, 0.3f, 0.9f));
         }
 
-        static GUITransitionAnimator[] Append(GUITransitionAnimator[] list, GUITransitionAnimator a)
+        static T[] Append<T>(T[] list, T a)
         {
-            var l = new List<GUITransitionAnimator>(list) { a };
+            var l = new List<T>(list) { a };
             return l.ToArray();
         }
 

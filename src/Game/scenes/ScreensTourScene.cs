@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Gui;
+using Snowchase.Platform;
 using Snowchase.Presentation;
 
 namespace Snowchase.Scenes
@@ -172,7 +173,7 @@ namespace Snowchase.Scenes
         /// <summary>The menus: the rollout menu out, settings, the board with its rows, and a name being entered.</summary>
         IEnumerator MenuTour(SkiGameManager gm)
         {
-            var rollout = gm.rolloutButton;
+            var rollout = gm.rolloutButton as GUIRolloutButton;
             if (rollout)
             {
                 rollout!.Show();
@@ -245,10 +246,10 @@ namespace Snowchase.Scenes
                 yield return new WaitForSecondsRealtime(0.6f);
             }
             Current = "outfit complete";
-            if (gm.combination) gm.combination!.SetAll(3);
+            if (gm.combination is GUICombination outfits && outfits) outfits.SetAll(3);
             yield return new WaitForSecondsRealtime(3f);
             Current = "warning";
-            if (gm.guiWarning) gm.guiWarning!.Show();
+            if (gm.guiWarning.IsAlive()) gm.guiWarning!.Show();
             yield return new WaitForSecondsRealtime(2.5f);
 
             Current = "hud";
@@ -256,7 +257,7 @@ namespace Snowchase.Scenes
             gm.StartSkiing();
             while (gm.m_State != SkiGameManager.State.Playing) yield return null;
             yield return new WaitForSecondsRealtime(gm.initialAchievementListShowTime + 0.5f);
-            if (gm.FlyChest)
+            if (gm.FlyChest.IsAlive())
             {
                 gm.FlyChest!.ChangeCotent();
                 gm.FlyChest.Show();

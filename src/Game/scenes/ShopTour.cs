@@ -108,7 +108,7 @@ namespace Snowchase.Scenes
                 TitleMenus.RestoreTitleButtons(gm);
             }
 
-            var map = gm.GUIFreeMap;
+            var map = gm.GUIFreeMap as GUIFreeMap;
             if (map.IsAlive() && map!.HaveFreeMap)
             {
                 // The second map rests from a trial a minute ago.

@@ -68,6 +68,7 @@ namespace Snowchase.Scenes
             var gm = gmObj.AddComponent<SkiGameManager>();
             // the developer pages live on the game manager's object; they answer only with --debug
             if (!DebugManager.Instance) gmObj.AddComponent<DebugManager>();
+            InstallLinks(gm);
             gm.guiCamera = guiCam;
             gm.guiLayerMask = (1 << GUIBuild.GuiLayer) | (1 << GUIBuild.PopupLayer) | (1 << GUIBuild.NoticeLayer);
             gm.popupGuiLayerMask = 1 << GUIBuild.PopupLayer;
@@ -80,6 +81,19 @@ namespace Snowchase.Scenes
                 gm.guiLoginDailyTemplate, gm.guiHighScoreTemplate);
             PlayerScene.Install(gm, players);
             gmObj.SetActive(true);
+        }
+
+        /// <summary>What the game manager asks of the layers above the core, in the scene's state before it wakes.</summary>
+        static void InstallLinks(SkiGameManager gm)
+        {
+            PlatformGlue.Install(gm);
+            ChallengesLink.Install();
+            ItemsLink.Install();
+            TutorialsLink.Install();
+            ChallengeScreensLink.Install();
+            ShopLink.Install();
+            SeasonalEventsLink.Install();
+            ForegroundSpawnsLink.Install();
         }
 
         static GameObject ScreenTemplate<T>(string name, Vector2 pos, Vector2 size, string caption, out T screen) where T : GUIPanelScreen, new()
@@ -140,12 +154,13 @@ namespace Snowchase.Scenes
             declineButton.clickOnBackPress = true;
             declineButton.OnClick = revivePopup.Decline;
             gm.popupRevive = revivePopup;
-            gm.popupBuy = GUIBuild.Screen<GUIPopupBuy>("PopupBuy", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Buy", GUIBuild.PopupLayer);
-            gm.popupBuy.transitionAnimator!.GameObject.Name = "GUIPopupBuy";
-            var buyPanel = gm.popupBuy.transitionAnimator;
+            var popupBuy = GUIBuild.Screen<GUIPopupBuy>("PopupBuy", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Buy", GUIBuild.PopupLayer);
+            gm.popupBuy = popupBuy;
+            popupBuy.transitionAnimator!.GameObject.Name = "GUIPopupBuy";
+            var buyPanel = popupBuy.transitionAnimator;
             // The offer a booster button opens on an empty stock; closing it leaves play paused.
-            gm.popupBuy.GetBlue = GUIBuild.Label("GetBlue", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_SUPERBLUEBOOST", 0.45f, Color.White, 6f).GameObject;
-            gm.popupBuy.GetHuojian = GUIBuild.Label("GetHuojian", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_POCKETROCKET", 0.45f, Color.White, 6f).GameObject;
+            popupBuy.GetBlue = GUIBuild.Label("GetBlue", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_SUPERBLUEBOOST", 0.45f, Color.White, 6f).GameObject;
+            popupBuy.GetHuojian = GUIBuild.Label("GetHuojian", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_POCKETROCKET", 0.45f, Color.White, 6f).GameObject;
             var buyClose = GUIBuild.Button<GUIButton>("CloseButton", buyPanel.Transform, new Vector2(0f, -1f), s_buttonSize, "Close");
             buyClose.OnClick = () => { if (SkiGameManager.Instance) SkiGameManager.Instance!.showingPopupBuy = false; };
             buyClose.clickOnBackPress = true;

@@ -19,7 +19,7 @@ namespace Snowchase.Shop
     /// Lifecycle: Update (the state's work and the buttons' pulse while shown); opened and closed by the game manager
     /// through <see cref="ShowGUI"/>.
     /// </summary>
-    public sealed class GUIBuyEquip : Behaviour
+    public sealed class GUIBuyEquip : Behaviour, IFlagScreen
     {
         public GUIShopItem? shopItem, shopItem_1;
         public GUIDropShadowText? nameText, descriptionText, nameText1, descriptionText1;
@@ -70,6 +70,10 @@ namespace Snowchase.Shop
             var shop = GUIShop.Instance;
             return shop.IsAlive() && tab >= 0 && tab < shop!.m_tabs.Length ? shop.m_tabs[tab]?.SelectedItem_(index) : null;
         }
+
+        bool IScreen.IsShowing => m_showGUI;
+        void IScreen.Show() => ShowGUI = true;
+        void IScreen.Hide() => ShowGUI = false;
 
         public bool ShowGUI
         {

@@ -18,7 +18,7 @@ namespace Snowchase.Shop
     /// Lifecycle: Awake (wires the home button) → Update (the developer key, the play buttons' pulse, the cooldowns'
     /// one-second tick on real time); opened and closed through <see cref="ShowGUI"/>.
     /// </summary>
-    public sealed class GUIFreeMap : Behaviour
+    public sealed class GUIFreeMap : Behaviour, IFreeMapScreen
     {
         /// <summary>One offered map's cooldown: <see cref="RemainingTime"/> counts the seconds since its trial began.</summary>
         public sealed class MapButtonStatus
@@ -115,6 +115,10 @@ namespace Snowchase.Shop
                 m_offeredItems.Add(item);
             }
         }
+
+        bool IScreen.IsShowing => m_showGUI;
+        void IScreen.Show() => ShowGUI = true;
+        void IScreen.Hide() => ShowGUI = false;
 
         public bool ShowGUI
         {
@@ -339,7 +343,7 @@ namespace Snowchase.Shop
     /// The free-map button of the title and the results: opens the free-map screen.
     /// Lifecycle: Start (shows the new badge); otherwise GUIButton's.
     /// </summary>
-    public sealed class GUIFreeMapButton : GUIButton
+    public sealed class GUIFreeMapButton : GUIButton, IPulsingButton
     {
         public GUITransitionAnimator? transitionAnimator;
         public GameObject? newObject;
@@ -347,6 +351,10 @@ namespace Snowchase.Shop
 
         /// <summary>The free-map button sells nothing.</summary>
         public bool CanBuyAnyItem => false;
+
+        Transform? IPulsingButton.PulseNode => scaleNode;
+        // It pulses with the shop button.
+        bool IPulsingButton.WantsAttention => CanBuyAnyItem;
 
         protected override void Start()
         {

@@ -1,6 +1,7 @@
 using System;
 using Engine;
 using Snowchase.Core;
+using Snowchase.Gui;
 using Snowchase.Progression;
 
 namespace Snowchase.Shop
@@ -91,8 +92,8 @@ namespace Snowchase.Shop
             if (o == null) return "";
             string selected = CurrentTab?.SelectedItemSet?.name ?? "";
             var gm = SkiGameManager.Instance;
-            if ((selected == "costume" || selected == "snowmobile" || selected == "scarf" || selected == OutfitSet) && gm && gm!.combination)
-                gm.combination!.SetAll(o.popupIndex);
+            if ((selected == "costume" || selected == "snowmobile" || selected == "scarf" || selected == OutfitSet) && gm && gm!.combination is GUICombination popup && popup)
+                popup.SetAll(o.popupIndex);
             return o.name;
         }
 

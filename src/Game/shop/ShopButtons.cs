@@ -20,7 +20,7 @@ namespace Snowchase.Shop
         /// </summary>
         public static bool TitleRefuses(SkiGameManager gm, GUITransitionAnimator? ownSlide)
         {
-            if ((gm.combination && gm.combination!.GameObject.ActiveSelf) || (gm.guiOnLine && gm.guiOnLine!.GameObject.ActiveSelf)) return true;
+            if ((gm.combination.IsAlive() && gm.combination!.GameObject.ActiveSelf) || (gm.guiOnLine.IsAlive() && gm.guiOnLine!.GameObject.ActiveSelf)) return true;
             if (gm.ShowFantasty || !SkiGameManager.DisableBtn()) return true;
             return ownSlide != null && !ownSlide.IsShowing;
         }
@@ -39,7 +39,7 @@ namespace Snowchase.Shop
     /// the free-coins video panel on top when the scene has one, and counts the openings.
     /// Lifecycle: inherits GUIButton's.
     /// </summary>
-    public class GUIShopButton : GUIButton
+    public class GUIShopButton : GUIButton, IPulsingButton
     {
         public GUITransitionAnimator? transitionAnimator;
         public Transform? scaleNode;
@@ -49,6 +49,9 @@ namespace Snowchase.Shop
 
         /// <summary>Some locked item can be bought now: asked afresh, so coins won on the title count at once.</summary>
         public bool CanBuyAnyItem => ItemManager.Instance.IsAlive() && ItemManager.Instance!.CanBuyAnyItem;
+
+        Transform? IPulsingButton.PulseNode => scaleNode;
+        bool IPulsingButton.WantsAttention => CanBuyAnyItem;
 
         public override void OnActivate()
         {
@@ -83,7 +86,7 @@ namespace Snowchase.Shop
     /// The results' special offer: an item's icon that opens the shop on that item; gone once the item is owned.
     /// Lifecycle: inherits GUIButton's.
     /// </summary>
-    public sealed class GUIShopSpecialButton : GUIButton
+    public sealed class GUIShopSpecialButton : GUIButton, IPulsingButton
     {
         public Item? item;
         public MeshRenderer? sprite;
@@ -100,6 +103,9 @@ namespace Snowchase.Shop
 
         /// <summary>The button's item is still locked (read when the button came up).</summary>
         public bool CanBuyItem => m_canBuyItem;
+
+        Transform? IPulsingButton.PulseNode => scaleNode;
+        bool IPulsingButton.WantsAttention => CanBuyItem;
 
         public override void OnActivate()
         {
@@ -126,7 +132,7 @@ namespace Snowchase.Shop
         public override void Click(Vector3 position)
         {
             var gm = SkiGameManager.Instance;
-            if (!gm || (gm!.combination && gm.combination!.GameObject.ActiveSelf) || (gm.guiOnLine && gm.guiOnLine!.GameObject.ActiveSelf)) return;
+            if (!gm || (gm!.combination.IsAlive() && gm.combination!.GameObject.ActiveSelf) || (gm.guiOnLine.IsAlive() && gm.guiOnLine!.GameObject.ActiveSelf)) return;
             Deactivate();
             gm.ShowShop = true;
             if (item != null && GUIShop.Instance.IsAlive()) GUIShop.Instance!.SelectItem(item);
@@ -174,7 +180,7 @@ namespace Snowchase.Shop
             var shop = GUIShop.Instance;
             var gm = SkiGameManager.Instance;
             if (!shop.IsAlive() || shop!.bShopHidden() || tabButton == null) return;
-            if (gm && gm!.buyEquip && gm.buyEquip!.ShowGUI) return;
+            if (gm && gm!.buyEquip.IsAlive() && gm.buyEquip!.ShowGUI) return;
             if (shop.CurrentTabIndex == tabButton.TabIndex) return;
             tabButton.Click(position);
             var tab = shop.CurrentTab;

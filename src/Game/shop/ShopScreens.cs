@@ -9,10 +9,13 @@ namespace Snowchase.Shop
     /// The in-run buy popup.
     /// Lifecycle: none: shown and hidden by the game manager.
     /// </summary>
-    public sealed class GUIPopupBuy : GUIPanelScreen
+    public sealed class GUIPopupBuy : GUIPanelScreen, IBuyPopup
     {
         /// <summary>The two video offers: a blue boost and a pocket rocket; a booster button shows its own.</summary>
         public GameObject? GetBlue, GetHuojian;
+
+        GameObject? IBuyPopup.GetBlue => GetBlue;
+        GameObject? IBuyPopup.GetHuojian => GetHuojian;
 
         public int RemindCountdowns { get; private set; }
         public void startUpdateBackTime() => RemindCountdowns++;
@@ -23,7 +26,7 @@ namespace Snowchase.Shop
     /// The revive popup: revive from stock or close.
     /// Lifecycle: none: shown and hidden by the game manager.
     /// </summary>
-    public sealed class GUIPopupRevive : GUIPanelScreen
+    public sealed class GUIPopupRevive : GUIPanelScreen, IRevivePopup
     {
         public void HideCloseBTN() { }
 

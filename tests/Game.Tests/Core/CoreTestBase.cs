@@ -105,7 +105,7 @@ public abstract class CoreTestBase : IDisposable
     }
 
     /// <summary>Presses and releases the pointer over a button seen through the GUI camera.</summary>
-    protected void Tap(GUIButton button)
+    protected void Tap(ITouchButton button)
     {
         var cam = SkiGameManager.Instance!.guiCamera!;
         var p = cam.WorldToScreenPoint(button.Transform.Position);

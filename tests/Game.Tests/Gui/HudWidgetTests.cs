@@ -148,7 +148,7 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         var combo = GUIComboThermometer.Instance!;
         Assert.True(combo.IsShowing);
         gm.OnPlayerHitByAvalanche(SceneServices.Current.Players.Current!);
-        gm.popupRevive!.Decline();
+        gm.RevivePopup().Decline();
         Assert.True(gm.Finished);
         Seconds(1.2f);
         Assert.False(combo.IsShowing);
@@ -498,7 +498,7 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         gm.FrenzyMode = false;
         gm.ResumePlay();
         gm.guiWarning!.Show();
-        gm.combination!.SetAll(5);
+        ((GUICombination)gm.combination!).SetAll(5);
         gm.FlyChestReward!.Show(false);
         Seconds(1.1f);
         AssertWhole(cam, shape + " popups", "GUICombination", "Warning", "FlyChestReward");

@@ -20,7 +20,7 @@ public class CrossPromotionTests : CoreTestBase
     /// <summary>Slides the rollout menu out and presses its other-games button.</summary>
     GUIOtherGames OpenCarousel(SkiGameManager gm)
     {
-        Tap(gm.rolloutButton!);
+        Tap(gm.Rollout());
         Seconds(0.7f);
         Tap(Find<GUIOtherGamesButton>("OtherGamesButton"));
         Seconds(1f);
@@ -33,7 +33,7 @@ public class CrossPromotionTests : CoreTestBase
     public void TheArrowsWrapRoundTheGamesAndEachBannerIsRememberedAsSeen()
     {
         var gm = StartMainScene();
-        var rollout = gm.rolloutButton!;
+        var rollout = gm.Rollout();
         string[] crumbs = OtherGamesCatalog.All.Select(g => g.Crumb).ToArray();
         Assert.True(rollout.promoBreadcrumb!.GameObject.ActiveSelf);
         var carousel = OpenCarousel(gm);
@@ -206,8 +206,8 @@ public class CrossPromotionTests : CoreTestBase
         var carousel = OpenCarousel(gm);
         MenuLayoutTests.AssertOnScreen(cam, carousel.transitionAnimator!.GameObject, "other games");
         // The rollout menu is out, with the carousel's button at the end of its column.
-        Assert.Equal(GUIRolloutButton.State.Expanded, gm.rolloutButton!.CurrentState);
-        AssertOnScreenButtons(cam, gm.rolloutButton!.GameObject);
+        Assert.Equal(GUIRolloutButton.State.Expanded, gm.Rollout().CurrentState);
+        AssertOnScreenButtons(cam, gm.Rollout().GameObject);
         AddictionManager.instance!.OpenAddiction("t", new string('字', 60), false);
         Seconds(1f);
         MenuLayoutTests.AssertOnScreen(cam, AddictionManager.instance.guiTransitionAni!.GameObject, "notice");

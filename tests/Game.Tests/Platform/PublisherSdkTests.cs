@@ -141,7 +141,7 @@ public class PublisherSdkTests : CoreTestBase
         string path = Path.Combine(Persistent, DesktopPublisherSdk.AnalyticsFile);
         gm.FlyTime = 1f;
         Seconds(1.1f);
-        var chest = gm.FlyChest!;
+        var chest = gm.Chest();
         Assert.Equal(1, chest.ShowCount);
         string[] lines = File.ReadAllLines(path);
         Assert.Matches(s_chestLine, lines[^1]);

@@ -393,7 +393,7 @@ public class ChallengeTitleScreenTests : ChallengeSceneTestBase
         var screen = GUIAchievements.Instance!;
         Assert.Equal(GUIAchievements.State.Idle, screen.CurrentState);
         Assert.Equal(screen.titleScreenPos, screen.transitionAnimator!.onScreenPos);
-        Assert.False(gm.continueButton!.transitionAnimator!.IsShowing);
+        Assert.False(gm.Continue().transitionAnimator!.IsShowing);
         Assert.True(button.activeImage!.ActiveSelf);
         Assert.False(start.transitionAnimator!.IsShowing);
         Tap(button);
@@ -420,7 +420,7 @@ public class ChallengeTitleScreenTests : ChallengeSceneTestBase
         Assert.Equal(1, AchievementManager.CompletedAchievementCount);
         Assert.True(screen.Stars[0].Active);
         Seconds(0.6f);
-        Assert.True(gm.continueButton!.transitionAnimator!.IsShowing);
+        Assert.True(gm.Continue().transitionAnimator!.IsShowing);
         Tap(gm.continueButton);
         Seconds(1.5f);
         Assert.False(AchievementManager.ShowGUI);

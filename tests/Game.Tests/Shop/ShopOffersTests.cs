@@ -9,7 +9,7 @@ namespace Game.Tests.Shop;
 /// <summary>The equipment offer, the free-map screen, and the title's and results' ways into the shop.</summary>
 public class ShopOffersTests : ShopTestBase
 {
-    GUIBuyEquip Offer => Gm.buyEquip!;
+    GUIBuyEquip Offer => Gm.BuyEquip();
 
     static Item TabItem(int tab, int index) => GUIShop.Instance!.m_tabs[tab]!.GetItem(index)!;
 
@@ -126,8 +126,8 @@ public class ShopOffersTests : ShopTestBase
     GUIFreeMap OpenFreeMap()
     {
         LocaleManager.UtcNow = () => m_now;
-        var map = Gm.GUIFreeMap!;
-        var button = Gm.FreeMapButton!;
+        var map = Gm.FreeMap();
+        var button = Gm.FreeMapButton();
         Assert.True(button.GameObject.ActiveInHierarchy, "the title shows the free-map button");
         TapWorld(button.Transform.Position + button.center);
         RunUntil(() => map.ShowGUI, 200);
@@ -138,7 +138,7 @@ public class ShopOffersTests : ShopTestBase
     public void TheScreenOffersTheSlopesNotOwnedYet()
     {
         StartGame();
-        var map = Gm.GUIFreeMap!;
+        var map = Gm.FreeMap();
         TabItem(3, 2).Unlocked = true;
         TabItem(3, 3).Unlocked = true;
         Assert.True(map.HaveFreeMap);
@@ -204,7 +204,7 @@ public class ShopOffersTests : ShopTestBase
         StartGame();
         Application.DebugMode = debug;
         Key(KeyCode.O);
-        Assert.Equal(debug, Gm.GUIFreeMap!.ShowGUI);
+        Assert.Equal(debug, Gm.FreeMap().ShowGUI);
     }
 
     // ---- the ways in ----

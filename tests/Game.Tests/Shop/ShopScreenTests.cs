@@ -261,7 +261,7 @@ public class ShopScreenTests : ShopTestBase
         Assert.Equal(1, Prefs.GetInt("Powerup_SuperEagle"));
         Assert.Equal("t3", Items.GetItemSet("combination")!.CurrentItem!.ObjectName);
         // Completed from the snowmobiles' tab: the outfit's popup shows.
-        Assert.True(Gm.combination!.IsShowing);
+        Assert.True(Gm.Outfits().IsShowing);
         Shop.SelectItem(ItemNamed("scarf", "Scarf_Default"));
         Shop.EquipItem();
         Frames(1);
@@ -306,6 +306,6 @@ public class ShopScreenTests : ShopTestBase
         Frames(2);
         Assert.Equal(1, Prefs.GetInt("Powerup_SuperEagle"));
         Assert.Equal("t3", Items.GetItemSet("combination")!.CurrentItem!.ObjectName);
-        Assert.False(Gm.combination!.IsShowing);
+        Assert.False(Gm.Outfits().IsShowing);
     }
 }

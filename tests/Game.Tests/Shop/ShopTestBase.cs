@@ -30,7 +30,7 @@ public abstract class ShopTestBase : CoreTestBase
     /// <summary>Opens the shop from the title's shop button and waits until it browses with its panels in.</summary>
     protected GUIShop OpenShop()
     {
-        Tap(Gm.shopButton!);
+        Tap(Gm.ShopButton());
         RunUntil(() => Shop.CurrentState == GUIShop.State.Browsing, 200);
         Seconds(1.1f);
         return Shop;

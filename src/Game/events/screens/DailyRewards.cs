@@ -1,4 +1,5 @@
 using Engine;
+using Snowchase.Core;
 using Snowchase.Gui;
 
 namespace Snowchase.Events
@@ -41,7 +42,7 @@ namespace Snowchase.Events
     /// The daily reward calendar.
     /// Lifecycle: none: shown and hidden by its owner.
     /// </summary>
-    public sealed class GUINewDailyReward : GUIPanelScreen
+    public sealed class GUINewDailyReward : GUIPanelScreen, IDailyRewardScreen
     {
         public void AutoShow() { }
     }
@@ -50,9 +51,11 @@ namespace Snowchase.Events
     /// The main reward button.
     /// Lifecycle: inherits GUIButton's.
     /// </summary>
-    public sealed class MainRewardButton : GUIButton
+    public sealed class MainRewardButton : GUIButton, IGiftButton
     {
         public bool CanShow;
+
+        bool IGiftButton.CanShow { set => CanShow = value; }
         public bool IFCanShow() => false;
     }
 
@@ -60,7 +63,7 @@ namespace Snowchase.Events
     /// The lucky wheel; its six prizes' weights come from the online parameter "Probabilitys".
     /// Lifecycle: Start (reads the prizes' weights); otherwise the game manager asks it and shows it.
     /// </summary>
-    public sealed class GUILuckTurntable : GUIPanelScreen
+    public sealed class GUILuckTurntable : GUIPanelScreen, ILuckyWheel
     {
         public const string ProbabilitiesKey = "Probabilitys", DefaultProbabilities = "7,23,1,23,23,23";
         const int Prizes = 6;

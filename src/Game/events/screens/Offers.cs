@@ -33,7 +33,7 @@ namespace Snowchase.Events
     /// The results' coin-multiplier video offer.
     /// Lifecycle: none: the results set its coins and show it.
     /// </summary>
-    public sealed class GUIMultipleRewards : GUIPanelScreen
+    public sealed class GUIMultipleRewards : GUIPanelScreen, ICoinMultiplierOffer
     {
         public int Coins { get; private set; }
         public int Multiplier { get; private set; }
