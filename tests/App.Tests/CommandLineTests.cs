@@ -148,8 +148,10 @@ public class CommandLineTests : AppTestBase
         for (int f = 420; f <= 580; f += 40) sb.Append(f).Append(" down 0.798 0.195\n").Append(f + 2).Append(" up\n");
         sb.Append("700 down 0.5 0.53\n702 up\n");
         for (int f = 1000; f < 17900; f += 150) sb.Append(f).Append(" down 0.59 0.42\n").Append(f + 2).Append(" up\n");
-        // The run's completed challenges turn into stars on the challenges screen; its continue button leads on.
+        // The run's completed challenges turn into stars on the challenges screen; its continue button leads on,
+        // to the equipment offer after the session's first run, whose own continue button leads to the high score.
         sb.Append("10500 down 0.85 0.15\n10502 up\n");
+        sb.Append("10800 down 0.85 0.09\n10802 up\n");
         return sb.ToString();
     }
 
