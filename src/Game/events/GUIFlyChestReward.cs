@@ -56,7 +56,7 @@ namespace Snowchase.Events
             if (gm!.ClaimByVideo(this, OnVideoResult, () => PelmoSDKManager.EventWithJson("VA_click", s_labels[(int)ChestType], ""))) return;
             if (!SDKManager.IsHasNetConnection()) return;
             // No video ready: the notice says so and play comes back.
-            gm.showingFlyChest = false;
+            gm!.showingFlyChest = false;
             Hide();
         }
 

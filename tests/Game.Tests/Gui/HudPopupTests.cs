@@ -201,7 +201,7 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
     public void TheChestKeysOnlyWorkInDebugModeAndATouchTakesTheChestAway()
     {
         var gm = StartPlaying();
-        var chest = gm.FlyChest!;
+        var chest = gm.Chest();
         chest.ChangeCotent();
         Key(KeyCode.I);
         Assert.False(chest.Content!.IsShowing);
@@ -244,7 +244,7 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
     {
         PublisherConfig.Use(new PublisherConfig { RewardedSeconds = 1f });
         var gm = StartPlaying();
-        var chest = gm.FlyChest!;
+        var chest = gm.Chest();
         chest.CurFlyChest = (FlyChest.ChestType)type;
         chest.Content = chest.Contents[type];
         chest.Show();
@@ -275,7 +275,7 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
     public void TheChestLeavesAfterTenSecondsOfPlay()
     {
         var gm = StartPlaying();
-        var chest = gm.FlyChest!;
+        var chest = gm.Chest();
         chest.ChangeCotent();
         chest.Show();
         Seconds(9.5f);
@@ -288,7 +288,7 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
     public void AContinueButtonActsOncePerShow()
     {
         var gm = StartMainScene();
-        var button = gm.continueButton!;
+        var button = gm.Continue();
         int runs = 0;
         button.Show(() => runs++);
         Seconds(1.2f);
@@ -302,7 +302,7 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
     public void TheWarningGoesAfterASecondAndAHalfOrAtEitherButton()
     {
         var gm = StartMainScene();
-        var warning = gm.guiWarning!;
+        var warning = (GUIWarning)gm.guiWarning!;
         warning.Show();
         Seconds(1.4f);
         Assert.True(warning.IsShowing);
@@ -323,7 +323,7 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
     public void ACompletedOutfitShowsItsPictureAndNameForTwoSeconds()
     {
         var gm = StartInLanguage("en");
-        var popup = gm.combination!;
+        var popup = (GUICombination)gm.combination!;
         popup.SetAll(3);
         Assert.Equal("gui_item_costume_silver", popup.ShownTexture);
         Assert.Equal("Silver Outfit", popup.ShownTitle);

@@ -66,7 +66,7 @@ public class NewsTests : CoreTestBase
         RunUntil(() => !page, 100);
         Assert.Equal(rockets + page.pocketRocketCount, ItemManager.Instance!.boosters.Find(b => b.GameObject.Name == "Booster_PocketRocket")!.CurrentCount);
         Assert.False(GUITutorials.AutoShow);
-        Assert.Equal(GUIRolloutButton.State.Expanded, gm.rolloutButton!.CurrentState);
+        Assert.Equal(GUIRolloutButton.State.Expanded, gm.Rollout().CurrentState);
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public class TitleEffectsTests : CoreTestBase
                     Assert.True(f.GetValue(page) != null, template.Name + "." + f.Name);
                 }
         }
-        Assert.NotNull(gm.rolloutButton!.expandSound);
-        Assert.NotNull(gm.rolloutButton.minimiseSound);
+        Assert.NotNull(gm.Rollout().expandSound);
+        Assert.NotNull(gm.Rollout().minimiseSound);
     }
 }

@@ -29,7 +29,7 @@ public class PowerupRunTests : CoreTestBase
         var gm = StartMainScene();
         Tap(Find<GUIStartButton>("StartButton"));
         RunUntil(() => gm.m_State == S.Playing && SceneServices.Current.Players.Current != null, 400);
-        var offer = gm.guiPlayingBUFF!;
+        var offer = gm.Buff();
         RunUntil(() => offer.transitionAnimator!.IsShowing && Time.TimeScale == 0f, 150);
         Assert.False(IsOn(buff, gm));
 
