@@ -138,8 +138,8 @@ namespace Snowchase.Scenes
             go.AddComponent<NewBehaviourScript>();
         }
 
-        // The save badges sit in the top-left corner, clear of the logo and of the free-coins button.
-        static readonly Vector2 s_savePos = new Vector2(0.05f, 0.9f);
+        // The save badges sit along the top, right of the menu's button in the corner and clear of the logo at 4:3.
+        static readonly Vector2 s_savePos = new Vector2(0.14f, 0.92f);
         static readonly Vector2 s_saveIconSize = new Vector2(0.8f, 0.8f);
 
         static GUISyncIndicator SyncIndicator(Transform root)
