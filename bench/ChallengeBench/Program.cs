@@ -4,6 +4,7 @@ using System.Globalization;
 using Bench;
 using Engine;
 using Snowchase.Core;
+using Snowchase.Events;
 using Snowchase.Players;
 using Snowchase.Progression;
 
@@ -123,7 +124,7 @@ static class Program
         {
             var gm = SkiGameManager.Instance;
             var p = Player.Instance.IsAlive() && Player.Instance!.IsActiveAndEnabled ? Player.Instance : null;
-            if (gm.IsAlive() && gm!.Playing && Time.TimeScale == 0f && gm.guiPlayingBUFF.IsAlive()) gm.guiPlayingBUFF!.Close();
+            if (gm.IsAlive() && gm!.Playing && Time.TimeScale == 0f && gm.guiPlayingBUFF is GUIPlayingBUFF offer && offer) offer.Close();
             bool air = p?.Collider != null && !p.Collider.OnGround;
             bool want = presses.Want(i, p, air, pressed);
             if (want != pressed)

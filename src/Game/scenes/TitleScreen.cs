@@ -98,10 +98,11 @@ namespace Snowchase.Scenes
             return p;
         }
 
-        static readonly Vector2 s_activityPos = new Vector2(0.685f, 0.1f);
+        // Under the free-slopes button on the right, clear of the starting animal's sign that rises by the trophy.
+        static readonly Vector2 s_activityPos = new Vector2(0.935f, 0.47f);
 
         /// <summary>
-        /// The activity button beside the trophy: a tap opens the picture of what is on (new challenges after every
+        /// The activity button on the right: a tap opens the picture of what is on (new challenges after every
         /// run), another closes it; a badge marks it until it is first shown.
         /// </summary>
         static GUITransitionAnimator Activity(Transform root)
@@ -110,14 +111,16 @@ namespace Snowchase.Scenes
             button.newObject = GUIBuild.AtlasImage("New", button.Transform, new Vector2(0.4f, 0.4f), new Vector2(0.6f, 0.6f), "badge_new", -0.04f).GameObject;
             var popup = new GameObject("ActivityPopup", button.Transform);
             popup.Layer = GUIBuild.GuiLayer;
-            popup.Transform.LocalPosition = new Vector3(-1.6f, 2.1f, -0.1f);
-            GUIBuild.Backing(popup, new Vector2(5.6f, 2.6f), new Color(0.1f, 0.15f, 0.3f, 0.92f));
+            popup.Transform.LocalPosition = new Vector3(-3f, 0f, -0.1f);
+            GUIBuild.Backing(popup, new Vector2(4.6f, 2.6f), new Color(0.1f, 0.15f, 0.3f, 0.92f));
             for (int i = 0; i < 3; i++)
             {
-                var star = GUIBuild.AtlasImage("Star" + i, popup.Transform, new Vector2(-0.8f + 0.8f * i, 0.65f + (i == 1 ? 0.15f : 0f)), new Vector2(0.7f, 0.7f), "star_full", -0.02f);
-                star.GameObject.AddComponent<HoverRotate>().rotateMagnitude = 12f;
+                var star = GUIBuild.AtlasImage("Star" + i, popup.Transform, new Vector2(-1.1f + 1.1f * i, 0.6f + (i == 1 ? 0.15f : 0f)), new Vector2(0.7f, 0.7f), "star_full", -0.02f);
+                var sway = star.GameObject.AddComponent<HoverRotate>();
+                sway.rotateMagnitude = 12f;
+                sway.hoverMagnitude = 0.06f;
             }
-            GUIBuild.Label("Text", popup.Transform, new Vector2(0f, -0.45f), "NEWS1_CHALLENGES", 0.36f, Color.White, 5f, 1.3f);
+            GUIBuild.Label("Text", popup.Transform, new Vector2(0f, -0.45f), "NEWS1_CHALLENGES", 0.3f, Color.White, 4f, 1.3f);
             popup.AddComponent<GUIMoveAnimation>();
             button.activityPopup = popup;
             popup.SetActive(false);
