@@ -98,11 +98,12 @@ namespace Snowchase.Scenes
             return p;
         }
 
-        // Under the free-slopes button on the right, clear of the starting animal's sign that rises by the trophy.
-        static readonly Vector2 s_activityPos = new Vector2(0.935f, 0.47f);
+        // Along the top beside the save badge: the right edge holds the online buttons, and the starting animal's sign
+        // rises by the trophy.
+        static readonly Vector2 s_activityPos = new Vector2(0.21f, 0.915f);
 
         /// <summary>
-        /// The activity button on the right: a tap opens the picture of what is on (new challenges after every
+        /// The activity button at the top: a tap opens the picture of what is on (new challenges after every
         /// run), another closes it; a badge marks it until it is first shown.
         /// </summary>
         static GUITransitionAnimator Activity(Transform root)
@@ -111,7 +112,7 @@ namespace Snowchase.Scenes
             button.newObject = GUIBuild.AtlasImage("New", button.Transform, new Vector2(0.4f, 0.4f), new Vector2(0.6f, 0.6f), "badge_new", -0.04f).GameObject;
             var popup = new GameObject("ActivityPopup", button.Transform);
             popup.Layer = GUIBuild.GuiLayer;
-            popup.Transform.LocalPosition = new Vector3(-3f, 0f, -0.1f);
+            popup.Transform.LocalPosition = new Vector3(2.2f, -1.9f, -0.1f);
             GUIBuild.Backing(popup, new Vector2(4.6f, 2.6f), new Color(0.1f, 0.15f, 0.3f, 0.92f));
             for (int i = 0; i < 3; i++)
             {
