@@ -126,13 +126,7 @@ static class Program
             var p = Player.Instance.IsAlive() && Player.Instance!.IsActiveAndEnabled ? Player.Instance : null;
             if (gm.IsAlive() && gm!.Playing && Time.TimeScale == 0f && gm.guiPlayingBUFF is GUIPlayingBUFF offer && offer) offer.Close();
             bool air = p?.Collider != null && !p.Collider.OnGround;
-            bool want = presses.Want(i, p, air, pressed);
-            if (want != pressed)
-            {
-                var at = HeadlessGame.Screen(0.5f, 0.5f);
-                loop.OnInput(want ? InputEvent.Down(0, at) : InputEvent.Up(0, at));
-                pressed = want;
-            }
+            presses.Apply(loop, i, p, air, ref pressed);
             loop.Step(Frame);
             if (p == null || (p.Collider != null && p.Collider.OnGround)) presses.Flipping = false;
             if (gm.IsAlive() && gm!.m_State == SkiGameManager.State.PopupRevive) break;

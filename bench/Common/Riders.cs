@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Engine;
 using Snowchase.Players;
 using Snowchase.World;
 
@@ -52,6 +53,16 @@ namespace Bench
             if (want && !pressed && !air) m_sinceJump = 0f;
             m_sinceJump += Frame;
             return want;
+        }
+
+        /// <summary>Presses mid-screen or lets go through the loop's input when the rider's wish this frame changes.</summary>
+        public void Apply(EngineLoop loop, int frame, Player? p, bool air, ref bool pressed)
+        {
+            bool want = Want(frame, p, air, pressed);
+            if (want == pressed) return;
+            var at = HeadlessGame.Screen(0.5f, 0.5f);
+            loop.OnInput(want ? InputEvent.Down(0, at) : InputEvent.Up(0, at));
+            pressed = want;
         }
 
         /// <summary>Height of the rider above the snow under it; large when the terrain does not answer.</summary>
