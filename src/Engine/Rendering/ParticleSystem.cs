@@ -10,7 +10,7 @@ namespace Engine
     /// <remarks>
     /// Starts playing before its first frame when <see cref="PlayOnAwake"/> is set (unless Play or Stop was called
     /// first); simulates in its after-frame hook on game time, or real time with <see cref="UseRealTime"/>.
-    /// Spawn directions draw from the engine's seeded random stream.
+    /// Spawn directions draw from the seeded stream of looks (Random.Looks), never from the game's own.
     /// </remarks>
     public sealed class ParticleSystem : Renderer
     {
@@ -100,9 +100,9 @@ namespace Engine
 
             // A direction within the cone around +y: cos of the polar angle uniform in [cos(cone), 1].
             float cone = Math.Clamp(p.ConeAngle, 0f, 180f) * Mathf.Deg2Rad;
-            float cosTheta = 1f + (MathF.Cos(cone) - 1f) * Random.Value;
+            float cosTheta = 1f + (MathF.Cos(cone) - 1f) * Random.Looks.Value;
             float sinTheta = MathF.Sqrt(Math.Max(0f, 1f - cosTheta * cosTheta));
-            float phi = Random.Range(0f, 2f * MathF.PI);
+            float phi = Random.Looks.Range(0f, 2f * MathF.PI);
             var local = new Vector3(sinTheta * MathF.Cos(phi), cosTheta, sinTheta * MathF.Sin(phi));
 
             int i = p.m_count++;

@@ -29,7 +29,7 @@ namespace Snowchase.Core
     /// <summary>
     /// Added by the pool to copies that hold particle emitters: restarts their emitters on each spawn, and turns
     /// a self-destructing root emitter into a despawn. Never stops anything in the first two frames after a spawn.
-    /// Lifecycle: OnEnable (finds the self-destructing emitters, restarts the emitters) → Update (from the third
+    /// Lifecycle: OnEnable (finds the self-destructing emitters, switches the emitters on and plays them again) → Update (from the third
     /// frame, stops emptied emitters and despawns a spent root) → OnDisable (clears every emitter).
     /// </summary>
     public sealed class PooledParticles : Behaviour
@@ -79,7 +79,13 @@ namespace Snowchase.Core
         protected override void OnEnable()
         {
             ScanSelfDestruct();
-            foreach (var e in emitOnStart) if (e) e.Emitting = true;
+            // Switched on again: a burst that played out on the last spawn plays once more.
+            foreach (var e in emitOnStart)
+                if (e)
+                {
+                    e.Emitting = true;
+                    e.Play();
+                }
             updateCount = 0;
         }
 

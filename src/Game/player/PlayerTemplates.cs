@@ -130,7 +130,7 @@ namespace Snowchase.Players
             set.scarfMaterial = sheets.scarf;
             set.snowmobileMaterial = SheetMaterial(SnowmobileSheet);
             set.flame = BuildFlame();
-            RiderEffects.Build(set, !Application.IsHeadless);
+            RiderEffects.Build(set);
             set.skier = GameObject.CreateTemplate("Skier");
             set.secondChance = GameObject.CreateTemplate("SkierSecondChance");
             set.bellyslide = GameObject.CreateTemplate("SkierBellyslide");
@@ -426,10 +426,6 @@ namespace Snowchase.Players
     /// The rider's effect templates and their tuning: the snow thrown up by the skis, the glide ribbon, the
     /// backflip ribbon and the glow of a fresh, untouchable rider.
     /// </summary>
-    /// <remarks>
-    /// Particles only exist with a window: emitters pick their directions from the shared random stream, and a
-    /// headless run (the benches, the replays) must ride exactly as it did without them.
-    /// </remarks>
     public static class RiderEffects
     {
         // Ribbons sit just behind the rider so the figure stays on top.
@@ -490,17 +486,15 @@ namespace Snowchase.Players
         };
 
         const string SoundFolder = "Sounds/";
-        const int DotSize = 32;
 
-        /// <summary>Builds the effect templates into the set; particles only when asked for.</summary>
-        public static void Build(PlayerTemplates.Set set, bool withParticles)
+        /// <summary>Builds the effect templates into the set.</summary>
+        public static void Build(PlayerTemplates.Set set)
         {
-            var dot = withParticles ? SoftDot() : null;
             set.airEffect = BuildAirEffect();
             set.backflipEffect = BuildBackflipEffect();
-            set.invulnerabilityGlow = BuildGlow(dot);
+            set.invulnerabilityGlow = BuildGlow();
             var surfaces = new GameObject[Surfaces.Length];
-            for (int i = 0; i < Surfaces.Length; i++) surfaces[i] = BuildSurfaceEffect(Surfaces[i], dot);
+            for (int i = 0; i < Surfaces.Length; i++) surfaces[i] = BuildSurfaceEffect(Surfaces[i]);
             set.surfaceEffects = surfaces;
         }
 
@@ -539,12 +533,11 @@ namespace Snowchase.Players
             return t;
         }
 
-        static GameObject BuildGlow(Texture2D? dot)
+        static GameObject BuildGlow()
         {
             var t = GameObject.CreateTemplate("SkierInvulnerabilityGlow");
             t.Transform.LocalPosition = GlowOffset;
-            if (dot == null) return t;
-            var glow = Emitter(t, dot, GlowColour, GlowMaxParticles);
+            var glow = ParticleLooks.Emitter(t, GlowColour, GlowMaxParticles);
             glow.EmissionRate = GlowRate;
             glow.StartLifetime = GlowLifetime;
             glow.StartSpeed = GlowSpeed;
@@ -557,7 +550,7 @@ namespace Snowchase.Players
             return t;
         }
 
-        static GameObject BuildSurfaceEffect(SurfaceLook look, Texture2D? dot)
+        static GameObject BuildSurfaceEffect(SurfaceLook look)
         {
             var t = GameObject.CreateTemplate("SurfaceEffect_" + look.type);
             var fx = t.AddComponent<FXSurfaceEffect>();
@@ -571,11 +564,11 @@ namespace Snowchase.Players
                 t.AddComponent<AudioSource>();
                 fx.slideSound = Resources.Load<AudioClip>(slide);
             }
-            if (dot == null || !look.spray) return t;
+            if (!look.spray) return t;
 
             var sprayObject = new GameObject("Spray", t.Transform);
             sprayObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, SprayLean * Mathf.Deg2Rad);
-            var spray = Emitter(sprayObject, dot, look.colour, SprayMaxParticles);
+            var spray = ParticleLooks.Emitter(sprayObject, look.colour, SprayMaxParticles);
             spray.EmissionRate = SprayRate;
             spray.StartLifetime = SprayLifetime;
             spray.StartSpeed = SpraySpeed;
@@ -587,7 +580,7 @@ namespace Snowchase.Players
             fx.particles = spray;
 
             var powderObject = new GameObject("Powder", t.Transform);
-            var powder = Emitter(powderObject, dot, new Color(look.colour.R, look.colour.G, look.colour.B, look.colour.A * 0.5f), PowderMaxParticles);
+            var powder = ParticleLooks.Emitter(powderObject, new Color(look.colour.R, look.colour.G, look.colour.B, look.colour.A * 0.5f), PowderMaxParticles);
             powder.EmissionRate = PowderRate;
             powder.StartLifetime = PowderLifetime;
             powder.StartSpeed = PowderSpeed;
@@ -613,32 +606,6 @@ namespace Snowchase.Players
             trail.MakeLine();
             go.SetActive(false);
             return trail;
-        }
-
-        static ParticleSystem Emitter(GameObject go, Texture2D dot, Color colour, int maxParticles)
-        {
-            var p = go.AddComponent<ParticleSystem>();
-            p.SharedMaterial = new Material(Shader.Find(Shader.Transparent)!, go.Name) { MainTexture = dot };
-            p.StartColor = colour;
-            p.EndColor = new Color(colour.R, colour.G, colour.B, 0f);
-            p.MaxParticles = maxParticles;
-            return p;
-        }
-
-        /// <summary>A round white dot that fades out to its edge, the flake and glow of every emitter.</summary>
-        static Texture2D SoftDot()
-        {
-            var t = new Texture2D(DotSize, DotSize, "RiderEffectDot");
-            float c = (DotSize - 1) * 0.5f;
-            for (int y = 0; y < DotSize; y++)
-                for (int x = 0; x < DotSize; x++)
-                {
-                    float d = System.MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
-                    float a = Mathf.Clamp01(1f - d);
-                    t.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * a * 255f)));
-                }
-            t.Apply();
-            return t;
         }
     }
 }

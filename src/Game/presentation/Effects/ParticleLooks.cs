@@ -1,0 +1,82 @@
+using System.Numerics;
+using Engine;
+
+namespace Snowchase.Presentation
+{
+    /// <summary>
+    /// What the particle effects are made of: one soft round dot, drawn in each emitter's colours. Emitters draw from
+    /// the stream of looks, so they exist headless too and a ride never depends on them.
+    /// </summary>
+    public static class ParticleLooks
+    {
+        const int DotSize = 32;
+
+        // The scene's dot, made once for every emitter of its templates.
+        sealed class Dots { public Texture2D? dot; }
+
+        /// <summary>A round white dot that fades out to its edge: the flake, spark and glow of every emitter.</summary>
+        public static Texture2D Dot()
+        {
+            var dots = Scene.Active.Of<Dots>();
+            if (dots.dot != null) return dots.dot;
+            var t = new Texture2D(DotSize, DotSize, "ParticleDot");
+            float c = (DotSize - 1) * 0.5f;
+            for (int y = 0; y < DotSize; y++)
+                for (int x = 0; x < DotSize; x++)
+                {
+                    float d = System.MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                    float a = Mathf.Clamp01(1f - d);
+                    t.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * a * 255f)));
+                }
+            t.Apply();
+            return dots.dot = t;
+        }
+
+        /// <summary>An emitter of dots that fade from <paramref name="colour"/> to clear over their life.</summary>
+        public static ParticleSystem Emitter(GameObject go, Color colour, int maxParticles)
+        {
+            var p = go.AddComponent<ParticleSystem>();
+            p.SharedMaterial = new Material(Shader.Find(Shader.Transparent)!, go.Name) { MainTexture = Dot() };
+            p.StartColor = colour;
+            p.EndColor = new Color(colour.R, colour.G, colour.B, 0f);
+            p.MaxParticles = maxParticles;
+            return p;
+        }
+
+        /// <summary>How one burst looks: its count, speed, life, cone, sizes and fall.</summary>
+        public readonly struct Burst
+        {
+            public readonly int count;
+            public readonly float speed, life, cone, startSize, endSize;
+            public readonly Vector3 gravity;
+
+            public Burst(int count, float speed, float life, float cone, float startSize, float endSize, Vector3 gravity)
+            {
+                this.count = count; this.speed = speed; this.life = life; this.cone = cone;
+                this.startSize = startSize; this.endSize = endSize; this.gravity = gravity;
+            }
+        }
+
+        // A burst comes out within this much time: one frame or two, so it reads as one puff.
+        const float BurstSpan = 0.04f;
+
+        /// <summary>
+        /// An emitter that throws <see cref="Burst.count"/> dots at once each time it plays (each spawn of a pooled
+        /// copy plays it again).
+        /// </summary>
+        public static ParticleSystem AddBurst(GameObject go, Color colour, in Burst b)
+        {
+            var p = Emitter(go, colour, b.count);
+            p.Loop = false;
+            p.Duration = BurstSpan;
+            p.EmissionRate = b.count / BurstSpan;
+            p.StartSpeed = b.speed;
+            p.StartLifetime = b.life;
+            p.ConeAngle = b.cone;
+            p.StartSize = b.startSize;
+            p.EndSize = b.endSize;
+            p.Gravity = b.gravity;
+            return p;
+        }
+    }
+}
