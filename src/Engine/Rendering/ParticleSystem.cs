@@ -28,6 +28,8 @@ namespace Engine
         public int MaxParticles = 256;
         public bool UseWorldSpace = true;
         public bool UseRealTime;
+        /// <summary>The part of the texture each particle shows, in texture coordinates (a frame of an atlas).</summary>
+        public Rect TextureRect = new Rect(0f, 0f, 1f, 1f);
 
         /// <summary>While false, no particles are emitted by rate (bursts and live particles still show).</summary>
         public bool Emitting { get; set; } = true;
@@ -46,6 +48,9 @@ namespace Engine
         [NonSerialized] internal bool m_playing, m_told;
         [NonSerialized] internal float m_elapsed, m_toEmit;
         [NonSerialized] internal readonly Mesh m_mesh = new Mesh("particles");
+
+        // The particles' room is made as the emitter is, so emitting the first of them allocates nothing in play.
+        protected internal override void Awake() => ParticleRuntime.MakeRoom(this);
 
         protected internal override void Start()
         {
@@ -90,6 +95,12 @@ namespace Engine
         internal static void Emit(ParticleSystem p, int count)
         {
             for (int i = 0; i < count && Spawn(p); i++) { }
+        }
+
+        internal static void MakeRoom(ParticleSystem p)
+        {
+            int max = Math.Max(0, p.MaxParticles);
+            if (p.m_pos.Length != max) Resize(p, max);
         }
 
         static bool Spawn(ParticleSystem p)
@@ -182,6 +193,7 @@ namespace Engine
             var uv = mesh.UV;
             var col = mesh.Colors;
             var tri = mesh.Triangles;
+            var r = p.TextureRect;
             for (int i = 0; i < n; i++)
             {
                 float k = p.m_life[i] > 0f ? Mathf.Clamp01(p.m_age[i] / p.m_life[i]) : 1f;
@@ -192,10 +204,10 @@ namespace Engine
                 v[q + 1] = new Vector3(c.X - h, c.Y + h, c.Z);
                 v[q + 2] = new Vector3(c.X + h, c.Y + h, c.Z);
                 v[q + 3] = new Vector3(c.X + h, c.Y - h, c.Z);
-                uv[q] = new Vector2(0f, 0f);
-                uv[q + 1] = new Vector2(0f, 1f);
-                uv[q + 2] = new Vector2(1f, 1f);
-                uv[q + 3] = new Vector2(1f, 0f);
+                uv[q] = new Vector2(r.X, r.Y);
+                uv[q + 1] = new Vector2(r.X, r.Y + r.Height);
+                uv[q + 2] = new Vector2(r.X + r.Width, r.Y + r.Height);
+                uv[q + 3] = new Vector2(r.X + r.Width, r.Y);
                 Color32 colour = Color.Lerp(p.StartColor, p.EndColor, k);
                 col[q] = colour; col[q + 1] = colour; col[q + 2] = colour; col[q + 3] = colour;
                 int o = i * 6;

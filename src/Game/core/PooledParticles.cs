@@ -34,8 +34,9 @@ namespace Snowchase.Core
     /// </summary>
     public sealed class PooledParticles : Behaviour
     {
-        public readonly List<ParticleSystem> emitOnStart = new List<ParticleSystem>();
-        public readonly List<ParticleSystem> autoStopEmitters = new List<ParticleSystem>();
+        // Room for an effect's emitters from the start: the self-destruct scan adds to them in play.
+        public readonly List<ParticleSystem> emitOnStart = new List<ParticleSystem>(4);
+        public readonly List<ParticleSystem> autoStopEmitters = new List<ParticleSystem>(4);
         public bool despawnOnAutoStop;
         public ParticleAutoDestruct[] animators = System.Array.Empty<ParticleAutoDestruct>();
         public int updateCount;

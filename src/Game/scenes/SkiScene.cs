@@ -61,6 +61,9 @@ namespace Snowchase.Scenes
             var players = PlayerTemplates.Build();
             var items = ItemsScene.Build(players);
             WorldScene.Build(items.slopes, players.rides);
+            SlopeContent.Apply(items.slopes.items, WorldScene.Prefabs!, items.manager.GetItemSet("starting_skier"));
+            SlopeContent.GiveTitleParticles(items.slopes.items,
+                guiCam.ViewportToWorldPoint(new Vector3(TitleScreen.TitlePosition.X, TitleScreen.TitlePosition.Y, GUITransitionAnimator.DefaultDepth)));
             ItemsScene.Activate(items);
 
             var gmObj = new GameObject("SkiGameManager");
@@ -79,6 +82,7 @@ namespace Snowchase.Scenes
             SceneAudio.AddButtonSounds(gmObj, gm.guiLeaderboardTemplate, gm.guiSettingsTemplate, gm.guiShopTemplate, gm.guiTutorialsTemplate,
                 gm.guiLoginDailyTemplate, gm.guiHighScoreTemplate);
             PlayerScene.Install(gm, players);
+            WorldScene.Install(gm);
             gmObj.SetActive(true);
         }
 

@@ -4,15 +4,24 @@ using Engine;
 namespace Snowchase.Presentation
 {
     /// <summary>
-    /// What the particle effects are made of: one soft round dot, drawn in each emitter's colours. Emitters draw from
-    /// the stream of looks, so they exist headless too and a ride never depends on them.
+    /// What the particle effects are made of: a soft round dot, or a frame of the effects atlas (flakes, sparks,
+    /// sleep, exhaust), drawn in each emitter's colours. Emitters draw from the stream of looks, so they exist
+    /// headless too and a ride never depends on them.
     /// </summary>
     public static class ParticleLooks
     {
         const int DotSize = 32;
+        /// <summary>The atlas of the effects' pictures.</summary>
+        public const string Atlas = "fx";
 
-        // The scene's dot, made once for every emitter of its templates.
-        sealed class Dots { public Texture2D? dot; }
+        // The scene's dot and effects atlas, made once for every emitter of its templates, and one material a
+        // picture and colour, so emitters of the same look share it.
+        sealed class Dots
+        {
+            public Texture2D? dot, atlas;
+            public bool atlasTried;
+            public readonly System.Collections.Generic.Dictionary<(string, Color), Material> materials = new System.Collections.Generic.Dictionary<(string, Color), Material>();
+        }
 
         /// <summary>A round white dot that fades out to its edge: the flake, spark and glow of every emitter.</summary>
         public static Texture2D Dot()
@@ -32,15 +41,55 @@ namespace Snowchase.Presentation
             return dots.dot = t;
         }
 
-        /// <summary>An emitter of dots that fade from <paramref name="colour"/> to clear over their life.</summary>
-        public static ParticleSystem Emitter(GameObject go, Color colour, int maxParticles)
+        /// <summary>The effects atlas in the chosen quality; none when it was not made.</summary>
+        public static Texture2D? AtlasTexture()
+        {
+            var dots = Scene.Active.Of<Dots>();
+            if (!dots.atlasTried)
+            {
+                dots.atlasTried = true;
+                dots.atlas = MaterialManager.LoadInQuality(Atlas);
+            }
+            return dots.atlas;
+        }
+
+        /// <summary>
+        /// An emitter of dots, or of a frame of the effects atlas when <paramref name="frame"/> is given and drawn,
+        /// that fade from <paramref name="colour"/> to clear over their life.
+        /// </summary>
+        public static ParticleSystem Emitter(GameObject go, Color colour, int maxParticles, string? frame = null)
         {
             var p = go.AddComponent<ParticleSystem>();
-            p.SharedMaterial = new Material(Shader.Find(Shader.Transparent)!, go.Name) { MainTexture = Dot() };
+            Texture2D texture = Dot();
+            string key = "";
+            if (frame != null && AtlasTexture() is Texture2D atlas && FrameRect(frame) is Rect r)
+            {
+                texture = atlas;
+                p.TextureRect = r;
+                key = frame;
+            }
+            var materials = Scene.Active.Of<Dots>().materials;
+            if (!materials.TryGetValue((key, colour), out var m))
+            {
+                m = new Material(Shader.Find(Shader.Transparent)!, "Particles_" + (key.Length > 0 ? key : "dot")) { MainTexture = texture };
+                materials[(key, colour)] = m;
+            }
+            p.SharedMaterial = m;
             p.StartColor = colour;
             p.EndColor = new Color(colour.R, colour.G, colour.B, 0f);
             p.MaxParticles = maxParticles;
             return p;
+        }
+
+        /// <summary>A frame of the effects atlas in texture coordinates (v up); none when the atlas has no such frame.</summary>
+        public static Rect? FrameRect(string frame)
+        {
+            var manifest = AssetManifest.Current;
+            var atlas = manifest.Texture(Atlas);
+            var f = manifest.Frame(Atlas, frame);
+            if (atlas == null || f == null || atlas.Width <= 0 || atlas.Height <= 0) return null;
+            float w = (float)f.W / atlas.Width, h = (float)f.H / atlas.Height;
+            return new Rect((float)f.X / atlas.Width, 1f - (float)f.Y / atlas.Height - h, w, h);
         }
 
         /// <summary>How one burst looks: its count, speed, life, cone, sizes and fall.</summary>
@@ -64,9 +113,9 @@ namespace Snowchase.Presentation
         /// An emitter that throws <see cref="Burst.count"/> dots at once each time it plays (each spawn of a pooled
         /// copy plays it again).
         /// </summary>
-        public static ParticleSystem AddBurst(GameObject go, Color colour, in Burst b)
+        public static ParticleSystem AddBurst(GameObject go, Color colour, in Burst b, string? frame = null)
         {
-            var p = Emitter(go, colour, b.count);
+            var p = Emitter(go, colour, b.count, frame);
             p.Loop = false;
             p.Duration = BurstSpan;
             p.EmissionRate = b.count / BurstSpan;
