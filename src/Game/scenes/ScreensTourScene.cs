@@ -30,7 +30,7 @@ namespace Snowchase.Scenes
 
         static void Build(bool menusOnly, bool platformOnly = false)
         {
-            if (!LocaleManager.Instance.IsAlive()) new GameObject("LocaleManager").AddComponent<LocaleManager>();
+            if (!LocaleManager.Instance.IsAlive()) EventScreens.SetSeasons(new GameObject("LocaleManager").AddComponent<LocaleManager>());
             SkiScene.Build();
             var tour = new GameObject("ScreensTour").AddComponent<ScreensTour>();
             tour.menusOnly = menusOnly;

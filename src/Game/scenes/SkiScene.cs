@@ -158,6 +158,7 @@ namespace Snowchase.Scenes
             shielded.shieldingLevelButton.Add(shopButton);
             shielded.shieldingLevelButton.Add(freeCoins);
             var platform = PlatformScreens.Build(gm, root);
+            var events = EventScreens.Build(gm, root);
 
             // HUD and the pause screen.
             var hudParts = HudScreen.Build(gm, root, items);
@@ -228,6 +229,7 @@ namespace Snowchase.Scenes
             var hud = hudParts.Run;
             var titleButtons = new List<GUITransitionAnimator>(titleParts.Buttons) { shopButtonPanel, freeCoins.transitionAnimator!, challengesButton };
             titleButtons.AddRange(platform.titleButtons);
+            titleButtons.AddRange(events.titleButtons);
             gm.onShopHiddenTransitions = titleButtons.ToArray();
             gm.onStartHideTransitions = new List<GUITransitionAnimator>(titleButtons) { title.transitionAnimator! }.ToArray();
             gm.onTutorialsShowingHideTransitions = gm.onStartHideTransitions;
