@@ -83,6 +83,9 @@ namespace Snowchase.Scenes
         static GUILocalisedDropShadowText Label(string name, Transform parent, Vector2 pos, string key, float size, Color color, float maxWidth, float maxHeight = 0f)
             => GUIBuild.Label(name, parent, pos, key, size, color, maxWidth, maxHeight > 0f ? maxHeight : size * 1.6f);
 
+        /// <summary>A popup's explanation, in two lines at most.</summary>
+        static void Hint(Transform panel, float y, string key, Color color) => Label("Hint", panel, new Vector2(0f, y), key, 0.3f, color, 11f, 0.95f);
+
         static MeshRenderer Picture(string name, Transform parent, Vector2 pos, Vector2 size, string picture, float z = -0.02f)
         {
             var go = Node(name, parent, pos, z);
@@ -169,19 +172,21 @@ namespace Snowchase.Scenes
         /// <summary>A notice of a claimed reward: a picture a prize, one showing at a time, and an OK button.</summary>
         static T RewardNotice<T>(string name, Transform root, Prize[][] prizes) where T : GUIRewardNotice, new()
         {
-            var size = new Vector2(6.4f, 4f);
+            var size = new Vector2(6.4f, 4.6f);
             var notice = Popup<T>(name, root, size, "GOOD_NEWS", out var panel);
             var anim = notice.transitionAnimator!;
             anim.onScreenPos.Z = anim.offScreenPos.Z = NoticeDepth;
-            Label("Got", panel, new Vector2(0f, 0.95f), "EVENT_YOU_GOT", 0.34f, s_dim, 5.6f);
+            // A veil between the notice and the popup under it, so the notice reads as the one in front.
+            GUIBuild.Quad(Node("Veil", panel, Vector2.Zero, (PopupDepth - NoticeDepth) * 0.5f), new Vector2(60f, 20f), s_veil);
+            Label("Got", panel, new Vector2(0f, 1.05f), "EVENT_YOU_GOT", 0.34f, s_dim, 5.6f);
             for (int i = 0; i < prizes.Length; i++)
             {
-                var picture = Node("Reward" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), panel, new Vector2(0f, -0.1f));
+                var picture = Node("Reward" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), panel, new Vector2(0f, 0f));
                 DrawPrizes(picture.Transform, new Vector2(0f, 0.1f), 1.25f, prizes[i], -0.72f);
                 picture.SetActive(false);
                 notice.GUIRewardUI.Add(picture);
             }
-            var ok = GUIBuild.Button<GUIButton>("OKBtn", panel, new Vector2(0f, -1.45f), s_buttonSize, "", GUIBuild.ButtonGreen);
+            var ok = GUIBuild.Button<GUIButton>("OKBtn", panel, new Vector2(0f, -1.6f), s_buttonSize, "", GUIBuild.ButtonGreen);
             GUIBuild.LocaliseCaption(ok, "NOTICE_OK");
             ok.clickOnEnterPress = true;
             notice.OKBtn = ok;
@@ -223,8 +228,8 @@ namespace Snowchase.Scenes
             new[] { new Prize("gui_item_snowmobile_dragon", "") },
         };
 
-        static readonly Vector2 s_raceSize = new Vector2(12.2f, 7.6f);
-        const float RaceStep = 1.45f;
+        static readonly Vector2 s_raceSize = new Vector2(12.4f, 7.6f);
+        const float RaceStep = 1.36f;
 
         static GUIChristmasPopup BuildScoreRace(Transform root)
         {
@@ -236,7 +241,7 @@ namespace Snowchase.Scenes
             for (int k = 0; k < ChristmasRace.Thresholds.Length; k++)
             {
                 var slot = Slot<ChristmasReward>("Reward" + (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), panel,
-                    new Vector2(left + k * RaceStep, 0.55f), new Vector2(1.3f, 1.75f), s_racePrizes[k], 0.12f, out var ring, out var tick);
+                    new Vector2(left + k * RaceStep, 0.55f), new Vector2(1.24f, 1.75f), s_racePrizes[k], 0.12f, out var ring, out var tick);
                 slot.Normal = slot.Transform.Find("Normal")!.GameObject;
                 slot.CanGet = ring;
                 slot.Finish = tick;
@@ -258,7 +263,7 @@ namespace Snowchase.Scenes
             for (int i = 0; i < ChristmasRace.Labels.Length; i++)
                 popup.pointTexts.Add(Text("Point" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), panel,
                     new Vector2(left - RaceStep * 0.5f + i * RaceStep, -1.5f), 0.24f, s_dim, RaceStep - 0.1f, 0.4f));
-            Label("Hint", panel, new Vector2(0f, -2.35f), "EVENT_RACE_HINT", 0.3f, Color.White, 11f, 0.9f);
+            Hint(panel, -2.4f, "EVENT_RACE_HINT", Color.White);
             var test = GUIBuild.Button<GUIButton>("TestButton", panel, new Vector2(-4.4f, -3.1f), new Vector2(2.2f, 0.7f), "Test +1M", GUIBuild.ButtonGrey);
             popup.testButton = test;
             popup.ChristmasRewardOK = RewardNotice<GUIChristmasRewardOK>("ChristmasRewardOK", root, s_racePrizes);
@@ -285,7 +290,7 @@ namespace Snowchase.Scenes
         {
             var popup = Popup<GUIThanksgivingPopup>("ThanksgivingPopup", root, s_signInSize, "EVENT_THANKS_TITLE", out var panel);
             popup.CloseButton = CloseButton(panel, new Vector2(s_signInSize.X * 0.5f - 0.55f, s_signInSize.Y * 0.5f - 0.5f));
-            Label("Hint", panel, new Vector2(0f, 2.35f), "EVENT_THANKS_HINT", 0.32f, s_dim, 10.5f, 0.9f);
+            Hint(panel, 2.2f, "EVENT_THANKS_HINT", s_dim);
             float left = -SignInStep * (ThanksgivingSignIn.Slots - 1) * 0.5f;
             for (int k = 0; k < ThanksgivingSignIn.Slots; k++)
             {

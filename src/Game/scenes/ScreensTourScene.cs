@@ -20,21 +20,25 @@ namespace Snowchase.Scenes
         public const string MenusSceneName = "screens-menus";
         /// <summary>The same guide over the platform's screens alone.</summary>
         public const string PlatformSceneName = "screens-platform";
+        /// <summary>The same guide over the seasonal events' screens alone.</summary>
+        public const string EventsSceneName = "screens-events";
 
         public static void Register()
         {
             SceneManager.Register(SceneName, () => Build(false));
             SceneManager.Register(MenusSceneName, () => Build(true));
             SceneManager.Register(PlatformSceneName, () => Build(false, platformOnly: true));
+            SceneManager.Register(EventsSceneName, () => Build(false, eventsOnly: true));
         }
 
-        static void Build(bool menusOnly, bool platformOnly = false)
+        static void Build(bool menusOnly, bool platformOnly = false, bool eventsOnly = false)
         {
             if (!LocaleManager.Instance.IsAlive()) EventScreens.SetSeasons(new GameObject("LocaleManager").AddComponent<LocaleManager>());
             SkiScene.Build();
             var tour = new GameObject("ScreensTour").AddComponent<ScreensTour>();
             tour.menusOnly = menusOnly;
             tour.platformOnly = platformOnly;
+            tour.eventsOnly = eventsOnly;
             // Fewer screens, each up longer: long enough to catch in a window shot.
             if (menusOnly) tour.pageSeconds = 6f;
         }
@@ -52,6 +56,8 @@ namespace Snowchase.Scenes
         public bool menusOnly;
         /// <summary>Show only the platform's screens.</summary>
         public bool platformOnly;
+        /// <summary>Show only the seasonal events' screens.</summary>
+        public bool eventsOnly;
 
         string m_current = "";
 
@@ -82,9 +88,9 @@ namespace Snowchase.Scenes
             while (!gm || gm!.m_State != SkiGameManager.State.Title) yield return null;
             Current = "title";
             yield return Hold(4f);
-            if (platformOnly)
+            if (platformOnly || eventsOnly)
             {
-                yield return PlatformTour.Run(s => Current = s, pageSeconds);
+                yield return platformOnly ? PlatformTour.Run(s => Current = s, pageSeconds) : EventTour.Run(s => Current = s, Hold, pageSeconds);
                 Current = "done";
                 yield break;
             }
@@ -136,15 +142,16 @@ namespace Snowchase.Scenes
             if (!menusOnly)
             {
                 yield return PlatformTour.Run(s => Current = s, pageSeconds);
+                yield return EventTour.Run(s => Current = s, Hold, pageSeconds);
                 yield return ChallengeTour.Run(s => Current = s, pageSeconds);
                 yield return HudScreens();
             }
             Current = "done";
         }
 
-        // The menus alone wait by frames, 50 to a second, so a window shot finds each screen near the frame the
-        // headless log names; the whole tour waits by the clock.
-        object Hold(float seconds) => menusOnly ? WaitFrames((int)(seconds * 50f)) : new WaitForSecondsRealtime(seconds);
+        // The menus alone and the events alone wait by frames, 50 to a second, so a window shot finds each screen near
+        // the frame the headless log names; the whole tour waits by the clock.
+        object Hold(float seconds) => menusOnly || eventsOnly ? WaitFrames((int)(seconds * 50f)) : new WaitForSecondsRealtime(seconds);
 
         static IEnumerator WaitFrames(int frames)
         {
