@@ -9,8 +9,8 @@ namespace Snowchase.Scenes
 {
     /// <summary>
     /// Developer scene "screens": the main scene with a guide that shows each screen of the interface in turn for a
-    /// few seconds (the title, every tutorial page, every news page, the menus, the platform's screens), so one window
-    /// shows them all. It marks the
+    /// few seconds (the title, every tutorial page, every news page, the menus, the platform's screens, the challenges,
+    /// the HUD, the shop), so one window shows them all. It marks the
     /// tutorials seen in the profile it runs on, so run it with --data-dir.
     /// </summary>
     public static class ScreensTourScene
@@ -20,6 +20,8 @@ namespace Snowchase.Scenes
         public const string MenusSceneName = "screens-menus";
         /// <summary>The same guide over the platform's screens alone.</summary>
         public const string PlatformSceneName = "screens-platform";
+        /// <summary>The same guide over the shop's screens alone.</summary>
+        public const string ShopSceneName = "screens-shop";
         /// <summary>The same guide over the seasonal events' screens alone.</summary>
         public const string EventsSceneName = "screens-events";
 
@@ -28,19 +30,21 @@ namespace Snowchase.Scenes
             SceneManager.Register(SceneName, () => Build(false));
             SceneManager.Register(MenusSceneName, () => Build(true));
             SceneManager.Register(PlatformSceneName, () => Build(false, platformOnly: true));
+            SceneManager.Register(ShopSceneName, () => Build(false, shopOnly: true));
             SceneManager.Register(EventsSceneName, () => Build(false, eventsOnly: true));
         }
 
-        static void Build(bool menusOnly, bool platformOnly = false, bool eventsOnly = false)
+        static void Build(bool menusOnly, bool platformOnly = false, bool shopOnly = false, bool eventsOnly = false)
         {
             if (!LocaleManager.Instance.IsAlive()) EventScreens.SetSeasons(new GameObject("LocaleManager").AddComponent<LocaleManager>());
             SkiScene.Build();
             var tour = new GameObject("ScreensTour").AddComponent<ScreensTour>();
             tour.menusOnly = menusOnly;
             tour.platformOnly = platformOnly;
+            tour.shopOnly = shopOnly;
             tour.eventsOnly = eventsOnly;
             // Fewer screens, each up longer: long enough to catch in a window shot.
-            if (menusOnly) tour.pageSeconds = 6f;
+            if (menusOnly || shopOnly) tour.pageSeconds = 6f;
         }
     }
 
@@ -56,6 +60,8 @@ namespace Snowchase.Scenes
         public bool menusOnly;
         /// <summary>Show only the platform's screens.</summary>
         public bool platformOnly;
+        /// <summary>Show only the shop's screens.</summary>
+        public bool shopOnly;
         /// <summary>Show only the seasonal events' screens.</summary>
         public bool eventsOnly;
 
@@ -91,6 +97,12 @@ namespace Snowchase.Scenes
             if (platformOnly || eventsOnly)
             {
                 yield return platformOnly ? PlatformTour.Run(s => Current = s, pageSeconds) : EventTour.Run(s => Current = s, Hold, pageSeconds);
+                Current = "done";
+                yield break;
+            }
+            if (shopOnly)
+            {
+                yield return ShopTour.Run(s => Current = s, Hold, pageSeconds);
                 Current = "done";
                 yield break;
             }
@@ -145,13 +157,14 @@ namespace Snowchase.Scenes
                 yield return EventTour.Run(s => Current = s, Hold, pageSeconds);
                 yield return ChallengeTour.Run(s => Current = s, pageSeconds);
                 yield return HudScreens();
+                yield return ShopTour.Run(s => Current = s, Hold, pageSeconds);
             }
             Current = "done";
         }
 
-        // The menus alone and the events alone wait by frames, 50 to a second, so a window shot finds each screen near
+        // The menus, the shop or the events alone wait by frames, 50 to a second, so a window shot finds each screen near
         // the frame the headless log names; the whole tour waits by the clock.
-        object Hold(float seconds) => menusOnly || eventsOnly ? WaitFrames((int)(seconds * 50f)) : new WaitForSecondsRealtime(seconds);
+        object Hold(float seconds) => menusOnly || shopOnly || eventsOnly ? WaitFrames((int)(seconds * 50f)) : new WaitForSecondsRealtime(seconds);
 
         static IEnumerator WaitFrames(int frames)
         {

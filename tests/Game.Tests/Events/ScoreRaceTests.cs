@@ -93,7 +93,7 @@ public class ScoreRaceTests : EventTestBase
         Assert.Equal(6, popup.ChristmasRewardOK!.Shown);
         Tap(popup.ChristmasRewardOK.OKBtn!);
         Seconds(1.2f);
-        var dragon = GUIShop.Instance!.m_tabs[1]!.itemSets.SelectMany(s => s.items).First(i => i.displayName == "SNOWMOBILE_DRAGON1");
+        var dragon = GUIShop.Instance!.m_tabs[1]!.ItemSets.SelectMany(s => s.items).First(i => i.displayName == "SNOWMOBILE_DRAGON1");
         Assert.False(dragon.Unlocked);
         Tap(popup.ChrismasRewardList[7]);
         Assert.True(dragon.Unlocked);
