@@ -239,7 +239,7 @@ static class Program
             var button = Find(gm, ButtonFor(gm, finishedRuns));
             if (button != null && gm.guiCamera != null)
             {
-                var at = gm.guiCamera.WorldToScreenPoint(button.Transform.Position + button.center);
+                var at = gm.guiCamera.WorldToScreenPoint(button.Transform.Position + button.HitCenter);
                 Tap(new Vector2(at.X, at.Y));
             }
             else
@@ -259,7 +259,7 @@ static class Program
             _ => null,
         };
 
-        static GUIButton? Find(SkiGameManager gm, string? name)
+        static ITouchButton? Find(SkiGameManager gm, string? name)
         {
             if (name == null) return null;
             foreach (var b in gm.ActiveButtons)

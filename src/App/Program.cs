@@ -4,6 +4,7 @@ using System.IO;
 using Engine;
 using StbImageWriteSharp;
 using Snowchase.Core;
+using Snowchase.Debug;
 using Snowchase.Presentation;
 using Snowchase.Scenes;
 
@@ -21,7 +22,9 @@ namespace Snowchase.App
             "  --input FILE       scripted input, one event a line\n" +
             "  --screenshot FILE  save the last frame as PNG before quitting (window only)\n" +
             "  --lang NAME        use this language instead of the system's\n" +
+            "  --clock TIME       start the game's local clock at TIME (developers), e.g. 2022-11-27T18:30:00\n" +
             "  --debug            developer keys and pages\n" +
+            "  --gift-key FILE    with --debug: sign the gift page's gifts with this ECDSA P-256 private key (PEM)\n" +
             "  --verbose          print every log line, not only warnings and errors\n" +
             "  --scene NAME       start in another scene (developers)\n" +
             "  --help             this text\n";
@@ -52,6 +55,12 @@ namespace Snowchase.App
                 string? dir = Path.GetDirectoryName(Path.GetFullPath(o.Screenshot));
                 if (dir != null && !Directory.Exists(dir)) return Fail(stderr, "cannot write screenshot " + o.Screenshot + ": folder " + dir + " does not exist");
             }
+            if (o.GiftKey != null)
+            {
+                if (!o.Debug) return Fail(stderr, "--gift-key signs the developer menu's gifts; it needs --debug");
+                try { GiftSigningKey.Current = GiftSigningKey.Load(o.GiftKey); }
+                catch (InvalidDataException e) { return Fail(stderr, "cannot use gift key " + o.GiftKey + ": " + OneLine(e.Message)); }
+            }
             if (o.DataDir != null)
             {
                 try { AppPaths.UseDataDir(o.DataDir); }
@@ -63,6 +72,7 @@ namespace Snowchase.App
             }
             Log.ConsoleLevel = o.Verbose ? LogLevel.Info : LogLevel.Warning;
             if (o.Lang != null) Device.SystemLanguage = o.Lang;
+            if (o.Clock.HasValue) LocaleManager.SetLocalClock(o.Clock.Value);
             Application.DebugMode = o.Debug;
             // A headless run must repeat byte for byte, so it never waits on the network.
             HttpRequest.NetworkEnabled = !o.Headless;
@@ -166,7 +176,8 @@ namespace Snowchase.App
             public bool Headless, Debug, Help, Verbose;
             public int Frames;
             public int? Seed;
-            public string? DataDir, InputFile, Screenshot, Lang, Scene;
+            public DateTime? Clock;
+            public string? DataDir, InputFile, Screenshot, Lang, Scene, GiftKey;
 
             public static Options Parse(string[] args)
             {
@@ -219,6 +230,7 @@ namespace Snowchase.App
                             break;
                         }
                         case "--data-dir": o.DataDir = Value(); break;
+                        case "--gift-key": o.GiftKey = Value(); break;
                         case "--input": o.InputFile = Value(); break;
                         case "--screenshot": o.Screenshot = Value(); break;
                         case "--lang":
@@ -230,12 +242,25 @@ namespace Snowchase.App
                             o.Lang = v;
                             break;
                         }
+                        case "--clock": o.Clock = ParseClock(Value()); break;
                         case "--scene": o.Scene = Value(); break;
                         default:
                             throw new UsageException((arg.StartsWith("-", StringComparison.Ordinal) ? "unknown option " : "unexpected argument ") + arg + " (see --help)");
                     }
                 }
                 return o;
+            }
+
+            // A local wall-clock time in the ISO-8601 form, to the day, the minute or the second (a fraction allowed).
+            static readonly string[] s_clockFormats = { "yyyy-MM-dd", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF" };
+
+            static DateTime ParseClock(string v)
+            {
+                if (!DateTime.TryParseExact(v, s_clockFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t))
+                    throw new UsageException("--clock needs a local date and time such as 2022-11-27T18:30:00 (no time zone), not '" + v + "'");
+                if (LocaleManager.LocalZone.IsInvalidTime(t))
+                    throw new UsageException("--clock " + v + " does not exist in the local time zone (the clocks skip it)");
+                return t;
             }
 
             static string LanguageNames()

@@ -20,6 +20,18 @@ namespace Snowchase.Core
         /// Generic so that a component typed as itself takes this one too, with the same answer as the engine's.
         /// </summary>
         public static bool IsAlive<T>(this T? part) where T : class, IScenePart => part is not null && !part.IsDestroyed;
+
+        /// <summary>The scene's implementer of <typeparamref name="T"/> while it lives (an engine object that was destroyed is none).</summary>
+        public static T? GetLive<T>(this Scene scene) where T : class
+            => scene.Get<T>() is { } found && (found is not EngineObject o || !o.IsDestroyed) ? found : null;
+
+        /// <summary>Moves the place a panel slides in to across the screen (its viewport x).</summary>
+        public static void SetOnScreenX(this ITransition transition, float x)
+        {
+            var p = transition.OnScreenPos;
+            p.X = x;
+            transition.OnScreenPos = p;
+        }
     }
 
     /// <summary>A screen that is one sliding panel: shown, hidden, and whether it shows.</summary>
@@ -44,6 +56,8 @@ namespace Snowchase.Core
     {
         bool IsShowing { get; }
         /// <summary>Slides the panel in.</summary>
+        void Show();
+        /// <summary>Slides the panel in; a move also slides a panel that shows already (the revive popup's).</summary>
         void Show(bool IsMove);
         void Hide();
         void SnapShow();

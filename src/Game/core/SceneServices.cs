@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine;
-using Snowchase.Presentation;
-using Snowchase.World;
 
 namespace Snowchase.Core
 {
@@ -60,6 +58,12 @@ namespace Snowchase.Core
         bool IsHollWeenTime { get; }
         bool Is2022HollWeenTime { get; }
         bool IsChristmasTime { get; }
+        /// <summary>Past the middle of the 2022 Halloween window.</summary>
+        bool InHalloweenSecondStage { get; }
+        /// <summary>The last visit's day, as stored, is today.</summary>
+        bool SameDayAsLastDay { get; }
+        /// <summary>Stores now as the last visit's day.</summary>
+        void StoreLastDay();
     }
 
     /// <summary>The following camera.</summary>
@@ -145,8 +149,9 @@ namespace Snowchase.Core
     }
 
     /// <summary>
-    /// The services of the running scene in one object: the store, sound, locale, camera, world, player, the game
-    /// manager's view and what presentation reads. It lives in the scene's state: each scene's
+    /// The services of the running scene in one object: the store, sound, locale, camera, world, player and the game
+    /// manager's view (what presentation reads sits beside it, declared by presentation as <c>View</c>). It lives in
+    /// the scene's state: each scene's
     /// assembly fills the slots its subsystems serve (the main scene the world, player, sound and camera); a slot
     /// nobody filled holds a do-nothing default. The store and the locale stand for objects that outlive scenes
     /// (the profile store, the localisation manager), so they are kept with the scene kept across loads. Tests put
@@ -170,7 +175,5 @@ namespace Snowchase.Core
         public IPlayerService Players { get; set; } = new NoPlayerService();
         /// <summary>The game manager as others see it; the live one whenever it exists.</summary>
         public IGameView Game { get; set; } = new GameManagerView();
-        /// <summary>What presentation reads of the scene; check scenes put their own in.</summary>
-        public IPresentationWorld View { get; set; } = new GameWorldView();
     }
 }

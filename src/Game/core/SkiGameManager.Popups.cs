@@ -1,12 +1,6 @@
 using System;
 using System.Collections;
-using System.Collections.Generic;
 using Engine;
-using Snowchase.Events;
-using Snowchase.Gui;
-using Snowchase.Platform;
-using Snowchase.Presentation;
-using Snowchase.Shop;
 
 namespace Snowchase.Core
 {
@@ -14,9 +8,9 @@ namespace Snowchase.Core
     public sealed partial class SkiGameManager
     {
         // Events and screens of the seasonal popups.
-        public GUIHalloweenPopup? GUIHalloweenPopup;
+        public IScreen? GUIHalloweenPopup;
         public bool GUIHalloweenFreeMapCanshow = true;
-        public GUIMultipleRewards? MultipleRewards;
+        public ICoinMultiplierOffer? MultipleRewards;
 
         // Input, layers and popup backgrounds: the scene's masks and backgrounds of the popup families.
         public int popupGuiLayerMask;
@@ -27,8 +21,8 @@ namespace Snowchase.Core
         public float popupFadeDuration = 0.5f;
 
         // Transition lists, shown and hidden as groups.
-        public GUITransitionAnimator[] onTutorialsViewedShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onShowEndShopHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public ITransition[] onTutorialsViewedShowTransitions = Array.Empty<ITransition>();
+        public ITransition[] onShowEndShopHideTransitions = Array.Empty<ITransition>();
 
         // The coin purchase popups.
         public IScreen? popupBuyCoin;
@@ -57,7 +51,7 @@ namespace Snowchase.Core
             {
                 if (value == m_bShowPopupBuyCoin) return;
                 m_bShowPopupBuyCoin = value;
-                bool covered = SceneServices.Current.Locale.Is2022HollWeenTime && GUIHalloweenPopup && GUIHalloweenPopup!.GameObject.ActiveSelf;
+                bool covered = SceneServices.Current.Locale.Is2022HollWeenTime && GUIHalloweenPopup.IsAlive() && GUIHalloweenPopup!.GameObject.ActiveSelf;
                 bool live = popupBuyCoin.IsAlive();
                 if (value)
                 {
@@ -97,10 +91,11 @@ namespace Snowchase.Core
 
         void HideTitleLogo()
         {
-            if (guiTitle && guiTitle!.transitionAnimator != null)
+            var logo = TitleLogo;
+            if (logo != null)
             {
-                guiTitle.transitionAnimator.disallowDeactivate = true;
-                guiTitle.transitionAnimator.Hide();
+                logo.DisallowDeactivate = true;
+                logo.Hide();
             }
             SceneServices.Current.Sound.StopMusic();
         }
@@ -113,7 +108,7 @@ namespace Snowchase.Core
                 if (guiCoinCount.IsAlive()) guiCoinCount!.Hide();
                 HideTransitions(onShopHiddenTransitions);
                 HideTransitions(onShowEndShopHideTransitions);
-                if (m_guiLeaderboard) m_guiLeaderboard!.Hide();
+                if (m_guiLeaderboard.IsAlive()) m_guiLeaderboard!.Hide();
                 m_titleGUIStateUpdated = false;
                 m_restartOnShopClose = true;
                 SceneServices.Current.Store.Synchronise();
@@ -122,7 +117,7 @@ namespace Snowchase.Core
             if (m_state == State.Title)
             {
                 SetState(target);
-                if (rolloutButton) rolloutButton!.Hide(false);
+                if (rolloutButton.IsAlive()) rolloutButton!.Hide(false);
                 HideTransitions(onShopHiddenTransitions);
                 m_titleGUIStateUpdated = false;
                 m_restartOnShopClose = false;
@@ -132,7 +127,7 @@ namespace Snowchase.Core
             return false;
         }
 
-        void CloseFullScreen(System.Action hideScreen, GUITransitionAnimator[] visibleList)
+        void CloseFullScreen(System.Action hideScreen, ITransition[] visibleList)
         {
             if (m_restartOnShopClose)
             {
@@ -160,7 +155,7 @@ namespace Snowchase.Core
                 }
                 else if (m_state == State.Shop)
                 {
-                    CloseFullScreen(() => { if (GUIShop.Instance) GUIShop.Instance!.Hide(); }, onShopVisibleTransitions);
+                    CloseFullScreen(() => Shop.HideScreen(), onShopVisibleTransitions);
                 }
             }
         }
@@ -177,9 +172,9 @@ namespace Snowchase.Core
                 }
                 else if (m_state == State.FreeMap)
                 {
-                    CloseFullScreen(() => { if (GUIFreeMap) GUIFreeMap!.ShowGUI = false; }, onShopVisibleTransitions);
+                    CloseFullScreen(() => { if (GUIFreeMap.IsAlive()) GUIFreeMap!.ShowGUI = false; }, onShopVisibleTransitions);
                 }
-                if (GUIFreeMap) GUIFreeMap!.ShowGUI = value;
+                if (GUIFreeMap.IsAlive()) GUIFreeMap!.ShowGUI = value;
             }
         }
 
@@ -195,18 +190,18 @@ namespace Snowchase.Core
                 }
                 else if (m_state == State.TenYears)
                 {
-                    CloseFullScreen(() => { if (GUITenYears) GUITenYears!.ShowGUI = false; }, onShopVisibleTransitions);
+                    CloseFullScreen(() => { if (GUITenYears.IsAlive()) GUITenYears!.ShowGUI = false; }, onShopVisibleTransitions);
                 }
-                if (GUITenYears) GUITenYears!.ShowGUI = value;
+                if (GUITenYears.IsAlive()) GUITenYears!.ShowGUI = value;
             }
         }
 
         public bool ShowLeaderboardGUI
         {
-            get => m_guiLeaderboard && m_guiLeaderboard!.Showing;
+            get => m_guiLeaderboard.IsAlive() && m_guiLeaderboard!.Showing;
             set
             {
-                if (!m_guiLeaderboard) return;
+                if (!m_guiLeaderboard.IsAlive()) return;
                 var board = m_guiLeaderboard!;
                 if (value)
                 {
@@ -216,11 +211,11 @@ namespace Snowchase.Core
                     int multiplier = Engine.Random.Range(2, 5);
                     Publisher.Current.EventWithJson("Usebooster_Usedblue", Usedblue.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
                     Publisher.Current.EventWithJson("Usebooster_Usedrocket", Usedrocket.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
-                    if (board.transitionAnimator != null) board.transitionAnimator.onScreenPos.X = CanShowMultipleRewards ? 0.3f : 0.5f;
+                    board.transitionAnimator?.SetOnScreenX(CanShowMultipleRewards ? 0.3f : 0.5f);
                     if (CanShowMultipleRewards)
                     {
                         if (board.MultipleRewards) board.MultipleRewards!.SetActive(true);
-                        if (MultipleRewards) MultipleRewards!.SetCoinNextText(CoinGetPlaying, multiplier);
+                        if (MultipleRewards.IsAlive()) MultipleRewards!.SetCoinNextText(CoinGetPlaying, multiplier);
                         Publisher.Current.EventWithJson("Getcoins", CoinGetPlaying.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
                     }
                     else if (board.MultipleRewards)
@@ -239,47 +234,46 @@ namespace Snowchase.Core
 
         public bool ShowSettingsGUI
         {
-            get => m_guiSettings && m_guiSettings!.IsShowing;
+            get => m_guiSettings.IsAlive() && m_guiSettings!.IsShowing;
             set
             {
-                if (!m_guiSettings) return;
+                if (!m_guiSettings.IsAlive()) return;
                 if (value) m_guiSettings!.Show(); else m_guiSettings!.Hide();
             }
         }
 
         /// <summary>The promotion push panel shows.</summary>
-        public bool ShowFantasty => GUIFantastyPush.Instance && GUIFantastyPush.Instance!.IsShowing;
+        public bool ShowFantasty => SeasonalEvents.PromotionPushShowing;
 
         public bool ShowOtherGamesGUI
         {
-            get => m_guiOtherGames && m_guiOtherGames!.IsShowing;
+            get => m_guiOtherGames.IsAlive() && m_guiOtherGames!.IsShowing;
             set
             {
-                if (!m_guiOtherGames) return;
+                if (!m_guiOtherGames.IsAlive()) return;
                 if (value) m_guiOtherGames!.Show(); else m_guiOtherGames!.Hide();
             }
         }
 
-        bool SkipInTransitions(GUITransitionAnimator a)
+        bool SkipInTransitions(ITransition a)
         {
             string n = a.GameObject.Name;
             var locale = SceneServices.Current.Locale;
             switch (n)
             {
-                case "FreeMapButton": return !(GUIFreeMap && GUIFreeMap!.HaveFreeMap);
+                case "FreeMapButton": return !(GUIFreeMap.IsAlive() && GUIFreeMap!.HaveFreeMap);
                 case "ReplayButton": return !locale.IsChineseMainland;
                 case "MainRewardButton": return !MainRewardCanShow;
                 case "LuckTurntableButton": return !LuckTurnbaleCanShow;
                 case "GUIChristmasButton": return !locale.IsChristmasTime;
                 case "GUIHollweenButton": return !locale.IsHollWeenTime;
                 case "FrenzyStartButton":
-                    var slope = CurrentSlopeItem();
-                    return !FrenzyModeOn || (slope != null && !slope.Unlocked);
+                    return !FrenzyModeOn || (Items.TryGetCurrentSlope(out _, out bool unlocked) && !unlocked);
             }
             return false;
         }
 
-        public void ShowTransitions(GUITransitionAnimator[] transitionAnimators, string status)
+        public void ShowTransitions(ITransition[] transitionAnimators, string status)
         {
             if (status == "")
             {
@@ -287,7 +281,7 @@ namespace Snowchase.Core
                 {
                     if (a == null || SkipInTransitions(a)) continue;
                     string n = a.GameObject.Name;
-                    if (n == "FreeMapButton") a.onScreenPos.X = 1f;
+                    if (n == "FreeMapButton") a.SetOnScreenX(1f);
                     if (n == "HalloweenMapButton")
                     {
                         var store = SceneServices.Current.Store;
@@ -320,17 +314,17 @@ namespace Snowchase.Core
             }
         }
 
-        public void HideTransitions(GUITransitionAnimator[] transitionAnimators)
+        public void HideTransitions(ITransition[] transitionAnimators)
         {
             foreach (var a in transitionAnimators) if (a != null) a.Hide();
         }
 
-        public void SnapShowTransitions(GUITransitionAnimator[] transitionAnimators)
+        public void SnapShowTransitions(ITransition[] transitionAnimators)
         {
             foreach (var a in transitionAnimators) if (a != null) a.SnapShow();
         }
 
-        public void SnapHideTransitions(GUITransitionAnimator[] transitionAnimators)
+        public void SnapHideTransitions(ITransition[] transitionAnimators)
         {
             foreach (var a in transitionAnimators) if (a != null) a.SnapHide();
         }
@@ -338,13 +332,13 @@ namespace Snowchase.Core
         public void OnTutorialsShowing()
         {
             HideTransitions(onTutorialsShowingHideTransitions);
-            if (rolloutButton) rolloutButton!.Hide(false);
+            if (rolloutButton.IsAlive()) rolloutButton!.Hide(false);
         }
 
         public void OnTutorialsHiding()
         {
             ShowTransitions(onTutorialsShowingHideTransitions, "");
-            if (rolloutButton) rolloutButton!.Hide(true);
+            if (rolloutButton.IsAlive()) rolloutButton!.Hide(true);
         }
 
         public void OnTutorialsViewed() => ShowTransitions(onTutorialsViewedShowTransitions, "");
@@ -352,7 +346,7 @@ namespace Snowchase.Core
         public void OnShowAchievementComplete()
         {
             if (guiCoinCount.IsAlive()) guiCoinCount!.Hide();
-            if (guiDistance) guiDistance!.Hide();
+            if (guiDistance.IsAlive()) guiDistance!.Hide();
         }
 
         public int ChristmasEle
@@ -376,43 +370,35 @@ namespace Snowchase.Core
             get
             {
                 if (!SceneServices.Current.Locale.IsHollWeenTime) return false;
-                var item = ShopItem(3, 6);
-                return item != null && !item.Unlocked;
+                return Shop.IsUnlocked(3, 6) == false;
             }
         }
 
         /// <summary>Whether the Halloween map is unlocked: tab 3's item 6 on mainland China, else item 5.</summary>
-        public bool HavedwHalloweenMap
-        {
-            get
-            {
-                var item = ShopItem(3, SceneServices.Current.Locale.IsChineseMainland ? 6 : 5);
-                return item != null && item.Unlocked;
-            }
-        }
+        public bool HavedwHalloweenMap => Shop.IsUnlocked(3, SceneServices.Current.Locale.IsChineseMainland ? 6 : 5) == true;
 
         /// <summary>The 2022 Halloween costume offer: at most twice a day, over at most four visits a stage.</summary>
         public void Show2022HollWeenPopup()
         {
-            if (!SceneServices.Current.Locale.Is2022HollWeenTime) return;
-            var locale = LocaleManager.Instance;
-            bool secondStage = locale.IsAlive() && LocaleManager.LocalNow >= locale!.hollweenMiddleTime;
+            var locale = SceneServices.Current.Locale;
+            if (!locale.Is2022HollWeenTime) return;
+            bool secondStage = locale.InHalloweenSecondStage;
             string stageKey = secondStage ? "hollweenStage2" : "hollweenStage1";
             string dayKey = stageKey + "Day";
             var store = SceneServices.Current.Store;
             int stage = store.GetInt(stageKey, 0);
             if (stage > 4) return;
-            if (locale.IsAlive() && locale!.isSameDay())
+            if (locale.SameDayAsLastDay)
             {
                 int day = store.GetInt(dayKey, 0);
                 if (day > 1) return;
-                if (GUIHalloweenPopup) GUIHalloweenPopup!.Show();
+                if (GUIHalloweenPopup.IsAlive()) GUIHalloweenPopup!.Show();
                 store.SetInt(dayKey, day + 1);
                 store.SetInt(stageKey, stage + 1);
             }
             else
             {
-                if (GUIHalloweenPopup) GUIHalloweenPopup!.Show();
+                if (GUIHalloweenPopup.IsAlive()) GUIHalloweenPopup!.Show();
                 store.SetInt(dayKey, 1);
             }
         }

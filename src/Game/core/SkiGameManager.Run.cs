@@ -1,13 +1,6 @@
 using System;
-using System.Collections;
-using System.Collections.Generic;
-using System.Globalization;
 using System.Numerics;
 using Engine;
-using Snowchase.Gui;
-using Snowchase.Platform;
-using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.Core
 {
@@ -26,7 +19,7 @@ namespace Snowchase.Core
         public GameObject? playerDefaultAttachmentTemplate;
 
         // Transition lists, shown and hidden as groups.
-        public GUITransitionAnimator[] onStartHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public ITransition[] onStartHideTransitions = Array.Empty<ITransition>();
 
         // Audio.
         public AudioClip? startSound, gameMusicClip;
@@ -50,32 +43,34 @@ namespace Snowchase.Core
             // One run at a time: a start while one is under way would put a second rider on the slope, which
             // outlives its run and takes over as the player whenever it changes form.
             if (RunUnderWay) return;
-            SettingKTPlayeAwake();
+            // Each run counts the creatures it meets afresh.
+            Glue.SettingKTPlayeAwake();
             ReviveFree = 0;
             m_useFreeSecondChance = false;
             m_reviveTypeFree = false;
             SceneServices.Current.World.CreateFlyingChest(flyingChest, 1);
             CanGenerateFC = true;
-            m_currentRank = LevelManager.Instance ? LevelManager.Instance!.CurrentLevel : 1;
+            m_currentRank = Challenges.CurrentLevel;
             m_currentSlopeName = SceneServices.Current.World.CurrentSlopeName;
-            if (AchievementManager.ActiveAchievements.Count == 0 && SceneServices.Current.Store.GetString("credits_version") != GUITutorials.UpdateVersion)
+            var tutorials = Tutorials;
+            if (Challenges.ActiveCount == 0 && SceneServices.Current.Store.GetString("credits_version") != tutorials.UpdateVersion)
             {
-                SceneServices.Current.Store.SetString("credits_version", GUITutorials.UpdateVersion);
+                SceneServices.Current.Store.SetString("credits_version", tutorials.UpdateVersion);
                 SceneServices.Current.World.CreditsSpawning = true;
             }
-            var starting = RunStartingSkier;
-            if (starting)
+            var starting = Items.RunStartingSkier;
+            if (starting.IsAlive())
             {
-                if (starting!.animal && !(freeMap && IsFreeMap)) Invoke(nameof(SpawnAnimal), starting.animalSpawnDelay);
-                Invoke(nameof(SpawnPlayer), starting.spawnDelay);
+                if (starting!.Animal && !(freeMap && IsFreeMap)) Invoke(nameof(SpawnAnimal), starting.AnimalSpawnDelay);
+                Invoke(nameof(SpawnPlayer), starting.SpawnDelay);
             }
-            if (ItemManager.Instance) ItemManager.Instance!.MarkCurrentItemsUsed();
-            AchievementManager.ShowGUI = false;
-            if (LevelManager.Instance) LevelManager.Instance!.ShowGUI = false;
-            GUITutorials.HideTutorials();
+            Items.MarkCurrentItemsUsed();
+            Challenges.ShowGUI = false;
+            Challenges.HideLevelScreen();
+            tutorials.HideTutorials();
             ShowLeaderboardGUI = false;
-            if (m_guiOtherGames) m_guiOtherGames!.Hide();
-            if (rolloutButton) rolloutButton!.Hide(true);
+            if (m_guiOtherGames.IsAlive()) m_guiOtherGames!.Hide();
+            if (rolloutButton.IsAlive()) rolloutButton!.Hide(true);
             HideTransitions(onStartHideTransitions);
             if (mode == Mode.Avalanche)
             {
@@ -89,54 +84,31 @@ namespace Snowchase.Core
                     if (layerAvalanche) SceneServices.Current.World.CreateLayerAvalanche(layerAvalanche, m_startPos.X + avalancheStartDistance);
             }
             SceneServices.Current.Sound.PlayOneShot(startSound);
-            m_eventValues.Clear();
-            m_eventValues["animalName"] = CurrentItemName("starting_skier");
-            Publisher.Current.TrackEvent("session_start", m_eventValues);
+            Glue.ReportSessionStart();
             SetState(freeMap ? State.FreeMapSpawning : State.Spawning);
-        }
-
-        /// <summary>The starting skier of a run: the slope may swap the chosen one for another.</summary>
-        static StartingSkier? RunStartingSkier
-        {
-            get
-            {
-                var slope = Slope.Instance;
-                return slope.IsAlive() ? slope!.GetStartingSkier() : StartingSkier.Instance;
-            }
         }
 
         public void SpawnAnimal()
         {
-            var starting = RunStartingSkier;
-            if (!starting || !starting!.animal) return;
-            m_startingAnimal = Pool.Spawn(starting.animal, m_startPos + starting.animalOffset, Quaternion.Identity);
+            var starting = Items.RunStartingSkier;
+            if (!starting.IsAlive() || !starting!.Animal) return;
+            m_startingAnimal = Pool.Spawn(starting.Animal!, m_startPos + starting.AnimalOffset, Quaternion.Identity);
         }
 
         public void SpawnPlayer()
         {
             if (m_startingAnimal) Pool.Despawn(m_startingAnimal);
             m_startingAnimal = null;
-            var starting = RunStartingSkier;
-            if (!starting || !starting!.skier) return;
-            var go = Pool.Spawn(starting.skier, m_startPos, Quaternion.Identity);
+            var starting = Items.RunStartingSkier;
+            if (!starting.IsAlive() || !starting!.Skier) return;
+            var go = Pool.Spawn(starting.Skier!, m_startPos, Quaternion.Identity);
             var player = go ? go!.GetComponent<IPlayerForm>() : null;
             if (player != null && playerDefaultAttachmentTemplate) SceneServices.Current.Players.TryAttach(player, playerDefaultAttachmentTemplate!, false);
             if (player != null) OnPlayerSpawn?.Invoke(player);
             if (m_sleepingEffectInstance) Destroy(m_sleepingEffectInstance);
             m_sleepingEffectInstance = null;
-            var spawner = World.SpawnManager.ForegroundInstance;
-            if (starting.npcSpawnParams != null && spawner.IsAlive()) spawner!.AddSpawnParams(starting.npcSpawnParams);
+            starting.AddRunSpawns();
             SceneServices.Current.Sound.PlayMusic(gameMusicClip, false);
-        }
-
-        int ReviveItemIndex => SceneServices.Current.Locale.IsChineseMainland || SceneServices.Current.Locale.ISADDMAP ? 8 : 7;
-
-        public Item_SecondChance2? getItemSecondChance()
-        {
-            var shop = GUIShop.Instance;
-            if (!shop) return null;
-            var tab = shop!.m_tabs.Length > 2 ? shop.m_tabs[2] : null;
-            return tab != null ? tab.GetItem(ReviveItemIndex) as Item_SecondChance2 : null;
         }
 
         /// <summary>Whether the form rides a mount of that category, or else wears an attachment of it.</summary>
@@ -144,8 +116,8 @@ namespace Snowchase.Core
 
         public void OnPlayerHitByAvalanche(IPlayerForm player)
         {
-            currentPopupBuyItem = getItemSecondChance();
-            if (popupBuy) popupBuy!.UpdateText();
+            currentPopupBuyItem = Shop.SecondChanceItem;
+            if (popupBuy.IsAlive()) popupBuy!.UpdateText();
             showingPopupRevive = true;
             AnalyticReportRoundEndFTUE("Defeated", round_end + 1);
         }
@@ -189,7 +161,7 @@ namespace Snowchase.Core
                 }
                 else if (!value && m_state == State.PopupBuy)
                 {
-                    if (currentPopupBuyItem is Item_SecondChance2)
+                    if (OffersSecondChance)
                     {
                         // A revive bought here restarts at normal speed even in a frenzy run: the revived rider
                         // starts again where the wall caught it and gets a normal run's calm start, not frenzy speed.
@@ -229,15 +201,18 @@ namespace Snowchase.Core
             Finish();
         }
 
+        /// <summary>The buy popup offers the second chance.</summary>
+        bool OffersSecondChance => currentPopupBuyItem != null && currentPopupBuyItem.IsSecondChance;
+
         public void useSecondChance()
         {
-            var item = getItemSecondChance();
-            var booster = item != null ? item.booster : null;
-            if (booster != null && booster.CanUse && m_confirmUseSecondChance && booster.secondChancePlayerTemplate)
+            var shop = Shop;
+            var template = shop.SecondChanceInStock && m_confirmUseSecondChance ? shop.SecondChanceTemplate : null;
+            if (template != null)
             {
-                ReplacePlayer(booster.secondChancePlayerTemplate!);
+                ReplacePlayer(template);
                 m_secondChanceUsed = true;
-                booster.Use();
+                shop.UseSecondChance();
             }
             else
             {
@@ -247,43 +222,22 @@ namespace Snowchase.Core
 
         public void freeUseSecondChance()
         {
-            var item = getItemSecondChance();
-            var template = item != null && item.booster != null ? item.booster.secondChancePlayerTemplate : null;
-            if (!m_confirmUseSecondChance || !template)
+            var template = Shop.SecondChanceTemplate;
+            if (!m_confirmUseSecondChance || template == null)
             {
                 DieByAvalanche();
                 return;
             }
             ReviveFree++;
             if (ReviveFree >= 2) m_useFreeSecondChance = true;
-            ReplacePlayer(template!);
+            ReplacePlayer(template);
             m_reviveTypeFree = false;
             m_secondChanceUsed = true;
         }
 
-        public void buyPopupItem()
-        {
-            if (currentPopupBuyItem is Item_Booster b && b.booster != null)
-            {
-                b.booster.CurrentCount += b.count;
-                SceneServices.Current.Store.IncrementCoinCount(-b.CurrentCost);
-            }
-            else if (currentPopupBuyItem is Item_SecondChance2 s && s.booster != null)
-            {
-                s.booster.CurrentCount += s.count;
-                SceneServices.Current.Store.IncrementCoinCount(-s.CurrentCost);
-            }
-            SceneServices.Current.Store.Save();
-        }
+        public void buyPopupItem() => Shop.BuyPopupItem(currentPopupBuyItem);
 
-        public void ADGetPopupItem()
-        {
-            if (currentPopupBuyItem is Item_Booster b && b.booster != null)
-                b.booster.CurrentCount += b.booster.GameObject.Name == "Booster_PocketRocket" ? 1 : 2;
-            else if (currentPopupBuyItem is Item_SecondChance2 s && s.booster != null)
-                s.booster.CurrentCount += 1;
-            SceneServices.Current.Store.Save();
-        }
+        public void ADGetPopupItem() => Shop.GrantPopupItemByVideo(currentPopupBuyItem);
 
         public void IncrementLives()
         {
@@ -303,12 +257,12 @@ namespace Snowchase.Core
 
         public void FinishNameEntry()
         {
-            if (m_guiHighScore) m_guiHighScore!.Submit();
+            if (m_guiHighScore.IsAlive()) m_guiHighScore!.Submit();
         }
 
         public void FinishByEquip()
         {
-            if (!buyEquip || !buyEquip!.ShowGUI) return;
+            if (!buyEquip.IsAlive() || !buyEquip!.ShowGUI) return;
             buyEquip.ShowGUI = false;
             SceneServices.Current.Camera.Snap();
             showBuyEquip = false;
@@ -341,59 +295,9 @@ namespace Snowchase.Core
         public void BreakCombo() => m_ledger.BreakCombo();
 
         /// <summary>The challenge-complete banner shows: credited coins do not bring the coin counter up.</summary>
-        internal bool ChallengeBannerShowing => GUIAchievementComplete.IsShowing;
+        internal bool ChallengeBannerShowing => ChallengeScreens.BannerShowing;
 
         /// <summary>Grants an event reward. An index that names no item of the tab is logged and ignored.</summary>
-        public void AddItem(ItemName itemName, int Count, int lab)
-        {
-            bool mainland = SceneServices.Current.Locale.IsChineseMainland || SceneServices.Current.Locale.ISADDMAP;
-            switch (itemName)
-            {
-                case ItemName.Coin:
-                    SceneServices.Current.Store.IncrementCoinCount(Count);
-                    break;
-                case ItemName.blue:
-                    AddBoosterStock(itemName, 2, mainland ? 11 : 10, Count);
-                    break;
-                case ItemName.huojian:
-                    AddBoosterStock(itemName, 2, mainland ? 13 : 12, Count);
-                    break;
-                case ItemName.fuhuo:
-                    if (ShopItem(2, ReviveItemIndex) is Item_SecondChance2 revive && revive.booster != null)
-                        revive.booster.CurrentCount += Count;
-                    else LogBadReward(itemName, 2, ReviveItemIndex);
-                    break;
-                case ItemName.map:
-                    Unlock(itemName, 3, mainland ? Count : Count - 1);
-                    break;
-                case ItemName.other:
-                    Unlock(itemName, lab, Count);
-                    break;
-            }
-        }
-
-        void AddBoosterStock(ItemName kind, int tab, int index, int count)
-        {
-            if (ShopItem(tab, index) is Item_Booster b && b.booster != null) b.booster.CurrentCount += count;
-            else LogBadReward(kind, tab, index);
-        }
-
-        void Unlock(ItemName kind, int tab, int index)
-        {
-            var item = ShopItem(tab, index);
-            if (item != null) item.Unlocked = true;
-            else LogBadReward(kind, tab, index);
-        }
-
-        static Item? ShopItem(int tab, int index)
-        {
-            var shop = GUIShop.Instance;
-            if (!shop || tab < 0 || tab >= shop!.m_tabs.Length) return null;
-            var t = shop.m_tabs[tab];
-            return t != null ? t.GetItem(index) : null;
-        }
-
-        static void LogBadReward(ItemName kind, int tab, int index)
-            => Log.Warning("reward " + kind + " ignored: shop tab " + tab.ToString(CultureInfo.InvariantCulture) + " has no matching item at " + index.ToString(CultureInfo.InvariantCulture));
+        public void AddItem(ItemName itemName, int Count, int lab) => Shop.AddItem(itemName, Count, lab);
     }
 }

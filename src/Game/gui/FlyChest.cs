@@ -13,7 +13,7 @@ namespace Snowchase.Gui
     /// Lifecycle: Start (binds the buttons, finds the bobbing's centre, readies the offer's report and its end) →
     /// Update (bobs the chest while it shows, hides it when told to; debug keys offer and hide it).
     /// </summary>
-    public sealed class FlyChest : Behaviour
+    public sealed class FlyChest : Behaviour, IChestOffer
     {
         public enum ChestType { Coin = 0, HuoJian = 1, Bule = 2 }
 
@@ -34,6 +34,8 @@ namespace Snowchase.Gui
         public List<GUIButton> BtnObjs = new List<GUIButton>();
         public GUITransitionAnimator?[] Contents = new GUITransitionAnimator?[3];
         public GUITransitionAnimator? Content;
+
+        bool IChestOffer.ContentShowing => Content != null && Content.IsShowing;
         public ChestType CurFlyChest;
         /// <summary>The reward popup the chest opens (its component); without one a touch only takes the chest away.</summary>
         public Behaviour? ContentReward;

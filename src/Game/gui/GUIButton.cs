@@ -8,10 +8,6 @@ using Snowchase.Presentation;
 
 namespace Snowchase.Gui
 {
-    public enum ButtonInSpecialUI { Default = 0, GUIPopupBuyCoin = 1 }
-
-    public enum ButtonSortInlayer { First = 0, Second = 1, Third = 2 }
-
     /// <summary>
     /// A touchable control: a hit area around its object, a click sound, a click callback and the enter/back key
     /// flags. A press shows the pressed look until the finger lifts, or briefly for a key click.
@@ -19,7 +15,7 @@ namespace Snowchase.Gui
     /// <see cref="Activate"/>) → OnDisable (unregisters at once, releasing a finger that holds it; hides the pressed
     /// look).
     /// </summary>
-    public class GUIButton : Behaviour
+    public class GUIButton : Behaviour, ITouchButton
     {
         public delegate void OnClickDelegate();
 
@@ -98,6 +94,14 @@ namespace Snowchase.Gui
         public virtual void Drag(Vector3 positionDelta) { }
 
         public virtual void Release() { }
+
+        Vector3 ITouchButton.HitCenter => center;
+        float ITouchButton.HitRadius => radius;
+        float ITouchButton.HitHeight => height;
+        ButtonSortInlayer ITouchButton.SortInLayer => buttonSortInlayer;
+        ButtonInSpecialUI ITouchButton.SpecialUI => buttonInSpecialUI;
+        bool ITouchButton.ClickOnBackPress => clickOnBackPress;
+        bool ITouchButton.ClickOnEnterPress => clickOnEnterPress;
 
         void ShowPressedLook()
         {

@@ -15,7 +15,7 @@ namespace Snowchase.Gui
     /// Lifecycle: Awake (switches the share button off) → OnEnable (restarts the blink, hides the share offer) →
     /// Start (slides the panel in) → Update (keeps sharing hidden, blinks the cursor on real time).
     /// </summary>
-    public sealed class GUIHighScore : GUIPanelScreen
+    public sealed class GUIHighScore : GUIPanelScreen, IHighScorePanel
     {
         public int maxPlayerNameLength = 7;
         public TextMesh? nameText;

@@ -19,7 +19,7 @@ namespace Snowchase.Gui
     /// Lifecycle: Awake (registers the instance, wires the arrows) → Start (finds the slope set) → OnDestroy (drops
     /// the instance).
     /// </summary>
-    public sealed class GUILeaderboard : GUIPanelScreen
+    public sealed class GUILeaderboard : GUIPanelScreen, IResultsBoard
     {
         public static GUILeaderboard? Instance
         {
@@ -45,6 +45,9 @@ namespace Snowchase.Gui
         public GameObject? noScoresObject;
         public GameObject? onlineLeaderboardPanel;
         public GameObject? MultipleRewards;
+
+        GameObject? IResultsBoard.MultipleRewards => MultipleRewards;
+        ITransition? IResultsBoard.transitionAnimator => transitionAnimator;
         /// <summary>The buttons that lead on from a run's results; a board opened from the menus has its close button instead.</summary>
         public GameObject? resultsButtons, closeButton;
 

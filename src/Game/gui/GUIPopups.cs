@@ -13,7 +13,7 @@ namespace Snowchase.Gui
     /// layer off two seconds later even when the close button hid the popup first.
     /// Lifecycle: none: driven by <see cref="SetAll"/> and its timed hides.
     /// </summary>
-    public sealed class GUICombination : Behaviour
+    public sealed class GUICombination : Behaviour, IScenePart
     {
         /// <summary>Seconds of play the popup stays.</summary>
         public const float ShowSeconds = 2f;

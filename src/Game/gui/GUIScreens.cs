@@ -213,10 +213,4 @@ namespace Snowchase.Gui
             m_lastAddedPoints = 0f;
         }
     }
-
-    /// <summary>
-    /// The other-games panel.
-    /// Lifecycle: none: shown and hidden by the game manager.
-    /// </summary>
-    public sealed class GUIOtherGames : GUIPanelScreen { }
 }

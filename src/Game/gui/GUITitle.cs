@@ -13,7 +13,7 @@ namespace Snowchase.Gui
     /// Lifecycle: OnEnable (covers the slope with the world overlay, starts the fade routine) → OnDestroy (puts the
     /// shared overlay materials back).
     /// </summary>
-    public sealed class GUITitle : GUIPanelScreen
+    public sealed class GUITitle : GUIPanelScreen, ITitlePanel
     {
         public Renderer? worldOverlay;
         public ParticleSystem? worldParticles;
@@ -29,6 +29,8 @@ namespace Snowchase.Gui
         AudioClip? m_titleParticlesSound;
 
         public bool FinishedTransition => m_finishedTransition;
+
+        ITransition? ITitlePanel.transitionAnimator => transitionAnimator;
         public ParticleSystem? TitleParticles => m_titleParticles;
         public ParticleSystem? TitleParticles2 => m_titleParticles2;
         /// <summary>The logo overlay's cut-off now (tests and tools).</summary>

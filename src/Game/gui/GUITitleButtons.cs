@@ -14,7 +14,7 @@ namespace Snowchase.Gui
     static class TitleGates
     {
         public static bool PopupsBlock(SkiGameManager gm)
-            => (gm.combination && gm.combination!.GameObject.ActiveSelf) || (gm.guiOnLine && gm.guiOnLine!.GameObject.ActiveSelf);
+            => (gm.combination.IsAlive() && gm.combination!.GameObject.ActiveSelf) || (gm.guiOnLine.IsAlive() && gm.guiOnLine!.GameObject.ActiveSelf);
     }
 
     /// <summary>
@@ -45,7 +45,7 @@ namespace Snowchase.Gui
 
         protected virtual void AfterStart(SkiGameManager gm)
         {
-            if (gm.rolloutButton) gm.rolloutButton!.Hide(true);
+            if (gm.rolloutButton.IsAlive()) gm.rolloutButton!.Hide(true);
         }
     }
 
@@ -60,7 +60,7 @@ namespace Snowchase.Gui
         protected override void AfterStart(SkiGameManager gm)
         {
             Publisher.Current.EventWithJson("VA_click", "FrenzyStart", "");
-            if (!Publisher.Current.SupportReplay && gm.ReplayButtonTransition) gm.ReplayButtonTransition!.Hide();
+            if (!Publisher.Current.SupportReplay && gm.ReplayButtonTransition.IsAlive()) gm.ReplayButtonTransition!.Hide();
         }
     }
 

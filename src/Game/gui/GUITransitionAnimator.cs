@@ -15,7 +15,7 @@ namespace Snowchase.Gui
     /// <see cref="Initialise"/> by <see cref="initialState"/> at the next pass of delayed calls) → OnDisable (asks
     /// for that again).
     /// </summary>
-    public sealed class GUITransitionAnimator : Behaviour
+    public sealed class GUITransitionAnimator : Behaviour, ITransition
     {
         public enum InitialState { Hidden = 0, Visible = 1, TransitionIn = 2 }
 
@@ -42,6 +42,10 @@ namespace Snowchase.Gui
         public bool IsShowing { get => m_showing; set => m_showing = value; }
 
         public bool UmengConfigValue { get => umengConfigValue; set => umengConfigValue = value; }
+
+        Vector3 ITransition.OnScreenPos { get => onScreenPos; set => onScreenPos = value; }
+        Vector3 ITransition.OffScreenPos { get => offScreenPos; set => offScreenPos = value; }
+        bool ITransition.DisallowDeactivate { set => disallowDeactivate = value; }
 
         protected override void OnEnable()
         {

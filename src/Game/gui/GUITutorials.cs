@@ -8,11 +8,17 @@ using Snowchase.Progression;
 
 namespace Snowchase.Gui
 {
+    /// <summary>A popup the start-up chain makes from its template when the template says it should show.</summary>
+    public interface IAutoShowPopup
+    {
+        bool ShouldShow();
+    }
+
     /// <summary>
     /// The paged picture book of the title. Pages are textures named by page sets in categories; a category counts as
     /// seen once its last page has shown ("tut_" + category in the store). The start-up chain
     /// (<see cref="UpdateAutoShow"/>) schedules each unseen tutorial in turn, then an unseen news page, then the
-    /// daily login; the tutorials button opens the general pages with every seen category's. In auto mode the pages
+    /// daily login, then the rating popup; the tutorials button opens the general pages with every seen category's. In auto mode the pages
     /// only go forward until the last one and no close button shows for the general tutorial.
     /// Lifecycle: Awake (registers the instance, makes the page dots, binds close) → Update (the hit area follows the
     /// panel; shows the thanks text) → OnDisable (forgets the pages, then the button's) → OnDestroy (drops the
@@ -130,6 +136,14 @@ namespace Snowchase.Gui
             if (ShowCategoryIfNotViewed(Category.StartingSkier) || ShowCategoryIfNotViewed(Category.Trail)) return;
             if (ShowNextNews()) return;
             if (DailyLogin.Current.SetLoginDaily()) return;
+            // Asked first, so its first-offer mark may go on a title that then shows nothing.
+            var rating = ratingPopup ? ratingPopup!.GetComponent<IAutoShowPopup>() : null;
+            var gm = SkiGameManager.Instance;
+            if (rating != null && rating.ShouldShow() && gm && !gm!.IsFreeMap && !gm.IsQuickTitle)
+            {
+                m_autoShow = true;
+                Instantiate(ratingPopup!, Transform.Parent).Name = ratingPopup!.Name;
+            }
         }
 
         // A news page newer than the version the player last saw runs once, then the chain goes on from it.
@@ -246,7 +260,7 @@ namespace Snowchase.Gui
             {
                 DailyLogin.Current.UpdateAutoShow();
             }
-            if (gm && gm!.rolloutButton) gm.rolloutButton!.Show();
+            if (gm && gm!.rolloutButton.IsAlive()) gm.rolloutButton!.Show();
         }
 
         /// <summary>Hides the panel if it shows (a run's start, another panel).</summary>

@@ -14,7 +14,7 @@ namespace Snowchase.Platform
     /// Lifecycle: Awake (registers the instance, keeps it across scenes, starts the mediation) → OnDestroy (stops
     /// listening, drops the instance).
     /// </summary>
-    public sealed class PelmoSDKManager : Behaviour
+    public sealed class PelmoSDKManager : Behaviour, INativeMessageReceiver
     {
         public const string ObjectName = "PelmoSDKManager";
         public const string LIB_NAME = "__Internal";
@@ -152,8 +152,9 @@ namespace Snowchase.Platform
                 case PelmoKitAdEvent.AdClosed:
                     PelmoKitRewardAd.GetInstance().LoadAd();
                     Log.Info("[Pelmo Ads] Reward video ad has been closed.");
-                    // Closed before the reward: the caller hears false, so its sound and screen come back.
-                    FinishVideo(false);
+                    // A reward may still follow the close: the caller hears false only once none came in time, so
+                    // an earned reward is never told as a failure, and its sound and screen come back either way.
+                    if (VideoCallBack != null) StartCoroutine(NoRewardAfterClose(VideoCallBack));
                     break;
                 case PelmoKitAdEvent.AdLoadFail:
                 case PelmoKitAdEvent.AdOpenFail:
@@ -188,6 +189,15 @@ namespace Snowchase.Platform
                     Log.Info("[Pelmo Ads] Interstitial ad error, " + error);
                     break;
             }
+        }
+
+        /// <summary>How long a reward may come after its video closed, in real seconds (the game is frozen meanwhile).</summary>
+        public const float RewardAfterCloseSeconds = 1f;
+
+        IEnumerator NoRewardAfterClose(Action<bool> callback)
+        {
+            yield return new WaitForSecondsRealtime(RewardAfterCloseSeconds);
+            if (VideoCallBack == callback) FinishVideo(false);
         }
 
         /// <summary>Runs <paramref name="callback"/> after <paramref name="delay"/> seconds of game time.</summary>
@@ -262,7 +272,11 @@ namespace Snowchase.Platform
         /// <summary>An online switch: on only when its text is exactly "on".</summary>
         public static bool IsOn(string key) => GetUMOnlineParams(key) == UmengOnlineConfig.ON_VALUE;
 
-        public static int GetNetworkState() => 1;
+        // The desktop always has a network as far as the offers are concerned; tests take it away here.
+        public sealed class Network { public int state = 1; }
+
+        /// <summary>1 when the network is there: always on the desktop (tests set it through <see cref="Network"/>).</summary>
+        public static int GetNetworkState() => Scene.Kept.Of<Network>().state;
 
         public static void ShowPelmoBasicPromotion() => PelmoKitPublish.ShowMoreGame();
 
@@ -280,6 +294,17 @@ namespace Snowchase.Platform
         public void StopScreenRecorderCallBack(string s)
         {
             if (b_showAd && HasAds()) ShowInterstitialAd(null);
+        }
+
+        /// <summary>The two messages the native side sends the manager by name.</summary>
+        public bool OnNativeMessage(string method, string message)
+        {
+            switch (method)
+            {
+                case nameof(IfSupportReplay): IfSupportReplay(message); return true;
+                case nameof(StopScreenRecorderCallBack): StopScreenRecorderCallBack(message); return true;
+                default: return false;
+            }
         }
 
         public void setVibrator() => Prefs.GetInt("Setting_ZhenDong");

@@ -34,6 +34,19 @@ namespace Snowchase.Platform
         public bool AdFill = true;
         /// <summary>Hosts to which links named by online parameters may be opened, over https only.</summary>
         public List<string> LinkHosts = new List<string>();
+        /// <summary>The consent page's user agreement and privacy pages (opened only over https to an allowed host).</summary>
+        public string TermsLink = "https://snowchase.example/terms-zh";
+        public string PolicyLink = "https://snowchase.example/privacy-zh";
+        public string PolicyLinkEn = "https://snowchase.example/privacy";
+        /// <summary>Where problem reports are mailed.</summary>
+        public string SupportMail = "support@snowchase.example";
+        /// <summary>The developer gift's address: the player's report id is appended (https to an allowed host only).</summary>
+        public string GiftUrl = "https://snowchase.example/gifts/";
+        /// <summary>The public half of support's gift-signing key (an ECDSA P-256 key as base64 SubjectPublicKeyInfo).</summary>
+        public string GiftPublicKey = DefaultGiftPublicKey;
+
+        /// <summary>Support's gift key as the game ships it; a build for another support desk sets its own in the file.</summary>
+        public const string DefaultGiftPublicKey = "";
 
         // Read with the kept scene, which lives as long as the process; the engine's reset drops it.
         sealed class InUse { public PublisherConfig? config; }
@@ -84,6 +97,12 @@ namespace Snowchase.Platform
                             case "rewardedSeconds": c.RewardedSeconds = Seconds(path, p, c.RewardedSeconds); break;
                             case "interstitialSeconds": c.InterstitialSeconds = Seconds(path, p, c.InterstitialSeconds); break;
                             case "adFill": c.AdFill = p.Value.GetBoolean(); break;
+                            case "termsLink": c.TermsLink = p.Value.GetString() ?? ""; break;
+                            case "policyLink": c.PolicyLink = p.Value.GetString() ?? ""; break;
+                            case "policyLinkEn": c.PolicyLinkEn = p.Value.GetString() ?? ""; break;
+                            case "supportMail": c.SupportMail = p.Value.GetString() ?? ""; break;
+                            case "giftUrl": c.GiftUrl = p.Value.GetString() ?? ""; break;
+                            case "giftPublicKey": c.GiftPublicKey = p.Value.GetString() ?? ""; break;
                             case "linkHosts":
                                 c.LinkHosts.Clear();
                                 foreach (var h in p.Value.EnumerateArray())
@@ -143,6 +162,14 @@ namespace Snowchase.Platform
                 var allowed = LinkHost.Parse(entry, out _);
                 if (allowed != null && allowed.Value.Allows(host, uri.Port)) return true;
             }
+            return false;
+        }
+
+        /// <summary>Opens the link when it is allowed (see <see cref="IsAllowedLink"/>), else says why not; true when opened.</summary>
+        public static bool OpenLink(string? url, string what)
+        {
+            if (Current.IsAllowedLink(url)) return Application.OpenURL(url!);
+            Log.Warning("publisher: " + what + " link refused (only https to the hosts in " + FileName + " \"linkHosts\"): " + url);
             return false;
         }
 

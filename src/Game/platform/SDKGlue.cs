@@ -60,10 +60,13 @@ namespace Snowchase.Platform
         /// <summary>The exit dialog's answer: quits when it carries "code" 1.</summary>
         public void exitCallback(string msg)
         {
-            if (PelmoJSONObject.Deserialize(msg) is Dictionary<string, object?> t && t.TryGetValue("code", out var code)
-                && int.TryParse(PelmoJSONObject.TextOf(code), NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) && c == 1)
-                Application.Quit();
+            if (ConfirmsExit(msg)) Application.Quit();
         }
+
+        /// <summary>Whether the exit dialog's answer is the player's yes: JSON whose "code" reads 1.</summary>
+        public static bool ConfirmsExit(string msg)
+            => PelmoJSONObject.Deserialize(msg) is Dictionary<string, object?> t && t.TryGetValue("code", out var code)
+               && int.TryParse(PelmoJSONObject.TextOf(code), NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) && c == 1;
 
         public string GetTermsLink() => PelmoKitUtils.getTermsLink();
         public string GetPolicyLink() => PelmoKitUtils.getPolicyLink();
@@ -177,12 +180,54 @@ namespace Snowchase.Platform
         public void QuitGame(string mes) => Application.Quit();
     }
 
-    /// <summary>The analytics service the screens name; every call is accepted and dropped.</summary>
+    /// <summary>
+    /// The analytics service the screens name; every call is accepted and dropped. The last events named are kept in
+    /// memory, so the developer pages and tests can see what was named; keeping one builds nothing.
+    /// </summary>
     public static class Apsalar
     {
-        sealed class Switch { public bool enableEvents = true; }
+        /// <summary>One event as it was named: its name and up to four pairs (unused ones empty).</summary>
+        public readonly struct NamedEvent
+        {
+            public readonly string Name, N1, V1, N2, V2, N3, V3, N4, V4;
 
-        public static bool enableEvents { get => Scene.Kept.Of<Switch>().enableEvents; set => Scene.Kept.Of<Switch>().enableEvents = value; }
+            public NamedEvent(string name, string n1 = "", string v1 = "", string n2 = "", string v2 = "", string n3 = "", string v3 = "", string n4 = "", string v4 = "")
+            {
+                Name = name; N1 = n1; V1 = v1; N2 = n2; V2 = v2; N3 = n3; V3 = v3; N4 = n4; V4 = v4;
+            }
+
+            /// <summary>"name key=value ..." (tests and tools).</summary>
+            public override string ToString()
+            {
+                var sb = new System.Text.StringBuilder(Name);
+                foreach (var (n, v) in new[] { (N1, V1), (N2, V2), (N3, V3), (N4, V4) })
+                    if (n.Length > 0) sb.Append(' ').Append(n).Append('=').Append(v);
+                return sb.ToString();
+            }
+        }
+
+        /// <summary>Events kept: a few dozen, the oldest go first.</summary>
+        const int NamedKept = 64;
+
+        sealed class State
+        {
+            public bool enableEvents = true;
+            public readonly List<NamedEvent> named = new List<NamedEvent>(NamedKept + 1);
+        }
+
+        static State Kept => Scene.Kept.Of<State>();
+
+        public static bool enableEvents { get => Kept.enableEvents; set => Kept.enableEvents = value; }
+
+        /// <summary>The events named lately, oldest first.</summary>
+        public static IReadOnlyList<NamedEvent> Named => Kept.named;
+
+        static void Name(in NamedEvent e)
+        {
+            var named = Kept.named;
+            named.Add(e);
+            if (named.Count > NamedKept) named.RemoveAt(0);
+        }
 
         public static void StartApsalarSession(string apiKey, string apiSecret) { }
         public static void StartFlurrySession(string apiKey) { }
@@ -190,11 +235,13 @@ namespace Snowchase.Platform
         public static void ApsalarReStartSession(string apiKey, string apiSecret) { }
         public static void ApsalarEndSession() { }
         public static void beginUMtrack(string umtrack) { }
-        public static void ApsalarEvent(string eventName) { }
-        public static void ApsalarEventWithArg(string eventName, string n1, string v1) { }
-        public static void ApsalarEventWithArg(string eventName, string n1, string v1, string n2, string v2) { }
-        public static void ApsalarEventWithArg(string eventName, string n1, string v1, string n2, string v2, string n3, string v3) { }
-        public static void ApsalarEventWithArg(string eventName, string n1, string v1, string n2, string v2, string n3, string v3, string n4, string v4) { }
+        public static void ApsalarEvent(string eventName) => Name(new NamedEvent(eventName));
+        public static void ApsalarEventWithArg(string eventName, string n1, string v1) => Name(new NamedEvent(eventName, n1, v1));
+        public static void ApsalarEventWithArg(string eventName, string n1, string v1, string n2, string v2) => Name(new NamedEvent(eventName, n1, v1, n2, v2));
+        public static void ApsalarEventWithArg(string eventName, string n1, string v1, string n2, string v2, string n3, string v3)
+            => Name(new NamedEvent(eventName, n1, v1, n2, v2, n3, v3));
+        public static void ApsalarEventWithArg(string eventName, string n1, string v1, string n2, string v2, string n3, string v3, string n4, string v4)
+            => Name(new NamedEvent(eventName, n1, v1, n2, v2, n3, v3, n4, v4));
         public static int getActivityPrice(string onlineparam) => 666;
         public static bool getConfigParam(string onlineParam) => false;
     }
@@ -279,6 +326,8 @@ namespace Snowchase.Platform
     {
         public static void Ensure()
         {
+            // Problem reports carry the process's last log lines from its start.
+            LogManager.Initialise();
             DesktopPublisherSdk.Install();
             SDKExtrenal.GetInstance();
             SDKManager.GetInstance();

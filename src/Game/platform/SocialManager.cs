@@ -191,9 +191,7 @@ namespace Snowchase.Platform
         public override object? Call(string method, params object?[] args)
         {
             if (method != "open" || args.Length != 3) throw new System.MissingMethodException(Name, method);
-            string? web = args[2] as string;
-            if (PublisherConfig.Current.IsAllowedLink(web)) Engine.Application.OpenURL(web!);
-            else Engine.Log.Warning("social page: link refused (only https to the hosts in " + PublisherConfig.FileName + " \"linkHosts\"): " + web);
+            PublisherConfig.OpenLink(args[2] as string, "social page");
             return null;
         }
     }

@@ -291,8 +291,8 @@ namespace Snowchase.Players
             if (!gm.IsAlive() || !gm!.Playing) return;
             m_caughtByAvalanche = true;
             gm.OnPlayerHitByAvalanche(this);
-            if (gm.FlyChest) gm.FlyChest!.Hide();
-            if (gm.FlyChestReward) gm.FlyChestReward!.Hide();
+            if (gm.FlyChest.IsAlive()) gm.FlyChest!.Hide();
+            if (gm.FlyChestReward.IsAlive()) gm.FlyChestReward!.Hide();
         }
 
         protected override void LateUpdate() => PlaceFollowers();

@@ -13,7 +13,7 @@ namespace Snowchase.Progression
     /// one is unlocked) → Start (marks the sign new or not) → OnDisable (destroys the sign, drops the instance);
     /// otherwise Item's.
     /// </summary>
-    public sealed class StartingSkier : Item
+    public sealed class StartingSkier : Item, IRunStart
     {
         public static StartingSkier? Instance
         {
@@ -40,6 +40,28 @@ namespace Snowchase.Progression
         public ITitleSign? Sign => m_guiSign.IsAlive() ? m_guiSign : null;
 
         static ItemSet? Set => ItemManager.Instance.IsAlive() ? ItemManager.Instance!.GetItemSet("starting_skier") : null;
+
+        /// <summary>The starting skier of a run: the slope may swap the chosen one for another.</summary>
+        public static StartingSkier? Run
+        {
+            get
+            {
+                var run = Slope.Instance.IsAlive() ? Slope.Instance!.GetStartingSkier() : Instance;
+                return run.IsAlive() ? run : null;
+            }
+        }
+
+        GameObject? IRunStart.Animal => animal;
+        System.Numerics.Vector3 IRunStart.AnimalOffset => animalOffset;
+        float IRunStart.AnimalSpawnDelay => animalSpawnDelay;
+        GameObject? IRunStart.Skier => skier;
+        float IRunStart.SpawnDelay => spawnDelay;
+
+        void IRunStart.AddRunSpawns()
+        {
+            var spawner = SpawnManager.ForegroundInstance;
+            if (npcSpawnParams != null && spawner.IsAlive()) spawner!.AddSpawnParams(npcSpawnParams);
+        }
 
         protected override void OnEnable()
         {
@@ -105,7 +127,7 @@ namespace Snowchase.Progression
         {
             var set = Set;
             if (set == null || !set.SelectNextItem("Starting")) return;
-            StartingSkier? run = Slope.Instance.IsAlive() ? Slope.Instance!.GetStartingSkier() : Instance;
+            var run = Run;
             if (run != null && run.selectSound != null) SceneServices.Current.Sound.PlayOneShot(run.selectSound);
             AchievementManager.ClearActiveAchievements();
             AchievementManager.PopulateActiveAchievements();

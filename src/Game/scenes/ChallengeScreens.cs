@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
 using Snowchase.Gui;
 using Snowchase.Presentation;
 using Snowchase.Progression;

@@ -57,7 +57,7 @@ namespace Snowchase.Scenes
 
         public void SetTitleParticles(Slope slope)
         {
-            GUITitle? title = Gm?.guiTitle;
+            GUITitle? title = Gm?.guiTitle as GUITitle;
             if (title != null && title)
                 title.SetTitleParticles(slope.titleParticles, slope.titleParticlesSound, slope.titleErodeDelay, slope.titleErodeDuration, slope.titleParticles2);
         }
@@ -126,7 +126,7 @@ namespace Snowchase.Scenes
             get
             {
                 SkiGameManager? gm = Gm;
-                return gm != null && gm.combination != null && gm.combination && gm.combination.GameObject.ActiveSelf;
+                return gm != null && gm.combination.IsAlive() && gm.combination!.GameObject.ActiveSelf;
             }
         }
 

@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
+using Snowchase.Presentation;
 
 namespace Snowchase.World
 {
@@ -106,6 +107,8 @@ namespace Snowchase.World
         /// </summary>
         public static WorldRoot CreateWorld(Transform? parent = null)
         {
+            // Presentation reads the scene through the world's view from now on, unless the scene put its own in.
+            if (Scene.Active.Get<IPresentationWorld>() == null) SceneServices.Current.View = new GameWorldView();
             var root = new GameObject("World", parent);
             root.SetActive(false);
             WorldRoot world = root.AddComponent<WorldRoot>();

@@ -14,60 +14,11 @@ public sealed class LayerTests
 {
     static readonly string s_root = RepoRoot();
 
-    // References upwards that are still to be taken out, as "file -> namespace". The list only shrinks: a new
-    // reference upwards fails the test, and so does an entry that no longer holds.
-    static readonly string[] s_stillUpwards =
-    {
-        "core/Launcher.cs -> Snowchase.Platform",
-        "core/SceneServices.cs -> Snowchase.Presentation",
-        "core/SceneServices.cs -> Snowchase.World",
-        "core/SkiGameManager.Input.cs -> Snowchase.Gui",
-        "core/SkiGameManager.Input.cs -> Snowchase.Platform",
-        "core/SkiGameManager.Platform.cs -> Snowchase.Events",
-        "core/SkiGameManager.Platform.cs -> Snowchase.Gui",
-        "core/SkiGameManager.Platform.cs -> Snowchase.Platform",
-        "core/SkiGameManager.Platform.cs -> Snowchase.Presentation",
-        "core/SkiGameManager.Platform.cs -> Snowchase.Shop",
-        "core/SkiGameManager.Popups.cs -> Snowchase.Events",
-        "core/SkiGameManager.Popups.cs -> Snowchase.Gui",
-        "core/SkiGameManager.Popups.cs -> Snowchase.Platform",
-        "core/SkiGameManager.Popups.cs -> Snowchase.Presentation",
-        "core/SkiGameManager.Popups.cs -> Snowchase.Shop",
-        "core/SkiGameManager.Run.cs -> Snowchase.Gui",
-        "core/SkiGameManager.Run.cs -> Snowchase.Platform",
-        "core/SkiGameManager.Run.cs -> Snowchase.Progression",
-        "core/SkiGameManager.Run.cs -> Snowchase.Shop",
-        "core/SkiGameManager.Run.cs -> Snowchase.World",
-        "core/SkiGameManager.StartUp.cs -> Snowchase.Events",
-        "core/SkiGameManager.StartUp.cs -> Snowchase.Gui",
-        "core/SkiGameManager.StartUp.cs -> Snowchase.Platform",
-        "core/SkiGameManager.StartUp.cs -> Snowchase.Presentation",
-        "core/SkiGameManager.StartUp.cs -> Snowchase.Progression",
-        "core/SkiGameManager.StartUp.cs -> Snowchase.Shop",
-        "core/SkiGameManager.StartUp.cs -> Snowchase.World",
-        "core/SkiGameManager.States.cs -> Snowchase.Events",
-        "core/SkiGameManager.States.cs -> Snowchase.Gui",
-        "core/SkiGameManager.States.cs -> Snowchase.Platform",
-        "core/SkiGameManager.States.cs -> Snowchase.Progression",
-        "core/SkiGameManager.States.cs -> Snowchase.Shop",
-        "core/SkiGameManager.cs -> Snowchase.Events",
-        "core/SkiGameManager.cs -> Snowchase.Gui",
-        "core/SkiGameManager.cs -> Snowchase.Platform",
-        "core/SkiGameManager.cs -> Snowchase.Progression",
-        "core/SkiGameManager.cs -> Snowchase.Shop",
-        "core/SkiGameManager.cs -> Snowchase.World",
-    };
-
     [Fact]
     public void NoFileReachesALayerAboveItsOwn()
     {
-        var order = LayerOrder();
-        var found = UpwardReferences(order);
-        var allowed = new HashSet<string>(s_stillUpwards, StringComparer.Ordinal);
-        var fresh = found.Where(r => !allowed.Contains(r)).ToList();
-        var gone = allowed.Where(a => !found.Contains(a)).ToList();
-        Assert.True(fresh.Count == 0, "references to a higher layer:\n" + string.Join("\n", fresh));
-        Assert.True(gone.Count == 0, "no longer upwards, take them off the list:\n" + string.Join("\n", gone));
+        var found = UpwardReferences(LayerOrder());
+        Assert.True(found.Count == 0, "references to a higher layer:\n" + string.Join("\n", found.OrderBy(r => r, StringComparer.Ordinal)));
     }
 
     [Fact]

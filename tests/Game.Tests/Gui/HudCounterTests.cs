@@ -28,7 +28,7 @@ public class HudCounterTests : Game.Tests.Core.CoreTestBase
             Frames(400);
             var gm = SkiGameManager.Instance!;
             var coins = (GUICoinCount)gm.guiCoinCount!;
-            var distance = gm.guiDistance!;
+            var distance = gm.Distance();
             int startTotal = SceneServices.Current.Store.CoinCount;
             Assert.Equal(GUINumbers.Format(startTotal), coins.ShownText);
             Assert.True(distance.IsShowing, $"state {gm.m_State} active {distance.GameObject.ActiveSelf} d {gm.CurrentDistance}");

@@ -148,7 +148,7 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         var combo = GUIComboThermometer.Instance!;
         Assert.True(combo.IsShowing);
         gm.OnPlayerHitByAvalanche(SceneServices.Current.Players.Current!);
-        gm.popupRevive!.Decline();
+        gm.RevivePopup().Decline();
         Assert.True(gm.Finished);
         Seconds(1.2f);
         Assert.False(combo.IsShowing);
@@ -342,7 +342,7 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         Tap(blue.button!);
         Assert.Equal(S.PopupBuy, gm.m_State);
         // Outside mainland China without the extra map, the blue offer is item 10 of the third tab.
-        Assert.Same(GUIShop.Instance!.m_tabs[2]!.SelectedItem(10), gm.currentPopupBuyItem);
+        Assert.Same(GUIShop.Instance!.m_tabs[2]!.SelectedItem_(10), gm.currentPopupBuyItem);
         Assert.True(gm.popupBuy!.GetBlue!.ActiveSelf);
         Assert.False(gm.popupBuy.GetHuojian!.ActiveSelf);
         Seconds(0.5f);
@@ -499,7 +499,7 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         gm.FrenzyMode = false;
         gm.ResumePlay();
         gm.guiWarning!.Show();
-        gm.combination!.SetAll(5);
+        ((GUICombination)gm.combination!).SetAll(5);
         gm.FlyChestReward!.Show(false);
         Seconds(1.1f);
         AssertWhole(cam, shape + " popups", "GUICombination", "Warning", "FlyChestReward");

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
+using System.Linq;
 using System.Numerics;
 using Engine;
 using Game.Tests.Core;
@@ -140,7 +141,7 @@ public class PublisherSdkTests : CoreTestBase
         string path = Path.Combine(Persistent, DesktopPublisherSdk.AnalyticsFile);
         gm.FlyTime = 1f;
         Seconds(1.1f);
-        var chest = gm.FlyChest!;
+        var chest = gm.Chest();
         Assert.Equal(1, chest.ShowCount);
         string[] lines = File.ReadAllLines(path);
         Assert.Matches(s_chestLine, lines[^1]);
@@ -298,6 +299,8 @@ public class PublisherSdkTests : CoreTestBase
         PressClose();
         Frames(3);
         Assert.False(PelmoSDKManager.IsAdOnScreen);
+        // A reward may still follow the close for a moment; then the video counts as closed early.
+        Seconds(PelmoSDKManager.RewardAfterCloseSeconds + 0.1f);
         Assert.Equal(new[] { watch }, answers);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(1f, AudioListener.Volume);
@@ -453,5 +456,79 @@ public class PublisherSdkTests : CoreTestBase
                 Assert.DoesNotContain("med-Key-778", l.message);
             }
         Assert.Equal("SnowDesk001", new PublisherConfig().AppKey);   // the built-in default when no file says otherwise
+    }
+
+    // Keys in the table whose readers are not built yet (none left).
+    static readonly string[] s_readersStillToCome = { };
+
+    [Fact]
+    public void EveryOnlineKeyOfTheTableHasAReaderAndTheGameReadsNoOtherKey()
+    {
+        string src = Path.Combine(RepoRoot(), "src", "Game");
+        var read = new HashSet<string>(StringComparer.Ordinal);
+        var literals = new HashSet<string>(StringComparer.Ordinal);
+        var call = new System.Text.RegularExpressions.Regex(@"(?:GetUMOnlineParams[IF]?|IsOn|GetSwitchByKey)\(\s*""([^""]+)""");
+        var literal = new System.Text.RegularExpressions.Regex(@"""([A-Za-z0-9_]+)""");
+        foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            foreach (var line in File.ReadLines(file))
+            {
+                if (line.Contains("new Entry(", StringComparison.Ordinal)) continue;
+                foreach (System.Text.RegularExpressions.Match m in call.Matches(line)) read.Add(m.Groups[1].Value);
+                foreach (System.Text.RegularExpressions.Match m in literal.Matches(line)) literals.Add(m.Groups[1].Value);
+            }
+        }
+        var keys = OnlineParams.All.Select(e => e.Key).ToHashSet(StringComparer.Ordinal);
+        Assert.Empty(OnlineParams.All.Select(e => e.Key).Where(k => !literals.Contains(k) && !s_readersStillToCome.Contains(k)));
+        Assert.Empty(s_readersStillToCome.Where(literals.Contains));
+        Assert.Empty(read.Where(k => !keys.Contains(k)));
+    }
+
+    static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !Directory.Exists(Path.Combine(dir.FullName, "src", "Game"))) dir = dir.Parent;
+        return dir!.FullName;
+    }
+
+    [Theory]
+    [InlineData("{\"Start\":\"{yesterday}\",\"End\":\"{tomorrow}\",\"IsOpen\":true}", true)]
+    [InlineData("{\"Start\":\"{yesterday}\",\"End\":\"{today}\",\"IsOpen\":true}", false)]    // the end day is already out
+    [InlineData("{\"Start\":\"{yesterday}\",\"End\":\"{tomorrow}\",\"IsOpen\":false}", false)]
+    [InlineData("{\"Start\":\"soon\",\"End\":\"{tomorrow}\",\"IsOpen\":true}", false)]
+    [InlineData("not json", false)]
+    [InlineData("", false)]
+    public void The2024EventsWindowComesFromItsOnlineParameter(string json, bool open)
+    {
+        StartEmptyScene();
+        string Day(int d) => DateTime.Now.Date.AddDays(d).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        DesktopPublisherSdk.Current!.SetParam("CNY2024", json.Replace("{yesterday}", Day(-1)).Replace("{tomorrow}", Day(1)).Replace("{today}", Day(0)));
+        DesktopPublisherSdk.Current!.SetParam("Christmas2024", "on");
+        Assert.Equal(open, Christmas2024Manager.Instance.IsOpen());
+    }
+
+    [Fact]
+    public void The2024EventKnowsItsTestDevicesAndWritesItsDates()
+    {
+        StartEmptyScene();
+        Prefs.SetString(UUIDUtils.SettingsKey, "0A1B2C3D4E");
+        string id = PelmoKitUtils.getDeviceId();
+        Assert.NotEqual("", id);
+        DesktopPublisherSdk.Current!.SetParam("CNY2024", "{\"Start\":\"2024-01-20\",\"End\":\"2024-02-26\",\"IsOpen\":true,\"TestDevice\":[\"other\",\"" + id.ToUpperInvariant() + "\"]}");
+        var manager = Christmas2024Manager.Instance;
+        Assert.True(manager.IsTestDevice());
+        Assert.Equal("01/20 - 02/26", manager.GetTimeStr());
+    }
+
+    [Theory]
+    [InlineData("7,23,1,23,23,23", new[] { 7, 23, 1, 23, 23, 23 })]
+    [InlineData("0,0,100,0,0,0", new[] { 0, 0, 100, 0, 0, 0 })]
+    [InlineData("1,2,3", new[] { 7, 23, 1, 23, 23, 23 })]
+    [InlineData("1,2,x,4,5,6", new[] { 7, 23, 1, 23, 23, 23 })]
+    [InlineData("", new[] { 7, 23, 1, 23, 23, 23 })]
+    public void TheLuckyWheelsWeightsComeFromTheirParameterOrTheDefault(string text, int[] weights)
+    {
+        Assert.Equal(weights, GUILuckTurntable.PrizeWeights(text));
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Snowchase.Core;
 
 namespace Snowchase.Gui
 {
@@ -6,7 +7,6 @@ namespace Snowchase.Gui
     static class SceneSeams
     {
         /// <summary>The scene's implementer of <typeparamref name="T"/> while its object lives, else none.</summary>
-        public static T? Live<T>(Scene scene) where T : class
-            => scene.Get<T>() is { } found && (found is not EngineObject o || o.IsAlive()) ? found : null;
+        public static T? Live<T>(Scene scene) where T : class => scene.GetLive<T>();
     }
 }

@@ -17,10 +17,10 @@ namespace Snowchase.Gui
         public static void ClearTitle(SkiGameManager gm)
         {
             gm.HideTransitions(gm.onShopHiddenTransitions);
-            var logo = gm.guiTitle ? gm.guiTitle!.transitionAnimator : null;
+            var logo = gm.guiTitle.IsAlive() ? gm.guiTitle!.transitionAnimator : null;
             if (logo == null || !gm.Title) return;
             // Kept on while out of sight, so its veil and sparkles need not start again.
-            logo.disallowDeactivate = true;
+            logo.DisallowDeactivate = true;
             logo.Hide();
         }
 
@@ -29,7 +29,7 @@ namespace Snowchase.Gui
         {
             if (!gm.Title || gm.ShowSettingsGUI || gm.ShowLeaderboardGUI || gm.ShowOtherGamesGUI || AchievementManager.ShowGUI) return;
             gm.ShowTransitions(gm.onShopHiddenTransitions, "");
-            var logo = gm.guiTitle ? gm.guiTitle!.transitionAnimator : null;
+            var logo = gm.guiTitle.IsAlive() ? gm.guiTitle!.transitionAnimator : null;
             if (logo != null && !logo.IsShowing) logo.Show(false);
         }
 
@@ -50,7 +50,7 @@ namespace Snowchase.Gui
     /// Lifecycle: OnEnable (the button's, then places it by its state on the next frame with
     /// <see cref="Initialise"/>); otherwise GUIToggleButton's.
     /// </summary>
-    public sealed class GUIRolloutButton : GUIToggleButton
+    public sealed class GUIRolloutButton : GUIToggleButton, IRolloutButton
     {
         public enum State { Hidden = 0, Minimised = 1, Expanded = 2 }
 

@@ -23,7 +23,7 @@ namespace Snowchase.Platform
             ["adPlacement"] = adPlacement, ["autoDelayIfLoadFail"] = autoDelayIfLoadFail,
         });
 
-        public void LoadAd() => PelmoKitVexo.Native("" + m_load, PelmoKitVexo.Activity, RequestJson());
+        public void LoadAd() => PelmoKitVexo.Native(m_load, PelmoKitVexo.Activity, RequestJson());
         public bool IsLoaded() => PelmoKitVexo.Native(m_loaded, PelmoKitVexo.Activity, RequestJson()) is true;
         public void ShowAd() => PelmoKitVexo.Native(m_show, PelmoKitVexo.Activity, RequestJson());
         public void ShowAd(string placement) { adPlacement = placement ?? ""; ShowAd(); }
@@ -56,5 +56,17 @@ namespace Snowchase.Platform
         public PelmoKitInterstitialAd() : base("loadInterstitialAdV2", "isInterstitialAdLoadedV2", "showInterstitialAdV2") { }
         public static PelmoKitInterstitialAd GetInstance() => Scene.Kept.Of<PelmoKitInterstitialAd>();
         internal static void Forget() => Scene.Kept.Set<PelmoKitInterstitialAd>(null);
+    }
+
+    public sealed class PelmoKitRewardedInterstitialAd : PelmoKitFullScreenAd
+    {
+        public PelmoKitRewardedInterstitialAd() : base("loadRewardedInterstitialAd", "isRewardedInterstitialAdLoaded", "showRewardedInterstitialAd") { }
+        public static PelmoKitRewardedInterstitialAd GetInstance() => Scene.Kept.Of<PelmoKitRewardedInterstitialAd>();
+    }
+
+    public sealed class PelmoKitAppOpenAd : PelmoKitFullScreenAd
+    {
+        public PelmoKitAppOpenAd() : base("loadAppOpenAd", "isAppOpenAdLoaded", "showAppOpenAd") { }
+        public static PelmoKitAppOpenAd GetInstance() => Scene.Kept.Of<PelmoKitAppOpenAd>();
     }
 }

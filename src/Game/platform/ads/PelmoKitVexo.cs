@@ -92,7 +92,14 @@ namespace Snowchase.Platform
         public static void ShowInterstitialAd() { if (Ready()) Native("showInterstitialAd", Activity); }
         public static void ShowInterstitialAd(string placement) { if (Ready()) Native("showInterstitialAd", Activity, placement); }
         public static bool IsBannerAdLoaded() => Ready() && Native("isBannerAdLoaded") is true;
+        // The banner overloads pass the size as its kind, width and height, and the alignment as its flags.
         public static void ShowBannerAd() => Native("showBannerAd", Activity);
+        public static void ShowBannerAd(PelmoKitBannerAlign align) => Native("showBannerAd", Activity, (int)align);
+        public static void ShowBannerAd(PelmoKitBannerAlign align, int offsetX, int offsetY) => Native("showBannerAd", Activity, (int)align, offsetX, offsetY);
+        public static void ShowBannerAd(PelmoKitBannerAdSize size, PelmoKitBannerAlign align)
+            => Native("showBannerAd", Activity, (int)size.type, size.width, size.height, (int)align);
+        public static void ShowBannerAd(PelmoKitBannerAdSize size, PelmoKitBannerAlign align, int offsetX, int offsetY)
+            => Native("showBannerAd", Activity, (int)size.type, size.width, size.height, (int)align, offsetX, offsetY);
         public static void DismissBannerAd() { if (Ready()) Native("dismissBannerAd", Activity); }
         public static void DismissBannerAd(bool destroy) { if (Ready()) Native("dismissBannerAd", Activity, destroy); }
 

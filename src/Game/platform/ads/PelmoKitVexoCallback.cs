@@ -107,6 +107,7 @@ namespace Snowchase.Platform
                     int type = PelmoJSONObject.IntOf(typeValue);
                     var code = (PelmoKitAdEvent)(data.TryGetValue("code", out var c) ? PelmoJSONObject.IntOf(c) : -1);
                     var error = data.TryGetValue("error", out var e) ? PelmoKitAdError.createWithJson(ErrorJson(e)) : new PelmoKitAdError();
+                    string indexId = data.TryGetValue("indexId", out var id) ? PelmoJSONObject.TextOf(id) : "";
                     switch ((AdType)type)
                     {
                         case AdType.Rewarded:
@@ -124,6 +125,16 @@ namespace Snowchase.Platform
                             if (code == PelmoKitAdEvent.AdOpened) OnBannerAdOpenedEvent?.Invoke();
                             else if (code == PelmoKitAdEvent.AdClosed) OnBannerAdClosedEvent?.Invoke();
                             else if (code == PelmoKitAdEvent.AdError) OnBannerAdErrorEvent?.Invoke(error);
+                            PelmoKitAdView.Find<PelmoKitBannerAdView>(indexId)?.Raise(code, error);
+                            break;
+                        case AdType.Native:
+                            PelmoKitAdView.Find<PelmoKitNativeAdView>(indexId)?.Raise(code, error);
+                            break;
+                        case AdType.RewardedInterstitial:
+                            PelmoKitRewardedInterstitialAd.GetInstance().Raise(code, error);
+                            break;
+                        case AdType.AppOpen:
+                            PelmoKitAppOpenAd.GetInstance().Raise(code, error);
                             break;
                     }
                     break;
@@ -131,6 +142,29 @@ namespace Snowchase.Platform
                 case FLAG_APP_EVENT:
                     if (data.TryGetValue("status", out var st) && PelmoJSONObject.IntOf(st) == EVENT_APP_FOREGROUND) OnAppEnterForegroundEvent?.Invoke();
                     break;
+            }
+        }
+
+        /// <summary>Raises one of the receiver's events by name, with a made-up error where the event carries one.</summary>
+        public static void ForwardEvent(string name)
+        {
+            var noAds = new PelmoKitAdError { Message = "No ads found." };
+            switch (name)
+            {
+                case nameof(OnSdkInitializedEvent): OnSdkInitializedEvent?.Invoke(true, new PelmoKitAdError { Message = "No error in initialization" }); break;
+                case nameof(OnAppEnterForegroundEvent): OnAppEnterForegroundEvent?.Invoke(); break;
+                case nameof(OnRewardedAdOpenedEvent): OnRewardedAdOpenedEvent?.Invoke(); break;
+                case nameof(OnRewardedAdClosedEvent): OnRewardedAdClosedEvent?.Invoke(); break;
+                case nameof(OnRewardedAdReceivedRewardEvent): OnRewardedAdReceivedRewardEvent?.Invoke(); break;
+                case nameof(OnRewardedAdErrorEvent): OnRewardedAdErrorEvent?.Invoke(noAds); break;
+                case nameof(OnInterstitialAdOpeningEvent): OnInterstitialAdOpeningEvent?.Invoke(); break;
+                case nameof(OnInterstitialAdOpenedEvent): OnInterstitialAdOpenedEvent?.Invoke(); break;
+                case nameof(OnInterstitialAdClosedEvent): OnInterstitialAdClosedEvent?.Invoke(); break;
+                case nameof(OnInterstitialAdErrorEvent): OnInterstitialAdErrorEvent?.Invoke(noAds); break;
+                case nameof(OnBannerAdOpenedEvent): OnBannerAdOpenedEvent?.Invoke(); break;
+                case nameof(OnBannerAdClosedEvent): OnBannerAdClosedEvent?.Invoke(); break;
+                case nameof(OnBannerAdErrorEvent): OnBannerAdErrorEvent?.Invoke(noAds); break;
+                default: Log.Warning("[PelmoVexo] no event named " + name); break;
             }
         }
 

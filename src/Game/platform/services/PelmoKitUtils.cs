@@ -57,15 +57,17 @@ namespace Snowchase.Platform
         public static string GetNativeRuntime(string key) => PelmoNative.Text(PelmoNative.Utils, "getNativeRuntime", key);
     }
 
+    /// <summary>The more-games wall and the community pages (the utilities class); achievements, cloud values,
+    /// leaderboards and recording (the user-centre class).</summary>
     public static class PelmoKitPublish
     {
         public static void ShowMoreGame() => PelmoNative.Call(PelmoNative.Utils, "moreGame");
         public static bool HasMoreGame() => PelmoNative.Bool(PelmoNative.Utils, "hasMoreGame");
         public static bool SwitchMoreGame() => PelmoNative.Bool(PelmoNative.Utils, "hasMoreGame");
-        public static void OpenCommunity() => PelmoNative.Call(PelmoNative.UserCenter, "openCommunity");
-        public static bool HasCommunity() => PelmoNative.Bool(PelmoNative.UserCenter, "hasCommunity");
-        public static void OpenBBS() => PelmoNative.Call(PelmoNative.UserCenter, "openBBS");
-        public static void OpenFeedback() => PelmoNative.Call(PelmoNative.UserCenter, "openFeedback");
+        public static void OpenCommunity() => PelmoNative.Call(PelmoNative.Utils, "openCommunity");
+        public static bool HasCommunity() => PelmoNative.Bool(PelmoNative.Utils, "hasCommunity");
+        public static void OpenBBS() => PelmoNative.Call(PelmoNative.Utils, "openBBS");
+        public static void OpenFeedback() => PelmoNative.Call(PelmoNative.Utils, "openFeedback");
         public static void achievementsOpen() => PelmoNative.Call(PelmoNative.UserCenter, "achievementsOpen");
         public static void achievementsUnlock(string id) => PelmoNative.Call(PelmoNative.UserCenter, "achievementsUnlock", id);
         public static void achievementsUnlock(string id, int step) => PelmoNative.Call(PelmoNative.UserCenter, "achievementsUnlock", id, step);

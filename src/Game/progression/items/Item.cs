@@ -15,8 +15,10 @@ namespace Snowchase.Progression
     /// from its object's name.
     /// Lifecycle: none: only asked questions; the worn kinds add their own.
     /// </summary>
-    public class Item : Behaviour
+    public class Item : Behaviour, IPopupItem
     {
+        bool IPopupItem.IsSecondChance => this is Item_SecondChance2;
+
         public int cost;
         /// <summary>Price for early installs; below 0 there is no discount.</summary>
         public int discountCost = -1;
