@@ -181,7 +181,7 @@ namespace Snowchase.Scenes
             gm.popupBuy = popupBuy;
             popupBuy.transitionAnimator!.GameObject.Name = "GUIPopupBuy";
             var buyPanel = popupBuy.transitionAnimator;
-            // The offer a booster button opens on an empty stock; closing it leaves play paused.
+            // The offer a booster button opens on an empty stock; closing it goes back into the run.
             popupBuy.GetBlue = GUIBuild.Label("GetBlue", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_SUPERBLUEBOOST", 0.45f, Color.White, 6f).GameObject;
             popupBuy.GetHuojian = GUIBuild.Label("GetHuojian", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_POCKETROCKET", 0.45f, Color.White, 6f).GameObject;
             var buyClose = GUIBuild.Button<GUIButton>("CloseButton", buyPanel.Transform, new Vector2(0f, -1f), s_buttonSize, "Close");
