@@ -4,6 +4,7 @@ using System.IO;
 using Engine;
 using StbImageWriteSharp;
 using Snowchase.Core;
+using Snowchase.Debug;
 using Snowchase.Presentation;
 using Snowchase.Scenes;
 
@@ -22,6 +23,7 @@ namespace Snowchase.App
             "  --screenshot FILE  save the last frame as PNG before quitting (window only)\n" +
             "  --lang NAME        use this language instead of the system's\n" +
             "  --debug            developer keys and pages\n" +
+            "  --gift-key FILE    with --debug: sign the gift page's gifts with this ECDSA P-256 private key (PEM)\n" +
             "  --verbose          print every log line, not only warnings and errors\n" +
             "  --scene NAME       start in another scene (developers)\n" +
             "  --help             this text\n";
@@ -51,6 +53,12 @@ namespace Snowchase.App
                 if (o.Headless) return Fail(stderr, "--screenshot needs the window; it cannot be used with --headless");
                 string? dir = Path.GetDirectoryName(Path.GetFullPath(o.Screenshot));
                 if (dir != null && !Directory.Exists(dir)) return Fail(stderr, "cannot write screenshot " + o.Screenshot + ": folder " + dir + " does not exist");
+            }
+            if (o.GiftKey != null)
+            {
+                if (!o.Debug) return Fail(stderr, "--gift-key signs the developer menu's gifts; it needs --debug");
+                try { GiftSigningKey.Current = GiftSigningKey.Load(o.GiftKey); }
+                catch (InvalidDataException e) { return Fail(stderr, "cannot use gift key " + o.GiftKey + ": " + OneLine(e.Message)); }
             }
             if (o.DataDir != null)
             {
@@ -166,7 +174,7 @@ namespace Snowchase.App
             public bool Headless, Debug, Help, Verbose;
             public int Frames;
             public int? Seed;
-            public string? DataDir, InputFile, Screenshot, Lang, Scene;
+            public string? DataDir, InputFile, Screenshot, Lang, Scene, GiftKey;
 
             public static Options Parse(string[] args)
             {
@@ -219,6 +227,7 @@ namespace Snowchase.App
                             break;
                         }
                         case "--data-dir": o.DataDir = Value(); break;
+                        case "--gift-key": o.GiftKey = Value(); break;
                         case "--input": o.InputFile = Value(); break;
                         case "--screenshot": o.Screenshot = Value(); break;
                         case "--lang":

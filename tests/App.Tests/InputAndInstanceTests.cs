@@ -37,7 +37,7 @@ public class InputAndInstanceTests : AppTestBase
     [InlineData("fifo", "input file {path} is a FIFO, not a regular file")]
     [InlineData("a 10 MiB token", "{path}:2: line longer than 4096 bytes; not a script line")]
     [InlineData("a C1 control and a bidi override", "{path}:1: unknown key '\\x9B2J\\u202Eevil' (Escape, Return, Pause, Space, a letter or F1 to F12)")]
-    [InlineData("a long unknown event", "{path}:1: unknown event 'hophophophophophophophophophophophophophophophophophophophop' (and 240 more characters) (down, move, up or key)")]
+    [InlineData("a long unknown event", "{path}:1: unknown event 'hophophophophophophophophophophophophophophophophophophophop' (and 240 more characters) (down, move, up, key or text)")]
     public void AnInputFileThatIsNoScriptGivesOneShortLineWithoutWaiting(string kind, string expected)
     {
         string path = Path.Combine(m_dir, "input.txt");

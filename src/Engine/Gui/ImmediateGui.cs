@@ -27,7 +27,10 @@ namespace Engine
         public const int MaxFieldLength = 1000;
 
         const float Padding = 6f, PanelPadding = 8f, CheckSize = 14f, ScrollBarWidth = 6f;
+        /// <summary>Room between a box's edge and what it holds.</summary>
+        public const float BoxPadding = 6f;
         static readonly Color s_panel = new Color(0.08f, 0.09f, 0.12f, 0.92f);
+        static readonly Color s_box = new Color(1f, 1f, 1f, 0.07f);
         static readonly Color s_control = new Color(0.3f, 0.32f, 0.38f, 1f);
         static readonly Color s_hot = new Color(0.42f, 0.45f, 0.52f, 1f);
         static readonly Color s_pressed = new Color(0.2f, 0.22f, 0.27f, 1f);
@@ -47,6 +50,12 @@ namespace Engine
         sealed class ScrollState
         {
             public float Content, GrabScroll, GrabPointer;
+        }
+
+        struct OpenBox
+        {
+            public int Quad;
+            public float X, Y;
         }
 
         struct OpenScroll
@@ -74,6 +83,7 @@ namespace Engine
 
         readonly List<Group> m_groups = new List<Group>();
         readonly List<OpenScroll> m_scrolls = new List<OpenScroll>();
+        readonly List<OpenBox> m_boxes = new List<OpenBox>();
         readonly Dictionary<int, ScrollState> m_scrollStates = new Dictionary<int, ScrollState>();
         readonly List<Control> m_controls = new List<Control>(), m_drawing = new List<Control>();
 
@@ -156,6 +166,7 @@ namespace Engine
             m_drawing.Clear();
             m_groups.Clear();
             m_scrolls.Clear();
+            m_boxes.Clear();
             Color = Color.White;
             m_drawingFrame = true;
             // the panel behind everything, sized at the end
@@ -204,6 +215,36 @@ namespace Engine
         /// <summary>The controls that follow stand one under another; with a width, those of no width of their own take it.</summary>
         public void BeginColumn(float width = 0f) => Push(row: false, width: width);
         public void EndColumn() => Pop();
+
+        /// <summary>
+        /// A column drawn on a box of its own, to set a section apart; in a column of a fixed width it fills the
+        /// width, less the box's padding.
+        /// </summary>
+        public void BeginBox()
+        {
+            if (!m_drawingFrame) throw new InvalidOperationException("controls are drawn between Begin and End");
+            var parent = Top;
+            float x = parent.CursorX, y = parent.CursorY;
+            float width = !parent.Row && parent.Width > 0f ? parent.X + parent.Width - x - 2f * BoxPadding : 0f;
+            // the box's quad is taken now, so it draws under what the box holds; it is sized at EndBox
+            m_boxes.Add(new OpenBox { Quad = m_quadCount, X = x, Y = y });
+            WriteQuad(m_quadCount++, default, s_box);
+            float ix = x + BoxPadding, iy = y + BoxPadding;
+            m_groups.Add(new Group { X = ix, Y = iy, Width = MathF.Max(0f, width), CursorX = ix, CursorY = iy, Right = ix, Bottom = iy, Clip = parent.Clip });
+        }
+
+        public void EndBox()
+        {
+            if (m_boxes.Count == 0) throw new InvalidOperationException("EndBox without BeginBox");
+            var g = Top;
+            m_groups.RemoveAt(m_groups.Count - 1);
+            var box = m_boxes[m_boxes.Count - 1];
+            m_boxes.RemoveAt(m_boxes.Count - 1);
+            float w = MathF.Max(g.Width, g.Right - g.X) + 2f * BoxPadding, h = g.Bottom - g.Y + 2f * BoxPadding;
+            var r = new Rect(box.X, box.Y, w, h);
+            WriteQuad(box.Quad, Intersect(Top.Clip, r), s_box * Tint);
+            Advance(r);
+        }
 
         /// <summary>An empty stretch along the row or column.</summary>
         public void Space(float pixels)

@@ -8,13 +8,18 @@ namespace Engine
     /// <summary>
     /// Input read from a text file, one event a line:
     /// <c>&lt;frame&gt; down &lt;x&gt; &lt;y&gt;</c>, <c>&lt;frame&gt; move &lt;x&gt; &lt;y&gt;</c>, <c>&lt;frame&gt; up</c>,
-    /// <c>&lt;frame&gt; key &lt;Name&gt; down</c> and <c>&lt;frame&gt; key &lt;Name&gt; up</c>. Frames count from 0 (the
-    /// first frame); x and y are viewport coordinates 0..1 from the bottom left; Name is Escape, Return, Pause,
-    /// Space, a letter or F1 to F12. Blank lines and lines starting with # are skipped. The pointer is finger 0.
+    /// <c>&lt;frame&gt; key &lt;Name&gt; down</c>, <c>&lt;frame&gt; key &lt;Name&gt; up</c> and <c>&lt;frame&gt; text
+    /// &lt;characters&gt;</c>. Frames count from 0 (the first frame); x and y are viewport coordinates 0..1 from the bottom
+    /// left; Name is Escape, Return, Pause, Space, a letter or F1 to F12; text types the rest of the line into the text
+    /// field that has the keyboard, as a keyboard's text input does. Blank lines and lines starting with # are skipped.
+    /// The pointer is finger 0.
     /// </summary>
     public sealed class ScriptedInput
     {
-        public enum ScriptAction : byte { Down, Move, Up, KeyDown, KeyUp }
+        public enum ScriptAction : byte { Down, Move, Up, KeyDown, KeyUp, Text }
+
+        /// <summary>A script types at most this many texts (each one's number is kept in its event).</summary>
+        public const int MaxTexts = ushort.MaxValue + 1;
 
         /// <summary>One event, in 20 bytes: a script of millions of lines stays small in memory.</summary>
         public readonly struct Entry
@@ -30,19 +35,30 @@ namespace Engine
                 Frame = frame; m_kind = kind; m_x = viewport.X; m_y = viewport.Y; m_key = (ushort)key; Line = line;
             }
 
+            // a text event keeps the number of its text where a key event keeps the key
+            internal Entry(int frame, int text, int line)
+            {
+                Frame = frame; m_kind = ScriptAction.Text; m_x = m_y = 0f; m_key = (ushort)text; Line = line;
+            }
+
             public ScriptAction Kind => m_kind;
             public Vector2 Viewport => new Vector2(m_x, m_y);
-            public KeyCode Key => (KeyCode)m_key;
+            public KeyCode Key => m_kind == ScriptAction.Text ? KeyCode.None : (KeyCode)m_key;
+            internal int TextIndex => m_key;
         }
 
         readonly EntryList m_entries;
+        readonly List<string> m_texts;
         int m_next;
         Vector2 m_lastPointer;
 
-        ScriptedInput(EntryList entries) { m_entries = entries; }
+        ScriptedInput(EntryList entries, List<string> texts) { m_entries = entries; m_texts = texts; }
 
         /// <summary>The events in the order they are delivered (by frame, then by line).</summary>
         public IReadOnlyList<Entry> Entries => m_entries;
+
+        /// <summary>What a text event types; empty for other events.</summary>
+        public string TextOf(in Entry e) => e.Kind == ScriptAction.Text ? m_texts[e.TextIndex] : "";
 
         /// <summary>
         /// Parses the text; a malformed line throws a FormatException "source:line: reason". A line ends at a line
@@ -65,6 +81,7 @@ namespace Engine
         {
             readonly string m_source;
             readonly EntryList m_entries = new EntryList();
+            readonly List<string> m_texts = new List<string>();
             int m_lastFrame;
             bool m_inOrder = true;
 
@@ -81,9 +98,20 @@ namespace Engine
 
                 if (!int.TryParse(line[ranges[0]], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
                     throw Fail(lineNo, "expected a frame number (0 or more) first, found " + Quoted(line[ranges[0]]));
-                if (n < 2) throw Fail(lineNo, "expected an event after the frame number (down, move, up or key)");
+                if (n < 2) throw Fail(lineNo, "expected an event after the frame number (down, move, up, key or text)");
                 var verb = line[ranges[1]];
-                if (verb.Equals("down", StringComparison.OrdinalIgnoreCase) || verb.Equals("move", StringComparison.OrdinalIgnoreCase))
+                if (verb.Equals("text", StringComparison.OrdinalIgnoreCase))
+                {
+                    // the rest of the line, spaces inside it included
+                    if (n < 3) throw Fail(lineNo, "text takes the characters to type: '<frame> text <characters>'");
+                    if (m_texts.Count >= MaxTexts) throw Fail(lineNo, "a script types at most " + MaxTexts.ToString(CultureInfo.InvariantCulture) + " texts");
+                    var typed = line[ranges[2].Start.Value..];
+                    foreach (char c in typed)
+                        if (char.IsControl(c)) throw Fail(lineNo, "text cannot type control characters");
+                    Append(new Entry(frame, m_texts.Count, lineNo));
+                    m_texts.Add(typed.ToString());
+                }
+                else if (verb.Equals("down", StringComparison.OrdinalIgnoreCase) || verb.Equals("move", StringComparison.OrdinalIgnoreCase))
                 {
                     bool down = verb.Equals("down", StringComparison.OrdinalIgnoreCase);
                     string name = down ? "down" : "move";
@@ -107,7 +135,7 @@ namespace Engine
                         throw Fail(lineNo, "expected down or up after the key name, found " + Quoted(dir));
                     Append(new Entry(frame, pressed ? ScriptAction.KeyDown : ScriptAction.KeyUp, default, key, lineNo));
                 }
-                else throw Fail(lineNo, "unknown event " + Quoted(verb) + " (down, move, up or key)");
+                else throw Fail(lineNo, "unknown event " + Quoted(verb) + " (down, move, up, key or text)");
             }
 
             void Append(in Entry e)
@@ -122,7 +150,7 @@ namespace Engine
             {
                 // lines only grow, so ordering by frame, then line, is the stable order; sorted in place, and only when needed
                 if (!m_inOrder) m_entries.Sort((a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Line.CompareTo(b.Line));
-                return new ScriptedInput(m_entries);
+                return new ScriptedInput(m_entries, m_texts);
             }
 
             FormatException Fail(int lineNo, string why) => new FormatException(m_source + ":" + lineNo.ToString(CultureInfo.InvariantCulture) + ": " + why);
@@ -221,6 +249,7 @@ namespace Engine
                     case ScriptAction.Up: InputState.Enqueue(InputEvent.Up(0, m_lastPointer)); break;
                     case ScriptAction.KeyDown: InputState.Enqueue(InputEvent.KeyPress(e.Key)); break;
                     case ScriptAction.KeyUp: InputState.Enqueue(InputEvent.KeyRelease(e.Key)); break;
+                    case ScriptAction.Text: InputState.Enqueue(InputEvent.Typed(m_texts[e.TextIndex])); break;
                 }
             }
         }

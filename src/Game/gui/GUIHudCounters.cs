@@ -63,6 +63,15 @@ namespace Snowchase.Gui
             }
         }
 
+        /// <summary>Shows a number of its owner's choosing (the shop counts a purchase down while the counter is off).</summary>
+        public void ShowCount(int coins)
+        {
+            if (coinCountText == null) return;
+            m_total ??= new GUINumberRow(coinCountText, "N0");
+            m_total.Show(coins);
+            m_lastCoinsCollected = coins;
+        }
+
         /// <summary>A batch of coins was credited: "+N" flies from the skier to the end of the total.</summary>
         public void ShowAddedCoinCount(int amount)
         {

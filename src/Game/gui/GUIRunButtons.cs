@@ -67,42 +67,6 @@ namespace Snowchase.Gui
     }
 
     /// <summary>
-    /// The shop button of the title and the results.
-    /// Lifecycle: inherits GUIButton's.
-    /// </summary>
-    public class GUIShopButton : GUIButton, IPulsingButton
-    {
-        public Transform? scaleNode;
-
-        /// <summary>Some locked shop item is affordable.</summary>
-        public bool CanBuyAnyItem => ShopScreen.Current.CanBuyAnyItem();
-
-        Transform? IPulsingButton.PulseNode => scaleNode;
-        bool IPulsingButton.WantsAttention => CanBuyAnyItem;
-
-        public override void Click(Vector3 position)
-        {
-            base.Click(position);
-            var gm = SkiGameManager.Instance;
-            if (gm) gm!.ShowShop = true;
-        }
-    }
-
-    /// <summary>
-    /// The results' special-offer button.
-    /// Lifecycle: inherits GUIButton's.
-    /// </summary>
-    public sealed class GUIShopSpecialButton : GUIButton, IPulsingButton
-    {
-        public Transform? scaleNode;
-        public Item? item;
-        public bool CanBuyItem => item != null && !item.Unlocked;
-
-        Transform? IPulsingButton.PulseNode => scaleNode;
-        bool IPulsingButton.WantsAttention => CanBuyItem;
-    }
-
-    /// <summary>
     /// A continue button whose action is handed over each time it shows; pressed, it runs the action once and
     /// slides away. Without an action a press does nothing.
     /// Lifecycle: inherits GUIButton's.

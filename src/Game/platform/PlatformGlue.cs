@@ -53,7 +53,9 @@ namespace Snowchase.Platform
         public bool isShowBouns = true;
         public bool autoShowConcern;
         public bool isScreenShooting;
-        public bool CheckStore, Dailylogin, Lukyspin;
+        /// <summary>Shop openings by the shop buttons, reported at each one.</summary>
+        public int CheckStore;
+        public bool Dailylogin, Lukyspin;
         public string m_url = "";
 
         // Online tuning values read when the manager starts; their readers are the offers that use them.
@@ -609,7 +611,7 @@ namespace Snowchase.Platform
             public bool isShowBouns { get => PlatformGlue.Of(gm).isShowBouns; set => PlatformGlue.Of(gm).isShowBouns = value; }
             public bool autoShowConcern { get => PlatformGlue.Of(gm).autoShowConcern; set => PlatformGlue.Of(gm).autoShowConcern = value; }
             public bool isScreenShooting { get => PlatformGlue.Of(gm).isScreenShooting; set => PlatformGlue.Of(gm).isScreenShooting = value; }
-            public bool CheckStore { get => PlatformGlue.Of(gm).CheckStore; set => PlatformGlue.Of(gm).CheckStore = value; }
+            public int CheckStore { get => PlatformGlue.Of(gm).CheckStore; set => PlatformGlue.Of(gm).CheckStore = value; }
             public bool Dailylogin { get => PlatformGlue.Of(gm).Dailylogin; set => PlatformGlue.Of(gm).Dailylogin = value; }
             public bool Lukyspin { get => PlatformGlue.Of(gm).Lukyspin; set => PlatformGlue.Of(gm).Lukyspin = value; }
             public string m_url { get => PlatformGlue.Of(gm).m_url; set => PlatformGlue.Of(gm).m_url = value; }

@@ -92,6 +92,23 @@ namespace Snowchase.Platform
             return all;
         }
 
+        /// <summary>The gift file support publishes for this id and device: the profile, signed with support's private key.</summary>
+        public static byte[] Seal(string id, string device, byte[] profile, ECDsa key)
+        {
+            byte[] signature = key.SignData(SignedBytes(id, device, profile), HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
+            var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+            using (var w = new Utf8JsonWriter(buffer))
+            {
+                w.WriteStartObject();
+                w.WriteString("id", id);
+                w.WriteString("device", device);
+                w.WriteBase64String("profile", profile);
+                w.WriteBase64String("signature", signature);
+                w.WriteEndObject();
+            }
+            return buffer.WrittenSpan.ToArray();
+        }
+
         /// <summary>The gift's profile bytes when the text is an authentic gift for this id and device; else null and why not.</summary>
         public static byte[]? Open(string text, string id, string device, string publicKey, out string why)
         {

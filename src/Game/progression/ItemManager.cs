@@ -7,6 +7,12 @@ using Snowchase.World;
 
 namespace Snowchase.Progression
 {
+    /// <summary>What the item manager asks of the shop once the sets are loaded: put on the bonus of the worn outfit.</summary>
+    public interface IOutfitBonus
+    {
+        void StartCombination();
+    }
+
     /// <summary>
     /// Every item set, the run boosters, the outfit bonus and the run power-ups. The game manager loads the sets; the
     /// current items' instances and the run power-ups live as children of this object and die with the scene.
@@ -103,10 +109,11 @@ namespace Snowchase.Progression
             return s;
         }
 
-        /// <summary>Every set takes up its saved choice.</summary>
+        /// <summary>Every set takes up its saved choice; then the worn outfit's bonus is put on.</summary>
         public void Load()
         {
             foreach (var s in itemSets) s.Load();
+            Scene.Active.Get<IOutfitBonus>()?.StartCombination();
         }
 
         public void RefreshCurrentCosts()

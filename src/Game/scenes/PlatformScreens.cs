@@ -5,6 +5,7 @@ using Snowchase.Core;
 using Snowchase.Gui;
 using Snowchase.Platform;
 using Snowchase.Presentation;
+using Snowchase.Shop;
 
 namespace Snowchase.Scenes
 {

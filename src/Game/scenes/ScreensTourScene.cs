@@ -9,8 +9,8 @@ namespace Snowchase.Scenes
 {
     /// <summary>
     /// Developer scene "screens": the main scene with a guide that shows each screen of the interface in turn for a
-    /// few seconds (the title, every tutorial page, every news page, the menus, the platform's screens), so one window
-    /// shows them all. It marks the
+    /// few seconds (the title, every tutorial page, every news page, the menus, the platform's screens, the challenges,
+    /// the HUD, the shop), so one window shows them all. It marks the
     /// tutorials seen in the profile it runs on, so run it with --data-dir.
     /// </summary>
     public static class ScreensTourScene
@@ -20,23 +20,27 @@ namespace Snowchase.Scenes
         public const string MenusSceneName = "screens-menus";
         /// <summary>The same guide over the platform's screens alone.</summary>
         public const string PlatformSceneName = "screens-platform";
+        /// <summary>The same guide over the shop's screens alone.</summary>
+        public const string ShopSceneName = "screens-shop";
 
         public static void Register()
         {
             SceneManager.Register(SceneName, () => Build(false));
             SceneManager.Register(MenusSceneName, () => Build(true));
             SceneManager.Register(PlatformSceneName, () => Build(false, platformOnly: true));
+            SceneManager.Register(ShopSceneName, () => Build(false, shopOnly: true));
         }
 
-        static void Build(bool menusOnly, bool platformOnly = false)
+        static void Build(bool menusOnly, bool platformOnly = false, bool shopOnly = false)
         {
             if (!LocaleManager.Instance.IsAlive()) new GameObject("LocaleManager").AddComponent<LocaleManager>();
             SkiScene.Build();
             var tour = new GameObject("ScreensTour").AddComponent<ScreensTour>();
             tour.menusOnly = menusOnly;
             tour.platformOnly = platformOnly;
+            tour.shopOnly = shopOnly;
             // Fewer screens, each up longer: long enough to catch in a window shot.
-            if (menusOnly) tour.pageSeconds = 6f;
+            if (menusOnly || shopOnly) tour.pageSeconds = 6f;
         }
     }
 
@@ -52,6 +56,8 @@ namespace Snowchase.Scenes
         public bool menusOnly;
         /// <summary>Show only the platform's screens.</summary>
         public bool platformOnly;
+        /// <summary>Show only the shop's screens.</summary>
+        public bool shopOnly;
 
         string m_current = "";
 
@@ -85,6 +91,12 @@ namespace Snowchase.Scenes
             if (platformOnly)
             {
                 yield return PlatformTour.Run(s => Current = s, pageSeconds);
+                Current = "done";
+                yield break;
+            }
+            if (shopOnly)
+            {
+                yield return ShopTour.Run(s => Current = s, Hold, pageSeconds);
                 Current = "done";
                 yield break;
             }
@@ -138,13 +150,14 @@ namespace Snowchase.Scenes
                 yield return PlatformTour.Run(s => Current = s, pageSeconds);
                 yield return ChallengeTour.Run(s => Current = s, pageSeconds);
                 yield return HudScreens();
+                yield return ShopTour.Run(s => Current = s, Hold, pageSeconds);
             }
             Current = "done";
         }
 
-        // The menus alone wait by frames, 50 to a second, so a window shot finds each screen near the frame the
+        // The menus (or the shop) alone wait by frames, 50 to a second, so a window shot finds each screen near the frame the
         // headless log names; the whole tour waits by the clock.
-        object Hold(float seconds) => menusOnly ? WaitFrames((int)(seconds * 50f)) : new WaitForSecondsRealtime(seconds);
+        object Hold(float seconds) => menusOnly || shopOnly ? WaitFrames((int)(seconds * 50f)) : new WaitForSecondsRealtime(seconds);
 
         static IEnumerator WaitFrames(int frames)
         {

@@ -6,128 +6,6 @@ using Snowchase.Progression;
 namespace Snowchase.Shop
 {
     /// <summary>
-    /// A shop tab: item sets laid end to end, addressed by a flat index.
-    /// Lifecycle: none: filled in by the shop.
-    /// </summary>
-    public sealed class GUIShopTab : Behaviour
-    {
-        public ItemSet[] itemSets = System.Array.Empty<ItemSet>();
-        public Item[] extraItems = System.Array.Empty<Item>();
-
-        public Item? GetItem(int index)
-        {
-            if (index < 0) return null;
-            foreach (var s in itemSets)
-            {
-                if (index < s.items.Length) return s.items[index];
-                index -= s.items.Length;
-            }
-            return index < extraItems.Length ? extraItems[index] : null;
-        }
-
-        public Item? SelectedItem(int index) => GetItem(index);
-    }
-
-    /// <summary>
-    /// The shop screen. It blocks input while it slides.
-    /// Lifecycle: Awake (registers the instance).
-    /// </summary>
-    public sealed class GUIShop : GUIPanelScreen, IShopScreen
-    {
-        public static GUIShop? Instance
-        {
-            get => Scene.Active.Get<GUIShop>();
-            set => Scene.Active.Set(value);
-        }
-        public GUIShopTab?[] m_tabs = new GUIShopTab?[4];
-        public static event System.Action? OnItemChanged;
-
-        protected override void Awake()
-        {
-            Instance = this;
-            Scene.Active.Set<IShopScreen>(this);
-        }
-
-        public bool CanBuyAnyItem()
-        {
-            foreach (var t in m_tabs)
-            {
-                if (t == null) continue;
-                for (int i = 0; ; i++)
-                {
-                    var item = t.GetItem(i);
-                    if (item == null) break;
-                    if (!item.Unlocked && item.CurrentCost <= SceneServices.Current.Store.CoinCount) return true;
-                }
-            }
-            return false;
-        }
-
-        /// <summary>The item the shop opens on (the locked slope from the title).</summary>
-        public Item? Selected { get; private set; }
-
-        public void SelectItem(Item item) => Selected = item;
-
-        public static void RaiseItemChanged() => OnItemChanged?.Invoke();
-
-        /// <summary>The notice box closed over the shop: back to browsing (the shop has no popup state of its own yet).</summary>
-        public void OnStroeFreeCoinsPushClosed() { }
-
-        bool IShopScreen.TryGetTabItem(int tab, int index, out Item? item)
-        {
-            var t = tab >= 0 && tab < m_tabs.Length ? m_tabs[tab] : null;
-            item = t != null ? t.SelectedItem(index) : null;
-            return t != null;
-        }
-
-        void IShopScreen.NoticeClosed() => OnStroeFreeCoinsPushClosed();
-    }
-
-    /// <summary>
-    /// The trial-map screen.
-    /// Lifecycle: none: shown and hidden through its flag.
-    /// </summary>
-    public sealed class GUIFreeMap : GUIFlagScreen, IFreeMapScreen
-    {
-        public bool HaveFreeMap;
-
-        bool IFreeMapScreen.HaveFreeMap => HaveFreeMap;
-    }
-
-    /// <summary>
-    /// The results' free-map button.
-    /// Lifecycle: inherits GUIButton's.
-    /// </summary>
-    public sealed class GUIFreeMapButton : GUIButton, IPulsingButton
-    {
-        public Transform? scaleNode;
-
-        Transform? IPulsingButton.PulseNode => scaleNode;
-        // It pulses with the shop button.
-        bool IPulsingButton.WantsAttention => false;
-
-        public override void Click(System.Numerics.Vector3 position)
-        {
-            base.Click(position);
-            var gm = SkiGameManager.Instance;
-            if (gm) gm!.ShowFreeMap = true;
-        }
-    }
-
-    /// <summary>
-    /// The two-item equipment offer.
-    /// Lifecycle: none: shown and hidden by the game manager.
-    /// </summary>
-    public sealed class GUIBuyEquip : GUIPanelScreen, IFlagScreen
-    {
-        public bool ShowGUI
-        {
-            get => IsShowing;
-            set { if (value) Show(); else Hide(); }
-        }
-    }
-
-    /// <summary>
     /// The in-run buy popup.
     /// Lifecycle: none: shown and hidden by the game manager.
     /// </summary>
@@ -173,14 +51,34 @@ namespace Snowchase.Shop
     }
 
     /// <summary>
-    /// The not-enough-coins popup.
+    /// The not-enough-coins popup; for now it only says so and closes.
     /// Lifecycle: none: shown and hidden by the game manager.
     /// </summary>
-    public sealed class GUIPopupBuyCoin : GUIPanelScreen { }
+    public sealed class GUIPopupBuyCoin : GUIPanelScreen
+    {
+        public void Close()
+        {
+            var gm = SkiGameManager.Instance;
+            if (gm) gm!.ShowPopupBuyCoin = false;
+        }
+    }
 
     /// <summary>
-    /// The coupon tip over the shop.
+    /// The coupon tip over the shop: it is handed the item, the balance and the coupon it offers.
     /// Lifecycle: none: shown and hidden by the shop.
     /// </summary>
-    public sealed class GUIPopupBuyCoinTip : GUIPanelScreen { }
+    public sealed class GUIPopupBuyCoinTip : GUIPanelScreen
+    {
+        public Item? item;
+        public int coins;
+        /// <summary>1: the half-price coupon; 2: the 70 % one.</summary>
+        public int discountKind;
+
+        public void InitData(Item forItem, int coinCount, int kind)
+        {
+            item = forItem;
+            coins = coinCount;
+            discountKind = kind;
+        }
+    }
 }

@@ -119,6 +119,30 @@ public class ImmediateGuiTests : EngineTestBase
     }
 
     [Fact]
+    public void ABoxSetsItsControlsInByItsPaddingAndWhatFollowsStandsUnderIt()
+    {
+        m_host.Page = g =>
+        {
+            g.BeginColumn(300f);
+            g.Button("Above", 100f, 40f);
+            g.BeginBox();
+            g.Button("Inside", 0f, 30f);
+            g.EndBox();
+            g.Button("Below", 100f, 40f);
+            g.EndColumn();
+        };
+        Frames(1);
+        Rect above = Where("Above"), inside = Where("Inside"), below = Where("Below");
+        const float pad = ImmediateGui.BoxPadding;
+        Assert.Equal(above.X + pad, inside.X);
+        Assert.Equal(above.Y - ImmediateGui.Spacing - pad, inside.YMax);
+        // the box fills the column: its control takes the width left inside the padding
+        Assert.Equal(300f - 2f * pad, inside.Width);
+        Assert.Equal(inside.Y - pad - ImmediateGui.Spacing, below.YMax);
+        Assert.Equal(above.X, below.X);
+    }
+
+    [Fact]
     public void AToggleTurnsOverOnAClick()
     {
         bool on = false;

@@ -1,4 +1,5 @@
 using System;
+using System.Linq;
 using System.Numerics;
 
 namespace Engine.Tests.Input;
@@ -116,6 +117,8 @@ public class ScriptedInputTests : EngineTestBase
     [InlineData("2 key A sideways", 1, "expected down or up")]
     [InlineData("-1 up", 1, "frame number")]
     [InlineData("7", 1, "expected an event")]
+    [InlineData("0 text", 1, "text takes the characters to type")]
+    [InlineData("0 text a\u0007b", 1, "text cannot type control characters")]
     public void MalformedLinesNameTheirLine(string text, int line, string reason)
     {
         var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(text, "taps.txt"));
@@ -140,6 +143,22 @@ public class ScriptedInputTests : EngineTestBase
         Frames(1); // frame 3
         Assert.True(Input.GetMouseButtonUp(0));
         Assert.True(Input.GetKeyUp(KeyCode.Space));
+    }
+
+    [Fact]
+    public void ATextLineTypesTheRestOfItsLineAtItsFrameAfterEarlierOnesWrittenLater()
+    {
+        var script = ScriptedInput.Parse("2 text  two words \n1 text 小摔哥\n", "s.txt");
+        Assert.Equal(new[] { "小摔哥", "two words" }, script.Entries.Select(e => script.TextOf(e)));
+        Loop.Script = script;
+        Frames(1); // frame 0
+        Assert.Equal("", Input.InputString);
+        Frames(1); // frame 1
+        Assert.Equal("小摔哥", Input.InputString);
+        Frames(1); // frame 2
+        Assert.Equal("two words", Input.InputString);
+        Frames(1);
+        Assert.Equal("", Input.InputString);
     }
 
     [Fact]

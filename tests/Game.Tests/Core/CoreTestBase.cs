@@ -115,6 +115,16 @@ public abstract class CoreTestBase : IDisposable
         Frames(1);
     }
 
+    /// <summary>After the challenges screen: the equipment offer that follows the session's first run, closed by its continue button.</summary>
+    protected void PassTheEquipmentOffer(SkiGameManager gm)
+    {
+        RunUntil(() => gm.m_State > SkiGameManager.State.LevelUp || gm.showBuyEquip, 200);
+        if (!gm.showBuyEquip) return;
+        // The offer and its button slide in over a second.
+        Seconds(1.1f);
+        Tap(gm.continueButton2!);
+    }
+
     /// <summary>Presses and releases a key, a frame each, through the loop's input.</summary>
     protected void Key(KeyCode key)
     {

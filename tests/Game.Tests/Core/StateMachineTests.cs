@@ -328,6 +328,10 @@ public class StateMachineTests : CoreTestBase
         Seconds(1.9f);
         Assert.Equal(S.Finished, gm.m_State);
         Seconds(0.3f);
+        // The session's first run is followed by the equipment offer; its continue button leads on.
+        Assert.Equal(S.LevelUp, gm.m_State);
+        PassTheEquipmentOffer(gm);
+        Assert.False(gm.buyEquip!.ShowGUI);
         RunUntil(() => gm.m_State == S.NameEntry, 10);
         Assert.True(Store.GetFloat("best_distance") > 0f);
         // A new high score asks for a name; the continue button submits it.

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
-using System.Numerics;
 using Engine;
 using Game.Tests.Core;
 using Snowchase.Debug;
@@ -11,43 +10,8 @@ using S = Snowchase.Core.SkiGameManager.State;
 namespace Game.Tests.Debug;
 
 /// <summary>The developer menu and its pages in the main scene, opened by its key and pressed through the loop's input.</summary>
-public class DebugMenuTests : CoreTestBase
+public class DebugMenuTests : DebugPageTestBase
 {
-    static DebugManager Menu => DebugManager.Instance!;
-
-    IEnumerable<string> Drawn => Menu.Gui!.Controls.Select(c => c.Text);
-
-    string[] Tabs => Drawn.Where(t => Menu.Pages.Any(p => p.Name == t)).ToArray();
-
-    /// <summary>Presses and lets go of the menu's control with this text, a frame each, through the loop's pointer.</summary>
-    void Press(string text)
-    {
-        Assert.True(Menu.Gui!.TryFind(text, out var at), "no control \"" + text + "\"; drawn: " + string.Join(" | ", Drawn));
-        Loop.OnInput(InputEvent.Down(0, at));
-        Frames(1);
-        Loop.OnInput(InputEvent.Up(0, at));
-        Frames(1);
-    }
-
-    SkiGameManager StartWithDebug(bool debug = true)
-    {
-        Application.DebugMode = debug;
-        return StartMainScene();
-    }
-
-    /// <summary>The real store, read by the profile pages: a profile that has seen the tutorials, and others beside it.</summary>
-    void UseGameState(params (string udid, int coins)[] otherDevices)
-    {
-        SceneServices.Current.Store = new GameStateStore();
-        GameState.Synchronise();
-        foreach (var key in new[] { "tut_None", "tut_StartingSkier", "tut_Trail" }) GameState.SetInt(key, 1);
-        GameState.SetString("last_update_version", "9.9");
-        if (otherDevices.Length == 0) return;
-        foreach (var (udid, coins) in otherDevices) Assert.True(new Profile(udid) { Coins = coins }.Save());
-        GameState.RequestLoad(false);
-        GameState.Synchronise();
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -191,13 +155,6 @@ public class DebugMenuTests : CoreTestBase
 
         Press("Create Test File");
         Assert.Equal("test test", File.ReadAllText(Path.Combine(AppPaths.PersistentDataPath, DebugMenu_Profiles.TestFileName)));
-    }
-
-    static IEnumerable<string> VisibleTexts()
-    {
-        var all = new List<TextMesh>();
-        EngineObject.FindObjectsOfType(all);
-        return all.Where(t => t.Visible && t.GameObject.Layer == DebugManager.MenuLayer).Select(t => t.Text);
     }
 
     [Fact]

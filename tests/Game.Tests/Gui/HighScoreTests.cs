@@ -42,6 +42,7 @@ public class HighScoreTests : CoreTestBase
                 var levelUp = EngineObject.FindObjectOfType<GUILevelUpButton>();
                 if (levelUp != null) Tap(levelUp);
                 else if (gm.Continue().transitionAnimator!.IsShowing) Tap(gm.Continue());
+                else if (gm.Continue2().transitionAnimator!.IsShowing) Tap(gm.Continue2());
                 else Frames(1);
             }
             else Frames(1);

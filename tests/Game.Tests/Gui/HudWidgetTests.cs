@@ -341,7 +341,7 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         Tap(blue.button!);
         Assert.Equal(S.PopupBuy, gm.m_State);
         // Outside mainland China without the extra map, the blue offer is item 10 of the third tab.
-        Assert.Same(GUIShop.Instance!.m_tabs[2]!.SelectedItem(10), gm.currentPopupBuyItem);
+        Assert.Same(GUIShop.Instance!.m_tabs[2]!.SelectedItem_(10), gm.currentPopupBuyItem);
         Assert.True(gm.popupBuy!.GetBlue!.ActiveSelf);
         Assert.False(gm.popupBuy.GetHuojian!.ActiveSelf);
         Seconds(0.5f);

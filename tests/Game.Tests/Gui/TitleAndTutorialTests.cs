@@ -44,7 +44,7 @@ public class TitleAndTutorialTests : CoreTestBase
         Assert.False(slopes.CurrentItem!.Unlocked);
         Tap(Find<GUIStartLockedButton>("LockedButton"));
         Assert.True(gm.ShowShop);
-        Assert.Same(slopes.CurrentItem, GUIShop.Instance!.Selected);
+        Assert.Same(slopes.CurrentItem, GUIShop.Instance!.CurrentTab!.SelectedItem);
     }
 
     [Fact]

@@ -458,8 +458,8 @@ public class PublisherSdkTests : CoreTestBase
         Assert.Equal("SnowDesk001", new PublisherConfig().AppKey);   // the built-in default when no file says otherwise
     }
 
-    // The equipment offer's switch comes with the shop's offer itself.
-    static readonly string[] s_readersStillToCome = { "Product_Random" };
+    // Keys in the table whose readers are not built yet (none left).
+    static readonly string[] s_readersStillToCome = { };
 
     [Fact]
     public void EveryOnlineKeyOfTheTableHasAReaderAndTheGameReadsNoOtherKey()

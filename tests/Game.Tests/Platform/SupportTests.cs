@@ -99,13 +99,6 @@ public class SupportTests : CoreTestBase
 
     // ---------------------------------------------------------------- the developer gift
 
-    sealed class Download : IGiftDownload
-    {
-        public bool IsDone { get; set; } = true;
-        public string? Error { get; set; }
-        public string Text { get; set; } = "";
-    }
-
     readonly ECDsa m_support = ECDsa.Create(ECCurve.NamedCurves.nistP256);
     readonly List<string> m_asked = new List<string>();
 
@@ -142,7 +135,7 @@ public class SupportTests : CoreTestBase
         string id = GiftId.Ensure();
         var gm = StartMainScene(toTitle: false);
         string device = GameState.PersistentProfile!.UDID;
-        GUIDownloadDeveloperGift.Download = url => { m_asked.Add(url); return new Download { Text = answer(id, device) }; };
+        GUIDownloadDeveloperGift.Download = url => { m_asked.Add(url); return new GiftDownload { Text = answer(id, device) }; };
         RunUntil(() => gm.m_State == SkiGameManager.State.Title, 200);
         Seconds(1.5f);
         return (gm, Find<GUIDownloadDeveloperGift>("DeveloperGiftButton"), id, device);
@@ -202,7 +195,7 @@ public class SupportTests : CoreTestBase
             "not json" => "gift!",
             _ => "",
         });
-        if (kind == "error") GUIDownloadDeveloperGift.Download = url => new Download { Error = "HTTP 404", Text = "gone" };
+        if (kind == "error") GUIDownloadDeveloperGift.Download = url => new GiftDownload { Error = "HTTP 404", Text = "gone" };
         Seconds(6f);
         Assert.Equal(GUIDownloadDeveloperGift.State.Disabled, button.CurrentState);
         Assert.False(button.sprite!.ActiveSelf);
@@ -234,7 +227,7 @@ public class SupportTests : CoreTestBase
         PublisherConfig.Use(new PublisherConfig { GiftUrl = "http://gifts.example/g/", LinkHosts = { "gifts.example" } });
         GiftId.Ensure();
         StartMainScene(toTitle: false);
-        GUIDownloadDeveloperGift.Download = url => { m_asked.Add(url); return new Download(); };
+        GUIDownloadDeveloperGift.Download = url => { m_asked.Add(url); return new GiftDownload(); };
         Seconds(8f);
         Assert.Empty(m_asked);
         Assert.True(Logged("is not https to an allowed host", LogLevel.Info));

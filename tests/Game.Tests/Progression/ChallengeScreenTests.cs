@@ -72,6 +72,7 @@ public class ChallengeScreenTests : ChallengeSceneTestBase
         Assert.True(GUIAchievementList.Instance.IsShowing);
         Seconds(0.6f);
         Tap(gm.continueButton!);
+        PassTheEquipmentOffer(gm);
         RunUntil(() => gm.m_State > S.LevelUp, 200);
         Assert.Equal(coinsBefore + bonus, Store.CoinCount);
     }
@@ -101,6 +102,7 @@ public class ChallengeScreenTests : ChallengeSceneTestBase
         Assert.DoesNotContain(AchievementManager.ActiveAchievements, a => a.ObjectName == name);
         Seconds(0.6f);
         Tap(gm.continueButton!);
+        PassTheEquipmentOffer(gm);
         RunUntil(() => gm.m_State > S.LevelUp, 200);
     }
 

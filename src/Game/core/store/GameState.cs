@@ -43,7 +43,8 @@ namespace Snowchase.Store
         /// <summary>The device's model name, recorded in the profile.</summary>
         public static Func<string> DeviceModel = () => RuntimeInformation.OSDescription + " " + RuntimeInformation.OSArchitecture;
 
-        const string DeleteCommandPrefix = "cmd_delete_";
+        /// <summary>The int key, followed by a device id, that tells this game to delete that device's profile file when it next meets it.</summary>
+        public const string DeleteCommandPrefix = "cmd_delete_";
         const string LastUpdateVersionKey = "last_update_version";
         const string OldSettingsVersion = "1.1";
         static readonly string[] s_unmigratedStrings = { "current_costume", "current_gizmo", "current_powerup", "LastPlayerName" };
