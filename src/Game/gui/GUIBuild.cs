@@ -66,6 +66,17 @@ namespace Snowchase.Gui
             return l;
         }
 
+        /// <summary>A panel's caption shows the string table's text of <paramref name="key"/>, shrunk to the panel's width.</summary>
+        public static GUILocalisedTextMesh LocalisePanelCaption(GUITransitionAnimator panel, string key, float width)
+        {
+            var caption = panel.Transform.Find("Caption")?.GameObject ?? Caption(panel.Transform, "", 0.4f, Color.White).GameObject;
+            var l = caption.AddComponent<GUILocalisedTextMesh>();
+            l.Key = key;
+            l.maxWidth = width * 0.9f;
+            l.maxHeight = 0.6f;
+            return l;
+        }
+
         /// <summary>A text from the string table with a drop shadow, fitted to maxWidth × maxHeight.</summary>
         public static GUILocalisedDropShadowText Label(string name, Transform parent, Vector2 localPos, string key, float size, Color color, float maxWidth, float maxHeight = 0f)
         {

@@ -39,7 +39,10 @@ public class RunFlowTests : CoreTestBase
         return atCatch;
     }
 
-    /// <summary>The challenges come first after a run: a level-up panel closes by its button, the screen by continue.</summary>
+    /// <summary>
+    /// The challenges come first after a run: a level-up panel closes by its button, the screen by continue, and the
+    /// equipment offer after them by its own continue.
+    /// </summary>
     void PassTheChallengesScreen(SkiGameManager gm)
     {
         for (int f = 0; f < 3000 && gm.m_State != S.NameEntry && gm.m_State != S.ShowingLeaderboard; f++)
@@ -49,6 +52,7 @@ public class RunFlowTests : CoreTestBase
                 var levelUp = EngineObject.FindObjectOfType<GUILevelUpButton>();
                 if (levelUp != null) Tap(levelUp);
                 else if (gm.Continue().transitionAnimator!.IsShowing) Tap(gm.Continue());
+                else if (gm.showBuyEquip && ((GUIContinueButton)gm.continueButton2!).IsShowing) Tap(gm.continueButton2);
                 else Frames(1);
             }
             else Frames(1);
