@@ -99,8 +99,18 @@ namespace Snowchase.Gui
             var l = go.AddComponent<T>();
             l.maxWidth = maxWidth;
             l.maxHeight = maxHeight;
+            l.offset = ShadowOffset(size, l.offset.Z);
             return l;
         }
+
+        /// <summary>
+        /// Where a text's shadow sits: a small step down and right in proportion to the text's size. A fixed step
+        /// stood off as far as a stroke is wide on small texts, which then read as two copies.
+        /// </summary>
+        public static Vector3 ShadowOffset(float characterSize, float depth) => new Vector3(characterSize * ShadowStep, -characterSize * ShadowStep, depth);
+
+        /// <summary>The shadow's step, as a share of the character size.</summary>
+        public const float ShadowStep = 0.06f;
 
         /// <summary>A picture cut from the GUI atlas (a frame drawn whole), or a plain quad without the atlas.</summary>
         public static MeshRenderer AtlasImage(string name, Transform parent, Vector2 localPos, Vector2 size, string frame, float z = -0.01f)

@@ -263,6 +263,7 @@ namespace Snowchase.Scenes
             var count = GUIBuild.Caption(panel.Transform, "", 0.32f, Color.White);
             count.Transform.LocalPosition = new Vector3(0.42f, -0.46f, -0.05f);
             b.leftCountText = count.GameObject.AddComponent<GUIDropShadowText>();
+            b.leftCountText.offset = GUIBuild.ShadowOffset(0.32f, b.leftCountText.offset.Z);
             var badge = new GameObject("FreeUse", panel.Transform);
             badge.Layer = GUIBuild.GuiLayer;
             badge.Transform.LocalPosition = new Vector3(-0.5f, 0.5f, -0.06f);
