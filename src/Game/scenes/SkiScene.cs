@@ -196,7 +196,6 @@ namespace Snowchase.Scenes
 
             // Screens of their own and the remaining placeholders.
             gm.GUIFreeMap = ShopScreen.BuildFreeMap(root);
-            gm.GUITenYears = GUIBuild.Screen<GUITenYears>("TenYears", root, new Vector2(0.5f, 0.5f), new Vector2(12f, 7f), s_panelColor, "Ten years");
             gm.buyEquip = ShopScreen.BuildBuyEquip(gm, root);
             gm.MultipleRewards = GUIBuild.Screen<GUIMultipleRewards>("MultipleRewards", root, new Vector2(0.8f, 0.5f), new Vector2(4f, 3f), s_panelColor, "More coins");
             gm.popupBuyCoin = ShopScreen.BuildBuyCoin(root);
