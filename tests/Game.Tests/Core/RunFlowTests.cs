@@ -144,4 +144,37 @@ public class RunFlowTests : CoreTestBase
             Assert.False(gm.Distance().IsShowing, "the distance readout shows on the title");
         }
     }
+
+    // Coins picked up just before the catch are credited at the catch, their "+N" flying in a frozen run: it must not
+    // wait there and come up under the score when the next run starts.
+    [Fact]
+    public void TheCoinsOfTheCatchLeaveNoFlyingAmountForTheNextRun()
+    {
+        var gm = StartMainScene();
+        Tap(Find<GUIStartButton>("StartButton"));
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        Seconds(2f);
+        var counter = (GUICoinCount)gm.guiCoinCount!;
+        gm.IncrementCollectableCount2(7);
+        Seconds(0.5f);
+        gm.OnPlayerHitByAvalanche(SceneServices.Current.Players.Current!);
+        RunUntil(() => gm.m_State == S.PopupRevive, 100);
+        Seconds(1f);
+        Tap(GameObject.Find("GUIPopupRevive")!.Transform.Find("CloseButton")!.GameObject.GetComponent<GUIButton>()!);
+        RunUntil(() => gm.m_State >= S.Finished, 300);
+        // The catch credited the waiting batch.
+        Assert.Equal(7, Store.CoinCount);
+        PassTheChallengesScreen(gm);
+        Seconds(1.2f);
+        Tap(Find<GUIHighScoreButton>("OKButton"));
+        RunUntil(() => gm.m_State == S.ShowingLeaderboard, 300);
+        Seconds(2f);
+        Tap(Find<GUIRestartButton>("RestartButton"));
+        RunUntil(() => gm.m_State == S.Playing, 300);
+        for (int f = 0; f < 100; f++)
+        {
+            Frames(1);
+            Assert.Equal("", counter.AddedText);
+        }
+    }
 }
