@@ -1,5 +1,4 @@
 using System;
-using System.Globalization;
 using System.Numerics;
 using Engine;
 
@@ -296,12 +295,7 @@ namespace Snowchase.Core
             }
             if (store.IsHighScore(leaderboardId, score))
                 m_highScoreEntry = store.AddHighScore(leaderboardId, Prefs.GetString("LastPlayerName", ""), score, m_currentRank);
-            if (SeasonalEvents.ChristmasEventOpen && Items.HasItems)
-            {
-                int i = Items.CurrentSlopeIndex;
-                string key = string.Format(CultureInfo.InvariantCulture, "christmasSlop{0}Score", i);
-                store.SetFloat(key, store.HasKey(key) ? store.GetFloat(key) + score : score);
-            }
+            if (Items.HasItems) SeasonalEvents.AddRunScore(Items.CurrentSlopeIndex, score);
             // the run's result is on disk the moment it is recorded: quitting on the results screen keeps it
             store.Save();
             if (Publisher.Current.HasAds()) Publisher.Current.HideAd();

@@ -61,6 +61,9 @@ namespace Snowchase.Scenes
             var players = PlayerTemplates.Build();
             var items = ItemsScene.Build(players);
             WorldScene.Build(items.slopes, players.rides);
+            SlopeContent.Apply(items.slopes.items, WorldScene.Prefabs!, items.manager.GetItemSet("starting_skier"));
+            SlopeContent.GiveTitleParticles(items.slopes.items,
+                guiCam.ViewportToWorldPoint(new Vector3(TitleScreen.TitlePosition.X, TitleScreen.TitlePosition.Y, GUITransitionAnimator.DefaultDepth)));
             ItemsScene.Activate(items);
 
             var gmObj = new GameObject("SkiGameManager");
@@ -80,6 +83,7 @@ namespace Snowchase.Scenes
             SceneAudio.AddButtonSounds(gmObj, gm.guiLeaderboardTemplate, gm.guiSettingsTemplate, gm.guiShopTemplate, gm.guiTutorialsTemplate,
                 gm.guiLoginDailyTemplate, gm.guiHighScoreTemplate);
             PlayerScene.Install(gm, players);
+            WorldScene.Install(gm);
             gmObj.SetActive(true);
         }
 
@@ -135,6 +139,7 @@ namespace Snowchase.Scenes
             shielded.shieldingLevelButton.Add(shopButtons.shop);
             shielded.shieldingLevelButton.Add(freeCoins);
             var platform = PlatformScreens.Build(gm, root);
+            var events = EventScreens.Build(gm, root);
 
             // HUD and the pause screen.
             var hudParts = HudScreen.Build(gm, root, items);
@@ -191,7 +196,6 @@ namespace Snowchase.Scenes
 
             // Screens of their own and the remaining placeholders.
             gm.GUIFreeMap = ShopScreen.BuildFreeMap(root);
-            gm.GUITenYears = GUIBuild.Screen<GUITenYears>("TenYears", root, new Vector2(0.5f, 0.5f), new Vector2(12f, 7f), s_panelColor, "Ten years");
             gm.buyEquip = ShopScreen.BuildBuyEquip(gm, root);
             gm.MultipleRewards = GUIBuild.Screen<GUIMultipleRewards>("MultipleRewards", root, new Vector2(0.8f, 0.5f), new Vector2(4f, 3f), s_panelColor, "More coins");
             gm.popupBuyCoin = ShopScreen.BuildBuyCoin(root);
@@ -212,6 +216,7 @@ namespace Snowchase.Scenes
             var titleButtons = new List<GUITransitionAnimator>(titleParts.Buttons) { freeCoins.transitionAnimator!, challengesButton };
             titleButtons.AddRange(shopButtons.Panels);
             titleButtons.AddRange(platform.titleButtons);
+            titleButtons.AddRange(events.titleButtons);
             gm.onShopHiddenTransitions = titleButtons.ToArray();
             gm.onStartHideTransitions = new List<GUITransitionAnimator>(titleButtons) { title.transitionAnimator! }.ToArray();
             gm.onTutorialsShowingHideTransitions = gm.onStartHideTransitions;

@@ -189,6 +189,7 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         public float GetGameTerrainHeight(float x) => 0f;
         public float GameTerrainZ => 0f;
         public GameObject? CreateAvalanche(GameObject template, Vector3 at) => null;
+        public void CreateLayerAvalanche(GameObject template, float x) { }
         public bool CreditsSpawning { get; set; }
         public void CreateFlyingChest(GameObject? template, int state) { }
         public void PauseFlyingChest() { }
