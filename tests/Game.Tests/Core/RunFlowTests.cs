@@ -177,4 +177,17 @@ public class RunFlowTests : CoreTestBase
             Assert.Equal("", counter.AddedText);
         }
     }
+
+    // From the start-up scene the title's logo stands at once: the slope is never left empty while the title comes up.
+    [Fact]
+    public void TheTitlesLogoStandsFromTheFirstFrameOfTheWayIn()
+    {
+        var gm = StartMainScene(toTitle: false);
+        var logo = (GUITransitionAnimator)gm.guiTitle!.transitionAnimator!;
+        RunUntil(() => gm.m_State == S.FadingIn, 200);
+        Frames(1);
+        Assert.True(logo.IsShowing);
+        Assert.True(logo.GameObject.ActiveInHierarchy);
+        Assert.InRange(gm.guiCamera!.WorldToViewportPoint(logo.Transform.Position).Y, 0.5f, 1f);
+    }
 }
