@@ -190,4 +190,32 @@ public class RunFlowTests : CoreTestBase
         Assert.True(logo.GameObject.ActiveInHierarchy);
         Assert.InRange(gm.guiCamera!.WorldToViewportPoint(logo.Transform.Position).Y, 0.5f, 1f);
     }
+
+    // A live resize on the title lays it out again: every panel standing on screen sits at its place in the new
+    // shape, none cut at an edge or left away from it.
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(800, 800)]
+    [InlineData(2200, 700)]
+    public void AResizeOnTheTitleLaysItsPanelsOutAgain(int width, int height)
+    {
+        var gm = StartMainScene();
+        Seconds(2f);
+        Loop.OnResized(width, height);
+        Seconds(0.5f);
+        var panels = new List<GUITransitionAnimator>();
+        EngineObject.FindObjectsOfType(panels);
+        var cam = gm.guiCamera!;
+        int checkedPanels = 0;
+        foreach (var a in panels)
+        {
+            if (!a.IsShowing || !a.GameObject.ActiveInHierarchy) continue;
+            var at = cam.WorldToViewportPoint(a.Transform.Position);
+            Assert.True(MathF.Abs(at.X - a.onScreenPos.X) < 0.01f && MathF.Abs(at.Y - a.onScreenPos.Y) < 0.01f,
+                $"{a.GameObject.Name} stands at ({at.X:0.00}, {at.Y:0.00}), its place is ({a.onScreenPos.X:0.00}, {a.onScreenPos.Y:0.00})");
+            checkedPanels++;
+        }
+        Assert.True(checkedPanels >= 5, checkedPanels + " panels on the title");
+        Assert.True(Find<GUIStartButton>("StartButton").GameObject.ActiveInHierarchy);
+    }
 }
