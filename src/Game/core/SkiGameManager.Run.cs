@@ -171,8 +171,10 @@ namespace Snowchase.Core
                     }
                     else
                     {
-                        FreezePlay();
-                        SetState(State.Paused);
+                        // The offer a booster button opened is closed: back into the run, at the run's own speed. Left
+                        // on the pause screen, the player had to resume a run they never paused.
+                        ResumePlay();
+                        SetState(State.Playing);
                     }
                 }
             }
@@ -251,6 +253,8 @@ namespace Snowchase.Core
 
         public void Finish()
         {
+            // Coins picked up just before the catch are in the score that the board records.
+            m_ledger.CloseRun();
             SceneServices.Current.Store.PlayCount = SceneServices.Current.Store.PlayCount + 1;
             SetState(State.Finished);
         }

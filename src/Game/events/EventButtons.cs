@@ -22,6 +22,8 @@ namespace Snowchase.Events
         OwnSlide = 8,
         /// <summary>The title's Halloween free-map popup shows.</summary>
         HalloweenMap = 16,
+        /// <summary>The button's season is over.</summary>
+        Season = 32,
     }
 
     /// <summary>Which checks each of the title's event buttons makes: one row a button.</summary>
@@ -36,6 +38,8 @@ namespace Snowchase.Events
         public const EventButtonChecks DailyReward = Windows | EventButtonChecks.HalloweenMap;
         public const EventButtonChecks LuckyWheel = Windows | EventButtonChecks.HalloweenMap;
         public const EventButtonChecks MainReward = Windows | EventButtonChecks.OwnSlide | EventButtonChecks.HalloweenMap;
+        /// <summary>The ten-year screen's button, which the title did not have: the checks of its neighbours.</summary>
+        public const EventButtonChecks TenYears = Windows | EventButtonChecks.OwnSlide;
 
         /// <summary>The name of the title's Halloween free-map slide among the title's transitions.</summary>
         public const string HalloweenMapButton = "HalloweenMapButton";

@@ -109,5 +109,15 @@ namespace Snowchase.Events
         public static bool HalloweenSeason => Live?.IsHollWeenTime ?? false;
         public static bool Halloween2022 => Live?.Is2022HollWeenTime ?? false;
         public static bool ChristmasSeason => Live?.IsChristmasTime ?? false;
+
+        /// <summary>
+        /// The Halloween season of any year: from the 18th of October up to the first instant of the 7th of November, the
+        /// days of the 2022 window (in 2022 the slope is free besides, so the pack then sells only its boosters).
+        /// </summary>
+        public static bool IsHalloweenSeason(DateTime local)
+        {
+            var start = new DateTime(local.Year, 10, 18);
+            return start <= local && local < start.AddDays(20);
+        }
     }
 }

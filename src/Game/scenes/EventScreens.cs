@@ -5,6 +5,7 @@ using Snowchase.Core;
 using Snowchase.Events;
 using Snowchase.Gui;
 using Snowchase.Presentation;
+using Snowchase.Shop;
 
 namespace Snowchase.Scenes
 {
@@ -33,31 +34,53 @@ namespace Snowchase.Scenes
             public readonly List<GUITransitionAnimator> titleButtons = new List<GUITransitionAnimator>();
             public GUIChristmasPopup christmas = null!;
             public GUIThanksgivingPopup thanksgiving = null!;
+            public GUIHollweenRewars halloweenRewards = null!;
+            public GUIStartHollweenMap halloweenMap = null!;
+            public GUIHalloweenPopup halloweenCostume = null!;
+            public GUITenYears tenYears = null!;
         }
 
         /// <summary>
-        /// The build's season switches, which the scene sets when it makes the localisation manager: the Halloween season
-        /// is the 2022 Halloween window, the Christmas season the 23rd to the 25th of December; both from the game's clock.
+        /// The build's season switches, which the scene sets when it makes the localisation manager, from the game's
+        /// clock: the Halloween season is every year's days of the 2022 Halloween window, the Christmas season the 23rd
+        /// to the 25th of December.
         /// </summary>
         public static void SetSeasons(LocaleManager locale)
         {
             var now = LocaleManager.LocalNow;
-            locale.IsHollWeenTime = locale.Get2022HollweenTime(now);
+            locale.IsHollWeenTime = Seasons.IsHalloweenSeason(now);
             locale.IsChristmasTime = locale.GetChristmasnTime(now);
         }
 
         public static Parts Build(SkiGameManager gm, Transform root)
         {
             var parts = new Parts();
+            // The buy-coin popup sits on the popup layer: the Halloween families let presses reach it over their popups.
             int mask = (1 << GUIBuild.PopupLayer) | (1 << GUIBuild.NoticeLayer);
-            gm.ChristmasMask = gm.ThanksgivingPopupMask = mask;
+            gm.ChristmasMask = gm.ThanksgivingPopupMask = gm.HallweenRewardMask = gm.HallweenMapMask = mask;
+            gm.HalloweenBuyCoinMask = mask | (1 << PopupLayers.BuyCoinCoveredLayer);
+            // The buy-coin popup moves to its covered layer over the costume offer: the interface camera draws it there.
+            if (gm.guiCamera != null) gm.guiCamera.CullingMask |= 1 << PopupLayers.BuyCoinCoveredLayer;
             gm.ChristmasBackground = Veil("ChristmasBackground", gm, root);
             gm.ThanksgivingPopupBackground = Veil("ThanksgivingBackground", gm, root);
+            gm.HallweenRewardBackground = Veil("HallweenRewardBackground", gm, root);
+            gm.HallweenMapBackground = Veil("HallweenMapBackground", gm, root);
 
             parts.christmas = BuildScoreRace(root);
             parts.thanksgiving = BuildThanksgiving(root);
+            parts.halloweenRewards = BuildHalloweenRewards(root);
+            parts.halloweenCostume = BuildHalloweenCostume(root);
+            gm.GUIHalloweenPopup = parts.halloweenCostume;
+            parts.halloweenMap = BuildHalloweenMap(root, parts);
+            parts.tenYears = BuildTenYears(root);
+            gm.GUITenYears = parts.tenYears;
+            new GameObject("HalloweenCostumeOffer", root).AddComponent<HalloweenCostumeOfferAtTitle>();
+            // Seasons that never meet share a place: Thanksgiving follows Halloween.
             TitleButton<GUI2022ChristmasButton>("GUI2022ChristmasButton", root, 0.72f, "icon_gift", "EVENT_RACE_BUTTON", parts);
             TitleButton<GUIThanksgivingButton>("GUIThanksgivingButton", root, 0.56f, "icon_calendar", "EVENT_THANKS_BUTTON", parts);
+            var halloween = TitleButton<GUIHalloweenButton>("GUIHollweenButton", root, 0.56f, "icon_bolt", "EVENT_HALLOWEEN_BUTTON", parts);
+            parts.halloweenRewards.titleButton = halloween.transitionAnimator;
+            TitleButton<GUITenYearsButton>("GUITenYearsButton", root, 0.40f, "icon_trophy", "EVENT_TENYEARS_BUTTON", parts);
 
             // A notice over the title switches the event buttons off with the others.
             var shielded = root.GetComponentInChildren<GUIButtonManager>(true);
@@ -308,6 +331,164 @@ namespace Snowchase.Scenes
             popup.okayButton = okay;
             popup.ThanksgivingRewardOK = RewardNotice<GUIThanksgivingRewardOK>("ThanksgivingRewardOK", root, s_signInPrizes);
             return popup;
+        }
+    
+        // ------------------------------------------------------------------ Halloween
+
+        static readonly Prize[] s_halloweenPack =
+        {
+            new Prize("gui_item_slope_04", ""), new Prize("gui_item_costume_halloween", ""), new Prize("gui_item_snowmobile_coffin", ""),
+            new Prize(Blue, "x3"), new Prize(Rocket, "x3"),
+        };
+
+        static readonly Vector2 s_halloweenSize = new Vector2(10.4f, 6.4f);
+
+        /// <summary>The pack's offer, and the result panel in front of it.</summary>
+        static GUIHollweenRewars BuildHalloweenRewards(Transform root)
+        {
+            var panel = Popup<GUIHollweenRewars>("HollweenRewars", root, s_halloweenSize, "EVENT_HALLOWEEN_TITLE", out var offer);
+            Hint(offer, 1.9f, "EVENT_HALLOWEEN_OFFER", s_dim);
+            DrawPrizes(Node("Pack", offer, new Vector2(0f, 0.35f)).Transform, Vector2.Zero, 2.2f, s_halloweenPack, -0.95f);
+            var price = Node("Price", offer, new Vector2(0f, -1.55f));
+            GUIBuild.AtlasImage("Pill", price.Transform, Vector2.Zero, new Vector2(2.6f, 0.6f), "coin_counter", 0f);
+            Text("Cost", price.Transform, new Vector2(0.25f, 0.01f), 0.32f, Color.White, 1.8f).Text = GUIShopItem.FormatCost(HalloweenPack.Price);
+            panel.OKBtn = GUIBuild.Button<GUIButton>("OKBtn", offer, new Vector2(1.7f, -2.45f), s_buttonSize, "", GUIBuild.ButtonGreen);
+            GUIBuild.LocaliseCaption(panel.OKBtn, "GUI_SHOP_BUY");
+            panel.remindemeButton = GUIBuild.Button<GUIButton>("RemindmeButton", offer, new Vector2(-1.7f, -2.45f), s_buttonSize, "", GUIBuild.ButtonGrey);
+            GUIBuild.LocaliseCaption(panel.remindemeButton, "EVENT_LATER");
+            panel.remindemeButton.clickOnBackPress = true;
+
+            var result = Popup<GUIHollweenRewardOK>("HollweenRewardOK", root, new Vector2(7.6f, 4.8f), "EVENT_HALLOWEEN_TITLE", out var resultPanel);
+            var resultAnim = result.transitionAnimator!;
+            resultAnim.onScreenPos.Z = resultAnim.offScreenPos.Z = NoticeDepth;
+            GUIBuild.Quad(Node("Veil", resultPanel, Vector2.Zero, (PopupDepth - NoticeDepth) * 0.5f), new Vector2(60f, 20f), s_veil);
+            var gou = Node("Gou", resultPanel, Vector2.Zero);
+            Label("Text", gou.Transform, new Vector2(0f, 0.85f), "EVENT_HALLOWEEN_BOUGHT", 0.36f, Color.White, 6.8f, 0.9f);
+            DrawPrizes(gou.Transform, new Vector2(0f, -0.25f), 1.6f, s_halloweenPack, -0.95f);
+            gou.SetActive(false);
+            var buGou = Node("BuGou", resultPanel, Vector2.Zero);
+            Label("Text", buGou.Transform, new Vector2(0f, 0.85f), "EVENT_HALLOWEEN_OWNED", 0.32f, Color.White, 6.8f, 0.9f);
+            DrawPrizes(buGou.Transform, new Vector2(0f, -0.25f), 1.4f, new[] { s_halloweenPack[3], s_halloweenPack[4] }, -0.85f);
+            buGou.SetActive(false);
+            panel.Gou = gou;
+            panel.BuGou = buGou;
+            var ok = GUIBuild.Button<GUIButton>("OKBtn", resultPanel, new Vector2(1.5f, -1.75f), new Vector2(2.6f, 0.8f), "", GUIBuild.ButtonGreen);
+            GUIBuild.LocaliseCaption(ok, "NOTICE_OK");
+            ok.clickOnEnterPress = true;
+            var later = GUIBuild.Button<GUIButton>("RemindmeButton", resultPanel, new Vector2(-1.5f, -1.75f), new Vector2(2.6f, 0.8f), "", GUIBuild.ButtonGrey);
+            GUIBuild.LocaliseCaption(later, "EVENT_LATER");
+            later.clickOnBackPress = true;
+            panel.GUIOKtransitionAnimator = resultAnim;
+            panel.GUIOKtransitionAnimatorOKBtn = ok;
+            panel.GUIOKtransitionAnimatorRemindemeButton = later;
+            return panel;
+        }
+
+        /// <summary>The title's free ride: a small panel beside the title's buttons, one of the title's transitions.</summary>
+        static GUIStartHollweenMap BuildHalloweenMap(Transform root, Parts parts)
+        {
+            var slide = GUIBuild.Panel(EventButtonGuards.HalloweenMapButton, root, new Vector2(0.5f, 0.2f), new Vector2(7.4f, 1.9f), s_panelColor, "", GUIBuild.PopupLayer);
+            slide.onScreenPos.Z = PopupDepth;
+            slide.offScreenPos = new Vector3(0.5f, -0.25f, PopupDepth);
+            var map = slide.GameObject.AddComponent<GUIStartHollweenMap>();
+            map.transitionAnimator = slide;
+            Picture("Slope", slide.Transform, new Vector2(-2.85f, 0f), new Vector2(1.5f, 1.5f), "gui_item_slope_04");
+            Label("Text", slide.Transform, new Vector2(-0.2f, 0.35f), "EVENT_HALLOWEEN_MAP", 0.32f, Color.White, 3.6f, 0.8f);
+            map.StartBut = GUIBuild.Button<GUIButton>("StartBut", slide.Transform, new Vector2(-0.2f, -0.5f), new Vector2(2.6f, 0.7f), "", GUIBuild.ButtonGreen);
+            GUIBuild.LocaliseCaption(map.StartBut, "EVENT_HALLOWEEN_RIDE");
+            map.Close = CloseButton(slide.Transform, new Vector2(3.1f, 0.35f));
+            slide.GameObject.SetActive(false);
+            parts.titleButtons.Add(slide);
+            return map;
+        }
+
+        static GUIHalloweenPopup BuildHalloweenCostume(Transform root)
+        {
+            var size = new Vector2(6.8f, 5.6f);
+            var popup = Popup<GUIHalloweenPopup>("HalloweenPopup", root, size, "EVENT_HALLOWEEN_COSTUME", out var panel);
+            popup.CloseBtn = CloseButton(panel, new Vector2(size.X * 0.5f - 0.55f, size.Y * 0.5f - 0.5f));
+            Picture("Costume", panel, new Vector2(0f, 0.45f), new Vector2(2.4f, 2.4f), "gui_item_costume_halloween");
+            Label("Name", panel, new Vector2(0f, -1.05f), "COSTUME_HALLOWEEN", 0.36f, Color.White, 5.8f, 0.6f);
+            var cost = Node("Cost", panel, new Vector2(-1.3f, -1.95f));
+            GUIBuild.AtlasImage("Pill", cost.Transform, Vector2.Zero, new Vector2(2.3f, 0.6f), "coin_counter", 0f);
+            popup.costText = Text("CostText", cost.Transform, new Vector2(0.25f, 0.01f), 0.32f, Color.White, 1.5f);
+            popup.CostObj = cost;
+            popup.BuyBtn = GUIBuild.Button<GUIButton>("BuyBtn", panel, new Vector2(1.4f, -1.95f), new Vector2(2.4f, 0.8f), "", GUIBuild.ButtonGreen);
+            GUIBuild.LocaliseCaption(popup.BuyBtn, "GUI_SHOP_BUY");
+            popup.buySuccessSound = Resources.Exists("Sounds/ui_purchase") ? Resources.Load<AudioClip>("Sounds/ui_purchase") : null;
+            return popup;
+        }
+
+        // ------------------------------------------------------------------ the ten-year screen
+
+        const float TenYearsPitch = 4.6f;
+
+        /// <summary>Two slots, each a shop tile, its name, its play button with the count and the earned marker; the frame; the home button.</summary>
+        static GUITenYears BuildTenYears(Transform root)
+        {
+            var go = new GameObject("GUITenYears", root);
+            go.Layer = GUIBuild.GuiLayer;
+            var screen = go.AddComponent<GUITenYears>();
+            var tileTemplate = ShopScreen.BuildTileTemplate();
+            int n = GUITenYears.MapShopItem.Length;
+            var tiles = new GUIShopItem[n];
+            var names = new GUIDropShadowText[n];
+            var descriptions = new GUIDropShadowText[n];
+            var play = new CurTenYearsItem[n];
+            var counts = new GUIDropShadowText[n];
+            var earned = new GameObject[n];
+            var animators = new List<GUITransitionAnimator>();
+            for (int i = 0; i < n; i++)
+            {
+                float x = 0.5f + (i - (n - 1) * 0.5f) * 0.24f;
+                var slot = GUIBuild.Panel("TenYearsSlot" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), go.Transform, new Vector2(x, 0.46f), new Vector2(1f, 1f), Color.Clear, "");
+                slot.onScreenPos.Z = slot.offScreenPos.Z = GUITransitionAnimator.DefaultDepth - 0.5f;
+                var tile = EngineObject.Instantiate(tileTemplate.GameObject, slot.Transform).GetComponent<GUIShopItem>()!;
+                tile.GameObject.Name = "Tile";
+                tile.Transform.LocalPosition = new Vector3(0f, 0.75f, 0f);
+                tiles[i] = tile;
+                names[i] = Text("Name", slot.Transform, new Vector2(0f, -1.05f), 0.34f, Color.White, TenYearsPitch - 0.4f, 0.6f);
+                descriptions[i] = Text("Description", slot.Transform, new Vector2(0f, -1.5f), 0.24f, s_dim, TenYearsPitch - 0.4f, 0.4f);
+                var button = GUIBuild.Button<CurTenYearsItem>("PlayButton", slot.Transform, new Vector2(0f, -2.1f), new Vector2(2.7f, 0.85f), "", GUIBuild.ButtonGreen);
+                GUIBuild.AtlasImage("Video", button.Transform, new Vector2(-0.85f, 0.02f), new Vector2(0.5f, 0.5f), "glyph_video", -0.02f);
+                counts[i] = Text("Count", button.Transform, new Vector2(0.3f, 0.03f), 0.4f, Color.White, 1.5f);
+                play[i] = button;
+                var mark = Node("Earned", slot.Transform, new Vector2(0f, -2.1f));
+                GUIBuild.ButtonBacking(mark, new Vector2(2.7f, 0.85f), GUIBuild.ButtonYellow, s_gold);
+                GUIBuild.AtlasImage("Tick", mark.Transform, new Vector2(-0.85f, 0.02f), new Vector2(0.5f, 0.5f), "glyph_check", -0.02f);
+                Label("Text", mark.Transform, new Vector2(0.3f, 0.03f), "EVENT_TENYEARS_EARNED", 0.3f, s_ink, 1.6f, 0.5f);
+                mark.SetActive(false);
+                earned[i] = mark;
+                slot.GameObject.SetActive(false);
+                animators.Add(slot);
+            }
+            // The frame's two pieces: the panel, and its title with the hint.
+            var frame = GUIBuild.Panel("TenYearsFrame", go.Transform, new Vector2(0.5f, 0.48f), new Vector2(12.2f, 7.8f), s_panelColor, "");
+            frame.GameObject.SetActive(false);
+            animators.Add(frame);
+            var heading = GUIBuild.Panel("TenYearsHeading", go.Transform, new Vector2(0.5f, 0.48f), new Vector2(1f, 1f), Color.Clear, "");
+            heading.onScreenPos.Z = heading.offScreenPos.Z = GUITransitionAnimator.DefaultDepth - 0.5f;
+            Label("Title", heading.Transform, new Vector2(0f, 3.3f), "EVENT_TENYEARS_TITLE", 0.5f, s_gold, 11f, 0.7f);
+            Label("Hint", heading.Transform, new Vector2(0f, 2.7f), "EVENT_TENYEARS_HINT", 0.3f, s_dim, 11.5f, 0.5f);
+            heading.GameObject.SetActive(false);
+            animators.Add(heading);
+
+            var home = GUIBuild.PanelButton<GUIButton>("TenYearsHomeButton", go.Transform, new Vector2(0.085f, 0.94f), new Vector2(2.2f, 0.8f), "", out var homePanel, style: GUIBuild.ButtonRed);
+            GUIBuild.LocaliseCaption(home, "GUI_SHOP_BACK");
+            home.clickOnBackPress = true;
+            homePanel.offScreenPos = new Vector3(homePanel.onScreenPos.X, 1.2f, homePanel.onScreenPos.Z);
+            homePanel.GameObject.SetActive(false);
+
+            screen.transitionAnimators = animators.ToArray();
+            screen.shopItemList = tiles;
+            screen.nameTextList = names;
+            screen.descriptionTextList = descriptions;
+            screen.PlayButtonList = play;
+            screen.PlayButtonListText = counts;
+            screen.SelectedButtonList = earned;
+            screen.HomeButton = home;
+            screen.homeButtonAnimator = homePanel;
+            return screen;
         }
     }
 }

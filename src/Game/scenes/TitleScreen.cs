@@ -128,6 +128,7 @@ namespace Snowchase.Scenes
             text.Transform.LocalPosition = new Vector3(0.9f, 0f, -0.02f);
             text.AddComponent<TextMesh>().CharacterSize = 0.3f;
             cloud.statusText = text.AddComponent<GUIDropShadowText>();
+            cloud.statusText.offset = GUIBuild.ShadowOffset(0.3f, cloud.statusText.offset.Z);
             go.SetActive(Snowchase.Store.CloudFileManager.CloudEnabled);
             return cloud;
         }

@@ -36,6 +36,7 @@ public abstract class EventTestBase : CoreTestBase
     /// <summary>Starts the main scene with the game's local clock at <paramref name="local"/>, and runs it to the title.</summary>
     protected SkiGameManager StartAt(DateTime local, bool toTitle = true)
     {
+        PublisherConfig.Use(new PublisherConfig { RewardedSeconds = 1f });
         LocaleManager.SetLocalClock(local);
         SceneManager.Register(SkiScene.Name, () =>
         {

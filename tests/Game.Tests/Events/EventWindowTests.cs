@@ -81,7 +81,11 @@ public class EventWindowTests : EventTestBase
     [InlineData("2022-11-07T00:00:00", false, false, true, false)]
     [InlineData("2026-12-24T08:00:00", false, false, false, true)]
     [InlineData("2026-12-26T00:00:00", false, false, false, false)]
-    public void TheFixedWindowsAndSeasonsFollowTheLocalClockAtStart(string local, bool thanksgiving, bool halloween, bool discount, bool christmas)
+    // the Halloween season comes back every year on the 2022 window's days
+    [InlineData("2025-10-17T23:59:59", false, false, false, false, false)]
+    [InlineData("2025-10-25T12:00:00", false, false, false, false, true)]
+    [InlineData("2025-11-07T00:00:00", false, false, false, false, false)]
+    public void TheFixedWindowsAndSeasonsFollowTheLocalClockAtStart(string local, bool thanksgiving, bool halloween, bool discount, bool christmas, bool? halloweenSeason = null)
     {
         LocaleManager.SetLocalClock(DateTime.Parse(local, CultureInfo.InvariantCulture));
         SceneManager.Register("test", () => EventScreens.SetSeasons(new GameObject("LocaleManager").AddComponent<LocaleManager>()));
@@ -91,7 +95,7 @@ public class EventWindowTests : EventTestBase
         var m = LocaleManager.Instance!;
         Assert.Equal(thanksgiving, m.Is2022ThanksgivingTime);
         Assert.Equal(halloween, m.Is2022HollWeenTime);
-        Assert.Equal(halloween, m.IsHollWeenTime);
+        Assert.Equal(halloweenSeason ?? halloween, m.IsHollWeenTime);
         Assert.Equal(discount, m.Is2022ThanksgivingDiscount);
         Assert.Equal(christmas, m.IsChristmasTime);
     }

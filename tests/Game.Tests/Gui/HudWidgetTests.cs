@@ -346,12 +346,10 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         Assert.True(gm.popupBuy!.GetBlue!.ActiveSelf);
         Assert.False(gm.popupBuy.GetHuojian!.ActiveSelf);
         Seconds(0.5f);
-        Key(KeyCode.Escape);
-        Assert.Equal(S.Paused, gm.m_State);
-        Assert.False(blue.content.IsShowing);
-        Seconds(1.2f);
+        // Closing the offer goes straight back into the run.
         Key(KeyCode.Escape);
         Assert.Equal(S.Playing, gm.m_State);
+        Assert.Equal(1f, Time.TimeScale);
         Frames(2);
 
         var rocket = Booster("RocketBooster");
