@@ -97,7 +97,7 @@ namespace Snowchase.Scenes
             WorldSprites.Sheet(t.Transform, "snow_puff", "puff", 3.6f, new Vector3(0f, 0.9f, -0.3f), WorldSprites.PickupOrder);
             AudioClip? clip = SceneClips.Sound(SignPuffSound);
             if (clip != null) t.AddComponent<AudioSource>().Clip = clip;
-            t.AddComponent<EffectLifetime>().duration = 0.5f;
+            t.AddComponent<TimedDestroy>().duration = 0.5f;
             return t;
         }
     }

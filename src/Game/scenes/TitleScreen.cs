@@ -15,7 +15,8 @@ namespace Snowchase.Scenes
     {
         // The logo is twice as wide as it is tall and sits in the upper third; the start button stands just
         // under its snowy foot, the frenzy button under that.
-        static readonly Vector2 s_titlePos = new Vector2(0.5f, 0.73f);
+        /// <summary>Where the title picture stands in the GUI camera's view.</summary>
+        public static readonly Vector2 TitlePosition = new Vector2(0.5f, 0.73f);
         static readonly Vector2 s_titleSize = new Vector2(7f, 3.5f);
         static readonly Vector2 s_startPos = new Vector2(0.5f, 0.53f);
         static readonly Vector2 s_frenzyPos = new Vector2(0.5f, 0.41f);
@@ -43,19 +44,22 @@ namespace Snowchase.Scenes
         public static Parts Build(SkiGameManager gm, Transform root)
         {
             var p = new Parts();
-            p.title = GUIBuild.Screen<GUITitle>("Title", root, s_titlePos, s_titleSize, Color.Clear, "");
+            p.title = GUIBuild.Screen<GUITitle>("Title", root, TitlePosition, s_titleSize, Color.Clear, "");
+            // A short lift of the veil: the title is the first thing a player waits for.
+            p.title.fadeInDuration = 0.5f;
             var panel = p.title.transitionAnimator!;
             panel.transitionInTime = 0.6f;
             panel.transitionOutTime = 0.6f;
-            panel.offScreenPos = new Vector3(s_titlePos.X, 1.4f, GUITransitionAnimator.DefaultDepth);
-            TitlePictures.AddTitlePicture(panel.Transform, s_titleSize);
+            panel.offScreenPos = new Vector3(TitlePosition.X, 1.4f, GUITransitionAnimator.DefaultDepth);
+            var picture = TitlePictures.AddTitlePicture(panel.Transform, s_titleSize);
             // A tablet's squarer, nearer screen takes the logo a little larger.
             panel.GameObject.AddComponent<IpadScaleChange>().IPadPosition = new Vector3(1.15f, 1.15f, 1f);
             p.title.titleOverlay = TitlePictures.AddTitleOverlay(panel.Transform, s_titleSize);
+            LanguageLooks.TitlePicture(picture.GameObject, p.title.titleOverlay.GameObject);
             p.title.worldOverlay = WorldOverlay(p.title.Transform, gm);
 
             var start = GUIBuild.PanelButton<GUIStartButton>("StartButton", root, s_startPos, s_startSize, "", out p.start, style: GUIBuild.ButtonGreen);
-            GUIBuild.LocaliseCaption(start, "GUI_START");
+            LanguageLooks.Caption(GUIBuild.LocaliseCaption(start, "GUI_START").GameObject);
             start.transitionAnimator = p.start;
             start.clickOnEnterPress = true;
             gm.startButtonObj = start.GameObject;
@@ -65,7 +69,7 @@ namespace Snowchase.Scenes
             p.start.GameObject.AddComponent<IpadTransformPositionChange>().IPadPosition = new Vector3(s_startPos.X, s_startPos.Y - 0.03f, ButtonDepth);
 
             var locked = GUIBuild.PanelButton<GUIStartLockedButton>("LockedButton", root, s_startPos, s_startSize, "", out p.locked, style: GUIBuild.ButtonGrey);
-            GUIBuild.LocaliseCaption(locked, "GUI_LOCKED");
+            LanguageLooks.Caption(GUIBuild.LocaliseCaption(locked, "GUI_LOCKED").GameObject);
             // The padlock rattles as the locked start comes up.
             var padlock = GUIBuild.AtlasImage("Padlock", locked.Transform, new Vector2(-s_startSize.X * 0.5f + 0.35f, s_startSize.Y * 0.35f), new Vector2(0.55f, 0.55f), "icon_lock", -0.03f);
             padlock.GameObject.AddComponent<Motio_ShakeRotation>().amount = new Vector3(0f, 0f, 12f);
@@ -75,7 +79,7 @@ namespace Snowchase.Scenes
             gm.startLockScaleNode = locked.Transform;
 
             var frenzy = GUIBuild.PanelButton<GUIFrenzyStartButton>("FrenzyStartButton", root, s_frenzyPos, s_frenzySize, "", out p.frenzy, style: GUIBuild.ButtonRed);
-            GUIBuild.LocaliseCaption(frenzy, "GUI_FRENZY");
+            LanguageLooks.Caption(GUIBuild.LocaliseCaption(frenzy, "GUI_FRENZY").GameObject);
             frenzy.transitionAnimator = p.frenzy;
             gm.startFrenzyObj = frenzy.GameObject;
 
@@ -181,6 +185,7 @@ namespace Snowchase.Scenes
             text.Transform.LocalPosition = new Vector3(0.9f, 0f, -0.02f);
             text.AddComponent<TextMesh>().CharacterSize = 0.3f;
             cloud.statusText = text.AddComponent<GUIDropShadowText>();
+            cloud.statusText.offset = GUIBuild.ShadowOffset(0.3f, cloud.statusText.offset.Z);
             go.SetActive(Snowchase.Store.CloudFileManager.CloudEnabled);
             return cloud;
         }

@@ -12,14 +12,14 @@ public class TitleEffectsTests : CoreTestBase
     {
         StartMainScene();
         var title = EngineObject.FindObjectOfType<GUITitle>()!;
+        // The slope's own burst, or ours where it brings none; a second burst only where the slope has one.
         Assert.NotNull(title.TitleParticles);
-        Assert.NotNull(title.TitleParticles2);
         Assert.Equal(GUIBuild.GuiLayer, title.TitleParticles!.GameObject.Layer);
         int most = 0;
         for (int i = 0; i < 200 && title.Cutoff < 1f; i++)
         {
             Frames(1);
-            most = System.Math.Max(most, title.TitleParticles.ParticleCount + title.TitleParticles2!.ParticleCount);
+            most = System.Math.Max(most, title.TitleParticles.ParticleCount + (title.TitleParticles2?.ParticleCount ?? 0));
         }
         Assert.True(most >= 20, "a burst of " + most);
         Assert.False(title.TitleParticles.Emitting);

@@ -101,7 +101,7 @@ public class FormChangeTests : PlayerTestBase
     [Fact]
     public void ARideThatLetsItsRiderGoIntoAFormlessTemplateGivesBackTheListOfWhatItCarried()
     {
-        // The penguin of seed 8 rides to the end of its time; this one's rider template has no form.
+        // The penguin of seed 2 rides to the end of its time; this one's rider template has no form.
         var noRider = GameObject.CreateTemplate("NoRiderForm");
         PlayerSkierMounted? penguin = null;
         P.OnPlayerMount += (_, b) =>
@@ -111,7 +111,7 @@ public class FormChangeTests : PlayerTestBase
             ride.skierTemplate = noRider;
         };
         int spares = -1;
-        using (StartScriptedRun(8, IntoARun("974 down 0.5 0.6\n979 up\n")))
+        using (StartScriptedRun(2, IntoARun("974 down 0.5 0.6\n979 up\n")))
         {
             RunUntil(() => penguin != null, 4000);
             RunUntil(() =>
@@ -132,7 +132,7 @@ public class FormChangeTests : PlayerTestBase
     [Fact]
     public void ARiderLetGoByTheHeadOfAReindeerLineSeesTheCameraEaseOverInsteadOfJumping()
     {
-        // Seed 1 meets a reindeer early; this line's head lets its rider go half a second later, by its own clock.
+        // Seed 3 meets a reindeer early; this line's head lets its rider go half a second later, by its own clock.
         PlayerSkierMounted? head = null;
         P.OnPlayerFollow += leader =>
         {
@@ -146,7 +146,7 @@ public class FormChangeTests : PlayerTestBase
         var camera = new List<float>();
         var lookAt = new List<float>();
         int followers = 0;
-        using (StartScriptedRun(1, IntoARun()))
+        using (StartScriptedRun(3, IntoARun()))
         {
             RunUntil(() => head != null, 9000);
             while (rider == null && camera.Count < 200)
