@@ -53,7 +53,7 @@ namespace Engine.Desktop
             /// <summary>Null for a batch (its vertices are already in world space).</summary>
             internal Mesh? Mesh;
             internal Matrix4x4 World;
-            internal int FirstIndex, IndexCount;
+            internal int FirstIndex, IndexCount, VertexCount;
         }
 
         readonly GL m_gl;
@@ -83,6 +83,10 @@ namespace Engine.Desktop
 
         /// <summary>Draw calls issued by the last Render.</summary>
         internal int DrawCalls { get; private set; }
+        /// <summary>Vertices the last Render's draw calls read, and the times it bound another texture.</summary>
+        internal int Vertices { get; private set; }
+        internal int TextureBinds { get; private set; }
+        int m_vertices, m_binds;
 
         internal GlRenderer(GL gl)
         {
@@ -149,6 +153,7 @@ namespace Engine.Desktop
             gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
 
             int drawCalls = 0, next = 0;
+            m_vertices = m_binds = 0;
             for (int p = 0; p < passCount; p++)
             {
                 CameraPass pass = frame.Passes[p];
@@ -159,11 +164,14 @@ namespace Engine.Desktop
                     DrawCommand c = m_commands[next];
                     Draw(in c, c.Mesh == null ? viewProjection : c.World * viewProjection);
                     drawCalls++;
+                    m_vertices += c.VertexCount;
                 }
             }
             gl.Disable(EnableCap.ScissorTest);
             gl.BindVertexArray(0);
             DrawCalls = drawCalls;
+            Vertices = m_vertices;
+            TextureBinds = m_binds;
 
             // Copy into the window: bars black, the view centred.
             gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);
@@ -309,16 +317,17 @@ namespace Engine.Desktop
                             if (prev.Mesh == null && prev.Pass == p && ReferenceEquals(prev.Material, material) && ReferenceEquals(prev.Texture, texture))
                             {
                                 prev.IndexCount += indexCount;
+                                prev.VertexCount += vertexCount;
                                 m_commands[last] = prev;
                                 continue;
                             }
                         }
-                        m_commands.Add(new DrawCommand { Pass = p, Material = material, Texture = texture, Mesh = null, FirstIndex = first, IndexCount = indexCount });
+                        m_commands.Add(new DrawCommand { Pass = p, Material = material, Texture = texture, Mesh = null, FirstIndex = first, IndexCount = indexCount, VertexCount = vertexCount });
                     }
                     else
                     {
                         if (!UploadMesh(mesh, vertexCount, indexCount)) continue;
-                        m_commands.Add(new DrawCommand { Pass = p, Material = material, Texture = texture, Mesh = mesh, World = item.World });
+                        m_commands.Add(new DrawCommand { Pass = p, Material = material, Texture = texture, Mesh = mesh, World = item.World, VertexCount = vertexCount });
                     }
                 }
             }
@@ -453,6 +462,7 @@ namespace Engine.Desktop
             m_gl.ActiveTexture(TextureUnit.Texture0);
             m_gl.BindTexture(TextureTarget.Texture2D, id);
             m_boundTexture = id;
+            m_binds++;
         }
 
         uint UploadTexture(Texture2D texture)
