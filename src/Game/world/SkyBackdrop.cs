@@ -30,16 +30,55 @@ namespace Snowchase.World
             return mesh;
         }
 
+        // The pictures' sizes and places in the backdrop. The peaks stand a little above the middle of the view, over
+        // the background layers' ridges; the range's foot reaches below the bottom edge.
+        const float Width = 1400f, SkyHeight = 700f, MountainsHeight = 320f, MountainsCentreY = -66f, MountainsZ = -20f;
+
+        /// <summary>
+        /// Every theme's range is opaque from its foot up to this share of its height (the least is 36%, in the day
+        /// and lantern pictures; the rest is a texel or two of room for the texture's filtering).
+        /// </summary>
+        public const float MountainsSolidShare = 0.34f;
+
         /// <summary>The sky template every slope shares; its pictures follow the theme of the world materials.</summary>
         public static GameObject CreateTemplate()
         {
             GameObject root = GameObject.CreateTemplate("SkyBox");
-            root.AddComponent<SkyBackdrop>();
-            AddQuad(root, "Sky", Quad("Sky", 1400f, 700f, 0f), WorldMaterials.Sky, WorldMaterials.SkyOrder, 0f);
-            // The peaks stand a little above the middle of the view, over the background layers' ridges; the
-            // foot reaches below the bottom edge.
-            AddQuad(root, "Mountains", Quad("Mountains", 1400f, 320f, -66f), WorldMaterials.Mountains, WorldMaterials.MountainsOrder, -20f);
+            var backdrop = root.AddComponent<SkyBackdrop>();
+            AddQuad(root, "Sky", SkyMesh(backdrop.offset), WorldMaterials.Sky, WorldMaterials.SkyOrder, 0f);
+            AddQuad(root, "Mountains", Quad("Mountains", Width, MountainsHeight, MountainsCentreY), WorldMaterials.Mountains, WorldMaterials.MountainsOrder, MountainsZ);
             return root;
+        }
+
+        /// <summary>
+        /// The sky picture without the band of it that the range's solid foot hides from the camera, which looks from
+        /// <paramref name="offset"/> before the backdrop: a software renderer pays for every pixel it draws, hidden
+        /// or not. The band lies where the camera's rays through the foot meet the sky, so it stays hidden however
+        /// the camera turns; the sky below the range's foot stays too.
+        /// </summary>
+        public static Mesh SkyMesh(Vector3 offset)
+        {
+            float camY = -offset.Y, camZ = -offset.Z;
+            // Where a ray from the camera through the range's plane at height y meets the sky's plane (z = 0).
+            float OnSky(float y) => camY + (y - camY) * (0f - camZ) / (MountainsZ - camZ);
+            float foot = MountainsCentreY - MountainsHeight * 0.5f;
+            float bandTop = OnSky(foot + MountainsHeight * MountainsSolidShare), bandBottom = OnSky(foot);
+            float w = Width * 0.5f, h = SkyHeight * 0.5f;
+            float V(float y) => (y + h) / SkyHeight;
+            var mesh = new Mesh("Sky");
+            mesh.Set(
+                new[]
+                {
+                    new Vector3(-w, bandTop, 0f), new Vector3(-w, h, 0f), new Vector3(w, h, 0f), new Vector3(w, bandTop, 0f),
+                    new Vector3(-w, -h, 0f), new Vector3(-w, bandBottom, 0f), new Vector3(w, bandBottom, 0f), new Vector3(w, -h, 0f),
+                },
+                new[]
+                {
+                    new Vector2(0f, V(bandTop)), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, V(bandTop)),
+                    new Vector2(0f, 0f), new Vector2(0f, V(bandBottom)), new Vector2(1f, V(bandBottom)), new Vector2(1f, 0f),
+                },
+                new[] { 0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7 });
+            return mesh;
         }
 
         private static void AddQuad(GameObject root, string name, Mesh mesh, Material material, int order, float z)
