@@ -97,7 +97,7 @@ namespace RenderBench
             long statsCpu = 0, statsThread = 0;
             double statsWall = 0;
             var wall = Stopwatch.StartNew();
-            long cpu0 = Cpu.Process(), thread0 = Cpu.Thread();
+            long cpu0 = Cpu.Process(), thread0 = Cpu.Thread(), bytes0 = GC.GetAllocatedBytesForCurrentThread(), statsBytes = 0;
             for (int i = 0; i < frames; i++)
             {
                 if (!game.Step(i, rider, m_options.Paced)) break;
@@ -106,8 +106,9 @@ namespace RenderBench
                 if (i % StatsEvery == 0)
                 {
                     double w0 = wall.Elapsed.TotalSeconds;
-                    long c0 = Cpu.Process(), t0 = Cpu.Thread();
+                    long c0 = Cpu.Process(), t0 = Cpu.Thread(), b0 = GC.GetAllocatedBytesForCurrentThread();
                     f.Add(DrawListStats.Of(game.LastFrame, m_options.ByMaterial ? f.CountMaterial : null));
+                    statsBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
                     statsCpu += Cpu.Process() - c0;
                     statsThread += Cpu.Thread() - t0;
                     statsWall += wall.Elapsed.TotalSeconds - w0;
@@ -116,6 +117,7 @@ namespace RenderBench
             f.Seconds = wall.Elapsed.TotalSeconds - statsWall;
             f.ProcessCpu = (Cpu.Process() - cpu0 - statsCpu) / 1e9;
             f.ThreadCpu = (Cpu.Thread() - thread0 - statsThread) / 1e9;
+            f.Allocated = GC.GetAllocatedBytesForCurrentThread() - bytes0 - statsBytes;
             if (m_options.ShotsDir != null) game.SaveShot(Path.Combine(m_options.ShotsDir, FileName(name) + ".png"));
             m_results.Add(f);
             Console.WriteLine(f.Row());
@@ -148,6 +150,8 @@ namespace RenderBench
             public string? Slope;
             public int Frames, Samples;
             public double Seconds, ProcessCpu, ThreadCpu;
+            // managed bytes the game thread allocated
+            public long Allocated;
             // what the renderer reports, every frame (-1: this build does not count it)
             public long GlDraws, GlVertices, GlBinds;
             // the draw list, every StatsEvery frames
@@ -196,7 +200,7 @@ namespace RenderBench
                 var t = new Figures { Name = name };
                 foreach (Figures p in parts)
                 {
-                    t.Frames += p.Frames; t.Samples += p.Samples; t.Seconds += p.Seconds; t.ProcessCpu += p.ProcessCpu; t.ThreadCpu += p.ThreadCpu;
+                    t.Frames += p.Frames; t.Samples += p.Samples; t.Seconds += p.Seconds; t.ProcessCpu += p.ProcessCpu; t.ThreadCpu += p.ThreadCpu; t.Allocated += p.Allocated;
                     t.GlDraws += p.GlDraws;
                     t.GlVertices = p.GlVertices < 0 || t.GlVertices < 0 ? -1 : t.GlVertices + p.GlVertices;
                     t.GlBinds = p.GlBinds < 0 || t.GlBinds < 0 ? -1 : t.GlBinds + p.GlBinds;
@@ -212,21 +216,21 @@ namespace RenderBench
             string Counted(long v) => v < 0 ? "-" : PerFrame(v).ToString("0", CultureInfo.InvariantCulture);
 
             public const string Header =
-                "stretch              frames    fps  cores  cpu-ms  thread-ms | gl: draws  vertices  binds | list: items  draws  vertices  tex-sw   fill  opaque  blended  max-fill";
+                "stretch              frames    fps  cores  cpu-ms  thread-ms  alloc-B | gl: draws  vertices  binds | list: items  draws  vertices  tex-sw   fill  opaque  blended  max-fill";
 
             public string Row() => string.Format(CultureInfo.InvariantCulture,
-                "{0,-20} {1,6} {2,6:0.0} {3,6:0.00} {4,7:0.00} {5,10:0.00} | {6,9:0} {7,9} {8,6} | {9,11:0} {10,6:0} {11,9:0} {12,7:0} {13,6:0.00} {14,7:0.00} {15,8:0.00} {16,9:0.00}",
+                "{0,-20} {1,6} {2,6:0.0} {3,6:0.00} {4,7:0.00} {5,10:0.00} {17,8:0} | {6,9:0} {7,9} {8,6} | {9,11:0} {10,6:0} {11,9:0} {12,7:0} {13,6:0.00} {14,7:0.00} {15,8:0.00} {16,9:0.00}",
                 Name, Frames, Rate, ProcessCpu / Math.Max(Seconds, 1e-9), PerFrame(ProcessCpu) * 1000, PerFrame(ThreadCpu) * 1000,
                 PerFrame(GlDraws), Counted(GlVertices), Counted(GlBinds),
-                PerSample(Items), PerSample(Draws), PerSample(Vertices), PerSample(TextureSwitches), PerSample(Fill), PerSample(OpaqueFill), PerSample(BlendedFill), MaxFill);
+                PerSample(Items), PerSample(Draws), PerSample(Vertices), PerSample(TextureSwitches), PerSample(Fill), PerSample(OpaqueFill), PerSample(BlendedFill), MaxFill, PerFrame(Allocated));
 
-            public const string TsvHeader = "stretch\tframes\tfps\tcores\tcpu_ms\tthread_ms\tgl_draws\tgl_vertices\tgl_binds\titems\tdraws\tvertices\ttex_switches\tfill\topaque_fill\tblended_fill\tmax_fill";
+            public const string TsvHeader = "stretch\tframes\tfps\tcores\tcpu_ms\tthread_ms\tgl_draws\tgl_vertices\tgl_binds\titems\tdraws\tvertices\ttex_switches\tfill\topaque_fill\tblended_fill\tmax_fill\talloc_bytes";
 
             public string Tsv() => string.Format(CultureInfo.InvariantCulture,
-                "{0}\t{1}\t{2:0.00}\t{3:0.000}\t{4:0.000}\t{5:0.000}\t{6:0.0}\t{7}\t{8}\t{9:0.0}\t{10:0.0}\t{11:0}\t{12:0.0}\t{13:0.000}\t{14:0.000}\t{15:0.000}\t{16:0.000}",
+                "{0}\t{1}\t{2:0.00}\t{3:0.000}\t{4:0.000}\t{5:0.000}\t{6:0.0}\t{7}\t{8}\t{9:0.0}\t{10:0.0}\t{11:0}\t{12:0.0}\t{13:0.000}\t{14:0.000}\t{15:0.000}\t{16:0.000}\t{17:0}",
                 Name, Frames, Rate, ProcessCpu / Math.Max(Seconds, 1e-9), PerFrame(ProcessCpu) * 1000, PerFrame(ThreadCpu) * 1000,
                 PerFrame(GlDraws), Counted(GlVertices), Counted(GlBinds),
-                PerSample(Items), PerSample(Draws), PerSample(Vertices), PerSample(TextureSwitches), PerSample(Fill), PerSample(OpaqueFill), PerSample(BlendedFill), MaxFill);
+                PerSample(Items), PerSample(Draws), PerSample(Vertices), PerSample(TextureSwitches), PerSample(Fill), PerSample(OpaqueFill), PerSample(BlendedFill), MaxFill, PerFrame(Allocated));
         }
 
         /// <summary>Processor time in nanoseconds: the whole process's, and the calling thread's.</summary>
