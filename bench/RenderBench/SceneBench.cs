@@ -429,15 +429,7 @@ namespace RenderBench
                 if (gm == null || !gm.Playing) return false;
                 // From the second run on a boost offer freezes play a second after the start; this rider declines it.
                 if (Time.TimeScale == 0f && gm.guiPlayingBUFF.IsAlive()) gm.guiPlayingBUFF!.Close();
-                var p = Player.Instance.IsAlive() && Player.Instance!.IsActiveAndEnabled ? Player.Instance : null;
-                bool air = p?.Collider != null && !p.Collider.OnGround;
-                bool want = rider.Want(frame, p, air, m_pressed);
-                if (want != m_pressed)
-                {
-                    var at = HeadlessGame.Screen(0.5f, 0.5f);
-                    m_loop.OnInput(want ? InputEvent.Down(0, at) : InputEvent.Up(0, at));
-                    m_pressed = want;
-                }
+                rider.PressAsWanted(m_loop, frame, Player.Instance.IsAlive() && Player.Instance!.IsActiveAndEnabled ? Player.Instance : null, ref m_pressed);
             }
             Frame(paced);
             return true;

@@ -22,7 +22,7 @@ git archive "$start" | tar -x -C "$work/start/src"
 # The bench and its counting come from this tree, so both sides measure the same way.
 rm -rf "$work/start/src/bench/RenderBench" "$work/start/src/bench/Common"
 tar -c --exclude=bin --exclude=obj bench/RenderBench bench/Common | tar -x -C "$work/start/src"
-for f in src/Engine/Rendering/DrawListStats.cs src/Engine/Rendering/Opacity.cs; do
+for f in src/Engine/Rendering/DrawListStats.cs src/Engine/Rendering/Opacity.cs src/Engine/Rendering/DrawItems.cs; do
   [ -f "$work/start/src/$f" ] || cp "$f" "$work/start/src/$f"
 done
 echo "building both..."

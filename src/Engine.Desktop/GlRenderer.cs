@@ -429,13 +429,9 @@ namespace Engine.Desktop
                 for (int i = 0; i < items.Count; i++)
                 {
                     DrawItem item = items[i];
+                    if (!DrawItems.Counts(in item, out int vertexCount, out int indexCount)) continue;
                     Mesh mesh = item.Mesh;
                     Material material = item.Material;
-                    if (mesh is null || material is null || mesh.IsDestroyed || material.IsDestroyed) continue;
-                    int vertexCount = Math.Min(mesh.VertexCount, mesh.Vertices.Length);
-                    int indexCount = Math.Min(mesh.IndexCount, mesh.Triangles.Length);
-                    indexCount -= indexCount % 3;
-                    if (vertexCount <= 0 || indexCount <= 0) continue;
                     Texture2D? texture = material.MainTexture;
                     if (texture is not null && texture.IsDestroyed) texture = null;
                     GpuTexture? gt = texture is null ? null : UploadTexture(texture);

@@ -35,13 +35,9 @@ namespace Engine
                 foreach (DrawItem item in pass.Items)
                 {
                     s.Items++;
+                    if (!DrawItems.Counts(in item, out int vertexCount, out int indexCount)) continue;
                     Mesh mesh = item.Mesh;
                     Material material = item.Material;
-                    if (mesh is null || material is null || mesh.IsDestroyed || material.IsDestroyed) continue;
-                    int vertexCount = Math.Min(mesh.VertexCount, mesh.Vertices.Length);
-                    int indexCount = Math.Min(mesh.IndexCount, mesh.Triangles.Length);
-                    indexCount -= indexCount % 3;
-                    if (vertexCount <= 0 || indexCount <= 0) continue;
                     double area = CoveredArea(mesh, vertexCount, indexCount, item.World * viewProjection) * share;
                     if (area <= 0) continue;
                     s.Draws++;
