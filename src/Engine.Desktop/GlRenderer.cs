@@ -228,15 +228,21 @@ namespace Engine.Desktop
             gl.Disable(EnableCap.ScissorTest);
             gl.ColorMask(true, true, true, true);
             SetDepthWrite(true);
-            gl.ClearColor(0f, 0f, 0f, 1f);
+            // Clearing part of the target costs a software rasteriser a drawn rectangle, the whole of it next to
+            // nothing: a first camera that fills the view clears the whole target in its colour, and only the bars
+            // beside the view are cleared black after it.
+            bool firstFillsView = passCount > 0 && frame.Passes[0].ClearFlags == CameraClearFlags.SolidColor && FillsView(frame.Passes[0], in target);
+            Color clear = firstFillsView ? frame.Passes[0].ClearColor : Color.Black;
+            gl.ClearColor(clear.R, clear.G, clear.B, 1f);
             gl.ClearDepth(1.0);
             gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+            if (firstFillsView) ClearBars(in target);
 
             int next = 0;
             for (int p = 0; p < passCount; p++)
             {
                 CameraPass pass = frame.Passes[p];
-                BeginPass(pass, in target);
+                BeginPass(pass, in target, cleared: p == 0 && firstFillsView);
                 Matrix4x4 viewProjection = pass.View * pass.Projection * s_depthToGl;
                 int end = next;
                 while (end < m_commands.Count && m_commands[end].Pass == p) end++;
@@ -250,6 +256,43 @@ namespace Engine.Desktop
             }
             gl.Disable(EnableCap.ScissorTest);
             gl.BindVertexArray(0);
+        }
+
+        // The pass's viewport in the target's pixels.
+        static (int x0, int y0, int x1, int y1) PixelRect(CameraPass pass, in Target target)
+        {
+            Rect r = pass.Viewport;
+            int x0 = Math.Clamp((int)MathF.Round(r.X * target.Width), 0, target.Width);
+            int y0 = Math.Clamp((int)MathF.Round(r.Y * target.Height), 0, target.Height);
+            int x1 = Math.Clamp((int)MathF.Round((r.X + r.Width) * target.Width), x0, target.Width);
+            int y1 = Math.Clamp((int)MathF.Round((r.Y + r.Height) * target.Height), y0, target.Height);
+            return (x0, y0, x1, y1);
+        }
+
+        static bool FillsView(CameraPass pass, in Target target)
+        {
+            var (x0, y0, x1, y1) = PixelRect(pass, in target);
+            return x0 == 0 && y0 == 0 && x1 == target.Width && y1 == target.Height;
+        }
+
+        // Black beside the view: left and right of it, or above and below.
+        void ClearBars(in Target t)
+        {
+            if (t.Width == t.FullWidth && t.Height == t.FullHeight) return;
+            var gl = m_gl;
+            gl.Enable(EnableCap.ScissorTest);
+            gl.ClearColor(0f, 0f, 0f, 1f);
+            if (t.X > 0) ClearRect(0, 0, t.X, t.FullHeight);
+            if (t.X + t.Width < t.FullWidth) ClearRect(t.X + t.Width, 0, t.FullWidth - t.X - t.Width, t.FullHeight);
+            if (t.Y > 0) ClearRect(t.X, 0, t.Width, t.Y);
+            if (t.Y + t.Height < t.FullHeight) ClearRect(t.X, t.Y + t.Height, t.Width, t.FullHeight - t.Y - t.Height);
+            gl.Disable(EnableCap.ScissorTest);
+
+            void ClearRect(int x, int y, int w, int h)
+            {
+                gl.Scissor(x, y, (uint)w, (uint)h);
+                gl.Clear(ClearBufferMask.ColorBufferBit);
+            }
         }
 
         // A pass whose items all sort by the list's order and that starts from a cleared depth buffer: the depth
@@ -301,30 +344,32 @@ namespace Engine.Desktop
         // The depth that stands for the i-th of n draws: later draws nearer, every one inside the cleared depth of 1.
         static double ListDepth(int i, int n) => (n - i) / (double)(n + 1);
 
-        void BeginPass(CameraPass pass, in Target target)
+        void BeginPass(CameraPass pass, in Target target, bool cleared)
         {
             var gl = m_gl;
-            Rect r = pass.Viewport;
-            int x0 = Math.Clamp((int)MathF.Round(r.X * target.Width), 0, target.Width);
-            int y0 = Math.Clamp((int)MathF.Round(r.Y * target.Height), 0, target.Height);
-            int x1 = Math.Clamp((int)MathF.Round((r.X + r.Width) * target.Width), x0, target.Width);
-            int y1 = Math.Clamp((int)MathF.Round((r.Y + r.Height) * target.Height), y0, target.Height);
+            var (x0, y0, x1, y1) = PixelRect(pass, in target);
             gl.Viewport(target.X + x0, target.Y + y0, (uint)(x1 - x0), (uint)(y1 - y0));
+            if (cleared || pass.ClearFlags == CameraClearFlags.Nothing)
+            {
+                gl.Enable(EnableCap.ScissorTest);
+                gl.Scissor(target.X + x0, target.Y + y0, (uint)(x1 - x0), (uint)(y1 - y0));
+                return;
+            }
+            SetDepthWrite(true);
+            gl.ClearDepth(1.0);
+            Color c = pass.ClearColor;
+            gl.ClearColor(c.R, c.G, c.B, 1f);
+            var mask = pass.ClearFlags == CameraClearFlags.SolidColor ? ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit : ClearBufferMask.DepthBufferBit;
+            // Nothing is ever drawn beside the view, so a camera that fills it clears depth there too, at no cost.
+            if (FillsView(pass, in target))
+            {
+                gl.Disable(EnableCap.ScissorTest);
+                gl.Clear(ClearBufferMask.DepthBufferBit);
+                mask &= ~ClearBufferMask.DepthBufferBit;
+            }
             gl.Enable(EnableCap.ScissorTest);
             gl.Scissor(target.X + x0, target.Y + y0, (uint)(x1 - x0), (uint)(y1 - y0));
-            switch (pass.ClearFlags)
-            {
-                case CameraClearFlags.SolidColor:
-                    SetDepthWrite(true);
-                    Color c = pass.ClearColor;
-                    gl.ClearColor(c.R, c.G, c.B, 1f);
-                    gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
-                    break;
-                case CameraClearFlags.Depth:
-                    SetDepthWrite(true);
-                    gl.Clear(ClearBufferMask.DepthBufferBit);
-                    break;
-            }
+            if (mask != 0) gl.Clear(mask);
         }
 
         void Draw(int index, in Matrix4x4 viewProjection, BlendKind blend, bool depthWrite)
