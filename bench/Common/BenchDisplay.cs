@@ -15,8 +15,9 @@ namespace Bench
         static extern int SetNativeEnv(string name, string value, int overwrite);
 
         /// <summary>Runs the bench; a missing display or Xvfb is reported under the bench's name with exit code 1.
-        /// An Xvfb of its own has a screen of <paramref name="screen"/> pixels (WIDTHxHEIGHT).</summary>
-        public static int Run(string benchName, Action run, string screen = "1280x720")
+        /// An Xvfb of its own has a screen of <paramref name="screen"/> pixels (WIDTHxHEIGHT). Without
+        /// <paramref name="sound"/> the window opens no sound device at all.</summary>
+        public static int Run(string benchName, Action run, string screen = "1280x720", bool sound = true)
         {
             Process? xvfb = null;
             try
@@ -27,7 +28,9 @@ namespace Bench
                     SetNativeEnv("DISPLAY", display, 1);
                     Console.WriteLine("display: Xvfb " + display);
                 }
-                if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER"))) SetNativeEnv("SDL_AUDIO_DRIVER", "dummy", 1);
+                // No driver of that name: the game runs silent.
+                if (!sound) SetNativeEnv("SDL_AUDIO_DRIVER", "none", 1);
+                else if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER"))) SetNativeEnv("SDL_AUDIO_DRIVER", "dummy", 1);
                 run();
                 return 0;
             }

@@ -8,9 +8,11 @@ namespace RenderBench
     /// <summary>
     /// The window's cost. Without options it plays the real main scene (see <see cref="SceneBench"/>); starts its
     /// own Xvfb when no DISPLAY is set.
-    /// Usage: RenderBench [--size WxH] [--seed N] [--unpaced] [--run-frames N] [--slopes A,B,...] [--shots DIR] [--table FILE] [--by-material]
+    /// Usage: RenderBench [--size WxH] [--seed N] [--unpaced] [--silent] [--run-frames N] [--slopes A,B,...] [--shots DIR] [--table FILE] [--by-material]
     ///        RenderBench --synthetic          (2,000 sprites and a changing mesh: the renderer alone)
     ///        RenderBench --compare DIR1 DIR2  (the largest difference between the shots of two runs, pixel by pixel)
+    /// Shots of two runs show the same frames when both are --silent: with a sound device the music's loops end
+    /// on the device's clock and pick what follows from the seeded stream, so the play follows the pace.
     /// </summary>
     static class Program
     {
@@ -35,6 +37,7 @@ namespace RenderBench
                     case "--seed": if (!int.TryParse(Next(), out o.Seed)) return Usage("--seed needs a number"); break;
                     case "--run-frames": if (!int.TryParse(Next(), out o.RunFrames) || o.RunFrames < 1) return Usage("--run-frames needs a number"); break;
                     case "--unpaced": o.Paced = false; break;
+                    case "--silent": o.Silent = true; break;
                     case "--by-material": o.ByMaterial = true; break;
                     case "--slopes":
                         o.Slopes = new((Next() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries));
@@ -47,7 +50,7 @@ namespace RenderBench
             }
             if (o.ShotsDir != null) Directory.CreateDirectory(o.ShotsDir);
             string screen = string.Format(CultureInfo.InvariantCulture, "{0}x{1}", Math.Max(1280, o.Width), Math.Max(720, o.Height));
-            return BenchDisplay.Run("render bench", () => SceneBench.Run(o), screen);
+            return BenchDisplay.Run("render bench", () => SceneBench.Run(o), screen, sound: !o.Silent);
         }
 
         static int Usage(string message)

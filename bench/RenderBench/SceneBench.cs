@@ -58,7 +58,7 @@ namespace RenderBench
         {
             string load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "?";
             string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
-            return $"view {backend.ViewWidth}x{backend.ViewHeight}, {(o.Paced ? "paced to 50 frames a second" : "unpaced")}, seed {o.Seed}, "
+            return $"view {backend.ViewWidth}x{backend.ViewHeight}, {(o.Paced ? "paced to 50 frames a second" : "unpaced")}{(o.Silent ? ", silent" : "")}, seed {o.Seed}, "
                  + $"{Environment.ProcessorCount} processors for this process, load average {load}, LP_NUM_THREADS {threads}";
         }
 
@@ -257,7 +257,7 @@ namespace RenderBench
     {
         public int Width = 1280, Height = 720, Seed = 1;
         public int TitleFrames = 250, SkipFrames = 100, RunFrames = 500, ResultFrames = 250;
-        public bool Paced = true, ByMaterial;
+        public bool Paced = true, ByMaterial, Silent;
         public string? ShotsDir, TableFile;
         /// <summary>None: every slope of the game's slope set that a player can unlock.</summary>
         public List<string> Slopes = new List<string>();

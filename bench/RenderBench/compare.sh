@@ -2,7 +2,9 @@
 # The window's cost before and after, side by side on one machine: builds this bench against the renderer of
 # START (default: where this branch left main) and against this tree's, runs the scene bench with each in turn
 # ROUNDS times (alternating which goes first, so a change in the machine's load falls on both), prints the mean
-# of every stretch for both, and compares the last frames of the stretches pixel by pixel.
+# of every stretch for both, and compares the last frames of the stretches pixel by pixel. The pictures come from
+# one more run of each without sound: the music's loops end on the sound device's clock and pick what follows
+# from the seeded stream, so only silent runs play the same frames whatever their pace.
 # Usage: bench/RenderBench/compare.sh [scene bench options...]
 #   START=<commit>  ROUNDS=<n, default 2>  TASKSET=<cpu list: pins both runs, e.g. 0-7>  WORK=<folder>
 set -euo pipefail
@@ -16,7 +18,7 @@ pin=()
 
 echo "start: $(git log -1 --format='%h %s' "$start")"
 echo "end:   this tree ($(git log -1 --format='%h' HEAD)$(git diff --quiet HEAD -- src bench || echo ', with changes'))"
-rm -rf "$work/start/src" "$work/shots-start" "$work/shots-end"
+rm -rf "$work/start/src" "$work/shots-start" "$work/shots-end" "$work"/start-*.tsv "$work"/end-*.tsv
 mkdir -p "$work/start/src"
 git archive "$start" | tar -x -C "$work/start/src"
 # The bench and its counting come from this tree, so both sides measure the same way.
@@ -33,14 +35,15 @@ echo "machine: $(nproc) processors, load average $(cut -d' ' -f1-3 /proc/loadavg
 for r in $(seq 1 "$rounds"); do
   if [ $((r % 2)) = 1 ]; then order="start end"; else order="end start"; fi
   for b in $order; do
-    shots=()
-    [ "$r" = 1 ] && shots=(--shots "$work/shots-$b")
     echo "round $r: $b"
-    ASSETS_DIR="$root/assets" "${pin[@]}" dotnet "$work/$b/out/RenderBench.dll" --table "$work/$b-$r.tsv" "${shots[@]}" "$@" > "$work/$b-$r.txt"
+    ASSETS_DIR="$root/assets" "${pin[@]}" dotnet "$work/$b/out/RenderBench.dll" --table "$work/$b-$r.tsv" "$@" > "$work/$b-$r.txt"
     head -2 "$work/$b-$r.txt" | tail -1
   done
 done
 echo "load average at the end: $(cut -d' ' -f1-3 /proc/loadavg)"
+for b in start end; do
+  ASSETS_DIR="$root/assets" dotnet "$work/$b/out/RenderBench.dll" --silent --unpaced --shots "$work/shots-$b" "$@" > "$work/$b-shots.txt"
+done
 
 # Means over the rounds, the two builds side by side.
 awk -F'\t' '

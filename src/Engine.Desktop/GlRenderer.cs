@@ -21,10 +21,11 @@ namespace Engine.Desktop
     /// meshes keep their own buffers, uploaded again only when the mesh's version changes. Draws wholly outside
     /// their camera's view are left out.
     /// <para>
-    /// A software rasteriser spends its time on pixels, so a pass drawn in list order (every pass whose items sort
-    /// by order, not by depth) draws its opaque items first, nearest first, without blending, each at a depth
-    /// of its place in the list: a pixel that a later opaque item covers is never shaded, and the blended items,
-    /// drawn after in list order, are kept out of it the same way. The picture is the one the list's order paints.
+    /// A software rasteriser spends its time on pixels, so a pass whose items all keep the list's order (none sorts
+    /// by depth) draws the items that hide what is under them (<see cref="Opacity"/>) first, the last in the list
+    /// first and without blending, each at a depth that stands for its place in the list: a pixel that a later
+    /// item covers is never shaded for an earlier one, and the blended items, drawn after them in the list's order,
+    /// are kept out the same way. The picture is the one the list's order paints.
     /// </para>
     /// Reading the picture back draws the last frame again into an offscreen target of the view's size.
     /// </summary>
@@ -329,9 +330,9 @@ namespace Engine.Desktop
             {
                 DrawCommand c = m_commands[k];
                 if (c.Covers) continue;
-                bool hidden = k < lastCover;
-                SetDepthTest(hidden);
-                if (hidden)
+                bool mayBeHidden = k < lastCover;
+                SetDepthTest(mayBeHidden);
+                if (mayBeHidden)
                 {
                     double depth = ListDepth(k - start, end - start);
                     gl.DepthRange(depth, depth);
