@@ -96,7 +96,7 @@ namespace Engine.Desktop
         readonly List<DrawCommand> m_commands = new List<DrawCommand>(1024);
         readonly uint m_white;
         // The window's own buffer has a depth buffer to draw into; without one every frame goes through the offscreen target.
-        readonly bool m_drawIntoWindow;
+        readonly bool m_windowHasDepth;
 
         GpuVertex[] m_scratch = new GpuVertex[1024];
         GpuVertex[] m_batchVertices = new GpuVertex[4096];
@@ -149,7 +149,8 @@ namespace Engine.Desktop
             gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
             gl.GetFramebufferAttachmentParameter(FramebufferTarget.Framebuffer, (FramebufferAttachment)GLEnum.Depth,
                 FramebufferAttachmentParameterName.DepthSize, out int depthBits);
-            m_drawIntoWindow = depthBits >= 16;
+            m_windowHasDepth = depthBits >= 16;
+            DrawsIntoWindow = m_windowHasDepth;
         }
 
         void SetUpVertexArray(uint vao, uint vbo, uint ibo)
@@ -183,7 +184,7 @@ namespace Engine.Desktop
             UploadBatch();
 
             m_drawCalls = m_vertices = m_binds = 0;
-            if (m_drawIntoWindow)
+            if (DrawsIntoWindow)
             {
                 DrawFrame(frame, passCount, new Target(0, layout.X, layout.Y, layout.Width, layout.Height, layout.WindowPixelWidth, layout.WindowPixelHeight));
             }
@@ -784,8 +785,16 @@ namespace Engine.Desktop
         internal int TextureCount => m_textures.Count;
         internal int MeshCount => m_meshes.Count;
 
-        /// <summary>Whether frames go straight into the window (it has a depth buffer) rather than through the offscreen target.</summary>
-        internal bool DrawsIntoWindow => m_drawIntoWindow;
+        /// <summary>
+        /// Whether frames go straight into the window rather than through the offscreen target; only a window with
+        /// a depth buffer can take them (tests turn it off to draw the other way).
+        /// </summary>
+        internal bool DrawsIntoWindow
+        {
+            get => m_drawIntoWindow;
+            set => m_drawIntoWindow = value && m_windowHasDepth;
+        }
+        bool m_drawIntoWindow;
 
         // ---- target and read-back ----
 

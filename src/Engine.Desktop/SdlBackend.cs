@@ -70,8 +70,9 @@ namespace Engine.Desktop
                 SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_BLUE_SIZE, 8);
                 // The frame is drawn straight into the window's own buffer, with its depth. A display that offers no
                 // such buffer gets a window without one, and the renderer draws offscreen and copies the frame in.
-                if (!TryOpen(title, width, height, 24, out window, out context) && !TryOpen(title, width, height, 0, out window, out context))
-                    throw new InvalidOperationException((window == null ? "cannot open a window: " : "cannot create an OpenGL 3.3 context: ") + SDL_GetError());
+                string? failure = TryOpen(title, width, height, 24, out window, out context);
+                if (failure != null) failure = TryOpen(title, width, height, 0, out window, out context);
+                if (failure != null) throw new InvalidOperationException(failure);
                 SDL_SetWindowMinimumSize(window, MinWindowWidth, MinWindowHeight);
                 SDL_GL_MakeCurrent(window, context);
                 // We pace frames ourselves (the target rate changes between scenes).
@@ -88,21 +89,19 @@ namespace Engine.Desktop
             }
         }
 
-        // A window and its context with a depth buffer of this many bits; on failure the window (if one opened) stays for the error.
-        static bool TryOpen(string title, int width, int height, int depthBits, out SDL_Window* window, out SDL_GLContextState* context)
+        // A window and its OpenGL context with a depth buffer of this many bits; on failure neither, and the reason.
+        static string? TryOpen(string title, int width, int height, int depthBits, out SDL_Window* window, out SDL_GLContextState* context)
         {
             SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, depthBits);
             context = null;
             window = SDL_CreateWindow(title, width, height, SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE);
-            if (window == null) return false;
+            if (window == null) return "cannot open a window: " + SDL_GetError();
             context = SDL_GL_CreateContext(window);
-            if (context != null) return true;
-            if (depthBits > 0)
-            {
-                SDL_DestroyWindow(window);
-                window = null;
-            }
-            return false;
+            if (context != null) return null;
+            string reason = "cannot create an OpenGL 3.3 context: " + SDL_GetError();
+            SDL_DestroyWindow(window);
+            window = null;
+            return reason;
         }
 
         public int ViewWidth => m_layout.Width;

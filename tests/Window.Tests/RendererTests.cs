@@ -321,8 +321,10 @@ public sealed class RendererTests
         AssertColor(C(255, 255, 255), img.AtFraction(0.19f, 0.81f));
     }
 
-    [WindowFact]
-    public void AFrameReadBackIsThePictureInTheWindow()
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFrameReadBackIsThePictureInTheWindow(bool intoWindow)
     {
         var tex = new Texture2D(8, 8, "checks");
         for (int y = 0; y < 8; y++)
@@ -333,8 +335,14 @@ public sealed class RendererTests
         Frames.Add(pass, Frames.Quad(-0.9f, -0.9f, 0.4f, 0.7f, 5f), Frames.Material(Shader.Transparent, texture: tex));
         Frames.Add(pass, Frames.Quad(-0.2f, -0.5f, 0.9f, 0.9f, 4f, new Color32(255, 120, 0, 200)), Frames.Material(Shader.Transparent));
         Frames.Add(pass, Frames.Quad(0.1f, -0.95f, 0.6f, -0.2f, 3f), Frames.Material(Shader.Transparent, Color.Green));
+        // Both ways of drawing a frame (straight into the window, or offscreen and copied in) give one picture.
+        m_fx.Run(() => m_fx.Backend.Renderer.DrawsIntoWindow = !intoWindow);
+        Image other = m_fx.Draw(frame);
+        m_fx.Run(() => m_fx.Backend.Renderer.DrawsIntoWindow = intoWindow);
+        Assert.Equal(intoWindow, m_fx.Run(() => m_fx.Backend.Renderer.DrawsIntoWindow));
 
         Image read = m_fx.Draw(frame);
+        Assert.Equal(other.Pixels, read.Pixels);
 
         string shot = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "snowchase-readback-" + Guid.NewGuid().ToString("N") + ".png");
         try
@@ -355,7 +363,11 @@ public sealed class RendererTests
             while (differing > 0 && clock.Elapsed < TimeSpan.FromSeconds(30));
             Assert.Equal(0, differing);
         }
-        finally { System.IO.File.Delete(shot); }
+        finally
+        {
+            System.IO.File.Delete(shot);
+            m_fx.Run(() => m_fx.Backend.Renderer.DrawsIntoWindow = true);
+        }
     }
 
     [WindowFact]
