@@ -43,11 +43,12 @@ namespace RenderBench
 
         internal static void Run(SceneOptions options)
         {
+            // The game's log stays out of the bench's table (a silent run says it has no sound device).
+            Log.ConsoleEnabled = false;
             using IBackend backend = DesktopHost.Create("Snowchase render bench", options.Width, options.Height,
                 new ViewBounds(ViewShape.NarrowestAspect, ViewShape.WidestAspect));
             // The same frames every time: nothing comes from the network.
             HttpRequest.NetworkEnabled = false;
-            Log.ConsoleEnabled = false;
             var bench = new SceneBench(options, backend);
             Console.WriteLine(Machine(options, backend));
             bench.PlayAll();
