@@ -76,7 +76,7 @@ static class Program
             bool playing = gm.IsAlive() && gm!.Playing;
             if (gm.IsAlive() && gm!.m_State == SkiGameManager.State.PopupRevive) break;
             // From the second run on a boost offer freezes play a second after the start; decline it.
-            if (playing && Time.TimeScale == 0f && gm!.guiPlayingBUFF.IsAlive()) gm.guiPlayingBUFF!.Close();
+            if (playing && Time.TimeScale == 0f && gm!.guiPlayingBUFF is Snowchase.Events.GUIPlayingBUFF buff && buff) buff.Close();
             if (playing && s_chestEvery > 0f)
             {
                 // An offer moves the game's next offer on by its own interval; the bench brings it in again.

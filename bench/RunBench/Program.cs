@@ -238,7 +238,7 @@ static class Program
             var p = Player.Instance.IsAlive() && Player.Instance!.IsActiveAndEnabled ? Player.Instance : null;
             bool playing = gm.IsAlive() && gm!.Playing;
             // From the second run on a boost offer freezes play a second after the start; this rider declines it.
-            if (playing && Time.TimeScale == 0f && gm!.guiPlayingBUFF.IsAlive()) gm.guiPlayingBUFF!.Close();
+            if (playing && Time.TimeScale == 0f && gm!.guiPlayingBUFF is Snowchase.Events.GUIPlayingBUFF buff && buff) buff.Close();
             bool air = p?.Collider != null && !p.Collider.OnGround;
             bool want = presses.Want(i, p, air, pressed);
             if (want != pressed)

@@ -4,6 +4,7 @@ using System.IO;
 using Engine;
 using StbImageWriteSharp;
 using Snowchase.Core;
+using Snowchase.Debug;
 using Snowchase.Presentation;
 using Snowchase.Scenes;
 
@@ -22,6 +23,7 @@ namespace Snowchase.App
             "  --screenshot FILE  save the last frame as PNG before quitting (window only)\n" +
             "  --lang NAME        use this language instead of the system's\n" +
             "  --debug            developer keys and pages\n" +
+            "  --gift-key FILE    with --debug: sign the gift page's gifts with this ECDSA P-256 private key (PEM)\n" +
             "  --verbose          print every log line, not only warnings and errors\n" +
             "  --scene NAME       start in another scene (developers)\n" +
             "  --help             this text\n";
@@ -43,15 +45,20 @@ namespace Snowchase.App
             ScriptedInput? script = null;
             if (o.InputFile != null)
             {
-                try { script = ScriptedInput.Parse(InputFile.ReadText(o.InputFile), o.InputFile); }
+                try { script = InputFile.Read(o.InputFile); }
                 catch (UsageException e) { return Fail(stderr, e.Message); }
-                catch (FormatException e) { return Fail(stderr, e.Message); }
             }
             if (o.Screenshot != null)
             {
                 if (o.Headless) return Fail(stderr, "--screenshot needs the window; it cannot be used with --headless");
                 string? dir = Path.GetDirectoryName(Path.GetFullPath(o.Screenshot));
                 if (dir != null && !Directory.Exists(dir)) return Fail(stderr, "cannot write screenshot " + o.Screenshot + ": folder " + dir + " does not exist");
+            }
+            if (o.GiftKey != null)
+            {
+                if (!o.Debug) return Fail(stderr, "--gift-key signs the developer menu's gifts; it needs --debug");
+                try { GiftSigningKey.Current = GiftSigningKey.Load(o.GiftKey); }
+                catch (InvalidDataException e) { return Fail(stderr, "cannot use gift key " + o.GiftKey + ": " + OneLine(e.Message)); }
             }
             if (o.DataDir != null)
             {
@@ -74,6 +81,12 @@ namespace Snowchase.App
             string scene = o.Scene ?? GameEntry.StartScene;
             if (!SceneManager.IsRegistered(scene)) return Fail(stderr, "no scene named " + scene);
 
+            // One game to a data folder: a second would save over the first's runs and coins.
+            InstanceLock? instance = InstanceLock.TryAcquire(AppPaths.PersistentDataPath);
+            if (instance == null)
+                return Fail(stderr, "another snowchase is already running on the data folder " + (o.DataDir ?? AppPaths.PersistentDataPath)
+                    + "; quit it first, or give this one another --data-dir", 3);
+
             // The whole log goes to a file in the cache; the terminal gets warnings and errors unless --verbose.
             Log.OpenFile(Path.Combine(AppPaths.TemporaryCachePath, "logs"), KeptLogFiles);
             IBackend? backend = null;
@@ -83,6 +96,7 @@ namespace Snowchase.App
                 catch (InvalidOperationException e)
                 {
                     Log.CloseFile();
+                    instance.Dispose();
                     return Fail(stderr, OneLine(e.Message));
                 }
             }
@@ -113,6 +127,9 @@ namespace Snowchase.App
             {
                 backend?.Dispose();
                 Log.CloseFile();
+                // the folder is free once every save handed to the save thread is on the disk
+                WriteBehind.WaitAll();
+                instance.Dispose();
             }
         }
 
@@ -124,17 +141,16 @@ namespace Snowchase.App
                 Fail(stderr, "no frame was drawn, so no screenshot was saved");
                 return false;
             }
-            string tmp = path + ".tmp";
             try
             {
-                using (var stream = File.Create(tmp))
-                    new ImageWriter().WritePng(pixels, width, height, ColorComponents.RedGreenBlueAlpha, stream);
-                File.Move(tmp, path, true);
+                using var png = new MemoryStream();
+                new ImageWriter().WritePng(pixels, width, height, ColorComponents.RedGreenBlueAlpha, png);
+                // through a temporary file of its own, never through a link planted beside the target
+                DurableFile.Write(path, png.GetBuffer().AsSpan(0, (int)png.Length));
                 return true;
             }
             catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
             {
-                try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
                 Fail(stderr, "cannot write screenshot " + path + ": " + OneLine(e.Message));
                 return false;
             }
@@ -158,7 +174,7 @@ namespace Snowchase.App
             public bool Headless, Debug, Help, Verbose;
             public int Frames;
             public int? Seed;
-            public string? DataDir, InputFile, Screenshot, Lang, Scene;
+            public string? DataDir, InputFile, Screenshot, Lang, Scene, GiftKey;
 
             public static Options Parse(string[] args)
             {
@@ -211,6 +227,7 @@ namespace Snowchase.App
                             break;
                         }
                         case "--data-dir": o.DataDir = Value(); break;
+                        case "--gift-key": o.GiftKey = Value(); break;
                         case "--input": o.InputFile = Value(); break;
                         case "--screenshot": o.Screenshot = Value(); break;
                         case "--lang":

@@ -78,6 +78,7 @@ namespace Engine.Desktop
                 // We pace frames ourselves (the target rate changes between scenes).
                 SDL_GL_SetSwapInterval(0);
                 GL gl = GL.GetApi(name => SDL_GL_GetProcAddress(name));
+                if (SDL_GetCurrentVideoDriver() == "x11") X11Errors.Install();
                 return new SdlBackend(window, context, gl, bounds);
             }
             catch
@@ -131,6 +132,13 @@ namespace Engine.Desktop
                 sink.OnResized(m_layout.Width, m_layout.Height);
             }
             m_quitReported = false;
+            if (X11Errors.TakeFirstError(out int code, out int request))
+            {
+                // the window is gone (destroyed from outside) or the display refuses it: save and quit as a close does
+                Log.Warning("window: destroyed from outside or lost (X error " + code + " on request " + request + "); saving and quitting");
+                m_quitReported = true;
+                sink.OnQuitRequested();
+            }
             SDL_Event e;
             while (SDL_PollEvent(&e)) Dispatch(in e, sink);
         }

@@ -148,8 +148,10 @@ public class CommandLineTests : AppTestBase
         for (int f = 420; f <= 580; f += 40) sb.Append(f).Append(" down 0.798 0.195\n").Append(f + 2).Append(" up\n");
         sb.Append("700 down 0.5 0.53\n702 up\n");
         for (int f = 1000; f < 17900; f += 150) sb.Append(f).Append(" down 0.59 0.42\n").Append(f + 2).Append(" up\n");
-        // The run's completed challenges turn into stars on the challenges screen; its continue button leads on.
+        // The run's completed challenges turn into stars on the challenges screen; its continue button leads on,
+        // to the equipment offer after the session's first run, whose own continue button leads to the high score.
         sb.Append("10500 down 0.85 0.15\n10502 up\n");
+        sb.Append("10800 down 0.85 0.09\n10802 up\n");
         return sb.ToString();
     }
 
@@ -185,6 +187,118 @@ public class CommandLineTests : AppTestBase
         var entry = Assert.Single(profile.GetHighScoreEntries("high_scores")!);
         Assert.True(entry.score > 0 && profile.GetFloat("best_distance") > 0);
         Assert.Empty(Directory.GetFiles(data, "*.tmp", SearchOption.AllDirectories));
+    }
+
+    static readonly string[] s_debugPlays = { "37-debug-1-first-launch.input", "37-debug-2-menu.input" };
+
+    // The developer-menu playthroughs of tests/plays, in order in one data folder, each with the options its
+    // "# args:" line names (files under tests/ found in the repository; without --debug, and so without the gift key,
+    // when asked); returns their logs and the device's own profile after them.
+    (string log, Snowchase.Store.Profile own) PlayTheDebugPlays(bool debug, params string[] names)
+    {
+        string plays = Path.Combine(RepoRoot(), "tests", "plays"), data = Path.Combine(m_dir, "debug-plays");
+        string log = "";
+        foreach (var name in names.Length > 0 ? names : s_debugPlays)
+        {
+            string play = Path.Combine(plays, name);
+            string line = Array.Find(File.ReadAllLines(play), l => l.StartsWith("# args: ", StringComparison.Ordinal))!;
+            var args = new System.Collections.Generic.List<string>(line.Substring("# args: ".Length).Split(' ', StringSplitOptions.RemoveEmptyEntries));
+            for (int i = 0; i < args.Count; i++)
+                if (args[i].StartsWith("tests/", StringComparison.Ordinal)) args[i] = Path.Combine(RepoRoot(), args[i]);
+            if (!debug)
+            {
+                args.Remove("--debug");
+                int key = args.IndexOf("--gift-key");
+                if (key >= 0) args.RemoveRange(key, 2);
+            }
+            args.AddRange(new[] { "--headless", "--verbose", "--input", play, "--data-dir", data });
+            var run = RunProgram(args.ToArray());
+            Assert.True(run.code == 0, name + ": exit code " + run.code + "; log:\n" + run.stderr);
+            log += run.stderr;
+        }
+        string udid = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "persistent", "settings.json"))).RootElement.GetProperty("udid").GetString()!;
+        var profile = Snowchase.Store.Profile.Load(udid, File.ReadAllBytes(Path.Combine(data, "persistent", "data", udid + ".profile")), DateTime.MinValue, false)!;
+        return (log, profile);
+    }
+
+    static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Snowchase.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
+    }
+
+    [Fact]
+    public void WithDebugTheScriptedPlayOpensTheMenuTurnsAPageAndGivesACoinPack()
+    {
+        var (log, own) = PlayTheDebugPlays(debug: true);
+        foreach (var line in new[] { "debug: menu opened; pages: Cheats, Gift, Profiles, Reset, Pelmo", "debug: page Profiles", "debug: page Cheats",
+                     "debug: Give Small Coin Pack", "debug: menu closed" })
+            Assert.Contains(line, log);
+        Assert.Equal(10000, own.Coins);
+    }
+
+    const string GiftPlay = "37-debug-3-gift.input";
+    const string PlayedDevice = "FEDCBA9876543210FEDCBA9876543210FEDCBA98", PlayedReport = "0123456789ABCDEF0123456789ABCDEF";
+
+    [Fact]
+    public void WithDebugAndTheGiftKeyTheScriptedPlayWritesASignedGiftForTheTypedDeviceAlone()
+    {
+        var (log, own) = PlayTheDebugPlays(true, s_debugPlays[0], s_debugPlays[1], GiftPlay);
+        string file = Path.Combine(m_dir, "debug-plays", "persistent", "gifts", PlayedReport);
+        Assert.Contains("debug: gift for " + PlayedDevice + " written to " + file, log);
+        using var key = Snowchase.Debug.GiftSigningKey.Load(Path.Combine(RepoRoot(), "tests", "plays", "gift-test-key.pem"));
+        var bytes = Snowchase.Platform.DeveloperGift.Open(File.ReadAllText(file), PlayedReport, PlayedDevice, key.PublicKey, out string why);
+        Assert.True(bytes != null, why);
+        var gift = Snowchase.Store.Profile.Load(PlayedDevice, bytes!, DateTime.UtcNow, true)!;
+        Assert.Equal(5000, gift.Coins);
+        Assert.Equal(1, gift.GetInt("Costume_Yeti"));
+        Assert.Equal(1, gift.GetInt("Slope_02_used"));
+        Assert.Equal(2, gift.GetInt("Achievement_Jump5_viewed"));
+        // the game that made it kept its own profile
+        Assert.Equal(10000, own.Coins);
+        Assert.False(own.HasKey("Costume_Yeti"));
+    }
+
+    [Fact]
+    public void WithoutDebugTheSamePlayReachesNoDeveloperPage()
+    {
+        var (log, own) = PlayTheDebugPlays(false, s_debugPlays[0], s_debugPlays[1], GiftPlay);
+        Assert.DoesNotContain("debug: ", log);
+        // the presses reach the title instead: no coin pack, maybe a run's coins
+        Assert.InRange(own.Coins, 0, 9999);
+        Assert.False(Directory.Exists(Path.Combine(m_dir, "debug-plays", "persistent", "gifts")));
+    }
+
+    [Theory]
+    [InlineData("--gift-key {dir}/key.pem", "--gift-key signs the developer menu's gifts; it needs --debug")]
+    [InlineData("--debug --gift-key {dir}/missing.pem", "cannot use gift key {dir}/missing.pem: ")]
+    [InlineData("--debug --gift-key {dir}", "cannot use gift key {dir}: ")]
+    [InlineData("--debug --gift-key {dir}/public.pem", "cannot use gift key {dir}/public.pem: no ECDSA P-256 private key in PEM form")]
+    [InlineData("--debug --gift-key {dir}/p384.pem", "cannot use gift key {dir}/p384.pem: not a P-256 key")]
+    [InlineData("--debug --gift-key {dir}/encrypted.pem", "cannot use gift key {dir}/encrypted.pem: an encrypted key; give it without a password")]
+    public void AGiftKeyThatCannotSignGivesOneLineWithoutTheKeyAndExitTwo(string line, string expected)
+    {
+        using var p256 = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
+        using var p384 = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP384);
+        var pems = new System.Collections.Generic.Dictionary<string, string>
+        {
+            ["key.pem"] = p256.ExportPkcs8PrivateKeyPem(),
+            ["public.pem"] = p256.ExportSubjectPublicKeyInfoPem(),
+            ["p384.pem"] = p384.ExportECPrivateKeyPem(),
+            ["encrypted.pem"] = p256.ExportEncryptedPkcs8PrivateKeyPem("support", new System.Security.Cryptography.PbeParameters(
+                System.Security.Cryptography.PbeEncryptionAlgorithm.Aes256Cbc, System.Security.Cryptography.HashAlgorithmName.SHA256, 1000)),
+        };
+        foreach (var (name, pem) in pems) File.WriteAllText(Path.Combine(m_dir, name), pem);
+        var stderr = new StringWriter();
+        int code = Program.Run(line.Replace("{dir}", m_dir).Split(' '), new StringWriter(), stderr);
+        Assert.Equal(2, code);
+        string err = stderr.ToString();
+        Assert.Single(err.TrimEnd('\n').Split('\n'));
+        Assert.StartsWith("snowchase: " + expected.Replace("{dir}", m_dir), err);
+        // nothing of a key file reaches the terminal
+        foreach (var pem in pems.Values) Assert.DoesNotContain(pem.Split('\n')[1], err);
+        Assert.Null(Snowchase.Debug.GiftSigningKey.Current);
     }
 
     [Fact]
@@ -246,7 +360,7 @@ public class CommandLineTests : AppTestBase
     {
         var stdout = new StringWriter();
         Assert.Equal(0, Program.Run(new[] { "--help" }, stdout, new StringWriter()));
-        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--input", "--screenshot", "--lang", "--debug", "--verbose" })
+        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--input", "--screenshot", "--lang", "--debug", "--gift-key", "--verbose" })
             Assert.Contains(option, stdout.ToString());
     }
 }

@@ -88,6 +88,25 @@ public sealed class GameWindowTests : IDisposable
         Assert.Empty(Directory.GetFiles(data, "*.tmp", SearchOption.AllDirectories));
     }
 
+    [WindowFact]
+    public void DestroyingTheWindowFromOutsideSavesAndQuitsLikeClosingIt()
+    {
+        string data = Path.Combine(m_dir, "data"), profiles = Path.Combine(data, "persistent", "data");
+        using var game = new GameProcess(Display, "--verbose", "--data-dir", data);
+        string window = WaitForWindow(game);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!(Directory.Exists(profiles) && Directory.GetFiles(profiles, "*.profile").Length > 0) && !game.HasExited && clock.Elapsed < StartTimeout)
+            Thread.Sleep(100);
+        Assert.False(game.HasExited, "the game ended by itself; log:\n" + game.Stderr);
+
+        WindowManager.Destroy(Display, window);
+        Assert.True(game.WaitForExit(LogTimeout), "the game did not quit after its window was destroyed; log:\n" + game.Stderr);
+        Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + "; log:\n" + game.Stderr);
+        Assert.Contains("window: destroyed from outside", game.Stderr);
+        Assert.True(File.Exists(Path.Combine(data, "persistent", "settings.json")), "no settings saved");
+        Assert.Single(Directory.GetFiles(profiles, "*.profile"));
+    }
+
     string WaitForWindow(GameProcess game)
     {
         try { return Tools.WaitForWindow(Display, Title, StartTimeout, () => !game.HasExited); }

@@ -239,6 +239,22 @@ public static class WindowManager
     [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long mask, long[] ev);
     [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XFlush(IntPtr display);
 
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XDestroyWindow(IntPtr display, ulong window);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XSync(IntPtr display, bool discard);
+
+    /// <summary>Destroys a window from outside, as some tools and a crashing window manager do.</summary>
+    public static void Destroy(string display, string windowId)
+    {
+        IntPtr d = XOpenDisplay(display);
+        if (d == IntPtr.Zero) throw new InvalidOperationException("cannot open display " + display);
+        try
+        {
+            XDestroyWindow(d, ulong.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture));
+            XSync(d, false);
+        }
+        finally { XCloseDisplay(d); }
+    }
+
     public static void Close(string display, string windowId)
     {
         IntPtr d = XOpenDisplay(display);

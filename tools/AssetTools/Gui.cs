@@ -18,6 +18,7 @@ static class Gui
     {
         "pause", "play", "home", "shop", "settings", "music", "sfx", "cross", "check", "arrow", "back", "restart", "lock", "video", "share",
         "trophy", "gift", "calendar", "wheel", "info", "plus", "heart", "hand", "globe", "warning", "leaderboard", "rocket", "bolt", "magnet",
+        "games", "mail", "chat",
     };
 
     public static string Button(double w, double h, string face, string shade)

@@ -161,6 +161,50 @@ static class Icons
         list.Add(Icon("gui_coin_doubler", "#ffe28a", "#c8901c", () => Use("sc-coin", 100, 120, 0, 2, 2) + Use("sc-coin", 150, 140, 0, 2, 2)));
         foreach (var i in list.ToList()) list.Add(Cutoff(i));
         list.AddRange(Challenges());
+        list.Add(Cracks());
         return list;
+    }
+
+    /// The cracks over a locked shop tile. Drawn white with a dark edge; their alpha falls from the middle outwards, so
+    /// an alpha cut-off that drops from 0.99 towards 0 opens them up from the centre as a purchase breaks the lock.
+    static TextureJob Cracks()
+    {
+        var sb = new StringBuilder();
+        var rnd = new System.Random(11);
+        void Branch(double x, double y, double angle, double length, double width, int depth)
+        {
+            double ex = x + Math.Cos(angle) * length, ey = y + Math.Sin(angle) * length;
+            double mx = (x + ex) / 2 + (rnd.NextDouble() - 0.5) * length * 0.3, my = (y + ey) / 2 + (rnd.NextDouble() - 0.5) * length * 0.3;
+            string d = FormattableString.Invariant($"M{x:0.#},{y:0.#} L{mx:0.#},{my:0.#} L{ex:0.#},{ey:0.#}");
+            sb.Append(FormattableString.Invariant($"<path d=\"{d}\" fill=\"none\" stroke=\"#1c2a44\" stroke-opacity=\"0.55\" stroke-width=\"{width + 4:0.#}\" stroke-linecap=\"round\" stroke-linejoin=\"round\"/>"));
+            sb.Append(FormattableString.Invariant($"<path d=\"{d}\" fill=\"none\" stroke=\"#f4fbff\" stroke-width=\"{width:0.#}\" stroke-linecap=\"round\" stroke-linejoin=\"round\"/>"));
+            if (depth == 0) return;
+            Branch(ex, ey, angle + 0.35 + rnd.NextDouble() * 0.3, length * 0.62, width * 0.7, depth - 1);
+            Branch(ex, ey, angle - 0.35 - rnd.NextDouble() * 0.3, length * 0.58, width * 0.7, depth - 1);
+        }
+        for (int i = 0; i < 7; i++) Branch(128, 128, i * Math.PI * 2 / 7 + rnd.NextDouble() * 0.4, 46 + rnd.NextDouble() * 16, 7, 2);
+        return new TextureJob
+        {
+            Name = "gui_item_cracks", Width = S, Height = S, Kind = "icon",
+            Document = () => Doc(S, S, "", sb.ToString()),
+            Post = bmp =>
+            {
+                // premultiplied RGBA: every channel follows the alpha ramp
+                var px = bmp.Bytes;
+                int w = bmp.Width, h = bmp.Height;
+                double reach = Math.Sqrt(2) * w / 2;
+                for (int y = 0; y < h; y++)
+                    for (int x = 0; x < w; x++)
+                    {
+                        int i = (y * w + x) * 4;
+                        if (px[i + 3] == 0) continue;
+                        double r = Math.Sqrt((x - w / 2.0) * (x - w / 2.0) + (y - h / 2.0) * (y - h / 2.0)) / reach;
+                        double ramp = Math.Clamp(1.0 - 1.3 * r, 0.06, 1.0);
+                        for (int k = 0; k < 4; k++) px[i + k] = (byte)Math.Round(px[i + k] * ramp);
+                        if (px[i + 3] == 0) px[i + 3] = 1;
+                    }
+                System.Runtime.InteropServices.Marshal.Copy(px, 0, bmp.GetPixels(), px.Length);
+            },
+        };
     }
 }

@@ -21,7 +21,63 @@ static class Pictures
         yield return Picture("gui_commentator", Commentator);
         foreach (var sc in Catalog.Scarves) yield return Scarf(sc);
         foreach (var (name, draw) in Tutorials) yield return Page(name, draw);
+        foreach (var (name, draw, crumb) in Promotions)
+        {
+            yield return Banner("promo_banner_" + name, draw);
+            yield return Crumb("promo_crumb_" + name, crumb);
+        }
     }
+
+    /// The other-games carousel's wordless banners (the game's name beside them comes from the string tables),
+    /// each with the small picture of the rollout menu's "new" mark.
+    static readonly (string, Func<string>, Func<string>)[] Promotions =
+    {
+        ("sledge",
+            () => BannerSky("#9fe3f5", "#3a9ae8") + BannerSlope() + G(Use("cr-yeti"), 300, 178, -8, 0.85, 0.85) + G(Use("cr-sleigh"), 300, 196, -8, 1.35, 1.35)
+                + Use("sc-pine", 80, 150, 0, 0.8, 0.8) + Use("sc-pine", 450, 210, 0, 0.7, 0.7) + Trail(40, 210, 220, 170),
+            () => CrumbDisc("#3a9ae8") + G(Use("cr-yeti"), 64, 86, 0, 0.6, 0.6)),
+        ("icefall",
+            () => BannerSky("#c9f4f2", "#2fa7b0") + Path("M0 190 L110 120 L170 170 L260 90 L340 160 L420 110 L512 170 L512 256 L0 256 Z", "#e8fbff")
+                + Use("sc-icespike", 120, 200, 0, 1.2, 1.2) + Use("sc-icespike", 400, 210, 0, 1.5, 1.5) + Use("sc-icespike", 460, 220, 0, 0.9, 0.9)
+                + Use("sc-pond", 250, 234, 0, 1.1, 0.5) + G(Use("cr-penguin"), 255, 208, 12, 1.1, 1.1),
+            () => CrumbDisc("#2fa7b0") + G(Use("cr-penguin"), 64, 84, 0, 0.7, 0.7)),
+        ("lodge",
+            () => BannerSky("#3a2a6e", "#8a5ab4") + Circle(420, 60, 26, "#fff3c4") + Stars() + BannerSlope()
+                + Use("sc-cabin", 150, 200, 0, 0.85, 0.85) + Use("sc-lantern", 270, 190, 0, 0.8, 0.8) + G(Use("cr-reindeer"), 380, 212, 0, 1.0, 1.0),
+            () => CrumbDisc("#8a5ab4") + Use("sc-cabin", 64, 98, 0, 0.42, 0.42)),
+    };
+
+    const int BW = 512, BH = 256;
+
+    static TextureJob Banner(string name, Func<string> draw) => new()
+    {
+        Name = name, Width = BW, Height = BH, Kind = "sprite",
+        Document = () => Doc(BW, BH, Defs("skier") + Defs("creatures") + Defs("scenery") + Defs("gui"),
+            draw() + Rect(3, 3, BW - 6, BH - 6, 22, "none", "stroke=\"#ffffff\" stroke-width=\"6\""))
+    };
+
+    static TextureJob Crumb(string name, Func<string> draw) => new()
+    {
+        Name = name, Width = 128, Height = 128, Kind = "sprite",
+        Document = () => Doc(128, 128, Defs("creatures") + Defs("scenery"), draw()),
+    };
+
+    static string BannerSky(string a, string b) =>
+        $"<defs><linearGradient id=\"bs\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\"><stop offset=\"0\" stop-color=\"{a}\"/><stop offset=\"1\" stop-color=\"{b}\"/></linearGradient></defs>" + Rect(0, 0, BW, BH, 24, "url(#bs)");
+
+    static string BannerSlope() => Path("M0 170 Q260 190 512 230 L512 232 Q512 256 488 256 L24 256 Q0 256 0 232 Z", "#f4f8fc")
+        + Path("M0 190 Q260 210 512 246 L512 232 Q512 256 488 256 L24 256 Q0 256 0 232 Z", "#c9d8ea", "opacity=\"0.6\"");
+
+    static string Stars()
+    {
+        var sb = new StringBuilder();
+        // placed by hand so the picture is the same every run
+        foreach (var (x, y, r) in new[] { (40, 30, 2.5), (90, 70, 2.0), (150, 25, 3.0), (220, 55, 2.0), (300, 30, 2.5), (350, 80, 2.0), (480, 35, 2.5), (250, 95, 1.5) })
+            sb.Append(Circle(x, y, r, "#ffffff", "opacity=\"0.85\""));
+        return sb.ToString();
+    }
+
+    static string CrumbDisc(string colour) => Circle(64, 64, 60, "#ffffff") + Circle(64, 64, 54, colour);
 
     /// Tutorial and news pages: wordless pictures, the text beside them comes from the string tables.
     static readonly (string, Func<string>)[] Tutorials =

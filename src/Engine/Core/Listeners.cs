@@ -5,8 +5,14 @@ namespace Engine
     /// <summary>A list of listeners, seen without its delegate type (to drop listeners of objects that are gone).</summary>
     public interface IListenerList
     {
+        /// <summary>Listeners listening now.</summary>
+        int Count { get; }
+
         /// <summary>Removes every listener the rule picks.</summary>
         void RemoveWhere(Predicate<Delegate> drop);
+
+        /// <summary>Empties the list, as a new one is (a new game in the same process); not while a walk runs.</summary>
+        void Reset();
     }
 
     /// <summary>
@@ -55,6 +61,14 @@ namespace Engine
         }
 
         public void Clear() => RemoveWhere(static _ => true);
+
+        public void Reset()
+        {
+            if (m_walks > 0) throw new InvalidOperationException("a listener list cannot be reset while it is walked");
+            Array.Clear(m_items, 0, m_count);
+            m_count = m_removedInWalk = 0;
+            m_clock = 0;
+        }
 
         public void RemoveWhere(Predicate<Delegate> drop)
         {

@@ -19,8 +19,8 @@ namespace Engine
 
         static readonly ObjectList s_objects = new ObjectList();
 
-        static Scene s_activeScene = new Scene("");
-        static Scene s_keepScene = new Scene(DontDestroyOnLoadSceneName);
+        internal static Scene s_activeScene = new Scene("");
+        internal static Scene s_keepScene = new Scene(DontDestroyOnLoadSceneName);
         static readonly Dictionary<string, Action> s_sceneBuilders = new Dictionary<string, Action>(StringComparer.Ordinal);
         static string? s_pendingScene;
 
@@ -593,6 +593,7 @@ namespace Engine
                 if (go != null && go.Transform.Parent == null && go.m_scene != s_keepScene) DestroyObject(go);
             }
             s_objects.Compact();
+            s_activeScene.Drop();
             s_activeScene = new Scene(name);
             try
             {
@@ -629,6 +630,8 @@ namespace Engine
         internal static void Reset()
         {
             s_objects.Clear();
+            s_activeScene.Drop();
+            s_keepScene.Drop();
             s_activeScene = new Scene("");
             s_keepScene = new Scene(DontDestroyOnLoadSceneName);
             s_sceneBuilders.Clear();

@@ -8,7 +8,10 @@ namespace Engine
     /// </summary>
     public static class Random
     {
-        static uint s_x = 123456789, s_y = 362436069, s_z = 521288629, s_w = 88675123;
+        static uint s_x, s_y, s_z, s_w;
+
+        // The stream the engine's reset starts, so a fresh process and a reset one draw alike.
+        static Random() => InitState(0);
 
         public static void InitState(int seed)
         {

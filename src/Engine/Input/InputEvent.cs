@@ -194,6 +194,7 @@ namespace Engine
         {
             s_queue.Clear();
             Array.Clear(s_fingers);
+            Array.Clear(s_touches);
             s_touchCount = 0;
             Array.Clear(s_keyHeld);
             Array.Clear(s_keyDown);

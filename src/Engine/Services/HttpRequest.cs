@@ -29,8 +29,10 @@ namespace Engine
         /// </summary>
         public static bool NetworkEnabled { get; set; } = true;
 
-        public static HttpRequest Get(string url, float timeoutSeconds = 10f) => HttpRuntime.Send(url, null, timeoutSeconds);
-        public static HttpRequest PostJson(string url, string json, float timeoutSeconds = 10f) => HttpRuntime.Send(url, json, timeoutSeconds);
+        public static HttpRequest Get(string url, float timeoutSeconds = 10f) => HttpRuntime.Send(url, null, timeoutSeconds, HttpRuntime.MaxResponseBytes);
+        /// <summary>A GET whose answer fails once it is longer than <paramref name="maxBytes"/>.</summary>
+        public static HttpRequest Get(string url, float timeoutSeconds, long maxBytes) => HttpRuntime.Send(url, null, timeoutSeconds, maxBytes);
+        public static HttpRequest PostJson(string url, string json, float timeoutSeconds = 10f) => HttpRuntime.Send(url, json, timeoutSeconds, HttpRuntime.MaxResponseBytes);
     }
 
     /// <summary>
@@ -39,7 +41,7 @@ namespace Engine
     /// </summary>
     internal static class HttpRuntime
     {
-        const long MaxResponseBytes = 16L * 1024 * 1024;
+        internal const long MaxResponseBytes = 16L * 1024 * 1024;
 
         readonly struct Result
         {
@@ -58,7 +60,7 @@ namespace Engine
             MaxResponseContentBufferSize = MaxResponseBytes,
         };
 
-        internal static HttpRequest Send(string url, string? json, float timeout)
+        internal static HttpRequest Send(string url, string? json, float timeout, long maxBytes)
         {
             var request = new HttpRequest(url ?? "");
             if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -73,19 +75,32 @@ namespace Engine
                 request.IsDone = true;
                 return request;
             }
-            s_pending.Add((request, SendAsync(uri, json, timeout > 0f ? timeout : 10f)));
+            s_pending.Add((request, SendAsync(uri, json, timeout > 0f ? timeout : 10f, Math.Clamp(maxBytes, 0, MaxResponseBytes))));
             return request;
         }
 
-        static async Task<Result> SendAsync(Uri uri, string? json, float timeout)
+        static async Task<Result> SendAsync(Uri uri, string? json, float timeout, long maxBytes)
         {
             using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(timeout));
             try
             {
                 using var message = new HttpRequestMessage(json == null ? HttpMethod.Get : HttpMethod.Post, uri);
                 if (json != null) message.Content = new StringContent(json, Encoding.UTF8, "application/json");
-                using var response = await Client.SendAsync(message, cts.Token).ConfigureAwait(false);
-                string text = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+                using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                if (response.Content.Headers.ContentLength > maxBytes) return new Result(0, "", "answer larger than " + maxBytes + " bytes");
+                // Read to one byte past the cap: an answer that says nothing of its length is cut there too.
+                using var body = new MemoryStream();
+                await using (var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false))
+                {
+                    var buffer = new byte[16 * 1024];
+                    int n;
+                    while ((n = await stream.ReadAsync(buffer, cts.Token).ConfigureAwait(false)) > 0)
+                    {
+                        body.Write(buffer, 0, n);
+                        if (body.Length > maxBytes) return new Result(0, "", "answer larger than " + maxBytes + " bytes");
+                    }
+                }
+                string text = Encoding.UTF8.GetString(body.GetBuffer(), 0, (int)body.Length);
                 int code = (int)response.StatusCode;
                 return new Result(code, text, response.IsSuccessStatusCode ? null : "HTTP " + code);
             }

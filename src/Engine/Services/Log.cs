@@ -91,6 +91,52 @@ namespace Engine
             MessageLogged?.Invoke(level, message);
         }
 
+        /// <summary>Quotes longer than this are cut: a line names a bad value, it does not reproduce a file.</summary>
+        public const int QuoteChars = 60;
+
+        /// <summary>
+        /// Text taken from a file (a key, a token, a stored id) as a log line may show it: in double quotes, cut to
+        /// <paramref name="maxChars"/> characters, and with everything outside printable text escaped (control
+        /// characters, C1 controls, line and paragraph separators, bidi overrides, lone surrogates), so no byte of
+        /// a file can move the terminal's cursor, ring it or turn the line around.
+        /// </summary>
+        public static string Quote(string? text, int maxChars = QuoteChars, char quote = '"')
+        {
+            text ??= "";
+            var sb = new StringBuilder(Math.Min(text.Length, maxChars) + 8);
+            sb.Append(quote);
+            int i = 0;
+            for (; i < text.Length && i < maxChars; i++)
+            {
+                char c = text[i];
+                if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                {
+                    sb.Append(c).Append(text[++i]);
+                    continue;
+                }
+                switch (c)
+                {
+                    case '\n': sb.Append("\\n"); break;
+                    case '\r': sb.Append("\\r"); break;
+                    case '\t': sb.Append("\\t"); break;
+                    case '\\': sb.Append("\\\\"); break;
+                    default:
+                        if (c == quote) sb.Append('\\').Append(c);
+                        else if (IsUnprintable(c)) sb.Append(c < 0x100 ? "\\x" : "\\u").Append(((int)c).ToString(c < 0x100 ? "X2" : "X4", CultureInfo.InvariantCulture));
+                        else sb.Append(c);
+                        break;
+                }
+            }
+            sb.Append(quote);
+            if (i < text.Length) sb.Append(" (and ").Append((text.Length - i).ToString(CultureInfo.InvariantCulture)).Append(" more characters)");
+            return sb.ToString();
+        }
+
+        static bool IsUnprintable(char c)
+            => c < 0x20 || (c >= 0x7F && c <= 0x9F) || char.IsSurrogate(c)
+               || c == '\u061C' || c == '\u200E' || c == '\u200F' || (c >= '\u2028' && c <= '\u202E') || (c >= '\u2066' && c <= '\u2069')
+               || c == '\uFEFF' || c == '\uFFFD';
+
         static string Prefix(LogLevel level) => level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
 
         /// <summary>A value that must never reach a log line (a configured key); it is written as "***".</summary>

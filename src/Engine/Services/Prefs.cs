@@ -14,6 +14,12 @@ namespace Engine
     public static class Prefs
     {
         const string FileName = "settings.json";
+
+        /// <summary>Settings are a few dozen short keys; a larger file is not ours.</summary>
+        public const int MaxFileBytes = 1024 * 1024;
+
+        /// <summary>The last load found the file unreadable, kept it aside and started empty.</summary>
+        public static bool WasDamaged { get; private set; }
         static Dictionary<string, object>? s_values;
         static string? s_path;
         static bool s_dirty;
@@ -155,7 +161,10 @@ namespace Engine
             s_values = null;
             s_path = null;
             s_dirty = false;
+            WasDamaged = false;
         }
+
+        static string OneLine(string s) => s.Replace('\n', ' ').Replace("\r", "");
 
         static string AsidePath() => FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
 
@@ -171,10 +180,11 @@ namespace Engine
                 try { Directory.Move(FilePath, asideDir); } catch (Exception e) when (DurableFile.IsExpected(e)) { }
                 return values;
             }
+            DurableFile.RemoveStaleTemporaries(AppPaths.PersistentDataPath, FileName);
             if (!File.Exists(FilePath)) return values;
             try
             {
-                using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+                using var doc = JsonDocument.Parse(BoundedFile.ReadAllBytes(FilePath, MaxFileBytes));
                 if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
                 foreach (var p in doc.RootElement.EnumerateObject())
                 {
@@ -185,18 +195,23 @@ namespace Engine
                             if (p.Value.TryGetInt32(out int i) && !p.Value.GetRawText().Contains('.', StringComparison.Ordinal)
                                 && !p.Value.GetRawText().Contains('e', StringComparison.OrdinalIgnoreCase))
                                 values[p.Name] = i;
-                            else
-                                values[p.Name] = p.Value.GetDouble();
+                            // a number beyond a double's range is left out, not read as infinite
+                            else if (p.Value.TryGetDouble(out double d) && double.IsFinite(d))
+                                values[p.Name] = d;
                             break;
                     }
                 }
             }
-            catch (Exception e) when (e is JsonException || e is IOException || e is UnauthorizedAccessException)
+            // a text that is not UTF-8 or a lone surrogate fails only where the value is read (InvalidOperationException),
+            // a number out of range as a FormatException: any of them is a damaged file, not a reason to stop the game
+            catch (Exception e) when (e is JsonException || e is InvalidOperationException || e is FormatException || e is ArgumentException
+                                      || e is IOException || e is UnauthorizedAccessException)
             {
                 string aside = AsidePath();
-                Log.Error("settings: " + FilePath + " is unreadable (" + e.Message + "); kept as " + aside + ", starting empty");
-                try { File.Move(FilePath, aside, true); } catch (IOException) { }
+                Log.Error("settings: " + FilePath + " is unreadable (" + OneLine(e.Message) + "); kept as " + aside + ", starting empty");
+                try { File.Move(FilePath, aside, true); } catch (Exception m) when (DurableFile.IsExpected(m)) { }
                 values.Clear();
+                WasDamaged = true;
             }
             return values;
         }

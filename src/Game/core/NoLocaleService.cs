@@ -8,5 +8,8 @@ namespace Snowchase.Core
         public bool IsHollWeenTime => false;
         public bool Is2022HollWeenTime => false;
         public bool IsChristmasTime => false;
+        public bool InHalloweenSecondStage => false;
+        public bool SameDayAsLastDay => false;
+        public void StoreLastDay() { }
     }
 }

@@ -3,7 +3,10 @@ using Engine;
 
 namespace Snowchase.Core
 {
-    /// <summary>Makes the manager objects that belong to the device's platform, once per main-scene load.</summary>
+    /// <summary>
+    /// Makes the manager objects that belong to the device's platform, once per main-scene load.
+    /// Lifecycle: Awake (makes the managers of the device's platform).
+    /// </summary>
     public sealed class PlatformManager : Behaviour
     {
         [Serializable]

@@ -5,12 +5,16 @@ using Engine;
 namespace Snowchase.Core
 {
     /// <summary>
-    /// Object pool keyed by template. A despawned copy goes inactive at once and becomes free after the frame
-    /// (LateUpdate), so it is never handed out twice in one frame. Lifecycle: one per scene; Awake sets Instance
-    /// and preallocates.
+    /// Object pool keyed by template. A despawned copy goes inactive at once and becomes free after the frame, so it
+    /// is never handed out twice in one frame. One per scene.
+    /// Lifecycle: Awake (registers the instance, preallocates) → LateUpdate (frees the frame's despawned copies) →
+    /// OnDestroy (drops the instance).
     /// </summary>
     public sealed class Pool : Behaviour
     {
+        // Lists of despawn receivers, one a depth: a receiver may despawn other copies.
+        internal readonly Stack<List<OnDespawnReceiver>> m_receiverLists = new Stack<List<OnDespawnReceiver>>();
+
         [System.Serializable]
         public sealed class Preallocation
         {
@@ -18,7 +22,11 @@ namespace Snowchase.Core
             public int count;
         }
 
-        public static Pool? Instance;
+        public static Pool? Instance
+        {
+            get => Scene.Active.Get<Pool>();
+            set => Scene.Active.Set(value);
+        }
 
         public Preallocation[] preallocations = System.Array.Empty<Preallocation>();
 
@@ -222,7 +230,6 @@ namespace Snowchase.Core
         internal readonly List<GameObject> free = new List<GameObject>();
         internal readonly List<GameObject> despawnQueue = new List<GameObject>();
         readonly List<PoolInstance> despawnRecords = new List<PoolInstance>();
-        static readonly Stack<List<OnDespawnReceiver>> s_receiverLists = new Stack<List<OnDespawnReceiver>>();
         // Copies made ahead that wake the first time as a new copy would (see Preallocate).
         readonly HashSet<GameObject> m_wakeAsNew = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
         static readonly List<(Transform child, Vector3 position, Quaternion rotation, Vector3 scale)> s_madeInAwake = new List<(Transform, Vector3, Quaternion, Vector3)>();
@@ -335,11 +342,11 @@ namespace Snowchase.Core
             if (record.m_queued || record.m_free) return;
             var copy = record.Instance;
             // A receiver may despawn other copies (a form putting back what it carries): each depth has its own list.
-            var receivers = s_receiverLists.Count > 0 ? s_receiverLists.Pop() : new List<OnDespawnReceiver>();
+            var receivers = pool.m_receiverLists.Count > 0 ? pool.m_receiverLists.Pop() : new List<OnDespawnReceiver>();
             copy.GetComponents(receivers);
             for (int i = 0; i < receivers.Count; i++) receivers[i].OnDespawn();
             receivers.Clear();
-            s_receiverLists.Push(receivers);
+            pool.m_receiverLists.Push(receivers);
             if (!copy) return;
             copy.SetActive(false);
             // Every despawned copy goes under the pool's root, so a dead or inactive former parent never

@@ -6,6 +6,8 @@ namespace Snowchase.Core
     /// <summary>
     /// The self-destruct flag of a particle emitter: while set, the object is destroyed once the emitter on it
     /// has no live particles left. The pool clears it on its copies and despawns them instead.
+    /// Lifecycle: OnEnable (restarts the frame count) → Update (from the third frame, destroys the object once its
+    /// emitter has no particles left).
     /// </summary>
     public sealed class ParticleAutoDestruct : Behaviour
     {
@@ -27,6 +29,8 @@ namespace Snowchase.Core
     /// <summary>
     /// Added by the pool to copies that hold particle emitters: restarts their emitters on each spawn, and turns
     /// a self-destructing root emitter into a despawn. Never stops anything in the first two frames after a spawn.
+    /// Lifecycle: OnEnable (finds the self-destructing emitters, restarts the emitters) → Update (from the third
+    /// frame, stops emptied emitters and despawns a spent root) → OnDisable (clears every emitter).
     /// </summary>
     public sealed class PooledParticles : Behaviour
     {

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine;
-using Snowchase.Presentation;
-using Snowchase.World;
 
 namespace Snowchase.Core
 {
@@ -60,6 +58,12 @@ namespace Snowchase.Core
         bool IsHollWeenTime { get; }
         bool Is2022HollWeenTime { get; }
         bool IsChristmasTime { get; }
+        /// <summary>Past the middle of the 2022 Halloween window.</summary>
+        bool InHalloweenSecondStage { get; }
+        /// <summary>The last visit's day, as stored, is today.</summary>
+        bool SameDayAsLastDay { get; }
+        /// <summary>Stores now as the last visit's day.</summary>
+        void StoreLastDay();
     }
 
     /// <summary>The following camera.</summary>
@@ -143,30 +147,31 @@ namespace Snowchase.Core
     }
 
     /// <summary>
-    /// The services of the running scene in one object: the store, sound, locale, camera, world, player, the game
-    /// manager's view, what presentation reads and the slopes' host. Each scene's assembly fills the slots its
-    /// subsystems serve (the start-up scene the locale, the main scene the rest); a slot nobody filled holds a
-    /// do-nothing default. Tests reset it and put their own doubles in. Code reaches a service as
-    /// <c>SceneServices.Current.Sound</c>.
+    /// The services of the running scene in one object: the store, sound, locale, camera, world, player and the game
+    /// manager's view (what presentation reads sits beside it, declared by presentation as <c>View</c>). It lives in
+    /// the scene's state: each scene's
+    /// assembly fills the slots its subsystems serve (the main scene the world, player, sound and camera); a slot
+    /// nobody filled holds a do-nothing default. The store and the locale stand for objects that outlive scenes
+    /// (the profile store, the localisation manager), so they are kept with the scene kept across loads. Tests put
+    /// their own doubles in. Code reaches a service as <c>SceneServices.Current.Sound</c>.
     /// </summary>
     public sealed class SceneServices
     {
-        public static SceneServices Current { get; private set; } = new SceneServices();
+        public static SceneServices Current => Scene.Active.Of<SceneServices>();
 
-        /// <summary>A fresh object with the real store and the do-nothing defaults.</summary>
-        public static void Reset() => Current = new SceneServices();
+        sealed class Kept
+        {
+            public IGameStore store = new GameStateStore();
+            public ILocaleService locale = new NoLocaleService();
+        }
 
-        public IGameStore Store { get; set; } = new GameStateStore();
+        public IGameStore Store { get => Scene.Kept.Of<Kept>().store; set => Scene.Kept.Of<Kept>().store = value; }
         public ISoundService Sound { get; set; } = new NoSoundService();
-        public ILocaleService Locale { get; set; } = new NoLocaleService();
+        public ILocaleService Locale { get => Scene.Kept.Of<Kept>().locale; set => Scene.Kept.Of<Kept>().locale = value; }
         public ICameraService Camera { get; set; } = new NoCameraService();
         public IWorldService World { get; set; } = new NoWorldService();
         public IPlayerService Players { get; set; } = new NoPlayerService();
         /// <summary>The game manager as others see it; the live one whenever it exists.</summary>
         public IGameView Game { get; set; } = new GameManagerView();
-        /// <summary>What presentation reads of the scene; check scenes put their own in.</summary>
-        public IPresentationWorld View { get; set; } = new GameWorldView();
-        /// <summary>What a slope pushes its configuration into.</summary>
-        public ISlopeHost Slopes { get; set; } = new GameSlopeHost();
     }
 }

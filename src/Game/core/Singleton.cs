@@ -4,49 +4,36 @@ using Engine;
 
 namespace Snowchase.Core
 {
-    /// <summary>How the game's statics reset forgets every singleton base's instance, whatever its type.</summary>
-    public static class SingletonResets
-    {
-        static readonly List<Action> s_resets = new List<Action>();
-
-        /// <summary>Each closed singleton type registers its forget step once, when first used.</summary>
-        internal static void Register(Action reset)
-        {
-            lock (s_resets) s_resets.Add(reset);
-        }
-
-        public static void ResetAll()
-        {
-            lock (s_resets) foreach (var r in s_resets) r();
-        }
-    }
-
-    /// <summary>One shared instance of T, found in the loaded scenes on first use.</summary>
+    /// <summary>
+    /// One shared instance of T in the scene, found among its objects on first use and kept in the scene's state.
+    /// Lifecycle: OnDestroy (forgets the instance).
+    /// </summary>
     public abstract class Singleton<T> : Behaviour where T : Behaviour
     {
-        static T? instance;
-
-        static Singleton() => SingletonResets.Register(() => instance = null);
-
         public static T? Instance
         {
             get
             {
+                var instance = Scene.Active.Get<T>();
                 if (instance.IsAlive()) return instance;
                 instance = FindObjectOfType<T>();
+                Scene.Active.Set(instance);
                 if (instance == null) Log.Error("An instance of " + typeof(T).Name + " is needed in the scene, but there is none.");
                 return instance;
             }
         }
 
-        public static bool InstanceExists => instance.IsAlive();
+        public static bool InstanceExists => Scene.Active.Get<T>().IsAlive();
 
-        protected static void ForgetInstance() => instance = null;
+        protected static void ForgetInstance() => Scene.Active.Set<T>(null);
 
-        protected override void OnDestroy() => instance = null;
+        protected override void OnDestroy() => ForgetInstance();
     }
 
-    /// <summary>Like <see cref="Singleton{T}"/>; its object goes with the application when it quits.</summary>
+    /// <summary>
+    /// Like <see cref="Singleton{T}"/>; its object goes with the application when it quits.
+    /// Lifecycle: OnApplicationQuit (destroys the instance's object and forgets it); otherwise Singleton's.
+    /// </summary>
     public abstract class SingletonBehaviour<T> : Singleton<T> where T : Behaviour
     {
         protected override void OnApplicationQuit()
@@ -58,27 +45,28 @@ namespace Snowchase.Core
 
     /// <summary>
     /// One instance of T that outlives scene changes: adopts one found in the scene, or makes a hidden one
-    /// (which gets <see cref="InitImmediately"/> once).
+    /// (which gets <see cref="InitImmediately"/> once). It lives in the state of the scene kept across loads.
+    /// Lifecycle: OnDestroy (forgets the instance) → OnApplicationQuit (destroys the instance's object).
     /// </summary>
     public abstract class SingletonDontDestroy<T> : Behaviour where T : SingletonDontDestroy<T>, new()
     {
-        static T? s_instance;
+        // The creation of the hidden instance is guarded, as callers on other threads may ask for it.
         static readonly object _lockObj = new object();
-
-        static SingletonDontDestroy() => SingletonResets.Register(() => s_instance = null);
 
         public static T Instance
         {
             get
             {
-                if (s_instance is not null) return s_instance;
+                var instance = Scene.Kept.Get<T>();
+                if (instance is not null) return instance;
                 try
                 {
                     var found = new List<T>();
                     FindObjectsOfType(found);
                     if (found.Count > 0)
                     {
-                        s_instance = found[0];
+                        instance = found[0];
+                        Scene.Kept.Set(instance);
                         for (int i = 1; i < found.Count; i++) Destroy(found[i]);
                     }
                 }
@@ -86,30 +74,32 @@ namespace Snowchase.Core
                 {
                     Log.Error(string.Format("[SingletonDontDestroy] -> Instance : error = {0}", e));
                 }
-                if (s_instance is null)
+                if (instance is null)
                 {
                     lock (_lockObj)
                     {
                         var go = new GameObject(typeof(T).Name);
                         DontDestroyOnLoad(go);
-                        s_instance = go.AddComponent<T>();
-                        s_instance.InitImmediately();
+                        instance = go.AddComponent<T>();
+                        Scene.Kept.Set(instance);
+                        instance.InitImmediately();
                     }
                 }
-                return s_instance;
+                return instance;
             }
         }
 
-        public static bool InstanceExists => s_instance.IsAlive();
+        public static bool InstanceExists => Scene.Kept.Get<T>().IsAlive();
 
         public virtual void InitImmediately() { }
 
-        protected override void OnDestroy() => s_instance = null;
+        protected override void OnDestroy() => Scene.Kept.Set<T>(null);
 
         protected override void OnApplicationQuit()
         {
-            if (s_instance.IsAlive()) DestroyImmediate(s_instance!.GameObject);
-            s_instance = null;
+            var instance = Scene.Kept.Get<T>();
+            if (instance.IsAlive()) DestroyImmediate(instance!.GameObject);
+            Scene.Kept.Set<T>(null);
         }
     }
 }

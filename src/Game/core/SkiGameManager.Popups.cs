@@ -1,12 +1,6 @@
 using System;
 using System.Collections;
-using System.Collections.Generic;
 using Engine;
-using Snowchase.Events;
-using Snowchase.Gui;
-using Snowchase.Platform;
-using Snowchase.Presentation;
-using Snowchase.Shop;
 
 namespace Snowchase.Core
 {
@@ -14,12 +8,12 @@ namespace Snowchase.Core
     public sealed partial class SkiGameManager
     {
         // Events and screens of the seasonal popups.
-        public GUIHalloweenPopup? GUIHalloweenPopup;
+        public IScreen? GUIHalloweenPopup;
         public bool GUIHalloweenFreeMapCanshow = true;
-        public GUIMultipleRewards? MultipleRewards;
+        public ICoinMultiplierOffer? MultipleRewards;
 
-        // Input, layers and popup backgrounds.
-        public int popupGuiLayerMask = 1 << GUIBuild.PopupLayer;
+        // Input, layers and popup backgrounds: the scene's masks and backgrounds of the popup families.
+        public int popupGuiLayerMask;
         public int MainRewardMask, LuckTurnbaleMask, NewDailyRewardMask, ThanksgivingPopupMask, HallweenRewardMask,
             HallweenMapMask, HalloweenBuyCoinMask, ChristmasMask, BUFFMask, ChristmasEndMask;
         public Renderer? MainRewardBackground, LuckTurnbaleBackground, NewDailyRewardBackground, ThanksgivingPopupBackground,
@@ -27,131 +21,28 @@ namespace Snowchase.Core
         public float popupFadeDuration = 0.5f;
 
         // Transition lists, shown and hidden as groups.
-        public GUITransitionAnimator[] onTutorialsViewedShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onShowEndShopHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public ITransition[] onTutorialsViewedShowTransitions = Array.Empty<ITransition>();
+        public ITransition[] onShowEndShopHideTransitions = Array.Empty<ITransition>();
 
         // The coin purchase popups.
-        public GUIPopupBuyCoin? popupBuyCoin;
-        public GUIPopupBuyCoinTip? popupBuyCoinTip;
+        public IScreen? popupBuyCoin;
+        public IScreen? popupBuyCoinTip;
         public bool m_showPopupBuyCoinTip;
 
-        public enum PopupFamily
-        {
-            Popup, MainReward, LuckTurnbale, NewDailyReward, ThanksgivingPopup, HallweenReward, HallweenMap,
-            HalloweenBuyCoin, Christmas, ChristmasEnd, BUFF,
-        }
+        // The popup layers: each family's switch, on its popup layers.
+        public bool PopupEnabled { get => m_popups.IsOn(PopupLayers.Family.Popup); set => m_popups.Set(PopupLayers.Family.Popup, value); }
+        public bool MainRewardEnabled { get => m_popups.IsOn(PopupLayers.Family.MainReward); set => m_popups.Set(PopupLayers.Family.MainReward, value); }
+        public bool LuckTurnbaleEnabled { get => m_popups.IsOn(PopupLayers.Family.LuckTurnbale); set => m_popups.Set(PopupLayers.Family.LuckTurnbale, value); }
+        public bool NewDailyRewardEnabled { get => m_popups.IsOn(PopupLayers.Family.NewDailyReward); set => m_popups.Set(PopupLayers.Family.NewDailyReward, value); }
+        public bool ThanksgivingPopupEnabled { get => m_popups.IsOn(PopupLayers.Family.ThanksgivingPopup); set => m_popups.Set(PopupLayers.Family.ThanksgivingPopup, value); }
+        public bool HallweenRewardEnabled { get => m_popups.IsOn(PopupLayers.Family.HallweenReward); set => m_popups.Set(PopupLayers.Family.HallweenReward, value); }
+        public bool HallweenMapEnabled { get => m_popups.IsOn(PopupLayers.Family.HallweenMap); set => m_popups.Set(PopupLayers.Family.HallweenMap, value); }
+        public bool HalloweenBuyCoinEnabled { get => m_popups.IsOn(PopupLayers.Family.HalloweenBuyCoin); set => m_popups.Set(PopupLayers.Family.HalloweenBuyCoin, value); }
+        public bool ChristmasEnabled { get => m_popups.IsOn(PopupLayers.Family.Christmas); set => m_popups.Set(PopupLayers.Family.Christmas, value); }
+        public bool ChristmasEndEnabled { get => m_popups.IsOn(PopupLayers.Family.ChristmasEnd); set => m_popups.Set(PopupLayers.Family.ChristmasEnd, value); }
+        public bool BUFFEnabled { get => m_popups.IsOn(PopupLayers.Family.BUFF); set => m_popups.Set(PopupLayers.Family.BUFF, value); }
 
-        const int BuyCoinCoveredLayer = 15, BuyCoinLayer = 31;
-
-        readonly bool[] m_popupFlags = new bool[11];
-        // Families switched on, oldest first: closing one gives the input mask of the one still on top. Room for all
-        // of them, so a popup opening in play grows nothing.
-        readonly List<PopupFamily> m_popupStack = new List<PopupFamily>(11);
-        bool m_popupFading;
-        float m_popupFadeTime;
-
-        public bool PopupEnabled { get => Flag(PopupFamily.Popup); set => SetPopupFamily(PopupFamily.Popup, value); }
-        public bool MainRewardEnabled { get => Flag(PopupFamily.MainReward); set => SetPopupFamily(PopupFamily.MainReward, value); }
-        public bool LuckTurnbaleEnabled { get => Flag(PopupFamily.LuckTurnbale); set => SetPopupFamily(PopupFamily.LuckTurnbale, value); }
-        public bool NewDailyRewardEnabled { get => Flag(PopupFamily.NewDailyReward); set => SetPopupFamily(PopupFamily.NewDailyReward, value); }
-        public bool ThanksgivingPopupEnabled { get => Flag(PopupFamily.ThanksgivingPopup); set => SetPopupFamily(PopupFamily.ThanksgivingPopup, value); }
-        public bool HallweenRewardEnabled { get => Flag(PopupFamily.HallweenReward); set => SetPopupFamily(PopupFamily.HallweenReward, value); }
-        public bool HallweenMapEnabled { get => Flag(PopupFamily.HallweenMap); set => SetPopupFamily(PopupFamily.HallweenMap, value); }
-        public bool HalloweenBuyCoinEnabled { get => Flag(PopupFamily.HalloweenBuyCoin); set => SetPopupFamily(PopupFamily.HalloweenBuyCoin, value); }
-        public bool ChristmasEnabled { get => Flag(PopupFamily.Christmas); set => SetPopupFamily(PopupFamily.Christmas, value); }
-        public bool ChristmasEndEnabled { get => Flag(PopupFamily.ChristmasEnd); set => SetPopupFamily(PopupFamily.ChristmasEnd, value); }
-        public bool BUFFEnabled { get => Flag(PopupFamily.BUFF); set => SetPopupFamily(PopupFamily.BUFF, value); }
-
-        bool Flag(PopupFamily f) => m_popupFlags[(int)f];
-
-        int FamilyMask(PopupFamily f) => f switch
-        {
-            PopupFamily.Popup => popupGuiLayerMask,
-            PopupFamily.MainReward => MainRewardMask,
-            PopupFamily.LuckTurnbale => LuckTurnbaleMask,
-            PopupFamily.NewDailyReward => NewDailyRewardMask,
-            PopupFamily.ThanksgivingPopup => ThanksgivingPopupMask,
-            PopupFamily.HallweenReward => HallweenRewardMask,
-            PopupFamily.HallweenMap => HallweenMapMask,
-            PopupFamily.HalloweenBuyCoin => HalloweenBuyCoinMask,
-            PopupFamily.Christmas => ChristmasMask,
-            PopupFamily.ChristmasEnd => ChristmasEndMask,
-            _ => BUFFMask,
-        };
-
-        Renderer? FamilyBackground(PopupFamily f) => f switch
-        {
-            PopupFamily.MainReward => MainRewardBackground,
-            PopupFamily.LuckTurnbale => LuckTurnbaleBackground,
-            PopupFamily.NewDailyReward => NewDailyRewardBackground,
-            PopupFamily.ThanksgivingPopup => ThanksgivingPopupBackground,
-            PopupFamily.HallweenReward => HallweenRewardBackground,
-            PopupFamily.HallweenMap => HallweenMapBackground,
-            PopupFamily.Christmas => ChristmasBackground,
-            PopupFamily.ChristmasEnd => ChristmasEndBackground,
-            PopupFamily.BUFF => BUFFBackground,
-            _ => null,
-        };
-
-        // The main reward and Halloween reward families re-apply themselves after the buy-coin popup over them.
-        static bool IgnoresUnchanged(PopupFamily f) => f != PopupFamily.MainReward && f != PopupFamily.HallweenReward;
-
-        void SetPopupFamily(PopupFamily f, bool v)
-        {
-            if (IgnoresUnchanged(f) && v == m_popupFlags[(int)f]) return;
-            m_popupFlags[(int)f] = v;
-            m_popupStack.Remove(f);
-            if (v) m_popupStack.Add(f);
-            m_inputMask = m_popupStack.Count > 0 ? FamilyMask(m_popupStack[m_popupStack.Count - 1]) : -1;
-            if (IgnoresUnchanged(f))
-            {
-                m_popupFadeTime = Time.RealTime + popupFadeDuration;
-                if (f == PopupFamily.Popup) m_popupFading = true;
-            }
-            if (f == PopupFamily.Popup)
-            {
-                if (v && popupBackground) popupBackground!.Enabled = true;
-            }
-            else if (f == PopupFamily.HalloweenBuyCoin)
-            {
-                if (popupBuyCoin) popupBuyCoin!.GameObject.SetLayerRecursively(v ? BuyCoinCoveredLayer : BuyCoinLayer);
-            }
-            else
-            {
-                var bg = FamilyBackground(f);
-                if (bg) bg!.Enabled = v;
-            }
-        }
-
-        protected override void LateUpdate()
-        {
-            float now = Time.RealTime;
-            if (now < m_popupFadeTime)
-            {
-                float r = (m_popupFadeTime - now) / popupFadeDuration;
-                SetPopupTint(m_popupFlags[(int)PopupFamily.Popup] ? 1f - r : r);
-            }
-            else if (m_popupFading)
-            {
-                if (m_popupFlags[(int)PopupFamily.Popup])
-                {
-                    SetPopupTint(1f);
-                }
-                else
-                {
-                    SetPopupTint(0.5f);
-                    if (popupBackground) popupBackground!.Enabled = false;
-                }
-                m_popupFading = false;
-            }
-        }
-
-        void SetPopupTint(float alpha)
-        {
-            if (!popupBackground) return;
-            var m = popupBackground!.Material;
-            if (m != null) m.SetColor(Material.TintColor, new Color(1f, 1f, 1f, alpha));
-        }
+        protected override void LateUpdate() => m_popups.UpdateFade();
 
         public bool ShowPopupBuyCoin
         {
@@ -160,17 +51,18 @@ namespace Snowchase.Core
             {
                 if (value == m_bShowPopupBuyCoin) return;
                 m_bShowPopupBuyCoin = value;
-                bool covered = SceneServices.Current.Locale.Is2022HollWeenTime && GUIHalloweenPopup && GUIHalloweenPopup!.GameObject.ActiveSelf;
+                bool covered = SceneServices.Current.Locale.Is2022HollWeenTime && GUIHalloweenPopup.IsAlive() && GUIHalloweenPopup!.GameObject.ActiveSelf;
+                bool live = popupBuyCoin.IsAlive();
                 if (value)
                 {
-                    if (popupBuyCoin) popupBuyCoin!.Show();
-                    if (covered && popupBuyCoin) popupBuyCoin!.GameObject.SetLayerRecursively(BuyCoinCoveredLayer);
+                    if (live) popupBuyCoin!.Show();
+                    if (covered && live) popupBuyCoin!.GameObject.SetLayerRecursively(PopupLayers.BuyCoinCoveredLayer);
                 }
                 else
                 {
-                    if (popupBuyCoin) popupBuyCoin!.Hide();
+                    if (live) popupBuyCoin!.Hide();
                     StartCoroutine(ChangeEnabled());
-                    if (covered && popupBuyCoin) popupBuyCoin!.GameObject.SetLayerRecursively(BuyCoinLayer);
+                    if (covered && live) popupBuyCoin!.GameObject.SetLayerRecursively(PopupLayers.BuyCoinLayer);
                 }
             }
         }
@@ -182,10 +74,10 @@ namespace Snowchase.Core
             {
                 if (value == m_showPopupBuyCoinTip) return;
                 m_showPopupBuyCoinTip = value;
-                if (value) { if (popupBuyCoinTip) popupBuyCoinTip!.Show(); }
+                if (value) { if (popupBuyCoinTip.IsAlive()) popupBuyCoinTip!.Show(); }
                 else
                 {
-                    if (popupBuyCoinTip) popupBuyCoinTip!.Hide();
+                    if (popupBuyCoinTip.IsAlive()) popupBuyCoinTip!.Hide();
                     StartCoroutine(ChangeEnabled());
                 }
             }
@@ -194,16 +86,16 @@ namespace Snowchase.Core
         IEnumerator ChangeEnabled()
         {
             yield return null;
-            if (m_popupFlags[(int)PopupFamily.HallweenReward]) HallweenRewardEnabled = true;
-            if (m_popupFlags[(int)PopupFamily.MainReward]) MainRewardEnabled = true;
+            m_popups.ReapplyRewards();
         }
 
         void HideTitleLogo()
         {
-            if (guiTitle && guiTitle!.transitionAnimator != null)
+            var logo = TitleLogo;
+            if (logo != null)
             {
-                guiTitle.transitionAnimator.disallowDeactivate = true;
-                guiTitle.transitionAnimator.Hide();
+                logo.DisallowDeactivate = true;
+                logo.Hide();
             }
             SceneServices.Current.Sound.StopMusic();
         }
@@ -213,10 +105,10 @@ namespace Snowchase.Core
             if (fromResults && m_state == State.ShowingLeaderboard)
             {
                 SetState(target);
-                if (guiCoinCount) guiCoinCount!.Hide();
+                if (guiCoinCount.IsAlive()) guiCoinCount!.Hide();
                 HideTransitions(onShopHiddenTransitions);
                 HideTransitions(onShowEndShopHideTransitions);
-                if (m_guiLeaderboard) m_guiLeaderboard!.Hide();
+                if (m_guiLeaderboard.IsAlive()) m_guiLeaderboard!.Hide();
                 m_titleGUIStateUpdated = false;
                 m_restartOnShopClose = true;
                 SceneServices.Current.Store.Synchronise();
@@ -225,7 +117,7 @@ namespace Snowchase.Core
             if (m_state == State.Title)
             {
                 SetState(target);
-                if (rolloutButton) rolloutButton!.Hide(false);
+                if (rolloutButton.IsAlive()) rolloutButton!.Hide(false);
                 HideTransitions(onShopHiddenTransitions);
                 m_titleGUIStateUpdated = false;
                 m_restartOnShopClose = false;
@@ -235,7 +127,7 @@ namespace Snowchase.Core
             return false;
         }
 
-        void CloseFullScreen(System.Action hideScreen, GUITransitionAnimator[] visibleList)
+        void CloseFullScreen(System.Action hideScreen, ITransition[] visibleList)
         {
             if (m_restartOnShopClose)
             {
@@ -263,7 +155,7 @@ namespace Snowchase.Core
                 }
                 else if (m_state == State.Shop)
                 {
-                    CloseFullScreen(() => { if (GUIShop.Instance) GUIShop.Instance!.Hide(); }, onShopVisibleTransitions);
+                    CloseFullScreen(() => Shop.HideScreen(), onShopVisibleTransitions);
                 }
             }
         }
@@ -280,9 +172,9 @@ namespace Snowchase.Core
                 }
                 else if (m_state == State.FreeMap)
                 {
-                    CloseFullScreen(() => { if (GUIFreeMap) GUIFreeMap!.ShowGUI = false; }, onShopVisibleTransitions);
+                    CloseFullScreen(() => { if (GUIFreeMap.IsAlive()) GUIFreeMap!.ShowGUI = false; }, onShopVisibleTransitions);
                 }
-                if (GUIFreeMap) GUIFreeMap!.ShowGUI = value;
+                if (GUIFreeMap.IsAlive()) GUIFreeMap!.ShowGUI = value;
             }
         }
 
@@ -298,18 +190,18 @@ namespace Snowchase.Core
                 }
                 else if (m_state == State.TenYears)
                 {
-                    CloseFullScreen(() => { if (GUITenYears) GUITenYears!.ShowGUI = false; }, onShopVisibleTransitions);
+                    CloseFullScreen(() => { if (GUITenYears.IsAlive()) GUITenYears!.ShowGUI = false; }, onShopVisibleTransitions);
                 }
-                if (GUITenYears) GUITenYears!.ShowGUI = value;
+                if (GUITenYears.IsAlive()) GUITenYears!.ShowGUI = value;
             }
         }
 
         public bool ShowLeaderboardGUI
         {
-            get => m_guiLeaderboard && m_guiLeaderboard!.Showing;
+            get => m_guiLeaderboard.IsAlive() && m_guiLeaderboard!.Showing;
             set
             {
-                if (!m_guiLeaderboard) return;
+                if (!m_guiLeaderboard.IsAlive()) return;
                 var board = m_guiLeaderboard!;
                 if (value)
                 {
@@ -317,14 +209,14 @@ namespace Snowchase.Core
                     if (!store.HasKey("PlayEndTimes")) store.SetInt("PlayEndTimes", 1);
                     CanShowMultipleRewards = CoinGetPlaying > 150;
                     int multiplier = Engine.Random.Range(2, 5);
-                    PelmoSDKManager.EventWithJson("Usebooster_Usedblue", Usedblue.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
-                    PelmoSDKManager.EventWithJson("Usebooster_Usedrocket", Usedrocket.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
-                    if (board.transitionAnimator != null) board.transitionAnimator.onScreenPos.X = CanShowMultipleRewards ? 0.3f : 0.5f;
+                    Publisher.Current.EventWithJson("Usebooster_Usedblue", Usedblue.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
+                    Publisher.Current.EventWithJson("Usebooster_Usedrocket", Usedrocket.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
+                    board.transitionAnimator?.SetOnScreenX(CanShowMultipleRewards ? 0.3f : 0.5f);
                     if (CanShowMultipleRewards)
                     {
                         if (board.MultipleRewards) board.MultipleRewards!.SetActive(true);
-                        if (MultipleRewards) MultipleRewards!.SetCoinNextText(CoinGetPlaying, multiplier);
-                        PelmoSDKManager.EventWithJson("Getcoins", CoinGetPlaying.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
+                        if (MultipleRewards.IsAlive()) MultipleRewards!.SetCoinNextText(CoinGetPlaying, multiplier);
+                        Publisher.Current.EventWithJson("Getcoins", CoinGetPlaying.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
                     }
                     else if (board.MultipleRewards)
                     {
@@ -342,47 +234,46 @@ namespace Snowchase.Core
 
         public bool ShowSettingsGUI
         {
-            get => m_guiSettings && m_guiSettings!.IsShowing;
+            get => m_guiSettings.IsAlive() && m_guiSettings!.IsShowing;
             set
             {
-                if (!m_guiSettings) return;
+                if (!m_guiSettings.IsAlive()) return;
                 if (value) m_guiSettings!.Show(); else m_guiSettings!.Hide();
             }
         }
 
         /// <summary>The promotion push panel shows.</summary>
-        public bool ShowFantasty => GUIFantastyPush.Instance && GUIFantastyPush.Instance!.IsShowing;
+        public bool ShowFantasty => SeasonalEvents.PromotionPushShowing;
 
         public bool ShowOtherGamesGUI
         {
-            get => m_guiOtherGames && m_guiOtherGames!.IsShowing;
+            get => m_guiOtherGames.IsAlive() && m_guiOtherGames!.IsShowing;
             set
             {
-                if (!m_guiOtherGames) return;
+                if (!m_guiOtherGames.IsAlive()) return;
                 if (value) m_guiOtherGames!.Show(); else m_guiOtherGames!.Hide();
             }
         }
 
-        bool SkipInTransitions(GUITransitionAnimator a)
+        bool SkipInTransitions(ITransition a)
         {
             string n = a.GameObject.Name;
             var locale = SceneServices.Current.Locale;
             switch (n)
             {
-                case "FreeMapButton": return !(GUIFreeMap && GUIFreeMap!.HaveFreeMap);
+                case "FreeMapButton": return !(GUIFreeMap.IsAlive() && GUIFreeMap!.HaveFreeMap);
                 case "ReplayButton": return !locale.IsChineseMainland;
                 case "MainRewardButton": return !MainRewardCanShow;
                 case "LuckTurntableButton": return !LuckTurnbaleCanShow;
                 case "GUIChristmasButton": return !locale.IsChristmasTime;
                 case "GUIHollweenButton": return !locale.IsHollWeenTime;
                 case "FrenzyStartButton":
-                    var slope = CurrentSlopeItem();
-                    return !FrenzyModeOn || (slope != null && !slope.Unlocked);
+                    return !FrenzyModeOn || (Items.TryGetCurrentSlope(out _, out bool unlocked) && !unlocked);
             }
             return false;
         }
 
-        public void ShowTransitions(GUITransitionAnimator[] transitionAnimators, string status)
+        public void ShowTransitions(ITransition[] transitionAnimators, string status)
         {
             if (status == "")
             {
@@ -390,7 +281,7 @@ namespace Snowchase.Core
                 {
                     if (a == null || SkipInTransitions(a)) continue;
                     string n = a.GameObject.Name;
-                    if (n == "FreeMapButton") a.onScreenPos.X = 1f;
+                    if (n == "FreeMapButton") a.SetOnScreenX(1f);
                     if (n == "HalloweenMapButton")
                     {
                         var store = SceneServices.Current.Store;
@@ -423,17 +314,17 @@ namespace Snowchase.Core
             }
         }
 
-        public void HideTransitions(GUITransitionAnimator[] transitionAnimators)
+        public void HideTransitions(ITransition[] transitionAnimators)
         {
             foreach (var a in transitionAnimators) if (a != null) a.Hide();
         }
 
-        public void SnapShowTransitions(GUITransitionAnimator[] transitionAnimators)
+        public void SnapShowTransitions(ITransition[] transitionAnimators)
         {
             foreach (var a in transitionAnimators) if (a != null) a.SnapShow();
         }
 
-        public void SnapHideTransitions(GUITransitionAnimator[] transitionAnimators)
+        public void SnapHideTransitions(ITransition[] transitionAnimators)
         {
             foreach (var a in transitionAnimators) if (a != null) a.SnapHide();
         }
@@ -441,21 +332,21 @@ namespace Snowchase.Core
         public void OnTutorialsShowing()
         {
             HideTransitions(onTutorialsShowingHideTransitions);
-            if (rolloutButton) rolloutButton!.Hide(false);
+            if (rolloutButton.IsAlive()) rolloutButton!.Hide(false);
         }
 
         public void OnTutorialsHiding()
         {
             ShowTransitions(onTutorialsShowingHideTransitions, "");
-            if (rolloutButton) rolloutButton!.Hide(true);
+            if (rolloutButton.IsAlive()) rolloutButton!.Hide(true);
         }
 
         public void OnTutorialsViewed() => ShowTransitions(onTutorialsViewedShowTransitions, "");
 
         public void OnShowAchievementComplete()
         {
-            if (guiCoinCount) guiCoinCount!.Hide();
-            if (guiDistance) guiDistance!.Hide();
+            if (guiCoinCount.IsAlive()) guiCoinCount!.Hide();
+            if (guiDistance.IsAlive()) guiDistance!.Hide();
         }
 
         public int ChristmasEle
@@ -479,43 +370,35 @@ namespace Snowchase.Core
             get
             {
                 if (!SceneServices.Current.Locale.IsHollWeenTime) return false;
-                var item = ShopItem(3, 6);
-                return item != null && !item.Unlocked;
+                return Shop.IsUnlocked(3, 6) == false;
             }
         }
 
         /// <summary>Whether the Halloween map is unlocked: tab 3's item 6 on mainland China, else item 5.</summary>
-        public bool HavedwHalloweenMap
-        {
-            get
-            {
-                var item = ShopItem(3, SceneServices.Current.Locale.IsChineseMainland ? 6 : 5);
-                return item != null && item.Unlocked;
-            }
-        }
+        public bool HavedwHalloweenMap => Shop.IsUnlocked(3, SceneServices.Current.Locale.IsChineseMainland ? 6 : 5) == true;
 
         /// <summary>The 2022 Halloween costume offer: at most twice a day, over at most four visits a stage.</summary>
         public void Show2022HollWeenPopup()
         {
-            if (!SceneServices.Current.Locale.Is2022HollWeenTime) return;
-            var locale = LocaleManager.Instance;
-            bool secondStage = locale.IsAlive() && LocaleManager.LocalNow >= locale!.hollweenMiddleTime;
+            var locale = SceneServices.Current.Locale;
+            if (!locale.Is2022HollWeenTime) return;
+            bool secondStage = locale.InHalloweenSecondStage;
             string stageKey = secondStage ? "hollweenStage2" : "hollweenStage1";
             string dayKey = stageKey + "Day";
             var store = SceneServices.Current.Store;
             int stage = store.GetInt(stageKey, 0);
             if (stage > 4) return;
-            if (locale.IsAlive() && locale!.isSameDay())
+            if (locale.SameDayAsLastDay)
             {
                 int day = store.GetInt(dayKey, 0);
                 if (day > 1) return;
-                if (GUIHalloweenPopup) GUIHalloweenPopup!.Show();
+                if (GUIHalloweenPopup.IsAlive()) GUIHalloweenPopup!.Show();
                 store.SetInt(dayKey, day + 1);
                 store.SetInt(stageKey, stage + 1);
             }
             else
             {
-                if (GUIHalloweenPopup) GUIHalloweenPopup!.Show();
+                if (GUIHalloweenPopup.IsAlive()) GUIHalloweenPopup!.Show();
                 store.SetInt(dayKey, 1);
             }
         }

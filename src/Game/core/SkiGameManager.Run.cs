@@ -1,13 +1,6 @@
 using System;
-using System.Collections;
-using System.Collections.Generic;
-using System.Globalization;
 using System.Numerics;
 using Engine;
-using Snowchase.Gui;
-using Snowchase.Platform;
-using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.Core
 {
@@ -16,20 +9,17 @@ namespace Snowchase.Core
     {
         // Run configuration.
         public Mode mode = Mode.Avalanche;
-        public float scorePerDistance = 1f;
-        public float scorePerCollectable = 10f;
-        public int coinMultiplier = 1;
         public int lives = 3, maxLives = 99;
         public GameObject? avalancheTemplate;
         public float avalancheStartDistance = -200f;
 
         // Screens, buttons and templates.
-        public GUIScore? guiScore;
+        public IScoreBoard? guiScore;
         /// <summary>An attachment every new run's rider starts with (given without events); none gives nothing.</summary>
         public GameObject? playerDefaultAttachmentTemplate;
 
         // Transition lists, shown and hidden as groups.
-        public GUITransitionAnimator[] onStartHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public ITransition[] onStartHideTransitions = Array.Empty<ITransition>();
 
         // Audio.
         public AudioClip? startSound, gameMusicClip;
@@ -42,7 +32,6 @@ namespace Snowchase.Core
         // Run and machine state.
         GameObject? m_startingAnimal;
         bool m_confirmUseSecondChance, m_reviveTypeFree;
-        const float CoinBatchDelay = 2f;
         public int ReviveFree;
 
         public void StartSkiing() => BeginRun(false);
@@ -51,31 +40,35 @@ namespace Snowchase.Core
 
         void BeginRun(bool freeMap)
         {
+            // One run at a time: a start while one is under way would put a second rider on the slope, which
+            // outlives its run and takes over as the player whenever it changes form.
+            if (RunUnderWay) return;
             ReviveFree = 0;
             m_useFreeSecondChance = false;
             m_reviveTypeFree = false;
             SceneServices.Current.World.CreateFlyingChest(flyingChest, 1);
             CanGenerateFC = true;
-            m_currentRank = LevelManager.Instance ? LevelManager.Instance!.CurrentLevel : 1;
+            m_currentRank = Challenges.CurrentLevel;
             m_currentSlopeName = SceneServices.Current.World.CurrentSlopeName;
-            if (AchievementManager.ActiveAchievements.Count == 0 && SceneServices.Current.Store.GetString("credits_version") != GUITutorials.UpdateVersion)
+            var tutorials = Tutorials;
+            if (Challenges.ActiveCount == 0 && SceneServices.Current.Store.GetString("credits_version") != tutorials.UpdateVersion)
             {
-                SceneServices.Current.Store.SetString("credits_version", GUITutorials.UpdateVersion);
+                SceneServices.Current.Store.SetString("credits_version", tutorials.UpdateVersion);
                 SceneServices.Current.World.CreditsSpawning = true;
             }
-            var starting = RunStartingSkier;
-            if (starting)
+            var starting = Items.RunStartingSkier;
+            if (starting.IsAlive())
             {
-                if (starting!.animal && !(freeMap && IsFreeMap)) Invoke(nameof(SpawnAnimal), starting.animalSpawnDelay);
-                Invoke(nameof(SpawnPlayer), starting.spawnDelay);
+                if (starting!.Animal && !(freeMap && IsFreeMap)) Invoke(nameof(SpawnAnimal), starting.AnimalSpawnDelay);
+                Invoke(nameof(SpawnPlayer), starting.SpawnDelay);
             }
-            if (ItemManager.Instance) ItemManager.Instance!.MarkCurrentItemsUsed();
-            AchievementManager.ShowGUI = false;
-            if (LevelManager.Instance) LevelManager.Instance!.ShowGUI = false;
-            GUITutorials.HideTutorials();
+            Items.MarkCurrentItemsUsed();
+            Challenges.ShowGUI = false;
+            Challenges.HideLevelScreen();
+            tutorials.HideTutorials();
             ShowLeaderboardGUI = false;
-            if (m_guiOtherGames) m_guiOtherGames!.Hide();
-            if (rolloutButton) rolloutButton!.Hide(true);
+            if (m_guiOtherGames.IsAlive()) m_guiOtherGames!.Hide();
+            if (rolloutButton.IsAlive()) rolloutButton!.Hide(true);
             HideTransitions(onStartHideTransitions);
             if (mode == Mode.Avalanche)
             {
@@ -87,54 +80,31 @@ namespace Snowchase.Core
                 }
             }
             SceneServices.Current.Sound.PlayOneShot(startSound);
-            s_eventValues.Clear();
-            s_eventValues["animalName"] = CurrentItemName("starting_skier");
-            PelmoKitAnalytics.TrackEvent("session_start", s_eventValues);
+            Glue.ReportSessionStart();
             SetState(freeMap ? State.FreeMapSpawning : State.Spawning);
-        }
-
-        /// <summary>The starting skier of a run: the slope may swap the chosen one for another.</summary>
-        static StartingSkier? RunStartingSkier
-        {
-            get
-            {
-                var slope = World.Slope.Instance;
-                return slope.IsAlive() ? slope!.GetStartingSkier() : StartingSkier.Instance;
-            }
         }
 
         public void SpawnAnimal()
         {
-            var starting = RunStartingSkier;
-            if (!starting || !starting!.animal) return;
-            m_startingAnimal = Pool.Spawn(starting.animal, m_startPos + starting.animalOffset, Quaternion.Identity);
+            var starting = Items.RunStartingSkier;
+            if (!starting.IsAlive() || !starting!.Animal) return;
+            m_startingAnimal = Pool.Spawn(starting.Animal!, m_startPos + starting.AnimalOffset, Quaternion.Identity);
         }
 
         public void SpawnPlayer()
         {
             if (m_startingAnimal) Pool.Despawn(m_startingAnimal);
             m_startingAnimal = null;
-            var starting = RunStartingSkier;
-            if (!starting || !starting!.skier) return;
-            var go = Pool.Spawn(starting.skier, m_startPos, Quaternion.Identity);
+            var starting = Items.RunStartingSkier;
+            if (!starting.IsAlive() || !starting!.Skier) return;
+            var go = Pool.Spawn(starting.Skier!, m_startPos, Quaternion.Identity);
             var player = go ? go!.GetComponent<IPlayerForm>() : null;
             if (player != null && playerDefaultAttachmentTemplate) SceneServices.Current.Players.TryAttach(player, playerDefaultAttachmentTemplate!, false);
             if (player != null) OnPlayerSpawn?.Invoke(player);
             if (m_sleepingEffectInstance) Destroy(m_sleepingEffectInstance);
             m_sleepingEffectInstance = null;
-            var spawner = World.SpawnManager.ForegroundInstance;
-            if (starting.npcSpawnParams != null && spawner.IsAlive()) spawner!.AddSpawnParams(starting.npcSpawnParams);
+            starting.AddRunSpawns();
             SceneServices.Current.Sound.PlayMusic(gameMusicClip, false);
-        }
-
-        int ReviveItemIndex => SceneServices.Current.Locale.IsChineseMainland || SceneServices.Current.Locale.ISADDMAP ? 8 : 7;
-
-        public Item_SecondChance2? getItemSecondChance()
-        {
-            var shop = GUIShop.Instance;
-            if (!shop) return null;
-            var tab = shop!.m_tabs.Length > 2 ? shop.m_tabs[2] : null;
-            return tab != null ? tab.GetItem(ReviveItemIndex) as Item_SecondChance2 : null;
         }
 
         /// <summary>Whether the form rides a mount of that category, or else wears an attachment of it.</summary>
@@ -142,8 +112,8 @@ namespace Snowchase.Core
 
         public void OnPlayerHitByAvalanche(IPlayerForm player)
         {
-            currentPopupBuyItem = getItemSecondChance();
-            if (popupBuy) popupBuy!.UpdateText();
+            currentPopupBuyItem = Shop.SecondChanceItem;
+            if (popupBuy.IsAlive()) popupBuy!.UpdateText();
             showingPopupRevive = true;
             AnalyticReportRoundEndFTUE("Defeated", round_end + 1);
         }
@@ -187,7 +157,7 @@ namespace Snowchase.Core
                 }
                 else if (!value && m_state == State.PopupBuy)
                 {
-                    if (currentPopupBuyItem is Item_SecondChance2)
+                    if (OffersSecondChance)
                     {
                         // A revive bought here restarts at normal speed even in a frenzy run: the revived rider
                         // starts again where the wall caught it and gets a normal run's calm start, not frenzy speed.
@@ -227,15 +197,18 @@ namespace Snowchase.Core
             Finish();
         }
 
+        /// <summary>The buy popup offers the second chance.</summary>
+        bool OffersSecondChance => currentPopupBuyItem != null && currentPopupBuyItem.IsSecondChance;
+
         public void useSecondChance()
         {
-            var item = getItemSecondChance();
-            var booster = item != null ? item.booster : null;
-            if (booster != null && booster.CanUse && m_confirmUseSecondChance && booster.secondChancePlayerTemplate)
+            var shop = Shop;
+            var template = shop.SecondChanceInStock && m_confirmUseSecondChance ? shop.SecondChanceTemplate : null;
+            if (template != null)
             {
-                ReplacePlayer(booster.secondChancePlayerTemplate!);
+                ReplacePlayer(template);
                 m_secondChanceUsed = true;
-                booster.Use();
+                shop.UseSecondChance();
             }
             else
             {
@@ -245,43 +218,22 @@ namespace Snowchase.Core
 
         public void freeUseSecondChance()
         {
-            var item = getItemSecondChance();
-            var template = item != null && item.booster != null ? item.booster.secondChancePlayerTemplate : null;
-            if (!m_confirmUseSecondChance || !template)
+            var template = Shop.SecondChanceTemplate;
+            if (!m_confirmUseSecondChance || template == null)
             {
                 DieByAvalanche();
                 return;
             }
             ReviveFree++;
             if (ReviveFree >= 2) m_useFreeSecondChance = true;
-            ReplacePlayer(template!);
+            ReplacePlayer(template);
             m_reviveTypeFree = false;
             m_secondChanceUsed = true;
         }
 
-        public void buyPopupItem()
-        {
-            if (currentPopupBuyItem is Item_Booster b && b.booster != null)
-            {
-                b.booster.CurrentCount += b.count;
-                SceneServices.Current.Store.IncrementCoinCount(-b.CurrentCost);
-            }
-            else if (currentPopupBuyItem is Item_SecondChance2 s && s.booster != null)
-            {
-                s.booster.CurrentCount += s.count;
-                SceneServices.Current.Store.IncrementCoinCount(-s.CurrentCost);
-            }
-            SceneServices.Current.Store.Save();
-        }
+        public void buyPopupItem() => Shop.BuyPopupItem(currentPopupBuyItem);
 
-        public void ADGetPopupItem()
-        {
-            if (currentPopupBuyItem is Item_Booster b && b.booster != null)
-                b.booster.CurrentCount += b.booster.GameObject.Name == "Booster_PocketRocket" ? 1 : 2;
-            else if (currentPopupBuyItem is Item_SecondChance2 s && s.booster != null)
-                s.booster.CurrentCount += 1;
-            SceneServices.Current.Store.Save();
-        }
+        public void ADGetPopupItem() => Shop.GrantPopupItemByVideo(currentPopupBuyItem);
 
         public void IncrementLives()
         {
@@ -301,164 +253,47 @@ namespace Snowchase.Core
 
         public void FinishNameEntry()
         {
-            if (m_guiHighScore) m_guiHighScore!.Submit();
+            if (m_guiHighScore.IsAlive()) m_guiHighScore!.Submit();
         }
 
         public void FinishByEquip()
         {
-            if (!buyEquip || !buyEquip!.ShowGUI) return;
+            if (!buyEquip.IsAlive() || !buyEquip!.ShowGUI) return;
             buyEquip.ShowGUI = false;
             SceneServices.Current.Camera.Snap();
             showBuyEquip = false;
             queryshowBuyEquip = false;
         }
 
-        // Scoring.
+        // Scoring: the run's ledger keeps score and coins.
 
-        public void AddScore(float points, int combo, string styleDescription)
-        {
-            m_score += combo * points;
-            if (!string.IsNullOrEmpty(styleDescription) && guiScore) guiScore!.AddStyle(points, combo, styleDescription);
-            if (guiScore) guiScore!.SetScore(m_score, true);
-        }
+        public float scorePerDistance { get => m_ledger.scorePerDistance; set => m_ledger.scorePerDistance = value; }
+        public float scorePerCollectable { get => m_ledger.scorePerCollectable; set => m_ledger.scorePerCollectable = value; }
+        public int coinMultiplier { get => m_ledger.coinMultiplier; set => m_ledger.coinMultiplier = value; }
+        /// <summary>Coins of the pending batch.</summary>
+        public int CoinCount { get => m_ledger.PendingCoins; set => m_ledger.PendingCoins = value; }
+        /// <summary>Coins picked up in the run.</summary>
+        public int CoinGetPlaying { get => m_ledger.CoinsPickedUp; set => m_ledger.CoinsPickedUp = value; }
+        /// <summary>Later pickups of the run count double.</summary>
+        public bool CoinGetPlayingMultiplier { get => m_ledger.CoinsCountDouble; set => m_ledger.CoinsCountDouble = value; }
 
-        public void UpdateDistanceScore()
-        {
-            var player = SceneServices.Current.Players.Current;
-            if (player == null) return;
-            float d = System.MathF.Floor(player.Position.X - m_startPos.X);
-            float gain = d - m_currentDistance;
-            m_currentDistance = d;
-            if (gain > 0f) m_score += gain * scorePerDistance * System.Math.Max(1, SceneServices.Current.Players.Combo);
-            if (guiScore) guiScore!.SetScore(m_score, false);
-        }
+        public void AddScore(float points, int combo, string styleDescription) => m_ledger.AddScore(points, combo, styleDescription);
+
+        public void UpdateDistanceScore() => m_ledger.UpdateDistanceScore();
 
         /// <summary>A pickup of <paramref name="value"/> coins, credited 2 s of play time after the last pickup.</summary>
-        public void IncrementCollectableCount2(int value)
-        {
-            CoinCount += value;
-            // A countdown of play time rather than a routine per pickup: a run picks up hundreds of coins.
-            m_coinBatchTimer = CoinBatchDelay;
-        }
+        public void IncrementCollectableCount2(int value) => m_ledger.AddPickup(value);
 
-        public void IncrementCollectableCount(int value) => CreditCoins(value);
+        public void IncrementCollectableCount(int value) => m_ledger.CreditCoins(value);
 
-        /// <summary>Each frame: credits the batch once 2 s of play time have passed since its last pickup.</summary>
-        void UpdateCoinBatch()
-        {
-            if (m_coinBatchTimer < 0f) return;
-            m_coinBatchTimer -= Time.DeltaTime;
-            if (m_coinBatchTimer >= 0f) return;
-            int value = CoinCount;
-            CoinCount = 0;
-            CreditCoins(value);
-        }
+        public void showCoinCountChange(int amount) => m_ledger.ShowCoinCountChange(amount);
 
-        /// <summary>Credits a batch still waiting, so a restart or return home does not lose it.</summary>
-        void CreditPendingCoins()
-        {
-            m_coinBatchTimer = -1f;
-            int pending = CoinCount;
-            CoinCount = 0;
-            if (pending > 0) CreditCoins(pending);
-        }
+        public void BreakCombo() => m_ledger.BreakCombo();
 
-        void CreditCoins(int n)
-        {
-            AddScore(n * scorePerCollectable, System.Math.Max(1, SceneServices.Current.Players.Combo), "");
-            SceneServices.Current.Store.IncrementCoinCount(n * coinMultiplier);
-            if (!GUIAchievementComplete.IsShowing && !SceneServices.Current.World.CreditsSpawning && guiCoinCount)
-            {
-                if (guiCoinCount!.transitionAnimator != null) guiCoinCount.transitionAnimator.Show(false);
-                if (n > 2)
-                {
-                    guiCoinCount.ShowAddedCoinCount(n);
-                    SetKTPlayeValue("cloudBox");
-                }
-            }
-            m_sessionCoinCount += coinMultiplier;
-        }
-
-        public void showCoinCountChange(int amount)
-        {
-            if (amount >= 0 || !guiCoinCount || guiCoinCount!.coinCountChangeText == null || !guiCoinCount.IsShowing) return;
-            var t = guiCoinCount.coinCountChangeText;
-            GUINumbers.Show(t, "", amount);
-            t.Color = t.Color.WithAlpha(1f);
-            bUpdateCoinCount = true;
-            m_updateCoinCountTime = 0f;
-        }
-
-        void updateCoinCountChange()
-        {
-            var t = guiCoinCount ? guiCoinCount!.coinCountChangeText : null;
-            if (m_updateCoinCountTime >= 1.5f)
-            {
-                if (t != null) t.Text = "";
-                bUpdateCoinCount = false;
-            }
-            else if (t != null)
-            {
-                t.Color = t.Color.WithAlpha(System.MathF.Max(1f - m_updateCoinCountTime / 1.5f, 0f));
-            }
-        }
-
-        public void BreakCombo()
-        {
-            if (guiScore) guiScore!.BreakCombo();
-        }
+        /// <summary>The challenge-complete banner shows: credited coins do not bring the coin counter up.</summary>
+        internal bool ChallengeBannerShowing => ChallengeScreens.BannerShowing;
 
         /// <summary>Grants an event reward. An index that names no item of the tab is logged and ignored.</summary>
-        public void AddItem(ItemName itemName, int Count, int lab)
-        {
-            bool mainland = SceneServices.Current.Locale.IsChineseMainland || SceneServices.Current.Locale.ISADDMAP;
-            switch (itemName)
-            {
-                case ItemName.Coin:
-                    SceneServices.Current.Store.IncrementCoinCount(Count);
-                    break;
-                case ItemName.blue:
-                    AddBoosterStock(itemName, 2, mainland ? 11 : 10, Count);
-                    break;
-                case ItemName.huojian:
-                    AddBoosterStock(itemName, 2, mainland ? 13 : 12, Count);
-                    break;
-                case ItemName.fuhuo:
-                    if (ShopItem(2, ReviveItemIndex) is Item_SecondChance2 revive && revive.booster != null)
-                        revive.booster.CurrentCount += Count;
-                    else LogBadReward(itemName, 2, ReviveItemIndex);
-                    break;
-                case ItemName.map:
-                    Unlock(itemName, 3, mainland ? Count : Count - 1);
-                    break;
-                case ItemName.other:
-                    Unlock(itemName, lab, Count);
-                    break;
-            }
-        }
-
-        void AddBoosterStock(ItemName kind, int tab, int index, int count)
-        {
-            if (ShopItem(tab, index) is Item_Booster b && b.booster != null) b.booster.CurrentCount += count;
-            else LogBadReward(kind, tab, index);
-        }
-
-        void Unlock(ItemName kind, int tab, int index)
-        {
-            var item = ShopItem(tab, index);
-            if (item != null) item.Unlocked = true;
-            else LogBadReward(kind, tab, index);
-        }
-
-        static Item? ShopItem(int tab, int index)
-        {
-            var shop = GUIShop.Instance;
-            if (!shop || tab < 0 || tab >= shop!.m_tabs.Length) return null;
-            var t = shop.m_tabs[tab];
-            return t != null ? t.GetItem(index) : null;
-        }
-
-        static void LogBadReward(ItemName kind, int tab, int index)
-            => Log.Warning("reward " + kind + " ignored: shop tab " + tab.ToString(CultureInfo.InvariantCulture) + " has no matching item at " + index.ToString(CultureInfo.InvariantCulture));
+        public void AddItem(ItemName itemName, int Count, int lab) => Shop.AddItem(itemName, Count, lab);
     }
 }

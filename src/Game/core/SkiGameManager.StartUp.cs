@@ -1,14 +1,7 @@
 using System;
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Engine;
-using Snowchase.Events;
-using Snowchase.Gui;
-using Snowchase.Platform;
-using Snowchase.Presentation;
-using Snowchase.Progression;
-using Snowchase.Shop;
 using Snowchase.Store;
 
 namespace Snowchase.Core
@@ -17,39 +10,35 @@ namespace Snowchase.Core
     public sealed partial class SkiGameManager
     {
         // Events and screens of the seasonal popups.
-        public GUIChristmasRewardEnd? gUIChristmasRewardEnd;
-        public MainRewardButton? mainRewardButton;
+        public IScreen? gUIChristmasRewardEnd;
+        public IGiftButton? mainRewardButton;
 
         // Run configuration.
         public GameObject? sleepingEffect;
         public float startingAmbientSpawnDelayMin = 2f, startingAmbientSpawnDelayMax = 10f;
-        /// <summary>Animals that wander across the title (set by the slope).</summary>
-        public World.SpawnParams[] startingAmbientSpawns = Array.Empty<World.SpawnParams>();
 
         // Screens, buttons and templates.
         public GameObject? guiLeaderboardTemplate, guiSettingsTemplate, guiTutorialsTemplate, guiLoginDailyTemplate,
             fantastyPushTemplate, guiOtherGamesTemplate, guiShopTemplate;
         public GameObject? startButtonObj, startLockObj, startFrenzyObj, freeMapObj;
         public GameObject? brim2push1, brim2push2, brim2push3;
-        public GUITransitionAnimator? m_brim2BtnLeft, m_brim2BtnRight;
+        public ITransition? m_brim2BtnLeft, m_brim2BtnRight;
 
         // Transition lists, shown and hidden as groups.
-        public GUITransitionAnimator? ReplayButtonTransition;
+        public ITransition? ReplayButtonTransition;
 
         // Debugging.
         public bool debug_HideUI;
         public GameObject[] debug_UIToHide = Array.Empty<GameObject>();
 
         // Coin, ad and title hooks.
-        public bool CoinGetPlayingMultiplier;
         public bool isShowInterAd_next = true;
         public bool forceShowGMG, forceShowInterstitialFirstLanch;
         public dosomething? m_updateEvent_title;
 
         // Run and machine state.
         float m_startingAmbientSpawnTimer;
-        public int Ticount, Inning;
-        LumoItemSet? m_LumoItemSet;
+        public int Inning;
         public int CoinDistance = 20000;
         public bool IsPad;
         timeControl_title? m_networkCheckTimer;
@@ -60,29 +49,27 @@ namespace Snowchase.Core
             Application.TargetFrameRate = 50;
             GameState.ShowCoinCountChange = showCoinCountChange;
             if (!SceneServices.Current.Store.IsInstantiated) SceneServices.Current.Store.Synchronise();
-            m_fingers = new Finger[MaxFingers];
-            for (int i = 0; i < MaxFingers; i++) m_fingers[i] = new Finger();
             LayOutPromotionButtons();
             if (popupBackground) popupBackground!.Enabled = false;
-            m_guiLeaderboard = CreateScreen<GUILeaderboard>(guiLeaderboardTemplate);
-            m_guiSettings = CreateScreen<GUISettings>(guiSettingsTemplate);
-            m_guiOtherGames = CreateScreen<GUIOtherGames>(guiOtherGamesTemplate);
-            m_guiShop = CreateScreen<GUIShop>(guiShopTemplate);
-            CreateScreen<GUIFantastyPush>(fantastyPushTemplate);
-            CreateScreen<GUITutorials>(guiTutorialsTemplate);
-            CreateScreen<GUILoginDaily>(guiLoginDailyTemplate);
-            m_brim2push1 = CreateScreen<GUITransitionAnimator>(brim2push1);
-            m_brim2push2 = CreateScreen<GUITransitionAnimator>(brim2push2);
-            m_brim2push3 = CreateScreen<GUITransitionAnimator>(brim2push3);
+            m_guiLeaderboard = CreateScreen<IResultsBoard>(guiLeaderboardTemplate);
+            m_guiSettings = CreateScreen<IScreen>(guiSettingsTemplate);
+            m_guiOtherGames = CreateScreen<IScreen>(guiOtherGamesTemplate);
+            m_guiShop = CreateScreen<IScreen>(guiShopTemplate);
+            CreateScreen(fantastyPushTemplate);
+            CreateScreen(guiTutorialsTemplate);
+            CreateScreen(guiLoginDailyTemplate);
+            m_brim2push1 = CreateScreen<ITransition>(brim2push1);
+            m_brim2push2 = CreateScreen<ITransition>(brim2push2);
+            m_brim2push3 = CreateScreen<ITransition>(brim2push3);
             m_numRestarts = 0;
         }
 
         // The sequel promotion buttons show only when the online values name something to promote.
         void LayOutPromotionButtons()
         {
-            string normal = PelmoSDKManager.GetUMOnlineParams("Brim2AD_Normal");
-            string code = PelmoSDKManager.GetUMOnlineParams("Brim2AD_ACode");
-            string link = PelmoSDKManager.GetUMOnlineParams("Brim2AD_Link");
+            string normal = Publisher.Current.GetUMOnlineParams("Brim2AD_Normal", "");
+            string code = Publisher.Current.GetUMOnlineParams("Brim2AD_ACode", "");
+            string link = Publisher.Current.GetUMOnlineParams("Brim2AD_Link", "");
             bool none = (normal == "" && code == "" && link == "") || (normal == "off" && code == "off" && link == "off");
             var left = m_brim2BtnLeft;
             var right = m_brim2BtnRight;
@@ -91,14 +78,14 @@ namespace Snowchase.Core
                 if (left != null)
                 {
                     left.GameObject.SetActive(false);
-                    left.onScreenPos = left.offScreenPos;
+                    left.OnScreenPos = left.OffScreenPos;
                     left.SnapHide();
                 }
                 if (right != null)
                 {
                     right.GameObject.SetActive(false);
-                    right.onScreenPos = right.offScreenPos;
-                    if (left != null) right.offScreenPos = left.offScreenPos;
+                    right.OnScreenPos = right.OffScreenPos;
+                    if (left != null) right.OffScreenPos = left.OffScreenPos;
                     right.SnapHide();
                 }
             }
@@ -108,16 +95,18 @@ namespace Snowchase.Core
                 if (right != null)
                 {
                     right.GameObject.SetActive(true);
-                    if (left != null) right.onScreenPos = left.onScreenPos;
+                    if (left != null) right.OnScreenPos = left.OnScreenPos;
                     right.SnapShow();
                 }
             }
         }
 
-        T? CreateScreen<T>(GameObject? template) where T : Component
+        // A screen is made under the manager from its template; the screen's component sits on the copy's root.
+        GameObject? CreateScreen(GameObject? template) => template == null ? null : TransformUtils.Instantiate(template, Transform);
+
+        T? CreateScreen<T>(GameObject? template) where T : class
         {
-            if (template == null) return null;
-            var copy = TransformUtils.Instantiate(template, Transform);
+            var copy = CreateScreen(template);
             return copy ? copy!.GetComponentInChildren<T>(true) : null;
         }
 
@@ -125,7 +114,7 @@ namespace Snowchase.Core
         // whatever the store holds unsaved is written, so no way out of the game loses a result.
         protected override void OnApplicationQuit()
         {
-            CreditPendingCoins();
+            m_ledger.CreditPendingCoins();
             SceneServices.Current.Store.Save();
         }
 
@@ -133,29 +122,23 @@ namespace Snowchase.Core
         {
             if (Instance == this) Instance = null;
             if (GameState.ShowCoinCountChange == showCoinCountChange) GameState.ShowCoinCountChange = null;
-            SocialManager.OnAuthenticate -= OnAuthenticate;
         }
 
         protected override void OnEnable()
         {
-            m_CloseBTN_hideTime = PelmoSDKManager.GetUMOnlineParamsF("BTNShow", 1.5f);
+            m_CloseBTN_hideTime = Publisher.Current.GetUMOnlineParamsF("BTNShow", 1.5f);
             ResumePlayAtNormalSpeed();
             SceneServices.Current.Sound.ListenerVolume = 1f;
-            CoinGetPlaying = 0;
-            CoinGetPlayingMultiplier = false;
             // A reset drops a batch still waiting (it went with the manager's routines before).
-            CoinCount = 0;
-            m_coinBatchTimer = -1f;
+            m_ledger.ClearRun();
             m_startingAmbientSpawnTimer = Engine.Random.Range(startingAmbientSpawnDelayMin, startingAmbientSpawnDelayMax);
-            m_currentDistance = 0f;
             m_currentTime = 0f;
             m_currentTime_FlyChest = 0f;
-            m_score = 0f;
             m_currentRank = 0;
             CanFlyChest = false;
             CanShowAchievement = false;
             m_lastUpdateTime = Time.RealTime;
-            StartNetworkDate();
+            Glue.StartNetworkDate();
             SetState(State.Initialising);
         }
 
@@ -163,80 +146,54 @@ namespace Snowchase.Core
         {
             string model = Device.Model.Trim().ToLowerInvariant();
             IsPad = model.Length >= 3 && model.Substring(0, 3) == "ipa";
-            FrenzyModeSpeed = PelmoSDKManager.GetUMOnlineParamsF("FrenzyModeSpeed", 1.5f);
-            FrenzyModeOn = PelmoSDKManager.GetUMOnlineParamsI("FrenzyModeOn", 0) != 0;
-            CoinDistance = PelmoSDKManager.GetUMOnlineParamsI("CoinDistance", 20000);
-            FirstShowBUFF = PelmoSDKManager.GetUMOnlineParamsI("FirstShowBUFF", 3);
-            FirstShowFreeMapBtn = PelmoSDKManager.GetUMOnlineParamsI("FirstShowFreeMapBtn", 3);
-            ShowBUFFInterval = PelmoSDKManager.GetUMOnlineParamsI("ShowBUFFInterval", 2);
-            CanShowTenYears = PelmoSDKManager.GetUMOnlineParamsI("CanShowTenYears", 3);
-            GemeEndInterstitialAd = PelmoSDKManager.GetUMOnlineParamsI("GemeEndInterstitialAd", 1);
-            PauseInterstitialAd = PelmoSDKManager.GetUMOnlineParamsI("PauseInterstitialAd", 1);
+            FrenzyModeSpeed = Publisher.Current.GetUMOnlineParamsF("FrenzyModeSpeed", 1.5f);
+            FrenzyModeOn = Publisher.Current.GetUMOnlineParamsI("FrenzyModeOn", 0) != 0;
+            CoinDistance = Publisher.Current.GetUMOnlineParamsI("CoinDistance", 20000);
+            Glue.ReadOnlineValues();
             var store = SceneServices.Current.Store;
             store.SetInt("CanShowTenYears", store.HasKey("CanShowTenYears") ? store.GetInt("CanShowTenYears") + 1 : 0);
             m_networkCheckTimer = new timeControl_title(disconnectNetwork, 0.5f);
             m_networkCheckTimer.start();
-            m_LumoItemSet = LumoItemSet.getInstance();
-            if (ItemManager.Instance)
-            {
-                var slopes = ItemManager.Instance!.GetItemSet("slope");
-                if (slopes != null && m_LumoItemSet.m_itemsDuan.Length > 0) slopes.items = m_LumoItemSet.m_itemsDuan;
-            }
-            foreach (var b in new[] { moreGameButton, raidersGameButton, youPingButton, ktshequButton, fantastyButton })
-            {
-                if (b == null) continue;
-                var anim = b.GetComponent<GUITransitionAnimator>();
-                if (anim != null) anim.UmengConfigValue = false;
-                b.GameObject.SetActive(false);
-            }
-            SocialManager.OnAuthenticate -= OnAuthenticate;
-            SocialManager.OnAuthenticate += OnAuthenticate;
-            AchievementManager.CountCompletedAchievements();
-            if (LevelManager.Instance) LevelManager.Instance!.Load();
-            if (ItemManager.Instance) ItemManager.Instance!.Load();
-            AchievementManager.PopulateActiveAchievements();
-            AnalyticsManager.SendUpgradeEvent();
+            var items = Items;
+            var challenges = Challenges;
+            items.UseShortSlopeList();
+            Glue.OnManagerStart();
+            challenges.CountCompletedAchievements();
+            challenges.LoadLevels();
+            items.Load();
+            challenges.PopulateActiveAchievements();
+            Glue.SendUpgradeEvent();
             SetStartButtonState(StartButtonRule());
             Reset();
-            if (mainRewardButton)
+            if (mainRewardButton.IsAlive())
             {
                 MainRewardCanShow = mainRewardButton!.IFCanShow();
                 mainRewardButton.CanShow = MainRewardCanShow;
             }
-            LuckTurnbaleCanShow = LuckTurnbale && LuckTurnbale!.IfCanShow();
-            if (SceneServices.Current.Locale.Is2022HollWeenTime && ItemManager.Instance)
+            LuckTurnbaleCanShow = LuckTurnbale.IsAlive() && LuckTurnbale!.IfCanShow();
+            var locale = SceneServices.Current.Locale;
+            if (locale.Is2022HollWeenTime && items.HasItems)
             {
-                var slopes = ItemManager.Instance!.GetItemSet("slope");
-                if (slopes != null) slopes.CurrentIndex = SceneServices.Current.Locale.IsChineseMainland ? 6 : 5;
-                if (LocaleManager.Instance.IsAlive()) LocaleManager.Instance!.ConvertDateTimeToLong(LocaleManager.LocalNow);
+                items.CurrentSlopeIndex = locale.IsChineseMainland ? 6 : 5;
+                locale.StoreLastDay();
             }
-        }
-
-        Item? CurrentSlopeItem()
-        {
-            if (!ItemManager.Instance) return null;
-            var slopes = ItemManager.Instance!.GetItemSet("slope");
-            return slopes?.CurrentItem;
         }
 
         /// <summary>Whether the current slope may be started.</summary>
         public bool StartButtonRule()
         {
-            var slope = CurrentSlopeItem();
-            if (slope == null) return true;
-            string name = slope.GameObject.Name;
+            if (!Items.TryGetCurrentSlope(out string name, out bool unlocked)) return true;
             if (name == "Slope_04" && SceneServices.Current.Locale.IsHollWeenTime) return true;
             if (name == "Slope_05" && SceneServices.Current.Locale.IsChristmasTime) return true;
-            return slope.Unlocked;
+            return unlocked;
         }
 
         /// <summary>The rule a start panel follows when asked to show while inactive.</summary>
         public bool StartPanelRule()
         {
-            var slope = CurrentSlopeItem();
-            if (slope == null) return true;
-            if (SceneServices.Current.Locale.IsHollWeenTime && slope.GameObject.Name == "Slope_04") return true;
-            return slope.Unlocked;
+            if (!Items.TryGetCurrentSlope(out string name, out bool unlocked)) return true;
+            if (SceneServices.Current.Locale.IsHollWeenTime && name == "Slope_04") return true;
+            return unlocked;
         }
 
         public void SetStartButtonState(bool state)
@@ -249,32 +206,34 @@ namespace Snowchase.Core
 
         void UpdateInitialising()
         {
-            if (ItemManager.Instance) ItemManager.Instance!.RefreshCurrentCosts();
+            Items.RefreshCurrentCosts();
             m_startPos = new Vector3(0f, 1f, 0f);
             SceneServices.Current.Camera.Snap();
             SetStartButtonState(StartButtonRule());
             EnableWorld();
             PlaceSleepingEffect();
-            GUIAchievements.UpdateAutoShow();
-            if (!GUIAchievements.AutoShow && !GUILoginDaily.AutoShow)
+            var challengesScreen = ChallengeScreens;
+            var tutorials = Tutorials;
+            challengesScreen.UpdateAutoShow();
+            if (!challengesScreen.AutoShow && !DailyLogin.Current.AutoShow)
             {
-                GUITutorials.UpdateAutoShow();
+                tutorials.UpdateAutoShow();
                 if (!m_autoStartSkiing)
                 {
-                    if (!forceShowInterstitialFirstLanch && PelmoSDKManager.IsOn("FullScreenAdFirstLanch") && PelmoSDKManager.HasAds())
+                    if (!forceShowInterstitialFirstLanch && Publisher.Current.IsOn("FullScreenAdFirstLanch") && Publisher.Current.HasAds())
                         forceShowInterstitialFirstLanch = true;
-                    else if (!GUITutorials.AutoShow && !forceShowGMG && PelmoSDKManager.IsOn("PelmoSDK_GMG"))
+                    else if (!tutorials.AutoShow && !forceShowGMG && Publisher.Current.IsOn("PelmoSDK_GMG"))
                         forceShowGMG = true;
                 }
             }
-            if (!GUIAchievements.AutoShow && !GUITutorials.AutoShow) GUILoginDaily.UpdateAutoShow();
-            if (GUITutorials.AutoShow || GUIAchievements.AutoShow || GUILoginDaily.AutoShow)
+            if (!challengesScreen.AutoShow && !tutorials.AutoShow) DailyLogin.Current.UpdateAutoShow();
+            if (tutorials.AutoShow || challengesScreen.AutoShow || DailyLogin.Current.AutoShow)
             {
                 SnapHideTransitions(onTutorialsShowingHideTransitions);
-                if (rolloutButton) rolloutButton!.SnapHide();
+                if (rolloutButton.IsAlive()) rolloutButton!.SnapHide();
                 m_autoStartSkiing = false;
             }
-            if (StartingSkier.Instance) StartingSkier.Instance!.UpdateSign();
+            Items.UpdateStartingSkierSign();
             SceneServices.Current.World.UpdateSlopeSign();
             float best = SceneServices.Current.Store.GetFloat("best_distance");
             if (best > 0f) SceneServices.Current.World.QueueBestDistanceSign(MathF.Ceiling(best));
@@ -290,12 +249,13 @@ namespace Snowchase.Core
                 m_restartToShop = false;
                 SetState(State.Shop);
                 SnapHideTransitions(onShopHiddenTransitions);
-                if (guiTitle && guiTitle!.transitionAnimator != null)
+                var logo = TitleLogo;
+                if (logo != null)
                 {
-                    guiTitle.transitionAnimator.disallowDeactivate = true;
-                    guiTitle.transitionAnimator.SnapHide();
+                    logo.DisallowDeactivate = true;
+                    logo.SnapHide();
                 }
-                if (rolloutButton) rolloutButton!.SnapHide();
+                if (rolloutButton.IsAlive()) rolloutButton!.SnapHide();
                 m_titleGUIStateUpdated = false;
                 m_restartOnShopClose = false;
                 SceneServices.Current.Camera.Snap();
@@ -318,58 +278,49 @@ namespace Snowchase.Core
 
         void EnterTitle()
         {
-            PelmoSDKManager.HideAd();
-            if (GUIAchievements.AutoShow) AchievementManager.ShowGUI = true;
-            if (!GUITutorials.IsShowingNow && !GUITutorials.AutoShow && !GUIAchievements.AutoShow && !GUILoginDaily.AutoShow && showDeepLink)
+            Publisher.Current.HideAd();
+            var challengesScreen = ChallengeScreens;
+            var tutorials = Tutorials;
+            if (challengesScreen.AutoShow) Challenges.ShowGUI = true;
+            if (!tutorials.IsShowingNow && !tutorials.AutoShow && !challengesScreen.AutoShow && !DailyLogin.Current.AutoShow && showDeepLink)
                 showDeepLink = false;
             Inning++;
             if (Inning >= 3) StartCoroutine(MemoryRecycle(1, 0.1f));
-            var store = SceneServices.Current.Store;
-            if (getDate_Landing()) store.SetInt("LoadGamecount", 0);
-            if (Ticount == 0)
-            {
-                Ticount = 1;
-                store.SetInt("LoadGamecount", store.GetInt("LoadGamecount") + 1);
-                PelmoSDKManager.EventWithJson("load_Game_Count", "1", "");
-            }
-            if (!actUMOnlineParam) GetUMOnlineParams();
-            var sdk = SDKManager.GetInstance();
-            if (sdk.NeedOpen)
-            {
-                if (AddictionManager.instance) AddictionManager.instance!.OpenAddiction(sdk.Title, sdk.Context, sdk.CanPlay);
-                sdk.NeedOpen = false;
-            }
+            Glue.OnTitleEntered();
         }
 
         void UpdateTitle()
         {
             // Prices and the starting-skier sign follow what was just bought or unlocked.
-            if (ItemManager.Instance) ItemManager.Instance!.RefreshCurrentCosts();
-            if (StartingSkier.Instance) StartingSkier.Instance!.UpdateSign();
+            Items.RefreshCurrentCosts();
+            Items.UpdateStartingSkierSign();
             UpdateStartingAmbientSpawns();
             UpdateInput();
-            if (ReplayButtonTransition) ReplayButtonTransition!.UmengConfigValue = PelmoSDKManager.SupportReplay;
-            bool tutorialsQuiet = !GUITutorials.IsShowingNow && !GUITutorials.AutoShow;
-            if (tutorialsQuiet && !GUIAchievements.AutoShow && m_stateTimer >= 0.5f)
+            if (ReplayButtonTransition.IsAlive()) ReplayButtonTransition!.UmengConfigValue = Publisher.Current.SupportReplay;
+            var tutorials = Tutorials;
+            bool tutorialsQuiet = !tutorials.IsShowingNow && !tutorials.AutoShow;
+            if (tutorialsQuiet && !ChallengeScreens.AutoShow && m_stateTimer >= 0.5f)
             {
-                if (!GUILoginDaily.AutoShow && !autoShowGMG && !PelmoSDKManager.IsOn("ReviewAd") && SceneServices.Current.Store.GetInt("LoadGamecount") != 1)
-                    AutoShowGMG();
-                if (!GUILoginDaily.AutoShow && !m_titleGUIStateUpdated)
+                var login = DailyLogin.Current;
+                if (!login.AutoShow && !Glue.autoShowGMG && !Publisher.Current.IsOn("ReviewAd") && SceneServices.Current.Store.GetInt("LoadGamecount") != 1)
+                    Glue.AutoShowGMG();
+                if (!login.AutoShow && !m_titleGUIStateUpdated)
                 {
                     ShowTransitions(onShopHiddenTransitions, "");
-                    if (guiTitle && guiTitle!.transitionAnimator != null)
+                    var logo = TitleLogo;
+                    if (logo != null)
                     {
-                        guiTitle.transitionAnimator.disallowDeactivate = false;
-                        guiTitle.transitionAnimator.Show(false);
+                        logo.DisallowDeactivate = false;
+                        logo.Show(false);
                     }
-                    if (rolloutButton) rolloutButton!.Show();
+                    if (rolloutButton.IsAlive()) rolloutButton!.Show();
                     m_titleGUIStateUpdated = true;
                     PlaceSleepingEffect();
-                    if (SceneServices.Current.Store.HasKey("Christmased") && !SceneServices.Current.Locale.IsChristmasTime && gUIChristmasRewardEnd)
+                    if (SceneServices.Current.Store.HasKey("Christmased") && !SceneServices.Current.Locale.IsChristmasTime && gUIChristmasRewardEnd.IsAlive())
                         gUIChristmasRewardEnd!.Show();
-                    if (NewDailyReward) NewDailyReward!.AutoShow();
+                    if (NewDailyReward.IsAlive()) NewDailyReward!.AutoShow();
                 }
-                if (SceneServices.Current.Store.IsLoadRequested && !AchievementManager.ShowGUI && !ShowLeaderboardGUI)
+                if (SceneServices.Current.Store.IsLoadRequested && !Challenges.ShowGUI && !ShowLeaderboardGUI)
                     SceneServices.Current.Store.Synchronise();
             }
             if (debug_HideUI)
@@ -388,29 +339,16 @@ namespace Snowchase.Core
         /// <summary>Each title frame: now and then an animal of the slope wanders in from the left edge.</summary>
         public void UpdateStartingAmbientSpawns()
         {
-            if (startingAmbientSpawns.Length == 0) return;
+            int kinds = ForegroundSpawns.TitleAnimalCount;
+            if (kinds == 0) return;
             m_startingAmbientSpawnTimer -= Time.DeltaTime;
-            if (m_startingAmbientSpawnTimer <= 0f) SpawnStartingAmbientAnimal(Engine.Random.Range(0, startingAmbientSpawns.Length));
+            if (m_startingAmbientSpawnTimer <= 0f) SpawnStartingAmbientAnimal(Engine.Random.Range(0, kinds));
         }
 
         /// <summary>Places a title animal just off the lower left corner of the view, on the game layer's slope.</summary>
         public void SpawnStartingAmbientAnimal(int index)
         {
-            var rule = startingAmbientSpawns.Length > 0 ? startingAmbientSpawns[Math.Clamp(index, 0, startingAmbientSpawns.Length - 1)] : null;
-            var terrain = World.Terrain.GetTerrainForLayer(World.TerrainLayer.Game);
-            var cam = Camera.Main;
-            var spawner = World.SpawnManager.ForegroundInstance;
-            if (rule != null && terrain != null && cam != null && spawner.IsAlive())
-            {
-                float d = MathF.Abs(terrain.TerrainDepth - cam.Transform.Position.Z);
-                Vector3 corner = cam.ViewportToWorldPoint(new Vector3(0f, 0f, d));
-                float x = corner.X - rule.rightClearance;
-                Vector3 n = Vector3.UnitY;
-                if (!terrain.GetHeightAndNormal(x, out float h, out n)) { h = 0f; n = Vector3.UnitY; }
-                h += rule.terrainHeightOffset;
-                Quaternion rot = rule.matchSlopeRotation ? World.WorldMath.UpTo(n) : Quaternion.Identity;
-                spawner!.ManualSpawn(rule, new Vector3(x, h, corner.Z), rot, World.SpawnFlags.IgnoreDistance | World.SpawnFlags.IgnoreSeparation);
-            }
+            ForegroundSpawns.SpawnTitleAnimal(index);
             m_startingAmbientSpawnTimer = Engine.Random.Range(startingAmbientSpawnDelayMin, startingAmbientSpawnDelayMax);
         }
 
@@ -418,7 +356,7 @@ namespace Snowchase.Core
         {
             SceneServices.Current.World.DisableWorld();
             SceneServices.Current.Players.ResetStunts();
-            AchievementManager.ReloadActiveAchievements();
+            Challenges.ReloadActiveAchievements();
             var player = SceneServices.Current.Players.Current;
             if (player != null) Pool.Despawn(player.GameObject);
         }
@@ -426,15 +364,15 @@ namespace Snowchase.Core
         public void EnableWorld()
         {
             SceneServices.Current.World.EnableWorld();
-            if (guiTitle) guiTitle!.FadeIn();
+            if (guiTitle.IsAlive()) guiTitle!.FadeIn();
         }
 
         public void ReloadSlope()
         {
             DisableWorld();
             EnableWorld();
-            if (StartingSkier.Instance) StartingSkier.Instance!.UpdateSign();
-            if (guiTitle) guiTitle!.ShowTitleErrode();
+            Items.UpdateStartingSkierSign();
+            if (guiTitle.IsAlive()) guiTitle!.ShowTitleErrode();
         }
 
         public void gc(float WaitTime) => StartCoroutine(MemoryRecycle(1, WaitTime));
@@ -451,7 +389,7 @@ namespace Snowchase.Core
         IEnumerator WaitMinute()
         {
             yield return new WaitForSeconds(1f);
-            if (guiPlayingBUFF) guiPlayingBUFF!.Show();
+            if (guiPlayingBUFF.IsAlive()) guiPlayingBUFF!.Show();
             FreezePlay();
         }
 
@@ -470,19 +408,17 @@ namespace Snowchase.Core
                 if (isShowInterAd_next)
                 {
                     isShowInterAd_next = false;
-                    PelmoSDKManager.HideAd();
+                    Publisher.Current.HideAd();
                 }
             }
             if (paused) return;
-            ResumeNetworkDate();
+            Glue.ResumeNetworkDate();
         }
 
-        public void OnAuthenticate(bool success)
-        {
-            if (!success) return;
-            SceneServices.Current.Store.SubmitScores();
-            float best = SceneServices.Current.Store.GetFloat("best_distance");
-            if (best > 0f) SocialManager.SubmitDistance((int)MathF.Floor(best));
-        }
+        /// <summary>The network date is in: the login calendar looks at it.</summary>
+        internal void HandOverDate() => DailyLogin.Current.SetLoginDaily();
+
+        /// <summary>The title logo's slide, while the title lives.</summary>
+        ITransition? TitleLogo => guiTitle.IsAlive() ? guiTitle!.transitionAnimator : null;
     }
 }

@@ -1,13 +1,7 @@
 using System;
-using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Snowchase.Events;
-using Snowchase.Gui;
-using Snowchase.Platform;
-using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.Core
 {
@@ -15,39 +9,39 @@ namespace Snowchase.Core
     public sealed partial class SkiGameManager
     {
         // Events and screens of the seasonal popups.
-        public GUIFreeMapButton? FreeMapButton;
+        public IPulsingButton? FreeMapButton;
 
         // Run configuration.
         public float restartDelay = 0.5f;
         public string leaderboardId = "high_scores";
 
         // Screens, buttons and templates.
-        public GUIContinueButton? continueButton, continueButton2;
+        public IContinueButton? continueButton, continueButton2;
         public float finishDelay = 2f;
         public GameObject? guiHighScoreTemplate;
         public float initialAchievementListShowTime = 4f;
         public Transform? startButtonScaleNode, startLockScaleNode, resumeButtonScaleNode;
-        public GUIPopupRevive? popupRevive;
+        public IRevivePopup? popupRevive;
         public bool isShowMainFreeCoinsButton = true;
-        public GUIShopSpecialButton? shopSpecialButton;
+        public IPulsingButton? shopSpecialButton;
 
         // Transition lists, shown and hidden as groups.
-        public GUITransitionAnimator[] onInitialiseShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPlayShowAndKtTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPlayShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onCreditsShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPlayHideTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPauseShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPauseHideTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onFinishShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onFinishHideAndKTTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onFinishHideTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onShowLeaderboardShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onRestartHideTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPopupShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPopupHideTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPopupReviveShowTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onPopupReviveHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public ITransition[] onInitialiseShowTransitions = Array.Empty<ITransition>();
+        public ITransition[] onPlayShowAndKtTransitions = Array.Empty<ITransition>();
+        public ITransition[] onPlayShowTransitions = Array.Empty<ITransition>();
+        public ITransition[] onCreditsShowTransitions = Array.Empty<ITransition>();
+        public ITransition[] onPlayHideTransitions = Array.Empty<ITransition>();
+        public ITransition[] onPauseShowTransitions = Array.Empty<ITransition>();
+        public ITransition[] onPauseHideTransitions = Array.Empty<ITransition>();
+        public ITransition[] onFinishShowTransitions = Array.Empty<ITransition>();
+        public ITransition[] onFinishHideAndKTTransitions = Array.Empty<ITransition>();
+        public ITransition[] onFinishHideTransitions = Array.Empty<ITransition>();
+        public ITransition[] onShowLeaderboardShowTransitions = Array.Empty<ITransition>();
+        public ITransition[] onRestartHideTransitions = Array.Empty<ITransition>();
+        public ITransition[] onPopupShowTransitions = Array.Empty<ITransition>();
+        public ITransition[] onPopupHideTransitions = Array.Empty<ITransition>();
+        public ITransition[] onPopupReviveShowTransitions = Array.Empty<ITransition>();
+        public ITransition[] onPopupReviveHideTransitions = Array.Empty<ITransition>();
 
         // Audio.
         public AudioClip[] finishStingClips = Array.Empty<AudioClip>();
@@ -55,14 +49,11 @@ namespace Snowchase.Core
         // Run and machine state.
         Store.Profile.LeaderboardEntry? m_highScoreEntry;
         bool m_shownNameEntryContinueButton;
-        public int Try_map_start, Try_map_end;
         /// <summary>Seconds of play between the HUD chest's offers.</summary>
         public const float FlyChestInterval = 180f;
         /// <summary>The play time of the next chest offer.</summary>
         public float FlyTime = FlyChestInterval;
         bool b_CloseBTN_UpdateHide;
-
-        static readonly Dictionary<string, string> s_eventValues = new Dictionary<string, string>();
 
         void EnterState(State state)
         {
@@ -99,7 +90,7 @@ namespace Snowchase.Core
                     if (!m_titleGUIStateUpdated && m_stateTimer >= 0.5f && (SceneServices.Current.Camera.IsStationary || m_stateTimer >= 1.5f))
                     {
                         ShowTransitions(onShopVisibleTransitions, "");
-                        if (GUIShop.Instance) GUIShop.Instance!.Show();
+                        Shop.ShowScreen();
                         m_titleGUIStateUpdated = true;
                     }
                     break;
@@ -108,7 +99,7 @@ namespace Snowchase.Core
                     if (SceneServices.Current.Players.Current != null)
                     {
                         IsFreeMap = false;
-                        if (guiPlayingBUFF) guiPlayingBUFF!.Hide();
+                        if (guiPlayingBUFF.IsAlive()) guiPlayingBUFF!.Hide();
                         SetState(State.Playing);
                         CoinGetPlaying = 0;
                         RunBegins();
@@ -118,7 +109,7 @@ namespace Snowchase.Core
                     UpdateInput();
                     if (SceneServices.Current.Players.Current != null)
                     {
-                        if (guiTitle && guiTitle!.transitionAnimator != null) guiTitle.transitionAnimator.GameObject.SetActive(false);
+                        TitleLogo?.GameObject.SetActive(false);
                         IsFreeMap = true;
                         SetState(State.Playing);
                         RunBegins();
@@ -156,8 +147,8 @@ namespace Snowchase.Core
                     UpdateInput();
                     if (!m_titleGUIStateUpdated && m_stateTimer >= 0.5f && (SceneServices.Current.Camera.IsStationary || m_stateTimer >= 1.5f))
                     {
-                        if (m_state == State.FreeMap) { if (GUIFreeMap) GUIFreeMap!.ShowGUI = true; }
-                        else if (GUITenYears) GUITenYears!.ShowGUI = true;
+                        if (m_state == State.FreeMap) { if (GUIFreeMap.IsAlive()) GUIFreeMap!.ShowGUI = true; }
+                        else if (GUITenYears.IsAlive()) GUITenYears!.ShowGUI = true;
                     }
                     break;
             }
@@ -169,28 +160,28 @@ namespace Snowchase.Core
             {
                 if (a == null) continue;
                 bool freeMapButton = a.GameObject.Name == "FreeMapButton";
-                if (freeMapButton) a.onScreenPos.X = 1f;
+                if (freeMapButton) a.SetOnScreenX(1f);
                 a.SnapShow();
-                if (freeMapButton && !(GUIFreeMap && GUIFreeMap!.HaveFreeMap)) a.Hide();
+                if (freeMapButton && !(GUIFreeMap.IsAlive() && GUIFreeMap!.HaveFreeMap)) a.Hide();
             }
         }
 
         void RunBegins()
         {
             FlyTime = FlyChestInterval;
-            if (guiDistance)
+            if (guiDistance.IsAlive())
             {
                 // Switched on afresh each run: that shows it and starts its hide countdown.
                 guiDistance!.GameObject.SetActive(false);
                 guiDistance.GameObject.SetActive(true);
             }
-            if (AchievementManager.ActiveAchievements.Count == 0 || Prefs.GetInt("hide_start_challenges") != 0)
+            if (Challenges.ActiveCount == 0 || Prefs.GetInt("hide_start_challenges") != 0)
             {
-                if (guiCoinCount && guiCoinCount!.transitionAnimator != null) guiCoinCount.transitionAnimator.Show(false);
+                if (guiCoinCount.IsAlive()) guiCoinCount!.Show();
             }
             else
             {
-                AchievementManager.ShowAchievementList = true;
+                Challenges.ShowAchievementList = true;
             }
         }
 
@@ -204,38 +195,12 @@ namespace Snowchase.Core
 
         void EnterSpawning()
         {
-            round_start = round_start + 1;
-            FillRoundValues(true);
-            PelmoKitAnalytics.TrackEvent("round_start", s_eventValues);
-            if (round_start <= 3)
-            {
-                s_eventValues.Remove("label");
-                PelmoKitAnalytics.TrackEvent(string.Format(CultureInfo.InvariantCulture, "round_start_ftue_{0}", round_start), s_eventValues);
-            }
+            Glue.ReportRoundStart();
             CountShowBuff();
             Usedblue = 0;
             Usedrocket = 0;
             IsFreeMap = false;
-            m_sessionCoinCount = 0;
-        }
-
-        void FillRoundValues(bool withLabel)
-        {
-            s_eventValues.Clear();
-            if (withLabel) s_eventValues["label"] = round_start.ToString(CultureInfo.InvariantCulture);
-            s_eventValues["content"] = m_currentSlopeName;
-            s_eventValues["costume"] = CurrentItemName("costume");
-            s_eventValues["scarf"] = CurrentItemName("scarf");
-            s_eventValues["snowmobile"] = CurrentItemName("snowmobile");
-        }
-
-        static string CurrentItemName(string set)
-        {
-            if (!ItemManager.Instance) return "";
-            var s = ItemManager.Instance!.GetItemSet(set);
-            if (s == null) return "";
-            var item = s.CurrentItem ?? (s.items.Length > 0 ? s.items[0] : null);
-            return item != null ? item.GameObject.Name : "";
+            m_ledger.SessionCoins = 0;
         }
 
         void EnterFreeMapSpawning()
@@ -243,21 +208,20 @@ namespace Snowchase.Core
             CountShowBuff();
             Usedblue = 0;
             Usedrocket = 0;
-            Try_map_start++;
-            PelmoSDKManager.EventWithJson("Try_map_start", Try_map_start.ToString(CultureInfo.InvariantCulture), "");
+            Glue.ReportFreeMapStart();
             IsFreeMap = true;
-            m_sessionCoinCount = 0;
+            m_ledger.SessionCoins = 0;
         }
 
         void EnterPlaying()
         {
             SceneServices.Current.World.ResumeFlyingChest();
             SceneServices.Current.Sound.ListenerVolume = 1f;
-            AchievementManager.ShowAchievementList = false;
+            Challenges.ShowAchievementList = false;
             if (resumeButtonScaleNode != null) resumeButtonScaleNode.LocalScale = Vector3.One;
             HideTransitions(onPlayHideTransitions);
             if (SceneServices.Current.World.CreditsSpawning) ShowTransitions(onCreditsShowTransitions, "");
-            else if (PelmoSDKManager.IsOn("pelmo_community_open")) ShowTransitions(onPlayShowAndKtTransitions, "");
+            else if (Publisher.Current.IsOn("pelmo_community_open")) ShowTransitions(onPlayShowAndKtTransitions, "");
             else ShowTransitions(onPlayShowTransitions, "");
         }
 
@@ -269,9 +233,12 @@ namespace Snowchase.Core
             m_currentTime_FlyChest += playDelta;
             // The play time of the end-of-run report.
             m_currentTime += playDelta;
-            if (m_stateTimer > initialAchievementListShowTime && AchievementManager.ShowAchievementList)
-                AchievementManager.ShowAchievementList = false;
-            if (FlyChest && !(FlyChest!.Content != null && FlyChest.Content.IsShowing) && m_currentTime_FlyChest >= FlyTime)
+            if (m_stateTimer > initialAchievementListShowTime)
+            {
+                var challenges = Challenges;
+                if (challenges.ShowAchievementList) challenges.ShowAchievementList = false;
+            }
+            if (FlyChest.IsAlive() && !FlyChest!.ContentShowing && m_currentTime_FlyChest >= FlyTime)
             {
                 FlyChest.ChangeCotent();
                 FlyChest.Show();
@@ -282,7 +249,7 @@ namespace Snowchase.Core
 
         void EnterPopupBuy()
         {
-            if (currentPopupBuyItem is Item_SecondChance2 && popupBuy) popupBuy!.startUpdateBackTime();
+            if (OffersSecondChance && popupBuy.IsAlive()) popupBuy!.startUpdateBackTime();
             ShowTransitions(onPopupShowTransitions, "");
             EnterFlyChest();
         }
@@ -290,14 +257,14 @@ namespace Snowchase.Core
         void EnterFlyChest()
         {
             HideTransitions(onPopupHideTransitions);
-            if (CanFlyChest && FlyChest) FlyChest!.Hide();
+            if (CanFlyChest && FlyChest.IsAlive()) FlyChest!.Hide();
         }
 
         void EnterPopupRevive()
         {
-            if (CanFlyChest && FlyChest) FlyChest!.Hide();
-            if (currentPopupBuyItem is Item_SecondChance2 && popupRevive) popupRevive!.HideCloseBTN();
-            if (popupBuy) popupBuy!.startUpdateBackTime();
+            if (CanFlyChest && FlyChest.IsAlive()) FlyChest!.Hide();
+            if (OffersSecondChance && popupRevive.IsAlive()) popupRevive!.HideCloseBTN();
+            if (popupBuy.IsAlive()) popupBuy!.startUpdateBackTime();
             ShowTransitions(onPopupReviveShowTransitions, "");
             HideTransitions(onPopupReviveHideTransitions);
         }
@@ -305,72 +272,63 @@ namespace Snowchase.Core
         void EnterPaused()
         {
             SceneServices.Current.World.PauseFlyingChest();
-            if (CanFlyChest && FlyChest) FlyChest!.Hide();
-            AchievementManager.ShowAchievementList = true;
+            if (CanFlyChest && FlyChest.IsAlive()) FlyChest!.Hide();
+            Challenges.ShowAchievementList = true;
             ShowTransitions(onPauseShowTransitions, "Pause");
             HideTransitions(onPauseHideTransitions);
             SceneServices.Current.Store.Save();
-            if (PelmoSDKManager.HasAds() && isShowInterAd) PelmoSDKManager.HideAd();
+            if (Publisher.Current.HasAds() && isShowInterAd) Publisher.Current.HideAd();
         }
 
         void EnterFinished()
         {
-            if (IsFreeMap)
-            {
-                Try_map_end++;
-                PelmoSDKManager.EventWithJson("Try_map_end", Try_map_end.ToString(CultureInfo.InvariantCulture), "");
-            }
-            else
-            {
-                round_end = round_end + 1;
-                PelmoSDKManager.EventWithJson("round_end", round_end.ToString(CultureInfo.InvariantCulture), "");
-            }
-            if (FlyChest) FlyChest!.Hide();
+            Glue.ReportRoundEnd(IsFreeMap);
+            if (FlyChest.IsAlive()) FlyChest!.Hide();
             isShowMainFreeCoinsButton = true;
-            SocialManager.HandleAuthenticateResult(false);
+            Glue.OnRunFinished();
             if (finishStingClips.Length > 0) SceneServices.Current.Sound.PlaySting(finishStingClips[Engine.Random.Range(0, finishStingClips.Length)], false);
             SceneServices.Current.Players.HideCommentator();
-            AchievementManager.ShowAchievementList = false;
+            Challenges.ShowAchievementList = false;
             ShowTransitions(onFinishShowTransitions, "");
-            HideTransitions(PelmoSDKManager.IsOn("pelmo_community_open") ? onFinishHideAndKTTransitions : onFinishHideTransitions);
+            HideTransitions(Publisher.Current.IsOn("pelmo_community_open") ? onFinishHideAndKTTransitions : onFinishHideTransitions);
             var store = SceneServices.Current.Store;
-            if (m_currentDistance > store.GetFloat("best_distance"))
+            float distance = m_ledger.Distance, score = m_ledger.Score;
+            if (distance > store.GetFloat("best_distance"))
             {
-                store.SetFloat("best_distance", m_currentDistance);
-                SocialManager.SubmitDistance((int)System.MathF.Floor(m_currentDistance));
+                store.SetFloat("best_distance", distance);
+                Glue.SubmitDistance((int)System.MathF.Floor(distance));
             }
-            if (store.IsHighScore(leaderboardId, m_score))
-                m_highScoreEntry = store.AddHighScore(leaderboardId, Prefs.GetString("LastPlayerName", ""), m_score, m_currentRank);
-            if (Christmas2024Manager.Instance.IsOpen() && ItemManager.Instance)
+            if (store.IsHighScore(leaderboardId, score))
+                m_highScoreEntry = store.AddHighScore(leaderboardId, Prefs.GetString("LastPlayerName", ""), score, m_currentRank);
+            if (SeasonalEvents.ChristmasEventOpen && Items.HasItems)
             {
-                var slopes = ItemManager.Instance!.GetItemSet("slope");
-                int i = slopes != null ? slopes.CurrentIndex : 0;
+                int i = Items.CurrentSlopeIndex;
                 string key = string.Format(CultureInfo.InvariantCulture, "christmasSlop{0}Score", i);
-                store.SetFloat(key, store.HasKey(key) ? store.GetFloat(key) + m_score : m_score);
+                store.SetFloat(key, store.HasKey(key) ? store.GetFloat(key) + score : score);
             }
             // the run's result is on disk the moment it is recorded: quitting on the results screen keeps it
             store.Save();
-            if (PelmoSDKManager.HasAds()) PelmoSDKManager.HideAd();
+            if (Publisher.Current.HasAds()) Publisher.Current.HideAd();
         }
 
         void EnterLevelUp()
         {
             CanShowAchievement = true;
-            if (FlyChest && FlyChest!.Content != null && FlyChest.Content.IsShowing) FlyChest.Hide();
-            if (AchievementManager.CompletedActiveAchievementCount > 0) AchievementManager.ShowGUI = true;
+            if (FlyChest.IsAlive() && FlyChest!.ContentShowing) FlyChest.Hide();
+            if (Challenges.CompletedActiveCount > 0) Challenges.ShowGUI = true;
             showBuyEquip = false;
         }
 
         void UpdateLevelUp()
         {
             UpdateInput();
-            if (AchievementManager.ShowGUI) return;
+            if (Challenges.ShowGUI) return;
             if (queryshowBuyEquip)
             {
                 if (!showBuyEquip)
                 {
-                    if (buyEquip) buyEquip!.ShowGUI = true;
-                    if (continueButton2) continueButton2!.Show(FinishByEquip);
+                    if (buyEquip.IsAlive()) buyEquip!.ShowGUI = true;
+                    if (continueButton2.IsAlive()) continueButton2!.Show(FinishByEquip);
                     showBuyEquip = true;
                     SceneServices.Current.Camera.Snap();
                 }
@@ -387,10 +345,10 @@ namespace Snowchase.Core
             if (m_highScoreEntry != null && guiHighScoreTemplate)
             {
                 var copy = TransformUtils.Instantiate(guiHighScoreTemplate, Transform);
-                m_guiHighScore = copy ? copy!.GetComponent<GUIHighScore>() : null;
-                if (m_guiHighScore) m_guiHighScore!.HighScoreEntry = m_highScoreEntry;
+                m_guiHighScore = copy ? copy!.GetComponent<IHighScorePanel>() : null;
+                if (m_guiHighScore.IsAlive()) m_guiHighScore!.HighScoreEntry = m_highScoreEntry;
             }
-            if (m_guiHighScore) m_shownNameEntryContinueButton = false;
+            if (m_guiHighScore.IsAlive()) m_shownNameEntryContinueButton = false;
             else SetState(State.ShowingLeaderboard);
         }
 
@@ -399,10 +357,10 @@ namespace Snowchase.Core
             UpdateInput();
             if (!m_shownNameEntryContinueButton && m_stateTimer >= 1f)
             {
-                if (continueButton) continueButton!.Show(FinishNameEntry);
+                if (continueButton.IsAlive()) continueButton!.Show(FinishNameEntry);
                 m_shownNameEntryContinueButton = true;
             }
-            else if (!m_guiHighScore)
+            else if (!m_guiHighScore.IsAlive())
             {
                 SetState(State.ShowingLeaderboard);
             }
@@ -412,7 +370,7 @@ namespace Snowchase.Core
         {
             var store = SceneServices.Current.Store;
             store.SetInt("FirstShowFreeMapBtn", store.GetInt("FirstShowFreeMapBtn", 0) + 1);
-            if (m_guiLeaderboard) m_guiLeaderboard!.RecentEntry = m_highScoreEntry;
+            if (m_guiLeaderboard.IsAlive()) m_guiLeaderboard!.RecentEntry = m_highScoreEntry;
             ShowLeaderboardGUI = true;
             FrenzyMode = false;
             if (CanShowMultipleRewards)
@@ -435,7 +393,7 @@ namespace Snowchase.Core
                 if (IsFreeMap)
                 {
                     if (n == "RestartButton") continue;
-                    if (n == "FreeMapButton") a.onScreenPos.X = 0.98f;
+                    if (n == "FreeMapButton") a.SetOnScreenX(0.98f);
                 }
                 else if (n == "FreeMapButton") continue;
                 a.Show(false);
@@ -452,22 +410,22 @@ namespace Snowchase.Core
                 {
                     b_CloseBTN_UpdateHide = false;
                     ShowResultsButtons();
-                    m_CloseBTN_hideTime = PelmoSDKManager.GetUMOnlineParamsF("BTNShow", 1.5f);
+                    m_CloseBTN_hideTime = Publisher.Current.GetUMOnlineParamsF("BTNShow", 1.5f);
                 }
             }
-            if (shopButton && shopButton!.CanBuyAnyItem)
+            if (shopButton.IsAlive() && shopButton!.WantsAttention)
             {
-                if (shopButton.scaleNode != null) UpdateButtonPulsing(shopButton.scaleNode, 3f, 0.1f);
-                if (FreeMapButton && FreeMapButton!.scaleNode != null) UpdateButtonPulsing(FreeMapButton.scaleNode, 3f, 0.1f);
+                if (shopButton.PulseNode != null) UpdateButtonPulsing(shopButton.PulseNode, 3f, 0.1f);
+                if (FreeMapButton.IsAlive() && FreeMapButton!.PulseNode != null) UpdateButtonPulsing(FreeMapButton.PulseNode, 3f, 0.1f);
             }
-            if (shopSpecialButton && shopSpecialButton!.CanBuyItem && shopSpecialButton.scaleNode != null)
-                UpdateButtonPulsing(shopSpecialButton.scaleNode, 3f, 0.1f);
+            if (shopSpecialButton.IsAlive() && shopSpecialButton!.WantsAttention && shopSpecialButton.PulseNode != null)
+                UpdateButtonPulsing(shopSpecialButton.PulseNode, 3f, 0.1f);
         }
 
         void EnterRestarting()
         {
             SceneServices.Current.Players.HideCommentator();
-            AchievementManager.ShowAchievementList = false;
+            Challenges.ShowAchievementList = false;
             ShowLeaderboardGUI = false;
             SceneServices.Current.World.CreditsSpawning = false;
             if (startButtonScaleNode != null) startButtonScaleNode.LocalScale = Vector3.One;
@@ -475,23 +433,14 @@ namespace Snowchase.Core
             HideTransitions(onRestartHideTransitions);
             SceneServices.Current.Sound.StopMusic();
             SceneServices.Current.Players.IncrementRuns();
-            if (m_guiLeaderboard) m_guiLeaderboard!.RecentEntry = null;
+            if (m_guiLeaderboard.IsAlive()) m_guiLeaderboard!.RecentEntry = null;
             m_secondChanceUsed = false;
             m_highScoreEntry = null;
             SceneServices.Current.Store.Synchronise();
-            float minutes = m_currentTime / 60f;
-            int perMinute = minutes > float.Epsilon ? (int)System.MathF.Floor(m_sessionCoinCount / minutes / 10f) * 10 : 0;
-            m_sessionCoinCount = m_sessionCoinCount / 10 * 10;
-            s_eventValues.Clear();
-            s_eventValues["coins"] = m_sessionCoinCount.ToString(CultureInfo.InvariantCulture);
-            s_eventValues["minutes"] = ((int)System.MathF.Floor(minutes)).ToString(CultureInfo.InvariantCulture);
-            s_eventValues["coins_per_minute"] = perMinute.ToString(CultureInfo.InvariantCulture);
-            s_eventValues["slope"] = m_currentSlopeName;
-            PelmoKitAnalytics.TrackEvent("session_finish", s_eventValues);
+            int coins = m_ledger.SessionCoins;
+            m_ledger.SessionCoins = coins / 10 * 10;
+            Glue.ReportSessionFinish(coins, m_currentTime / 60f);
             m_numRestarts++;
         }
-
-        /// <summary>Last reported end-of-run analytics (tests read it).</summary>
-        public static IReadOnlyDictionary<string, string> LastEventValues => s_eventValues;
     }
 }

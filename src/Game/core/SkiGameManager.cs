@@ -1,17 +1,14 @@
 using System;
 using System.Numerics;
 using Engine;
-using Snowchase.Events;
-using Snowchase.Gui;
-using Snowchase.Platform;
-using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.Core
 {
     /// <summary>
-    /// The main scene's flow manager: the 18-state machine from the title through a run to the results and back,
-    /// the run counters, touch dispatch and popup layers. One per main scene, reached through <see cref="Instance"/>.
+    /// The main scene's flow manager: the 18-state machine from the title through a run to the results and back.
+    /// It owns the run's ledger of score and coins, the popup layers and the touch dispatch; the screens the scene
+    /// hands it are seen through interfaces of the core, and the managers of the layers above through the links the
+    /// scene puts in its state (the platform's glue among them). One per main scene, reached through <see cref="Instance"/>.
     /// Lifecycle: Awake (creation) → OnEnable (enters Initialising; again after every Reset) → Start (first frame,
     /// ends with a Reset) → Update (real-time state timer and the state's work) → LateUpdate (popup fade).
     /// </summary>
@@ -33,11 +30,36 @@ namespace Snowchase.Core
         public delegate void OnStateChangedDelegate(State state);
         public delegate void SimplePlayerDelegate(IPlayerForm player);
 
-        public static SkiGameManager? Instance;
-        public const int MaxFingers = 10;
+        public static SkiGameManager? Instance
+        {
+            get => Scene.Active.Get<SkiGameManager>();
+            set => Scene.Active.Set(value);
+        }
 
         // The headless run's "state: <Name>" lines, made once.
         static readonly string[] s_stateLines = Array.ConvertAll(Enum.GetNames(typeof(State)), n => "state: " + n);
+
+        // The collaborators it owns, made with it: the scene sets their values through the members here before it wakes.
+        readonly RunLedger m_ledger;
+        readonly PopupLayers m_popups;
+        readonly TouchDispatch m_touches;
+
+        public SkiGameManager()
+        {
+            m_ledger = new RunLedger(this);
+            m_popups = new PopupLayers(this);
+            m_touches = new TouchDispatch(this);
+        }
+
+        // The managers above the core that it asks, as the scene put them in its state; while the scene put none in,
+        // one that does nothing.
+        IChallenges Challenges => Scene.Active.GetLive<IChallenges>() ?? Scene.Active.Of<NoChallenges>();
+        IItems Items => Scene.Active.GetLive<IItems>() ?? Scene.Active.Of<NoItems>();
+        ITutorials Tutorials => Scene.Active.GetLive<ITutorials>() ?? Scene.Active.Of<NoTutorials>();
+        IChallengeScreens ChallengeScreens => Scene.Active.GetLive<IChallengeScreens>() ?? Scene.Active.Of<NoChallengeScreens>();
+        IShop Shop => Scene.Active.GetLive<IShop>() ?? Scene.Active.Of<NoShop>();
+        ISeasonalEvents SeasonalEvents => Scene.Active.GetLive<ISeasonalEvents>() ?? Scene.Active.Of<NoSeasonalEvents>();
+        IForegroundSpawns ForegroundSpawns => Scene.Active.GetLive<IForegroundSpawns>() ?? Scene.Active.Of<NoForegroundSpawns>();
 
         // Each partial file declares the fields only it uses. The fields here are used by several of the files,
         // by this one alone, or only by other classes.
@@ -45,16 +67,16 @@ namespace Snowchase.Core
         // Events and screens of the seasonal popups.
         public bool GUIAchievementListIsShow;
         public bool HalloweenReardCanShow = true;
-        public GUINewDailyReward? NewDailyReward;
+        public IDailyRewardScreen? NewDailyReward;
         public bool LuckTurnbaleCanShow;
-        public GUILuckTurntable? LuckTurnbale;
+        public ILuckyWheel? LuckTurnbale;
         public bool MainRewardCanShow;
         public bool IsFreeMap;
-        public GUIPlayingBUFF? guiPlayingBUFF;
-        public GUIFreeMap? GUIFreeMap;
-        public GUITenYears? GUITenYears;
-        public FlyChest? FlyChest;
-        public GUITransitionAnimator? FlyChestReward;
+        public IScreen? guiPlayingBUFF;
+        public IFreeMapScreen? GUIFreeMap;
+        public IFlagScreen? GUITenYears;
+        public IChestOffer? FlyChest;
+        public ITransition? FlyChestReward;
 
         // Run configuration.
         public GameObject[] backgroundAvalancheTemplates = Array.Empty<GameObject>();
@@ -63,28 +85,24 @@ namespace Snowchase.Core
         public Renderer? popupBackground;
 
         // Screens, buttons and templates.
-        public GUITitle? guiTitle;
-        public GUIRolloutButton? rolloutButton;
-        public GUICoinCount? guiCoinCount;
-        public GUIDistance? guiDistance;
-        public GUIShopButton? shopButton;
-        public GUIBuyEquip? buyEquip;
-        public GUIPopupBuy? popupBuy;
-        public Item? currentPopupBuyItem;
+        public ITitlePanel? guiTitle;
+        public IRolloutButton? rolloutButton;
+        public ICoinCounter? guiCoinCount;
+        public IScreen? guiDistance;
+        public IPulsingButton? shopButton;
+        public IFlagScreen? buyEquip;
+        public IBuyPopup? popupBuy;
+        public IPopupItem? currentPopupBuyItem;
         public bool showBuyEquip, queryshowBuyEquip;
         public GameObject? flyingChest;
         public bool CanGenerateFC = true;
-        public GUITransitionAnimator? m_brim2push1, m_brim2push2, m_brim2push3;
-        public GUIButton? moreGameButton, raidersGameButton, youPingButton, ktshequButton, ufpButton, fantastyButton, thankYouButton;
-
-        // Flags and counters of the platform glue.
-        public bool CheckStore, Dailylogin, Lukyspin;
+        public ITransition? m_brim2push1, m_brim2push2, m_brim2push3;
 
         // Transition lists, shown and hidden as groups.
-        public GUITransitionAnimator[] onTutorialsShowingHideTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onShopVisibleTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onShopHiddenTransitions = Array.Empty<GUITransitionAnimator>();
-        public GUITransitionAnimator[] onFantastyPushHideTransitions = Array.Empty<GUITransitionAnimator>();
+        public ITransition[] onTutorialsShowingHideTransitions = Array.Empty<ITransition>();
+        public ITransition[] onShopVisibleTransitions = Array.Empty<ITransition>();
+        public ITransition[] onShopHiddenTransitions = Array.Empty<ITransition>();
+        public ITransition[] onFantastyPushHideTransitions = Array.Empty<ITransition>();
 
         // Audio.
         public AudioClip? titleMusicClip, shopMusicClip;
@@ -94,9 +112,8 @@ namespace Snowchase.Core
 
         // Coin popups, ad switches and the per-frame hook.
         public bool m_bShowPopupBuyCoin;
-        public int CoinGetPlaying;
         public bool isShowInterAd = true;
-        public bool autoShowGMG, showTestAD, showDeepLink = true;
+        public bool showTestAD, showDeepLink = true;
         public dosomething? m_updateEvent;
 
         // Run and machine state.
@@ -106,40 +123,28 @@ namespace Snowchase.Core
         bool m_titleGUIStateUpdated;
         bool m_restartOnShopClose;
         bool m_restartToShop, m_autoStartSkiing;
-        bool m_inputBlocked;
-        int m_inputMask = -1;
-        Finger[] m_fingers = Array.Empty<Finger>();
         Vector3 m_startPos = new Vector3(0f, 1f, 0f);
         GameObject? m_sleepingEffectInstance;
-        float m_currentDistance;
         float m_currentTime;
         float m_currentTime_FlyChest;
-        float m_score;
         int m_currentRank;
         int m_numRestarts;
         bool m_secondChanceUsed, m_useFreeSecondChance;
-        int m_sessionCoinCount;
         string m_currentSlopeName = "";
         public bool settingsChanged;
-        float m_updateCoinCountTime;
-        bool bUpdateCoinCount;
-        GUILeaderboard? m_guiLeaderboard;
-        GUIHighScore? m_guiHighScore;
-        GUISettings? m_guiSettings;
-        GUIOtherGames? m_guiOtherGames;
-        GUIShop? m_guiShop;
+        IResultsBoard? m_guiLeaderboard;
+        IHighScorePanel? m_guiHighScore;
+        IScreen? m_guiSettings;
+        IScreen? m_guiOtherGames;
+        IScreen? m_guiShop;
         public bool CanShowMultipleRewards;
         public int Usedblue, Usedrocket;
-        public int CoinCount;
-        // Play time left before the pending coin batch is credited; below 0 no batch is pending.
-        float m_coinBatchTimer = -1f;
         public bool IsQuickTitle;
         public int game_pause, game_continue;
         public bool CanShowAchievement;
         bool m_FrenzyMode;
         public float FrenzyModeSpeed = 1.5f;
         public bool FrenzyModeOn;
-        public bool actUMOnlineParam;
         public bool CanFlyChest;
         float m_CloseBTN_hideTime = 1.5f;
 
@@ -150,20 +155,21 @@ namespace Snowchase.Core
         public bool Started => m_state > State.FreeMapSpawning;
         public bool Playing => m_state == State.Playing;
         public bool Finished => m_state > State.Paused;
+        /// <summary>From a run's start until its restart.</summary>
+        public bool RunUnderWay => m_state >= State.Spawning && m_state <= State.Restarting;
 
         public State m_State => m_state;
         public float StateTimer => m_stateTimer;
         public int NumRestarts { get => m_numRestarts; set => m_numRestarts = value; }
         public bool AutoStartSkiing => m_autoStartSkiing;
-        public float CurrentDistance => m_currentDistance;
-        public float CurrentScore => m_score;
+        public float CurrentDistance => m_ledger.Distance;
+        public float CurrentScore => m_ledger.Score;
         public Vector3 StartPos => m_startPos;
         public float CurrentPlayTime => m_currentTime;
-        public int SessionCoinCount => m_sessionCoinCount;
-        public bool InputBlocked { get => m_inputBlocked; set => m_inputBlocked = value; }
-        public int InputMask => m_inputMask;
-        public GUIShop? getShop() => m_guiShop;
-        public GUILeaderboard? Leaderboard => m_guiLeaderboard;
+        public int SessionCoinCount => m_ledger.SessionCoins;
+        public int InputMask => m_popups.InputMask;
+        public IScreen? getShop() => m_guiShop;
+        public IResultsBoard? Leaderboard => m_guiLeaderboard;
 
         public bool FrenzyMode
         {
@@ -171,8 +177,7 @@ namespace Snowchase.Core
             set
             {
                 m_FrenzyMode = value;
-                var spawner = World.SpawnManager.ForegroundInstance;
-                if (spawner.IsAlive()) spawner!.SetSpawnParamsInfo(value);
+                ForegroundSpawns.SetFrenzy(value);
             }
         }
 
@@ -184,9 +189,9 @@ namespace Snowchase.Core
             if (m_state != State.Title)
             {
                 showTestAD = false;
-                if (m_state == State.TenYears) { if (GUITenYears) GUITenYears!.ShowGUI = false; }
-                else if (m_state == State.FreeMap) { if (GUIFreeMap) GUIFreeMap!.ShowGUI = false; }
-                else if (m_state == State.Shop) { if (GUIShop.Instance) GUIShop.Instance!.Hide(); }
+                if (m_state == State.TenYears) { if (GUITenYears.IsAlive()) GUITenYears!.ShowGUI = false; }
+                else if (m_state == State.FreeMap) { if (GUIFreeMap.IsAlive()) GUIFreeMap!.ShowGUI = false; }
+                else if (m_state == State.Shop) Shop.HideScreen();
             }
             m_state = state;
             m_stateTimer = 0f;
@@ -198,14 +203,14 @@ namespace Snowchase.Core
 
         protected override void Update()
         {
-            UpdateCoinBatch();
+            m_ledger.UpdateCoinBatch();
             // Developer keys: only in debug mode, so a desktop keyboard cannot trip them in play.
             if (Application.DebugMode)
             {
                 if (Input.GetKeyDown(KeyCode.Z)) isHasNetNOT(0);
-                else if (Input.GetKeyDown(KeyCode.Y)) AchievementManager.ShowGUI = false;
+                else if (Input.GetKeyDown(KeyCode.Y)) Challenges.ShowGUI = false;
             }
-            if (m_currentDistance > 2500f && CanGenerateFC)
+            if (m_ledger.Distance > 2500f && CanGenerateFC)
             {
                 SceneServices.Current.World.CreateFlyingChest(flyingChest, 0);
                 CanGenerateFC = false;
@@ -215,9 +220,8 @@ namespace Snowchase.Core
             m_lastUpdateTime = now;
             m_stateTimer += dt;
             timeControl.m_deltatime = dt;
-            m_updateCoinCountTime += dt;
+            m_ledger.UpdateSpending(dt);
             m_updateEvent?.Invoke();
-            if (bUpdateCoinCount) updateCoinCountChange();
             UpdateState(dt);
             if (settingsChanged)
             {
@@ -231,7 +235,7 @@ namespace Snowchase.Core
         public void Restart(RestartMode mode)
         {
             // A batch still waiting would be dropped with the manager's routines: credit it first.
-            CreditPendingCoins();
+            m_ledger.CreditPendingCoins();
             SetState(State.Restarting);
             m_restartToShop = false;
             m_autoStartSkiing = false;
@@ -259,9 +263,9 @@ namespace Snowchase.Core
         /// <summary>Tears the world down and re-enables the manager, which re-enters Initialising.</summary>
         public void Reset()
         {
-            CreditPendingCoins();
+            m_ledger.CreditPendingCoins();
             DisableWorld();
-            GUITutorials.SelectPage(0);
+            Tutorials.SelectPage(0);
             if (m_sleepingEffectInstance) Destroy(m_sleepingEffectInstance);
             m_sleepingEffectInstance = null;
             GameObject.SetActive(false);
@@ -288,14 +292,14 @@ namespace Snowchase.Core
                     SetState(State.Paused);
                     FreezePlay();
                     game_pause++;
-                    PelmoSDKManager.EventWithJson("game_pause", game_pause.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
+                    Publisher.Current.EventWithJson("game_pause", game_pause.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
                 }
                 else if (!value && m_state == State.Paused)
                 {
                     ResumePlay();
                     SetState(State.Playing);
                     game_continue++;
-                    PelmoSDKManager.EventWithJson("game_continue", game_continue.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
+                    Publisher.Current.EventWithJson("game_continue", game_continue.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
                 }
             }
         }

@@ -9,9 +9,10 @@ using Snowchase.Shop;
 namespace Snowchase.Events
 {
     /// <summary>
-    /// The popup a touched flying chest opens over frozen play: the chest's content, a claim by rewarded video and
-    /// a close button. Either way play comes back (the game manager leaves its chest state for the pause screen).
-    /// Lifecycle: Start binds the two buttons; the chest calls <see cref="init"/> and slides the popup in.
+    /// The popup a touched flying chest opens over frozen play: the chest's content, a claim by rewarded video and a
+    /// close button. Either way play comes back (the game manager leaves its chest state for the pause screen). The
+    /// chest calls <see cref="init"/> and slides the popup in.
+    /// Lifecycle: Start (binds the two buttons) → Update (pulses the video button on real time while showing).
     /// </summary>
     public sealed class GUIFlyChestReward : GUIPanelScreen, IChestReward
     {
@@ -55,7 +56,7 @@ namespace Snowchase.Events
             if (gm!.ClaimByVideo(this, OnVideoResult, () => PelmoSDKManager.EventWithJson("VA_click", s_labels[(int)ChestType], ""))) return;
             if (!SDKManager.IsHasNetConnection()) return;
             // No video ready: the notice says so and play comes back.
-            gm.showingFlyChest = false;
+            gm!.showingFlyChest = false;
             Hide();
         }
 

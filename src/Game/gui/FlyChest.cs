@@ -2,23 +2,29 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Platform;
 
 namespace Snowchase.Gui
 {
     /// <summary>
     /// The chest that floats onto the HUD now and then during a run, holding coins, a rocket or a blue boost.
     /// Touching it freezes play and opens the chest reward popup; it bobs while it floats and leaves after ten
-    /// seconds of play. While it floats the score's stunt text is silenced.
-    /// Lifecycle: Start binds the buttons, finds the bobbing's centre and readies the offer's report and its end; the game manager draws the content
+    /// seconds of play. While it floats the score's stunt text is silenced. The game manager draws the content
     /// (<see cref="ChangeCotent"/>) and offers it (<see cref="Show"/>).
+    /// Lifecycle: Start (binds the buttons, finds the bobbing's centre, readies the offer's report and its end) →
+    /// Update (bobs the chest while it shows, hides it when told to; debug keys offer and hide it).
     /// </summary>
-    public sealed class FlyChest : Behaviour
+    public sealed class FlyChest : Behaviour, IChestOffer
     {
         public enum ChestType { Coin = 0, HuoJian = 1, Bule = 2 }
 
+        // Set while the commentator speaks: the chest offer keeps away.
+        private sealed class Disabled
+        {
+            public bool MandatoryDisable;
+        }
+
         /// <summary>The chest is forced off (a comment is on show).</summary>
-        public static bool MandatoryDisable;
+        public static bool MandatoryDisable { get => Scene.Active.Of<Disabled>().MandatoryDisable; set => Scene.Active.Of<Disabled>().MandatoryDisable = value; }
 
         /// <summary>How long an offer floats, in seconds of play.</summary>
         public const float OfferSeconds = 10f;
@@ -28,6 +34,8 @@ namespace Snowchase.Gui
         public List<GUIButton> BtnObjs = new List<GUIButton>();
         public GUITransitionAnimator?[] Contents = new GUITransitionAnimator?[3];
         public GUITransitionAnimator? Content;
+
+        bool IChestOffer.ContentShowing => Content != null && Content.IsShowing;
         public ChestType CurFlyChest;
         /// <summary>The reward popup the chest opens (its component); without one a touch only takes the chest away.</summary>
         public Behaviour? ContentReward;
@@ -44,7 +52,7 @@ namespace Snowchase.Gui
         protected override void Start()
         {
             // The offer's report is first sent minutes into a run; its values are made now.
-            PelmoSDKManager.PrepareLabels(s_labels);
+            Publisher.Current.PrepareLabels(s_labels);
             PrepareInvoke(nameof(Hide));
             foreach (var b in BtnObjs) if (b != null) b.OnClick = ClickChest;
             var gm = SkiGameManager.Instance;
@@ -63,7 +71,7 @@ namespace Snowchase.Gui
         {
             if ((Content != null && Content.IsShowing) || MandatoryDisable) return;
             ShowCount++;
-            PelmoSDKManager.EventWithJson("VA_appear_flyingbox_", s_labels[(int)CurFlyChest], "");
+            Publisher.Current.EventWithJson("VA_appear_flyingbox_", s_labels[(int)CurFlyChest], "");
             if (Content != null) Content.Show(false);
             GUIScore.MandatoryDisableByFlyChest = true;
             CancelInvoke(nameof(Hide));

@@ -4,22 +4,27 @@ using Engine;
 using Snowchase.Core;
 using Snowchase.Presentation;
 using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.Gui
 {
     /// <summary>
-    /// The avalanche sign: it slides onto the HUD when the avalanche comes within <see cref="farWarningDistance"/>
-    /// of the skier, grows as it closes in, and shakes and glows as an alert within <see cref="closeWarningDistance"/>.
-    /// Every frame the sign is in range it raises <see cref="OnWarning"/>; the booster buttons listen.
-    /// Lifecycle: the first frame after each enabling sets it up (off screen, and no slide-in for
-    /// <see cref="initialDelay"/>); its per-frame work stands still while play is frozen.
+    /// The avalanche sign: it slides onto the HUD when the avalanche comes within <see cref="farWarningDistance"/> of
+    /// the skier, grows as it closes in, and shakes and glows as an alert within <see cref="closeWarningDistance"/>.
+    /// Every frame the sign is in range it raises <see cref="OnWarning"/>; the booster buttons listen. Its per-frame
+    /// work stands still while play is frozen. A set-up puts it off screen with no slide-in for
+    /// <see cref="initialDelay"/>.
+    /// Lifecycle: Awake (registers the instance) → OnEnable (asks for a set-up) → Update (sets up on the first frame
+    /// after an enabling, then follows the avalanche, standing aside under a popup) → OnDestroy (drops the instance).
     /// </summary>
     public sealed class GUIAvalancheWarning : Behaviour
     {
         public delegate void OnWarningpDelegate(bool isWarning, Vector3 scale, Vector3 rotation);
 
-        public static GUIAvalancheWarning? Instance;
+        public static GUIAvalancheWarning? Instance
+        {
+            get => Scene.Active.Get<GUIAvalancheWarning>();
+            set => Scene.Active.Set(value);
+        }
         public static event OnWarningpDelegate? OnWarning;
 
         public Vector3 offScreenPos = new Vector3(0.5f, 1.2f, GUITransitionAnimator.DefaultDepth);
@@ -210,17 +215,21 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>Marks a free-use badge of a booster button (the offer to get the booster by video).</summary>
+    /// <summary>
+    /// Marks a free-use badge of a booster button (the offer to get the booster by video).
+    /// Lifecycle: none: only fields set by the scene.
+    /// </summary>
     public sealed class FreeUse : Behaviour
     {
         public bool IsShow, IsShake;
     }
 
     /// <summary>
-    /// A HUD booster button: it shows the stock, spends one booster on a press, or opens the in-run buy popup
-    /// on that booster when the stock is empty. It jitters while the avalanche alert runs and the stock is empty.
-    /// Lifecycle: shown while playing (not while the challenge list shows), hidden otherwise; listens to the
-    /// avalanche warning while enabled.
+    /// A HUD booster button: it shows the stock, spends one booster on a press, or opens the in-run buy popup on that
+    /// booster when the stock is empty. It jitters while the avalanche alert runs and the stock is empty. Shown while
+    /// playing (not while the challenge list shows), hidden otherwise.
+    /// Lifecycle: Awake (binds the press, but for the second chance) → OnEnable (shows or hides it, listens to the
+    /// avalanche warning) → Start (hides the light) → Update (shows or hides it) → OnDisable (stops listening).
     /// </summary>
     public sealed class GUIBooster : Behaviour
     {
@@ -352,8 +361,7 @@ namespace Snowchase.Gui
                 }
                 var locale = SceneServices.Current.Locale;
                 if (!locale.IsChineseMainland && !locale.ISADDMAP) index--;
-                if (index >= 0 && GUIShop.Instance && GUIShop.Instance!.m_tabs.Length > 2 && GUIShop.Instance.m_tabs[2] != null)
-                    gm.currentPopupBuyItem = GUIShop.Instance.m_tabs[2]!.SelectedItem(index);
+                if (index >= 0 && ShopScreen.Current.TryGetTabItem(2, index, out var offered)) gm.currentPopupBuyItem = offered;
                 if (popup != null) popup.UpdateText();
                 gm.showingPopupBuy = true;
                 return;
@@ -394,6 +402,7 @@ namespace Snowchase.Gui
     /// <summary>
     /// Shows the free-use badges on the booster buttons during an avalanche alert: a button's badges show while
     /// its own stock is empty, and all hide when the alert ends.
+    /// Lifecycle: OnEnable (listens to the avalanche warning) → OnDisable (stops listening).
     /// </summary>
     public sealed class BoostersWarning : Behaviour
     {

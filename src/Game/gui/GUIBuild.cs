@@ -17,8 +17,14 @@ namespace Snowchase.Gui
         /// <summary>How much nearer the GUI camera popups stand than the HUD, so a HUD sign never draws over a popup.</summary>
         public const float PopupLift = 1f;
 
+        // The start-up scene's GUI camera, which its panels slide by.
+        private sealed class StartupCamera
+        {
+            public Camera? StartupGuiCamera;
+        }
+
         /// <summary>The GUI camera of the start-up scene (the main scene's is the game manager's).</summary>
-        public static Camera? StartupGuiCamera;
+        public static Camera? StartupGuiCamera { get => Scene.Active.Of<StartupCamera>().StartupGuiCamera; set => Scene.Active.Of<StartupCamera>().StartupGuiCamera = value; }
 
         public static Camera CreateGuiCamera(string name, float depth)
         {
@@ -35,20 +41,7 @@ namespace Snowchase.Gui
             return cam;
         }
 
-        public static MeshRenderer Quad(GameObject go, Vector2 size, Color color)
-        {
-            var mesh = new Mesh(go.Name + " quad");
-            float w = size.X * 0.5f, h = size.Y * 0.5f;
-            mesh.Set(
-                new[] { new Vector3(-w, -h, 0f), new Vector3(w, -h, 0f), new Vector3(w, h, 0f), new Vector3(-w, h, 0f) },
-                new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f) },
-                new[] { 0, 2, 1, 0, 3, 2 });
-            go.AddComponent<MeshFilter>().Mesh = mesh;
-            var r = go.AddComponent<MeshRenderer>();
-            var shader = Shader.Find(Shader.Transparent)!;
-            r.SharedMaterial = new Material(shader, go.Name) { Color = color };
-            return r;
-        }
+        public static MeshRenderer Quad(GameObject go, Vector2 size, Color color) => Quads.Tinted(go, size, color);
 
         public static TextMesh Caption(Transform parent, string text, float size, Color color)
         {
@@ -82,11 +75,12 @@ namespace Snowchase.Gui
         }
 
         /// <summary>A text with a drop shadow, fitted to maxWidth × maxHeight; the code that owns it sets what it says.</summary>
-        public static T ShadowText<T>(string name, Transform parent, Vector2 localPos, float size, Color color, float maxWidth, float maxHeight = 0f, TextAnchor anchor = TextAnchor.MiddleCenter) where T : GUIDropShadowText, new()
+        public static T ShadowText<T>(string name, Transform parent, Vector2 localPos, float size, Color color, float maxWidth, float maxHeight = 0f,
+            TextAnchor anchor = TextAnchor.MiddleCenter, float z = -0.02f) where T : GUIDropShadowText, new()
         {
             var go = new GameObject(name, parent);
             go.Layer = parent.GameObject.Layer;
-            go.Transform.LocalPosition = new Vector3(localPos.X, localPos.Y, -0.02f);
+            go.Transform.LocalPosition = new Vector3(localPos.X, localPos.Y, z);
             var t = go.AddComponent<TextMesh>();
             t.CharacterSize = size;
             t.Color = color;

@@ -21,7 +21,10 @@ namespace Snowchase.Gui
         const float MinPanelAlpha = 0.85f;
 
         /// <summary>The material every atlas cut shares; the theme manager holds its texture.</summary>
-        public static Material AtlasMaterial { get; } = new Material(Shader.Find(Shader.Transparent)!, Atlas);
+        sealed class Atlases { public readonly Material gui = new Material(Shader.Find(Shader.Transparent)!, Atlas); }
+
+        /// <summary>The scene's material of the GUI atlas, which every atlas sprite shares.</summary>
+        public static Material AtlasMaterial => Scene.Active.Of<Atlases>().gui;
 
         /// <summary>A generated picture by name, HD first when high definition is on; null without generated assets.</summary>
         public static Texture2D? LoadPicture(string name)

@@ -5,22 +5,17 @@ using Engine;
 using Snowchase.Core;
 using Snowchase.Progression;
 using Snowchase.Presentation;
-using Snowchase.Shop;
 
 namespace Snowchase.Gui
 {
-    public enum ButtonInSpecialUI { Default = 0, GUIPopupBuyCoin = 1 }
-
-    public enum ButtonSortInlayer { First = 0, Second = 1, Third = 2 }
-
     /// <summary>
     /// A touchable control: a hit area around its object, a click sound, a click callback and the enter/back key
-    /// flags. Lifecycle: enabling schedules <see cref="Activate"/> for the next pass of delayed calls, which
-    /// registers the button with the game manager's touch dispatch; disabling unregisters it at once (a finger
-    /// holding it gets <see cref="Release"/>). A press shows the pressed look until the finger lifts, or briefly
-    /// for a key click.
+    /// flags. A press shows the pressed look until the finger lifts, or briefly for a key click.
+    /// Lifecycle: OnEnable (registers with the touch dispatch at the next pass of delayed calls, through
+    /// <see cref="Activate"/>) → OnDisable (unregisters at once, releasing a finger that holds it; hides the pressed
+    /// look).
     /// </summary>
-    public class GUIButton : Behaviour
+    public class GUIButton : Behaviour, ITouchButton
     {
         public delegate void OnClickDelegate();
 
@@ -100,6 +95,14 @@ namespace Snowchase.Gui
 
         public virtual void Release() { }
 
+        Vector3 ITouchButton.HitCenter => center;
+        float ITouchButton.HitRadius => radius;
+        float ITouchButton.HitHeight => height;
+        ButtonSortInlayer ITouchButton.SortInLayer => buttonSortInlayer;
+        ButtonInSpecialUI ITouchButton.SpecialUI => buttonInSpecialUI;
+        bool ITouchButton.ClickOnBackPress => clickOnBackPress;
+        bool ITouchButton.ClickOnEnterPress => clickOnEnterPress;
+
         void ShowPressedLook()
         {
             if (pressedLook == null || !GameObject.ActiveInHierarchy) return;
@@ -122,6 +125,7 @@ namespace Snowchase.Gui
     /// <summary>
     /// A two-state button: a click flips <see cref="Toggled"/> and, only when the value really changed, plays the
     /// sound, runs the callback and shows the new state's look.
+    /// Lifecycle: Start (takes the language's font materials for its text); otherwise GUIButton's.
     /// </summary>
     public abstract class GUIToggleButton : GUIButton
     {
@@ -173,10 +177,15 @@ namespace Snowchase.Gui
     /// <summary>
     /// Switches a fixed list of buttons off while a modal panel is open, and on again when it closes: only those it
     /// switched off, so a button hidden meanwhile (the title's, during a run) stays out of the touch dispatch.
+    /// Lifecycle: Awake (registers the instance) → OnDestroy (drops it).
     /// </summary>
     public sealed class GUIButtonManager : Behaviour
     {
-        public static GUIButtonManager? Instance;
+        public static GUIButtonManager? Instance
+        {
+            get => Scene.Active.Get<GUIButtonManager>();
+            set => Scene.Active.Set(value);
+        }
         public readonly List<GUIButton> shieldingLevelButton = new List<GUIButton>();
         readonly List<GUIButton> m_switchedOff = new List<GUIButton>();
 

@@ -5,15 +5,20 @@ using Snowchase.Players;
 
 namespace Snowchase.Gui
 {
-    // Lifecycle: a HUD screen of the main scene; listens to the stunt manager's combo from its first frame.
     /// <summary>
     /// The stunt combo on the HUD as a thermometer: "x" and the combo, one fill per combo step from 2 up, a frame
     /// whose length marks the combo limit of this streak, tinted hotter as the combo climbs. A lost combo freezes
     /// the frame, bursts the last fill and shakes the meter; it slides out a moment later unless a new streak starts.
+    /// Lifecycle: Awake (registers the instance) → OnEnable (forgets the last combo) → Start (binds the hide, listens
+    /// to the stunt manager's combo) → Update (punches and shakes the meter) → OnDestroy (stops listening).
     /// </summary>
     public sealed class GUIComboThermometer : GUIPanelScreen
     {
-        public static GUIComboThermometer? Instance;
+        public static GUIComboThermometer? Instance
+        {
+            get => Scene.Active.Get<GUIComboThermometer>();
+            set => Scene.Active.Set(value);
+        }
 
         public Transform? pivot;
         public TextMesh? comboText;
@@ -172,7 +177,11 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>A burst that grows and fades each time it is switched on, then switches itself off.</summary>
+    /// <summary>
+    /// A burst that grows and fades each time it is switched on, then switches itself off.
+    /// Lifecycle: Awake (finds the renderer) → OnEnable (restarts the burst) → Update (grows and fades it, then
+    /// switches itself off).
+    /// </summary>
     public sealed class GUIBreakEffect : Behaviour
     {
         public float duration = 0.5f;

@@ -3,25 +3,26 @@ using System.Numerics;
 using System.Text;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Platform;
 using Snowchase.Store;
 
 namespace Snowchase.Gui
 {
     /// <summary>
     /// The new-high-score panel: the score, the name being typed with a blinking cursor, a hint while the name is
-    /// empty, and the button that submits it. Lifecycle: the game manager creates it in NameEntry and sets
-    /// <see cref="HighScoreEntry"/>; enabling restarts the blink; <see cref="Submit"/> stores the name, saves, slides the
-    /// panel out and destroys it, which moves the game manager on to the leaderboard.
+    /// empty, and the button that submits it. The game manager creates it in NameEntry and sets
+    /// <see cref="HighScoreEntry"/>; <see cref="Submit"/> stores the name, saves, slides the panel out and destroys
+    /// it, which moves the game manager on to the leaderboard.
+    /// Lifecycle: Awake (switches the share button off) → OnEnable (restarts the blink, hides the share offer) →
+    /// Start (slides the panel in) → Update (keeps sharing hidden, blinks the cursor on real time).
     /// </summary>
-    public sealed class GUIHighScore : GUIPanelScreen
+    public sealed class GUIHighScore : GUIPanelScreen, IHighScorePanel
     {
         public int maxPlayerNameLength = 7;
         public TextMesh? nameText;
         public GameObject? namePrompt;
         public GUIDropShadowText? scoreText;
         public float blinkDuration = 0.75f;
-        public GUISocialShareButton? socialShareButton;
+        public IScoreShareButton? socialShareButton;
         public TextMesh? SNSText;
         public GameObject? ShareObj;
 
@@ -40,7 +41,7 @@ namespace Snowchase.Gui
                 if (nameText != null) nameText.Text = name;
                 int whole = value != null ? (int)System.MathF.Floor(value.score) : 0;
                 if (scoreText != null) scoreText.Text = GUINumbers.Format(whole);
-                if (socialShareButton != null) socialShareButton.score = whole;
+                if (socialShareButton != null) socialShareButton.Score = whole;
                 if (namePrompt != null) namePrompt.SetActive(name.Length == 0);
             }
         }
@@ -118,7 +119,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The panel's OK button: submits the name.</summary>
+    /// <summary>
+    /// The panel's OK button: submits the name.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public sealed class GUIHighScoreButton : GUIButton
     {
         public GUIHighScore? highScore;
@@ -133,7 +137,8 @@ namespace Snowchase.Gui
     /// <summary>
     /// The name field: a press opens the keyboard on the entry's name; while it is open every frame takes its text,
     /// drops each character <see cref="font"/> cannot draw, cuts the name to the panel's length and hands it on.
-    /// Lifecycle: Start applies the language's font and, for an empty name, presses itself so typing can begin.
+    /// Lifecycle: Start (applies the language's font; an empty name presses itself so typing can begin) → Update
+    /// (takes the keyboard's text while it is open, and finishes once the name is submitted); otherwise GUIButton's.
     /// </summary>
     public sealed class GUIHighScoreName : GUIButton
     {
@@ -272,6 +277,7 @@ namespace Snowchase.Gui
     /// The on-screen keyboard as the desktop has it: opened with a text, it takes what is typed on the computer's
     /// keyboard (the engine's text input), Backspace and Return (done), and the presses of its own key buttons.
     /// Single line, no autocorrection; the owner reads and writes <see cref="text"/> and closes it.
+    /// Lifecycle: Update (takes the typed text, Backspace and Return; typing opens a closed keyboard).
     /// </summary>
     public sealed class GUIScreenKeyboard : Behaviour
     {
@@ -332,7 +338,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>One key of the on-screen keyboard: types its character, or erases (<see cref="erase"/>).</summary>
+    /// <summary>
+    /// One key of the on-screen keyboard: types its character, or erases (<see cref="erase"/>).
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public sealed class GUIKeyboardKey : GUIButton
     {
         public GUIScreenKeyboard? keyboard;

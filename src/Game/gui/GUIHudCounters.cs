@@ -6,11 +6,13 @@ using Snowchase.Presentation;
 namespace Snowchase.Gui
 {
     /// <summary>
-    /// The HUD coin counter: the player's coin total, read every frame so coins from any source show within a
-    /// frame, and a "+N" text that flies from the skier to the counter when a batch of coins is credited.
-    /// Lifecycle: the game manager shows the panel at every credit; enabling it hides the added-coins text.
+    /// The HUD coin counter: the player's coin total, read every frame so coins from any source show within a frame,
+    /// and a "+N" text that flies from the skier to the counter when a batch of coins is credited. The game manager
+    /// shows the panel at every credit.
+    /// Lifecycle: Awake (makes the "+N" row's meshes) → OnEnable (hides the "+N") → Update (shows a changed total,
+    /// hides the "+N" when its time is up).
     /// </summary>
-    public sealed class GUICoinCount : GUIPanelScreen
+    public sealed class GUICoinCount : GUIPanelScreen, ICoinCounter
     {
         public TextMesh? coinCountText;
         public TextMesh? addedCountText;
@@ -61,6 +63,15 @@ namespace Snowchase.Gui
             }
         }
 
+        /// <summary>Shows a number of its owner's choosing (the shop counts a purchase down while the counter is off).</summary>
+        public void ShowCount(int coins)
+        {
+            if (coinCountText == null) return;
+            m_total ??= new GUINumberRow(coinCountText, "N0");
+            m_total.Show(coins);
+            m_lastCoinsCollected = coins;
+        }
+
         /// <summary>A batch of coins was credited: "+N" flies from the skier to the end of the total.</summary>
         public void ShowAddedCoinCount(int amount)
         {
@@ -88,11 +99,32 @@ namespace Snowchase.Gui
             Tween.MoveTo(go, destination, addedCountMoveDuration, m_moveArgs);
             m_addedCountHideTimer = addedCountHideDelay;
         }
+
+        public bool ShowSpending(int amount)
+        {
+            var t = coinCountChangeText;
+            if (t == null) return false;
+            GUINumbers.Show(t, "", amount);
+            t.Color = t.Color.WithAlpha(1f);
+            return true;
+        }
+
+        public void FadeSpending(float alpha)
+        {
+            if (coinCountChangeText != null) coinCountChangeText.Color = coinCountChangeText.Color.WithAlpha(alpha);
+        }
+
+        public void ClearSpending()
+        {
+            if (coinCountChangeText != null) coinCountChangeText.Text = "";
+        }
     }
 
     /// <summary>
-    /// The distance readout: whole metres run, shown for a while after the readout is enabled.
-    /// Lifecycle: enabling it shows it and starts the hide countdown; a change of distance does not restart it.
+    /// The distance readout: whole metres run, shown for a while after the readout is enabled; a change of distance
+    /// does not restart the countdown.
+    /// Lifecycle: OnEnable (shows it, starts the hide countdown, picks the metres caption) → Update (shows a changed
+    /// distance, hides it when the countdown ends).
     /// </summary>
     public sealed class GUIDistance : GUIPanelScreen
     {
@@ -139,7 +171,8 @@ namespace Snowchase.Gui
     /// <summary>
     /// The lives of a free-ski run: one icon per life up to <see cref="maxLifeIconCount"/>, and past that one icon
     /// with the count beside it. An avalanche run has no lives and the widget does nothing.
-    /// Lifecycle: Start makes the icons in free-ski mode; every frame follows the game manager's lives.
+    /// Lifecycle: Start (makes the icons in free-ski mode) → Update (follows the game manager's lives) → OnDestroy
+    /// (destroys the icons).
     /// </summary>
     public sealed class GUILives : Behaviour
     {
@@ -209,10 +242,10 @@ namespace Snowchase.Gui
     }
 
     /// <summary>
-    /// The frenzy run's tip: how far to the next row of coins, in the string table's own words. The words around
-    /// the number are laid out once per language and the number is a <see cref="GUINumberRow"/>, so the tip builds
-    /// no strings while it counts down.
-    /// Lifecycle: shown in a frenzy run while playing or paused, snapped away otherwise; it also shows once when enabled.
+    /// The frenzy run's tip: how far to the next row of coins, in the string table's own words. The words around the
+    /// number are laid out once per language and the number is a <see cref="GUINumberRow"/>, so the tip builds no
+    /// strings while it counts down. Shown in a frenzy run while playing or paused, snapped away otherwise.
+    /// Lifecycle: OnEnable (refreshes and shows it) → Update (refreshes it).
     /// </summary>
     public sealed class GUINextCoinTip : Behaviour
     {

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Platform;
 using Snowchase.Players;
 using Snowchase.Presentation;
 using Snowchase.Progression;
@@ -15,12 +14,18 @@ namespace Snowchase.Gui
     /// <summary>
     /// The local leaderboard: a slope's top five with names, scores and level badges, the entry just made
     /// highlighted, the last run's score when it did not make the list, the run's distance and coins, and arrows to
-    /// the other unlocked slopes. Lifecycle: Awake takes the single instance and wires the arrows; <see cref="Show"/>
-    /// picks the slope and builds the rows; the rows live until the next build.
+    /// the other unlocked slopes. <see cref="Show"/> picks the slope and builds the rows; the rows live until the
+    /// next build.
+    /// Lifecycle: Awake (registers the instance, wires the arrows) → Start (finds the slope set) → OnDestroy (drops
+    /// the instance).
     /// </summary>
-    public sealed class GUILeaderboard : GUIPanelScreen
+    public sealed class GUILeaderboard : GUIPanelScreen, IResultsBoard
     {
-        public static GUILeaderboard? Instance;
+        public static GUILeaderboard? Instance
+        {
+            get => Scene.Active.Get<GUILeaderboard>();
+            set => Scene.Active.Set(value);
+        }
 
         public GameObject? scorePrefab, recentScorePrefab;
         /// <summary>Stands in for a level's badge when its record has none; its text shows the level.</summary>
@@ -40,6 +45,9 @@ namespace Snowchase.Gui
         public GameObject? noScoresObject;
         public GameObject? onlineLeaderboardPanel;
         public GameObject? MultipleRewards;
+
+        GameObject? IResultsBoard.MultipleRewards => MultipleRewards;
+        ITransition? IResultsBoard.transitionAnimator => transitionAnimator;
         /// <summary>The buttons that lead on from a run's results; a board opened from the menus has its close button instead.</summary>
         public GameObject? resultsButtons, closeButton;
 
@@ -98,7 +106,7 @@ namespace Snowchase.Gui
             }
             base.Show();
             m_showing = true;
-            if (!SocialManager.CanAuthenticate && onlineLeaderboardPanel != null) onlineLeaderboardPanel.SetActive(false);
+            if (!SocialSignIn.Current.CanAuthenticate && onlineLeaderboardPanel != null) onlineLeaderboardPanel.SetActive(false);
         }
 
         public override void Hide()
@@ -206,7 +214,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>One row of the leaderboard: the level badge, the name and the score.</summary>
+    /// <summary>
+    /// One row of the leaderboard: the level badge, the name and the score.
+    /// Lifecycle: none: filled in by the leaderboard.
+    /// </summary>
     public sealed class GUILeaderboardScore : Behaviour
     {
         public GUIDropShadowText? nameText, scoreText;
@@ -231,7 +242,11 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The title's leaderboard button: opens and closes the board over the title.</summary>
+    /// <summary>
+    /// The title's leaderboard button: opens and closes the board over the title.
+    /// Lifecycle: OnEnable (the button's, then hides the active look) → Update (shows the look that matches the
+    /// board); otherwise GUIButton's.
+    /// </summary>
     public sealed class GUILeaderboardButton : GUIButton
     {
         public GameObject? activeImage, inactiveImage;
@@ -279,10 +294,15 @@ namespace Snowchase.Gui
     /// <summary>
     /// Lists the lifetime statistics the session improved, up to <see cref="maxEntries"/>, lowest first under the top.
     /// Nothing in the game opens it yet.
+    /// Lifecycle: Awake (registers the instance) → OnDestroy (drops it).
     /// </summary>
     public sealed class GUIStatSummary : Behaviour
     {
-        public static GUIStatSummary? Instance;
+        public static GUIStatSummary? Instance
+        {
+            get => Scene.Active.Get<GUIStatSummary>();
+            set => Scene.Active.Set(value);
+        }
         public Transform? content;
         public GameObject? entryPrefab;
         public Transform? entryStartNode;
@@ -348,7 +368,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>One improved statistic: its value with its suffix, and its description placed after the digits.</summary>
+    /// <summary>
+    /// One improved statistic: its value with its suffix, and its description placed after the digits.
+    /// Lifecycle: none: filled in by the summary.
+    /// </summary>
     public sealed class GUIStatEntry : Behaviour
     {
         public GUIDropShadowText? descriptionText, valueText;

@@ -10,17 +10,20 @@ using Snowchase.World;
 
 namespace Snowchase.Gui
 {
-    /// <summary>A reward's picture on the level-up panel; its sound plays when the picture shows.</summary>
+    /// <summary>
+    /// A reward's picture on the level-up panel; its sound plays when the picture shows.
+    /// Lifecycle: none: shown by the level-up panel.
+    /// </summary>
     public sealed class GUIReward : Behaviour
     {
         public AudioClip? sound;
     }
 
     /// <summary>
-    /// The level-up panel the challenges screen makes when a level is reached. Lifecycle: Start credits the new
-    /// level's coin bonus at once (so closing early loses nothing) and plays the sequence: title, the level's name
-    /// and badge, one reward window per reward, then a slide out after which the animator destroys the panel.
-    /// Destroying the panel takes its reward windows with it.
+    /// The level-up panel the challenges screen makes when a level is reached: the title, the level's name and badge,
+    /// one reward window per reward, then a slide out after which the animator destroys the panel.
+    /// Lifecycle: Start (credits the level's coin bonus at once, so closing early loses nothing, and plays the
+    /// sequence) → OnDestroy (credits the bonus if not yet done, destroys the reward windows).
     /// </summary>
     public sealed class GUILevelUp : Behaviour
     {
@@ -191,7 +194,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>One reward of the level-up panel: its picture, its text and, for coins, a counter. Windows stack downwards.</summary>
+    /// <summary>
+    /// One reward of the level-up panel: its picture, its text and, for coins, a counter. Windows stack downwards.
+    /// Lifecycle: none: filled in by the level-up panel.
+    /// </summary>
     public sealed class GUIRewardWindow : Behaviour
     {
         public Transform? content;
@@ -214,7 +220,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>Closes the level-up panel early (the coin bonus is already credited).</summary>
+    /// <summary>
+    /// Closes the level-up panel early (the coin bonus is already credited).
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public sealed class GUILevelUpButton : GUIButton
     {
         public GUITransitionAnimator? transitionAnimator;
@@ -225,7 +234,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>A star of the challenges screen: lit or not, with a burst when it lights.</summary>
+    /// <summary>
+    /// A star of the challenges screen: lit or not, with a burst when it lights.
+    /// Lifecycle: Start (shows its state).
+    /// </summary>
     public sealed class GUIStar : Behaviour
     {
         public GameObject? activeSprite, inactiveSprite;
@@ -256,7 +268,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>A starting animal's icon on the challenges screen: unlocked or not, and new.</summary>
+    /// <summary>
+    /// A starting animal's icon on the challenges screen: unlocked or not, and new.
+    /// Lifecycle: Start (shows its state).
+    /// </summary>
     public sealed class GUIStartingSkier : Behaviour
     {
         public GameObject? activeSprite, inactiveSprite, newSprite;
@@ -283,6 +298,8 @@ namespace Snowchase.Gui
     /// <summary>
     /// A small burst: while on, the picture grows and turns. A copy made for one moment (a star lighting) removes
     /// itself after <see cref="lifetime"/>; a kept one (the progress mark at the rider) is switched on and off.
+    /// Lifecycle: OnEnable (restarts its age) → Update (grows and turns it; a one-moment copy removes itself after
+    /// <see cref="lifetime"/>).
     /// </summary>
     public sealed class GUIBurst : Behaviour
     {

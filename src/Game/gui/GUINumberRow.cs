@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
 
 namespace Snowchase.Gui
 {

@@ -11,13 +11,25 @@ namespace Snowchase.Gui
     /// Creates screens from their templates by path ("UI/GUI/name" for the game's own screens, "UI/WKit/name" for
     /// widget-kit ones) under the matching root, and owns the two panels made on demand: the free-coins video
     /// offer and the notice box. Templates are built in code and registered by the scene that owns them.
+    /// Lifecycle: Awake (registers the instance unless one lives) → OnDestroy (drops it).
     /// </summary>
     public sealed class GUIManager : Behaviour
     {
+        // The scene's screen templates by path.
+        private sealed class Templates
+        {
+            public Dictionary<string, GameObject> templates = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        }
+
+        private static Templates Registered => Scene.Active.Of<Templates>();
+
         public enum Type { GUI = 0, WKit = 1 }
 
-        public static GUIManager? Instance;
-        static readonly Dictionary<string, GameObject> s_templates = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        public static GUIManager? Instance
+        {
+            get => Scene.Active.Get<GUIManager>();
+            set => Scene.Active.Set(value);
+        }
 
         public GameObject? GUIRoot, WKitRoot;
         public GameObject? GUIVideoPushPanel;
@@ -28,12 +40,11 @@ namespace Snowchase.Gui
         public static string PathOf(string name, Type type) => "UI/" + (type == Type.GUI ? "GUI" : "WKit") + "/" + name;
 
         /// <summary>Makes a template loadable under its path (the scenes call this as they are built).</summary>
-        public static void RegisterTemplate(string name, Type type, GameObject template) => s_templates[PathOf(name, type)] = template;
+        public static void RegisterTemplate(string name, Type type, GameObject template) => Registered.templates[PathOf(name, type)] = template;
 
-        public static bool HasTemplate(string name, Type type) => s_templates.ContainsKey(PathOf(name, type));
+        public static bool HasTemplate(string name, Type type) => Registered.templates.ContainsKey(PathOf(name, type));
 
         /// <summary>Forgets every registered template (a new main scene registers its own).</summary>
-        public static void ForgetTemplates() => s_templates.Clear();
 
         protected override void Awake()
         {
@@ -49,7 +60,7 @@ namespace Snowchase.Gui
         public GameObject CreateObject(string name, Type type)
         {
             string path = PathOf(name, type);
-            if (!s_templates.TryGetValue(path, out var template) || !template.IsAlive())
+            if (!Registered.templates.TryGetValue(path, out var template) || !template.IsAlive())
                 throw new InvalidOperationException("no screen template at " + path);
             var copy = Instantiate(template);
             Vector3 position = copy.Transform.Position;
@@ -112,7 +123,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The widget kit's panel as this game has it: a depth that orders its renderers (higher in front).</summary>
+    /// <summary>
+    /// The widget kit's panel as this game has it: a depth that orders its renderers (higher in front).
+    /// Lifecycle: none: only fields set by the scene.
+    /// </summary>
     public sealed class WKitPanel : Behaviour
     {
         int m_depth;
@@ -130,7 +144,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>Puts a widget-kit panel in its depth layer: depth = layer × 100 + offset.</summary>
+    /// <summary>
+    /// Puts a widget-kit panel in its depth layer: depth = layer × 100 + offset.
+    /// Lifecycle: Awake (puts the panel in its depth layer).
+    /// </summary>
     public sealed class DepthManager : Behaviour
     {
         public enum EDepthLayer { Min = 0, BaseUI = 1, GiftBagUI = 2, PopWondow = 3, testUI = 4, Debug = 5, Max = 6 }
@@ -177,7 +194,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>Shows a unit quad at a fixed pixel size, centred and standing on the bottom edge of the GUI view.</summary>
+    /// <summary>
+    /// Shows a unit quad at a fixed pixel size, centred and standing on the bottom edge of the GUI view.
+    /// Lifecycle: Update (sizes and places the quad in the GUI view).
+    /// </summary>
     public sealed class GUIPixelScale : Behaviour
     {
         public int pixelWidth, pixelHeight;
@@ -193,32 +213,6 @@ namespace Snowchase.Gui
             var scale = new Vector3(pixelWidth / w * view * w / h, pixelHeight / h * view, 1f);
             Transform.Position = cam.Transform.Position + new Vector3(0f, scale.Y * 0.5f - view * 0.5f, depth);
             Transform.LocalScale = scale;
-        }
-    }
-
-    /// <summary>Numbers as the interface shows them: one fixed culture, whatever the machine's, so "12,345" everywhere.</summary>
-    public static class GUINumbers
-    {
-        public static readonly CultureInfo Culture = CultureInfo.InvariantCulture;
-
-        /// <summary>Whole number with thousands separators.</summary>
-        public static string Format(long value) => value.ToString("N0", Culture);
-
-        /// <summary>Into a buffer without allocating (per-frame displays).</summary>
-        public static bool TryFormat(float value, Span<char> destination, out int written)
-            => value.TryFormat(destination, out written, "N0", Culture);
-
-        /// <summary>
-        /// Shows the prefix and the number (in <paramref name="format"/>, invariant) on the text, formatted on the
-        /// stack: a value met for the first time builds no string.
-        /// </summary>
-        public static void Show<T>(TextMesh text, string prefix, T value, string? format = null) where T : ISpanFormattable
-        {
-            // room for a prefix and the largest float's digits and separators
-            Span<char> chars = stackalloc char[96];
-            prefix.AsSpan().CopyTo(chars);
-            if (!value.TryFormat(chars.Slice(prefix.Length), out int n, format, Culture)) n = 0;
-            text.SetText(chars.Slice(0, prefix.Length + n));
         }
     }
 

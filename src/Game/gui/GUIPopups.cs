@@ -7,12 +7,13 @@ using Snowchase.Presentation;
 namespace Snowchase.Gui
 {
     /// <summary>
-    /// The two-second popup that names a completed item combination, with its picture. It turns the popup input
-    /// layer on while it shows. Lifecycle: its object is on from <see cref="SetAll"/> until the last timed hide ends
-    /// (the title's buttons wait while it is on); each <see cref="SetAll"/> starts its own timed hide, which switches
-    /// the popup layer off two seconds later even when the close button hid the popup first.
+    /// The two-second popup that names a completed item combination, with its picture. It turns the popup input layer
+    /// on while it shows: its object is on from <see cref="SetAll"/> until the last timed hide ends (the title's
+    /// buttons wait while it is on); each <see cref="SetAll"/> starts its own timed hide, which switches the popup
+    /// layer off two seconds later even when the close button hid the popup first.
+    /// Lifecycle: none: driven by <see cref="SetAll"/> and its timed hides.
     /// </summary>
-    public sealed class GUICombination : Behaviour
+    public sealed class GUICombination : Behaviour, IScenePart
     {
         /// <summary>Seconds of play the popup stays.</summary>
         public const float ShowSeconds = 2f;
@@ -83,7 +84,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The combination popup's close button; named "OnLineButton" it also restarts the online reward's timing.</summary>
+    /// <summary>
+    /// The combination popup's close button; named "OnLineButton" it also restarts the online reward's timing.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public sealed class GUICombinationButton : GUIButton
     {
         public GUITransitionAnimator? guiTransitionAnimator;
@@ -107,6 +111,7 @@ namespace Snowchase.Gui
     /// <summary>
     /// A short warning of the challenges screen: it shows for a second and a half, or until either of its two
     /// buttons is pressed (they act alike).
+    /// Lifecycle: Start (binds the two buttons) → Update (hides it after <see cref="ShowSeconds"/> while showing).
     /// </summary>
     public sealed class GUIWarning : GUIPanelScreen
     {

@@ -2,16 +2,16 @@ using System.Numerics;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Presentation;
-using Snowchase.Shop;
 
 namespace Snowchase.Gui
 {
     /// <summary>
     /// The one modal notice: a title, up to four lines and a picture, telling the outcome of a rewarded video or a
     /// platform reward. While it shows, the shielded buttons are off. It closes on its confirm button or after
-    /// <see cref="AutoCloseSeconds"/> of real time, so a notice over frozen play still goes away.
-    /// Lifecycle: made once from the "GUIPromptBoxPanel" template by <see cref="GUIManager.ShowPromptBoxPushPanel"/>,
-    /// then only shown and hidden; Awake binds the confirm button.
+    /// <see cref="AutoCloseSeconds"/> of real time, so a notice over frozen play still goes away. Made once from the
+    /// "GUIPromptBoxPanel" template by <see cref="GUIManager.ShowPromptBoxPushPanel"/>, then only shown and hidden.
+    /// Lifecycle: Awake (binds the confirm button, takes the language's font for the lines) → Update (while shown,
+    /// closes it after <see cref="AutoCloseSeconds"/> of real time).
     /// </summary>
     public sealed class GUIPromptBoxPush : Behaviour
     {
@@ -20,8 +20,14 @@ namespace Snowchase.Gui
         /// <summary>Seconds the box stays before it closes by itself.</summary>
         public const float AutoCloseSeconds = 3f;
 
+        // Whether the scene's notice box shows.
+        private sealed class Showing
+        {
+            public bool m_isShowing;
+        }
+
         /// <summary>True from a show until the box closes; other popups refuse their buttons meanwhile.</summary>
-        public static bool m_isShowing;
+        public static bool m_isShowing { get => Scene.Active.Of<Showing>().m_isShowing; set => Scene.Active.Of<Showing>().m_isShowing = value; }
 
         public GUIButton? getButton;
         public MeshRenderer? PromptImage;
@@ -119,7 +125,7 @@ namespace Snowchase.Gui
             if (GUIButtonManager.Instance) GUIButtonManager.Instance!.Activate();
             if (guiLoginAnimator != null) guiLoginAnimator.Hide();
             var gm = SkiGameManager.Instance;
-            if (gm && (gm!.ShowShop || gm.ShowPopupBuyCoin) && GUIShop.Instance) GUIShop.Instance!.OnStroeFreeCoinsPushClosed();
+            if (gm && (gm!.ShowShop || gm.ShowPopupBuyCoin)) ShopScreen.Current.NoticeClosed();
             if (getButton != null) getButton.GameObject.SetLayerRecursively(GUIBuild.NoticeLayer);
         }
 

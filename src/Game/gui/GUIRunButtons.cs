@@ -2,13 +2,14 @@ using System;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Platform;
 using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.Gui
 {
-    /// <summary>The restart button: straight into a new run. It counts its own presses for the report.</summary>
+    /// <summary>
+    /// The restart button: straight into a new run. It counts its own presses for the report.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public sealed class GUIRestartButton : GUIButton
     {
         /// <summary>Presses of this button object since it was made.</summary>
@@ -24,11 +25,14 @@ namespace Snowchase.Gui
             SceneServices.Current.Players.StuntIndex = 3;
             gm!.Restart(SkiGameManager.RestartMode.QuickSki);
             Restart += 1;
-            PelmoSDKManager.EventWithJson("Restart", Restart.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
+            Publisher.Current.EventWithJson("Restart", Restart.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
         }
     }
 
-    /// <summary>The HUD's pause toggle: its state is the game's pause state.</summary>
+    /// <summary>
+    /// The HUD's pause toggle: its state is the game's pause state.
+    /// Lifecycle: inherits GUIToggleButton's.
+    /// </summary>
     public sealed class GUIPauseButton : GUIToggleButton
     {
         public override bool Toggled
@@ -46,7 +50,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The pause screen's resume button: it presses the pause toggle back, and does nothing unless paused.</summary>
+    /// <summary>
+    /// The pause screen's resume button: it presses the pause toggle back, and does nothing unless paused.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public sealed class GUIPauseResumeButton : GUIButton
     {
         public GUIPauseButton? pauseButton;
@@ -59,35 +66,12 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The shop button of the title and the results.</summary>
-    public class GUIShopButton : GUIButton
-    {
-        public Transform? scaleNode;
-
-        /// <summary>Some locked shop item is affordable.</summary>
-        public bool CanBuyAnyItem => GUIShop.Instance && GUIShop.Instance!.CanBuyAnyItem();
-
-        public override void Click(Vector3 position)
-        {
-            base.Click(position);
-            var gm = SkiGameManager.Instance;
-            if (gm) gm!.ShowShop = true;
-        }
-    }
-
-    /// <summary>The results' special-offer button.</summary>
-    public sealed class GUIShopSpecialButton : GUIButton
-    {
-        public Transform? scaleNode;
-        public Item? item;
-        public bool CanBuyItem => item != null && !item.Unlocked;
-    }
-
     /// <summary>
     /// A continue button whose action is handed over each time it shows; pressed, it runs the action once and
     /// slides away. Without an action a press does nothing.
+    /// Lifecycle: inherits GUIButton's.
     /// </summary>
-    public sealed class GUIContinueButton : GUIButton
+    public sealed class GUIContinueButton : GUIButton, IContinueButton
     {
         public GUITransitionAnimator? transitionAnimator;
 

@@ -4,10 +4,13 @@ using Snowchase.Store;
 
 namespace Snowchase.Gui
 {
-    // Lifecycle: while enabled it listens to the profile store: a requested load shows the refresh icon, a
-    // synchronise that changed the saved data shows the synced icon. Either stays up for showDuration seconds
-    // of play, and only over a quiet title (no tutorial showing or about to).
-    /// <summary>A small badge on the title telling the player that the saved data is loading or has been merged.</summary>
+    /// <summary>
+    /// A small badge on the title telling the player that the saved data is loading or has been merged: a requested
+    /// load shows the refresh icon, a synchronise that changed the saved data shows the synced icon. Either stays up
+    /// for showDuration seconds of play, and only over a quiet title (no tutorial showing or about to).
+    /// Lifecycle: OnEnable (listens to the profile store) → Update (shows the badge and counts it down over a quiet
+    /// title) → OnDisable (stops listening).
+    /// </summary>
     public sealed class GUISyncIndicator : Behaviour
     {
         public float showDuration = 2f;
@@ -76,6 +79,7 @@ namespace Snowchase.Gui
     /// <summary>
     /// The cloud save's state beside the title: an icon for refreshing, synced or failed, and its text. The desktop
     /// game has no cloud store, so the title keeps it switched off and its state stays <see cref="State.None"/>.
+    /// Lifecycle: OnEnable (the button's, then hides the icon and texts and clears the state); otherwise GUIButton's.
     /// </summary>
     public sealed class GUICloudStatus : GUIButton
     {

@@ -4,8 +4,11 @@ using Snowchase.Core;
 
 namespace Snowchase.Gui
 {
-    /// <summary>A screen that is one slide-in panel; the full screens build on it.</summary>
-    public abstract class GUIPanelScreen : Behaviour
+    /// <summary>
+    /// A screen that is one slide-in panel; the full screens build on it.
+    /// Lifecycle: none: its owner calls <see cref="Show"/> and <see cref="Hide"/>.
+    /// </summary>
+    public abstract class GUIPanelScreen : Behaviour, IScreen
     {
         public GUITransitionAnimator? transitionAnimator;
 
@@ -22,8 +25,11 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>A panel screen shown and hidden through one flag; setting the flag it already holds does nothing.</summary>
-    public abstract class GUIFlagScreen : GUIPanelScreen
+    /// <summary>
+    /// A panel screen shown and hidden through one flag; setting the flag it already holds does nothing.
+    /// Lifecycle: none: shown and hidden through its flag.
+    /// </summary>
+    public abstract class GUIFlagScreen : GUIPanelScreen, IFlagScreen
     {
         bool m_shown;
 
@@ -40,13 +46,22 @@ namespace Snowchase.Gui
     }
 
     /// <summary>
-    /// The run's score on the HUD, in tens, drawn by a <see cref="GUINumberRow"/> so it builds no strings.
-    /// Lifecycle: the row is made under the caption at the first score shown.
+    /// The run's score on the HUD, in tens, drawn by a <see cref="GUINumberRow"/> so it builds no strings; the row is
+    /// made under the caption at the first score shown.
+    /// Lifecycle: OnEnable (clears the stunt text) → Start (takes the language's font and the texts' colours) →
+    /// Update (fades the highlight, punches and fades the stunt text, floats its points up).
     /// </summary>
-    public sealed class GUIScore : GUIPanelScreen
+    public sealed class GUIScore : GUIPanelScreen, IScoreBoard
     {
-        public static bool SupressStyleText;
-        public static bool MandatoryDisableByFlyChest;
+        // Who keeps the scene's stunt texts quiet: the commentator, the chest offer.
+        private sealed class Suppressed
+        {
+            public bool SupressStyleText;
+            public bool MandatoryDisableByFlyChest;
+        }
+
+        public static bool SupressStyleText { get => Scene.Active.Of<Suppressed>().SupressStyleText; set => Scene.Active.Of<Suppressed>().SupressStyleText = value; }
+        public static bool MandatoryDisableByFlyChest { get => Scene.Active.Of<Suppressed>().MandatoryDisableByFlyChest; set => Scene.Active.Of<Suppressed>().MandatoryDisableByFlyChest = value; }
         public TextMesh? text;
         /// <summary>The stunt just scored, and its points (a plus sign and the base points; the combo's product as it floats away).</summary>
         public TextMesh? styleText;
@@ -198,7 +213,4 @@ namespace Snowchase.Gui
             m_lastAddedPoints = 0f;
         }
     }
-
-    /// <summary>The other-games panel.</summary>
-    public sealed class GUIOtherGames : GUIPanelScreen { }
 }

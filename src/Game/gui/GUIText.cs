@@ -24,9 +24,10 @@ namespace Snowchase.Gui
     }
 
     /// <summary>
-    /// A text with a darker copy behind it. Lifecycle: at Start the language's font substitution is applied, the
-    /// "Shadow" child is made from the text's settings, and a text given before Start shows on both. Texts are fitted
-    /// to <see cref="maxWidth"/> × <see cref="maxHeight"/> (when set) by shrinking, so every language fits its box.
+    /// A text with a darker copy behind it. Texts are fitted to <see cref="maxWidth"/> × <see cref="maxHeight"/>
+    /// (when set) by shrinking, so every language fits its box.
+    /// Lifecycle: Start (applies the language's font, makes the "Shadow" child from the text's settings; a text given
+    /// before Start shows on both).
     /// </summary>
     public class GUIDropShadowText : Behaviour
     {
@@ -171,7 +172,10 @@ namespace Snowchase.Gui
         [System.NonSerialized] float m_fitBase = float.NaN, m_fitMaxWidth, m_fitMaxHeight, m_fitLineSpacing, m_fitSize;
     }
 
-    /// <summary>A drop-shadow text filled from the string table.</summary>
+    /// <summary>
+    /// A drop-shadow text filled from the string table.
+    /// Lifecycle: Start (the shadow text's, then fills in the key's text).
+    /// </summary>
     public sealed class GUILocalisedDropShadowText : GUIDropShadowText, ILocalisedText
     {
         public string Key = "";
@@ -188,7 +192,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>A plain text mesh filled from the string table (and its drop shadow, when it has one).</summary>
+    /// <summary>
+    /// A plain text mesh filled from the string table (and its drop shadow, when it has one).
+    /// Lifecycle: Start (applies the language's font, fills in and fits the key's text, and its shadow's).
+    /// </summary>
     public sealed class GUILocalisedTextMesh : Behaviour, ILocalisedText
     {
         public string Key = "";

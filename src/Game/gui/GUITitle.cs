@@ -2,18 +2,18 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Platform;
 
 namespace Snowchase.Gui
 {
     /// <summary>
-    /// The title picture and its effects. Lifecycle: enabling covers the slope with the world overlay and bursts the
-    /// world particles; <see cref="FadeIn"/> (the game manager, once the world is up) fades the overlay out over
-    /// <see cref="fadeInDuration"/>; then, once the title screen is active and <c>m_titleErodeDelay</c> has passed, the
-    /// current slope's particles burst with its sound and the logo overlay erodes through its alpha cut-off.
-    /// The overlays' materials are shared, so Destroy puts them back.
+    /// The title picture and its effects. <see cref="FadeIn"/> (the game manager, once the world is up) fades the
+    /// world overlay out over <see cref="fadeInDuration"/>; then, once the title screen is active and
+    /// <c>m_titleErodeDelay</c> has passed, the current slope's particles burst with its sound and the logo overlay
+    /// erodes through its alpha cut-off.
+    /// Lifecycle: OnEnable (covers the slope with the world overlay, starts the fade routine) → OnDestroy (puts the
+    /// shared overlay materials back).
     /// </summary>
-    public sealed class GUITitle : GUIPanelScreen
+    public sealed class GUITitle : GUIPanelScreen, ITitlePanel
     {
         public Renderer? worldOverlay;
         public ParticleSystem? worldParticles;
@@ -29,6 +29,8 @@ namespace Snowchase.Gui
         AudioClip? m_titleParticlesSound;
 
         public bool FinishedTransition => m_finishedTransition;
+
+        ITransition? ITitlePanel.transitionAnimator => transitionAnimator;
         public ParticleSystem? TitleParticles => m_titleParticles;
         public ParticleSystem? TitleParticles2 => m_titleParticles2;
         /// <summary>The logo overlay's cut-off now (tests and tools).</summary>
@@ -153,7 +155,7 @@ namespace Snowchase.Gui
                 yield return null;
             }
             if (titleOverlay != null) titleOverlay.Enabled = false;
-            SocialManager.Authenticate(false);
+            SocialSignIn.Current.Authenticate(false);
         }
 
         void SetOverlayAlpha(float alpha)

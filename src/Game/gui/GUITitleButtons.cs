@@ -5,10 +5,8 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Platform;
 using Snowchase.Presentation;
 using Snowchase.Progression;
-using Snowchase.Shop;
 
 namespace Snowchase.Gui
 {
@@ -16,10 +14,13 @@ namespace Snowchase.Gui
     static class TitleGates
     {
         public static bool PopupsBlock(SkiGameManager gm)
-            => (gm.combination && gm.combination!.GameObject.ActiveSelf) || (gm.guiOnLine && gm.guiOnLine!.GameObject.ActiveSelf);
+            => (gm.combination.IsAlive() && gm.combination!.GameObject.ActiveSelf) || (gm.guiOnLine.IsAlive() && gm.guiOnLine!.GameObject.ActiveSelf);
     }
 
-    /// <summary>The title's start button: a normal run. It answers only while its own slide shows.</summary>
+    /// <summary>
+    /// The title's start button: a normal run. It answers only while its own slide shows and no run is under way.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public class GUIStartButton : GUIButton
     {
         public GUITransitionAnimator? transitionAnimator;
@@ -29,7 +30,8 @@ namespace Snowchase.Gui
         public override void Click(Vector3 position)
         {
             var gm = SkiGameManager.Instance;
-            if (!gm || TitleGates.PopupsBlock(gm!) || gm!.ShowFantasty || !SkiGameManager.DisableBtn()) return;
+            // A quick restart's run starts before the title's slides have hidden, so the button is still up while it spawns.
+            if (!gm || gm!.RunUnderWay || TitleGates.PopupsBlock(gm) || gm.ShowFantasty || !SkiGameManager.DisableBtn()) return;
             if (transitionAnimator != null && !transitionAnimator.IsShowing) return;
             base.Click(position);
             Deactivate();
@@ -43,23 +45,29 @@ namespace Snowchase.Gui
 
         protected virtual void AfterStart(SkiGameManager gm)
         {
-            if (gm.rolloutButton) gm.rolloutButton!.Hide(true);
+            if (gm.rolloutButton.IsAlive()) gm.rolloutButton!.Hide(true);
         }
     }
 
-    /// <summary>The title's frenzy start button: a faster run with its own combo limit.</summary>
+    /// <summary>
+    /// The title's frenzy start button: a faster run with its own combo limit.
+    /// Lifecycle: inherits GUIStartButton's.
+    /// </summary>
     public sealed class GUIFrenzyStartButton : GUIStartButton
     {
         protected override bool Frenzy => true;
 
         protected override void AfterStart(SkiGameManager gm)
         {
-            PelmoSDKManager.EventWithJson("VA_click", "FrenzyStart", "");
-            if (!PelmoSDKManager.SupportReplay && gm.ReplayButtonTransition) gm.ReplayButtonTransition!.Hide();
+            Publisher.Current.EventWithJson("VA_click", "FrenzyStart", "");
+            if (!Publisher.Current.SupportReplay && gm.ReplayButtonTransition.IsAlive()) gm.ReplayButtonTransition!.Hide();
         }
     }
 
-    /// <summary>Shown instead of the start button while the current slope is locked: opens the shop on it.</summary>
+    /// <summary>
+    /// Shown instead of the start button while the current slope is locked: opens the shop on it.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public sealed class GUIStartLockedButton : GUIButton
     {
         public GUITransitionAnimator? transitionAnimator;
@@ -74,12 +82,15 @@ namespace Snowchase.Gui
             Deactivate();
             gm.ShowShop = true;
             var slopes = ItemManager.Instance ? ItemManager.Instance!.GetItemSet("slope") : null;
-            if (GUIShop.Instance && slopes?.CurrentItem != null) GUIShop.Instance!.SelectItem(slopes.CurrentItem);
+            if (slopes?.CurrentItem != null) ShopScreen.Current.SelectItem(slopes.CurrentItem);
             if (transitionAnimator != null) transitionAnimator.initialState = GUITransitionAnimator.InitialState.Visible;
         }
     }
 
-    /// <summary>The credits run: the slope carries the makers' names. A locked slope gives way to the first one.</summary>
+    /// <summary>
+    /// The credits run: the slope carries the makers' names. A locked slope gives way to the first one.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public sealed class GUICreditsButton : GUIButton
     {
         /// <summary>Game seconds between switching to the first slope and the start, so it is set up first.</summary>
@@ -131,15 +142,16 @@ namespace Snowchase.Gui
     /// <summary>
     /// Home from the results, the pause menu or the shop. Every few presses an interstitial shows, with the sound
     /// off while it runs; the sound comes back on whatever way the advertisement ends.
+    /// Lifecycle: Start (reads how many presses an interstitial waits for); otherwise GUIButton's.
     /// </summary>
     public sealed class GUIHomeButton : GUIButton
     {
         public int HomePage, VA_appear_end, VA_show_end;
         public int curClickCount;
         public int clickCountTarget = 4;
-        static readonly Dictionary<string, string> s_values = new Dictionary<string, string>();
+        readonly Dictionary<string, string> m_values = new Dictionary<string, string>();
 
-        protected override void Start() => clickCountTarget = PelmoSDKManager.GetUMOnlineParamsI("InterstitialHomeClickCount", 4);
+        protected override void Start() => clickCountTarget = Publisher.Current.GetUMOnlineParamsI("InterstitialHomeClickCount", 4);
 
         public override void Click(Vector3 position)
         {
@@ -152,17 +164,17 @@ namespace Snowchase.Gui
                 else gm.Restart(SkiGameManager.RestartMode.Title);
             }
             curClickCount++;
-            if (PelmoSDKManager.HasInterstitialAd() && PelmoSDKManager.HasAds() && InterstitialClickCountMet())
+            if (Publisher.Current.HasInterstitialAd() && Publisher.Current.HasAds() && InterstitialClickCountMet())
             {
                 if (SoundManager.Instance) SoundManager.Instance!.StopSound();
-                s_values.Clear();
-                s_values["label"] = curClickCount.ToString(CultureInfo.InvariantCulture);
-                s_values["target"] = clickCountTarget.ToString(CultureInfo.InvariantCulture);
-                PelmoKitAnalytics.TrackEvent("interstitial_home_button", s_values);
-                PelmoSDKManager.ShowInterstitialAd(OnInterstitialEnded);
+                m_values.Clear();
+                m_values["label"] = curClickCount.ToString(CultureInfo.InvariantCulture);
+                m_values["target"] = clickCountTarget.ToString(CultureInfo.InvariantCulture);
+                Publisher.Current.TrackEvent("interstitial_home_button", m_values);
+                Publisher.Current.ShowInterstitialAd(OnInterstitialEnded);
             }
             HomePage++;
-            PelmoSDKManager.EventWithJson("HomePage", HomePage.ToString(CultureInfo.InvariantCulture), "");
+            Publisher.Current.EventWithJson("HomePage", HomePage.ToString(CultureInfo.InvariantCulture), "");
         }
 
         public bool InterstitialClickCountMet() => clickCountTarget > 0 && curClickCount % clickCountTarget == 0;
@@ -170,19 +182,22 @@ namespace Snowchase.Gui
         public void OnInterstitialEnded(PelmoKitAdEvent result)
         {
             VA_appear_end++;
-            s_values.Clear();
-            s_values["label"] = VA_appear_end.ToString(CultureInfo.InvariantCulture);
-            s_values["result"] = result.ToString();
-            PelmoKitAnalytics.TrackEvent("VA_appear_end", s_values);
+            m_values.Clear();
+            m_values["label"] = VA_appear_end.ToString(CultureInfo.InvariantCulture);
+            m_values["result"] = result.ToString();
+            Publisher.Current.TrackEvent("VA_appear_end", m_values);
             // Every ending brings the sound back: a failed or unshown advertisement must not leave the game silent.
             if (PelmoKitAdEvents.IsTerminal(result) && SoundManager.Instance) SoundManager.Instance!.resumeSound();
             if (result != PelmoKitAdEvent.AdClosed) return;
             VA_show_end++;
-            PelmoSDKManager.EventWithJson("VA_show_end", VA_show_end.ToString(CultureInfo.InvariantCulture), "");
+            Publisher.Current.EventWithJson("VA_show_end", VA_show_end.ToString(CultureInfo.InvariantCulture), "");
         }
     }
 
-    /// <summary>Opens and closes the activity picture.</summary>
+    /// <summary>
+    /// Opens and closes the activity picture.
+    /// Lifecycle: OnEnable (closes the activity picture, then the button's); otherwise GUIButton's.
+    /// </summary>
     public sealed class GUIActivityButton : GUIButton
     {
         public GameObject? activityPopup, newObject;

@@ -1,25 +1,24 @@
+using System;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Events;
-using Snowchase.Platform;
 using Snowchase.Presentation;
 using Snowchase.Progression;
 using Snowchase.World;
 
 namespace Snowchase.Gui
 {
-    // Lifecycle: made hidden-badged; Start localises the caption; every frame it stands itself on the game
-    // terrain once and then follows ShouldShow, rising out of the ground or sinking into it with an effect;
-    // while shown, not new, and another item of its set is unseen, it wobbles now and then. Disabling returns
-    // the last effect to the pool.
     /// <summary>
-    /// A sign on the title slope (the slope's, or the starting skier's): tapping it while shown selects the next
-    /// item of its set (the owner's click handler), and a badge marks a new item.
+    /// A sign on the title slope (the slope's, or the starting skier's): tapping it while shown selects the next item
+    /// of its set (the owner's click handler), and a badge marks a new item. It rises out of the ground or sinks into
+    /// it with an effect; while shown, not new, and another item of its set is unseen, it wobbles now and then.
+    /// Lifecycle: Awake (hides the badges) → Start (localises the caption) → Update (stands on the game terrain once,
+    /// then follows <see cref="ShouldShow"/>) → OnDisable (the button's, then stops the wobble, returns the last
+    /// effect); otherwise GUIButton's.
     /// </summary>
-    public class GUITitleSign : GUIButton
+    public class GUITitleSign : GUIButton, ITitleSign
     {
         /// <summary>How long the pivot takes to rise, sink or flip, in seconds.</summary>
         const float PassageTime = 0.5f;
@@ -56,10 +55,14 @@ namespace Snowchase.Gui
                 }
                 if (AchievementManager.ShowGUI || GUIAchievements.AutoShow) return false;
                 if (GUITutorials.IsShowingNow || GUITutorials.AutoShow) return false;
-                if (GUILoginDaily.Instance.IsAlive() && GUILoginDaily.AutoShow) return false;
+                if (DailyLogin.Current.AutoShow) return false;
                 return true;
             }
         }
+
+        bool ITitleSign.ShouldShow => ShouldShow;
+
+        void ITitleSign.AddClickHandler(Action handler) => OnClick += new OnClickDelegate(handler);
 
         public bool IsNew => m_isNew;
         public bool HasOtherNew => m_hasOtherNew;
@@ -169,11 +172,11 @@ namespace Snowchase.Gui
 
         public override void Click(Vector3 position)
         {
-            if (AddictionManager.IsShowing || !SkiGameManager.DisableBtn()) return;
+            if (AddictionNotice.Current.IsShowing || !SkiGameManager.DisableBtn()) return;
             var gm = SkiGameManager.Instance;
             if (m_showing && gm.IsAlive() && gm!.TitleScreenActive) base.Click(position);
             Map_change++;
-            PelmoSDKManager.EventWithJson("Map_change", Map_change.ToString(CultureInfo.InvariantCulture), "");
+            Publisher.Current.EventWithJson("Map_change", Map_change.ToString(CultureInfo.InvariantCulture), "");
         }
 
         protected override void Update()
@@ -233,6 +236,9 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The starting skier's sign: a title sign the starting-skier item makes from its template.</summary>
+    /// <summary>
+    /// The starting skier's sign: a title sign the starting-skier item makes from its template.
+    /// Lifecycle: inherits GUITitleSign's.
+    /// </summary>
     public sealed class GUIStartingSkierSign : GUITitleSign { }
 }

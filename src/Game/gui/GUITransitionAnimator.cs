@@ -6,14 +6,16 @@ using Snowchase.Core;
 namespace Snowchase.Gui
 {
     /// <summary>
-    /// Slides its object between an on-screen and an off-screen place given in viewport coordinates of the GUI
-    /// camera (z is the depth in front of it), with a sound at each slide. Lifecycle: the first enabling runs
-    /// <see cref="Initialise"/> on the next pass of delayed calls, by <see cref="initialState"/>; <see cref="Show"/>
-    /// enables the object and slides it in; <see cref="Hide"/> slides it out and deactivates it (disable, destroy,
-    /// or leave it on) <see cref="transitionOutTime"/> later. Every disabling makes the next enabling initialise
-    /// again. Slides run on game time; popups shown over a frozen run set <see cref="ignoreTimeScale"/>.
+    /// Slides its object between an on-screen and an off-screen place given in viewport coordinates of the GUI camera
+    /// (z is the depth in front of it), with a sound at each slide. <see cref="Show"/> enables the object and slides
+    /// it in; <see cref="Hide"/> slides it out and deactivates it (disable, destroy, or leave it on)
+    /// <see cref="transitionOutTime"/> later. Slides run on game time; popups shown over a frozen run set
+    /// <see cref="ignoreTimeScale"/>.
+    /// Lifecycle: OnEnable (cancels a pending deactivation; after creation or a disabling, runs
+    /// <see cref="Initialise"/> by <see cref="initialState"/> at the next pass of delayed calls) → OnDisable (asks
+    /// for that again).
     /// </summary>
-    public sealed class GUITransitionAnimator : Behaviour
+    public sealed class GUITransitionAnimator : Behaviour, ITransition
     {
         public enum InitialState { Hidden = 0, Visible = 1, TransitionIn = 2 }
 
@@ -40,6 +42,10 @@ namespace Snowchase.Gui
         public bool IsShowing { get => m_showing; set => m_showing = value; }
 
         public bool UmengConfigValue { get => umengConfigValue; set => umengConfigValue = value; }
+
+        Vector3 ITransition.OnScreenPos { get => onScreenPos; set => onScreenPos = value; }
+        Vector3 ITransition.OffScreenPos { get => offScreenPos; set => offScreenPos = value; }
+        bool ITransition.DisallowDeactivate { set => disallowDeactivate = value; }
 
         protected override void OnEnable()
         {

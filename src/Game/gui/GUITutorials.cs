@@ -3,18 +3,26 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Events;
 using Snowchase.Presentation;
 using Snowchase.Progression;
 
 namespace Snowchase.Gui
 {
+    /// <summary>A popup the start-up chain makes from its template when the template says it should show.</summary>
+    public interface IAutoShowPopup
+    {
+        bool ShouldShow();
+    }
+
     /// <summary>
-    /// The paged picture book of the title. Pages are textures named by page sets in categories; a category counts
-    /// as seen once its last page has shown ("tut_" + category in the store). Lifecycle: the start-up chain
+    /// The paged picture book of the title. Pages are textures named by page sets in categories; a category counts as
+    /// seen once its last page has shown ("tut_" + category in the store). The start-up chain
     /// (<see cref="UpdateAutoShow"/>) schedules each unseen tutorial in turn, then an unseen news page, then the
-    /// daily login; the tutorials button opens the general pages with every seen category's. In auto mode the
-    /// pages only go forward until the last one and no close button shows for the general tutorial.
+    /// daily login, then the rating popup; the tutorials button opens the general pages with every seen category's. In auto mode the pages
+    /// only go forward until the last one and no close button shows for the general tutorial.
+    /// Lifecycle: Awake (registers the instance, makes the page dots, binds close) → Update (the hit area follows the
+    /// panel; shows the thanks text) → OnDisable (forgets the pages, then the button's) → OnDestroy (drops the
+    /// instance); otherwise GUIButton's.
     /// </summary>
     public sealed class GUITutorials : GUIButton
     {
@@ -29,7 +37,11 @@ namespace Snowchase.Gui
 
         public const string LastUpdateVersionKey = "last_update_version";
 
-        public static GUITutorials? Instance;
+        public static GUITutorials? Instance
+        {
+            get => Scene.Active.Get<GUITutorials>();
+            set => Scene.Active.Set(value);
+        }
 
         public GUIDropShadowText? headingText;
         public string[] categoryHeadings = Array.Empty<string>();
@@ -123,7 +135,15 @@ namespace Snowchase.Gui
             }
             if (ShowCategoryIfNotViewed(Category.StartingSkier) || ShowCategoryIfNotViewed(Category.Trail)) return;
             if (ShowNextNews()) return;
-            if (GUILoginDaily.Instance && GUILoginDaily.Instance!.SetLoginDaily()) return;
+            if (DailyLogin.Current.SetLoginDaily()) return;
+            // Asked first, so its first-offer mark may go on a title that then shows nothing.
+            var rating = ratingPopup ? ratingPopup!.GetComponent<IAutoShowPopup>() : null;
+            var gm = SkiGameManager.Instance;
+            if (rating != null && rating.ShouldShow() && gm && !gm!.IsFreeMap && !gm.IsQuickTitle)
+            {
+                m_autoShow = true;
+                Instantiate(ratingPopup!, Transform.Parent).Name = ratingPopup!.Name;
+            }
         }
 
         // A news page newer than the version the player last saw runs once, then the chain goes on from it.
@@ -238,9 +258,9 @@ namespace Snowchase.Gui
             }
             else
             {
-                GUILoginDaily.UpdateAutoShow();
+                DailyLogin.Current.UpdateAutoShow();
             }
-            if (gm && gm!.rolloutButton) gm.rolloutButton!.Show();
+            if (gm && gm!.rolloutButton.IsAlive()) gm.rolloutButton!.Show();
         }
 
         /// <summary>Hides the panel if it shows (a run's start, another panel).</summary>
@@ -392,7 +412,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>Turns a tutorial page with a little punch.</summary>
+    /// <summary>
+    /// Turns a tutorial page with a little punch.
+    /// Lifecycle: Awake (keeps its scale for the punch); otherwise GUIButton's.
+    /// </summary>
     public sealed class GUITutorialPageButton : GUIButton
     {
         public bool moveRight = true;
@@ -412,7 +435,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The title's tutorials button: on while the panel shows.</summary>
+    /// <summary>
+    /// The title's tutorials button: on while the panel shows.
+    /// Lifecycle: Update (shows the look of its state); otherwise GUIToggleButton's.
+    /// </summary>
     public sealed class GUITutorialsButton : GUIToggleButton
     {
         public override bool Toggled
@@ -446,7 +472,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>One dot of the page row; the current page's dot is lit.</summary>
+    /// <summary>
+    /// One dot of the page row; the current page's dot is lit.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
     public sealed class GUIPageBlip : GUIButton
     {
         public GameObject? activeSprite, inactiveSprite;

@@ -8,10 +8,12 @@ namespace Snowchase.Gui
 {
     /// <summary>
     /// A page of update news: a small show that pops up, lets the yeti speak, slides texts in and punches icons with
-    /// their sounds, and ends with a pulsing close button or a continue button. Lifecycle: a page runs once from its
-    /// Start and destroys itself at the end, then lets the tutorials' start-up chain go on. Pages with a gift record a
-    /// per-page key before granting it, so a page that runs again (a restart, a second copy) grants nothing more.
-    /// All waits are game seconds.
+    /// their sounds, and ends with a pulsing close button or a continue button. A page runs once and destroys itself
+    /// at the end, then lets the tutorials' start-up chain go on. Pages with a gift record a per-page key before
+    /// granting it, so a page that runs again (a restart, a second copy) grants nothing more. All waits are game
+    /// seconds.
+    /// Lifecycle: Awake (waits a second first when opened after start-up) → Start (hides the page, binds the close
+    /// button and runs the show).
     /// </summary>
     public abstract class GUIUpdateNews : Behaviour
     {
@@ -136,7 +138,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>News of challenges, the shop's costumes, gizmos and power-ups, and a new slope.</summary>
+    /// <summary>
+    /// News of challenges, the shop's costumes, gizmos and power-ups, and a new slope.
+    /// Lifecycle: inherits GUIUpdateNews's.
+    /// </summary>
     public sealed class GUIUpdateNews1 : GUIUpdateNews
     {
         public AudioClip? starsSound, challengesSound, costumesSound, gizmosSound, powerupsSound, slopeSound;
@@ -186,7 +191,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>A single picture of news: no mascot, it pops up, waits and closes.</summary>
+    /// <summary>
+    /// A single picture of news: no mascot, it pops up, waits and closes.
+    /// Lifecycle: inherits GUIUpdateNews's.
+    /// </summary>
     public sealed class GUIUpdateNews3 : GUIUpdateNews
     {
         public AudioClip? showSound;
@@ -218,6 +226,7 @@ namespace Snowchase.Gui
     /// <summary>
     /// A news page that ends through its continue button, not the close button; at the end it opens the rollout
     /// menu when the start-up chain has nothing more to show.
+    /// Lifecycle: inherits GUIUpdateNews's.
     /// </summary>
     public abstract class GUIContinuedNews : GUIUpdateNews
     {
@@ -243,11 +252,14 @@ namespace Snowchase.Gui
             Finish();
             if (GUITutorials.AutoShow) return;
             var gm = SkiGameManager.Instance;
-            if (gm && gm!.rolloutButton) gm.rolloutButton!.Show();
+            if (gm && gm!.rolloutButton.IsAlive()) gm.rolloutButton!.Show();
         }
     }
 
-    /// <summary>News of a new slope, more costumes, upgrades and snowmobiles, and new challenges.</summary>
+    /// <summary>
+    /// News of a new slope, more costumes, upgrades and snowmobiles, and new challenges.
+    /// Lifecycle: inherits GUIUpdateNews's.
+    /// </summary>
     public sealed class GUIUpdateNews2 : GUIUpdateNews
     {
         public AudioClip? slopeSound, costumesSound, upgradesSound, snowmobilesSound, starsSound, challengesSound, moreSound;
@@ -301,7 +313,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>Asks players to report bugs, shows what a good report holds, and thanks them with 5000 coins, given once.</summary>
+    /// <summary>
+    /// Asks players to report bugs, shows what a good report holds, and thanks them with 5000 coins, given once.
+    /// Lifecycle: inherits GUIContinuedNews's.
+    /// </summary>
     public sealed class GUIUpdateNews3_1 : GUIContinuedNews
     {
         /// <summary>The thank-you gift.</summary>
@@ -354,7 +369,10 @@ namespace Snowchase.Gui
         }
     }
 
-    /// <summary>The elf brings boosters: a stock of pocket rockets and super blue boosts, given once.</summary>
+    /// <summary>
+    /// The elf brings boosters: a stock of pocket rockets and super blue boosts, given once.
+    /// Lifecycle: inherits GUIContinuedNews's.
+    /// </summary>
     public sealed class GUIUpdateNews4 : GUIContinuedNews
     {
         public GameObject? elfIcon;

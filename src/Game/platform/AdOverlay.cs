@@ -8,11 +8,12 @@ using Snowchase.Gui;
 namespace Snowchase.Platform
 {
     /// <summary>
-    /// The desktop SDK's own advert: a full-window overlay over everything, with a countdown, a close button and,
-    /// for a rewarded video, the reward when the countdown ends. It runs on real time (the game is frozen under it)
-    /// and takes the pointer and Escape for itself. Lifecycle: made by <see cref="Create"/>; every frame counts down
-    /// and reads its close button; reports <see cref="Outcome.Rewarded"/> once when a rewarded countdown ends and
-    /// <see cref="Outcome.Closed"/> once when it is closed (an interstitial closes itself at the end), then goes.
+    /// The desktop SDK's own advert: a full-window overlay over everything, with a countdown, a close button and, for
+    /// a rewarded video, the reward when the countdown ends. It runs on real time (the game is frozen under it) and
+    /// takes the pointer and Escape for itself. Made by <see cref="Create"/>; it reports
+    /// <see cref="Outcome.Rewarded"/> once when a rewarded countdown ends and <see cref="Outcome.Closed"/> once when
+    /// it is closed (an interstitial closes itself at the end), then goes.
+    /// Lifecycle: Update (counts down on real time, reports the reward, reads the close button and Escape).
     /// </summary>
     public sealed class AdOverlay : Behaviour
     {
@@ -20,7 +21,6 @@ namespace Snowchase.Platform
 
         /// <summary>A layer no other camera draws.</summary>
         public const int OverlayLayer = 30;
-        const float ViewHalfHeight = 5f;
         static readonly Vector2 s_closeSize = new Vector2(1.6f, 0.8f);
 
         public bool rewarded;
@@ -49,16 +49,7 @@ namespace Snowchase.Platform
 
         void Build()
         {
-            var camObj = new GameObject("AdOverlayCamera", Transform);
-            camObj.Transform.Position = new Vector3(0f, 0f, -500f);
-            m_camera = camObj.AddComponent<Camera>();
-            m_camera.Orthographic = true;
-            m_camera.OrthographicSize = ViewHalfHeight;
-            m_camera.NearClipPlane = 0.1f;
-            m_camera.FarClipPlane = 100f;
-            m_camera.Depth = 1000f;
-            m_camera.ClearFlags = CameraClearFlags.Depth;
-            m_camera.CullingMask = 1 << OverlayLayer;
+            m_camera = OverlayParts.Camera(Transform, "AdOverlayCamera", -500f, 1000f, OverlayLayer);
 
             // Wide enough for any window shape the view allows.
             Part("Backdrop", new Vector3(0f, 0f, -480f), new Vector2(60f, 12f), new Color(0.04f, 0.07f, 0.16f, 1f));
@@ -68,7 +59,7 @@ namespace Snowchase.Platform
             var headline = new GameObject("Headline", Transform);
             headline.Layer = OverlayLayer;
             headline.Transform.Position = new Vector3(0f, 1.5f, -483f);
-            SceneLook.AddTitlePicture(headline.Transform, new Vector2(5f, 2.5f));
+            TitlePictures.AddTitlePicture(headline.Transform, new Vector2(5f, 2.5f));
             Label("Line", new Vector3(0f, -0.9f, -483f), "Outrun the avalanche. One more run!", 0.38f, new Color(0.1f, 0.15f, 0.3f, 1f), TextAnchor.MiddleCenter);
             m_countdown = Label("Countdown", new Vector3(0f, -3f, -483f), "", 0.45f, Color.White, TextAnchor.MiddleCenter);
 
@@ -81,28 +72,10 @@ namespace Snowchase.Platform
             Refresh();
         }
 
-        GameObject Part(string name, Vector3 pos, Vector2 size, Color color)
-        {
-            var go = new GameObject(name, Transform);
-            go.Layer = OverlayLayer;
-            go.Transform.Position = pos;
-            GUIBuild.Quad(go, size, color);
-            return go;
-        }
+        GameObject Part(string name, Vector3 pos, Vector2 size, Color color) => OverlayParts.Quad(Transform, name, pos, size, color, OverlayLayer);
 
         TextMesh Label(string name, Vector3 pos, string text, float size, Color color, TextAnchor anchor)
-        {
-            var go = new GameObject(name, Transform);
-            go.Layer = OverlayLayer;
-            go.Transform.Position = pos;
-            var t = go.AddComponent<TextMesh>();
-            t.Text = text;
-            t.CharacterSize = size;
-            t.Color = color;
-            t.Anchor = anchor;
-            t.Alignment = TextAlignment.Center;
-            return t;
-        }
+            => OverlayParts.Text(Transform, name, pos, text, size, color, anchor, OverlayLayer);
 
         // The close button sits in the top right corner of whatever shape the window has.
         void PlaceClose()
@@ -176,6 +149,51 @@ namespace Snowchase.Platform
                 var p = m_camera.WorldToScreenPoint(m_closeButton.Position);
                 return new Vector2(p.X, p.Y);
             }
+        }
+    }
+
+    /// <summary>The pieces the desktop SDK's own screens are made of: a camera of their own over the game, quads and texts.</summary>
+    public static class OverlayParts
+    {
+        /// <summary>The orthographic view is this many units from its middle to its top, as the game's GUI camera.</summary>
+        public const float ViewHalfHeight = 5f;
+
+        public static Camera Camera(Transform parent, string name, float z, float depth, int layer)
+        {
+            var camObj = new GameObject(name, parent);
+            camObj.Transform.Position = new Vector3(0f, 0f, z);
+            var camera = camObj.AddComponent<Camera>();
+            camera.Orthographic = true;
+            camera.OrthographicSize = ViewHalfHeight;
+            camera.NearClipPlane = 0.1f;
+            camera.FarClipPlane = 100f;
+            camera.Depth = depth;
+            camera.ClearFlags = CameraClearFlags.Depth;
+            camera.CullingMask = 1 << layer;
+            return camera;
+        }
+
+        public static GameObject Quad(Transform parent, string name, Vector3 pos, Vector2 size, Color color, int layer)
+        {
+            var go = new GameObject(name, parent);
+            go.Layer = layer;
+            go.Transform.Position = pos;
+            GUIBuild.Quad(go, size, color);
+            return go;
+        }
+
+        public static TextMesh Text(Transform parent, string name, Vector3 pos, string text, float size, Color color, TextAnchor anchor, int layer)
+        {
+            var go = new GameObject(name, parent);
+            go.Layer = layer;
+            go.Transform.Position = pos;
+            var t = go.AddComponent<TextMesh>();
+            t.Text = text;
+            t.CharacterSize = size;
+            t.Color = color;
+            t.Anchor = anchor;
+            t.Alignment = TextAlignment.Center;
+            return t;
         }
     }
 }

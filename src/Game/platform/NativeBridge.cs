@@ -30,6 +30,17 @@ namespace Snowchase.Platform
     /// </summary>
     public static class NativeBridge
     {
+        // The native side's classes and the messages on their way back: they outlive the scenes, as the platform does.
+        private sealed class BridgeState
+        {
+            public Dictionary<string, NativeClass> classes = new Dictionary<string, NativeClass>(StringComparer.Ordinal);
+            public List<Message> queue = new List<Message>();
+            public List<Message> due = new List<Message>();
+            public List<INativeMessageReceiver> receivers = new List<INativeMessageReceiver>();
+        }
+
+        private static BridgeState State => Scene.Kept.Of<BridgeState>();
+
         readonly struct Message
         {
             public readonly string Object, Method, Text;
@@ -37,16 +48,12 @@ namespace Snowchase.Platform
             public Message(string obj, string method, string text, int frame) { Object = obj; Method = method; Text = text; Frame = frame; }
         }
 
-        static readonly Dictionary<string, NativeClass> s_classes = new Dictionary<string, NativeClass>(StringComparer.Ordinal);
-        static readonly List<Message> s_queue = new List<Message>();
-        static readonly List<Message> s_due = new List<Message>();
-        static readonly List<INativeMessageReceiver> s_receivers = new List<INativeMessageReceiver>();
         static readonly Action s_deliver = Deliver;
 
         /// <summary>The native class of that name, or null when the native side has none.</summary>
-        public static NativeClass? FindClass(string name) => s_classes.TryGetValue(name, out var c) ? c : null;
+        public static NativeClass? FindClass(string name) => State.classes.TryGetValue(name, out var c) ? c : null;
 
-        public static void Register(NativeClass c) => s_classes[c.Name] = c;
+        public static void Register(NativeClass c) => State.classes[c.Name] = c;
 
         /// <summary>Queues a message for the object's method (native side).</summary>
         public static void SendMessage(string objectName, string method, string message)
@@ -54,25 +61,25 @@ namespace Snowchase.Platform
             // Engine resets drop every end-of-frame handler, so hook again (once) on each send.
             EngineLoop.FrameEnded -= s_deliver;
             EngineLoop.FrameEnded += s_deliver;
-            s_queue.Add(new Message(objectName ?? "", method ?? "", message ?? "", Time.FrameCount));
+            State.queue.Add(new Message(objectName ?? "", method ?? "", message ?? "", Time.FrameCount));
         }
 
-        public static int PendingMessages => s_queue.Count;
+        public static int PendingMessages => State.queue.Count;
 
         // Runs at the end of each frame and hands over what an earlier frame sent.
         static void Deliver()
         {
-            if (s_queue.Count == 0) return;
+            if (State.queue.Count == 0) return;
             int now = Time.FrameCount;
-            s_due.Clear();
-            for (int i = 0; i < s_queue.Count; i++)
+            State.due.Clear();
+            for (int i = 0; i < State.queue.Count; i++)
             {
-                if (s_queue[i].Frame >= now) continue;
-                s_due.Add(s_queue[i]);
-                s_queue.RemoveAt(i--);
+                if (State.queue[i].Frame >= now) continue;
+                State.due.Add(State.queue[i]);
+                State.queue.RemoveAt(i--);
             }
-            foreach (var m in s_due) DeliverNow(m);
-            s_due.Clear();
+            foreach (var m in State.due) DeliverNow(m);
+            State.due.Clear();
         }
 
         static void DeliverNow(in Message m)
@@ -83,10 +90,10 @@ namespace Snowchase.Platform
                 Log.Warning("native message for missing object " + m.Object + "." + m.Method + " dropped");
                 return;
             }
-            s_receivers.Clear();
-            go!.GetComponents(s_receivers);
+            State.receivers.Clear();
+            go!.GetComponents(State.receivers);
             bool handled = false;
-            foreach (var r in s_receivers)
+            foreach (var r in State.receivers)
             {
                 if (r is Component c && !c.IsDestroyed)
                 {
@@ -99,15 +106,15 @@ namespace Snowchase.Platform
                     }
                 }
             }
-            s_receivers.Clear();
+            State.receivers.Clear();
             if (!handled) Log.Warning("no receiver for native message " + m.Object + "." + m.Method);
         }
 
         /// <summary>Forgets every class and queued message (tests, a new process state).</summary>
         public static void Reset()
         {
-            s_classes.Clear();
-            s_queue.Clear();
+            State.classes.Clear();
+            State.queue.Clear();
             EngineLoop.FrameEnded -= s_deliver;
         }
     }

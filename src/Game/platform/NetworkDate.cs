@@ -13,6 +13,17 @@ namespace Snowchase.Platform
         /// <summary>The page's date may differ from the local clock by this much (time zones, a clock a little off).</summary>
         public static readonly TimeSpan MaxSkew = TimeSpan.FromDays(2);
 
+        /// <summary>
+        /// The date of the time page's answer: only a successful one (2xx) counts, as an error page may carry the
+        /// same fields (a proxy's, or a server's that failed half way).
+        /// </summary>
+        public static int FromAnswer(Engine.HttpRequest answer, DateTime localNow)
+            => Parse(answer.Error == null ? answer.StatusCode : 0, answer.Text, localNow);
+
+        /// <summary>The date of an answer with this HTTP status; -1 for any status but 2xx (0: no answer).</summary>
+        public static int Parse(int statusCode, string? text, DateTime localNow)
+            => statusCode >= 200 && statusCode <= 299 ? Parse(text, localNow) : -1;
+
         public static int Parse(string? text, DateTime localNow)
         {
             if (string.IsNullOrEmpty(text)) return -1;

@@ -18,13 +18,25 @@ namespace Snowchase.Platform
     }
 
     /// <summary>
-    /// The receiving end of the publisher SDK (everything but ads): the native side answers with one JSON
-    /// object to this object's "PelmoKitSDKCallBackResult", which is parsed and handed to the account and replay
-    /// handlers and the share-link, cloud-value and consent delegates. Lifecycle: the first component created
-    /// becomes <see cref="Instance"/> and survives scene changes; later ones stay passive.
+    /// The receiving end of the publisher SDK (everything but ads): the native side answers with one JSON object to
+    /// this object's "PelmoKitSDKCallBackResult", which is parsed and handed to the account and replay handlers and
+    /// the share-link, cloud-value and consent delegates.
+    /// Lifecycle: Awake (the first one becomes <see cref="Instance"/> and survives scene changes; later ones stay
+    /// passive) → OnDestroy (drops the instance).
     /// </summary>
     public sealed class PelmoKitSDK : Behaviour, INativeMessageReceiver
     {
+        // The SDK bridge's state: it outlives the scenes, as the SDK does.
+        private sealed class SdkState
+        {
+            public ShowUserConsentDelegate? userPrivateInfoUI;
+            public ShareLinkGenerateDelegate? shareLinkGenerate;
+            public iCloudGetValueDelegate? iCloudGetValue;
+            public bool initialized;
+        }
+
+        private static SdkState State => Scene.Kept.Of<SdkState>();
+
         public const string ObjectName = "PelmoKitSDK";
         public const string SdkMethodName = "PelmoKitSDKCallBackResult";
 
@@ -36,11 +48,16 @@ namespace Snowchase.Platform
         public delegate void ShareLinkGenerateDelegate(bool success, string linkUrl);
         public delegate void iCloudGetValueDelegate(int resultCode, string saveName, string saveValue);
 
-        public static PelmoKitSDK? Instance;
-        public static bool initialized;
-        static ShowUserConsentDelegate? _userPrivateInfoUIDelegate;
-        static ShareLinkGenerateDelegate? _shareLinkGenerateDelegate;
-        static iCloudGetValueDelegate? _iCloudGetValueDelegate;
+        public static PelmoKitSDK? Instance
+        {
+            get => Scene.Kept.Get<PelmoKitSDK>();
+            set => Scene.Kept.Set(value);
+        }
+        public static bool initialized
+        {
+            get => State.initialized;
+            set => State.initialized = value;
+        }
 
         public string SdkObjectName => GameObject.Name;
 
@@ -80,9 +97,9 @@ namespace Snowchase.Platform
 
         public static void SetLocalLanguage(string language) => PelmoKitUtils.SetLocalLanguage(language);
 
-        public static void setShowUserConsentDelegate(ShowUserConsentDelegate? d) => _userPrivateInfoUIDelegate = d;
-        public static void setShareLinkGenerateDelegate(ShareLinkGenerateDelegate? d) => _shareLinkGenerateDelegate = d;
-        public static void setiCloudGetValueDelegate(iCloudGetValueDelegate? d) => _iCloudGetValueDelegate = d;
+        public static void setShowUserConsentDelegate(ShowUserConsentDelegate? d) => State.userPrivateInfoUI = d;
+        public static void setShareLinkGenerateDelegate(ShareLinkGenerateDelegate? d) => State.shareLinkGenerate = d;
+        public static void setiCloudGetValueDelegate(iCloudGetValueDelegate? d) => State.iCloudGetValue = d;
 
         public bool OnNativeMessage(string method, string message)
         {
@@ -112,14 +129,14 @@ namespace Snowchase.Platform
                 case PelmoKitSDK_ResulType_ShareLink:
                 {
                     string link = code == 1 && table.TryGetValue("link", out var l) ? PelmoJSONObject.TextOf(l) : "";
-                    _shareLinkGenerateDelegate?.Invoke(code == 1, link);
+                    State.shareLinkGenerate?.Invoke(code == 1, link);
                     break;
                 }
                 case PelmoKitSDK_ResulType_iCloudGetValue:
                 {
                     string name = table.TryGetValue("saveName", out var n) ? PelmoJSONObject.TextOf(n) : "";
                     string value = table.TryGetValue("saveValue", out var v) ? PelmoJSONObject.TextOf(v) : "";
-                    _iCloudGetValueDelegate?.Invoke(code, name, value);
+                    State.iCloudGetValue?.Invoke(code, name, value);
                     break;
                 }
                 case PelmoKitSDK_ResulType_UserPrivateInfo:
@@ -128,22 +145,11 @@ namespace Snowchase.Platform
                     bool coppa = table.TryGetValue("isCoppaChild", out var cc) && PelmoJSONObject.BoolOf(cc);
                     bool gdpr = table.TryGetValue("isGdprChild", out var gc) && PelmoJSONObject.BoolOf(gc);
                     bool accept = table.TryGetValue("accept", out var ac) && PelmoJSONObject.BoolOf(ac);
-                    _userPrivateInfoUIDelegate?.Invoke(accept, age, gdpr, coppa);
+                    State.userPrivateInfoUI?.Invoke(accept, age, gdpr, coppa);
                     break;
                 }
             }
         }
 
-        /// <summary>Back to no receiver and no delegates (tests).</summary>
-        public static void ResetStatics()
-        {
-            Instance = null;
-            initialized = false;
-            _userPrivateInfoUIDelegate = null;
-            _shareLinkGenerateDelegate = null;
-            _iCloudGetValueDelegate = null;
-            PelmoKitAccountDelegate.OnDestroy();
-            PelmoKitReplay.ReplayDelegate.OnDestroy();
-        }
     }
 }

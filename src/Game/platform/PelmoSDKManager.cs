@@ -8,20 +8,30 @@ using Snowchase.Core;
 namespace Snowchase.Platform
 {
     /// <summary>
-    /// The one door to the publisher's SDK and its ad mediation: online parameters, analytics events, rewarded
-    /// videos and interstitials. Lifecycle: Awake makes it the single instance, keeps it across scenes and starts
-    /// the mediation; the publisher SDK proper starts when the mediation reports its start (a later frame). Its
+    /// The one door to the publisher's SDK and its ad mediation: online parameters, analytics events, rewarded videos
+    /// and interstitials. The publisher SDK proper starts when the mediation reports its start (a later frame). Its
     /// static operations also work before it exists (online parameters and analytics go straight to the native side).
+    /// Lifecycle: Awake (registers the instance, keeps it across scenes, starts the mediation) → OnDestroy (stops
+    /// listening, drops the instance).
     /// </summary>
-    public sealed class PelmoSDKManager : Behaviour
+    public sealed class PelmoSDKManager : Behaviour, INativeMessageReceiver
     {
         public const string ObjectName = "PelmoSDKManager";
         public const string LIB_NAME = "__Internal";
 
-        public static PelmoSDKManager? Instance;
-        public static bool m_hasAdd;
-        public static bool b_showAd = true;
-        public static bool b_recording;
+        public static PelmoSDKManager? Instance
+        {
+            get => Scene.Kept.Get<PelmoSDKManager>();
+            set => Scene.Kept.Set(value);
+        }
+        // The ad switches: they outlive the scenes, as the manager does.
+        sealed class AdSwitches { public bool hasAdd, showAd = true, recording; }
+
+        static AdSwitches Switches => Scene.Kept.Of<AdSwitches>();
+
+        public static bool m_hasAdd { get => Switches.hasAdd; set => Switches.hasAdd = value; }
+        public static bool b_showAd { get => Switches.showAd; set => Switches.showAd = value; }
+        public static bool b_recording { get => Switches.recording; set => Switches.recording = value; }
 
         /// <summary>The callback of the rewarded video now showing; called once, then cleared.</summary>
         public Action<bool>? VideoCallBack;
@@ -142,8 +152,9 @@ namespace Snowchase.Platform
                 case PelmoKitAdEvent.AdClosed:
                     PelmoKitRewardAd.GetInstance().LoadAd();
                     Log.Info("[Pelmo Ads] Reward video ad has been closed.");
-                    // Closed before the reward: the caller hears false, so its sound and screen come back.
-                    FinishVideo(false);
+                    // A reward may still follow the close: the caller hears false only once none came in time, so
+                    // an earned reward is never told as a failure, and its sound and screen come back either way.
+                    if (VideoCallBack != null) StartCoroutine(NoRewardAfterClose(VideoCallBack));
                     break;
                 case PelmoKitAdEvent.AdLoadFail:
                 case PelmoKitAdEvent.AdOpenFail:
@@ -178,6 +189,15 @@ namespace Snowchase.Platform
                     Log.Info("[Pelmo Ads] Interstitial ad error, " + error);
                     break;
             }
+        }
+
+        /// <summary>How long a reward may come after its video closed, in real seconds (the game is frozen meanwhile).</summary>
+        public const float RewardAfterCloseSeconds = 1f;
+
+        IEnumerator NoRewardAfterClose(Action<bool> callback)
+        {
+            yield return new WaitForSecondsRealtime(RewardAfterCloseSeconds);
+            if (VideoCallBack == callback) FinishVideo(false);
         }
 
         /// <summary>Runs <paramref name="callback"/> after <paramref name="delay"/> seconds of game time.</summary>
@@ -224,8 +244,6 @@ namespace Snowchase.Platform
             foreach (var label in labels) LabelValues(label);
         }
 
-        public static void ForgetLabels() => s_labelValues.Clear();
-
         public static string GetUMOnlineParams(string key)
         {
             try { return PelmoKitUtils.StringParams(key, ""); }
@@ -254,7 +272,11 @@ namespace Snowchase.Platform
         /// <summary>An online switch: on only when its text is exactly "on".</summary>
         public static bool IsOn(string key) => GetUMOnlineParams(key) == UmengOnlineConfig.ON_VALUE;
 
-        public static int GetNetworkState() => 1;
+        // The desktop always has a network as far as the offers are concerned; tests take it away here.
+        public sealed class Network { public int state = 1; }
+
+        /// <summary>1 when the network is there: always on the desktop (tests set it through <see cref="Network"/>).</summary>
+        public static int GetNetworkState() => Scene.Kept.Of<Network>().state;
 
         public static void ShowPelmoBasicPromotion() => PelmoKitPublish.ShowMoreGame();
 
@@ -274,6 +296,17 @@ namespace Snowchase.Platform
             if (b_showAd && HasAds()) ShowInterstitialAd(null);
         }
 
+        /// <summary>The two messages the native side sends the manager by name.</summary>
+        public bool OnNativeMessage(string method, string message)
+        {
+            switch (method)
+            {
+                case nameof(IfSupportReplay): IfSupportReplay(message); return true;
+                case nameof(StopScreenRecorderCallBack): StopScreenRecorderCallBack(message); return true;
+                default: return false;
+            }
+        }
+
         public void setVibrator() => Prefs.GetInt("Setting_ZhenDong");
 
         public static void ShowBannerAd() { }
@@ -288,6 +321,31 @@ namespace Snowchase.Platform
         public void LogoutDelegate(int resultCode) => Log.Info("----LogoutDelegate---resultCode : " + resultCode);
         public void GameCenterLoginStatusDelegate(bool available) => Log.Info(available ? "GameCenter is login success!" : "GameCenter is login fail!");
         public void AdvertisingIdentifierCallback(string advertisingId, bool trackingEnabled, string errorMsg) => Log.Info("advertising id " + advertisingId + " " + errorMsg);
+    }
+
+    /// <summary>
+    /// The publisher as the layers below the platform ask for it: each answer is the SDK manager's, under its own
+    /// name. It is put in the kept scene's state when our SDK is installed.
+    /// </summary>
+    public sealed class PelmoPublisher : IPublisher
+    {
+        public string GetUMOnlineParams(string key, string defaultValue) => PelmoSDKManager.GetUMOnlineParams(key, defaultValue);
+        public int GetUMOnlineParamsI(string key, int defaultValue) => PelmoSDKManager.GetUMOnlineParamsI(key, defaultValue);
+        public float GetUMOnlineParamsF(string key, float defaultValue) => PelmoSDKManager.GetUMOnlineParamsF(key, defaultValue);
+        public bool IsOn(string key) => PelmoSDKManager.IsOn(key);
+        public void EventWithJson(string eventId, string eventLabel, string jsonData) => PelmoSDKManager.EventWithJson(eventId, eventLabel, jsonData);
+        public void TrackEvent(string eventId, System.Collections.IDictionary? values) => PelmoKitAnalytics.TrackEvent(eventId, values);
+        public void PrepareLabels(string[] labels) => PelmoSDKManager.PrepareLabels(labels);
+        public bool HasAds() => PelmoSDKManager.HasAds();
+        public void ShowBannerAd() => PelmoSDKManager.ShowBannerAd();
+        public void HideAd() => PelmoSDKManager.HideAd();
+        public bool HasAdVideo() => PelmoSDKManager.HasAdVideo();
+        public void ShowAdVideo(Component? owner, Action<bool> callback) => PelmoSDKManager.ShowAdVideo(owner, callback);
+        public bool HasInterstitialAd() => PelmoSDKManager.HasInterstitialAd();
+        public void ShowInterstitialAd(Action<PelmoKitAdEvent>? callback) => PelmoSDKManager.ShowInterstitialAd(callback);
+        public bool IsAdOnScreen => PelmoSDKManager.IsAdOnScreen;
+        public bool SupportReplay => PelmoSDKManager.SupportReplay;
+        public string DeviceId => PelmoKitUtils.getDeviceId();
     }
 
     /// <summary>Every online parameter the game reads, with its kind and the default its reader passes.</summary>

@@ -7,7 +7,10 @@ using Snowchase.Progression;
 
 namespace Snowchase.Platform
 {
-    /// <summary>The parent object of the SDK objects, with the SDK's links and the exit dialog's answer.</summary>
+    /// <summary>
+    /// The parent object of the SDK objects, with the SDK's links and the exit dialog's answer.
+    /// Lifecycle: Awake (registers the instance, keeps it across scenes) → OnDestroy (drops it).
+    /// </summary>
     public sealed class SDKExtrenal : Behaviour, INativeMessageReceiver
     {
         public const string ObjectName = "PelmoSDKExtranel";
@@ -18,7 +21,11 @@ namespace Snowchase.Platform
             public List<string> devices = new List<string>();
         }
 
-        public static SDKExtrenal? instance;
+        public static SDKExtrenal? instance
+        {
+            get => Scene.Kept.Get<SDKExtrenal>();
+            set => Scene.Kept.Set(value);
+        }
         public string channelCode = "";
         public DeviceLogin logins = new DeviceLogin();
 
@@ -53,10 +60,13 @@ namespace Snowchase.Platform
         /// <summary>The exit dialog's answer: quits when it carries "code" 1.</summary>
         public void exitCallback(string msg)
         {
-            if (PelmoJSONObject.Deserialize(msg) is Dictionary<string, object?> t && t.TryGetValue("code", out var code)
-                && int.TryParse(PelmoJSONObject.TextOf(code), NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) && c == 1)
-                Application.Quit();
+            if (ConfirmsExit(msg)) Application.Quit();
         }
+
+        /// <summary>Whether the exit dialog's answer is the player's yes: JSON whose "code" reads 1.</summary>
+        public static bool ConfirmsExit(string msg)
+            => PelmoJSONObject.Deserialize(msg) is Dictionary<string, object?> t && t.TryGetValue("code", out var code)
+               && int.TryParse(PelmoJSONObject.TextOf(code), NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) && c == 1;
 
         public string GetTermsLink() => PelmoKitUtils.getTermsLink();
         public string GetPolicyLink() => PelmoKitUtils.getPolicyLink();
@@ -69,12 +79,17 @@ namespace Snowchase.Platform
     /// <summary>
     /// The object that carries the SDK receiver and the pending anti-addiction notice. The game manager opens
     /// the notice on its next title when <see cref="NeedOpen"/> is set.
+    /// Lifecycle: OnDestroy (drops the instance).
     /// </summary>
     public sealed class SDKManager : Behaviour, INativeMessageReceiver
     {
         public const string ObjectName = "PelmoSDK";
 
-        public static SDKManager? instance;
+        public static SDKManager? instance
+        {
+            get => Scene.Kept.Get<SDKManager>();
+            set => Scene.Kept.Set(value);
+        }
         public bool NeedOpen;
         public string Title = "";
         public string Context = "";
@@ -165,10 +180,54 @@ namespace Snowchase.Platform
         public void QuitGame(string mes) => Application.Quit();
     }
 
-    /// <summary>The analytics service the screens name; every call is accepted and dropped.</summary>
+    /// <summary>
+    /// The analytics service the screens name; every call is accepted and dropped. The last events named are kept in
+    /// memory, so the developer pages and tests can see what was named; keeping one builds nothing.
+    /// </summary>
     public static class Apsalar
     {
-        public static bool enableEvents = true;
+        /// <summary>One event as it was named: its name and up to four pairs (unused ones empty).</summary>
+        public readonly struct NamedEvent
+        {
+            public readonly string Name, N1, V1, N2, V2, N3, V3, N4, V4;
+
+            public NamedEvent(string name, string n1 = "", string v1 = "", string n2 = "", string v2 = "", string n3 = "", string v3 = "", string n4 = "", string v4 = "")
+            {
+                Name = name; N1 = n1; V1 = v1; N2 = n2; V2 = v2; N3 = n3; V3 = v3; N4 = n4; V4 = v4;
+            }
+
+            /// <summary>"name key=value ..." (tests and tools).</summary>
+            public override string ToString()
+            {
+                var sb = new System.Text.StringBuilder(Name);
+                foreach (var (n, v) in new[] { (N1, V1), (N2, V2), (N3, V3), (N4, V4) })
+                    if (n.Length > 0) sb.Append(' ').Append(n).Append('=').Append(v);
+                return sb.ToString();
+            }
+        }
+
+        /// <summary>Events kept: a few dozen, the oldest go first.</summary>
+        const int NamedKept = 64;
+
+        sealed class State
+        {
+            public bool enableEvents = true;
+            public readonly List<NamedEvent> named = new List<NamedEvent>(NamedKept + 1);
+        }
+
+        static State Kept => Scene.Kept.Of<State>();
+
+        public static bool enableEvents { get => Kept.enableEvents; set => Kept.enableEvents = value; }
+
+        /// <summary>The events named lately, oldest first.</summary>
+        public static IReadOnlyList<NamedEvent> Named => Kept.named;
+
+        static void Name(in NamedEvent e)
+        {
+            var named = Kept.named;
+            named.Add(e);
+            if (named.Count > NamedKept) named.RemoveAt(0);
+        }
 
         public static void StartApsalarSession(string apiKey, string apiSecret) { }
         public static void StartFlurrySession(string apiKey) { }
@@ -176,11 +235,13 @@ namespace Snowchase.Platform
         public static void ApsalarReStartSession(string apiKey, string apiSecret) { }
         public static void ApsalarEndSession() { }
         public static void beginUMtrack(string umtrack) { }
-        public static void ApsalarEvent(string eventName) { }
-        public static void ApsalarEventWithArg(string eventName, string n1, string v1) { }
-        public static void ApsalarEventWithArg(string eventName, string n1, string v1, string n2, string v2) { }
-        public static void ApsalarEventWithArg(string eventName, string n1, string v1, string n2, string v2, string n3, string v3) { }
-        public static void ApsalarEventWithArg(string eventName, string n1, string v1, string n2, string v2, string n3, string v3, string n4, string v4) { }
+        public static void ApsalarEvent(string eventName) => Name(new NamedEvent(eventName));
+        public static void ApsalarEventWithArg(string eventName, string n1, string v1) => Name(new NamedEvent(eventName, n1, v1));
+        public static void ApsalarEventWithArg(string eventName, string n1, string v1, string n2, string v2) => Name(new NamedEvent(eventName, n1, v1, n2, v2));
+        public static void ApsalarEventWithArg(string eventName, string n1, string v1, string n2, string v2, string n3, string v3)
+            => Name(new NamedEvent(eventName, n1, v1, n2, v2, n3, v3));
+        public static void ApsalarEventWithArg(string eventName, string n1, string v1, string n2, string v2, string n3, string v3, string n4, string v4)
+            => Name(new NamedEvent(eventName, n1, v1, n2, v2, n3, v3, n4, v4));
         public static int getActivityPrice(string onlineparam) => 666;
         public static bool getConfigParam(string onlineParam) => false;
     }
@@ -188,12 +249,19 @@ namespace Snowchase.Platform
     /// <summary>
     /// Opens and closes the analytics session, names the start and the one-time upgrade event, and after a
     /// return from the background shortens every running countdown by the time away. Lives for the process.
+    /// Lifecycle: Awake (registers the instance, keeps it across scenes) → Start (opens the session) → OnDestroy
+    /// (drops the instance) → OnApplicationPause (shortens the countdowns by the time away) → OnApplicationQuit
+    /// (closes the session).
     /// </summary>
     public sealed class AnalyticsManager : Behaviour
     {
         public const string UpgradeKey = "upgrade_performed";
 
-        public static AnalyticsManager? Instance;
+        public static AnalyticsManager? Instance
+        {
+            get => Scene.Kept.Get<AnalyticsManager>();
+            set => Scene.Kept.Set(value);
+        }
         public string m_apkKey = "";
         public string m_secret = "";
         public string m_flurrysecret = "";
@@ -258,26 +326,14 @@ namespace Snowchase.Platform
     {
         public static void Ensure()
         {
+            // Problem reports carry the process's last log lines from its start.
+            LogManager.Initialise();
             DesktopPublisherSdk.Install();
             SDKExtrenal.GetInstance();
             SDKManager.GetInstance();
             AnalyticsManager.EnsureInstance();
             PelmoSDKManager.EnsureInstance();
-        }
-
-        /// <summary>Forgets every publisher static and the desktop SDK (tests start each case from nothing).</summary>
-        public static void ResetForTests()
-        {
-            DesktopPublisherSdk.Uninstall();
-            PelmoNative.ForgetWarnings();
-            PelmoSDKManager.ForgetLabels();
-            PelmoKitSDK.ResetStatics();
-            PelmoKitVexoCallback.ResetStatics();
-            PelmoSDKManager.Instance = null;
-            SDKManager.instance = null;
-            SDKExtrenal.instance = null;
-            AnalyticsManager.Instance = null;
-            PublisherConfig.Use(null);
+            GuiPlatformServices.Install();
         }
     }
 }

@@ -16,6 +16,15 @@ namespace Snowchase.Platform
     /// </summary>
     public static class SocialManager
     {
+        // Scores waiting for the platform's leaderboard: they outlive the scenes, as the sign-in does.
+        private sealed class ScoreQueue
+        {
+            public List<SubmitScoreRequest> queuedSubmitScoreRequests = new List<SubmitScoreRequest>();
+            public SubmitScoreRequest? activeSubmitScoreRequest;
+        }
+
+        private static ScoreQueue Queue => Scene.Kept.Of<ScoreQueue>();
+
         public delegate void OnAuthenticateDelegate(bool success);
 
         public const string m_bestDistanceLeaderboardId = "grp.best_distance_paid";
@@ -30,8 +39,6 @@ namespace Snowchase.Platform
 
         public static event OnAuthenticateDelegate? OnAuthenticate;
 
-        static readonly List<SubmitScoreRequest> s_queuedSubmitScoreRequests = new List<SubmitScoreRequest>();
-        static SubmitScoreRequest? s_activeSubmitScoreRequest;
 
         public static bool CanAuthenticate => false;
 
@@ -52,22 +59,22 @@ namespace Snowchase.Platform
 
         public static void SubmitScore(string leaderboardId, int score, Action<bool>? callback)
         {
-            s_queuedSubmitScoreRequests.Add(new SubmitScoreRequest { leaderboardId = leaderboardId, score = score, callback = callback });
-            if (s_activeSubmitScoreRequest == null) ProcessNextRequest();
+            Queue.queuedSubmitScoreRequests.Add(new SubmitScoreRequest { leaderboardId = leaderboardId, score = score, callback = callback });
+            if (Queue.activeSubmitScoreRequest == null) ProcessNextRequest();
         }
 
         public static void SubmitDistance(int distance) => SubmitScore(m_bestDistanceLeaderboardId, distance, null);
 
         /// <summary>Requests still waiting (tests and tools).</summary>
-        public static int QueuedCount => s_queuedSubmitScoreRequests.Count;
+        public static int QueuedCount => Queue.queuedSubmitScoreRequests.Count;
 
         static void ProcessNextRequest()
         {
-            while (s_queuedSubmitScoreRequests.Count > 0)
+            while (Queue.queuedSubmitScoreRequests.Count > 0)
             {
-                var request = s_queuedSubmitScoreRequests[0];
-                s_queuedSubmitScoreRequests.RemoveAt(0);
-                s_activeSubmitScoreRequest = request;
+                var request = Queue.queuedSubmitScoreRequests[0];
+                Queue.queuedSubmitScoreRequests.RemoveAt(0);
+                Queue.activeSubmitScoreRequest = request;
                 Log.Info("Submitting score: " + request.score + " to leaderboard: " + request.leaderboardId);
                 HandleSubmitScoreResult(true);
             }
@@ -76,22 +83,25 @@ namespace Snowchase.Platform
         // Accepted at once; a callback that submits again is queued behind what already waits.
         static void HandleSubmitScoreResult(bool success)
         {
-            var request = s_activeSubmitScoreRequest;
+            var request = Queue.activeSubmitScoreRequest;
             if (request == null) return;
             Log.Info("Score " + request.score + " to " + request.leaderboardId + (success ? " accepted" : " refused"));
             try { request.callback?.Invoke(success); }
-            finally { s_activeSubmitScoreRequest = null; }
+            finally { Queue.activeSubmitScoreRequest = null; }
         }
 
         /// <summary>Back to a fresh process.</summary>
         internal static void Reset()
         {
-            s_queuedSubmitScoreRequests.Clear();
-            s_activeSubmitScoreRequest = null;
+            Queue.queuedSubmitScoreRequests.Clear();
+            Queue.activeSubmitScoreRequest = null;
         }
     }
 
-    /// <summary>Opens the platform's leaderboard after a sign-in; a failed sign-in shakes the button and plays its sound.</summary>
+    /// <summary>
+    /// Opens the platform's leaderboard after a sign-in; a failed sign-in shakes the button and plays its sound.
+    /// Lifecycle: OnDestroy (stops listening to sign-ins); otherwise GUIButton's.
+    /// </summary>
     public sealed class GUISocialLeaderboardButton : GUIButton
     {
         public AudioClip? failSound;
@@ -128,10 +138,15 @@ namespace Snowchase.Platform
         protected override void OnDestroy() => SocialManager.OnAuthenticate -= ShowLeaderboardIfAuthenticated;
     }
 
-    /// <summary>Composes the share text of a score on the current slope; nothing on the desktop receives it.</summary>
-    public sealed class GUISocialShareButton : GUIButton
+    /// <summary>
+    /// Composes the share text of a score on the current slope; nothing on the desktop receives it.
+    /// Lifecycle: inherits GUIButton's.
+    /// </summary>
+    public sealed class GUISocialShareButton : GUIButton, IScoreShareButton
     {
         public int score;
+
+        int IScoreShareButton.Score { set => score = value; }
 
         /// <summary>The last text composed (tests and tools).</summary>
         public string LastShareText { get; private set; } = "";
@@ -168,8 +183,6 @@ namespace Snowchase.Platform
     /// </summary>
     public sealed class SocialPageLink : NativeClass
     {
-        public const string DefaultAppUrl = "snowchase://social";
-        public const string DefaultWebUrl = "https://snowchase.example/social";
         /// <summary>What the desktop hands over as the current activity: there is none.</summary>
         public static readonly object? CurrentActivity = null;
 
@@ -178,9 +191,7 @@ namespace Snowchase.Platform
         public override object? Call(string method, params object?[] args)
         {
             if (method != "open" || args.Length != 3) throw new System.MissingMethodException(Name, method);
-            string? web = args[2] as string;
-            if (PublisherConfig.Current.IsAllowedLink(web)) Engine.Application.OpenURL(web!);
-            else Engine.Log.Warning("social page: link refused (only https to the hosts in " + PublisherConfig.FileName + " \"linkHosts\"): " + web);
+            PublisherConfig.OpenLink(args[2] as string, "social page");
             return null;
         }
     }

@@ -37,9 +37,12 @@ namespace Snowchase.Players
         SmallMediumLarge = 1114368,
     }
 
-    // Lifecycle: a pooled copy of an attachment template, linked under the node that holds it. It does nothing on
-    // its own; the node decides when it comes off and what it leaves behind.
-    /// <summary>Something a form carries on an attach node (a hat, a passenger); its category is what stunts and statistics count.</summary>
+    /// <summary>
+    /// Something a form carries on an attach node (a hat, a passenger); its category is what stunts and statistics
+    /// count. A pooled copy of an attachment template, linked under the node that holds it; the node decides when it
+    /// comes off and what it leaves behind.
+    /// Lifecycle: none: its node moves it.
+    /// </summary>
     public class Attachment : Behaviour
     {
         /// <summary>A passenger of this category is never given up as a shield: it is the rider itself.</summary>
@@ -70,10 +73,13 @@ namespace Snowchase.Players
         }
     }
 
-    // Lifecycle: a child of a form or follower. Awake makes room for what hangs on it; every enable takes the initial
-    // attachment; a disable puts the held copy back in the pool without leaving anything in the world. An auto-detach
-    // is a delayed call on game time, called off by every attach, detach and pop.
-    /// <summary>A place on a form where one attachment sits; it takes the groups of its mask and lets a bigger one push a smaller off.</summary>
+    /// <summary>
+    /// A place on a form where one attachment sits; it takes the groups of its mask and lets a bigger one push a
+    /// smaller off. A child of a form or follower; an auto-detach is a delayed call on game time, called off by every
+    /// attach, detach and pop.
+    /// Lifecycle: Awake (makes room for what hangs on it) → OnEnable (takes the initial attachment) → OnDisable (puts
+    /// the held copy back in the pool, leaving nothing in the world).
+    /// </summary>
     public class AttachNode : Behaviour
     {
         public AttachmentGroupMask attachmentGroupMask = AttachmentGroupMask.None;

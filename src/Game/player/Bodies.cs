@@ -7,10 +7,14 @@ using Snowchase.World;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: Awake keeps the body and the scale node's scale and makes the surface effects; every enable starts
-    // the ball at minRadius with a spin matching its speed and moves the object's rotation onto the spin node.
-    /// <summary>Rolls a circle body as a growing snowball: grows on the ground, accelerates, jumps on a press and spins its node.</summary>
-    public sealed class Snowball : SurfaceBody
+    /// <summary>
+    /// Rolls a circle body as a growing snowball: grows on the ground, accelerates, jumps on a press and spins its
+    /// node.
+    /// Lifecycle: Awake (keeps the body and the scale node's scale, makes the surface effects) → OnEnable (starts the
+    /// ball at <see cref="minRadius"/> with a spin to match its speed, moves the rotation onto the spin node);
+    /// otherwise SurfaceBody's.
+    /// </summary>
+    public sealed class Snowball : SurfaceBody, ILiftInput
     {
         public Transform? rotationNode;
         public Transform? scaleNode;
@@ -141,113 +145,11 @@ namespace Snowchase.Players
 
     }
 
-    // Lifecycle: Awake fetches the body (so a velocity set at spawn lands on it); every enable clears lift and wind.
-    /// <summary>Flies a circle body: lift pitches up, gravity pitches down, a throttle keeps airspeed, updrafts push.</summary>
-    public sealed class Flyer : Behaviour
-    {
-        public float defaultSpeed = 5f;
-        public float acceleration;
-        public float minLateralDrag = 5f;
-        public float maxLateralDrag = 50f;
-        public float minGravityRotationSpeed = 30f;
-        public float maxGravityRotationSpeed = 90f;
-        public float minInputRotationSpeed = 90f;
-        public float maxInputRotationSpeed = 180f;
-        public float minWindRotationSpeed = 180f;
-        public float maxWindRotationSpeed = 360f;
-        public float maxWindSpeedForRotation = 50f;
-        public float groundRotationFilter = 5f;
-        public float groundRotationOffset = 5f;
-        public float groundAcceleration;
-        public float groundSuction;
-        public float groundDrag;
-
-        CircleCollider? m_collider;
-        float m_liftInput;
-        float m_throttleInput = 1f;
-        Vector3 m_windVelocity;
-
-        public CircleCollider? Collider => m_collider;
-        public float LiftInput { get => m_liftInput; set => m_liftInput = value; }
-        public float ThrottleInput { get => m_throttleInput; set => m_throttleInput = value; }
-        public Vector3 WindVelocity => m_windVelocity;
-
-        static readonly System.Collections.Generic.List<Flyer> s_allFlyers = new System.Collections.Generic.List<Flyer>();
-
-        /// <summary>Every enabled flyer (the player's and the creatures'), for the updrafts.</summary>
-        public static System.Collections.Generic.List<Flyer> AllFlyers => s_allFlyers;
-
-        public void SetUpdraftSpeed(float speed)
-        {
-            if (m_windVelocity.Y < speed) m_windVelocity.Y = speed;
-        }
-
-        protected override void Awake() => m_collider = GetComponent<CircleCollider>();
-
-        protected override void OnEnable()
-        {
-            m_liftInput = 0f;
-            m_throttleInput = 1f;
-            m_windVelocity = Vector3.Zero;
-            s_allFlyers.Add(this);
-        }
-
-        protected override void OnDisable() => s_allFlyers.Remove(this);
-
-        protected override void FixedUpdate() => Step(Time.FixedDeltaTime);
-
-        /// <summary>Nose turning rate in the air, degrees per second, for the given right axis, ratio and lift (no wind).</summary>
-        public float AirTurnRate(Vector3 right, float ratio, float lift)
-            => lift * Mathf.Lerp(minInputRotationSpeed, maxInputRotationSpeed, ratio) - right.X * Mathf.Lerp(maxGravityRotationSpeed, minGravityRotationSpeed, ratio);
-
-        public void Step(float dt)
-        {
-            if (m_collider == null) m_collider = GetComponent<CircleCollider>();
-            var body = m_collider;
-            if (body == null) return;
-            body.suction = m_liftInput > 0f ? 0f : groundSuction;
-            Vector3 air = body.velocity - m_windVelocity;
-            Vector3 right = Transform.Right, up = Transform.Up;
-            float forward = Vector3.Dot(air, right);
-            float ratio = body.maxSpeed > 0f ? Mathf.Clamp01(forward / body.maxSpeed) : 0f;
-            float l = Vector3.Dot(air, up);
-            if (body.OnGround)
-            {
-                body.drag = groundDrag;
-                Vector3 n = body.GroundContactInfo.normal;
-                var t = new Vector3(n.Y, -n.X, 0f);
-                if (t.LengthSquared() > 1e-8f) t = Vector3.Normalize(t);
-                body.velocity += t * groundAcceleration * m_throttleInput * dt;
-                Quaternion target = Player.FromTilt(Player.Tilt(WorldMath.UpTo(n)) + groundRotationOffset);
-                Transform.Rotation = Mathf.Slerp(Transform.Rotation, target, groundRotationFilter * dt);
-            }
-            else
-            {
-                body.drag = 0f;
-                float wind = 0f;
-                float w = m_windVelocity.Length();
-                if (w > 0f)
-                {
-                    Vector3 v = body.velocity;
-                    var nrm = new Vector3(v.Y, -v.X, 0f);
-                    if (nrm.LengthSquared() > 1e-8f)
-                        wind = Vector3.Dot(right, Vector3.Normalize(nrm)) * Mathf.Lerp(minWindRotationSpeed, maxWindRotationSpeed, MathF.Min(1f, w / maxWindSpeedForRotation));
-                }
-                float rate = wind + AirTurnRate(right, ratio, m_liftInput);
-                Transform.Rotation = Quaternion.Normalize(Player.FromTilt(rate * dt) * Transform.Rotation);
-                right = Transform.Right;
-                up = Transform.Up;
-                if (forward < defaultSpeed) body.velocity += right * acceleration * m_throttleInput * dt;
-                float d = Mathf.Lerp(minLateralDrag, maxLateralDrag, ratio * ratio);
-                if (l > 0f) body.velocity -= up * MathF.Min(l, d * dt);
-                else body.velocity += up * MathF.Min(-l, d * dt);
-            }
-            m_windVelocity = Vector3.Zero;
-        }
-    }
-
-    // Lifecycle: every enable folds the rocket and holds the rider's pushes at 10; after launchDelay it fires the body at speed.
-    /// <summary>The pocket rocket on a rocket-riding skier: unfolds, then launches the rider along its motion.</summary>
+    /// <summary>
+    /// The pocket rocket on a rocket-riding skier: unfolds, then launches the rider along its motion.
+    /// Lifecycle: Awake (keeps the rocket's scale) → OnEnable (folds the rocket, holds the rider's pushes at 10) →
+    /// Update (unfolds it and, after <see cref="launchDelay"/>, fires the body at speed).
+    /// </summary>
     public sealed class PocketRocket : Behaviour
     {
         public float launchDelay = 0.5f;

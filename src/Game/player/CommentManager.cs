@@ -2,21 +2,19 @@ using System;
 using System.Collections.Generic;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Gui;
-using Snowchase.Progression;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: made from a template as a child of its manager when it may play; listens while enabled; firing
-    // sends its messages to the panel, sets its wait in the settings store and destroys it.
     /// <summary>
     /// One remark of the commentator on one game event. A counter in the settings store under <see cref="id"/> holds
-    /// the runs still to wait before it may come back.
+    /// the runs still to wait before it may come back. Made from a template as a child of its manager when it may
+    /// play; firing sends its messages to the panel, sets its wait in the settings store and destroys it.
+    /// Lifecycle: OnEnable (each kind starts listening) → OnDisable (each kind stops).
     /// </summary>
     public abstract class Comment : Behaviour
     {
         public string id = "";
-        public GUICommentator.Message[] messages = Array.Empty<GUICommentator.Message>();
+        public CommentatorPanel.Message[] messages = Array.Empty<CommentatorPanel.Message>();
         public int minRunsForReplay = 2;
         public int maxRunsForReplay = 10;
         /// <summary>Highest player level at which the remark may come; below 0, any level.</summary>
@@ -36,7 +34,7 @@ namespace Snowchase.Players
             {
                 if (Counter > 0) return false;
                 if (maxLevel < 0) return true;
-                return maxLevel >= LevelManager.Level;
+                return maxLevel >= PlayerLevel.Current.Level;
             }
         }
 
@@ -75,21 +73,27 @@ namespace Snowchase.Players
         }
     }
 
-    // Lifecycle: one per main scene. The first frame makes the remarks that may play and the panel; every restart
-    // counts the runs down and brings back the remarks whose wait is over.
-    /// <summary>The commentator: its remarks and its panel.</summary>
+    /// <summary>
+    /// The commentator: its remarks and its panel. One per main scene; every restart counts the runs down and brings
+    /// back the remarks whose wait is over.
+    /// Lifecycle: Awake (registers the instance) → Start (makes the remarks that may play and the panel).
+    /// </summary>
     public class CommentManager : Behaviour
     {
-        public static CommentManager? Instance;
+        public static CommentManager? Instance
+        {
+            get => Scene.Active.Get<CommentManager>();
+            set => Scene.Active.Set(value);
+        }
 
         public Comment[] comments = Array.Empty<Comment>();
         public GameObject? guiCommentatorTemplate;
 
         [NonSerialized] List<Comment> m_activeComments = new List<Comment>();
-        GUICommentator? m_guiCommentator;
+        CommentatorPanel? m_guiCommentator;
 
         public IReadOnlyList<Comment> ActiveComments => m_activeComments;
-        public GUICommentator? Panel => m_guiCommentator;
+        public CommentatorPanel? Panel => m_guiCommentator;
 
         protected override void Awake() => Register();
 
@@ -101,7 +105,7 @@ namespace Snowchase.Players
             if (guiCommentatorTemplate)
             {
                 var panel = TransformUtils.Instantiate(guiCommentatorTemplate, Transform);
-                m_guiCommentator = panel ? panel!.GetComponent<GUICommentator>() : null;
+                m_guiCommentator = panel ? panel!.GetComponent<CommentatorPanel>() : null;
                 m_guiCommentator?.PrepareMessages(comments);
             }
         }
@@ -142,7 +146,7 @@ namespace Snowchase.Players
             if (m_guiCommentator.IsAlive()) m_guiCommentator!.Hide();
         }
 
-        public void ShowMessage(GUICommentator.Message message)
+        public void ShowMessage(CommentatorPanel.Message message)
         {
             if (m_guiCommentator.IsAlive()) m_guiCommentator!.ShowMessage(message);
         }
@@ -156,10 +160,17 @@ namespace Snowchase.Players
         }
     }
 
-    /// <summary>The second commentator, for remarks flagged for it; nothing counts its runs down.</summary>
+    /// <summary>
+    /// The second commentator, for remarks flagged for it; nothing counts its runs down.
+    /// Lifecycle: inherits CommentManager's.
+    /// </summary>
     public sealed class CommentManagerChina2 : CommentManager
     {
-        public static new CommentManagerChina2? Instance;
+        public static new CommentManagerChina2? Instance
+        {
+            get => Scene.Active.Get<CommentManagerChina2>();
+            set => Scene.Active.Set(value);
+        }
 
         protected override void Register() => Instance = this;
     }

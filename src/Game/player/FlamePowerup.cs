@@ -7,10 +7,13 @@ using Snowchase.World;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: created under its form at the form's creation with a "Pivot" child that carries the visuals.
-    // Every enable (each spawn of the form) puts it out and restores the body and skis. Ignitions climb one level;
-    // the flame holds while the rider stays in the air and burns down from the first ground contact.
-    /// <summary>The flame boost of a player form: four levels that raise the speed cap, bite the skis harder and make the form invulnerable.</summary>
+    /// <summary>
+    /// The flame boost of a player form: four levels that raise the speed cap, bite the skis harder and make the form
+    /// invulnerable. Ignitions climb one level; the flame holds while the rider stays in the air and burns down from
+    /// the first ground contact.
+    /// Lifecycle: Awake (copies its flame records, makes the "Pivot" child with the visuals) → OnEnable (puts it out,
+    /// restores the body and skis) → FixedUpdate (burns the flame) → LateUpdate (turns the visuals along the motion).
+    /// </summary>
     public sealed class FlamePowerup : Behaviour
     {
         public enum Level { None = 0, Yellow = 1, Red = 2, Blue = 3, SuperBlue = 4 }

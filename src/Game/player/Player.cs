@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
@@ -8,12 +7,16 @@ using Snowchase.World;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: each form is a pooled copy of its template. Awake (once per copy) fetches the body, hooks the
-    // contact listeners and makes the flame boost; every enable makes the form the current player and gives it
-    // a fresh second of invulnerability; the disable hook clears Instance (when still this form), marks the form
-    // as disabling and drops what it carried. A despawned form ignores everything for the rest of its frame.
-    /// <summary>The common base of every player form: invulnerability, ignition, hazards, line breaking, the avalanche test and form changes.</summary>
-    public abstract partial class Player : Behaviour, IPlayerForm, OnDespawnReceiver
+    /// <summary>
+    /// The common base of every player form: invulnerability, ignition, hazards, line breaking, the avalanche test
+    /// and form changes. Each form is a pooled copy of its template; a despawned form ignores everything for the rest
+    /// of its frame.
+    /// Lifecycle: Awake (fetches the body and the movement the press drives, hooks the contacts, makes the flame
+    /// boost) → OnEnable (becomes the current player, a second invulnerable) → FixedUpdate (timers, the avalanche
+    /// test) → LateUpdate (places the followers) → OnDisable (leaves Instance, marks itself disabling, drops what it
+    /// carried).
+    /// </summary>
+    public abstract partial class Player : Behaviour, IPlayerForm, IRider, OnDespawnReceiver
     {
         [Flags]
         public enum DamageFlags
@@ -25,18 +28,15 @@ namespace Snowchase.Players
             SpeedOnly = 8,
         }
 
-        public delegate void SimplePlayerDelegate(Player player);
-        public delegate void OnCollisionDelegate(Player player, ref GeometryUtils.ContactInfo contactInfo);
-        public delegate void OnTakeDamageDelegate(Player previousPlayer, Player player);
-        public delegate void OnFreezeDelegate(Player previousPlayer, Player frozenPlayer);
-        public delegate void OnSnowballDelegate(Player previousPlayer, Player snowballPlayer);
-        public delegate void OnMountDelegate(Player previousPlayer, Player mountedPlayer);
-        public delegate void OnDisountDelegate(Player mountedPlayer, Player player);
-        public delegate void OnHitHazardDelegate(Player player, IHazard hazard);
-        public delegate void OnAttachDelegate(Player player, Attachment attachment);
-        public delegate void OnIgniteDelegate(Player player, FlamePowerup.Level ignitionLevel);
-
-        public static Player? Instance;
+        public static Player? Instance
+        {
+            get => Scene.Active.Get<Player>();
+            set
+            {
+                Scene.Active.Set(value);
+                Scene.Active.Set<IRider>(value);
+            }
+        }
 
         public float initialInvulnerabilityTime = 1f;
         public bool alwaysInvulnerable;
@@ -54,34 +54,9 @@ namespace Snowchase.Players
         public bool useCameraOffsetOverride;
         public Vector3 cameraOffsetOverride;
 
-        public static event SimplePlayerDelegate? OnPlayerLand;
-        public static event SimplePlayerDelegate? OnPlayerHardLanding;
-        public static event OnCollisionDelegate? OnPlayerContact;
-        public static event OnCollisionDelegate? OnPlayerBreakLine;
-        public static event SimplePlayerDelegate? OnPlayerTakeoff;
-        public static event OnTakeDamageDelegate? OnPlayerTakeDamage { add => s_takeDamage.Add(value); remove => s_takeDamage.Remove(value); }
-        public static event OnFreezeDelegate? OnPlayerFreeze { add => s_freeze.Add(value); remove => s_freeze.Remove(value); }
-        public static event SimplePlayerDelegate? OnPlayerIgnoreFreeze;
-        public static event OnSnowballDelegate? OnPlayerSnowball;
-        public static event SimplePlayerDelegate? OnPlayerBackflip;
-        public static event OnMountDelegate? OnPlayerMount { add => s_mount.Add(value); remove => s_mount.Remove(value); }
-        public static event OnDisountDelegate? OnPlayerDismount;
-        public static event SimplePlayerDelegate? OnPlayerFollow { add => s_follow.Add(value); remove => s_follow.Remove(value); }
-        public static event OnHitHazardDelegate? OnPlayerHitHazard { add => s_hitHazard.Add(value); remove => s_hitHazard.Remove(value); }
-        public static event OnAttachDelegate? OnPlayerAttach { add => s_attach.Add(value); remove => s_attach.Remove(value); }
-
-        // The remarks listen to these only until they have spoken, so listeners leave mid-run: lists, where a
-        // listener that keeps its delegate comes and goes without building a new delegate chain.
-        static readonly Listeners<OnTakeDamageDelegate> s_takeDamage = new Listeners<OnTakeDamageDelegate>();
-        static readonly Listeners<OnFreezeDelegate> s_freeze = new Listeners<OnFreezeDelegate>();
-        static readonly Listeners<OnMountDelegate> s_mount = new Listeners<OnMountDelegate>();
-        static readonly Listeners<SimplePlayerDelegate> s_follow = new Listeners<SimplePlayerDelegate>();
-        static readonly Listeners<OnHitHazardDelegate> s_hitHazard = new Listeners<OnHitHazardDelegate>();
-        static readonly Listeners<OnAttachDelegate> s_attach = new Listeners<OnAttachDelegate>();
-        public static event OnIgniteDelegate? OnPlayerIgnite;
-
         protected CircleCollider? m_collider;
         protected FlamePowerup? m_flamePowerup;
+        ILiftInput? m_lift;
         float m_invulnerabilityTimer;
         float m_attachTimer;
         bool m_mounting;
@@ -116,7 +91,12 @@ namespace Snowchase.Players
 
         public virtual bool CanIgniteToLevel(FlamePowerup.Level level) => m_flamePowerup != null && m_flamePowerup.CanIgniteToLevel(level);
 
-        public virtual float LiftInput { get => 0f; set { } }
+        // The press goes to the movement it drives; a form without one ignores it, or counts taps itself.
+        public virtual float LiftInput
+        {
+            get => m_lift != null ? m_lift.LiftInput : 0f;
+            set { if (m_lift != null) m_lift.LiftInput = value; }
+        }
 
         public virtual void PreIgnite(float ratio) => m_flamePowerup?.PreIgnite(ratio);
 
@@ -149,6 +129,11 @@ namespace Snowchase.Players
         public virtual void Douse() => m_flamePowerup?.Douse();
 
         public virtual void TakeDamage(float speedImpact, DamageFlags damageFlags) { }
+
+        // What the slope's objects do to the rider.
+        bool IRider.IsBellySliding => this is PlayerSkierBellyslide;
+        bool IRider.IgniteRed() => Ignite(FlamePowerup.Level.Red);
+        void IRider.TakeDamage(float speedImpact) => TakeDamage(speedImpact, DamageFlags.None);
 
         public virtual bool OnFreeze() => false;
 
@@ -219,164 +204,7 @@ namespace Snowchase.Players
 
         public virtual void OnDespawnAsLeader() { }
 
-        // Mounts.
-
-        public virtual bool CanMount(PlayerSkierMountTrigger mountTrigger, bool forceInstantRemount)
-        {
-            if (IsDisabling || m_mounting) return false;
-            if (!(forceInstantRemount || mountTrigger.instantMount || allowInstantRemount || m_invulnerabilityTimer <= 0f)) return false;
-            if (!mountTrigger.IsMountable(this)) return false;
-            foreach (var c in allowedMountCategories)
-                if (c == mountTrigger.mountCategory) return true;
-            return false;
-        }
-
-        public virtual Player OnMount(Player player) => player;
-
-        public Player? TryMount(PlayerSkierMountTrigger mountTrigger, bool sendEvents)
-        {
-            if (!CanMount(mountTrigger, false)) return null;
-            m_mounting = true;
-            return mountTrigger.Mount(this, sendEvents);
-        }
-
-        /// <summary>Mounts the first carried attachment whose detached object is a mount this form may ride; the list loses it.</summary>
-        public Player TryMount(List<Attachment> attachments, bool sendEvents)
-        {
-            for (int i = 0; i < attachments.Count; i++)
-            {
-                var detached = attachments[i] != null ? attachments[i].detachedTemplate : null;
-                var trigger = detached ? detached!.GetComponent<PlayerSkierMountTrigger>() : null;
-                if (trigger == null || !CanMount(trigger, true)) continue;
-                m_mounting = true;
-                attachments.RemoveAt(i);
-                var spawned = Pool.Spawn(detached, Transform.Position, Transform.Rotation);
-                var live = spawned ? spawned!.GetComponent<PlayerSkierMountTrigger>() : null;
-                var result = live != null ? live.Mount(this, sendEvents) : null;
-                return result ?? this;
-            }
-            return this;
-        }
-
-        /// <summary>The general form change: despawns this form and spawns the template at the pose, carrying velocity, ignition and attachments.</summary>
-        public Player? Mount(GameObject skierTemplate, Vector3 position, Quaternion rotation, bool startIgnited, Vector3 velocityOverride,
-            CircleCollider? sourceCollider, bool usePlayerPosition, bool sendEvents)
-        {
-            Vector3 lookAt = LookAtPos;
-            var body = Collider;
-            Vector3 oldVelocity = body != null ? body.velocity : Vector3.Zero;
-            float oldRadius = body != null ? body.radius : 0f;
-
-            Vector3 n;
-            if (usePlayerPosition) n = body != null && body.OnGround ? body.GroundContactInfo.normal : Vector3.UnitY;
-            else if (sourceCollider != null) n = sourceCollider.OnGround ? sourceCollider.GroundContactInfo.normal : Vector3.UnitY;
-            else n = Transform.Up;
-
-            var level = IgnitionLevel;
-            if (level == FlamePowerup.Level.None && startIgnited) level = FlamePowerup.Level.Yellow;
-
-            float newRadius = TemplateRadius(skierTemplate);
-            if (usePlayerPosition) position += n * (newRadius - oldRadius);
-            else if (sourceCollider != null) position += n * (newRadius - sourceCollider.radius);
-
-            var next = ChangeForm(skierTemplate, new FormChange
-            {
-                position = position,
-                rotation = rotation,
-                velocity = velocityOverride != Vector3.Zero ? Vector3.Transform(velocityOverride, rotation) : oldVelocity,
-                ignition = level,
-                attachments = FormChange.Attachments.Carry,
-            });
-            if (next == null) return null;
-            var result = OnMount(next);
-            if (sendEvents)
-                foreach (var listener in s_mount) listener(this, result);
-            var resultBody = result.Collider;
-            if (resultBody != null) resultBody.Step(Time.FixedDeltaTime);
-            // The camera keeps still against the mounted form after its first step, not the bare new form.
-            AddCameraOffset(result.LookAtPos - lookAt);
-            return result;
-        }
-
-        /// <summary>
-        /// What a form change hands from the old form to the new one. Every change states each step, so none is
-        /// left out by accident: the pose, the velocity, the flame, the attachments, the press and the camera.
-        /// </summary>
-        public struct FormChange
-        {
-            public enum Attachments
-            {
-                /// <summary>Not handed over: the old form has none, or they go with it when it is despawned.</summary>
-                Leave,
-                /// <summary>Taken off the old form and put on the new one.</summary>
-                Carry,
-                /// <summary>Carried, and a detached mount among them is ridden again at once.</summary>
-                CarryAndRemount,
-                /// <summary>Thrown off before the change.</summary>
-                Drop,
-            }
-
-            public Vector3 position;
-            public Quaternion rotation;
-            /// <summary>The new body's velocity; none keeps the template's.</summary>
-            public Vector3? velocity;
-            /// <summary>The new form is lit at this level; None leaves it unlit.</summary>
-            public FlamePowerup.Level ignition;
-            public Attachments attachments;
-            /// <summary>The new form starts with the press lifted, so a press still held does not act on it.</summary>
-            public bool liftInput;
-            /// <summary>The camera is shifted by the change in look-at point, so the view does not jump.</summary>
-            public bool keepCamera;
-        }
-
-        /// <summary>Despawns this form and spawns the template as the next one, doing what <paramref name="change"/> asks; the new (or remounted) form, or none when the template has no form.</summary>
-        public Player? ChangeForm(GameObject? template, in FormChange change)
-        {
-            Vector3 lookAt = LookAtPos;
-            List<Attachment>? carried = null;
-            if (change.attachments == FormChange.Attachments.Drop) DetachAll();
-            else if (change.attachments != FormChange.Attachments.Leave) carried = PopAttachments();
-            Pool.Despawn(GameObject);
-            var next = SpawnForm(template, change.position, change.rotation);
-            if (next == null)
-            {
-                if (carried != null) ReleaseAttachmentList(carried);
-                return null;
-            }
-            if (change.velocity.HasValue && next.Collider != null) next.Collider.velocity = change.velocity.Value;
-            if (change.liftInput) next.LiftInput = 1f;
-            if (change.ignition > FlamePowerup.Level.None) next.Ignite(change.ignition);
-            if (carried != null)
-            {
-                if (change.attachments == FormChange.Attachments.CarryAndRemount) next = next.TryMount(carried, false);
-                next.PushAttachments(carried);
-            }
-            if (change.keepCamera) AddCameraOffset(next.LookAtPos - lookAt);
-            return next;
-        }
-
         // Helpers the forms share.
-
-        /// <summary>Spawns a form template from the pool; none (logged) when the template has no player form.</summary>
-        public static Player? SpawnForm(GameObject? template, Vector3 position, Quaternion rotation)
-        {
-            if (template == null || !template) return null;
-            var go = Pool.Spawn(template, position, rotation);
-            var form = go ? go!.GetComponent<Player>() : null;
-            if (form == null) Log.Error("template " + template.Name + " has no player form");
-            return form;
-        }
-
-        public static float TemplateRadius(GameObject? template)
-        {
-            var c = template ? template!.GetComponent<CircleCollider>() : null;
-            return c != null ? c.radius : 0f;
-        }
-
-        public static void AddCameraOffset(Vector3 offset)
-        {
-            if (FollowCamera.Instance.IsAlive()) FollowCamera.Instance!.AddPlayerChangeOffset(offset);
-        }
 
         /// <summary>The rotation about the view axis whose up axis is the given direction.</summary>
         public static Quaternion UpRotation(Vector3 up) => WorldMath.UpTo(up);
@@ -391,37 +219,9 @@ namespace Snowchase.Players
         }
 
         /// <summary>Tilt about the view axis in degrees, 0 up to 360, counter-clockwise positive.</summary>
-        public static float Tilt(Quaternion q)
-        {
-            float deg = 2f * MathF.Atan2(q.Z, q.W) * GeometryUtils.RadToDeg;
-            deg %= 360f;
-            if (deg < 0f) deg += 360f;
-            return deg;
-        }
+        public static float Tilt(Quaternion q) => WorldMath.Tilt(q);
 
-        public static Quaternion FromTilt(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees / GeometryUtils.RadToDeg);
-
-        internal static void RaiseLand(Player p) => OnPlayerLand?.Invoke(p);
-        internal static void RaiseHardLanding(Player p) => OnPlayerHardLanding?.Invoke(p);
-        internal static void RaiseTakeoff(Player p) => OnPlayerTakeoff?.Invoke(p);
-        internal static void RaiseTakeDamage(Player previous, Player p)
-        {
-            foreach (var listener in s_takeDamage) listener(previous, p);
-        }
-
-        internal static void RaiseFreeze(Player previous, Player p)
-        {
-            foreach (var listener in s_freeze) listener(previous, p);
-        }
-
-        internal static void RaiseIgnoreFreeze(Player p) => OnPlayerIgnoreFreeze?.Invoke(p);
-        internal static void RaiseSnowball(Player previous, Player p) => OnPlayerSnowball?.Invoke(previous, p);
-        internal static void RaiseBackflip(Player p) => OnPlayerBackflip?.Invoke(p);
-        public static void RaiseDismount(Player mounted, Player p) => OnPlayerDismount?.Invoke(mounted, p);
-        public static void RaiseFollow(Player leader)
-        {
-            foreach (var listener in s_follow) listener(leader);
-        }
+        public static Quaternion FromTilt(float degrees) => WorldMath.FromTilt(degrees);
 
         // Lifecycle.
 
@@ -429,6 +229,7 @@ namespace Snowchase.Players
         {
             IsDisabling = false;
             m_collider = GetComponent<CircleCollider>();
+            m_lift = GetComponent<ILiftInput>();
             if (m_collider != null)
             {
                 m_collider.OnPreCollision += OnPreCollision;
@@ -490,8 +291,8 @@ namespace Snowchase.Players
             if (!gm.IsAlive() || !gm!.Playing) return;
             m_caughtByAvalanche = true;
             gm.OnPlayerHitByAvalanche(this);
-            if (gm.FlyChest) gm.FlyChest!.Hide();
-            if (gm.FlyChestReward) gm.FlyChestReward!.Hide();
+            if (gm.FlyChest.IsAlive()) gm.FlyChest!.Hide();
+            if (gm.FlyChestReward.IsAlive()) gm.FlyChestReward!.Hide();
         }
 
         protected override void LateUpdate() => PlaceFollowers();

@@ -10,11 +10,21 @@ namespace Snowchase.Players
     // form to form as lists of templates.
     public abstract partial class Player
     {
+        // Spare lists of the attachments a form change carries over, so it allocates none.
+        private sealed class AttachmentSpares
+        {
+            public Stack<List<Attachment>> attachmentLists = new Stack<List<Attachment>>();
+        }
+
+        private static AttachmentSpares AttachmentLists => Scene.Active.Of<AttachmentSpares>();
+
+        /// <summary>How many spare lists wait; a form change that took one gives it back, whatever its outcome.</summary>
+        internal static int SpareAttachmentLists => AttachmentLists.attachmentLists.Count;
+
         public AttachNode[] attachNodes = Array.Empty<AttachNode>();
         public AudioClip?[] attachSounds = Array.Empty<AudioClip?>();
 
         // Template lists handed from form to form; reused, so a form change makes no garbage.
-        static readonly Stack<List<Attachment>> s_attachmentLists = new Stack<List<Attachment>>();
 
         /// <summary>Offers an attachment to the form's own nodes, then its followers'; false when it is refused.</summary>
         public bool TryAttach(Attachment? attachment, bool sendEvent)
@@ -100,7 +110,7 @@ namespace Snowchase.Players
         /// <summary>Takes every attachment off the form and its followers, nothing left behind; answers their templates in node order.</summary>
         public List<Attachment> PopAttachments()
         {
-            var list = s_attachmentLists.Count > 0 ? s_attachmentLists.Pop() : new List<Attachment>();
+            var list = AttachmentLists.attachmentLists.Count > 0 ? AttachmentLists.attachmentLists.Pop() : new List<Attachment>();
             PopInto(attachNodes, list);
             for (int i = 0; i < m_followers.Count; i++) PopInto(m_followers[i].attachNodes, list);
             return list;
@@ -128,7 +138,7 @@ namespace Snowchase.Players
         internal static void ReleaseAttachmentList(List<Attachment> list)
         {
             list.Clear();
-            if (!s_attachmentLists.Contains(list)) s_attachmentLists.Push(list);
+            if (!AttachmentLists.attachmentLists.Contains(list)) AttachmentLists.attachmentLists.Push(list);
         }
 
         /// <summary>Whether one of the form's own nodes holds an attachment of exactly that category.</summary>
@@ -141,6 +151,14 @@ namespace Snowchase.Players
             }
             return false;
         }
+
+        /// <summary>The form rides that mount (any form, when none is named).</summary>
+        public static bool CheckMountCategory(Player? player, string requiredMountCategory)
+            => string.IsNullOrEmpty(requiredMountCategory) || (player != null && player.Category == requiredMountCategory);
+
+        /// <summary>The form is a skier wearing an attachment of that category (any form, when none is named).</summary>
+        public static bool CheckAttachmentCategory(Player? player, string requiredAttachmentCategory)
+            => string.IsNullOrEmpty(requiredAttachmentCategory) || (player is PlayerSkier && player.HasAttachment(requiredAttachmentCategory));
 
         /// <summary>How many of the form's own held attachments have one of the categories.</summary>
         public int CountAttachments(List<string> categories)

@@ -8,9 +8,12 @@ using Snowchase.World;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: a pooled copy spawned by a form change, owned by exactly one form's follower list until it is
-    // despawned, dropped, or handed to the next form. The leader moves it every after-frame; it does nothing itself.
-    /// <summary>A creature or rider chained behind the player along the path the player has travelled.</summary>
+    /// <summary>
+    /// A creature or rider chained behind the player along the path the player has travelled. A pooled copy spawned
+    /// by a form change, owned by exactly one form's follower list until it is despawned, dropped, or handed to the
+    /// next form.
+    /// Lifecycle: none: its leader moves it every after-frame.
+    /// </summary>
     public class Follower : Behaviour
     {
         public string followerCategory = "";
@@ -26,6 +29,17 @@ namespace Snowchase.Players
     // follower, and placing the chain along the path after every frame.
     public abstract partial class Player
     {
+        // Spare follower lists of the scene's leaders, so a new line allocates none.
+        private sealed class FollowerSpares
+        {
+            public Stack<List<Follower>> followerLists = new Stack<List<Follower>>();
+        }
+
+        private static FollowerSpares FollowerLists => Scene.Active.Of<FollowerSpares>();
+
+        /// <summary>How many spare follower lists wait; a form change that took one gives it back, whatever its outcome.</summary>
+        internal static int SpareFollowerLists => FollowerLists.followerLists.Count;
+
         public List<GameObject> allowedLeaders = new List<GameObject>();
         public Follower? followerTemplate;
         public float minFollowPositionHistorySeparation = 0.5f;
@@ -40,7 +54,6 @@ namespace Snowchase.Players
         int m_positionHistoryIndex;
         int m_positionHistoryCount;
 
-        static readonly Stack<List<Follower>> s_followerLists = new Stack<List<Follower>>();
         // Room in a chain for a line as long as the path keeps (ten reindeer): a first follower adds nothing.
         const int FollowerRoom = 10;
 
@@ -75,31 +88,19 @@ namespace Snowchase.Players
         public Player? TryFollow(GameObject? leaderTemplate, Transform sourceTransform)
         {
             if (followerTemplate == null || leaderTemplate == null || !allowedLeaders.Contains(leaderTemplate)) return null;
-            Vector3 lookAt = LookAtPos;
-            Vector3 velocity = m_collider != null ? m_collider.velocity : Vector3.Zero;
-            var level = IgnitionLevel;
-            var attachments = PopAttachments();
-            var followers = PopFollowers();
-            Vector3 position = Transform.Position;
-            Quaternion rotation = Transform.Rotation;
-            Pool.Despawn(GameObject);
-            var leader = SpawnForm(leaderTemplate, sourceTransform.Position, sourceTransform.Rotation);
-            if (leader == null)
+            var leader = ChangeForm(leaderTemplate, new FormChange
             {
-                ReleaseAttachmentList(attachments);
-                ReleaseFollowerList(followers);
-                return null;
-            }
-            var first = Pool.Spawn(followerTemplate, position, rotation);
-            if (first != null) leader.m_followers.Add(first);
-            if (leader.Collider != null) leader.Collider.velocity = velocity;
-            if (level > FlamePowerup.Level.None) leader.Ignite(level);
-            HandPathTo(leader);
-            leader.PushAttachments(attachments);
-            leader.PushFollowers(followers);
-            leader.Collider?.Step(Time.FixedDeltaTime);
-            AddCameraOffset(leader.LookAtPos - lookAt);
-            RaiseFollow(leader);
+                position = sourceTransform.Position,
+                rotation = sourceTransform.Rotation,
+                velocity = m_collider != null ? m_collider.velocity : Vector3.Zero,
+                ignition = IgnitionLevel,
+                attachments = FormChange.Attachments.Carry,
+                followers = FormChange.Followers.Carry,
+                asFollower = followerTemplate,
+                step = true,
+                keepCamera = true,
+            });
+            if (leader != null) RaiseFollow(leader);
             return leader;
         }
 
@@ -119,41 +120,25 @@ namespace Snowchase.Players
         public Player? TryLoseLeader()
         {
             if (m_followers.Count == 0 || m_followers[0].leaderTemplate == null) return null;
-            Vector3 lookAt = LookAtPos;
-            Vector3 velocity = m_collider != null ? m_collider.velocity : Vector3.Zero;
-            var attachments = PopAttachments();
-            var followers = PopFollowers();
-            var first = followers[0];
-            followers.RemoveAt(0);
-            Pool.Despawn(GameObject);
-            OnDespawnAsLeader();
-            Vector3 position = first.Transform.Position;
-            Quaternion rotation = first.Transform.Rotation;
-            var leaderTemplate = first.leaderTemplate;
-            Pool.Despawn(first.GameObject);
-            var next = SpawnForm(leaderTemplate, position, rotation);
-            if (next == null)
+            var first = m_followers[0];
+            return ChangeForm(first.leaderTemplate, new FormChange
             {
-                ReleaseAttachmentList(attachments);
-                foreach (var f in followers) Pool.Despawn(f.GameObject);
-                ReleaseFollowerList(followers);
-                return null;
-            }
-            if (next.Collider != null) next.Collider.velocity = velocity;
-            next.PushAttachments(attachments);
-            next.PushFollowers(followers);
-            next.m_attachTimer = reattachDelay;
-            next.m_invulnerabilityTimer = reattachDelay;
-            next.Collider?.Step(Time.FixedDeltaTime);
-            AddCameraOffset(next.LookAtPos - lookAt);
-            return next;
+                position = first.Transform.Position,
+                rotation = first.Transform.Rotation,
+                velocity = m_collider != null ? m_collider.velocity : Vector3.Zero,
+                attachments = FormChange.Attachments.Carry,
+                followers = FormChange.Followers.FirstTakesOver,
+                grace = reattachDelay,
+                step = true,
+                keepCamera = true,
+            });
         }
 
         /// <summary>Hands out the chain; the form keeps an empty one.</summary>
         public List<Follower> PopFollowers()
         {
             var chain = m_followers;
-            m_followers = s_followerLists.Count > 0 ? s_followerLists.Pop() : new List<Follower>(FollowerRoom);
+            m_followers = FollowerLists.followerLists.Count > 0 ? FollowerLists.followerLists.Pop() : new List<Follower>(FollowerRoom);
             return chain;
         }
 
@@ -167,7 +152,7 @@ namespace Snowchase.Players
         static void ReleaseFollowerList(List<Follower> list)
         {
             list.Clear();
-            if (!s_followerLists.Contains(list)) s_followerLists.Push(list);
+            if (!FollowerLists.followerLists.Contains(list)) FollowerLists.followerLists.Push(list);
         }
 
         /// <summary>Lets the whole chain go: each follower leaves its detached template where it is.</summary>

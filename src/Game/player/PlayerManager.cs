@@ -12,6 +12,17 @@ namespace Snowchase.Players
     /// </summary>
     public static class PlayerManager
     {
+        // The scene's players by kind.
+        private sealed class Registry
+        {
+            public Dictionary<PlayerType, Player> players = new Dictionary<PlayerType, Player>();
+            public Dictionary<PlayerType, Attachment> attachments = new Dictionary<PlayerType, Attachment>();
+            public List<Player> humanPlayers = new List<Player>();
+            public List<Player> all = new List<Player>();
+        }
+
+        private static Registry Registered => Scene.Active.Of<Registry>();
+
         public enum PlayerType
         {
             Human_1 = 0,
@@ -26,10 +37,6 @@ namespace Snowchase.Players
             All = 1,
         }
 
-        static readonly Dictionary<PlayerType, Player> s_players = new Dictionary<PlayerType, Player>();
-        static readonly Dictionary<PlayerType, Attachment> s_attachments = new Dictionary<PlayerType, Attachment>();
-        static readonly List<Player> s_humanPlayers = new List<Player>();
-        static readonly List<Player> s_all = new List<Player>();
 
         public static Player? Spawn(GameObject newPlayerTemplate, Vector3 position, Quaternion rotation, PlayerType playerType)
         {
@@ -48,18 +55,18 @@ namespace Snowchase.Players
 
         public static void RegisterPlayer(Player player, PlayerType type)
         {
-            s_players[type] = player;
+            Registered.players[type] = player;
             if (type != PlayerType.Human_1) return;
-            s_humanPlayers.Add(player);
+            Registered.humanPlayers.Add(player);
             Player.Instance = player;
         }
 
-        public static Player? GetPlayer(PlayerType type) => s_players.TryGetValue(type, out var p) ? p : null;
+        public static Player? GetPlayer(PlayerType type) => Registered.players.TryGetValue(type, out var p) ? p : null;
 
         public static PlayerType GetPlayerType(Player player)
         {
             for (var t = PlayerType.Human_1; t < PlayerType.COUNT; t++)
-                if (s_players.TryGetValue(t, out var p) && p == player) return t;
+                if (Registered.players.TryGetValue(t, out var p) && p == player) return t;
             return PlayerType.Unregistered;
         }
 
@@ -67,31 +74,31 @@ namespace Snowchase.Players
 
         public static List<Player> GetPlayers(PlayerGroup group)
         {
-            if (group == PlayerGroup.Human) return s_humanPlayers;
-            s_all.Clear();
+            if (group == PlayerGroup.Human) return Registered.humanPlayers;
+            Registered.all.Clear();
             for (var t = PlayerType.Human_1; t < PlayerType.COUNT; t++)
-                if (s_players.TryGetValue(t, out var p)) s_all.Add(p);
-            return s_all;
+                if (Registered.players.TryGetValue(t, out var p)) Registered.all.Add(p);
+            return Registered.all;
         }
 
         public static void ReplacePlayer(Player oldPlayer, Player newPlayer)
         {
             // Play registers nothing: an empty registry is the normal case, not a fault, so it is only noted.
-            if (s_players.Count > 0)
+            if (Registered.players.Count > 0)
             {
                 bool found = false;
                 for (var t = PlayerType.Human_1; t < PlayerType.COUNT && !found; t++)
                 {
-                    if (!s_players.TryGetValue(t, out var p)) continue;
+                    if (!Registered.players.TryGetValue(t, out var p)) continue;
                     if (p != oldPlayer) continue;
-                    s_players[t] = newPlayer;
+                    Registered.players[t] = newPlayer;
                     found = true;
                 }
                 if (!found) Log.Info(NotFound(oldPlayer, newPlayer));
             }
             else Log.Info(NotFound(oldPlayer, newPlayer));
-            for (int i = 0; i < s_humanPlayers.Count; i++)
-                if (s_humanPlayers[i] == oldPlayer) s_humanPlayers[i] = newPlayer;
+            for (int i = 0; i < Registered.humanPlayers.Count; i++)
+                if (Registered.humanPlayers[i] == oldPlayer) Registered.humanPlayers[i] = newPlayer;
             if (Player.Instance == oldPlayer) Player.Instance = newPlayer;
         }
 
@@ -106,18 +113,18 @@ namespace Snowchase.Players
                 Log.Error("No player found: " + player.GameObject.Name + " to replace with attachment: " + attachment.GameObject.Name);
                 return;
             }
-            s_attachments[type] = attachment;
-            s_players.Remove(type);
-            if (type == PlayerType.Human_1) s_humanPlayers.Remove(player);
+            Registered.attachments[type] = attachment;
+            Registered.players.Remove(type);
+            if (type == PlayerType.Human_1) Registered.humanPlayers.Remove(player);
         }
 
         public static void ReplacePlayer(Attachment attachment, Player player)
         {
             for (var t = PlayerType.Human_1; t < PlayerType.COUNT; t++)
             {
-                if (!s_attachments.TryGetValue(t, out var a) || a != attachment) continue;
+                if (!Registered.attachments.TryGetValue(t, out var a) || a != attachment) continue;
                 RegisterPlayer(player, t);
-                s_attachments.Remove(t);
+                Registered.attachments.Remove(t);
                 return;
             }
             Log.Error("No attachment found: " + attachment.GameObject.Name + " to replace with player: " + player.GameObject.Name);
@@ -125,20 +132,12 @@ namespace Snowchase.Players
 
         public static void RemovePlayer(PlayerType type)
         {
-            if (!s_players.TryGetValue(type, out var p)) return;
+            if (!Registered.players.TryGetValue(type, out var p)) return;
             Pool.Despawn(p.GameObject);
-            s_players.Remove(type);
+            Registered.players.Remove(type);
             if (type != PlayerType.Human_1) return;
-            s_humanPlayers.Remove(p);
+            Registered.humanPlayers.Remove(p);
             Player.Instance = null;
-        }
-
-        /// <summary>Forgets every registration, between test worlds and scene reloads.</summary>
-        public static void Reset()
-        {
-            s_players.Clear();
-            s_attachments.Clear();
-            s_humanPlayers.Clear();
         }
     }
 }

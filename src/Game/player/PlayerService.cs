@@ -52,6 +52,6 @@ namespace Snowchase.Players
         }
 
         public bool CheckMountAndAttachment(IPlayerForm player, string name) =>
-            player is Player p && (Progression.Achievement.CheckMountCategory(p, name) || Progression.Achievement.CheckAttachmentCategory(p, name));
+            player is Player p && (Player.CheckMountCategory(p, name) || Player.CheckAttachmentCategory(p, name));
     }
 }

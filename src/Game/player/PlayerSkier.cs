@@ -7,9 +7,12 @@ using Snowchase.World;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: Awake (after the base) fetches the Skier and voice and makes the trails and glow; the first frame
-    // hooks the Skier's jump; every enable starts the per-life State afresh (on the ground, not flipped).
-    /// <summary>The rider on skis: landings, hard and head-first landings, backflips, damage, crash, freeze and snowball.</summary>
+    /// <summary>
+    /// The rider on skis: landings, hard and head-first landings, backflips, damage, crash, freeze and snowball.
+    /// Lifecycle: Awake (the form's, then fetches the Skier and voice, makes the trails and glow) → OnEnable (the
+    /// form's, then a fresh per-life state) → Start (hooks the Skier's jump) → FixedUpdate (the form's, then the
+    /// ground or air step and the trails); otherwise Player's.
+    /// </summary>
     public class PlayerSkier : Player
     {
         /// <summary>Per-life state, started afresh each time the form is enabled.</summary>
@@ -57,8 +60,15 @@ namespace Snowchase.Players
         public GameObject? snowballPlayerTemplate;
         public float softLandingSpeed = 10f;
 
-        public static float skierLateralDragRatio = 1f;
-        public static float skierGroundSuctionRatio = 1f;
+        // What the scene's ride upgrades do to every skier's drag and suction (1: nothing).
+        private sealed class SkierRatios
+        {
+            public float skierLateralDragRatio = 1f;
+            public float skierGroundSuctionRatio = 1f;
+        }
+
+        public static float skierLateralDragRatio { get => Scene.Active.Of<SkierRatios>().skierLateralDragRatio; set => Scene.Active.Of<SkierRatios>().skierLateralDragRatio = value; }
+        public static float skierGroundSuctionRatio { get => Scene.Active.Of<SkierRatios>().skierGroundSuctionRatio; set => Scene.Active.Of<SkierRatios>().skierGroundSuctionRatio = value; }
 
         protected Skier? m_skier;
         VOSource? m_voSource;
@@ -77,12 +87,6 @@ namespace Snowchase.Players
         public override VOSource? VOSource => m_voSource;
         public override bool IsGliding => m_skier != null && m_skier.IsGliding;
         public override CircleCollider? Collider => m_collider;
-
-        public override float LiftInput
-        {
-            get => m_skier != null ? m_skier.LiftInput : 0f;
-            set { if (m_skier != null) m_skier.LiftInput = value; }
-        }
 
         protected override void Awake()
         {

@@ -6,10 +6,15 @@ using Snowchase.Presentation;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: spawned by Player.Mount from a mount's ridden template; a skier form whose category is its
-    // mount's. Each enable starts riding: the jumps refill and a timed mount starts its clock. Touching the
-    // ground refills the jumps and calls off a release the last jump started; any release ends the form.
-    /// <summary>The rider on a mount or a vehicle: one body, the mount's sprite playing the rider's animations.</summary>
+    /// <summary>
+    /// The rider on a mount or a vehicle: one body, the mount's sprite playing the rider's animations. Spawned by
+    /// <see cref="Player.Mount"/> from a mount's ridden template; a skier form whose category is its mount's.
+    /// Touching the ground refills the jumps and calls off a release the last jump started; any release ends the
+    /// form.
+    /// Lifecycle: OnEnable (the skier's, then starts riding: the jumps refill and a timed mount starts its clock) →
+    /// FixedUpdate (the skier's, then releases the rider when going backwards, out of jumps or out of time);
+    /// otherwise PlayerSkier's.
+    /// </summary>
     public class PlayerSkierMounted : PlayerSkier
     {
         public delegate void OnMountDetachDelegate(PlayerSkierMounted mountedPlayer);
@@ -139,24 +144,22 @@ namespace Snowchase.Players
         /// <summary>The mount lets the rider go: a fresh skier at the mount's place, the mount left behind; answers the new current form.</summary>
         public Player? Detach(PlayerSkierMountTrigger? mountTrigger, bool allowTransferToAttachments, bool transferIgnition)
         {
-            Vector3 position = Transform.Position;
-            Quaternion rotation = Transform.Rotation;
-            Vector3 velocity = (m_collider != null ? m_collider.velocity : Vector3.Zero) + Transform.Right * speedKickOnDetach;
             var level = ignitionLevelOnRelease;
             if (transferIgnition && IgnitionLevel > level) level = IgnitionLevel;
-            var carried = PopAttachments();
-            DropAllFollowers();
-            if (detachEffectTemplate) Pool.Spawn(detachEffectTemplate, position, rotation);
-            Pool.Despawn(GameObject);
-            var rider = SpawnForm(skierTemplate, position, Quaternion.Identity);
-            if (mounteeTemplate) Pool.Spawn(mounteeTemplate, position, rotation);
-            if (rider == null) return null;
-            if (rider.Collider != null) rider.Collider.velocity = velocity;
-            if (level > FlamePowerup.Level.None) rider.Ignite(level);
-            RaiseDismount(this, rider);
-            Player next = allowTransferToAttachments ? rider.TryMount(carried, true) : rider;
-            next.PushAttachments(carried);
-            return next;
+            return ChangeForm(skierTemplate, new FormChange
+            {
+                position = Transform.Position,
+                rotation = Quaternion.Identity,
+                velocity = (m_collider != null ? m_collider.velocity : Vector3.Zero) + Transform.Right * speedKickOnDetach,
+                ignition = level,
+                attachments = allowTransferToAttachments ? FormChange.Attachments.CarryAndRemount : FormChange.Attachments.Carry,
+                remountEvents = true,
+                followers = FormChange.Followers.Drop,
+                effect = detachEffectTemplate,
+                leftBehind = mounteeTemplate,
+                dismount = true,
+                keepCamera = true,
+            });
         }
 
         public override Player OnMount(Player player)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Snowchase.Gui;
 using Snowchase.Presentation;
 using Snowchase.World;
 
@@ -124,10 +123,11 @@ namespace Snowchase.Players
         public static Set Build()
         {
             var set = new Set();
-            s_riderMaterial = SheetMaterial(RiderSheet);
-            s_scarfMaterial = SheetMaterial(ScarfSheet);
-            set.riderMaterial = s_riderMaterial;
-            set.scarfMaterial = s_scarfMaterial;
+            var sheets = Scene.Active.Of<Sheets>();
+            sheets.rider = SheetMaterial(RiderSheet);
+            sheets.scarf = SheetMaterial(ScarfSheet);
+            set.riderMaterial = sheets.rider;
+            set.scarfMaterial = sheets.scarf;
             set.snowmobileMaterial = SheetMaterial(SnowmobileSheet);
             set.flame = BuildFlame();
             RiderEffects.Build(set, !Application.IsHeadless);
@@ -177,7 +177,7 @@ namespace Snowchase.Players
             ballBody.maxSpeed = 40f;
             var ball = set.snowball.AddComponent<Snowball>();
             var spin = new GameObject("Spin", set.snowball.Transform);
-            var ballLook = s_riderMaterial;
+            var ballLook = Scene.Active.Of<Sheets>().rider;
             if (ballLook != null)
             {
                 spin.AddComponent<MeshFilter>();
@@ -281,7 +281,7 @@ namespace Snowchase.Players
         static AnimatedSprite? RiderLook(GameObject template, string initialAnimation, Color colour)
         {
             var look = new GameObject("Look", template.Transform);
-            var sheet = s_riderMaterial;
+            var sheet = Scene.Active.Of<Sheets>().rider;
             if (sheet != null)
             {
                 look.Transform.LocalPosition = new Vector3(0f, RiderLookHeight, 0f);
@@ -306,17 +306,19 @@ namespace Snowchase.Players
         static readonly Vector3 ScarfOffset = new Vector3(-0.2f, 0.1f, 0.01f);
         static readonly Vector2 ScarfSize = new Vector2(0.36f, 0.18f);
 
-        static Material? s_riderMaterial, s_scarfMaterial;
+        // The scene's rider and scarf sheets, which every look and the scarves share.
+        sealed class Sheets { public Material? rider, scarf; }
 
         /// <summary>A fluttering scarf behind the rider, in the shared scarf material the scarves reskin.</summary>
         static void AddScarf(Transform look)
         {
-            if (s_scarfMaterial == null) return;
+            var scarfMaterial = Scene.Active.Of<Sheets>().scarf;
+            if (scarfMaterial == null) return;
             var scarf = new GameObject("Scarf", look);
             scarf.Transform.LocalPosition = ScarfOffset;
             scarf.Transform.LocalScale = new Vector3(ScarfSize.X, ScarfSize.Y, 1f);
             scarf.AddComponent<MeshFilter>();
-            scarf.AddComponent<MeshRenderer>().SharedMaterial = s_scarfMaterial;
+            scarf.AddComponent<MeshRenderer>().SharedMaterial = scarfMaterial;
             AssetManifest.Current.Configure(scarf.AddComponent<AnimatedSprite>(), ScarfSheet, "flutter");
         }
 
@@ -331,7 +333,7 @@ namespace Snowchase.Players
         static Texture2D? LoadTexture(string name) =>
             Resources.Load<Texture2D>(MaterialManager.HDPrefix + name) ?? Resources.Load<Texture2D>(MaterialManager.SDPrefix + name);
 
-        static void Look(GameObject go, Vector2 size, Color colour) => GUIBuild.Quad(go, size, colour);
+        static void Look(GameObject go, Vector2 size, Color colour) => Quads.Tinted(go, size, colour);
 
         static GameObject BuildFlame()
         {
@@ -412,7 +414,7 @@ namespace Snowchase.Players
             var nose = new GameObject("Front", t.Transform);
             float h = a.trailHeight;
             nose.Transform.LocalPosition = new Vector3(-0.5f * h, 0.5f * h - a.trailSurfacePenetraation, -0.1f);
-            var front = GUIBuild.Quad(nose, new Vector2(h, h), Color.White);
+            var front = Quads.Tinted(nose, new Vector2(h, h), Color.White);
             var texture = LoadTexture(AvalancheFront);
             if (texture != null) front.SharedMaterial!.MainTexture = texture;
             else front.SharedMaterial!.Color = AvalancheColour;

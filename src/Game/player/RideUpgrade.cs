@@ -3,10 +3,12 @@ using Snowchase.World;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: on a ride's template, added after its skis and its form. Awake keeps the ride's own tuning; every
-    // enable (each mount) asks whether the ride's item is worn, through its set or as a run power-up, and sets the
-    // upgraded or the plain tuning, restarting the ride's clock with it.
-    /// <summary>An item that changes a ride while worn: a faster wolf, a winged snowmobile, a super eagle, longer rockets.</summary>
+    /// <summary>
+    /// An item that changes a ride while worn: a faster wolf, a winged snowmobile, a super eagle, longer rockets. On
+    /// a ride's template, added after its skis and its form.
+    /// Lifecycle: Awake (keeps the ride's own tuning) → OnEnable (each mount: sets the upgraded or the plain tuning
+    /// by whether the ride's item is worn, and restarts the ride's clock).
+    /// </summary>
     public sealed class RideUpgrade : Behaviour
     {
         /// <summary>The values an upgrade may change.</summary>

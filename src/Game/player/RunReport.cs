@@ -5,8 +5,11 @@ using Snowchase.Core;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: a scene object of the main scene; follows the game manager's states from its first frame.
-    /// <summary>Counts the run's backflips and coins and, without a window, prints one line when a run finishes.</summary>
+    /// <summary>
+    /// Counts the run's backflips and coins and, without a window, prints one line when a run finishes.
+    /// Lifecycle: OnEnable (counts backflips) → Update (once the game manager is there, follows its states) →
+    /// OnDisable (stops counting and following).
+    /// </summary>
     public sealed class RunReport : Behaviour
     {
         SkiGameManager? m_gm;

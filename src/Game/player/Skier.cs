@@ -7,10 +7,14 @@ using Snowchase.World;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: Awake keeps the body, its authored speed cap and the voice, and makes the surface effects;
-    // every enable clears the timers and inputs and joins AllSkiers; the first frame hooks the body's contacts.
-    /// <summary>Shapes a circle body into skiing: suction and drag on the ground, push, slope alignment, jump, air turns and glide.</summary>
-    public class Skier : SurfaceBody
+    /// <summary>
+    /// Shapes a circle body into skiing: suction and drag on the ground, push, slope alignment, jump, air turns and
+    /// glide.
+    /// Lifecycle: Awake (keeps the body, its authored speed cap and the voice, makes the surface effects) → OnEnable
+    /// (clears the timers and inputs, sets the starting speed cap, joins AllSkiers) → OnDisable (leaves AllSkiers);
+    /// otherwise SurfaceBody's.
+    /// </summary>
+    public class Skier : SurfaceBody, ILiftInput, ISkiingBody
     {
         public delegate void OnSkierJumpDelegate(Skier skier);
         public delegate void OnJumpDelegate();
@@ -58,8 +62,6 @@ namespace Snowchase.Players
         public static event OnSkierJumpDelegate? OnSkierJump;
         public event OnJumpDelegate? OnJump;
 
-        static readonly List<Skier> s_allSkiers = new List<Skier>();
-
         float m_maxSpeed;
         VOSource? m_voSource;
         bool m_isGliding;
@@ -70,7 +72,7 @@ namespace Snowchase.Players
         float m_airJumpTimer;
         float m_speedLimitTimer;
 
-        public static List<Skier> AllSkiers => s_allSkiers;
+        public static List<ISkiingBody> AllSkiers => SkiingBodies.All;
 
         public float LiftInput
         {
@@ -112,10 +114,10 @@ namespace Snowchase.Players
                 if (m_collider != null) m_collider.maxSpeed = m_maxSpeed;
             }
             m_surfaceEffects?.Reset(defaultSurfaceType);
-            s_allSkiers.Add(this);
+            AllSkiers.Add(this);
         }
 
-        protected override void OnDisable() => s_allSkiers.Remove(this);
+        protected override void OnDisable() => AllSkiers.Remove(this);
 
         /// <summary>One physics step of the skiing rules.</summary>
         public override void Step(float dt)

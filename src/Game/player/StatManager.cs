@@ -26,14 +26,22 @@ namespace Snowchase.Players
         public void OnSessionStarted() => m_sessionStartValue = Value;
     }
 
-    // Lifecycle: one per main scene. The first frame subscribes every handler, kept for the scene's life; each
-    // run start (Spawning) starts the run totals again; Restarting counts the last stretch and logs what improved.
-    /// <summary>Turns what the player does into lifetime statistics in the profile: travel per form, mounts, flips, jumps and the rest.</summary>
+    /// <summary>
+    /// Turns what the player does into lifetime statistics in the profile: travel per form, mounts, flips, jumps and
+    /// the rest. One per main scene; each run start (Spawning) starts the run totals again; Restarting counts the
+    /// last stretch and logs what improved.
+    /// Lifecycle: Awake (registers the instance) → Start (subscribes every handler for the scene's life) →
+    /// FixedUpdate (follows the current form's jumps) → OnDestroy (unsubscribes).
+    /// </summary>
     public sealed class StatManager : Behaviour
     {
         public const string Skier = "skier";
 
-        public static StatManager? Instance;
+        public static StatManager? Instance
+        {
+            get => Scene.Active.Get<StatManager>();
+            set => Scene.Active.Set(value);
+        }
 
         public List<StatDescriptor> statDescriptors = new List<StatDescriptor>();
         readonly List<StatDescriptor> m_improved = new List<StatDescriptor>();
@@ -258,7 +266,7 @@ namespace Snowchase.Players
         public void OnCollectableBoost(Player player, Collectable collectable) => Count("collectable_boost", collectable.category, 1);
 
         /// <summary>A door opened well into the run counts a pass through it.</summary>
-        public void OnPlayerOpenDoor(Player player, DoorTrigger doorTrigger)
+        public void OnPlayerOpenDoor(IRider player, DoorTrigger doorTrigger)
         {
             if (m_gm.IsAlive() && m_gm!.CurrentDistance >= Stunt_PassThroughDoor.MinRunDistance) Count("passthrough", player.Category, 1);
         }

@@ -2,11 +2,13 @@ using System;
 using System.Collections.Generic;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Progression;
 
 namespace Snowchase.Players
 {
-    /// <summary>A stunt detector: listens while the manager's object is active and scores through the manager.</summary>
+    /// <summary>
+    /// A stunt detector: listens while the manager's object is active and scores through the manager.
+    /// Lifecycle: OnEnable (each kind starts listening) → OnDisable (each kind stops).
+    /// </summary>
     public abstract class Stunt : Behaviour
     {
         public StuntManager? Manager { get; set; }
@@ -39,9 +41,11 @@ namespace Snowchase.Players
         }
     }
 
-    // Lifecycle: Awake makes the detectors under the manager; while enabled it breaks the combo on every damage;
-    // the first frame resets the combo for the run.
-    /// <summary>The run's combo and the stunt detectors.</summary>
+    /// <summary>
+    /// The run's combo and the stunt detectors.
+    /// Lifecycle: Awake (registers the instance, makes the detectors under it) → OnEnable (breaks the combo on every
+    /// damage from now on, clears it) → Start (resets the combo for the run) → OnDisable (stops listening to damage).
+    /// </summary>
     public sealed class StuntManager : Behaviour
     {
         public delegate void OnComboChangedDelegate(int combo);
@@ -49,7 +53,11 @@ namespace Snowchase.Players
         /// <summary>The cabin power-up's object; while it exists its shield charges absorb combo breaks.</summary>
         public const string CabinPowerupName = "Powerup_CabinDun";
 
-        public static StuntManager? Instance;
+        public static StuntManager? Instance
+        {
+            get => Scene.Active.Get<StuntManager>();
+            set => Scene.Active.Set(value);
+        }
 
         public List<GameObject> stunts = new List<GameObject>();
         public AudioClip? breakComboSound;
@@ -67,7 +75,7 @@ namespace Snowchase.Players
 
         static SkiGameManager? Gm => SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
 
-        static int LevelCap => LevelManager.Instance.IsAlive() ? LevelManager.Instance!.CurrentScoreMultiplier?.maxCombo ?? 1 : 1;
+        static int LevelCap => PlayerLevel.Current.MaxCombo;
 
         protected override void Awake()
         {

@@ -5,10 +5,13 @@ using Snowchase.World;
 
 namespace Snowchase.Players
 {
-    // Lifecycle: the owner's Awake keeps the body and makes the surface effects (MakeSurfaceEffects); the first
-    // frame hooks the body's contacts; every physics step runs the owner's rules; every frame the effects follow
-    // the body, and every contact tells them what it touched.
-    /// <summary>What the rolling and skiing bodies share: the circle body, its surface effects, and the step plumbing.</summary>
+    /// <summary>
+    /// What the rolling and skiing bodies share: the circle body, its surface effects, and the step plumbing. The
+    /// owner's Awake keeps the body and makes the surface effects (<see cref="MakeSurfaceEffects"/>); every contact
+    /// tells them what it touched.
+    /// Lifecycle: Start (hooks the body's contacts) → FixedUpdate (runs the owner's rules) → Update (the effects
+    /// follow the body).
+    /// </summary>
     public abstract class SurfaceBody : Behaviour
     {
         public List<GameObject> surfaceEffectTemplates = new List<GameObject>();

@@ -6,7 +6,7 @@ namespace Snowchase.Presentation
     /// <summary>
     /// What presentation reads of the scene: the game manager, the player, the avalanche, the terrain and the items,
     /// in one place so the camera and effects can be driven by a test's own. The scene's services hold the live one
-    /// (<see cref="GameWorldView"/>); with no game, no player and no terrain everything reads off.
+    /// (the world's <c>GameWorldView</c>); with no game, no player and no terrain everything reads off.
     /// </summary>
     public interface IPresentationWorld : IGameView
     {

@@ -43,6 +43,9 @@ namespace Snowchase.Presentation
         public bool IsHollWeenTime => Live?.IsHollWeenTime ?? false;
         public bool Is2022HollWeenTime => Live?.Is2022HollWeenTime ?? false;
         public bool IsChristmasTime => Live?.IsChristmasTime ?? false;
+        public bool InHalloweenSecondStage => Live is { } m && LocaleManager.LocalNow >= m.hollweenMiddleTime;
+        public bool SameDayAsLastDay => Live is { } m && m.isSameDay();
+        public void StoreLastDay() => Live?.ConvertDateTimeToLong(LocaleManager.LocalNow);
     }
 
     sealed class CameraServiceLink : ICameraService

@@ -9,11 +9,13 @@ using Snowchase.World;
 
 namespace Snowchase.Progression
 {
-    // Lifecycle: templates sit in the manager's global list and in items' lists and are only asked questions.
-    // The manager makes at most three active copies named like their templates; a copy listens while its
-    // component is enabled, counts, stores its progress under its name at every step, and deactivates itself
-    // when complete. Templates and copies read the same stored progress.
-    /// <summary>A small goal of a run (an achievement in every name of the system).</summary>
+    /// <summary>
+    /// A small goal of a run (an achievement in every name of the system). Templates sit in the manager's global list
+    /// and in items' lists and are only asked questions. The manager makes at most three active copies named like
+    /// their templates; a copy counts, stores its progress under its name at every step, and deactivates itself when
+    /// complete. Templates and copies read the same stored progress.
+    /// Lifecycle: none: each kind listens from its own OnEnable to its OnDisable.
+    /// </summary>
     public abstract class Achievement : Behaviour
     {
         public string description = "";
@@ -136,11 +138,9 @@ namespace Snowchase.Progression
             OnSave();
         }
 
-        public static bool CheckMountCategory(Player? player, string requiredMountCategory)
-            => string.IsNullOrEmpty(requiredMountCategory) || (player != null && player.Category == requiredMountCategory);
+        public static bool CheckMountCategory(Player? player, string requiredMountCategory) => Player.CheckMountCategory(player, requiredMountCategory);
 
-        public static bool CheckAttachmentCategory(Player? player, string requiredAttachmentCategory)
-            => string.IsNullOrEmpty(requiredAttachmentCategory) || (player is PlayerSkier && player.HasAttachment(requiredAttachmentCategory));
+        public static bool CheckAttachmentCategory(Player? player, string requiredAttachmentCategory) => Player.CheckAttachmentCategory(player, requiredAttachmentCategory);
 
         /// <summary>Either test or both; with "either" an empty mount category always passes.</summary>
         public static bool CheckMountAndAttachment(Player? player, string requiredMountCategory, string requiredAttachmentCategory, bool either) => either
@@ -175,7 +175,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>A number of events; persistent ones add up over runs.</summary>
+    /// <summary>
+    /// A number of events; persistent ones add up over runs.
+    /// Lifecycle: none: counts through its kind's hooks.
+    /// </summary>
     public class Achievement_Count : Achievement
     {
         public bool persistent;
@@ -228,7 +231,11 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>A distance travelled while a condition holds, measured at each physics step.</summary>
+    /// <summary>
+    /// A distance travelled while a condition holds, measured at each physics step.
+    /// Lifecycle: OnEnable (listens to mounts when they reset the stretch) → FixedUpdate (measures the distance) →
+    /// OnDisable (stops listening).
+    /// </summary>
     public class Achievement_Distance : Achievement
     {
         public enum PersistentMode { None = 0, WithinLevel = 1, AcrossLevels = 2 }
@@ -353,7 +360,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>Seconds spent in a condition.</summary>
+    /// <summary>
+    /// Seconds spent in a condition.
+    /// Lifecycle: none: timed through its kind's hooks.
+    /// </summary>
     public class Achievement_Time : Achievement
     {
         public bool persistent;
@@ -411,7 +421,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>A height above the slope, measured at each physics step; only a new best is stored.</summary>
+    /// <summary>
+    /// A height above the slope, measured at each physics step; only a new best is stored.
+    /// Lifecycle: FixedUpdate (measures the height above the slope, stores a new best).
+    /// </summary>
     public class Achievement_Height : Achievement
     {
         public float requiredHeight = 1f;
@@ -455,7 +468,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>A count of events that happen on a mount or carrying an attachment (either one, or both).</summary>
+    /// <summary>
+    /// A count of events that happen on a mount or carrying an attachment (either one, or both).
+    /// Lifecycle: none: counts through its kind's hooks.
+    /// </summary>
     public abstract class Achievement_MountedCount : Achievement_Count
     {
         public string requiredMountCategory = "";

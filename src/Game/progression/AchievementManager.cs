@@ -1,19 +1,26 @@
 using System.Collections.Generic;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Platform;
 using Snowchase.Players;
 using Snowchase.World;
 
 namespace Snowchase.Progression
 {
-    // Lifecycle: Awake registers the single instance; the game manager's start counts the completed challenges,
-    // loads the levels and the items, then fills the active list. The active list lives for the scene: its copies
-    // re-read their progress at every world reset, and completed ones wait in it for the challenges screen.
-    /// <summary>The active challenges (at most three), the world features they may ask for, and level points.</summary>
+    /// <summary>
+    /// The active challenges (at most three), the world features they may ask for, and level points. The game
+    /// manager's start counts the completed challenges, loads the levels and the items, then fills the active list.
+    /// The active list lives for the scene: its copies re-read their progress at every world reset, and completed
+    /// ones wait in it for the challenges screen.
+    /// Lifecycle: Awake (registers the instance, makes the three challenge screens and the increment effect) →
+    /// OnDestroy (drops the instance).
+    /// </summary>
     public sealed class AchievementManager : Behaviour
     {
-        public static AchievementManager? Instance;
+        public static AchievementManager? Instance
+        {
+            get => Scene.Active.Get<AchievementManager>();
+            set => Scene.Active.Set(value);
+        }
 
         /// <summary>The global challenge templates, in priority order.</summary>
         public List<Achievement> achievements = new List<Achievement>();
@@ -21,9 +28,10 @@ namespace Snowchase.Progression
         public int maxActiveItemAchievements = 1;
         public float incrementEffectDuration = 0.75f;
         public GameObject? incrementEffectPrefab;
-        public GUIAchievements? guiAchievementsPrefab;
-        public GUIAchievementList? guiAchievementListPrefab;
-        public GUIAchievementComplete? guiAchievementCompletePrefab;
+        /// <summary>The three screens' templates: components that are an <see cref="IScreen"/>, an <see cref="IChallengeList"/> and an <see cref="IChallengeBanner"/>.</summary>
+        public Behaviour? guiAchievementsPrefab;
+        public Behaviour? guiAchievementListPrefab;
+        public Behaviour? guiAchievementCompletePrefab;
         /// <summary>Counting is allowed; off in frenzy runs.</summary>
         public bool AchievementSwitch = true;
 
@@ -31,9 +39,9 @@ namespace Snowchase.Progression
         bool m_showAchievementList;
         int m_completedAchievementCount;
         AchievementFlags m_flags;
-        GUIAchievements? m_guiAchievements;
-        GUIAchievementList? m_guiAchievementList;
-        GUIAchievementComplete? m_guiAchievementComplete;
+        IScreen? m_guiAchievements;
+        IChallengeList? m_guiAchievementList;
+        IChallengeBanner? m_guiAchievementComplete;
         GameObject? m_incrementEffect;
 
         public AchievementFlags AchievementFlags => m_flags;
@@ -48,9 +56,9 @@ namespace Snowchase.Progression
         protected override void Awake()
         {
             Instance = this;
-            m_guiAchievements = TransformUtils.Instantiate(guiAchievementsPrefab, Transform);
-            m_guiAchievementList = TransformUtils.Instantiate(guiAchievementListPrefab, Transform);
-            m_guiAchievementComplete = TransformUtils.Instantiate(guiAchievementCompletePrefab, Transform);
+            m_guiAchievements = Make<IScreen>(guiAchievementsPrefab);
+            m_guiAchievementList = Make<IChallengeList>(guiAchievementListPrefab);
+            m_guiAchievementComplete = Make<IChallengeBanner>(guiAchievementCompletePrefab);
             if (incrementEffectPrefab != null)
             {
                 m_incrementEffect = TransformUtils.Instantiate(incrementEffectPrefab, Transform);
@@ -61,6 +69,13 @@ namespace Snowchase.Progression
         protected override void OnDestroy()
         {
             if (Instance == this) Instance = null;
+        }
+
+        T? Make<T>(Behaviour? template) where T : class
+        {
+            var made = TransformUtils.Instantiate(template, Transform);
+            if (made == null) return null;
+            return made as T ?? throw new System.InvalidOperationException(template!.GameObject.Name + " is no " + typeof(T).Name);
         }
 
         // The operations the rest of the game calls; without a manager they do nothing.
@@ -98,10 +113,10 @@ namespace Snowchase.Progression
                 bool paused = gm != null && gm.Paused;
                 if (!value)
                 {
-                    if (!paused && PelmoSDKManager.HasAds())
+                    if (!paused && Publisher.Current.HasAds())
                     {
                         Log.Info("AchievementManager showad");
-                        PelmoSDKManager.ShowBannerAd();
+                        Publisher.Current.ShowBannerAd();
                     }
                     list?.Hide(true);
                     return;
@@ -109,11 +124,11 @@ namespace Snowchase.Progression
                 if (!m.AchievementSwitch) return;
                 if (paused)
                 {
-                    list?.Show(GUIAchievementList.ShowPosition.MiddleLeft, false);
+                    list?.ShowInPauseMenu();
                     return;
                 }
-                if (PelmoSDKManager.HasAds()) PelmoSDKManager.HideAd();
-                list?.Show(GUIAchievementList.ShowPosition.BottomLeft, false);
+                if (Publisher.Current.HasAds()) Publisher.Current.HideAd();
+                list?.ShowInRun();
             }
         }
 
@@ -177,7 +192,6 @@ namespace Snowchase.Progression
                 Announced.Add(a);
                 if (m_guiAchievementComplete.IsAlive()) m_guiAchievementComplete!.Show(a);
             }
-            Apsalar.ApsalarEventWithArg("achievement", "name", a.ObjectName);
         }
 
         /// <summary>Turns a completed active challenge into a level point.</summary>

@@ -6,9 +6,11 @@ using Snowchase.Players;
 
 namespace Snowchase.Progression
 {
-    // Lifecycle: a scene object under the item manager, which tells it when a run starts and ends. Its stock
-    // lives in the profile under the booster object's name; its use count lives for one run.
-    /// <summary>A consumable spent during a run.</summary>
+    /// <summary>
+    /// A consumable spent during a run. A scene object under the item manager; its stock lives in the profile under
+    /// the booster object's name; its use count lives for one run.
+    /// Lifecycle: none: the item manager tells it when a run starts and ends.
+    /// </summary>
     public abstract class Booster : Behaviour
     {
         public string buttonTextureName = "";
@@ -44,7 +46,10 @@ namespace Snowchase.Progression
         protected static Player? CurrentPlayer => Player.Instance.IsAlive() ? Player.Instance : null;
     }
 
-    /// <summary>Sets the skier ablaze at the top flame level.</summary>
+    /// <summary>
+    /// Sets the skier ablaze at the top flame level.
+    /// Lifecycle: none: used by its button.
+    /// </summary>
     public sealed class Booster_Ignition : Booster
     {
         public FlamePowerup.Level ignitionLevel = FlamePowerup.Level.SuperBlue;
@@ -61,7 +66,10 @@ namespace Snowchase.Progression
         protected override void OnUse() => CurrentPlayer?.Ignite(ignitionLevel);
     }
 
-    /// <summary>Puts the skier on a ride at once, turned to a sane pitch and at least at the ride's starting speed.</summary>
+    /// <summary>
+    /// Puts the skier on a ride at once, turned to a sane pitch and at least at the ride's starting speed.
+    /// Lifecycle: none: used by its button.
+    /// </summary>
     public sealed class Booster_Mount : Booster
     {
         public GameObject? playerPrefab;
@@ -110,7 +118,10 @@ namespace Snowchase.Progression
         }
     }
 
-    /// <summary>The revive: the game manager swaps the player itself.</summary>
+    /// <summary>
+    /// The revive: the game manager swaps the player itself.
+    /// Lifecycle: none: used by the game manager.
+    /// </summary>
     public sealed class Booster_SecondChance : Booster
     {
         public GameObject? secondChancePlayerTemplate;

@@ -3,16 +3,33 @@ using Engine;
 using Snowchase.Core;
 using Snowchase.Players;
 using Snowchase.Store;
+using Snowchase.World;
 
 namespace Snowchase.Progression
 {
-    // Lifecycle: Awake registers the single instance and drops the mainland-only items; Start subscribes to the
-    // game manager's states and fills the run power-up table; the game manager then loads the sets. The current
-    // items' instances and the run power-ups live as children of this object and die with the scene.
-    /// <summary>Every item set, the run boosters, the outfit bonus and the run power-ups.</summary>
-    public sealed class ItemManager : Behaviour, IItemSetCatalog
+    /// <summary>What the item manager asks of the shop once the sets are loaded: put on the bonus of the worn outfit.</summary>
+    public interface IOutfitBonus
     {
-        public static ItemManager? Instance;
+        void StartCombination();
+    }
+
+    /// <summary>
+    /// Every item set, the run boosters, the outfit bonus and the run power-ups. The game manager loads the sets; the
+    /// current items' instances and the run power-ups live as children of this object and die with the scene.
+    /// Lifecycle: Awake (registers the instance, drops the mainland-only items) → Start (follows the game manager's
+    /// states, fills the run power-up table) → OnDestroy (stops following, drops the instance).
+    /// </summary>
+    public sealed class ItemManager : Behaviour, IItemSetCatalog, IItemsInUse
+    {
+        public static ItemManager? Instance
+        {
+            get => Scene.Active.Get<ItemManager>();
+            set
+            {
+                Scene.Active.Set(value);
+                Scene.Active.Set<IItemsInUse>(value);
+            }
+        }
 
         public List<ItemSet> itemSets = new List<ItemSet>();
         public List<Booster> boosters = new List<Booster>();
@@ -43,7 +60,6 @@ namespace Snowchase.Progression
         protected override void Awake()
         {
             Instance = this;
-            CoinDoubling.Reset();
             GameState.ReloadItems = Load;
             GameState.RefreshAchievements = AchievementManager.RefreshAfterSynchronise;
             GameState.ItemSets = this;
@@ -93,10 +109,11 @@ namespace Snowchase.Progression
             return s;
         }
 
-        /// <summary>Every set takes up its saved choice.</summary>
+        /// <summary>Every set takes up its saved choice; then the worn outfit's bonus is put on.</summary>
         public void Load()
         {
             foreach (var s in itemSets) s.Load();
+            Scene.Active.Get<IOutfitBonus>()?.StartCombination();
         }
 
         public void RefreshCurrentCosts()
@@ -147,6 +164,14 @@ namespace Snowchase.Progression
             }
             return false;
         }
+
+        bool IItemsInUse.IsItemCurrent(Behaviour item) => item is Item i && IsItemCurrent(i);
+
+        string? IItemsInUse.CurrentItemName(string setName) => GetItemSet(setName)?.CurrentItem?.GameObject.Name;
+
+        bool IItemsInUse.IsBuffOn(string name) => Dic_BUFF.TryGetValue(name, out bool on) && on;
+
+        int IItemsInUse.BuffCount => Dic_BUFF.Count;
 
         public bool IsItemCurrent(IEnumerable<Item> items)
         {

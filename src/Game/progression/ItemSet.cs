@@ -263,17 +263,19 @@ namespace Snowchase.Progression
     /// <summary>The slope list as it was first asked for, and the same list without the partner slope "Slope_07".</summary>
     public sealed class LumoItemSet
     {
-        static LumoItemSet? s_instance;
         public Item[] m_items = System.Array.Empty<Item>();
         public Item[] m_itemsDuan = System.Array.Empty<Item>();
 
         public static LumoItemSet getInstance()
         {
-            if (s_instance != null) return s_instance;
-            s_instance = new LumoItemSet();
+            // one per scene: a new main scene has new items
+            var lists = Scene.Active.Get<LumoItemSet>();
+            if (lists != null) return lists;
+            lists = new LumoItemSet();
+            Scene.Active.Set(lists);
             var slopes = ItemManager.Instance.IsAlive() ? ItemManager.Instance!.GetItemSet("slope") : null;
-            if (slopes != null) s_instance.Fill(slopes.items, slopes.getIndexByName("Slope_07"));
-            return s_instance;
+            if (slopes != null) lists.Fill(slopes.items, slopes.getIndexByName("Slope_07"));
+            return lists;
         }
 
         /// <summary>
@@ -294,7 +296,5 @@ namespace Snowchase.Progression
             m_itemsDuan = shorter.ToArray();
         }
 
-        /// <summary>Forgets the lists (a new main scene has new items).</summary>
-        public static void Forget() => s_instance = null;
     }
 }

@@ -1,12 +1,15 @@
 using System.Collections.Generic;
 using Engine;
+using Snowchase.Players;
 
 namespace Snowchase.Progression
 {
-    // Lifecycle: Awake registers the single instance; the game manager's start (and every profile merge and
-    // challenge award) calls Load, which works the level out again from the completed challenges.
-    /// <summary>The player's level, worked out from completed challenges, and the score multiplier it earns.</summary>
-    public sealed class LevelManager : Behaviour
+    /// <summary>
+    /// The player's level, worked out from completed challenges, and the score multiplier it earns. The game
+    /// manager's start (and every profile merge and challenge award) calls Load, which works the level out again.
+    /// Lifecycle: Awake (registers the instance) → OnDestroy (drops it).
+    /// </summary>
+    public sealed class LevelManager : Behaviour, IPlayerLevel
     {
         public sealed class LevelDescriptor
         {
@@ -34,7 +37,15 @@ namespace Snowchase.Progression
             public GameObject? guiReward;
         }
 
-        public static LevelManager? Instance;
+        public static LevelManager? Instance
+        {
+            get => Scene.Active.Get<LevelManager>();
+            set
+            {
+                Scene.Active.Set(value);
+                Scene.Active.Set<IPlayerLevel>(value);
+            }
+        }
 
         public List<LevelDescriptor> levelDescriptors = new List<LevelDescriptor>();
         /// <summary>In ascending <see cref="ScoreMultiplier.requiredLevel"/> order.</summary>
@@ -47,7 +58,10 @@ namespace Snowchase.Progression
         bool m_showGUI;
 
         /// <summary>The current level, 1 without a level manager.</summary>
-        public static int Level => Instance.IsAlive() ? System.Math.Max(1, Instance!.m_currentLevel) : 1;
+        public static int Level => Instance.IsAlive() ? ((IPlayerLevel)Instance!).Level : 1;
+
+        int IPlayerLevel.Level => System.Math.Max(1, m_currentLevel);
+        int IPlayerLevel.MaxCombo => m_currentScoreMultiplier?.maxCombo ?? 1;
 
         public int CurrentLevel => m_currentLevel;
         public ScoreMultiplier? CurrentScoreMultiplier => m_currentScoreMultiplier;

@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
 using Snowchase.Gui;
 using Snowchase.Presentation;
 using Snowchase.Progression;
@@ -88,17 +89,7 @@ namespace Snowchase.Scenes
 
         /// <summary>A drop-shadow text filled at run time, fitted to its box.</summary>
         static GUIDropShadowText Text(string name, Transform parent, Vector2 pos, float size, Color color, float maxWidth, float maxHeight, TextAnchor anchor = TextAnchor.MiddleCenter)
-        {
-            var go = Node(name, parent, new Vector3(pos.X, pos.Y, -0.03f));
-            var t = go.AddComponent<TextMesh>();
-            t.CharacterSize = size;
-            t.Color = color;
-            t.Anchor = anchor;
-            var s = go.AddComponent<GUIDropShadowText>();
-            s.maxWidth = maxWidth;
-            s.maxHeight = maxHeight;
-            return s;
-        }
+            => GUIBuild.ShadowText<GUIDropShadowText>(name, parent, pos, size, color, maxWidth, maxHeight, anchor, -0.03f);
 
         static GUILocalisedDropShadowText Label(string name, Transform parent, Vector2 pos, string key, float size, Color color, float maxWidth, TextAnchor anchor = TextAnchor.MiddleCenter)
         {

@@ -103,7 +103,11 @@ namespace Snowchase.Scenes
             return new AudioClip("demo chime", samples, 1, rate);
         }
 
-        /// <summary>Rings the chime every two seconds and reports the scene's state once a second.</summary>
+        /// <summary>
+        /// Rings the chime every two seconds and reports the scene's state once a second.
+        /// Lifecycle: Start (starts the chime's repeating call) → Update (every 50th frame, logs the quad's angle, the
+        /// chime's sample and a draw).
+        /// </summary>
         sealed class DemoDirector : Behaviour
         {
             public AudioSource? Source;

@@ -9,7 +9,7 @@ namespace Snowchase.Scenes
         public const float HeadlessStep = 1f / 50f;
 
         /// <summary>Scene the program starts in.</summary>
-        public static string StartScene { get; private set; } = "";
+        public static string StartScene => StartupScene.Name;
 
         public static void RegisterScenes()
         {
@@ -20,7 +20,6 @@ namespace Snowchase.Scenes
             PresentationTestScene.Register();
             DemoScene.Register();
             ScreensTourScene.Register();
-            StartScene = StartupScene.Name;
         }
     }
 }

@@ -72,8 +72,9 @@ namespace Snowchase.Scenes
             pausePanel.GameObject.SetActive(false);
             parts.pauseButton = pausePanel;
 
-            gm.FlyChest = BuildFlyChest(root);
-            gm.FlyChestReward = ((Snowchase.Events.GUIFlyChestReward)gm.FlyChest.ContentReward!).transitionAnimator;
+            var chest = BuildFlyChest(root);
+            gm.FlyChest = chest;
+            gm.FlyChestReward = ((Snowchase.Events.GUIFlyChestReward)chest.ContentReward!).transitionAnimator;
             BuildAvalancheWarning(root);
             BuildBoosters(root, items);
             BuildLives(gm, root);

@@ -265,12 +265,13 @@ namespace Snowchase.Scenes
             return t;
         }
 
-        static GameObject? s_jetpack;
+        sealed class Jetpack { public GameObject? template; }
 
         /// <summary>The second chance with a jetpack: the same rider, a longer leap and a longer grace.</summary>
         static GameObject JetpackSecondChance(PlayerTemplates.Set players)
         {
-            if (s_jetpack.IsAlive() && s_jetpack!.IsTemplate) return s_jetpack;
+            var jetpack = Scene.Active.Of<Jetpack>();
+            if (jetpack.template.IsAlive() && jetpack.template!.IsTemplate) return jetpack.template;
             // A copy made under a template is a template itself: it never wakes.
             var holder = GameObject.CreateTemplate("Jetpack");
             var t = EngineObject.Instantiate(players.secondChance, holder.Transform);
@@ -279,7 +280,7 @@ namespace Snowchase.Scenes
             if (body != null) body.velocity *= JetpackLeapRatio;
             var grace = t.GetComponent<AvalancheGrace>();
             if (grace != null) grace.graceTime += JetpackExtraGrace;
-            s_jetpack = t;
+            jetpack.template = t;
             return t;
         }
 

@@ -215,7 +215,7 @@ namespace Snowchase.Scenes
             ToggleRow<GUIMusicButton>(p, "MusicButton", "SETTING_MUSIC", ref y);
             ToggleRow<GUIZhenDongButton>(p, "VibrationButton", "SETTING_VIBRATION", ref y);
             ToggleRow<GUIReplayButton>(p, "ReplayButton", "SETTING_REPLAY", ref y);
-            ToggleRow<Snowchase.Progression.GUIAutoShowChallengesButton>(p, "AutoShowChallengesButton", "SETTING_START_CHALLENGES", ref y);
+            ToggleRow<GUIAutoShowChallengesButton>(p, "AutoShowChallengesButton", "SETTING_START_CHALLENGES", ref y);
             ToggleRow<GUIHDGraphicsButton>(p, "HDButton", "SETTING_HD", ref y);
 
             GUIBuild.Label("DeviceIdLabel", p, new Vector2(0f, -2.55f), "SETTINGS_DEVICE_ID", 0.3f, s_dim, 7f);
@@ -258,7 +258,7 @@ namespace Snowchase.Scenes
             rollout.pressedLook = GUIBuild.PressedLook(go.Transform, s_iconSize, "icon_plus");
             rollout.radius = s_iconSize.X * 0.5f;
             rollout.height = s_iconSize.Y * 0.5f;
-            rollout.mainFreeCoins = freeCoins;
+            rollout.mainFreeCoinsPanel = freeCoins.transitionAnimator;
             // In front of the title's first tutorial page, like the title's own buttons.
             rollout.minimisedScreenPos.Z = rollout.offScreenPos.Z = 8f;
             rollout.buttonSortInlayer = ButtonSortInlayer.Second;

@@ -13,7 +13,14 @@ namespace Snowchase.Scenes
     /// </summary>
     public static class PlayerScene
     {
-        public static PlayerTemplates.Set? Templates { get; private set; }
+        sealed class Installed { public PlayerTemplates.Set? templates; }
+
+        /// <summary>The main scene's player templates, once installed.</summary>
+        public static PlayerTemplates.Set? Templates
+        {
+            get => Scene.Active.Get<Installed>()?.templates;
+            private set => Scene.Active.Of<Installed>().templates = value;
+        }
 
         public static void Install(SkiGameManager gm, PlayerTemplates.Set set)
         {
@@ -35,7 +42,7 @@ namespace Snowchase.Scenes
             EngineObject.Instantiate(StuntTemplates.Build());
             var stats = new GameObject("StatManager").AddComponent<StatManager>();
             stats.statDescriptors = StatManager.DefaultDescriptors();
-            EngineObject.Instantiate(CommentTemplates.Build());
+            EngineObject.Instantiate(CommentTemplates.Build(CommentatorScreen.BuildTemplate()));
             new GameObject("RunReport").AddComponent<RunReport>();
 
             SceneServices.Current.Players = new PlayerService();

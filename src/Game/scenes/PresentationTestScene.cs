@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Presentation;
+using Snowchase.World;
 
 namespace Snowchase.Scenes
 {
@@ -72,7 +73,11 @@ namespace Snowchase.Scenes
         }
     }
 
-    /// <summary>Drives the check scene: lays out the sprite and texts once, then moves, shakes and switches music.</summary>
+    /// <summary>
+    /// Drives the check scene: lays out the sprite and texts once, then moves, shakes and switches music.
+    /// Lifecycle: Start (stands in as the scene's view, lays out the sprite and the texts) → Update (moves the rider,
+    /// shakes the camera, switches the music) → OnDestroy (gives the view back).
+    /// </summary>
     public sealed class PresentationTestDriver : Behaviour, IPresentationWorld
     {
         public Transform? rider;

@@ -2,13 +2,15 @@ using System.Collections;
 using Engine;
 using Snowchase.Core;
 using Snowchase.Gui;
+using Snowchase.Platform;
 using Snowchase.Presentation;
 
 namespace Snowchase.Scenes
 {
     /// <summary>
     /// Developer scene "screens": the main scene with a guide that shows each screen of the interface in turn for a
-    /// few seconds (the title, every tutorial page, every news page, the menus), so one window shows them all. It marks the
+    /// few seconds (the title, every tutorial page, every news page, the menus, the platform's screens, the challenges,
+    /// the HUD, the shop), so one window shows them all. It marks the
     /// tutorials seen in the profile it runs on, so run it with --data-dir.
     /// </summary>
     public static class ScreensTourScene
@@ -16,31 +18,46 @@ namespace Snowchase.Scenes
         public const string SceneName = "screens";
         /// <summary>The same guide over the menus alone.</summary>
         public const string MenusSceneName = "screens-menus";
+        /// <summary>The same guide over the platform's screens alone.</summary>
+        public const string PlatformSceneName = "screens-platform";
+        /// <summary>The same guide over the shop's screens alone.</summary>
+        public const string ShopSceneName = "screens-shop";
 
         public static void Register()
         {
             SceneManager.Register(SceneName, () => Build(false));
             SceneManager.Register(MenusSceneName, () => Build(true));
+            SceneManager.Register(PlatformSceneName, () => Build(false, platformOnly: true));
+            SceneManager.Register(ShopSceneName, () => Build(false, shopOnly: true));
         }
 
-        static void Build(bool menusOnly)
+        static void Build(bool menusOnly, bool platformOnly = false, bool shopOnly = false)
         {
             if (!LocaleManager.Instance.IsAlive()) new GameObject("LocaleManager").AddComponent<LocaleManager>();
             SkiScene.Build();
             var tour = new GameObject("ScreensTour").AddComponent<ScreensTour>();
             tour.menusOnly = menusOnly;
+            tour.platformOnly = platformOnly;
+            tour.shopOnly = shopOnly;
             // Fewer screens, each up longer: long enough to catch in a window shot.
-            if (menusOnly) tour.pageSeconds = 6f;
+            if (menusOnly || shopOnly) tour.pageSeconds = 6f;
         }
     }
 
-    /// <summary>Walks through the screens; every wait is real time so frozen screens still move on.</summary>
+    /// <summary>
+    /// Walks through the screens; every wait is real time so frozen screens still move on.
+    /// Lifecycle: Start (marks the tutorials seen, starts the tour).
+    /// </summary>
     public sealed class ScreensTour : Behaviour
     {
         /// <summary>How long each screen stays up, in real seconds.</summary>
         public float pageSeconds = 2.5f;
         /// <summary>Skip the title's pages and show only the menus.</summary>
         public bool menusOnly;
+        /// <summary>Show only the platform's screens.</summary>
+        public bool platformOnly;
+        /// <summary>Show only the shop's screens.</summary>
+        public bool shopOnly;
 
         string m_current = "";
 
@@ -71,6 +88,18 @@ namespace Snowchase.Scenes
             while (!gm || gm!.m_State != SkiGameManager.State.Title) yield return null;
             Current = "title";
             yield return Hold(4f);
+            if (platformOnly)
+            {
+                yield return PlatformTour.Run(s => Current = s, pageSeconds);
+                Current = "done";
+                yield break;
+            }
+            if (shopOnly)
+            {
+                yield return ShopTour.Run(s => Current = s, Hold, pageSeconds);
+                Current = "done";
+                yield break;
+            }
             var sync = FindObjectOfType<GUISyncIndicator>();
             if (sync && !menusOnly)
             {
@@ -118,15 +147,17 @@ namespace Snowchase.Scenes
             yield return MenuTour(gm!);
             if (!menusOnly)
             {
+                yield return PlatformTour.Run(s => Current = s, pageSeconds);
                 yield return ChallengeTour.Run(s => Current = s, pageSeconds);
                 yield return HudScreens();
+                yield return ShopTour.Run(s => Current = s, Hold, pageSeconds);
             }
             Current = "done";
         }
 
-        // The menus alone wait by frames, 50 to a second, so a window shot finds each screen near the frame the
+        // The menus (or the shop) alone wait by frames, 50 to a second, so a window shot finds each screen near the frame the
         // headless log names; the whole tour waits by the clock.
-        object Hold(float seconds) => menusOnly ? WaitFrames((int)(seconds * 50f)) : new WaitForSecondsRealtime(seconds);
+        object Hold(float seconds) => menusOnly || shopOnly ? WaitFrames((int)(seconds * 50f)) : new WaitForSecondsRealtime(seconds);
 
         static IEnumerator WaitFrames(int frames)
         {
@@ -142,7 +173,7 @@ namespace Snowchase.Scenes
         /// <summary>The menus: the rollout menu out, settings, the board with its rows, and a name being entered.</summary>
         IEnumerator MenuTour(SkiGameManager gm)
         {
-            var rollout = gm.rolloutButton;
+            var rollout = gm.rolloutButton as GUIRolloutButton;
             if (rollout)
             {
                 rollout!.Show();
@@ -159,7 +190,7 @@ namespace Snowchase.Scenes
             yield return Hold(0.8f);
 
             var store = SceneServices.Current.Store;
-            var slope = Snowchase.World.Slope.Instance;
+            var slope = Snowchase.Progression.Slope.Instance;
             string board = slope != null ? slope.getLeaderboardId() : gm.leaderboardId;
             var entries = store.GetHighScoreEntries(board);
             if (entries == null || entries.Count == 0)
@@ -215,10 +246,10 @@ namespace Snowchase.Scenes
                 yield return new WaitForSecondsRealtime(0.6f);
             }
             Current = "outfit complete";
-            if (gm.combination) gm.combination!.SetAll(3);
+            if (gm.combination is GUICombination outfits && outfits) outfits.SetAll(3);
             yield return new WaitForSecondsRealtime(3f);
             Current = "warning";
-            if (gm.guiWarning) gm.guiWarning!.Show();
+            if (gm.guiWarning.IsAlive()) gm.guiWarning!.Show();
             yield return new WaitForSecondsRealtime(2.5f);
 
             Current = "hud";
@@ -226,7 +257,7 @@ namespace Snowchase.Scenes
             gm.StartSkiing();
             while (gm.m_State != SkiGameManager.State.Playing) yield return null;
             yield return new WaitForSecondsRealtime(gm.initialAchievementListShowTime + 0.5f);
-            if (gm.FlyChest)
+            if (gm.FlyChest.IsAlive())
             {
                 gm.FlyChest!.ChangeCotent();
                 gm.FlyChest.Show();

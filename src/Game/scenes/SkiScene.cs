@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Snowchase.Platform;
 using Snowchase.Core;
+using Snowchase.Debug;
 using Snowchase.Events;
 using Snowchase.Gui;
 using Snowchase.Players;
@@ -49,6 +50,8 @@ namespace Snowchase.Scenes
             var services = SceneServices.Current;
             services.Sound = new SoundServiceLink();
             services.Camera = new CameraServiceLink();
+            Scene.Active.Set<IItemChanges>(new ShopItemChanges());
+            Scene.Active.Set<ISlopeHost>(new GameSlopeHost());
             SceneLook.Build();
 
             new GameObject("Pool").AddComponent<Pool>();
@@ -57,13 +60,18 @@ namespace Snowchase.Scenes
             PlatformObjects.Ensure();
             var players = PlayerTemplates.Build();
             var items = ItemsScene.Build(players);
-            WorldBuilder.BuildForMainScene(items.slopes, players.rides);
+            WorldScene.Build(items.slopes, players.rides);
             ItemsScene.Activate(items);
 
             var gmObj = new GameObject("SkiGameManager");
             gmObj.SetActive(false);
             var gm = gmObj.AddComponent<SkiGameManager>();
+            // the developer pages live on the game manager's object; they answer only with --debug
+            if (!DebugManager.Instance) gmObj.AddComponent<DebugManager>();
+            InstallLinks(gm);
             gm.guiCamera = guiCam;
+            gm.guiLayerMask = (1 << GUIBuild.GuiLayer) | (1 << GUIBuild.PopupLayer) | (1 << GUIBuild.NoticeLayer);
+            gm.popupGuiLayerMask = 1 << GUIBuild.PopupLayer;
             gm.BUFFMask = 1 << GUIBuild.PopupLayer;
             // The title signs stand on the slope and are pressed through the main camera.
             gm.worldGuiLayerMask = 1;
@@ -75,23 +83,17 @@ namespace Snowchase.Scenes
             gmObj.SetActive(true);
         }
 
-        /// <summary>The shop's tabs: the item sets of each laid end to end, as the rewards address them.</summary>
-        static GUIShopTab?[] BuildShopTabs(Transform parent, ItemManager items)
+        /// <summary>What the game manager asks of the layers above the core, in the scene's state before it wakes.</summary>
+        static void InstallLinks(SkiGameManager gm)
         {
-            var tabs = new GUIShopTab?[ItemCatalog.ShopTabs.Length];
-            for (int t = 0; t < tabs.Length; t++)
-            {
-                var tab = new GameObject("Tab_" + t.ToString(System.Globalization.CultureInfo.InvariantCulture), parent).AddComponent<GUIShopTab>();
-                var sets = new List<ItemSet>();
-                foreach (var name in ItemCatalog.ShopTabs[t])
-                {
-                    var set = items.GetItemSet(name);
-                    if (set != null) sets.Add(set);
-                }
-                tab.itemSets = sets.ToArray();
-                tabs[t] = tab;
-            }
-            return tabs;
+            PlatformGlue.Install(gm);
+            ChallengesLink.Install();
+            ItemsLink.Install();
+            TutorialsLink.Install();
+            ChallengeScreensLink.Install();
+            ShopLink.Install();
+            SeasonalEventsLink.Install();
+            ForegroundSpawnsLink.Install();
         }
 
         static GameObject ScreenTemplate<T>(string name, Vector2 pos, Vector2 size, string caption, out T screen) where T : GUIPanelScreen, new()
@@ -106,9 +108,7 @@ namespace Snowchase.Scenes
             // Screens the manager makes from templates when it is created.
             gm.guiLeaderboardTemplate = MenuScreens.BuildLeaderboard();
             gm.guiSettingsTemplate = MenuScreens.BuildSettings();
-            gm.guiShopTemplate = ScreenTemplate<GUIShop>("Shop", new Vector2(0.5f, 0.5f), new Vector2(14f, 8f), "Shop", out var shop);
-            GUIBuild.Button<GUIHomeButton>("HomeButton", shop.transitionAnimator!.Transform, new Vector2(-5.5f, -3.3f), s_buttonSize, "Back");
-            shop.m_tabs = BuildShopTabs(shop.Transform, items);
+            gm.guiShopTemplate = ShopScreen.BuildTemplate(items);
             var clickSound = Resources.Exists("Sounds/" + SceneAudio.ClickSound) ? Resources.Load<AudioClip>("Sounds/" + SceneAudio.ClickSound) : null;
             var news = TutorialsScreen.BuildNews(guiPoint(gm, 0.5f, 0.5f, TutorialsScreen.NewsDepth), items.boosters.Find(b => b.GameObject.Name == "Booster_PocketRocket"), items.boosters.Find(b => b.GameObject.Name == "Booster_SuperBlueBoost"), clickSound);
             gm.guiTutorialsTemplate = TutorialsScreen.BuildTemplate(news);
@@ -120,9 +120,7 @@ namespace Snowchase.Scenes
             var titleParts = TitleScreen.Build(gm, root);
             var title = titleParts.title;
             gm.guiTitle = title;
-            var shopButton = GUIBuild.PanelButton<GUIShopButton>("ShopButton", root, new Vector2(0.9f, 0.1f), s_buttonSize, "", out var shopButtonPanel, style: GUIBuild.ButtonYellow);
-            GUIBuild.LocaliseCaption(shopButton, "RESULTS_SHOP");
-            shopButtonPanel.GameObject.SetActive(false);
+            var shopButtons = ShopScreen.BuildTitleButtons(gm, root);
             var freeCoins = FreeCoins.Build(root, new Vector2(0.9f, 0.88f), s_buttonSize);
             gm.rolloutButton = MenuScreens.BuildRollout(root, freeCoins);
             var challengesButton = ChallengeScreens.BuildTitleButton(root);
@@ -134,8 +132,9 @@ namespace Snowchase.Scenes
             var shielded = new GameObject("GUIButtonManager", root).AddComponent<GUIButtonManager>();
             foreach (var a in titleParts.Buttons)
                 if (a.GetComponent<GUIButton>() is GUIButton b) shielded.shieldingLevelButton.Add(b);
-            shielded.shieldingLevelButton.Add(shopButton);
+            shielded.shieldingLevelButton.Add(shopButtons.shop);
             shielded.shieldingLevelButton.Add(freeCoins);
+            var platform = PlatformScreens.Build(gm, root);
 
             // HUD and the pause screen.
             var hudParts = HudScreen.Build(gm, root, items);
@@ -155,12 +154,13 @@ namespace Snowchase.Scenes
             declineButton.clickOnBackPress = true;
             declineButton.OnClick = revivePopup.Decline;
             gm.popupRevive = revivePopup;
-            gm.popupBuy = GUIBuild.Screen<GUIPopupBuy>("PopupBuy", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Buy", GUIBuild.PopupLayer);
-            gm.popupBuy.transitionAnimator!.GameObject.Name = "GUIPopupBuy";
-            var buyPanel = gm.popupBuy.transitionAnimator;
+            var popupBuy = GUIBuild.Screen<GUIPopupBuy>("PopupBuy", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Buy", GUIBuild.PopupLayer);
+            gm.popupBuy = popupBuy;
+            popupBuy.transitionAnimator!.GameObject.Name = "GUIPopupBuy";
+            var buyPanel = popupBuy.transitionAnimator;
             // The offer a booster button opens on an empty stock; closing it leaves play paused.
-            gm.popupBuy.GetBlue = GUIBuild.Label("GetBlue", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_SUPERBLUEBOOST", 0.45f, Color.White, 6f).GameObject;
-            gm.popupBuy.GetHuojian = GUIBuild.Label("GetHuojian", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_POCKETROCKET", 0.45f, Color.White, 6f).GameObject;
+            popupBuy.GetBlue = GUIBuild.Label("GetBlue", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_SUPERBLUEBOOST", 0.45f, Color.White, 6f).GameObject;
+            popupBuy.GetHuojian = GUIBuild.Label("GetHuojian", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_POCKETROCKET", 0.45f, Color.White, 6f).GameObject;
             var buyClose = GUIBuild.Button<GUIButton>("CloseButton", buyPanel.Transform, new Vector2(0f, -1f), s_buttonSize, "Close");
             buyClose.OnClick = () => { if (SkiGameManager.Instance) SkiGameManager.Instance!.showingPopupBuy = false; };
             buyClose.clickOnBackPress = true;
@@ -183,12 +183,12 @@ namespace Snowchase.Scenes
             gm.guiPlayingBUFF = buff;
 
             // Screens of their own and the remaining placeholders.
-            gm.GUIFreeMap = GUIBuild.Screen<GUIFreeMap>("FreeMap", root, new Vector2(0.5f, 0.5f), new Vector2(12f, 7f), s_panelColor, "Free maps");
-            gm.GUIFreeMap.transitionAnimator!.GameObject.Name = "GUIFreeMap";
+            gm.GUIFreeMap = ShopScreen.BuildFreeMap(root);
             gm.GUITenYears = GUIBuild.Screen<GUITenYears>("TenYears", root, new Vector2(0.5f, 0.5f), new Vector2(12f, 7f), s_panelColor, "Ten years");
-            gm.buyEquip = GUIBuild.Screen<GUIBuyEquip>("BuyEquip", root, new Vector2(0.5f, 0.5f), new Vector2(10f, 6f), s_panelColor, "Equipment offer");
+            gm.buyEquip = ShopScreen.BuildBuyEquip(gm, root);
             gm.MultipleRewards = GUIBuild.Screen<GUIMultipleRewards>("MultipleRewards", root, new Vector2(0.8f, 0.5f), new Vector2(4f, 3f), s_panelColor, "More coins");
-            gm.popupBuyCoin = GUIBuild.Screen<GUIPopupBuyCoin>("PopupBuyCoin", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Not enough coins", GUIBuild.PopupLayer);
+            gm.popupBuyCoin = ShopScreen.BuildBuyCoin(root);
+            var specialOffer = ShopScreen.BuildSpecialButton(gm, root, items);
             gm.NewDailyReward = GUIBuild.Screen<GUINewDailyReward>("NewDailyReward", root, new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), s_panelColor, "Daily reward");
             var cont = GUIBuild.PanelButton<GUIContinueButton>("ContinueButton", root, new Vector2(0.85f, 0.15f), s_buttonSize, "Continue", out var contPanel, style: GUIBuild.ButtonGreen);
             cont.transitionAnimator = contPanel;
@@ -202,7 +202,9 @@ namespace Snowchase.Scenes
 
             // Which panels come and go with which state.
             var hud = hudParts.Run;
-            var titleButtons = new List<GUITransitionAnimator>(titleParts.Buttons) { shopButtonPanel, freeCoins.transitionAnimator!, challengesButton };
+            var titleButtons = new List<GUITransitionAnimator>(titleParts.Buttons) { freeCoins.transitionAnimator!, challengesButton };
+            titleButtons.AddRange(shopButtons.Panels);
+            titleButtons.AddRange(platform.titleButtons);
             gm.onShopHiddenTransitions = titleButtons.ToArray();
             gm.onStartHideTransitions = new List<GUITransitionAnimator>(titleButtons) { title.transitionAnimator! }.ToArray();
             gm.onTutorialsShowingHideTransitions = gm.onStartHideTransitions;
@@ -220,7 +222,8 @@ namespace Snowchase.Scenes
             // A streak cut short by the avalanche leaves with the run.
             gm.onFinishHideTransitions = new[] { pausePanel, revivePanel, pauseMenu, hudParts.combo };
             gm.onFinishHideAndKTTransitions = gm.onFinishHideTransitions;
-            gm.onRestartHideTransitions = new[] { hudParts.score, pausePanel, pauseMenu, revivePanel, hudParts.coins, contPanel };
+            gm.onRestartHideTransitions = new[] { hudParts.score, pausePanel, pauseMenu, revivePanel, hudParts.coins, contPanel, specialOffer };
+            gm.onShowLeaderboardShowTransitions = new[] { specialOffer, shopButtons.freeMapPanel };
         }
 
         static Vector3 guiPoint(SkiGameManager gm, float x, float y, float depth)

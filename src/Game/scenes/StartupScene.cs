@@ -15,7 +15,7 @@ namespace Snowchase.Scenes
 
         const string s_theme = "day";
         static readonly Vector2 s_consentPos = new Vector2(0.5f, 0.45f);
-        static readonly Vector2 s_consentSize = new Vector2(9f, 4.5f);
+        static readonly Vector2 s_consentSize = new Vector2(9f, 5.2f);
         // The title picture is twice as wide as it is tall.
         static readonly Vector2 s_titlePos = new Vector2(0.5f, 0.83f);
         static readonly Vector2 s_titleSize = new Vector2(5.6f, 2.8f);
@@ -55,8 +55,7 @@ namespace Snowchase.Scenes
             YetiSprite(yeti);
 
             var page = root.AddComponent<AddictionWebPage>();
-            page.panel = ConsentPanel(root.Transform, "ConsentPanel", "隐私政策", "请阅读并同意用户协议和隐私政策", "进入游戏", page, true);
-            page.panel_EN = ConsentPanel(root.Transform, "ConsentPanelEN", "Privacy", "We keep your progress on this computer only.", "Accept", page, false);
+            BuildConsentPage(page, root.Transform);
             var launcher = root.AddComponent<Launcher>();
             launcher.yeti = yeti.Transform;
             root.SetActive(true);
@@ -96,30 +95,84 @@ namespace Snowchase.Scenes
             return panel;
         }
 
-        static GUITransitionAnimator ConsentPanel(Transform root, string name, string title, string text, string start, AddictionWebPage page, bool withBox)
+        static readonly Color s_consentColor = new Color(0.1f, 0.15f, 0.3f, 0.92f);
+        static readonly Color s_gold = new Color(1f, 0.85f, 0.3f, 1f);
+        static readonly Vector2 s_linkSize = new Vector2(3.6f, 0.75f);
+        static readonly Vector2 s_startSize = new Vector2(3.2f, 0.9f);
+        const float TextWidth = 8.2f;
+
+        /// <summary>The page's two panels (mainland China's with the consent box and its tip, everyone else's) and its
+        /// loading mark, wired to the page. The screens check scene shows the same panels.</summary>
+        public static void BuildConsentPage(AddictionWebPage page, Transform root)
         {
-            var panel = GUIBuild.Panel(name, root, s_consentPos, s_consentSize, new Color(0.1f, 0.15f, 0.3f, 0.92f), title);
-            var body = GUIBuild.Caption(panel.Transform, text, 0.3f, Color.White);
-            body.Transform.LocalPosition = new Vector3(0f, 0.8f, -0.01f);
-            var startButton = GUIBuild.Button<GUIButton>("StartButton", panel.Transform, new Vector2(0f, -1.3f), new Vector2(3f, 1f), start, GUIBuild.ButtonGreen);
-            startButton.OnClick = page.StartGame;
-            if (withBox)
-            {
-                var box = GUIBuild.Button<GUIButton>("ConsentBox", panel.Transform, new Vector2(-3.2f, 0f), new Vector2(0.6f, 0.6f), "", GUIBuild.CheckboxOff);
-                box.OnClick = page.SelectionBut;
-                var tick = new GameObject("Tick", box.Transform);
-                tick.Layer = GUIBuild.GuiLayer;
-                tick.Transform.LocalPosition = new Vector3(0f, 0f, -0.01f);
-                if (GUIBuild.Sliced(tick, new Vector2(0.6f, 0.6f), GUIBuild.CheckboxOn, 32f, 0.6f / 64f, Color.White) == null)
-                    GUIBuild.Quad(tick, new Vector2(0.35f, 0.35f), Color.White);
-                page.SelectImg = tick;
-                var agree = GUIBuild.Caption(panel.Transform, "我已阅读并同意", 0.3f, Color.White);
-                agree.Transform.LocalPosition = new Vector3(-1.2f, 0f, -0.01f);
-                var tip = GUIBuild.Caption(panel.Transform, "请先勾选同意", 0.3f, Color.Yellow);
-                tip.Transform.LocalPosition = new Vector3(0f, -0.55f, -0.01f);
-                page.StartTip = tip.GameObject;
-            }
+            page.panel = MainlandPanel(root, page);
+            page.panel_EN = OtherPanel(root, page);
+            var loading = GUIBuild.Panel("Loading", root, new Vector2(0.5f, 0.12f), new Vector2(3f, 0.6f), Color.Clear, "");
+            loading.initialState = GUITransitionAnimator.InitialState.Visible;
+            GUIBuild.Label("Text", loading.Transform, Vector2.Zero, "CONSENT_LOADING", 0.3f, Color.White, 3f);
+            loading.GameObject.SetActive(false);
+            page.IsLoadingObj = loading.GameObject;
+        }
+
+        static GUITransitionAnimator ConsentPanel(Transform root, string name, string bodyKey, out Transform p)
+        {
+            var panel = GUIBuild.Panel(name, root, s_consentPos, s_consentSize, s_consentColor, "");
+            p = panel.Transform;
+            GUIBuild.Label("Title", p, new Vector2(0f, 2.1f), "CONSENT_TITLE", 0.42f, s_gold, TextWidth, 0.6f);
+            GUIBuild.Label("Body", p, new Vector2(0f, 1.3f), bodyKey, 0.3f, Color.White, TextWidth, 0.9f);
             panel.GameObject.SetActive(false);
+            return panel;
+        }
+
+        static void Link(Transform p, string name, float x, float y, string key, GUIButton.OnClickDelegate open)
+        {
+            var link = GUIBuild.Button<GUIButton>(name, p, new Vector2(x, y), s_linkSize, "", GUIBuild.ButtonBlue);
+            GUIBuild.LocaliseCaption(link, key);
+            link.OnClick = open;
+        }
+
+        static void StartButton(Transform p, float y, string key, AddictionWebPage page)
+        {
+            var start = GUIBuild.Button<GUIButton>("StartButton", p, new Vector2(0f, y), s_startSize, "", GUIBuild.ButtonGreen);
+            GUIBuild.LocaliseCaption(start, key);
+            start.OnClick = page.StartGame;
+        }
+
+        /// <summary>Mainland China: the agreement and policy (Chinese pages), the consent box and its tip.</summary>
+        static GUITransitionAnimator MainlandPanel(Transform root, AddictionWebPage page)
+        {
+            var panel = ConsentPanel(root, "ConsentPanel", "CONSENT_TEXT_CN", out var p);
+            Link(p, "TermsButton", -1.95f, 0.35f, "CONSENT_TERMS", page.TermsLinkBut);
+            Link(p, "PolicyButton", 1.95f, 0.35f, "CONSENT_POLICY", page.PolicyLinkBut);
+            var box = GUIBuild.Button<GUIButton>("ConsentBox", p, new Vector2(-3.5f, -0.55f), new Vector2(0.6f, 0.6f), "", GUIBuild.CheckboxOff);
+            box.OnClick = page.SelectionBut;
+            var tick = new GameObject("Tick", box.Transform);
+            tick.Layer = GUIBuild.GuiLayer;
+            tick.Transform.LocalPosition = new Vector3(0f, 0f, -0.01f);
+            if (GUIBuild.Sliced(tick, new Vector2(0.6f, 0.6f), GUIBuild.CheckboxOn, 32f, 0.6f / 64f, Color.White) == null)
+                GUIBuild.Quad(tick, new Vector2(0.35f, 0.35f), Color.White);
+            page.SelectImg = tick;
+            var agree = GUIBuild.Label("Agree", p, new Vector2(-3.0f, -0.55f), "CONSENT_AGREE", 0.3f, Color.White, 6.8f, 0.6f);
+            agree.GetComponent<TextMesh>()!.Anchor = TextAnchor.MiddleLeft;
+            // A plain text, so the whole tip fades as one.
+            var tip = GUIBuild.Caption(p, "", 0.3f, Color.Yellow);
+            tip.GameObject.Name = "Tip";
+            tip.Transform.LocalPosition = new Vector3(0f, -1.15f, -0.01f);
+            var fit = tip.GameObject.AddComponent<GUILocalisedTextMesh>();
+            fit.Key = "CONSENT_TIP";
+            fit.maxWidth = TextWidth;
+            page.StartTip = tip.GameObject;
+            StartButton(p, -1.85f, "CONSENT_START", page);
+            return panel;
+        }
+
+        /// <summary>Everywhere else: the agreement and the English privacy policy, and the start button.</summary>
+        static GUITransitionAnimator OtherPanel(Transform root, AddictionWebPage page)
+        {
+            var panel = ConsentPanel(root, "ConsentPanelEN", "CONSENT_TEXT", out var p);
+            Link(p, "TermsButton", -1.95f, 0.1f, "CONSENT_TERMS", page.TermsLinkBut);
+            Link(p, "PolicyButton", 1.95f, 0.1f, "CONSENT_POLICY", page.PolicyLinkBut_EN);
+            StartButton(p, -1.5f, "CONSENT_ACCEPT", page);
             return panel;
         }
     }

@@ -49,8 +49,8 @@ namespace Snowchase.Scenes
             panel.transitionInTime = 0.6f;
             panel.transitionOutTime = 0.6f;
             panel.offScreenPos = new Vector3(s_titlePos.X, 1.4f, GUITransitionAnimator.DefaultDepth);
-            SceneLook.AddTitlePicture(panel.Transform, s_titleSize);
-            p.title.titleOverlay = SceneLook.AddTitleOverlay(panel.Transform, s_titleSize);
+            TitlePictures.AddTitlePicture(panel.Transform, s_titleSize);
+            p.title.titleOverlay = TitlePictures.AddTitleOverlay(panel.Transform, s_titleSize);
             p.title.worldOverlay = WorldOverlay(p.title.Transform, gm);
 
             var start = GUIBuild.PanelButton<GUIStartButton>("StartButton", root, s_startPos, s_startSize, "", out p.start, style: GUIBuild.ButtonGreen);

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
 using Snowchase.Gui;
 using Snowchase.Presentation;
 

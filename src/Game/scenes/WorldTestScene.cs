@@ -38,9 +38,12 @@ namespace Snowchase.Scenes
         }
     }
 
-    // Lifecycle: starts the first slope's world on its first frame; every frame moves the camera,
-    // digs caves ahead and drops those far behind; a key switches the slope and rebuilds the world.
-    /// <summary>Drives the "worldtest" scene.</summary>
+    /// <summary>
+    /// Drives the "worldtest" scene; a key switches the slope and rebuilds the world.
+    /// Lifecycle: Start (rides the camera in the player's place, makes the sky, starts the first slope's world) →
+    /// Update (moves the camera, digs caves ahead and drops those far behind) → OnDestroy (puts the no-player service
+    /// back).
+    /// </summary>
     public sealed class WorldTestDriver : Behaviour
     {
         public WorldRoot? world;

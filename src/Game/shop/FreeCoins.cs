@@ -8,8 +8,9 @@ namespace Snowchase.Shop
 {
     /// <summary>
     /// The title's free-coins offer: a rewarded video for 900 coins, offered again after every run and switched off
-    /// by the online parameter "Main_Free_Coins". Lifecycle: Awake reads the switch; OnEnable shows or hides the
-    /// button by the game manager's offer flag; each frame it leaves the touch list once the offer has been used.
+    /// by the online parameter "Main_Free_Coins".
+    /// Lifecycle: Awake (reads the switch) → OnEnable (the button's, then shows or hides it by the game manager's
+    /// offer flag) → Update (leaves the touch list once the offer has been used); otherwise GUIButton's.
     /// </summary>
     public sealed class FreeCoins : GUIButton
     {

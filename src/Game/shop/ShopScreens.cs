@@ -5,103 +5,28 @@ using Snowchase.Progression;
 
 namespace Snowchase.Shop
 {
-    /// <summary>A shop tab: item sets laid end to end, addressed by a flat index.</summary>
-    public sealed class GUIShopTab : Behaviour
-    {
-        public ItemSet[] itemSets = System.Array.Empty<ItemSet>();
-        public Item[] extraItems = System.Array.Empty<Item>();
-
-        public Item? GetItem(int index)
-        {
-            if (index < 0) return null;
-            foreach (var s in itemSets)
-            {
-                if (index < s.items.Length) return s.items[index];
-                index -= s.items.Length;
-            }
-            return index < extraItems.Length ? extraItems[index] : null;
-        }
-
-        public Item? SelectedItem(int index) => GetItem(index);
-    }
-
-    /// <summary>The shop screen. It blocks input while it slides.</summary>
-    public sealed class GUIShop : GUIPanelScreen
-    {
-        public static GUIShop? Instance;
-        public GUIShopTab?[] m_tabs = new GUIShopTab?[4];
-        public static event System.Action? OnItemChanged;
-
-        protected override void Awake() => Instance = this;
-
-        public bool CanBuyAnyItem()
-        {
-            foreach (var t in m_tabs)
-            {
-                if (t == null) continue;
-                for (int i = 0; ; i++)
-                {
-                    var item = t.GetItem(i);
-                    if (item == null) break;
-                    if (!item.Unlocked && item.CurrentCost <= SceneServices.Current.Store.CoinCount) return true;
-                }
-            }
-            return false;
-        }
-
-        /// <summary>The item the shop opens on (the locked slope from the title).</summary>
-        public Item? Selected { get; private set; }
-
-        public void SelectItem(Item item) => Selected = item;
-
-        public static void RaiseItemChanged() => OnItemChanged?.Invoke();
-
-        /// <summary>The notice box closed over the shop: back to browsing (the shop has no popup state of its own yet).</summary>
-        public void OnStroeFreeCoinsPushClosed() { }
-    }
-
-    /// <summary>The trial-map screen.</summary>
-    public sealed class GUIFreeMap : GUIFlagScreen
-    {
-        public bool HaveFreeMap;
-    }
-
-    /// <summary>The results' free-map button.</summary>
-    public sealed class GUIFreeMapButton : GUIButton
-    {
-        public Transform? scaleNode;
-
-        public override void Click(System.Numerics.Vector3 position)
-        {
-            base.Click(position);
-            var gm = SkiGameManager.Instance;
-            if (gm) gm!.ShowFreeMap = true;
-        }
-    }
-
-    /// <summary>The two-item equipment offer.</summary>
-    public sealed class GUIBuyEquip : GUIPanelScreen
-    {
-        public bool ShowGUI
-        {
-            get => IsShowing;
-            set { if (value) Show(); else Hide(); }
-        }
-    }
-
-    /// <summary>The in-run buy popup.</summary>
-    public sealed class GUIPopupBuy : GUIPanelScreen
+    /// <summary>
+    /// The in-run buy popup.
+    /// Lifecycle: none: shown and hidden by the game manager.
+    /// </summary>
+    public sealed class GUIPopupBuy : GUIPanelScreen, IBuyPopup
     {
         /// <summary>The two video offers: a blue boost and a pocket rocket; a booster button shows its own.</summary>
         public GameObject? GetBlue, GetHuojian;
+
+        GameObject? IBuyPopup.GetBlue => GetBlue;
+        GameObject? IBuyPopup.GetHuojian => GetHuojian;
 
         public int RemindCountdowns { get; private set; }
         public void startUpdateBackTime() => RemindCountdowns++;
         public void UpdateText() { }
     }
 
-    /// <summary>The revive popup: revive from stock or close.</summary>
-    public sealed class GUIPopupRevive : GUIPanelScreen
+    /// <summary>
+    /// The revive popup: revive from stock or close.
+    /// Lifecycle: none: shown and hidden by the game manager.
+    /// </summary>
+    public sealed class GUIPopupRevive : GUIPanelScreen, IRevivePopup
     {
         public void HideCloseBTN() { }
 
@@ -125,9 +50,35 @@ namespace Snowchase.Shop
         }
     }
 
-    /// <summary>The not-enough-coins popup.</summary>
-    public sealed class GUIPopupBuyCoin : GUIPanelScreen { }
+    /// <summary>
+    /// The not-enough-coins popup; for now it only says so and closes.
+    /// Lifecycle: none: shown and hidden by the game manager.
+    /// </summary>
+    public sealed class GUIPopupBuyCoin : GUIPanelScreen
+    {
+        public void Close()
+        {
+            var gm = SkiGameManager.Instance;
+            if (gm) gm!.ShowPopupBuyCoin = false;
+        }
+    }
 
-    /// <summary>The coupon tip over the shop.</summary>
-    public sealed class GUIPopupBuyCoinTip : GUIPanelScreen { }
+    /// <summary>
+    /// The coupon tip over the shop: it is handed the item, the balance and the coupon it offers.
+    /// Lifecycle: none: shown and hidden by the shop.
+    /// </summary>
+    public sealed class GUIPopupBuyCoinTip : GUIPanelScreen
+    {
+        public Item? item;
+        public int coins;
+        /// <summary>1: the half-price coupon; 2: the 70 % one.</summary>
+        public int discountKind;
+
+        public void InitData(Item forItem, int coinCount, int kind)
+        {
+            item = forItem;
+            coins = coinCount;
+            discountKind = kind;
+        }
+    }
 }

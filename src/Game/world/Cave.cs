@@ -9,6 +9,9 @@ namespace Snowchase.World
     /// registers with its terrain and walks the ground to the right one segment at a time, recording the
     /// roof top, ceiling and floor points and writing its four strips; once complete it shows them and
     /// places its objects. This file holds the shape; CaveComponent.cs the scene objects.
+    /// Lifecycle: Awake (builds the strips and point arrays once) → OnEnable (starts over at its position, registers
+    /// with its terrain) → Update (generates as far as the terrain reaches) → OnDisable (hides the strips,
+    /// unregisters).
     /// </summary>
     public partial class Cave
     {

@@ -2,9 +2,6 @@ using Engine;
 
 namespace Snowchase.World
 {
-    // Lifecycle: Awake builds the four strips and point arrays once; each enable (also from the pool)
-    // starts the cave over at its object's position and registers it with its terrain; Update carries
-    // the generation on as far as the terrain reaches; OnDisable hides the strips and unregisters.
     public partial class Cave : Behaviour
     {
         public Material? tunnelMaterial;

@@ -4,11 +4,12 @@ using Engine;
 
 namespace Snowchase.World
 {
-    // Lifecycle: Awake keeps the template velocity and the squared radius; every enable (also from the
-    // pool) restores the velocity and forgets all contacts. Each physics step integrates and sweeps the
-    // circle against the terrain of its layer; each frame the object is shown between its last two step
-    // positions.
-    /// <summary>A circle body with its own velocity, gravity, drag and suction, colliding with terrain lines.</summary>
+    /// <summary>
+    /// A circle body with its own velocity, gravity, drag and suction, colliding with terrain lines.
+    /// Lifecycle: Awake (keeps the template velocity, squares the radius) → OnEnable (restores the velocity, forgets
+    /// the contacts) → FixedUpdate (integrates and sweeps against its layer's terrain) → Update (shows the object
+    /// between its last two steps).
+    /// </summary>
     public class CircleCollider : Behaviour
     {
         public delegate bool OnPreCollisionDelegate(ref GeometryUtils.ContactInfo contactInfo);

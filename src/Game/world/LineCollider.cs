@@ -5,10 +5,12 @@ using Engine;
 
 namespace Snowchase.World
 {
-    // Lifecycle: when enabled it bakes its points to world-space lines once and registers with the
-    // terrain of its layer; the lines do not follow the object afterwards. When disabled it unregisters
-    // and drops the lines.
-    /// <summary>A static polyline that circle bodies collide with: ledges, roofs, rails, clouds.</summary>
+    /// <summary>
+    /// A static polyline that circle bodies collide with: ledges, roofs, rails, clouds. The lines do not follow the
+    /// object once baked.
+    /// Lifecycle: OnEnable (bakes its points to world-space lines, registers with its layer's terrain) → OnDisable
+    /// (unregisters, drops the lines).
+    /// </summary>
     public class LineCollider : Behaviour
     {
         /// <summary>One world-space segment.</summary>

@@ -3,9 +3,11 @@ using Engine;
 
 namespace Snowchase.World
 {
-    // Lifecycle: a copy of the sky template is made while a slope is current; after every frame it
-    // moves with the main camera so the sky and the distant range always fill the view.
-    /// <summary>The slope's sky: a gradient and a distant mountain range far behind every terrain layer.</summary>
+    /// <summary>
+    /// The slope's sky: a gradient and a distant mountain range far behind every terrain layer. A copy of the sky
+    /// template is made while a slope is current.
+    /// Lifecycle: LateUpdate (moves with the main camera, so the sky and the range always fill the view).
+    /// </summary>
     public sealed class SkyBackdrop : Behaviour
     {
         /// <summary>Offset from the camera: far behind the far layer.</summary>

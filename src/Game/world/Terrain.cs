@@ -7,9 +7,12 @@ using Snowchase.Core;
 namespace Snowchase.World
 {
     /// <summary>
-    /// One layer of the endless mountain: a pool of mesh chunks filled from a chain of sine curves whose
-    /// kinds come from a shuffled deck. This file holds the generation; the queries and the swept
-    /// collision live in TerrainQueries.cs, the scene objects and meshes in TerrainComponent.cs.
+    /// One layer of the endless mountain: a pool of mesh chunks filled from a chain of sine curves whose kinds come
+    /// from a shuffled deck. This file holds the generation; the queries and the swept collision live in
+    /// TerrainQueries.cs, the scene objects and meshes in TerrainComponent.cs. The game manager calls
+    /// <see cref="GenerateInitialChunks"/> when it enables the world.
+    /// Lifecycle: Awake (takes the layer's slot, builds the chunk pool) → Update (generates ahead of the camera,
+    /// culls behind) → OnDisable (frees the live chunks) → OnDestroy (leaves the slot).
     /// </summary>
     public partial class Terrain
     {
@@ -120,7 +123,10 @@ namespace Snowchase.World
         internal readonly List<LineCollider> m_terrainLineColliders = new List<LineCollider>();
         internal readonly List<Cave> m_caves = new List<Cave>();
 
-        private static readonly Terrain?[] s_terrainInstance = new Terrain?[4];
+        // The scene's terrains by layer.
+        private sealed class Registry { public readonly Terrain?[] byLayer = new Terrain?[4]; }
+
+        private static Terrain?[] Registered => Scene.Active.Of<Registry>().byLayer;
 
         /// <summary>A stand-in kind used when the slope gave the terrain none.</summary>
         private static readonly TerrainCurveParams s_flatCurve = new TerrainCurveParams { curveName = "flat", heightMin = 0f, heightMax = 0f };
@@ -134,9 +140,10 @@ namespace Snowchase.World
         public static Terrain? GetTerrainForLayer(TerrainLayer layer)
         {
             int i = (int)layer;
-            if (i < 0 || i >= s_terrainInstance.Length)
+            Terrain?[] byLayer = Registered;
+            if (i < 0 || i >= byLayer.Length)
                 return null;
-            Terrain? t = s_terrainInstance[i];
+            Terrain? t = byLayer[i];
             return t != null && t.IsLive ? t : null;
         }
 
@@ -145,10 +152,11 @@ namespace Snowchase.World
         {
             ValidateSettings();
             int slot = (int)terrainLayer;
-            Terrain? old = s_terrainInstance[slot];
+            Terrain?[] byLayer = Registered;
+            Terrain? old = byLayer[slot];
             if (old != null && old != this && old.IsLive)
                 Log.Error("Replacing terrain for layer: " + terrainLayer);
-            s_terrainInstance[slot] = this;
+            byLayer[slot] = this;
 
             int chunkCount = (lookAheadSegmentCount + cullBehindSegmentCount) / segmentsPerChunk;
             for (int i = 0; i < chunkCount; i++)
@@ -159,15 +167,13 @@ namespace Snowchase.World
                 m_segmentContacts[i].Invalidate();
         }
 
-        /// <summary>Empties every layer's slot (a fresh engine in tests and tools).</summary>
-        internal static void ClearRegistry() => Array.Clear(s_terrainInstance);
-
         /// <summary>Leaves the layer's slot when this terrain is destroyed.</summary>
         internal void Unregister()
         {
             int slot = (int)terrainLayer;
-            if (s_terrainInstance[slot] == this)
-                s_terrainInstance[slot] = null;
+            Terrain?[] byLayer = Registered;
+            if (byLayer[slot] == this)
+                byLayer[slot] = null;
         }
 
         private bool m_settingsChecked;

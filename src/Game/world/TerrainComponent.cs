@@ -5,9 +5,6 @@ using Snowchase.Core;
 
 namespace Snowchase.World
 {
-    // Lifecycle: Awake takes the layer's slot and builds the chunk pool; the game manager calls
-    // GenerateInitialChunks when it enables the world; Update generates ahead and culls behind the
-    // camera; OnDisable hands the live chunks back to the free list; OnDestroy leaves the slot.
     public partial class Terrain : Behaviour
     {
         public Material? edgeMaterial;

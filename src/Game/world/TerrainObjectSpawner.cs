@@ -5,10 +5,13 @@ using Snowchase.Core;
 
 namespace Snowchase.World
 {
-    // Lifecycle: Awake allocates the instance slots and has the pool make the decor copies up front. While a player exists, each frame culls decor that
-    // fell behind and places new decor ahead. Enabling and disabling (the world being switched) clears
-    // the placement cursor and returns the live decor, so every run decorates from its own start.
-    /// <summary>Scatters scenery objects on steep enough ground of one layer, ahead of the player.</summary>
+    /// <summary>
+    /// Scatters scenery objects on steep enough ground of one layer, ahead of the player; every run decorates from
+    /// its own start.
+    /// Lifecycle: Awake (allocates the slots, makes the decor up front) → OnEnable (clears the cursor, returns the
+    /// live decor) → Update (culls decor behind the player and places more ahead) → OnDisable (clears as OnEnable
+    /// does).
+    /// </summary>
     public class TerrainObjectSpawner : Behaviour
     {
         public enum Prerequisite

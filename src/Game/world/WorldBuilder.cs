@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Progression;
+using Snowchase.Presentation;
 
 namespace Snowchase.World
 {
@@ -107,6 +107,8 @@ namespace Snowchase.World
         /// </summary>
         public static WorldRoot CreateWorld(Transform? parent = null)
         {
+            // Presentation reads the scene through the world's view from now on, unless the scene put its own in.
+            if (Scene.Active.Get<IPresentationWorld>() == null) SceneServices.Current.View = new GameWorldView();
             var root = new GameObject("World", parent);
             root.SetActive(false);
             WorldRoot world = root.AddComponent<WorldRoot>();
@@ -160,98 +162,32 @@ namespace Snowchase.World
             new DistanceSpawner.Bracket { maxDistance = int.MaxValue, interval = 5000 },
         };
 
-        // Credit boards follow each other at a readable pace: about two seconds apart at speed.
-        private const int CreditSpacing = 70;
-
-        /// <summary>
-        /// Everything the main scene needs of the world: the world object, the core's world service, and
-        /// the slope templates as the items of the "slope" set (when one is given).
-        /// </summary>
-        public static WorldRoot BuildForMainScene(ItemSet? slopeSet, Players.PlayerTemplates.Rides? rides = null)
+        /// <summary>A slope's rules into the managers: game (with its opening queue), the two background layers and clouds.</summary>
+        public static void ApplySpawnRules(WorldRoot? world, SpawnParams[] game, QueuedSpawn[] opening, SpawnParams[] background1,
+            SpawnParams[] background2, SpawnParams[] clouds)
         {
-            WorldRoot world = CreateWorld();
-            WorldPrefabs.Set prefabs = WorldPrefabs.Build(rides);
-            WorldService.Install(world, prefabs);
-            var rules = new System.Collections.Generic.List<SpawnParams>();
-            if (slopeSet != null)
+            SpawnManager? gameManager = SpawnManager.ForegroundInstance;
+            if (gameManager.IsAlive())
             {
-                Slope[] slopes = SlopeBuilder.CreateTemplates();
-                for (int i = 0; i < slopes.Length; i++)
-                {
-                    SlopeCatalog.Design? d = SlopeCatalog.Find(slopes[i].GameObject.Name);
-                    if (d == null)
-                        continue;
-                    SpawnCatalog.Apply(slopes[i], d, i, prefabs);
-                    rules.AddRange(slopes[i].spawnParams);
-                    rules.AddRange(slopes[i].spawnParamsBG1);
-                    rules.AddRange(slopes[i].cloudSpawnParams);
-                    rules.AddRange(slopes[i].startingAmbientSpawns);
-                }
-                slopeSet.items = slopes;
-            }
-            SpawnParams sign = WorldPrefabs.Rule("SpawnParams_DistanceSigns", prefabs.distanceSign, maxActive: 2, left: 2, right: 2, minSep: 0f, maxSep: 0f,
-                minSlope: -90f, maxSlope: 90f, matchSlope: false);
-            sign.avoidCaveBoundaries = false;
-            world.distanceSpawner!.spawnParams = sign;
-            world.distanceSpawner.brackets = SignBrackets();
-            WorldService.BestSignRule = WorldPrefabs.Rule("SpawnParams_BestDistanceSign", prefabs.bestSign, maxActive: 1, left: 2, right: 2, minSep: 0f, maxSep: 0f,
-                minSlope: -90f, maxSlope: 90f, matchSlope: false);
-            var entries = new CreditsSpawner.Entry[prefabs.creditBoards.Length];
-            for (int i = 0; i < entries.Length; i++)
-                entries[i] = new CreditsSpawner.Entry { template = prefabs.creditBoards[i], offset = CreditSpacing };
-            world.creditsSpawner!.entries = entries;
-            rules.Add(sign);
-            rules.Add(WorldService.BestSignRule);
-            rules.Add(prefabs.coinRule);
-            rules.Add(prefabs.caveCoinRule);
-            Prewarm(rules);
-            DistanceSign.PrepareLabels();
-            // The effects placed by pickups and hits: a screenful of sparkles at once, a few puffs and hats.
-            Pool? pool = Pool.Instance;
-            if (pool.IsAlive())
-            {
-                Pool.GetTable(prefabs.coinSparkle)?.Preallocate(32, pool!);
-                Pool.GetTable(prefabs.hitPuff)?.Preallocate(8, pool!);
-                Pool.GetTable(prefabs.hatEffect)?.Preallocate(4, pool!);
-                Pool.GetTable(prefabs.addCoinText)?.Preallocate(2, pool!);
-                Pool.GetTable(prefabs.chest)?.Preallocate(3, pool!);
-                // A mount spawns its ride: two copies of each (a ride and its remount), so mounting makes no objects.
-                if (rides != null)
-                {
-                    foreach (GameObject ride in rides.byCategory.Values)
-                        Pool.GetTable(ride)?.Preallocate(2, pool!);
-                    if (rides.dragon != null)
-                        Pool.GetTable(rides.dragon)?.Preallocate(2, pool!);
-                }
-            }
-            return world;
-        }
-
-        /// <summary>The slope's rules into the managers: game, clouds and the two background layers.</summary>
-        public static void ApplySpawnRules(WorldRoot? world, Slope slope)
-        {
-            SpawnManager? game = SpawnManager.ForegroundInstance;
-            if (game.IsAlive())
-            {
-                game!.spawnParamsList = slope.spawnParams;
-                game.initialQueuedSpawns = slope.initialQueuedSpawns;
+                gameManager!.spawnParamsList = game;
+                gameManager.initialQueuedSpawns = opening;
             }
             SpawnManager? bg1 = SpawnManager.GetForLayer(TerrainLayer.Background1);
             if (bg1 != null)
-                bg1.spawnParamsList = slope.spawnParamsBG1;
+                bg1.spawnParamsList = background1;
             SpawnManager? bg2 = SpawnManager.GetForLayer(TerrainLayer.Background2);
             if (bg2 != null)
-                bg2.spawnParamsList = slope.spawnParamsBG2;
-            SpawnManager? clouds = world.IsAlive() ? world!.FindSpawnManager(SpawnManager.CloudManagerName) : null;
-            if (clouds != null)
-                clouds.spawnParamsList = slope.cloudSpawnParams;
+                bg2.spawnParamsList = background2;
+            SpawnManager? cloudManager = world.IsAlive() ? world!.FindSpawnManager(SpawnManager.CloudManagerName) : null;
+            if (cloudManager != null)
+                cloudManager.spawnParamsList = clouds;
         }
 
         /// <summary>
         /// Makes the pool's copies of every placed template up front: as many as each rule keeps alive, plus the
         /// room a full despawn queue needs, so a run spawns without making objects.
         /// </summary>
-        private static void Prewarm(System.Collections.Generic.List<SpawnParams> rules)
+        public static void Prewarm(System.Collections.Generic.List<SpawnParams> rules)
         {
             Pool? pool = Pool.Instance;
             if (!pool.IsAlive())

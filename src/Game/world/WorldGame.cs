@@ -1,6 +1,5 @@
 using Engine;
 using Snowchase.Core;
-using Snowchase.Players;
 
 namespace Snowchase.World
 {
@@ -21,24 +20,28 @@ namespace Snowchase.World
 
         // Hundreds of pickups ask for the player every step: the answer is kept for the frame and the fixed step,
         // and asked again as soon as the current form changes.
-        private static Player? s_askedFor, s_player;
-        private static int s_frame = -1;
-        private static float s_fixedTime = -1f;
+        private sealed class PlayerAnswer
+        {
+            public IRider? askedFor, player;
+            public int frame = -1;
+            public float fixedTime = -1f;
+        }
 
         /// <summary>The current player form, when one is alive and enabled.</summary>
-        public static Player? Player
+        public static IRider? Player
         {
             get
             {
-                Player? p = Players.Player.Instance;
-                if (p != s_askedFor || s_frame != Time.FrameCount || s_fixedTime != Time.FixedTime)
+                PlayerAnswer a = Scene.Active.Of<PlayerAnswer>();
+                IRider? p = Scene.Active.Get<IRider>();
+                if (p != a.askedFor || a.frame != Time.FrameCount || a.fixedTime != Time.FixedTime)
                 {
-                    s_askedFor = p;
-                    s_frame = Time.FrameCount;
-                    s_fixedTime = Time.FixedTime;
-                    s_player = p.IsAlive() && p!.IsActiveAndEnabled ? p : null;
+                    a.askedFor = p;
+                    a.frame = Time.FrameCount;
+                    a.fixedTime = Time.FixedTime;
+                    a.player = p != null && !p.IsDestroyed && p.IsActiveAndEnabled ? p : null;
                 }
-                return s_player;
+                return a.player;
             }
         }
     }

@@ -28,60 +28,91 @@ namespace Snowchase.World
             public string baseName = "";
         }
 
-        private static readonly List<Entry> s_entries = new List<Entry>();
-        private static string? s_theme;
+        /// <summary>One scene's world materials: made with the scene, themed by it, gone with it.</summary>
+        private sealed class Set
+        {
+            public readonly List<Entry> entries = new List<Entry>();
+            public string? theme;
+            public readonly Material Ground, GroundEdge, Near, NearEdge, Far, FarEdge, Foreground, ForegroundEdge, CaveTunnel,
+                CaveDetail, CaveSurface, CaveEdge, Decor, NearDecor, FarDecor, Sky, Mountains, Clouds;
 
-        public static Material Ground { get; } = Make("World Ground", Shader.Transparent, "terrain_");
-        public static Material GroundEdge { get; } = Make("World Ground Edge", Shader.Transparent, "terrain_edge_");
-        // Each layer has its own snow, drawn in the theme's colours and faded into its haze with depth.
-        public static Material Near { get; } = Make("World Near", Shader.Transparent, "terrain_near_");
-        public static Material NearEdge { get; } = Make("World Near Edge", Shader.Transparent, "terrain_edge_near_");
-        public static Material Far { get; } = Make("World Far", Shader.Transparent, "terrain_far_");
-        public static Material FarEdge { get; } = Make("World Far Edge", Shader.Transparent, "terrain_edge_far_");
-        public static Material Foreground { get; } = Make("World Foreground", Shader.Transparent, "terrain_front_");
-        public static Material ForegroundEdge { get; } = Make("World Foreground Edge", Shader.Transparent, "terrain_edge_front_");
-        public static Material CaveTunnel { get; } = Make("Cave Tunnel", Shader.Transparent, "cave_");
-        public static Material CaveDetail { get; } = Make("Cave Detail", Shader.Transparent, "cave_edge_");
-        public static Material CaveSurface { get; } = Make("Cave Surface", Shader.Transparent, "terrain_");
-        public static Material CaveEdge { get; } = Make("Cave Edge", Shader.Transparent, "terrain_edge_");
-        public static Material Decor { get; } = Make("World Decor", Shader.Transparent, WorldDecor.AtlasBase);
-        public static Material NearDecor { get; } = Make("World Near Decor", Shader.Tinted, WorldDecor.AtlasBase, NearTint);
-        public static Material FarDecor { get; } = Make("World Far Decor", Shader.Tinted, WorldDecor.AtlasBase, FarTint);
-        public static Material Sky { get; } = Make("Sky", Shader.Transparent, "sky_");
-        public static Material Mountains { get; } = Make("Mountains", Shader.Transparent, "mountains_");
+            public Set()
+            {
+                Ground = Make("World Ground", Shader.Transparent, "terrain_");
+                GroundEdge = Make("World Ground Edge", Shader.Transparent, "terrain_edge_");
+                // Each layer has its own snow, drawn in the theme's colours and faded into its haze with depth.
+                Near = Make("World Near", Shader.Transparent, "terrain_near_");
+                NearEdge = Make("World Near Edge", Shader.Transparent, "terrain_edge_near_");
+                Far = Make("World Far", Shader.Transparent, "terrain_far_");
+                FarEdge = Make("World Far Edge", Shader.Transparent, "terrain_edge_far_");
+                Foreground = Make("World Foreground", Shader.Transparent, "terrain_front_");
+                ForegroundEdge = Make("World Foreground Edge", Shader.Transparent, "terrain_edge_front_");
+                CaveTunnel = Make("Cave Tunnel", Shader.Transparent, "cave_");
+                CaveDetail = Make("Cave Detail", Shader.Transparent, "cave_edge_");
+                CaveSurface = Make("Cave Surface", Shader.Transparent, "terrain_");
+                CaveEdge = Make("Cave Edge", Shader.Transparent, "terrain_edge_");
+                Decor = Make("World Decor", Shader.Transparent, WorldDecor.AtlasBase);
+                NearDecor = Make("World Near Decor", Shader.Tinted, WorldDecor.AtlasBase, NearTint);
+                FarDecor = Make("World Far Decor", Shader.Tinted, WorldDecor.AtlasBase, FarTint);
+                Sky = Make("Sky", Shader.Transparent, "sky_");
+                Mountains = Make("Mountains", Shader.Transparent, "mountains_");
+                Clouds = Make("World Clouds", Shader.Transparent, CloudAtlas);
+            }
+
+            Material Make(string name, string shaderName, string baseName, Color? tint = null)
+            {
+                Shader shader = Shader.Find(shaderName) ?? Shader.Find(Shader.Transparent)!;
+                var m = new Material(shader, name);
+                if (tint.HasValue)
+                    m.SetColor(Material.TintColor, tint.Value);
+                entries.Add(new Entry { material = m, baseName = baseName });
+                return m;
+            }
+        }
+
+        private static Set Current => Scene.Active.Of<Set>();
+
+        public static Material Ground => Current.Ground;
+        public static Material GroundEdge => Current.GroundEdge;
+        public static Material Near => Current.Near;
+        public static Material NearEdge => Current.NearEdge;
+        public static Material Far => Current.Far;
+        public static Material FarEdge => Current.FarEdge;
+        public static Material Foreground => Current.Foreground;
+        public static Material ForegroundEdge => Current.ForegroundEdge;
+        public static Material CaveTunnel => Current.CaveTunnel;
+        public static Material CaveDetail => Current.CaveDetail;
+        public static Material CaveSurface => Current.CaveSurface;
+        public static Material CaveEdge => Current.CaveEdge;
+        public static Material Decor => Current.Decor;
+        public static Material NearDecor => Current.NearDecor;
+        public static Material FarDecor => Current.FarDecor;
+        public static Material Sky => Current.Sky;
+        public static Material Mountains => Current.Mountains;
         /// <summary>Base of the cloud atlases (the day atlas gives every theme's frame layout).</summary>
         public const string CloudAtlas = "clouds_";
-        public static Material Clouds { get; } = Make("World Clouds", Shader.Transparent, CloudAtlas);
+        public static Material Clouds => Current.Clouds;
 
         /// <summary>Every themed material with the base of its texture names.</summary>
         public static IEnumerable<(Material material, string textureBaseName)> Themed
         {
             get
             {
-                foreach (Entry e in s_entries)
+                foreach (Entry e in Current.entries)
                     yield return (e.material, e.baseName);
             }
         }
 
-        public static string? CurrentTheme => s_theme;
-
-        private static Material Make(string name, string shaderName, string baseName, Color? tint = null)
-        {
-            Shader shader = Shader.Find(shaderName) ?? Shader.Find(Shader.Transparent)!;
-            var m = new Material(shader, name);
-            if (tint.HasValue)
-                m.SetColor(Material.TintColor, tint.Value);
-            s_entries.Add(new Entry { material = m, baseName = baseName });
-            return m;
-        }
+        public static string? CurrentTheme => Current.theme;
 
         /// <summary>Gives every world material the texture of the theme.</summary>
         public static void ApplyTheme(string theme)
         {
-            if (s_theme == theme)
+            Set set = Current;
+            if (set.theme == theme)
                 return;
-            s_theme = theme;
-            foreach (Entry e in s_entries)
+            set.theme = theme;
+            foreach (Entry e in set.entries)
             {
                 Texture2D? tex = LoadTexture(e.baseName + theme);
                 if (tex != null)

@@ -12,6 +12,18 @@ namespace Snowchase.World
             return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-up.X, up.Y));
         }
 
+        /// <summary>Tilt about the view axis in degrees, 0 up to 360, counter-clockwise positive.</summary>
+        public static float Tilt(Quaternion q)
+        {
+            float deg = 2f * MathF.Atan2(q.Z, q.W) * GeometryUtils.RadToDeg;
+            deg %= 360f;
+            if (deg < 0f) deg += 360f;
+            return deg;
+        }
+
+        /// <summary>The rotation about the view axis by the tilt in degrees.</summary>
+        public static Quaternion FromTilt(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees / GeometryUtils.RadToDeg);
+
         /// <summary>Signed slope in degrees: the angle between up and n, negative when n leans toward -x.</summary>
         public static float SignedSlope(Vector3 n)
         {

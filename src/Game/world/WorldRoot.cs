@@ -3,13 +3,19 @@ using Engine;
 
 namespace Snowchase.World
 {
-    // Lifecycle: made by WorldBuilder with its four terrains. The game manager switches the world off
-    // (terrains hand their chunks back) and on again (each terrain starts a new mountain from the
-    // slope's current curve kinds) between runs.
-    /// <summary>The world's root object: its terrain layers, switched together.</summary>
+    /// <summary>
+    /// The world's root object: its terrain layers, switched together. Made by WorldBuilder with its four terrains;
+    /// the game manager switches the world off (terrains hand their chunks back) and on again (each terrain starts a
+    /// new mountain from the slope's current curve kinds) between runs.
+    /// Lifecycle: Awake (registers the instance) → OnDestroy (drops it).
+    /// </summary>
     public sealed class WorldRoot : Behaviour
     {
-        public static WorldRoot? Instance;
+        public static WorldRoot? Instance
+        {
+            get => Scene.Active.Get<WorldRoot>();
+            set => Scene.Active.Set(value);
+        }
 
         public readonly Terrain?[] terrains = new Terrain?[4];
         /// <summary>The spawn managers: one per layer and the cloud manager.</summary>

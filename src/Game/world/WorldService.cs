@@ -2,7 +2,6 @@ using System;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Progression;
 
 namespace Snowchase.World
 {
@@ -14,9 +13,8 @@ namespace Snowchase.World
     public sealed class WorldService : IWorldService
     {
         private readonly WorldRoot m_world;
-        private readonly WorldPrefabs.Set? m_prefabs;
         // The slope whose title framing the camera last took up.
-        private Slope? m_cameraSlope;
+        private ICurrentSlope? m_cameraSlope;
 
         /// <summary>The flying chest made when the game manager gives no template of its own; none makes no chest.</summary>
         public GameObject? ChestTemplate { get; set; }
@@ -24,19 +22,24 @@ namespace Snowchase.World
         private FlyingChest? m_chest;
 
         /// <summary>The rule the best-distance sign is queued by.</summary>
-        public static SpawnParams? BestSignRule;
+        public static SpawnParams? BestSignRule
+        {
+            get => Scene.Active.Of<Rules>().bestSign;
+            set => Scene.Active.Of<Rules>().bestSign = value;
+        }
 
-        public WorldService(WorldRoot world, WorldPrefabs.Set? prefabs = null)
+        private sealed class Rules { public SpawnParams? bestSign; }
+
+        public WorldService(WorldRoot world, GameObject? chestTemplate = null)
         {
             m_world = world;
-            m_prefabs = prefabs;
-            ChestTemplate = prefabs?.chest;
+            ChestTemplate = chestTemplate;
         }
 
         /// <summary>Makes this the core's world.</summary>
-        public static WorldService Install(WorldRoot world, WorldPrefabs.Set? prefabs = null)
+        public static WorldService Install(WorldRoot world, GameObject? chestTemplate = null)
         {
-            var service = new WorldService(world, prefabs);
+            var service = new WorldService(world, chestTemplate);
             SceneServices.Current.World = service;
             return service;
         }
@@ -56,7 +59,7 @@ namespace Snowchase.World
             // The current slope's instance has pushed its curve kinds before the first chunks are made. A new
             // slope brings its own title framing, so the camera takes it up first: every layer starts at the
             // left edge of the view it will show.
-            Slope? current = Slope.Instance != null && Slope.Instance ? Slope.Instance : null;
+            ICurrentSlope? current = CurrentSlope.Live;
             if (current != m_cameraSlope)
                 SceneServices.Current.Camera.Snap();
             m_cameraSlope = current;
@@ -120,20 +123,18 @@ namespace Snowchase.World
         {
             get
             {
-                Slope? s = Slope.Instance;
-                if (s != null && s)
-                    return s.GameObject.Name;
-                Item? item = ItemManager.Instance != null && ItemManager.Instance ? ItemManager.Instance.GetItemSet("slope")?.CurrentItem : null;
-                return item != null ? item.GameObject.Name : "Slope_01";
+                ICurrentSlope? s = CurrentSlope.Live;
+                if (s != null)
+                    return s.SlopeName;
+                return Scene.Active.Get<IItemsInUse>()?.CurrentItemName("slope") ?? "Slope_01";
             }
         }
 
-        public Vector3 SleepingEffectOffset => Slope.Instance != null && Slope.Instance ? Slope.Instance.sleepingEffectOffset : Vector3.Zero;
+        public Vector3 SleepingEffectOffset => CurrentSlope.Live?.SleepingEffectOffset ?? Vector3.Zero;
 
         public void UpdateSlopeSign()
         {
-            if (Slope.Instance != null && Slope.Instance)
-                Slope.Instance.UpdateSign();
+            CurrentSlope.Live?.UpdateSign();
         }
 
         public void QueueBestDistanceSign(float minX)

@@ -1,4 +1,5 @@
 using System;
+using System.Linq;
 using System.Numerics;
 
 namespace Engine.Tests.Input;
@@ -111,9 +112,13 @@ public class ScriptedInputTests : EngineTestBase
     [InlineData("1 move abc 0", 1, "x must be a number")]
     [InlineData("1 up now", 1, "up takes nothing more")]
     [InlineData("0 key Escape down\n2 key Shift down", 2, "unknown key 'Shift'")]
+    [InlineData("0 key F13 down", 1, "unknown key 'F13'")]
+    [InlineData("0 key F0 down", 1, "unknown key 'F0'")]
     [InlineData("2 key A sideways", 1, "expected down or up")]
     [InlineData("-1 up", 1, "frame number")]
     [InlineData("7", 1, "expected an event")]
+    [InlineData("0 text", 1, "text takes the characters to type")]
+    [InlineData("0 text a\u0007b", 1, "text cannot type control characters")]
     public void MalformedLinesNameTheirLine(string text, int line, string reason)
     {
         var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(text, "taps.txt"));
@@ -138,5 +143,33 @@ public class ScriptedInputTests : EngineTestBase
         Frames(1); // frame 3
         Assert.True(Input.GetMouseButtonUp(0));
         Assert.True(Input.GetKeyUp(KeyCode.Space));
+    }
+
+    [Fact]
+    public void ATextLineTypesTheRestOfItsLineAtItsFrameAfterEarlierOnesWrittenLater()
+    {
+        var script = ScriptedInput.Parse("2 text  two words \n1 text 小摔哥\n", "s.txt");
+        Assert.Equal(new[] { "小摔哥", "two words" }, script.Entries.Select(e => script.TextOf(e)));
+        Loop.Script = script;
+        Frames(1); // frame 0
+        Assert.Equal("", Input.InputString);
+        Frames(1); // frame 1
+        Assert.Equal("小摔哥", Input.InputString);
+        Frames(1); // frame 2
+        Assert.Equal("two words", Input.InputString);
+        Frames(1);
+        Assert.Equal("", Input.InputString);
+    }
+
+    [Fact]
+    public void TheDeveloperKeysAreNamedF1ToF12()
+    {
+        Loop.Script = ScriptedInput.Parse("0 key F2 down\n1 key f12 down\n2 key F2 up", "s.txt");
+        Frames(1);
+        Assert.True(Input.GetKeyDown(KeyCode.F2));
+        Frames(1);
+        Assert.True(Input.GetKeyDown(KeyCode.F12));
+        Frames(1);
+        Assert.True(Input.GetKeyUp(KeyCode.F2));
     }
 }

@@ -18,6 +18,27 @@ public class LogTests : EngineTestBase
         Assert.Equal(expected, Log.Redact(line));
     }
 
+    [Theory]
+    [InlineData("plain key", "\"plain key\"")]
+    [InlineData("\u001b[2J\rBEL\u0007\nnext", "\"\\x1B[2J\\rBEL\\x07\\nnext\"")]
+    [InlineData("c1\u009b31m del\u007f", "\"c1\\x9B31m del\\x7F\"")]
+    [InlineData("abc\u202Eevil\u2066", "\"abc\\u202Eevil\\u2066\"")]
+    [InlineData("quote \" and \\", "\"quote \\\" and \\\\\"")]
+    [InlineData("雪山", "\"雪山\"")]
+    public void AQuoteOfAFileShowsOnlyPrintableText(string text, string expected)
+    {
+        Assert.Equal(expected, Log.Quote(text));
+    }
+
+    [Fact]
+    public void AQuoteIsCutToAShortLengthAndALoneSurrogateIsEscaped()
+    {
+        // built here: test data cannot carry a lone surrogate
+        Assert.Equal("\"lone \\uD800, pair \ud83d\ude00\"", Log.Quote("lone " + (char)0xD800 + ", pair \ud83d\ude00"));
+        string quoted = Log.Quote(new string('x', 10 * 1024 * 1024));
+        Assert.Equal("\"" + new string('x', Log.QuoteChars) + "\" (and " + (10 * 1024 * 1024 - Log.QuoteChars) + " more characters)", quoted);
+    }
+
     [Fact]
     public void RegisteredSecretsNeverReachTheFileOrListeners()
     {

@@ -1,4 +1,5 @@
 using System;
+using Tests.Shared;
 using System.IO;
 
 namespace Engine.Tests.Services;
@@ -60,6 +61,59 @@ public class PrefsTests : EngineTestBase
         Prefs.SetInt("k", 1);
         Prefs.Save();
         Assert.Contains("\"k\": 1", File.ReadAllText(SettingsFile));
+    }
+
+    [Theory]
+    [InlineData("a lone surrogate", "{\"udid\": \"AB\\ud800CD\", \"k\": 1}")]
+    [InlineData("an invalid UTF-8 byte", "{\"udid\": \"AB\xFFCD\", \"k\": 1}")]
+    [InlineData("an invalid UTF-8 byte in a key", "{\"u\xC0\": 2, \"k\": 1}")]
+    public void ATextThatCannotBeReadIsADamagedFileNotAStop(string kind, string content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
+        var bytes = new byte[content.Length];
+        for (int i = 0; i < content.Length; i++) bytes[i] = (byte)content[i];
+        File.WriteAllBytes(SettingsFile, bytes);
+        Assert.False(Prefs.HasKey("k"), kind);
+        Assert.True(Prefs.WasDamaged);
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(SettingsFile)!, "settings.json.damaged-*"));
+        Prefs.SetInt("k", 3);
+        Prefs.Save();
+        Prefs.Reload();
+        Assert.Equal(3, Prefs.GetInt("k"));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("too large")]
+    public void AFifoOrAnOversizedFileIsRefusedInOneLineAndTheGameGoesOn(string kind)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
+        if (kind == "fifo") SpecialFiles.MakeFifo(SettingsFile);
+        else File.WriteAllText(SettingsFile, "{\"k\": \"" + new string('x', Prefs.MaxFileBytes) + "\"}");
+        Assert.False(SpecialFiles.WithinSeconds(() => Prefs.HasKey("k")));
+        Assert.Contains(Logged, m => m.Contains("unreadable (" + SettingsFile + (kind == "fifo" ? " is a FIFO" : " is larger than 1 MiB")));
+        Prefs.SetInt("k", 1);
+        Prefs.Save();
+        Assert.Contains("\"k\": 1", File.ReadAllText(SettingsFile));
+    }
+
+    [Fact]
+    public void ANumberBeyondRangeIsLeftOutAndTheRestIsKept()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
+        File.WriteAllText(SettingsFile, "{\"big\": 1e999, \"k\": 2}");
+        Assert.False(Prefs.HasKey("big"));
+        Assert.Equal(2, Prefs.GetInt("k"));
+    }
+
+    [Fact]
+    public void TemporariesLeftByACrashAreClearedWhenTheSettingsAreRead()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
+        File.WriteAllText(SettingsFile + ".tmp", "{");
+        File.WriteAllText(SettingsFile + ".1-abcdef01.tmp", "{");
+        Assert.False(Prefs.HasKey("k"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(SettingsFile)!, "*.tmp"));
     }
 
     sealed class FullDiskStream : FileStream

@@ -41,7 +41,7 @@ public class ComposedNameTests : CoreTestBase
         var gm = StartMainScene(viewWidth: width, viewHeight: height);
         foreach (string theme in MaterialManager.Instance!.themes)
         {
-            SceneServices.Current.Slopes.SetTheme(theme);
+            SlopeHost.Current.SetTheme(theme);
             Frames(2);
         }
         gm.StartSkiing();

@@ -105,7 +105,7 @@ public abstract class CoreTestBase : IDisposable
     }
 
     /// <summary>Presses and releases the pointer over a button seen through the GUI camera.</summary>
-    protected void Tap(GUIButton button)
+    protected void Tap(ITouchButton button)
     {
         var cam = SkiGameManager.Instance!.guiCamera!;
         var p = cam.WorldToScreenPoint(button.Transform.Position);
@@ -113,6 +113,16 @@ public abstract class CoreTestBase : IDisposable
         Frames(1);
         Loop.OnInput(InputEvent.Up(0, new Vector2(p.X, p.Y)));
         Frames(1);
+    }
+
+    /// <summary>After the challenges screen: the equipment offer that follows the session's first run, closed by its continue button.</summary>
+    protected void PassTheEquipmentOffer(SkiGameManager gm)
+    {
+        RunUntil(() => gm.m_State > SkiGameManager.State.LevelUp || gm.showBuyEquip, 200);
+        if (!gm.showBuyEquip) return;
+        // The offer and its button slide in over a second.
+        Seconds(1.1f);
+        Tap(gm.continueButton2!);
     }
 
     /// <summary>Presses and releases a key, a frame each, through the loop's input.</summary>

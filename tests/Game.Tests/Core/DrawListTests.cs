@@ -30,14 +30,14 @@ public class DrawListTests : CoreTestBase
         Loop.BuildDrawList = true;
         Frames(1);
         Assert.True(Loop.LastFrame.PassCount >= 2, "the main and the GUI camera each draw a pass");
-        Assert.True(Draws(SceneLook.TitleMaterial), "the title picture is in the title's frame");
+        Assert.True(Draws(TitlePictures.TitleMaterial), "the title picture is in the title's frame");
         int onTitle = ItemCount();
         Assert.True(onTitle > 10, onTitle + " items on the title");
 
         gm.StartSkiing();
         RunUntil(() => gm.m_State == SkiGameManager.State.Playing, 200);
         Seconds(2f);
-        Assert.False(Draws(SceneLook.TitleMaterial), "the title picture is gone once the run is going");
+        Assert.False(Draws(TitlePictures.TitleMaterial), "the title picture is gone once the run is going");
         Assert.True(ItemCount() > 10);
     }
 

@@ -8,4 +8,7 @@ public sealed class FakeLocale : ILocaleService
     public bool IsHollWeenTime { get; set; }
     public bool Is2022HollWeenTime { get; set; }
     public bool IsChristmasTime { get; set; }
+    public bool InHalloweenSecondStage { get; set; }
+    public bool SameDayAsLastDay { get; set; }
+    public void StoreLastDay() { }
 }

@@ -179,7 +179,8 @@ public class HelperTests : CoreTestBase
             page.StartGame();
             Assert.False(page.CanLunch);
             Assert.True(page.StartTip!.ActiveSelf);
-            Seconds(2.1f);
+            Assert.False(Prefs.HasKey(page.playerPrefsKey));   // an unticked press is no consent
+            Seconds(2.6f);                                      // two seconds whole, then it fades out
             Assert.False(page.StartTip.ActiveSelf);
             page.SelectionBut();
             Assert.True(page.SelectImg!.ActiveSelf);

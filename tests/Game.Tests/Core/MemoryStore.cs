@@ -10,7 +10,10 @@ namespace Game.Tests.Core
         readonly Dictionary<string, string> m_strings = new Dictionary<string, string>();
         readonly Dictionary<string, List<float>> m_tables = new Dictionary<string, List<float>>();
 
-        /// <summary>A profile that has seen the start-up tutorials, so runs start from the title at once.</summary>
+        /// <summary>
+        /// A profile that has seen the start-up tutorials and the rating popup's first offer (which would send the
+        /// first quick restart to the title), so runs start from the title at once.
+        /// </summary>
         public MemoryStore() : this(true) { }
 
         public MemoryStore(bool seenTutorials)
@@ -18,6 +21,7 @@ namespace Game.Tests.Core
             if (!seenTutorials) return;
             foreach (var key in new[] { "tut_None", "tut_StartingSkier", "tut_Trail" }) m_ints[key] = 1;
             m_strings["last_update_version"] = "9.9";
+            m_strings[Snowchase.Platform.GUIRatingPopup.s_isFirstPlay] = "no";
         }
         bool m_loadRequested = true;
 

@@ -99,7 +99,7 @@ public class PopupLayerTests : CoreTestBase
         gm.CoinGetPlaying = coins;
         gm.ShowLeaderboardGUI = true;
         Assert.Equal(offered, gm.CanShowMultipleRewards);
-        Assert.Equal(x, gm.Leaderboard!.transitionAnimator!.onScreenPos.X);
+        Assert.Equal(x, gm.Board().transitionAnimator!.onScreenPos.X);
     }
 }
 

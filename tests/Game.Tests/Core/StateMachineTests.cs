@@ -30,6 +30,26 @@ public class StateMachineTests : CoreTestBase
         Assert.Equal(new[] { "state: Initialising", "state: Initialising", "state: FadingIn", "state: Title" }, lines);
     }
 
+    // Without its link a manager above the core falls silent behind a do-nothing one, so the main scene must put
+    // in each of them, and the scene's view must see the world's terrain.
+    [Fact]
+    public void TheMainSceneGivesTheGameManagerEveryLinkItAsksAndPresentationTheWorldsView()
+    {
+        StartMainScene(toTitle: false);
+        var scene = Scene.Active;
+        Assert.IsType<PlatformGlue>(scene.Get<IPlatformGlue>());
+        Assert.IsType<ChallengesLink>(scene.Get<IChallenges>());
+        Assert.IsType<ItemsLink>(scene.Get<IItems>());
+        Assert.IsType<TutorialsLink>(scene.Get<ITutorials>());
+        Assert.IsType<ChallengeScreensLink>(scene.Get<IChallengeScreens>());
+        Assert.IsType<ShopLink>(scene.Get<IShop>());
+        Assert.IsType<SeasonalEventsLink>(scene.Get<ISeasonalEvents>());
+        Assert.IsType<ForegroundSpawnsLink>(scene.Get<IForegroundSpawns>());
+        Assert.IsType<GUILoginDaily>(scene.Get<IDailyLogin>());
+        Assert.IsType<GameWorldView>(SceneServices.Current.View);
+        Assert.True(SceneServices.Current.View.HasGameTerrain);
+    }
+
     [Fact]
     public void FullRunReturnsThroughRestartingToInitialisingAndSaves()
     {
@@ -66,6 +86,34 @@ public class StateMachineTests : CoreTestBase
         Frames(1);
         Assert.Equal(new[] { S.Restarting, S.Initialising, S.Spawning }, m_trace.ToArray());
         RunUntil(() => gm.m_State == S.Playing, 100);
+    }
+
+    // A quick restart starts the next run before the title's start button has gone: while the new run spawns it is
+    // still up, under a tap and Return. A second start there put a second rider on the slope, which outlived its run
+    // and took over as the player (a far-off distance, a run the wall never ended) on its next form change.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStartPressWhileAQuickRestartSpawnsPutsNoSecondRiderOnTheSlope(bool returnKey)
+    {
+        var gm = StartTraced();
+        var start = Find<GUIStartButton>("StartButton");
+        Tap(start);
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        gm.Restart(SkiGameManager.RestartMode.QuickSki);
+        Frames(2);
+        Assert.Equal(S.Spawning, gm.m_State);
+        Assert.Contains(start, gm.ActiveButtons);
+        m_trace.Clear();
+        if (returnKey) Key(KeyCode.Return);
+        else Tap(start);
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        Seconds(3f);
+        Assert.Equal(new[] { S.Playing }, m_trace.ToArray());
+        var forms = new List<Snowchase.Players.Player>();
+        EngineObject.FindObjectsOfType(forms);
+        var rider = Assert.Single(forms, f => f.IsActiveAndEnabled);
+        Assert.Same(rider, Snowchase.Players.Player.Instance);
     }
 
     [Fact]
@@ -192,7 +240,7 @@ public class StateMachineTests : CoreTestBase
         Seconds(3f);                        // paused time does not count
         Assert.InRange(gm.CurrentPlayTime, 1.9f, 2.1f);
         gm.Restart(SkiGameManager.RestartMode.Title);
-        Assert.Equal("0", SkiGameManager.LastEventValues["minutes"]);
+        Assert.Equal("0", gm.LastEventValues["minutes"]);
     }
 
     [Fact]
@@ -237,7 +285,7 @@ public class StateMachineTests : CoreTestBase
         gm.OnPlayerHitByAvalanche(SceneServices.Current.Players.Current!);
         Assert.Equal(S.PopupRevive, gm.m_State);
         Assert.True(gm.PopupEnabled);
-        gm.popupRevive!.Decline();
+        gm.RevivePopup().Decline();
         Assert.Equal(new[] { "die Playing" }, events);
         Assert.Equal(S.Finished, gm.m_State);
         Assert.Equal(1, Store.PlayCount);
@@ -252,7 +300,7 @@ public class StateMachineTests : CoreTestBase
         RunUntil(() => gm.m_State == S.Playing, 100);
         var first = SceneServices.Current.Players.Current!;
         gm.OnPlayerHitByAvalanche(first);
-        gm.popupRevive!.Revive();
+        gm.RevivePopup().Revive();
         Frames(1);
         Assert.Equal(S.Playing, gm.m_State);
         Assert.True(gm.SecondChanceUsed);
@@ -271,6 +319,10 @@ public class StateMachineTests : CoreTestBase
         Seconds(1.9f);
         Assert.Equal(S.Finished, gm.m_State);
         Seconds(0.3f);
+        // The session's first run is followed by the equipment offer; its continue button leads on.
+        Assert.Equal(S.LevelUp, gm.m_State);
+        PassTheEquipmentOffer(gm);
+        Assert.False(gm.buyEquip!.ShowGUI);
         RunUntil(() => gm.m_State == S.NameEntry, 10);
         Assert.True(Store.GetFloat("best_distance") > 0f);
         // A new high score asks for a name; the continue button submits it.
@@ -348,8 +400,8 @@ public class RestartModeTests : CoreTestBase
         RunUntil(() => gm.m_State == S.Playing, 200);
         Seconds(1.2f);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(1, gm.guiPlayingBUFF!.ShowCount);
-        gm.guiPlayingBUFF.Close();
+        Assert.Equal(1, gm.Buff().ShowCount);
+        gm.Buff().Close();
         Assert.Equal(1f, Time.TimeScale);
     }
 }
@@ -490,7 +542,7 @@ public class StateEdgeTests : CoreTestBase
         RunUntil(() => gm.m_State == S.Playing, 100);
         gm.FlyTime = 1f;
         Seconds(1.1f);
-        Assert.Equal(1, gm.FlyChest!.ShowCount);
+        Assert.Equal(1, gm.Chest().ShowCount);
         Assert.Equal(181f, gm.FlyTime);
         Assert.True(gm.CanFlyChest);
     }

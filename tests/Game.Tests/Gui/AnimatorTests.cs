@@ -99,8 +99,8 @@ public class AnimatorTests : CoreTestBase
     [InlineData(false, 1f)]
     public void TabletPlacementAppliesOnlyOnATablet(bool pad, float x)
     {
-        SceneServices.Current.Game = new FakeGame { IsPad = pad };
         StartEmptyScene();
+        SceneServices.Current.Game = new FakeGame { IsPad = pad };
         var go = new GameObject("pad");
         go.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
         go.AddComponent<IpadPositionChange>().IPadPosition = new Vector3(5f, 0f, 0f);

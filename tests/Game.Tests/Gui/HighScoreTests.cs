@@ -41,7 +41,8 @@ public class HighScoreTests : CoreTestBase
                 // The challenges come first: a level-up panel closes by its button, the screen by continue.
                 var levelUp = EngineObject.FindObjectOfType<GUILevelUpButton>();
                 if (levelUp != null) Tap(levelUp);
-                else if (gm.continueButton!.transitionAnimator!.IsShowing) Tap(gm.continueButton);
+                else if (gm.Continue().transitionAnimator!.IsShowing) Tap(gm.Continue());
+                else if (gm.Continue2().transitionAnimator!.IsShowing) Tap(gm.Continue2());
                 else Frames(1);
             }
             else Frames(1);
@@ -67,6 +68,7 @@ public class HighScoreTests : CoreTestBase
             float score = panel.Score;
             Assert.True(score > 0f);
             Assert.Equal(GUINumbers.Format((long)MathF.Floor(score)), panel.scoreText!.Text);
+            Assert.Equal((int)MathF.Floor(score), ((GUISocialShareButton)panel.socialShareButton!).score);
             // A first name: the field is empty, its hint shows and the keyboard is open at once.
             Assert.Equal("", panel.PlayerName);
             Assert.True(panel.namePrompt!.ActiveSelf);
@@ -89,7 +91,7 @@ public class HighScoreTests : CoreTestBase
             Tap(Find<GUIHighScoreButton>("OKButton"));
             RunUntil(() => gm.m_State == SkiGameManager.State.ShowingLeaderboard, 200);
             Seconds(1.5f);
-            var board = gm.Leaderboard!;
+            var board = gm.Board();
             Assert.True(board.Showing);
             var row = Assert.Single(board.Scores);
             Assert.Equal("SKi\u00eb!lo", row.ShownName);

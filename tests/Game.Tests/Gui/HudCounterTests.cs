@@ -27,8 +27,8 @@ public class HudCounterTests : Game.Tests.Core.CoreTestBase
             Loop.Start(GameEntry.StartScene);
             Frames(400);
             var gm = SkiGameManager.Instance!;
-            var coins = gm.guiCoinCount!;
-            var distance = gm.guiDistance!;
+            var coins = (GUICoinCount)gm.guiCoinCount!;
+            var distance = gm.Distance();
             int startTotal = SceneServices.Current.Store.CoinCount;
             Assert.Equal(GUINumbers.Format(startTotal), coins.ShownText);
             Assert.True(distance.IsShowing, $"state {gm.m_State} active {distance.GameObject.ActiveSelf} d {gm.CurrentDistance}");
@@ -50,5 +50,32 @@ public class HudCounterTests : Game.Tests.Core.CoreTestBase
             Assert.False(distance.IsShowing);
         }
         finally { Console.SetOut(old); }
+    }
+
+    [Fact]
+    public void ASpendingShowsOnTheShowingCounterAndFadesOutOverOneAndAHalfSecondsWhileAGainShowsNothing()
+    {
+        var gm = StartMainScene();
+        EmptySlopes();
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == SkiGameManager.State.Playing, 100);
+        var counter = (GUICoinCount)gm.guiCoinCount!;
+        var text = counter.coinCountChangeText!;
+        // A credit brings the counter up; a gain leaves the change text empty.
+        gm.IncrementCollectableCount(5);
+        Seconds(1f);
+        Assert.True(counter.IsShowing);
+        Assert.Equal("", text.Text);
+        Store.IncrementCoinCount(-150);
+        Assert.Equal("-150", text.Text);
+        Assert.Equal(1f, text.Color.A);
+        Seconds(0.76f);
+        Assert.InRange(text.Color.A, 0.4f, 0.6f);
+        Seconds(0.76f);
+        Assert.Equal("", text.Text);
+        // With the counter slid away, a spending shows nothing.
+        counter.Hide();
+        Store.IncrementCoinCount(-20);
+        Assert.Equal("", text.Text);
     }
 }

@@ -192,7 +192,7 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
     public void TheChestKeysOnlyWorkInDebugModeAndATouchTakesTheChestAway()
     {
         var gm = StartPlaying();
-        var chest = gm.FlyChest!;
+        var chest = gm.Chest();
         chest.ChangeCotent();
         Key(KeyCode.I);
         Assert.False(chest.Content!.IsShowing);
@@ -235,7 +235,7 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
     {
         PublisherConfig.Use(new PublisherConfig { RewardedSeconds = 1f });
         var gm = StartPlaying();
-        var chest = gm.FlyChest!;
+        var chest = gm.Chest();
         chest.CurFlyChest = (FlyChest.ChestType)type;
         chest.Content = chest.Contents[type];
         chest.Show();
@@ -266,7 +266,7 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
     public void TheChestLeavesAfterTenSecondsOfPlay()
     {
         var gm = StartPlaying();
-        var chest = gm.FlyChest!;
+        var chest = gm.Chest();
         chest.ChangeCotent();
         chest.Show();
         Seconds(9.5f);
@@ -279,7 +279,7 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
     public void AContinueButtonActsOncePerShow()
     {
         var gm = StartMainScene();
-        var button = gm.continueButton!;
+        var button = gm.Continue();
         int runs = 0;
         button.Show(() => runs++);
         Seconds(1.2f);
@@ -293,7 +293,7 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
     public void TheWarningGoesAfterASecondAndAHalfOrAtEitherButton()
     {
         var gm = StartMainScene();
-        var warning = gm.guiWarning!;
+        var warning = (GUIWarning)gm.guiWarning!;
         warning.Show();
         Seconds(1.4f);
         Assert.True(warning.IsShowing);
@@ -314,7 +314,7 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
     public void ACompletedOutfitShowsItsPictureAndNameForTwoSeconds()
     {
         var gm = StartInLanguage("en");
-        var popup = gm.combination!;
+        var popup = (GUICombination)gm.combination!;
         popup.SetAll(3);
         Assert.Equal("gui_item_costume_silver", popup.ShownTexture);
         Assert.Equal("Silver Outfit", popup.ShownTitle);

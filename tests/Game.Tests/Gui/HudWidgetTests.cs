@@ -30,7 +30,7 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
             Loop.Start(GameEntry.StartScene);
             Frames(400);
             var gm = SkiGameManager.Instance!;
-            var score = gm.guiScore!;
+            var score = (GUIScore)gm.guiScore!;
             var combo = GUIComboThermometer.Instance!;
             var styles = new HashSet<string>();
             int highestCombo = 0;
@@ -61,7 +61,7 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
     public void TheScoreShowsTensAndLightsUpWhenPointsArrive()
     {
         var gm = StartMainScene();
-        var score = gm.guiScore!;
+        var score = (GUIScore)gm.guiScore!;
         foreach (var (value, shown) in new[] { (0f, "0"), (9f, "0"), (12345.9f, "12,340"), (1000000f, "1,000,000") })
         {
             score.SetScore(value, false);
@@ -148,7 +148,7 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         var combo = GUIComboThermometer.Instance!;
         Assert.True(combo.IsShowing);
         gm.OnPlayerHitByAvalanche(SceneServices.Current.Players.Current!);
-        gm.popupRevive!.Decline();
+        gm.RevivePopup().Decline();
         Assert.True(gm.Finished);
         Seconds(1.2f);
         Assert.False(combo.IsShowing);
@@ -341,7 +341,7 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         Tap(blue.button!);
         Assert.Equal(S.PopupBuy, gm.m_State);
         // Outside mainland China without the extra map, the blue offer is item 10 of the third tab.
-        Assert.Same(GUIShop.Instance!.m_tabs[2]!.SelectedItem(10), gm.currentPopupBuyItem);
+        Assert.Same(GUIShop.Instance!.m_tabs[2]!.SelectedItem_(10), gm.currentPopupBuyItem);
         Assert.True(gm.popupBuy!.GetBlue!.ActiveSelf);
         Assert.False(gm.popupBuy.GetHuojian!.ActiveSelf);
         Seconds(0.5f);
@@ -498,7 +498,7 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         gm.FrenzyMode = false;
         gm.ResumePlay();
         gm.guiWarning!.Show();
-        gm.combination!.SetAll(5);
+        ((GUICombination)gm.combination!).SetAll(5);
         gm.FlyChestReward!.Show(false);
         Seconds(1.1f);
         AssertWhole(cam, shape + " popups", "GUICombination", "Warning", "FlyChestReward");

@@ -15,7 +15,7 @@ public class MenuTests : CoreTestBase
         var gm = StartMainScene();
         Tap(gm.rolloutButton!);
         Seconds(0.7f);
-        Assert.Equal(GUIRolloutButton.State.Expanded, gm.rolloutButton!.CurrentState);
+        Assert.Equal(GUIRolloutButton.State.Expanded, gm.Rollout().CurrentState);
         return gm;
     }
 
@@ -36,7 +36,7 @@ public class MenuTests : CoreTestBase
         // Minimising closes what the menu opened; the title's buttons come back.
         Tap(gm.rolloutButton!);
         Seconds(1.2f);
-        Assert.Equal(GUIRolloutButton.State.Minimised, gm.rolloutButton!.CurrentState);
+        Assert.Equal(GUIRolloutButton.State.Minimised, gm.Rollout().CurrentState);
         Assert.False(gm.ShowSettingsGUI);
         Assert.True(start.IsShowing);
 
@@ -44,14 +44,14 @@ public class MenuTests : CoreTestBase
         Tap(start.GetComponent<GUIStartButton>()!);
         Seconds(1f);
         Assert.False(gm.rolloutButton.GameObject.ActiveSelf);
-        Assert.Equal(GUIRolloutButton.State.Minimised, gm.rolloutButton.CurrentState);
+        Assert.Equal(GUIRolloutButton.State.Minimised, gm.Rollout().CurrentState);
     }
 
     [Fact]
     public void ShowingTheRolloutAgainBeforeItsHideEndsKeepsItOn()
     {
         var gm = StartMainScene();
-        var rollout = gm.rolloutButton!;
+        var rollout = gm.Rollout();
         rollout.Hide(true);
         Seconds(rollout.transitionTime * 0.5f);
         rollout.Show();
@@ -69,7 +69,7 @@ public class MenuTests : CoreTestBase
         var gm = StartMainScene();
         gm.ShowShop = true;
         Seconds(1f);
-        var rollout = gm.rolloutButton!;
+        var rollout = gm.Rollout();
         rollout.Toggled = true;
         Assert.NotEqual(GUIRolloutButton.State.Expanded, rollout.CurrentState);
     }
@@ -139,7 +139,7 @@ public class MenuTests : CoreTestBase
         Store.AddHighScore("high_scores", "Ann", 300f, 0);
         var recent = Store.AddHighScore("high_scores", "", 900f, 99)!;
         Store.AddHighScore("high_scores", "Bob", 600f, 2);
-        var board = gm.Leaderboard!;
+        var board = gm.Board();
         board.RecentEntry = recent;
         board.Show();
         Seconds(1f);
@@ -165,11 +165,50 @@ public class MenuTests : CoreTestBase
         int clicks = link.ClickCount;
         Tap(link);
         Assert.Equal(clicks + 1, link.ClickCount);
-        Assert.True(Logged("the link could not be opened", LogLevel.Warning));
+        // The press reached the native class, whose failure is what the log tells.
+        Assert.True(Logged("the link could not be opened: java.lang.NoClassDefFoundError", LogLevel.Warning));
         // The dispatch goes on: the next press still works.
         Tap(gm.rolloutButton!);
         Seconds(0.7f);
-        Assert.Equal(GUIRolloutButton.State.Minimised, gm.rolloutButton!.CurrentState);
+        Assert.Equal(GUIRolloutButton.State.Minimised, gm.Rollout().CurrentState);
+    }
+
+    [Fact]
+    public void WhileThePlayTimeNoticeShowsTheSlopeSignAndTheReplaySwitchRefusePresses()
+    {
+        var gm = OpenRollout();
+        Tap(Find<GUISettingsButton>("SettingsButton"));
+        Seconds(1.2f);
+        var notice = new GameObject("AddictionManager").AddComponent<AddictionManager>();
+        notice.guiTransitionAni = GUIBuild.Panel("AddictionPanel", null, new Vector2(0.5f, 0.5f), new Vector2(4f, 3f), Color.White, "");
+        notice.guiTransitionAni.Show(false);
+        Seconds(1f);
+        var replay = Find<GUIReplayButton>("ReplayButton");
+        var sign = (GUITitleSign)Slope.Instance!.m_guiSign!;
+        Tap(replay);
+        sign.Click(Vector3.Zero);
+        Assert.False(GUIReplayButton.CheckStatus());
+        Assert.Equal(0, sign.Map_change);
+
+        notice.guiTransitionAni.Hide();
+        Seconds(1f);
+        Tap(replay);
+        sign.Click(Vector3.Zero);
+        Assert.True(GUIReplayButton.CheckStatus());
+        Assert.Equal(1, sign.Map_change);
+    }
+
+    [Fact]
+    public void TheTitleSignsInToThePlatformsSocialServiceOnceItsLogoHasEroded()
+    {
+        var gm = StartMainScene();
+        Assert.Equal(0, Prefs.GetInt(SocialManager.m_authenticateFailCountKey, 0));
+        RunUntil(() => !gm.TitlePanel().titleOverlay!.Enabled, 600);
+        // The desktop has no social service: the silent sign-in fails and is counted.
+        Assert.Equal(1, Prefs.GetInt(SocialManager.m_authenticateFailCountKey, 0));
+        var board = gm.Board();
+        board.Show();
+        Assert.False(board.onlineLeaderboardPanel!.ActiveSelf);
     }
 
     sealed class ThrowingClass : NativeClass
@@ -203,7 +242,7 @@ public class MenuTests : CoreTestBase
 public class MenuLayoutTests : CoreTestBase
 {
     // Every corner of every backing quad and every button's hit box inside the view.
-    static void AssertOnScreen(Camera cam, GameObject root, string what)
+    internal static void AssertOnScreen(Camera cam, GameObject root, string what)
     {
         var renderers = new List<MeshFilter>();
         root.GetComponentsInChildren(renderers);
@@ -249,7 +288,7 @@ public class MenuLayoutTests : CoreTestBase
         var slopes = ItemManager.Instance!.GetItemSet("slope")!;
         foreach (var item in slopes.items) Store.SetInt(item.ObjectName, 1);
         var names = slopes.items.Select(i => i.ObjectName).ToList();
-        var board = gm.Leaderboard!;
+        var board = gm.Board();
         board.Show();
         Seconds(1f);
         Assert.Equal(0, board.CurrentSlopeIndex);

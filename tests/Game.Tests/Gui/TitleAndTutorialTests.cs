@@ -31,4 +31,27 @@ public class TitleAndTutorialTests : CoreTestBase
         Tap(gm.startButtonObj.GetComponent<GUIStartButton>()!);
         RunUntil(() => gm.m_State == SkiGameManager.State.Playing, 200);
     }
+
+    [Fact]
+    public void TheLockedStartOpensTheShopOnTheLockedSlope()
+    {
+        var gm = StartMainScene();
+        var slopes = ItemManager.Instance!.GetItemSet("slope")!;
+        slopes.CurrentIndex = slopes.getIndexByName("Slope_02");
+        gm.Restart(SkiGameManager.RestartMode.Title);
+        RunUntil(() => gm.m_State == SkiGameManager.State.Title, 300);
+        Seconds(1f);
+        Assert.False(slopes.CurrentItem!.Unlocked);
+        Tap(Find<GUIStartLockedButton>("LockedButton"));
+        Assert.True(gm.ShowShop);
+        Assert.Same(slopes.CurrentItem, GUIShop.Instance!.CurrentTab!.SelectedItem);
+    }
+
+    [Fact]
+    public void TheShopButtonSeesALockedItemThePlayerCanAfford()
+    {
+        StartMainScene();
+        Store.IncrementCoinCount(10_000_000);
+        Assert.True(Find<GUIShopButton>("ShopButton").CanBuyAnyItem);
+    }
 }

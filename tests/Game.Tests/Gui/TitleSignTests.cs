@@ -10,7 +10,7 @@ public class TitleSignTests : CoreTestBase
 {
     GUITitleSign SlopeSign()
     {
-        var sign = Slope.Instance!.m_guiSign;
+        var sign = Slope.Instance!.m_guiSign as GUITitleSign;
         Assert.NotNull(sign);
         return sign!;
     }
@@ -74,6 +74,19 @@ public class TitleSignTests : CoreTestBase
         Assert.True(sign.Showing);
         Assert.Equal(0f, sign.pivot.LocalPosition.Y, 2);
         Assert.True(sign.newENSprite.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheLoginCalendarAboutToOpenByItselfSinksTheSign()
+    {
+        StartMainScene();
+        var sign = SlopeSign();
+        GUILoginDaily.AutoShow = true;
+        Frames(2);
+        Assert.False(sign.Showing);
+        GUILoginDaily.AutoShow = false;
+        Frames(2);
+        Assert.True(sign.Showing);
     }
 
     [Fact]

@@ -34,6 +34,18 @@ public class NetworkDateParseTests
         Assert.Equal(expected, NetworkDate.Parse(page, s_now));
     }
 
+    [Theory]
+    [InlineData(200, 20240315)]
+    [InlineData(204, 20240315)]
+    [InlineData(500, -1)]
+    [InlineData(404, -1)]
+    [InlineData(301, -1)]
+    [InlineData(0, -1)]
+    public void OnlyASuccessfulAnswerGivesTheDate(int status, int expected)
+    {
+        Assert.Equal(expected, NetworkDate.Parse(status, "nyear=2024;nmonth=3;nday=15;", s_now));
+    }
+
     [Fact]
     public void ADateAcrossTheYearEndIsNearToo()
     {
@@ -48,6 +60,7 @@ public class NetworkDateFetchTests : CoreTestBase
     Thread? m_thread;
     volatile string m_body = "";
     volatile int m_delayMs;
+    volatile string m_status = "200 OK";
     int m_requests;
 
     // A plain one-request-per-connection HTTP server on the loopback address, all on its own thread.
@@ -78,7 +91,7 @@ public class NetworkDateFetchTests : CoreTestBase
                     Interlocked.Increment(ref m_requests);
                     if (m_delayMs > 0) Thread.Sleep(m_delayMs);
                     byte[] body = Encoding.UTF8.GetBytes(m_body);
-                    byte[] head = Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: text/html\r\nContent-Length: "
+                    byte[] head = Encoding.ASCII.GetBytes("HTTP/1.1 " + m_status + "\r\nContent-Type: text/html\r\nContent-Length: "
                         + body.Length.ToString(CultureInfo.InvariantCulture) + "\r\nConnection: close\r\n\r\n");
                     stream.Write(head, 0, head.Length);
                     stream.Write(body, 0, body.Length);
@@ -121,10 +134,12 @@ public class NetworkDateFetchTests : CoreTestBase
     [InlineData("whole")]
     [InlineData("partial")]
     [InlineData("far")]
+    [InlineData("an error page carrying the date")]
     public void TheDateIsFetchedWhenTheRewardsAreOnAndOnlyAWholeNearDateIsKept(string kind)
     {
         var today = DateTime.Now;
-        m_body = kind switch { "whole" => Page(today), "partial" => "nmonth=3;nday=15;", _ => Page(today.AddDays(-30)) };
+        m_body = kind switch { "whole" or "an error page carrying the date" => Page(today), "partial" => "nmonth=3;nday=15;", _ => Page(today.AddDays(-30)) };
+        if (kind.StartsWith("an error")) m_status = "500 Internal Server Error";
         Configure(Serve());
         var gm = StartMainScene(toTitle: false);
         FramesSlowly(120);

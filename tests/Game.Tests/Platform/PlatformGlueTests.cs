@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using Engine;
 using Game.Tests.Core;
 using Snowchase.Gui;
@@ -44,6 +45,8 @@ public class PlatformGlueTests : CoreTestBase
         Assert.True(PelmoSDKManager.IsAdOnScreen);
         if (watch) Seconds(1.2f);
         PressClose();
+        // A reward may still follow the close for a moment; then the video counts as closed early.
+        Seconds(PelmoSDKManager.RewardAfterCloseSeconds + 0.1f);
         Assert.False(PelmoSDKManager.IsAdOnScreen);
         Assert.Equal(1f, AudioListener.Volume);
         if (watch)
@@ -156,6 +159,118 @@ public class PlatformGlueTests : CoreTestBase
         Store.SetInt("LandingDate", 0);
         Assert.True(gm.getDate_Landing());
         Assert.False(gm.getDate_Landing());
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void TheRevivePopupCountsAsAnOfferOnlyWhenTheSecondChanceIsNotFree(bool free, int counted)
+    {
+        var gm = StartMainScene();
+        DesktopPublisherSdk.Current!.RecentEvents.Clear();
+        gm.useFreeSecondChance = free;
+        gm.VA_appear("GUIPopupRevive");
+        Assert.Equal(counted, gm.VA_appear__resurrection);
+        Assert.Equal(counted == 0 ? Array.Empty<string>() : new[] { "VA_appear resurrection" }, Events);
+    }
+
+    [Fact]
+    public void TimeAwayInTheBackgroundShortensEveryCountdownByItsWholeSeconds()
+    {
+        StartMainScene();
+        var timer = GlobalTimer.instance!;
+        timer.TimeCountDown("a", 1000, null, null);
+        timer.TimeCountDown("b", 50, null, null);
+        Loop.OnFocusChanged(false);
+        // Ninety seconds and most of another away.
+        AnalyticsManager.Instance!.now = DateTime.Now.AddSeconds(-90.9);
+        Loop.OnFocusChanged(true);
+        Assert.Equal(910, timer.GetCurTime("a"));
+        Assert.Equal(-40, timer.GetCurTime("b"));
+    }
+
+    [Fact]
+    public void TheUpgradeEventIsNamedOncePerInstallationWithCoinsInHundredsAndTheLevel()
+    {
+        Store.IncrementCoinCount(1234);
+        StartMainScene();
+        var level = LevelManager.Instance!.CurrentLevel;
+        string expected = "upgrade coins=1200 rank=" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Single(Apsalar.Named, e => e.ToString() == expected);
+        Assert.Equal(2, Prefs.GetInt(AnalyticsManager.UpgradeKey));
+        AnalyticsManager.SendUpgradeEvent();
+        Assert.Single(Apsalar.Named, e => e.Name == "upgrade");
+        // An older mark than the sent one lets it go again.
+        Prefs.SetInt(AnalyticsManager.UpgradeKey, 1);
+        AnalyticsManager.SendUpgradeEvent();
+        Assert.Equal(2, Apsalar.Named.Count(e => e.Name == "upgrade"));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void WithoutANetworkTheTitlesPromotionButtonsGo(int network, bool stays)
+    {
+        WriteParams("{\"PelmoSDK_GMG\":\"on\"}");
+        var gm = StartMainScene();
+        var more = gm.moreGameButton!;
+        Assert.True(more.GameObject.ActiveSelf);
+        Scene.Kept.Of<PelmoSDKManager.Network>().state = network;
+        // The title looks every half second.
+        Seconds(0.6f);
+        Assert.Equal(stays, more.GameObject.ActiveSelf);
+        Assert.Equal(stays, more.GetComponent<GUITransitionAnimator>()!.IsShowing);
+    }
+
+    [Theory]
+    [InlineData(1, "", true)]
+    [InlineData(0, "", false)]      // the first start of the day shows the sequel instead
+    [InlineData(1, "on", false)]    // a build under review never shows it by itself
+    public void TheMoreGamesWallOpensByItselfOncePerProcess(int startsBefore, string review, bool opens)
+    {
+        WriteParams("{\"PelmoSDK_GMG\":\"on\",\"ReviewAd\":\"" + review + "\"}");
+        Store.SetInt("LandingDate", int.Parse(DateTime.Now.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture));
+        Store.SetInt("LoadGamecount", startsBefore);
+        var gm = StartMainScene();
+        Assert.Equal(opens, MoreGamesWall.IsOpen);
+        Assert.Equal(opens, PelmoSDKManager.IsAdOnScreen);
+        if (!opens) return;
+        Key(KeyCode.Escape);
+        Frames(2);
+        Assert.False(MoreGamesWall.IsOpen);
+        Assert.Equal(SkiGameManager.State.Title, gm.m_State);     // the Escape that closed the wall quit nothing
+        gm.Restart(SkiGameManager.RestartMode.Title);
+        RunUntil(() => gm.m_State == SkiGameManager.State.Title, 400);
+        Seconds(1f);
+        Assert.False(MoreGamesWall.IsOpen);
+    }
+
+    [Fact]
+    public void TheSdkGlueAnswersItsSmallQuestions()
+    {
+        StartEmptyScene();
+        var glue = SDKExtrenal.GetInstance()!;
+        Assert.Equal("网络连接错误", glue.GetMessageContent(0));
+        Assert.Equal("实名认证失败", glue.GetMessageContent(1));
+        Assert.Equal("", glue.GetMessageContent(7));
+        glue.logins.devices.Add("store-a");
+        glue.channelCode = "store-a";
+        Assert.True(glue.IsDeviceLogin());
+        glue.channelCode = "Store-A";
+        Assert.False(glue.IsDeviceLogin());
+        foreach (var (value, on) in new[] { ("ON", false), ("on", true), ("", false), ("on ", false) })
+        {
+            DesktopPublisherSdk.Current!.SetParam("X", value);
+            Assert.Equal(on, UmengOnlineConfig.GetSwitchByKey("X"));
+        }
+        Assert.True(UmengOnlineConfig.GetDefaultSwitchByKey("VideoAd_All"));
+        Assert.False(UmengOnlineConfig.GetDefaultSwitchByKey("Main_Free_Coins"));
+        Assert.True(SDKExtrenal.ConfirmsExit("{\"code\":\"1\"}"));
+        Assert.True(SDKExtrenal.ConfirmsExit("{\"code\":1}"));
+        Assert.False(SDKExtrenal.ConfirmsExit("{\"code\":0}"));
+        Assert.False(SDKExtrenal.ConfirmsExit("not json"));
+        Assert.Same(SDKManager.GetInstance(), SDKManager.GetInstance());
+        Assert.NotNull(GameObject.Find(SDKManager.ObjectName)!.GetComponent<PelmoKitSDK>());
     }
 }
 

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
+using System.Linq;
 using System.Numerics;
 using Engine;
 using Game.Tests.Core;
@@ -107,6 +108,27 @@ public class PublisherSdkTests : CoreTestBase
         Assert.True(File.Exists(Path.Combine(Persistent, DesktopPublisherSdk.AnalyticsOldFile)));
     }
 
+    [Fact]
+    public void AnAnalyticsFileThatCannotBeWrittenWarnsOnceOnTheTerminalNotOncePerEvent()
+    {
+        StartEmptyScene();
+        string path = Path.Combine(Persistent, DesktopPublisherSdk.AnalyticsFile);
+        File.Delete(path);
+        Directory.CreateDirectory(Path.Combine(path, "inside"));   // every open of the file fails alike
+        var terminal = new StringWriter();
+        var oldError = Console.Error;
+        Log.ConsoleEnabled = true;
+        Console.SetError(terminal);
+        try { for (int i = 0; i < 50; i++) PelmoSDKManager.EventWithJson("filler", "x", ""); }
+        finally
+        {
+            Console.SetError(oldError);
+            Log.ConsoleEnabled = false;
+        }
+        Assert.StartsWith("warning: publisher: could not write " + path + ": ", Assert.Single(terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Directory.Delete(path, true);
+    }
+
     static readonly System.Text.RegularExpressions.Regex s_chestLine = new System.Text.RegularExpressions.Regex(
         "^\\{\"time\":\"\\d{4}-\\d\\d-\\d\\dT\\d\\d:\\d\\d:\\d\\d\\.\\d{3}Z\",\"event\":\"VA_appear_flyingbox_\",\"values\":\\{\"label\":\"(coin|rocket|blue)\"\\}\\}$");
 
@@ -119,7 +141,7 @@ public class PublisherSdkTests : CoreTestBase
         string path = Path.Combine(Persistent, DesktopPublisherSdk.AnalyticsFile);
         gm.FlyTime = 1f;
         Seconds(1.1f);
-        var chest = gm.FlyChest!;
+        var chest = gm.Chest();
         Assert.Equal(1, chest.ShowCount);
         string[] lines = File.ReadAllLines(path);
         Assert.Matches(s_chestLine, lines[^1]);
@@ -277,6 +299,8 @@ public class PublisherSdkTests : CoreTestBase
         PressClose();
         Frames(3);
         Assert.False(PelmoSDKManager.IsAdOnScreen);
+        // A reward may still follow the close for a moment; then the video counts as closed early.
+        Seconds(PelmoSDKManager.RewardAfterCloseSeconds + 0.1f);
         Assert.Equal(new[] { watch }, answers);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(1f, AudioListener.Volume);
@@ -340,6 +364,62 @@ public class PublisherSdkTests : CoreTestBase
         Assert.Equal(new[] { false }, answers);
     }
 
+    [Theory]
+    [InlineData("bücher.de", "https://xn--bcher-kva.de/", true)]
+    [InlineData("xn--bcher-kva.de", "https://bücher.de/", true)]
+    [InlineData("example.net.", "https://example.net/", true)]
+    [InlineData("example.net", "https://example.net./", true)]
+    [InlineData("[::1]", "https://[::1]/", true)]
+    [InlineData("::1", "https://[::1]/", true)]
+    [InlineData("example.com:8443", "https://example.com:8443/", true)]
+    [InlineData("example.com:8443", "https://example.com/", false)]
+    [InlineData("example.com", "https://example.com:444/", false)]
+    [InlineData("example.com", "https://example.com:443/", true)]
+    [InlineData("com", "https://anything.com/", false)]
+    [InlineData("example.com", "https://ex\u2488ample.com/", false)]
+    [InlineData("ex\u2488ample.com", "https://example.com/", false)]
+    public void LinkHostsCompareNormalisedNamesOnTheirPort(string entry, string url, bool allowed)
+    {
+        var c = new PublisherConfig();
+        c.LinkHosts.Add(entry);
+        Assert.Equal(allowed, c.IsAllowedLink(url));
+    }
+
+    [Fact]
+    public void APublisherFileOfManyUnknownKeysNonFiniteTimesAndBadHostsGivesAFewLines()
+    {
+        string path = Path.Combine(Persistent, PublisherConfig.FileName);
+        var json = new System.Text.StringBuilder("{\"rewardedSeconds\": 1e999, \"interstitialSeconds\": -3, \"timeTimeoutSeconds\": 2,"
+            + " \"linkHosts\": [\"com\", \"promo.example.org\"]");
+        for (int i = 0; i < 10_000; i++) json.Append(",\"k").Append(i).Append("\\u001b[2J\": 1");
+        File.WriteAllText(path, json.Append('}').ToString());
+        int Warnings() { lock (LogLines) return LogLines.FindAll(l => l.level == LogLevel.Warning).Count; }
+        int before = Warnings();
+        var c = PublisherConfig.Load(path);
+        Assert.Equal(new PublisherConfig().RewardedSeconds, c.RewardedSeconds);
+        Assert.Equal(new PublisherConfig().InterstitialSeconds, c.InterstitialSeconds);
+        Assert.Equal(2f, c.TimeTimeoutSeconds);
+        Assert.Equal(new[] { "promo.example.org" }, c.LinkHosts);
+        // the two times, the single-label host, and one line for all the unknown keys
+        Assert.Equal(4, Warnings() - before);
+        Assert.True(Logged("10000 unknown keys ignored (the first: \"k0\\x1B[2J\")", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("a lone surrogate", "{\"CoinDistance\": \"\\ud800\"}")]
+    [InlineData("a FIFO", null)]
+    public void OnlineParametersThatCannotBeReadAreReportedOnceAndTakeTheirDefaults(string kind, string? json)
+    {
+        string path = Path.Combine(Persistent, DesktopPublisherSdk.OnlineParamsFile);
+        if (json != null) File.WriteAllText(path, json);
+        else global::Tests.Shared.SpecialFiles.MakeFifo(path);
+        DesktopPublisherSdk.Current!.ClearParams();
+        int value = global::Tests.Shared.SpecialFiles.WithinSeconds(() => PelmoSDKManager.GetUMOnlineParamsI("CoinDistance", 20000));
+        Assert.Equal(20000, value);
+        Assert.True(Logged("online parameters in " + path + " are unreadable", LogLevel.Error), kind);
+        File.Delete(path);
+    }
+
     [Fact]
     public void LinksFromOnlineParametersOpenOnlyOverHttpsToAllowedHosts()
     {
@@ -353,6 +433,7 @@ public class PublisherSdkTests : CoreTestBase
         Assert.False(c.IsAllowedLink("https://user@promo.example.org/"));
         Assert.False(c.IsAllowedLink("file:///etc/passwd"));
         Assert.False(c.IsAllowedLink("javascript:alert(1)"));
+        Assert.False(c.IsAllowedLink("https://promo.example.org:8443/"));
         PublisherConfig.Use(c);
         StartEmptyScene();
         PelmoKitUtils.openWebPage("https://evil.example.com/x");
@@ -375,5 +456,79 @@ public class PublisherSdkTests : CoreTestBase
                 Assert.DoesNotContain("med-Key-778", l.message);
             }
         Assert.Equal("SnowDesk001", new PublisherConfig().AppKey);   // the built-in default when no file says otherwise
+    }
+
+    // Keys in the table whose readers are not built yet (none left).
+    static readonly string[] s_readersStillToCome = { };
+
+    [Fact]
+    public void EveryOnlineKeyOfTheTableHasAReaderAndTheGameReadsNoOtherKey()
+    {
+        string src = Path.Combine(RepoRoot(), "src", "Game");
+        var read = new HashSet<string>(StringComparer.Ordinal);
+        var literals = new HashSet<string>(StringComparer.Ordinal);
+        var call = new System.Text.RegularExpressions.Regex(@"(?:GetUMOnlineParams[IF]?|IsOn|GetSwitchByKey)\(\s*""([^""]+)""");
+        var literal = new System.Text.RegularExpressions.Regex(@"""([A-Za-z0-9_]+)""");
+        foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            foreach (var line in File.ReadLines(file))
+            {
+                if (line.Contains("new Entry(", StringComparison.Ordinal)) continue;
+                foreach (System.Text.RegularExpressions.Match m in call.Matches(line)) read.Add(m.Groups[1].Value);
+                foreach (System.Text.RegularExpressions.Match m in literal.Matches(line)) literals.Add(m.Groups[1].Value);
+            }
+        }
+        var keys = OnlineParams.All.Select(e => e.Key).ToHashSet(StringComparer.Ordinal);
+        Assert.Empty(OnlineParams.All.Select(e => e.Key).Where(k => !literals.Contains(k) && !s_readersStillToCome.Contains(k)));
+        Assert.Empty(s_readersStillToCome.Where(literals.Contains));
+        Assert.Empty(read.Where(k => !keys.Contains(k)));
+    }
+
+    static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !Directory.Exists(Path.Combine(dir.FullName, "src", "Game"))) dir = dir.Parent;
+        return dir!.FullName;
+    }
+
+    [Theory]
+    [InlineData("{\"Start\":\"{yesterday}\",\"End\":\"{tomorrow}\",\"IsOpen\":true}", true)]
+    [InlineData("{\"Start\":\"{yesterday}\",\"End\":\"{today}\",\"IsOpen\":true}", false)]    // the end day is already out
+    [InlineData("{\"Start\":\"{yesterday}\",\"End\":\"{tomorrow}\",\"IsOpen\":false}", false)]
+    [InlineData("{\"Start\":\"soon\",\"End\":\"{tomorrow}\",\"IsOpen\":true}", false)]
+    [InlineData("not json", false)]
+    [InlineData("", false)]
+    public void The2024EventsWindowComesFromItsOnlineParameter(string json, bool open)
+    {
+        StartEmptyScene();
+        string Day(int d) => DateTime.Now.Date.AddDays(d).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        DesktopPublisherSdk.Current!.SetParam("CNY2024", json.Replace("{yesterday}", Day(-1)).Replace("{tomorrow}", Day(1)).Replace("{today}", Day(0)));
+        DesktopPublisherSdk.Current!.SetParam("Christmas2024", "on");
+        Assert.Equal(open, Christmas2024Manager.Instance.IsOpen());
+    }
+
+    [Fact]
+    public void The2024EventKnowsItsTestDevicesAndWritesItsDates()
+    {
+        StartEmptyScene();
+        Prefs.SetString(UUIDUtils.SettingsKey, "0A1B2C3D4E");
+        string id = PelmoKitUtils.getDeviceId();
+        Assert.NotEqual("", id);
+        DesktopPublisherSdk.Current!.SetParam("CNY2024", "{\"Start\":\"2024-01-20\",\"End\":\"2024-02-26\",\"IsOpen\":true,\"TestDevice\":[\"other\",\"" + id.ToUpperInvariant() + "\"]}");
+        var manager = Christmas2024Manager.Instance;
+        Assert.True(manager.IsTestDevice());
+        Assert.Equal("01/20 - 02/26", manager.GetTimeStr());
+    }
+
+    [Theory]
+    [InlineData("7,23,1,23,23,23", new[] { 7, 23, 1, 23, 23, 23 })]
+    [InlineData("0,0,100,0,0,0", new[] { 0, 0, 100, 0, 0, 0 })]
+    [InlineData("1,2,3", new[] { 7, 23, 1, 23, 23, 23 })]
+    [InlineData("1,2,x,4,5,6", new[] { 7, 23, 1, 23, 23, 23 })]
+    [InlineData("", new[] { 7, 23, 1, 23, 23, 23 })]
+    public void TheLuckyWheelsWeightsComeFromTheirParameterOrTheDefault(string text, int[] weights)
+    {
+        Assert.Equal(weights, GUILuckTurntable.PrizeWeights(text));
     }
 }

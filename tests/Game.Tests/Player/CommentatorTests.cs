@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Engine;
-using E = Snowchase.Players.GUICommentator.Expression;
+using E = Snowchase.Players.CommentatorPanel.Expression;
 using S = Snowchase.Core.SkiGameManager.State;
 
 namespace Game.Tests.Player;
@@ -12,7 +12,7 @@ public class CommentatorTests : PlayerTestBase
 {
     SkiGameManager m_gm = null!;
     CommentManager Manager => CommentManager.Instance!;
-    GUICommentator Panel => Manager.Panel!;
+    GUICommentator Panel => (GUICommentator)Manager.Panel!;
 
     SkiGameManager ToTitle()
     {
@@ -22,7 +22,7 @@ public class CommentatorTests : PlayerTestBase
         return m_gm;
     }
 
-    static T Template<T>(string id, params GUICommentator.Message[] messages) where T : Comment, new()
+    static T Template<T>(string id, params CommentatorPanel.Message[] messages) where T : Comment, new()
     {
         var t = GameObject.CreateTemplate(id);
         var c = t.AddComponent<T>();
@@ -109,9 +109,9 @@ public class CommentatorTests : PlayerTestBase
     {
         ToTitle();
         var played = new List<string>();
-        Panel.ShowMessage(new GUICommentator.Message("Comment_Backflip", E.Face_Roar_wide));
-        Panel.ShowMessage(new GUICommentator.Message("", E.Face_Blank_wide));
-        Panel.ShowMessage(new GUICommentator.Message("Comment_Glide", E.Face_Blank_wide));
+        Panel.ShowMessage(new CommentatorPanel.Message("Comment_Backflip", E.Face_Roar_wide));
+        Panel.ShowMessage(new CommentatorPanel.Message("", E.Face_Blank_wide));
+        Panel.ShowMessage(new CommentatorPanel.Message("Comment_Glide", E.Face_Blank_wide));
         Assert.Equal(2, Panel.QueuedCount);
         Assert.True(Panel.BubbleShown);
         Seconds(3.05f);
@@ -125,9 +125,9 @@ public class CommentatorTests : PlayerTestBase
         Seconds(0.2f);
         Assert.False(Panel.IsShowing);
 
-        Panel.ShowMessage(new GUICommentator.Message("Comment_Rock", E.Face_Grrr_blink));
-        Panel.ShowMessage(new GUICommentator.Message("Comment_Tap", E.Face_Grrr_wide));
-        Panel.ShowMessage(new GUICommentator.Message("Comment_Freeze", E.Face_Grrr_half));
+        Panel.ShowMessage(new CommentatorPanel.Message("Comment_Rock", E.Face_Grrr_blink));
+        Panel.ShowMessage(new CommentatorPanel.Message("Comment_Tap", E.Face_Grrr_wide));
+        Panel.ShowMessage(new CommentatorPanel.Message("Comment_Freeze", E.Face_Grrr_half));
         Manager.HideGUI();
         Assert.Equal(0, Panel.QueuedCount);
         Assert.Null(Panel.CurrentMessage);
@@ -138,7 +138,7 @@ public class CommentatorTests : PlayerTestBase
     {
         public string Category => "rock";
         public float SpeedImpact => 0f;
-        public void OnHitByPlayer(Snowchase.Players.Player player) { }
+        public void OnHitByPlayer(IRider player) { }
     }
 
     [Fact]
@@ -215,7 +215,7 @@ public class CommentatorTests : PlayerTestBase
         // Each face has shown once (its first showing is not what this is about)...
         foreach (E face in System.Enum.GetValues<E>())
         {
-            Manager.ShowMessage(new GUICommentator.Message("", face));
+            Manager.ShowMessage(new CommentatorPanel.Message("", face));
             Seconds(2f);
             Manager.HideGUI();
         }
@@ -237,7 +237,7 @@ public class CommentatorTests : PlayerTestBase
             }
         Assert.True(lines > 10);
         Manager.HideGUI();
-        var rock = new GUICommentator.Message("Comment_Rock", E.Face_Grrr_blink);
+        var rock = new CommentatorPanel.Message("Comment_Rock", E.Face_Grrr_blink);
         Manager.ShowMessage(rock);
         Assert.StartsWith(start, Panel.ShownText);
     }

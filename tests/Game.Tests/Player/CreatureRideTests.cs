@@ -16,7 +16,7 @@ public class CreatureRideTests : PlayerTestBase
         public string Category { get; }
         public float SpeedImpact => 5f;
         public int Hits;
-        public void OnHitByPlayer(P player) => Hits++;
+        public void OnHitByPlayer(IRider player) => Hits++;
     }
 
     PlayerSkierMounted Ride(string category, float height = 500f)

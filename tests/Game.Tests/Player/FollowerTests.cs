@@ -192,4 +192,43 @@ public class FollowerTests : PlayerTestBase
         Assert.Equal(2, Pool.GetTable(loose)!.ActiveCount);
         Assert.Equal(head.Position, head.LookAtPos);
     }
+
+    [Theory]
+    [InlineData("release")]
+    [InlineData("follow")]
+    [InlineData("lose the leader")]
+    public void AChangeThatCannotSpawnItsFormGivesBackItsListsAndLeavesNoReindeerStanding(string change)
+    {
+        StartPlayerScene();
+        LeadALineOfTwo();
+        var head = Assert.IsType<PlayerSkierMounted>(Current);
+        var line = new List<Follower>(head.Followers);
+        var noForm = GameObject.CreateTemplate("NoForm");
+        int attachmentLists = P.SpareAttachmentLists, followerLists = P.SpareFollowerLists;
+
+        P? next;
+        switch (change)
+        {
+            case "release":
+                head.skierTemplate = noForm;
+                next = head.Detach(null, true, false);
+                break;
+            case "follow":
+                head.allowedLeaders.Add(noForm);
+                next = head.TryFollow(noForm, At(head.Position.X + 1f, head.Position.Y));
+                break;
+            default:
+                line[0].leaderTemplate = noForm;
+                next = head.TryLoseLeader();
+                break;
+        }
+
+        Assert.Null(next);
+        Assert.True(Logged("NoForm has no player form", LogLevel.Error));
+        Assert.Null(P.Instance);
+        // Every list the change took is back, and no reindeer is left on the slope without a line to be in.
+        Assert.Equal(attachmentLists, P.SpareAttachmentLists);
+        Assert.True(P.SpareFollowerLists >= followerLists, "follower lists " + P.SpareFollowerLists + " < " + followerLists);
+        foreach (var f in line) Assert.False(f.GameObject.ActiveSelf, "a reindeer still stands after the " + change);
+    }
 }

@@ -1,6 +1,9 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Players;
+using P = Snowchase.Players.Player;
 
 namespace Game.Tests.Player;
 
@@ -64,5 +67,107 @@ public class FormChangeTests : PlayerTestBase
         skier.TakeDamage(10f, Snowchase.Players.Player.DamageFlags.IgnoreInvulnerability);
         skier.Freeze();
         Assert.Same(belly, Current);
+    }
+
+    [Theory]
+    [InlineData("skier", typeof(Skier))]
+    [InlineData("ride", typeof(Skier))]
+    [InlineData("bellyslide", typeof(Skier))]
+    [InlineData("frozen", typeof(Skier))]
+    [InlineData("snowball", typeof(Snowball))]
+    [InlineData("flyer", typeof(Flyer))]
+    public void ThePressReachesTheMovementOfEveryFormThatHasOne(string form, Type movement)
+    {
+        StartPlayerScene();
+        var template = form switch
+        {
+            "skier" => Set.skier,
+            "ride" => Set.rides.byCategory["penguin"],
+            "bellyslide" => Set.bellyslide,
+            "frozen" => Set.frozen,
+            "snowball" => Set.snowball,
+            _ => Set.flyer,
+        };
+        var player = Spawn<P>(template, new Vector3(0f, 50f, 0f));
+        ILiftInput? body = player.GetComponent<Skier>() ?? (ILiftInput?)player.GetComponent<Snowball>() ?? player.GetComponent<Flyer>();
+        Assert.IsType(movement, body);
+        player.LiftInput = 1f;
+        Assert.Equal(1f, body!.LiftInput);
+        Assert.Equal(1f, player.LiftInput);
+        player.LiftInput = 0f;
+        Assert.Equal(0f, body.LiftInput);
+    }
+
+    [Fact]
+    public void ARideThatLetsItsRiderGoIntoAFormlessTemplateGivesBackTheListOfWhatItCarried()
+    {
+        // The penguin of seed 2 rides to the end of its time; this one's rider template has no form.
+        var noRider = GameObject.CreateTemplate("NoRiderForm");
+        PlayerSkierMounted? penguin = null;
+        P.OnPlayerMount += (_, b) =>
+        {
+            if (penguin != null || b is not PlayerSkierMounted ride || ride.Category != "penguin") return;
+            penguin = ride;
+            ride.skierTemplate = noRider;
+        };
+        int spares = -1;
+        using (StartScriptedRun(2, IntoARun("974 down 0.5 0.6\n979 up\n")))
+        {
+            RunUntil(() => penguin != null, 4000);
+            RunUntil(() =>
+            {
+                if (!penguin!.IsActiveAndEnabled) return true;
+                spares = P.SpareAttachmentLists;
+                return false;
+            }, 4000);
+        }
+
+        Assert.True(Logged("NoRiderForm has no player form", LogLevel.Error));
+        Assert.Null(P.Instance);
+        // The release took a list for what the ride carried and, with no rider to give it to, put it back.
+        Assert.True(spares > 0, "the mount left no spare list");
+        Assert.Equal(spares, P.SpareAttachmentLists);
+    }
+
+    [Fact]
+    public void ARiderLetGoByTheHeadOfAReindeerLineSeesTheCameraEaseOverInsteadOfJumping()
+    {
+        // Seed 36 meets a reindeer early; this line's head lets its rider go half a second later, by its own clock.
+        PlayerSkierMounted? head = null;
+        P.OnPlayerFollow += leader =>
+        {
+            if (head != null || leader is not PlayerSkierMounted ride) return;
+            head = ride;
+            ride.detachDelay = 0.5f;
+            ride.RestartRide();
+        };
+        P? rider = null;
+        P.OnPlayerDismount += (a, b) => { if (a == head) rider = b; };
+        var camera = new List<float>();
+        var lookAt = new List<float>();
+        int followers = 0;
+        using (StartScriptedRun(36, IntoARun()))
+        {
+            RunUntil(() => head != null, 9000);
+            while (rider == null && camera.Count < 200)
+            {
+                followers = head!.Followers.Count;
+                Frames(1);
+                camera.Add(Camera.Main!.Transform.Position.X);
+                lookAt.Add(P.Instance!.LookAtPos.X);
+            }
+        }
+
+        Assert.NotNull(rider);
+        Assert.True(followers > 0, "the head had no line when it let go");
+        int r = camera.Count - 1;
+        Assert.True(r >= 6, "let go too soon to compare");
+        float usual = 0f;
+        for (int i = r - 5; i < r; i++) usual = MathF.Max(usual, MathF.Abs(camera[i] - camera[i - 1]));
+        // The point the camera follows jumps from the last reindeer to the rider; the camera eases over instead
+        // of jumping with it (without the change's offset it would make the whole jump in this frame).
+        float jump = lookAt[r] - lookAt[r - 1];
+        Assert.True(jump > usual + 1f, "the look-at point moved only " + jump);
+        Assert.True(camera[r] - camera[r - 1] < usual + jump / 2f, "the camera moved " + (camera[r] - camera[r - 1]) + " of a jump of " + jump);
     }
 }

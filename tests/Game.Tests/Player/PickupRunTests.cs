@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
 using Engine;
 using Snowchase.Players;
 using Snowchase.World;
@@ -18,11 +17,7 @@ public class PickupRunTests : PlayerTestBase
     [InlineData(13, new[] { "attach penguin", "frozen by water", "follow reindeer", "frozen by a cloud" })]
     public void AScriptedRunMeetsWhatTheSlopeOffers(int seed, string[] expected)
     {
-        // Accept the consent, read the how-to-play pages, start, hop the opening rock; then ski on without a press.
-        var sb = new System.Text.StringBuilder("10 down 0.5 0.32\n12 up\n");
-        for (int f = 420; f <= 580; f += 40) sb.Append(f).Append(" down 0.798 0.195\n").Append(f + 2).Append(" up\n");
-        sb.Append("700 down 0.5 0.53\n702 up\n");
-        GameEntry.RegisterScenes();
+        // Into the run, then ski on without a press.
         var log = new List<string>();
         var follows = new List<P>();
         P.OnPlayerAttach += (p, a) => log.Add("attach " + a.attachmentCategory);
@@ -39,16 +34,8 @@ public class PickupRunTests : PlayerTestBase
             EngineObject.FindObjectsOfType(clouds);
             log.Add(clouds.Exists(c => c.IsActiveAndEnabled && c.Overlaps(previous)) ? "frozen by a cloud" : "frozen by water");
         };
-        var old = Console.Out;
-        Console.SetOut(new StringWriter());
-        try
-        {
-            Engine.Random.InitState(seed);
-            Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(sb.ToString(), "run") };
-            Loop.Start(GameEntry.StartScene);
+        using (StartScriptedRun(seed, IntoARun()))
             for (int f = 0; f < 9000 && !Array.TrueForAll(expected, log.Contains); f++) Frames(1);
-        }
-        finally { Console.SetOut(old); }
 
         foreach (var e in expected) Assert.True(log.Contains(e), e + " missing: " + string.Join("; ", log));
         // The reindeer taken on the way became a line behind a rider at its head.

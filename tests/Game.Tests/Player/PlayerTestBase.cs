@@ -1,5 +1,7 @@
 using System;
+using System.IO;
 using System.Numerics;
+using System.Text;
 using Engine;
 using Game.Tests.Core;
 
@@ -34,6 +36,35 @@ public abstract class PlayerTestBase : CoreTestBase
             Assert.True(p.IsAlive() && p!.IsActiveAndEnabled, "no current player form");
             return p!;
         }
+    }
+
+    /// <summary>
+    /// The presses of a scripted run onto the slope: accept the consent, read the how-to-play pages, start, and hop
+    /// the opening rock; <paramref name="then"/> follows.
+    /// </summary>
+    protected static string IntoARun(string then = "")
+    {
+        var sb = new StringBuilder("10 down 0.5 0.32\n12 up\n");
+        for (int f = 420; f <= 580; f += 40) sb.Append(f).Append(" down 0.798 0.195\n").Append(f + 2).Append(" up\n");
+        return sb.Append("700 down 0.5 0.53\n702 up\n").Append(then).ToString();
+    }
+
+    /// <summary>Starts the whole program under the script, as the --input option does; it prints nowhere until the answer is disposed.</summary>
+    protected IDisposable StartScriptedRun(int seed, string script)
+    {
+        GameEntry.RegisterScenes();
+        var quiet = new Quiet();
+        Engine.Random.InitState(seed);
+        Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(script, "run") };
+        Loop.Start(GameEntry.StartScene);
+        return quiet;
+    }
+
+    sealed class Quiet : IDisposable
+    {
+        readonly TextWriter m_out = Console.Out;
+        public Quiet() => Console.SetOut(TextWriter.Null);
+        public void Dispose() => Console.SetOut(m_out);
     }
 
     /// <summary>A contact from below with the given impact speed, on terrain or on a line collider.</summary>

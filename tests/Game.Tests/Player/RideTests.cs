@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
 using System.Numerics;
 using Engine;
 using Snowchase.Players;
@@ -14,13 +13,8 @@ public class RideTests : PlayerTestBase
     [Fact]
     public void AScriptedRunCatchesThePenguinRidesItUntilItWaddlesOff()
     {
-        // Accept the consent, read the how-to-play pages, start, hop the opening rock; then ski on without a press
-        // until the slope's penguin is caught up and ridden to the end of its time, hops and landings and all.
-        var sb = new System.Text.StringBuilder("10 down 0.5 0.32\n12 up\n");
-        for (int f = 420; f <= 580; f += 40) sb.Append(f).Append(" down 0.798 0.195\n").Append(f + 2).Append(" up\n");
-        sb.Append("700 down 0.5 0.53\n702 up\n974 down 0.5 0.6\n979 up\n");
-        string Script = sb.ToString();
-        GameEntry.RegisterScenes();
+        // Into the run, then ski on without a press until the slope's penguin is caught up and ridden to the end of
+        // its time, hops and landings and all.
         var log = new List<string>();
         float mountX = 0f, dismountX = 0f;
         Quaternion releasedRotation = default;
@@ -34,17 +28,11 @@ public class RideTests : PlayerTestBase
             releasedCategory = b.Category;
         };
         P.OnPlayerTakeDamage += (a, b) => log.Add("damage " + a.Category + "->" + b.Category);
-        var old = Console.Out;
-        Console.SetOut(new StringWriter());
-        try
+        using (StartScriptedRun(2, IntoARun("974 down 0.5 0.6\n979 up\n")))
         {
-            Engine.Random.InitState(2);
-            Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(Script, "run") };
-            Loop.Start(GameEntry.StartScene);
             RunUntil(() => log.Contains("dismount penguin->skier"), 4000);
             Frames(1);
         }
-        finally { Console.SetOut(old); }
 
         // The ride ends by its own clock (the snow it touched refilled its hops but did not stop the clock): a
         // release without damage, after a good stretch of slope.
@@ -64,27 +52,16 @@ public class RideTests : PlayerTestBase
     [Fact]
     public void AScriptedRunTakesAParkedSnowmobileAndLeavesItParkedWhereTheRideEnds()
     {
-        // Consent, the how-to-play pages, start and the hop over the opening rock, then no press at all: the skis
-        // meet the slope's penguin first and then a parked snowmobile.
-        var sb = new System.Text.StringBuilder("10 down 0.5 0.32\n12 up\n");
-        for (int f = 420; f <= 580; f += 40) sb.Append(f).Append(" down 0.798 0.195\n").Append(f + 2).Append(" up\n");
-        sb.Append("700 down 0.5 0.53\n702 up\n");
-        GameEntry.RegisterScenes();
+        // Into the run, then no press at all: the skis meet the slope's penguin first and then a parked snowmobile.
         var log = new List<string>();
         float mountX = 0f, dismountX = 0f;
         P.OnPlayerMount += (a, b) => { log.Add("mount " + b.Category); if (b.Category == "snowmobile") mountX = b.Position.X; };
         P.OnPlayerDismount += (a, b) => { log.Add("dismount " + a.Category); if (a.Category == "snowmobile") dismountX = a.Position.X; };
-        var old = Console.Out;
-        Console.SetOut(new StringWriter());
-        try
+        using (StartScriptedRun(3, IntoARun()))
         {
-            Engine.Random.InitState(3);
-            Loop = new EngineLoop(null) { Script = ScriptedInput.Parse(sb.ToString(), "run") };
-            Loop.Start(GameEntry.StartScene);
             RunUntil(() => log.Contains("dismount snowmobile"), 6000);
             Frames(1);
         }
-        finally { Console.SetOut(old); }
 
         Assert.Contains("mount snowmobile", log);
         Assert.True(dismountX - mountX > 150f, "rode " + (dismountX - mountX));
@@ -205,5 +182,23 @@ public class RideTests : PlayerTestBase
         Assert.Same(c, PlayerManager.GetPlayer(PlayerManager.PlayerType.Human_1));
         Assert.Same(c, P.Instance);
         Assert.Equal(PlayerManager.PlayerType.Unregistered, PlayerManager.GetPlayerType(b));
+    }
+
+    [Theory]
+    [InlineData("Snowmobile_Dragon", "dragon")]
+    [InlineData("Snowmobile_Gold", "snowmobile")]
+    public void AParkedSnowmobileGivesTheDragonOnlyWhileTheDragonSnowmobileIsWorn(string worn, string ridden)
+    {
+        var gm = StartMainScene();
+        var vehicles = ItemManager.Instance!.GetItemSet("snowmobile")!;
+        vehicles.CurrentItem = System.Array.Find(vehicles.items, i => i.ObjectName == worn);
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == SkiGameManager.State.Playing && P.Instance.IsAlive(), 500);
+        var stand = Pool.Spawn(PlayerScene.Templates!.rides.snowmobileStand!, Current.Position, Quaternion.Identity)!;
+        var trigger = stand.GetComponent<PlayerSkierMountTrigger>()!;
+        trigger.initialMountDelay = 0f;
+        Current.InvulnerabilityTimer = 0f;
+        trigger.OnPlayerTrigger(Current);
+        Assert.Equal(ridden, Current.Category);
     }
 }

@@ -185,7 +185,7 @@ public class RunTests : PlayerTestBase
         Assert.Single(DesktopPublisherSdk.Current!.EventSummaries(), e => e.Contains("Defeated", StringComparison.Ordinal));
         Assert.Contains("VA_appear resurrection", DesktopPublisherSdk.Current!.EventSummaries());
 
-        gm.popupRevive!.Decline();
+        gm.RevivePopup().Decline();
         Assert.Equal(S.Finished, gm.m_State);
         Assert.Null(SceneServices.Current.Players.Current);
         Frames(5);
@@ -235,7 +235,7 @@ public class RunTests : PlayerTestBase
         Vector3 at = caught.Position;
         var item = gm.getItemSecondChance()!;
         item.booster!.CurrentCount = 1;
-        gm.popupRevive!.Revive();
+        gm.RevivePopup().Revive();
         Assert.Equal(S.Playing, gm.m_State);
         var revived = Current;
         Assert.NotSame(caught, revived);
@@ -260,7 +260,7 @@ public class RunTests : PlayerTestBase
 
         gm.getItemSecondChance()!.booster!.CurrentCount = 1;
         var buttons = new List<Snowchase.Gui.GUIButton>();
-        gm.popupRevive!.GetComponentsInChildren(buttons, true);
+        gm.popupRevive!.GameObject.GetComponentsInChildren(buttons, true);
         Tap(buttons.Find(b => b.GameObject.Name == "ReviveButton")!);
         Assert.Equal(S.Playing, gm.m_State);
         Assert.True(sign.alertPivot.GameObject.ActiveInHierarchy);

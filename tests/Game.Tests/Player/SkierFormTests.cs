@@ -220,6 +220,6 @@ public class SkierFormTests : PlayerTestBase
         public string Category { get; }
         public float SpeedImpact { get; }
         public int Hits { get; private set; }
-        public void OnHitByPlayer(Snowchase.Players.Player player) => Hits++;
+        public void OnHitByPlayer(IRider player) => Hits++;
     }
 }

@@ -14,6 +14,7 @@ public class StuntTests : PlayerTestBase
 {
     SkiGameManager m_gm = null!;
     StuntManager Stunts => StuntManager.Instance!;
+    GUIScore Score => (GUIScore)m_gm.guiScore!;
     PlayerTemplates.Set Templates => PlayerScene.Templates!;
 
     void StartPlaying()
@@ -48,9 +49,9 @@ public class StuntTests : PlayerTestBase
     (float gained, string text, string points) Scored(System.Action stunt)
     {
         float before = m_gm.CurrentScore;
-        m_gm.guiScore!.ClearStyle();
+        Score.ClearStyle();
         stunt();
-        return (m_gm.CurrentScore - before, m_gm.guiScore.StyleText, m_gm.guiScore.StyleScoreText);
+        return (m_gm.CurrentScore - before, Score.StyleText, Score.StyleScoreText);
     }
 
     static GameObject FormTemplate<T>(string name, System.Action<T>? setup = null) where T : Snowchase.Players.Player, new()
@@ -125,7 +126,7 @@ public class StuntTests : PlayerTestBase
         Assert.IsType<PlayerSkierMounted>(mounted);
         // The flip and the mount both score.
         Assert.Equal(2, Stunts.Combo);
-        Assert.Equal("Mounted!", m_gm.guiScore!.StyleText);
+        Assert.Equal("Mounted!", Score.StyleText);
         Assert.Equal(0, flip.CurrentCount);
     }
 
@@ -152,7 +153,7 @@ public class StuntTests : PlayerTestBase
             Assert.Equal(FlamePowerup.Level.Yellow, form.IgnitionLevel);
             Assert.Equal(new[] { 0 }, ignitions);
             Assert.Equal(1, Stunts.Combo);
-            Assert.Equal("Re-entry!", m_gm.guiScore!.StyleText);
+            Assert.Equal("Re-entry!", Score.StyleText);
             // A dip of 0.4 s starts the glide over.
             form.gliding = false;
             Frames(20);
@@ -270,7 +271,7 @@ public class StuntTests : PlayerTestBase
             wall.Transform.Position = rider.Position + new Vector3(-50f, 0f, 0f);
             Frames(3);
             Assert.Equal(scores ? 1 : 0, rides);
-            Assert.Equal(scores ? "White Powder Rush!" : "", m_gm.guiScore!.StyleText);
+            Assert.Equal(scores ? "White Powder Rush!" : "", Score.StyleText);
             Frames(20);
             Assert.Equal(scores ? 1 : 0, rides);
         }
@@ -281,7 +282,7 @@ public class StuntTests : PlayerTestBase
     {
         public string Category { get; init; } = "rock";
         public float SpeedImpact => 10f;
-        public void OnHitByPlayer(Snowchase.Players.Player player) { }
+        public void OnHitByPlayer(IRider player) { }
     }
 
     [Fact]

@@ -305,28 +305,19 @@ public class LocaleManagerComponentTests
     [InlineData("2022-12-12 00:00:01", false, false, false)]
     public void EventWindowsAreTakenFromTheLocalClockOnTheFirstFrame(string localNow, bool halloween, bool thanksgiving, bool discount)
     {
-        var clock = LocaleManager.UtcNow;
-        var zone = LocaleManager.LocalZone;
-        var loader = Locale.Loader;
         var tokyo = TimeZoneInfo.CreateCustomTimeZone("test+9", TimeSpan.FromHours(9), "test+9", "test+9");
         var now = TimeZoneInfo.ConvertTimeToUtc(DateTime.Parse(localNow, System.Globalization.CultureInfo.InvariantCulture), tokyo);
-        try
+        LocaleManager? m = null;
+        using var h = new EngineHarness(() =>
         {
+            // the clock and the tables live with the kept scene, which the harness's reset starts afresh
             LocaleManager.LocalZone = tokyo;
             LocaleManager.UtcNow = () => now;
             Locale.Loader = FakeTables;
-            LocaleManager.Instance = null;
-            LocaleManager? m = null;
-            using var h = new EngineHarness(() => m = new GameObject("Locale").AddComponent<LocaleManager>());
-            h.Step(1);
-            Assert.Equal((halloween, thanksgiving, discount), (m!.Is2022HollWeenTime, m.Is2022ThanksgivingTime, m.Is2022ThanksgivingDiscount));
-        }
-        finally
-        {
-            LocaleManager.UtcNow = clock;
-            LocaleManager.LocalZone = zone;
-            Locale.Loader = loader;
-        }
+            m = new GameObject("Locale").AddComponent<LocaleManager>();
+        });
+        h.Step(1);
+        Assert.Equal((halloween, thanksgiving, discount), (m!.Is2022HollWeenTime, m.Is2022ThanksgivingTime, m.Is2022ThanksgivingDiscount));
     }
 
     static Locale? FakeTables(string path) => path switch
@@ -345,18 +336,19 @@ public class LocaleManagerComponentTests
     [InlineData("de", LocaleManager.Language.German, false, "English")]   // no German table here: English
     public void ChoosesTheSystemLanguageOnceAndFallsBackToEnglish(string system, LocaleManager.Language language, bool mainland, string text)
     {
-        var loader = Locale.Loader;
         string before = Device.SystemLanguage;
-        Locale.Loader = FakeTables;
         var errors = new List<string>();
         Log.MessageLoggedDelegate onLog = (level, m) => { if (level == LogLevel.Error) errors.Add(m); };
         Log.MessageLogged += onLog;
         try
         {
             Device.SystemLanguage = system;
-            LocaleManager.Instance = null;      // a manager of another test's scene may still be referenced
             LocaleManager? first = null, second = null;
-            using var h = new EngineHarness(() => first = new GameObject("Locale").AddComponent<LocaleManager>());
+            using var h = new EngineHarness(() =>
+            {
+                Locale.Loader = FakeTables;
+                first = new GameObject("Locale").AddComponent<LocaleManager>();
+            });
             Device.SystemLanguage = "ko";
             second = new GameObject("Locale2").AddComponent<LocaleManager>();
             h.Step(1);
@@ -371,7 +363,6 @@ public class LocaleManagerComponentTests
         finally
         {
             Log.MessageLogged -= onLog;
-            Locale.Loader = loader;
             Device.SystemLanguage = before;
         }
     }
@@ -383,25 +374,20 @@ public class CameraComponentTests
     [EngineFact]
     public void CameraFollowsAMovingTargetAfterEveryFrame()
     {
-        var world = SceneServices.Current.View;
         var fake = new FakeWorld();
-        SceneServices.Current.View = fake;
-        try
+        FollowCamera? cam = null;
+        using var h = new EngineHarness(() =>
         {
-            FollowCamera? cam = null;
-            using var h = new EngineHarness(() =>
-            {
-                var go = new GameObject("Main Camera");
-                go.AddComponent<Camera>();
-                cam = go.AddComponent<FollowCamera>();
-            });
-            h.Step(1);
-            fake.PlayerLookAtPos = new Vector3(50, 0, 0);
-            h.Step(1);
-            Assert.Equal(60f, cam!.Transform.Position.X, 3);
-            Assert.True(cam.IsStationary);
-        }
-        finally { SceneServices.Current.View = world; }
+            SceneServices.Current.View = fake;
+            var go = new GameObject("Main Camera");
+            go.AddComponent<Camera>();
+            cam = go.AddComponent<FollowCamera>();
+        });
+        h.Step(1);
+        fake.PlayerLookAtPos = new Vector3(50, 0, 0);
+        h.Step(1);
+        Assert.Equal(60f, cam!.Transform.Position.X, 3);
+        Assert.True(cam.IsStationary);
     }
 }
 
@@ -625,11 +611,7 @@ public class TextureLoaderComponentTests
     [EngineFact]
     public void BindingsLoadOncePerEnableAndAreReleasedOnDisable()
     {
-        var load = MaterialManager.LoadAsset;
-        var unload = MaterialManager.UnloadAsset;
         int loads = 0, unloads = 0;
-        MaterialManager.LoadAsset = path => { loads++; return new Texture2D(2, 2, path); };
-        MaterialManager.UnloadAsset = t => unloads++;
         try
         {
             MaterialManager? mm = null;
@@ -637,6 +619,9 @@ public class TextureLoaderComponentTests
             var mat = new Material(Shader.Find(Shader.Transparent)!, "icon");
             using var h = new EngineHarness(() =>
             {
+                // the texture sources live with the kept scene, which the harness's reset starts afresh
+                MaterialManager.LoadAsset = path => { loads++; return new Texture2D(2, 2, path); };
+                MaterialManager.UnloadAsset = t => unloads++;
                 mm = new GameObject("MaterialManager").AddComponent<MaterialManager>();
                 var go = new GameObject("Icons");
                 go.SetActive(false);
@@ -657,8 +642,6 @@ public class TextureLoaderComponentTests
         }
         finally
         {
-            MaterialManager.LoadAsset = load;
-            MaterialManager.UnloadAsset = unload;
             Prefs.DeleteKey(MaterialManager.HDEnabledKey);
         }
     }

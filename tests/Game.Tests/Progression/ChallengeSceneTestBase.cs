@@ -7,14 +7,6 @@ namespace Game.Tests.Progression;
 /// <summary>Main-scene challenge tests: no world or player left from an earlier test, and a run started from the title.</summary>
 public abstract class ChallengeSceneTestBase : CoreTestBase
 {
-    protected ChallengeSceneTestBase()
-    {
-        Terrain.ClearRegistry();
-        Snowchase.Players.Player.Instance = null;
-        StuntManager.Instance = null;
-        Slope.Instance = null;
-    }
-
     /// <summary>The title, then a run on an empty mountain (nothing spawns to complete challenges by chance).</summary>
     protected SkiGameManager StartRun()
     {

@@ -5,7 +5,7 @@ using System.Numerics;
 using Engine;
 using Game.Tests.Core;
 using S = Snowchase.Core.SkiGameManager.State;
-using Screen = Snowchase.Progression.GUIAchievements;
+using Screen = Snowchase.Gui.GUIAchievements;
 
 namespace Game.Tests.Progression;
 
@@ -72,6 +72,7 @@ public class ChallengeScreenTests : ChallengeSceneTestBase
         Assert.True(GUIAchievementList.Instance.IsShowing);
         Seconds(0.6f);
         Tap(gm.continueButton!);
+        PassTheEquipmentOffer(gm);
         RunUntil(() => gm.m_State > S.LevelUp, 200);
         Assert.Equal(coinsBefore + bonus, Store.CoinCount);
     }
@@ -101,6 +102,7 @@ public class ChallengeScreenTests : ChallengeSceneTestBase
         Assert.DoesNotContain(AchievementManager.ActiveAchievements, a => a.ObjectName == name);
         Seconds(0.6f);
         Tap(gm.continueButton!);
+        PassTheEquipmentOffer(gm);
         RunUntil(() => gm.m_State > S.LevelUp, 200);
     }
 
@@ -230,6 +232,8 @@ public class ChallengeScreenTests : ChallengeSceneTestBase
         Tap(row.DoneButton!);
         Assert.True(PelmoSDKManager.IsAdOnScreen);
         PressClose();
+        // A reward may still follow the close for a moment; then the video counts as closed early.
+        Seconds(PelmoSDKManager.RewardAfterCloseSeconds + 0.1f);
         Assert.Equal("FAIL_EXIT_FREECOINS_ADVIDEO_TEXT1", gm.LastBadNews.line1);
         Assert.Equal(1, Store.GetInt("Times"));
         Assert.False(row.Achievement!.IsComplete);
@@ -389,7 +393,7 @@ public class ChallengeTitleScreenTests : ChallengeSceneTestBase
         var screen = GUIAchievements.Instance!;
         Assert.Equal(GUIAchievements.State.Idle, screen.CurrentState);
         Assert.Equal(screen.titleScreenPos, screen.transitionAnimator!.onScreenPos);
-        Assert.False(gm.continueButton!.transitionAnimator!.IsShowing);
+        Assert.False(gm.Continue().transitionAnimator!.IsShowing);
         Assert.True(button.activeImage!.ActiveSelf);
         Assert.False(start.transitionAnimator!.IsShowing);
         Tap(button);
@@ -416,7 +420,7 @@ public class ChallengeTitleScreenTests : ChallengeSceneTestBase
         Assert.Equal(1, AchievementManager.CompletedAchievementCount);
         Assert.True(screen.Stars[0].Active);
         Seconds(0.6f);
-        Assert.True(gm.continueButton!.transitionAnimator!.IsShowing);
+        Assert.True(gm.Continue().transitionAnimator!.IsShowing);
         Tap(gm.continueButton);
         Seconds(1.5f);
         Assert.False(AchievementManager.ShowGUI);

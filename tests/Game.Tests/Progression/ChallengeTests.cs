@@ -195,6 +195,7 @@ public class ChallengeTests : ChallengeSceneTestBase
         Assert.Equal(3, GUIAchievementList.Instance!.Entries.Count);
         Seconds(0.6f);
         Tap(gm.continueButton!);
+        PassTheEquipmentOffer(gm);
         RunUntil(() => gm.m_State > S.LevelUp, 200);
         Assert.False(AchievementManager.ShowGUI);
         Assert.Equal(1, AchievementManager.CompletedAchievementCount);

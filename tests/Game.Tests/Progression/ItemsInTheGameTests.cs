@@ -9,14 +9,6 @@ namespace Game.Tests.Progression;
 /// <summary>The item catalogue, levels, boosters and power-ups in the main scene, driven through the game's own paths.</summary>
 public class ItemsInTheGameTests : CoreTestBase
 {
-    public ItemsInTheGameTests()
-    {
-        Terrain.ClearRegistry();
-        Snowchase.Players.Player.Instance = null;
-        StuntManager.Instance = null;
-        Slope.Instance = null;
-    }
-
     static ItemManager Items => ItemManager.Instance!;
     static ItemSet SetOf(string name) => Items.GetItemSet(name)!;
 
@@ -267,7 +259,7 @@ public class ItemsInTheGameTests : CoreTestBase
         var yeti = skiers.items[skiers.getIndexByName("StartingSkier_Yeti")];
         Store.SetInt("StartingSkier_Yeti", 1);
         Frames(2);                                     // the next title frame makes the sign
-        var sign = StartingSkier.Instance!.Sign;
+        var sign = StartingSkier.Instance!.Sign as GUITitleSign;
         Assert.NotNull(sign);
         Assert.True(sign!.Showing);
         Assert.True(StartingSkier.Instance.SignShowsNew);

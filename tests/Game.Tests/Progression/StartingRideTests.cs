@@ -8,14 +8,6 @@ namespace Game.Tests.Progression;
 /// <summary>Starting skiers begin the run on their ride; cabin boosts put a boost pad in the cabins.</summary>
 public class StartingRideTests : CoreTestBase
 {
-    public StartingRideTests()
-    {
-        Terrain.ClearRegistry();
-        Snowchase.Players.Player.Instance = null;
-        StuntManager.Instance = null;
-        Slope.Instance = null;
-    }
-
     [Theory]
     [InlineData("StartingSkier_Sleeping", "skier")]
     [InlineData("StartingSkier_Penguin", "penguin")]

@@ -36,10 +36,12 @@ public class CloudFileManagerTests : StoreTestBase
         Assert.True(WithCoins(UdidA, 3).Save());
         string local = Path.Combine(LocalDir, UdidA + ".profile");
         byte[] before = File.ReadAllBytes(local);
-        Directory.CreateDirectory(local + ".tmp"); // every try to create the temporary file fails
+        // every try to create the temporary file fails
+        DurableFile.OpenTemporary = path => throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied.", new IOException("Permission denied"));
 
         ClearLog();
-        Assert.False(CloudFileManager.WriteAllBytes(local, new byte[] { 1, 2, 3 }));
+        try { Assert.False(CloudFileManager.WriteAllBytes(local, new byte[] { 1, 2, 3 })); }
+        finally { DurableFile.OpenTemporary = DurableFile.DefaultOpen; }
         Assert.Equal(before, File.ReadAllBytes(local));
         // eleven tries that fail alike are one line, not eleven traces
         Assert.StartsWith("Failed to write " + local + ", ", Assert.Single(LinesAtLeast(LogLevel.Warning)));

@@ -1,4 +1,5 @@
 using System;
+using Tests.Shared;
 using System.IO;
 using System.Linq;
 using Engine;
@@ -38,11 +39,25 @@ public class CsvTests : StoreTestBase
     [InlineData("+2.5E1", 25f)]
     [InlineData("-7", -7f)]
     [InlineData("", 0f)]
+    [InlineData("NaN", 0f)]
+    [InlineData("-Infinity", 0f)]
+    [InlineData("1e39", 0f)]
     public void FloatsAcceptSignsThousandsAndExponents(string token, float expected)
     {
         using var r = new CSVReader(WriteCsv("h\n\"" + token + "\""), true);
         r.NextRow();
         Assert.Equal(expected, r.ReadFloat());
+    }
+
+    [Fact]
+    public void AnOldTableFileThatIsAFifoOrTooLargeHasNoRowsAndDoesNotWait()
+    {
+        string fifo = Path.Combine(Root, "fifo.txt");
+        SpecialFiles.MakeFifo(fifo);
+        Assert.False(SpecialFiles.WithinSeconds(() => new CSVReader(fifo, false).NextRow()));
+        Assert.True(Logged("Could not load: " + fifo + ", error: " + fifo + " is a FIFO"));
+        string big = WriteCsv("h\n" + new string('9', CSVReader.MaxFileBytes));
+        Assert.False(new CSVReader(big, true).NextRow());
     }
 
     [Fact]

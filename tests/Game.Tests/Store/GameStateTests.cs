@@ -8,28 +8,11 @@ namespace Game.Tests.Store;
 
 public class GameStateTests : StoreTestBase
 {
-    string OwnFile => Path.Combine(LocalDir, UdidA + ".profile");
-    string OwnBackup => Path.Combine(BackupDir, UdidA + ".profile");
-
     static Profile WithCoins(string udid, int coins)
     {
         var p = new Profile(udid);
         p.Coins = coins;
         return p;
-    }
-
-    /// <summary>A new process: static data forgotten, files kept.</summary>
-    static void Restart()
-    {
-        GameState.ResetForTests();
-        Prefs.Reload();
-    }
-
-    // what is on the disk once the saves written behind the game are done
-    static Profile LoadFile(string path, string udid)
-    {
-        WriteBehind.WaitAll();
-        return Profile.Load(udid, File.ReadAllBytes(path), DateTime.MinValue, false)!;
     }
 
     [Fact]

@@ -304,6 +304,6 @@ public class ProfileFormatTests : StoreTestBase
         string path = Path.Combine(LocalDir, UdidA + ".profile");
         using (var fs = new FileStream(path, FileMode.Create)) fs.SetLength(Profile.MaxFileBytes + 1L);
         Assert.Null(Profile.Load(UdidA, true));
-        Assert.True(Logged("Failed to read " + path + ", file of " + (Profile.MaxFileBytes + 1L) + " bytes is larger than"));
+        Assert.True(Logged("Failed to read " + path + ", it is larger than 16 MiB"));
     }
 }

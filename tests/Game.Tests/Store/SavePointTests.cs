@@ -70,6 +70,7 @@ public class SavePointTests : CoreTestBase
             Seconds(0.6f);
             Tap(gm.continueButton!);
         }
+        PassTheEquipmentOffer(gm);
         RunUntil(() => gm.m_State == SkiGameManager.State.NameEntry, 600);
         Loop.Shutdown();
 

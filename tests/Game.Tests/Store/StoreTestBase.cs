@@ -44,6 +44,24 @@ public abstract class StoreTestBase : IDisposable
     protected string BackupDir => CloudFileManager.BackupDocumentsPath;
     protected string PersistentDir => AppPaths.PersistentDataPath;
 
+    /// <summary>The local and the backup copy of device A's profile.</summary>
+    protected string OwnFile => Path.Combine(LocalDir, UdidA + ".profile");
+    protected string OwnBackup => Path.Combine(BackupDir, UdidA + ".profile");
+
+    /// <summary>A new process: static data forgotten, files kept.</summary>
+    protected static void Restart()
+    {
+        GameState.ResetForTests();
+        Prefs.Reload();
+    }
+
+    /// <summary>What is on the disk once the saves written behind the game are done.</summary>
+    protected static Profile LoadFile(string path, string udid)
+    {
+        WriteBehind.WaitAll();
+        return Profile.Load(udid, File.ReadAllBytes(path), DateTime.MinValue, false)!;
+    }
+
     protected static string Udid(char c) => new string(c, 40);
     protected const string UdidA = "0123456789ABCDEF0123456789ABCDEF01234567";
     protected const string UdidB = "89ABCDEF0123456789ABCDEF0123456789ABCDEF";

@@ -125,7 +125,7 @@ namespace Game.Tests.World
             Assert.Equal(slope.theme, WorldMaterials.CurrentTheme);
             Assert.NotNull(MaterialManager.Instance);
             Assert.NotNull(ThemeManager.Instance);
-            Texture2D? titlePicture = SceneLook.TitleMaterial.MainTexture;
+            Texture2D? titlePicture = TitlePictures.TitleMaterial.MainTexture;
             Assert.NotNull(titlePicture);
             Assert.Equal("gui_title_EN", titlePicture!.Name);
             Assert.NotNull(GUIBuild.AtlasMaterial.MainTexture);
@@ -188,8 +188,8 @@ namespace Game.Tests.World
             var buttons = new System.Collections.Generic.List<GUIButton>();
             gm.GameObject.GetComponentsInChildren(buttons, true);
             Assert.NotEmpty(buttons);
-            // Page dots answer no press, so they make no sound.
-            buttons.RemoveAll(b => b is Snowchase.Gui.GUIPageBlip);
+            // Page dots answer no press, and the shop's carousel is dragged rather than clicked: neither makes a sound.
+            buttons.RemoveAll(b => b is Snowchase.Gui.GUIPageBlip || b is Snowchase.Shop.GUIShopTab);
             Assert.All(buttons, b => Assert.NotNull(b.clickSound));
         }
     }

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using State = Snowchase.Core.SkiGameManager.State;
-using Reaction = Snowchase.World.Slope.WorldReaction;
+using Reaction = Snowchase.Progression.Slope.WorldReaction;
 
 namespace Game.Tests.World
 {
@@ -53,16 +53,16 @@ namespace Game.Tests.World
 
         public SlopeTests()
         {
-            SceneServices.Reset();
-            SceneServices.Current.Slopes = m_host;
+            EngineLoop.ResetAll();
+            GameStatics.Reset();
+            Scene.Active.Set<ISlopeHost>(m_host);
             SceneServices.Current.Store = new Game.Tests.Core.MemoryStore();
-            Slope.Instance = null;
         }
 
         public void Dispose()
         {
-            SceneServices.Reset();
-            Slope.Instance = null;
+            EngineLoop.ResetAll();
+            GameStatics.Reset();
         }
 
         [Theory]

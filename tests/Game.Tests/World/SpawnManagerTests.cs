@@ -18,7 +18,6 @@ namespace Game.Tests.World
         /// <summary>An empty scene with a pool and 500 units of flat ground from x = 0.</summary>
         private void StartFlatWorld()
         {
-            Terrain.ClearRegistry();
             StartEmptyScene();
             new GameObject("Pool").AddComponent<Pool>();
             m_ground = new Terrain { terrainLayer = TerrainLayer.Game, matchTerrainLayer = TerrainLayer.Game, lookAheadSegmentCount = 600 };

@@ -252,5 +252,29 @@ namespace Game.Tests.World
             Assert.True(u.Unlocked);
             Assert.True(shown.ActiveSelf);
         }
+
+        [Fact]
+        public void AnUnlockableObjectOnTheMainSlopeDecidesAgainWhenTheShopChangesAnItemWhileItIsOut()
+        {
+            StartMainScene();
+            var items = ItemManager.Instance!;
+            var go = new GameObject("Treat");
+            go.SetActive(false);
+            go.Transform.Position = new Vector3(100f, 0f, 0f);
+            var u = go.AddComponent<UnlockableObject>();
+            u.chance = 1f;
+            go.SetActive(true);
+            // The run's buffs are all off: a treat stays locked until the cabin boosts are on.
+            Assert.False(u.Unlocked);
+            items.Dic_BUFF[UnlockableObject.CabinBoostBuff] = true;
+            Assert.False(u.Unlocked);
+            GUIShop.RaiseItemChanged();
+            Assert.True(u.Unlocked);
+            // Put away, it no longer listens.
+            go.SetActive(false);
+            items.Dic_BUFF[UnlockableObject.CabinBoostBuff] = false;
+            GUIShop.RaiseItemChanged();
+            Assert.True(u.Unlocked);
+        }
     }
 }

@@ -49,13 +49,7 @@ namespace Game.Tests.World
 
             // A second main scene as a fresh start of the program: the first one's singletons forgotten.
             EngineLoop.ResetAll();
-            Terrain.ClearRegistry();
-            SpawnManager.ClearRegistry();
-            Snowchase.Players.Player.Instance = null;
-            Avalanche.Instance = null;
-            WorldRoot.Instance = null;
-            GameState.ResetForTests();
-            SceneServices.Reset();
+            GameStatics.Reset();
             SceneServices.Current.Store = Store = new Game.Tests.Core.MemoryStore();
             var gm2 = StartPlaying(1);
             Seconds(25f);

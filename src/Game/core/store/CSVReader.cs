@@ -21,12 +21,16 @@ namespace Snowchase.Store
         int m_tokenIndex;
         readonly bool m_silent;
 
+        /// <summary>The old high-score tables are a few lines; a larger file is not one of them.</summary>
+        public const int MaxFileBytes = 1024 * 1024;
+
         public CSVReader(string fileName, bool silent)
         {
             m_silent = silent;
             try
             {
-                m_file = new StreamReader(fileName, System.Text.Encoding.UTF8);
+                // only a regular file within the cap: a FIFO or a device in its place would hang or flood the reader
+                m_file = new StreamReader(BoundedFile.Open(fileName, MaxFileBytes), System.Text.Encoding.UTF8);
                 NextRow();
             }
             catch (Exception e)
@@ -77,7 +81,8 @@ namespace Snowchase.Store
         {
             string? token = NextToken();
             if (token == null) return 0f;
-            if (float.TryParse(token, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out float v)) return v;
+            // "NaN" and "Infinity" parse, but are no score: one would always be the best
+            if (float.TryParse(token, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)) return v;
             if (!m_silent)
                 Log.Error(string.Format(CultureInfo.InvariantCulture, "Could not parse float on line {0}, token {1}: {2}", m_lineIndex + 1, m_tokenIndex, token));
             return 0f;

@@ -52,6 +52,9 @@ namespace Snowchase.Store
             TryCreate(s_localDocumentsPath);
             // without its folder no backup copy would ever be written
             TryCreate(s_backupDocumentsPath);
+            // what a write cut short left behind (this process alone uses the folders: the instance lock)
+            DurableFile.RemoveStaleTemporaries(s_localDocumentsPath, "*" + Profile.FileExtension);
+            DurableFile.RemoveStaleTemporaries(s_backupDocumentsPath, "*" + Profile.FileExtension);
             MigrateProfiles(s_backupDocumentsPath, s_localDocumentsPath, MigrateFlags.OverwriteIfNewer);
         }
 
@@ -119,9 +122,10 @@ namespace Snowchase.Store
                     reason = null;
                     return bytes;
                 }
-                catch (FileTooLargeException e)
+                catch (RefusedFileException e)
                 {
-                    reason = e.Message;
+                    // not a regular file, or over the cap: trying again changes nothing
+                    reason = "it is " + e.Reason;
                     return null;
                 }
                 catch (Exception e) when (DurableFile.IsExpected(e))
@@ -190,7 +194,7 @@ namespace Snowchase.Store
             Target(string path)
             {
                 this.path = path;
-                temporaryPath = path + DurableFile.TemporarySuffix;
+                temporaryPath = DurableFile.TemporaryPathFor(path);
                 folder = Path.GetDirectoryName(path);
                 folderLine = "dir exist: " + folder;
             }
@@ -236,23 +240,10 @@ namespace Snowchase.Store
             catch (Exception) { return false; }
         }
 
-        sealed class FileTooLargeException : IOException
-        {
-            public FileTooLargeException(long length) : base("file of " + length + " bytes is larger than " + Profile.MaxFileBytes) { }
-        }
-
-        static byte[] ReadCapped(string path)
-        {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            long length = fs.Length;
-            if (length > Profile.MaxFileBytes) throw new FileTooLargeException(length);
-            byte[] bytes = new byte[length];
-            fs.ReadExactly(bytes);
-            return bytes;
-        }
+        static byte[] ReadCapped(string path) => BoundedFile.ReadAllBytes(path, Profile.MaxFileBytes);
 
         /// <summary>Renames a damaged file (or a folder in a file's place) out of the way, beside the original with a time stamp.</summary>
-        internal static string? MoveAside(string path)
+        internal static string? MoveAside(string path, bool quiet = false)
         {
             WriteBehind.WaitAll();
             string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
@@ -260,7 +251,7 @@ namespace Snowchase.Store
             {
                 if (Directory.Exists(path)) Directory.Move(path, aside);
                 else File.Move(path, aside, overwrite: false);
-                Log.Warning("Kept damaged file as " + aside);
+                if (!quiet) Log.Warning("Kept damaged file as " + aside);
                 return aside;
             }
             catch (Exception e) when (DurableFile.IsExpected(e))
@@ -417,6 +408,12 @@ namespace Snowchase.Store
             }
         }
 
+        static Profile? ReadProfile(string path, string udid)
+        {
+            byte[]? bytes = ReadAllBytes(path);
+            return bytes == null ? null : Profile.Load(udid, bytes, DateTime.MinValue, false);
+        }
+
         /// <summary>
         /// Copies the profiles of sourcePath into destPath, re-serialised. Only files named by a valid device id
         /// are taken. Run at start-up from the backup folder with OverwriteIfNewer.
@@ -434,23 +431,31 @@ namespace Snowchase.Store
                     if (dest == null) continue;
                     // a folder in the profile's place would fail the write: kept aside like a damaged file
                     if (Directory.Exists(dest)) MoveAside(dest);
-                    if ((flags & MigrateFlags.OverwriteIfNewer) != 0 && File.Exists(dest)
-                        && File.GetLastWriteTimeUtc(dest) >= File.GetLastWriteTimeUtc(source))
+                    bool newerOnly = (flags & MigrateFlags.OverwriteIfNewer) != 0;
+                    if (newerOnly && File.Exists(dest) && File.GetLastWriteTimeUtc(dest) >= File.GetLastWriteTimeUtc(source))
                         continue;
 
-                    byte[]? bytes = ReadAllBytes(source);
-                    Profile? profile = bytes == null ? null : Profile.Load(udid, bytes, DateTime.MinValue, false);
+                    Profile? profile = ReadProfile(source, udid);
                     if (profile == null)
                     {
                         Log.Error("Unable to load source profile: " + source);
                         continue;
                     }
+                    // a newer copy replaces the other only when it holds as much: the date alone would let a copy
+                    // damaged after its write (or cut short) wipe a whole one
+                    Profile? there = File.Exists(dest) ? ReadProfile(dest, udid) : null;
+                    if (newerOnly && there != null && there.Completeness > profile.Completeness)
+                    {
+                        Log.Warning("Kept " + dest + ": the newer " + source + " holds less (" + (profile.Damage ?? "cut short") + ")");
+                        continue;
+                    }
+                    // what is left of a damaged copy is not overwritten
+                    if (File.Exists(dest) && (there == null || there.Damage != null)) MoveAside(dest);
                     if ((flags & MigrateFlags.Merge) != 0 && File.Exists(dest))
                     {
                         try
                         {
-                            byte[]? destBytes = ReadAllBytes(dest);
-                            Profile? existing = destBytes == null ? null : Profile.Load(udid, destBytes, DateTime.MinValue, false);
+                            Profile? existing = ReadProfile(dest, udid);
                             if (existing != null)
                             {
                                 profile.Merge(existing);

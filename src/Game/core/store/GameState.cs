@@ -43,7 +43,8 @@ namespace Snowchase.Store
         /// <summary>The device's model name, recorded in the profile.</summary>
         public static Func<string> DeviceModel = () => RuntimeInformation.OSDescription + " " + RuntimeInformation.OSArchitecture;
 
-        const string DeleteCommandPrefix = "cmd_delete_";
+        /// <summary>The int key, followed by a device id, that tells this game to delete that device's profile file when it next meets it.</summary>
+        public const string DeleteCommandPrefix = "cmd_delete_";
         const string LastUpdateVersionKey = "last_update_version";
         const string OldSettingsVersion = "1.1";
         static readonly string[] s_unmigratedStrings = { "current_costume", "current_gizmo", "current_powerup", "LastPlayerName" };
@@ -146,8 +147,11 @@ namespace Snowchase.Store
 
         // ---- coins ----
 
-        /// <summary>Own coins plus the other devices' coins.</summary>
-        public static int CoinCount => Profile.SaturatingAdd(Own.Coins, s_otherCoins);
+        /// <summary>
+        /// Own coins plus the other devices' coins. The own coins may be below zero (coins of other devices spent
+        /// here), but the total never is: a damaged file's negative coins cannot leave the player in debt.
+        /// </summary>
+        public static int CoinCount => Math.Max(0, Profile.SaturatingAdd(Own.Coins, s_otherCoins));
 
         /// <summary>Adds a (possibly negative) amount to the own coins, saves at once (written behind the game) and tells the HUD and listeners.</summary>
         public static void IncrementCoinCount(int amount)
@@ -316,12 +320,19 @@ namespace Snowchase.Store
             }
 
             string[]? files = CloudFileManager.ListAllFiles("*" + Profile.FileExtension);
+            // other devices' files that are damaged make one line at each start, not a line or two each
+            var problems = new Profile.LoadProblems("other devices' profiles");
             if (files != null)
-                foreach (string path in files) ProcessProfile(path);
+                foreach (string path in files)
+                {
+                    problems.NextFile();
+                    ProcessProfile(path, problems);
+                }
+            problems.Report();
             s_isLoadRequested = false;
         }
 
-        static void ProcessProfile(string filePath)
+        static void ProcessProfile(string filePath, Profile.LoadProblems otherProblems)
         {
             var own = Own;
             string udid = Path.GetFileNameWithoutExtension(filePath);
@@ -351,7 +362,7 @@ namespace Snowchase.Store
             {
                 DateTime written = File.GetLastWriteTimeUtc(filePath);
                 if (s_otherProfiles.TryGetValue(udid, out var held) && written <= held.Date) return;
-                var other = Profile.Load(udid, false);
+                var other = Profile.Load(udid, keepDamagedAside: false, otherProblems);
                 if (other == null) return;
                 if (other.SharedUUID.Length == 0) other.SharedUUID = own.SharedUUID;
                 if (other.IsLive) other.Save(false);
@@ -368,7 +379,7 @@ namespace Snowchase.Store
             }
             catch (Exception e)
             {
-                Log.Error("Failed to read timestamp for: " + filePath + ", " + e.Message);
+                otherProblems.Add("Failed to read timestamp for: " + filePath + ", " + e.Message);
             }
         }
 

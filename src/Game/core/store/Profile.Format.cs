@@ -258,51 +258,68 @@ namespace Snowchase.Store
         /// </summary>
         public static Profile? Load(string udid, bool preferLocal) => Load(udid, preferLocal, keepDamagedAside: false);
 
+        internal static Profile? Load(string udid, bool preferLocal, bool keepDamagedAside) => Load(udid, keepDamagedAside, null);
+
         /// <summary>
-        /// Tries the local copy, then the backup copy. With keepDamagedAside a copy that exists but cannot be
-        /// read or parsed is renamed out of the way first, so the next save cannot overwrite it.
+        /// Reads both copies and takes the one that holds more: the local copy when it reads whole, else the backup
+        /// when that does, else whichever kept more of its sections (the local on a tie). A copy shortened by damage
+        /// is so never chosen over a whole one, and the next save never writes it over one. With keepDamagedAside
+        /// every copy that exists but is damaged (unreadable, or a section that fails) is renamed out of the way
+        /// first, so the next save cannot overwrite what is left of it. Problems go to <paramref name="problems"/>
+        /// when given (a load of many files that reports them in one line), else to the log as errors.
         /// </summary>
-        internal static Profile? Load(string udid, bool preferLocal, bool keepDamagedAside)
+        internal static Profile? Load(string udid, bool keepDamagedAside, LoadProblems? problems)
         {
             try
             {
                 string fileName = udid + FileExtension;
-                bool fellBack = false;
-                foreach (string? path in new[] { CloudFileManager.LocalPath(fileName), CloudFileManager.BackupPath(fileName) })
-                {
-                    if (path == null) { fellBack = true; continue; }
-                    if (Directory.Exists(path))
-                    {
-                        // a folder where the file belongs would fail every save: treated like a damaged copy
-                        Log.Error("Error loading profile (" + udid + "): " + path + " is a folder, not a file");
-                        if (keepDamagedAside) CloudFileManager.MoveAside(path);
-                        fellBack = true;
-                        continue;
-                    }
-                    if (!File.Exists(path)) { fellBack = true; continue; }
-                    byte[]? bytes = CloudFileManager.ReadAllBytes(path);
-                    Profile? profile = bytes == null ? null : Load(udid, bytes, DateTime.MinValue, false);
-                    if (profile != null)
-                    {
-                        // a record restored from the backup is written back to the local folder at the next save
-                        if (fellBack) profile.m_modifications++;
-                        return profile;
-                    }
-                    Log.Error("Error loading profile (" + udid + "): " + path + " is unreadable or damaged");
-                    if (keepDamagedAside) CloudFileManager.MoveAside(path);
-                    fellBack = true;
-                }
-                return null;
+                Profile? local = ReadCopy(udid, CloudFileManager.LocalPath(fileName), keepDamagedAside, problems);
+                if (local != null && local.ReadWhole) return local;
+                Profile? backup = ReadCopy(udid, CloudFileManager.BackupPath(fileName), keepDamagedAside, problems);
+                if (backup == null || (local != null && local.Completeness >= backup.Completeness)) return local;
+                // a record restored from the backup is written back to the local folder at the next save
+                backup.m_modifications++;
+                // a damaged local copy is told already; one cut short cleanly (at a section's end) is not
+                if (local != null && local.m_damage == null) Problem(problems, "Profile " + udid + ": the local copy holds less than the backup, which is used");
+                return backup;
             }
             catch (Exception e)
             {
-                Log.Error("Error loading profile (" + udid + "): " + e.Message);
+                Problem(problems, "Error loading profile (" + udid + "): " + e.Message);
                 return null;
             }
         }
 
+        // One copy: null when it is missing or cannot be used; a damaged copy is kept aside when asked, and told in one line.
+        static Profile? ReadCopy(string udid, string? path, bool keepDamagedAside, LoadProblems? problems)
+        {
+            if (path == null) return null;
+            if (Directory.Exists(path))
+            {
+                // a folder where the file belongs would fail every save: treated like a damaged copy
+                Damaged(udid, path, "a folder, not a file", keepDamagedAside, problems);
+                return null;
+            }
+            if (!File.Exists(path)) return null;
+            byte[]? bytes = CloudFileManager.ReadAllBytes(path);
+            // the parse's own lines go to the log file; the terminal gets the one line below
+            var found = new LoadProblems("");
+            Profile? profile = bytes == null ? null : Load(udid, bytes, DateTime.MinValue, false, found);
+            if (profile != null && profile.m_damage == null) return profile;
+            Damaged(udid, path, profile?.m_damage ?? found.First ?? "unreadable", keepDamagedAside, problems);
+            return profile;
+        }
+
+        static void Damaged(string udid, string path, string why, bool keepDamagedAside, LoadProblems? problems)
+        {
+            string? aside = keepDamagedAside ? CloudFileManager.MoveAside(path, quiet: true) : null;
+            Problem(problems, "Error loading profile (" + udid + "): " + path + " is damaged (" + why + ")" + (aside != null ? "; kept as " + aside : ""));
+        }
+
         /// <summary>Parses bytes read elsewhere; they are unscrambled in place. Null on any damage to the first five sections.</summary>
-        public static Profile? Load(string udid, byte[] bytes, DateTime cloudDate, bool isLive)
+        public static Profile? Load(string udid, byte[] bytes, DateTime cloudDate, bool isLive) => Load(udid, bytes, cloudDate, isLive, null);
+
+        internal static Profile? Load(string udid, byte[] bytes, DateTime cloudDate, bool isLive, LoadProblems? problems)
         {
             try
             {
@@ -314,26 +331,87 @@ namespace Snowchase.Store
                 string stored = r.ReadFixedText(udid.Length);
                 if (stored != udid)
                 {
-                    Log.Error("UDID mismatch: " + udid + ", " + stored);
+                    // the bytes are another device's, or noise: quoted, never raw on the terminal
+                    Problem(problems, "UDID mismatch: " + udid + ", " + Log.Quote(stored));
                     return null;
                 }
                 var profile = new Profile(udid);
-                profile.ReadSections(ref r);
+                profile.ReadSections(ref r, problems);
                 profile.m_cloudDate = cloudDate;
                 profile.m_isLive = isLive;
                 return profile;
             }
             catch (Exception e)
             {
-                Log.Error("Error loading profile (" + udid + "): " + e.Message);
+                Problem(problems, "Error loading profile (" + udid + "): " + e.Message);
                 return null;
             }
         }
 
-        void ReadSections(ref ImageReader r)
+        static void Problem(LoadProblems? problems, string line)
+        {
+            if (problems != null) problems.Add(line);
+            else Log.Error(line);
+        }
+
+        /// <summary>
+        /// Problems met while loading many files, told in one line with a count (<see cref="Report"/>) instead of
+        /// a line or two per file; each one still goes to the log file.
+        /// </summary>
+        internal sealed class LoadProblems
+        {
+            readonly string m_what;
+            int m_files;
+            string? m_first;
+            bool m_inFile;
+
+            public LoadProblems(string what) { m_what = what; }
+
+            /// <summary>Starts the next file: its problems count it once.</summary>
+            public void NextFile() => m_inFile = false;
+
+            public void Add(string line)
+            {
+                Log.Info(line);
+                m_first ??= line;
+                if (!m_inFile) m_files++;
+                m_inFile = true;
+            }
+
+            public int Files => m_files;
+
+            /// <summary>The first problem's line, or null.</summary>
+            public string? First => m_first;
+
+            /// <summary>One warning for all of them, when there were any.</summary>
+            public void Report()
+            {
+                if (m_files == 0) return;
+                Log.Warning(m_files + " " + m_what + (m_files == 1 ? " is" : " are") + " damaged or unreadable and read in part or skipped (the first: "
+                    + m_first + "); the log file has each one");
+            }
+        }
+
+        // ---- what a loaded record holds ----
+
+        // sections read whole (1 to 9), and why the reading stopped before the end, if a section failed
+        int m_sectionsRead = 9;
+        string? m_damage;
+
+        /// <summary>Every section of the file was read and none failed: the record holds all its file had.</summary>
+        public bool ReadWhole => m_sectionsRead == 9 && m_damage == null;
+
+        /// <summary>Why a section failed, or null.</summary>
+        public string? Damage => m_damage;
+
+        /// <summary>How much of a file the record holds, to choose between two copies: more sections, and no damage, rank higher.</summary>
+        internal int Completeness => 2 * m_sectionsRead + (m_damage == null ? 1 : 0);
+
+        void ReadSections(ref ImageReader r, LoadProblems? problems)
         {
             m_firstVersion = 0;
             m_firstInstallDate = OldFileInstallDate;
+            m_sectionsRead = 1;
 
             m_coins = r.ReadInt32();
             int count = r.ReadCount(MinIntEntry);
@@ -347,15 +425,18 @@ namespace Snowchase.Store
                 string v = r.ReadString();
                 m_stringValues[k] = new TimestampedString(v, r.ReadInt64());
             }
+            m_sectionsRead = 5;
 
             // damage from here on costs the damaged section and everything after it, not the record
             if (r.Remaining < 4) return;
             try { ReadStats(ref r); }
-            catch (Exception e) { Log.Error("Failed to load stats: " + e.Message); return; }
+            catch (Exception e) { Failed(problems, "Failed to load stats: ", e); return; }
+            m_sectionsRead = 6;
 
             if (r.Remaining < 4) return;
             try { ReadLeaderboards(ref r); }
-            catch (Exception e) { Log.Error("Failed to load leaderboards: " + e.Message); return; }
+            catch (Exception e) { Failed(problems, "Failed to load leaderboards: ", e); return; }
+            m_sectionsRead = 7;
 
             if (r.Remaining < 4) return;
             try
@@ -363,7 +444,8 @@ namespace Snowchase.Store
                 count = r.ReadCount(MinLink);
                 for (int i = 0; i < count; i++) m_otherProfileUDIDs.Add(r.ReadString());
             }
-            catch (Exception e) { Log.Error("Failed to extended profile data: " + e.Message); return; }
+            catch (Exception e) { Failed(problems, "Failed to extended profile data: ", e); return; }
+            m_sectionsRead = 8;
 
             if (r.Remaining < 4) return;
             try
@@ -371,8 +453,15 @@ namespace Snowchase.Store
                 m_firstVersion = r.ReadInt32();
                 if (r.Remaining < 8) return;
                 m_firstInstallDate = DateTime.FromFileTimeUtc(r.ReadInt64());
+                m_sectionsRead = 9;
             }
-            catch (Exception e) { Log.Error("Failed to load install info: " + e.Message); }
+            catch (Exception e) { Failed(problems, "Failed to load install info: ", e); }
+        }
+
+        void Failed(LoadProblems? problems, string what, Exception e)
+        {
+            m_damage = what + e.Message;
+            Problem(problems, what + e.Message);
         }
 
         void ReadStats(ref ImageReader r)
@@ -412,7 +501,6 @@ namespace Snowchase.Store
                 if (!merging)
                 {
                     table = new Leaderboard();
-                    table.entries.Capacity = entries;
                     m_leaderboards[id] = table;
                 }
                 for (int j = 0; j < entries; j++)
@@ -421,9 +509,12 @@ namespace Snowchase.Store
                     float score = r.ReadSingle();
                     int rank = r.ReadInt32();
                     bool submitted = r.ReadBool();
+                    // a score that is not a number, or infinite, could never be beaten: not a score
+                    if (!float.IsFinite(score)) continue;
                     // two ids of the file that map to one table: the second enters score by score
                     if (merging) { if (IsHighScore(id, score)) AddHighScore(id, name, score, rank); }
-                    else table!.entries.Add(new LeaderboardEntry(name, score, rank, submitted));
+                    // a table holds five: a longer one in a file is cut as it is read, in one pass
+                    else if (table!.Admits(score)) table.Insert(new LeaderboardEntry(name, score, rank, submitted));
                 }
             }
         }

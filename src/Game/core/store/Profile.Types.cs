@@ -60,12 +60,25 @@ namespace Snowchase.Store
             public void SortAndTrim()
             {
                 entries.Sort();
-                for (int i = 0; i < entries.Count - 1;)
-                {
-                    if (Compare(entries[i], entries[i + 1]) == 0) entries.RemoveAt(i);
-                    else i++;
-                }
-                if (entries.Count > MaxEntries) entries.RemoveRange(MaxEntries, entries.Count - MaxEntries);
+                // one pass keeps the first of each run of equal entries: however long the list, no entry moves twice
+                int kept = 0;
+                for (int i = 0; i < entries.Count && kept < MaxEntries; i++)
+                    if (kept == 0 || Compare(entries[kept - 1], entries[i]) != 0) entries[kept++] = entries[i];
+                entries.RemoveRange(kept, entries.Count - kept);
+            }
+
+            /// <summary>Whether a score could enter the table as it is now (a full table's worst entry may still tie).</summary>
+            public bool Admits(float score) => entries.Count < MaxEntries || !(score < entries[entries.Count - 1].score);
+
+            /// <summary>Puts one entry in its place in a sorted table, as <see cref="SortAndTrim"/> would, in a few steps.</summary>
+            public void Insert(LeaderboardEntry entry)
+            {
+                int at = 0;
+                while (at < entries.Count && Compare(entries[at], entry) < 0) at++;
+                if (at < entries.Count && Compare(entries[at], entry) == 0) return;
+                if (at >= MaxEntries) return;
+                entries.Insert(at, entry);
+                if (entries.Count > MaxEntries) entries.RemoveAt(MaxEntries);
             }
 
             static int Compare(LeaderboardEntry? a, LeaderboardEntry? b)

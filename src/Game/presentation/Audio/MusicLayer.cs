@@ -6,6 +6,7 @@ namespace Snowchase.Presentation
     /// <summary>
     /// One looping music player with its own fade (on real time) and a count of how often its clip started.
     /// Lives on a copy of the sound manager's layer template, beside the audio source it drives.
+    /// Lifecycle: Awake (fetches the audio source) → Update (steps the fade and counts the loops).
     /// </summary>
     public sealed class MusicLayer : Behaviour
     {

@@ -6,6 +6,8 @@ namespace Snowchase.Presentation
     /// <summary>
     /// Plays a requested playlist: each clip for its loops, then the next one, synced to the loop's end.
     /// Consecutive equal clips in a request become extra loops of one entry.
+    /// Lifecycle: Awake (registers the instance) → Update (plays the next clip once the current one has had its
+    /// loops).
     /// </summary>
     public sealed class MusicMixer : Behaviour
     {
@@ -15,7 +17,11 @@ namespace Snowchase.Presentation
             public int repeats;
         }
 
-        public static MusicMixer? Instance;
+        public static MusicMixer? Instance
+        {
+            get => Scene.Active.Get<MusicMixer>();
+            set => Scene.Active.Set(value);
+        }
 
         readonly List<QueuedMusic> m_musicQueue = new List<QueuedMusic>();
         QueuedMusic? m_lastPlayedMusic;
@@ -67,7 +73,10 @@ namespace Snowchase.Presentation
         }
     }
 
-    /// <summary>Asks the mixer for its playlist whenever its object is enabled.</summary>
+    /// <summary>
+    /// Asks the mixer for its playlist whenever its object is enabled.
+    /// Lifecycle: OnEnable (asks the mixer for its playlist).
+    /// </summary>
     public sealed class MusicRequest : Behaviour
     {
         public AudioClip?[] musicClips = System.Array.Empty<AudioClip?>();
@@ -78,10 +87,17 @@ namespace Snowchase.Presentation
         }
     }
 
-    /// <summary>Picks one of several layer clips by index or by progress, always synced.</summary>
+    /// <summary>
+    /// Picks one of several layer clips by index or by progress, always synced.
+    /// Lifecycle: Awake (registers the instance).
+    /// </summary>
     public sealed class MusicTrack : Behaviour
     {
-        public static MusicTrack? Instance;
+        public static MusicTrack? Instance
+        {
+            get => Scene.Active.Get<MusicTrack>();
+            set => Scene.Active.Set(value);
+        }
 
         public AudioClip?[] layerClips = System.Array.Empty<AudioClip?>();
 

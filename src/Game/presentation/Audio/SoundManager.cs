@@ -4,11 +4,11 @@ using Engine;
 namespace Snowchase.Presentation
 {
     /// <summary>
-    /// The main scene's audio front: one-shot effects on its own source, the effects and music switches
-    /// (kept in the settings store), three rotating music layers with synced changes and cross-fades, and a
-    /// sting layer that silences the music while it plays.
-    /// Lifecycle: Awake makes the four layers and reads the switches; Start moves them to the listener;
-    /// Update runs the sting and the music changes.
+    /// The main scene's audio front: one-shot effects on its own source, the effects and music switches (kept in the
+    /// settings store), three rotating music layers with synced changes and cross-fades, and a sting layer that
+    /// silences the music while it plays.
+    /// Lifecycle: Awake (registers the instance, makes the four layers, reads the switches) → Start (moves them to
+    /// the listener) → Update (runs the sting and the music changes).
     /// </summary>
     public sealed class SoundManager : Behaviour
     {
@@ -17,7 +17,11 @@ namespace Snowchase.Presentation
 
         public delegate void OnSFXChangedDelegate(bool enabled);
 
-        public static SoundManager? Instance;
+        public static SoundManager? Instance
+        {
+            get => Scene.Active.Get<SoundManager>();
+            set => Scene.Active.Set(value);
+        }
 
         public float musicVolume = 0.35f;
         public float stingVolume = 0.5f;
@@ -29,18 +33,14 @@ namespace Snowchase.Presentation
         public int syncQueueSamples = 1000;
         public int syncDelaySamples = 1900;
 
-        // Listeners in the order they came: a list, so the effects that listen while enabled come and go
-        // during play without building a new delegate chain each time.
-        static readonly System.Collections.Generic.List<OnSFXChangedDelegate> s_sfxListeners = new System.Collections.Generic.List<OnSFXChangedDelegate>();
+        // Listeners in the order they came, kept on a listener list, so the effects that listen while enabled come
+        // and go during play without building a new delegate chain each time.
+        static readonly Listeners<OnSFXChangedDelegate> s_sfxListeners = new Listeners<OnSFXChangedDelegate>();
 
         public static event OnSFXChangedDelegate? OnSFXChanged
         {
-            add { if (value != null) s_sfxListeners.Add(value); }
-            remove
-            {
-                int i = value != null ? s_sfxListeners.LastIndexOf(value) : -1;
-                if (i >= 0) s_sfxListeners.RemoveAt(i);
-            }
+            add => s_sfxListeners.Add(value);
+            remove => s_sfxListeners.Remove(value);
         }
 
         AudioSource m_audio = null!;
@@ -114,7 +114,7 @@ namespace Snowchase.Presentation
                 if (value == m_sfxEnabled) return;
                 m_sfxEnabled = value;
                 // those on the list when the switch flips, as an event would call them
-                foreach (var listener in s_sfxListeners.ToArray()) listener(value);
+                foreach (var listener in s_sfxListeners) listener(value);
             }
         }
 

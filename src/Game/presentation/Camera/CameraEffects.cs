@@ -5,8 +5,9 @@ using Engine;
 namespace Snowchase.Presentation
 {
     /// <summary>
-    /// Asks the camera for a shake that falls off with distance. Lifecycle: enabling triggers once and a
-    /// non-persistent one switches its object off at once; a persistent one triggers every frame.
+    /// Asks the camera for a shake that falls off with distance.
+    /// Lifecycle: OnEnable (shakes once; a non-persistent one switches its object off at once) → Update (a persistent
+    /// one shakes every frame).
     /// </summary>
     public sealed class FXCameraShake : Behaviour
     {
@@ -46,7 +47,11 @@ namespace Snowchase.Presentation
         }
     }
 
-    /// <summary>Switches its particle emitter on while the device is shaken, and for a while after.</summary>
+    /// <summary>
+    /// Switches its particle emitter on while the device is shaken, and for a while after.
+    /// Lifecycle: Awake (finds the emitter) → Start (emits from the start when asked to) → Update (emits while the
+    /// device is shaken and for <see cref="emitStopDelay"/> after).
+    /// </summary>
     public sealed class ShakeEmitter : Behaviour
     {
         public float accelerationThreshold = 2f;
@@ -79,7 +84,10 @@ namespace Snowchase.Presentation
         }
     }
 
-    /// <summary>Moves a background object by a fraction of the camera's position.</summary>
+    /// <summary>
+    /// Moves a background object by a fraction of the camera's position.
+    /// Lifecycle: Update (follows the camera by a fraction).
+    /// </summary>
     public sealed class Parallax : Behaviour
     {
         public float parallaxScale = 0.5f;
@@ -94,9 +102,10 @@ namespace Snowchase.Presentation
     }
 
     /// <summary>
-    /// A sky quad stretched over the far end of the camera's view that slides with a parallax against the
-    /// camera's height, with layers of scrolling clouds. Lifecycle: the first frame places it and makes the
-    /// clouds; every frame after moves them.
+    /// A sky quad stretched over the far end of the camera's view that slides with a parallax against the camera's
+    /// height, with layers of scrolling clouds.
+    /// Lifecycle: Awake (registers the instance) → Start (places it and makes the clouds) → Update (slides it with
+    /// the camera, moves the clouds).
     /// </summary>
     public sealed class SkyPlane : Behaviour
     {
@@ -158,7 +167,11 @@ namespace Snowchase.Presentation
             }
         }
 
-        public static SkyPlane? Instance;
+        public static SkyPlane? Instance
+        {
+            get => Scene.Active.Get<SkyPlane>();
+            set => Scene.Active.Set(value);
+        }
 
         public float verticalScale = 4f;
         public float verticalParallax = 0.1f;

@@ -5,13 +5,17 @@ using Snowchase.Core;
 namespace Snowchase.Presentation
 {
     /// <summary>
-    /// Follows the player after every frame: picks a target and a framing offset for the situation, filters
-    /// both, adds a decaying shake and places the camera and the audio listener.
-    /// Lifecycle: Awake registers; LateUpdate moves the camera (the first update snaps).
+    /// Follows the player after every frame: picks a target and a framing offset for the situation, filters both,
+    /// adds a decaying shake and places the camera and the audio listener.
+    /// Lifecycle: Awake (registers the instance) → LateUpdate (moves the camera; the first update snaps).
     /// </summary>
     public sealed class FollowCamera : Behaviour
     {
-        public static FollowCamera? Instance;
+        public static FollowCamera? Instance
+        {
+            get => Scene.Active.Get<FollowCamera>();
+            set => Scene.Active.Set(value);
+        }
 
         public float lookAheadDistance = 20f;
         public float terrainHeightMin = 0f;

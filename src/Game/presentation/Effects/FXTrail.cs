@@ -54,9 +54,9 @@ namespace Snowchase.Presentation
     /// <summary>
     /// A ribbon behind a moving object: a point every <see cref="minSegmentDistance"/>, at most
     /// <see cref="maxSegments"/>, widths and colours from the newest to the oldest point.
-    /// Lifecycle: Awake switches on the hidden line renderer made with the template (<see cref="MakeLine"/>), or adds
-    /// one; enabling restarts the ribbon at the object and shows it; disabling hides it; points are added after every
-    /// frame.
+    /// Lifecycle: Awake (switches on the hidden line renderer made with the template by <see cref="MakeLine"/>, or
+    /// adds one) → OnEnable (restarts the ribbon at the object and shows it) → LateUpdate (adds points) → OnDisable
+    /// (hides it).
     /// </summary>
     public class FXTrail : Behaviour
     {
@@ -170,8 +170,10 @@ namespace Snowchase.Presentation
     }
 
     /// <summary>
-    /// A ribbon that fades over <see cref="FXTrail.lifeTime"/> and then switches its object off.
-    /// Lifecycle: visible from creation; enabling restarts the timer and the ribbon; points are added every frame.
+    /// A ribbon that fades over <see cref="FXTrail.lifeTime"/> and then switches its object off; visible from
+    /// creation.
+    /// Lifecycle: OnEnable (restarts the timer and the ribbon) → Update (adds points and fades) → LateUpdate
+    /// (nothing: the frame's step is done) → OnDisable (nothing: it stays visible); otherwise FXTrail's.
     /// </summary>
     public sealed class FXBoostTrail : FXTrail
     {

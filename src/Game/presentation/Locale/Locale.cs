@@ -107,11 +107,19 @@ namespace Snowchase.Presentation
             return copy;
         }
 
+        // Where string tables and font pictures come from: tests put their own in, and the engine's reset drops them.
+        private sealed class Sources
+        {
+            public Func<Font?, Texture2D?>? FontTexture;
+            public Func<string, Locale?> Loader = LoadFromResources;
+        }
+
         /// <summary>
         /// The main texture of a font's own material. Our fonts draw from one shared glyph atlas, so by default
         /// there is nothing to swap and copies keep the source material's texture.
         /// </summary>
-        public static Func<Font?, Texture2D?>? FontTexture;
+        public static Func<Font?, Texture2D?>? FontTexture { get => Scene.Kept.Of<Sources>().FontTexture; set => Scene.Kept.Of<Sources>().FontTexture = value; }
+        public static Func<string, Locale?> Loader { get => Scene.Kept.Of<Sources>().Loader; set => Scene.Kept.Of<Sources>().Loader = value; }
 
         /// <summary>Reads a table in the LOC text format. Bad lines are skipped with one warning each.</summary>
         public static Locale Parse(string text, string name)
@@ -173,7 +181,6 @@ namespace Snowchase.Presentation
         /// </summary>
         public static Locale? Load(string path) => Loader(path);
 
-        public static Func<string, Locale?> Loader = LoadFromResources;
 
         static Locale? LoadFromResources(string path)
         {

@@ -5,10 +5,11 @@ using Engine;
 namespace Snowchase.Presentation
 {
     /// <summary>
-    /// Chooses the player's language once per process, loads its string table and answers lookups; also
-    /// carries the region and season switches. Lives in the start-up scene and survives scene changes;
-    /// a second manager stays idle.
-    /// Lifecycle: Awake picks the language and loads the tables; Start computes the 2022 event windows.
+    /// Chooses the player's language once per process, loads its string table and answers lookups; also carries the
+    /// region and season switches. Lives in the start-up scene and survives scene changes; a second manager stays
+    /// idle.
+    /// Lifecycle: Awake (keeps it across scenes; the first one registers, picks the language and loads the tables) →
+    /// Start (works out the 2022 event windows).
     /// </summary>
     public sealed class LocaleManager : Behaviour
     {
@@ -22,7 +23,11 @@ namespace Snowchase.Presentation
         public const string FallbackTable = "LOC/English";
         public const string LastDayKey = "lastDay";
 
-        public static LocaleManager? Instance;
+        public static LocaleManager? Instance
+        {
+            get => Scene.Kept.Get<LocaleManager>();
+            set => Scene.Kept.Set(value);
+        }
 
         public Locale? locale;
         public Locale? chineseLocal;
@@ -42,11 +47,18 @@ namespace Snowchase.Presentation
         public bool Is2022ThanksgivingDiscount;
         public DateTime thanksgivingDiscountTime = new DateTime(2022, 12, 12);
 
+        // The clock and zone the season dates read: tests put their own in, and the engine's reset drops them.
+        private sealed class Clock
+        {
+            public Func<DateTime> UtcNow = () => DateTime.UtcNow;
+            public TimeZoneInfo LocalZone = TimeZoneInfo.Local;
+        }
+
         /// <summary>The clock every date test reads (UTC). Tests inject a fixed instant.</summary>
-        public static Func<DateTime> UtcNow = () => DateTime.UtcNow;
+        public static Func<DateTime> UtcNow { get => Scene.Kept.Of<Clock>().UtcNow; set => Scene.Kept.Of<Clock>().UtcNow = value; }
+        public static TimeZoneInfo LocalZone { get => Scene.Kept.Of<Clock>().LocalZone; set => Scene.Kept.Of<Clock>().LocalZone = value; }
 
         /// <summary>The zone that turns the clock into local dates. Tests inject one.</summary>
-        public static TimeZoneInfo LocalZone = TimeZoneInfo.Local;
 
         /// <summary>Local wall-clock time now.</summary>
         public static DateTime LocalNow => ToLocal(UtcNow());

@@ -6,15 +6,25 @@ using Engine;
 namespace Snowchase.Presentation
 {
     /// <summary>
-    /// The texture cache: textures loaded by name from "HD/" or "SD/", counted per name and unloaded with
-    /// their last release; slope themes, skin textures and the HD switch.
-    /// Lifecycle: Awake registers, settles the quality choice and checks the theme configs.
+    /// The texture cache: textures loaded by name from "HD/" or "SD/", counted per name and unloaded with their last
+    /// release; slope themes, skin textures and the HD switch.
+    /// Lifecycle: Awake (registers the instance, settles the quality choice, checks the theme configs).
     /// </summary>
     public sealed class MaterialManager : Behaviour
     {
         public const string HDPrefix = "HD/";
         public const string SDPrefix = "SD/";
-        public static string HDEnabledKey = "hd_enabled";
+        // Where textures come from and the setting that picks their quality: tests put their own in, and the engine's reset drops them.
+        private sealed class Sources
+        {
+            public string HDEnabledKey = "hd_enabled";
+            public Func<string, Texture2D?> LoadAsset = path => Resources.Load<Texture2D>(path);
+            public Action<Texture2D> UnloadAsset = t => Resources.Unload(t);
+        }
+
+        public static string HDEnabledKey { get => Scene.Kept.Of<Sources>().HDEnabledKey; set => Scene.Kept.Of<Sources>().HDEnabledKey = value; }
+        public static Func<string, Texture2D?> LoadAsset { get => Scene.Kept.Of<Sources>().LoadAsset; set => Scene.Kept.Of<Sources>().LoadAsset = value; }
+        public static Action<Texture2D> UnloadAsset { get => Scene.Kept.Of<Sources>().UnloadAsset; set => Scene.Kept.Of<Sources>().UnloadAsset = value; }
 
         public sealed class TextureConfig : IComparable<TextureConfig>
         {
@@ -53,7 +63,11 @@ namespace Snowchase.Presentation
             return string.CompareOrdinal(mine.Name, theirs.Name);
         }
 
-        public static MaterialManager? Instance;
+        public static MaterialManager? Instance
+        {
+            get => Scene.Active.Get<MaterialManager>();
+            set => Scene.Active.Set(value);
+        }
 
         public string[] themes = Array.Empty<string>();
         public TextureConfig[] textureConfigs = Array.Empty<TextureConfig>();
@@ -65,10 +79,8 @@ namespace Snowchase.Presentation
         readonly List<Material> m_materials = new List<Material>();
 
         /// <summary>Loads a texture asset by path; tests replace it.</summary>
-        public static Func<string, Texture2D?> LoadAsset = path => Resources.Load<Texture2D>(path);
 
         /// <summary>Unloads a loaded asset; tests replace it.</summary>
-        public static Action<Texture2D> UnloadAsset = t => Resources.Unload(t);
 
         public IReadOnlyDictionary<string, ReferencedTexture> ReferencedTextures => m_referencedTextures;
 

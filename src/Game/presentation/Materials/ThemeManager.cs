@@ -3,7 +3,10 @@ using Engine;
 
 namespace Snowchase.Presentation
 {
-    /// <summary>Switches whole material sets by theme name. Lifecycle: Awake registers and selects the default theme.</summary>
+    /// <summary>
+    /// Switches whole material sets by theme name.
+    /// Lifecycle: Awake (registers the instance, selects the default theme).
+    /// </summary>
     public sealed class ThemeManager : Behaviour
     {
         public sealed class MaterialConfig
@@ -20,7 +23,11 @@ namespace Snowchase.Presentation
             public MaterialConfig[] materials = Array.Empty<MaterialConfig>();
         }
 
-        public static ThemeManager? Instance;
+        public static ThemeManager? Instance
+        {
+            get => Scene.Active.Get<ThemeManager>();
+            set => Scene.Active.Set(value);
+        }
 
         public Theme[] themes = Array.Empty<Theme>();
         public string defaultTheme = "day";
@@ -63,7 +70,11 @@ namespace Snowchase.Presentation
         }
     }
 
-    /// <summary>Gives its materials named textures while its object is enabled, and releases them when disabled.</summary>
+    /// <summary>
+    /// Gives its materials named textures while its object is enabled, and releases them when disabled.
+    /// Lifecycle: OnEnable (asks for the textures again) → Update (loads them when told to) → OnDisable (releases
+    /// them).
+    /// </summary>
     public sealed class TextureResourceLoader : Behaviour
     {
         public sealed class Binding
@@ -104,7 +115,10 @@ namespace Snowchase.Presentation
         }
     }
 
-    /// <summary>Shows a per-platform picture (the desktop shows the test picture).</summary>
+    /// <summary>
+    /// Shows a per-platform picture (the desktop shows the test picture).
+    /// Lifecycle: OnEnable (loads the platform's picture) → OnDisable (releases it).
+    /// </summary>
     public sealed class PlatformImage : Behaviour
     {
         public Material? material;

@@ -51,10 +51,10 @@ namespace Snowchase.Presentation
     }
 
     /// <summary>
-    /// A sprite that plays named sheet animations with queueing, looping, holding, a speed factor, optional
-    /// real-time playback, a sound per animation and node tracks that move child objects with the frames.
-    /// Lifecycle: Awake builds the quad and records the initial scale; OnEnable plays the initial animation;
-    /// Update advances.
+    /// A sprite that plays named sheet animations with queueing, looping, holding, a speed factor, optional real-time
+    /// playback, a sound per animation and node tracks that move child objects with the frames.
+    /// Lifecycle: OnEnable (plays the initial animation) → Update (advances on game or real time); otherwise
+    /// Sprite's.
     /// </summary>
     public sealed class AnimatedSprite : Sprite
     {

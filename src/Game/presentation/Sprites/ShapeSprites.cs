@@ -3,7 +3,11 @@ using Engine;
 
 namespace Snowchase.Presentation
 {
-    /// <summary>A disc built once at creation, textured by the rectangle's inscribed ellipse or, in polar mode, around its rim.</summary>
+    /// <summary>
+    /// A disc built once at creation, textured by the rectangle's inscribed ellipse or, in polar mode, around its
+    /// rim.
+    /// Lifecycle: Awake (builds the disc).
+    /// </summary>
     public sealed class CircleSprite : Behaviour
     {
         public enum CoordinateMode { Rectangular = 0, Polar = 1 }
@@ -46,7 +50,10 @@ namespace Snowchase.Presentation
         }
     }
 
-    /// <summary>A flat ring whose texture runs around it; built at creation when <see cref="createOnAwake"/> is set.</summary>
+    /// <summary>
+    /// A flat ring whose texture runs around it; built at creation when <see cref="createOnAwake"/> is set.
+    /// Lifecycle: Awake (builds the ring when <see cref="createOnAwake"/> is set).
+    /// </summary>
     public sealed class RingSprite : Behaviour
     {
         public float innerRadius = 0.5f;
@@ -77,7 +84,10 @@ namespace Snowchase.Presentation
         }
     }
 
-    /// <summary>A nine-slice panel: its corners keep their border size while the panel stretches to <see cref="size"/>.</summary>
+    /// <summary>
+    /// A nine-slice panel: its corners keep their border size while the panel stretches to <see cref="size"/>.
+    /// Lifecycle: Awake (builds the panel).
+    /// </summary>
     public sealed class WindowSprite : Behaviour
     {
         public Rect rect;

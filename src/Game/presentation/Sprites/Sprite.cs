@@ -5,7 +5,7 @@ namespace Snowchase.Presentation
 {
     /// <summary>
     /// A unit quad showing a pixel rectangle of its renderer's texture, or a baked mesh instead.
-    /// Lifecycle: Awake builds the quad when the object has no mesh yet; nothing to tear down.
+    /// Lifecycle: Awake (builds the quad when the object has no mesh yet).
     /// </summary>
     public class Sprite : Behaviour
     {

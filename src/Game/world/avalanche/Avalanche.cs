@@ -2,14 +2,15 @@ using System;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Players;
 
 namespace Snowchase.World
 {
-    // Lifecycle: Awake makes the trail object "Avalanche Trail" with its mesh (and becomes Instance on the game
-    // layer); the first frame lays every trail point at the nose and resets the stages; each frame with a non-zero
-    // time step runs stages, movement, trail, tendrils and audio. Destroying the avalanche destroys its trail.
-    /// <summary>The wall of snow that chases the player down the slope, faster the further the player leads.</summary>
+    /// <summary>
+    /// The wall of snow that chases the player down the slope, faster the further the player leads.
+    /// Lifecycle: Awake (makes the "Avalanche Trail" object; on the game layer, registers the instance) → Start (lays
+    /// the trail at the nose, resets the stages) → Update (while time runs: stages, movement, trail, tendrils, audio)
+    /// → LateUpdate (turns the effects) → OnDestroy (drops the instance, destroys the trail and tendrils).
+    /// </summary>
     public sealed class Avalanche : Behaviour
     {
         /// <summary>One trail point.</summary>
@@ -32,7 +33,11 @@ namespace Snowchase.World
             public float effectsAnimDuration = 1f;
         }
 
-        public static Avalanche? Instance;
+        public static Avalanche? Instance
+        {
+            get => Scene.Active.Get<Avalanche>();
+            set => Scene.Active.Set(value);
+        }
 
         public TerrainLayer terrainLayer = TerrainLayer.Game;
         public float closeSpeed = 20f;
@@ -236,7 +241,7 @@ namespace Snowchase.World
 
         void Move(float dt)
         {
-            var player = Player.Instance.IsAlive() ? Player.Instance : null;
+            IRider? player = Scene.Active.Get<IRider>() is { IsDestroyed: false } rider ? rider : null;
             var cam = ViewCamera;
             Vector3 reference = player != null ? player.Transform.Position : cam != null ? cam.Transform.Position : Transform.Position;
             var head = m_segments[Math.Min(trailHeadSegmentCount, m_segments.Length - 1)];
@@ -266,7 +271,7 @@ namespace Snowchase.World
                 else
                 {
                     p.Y = h;
-                    targetTilt = Player.Tilt(WorldMath.UpTo(n));
+                    targetTilt = WorldMath.Tilt(WorldMath.UpTo(n));
                 }
                 m_lastTerrainHeight = h;
             }
@@ -278,11 +283,11 @@ namespace Snowchase.World
             }
             else
             {
-                targetTilt = Player.Tilt(Transform.Rotation);
+                targetTilt = WorldMath.Tilt(Transform.Rotation);
                 m_lastTerrainHeight = 0f;
             }
             Transform.Position = p;
-            Transform.Rotation = Mathf.Slerp(Transform.Rotation, Player.FromTilt(targetTilt), rotationFilter * dt);
+            Transform.Rotation = Mathf.Slerp(Transform.Rotation, WorldMath.FromTilt(targetTilt), rotationFilter * dt);
         }
 
         void SetOffScreen(bool offScreen)
@@ -376,7 +381,7 @@ namespace Snowchase.World
             if (m_tendrilTimer > 0f) return;
             m_tendrilTimer = Engine.Random.Range(timeBetweenTendrilsMin, timeBetweenTendrilsMax);
             Vector3 at = Transform.Position + Transform.Forward * tendrilPositionOffset;
-            Quaternion rot = Quaternion.Normalize(Player.FromTilt(tendrilRotationOffset) * Transform.Rotation);
+            Quaternion rot = Quaternion.Normalize(WorldMath.FromTilt(tendrilRotationOffset) * Transform.Rotation);
             var tendril = TakeTendril(at, rot);
             if (tendril != null) tendril.speed = m_currentSpeed + tendrilSpeedOffset;
         }
@@ -406,9 +411,12 @@ namespace Snowchase.World
         public int TendrilCount => m_tendrils.Count;
     }
 
-    // Lifecycle: its avalanche makes it and wakes it again for every shot (or the pool spawns it); every wake restarts
-    // its life timer; each physics step it flies and fades; after its lifetime it sleeps (or goes back to the pool).
-    /// <summary>A streak of snow shot out ahead of the avalanche.</summary>
+    /// <summary>
+    /// A streak of snow shot out ahead of the avalanche. Its avalanche makes it and wakes it again for every shot (or
+    /// the pool spawns it).
+    /// Lifecycle: Awake (keeps the trail's length and width) → OnEnable (restarts its life timer, clears the trail) →
+    /// FixedUpdate (flies and fades; after its lifetime sleeps, or goes back to the pool).
+    /// </summary>
     public sealed class AvalancheTendril : Behaviour
     {
         public TerrainLayer terrainLayer = TerrainLayer.Game;
@@ -462,7 +470,7 @@ namespace Snowchase.World
             var terrain = Terrain.GetTerrainForLayer(terrainLayer);
             if (terrain != null && terrain.GetHeightAndNormal(p.X, out float h, out Vector3 n))
             {
-                if (p.Y > h) Transform.Rotation = Player.FromTilt(MathF.Atan2(v.Y + gravity * dt, v.X) * GeometryUtils.RadToDeg);
+                if (p.Y > h) Transform.Rotation = WorldMath.FromTilt(MathF.Atan2(v.Y + gravity * dt, v.X) * GeometryUtils.RadToDeg);
                 else
                 {
                     p.Y = h;
@@ -473,7 +481,10 @@ namespace Snowchase.World
         }
     }
 
-    /// <summary>An object the avalanche sweeps away when the wall reaches its point on screen.</summary>
+    /// <summary>
+    /// An object the avalanche sweeps away when the wall reaches its point on screen.
+    /// Lifecycle: Update (goes when the wall reaches its point on screen).
+    /// </summary>
     public sealed class AvalancheDestroyable : Behaviour
     {
         public Vector3 offset;

@@ -2,7 +2,6 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Gui;
 using Snowchase.Presentation;
 
 namespace Snowchase.World
@@ -14,11 +13,18 @@ namespace Snowchase.World
     /// </summary>
     public static class WorldSprites
     {
+        // The scene's materials of the sprite sheets: the quality setting reloads their textures.
+        private sealed class SheetMaterials
+        {
+            public Dictionary<string, Material?> byName = new Dictionary<string, Material?>();
+        }
+
+        private static SheetMaterials Sheets => Scene.Active.Of<SheetMaterials>();
+
         /// <summary>Draw orders of placed objects: props just in front of the ground and caves, pickups in front of the rider.</summary>
         public const int PropOrder = -14, PickupOrder = 5, SkyOrder = -60;
 
         private static readonly Dictionary<string, Mesh> s_frameMeshes = new Dictionary<string, Mesh>();
-        private static readonly Dictionary<string, Material?> s_sheetMaterials = new Dictionary<string, Material?>();
 
         public static bool SheetsEnabled => !Application.IsHeadless;
 
@@ -93,7 +99,7 @@ namespace Snowchase.World
 
         private static Material? SheetMaterial(string sheet)
         {
-            if (s_sheetMaterials.TryGetValue(sheet, out Material? cached))
+            if (Sheets.byName.TryGetValue(sheet, out Material? cached))
                 return cached;
             Material? m = null;
             if (AssetManifest.Current.Sheet(sheet) != null)
@@ -102,7 +108,7 @@ namespace Snowchase.World
                 if (texture != null)
                     m = new Material(Shader.Find(Shader.Transparent)!, "World_" + sheet) { MainTexture = texture };
             }
-            s_sheetMaterials[sheet] = m;
+            Sheets.byName[sheet] = m;
             return m;
         }
 

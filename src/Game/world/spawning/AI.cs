@@ -2,14 +2,16 @@ using System;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Players;
 using Snowchase.Presentation;
 
 namespace Snowchase.World
 {
-    // Lifecycle: on a creature placed by a spawn manager; every physics step of a started run it checks the
-    // avalanche and goes back to the pool once the wall holds it. The spawn manager culls it otherwise.
-    /// <summary>A computer-driven creature sharing the slope with the player.</summary>
+    /// <summary>
+    /// A computer-driven creature sharing the slope with the player; on a creature placed by a spawn manager, which
+    /// culls it otherwise.
+    /// Lifecycle: FixedUpdate (in a started run, checks the avalanche and goes back to the pool once the wall holds
+    /// it).
+    /// </summary>
     public class AI : Behaviour
     {
         protected override void FixedUpdate() => Step();
@@ -27,7 +29,10 @@ namespace Snowchase.World
         }
     }
 
-    /// <summary>A flying creature: pulls up when it gets low with its nose into the slope.</summary>
+    /// <summary>
+    /// A flying creature: pulls up when it gets low with its nose into the slope.
+    /// Lifecycle: Awake (fetches the Flyer); otherwise AI's.
+    /// </summary>
     public class AIFlyer : AI
     {
         public TerrainLayer terrainLayer = TerrainLayer.Game;
@@ -83,7 +88,10 @@ namespace Snowchase.World
         }
     }
 
-    /// <summary>A skiing creature: its picture idles on the snow and glides in the air.</summary>
+    /// <summary>
+    /// A skiing creature: its picture idles on the snow and glides in the air.
+    /// Lifecycle: Awake (fetches the body); otherwise AI's.
+    /// </summary>
     public class AISkier : AI
     {
         public AnimatedSprite? sprite;

@@ -1,11 +1,12 @@
 using Engine;
-using Snowchase.Players;
 
 namespace Snowchase.World
 {
-    // Lifecycle: on a cabin; each enable (each time the cabin is placed) shows its boost pad only while the cabin
-    // boosts are worn or switched on for the run.
-    /// <summary>A cabin's boost pad: with cabin boosts on, skiing through the cabin lights the rider blue.</summary>
+    /// <summary>
+    /// A cabin's boost pad: with cabin boosts on, skiing through the cabin lights the rider blue.
+    /// Lifecycle: OnEnable (each time the cabin is placed, shows the pad only while cabin boosts are worn or on for
+    /// the run).
+    /// </summary>
     public sealed class CabinBoost : Behaviour
     {
         public GameObject? pad;

@@ -2,19 +2,20 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Players;
 using Snowchase.Presentation;
 
 namespace Snowchase.World
 {
-    // Lifecycle: a pooled pickup. Each enable chooses its contact radius (the magnet's reach when a magnet is
-    // out and it answers to magnets, else its own). Each physics step it tests the player; on contact it is
-    // collected at once, or handed to the magnet, which pulls it in and collects it. Leaving the scene while
-    // pulled takes it off the magnet's list, so a despawned or reused copy is never pulled or paid twice.
-    /// <summary>A coin or other pickup: pays its coins into the game manager's batch and leaves.</summary>
+    /// <summary>
+    /// A coin or other pickup: pays its coins into the game manager's batch and leaves. Pooled; on contact it is
+    /// collected at once, or handed to the magnet, which pulls it in and collects it.
+    /// Lifecycle: OnEnable (chooses its reach: the magnet's when one is out and it answers to magnets, else its own)
+    /// → FixedUpdate (tests the player) → OnDisable (leaves the magnet's list, so a despawned or reused copy is never
+    /// pulled or paid twice).
+    /// </summary>
     public class Collectable : Behaviour
     {
-        public delegate void OnPlayerCollectDelegate(Player player, Collectable collectable);
+        public delegate void OnPlayerCollectDelegate(IRider player, Collectable collectable);
 
         public int count = 1;
         public float radius = 1f;
@@ -50,7 +51,7 @@ namespace Snowchase.World
 
         protected override void FixedUpdate()
         {
-            Player? player = WorldGame.Player;
+            IRider? player = WorldGame.Player;
             if (m_moveToPlayer || player == null)
                 return;
             Vector3 d = player.Transform.Position - Transform.Position;
@@ -71,7 +72,7 @@ namespace Snowchase.World
         }
 
         /// <summary>Pays the pickup, tells the listeners and takes it out of the scene.</summary>
-        public void PlayerCollect(Player player)
+        public void PlayerCollect(IRider player)
         {
             SkiGameManager? gm = WorldGame.Manager;
             Multiplier = gm != null && gm.CoinGetPlayingMultiplier ? 2 : 1;
@@ -94,12 +95,19 @@ namespace Snowchase.World
         }
     }
 
-    // Lifecycle: made and destroyed by the coin-magnet power-up; at most one exists. After each frame it
-    // follows the player, pulls the coins it was handed and collects each that arrives.
-    /// <summary>Pulls attracted pickups toward the player and collects them.</summary>
+    /// <summary>
+    /// Pulls attracted pickups toward the player and collects them; made and destroyed by the coin-magnet power-up,
+    /// at most one at a time.
+    /// Lifecycle: Awake (registers the instance) → OnEnable (forgets the coins) → LateUpdate (follows the player,
+    /// pulls the coins in and collects each that arrives) → OnDestroy (drops the instance).
+    /// </summary>
     public class CoinMagnet : Behaviour
     {
-        public static CoinMagnet? Instance;
+        public static CoinMagnet? Instance
+        {
+            get => Scene.Active.Get<CoinMagnet>();
+            set => Scene.Active.Set(value);
+        }
 
         public ParticleSystem? particles;
         public float attractionRadius = 15f;
@@ -134,7 +142,7 @@ namespace Snowchase.World
 
         protected override void LateUpdate()
         {
-            Player? player = WorldGame.Player;
+            IRider? player = WorldGame.Player;
             if (player == null)
             {
                 m_coins.Clear();
@@ -173,9 +181,12 @@ namespace Snowchase.World
         }
     }
 
-    // Lifecycle: on a pooled effect; each enable plays its sound (when effects are on) and starts its clock, and
-    // once its life is over it goes back to the pool. It hears no switch: its sound is over before one matters.
-    /// <summary>Plays a placed effect's sound and returns the effect to the pool after its life, counted in play time.</summary>
+    /// <summary>
+    /// Plays a placed effect's sound and returns the effect to the pool after its life, counted in play time. It
+    /// hears no switch: its sound is over before one matters.
+    /// Lifecycle: Awake (finds the source) → OnEnable (plays the sound when effects are on, starts the clock) →
+    /// Update (back to the pool once its life is over).
+    /// </summary>
     public sealed class EffectLifetime : Behaviour
     {
         public float duration = 1f;

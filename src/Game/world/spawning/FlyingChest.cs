@@ -2,16 +2,16 @@ using System;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Gui;
-using Snowchase.Players;
 
 namespace Snowchase.World
 {
-    // Lifecycle: taken from the pool by the game manager (copies are made ahead of play). The start chest (state 1) drifts over the start area
-    // above the camera and goes once it has crossed; the in-run chest (state 0) appears 60 units ahead of the
-    // player after 2500 and drifts ahead, slower than a fast rider, until it is caught or the player is gone.
-    // Its box bobs on a five-second ease; pausing the game stops the bob.
-    /// <summary>A coin box floating through the sky.</summary>
+    /// <summary>
+    /// A coin box floating through the sky, taken from the pool by the game manager (copies are made ahead of play).
+    /// The start chest (state 1) drifts over the start area above the camera and goes once it has crossed; the in-run
+    /// chest (state 0) appears 60 units ahead of the player after 2500 and drifts ahead, slower than a fast rider,
+    /// until it is caught or the player is gone. Its box bobs on a five-second ease; pausing the game stops the bob.
+    /// Lifecycle: OnEnable (asks for a first frame) → Update (places it on its first frame, bobs it and drifts).
+    /// </summary>
     public class FlyingChest : Behaviour
     {
         public Camera? cam;
@@ -65,7 +65,7 @@ namespace Snowchase.World
 
         public void SetBirthPositionInGame()
         {
-            Player? player = WorldGame.Player;
+            IRider? player = WorldGame.Player;
             Vector3 p = Transform.Position;
             Transform.Position = player != null ? new Vector3(player.Transform.Position.X + RunLead, 0f, 0f) : new Vector3(p.X, p.Y, 0f);
         }
@@ -85,7 +85,7 @@ namespace Snowchase.World
                 Transform.Position = new Vector3(p.X + StartDrift, camY + StartHeight, p.Z);
                 return;
             }
-            Player? player = WorldGame.Player;
+            IRider? player = WorldGame.Player;
             if (player == null)
             {
                 WorldPool.Despawn(GameObject);
@@ -140,10 +140,12 @@ namespace Snowchase.World
         }
     }
 
-    // Lifecycle: on the chest's object. Awake makes a firework, asleep. Each frame, a player touching the box
-    // catches it: the prize, the firework (the one made ahead the first time), the "+N" text and the sound, then
-    // the chest goes.
-    /// <summary>The chest's catch: pays a coin prize straight into the store.</summary>
+    /// <summary>
+    /// The chest's catch: pays a coin prize straight into the store. A player touching the box catches it: the prize,
+    /// the firework (the one made ahead the first time), the "+N" text and the sound, then the chest goes.
+    /// Lifecycle: Awake (makes a firework, asleep) → OnEnable (asks for a first frame) → Update (finds the camera on
+    /// its first frame; a player touching the box catches it) → OnDestroy (destroys the firework made ahead).
+    /// </summary>
     public class FlyingChestTrigger : Behaviour
     {
         public float radius = 1f;
@@ -179,7 +181,7 @@ namespace Snowchase.World
                 if (chest != null)
                     z_offset = chest.z_offset;
             }
-            Player? player = WorldGame.Player;
+            IRider? player = WorldGame.Player;
             if (player != null && sprite != null && sprite.ActiveInHierarchy)
             {
                 float r = radius + (player.Collider?.radius ?? 0f);
@@ -201,7 +203,7 @@ namespace Snowchase.World
             return g < bigOdds ? BigPrize : WorldRandom.Range(50, 200);
         }
 
-        internal void Catch(Player player)
+        internal void Catch(IRider player)
         {
             SkiGameManager? gm = WorldGame.Manager;
             IGameStore store = SceneServices.Current.Store;
@@ -236,7 +238,7 @@ namespace Snowchase.World
             DestroyMyself();
         }
 
-        private void DebugElement(Player player)
+        private void DebugElement(IRider player)
         {
             PlayFirework();
             if (addEleEffect)
@@ -282,8 +284,11 @@ namespace Snowchase.World
         protected override void OnEnable() => m_started = false;
     }
 
-    // Lifecycle: a fresh copy hung on the camera; plays its sound on its first frame and goes after 6 s.
-    /// <summary>The firework of a caught chest.</summary>
+    /// <summary>
+    /// The firework of a caught chest.
+    /// Lifecycle: Update (a fresh copy hung on the camera plays its sound on its first frame and goes after
+    /// <see cref="LifeTime"/>).
+    /// </summary>
     public class Firework : Behaviour
     {
         public AudioClip? Sound;

@@ -1,14 +1,16 @@
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
-using Snowchase.Players;
 
 namespace Snowchase.World
 {
-    // Lifecycle: a pooled obstacle. Each enable hides its broken version; each frame it tests its shape
-    // against the current player form and offers the hit; the form decides whether it counts. A counted hit
-    // plays the hit effect and disables, despawns or keeps the hazard, and shows the broken version.
-    /// <summary>An obstacle along the slope: rocks, trees, freezing clouds.</summary>
+    /// <summary>
+    /// An obstacle along the slope: rocks, trees, freezing clouds. Pooled; the current form decides whether a hit
+    /// counts. A counted hit plays the hit effect and disables, despawns or keeps the hazard, and shows the broken
+    /// version.
+    /// Lifecycle: OnEnable (hides its broken version) → Update (tests its shape against the current form and offers
+    /// the hit).
+    /// </summary>
     public abstract class Hazard : Behaviour, IHazard
     {
         public enum OnHitBehaviour
@@ -34,7 +36,7 @@ namespace Snowchase.World
                 replacementObject.SetActive(false);
         }
 
-        public void OnHitByPlayer(Player player)
+        public void OnHitByPlayer(IRider player)
         {
             if (hitEffect)
                 TransformUtils.Instantiate(hitEffect, Transform, false, true);
@@ -53,30 +55,36 @@ namespace Snowchase.World
 
         protected override void Update()
         {
-            Player? player = WorldGame.Player;
+            IRider? player = WorldGame.Player;
             if (player != null && Overlaps(player))
                 HitPlayer(player);
         }
 
         /// <summary>Whether the shape overlaps the player form (z ignored).</summary>
-        public abstract bool Overlaps(Player player);
+        public abstract bool Overlaps(IRider player);
 
-        public virtual void HitPlayer(Player player) => player.Hit(this);
+        public virtual void HitPlayer(IRider player) => player.Hit(this);
     }
 
-    /// <summary>A round obstacle: hits when the circles overlap (touching is not a hit).</summary>
+    /// <summary>
+    /// A round obstacle: hits when the circles overlap (touching is not a hit).
+    /// Lifecycle: inherits Hazard's.
+    /// </summary>
     public class Hazard_Circle : Hazard
     {
         public float radius = 1f;
 
-        public override bool Overlaps(Player player) => CircleOverlaps(Transform.Position, radius, player.Transform.Position, player.Collider?.radius ?? 0f);
+        public override bool Overlaps(IRider player) => CircleOverlaps(Transform.Position, radius, player.Transform.Position, player.Collider?.radius ?? 0f);
 
         /// <summary>Whether two circles overlap in the xy plane; touching does not count.</summary>
         internal static bool CircleOverlaps(Vector3 centre, float radius, Vector3 p, float playerRadius)
             => MathF2.Length2D(centre - p) < radius + playerRadius;
     }
 
-    /// <summary>A box obstacle: hits while the player's centre is inside it, edges included.</summary>
+    /// <summary>
+    /// A box obstacle: hits while the player's centre is inside it, edges included.
+    /// Lifecycle: Awake (halves its size); otherwise Hazard's.
+    /// </summary>
     public class Hazard_Rect : Hazard
     {
         public float width = 1f;
@@ -89,7 +97,7 @@ namespace Snowchase.World
             m_halfHeight = height / 2f;
         }
 
-        public override bool Overlaps(Player player) => RectContains(Transform.Position, m_halfWidth, m_halfHeight, player.Transform.Position);
+        public override bool Overlaps(IRider player) => RectContains(Transform.Position, m_halfWidth, m_halfHeight, player.Transform.Position);
 
         internal static bool RectContains(Vector3 centre, float halfWidth, float halfHeight, Vector3 p)
         {
@@ -98,13 +106,19 @@ namespace Snowchase.World
         }
     }
 
-    /// <summary>A freezing cloud: the player freezes inside it; it stays and plays nothing.</summary>
+    /// <summary>
+    /// A freezing cloud: the player freezes inside it; it stays and plays nothing.
+    /// Lifecycle: inherits Hazard_Rect's.
+    /// </summary>
     public class FreezeTrigger : Hazard_Rect
     {
-        public override void HitPlayer(Player player) => player.Freeze();
+        public override void HitPlayer(IRider player) => player.Freeze();
     }
 
-    /// <summary>Open water or thin ice: whoever rides into it freezes.</summary>
+    /// <summary>
+    /// Open water or thin ice: whoever rides into it freezes.
+    /// Lifecycle: Awake (halves its size) → Update (freezes whoever rides into it).
+    /// </summary>
     public class Water : Behaviour
     {
         public float width = 1f;
@@ -119,20 +133,23 @@ namespace Snowchase.World
 
         protected override void Update()
         {
-            Player? player = WorldGame.Player;
+            IRider? player = WorldGame.Player;
             if (player != null && Hazard_Rect.RectContains(Transform.Position, m_halfWidth, m_halfHeight, player.Transform.Position))
                 player.Freeze();
         }
     }
 
-    // Lifecycle: a pooled jump gate. Each enable puts its two lines into the world where it stands and starts
-    // idle (a copy reused from the pool remembers nothing of its last jump); each physics step watches the
-    // player's path: crossing the take-off line in the air starts a jump, a landing cancels it, crossing the
-    // landing line completes it. Disabling drops any jump in progress.
-    /// <summary>Reports a jump over an obstacle: take-off line crossed in the air, landing line crossed after.</summary>
+    /// <summary>
+    /// Reports a jump over an obstacle: take-off line crossed in the air, landing line crossed after. A pooled jump
+    /// gate: crossing the take-off line in the air starts a jump, a landing cancels it, crossing the landing line
+    /// completes it.
+    /// Lifecycle: OnEnable (puts its two lines into the world where it stands and starts idle, so a reused copy
+    /// remembers nothing of its last jump) → FixedUpdate (watches the player's path) → OnDisable (drops a jump in
+    /// progress).
+    /// </summary>
     public class Hurdle : Behaviour
     {
-        public delegate void OnJumpDelegate(Player player, Hurdle hurdle, bool insideCave);
+        public delegate void OnJumpDelegate(IRider player, Hurdle hurdle, bool insideCave);
 
         public string category = "";
         public bool canBeInsideCaves = true;
@@ -147,7 +164,7 @@ namespace Snowchase.World
         internal bool m_inProgress;
         internal bool m_insideCave;
 
-        private Player.SimplePlayerDelegate? m_onLand;
+        private OnRiderDelegate? m_onLand;
 
         public bool InProgress => m_inProgress;
 
@@ -174,7 +191,7 @@ namespace Snowchase.World
         /// <summary>One physics step of watching the player's path.</summary>
         internal void Step()
         {
-            Player? player = WorldGame.Player;
+            IRider? player = WorldGame.Player;
             if (player == null)
             {
                 StopProgress();
@@ -219,7 +236,7 @@ namespace Snowchase.World
                 return;
             m_insideCave = playerInCave;
             m_inProgress = true;
-            Player.OnPlayerLand += m_onLand ??= OnLand;
+            RiderEvents.OnLand += m_onLand ??= OnLand;
         }
 
         public void StopProgress()
@@ -227,9 +244,9 @@ namespace Snowchase.World
             if (!m_inProgress)
                 return;
             m_inProgress = false;
-            Player.OnPlayerLand -= m_onLand;
+            RiderEvents.OnLand -= m_onLand;
         }
 
-        public void OnLand(Player player) => StopProgress();
+        public void OnLand(IRider player) => StopProgress();
     }
 }

@@ -6,12 +6,14 @@ using Snowchase.Core;
 
 namespace Snowchase.World
 {
-    // Lifecycle: Awake registers the manager for its layer and makes its container. Each enable queues the
-    // slope's initial queue and takes the slope's rules; the cursor waits for the first frame, which puts it
-    // just left of the view. Each frame culls what fell behind and walks the cursor to the right of the
-    // view, placing from the queue and the rules. Disabling returns every live instance of its rules to the
-    // pool and forgets the cursor, the queue and the avoidance spans (the registrations stay).
-    /// <summary>Populates one terrain layer with the objects of its spawn rules as the view moves right.</summary>
+    /// <summary>
+    /// Populates one terrain layer with the objects of its spawn rules as the view moves right; the cursor waits for
+    /// the first frame, which puts it just left of the view. Its registrations outlive a disabling.
+    /// Lifecycle: Awake (registers for its layer, makes its container) → OnEnable (queues the slope's initial spawns,
+    /// takes its rules) → Update (culls behind the view, places ahead from the queue and the rules) → OnDisable
+    /// (returns its live objects to the pool, forgets the cursor, queue and avoidances) → OnDestroy (leaves its slot,
+    /// destroys the container).
+    /// </summary>
     public class SpawnManager : Behaviour
     {
         /// <summary>The manager's run state of one rule.</summary>
@@ -46,8 +48,20 @@ namespace Snowchase.World
         /// <summary>Rules that avoid caves keep this far from a cave's x span.</summary>
         public const int CaveMargin = 30;
 
-        public static SpawnManager? ForegroundInstance;
-        private static readonly SpawnManager?[] s_instances = new SpawnManager?[4];
+        // The scene's spawn managers by layer; the foreground (Game layer) one is the primary.
+        private sealed class Registry
+        {
+            public readonly SpawnManager?[] byLayer = new SpawnManager?[4];
+            public SpawnManager? foreground;
+        }
+
+        private static Registry Registered => Scene.Active.Of<Registry>();
+
+        public static SpawnManager? ForegroundInstance
+        {
+            get => Registered.foreground;
+            set => Registered.foreground = value;
+        }
 
         public TerrainLayer terrainLayer = TerrainLayer.Game;
         public bool isPrimary;
@@ -86,17 +100,11 @@ namespace Snowchase.World
         public static SpawnManager? GetForLayer(TerrainLayer layer)
         {
             int i = (int)layer;
-            if (i < 0 || i >= s_instances.Length)
+            SpawnManager?[] byLayer = Registered.byLayer;
+            if (i < 0 || i >= byLayer.Length)
                 return null;
-            SpawnManager? m = s_instances[i];
+            SpawnManager? m = byLayer[i];
             return m.IsAlive() ? m : null;
-        }
-
-        /// <summary>Empties the registrations (a fresh engine in tests and tools).</summary>
-        internal static void ClearRegistry()
-        {
-            Array.Clear(s_instances);
-            ForegroundInstance = null;
         }
 
         public Transform? Container => m_container;
@@ -122,15 +130,16 @@ namespace Snowchase.World
         {
             if (terrainLayer != TerrainLayer.Game)
             {
-                SpawnManager? old = s_instances[(int)terrainLayer];
+                SpawnManager?[] byLayer = Registered.byLayer;
+                SpawnManager? old = byLayer[(int)terrainLayer];
                 if (old.IsAlive() && old != this)
                     Log.Error("Replacing spawn manager for layer: " + terrainLayer);
-                s_instances[(int)terrainLayer] = this;
+                byLayer[(int)terrainLayer] = this;
             }
             else if (isPrimary)
             {
                 ForegroundInstance = this;
-                s_instances[0] = this;
+                Registered.byLayer[0] = this;
             }
         }
 
@@ -139,8 +148,9 @@ namespace Snowchase.World
             if (ForegroundInstance == this)
                 ForegroundInstance = null;
             int i = (int)terrainLayer;
-            if (s_instances[i] == this)
-                s_instances[i] = null;
+            SpawnManager?[] byLayer = Registered.byLayer;
+            if (byLayer[i] == this)
+                byLayer[i] = null;
             if (m_container != null && m_container.GameObject)
                 Destroy(m_container.GameObject);
         }

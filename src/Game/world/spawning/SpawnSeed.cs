@@ -3,9 +3,12 @@ using Engine;
 
 namespace Snowchase.World
 {
-    // Lifecycle: placed (usually by a spawn manager) with the rest of its template. Once the run has started,
-    // each enable starts a row at the seed's own position; each frame lays as far as the terrain reaches.
-    /// <summary>Lays a row of its rule's objects (usually coins) along the ground from where it stands.</summary>
+    /// <summary>
+    /// Lays a row of its rule's objects (usually coins) along the ground from where it stands; placed (usually by a
+    /// spawn manager) with the rest of its template.
+    /// Lifecycle: OnEnable (once the run has started, starts a row at its own position) → Update (lays as far as the
+    /// terrain reaches).
+    /// </summary>
     public class SpawnSeed : Behaviour
     {
         public SpawnParams? spawnParams;

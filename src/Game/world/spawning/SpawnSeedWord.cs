@@ -4,11 +4,13 @@ using Engine;
 
 namespace Snowchase.World
 {
-    // Lifecycle: placed by a spawn manager with its template. Once the run has started, each enable starts
-    // over at the seed's position and picks a style: a plain row of coins, or a coin picture after one to four
-    // rows (at once where the ground is higher than at this copy's previous use). Each frame lays what the
-    // terrain allows; a picture goes down a few coins a frame.
-    /// <summary>Lays coins in plain rows, sometimes a bouncing arc, and now and then as a picture.</summary>
+    /// <summary>
+    /// Lays coins in plain rows, sometimes a bouncing arc, and now and then as a picture; placed by a spawn manager
+    /// with its template. A picture comes after one to four rows (at once where the ground is higher than at this
+    /// copy's previous use) and goes down a few coins a frame.
+    /// Lifecycle: OnEnable (once the run has started, starts over at its position and picks a style) → Update (lays
+    /// what the terrain allows).
+    /// </summary>
     public class SpawnSeedWord : Behaviour
     {
         public SpawnParams? spawnParams;
@@ -115,7 +117,7 @@ namespace Snowchase.World
         /// </summary>
         private Texture2D? PickWord(float height)
         {
-            Texture2D?[] slopeWords = Slope.Instance.IsAlive() ? Slope.Instance!.coinWords : Array.Empty<Texture2D?>();
+            Texture2D?[] slopeWords = CurrentSlope.Live?.CoinWords ?? Array.Empty<Texture2D?>();
             if (WorldGame.FrenzyMode)
                 return At(slopeWords, FrenzyWordIndex) ?? At(words, words.Length - 1);
             bool useSlope = WorldRandom.Range(0f, 1f) < 0.5f;
