@@ -429,7 +429,7 @@ namespace RenderBench
             {
                 if (gm == null || !gm.Playing) return false;
                 // From the second run on a boost offer freezes play a second after the start; this rider declines it.
-                if (Time.TimeScale == 0f && gm.guiPlayingBUFF.IsAlive()) gm.guiPlayingBUFF!.Close();
+                if (Time.TimeScale == 0f && gm.guiPlayingBUFF is Snowchase.Events.GUIPlayingBUFF buff && buff) buff.Close();
                 rider.PressAsWanted(m_loop, frame, Player.Instance.IsAlive() && Player.Instance!.IsActiveAndEnabled ? Player.Instance : null, ref m_pressed);
             }
             Frame(paced);
