@@ -240,19 +240,30 @@ namespace Engine.Desktop
             gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
             if (firstFillsView) ClearBars(in target);
 
+            // Each pass drawn in the list's order keeps its depths in a slab of the range of its own, later passes
+            // nearer: what earlier passes wrote can never hide it, so its depth clear (a full-screen fill for a
+            // software rasteriser) is left out while the buffer holds nothing but such slabs.
+            bool depthHoldsSlabs = true;
             int next = 0;
             for (int p = 0; p < passCount; p++)
             {
                 CameraPass pass = frame.Passes[p];
-                BeginPass(pass, in target, cleared: p == 0 && firstFillsView);
-                Matrix4x4 viewProjection = pass.View * pass.Projection * s_depthToGl;
                 int end = next;
                 while (end < m_commands.Count && m_commands[end].Pass == p) end++;
-                if (DrawsInListOrder(pass, next, end)) DrawOpaqueFirst(next, end, in viewProjection);
+                bool listOrder = DrawsInListOrder(pass, next, end);
+                bool keepDepth = listOrder && depthHoldsSlabs;
+                BeginPass(pass, in target, cleared: p == 0 && firstFillsView, keepDepth);
+                Matrix4x4 viewProjection = pass.View * pass.Projection * s_depthToGl;
+                if (listOrder)
+                {
+                    DrawOpaqueFirst(next, end, in viewProjection, 1.0 - (p + 1) / (double)passCount, 1.0 - p / (double)passCount);
+                    depthHoldsSlabs = true;
+                }
                 else
                 {
                     SetDepthTest(true);
                     for (int k = next; k < end; k++) Draw(k, in viewProjection, m_commands[k].Program.Blend, m_commands[k].Program.DepthWrite);
+                    depthHoldsSlabs = false;
                 }
                 next = end;
             }
@@ -307,7 +318,8 @@ namespace Engine.Desktop
             return true;
         }
 
-        void DrawOpaqueFirst(int start, int end, in Matrix4x4 viewProjection)
+        // The pass's draws keep their depths between near and far.
+        void DrawOpaqueFirst(int start, int end, in Matrix4x4 viewProjection, double near, double far)
         {
             var gl = m_gl;
             int lastCover = -1;
@@ -320,7 +332,7 @@ namespace Engine.Desktop
                 for (int k = lastCover; k >= start; k--)
                 {
                     if (!m_commands[k].Covers) continue;
-                    double depth = ListDepth(k - start, end - start);
+                    double depth = near + (far - near) * ListDepth(k - start, end - start);
                     gl.DepthRange(depth, depth);
                     Draw(k, in viewProjection, BlendKind.None, true);
                 }
@@ -335,7 +347,7 @@ namespace Engine.Desktop
                 SetDepthTest(mayBeHidden);
                 if (mayBeHidden)
                 {
-                    double depth = ListDepth(k - start, end - start);
+                    double depth = near + (far - near) * ListDepth(k - start, end - start);
                     gl.DepthRange(depth, depth);
                 }
                 Draw(k, in viewProjection, c.Program.Blend, false);
@@ -343,31 +355,31 @@ namespace Engine.Desktop
             gl.DepthRange(0.0, 1.0);
         }
 
-        // The depth that stands for the i-th of n draws: later draws nearer, every one inside the cleared depth of 1.
+        // The share of its slab's depth that stands for the i-th of n draws: later draws nearer, every one strictly inside.
         static double ListDepth(int i, int n) => (n - i) / (double)(n + 1);
 
-        void BeginPass(CameraPass pass, in Target target, bool cleared)
+        // Sets the pass's viewport and clears what its camera asks for; keepDepth leaves the depth as it is.
+        void BeginPass(CameraPass pass, in Target target, bool cleared, bool keepDepth)
         {
             var gl = m_gl;
             var (x0, y0, x1, y1) = PixelRect(pass, in target);
             gl.Viewport(target.X + x0, target.Y + y0, (uint)(x1 - x0), (uint)(y1 - y0));
-            if (cleared || pass.ClearFlags == CameraClearFlags.Nothing)
+            var mask = cleared || pass.ClearFlags == CameraClearFlags.Nothing ? 0
+                : pass.ClearFlags == CameraClearFlags.SolidColor ? ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit : ClearBufferMask.DepthBufferBit;
+            if (keepDepth) mask &= ~ClearBufferMask.DepthBufferBit;
+            if (mask != 0)
             {
-                gl.Enable(EnableCap.ScissorTest);
-                gl.Scissor(target.X + x0, target.Y + y0, (uint)(x1 - x0), (uint)(y1 - y0));
-                return;
-            }
-            SetDepthWrite(true);
-            gl.ClearDepth(1.0);
-            Color c = pass.ClearColor;
-            gl.ClearColor(c.R, c.G, c.B, 1f);
-            var mask = pass.ClearFlags == CameraClearFlags.SolidColor ? ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit : ClearBufferMask.DepthBufferBit;
-            // Nothing is ever drawn beside the view, so a camera that fills it clears depth there too, at no cost.
-            if (FillsView(pass, in target))
-            {
-                gl.Disable(EnableCap.ScissorTest);
-                gl.Clear(ClearBufferMask.DepthBufferBit);
-                mask &= ~ClearBufferMask.DepthBufferBit;
+                SetDepthWrite(true);
+                gl.ClearDepth(1.0);
+                Color c = pass.ClearColor;
+                gl.ClearColor(c.R, c.G, c.B, 1f);
+                // Nothing is ever drawn beside the view, so a camera that fills it clears depth there too, at no cost.
+                if ((mask & ClearBufferMask.DepthBufferBit) != 0 && FillsView(pass, in target))
+                {
+                    gl.Disable(EnableCap.ScissorTest);
+                    gl.Clear(ClearBufferMask.DepthBufferBit);
+                    mask &= ~ClearBufferMask.DepthBufferBit;
+                }
             }
             gl.Enable(EnableCap.ScissorTest);
             gl.Scissor(target.X + x0, target.Y + y0, (uint)(x1 - x0), (uint)(y1 - y0));

@@ -321,6 +321,40 @@ public sealed class RendererTests
         AssertColor(C(255, 255, 255), img.AtFraction(0.19f, 0.81f));
     }
 
+    // A camera that clears depth is never hidden by what the cameras before it drew, whether those drew in the
+    // list's order (the renderer leaves their depths in slabs of their own, nearer for later cameras, and skips
+    // the clear) or by depth (their depths are wherever the items stand, so the clear is needed).
+    [WindowTheory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void ACameraThatClearsDepthIsNeverHiddenByTheCamerasBeforeIt(bool depthSortedBetween, bool overlayFillsView)
+    {
+        var frame = new RenderFrame();
+        var world = Frames.OrthoPass(frame, Blue);
+        // Covering quads late in a long list: they stand nearest in their camera's slab.
+        for (int i = 0; i < 20; i++) Frames.Add(world, Frames.Quad(-1, -1, 1, 1, 50f), Frames.Material(Shader.Transparent, new Color(0, 0, 0, 0.1f)));
+        Frames.Add(world, Frames.Quad(-1, -1, 1, 1, 50f), Frames.Material(Shader.Transparent, Color.Red));
+        if (depthSortedBetween)
+        {
+            // Writes depth where it stands, just before the camera.
+            var sorted = Frames.OrthoPass(frame, Color.Black, CameraClearFlags.Depth);
+            Frames.Add(sorted, Frames.Quad(-1, -1, 0, 1, -9.5f), Frames.Material(Shader.Opaque, Color.Red));
+        }
+        var overlay = Frames.OrthoPass(frame, Color.Black, CameraClearFlags.Depth, overlayFillsView ? null : new Rect(0f, 0f, 1f, 0.5f));
+        // Blended first, so a covering quad after it keeps it out from under its right half.
+        Frames.Add(overlay, Frames.Quad(-1, -1, 1, 1, 60f), Frames.Material(Shader.Transparent, new Color(1, 1, 1, 0.5f)));
+        Frames.Add(overlay, Frames.Quad(0, -1, 1, 1, 70f), Frames.Material(Shader.Transparent, Color.Green));
+
+        Image img = m_fx.Draw(frame);
+
+        float y = overlayFillsView ? 0.5f : 0.75f;
+        AssertColor(C(255, 128, 128), img.AtFraction(0.25f, y));
+        AssertColor(C(0, 255, 0), img.AtFraction(0.75f, y));
+        if (!overlayFillsView) AssertColor(C(255, 0, 0), img.AtFraction(0.75f, 0.25f));
+    }
+
     [WindowTheory]
     [InlineData(true)]
     [InlineData(false)]
