@@ -179,9 +179,9 @@ namespace RenderBench
                 MaxFill = Math.Max(MaxFill, s.Fill);
             }
 
-            public void CountMaterial(in DrawItem item, double share)
+            public void CountMaterial(in DrawItem item, double share, bool opaque)
             {
-                string key = item.Material.Name + " (" + item.Material.Shader.Name + ")";
+                string key = item.Material.Name + " (" + item.Material.Shader.Name + (opaque ? ", opaque)" : ", blended)");
                 m_byMaterial[key] = m_byMaterial.GetValueOrDefault(key) + share;
             }
 

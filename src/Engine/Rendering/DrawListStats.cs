@@ -16,8 +16,8 @@ namespace Engine
         public int Items, Draws, Vertices, Triangles, TextureSwitches;
         public double Fill, OpaqueFill, BlendedFill;
 
-        /// <summary>Told each draw that reaches the screen, with its share of the screen.</summary>
-        public delegate void DrawVisitor(in DrawItem item, double screenShare);
+        /// <summary>Told each draw that reaches the screen, with its share of the screen and whether it hides what is under it.</summary>
+        public delegate void DrawVisitor(in DrawItem item, double screenShare, bool opaque);
 
         /// <summary>Counts the frame's passes. Walks every triangle: for benches and tests, not for a frame's own work.</summary>
         public static DrawListStats Of(RenderFrame frame, DrawVisitor? perDraw = null)
@@ -50,12 +50,11 @@ namespace Engine
                     first = false;
                     s.Fill += area;
                     string shader = material.Shader.Name;
-                    if (shader == Shader.Opaque || shader == Shader.Cutout
-                        || Opacity.Covers(material, texture is null || IsOpaque(texture), Opacity.IsOpaque(mesh.Colors, vertexCount)))
-                        s.OpaqueFill += area;
-                    else
-                        s.BlendedFill += area;
-                    perDraw?.Invoke(in item, area);
+                    bool opaque = shader == Shader.Opaque || shader == Shader.Cutout
+                        || Opacity.Covers(material, texture is null || IsOpaque(texture), Opacity.IsOpaque(mesh.Colors, vertexCount));
+                    if (opaque) s.OpaqueFill += area;
+                    else s.BlendedFill += area;
+                    perDraw?.Invoke(in item, area, opaque);
                 }
             }
             return s;

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 
 namespace Engine.Tests.Media;
@@ -85,8 +86,11 @@ public class DrawListStatsTests : MediaTestBase
         Add(pass, Quad(2, 2, 3, 3), opaque);            // outside: not a draw
         Add(pass, Quad(-1, -1, 1, 1, z: -20f), opaque); // behind the camera: not a draw
 
-        DrawListStats s = DrawListStats.Of(frame);
+        // The draws told one by one: the opaque quad, then the glass twice.
+        var told = new List<(double share, bool opaque)>();
+        DrawListStats s = DrawListStats.Of(frame, (in DrawItem item, double share, bool covers) => told.Add((Math.Round(share, 6), covers)));
 
+        Assert.Equal(new[] { (1.0, true), (0.5, false), (0.25, false) }, told);
         Assert.Equal(5, s.Items);
         Assert.Equal(3, s.Draws);
         Assert.Equal(12, s.Vertices);
