@@ -14,12 +14,6 @@ namespace Snowchase.Events
     }
 
     /// <summary>
-    /// The Christmas end-of-event reward screen.
-    /// Lifecycle: none: shown and hidden by its owner.
-    /// </summary>
-    public sealed class GUIChristmasRewardEnd : GUIPanelScreen { }
-
-    /// <summary>
     /// The Halloween costume offer.
     /// Lifecycle: none: shown by its owner.
     /// </summary>
