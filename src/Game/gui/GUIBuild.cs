@@ -66,6 +66,17 @@ namespace Snowchase.Gui
             return l;
         }
 
+        /// <summary>A panel's caption shows the string table's text of <paramref name="key"/>, shrunk to the panel's width.</summary>
+        public static GUILocalisedTextMesh LocalisePanelCaption(GUITransitionAnimator panel, string key, float width)
+        {
+            var caption = panel.Transform.Find("Caption")?.GameObject ?? Caption(panel.Transform, "", 0.4f, Color.White).GameObject;
+            var l = caption.AddComponent<GUILocalisedTextMesh>();
+            l.Key = key;
+            l.maxWidth = width * 0.9f;
+            l.maxHeight = 0.6f;
+            return l;
+        }
+
         /// <summary>A text from the string table with a drop shadow, fitted to maxWidth × maxHeight.</summary>
         public static GUILocalisedDropShadowText Label(string name, Transform parent, Vector2 localPos, string key, float size, Color color, float maxWidth, float maxHeight = 0f)
         {
@@ -88,8 +99,18 @@ namespace Snowchase.Gui
             var l = go.AddComponent<T>();
             l.maxWidth = maxWidth;
             l.maxHeight = maxHeight;
+            l.offset = ShadowOffset(size, l.offset.Z);
             return l;
         }
+
+        /// <summary>
+        /// Where a text's shadow sits: a small step down and right in proportion to the text's size. A fixed step
+        /// stood off as far as a stroke is wide on small texts, which then read as two copies.
+        /// </summary>
+        public static Vector3 ShadowOffset(float characterSize, float depth) => new Vector3(characterSize * ShadowStep, -characterSize * ShadowStep, depth);
+
+        /// <summary>The shadow's step, as a share of the character size.</summary>
+        public const float ShadowStep = 0.06f;
 
         /// <summary>A picture cut from the GUI atlas (a frame drawn whole), or a plain quad without the atlas.</summary>
         public static MeshRenderer AtlasImage(string name, Transform parent, Vector2 localPos, Vector2 size, string frame, float z = -0.01f)

@@ -96,7 +96,14 @@ namespace Snowchase.Gui
 
         public void Hide()
         {
-            if (!m_showing) return;
+            if (!m_showing)
+            {
+                // Switched on again and not placed yet (its Initialise waits for the next pass of delayed calls): the
+                // hide wins, or a panel that starts Visible would come up after it was sent away (the title's start
+                // button, switched on as a quick restart's run begins).
+                if (m_initialising && IsInvoking(nameof(Initialise))) SnapHide();
+                return;
+            }
             m_initialising = false;
             CancelInvoke(nameof(Initialise));
             SceneServices.Current.Sound.PlayOneShot(transitionOutSound);

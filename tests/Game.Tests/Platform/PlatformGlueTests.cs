@@ -66,6 +66,26 @@ public class PlatformGlueTests : CoreTestBase
         }
     }
 
+    // The reward comes as the countdown ends, under the video's overlay; a player who closes it later must still
+    // see the good news, or the coins arrive without a word.
+    [Fact]
+    public void TheGoodNewsOfAVideoClosedLongAfterItsRewardWaitsInSightUntilItCloses()
+    {
+        PublisherConfig.Use(new PublisherConfig { RewardedSeconds = 1f });
+        StartMainScene();
+        int coins = Store.CoinCount;
+        Tap(Find<FreeCoins>("FreeCoinsButton"));
+        Seconds(1.2f + GUIPromptBoxPush.AutoCloseSeconds + 2f);
+        Assert.Equal(coins + FreeCoins.Reward, Store.CoinCount);
+        Assert.True(GUIPromptBoxPush.m_isShowing);
+        PressClose();
+        Assert.False(PelmoSDKManager.IsAdOnScreen);
+        Seconds(GUIPromptBoxPush.AutoCloseSeconds - 0.5f);
+        Assert.True(GUIPromptBoxPush.m_isShowing);
+        Seconds(1f);
+        Assert.False(GUIPromptBoxPush.m_isShowing);
+    }
+
     [Fact]
     public void WithoutAReadyVideoTheFreeCoinsButtonShowsTheNoVideoNotice()
     {

@@ -12,9 +12,9 @@ public class PickupRunTests : PlayerTestBase
 {
     [Theory]
     // A penguin passenger, a reindeer line, a hat, and a drift that rolls the rider up.
-    [InlineData(36, new[] { "attach penguin", "follow reindeer", "attach hat", "snowball by a drift" })]
+    [InlineData(4, new[] { "attach penguin", "follow reindeer", "attach hat", "snowball by a drift" })]
     // Icy water and a freezing cloud both freeze the rider; a reindeer line on the way.
-    [InlineData(13, new[] { "attach penguin", "frozen by water", "follow reindeer", "frozen by a cloud" })]
+    [InlineData(122, new[] { "attach penguin", "frozen by water", "follow reindeer", "frozen by a cloud" })]
     public void AScriptedRunMeetsWhatTheSlopeOffers(int seed, string[] expected)
     {
         // Into the run, then ski on without a press.

@@ -115,19 +115,16 @@ namespace Snowchase.Events
     /// The exchange's title button, shown only in the Christmas season.
     /// Lifecycle: GUIButton's.
     /// </summary>
-    public sealed class GUIChristmasButton : GUIButton
+    public sealed class GUIChristmasButton : GUIEventButton
     {
-        public GUITransitionAnimator? transitionAnimator;
         public GUIChristmasRewars? exchange;
 
-        public override void Click(Vector3 position)
+        protected override EventButtonChecks Checks => EventButtonGuards.ChristmasExchange;
+
+        protected override void Open(SkiGameManager gm)
         {
-            var gm = SkiGameManager.Instance;
-            if (!gm || TitleGates.PopupsBlock(gm!) || gm!.ShowFantasty || !SkiGameManager.DisableBtn()) return;
-            if (transitionAnimator == null || !transitionAnimator.IsShowing) return;
             if (exchange != null) exchange.Show();
             gm.ChristmasEnabled = true;
-            base.Click(position);
         }
     }
 

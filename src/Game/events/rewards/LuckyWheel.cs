@@ -187,18 +187,7 @@ namespace Snowchase.Events
                 DrawAndTurn();
                 return;
             }
-            var gm = SkiGameManager.Instance;
-            if (!gm) return;
-            PelmoSDKManager.EventWithJson("VA_click", "spin", "");
-            gm!.ClaimByVideo(this, watched =>
-            {
-                if (watched)
-                {
-                    PelmoSDKManager.EventWithJson("VA_show", "spin", "");
-                    DrawAndTurn();
-                }
-                else if (SkiGameManager.Instance) SkiGameManager.Instance!.ShowVideoError(26);
-            }, null, 26);
+            VideoClaim.LuckySpin.Run(this, DrawAndTurn);
         }
 
         void DrawAndTurn()
@@ -329,15 +318,14 @@ namespace Snowchase.Events
     /// The wheel's title button.
     /// Lifecycle: GUIButton's.
     /// </summary>
-    public sealed class GUILuckTurnbaleButton : GUIButton
+    public sealed class GUILuckTurnbaleButton : GUIEventButton
     {
-        public override void Click(Vector3 position)
+        protected override EventButtonChecks Checks => EventButtonGuards.LuckyWheel;
+
+        protected override void Open(SkiGameManager gm)
         {
-            var gm = SkiGameManager.Instance;
-            if (!gm || TitleGates.PopupsBlock(gm!) || gm!.ShowFantasty || !SkiGameManager.DisableBtn()) return;
             if (gm.LuckTurnbale is GUILuckTurntable wheel && wheel) wheel.Show();
             gm.LuckTurnbaleEnabled = true;
-            base.Click(position);
         }
     }
 }

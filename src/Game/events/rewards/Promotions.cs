@@ -48,7 +48,8 @@ namespace Snowchase.Events
             if (Store.GetInt(ClaimedKey) == 0 && Instance) Instance!.show();
         }
 
-        public new bool IsShowing => m_isShowing;
+        /// <summary>The panel counts as showing from its opening to its close, and while its slide shows.</summary>
+        public new bool IsShowing => m_isShowing || base.IsShowing;
 
         protected override void Awake() => Instance = this;
 

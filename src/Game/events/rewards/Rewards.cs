@@ -7,9 +7,8 @@ using Snowchase.Presentation;
 namespace Snowchase.Events
 {
     /// <summary>
-    /// What the daily rewards share: their grants into the profile, their dates and the two clock readings they take.
-    /// Dates kept in the profile are written in the ISO-8601 form of the invariant culture, as a profile travels
-    /// between devices; a text that reads in no way counts as a day long gone.
+    /// What the daily rewards share: their grants into the profile, their dates (kept as the events keep theirs, see
+    /// <see cref="EventDays"/>) and the clock they read.
     /// </summary>
     public static class RewardGrants
     {
@@ -23,20 +22,10 @@ namespace Snowchase.Events
         /// <summary>A booster's stock, kept under the booster's name; saved by the caller.</summary>
         public static void Booster(string name, int count) => Store.SetInt(name, Store.GetInt(name) + count);
 
-        public const string DateFormat = "yyyy-MM-dd'T'HH:mm:ss";
-
-        public static string WriteDate(DateTime local) => local.ToString(DateFormat, CultureInfo.InvariantCulture);
-
-        public static DateTime? ReadDate(string? text)
-        {
-            if (string.IsNullOrWhiteSpace(text)) return null;
-            if (DateTime.TryParseExact(text.Trim(), DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)) return t;
-            if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out t)) return t;
-            return null;
-        }
+        public static string WriteDate(DateTime local) => EventDays.Write(local);
 
         /// <summary>The stored date under the key; none when absent or unreadable.</summary>
-        public static DateTime? StoredDate(string key) => Store.HasKey(key) ? ReadDate(Store.GetString(key)) : null;
+        public static DateTime? StoredDate(string key) => Store.HasKey(key) ? EventDays.Read(Store.GetString(key)) : null;
 
         /// <summary>Local wall-clock time (what --clock and the tests set).</summary>
         public static DateTime Now => LocaleManager.LocalNow;

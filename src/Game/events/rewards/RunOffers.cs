@@ -208,25 +208,11 @@ namespace Snowchase.Events
 
         void Claim()
         {
-            var gm = SkiGameManager.Instance;
-            if (!gm || PlayingBUFF == null) return;
+            if (PlayingBUFF == null) return;
             int index = IndexBUFF;
             string texture = TextureName;
             var panel = PlayingBUFF;
-            gm!.ClaimByVideo(this, watched =>
-            {
-                var live = SkiGameManager.Instance;
-                if (watched)
-                {
-                    PelmoSDKManager.EventWithJson("VA_show", ACC_EVENT_SHOW, "");
-                    panel.Won(index, texture);
-                }
-                else if (live)
-                {
-                    live!.ShowVideoError(0);
-                    live.confirmUseSecondChance = false;
-                }
-            }, () => PelmoSDKManager.EventWithJson("VA_click", ACC_EVENT_CLICK, ""));
+            VideoClaim.StartBuff.Run(this, () => panel.Won(index, texture));
         }
     }
 
@@ -276,20 +262,8 @@ namespace Snowchase.Events
 
         public void Claim()
         {
-            var gm = SkiGameManager.Instance;
-            if (!gm) return;
             clickCount++;
-            PelmoSDKManager.EventWithJson("VA_click", ACC_EVENT_CLICK, "");
-            gm!.ClaimByVideo(this, watched =>
-            {
-                if (!watched)
-                {
-                    if (SkiGameManager.Instance) SkiGameManager.Instance!.ShowVideoError(0);
-                    return;
-                }
-                PelmoSDKManager.EventWithJson("VA_show", ACC_EVENT_SHOW, "");
-                Credit();
-            });
+            VideoClaim.DoubleClaim.Run(this, Credit);
         }
 
         /// <summary>The claim's grant: the extra coins, and the offer now shows the multiplied count.</summary>
@@ -317,14 +291,13 @@ namespace Snowchase.Events
     /// offer stays dormant on the title; the offer's rules are kept for when it is given a place.
     /// Lifecycle: OnEnable (the button's, then switches its own object off) → Update (the countdown while the offer runs).
     /// </summary>
-    public sealed class MainRewardButton : GUIButton, IGiftButton
+    public sealed class MainRewardButton : GUIEventButton, IGiftButton
     {
         public const string TodayKey = "ToDay";
         public const int OfferSeconds = 600, CoinLimit = 5000;
 
         public GUIDropShadowText? TimeTex;
         public bool CanShow;
-        public GUITransitionAnimator? transitionAnimator;
         public bool IsCanShow;
         public MainReward? offer;
         /// <summary>Seconds the offer still runs, from the last <see cref="IFCanShow"/>.</summary>
@@ -379,14 +352,12 @@ namespace Snowchase.Events
             if (TimeTex != null) TimeTex.Text = RewardGrants.ClockText(left);
         }
 
-        public override void Click(Vector3 position)
+        protected override EventButtonChecks Checks => EventButtonGuards.MainReward;
+
+        protected override void Open(SkiGameManager gm)
         {
-            var gm = SkiGameManager.Instance;
-            if (!gm || TitleGates.PopupsBlock(gm!) || gm!.ShowFantasty || !SkiGameManager.DisableBtn()) return;
-            if (transitionAnimator == null || !transitionAnimator.IsShowing) return;
             if (offer != null) offer.Show();
             gm.MainRewardEnabled = true;
-            base.Click(position);
         }
     }
 

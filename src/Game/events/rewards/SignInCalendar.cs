@@ -38,8 +38,9 @@ namespace Snowchase.Events
         public GUINewDailyRewardOK? NewDailyRewardOK;
         public NewReward[] NewRewardsList = Array.Empty<NewReward>();
         public int CurDay;
-        public bool isSameDay;
-        public int signNum;
+        public readonly VisitCounter visits = new VisitCounter(VisitCountKey, VisitDateKey);
+        public bool isSameDay => visits.isSameDay;
+        public int signNum => visits.signNum;
         /// <summary>Times the calendar was opened in this session (the "Dailylogin" event's label).</summary>
         public int ShowCount;
 
@@ -78,15 +79,8 @@ namespace Snowchase.Events
         /// <summary>The first title of a local day opens the calendar.</summary>
         public void AutoShow()
         {
-            var today = RewardGrants.Now;
-            var last = RewardGrants.StoredDate(VisitDateKey);
-            signNum = Store.GetInt(VisitCountKey);
-            isSameDay = last.HasValue && last.Value.Date == today.Date;
-            if (isSameDay) return;
-            signNum++;
-            Store.SetString(VisitDateKey, RewardGrants.WriteDate(today));
-            Store.SetInt(VisitCountKey, signNum);
-            Store.Save();
+            visits.InitData();
+            if (visits.isSameDay) return;
             Show();
             var gm = SkiGameManager.Instance;
             if (gm) gm!.NewDailyRewardEnabled = true;
@@ -152,11 +146,7 @@ namespace Snowchase.Events
         {
             var gm = SkiGameManager.Instance;
             if (!gm || IsClaimed(CurDay)) return;
-            gm!.ClaimByVideo(this, watched =>
-            {
-                if (watched) GetReward(2);
-                else if (SkiGameManager.Instance) SkiGameManager.Instance!.ShowVideoError(24);
-            }, null, 24);
+            VideoClaim.DailyRewardDouble.Run(this, () => GetReward(2));
         }
 
         /// <summary>Claims today's reward <paramref name="n"/> times over.</summary>
@@ -192,15 +182,8 @@ namespace Snowchase.Events
             if ((int)elapsed.TotalDays < day + 1 || IsClaimed(day)) return;
             var gm = SkiGameManager.Instance;
             if (!gm) return;
-            PelmoSDKManager.EventWithJson("VA_click", "daily", "");
-            gm!.ClaimByVideo(this, watched =>
+            VideoClaim.DailyReward.Run(this, () =>
             {
-                if (!watched)
-                {
-                    if (SkiGameManager.Instance) SkiGameManager.Instance!.ShowVideoError(0);
-                    return;
-                }
-                PelmoSDKManager.EventWithJson("VA_show", "daily", "");
                 Store.SetInt(ClaimKey + RewardGrants.N(day), 1);
                 Store.Save();
                 UpdateRewardsStatus();
@@ -297,18 +280,17 @@ namespace Snowchase.Events
     /// The calendar's title button: opens it; its badge goes once it was opened.
     /// Lifecycle: GUIButton's.
     /// </summary>
-    public sealed class GUINewDailyrewardButton : GUIButton
+    public sealed class GUINewDailyrewardButton : GUIEventButton
     {
         public GameObject? newObject;
 
-        public override void Click(Vector3 position)
+        protected override EventButtonChecks Checks => EventButtonGuards.DailyReward;
+
+        protected override void Open(SkiGameManager gm)
         {
-            var gm = SkiGameManager.Instance;
-            if (!gm || TitleGates.PopupsBlock(gm!) || gm!.ShowFantasty || !SkiGameManager.DisableBtn()) return;
             if (gm.NewDailyReward is GUINewDailyReward calendar && calendar) calendar.Show();
             gm.NewDailyRewardEnabled = true;
             if (newObject != null) newObject.SetActive(false);
-            base.Click(position);
         }
     }
 }
