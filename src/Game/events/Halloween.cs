@@ -220,8 +220,9 @@ namespace Snowchase.Events
                 var sm = SoundManager.Instance;
                 if (selected != null && sm.IsAlive()) sm!.PlaySound(selected.selectSound);
             }
+            // The run that starts takes the title away itself; switching the title off here would leave the game
+            // fading in for good when a tutorial comes first and holds the run back.
             gm.Restart(SkiGameManager.RestartMode.QuickSki);
-            if (gm.guiTitle.IsAlive()) gm.guiTitle!.GameObject.SetActive(false);
             gm.GUIHalloweenFreeMapCanshow = false;
         }
 

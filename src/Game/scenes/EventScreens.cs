@@ -75,12 +75,12 @@ namespace Snowchase.Scenes
             parts.tenYears = BuildTenYears(root);
             gm.GUITenYears = parts.tenYears;
             new GameObject("HalloweenCostumeOffer", root).AddComponent<HalloweenCostumeOfferAtTitle>();
-            // Seasons that never meet share a place: Thanksgiving follows Halloween.
-            TitleButton<GUI2022ChristmasButton>("GUI2022ChristmasButton", root, 0.72f, "icon_gift", "EVENT_RACE_BUTTON", parts);
-            TitleButton<GUIThanksgivingButton>("GUIThanksgivingButton", root, 0.56f, "icon_calendar", "EVENT_THANKS_BUTTON", parts);
-            var halloween = TitleButton<GUIHalloweenButton>("GUIHollweenButton", root, 0.56f, "icon_bolt", "EVENT_HALLOWEEN_BUTTON", parts);
+            // A column under the free slopes; seasons that never meet share a place (Thanksgiving follows Halloween).
+            TitleButton<GUI2022ChristmasButton>("GUI2022ChristmasButton", root, 0.53f, "icon_gift", "EVENT_RACE_BUTTON", parts);
+            TitleButton<GUIThanksgivingButton>("GUIThanksgivingButton", root, 0.38f, "icon_calendar", "EVENT_THANKS_BUTTON", parts);
+            var halloween = TitleButton<GUIHalloweenButton>("GUIHollweenButton", root, 0.38f, "icon_bolt", "EVENT_HALLOWEEN_BUTTON", parts);
             parts.halloweenRewards.titleButton = halloween.transitionAnimator;
-            TitleButton<GUITenYearsButton>("GUITenYearsButton", root, 0.40f, "icon_trophy", "EVENT_TENYEARS_BUTTON", parts);
+            TitleButton<GUITenYearsButton>("GUITenYearsButton", root, 0.23f, "icon_trophy", "EVENT_TENYEARS_BUTTON", parts);
 
             // A notice over the title switches the event buttons off with the others.
             var shielded = root.GetComponentInChildren<GUIButtonManager>(true);
@@ -101,10 +101,18 @@ namespace Snowchase.Scenes
         }
 
         static GUIDropShadowText Text(string name, Transform parent, Vector2 pos, float size, Color color, float maxWidth, float maxHeight = 0f)
-            => GUIBuild.ShadowText<GUIDropShadowText>(name, parent, pos, size, color, maxWidth, maxHeight > 0f ? maxHeight : size * 1.6f);
+            => Shadowed(GUIBuild.ShadowText<GUIDropShadowText>(name, parent, pos, size, color, maxWidth, maxHeight > 0f ? maxHeight : size * 1.6f), size);
 
         static GUILocalisedDropShadowText Label(string name, Transform parent, Vector2 pos, string key, float size, Color color, float maxWidth, float maxHeight = 0f)
-            => GUIBuild.Label(name, parent, pos, key, size, color, maxWidth, maxHeight > 0f ? maxHeight : size * 1.6f);
+            => Shadowed(GUIBuild.Label(name, parent, pos, key, size, color, maxWidth, maxHeight > 0f ? maxHeight : size * 1.6f), size);
+
+        // A text's shadow stands off in proportion to its size, so small texts do not read doubled.
+        static T Shadowed<T>(T text, float size) where T : GUIDropShadowText
+        {
+            float k = System.MathF.Min(1f, size / 0.5f);
+            text.offset = new Vector3(text.offset.X * k, text.offset.Y * k, text.offset.Z);
+            return text;
+        }
 
         /// <summary>A popup's explanation, in two lines at most.</summary>
         static void Hint(Transform panel, float y, string key, Color color) => Label("Hint", panel, new Vector2(0f, y), key, 0.3f, color, 11f, 0.95f);
