@@ -61,6 +61,9 @@ namespace Snowchase.Scenes
             var players = PlayerTemplates.Build();
             var items = ItemsScene.Build(players);
             WorldScene.Build(items.slopes, players.rides);
+            SlopeContent.Apply(items.slopes.items, WorldScene.Prefabs!, items.manager.GetItemSet("starting_skier"));
+            SlopeContent.GiveTitleParticles(items.slopes.items,
+                guiCam.ViewportToWorldPoint(new Vector3(TitleScreen.TitlePosition.X, TitleScreen.TitlePosition.Y, GUITransitionAnimator.DefaultDepth)));
             ItemsScene.Activate(items);
 
             var gmObj = new GameObject("SkiGameManager");
@@ -80,6 +83,7 @@ namespace Snowchase.Scenes
             SceneAudio.AddButtonSounds(gmObj, gm.guiLeaderboardTemplate, gm.guiSettingsTemplate, gm.guiShopTemplate, gm.guiTutorialsTemplate,
                 gm.guiLoginDailyTemplate, gm.guiHighScoreTemplate);
             PlayerScene.Install(gm, players);
+            WorldScene.Install(gm);
             gmObj.SetActive(true);
         }
 
@@ -135,6 +139,7 @@ namespace Snowchase.Scenes
             shielded.shieldingLevelButton.Add(shopButtons.shop);
             shielded.shieldingLevelButton.Add(freeCoins);
             var platform = PlatformScreens.Build(gm, root);
+            var events = EventScreens.Build(gm, root);
 
             // HUD and the pause screen.
             var hudParts = HudScreen.Build(gm, root, items);
@@ -146,10 +151,13 @@ namespace Snowchase.Scenes
             // Panels carry the names the screen-appearance report knows them by.
             revivePopup.transitionAnimator!.GameObject.Name = "GUIPopupRevive";
             var revivePanel = revivePopup.transitionAnimator!;
+            GUIBuild.LocalisePanelCaption(revivePanel, "REVIVE_TITLE", 7f);
             var reviveButton = GUIBuild.Button<GUIButton>("ReviveButton", revivePanel.Transform, new Vector2(-1.6f, -0.8f), s_buttonSize, "Revive", GUIBuild.ButtonGreen);
+            GUIBuild.LocaliseCaption(reviveButton, "REVIVE_ACCEPT");
             reviveButton.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
             reviveButton.OnClick = revivePopup.Revive;
             var declineButton = GUIBuild.Button<GUIButton>("CloseButton", revivePanel.Transform, new Vector2(1.6f, -0.8f), s_buttonSize, "No thanks", GUIBuild.ButtonGrey);
+            GUIBuild.LocaliseCaption(declineButton, "REVIVE_DECLINE");
             declineButton.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
             declineButton.clickOnBackPress = true;
             declineButton.OnClick = revivePopup.Decline;
@@ -157,11 +165,13 @@ namespace Snowchase.Scenes
             var popupBuy = GUIBuild.Screen<GUIPopupBuy>("PopupBuy", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Buy", GUIBuild.PopupLayer);
             gm.popupBuy = popupBuy;
             popupBuy.transitionAnimator!.GameObject.Name = "GUIPopupBuy";
-            var buyPanel = popupBuy.transitionAnimator;
-            // The offer a booster button opens on an empty stock; closing it leaves play paused.
+            var buyPanel = popupBuy.transitionAnimator!;
+            GUIBuild.LocalisePanelCaption(buyPanel, "GUI_SHOP_BUY", 7f);
+            // The offer a booster button opens on an empty stock; closing it goes back into the run.
             popupBuy.GetBlue = GUIBuild.Label("GetBlue", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_SUPERBLUEBOOST", 0.45f, Color.White, 6f).GameObject;
             popupBuy.GetHuojian = GUIBuild.Label("GetHuojian", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_POCKETROCKET", 0.45f, Color.White, 6f).GameObject;
             var buyClose = GUIBuild.Button<GUIButton>("CloseButton", buyPanel.Transform, new Vector2(0f, -1f), s_buttonSize, "Close");
+            GUIBuild.LocaliseCaption(buyClose, "GUI_CLOSE");
             buyClose.OnClick = () => { if (SkiGameManager.Instance) SkiGameManager.Instance!.showingPopupBuy = false; };
             buyClose.clickOnBackPress = true;
             var popupBg = new GameObject("PopupBackground", root);
@@ -177,14 +187,15 @@ namespace Snowchase.Scenes
             // Pre-run buff offer.
             var buff = GUIBuild.Screen<GUIPlayingBUFF>("PlayingBUFF", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Boost your run", GUIBuild.PopupLayer);
             buff.transitionAnimator!.GameObject.Name = "GUIPlayingBUFF";
+            GUIBuild.LocalisePanelCaption(buff.transitionAnimator, "BUFF_TITLE", 7f);
             var buffClose = GUIBuild.Button<GUIButton>("CloseButton", buff.transitionAnimator!.Transform, new Vector2(0f, -1f), s_buttonSize, "Close");
+            GUIBuild.LocaliseCaption(buffClose, "GUI_CLOSE");
             buffClose.OnClick = buff.Close;
             buffClose.clickOnBackPress = true;
             gm.guiPlayingBUFF = buff;
 
             // Screens of their own and the remaining placeholders.
             gm.GUIFreeMap = ShopScreen.BuildFreeMap(root);
-            gm.GUITenYears = GUIBuild.Screen<GUITenYears>("TenYears", root, new Vector2(0.5f, 0.5f), new Vector2(12f, 7f), s_panelColor, "Ten years");
             gm.buyEquip = ShopScreen.BuildBuyEquip(gm, root);
             gm.MultipleRewards = GUIBuild.Screen<GUIMultipleRewards>("MultipleRewards", root, new Vector2(0.8f, 0.5f), new Vector2(4f, 3f), s_panelColor, "More coins");
             gm.popupBuyCoin = ShopScreen.BuildBuyCoin(root);
@@ -205,6 +216,7 @@ namespace Snowchase.Scenes
             var titleButtons = new List<GUITransitionAnimator>(titleParts.Buttons) { freeCoins.transitionAnimator!, challengesButton };
             titleButtons.AddRange(shopButtons.Panels);
             titleButtons.AddRange(platform.titleButtons);
+            titleButtons.AddRange(events.titleButtons);
             gm.onShopHiddenTransitions = titleButtons.ToArray();
             gm.onStartHideTransitions = new List<GUITransitionAnimator>(titleButtons) { title.transitionAnimator! }.ToArray();
             gm.onTutorialsShowingHideTransitions = gm.onStartHideTransitions;

@@ -134,6 +134,20 @@ public abstract class CoreTestBase : IDisposable
         Frames(1);
     }
 
+    /// <summary>Watches the rewarded video to its end (or not, closing it early) and closes it; a test's videos are short.</summary>
+    protected void FinishVideo(bool watch = true)
+    {
+        Assert.True(PelmoSDKManager.IsAdOnScreen);
+        if (watch) Seconds(1.2f);
+        var p = DesktopPublisherSdk.Current!.Overlay!.CloseButtonScreenPoint;
+        Loop.OnInput(InputEvent.Down(0, p));
+        Frames(1);
+        Loop.OnInput(InputEvent.Up(0, p));
+        Frames(3);
+        // A reward may still follow the close: a video closed early is told as one only a second later.
+        if (!watch) Seconds(PelmoSDKManager.RewardAfterCloseSeconds + 0.1f);
+    }
+
     protected static T Find<T>(string objectName) where T : Component
     {
         var all = new List<T>();

@@ -100,18 +100,4 @@ public abstract class ShopTestBase : CoreTestBase
 
     /// <summary>Waits out a purchase: the count-down, and a booster's flight and refresh.</summary>
     protected void AwaitBrowsing(int maxFrames = 400) => RunUntil(() => Shop.CurrentState == GUIShop.State.Browsing, maxFrames);
-
-    /// <summary>Watches the rewarded video to its end (or not) and closes it.</summary>
-    protected void FinishVideo(bool watch = true)
-    {
-        Assert.True(PelmoSDKManager.IsAdOnScreen);
-        if (watch) Seconds(1.2f);
-        var p = DesktopPublisherSdk.Current!.Overlay!.CloseButtonScreenPoint;
-        Loop.OnInput(InputEvent.Down(0, p));
-        Frames(1);
-        Loop.OnInput(InputEvent.Up(0, p));
-        Frames(3);
-        // A reward may still follow the close: a video closed early is told as one only a second later.
-        if (!watch) Seconds(PelmoSDKManager.RewardAfterCloseSeconds + 0.1f);
-    }
 }

@@ -71,7 +71,7 @@ namespace Snowchase.Events
         /// <summary>The weight of each prize, in the wheel's order.</summary>
         public int[] weights = PrizeWeights(DefaultProbabilities);
 
-        public int SpinsToday => Prefs.GetInt("luck_spins_" + System.DateTime.Now.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture));
+        public int SpinsToday => Prefs.GetInt("luck_spins_" + Snowchase.Presentation.LocaleManager.LocalNow.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture));
         public bool IfCanShow() => SpinsToday < 5;
 
         protected override void Start() => weights = PrizeWeights(Snowchase.Platform.PelmoSDKManager.GetUMOnlineParams(ProbabilitiesKey, DefaultProbabilities));
