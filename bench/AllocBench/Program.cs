@@ -84,7 +84,7 @@ static class Program
                 gm.FlyTime = nextOffer;
             }
             bool air = p?.Collider != null && !p.Collider.OnGround;
-            presses.Apply(loop, i, p, air, ref pressed);
+            presses.PressAsWanted(loop, i, p, ref pressed);
             bool measure = playing && played >= warmup;
             if (playing) played++;
             long before = GC.GetAllocatedBytesForCurrentThread();

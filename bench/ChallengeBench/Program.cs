@@ -126,7 +126,7 @@ static class Program
             var p = Player.Instance.IsAlive() && Player.Instance!.IsActiveAndEnabled ? Player.Instance : null;
             if (gm.IsAlive() && gm!.Playing && Time.TimeScale == 0f && gm.guiPlayingBUFF is GUIPlayingBUFF offer && offer) offer.Close();
             bool air = p?.Collider != null && !p.Collider.OnGround;
-            presses.Apply(loop, i, p, air, ref pressed);
+            presses.PressAsWanted(loop, i, p, ref pressed);
             loop.Step(Frame);
             if (p == null || (p.Collider != null && p.Collider.OnGround)) presses.Flipping = false;
             if (gm.IsAlive() && gm!.m_State == SkiGameManager.State.PopupRevive) break;

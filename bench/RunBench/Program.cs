@@ -240,7 +240,7 @@ static class Program
             // From the second run on a boost offer freezes play a second after the start; this rider declines it.
             if (playing && Time.TimeScale == 0f && gm!.guiPlayingBUFF is Snowchase.Events.GUIPlayingBUFF buff && buff) buff.Close();
             bool air = p?.Collider != null && !p.Collider.OnGround;
-            presses.Apply(loop, i, p, air, ref pressed);
+            presses.PressAsWanted(loop, i, p, ref pressed);
             if (playing && p != null)
             {
                 if (air)

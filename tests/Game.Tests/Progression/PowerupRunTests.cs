@@ -34,18 +34,18 @@ public class PowerupRunTests : CoreTestBase
         Assert.False(IsOn(buff, gm));
 
         // What a won card does: the buff on, the offer closed, play on.
-        offer.AddBUFF(buff, GUIPlayingBUFF.BUFF[buff].icon);
+        offer.AddBUFF(buff, GUIPlayingBUFF.Buffs[buff].icon);
         offer.Close();
         Frames(2);
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(IsOn(buff, gm));
-        Assert.True(ItemManager.Instance!.Dic_BUFF[GUIPlayingBUFF.BUFF[buff].powerup]);
+        Assert.True(ItemManager.Instance!.Dic_BUFF[GUIPlayingBUFF.Buffs[buff].powerup]);
         Seconds(3f);
         Assert.True(IsOn(buff, gm));
 
         gm.Restart(SkiGameManager.RestartMode.Title);
         RunUntil(() => gm.m_State == S.Title, 400);
         Assert.False(IsOn(buff, gm));
-        Assert.False(ItemManager.Instance.Dic_BUFF[GUIPlayingBUFF.BUFF[buff].powerup]);
+        Assert.False(ItemManager.Instance.Dic_BUFF[GUIPlayingBUFF.Buffs[buff].powerup]);
     }
 }
