@@ -141,29 +141,10 @@ namespace Snowchase.Scenes
             var pausePanel = hudParts.pauseButton;
             var pauseMenu = hudParts.pauseMenu;
 
-            // Revive popup: only its own buttons answer while it shows.
-            var revivePopup = GUIBuild.Screen<GUIPopupRevive>("PopupRevive", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Second chance?", GUIBuild.PopupLayer);
-            // Panels carry the names the screen-appearance report knows them by.
-            revivePopup.transitionAnimator!.GameObject.Name = "GUIPopupRevive";
-            var revivePanel = revivePopup.transitionAnimator!;
-            var reviveButton = GUIBuild.Button<GUIButton>("ReviveButton", revivePanel.Transform, new Vector2(-1.6f, -0.8f), s_buttonSize, "Revive", GUIBuild.ButtonGreen);
-            reviveButton.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
-            reviveButton.OnClick = revivePopup.Revive;
-            var declineButton = GUIBuild.Button<GUIButton>("CloseButton", revivePanel.Transform, new Vector2(1.6f, -0.8f), s_buttonSize, "No thanks", GUIBuild.ButtonGrey);
-            declineButton.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
-            declineButton.clickOnBackPress = true;
-            declineButton.OnClick = revivePopup.Decline;
-            gm.popupRevive = revivePopup;
-            var popupBuy = GUIBuild.Screen<GUIPopupBuy>("PopupBuy", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Buy", GUIBuild.PopupLayer);
-            gm.popupBuy = popupBuy;
-            popupBuy.transitionAnimator!.GameObject.Name = "GUIPopupBuy";
-            var buyPanel = popupBuy.transitionAnimator;
-            // The offer a booster button opens on an empty stock; closing it leaves play paused.
-            popupBuy.GetBlue = GUIBuild.Label("GetBlue", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_SUPERBLUEBOOST", 0.45f, Color.White, 6f).GameObject;
-            popupBuy.GetHuojian = GUIBuild.Label("GetHuojian", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_POCKETROCKET", 0.45f, Color.White, 6f).GameObject;
-            var buyClose = GUIBuild.Button<GUIButton>("CloseButton", buyPanel.Transform, new Vector2(0f, -1f), s_buttonSize, "Close");
-            buyClose.OnClick = () => { if (SkiGameManager.Instance) SkiGameManager.Instance!.showingPopupBuy = false; };
-            buyClose.clickOnBackPress = true;
+            // The in-run popups and the coin offers.
+            var popups = PopupScreens.Build(gm, root);
+            var revivePanel = popups.revivePanel;
+            var buyPanel = popups.buyPanel;
             var popupBg = new GameObject("PopupBackground", root);
             popupBg.Layer = GUIBuild.GuiLayer;
             popupBg.Transform.Position = guiPoint(gm, 0.5f, 0.5f, 20f);
@@ -187,7 +168,6 @@ namespace Snowchase.Scenes
             gm.GUITenYears = GUIBuild.Screen<GUITenYears>("TenYears", root, new Vector2(0.5f, 0.5f), new Vector2(12f, 7f), s_panelColor, "Ten years");
             gm.buyEquip = ShopScreen.BuildBuyEquip(gm, root);
             gm.MultipleRewards = GUIBuild.Screen<GUIMultipleRewards>("MultipleRewards", root, new Vector2(0.8f, 0.5f), new Vector2(4f, 3f), s_panelColor, "More coins");
-            gm.popupBuyCoin = ShopScreen.BuildBuyCoin(root);
             var specialOffer = ShopScreen.BuildSpecialButton(gm, root, items);
             gm.NewDailyReward = GUIBuild.Screen<GUINewDailyReward>("NewDailyReward", root, new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), s_panelColor, "Daily reward");
             var cont = GUIBuild.PanelButton<GUIContinueButton>("ContinueButton", root, new Vector2(0.85f, 0.15f), s_buttonSize, "Continue", out var contPanel, style: GUIBuild.ButtonGreen);

@@ -31,9 +31,20 @@ public abstract class ShopTestBase : CoreTestBase
     protected GUIShop OpenShop()
     {
         Tap(Gm.ShopButton());
+        Seconds(1.1f);
+        CloseFreeCoinsPanel();
         RunUntil(() => Shop.CurrentState == GUIShop.State.Browsing, 200);
         Seconds(1.1f);
         return Shop;
+    }
+
+    /// <summary>The shop's free-coins panel, which opens over the shop from the title: closed by its close button.</summary>
+    protected void CloseFreeCoinsPanel()
+    {
+        var panel = GUIManager.Instance!.GUIVideoPushPanel;
+        Assert.NotNull(panel);
+        Tap(panel!.GetComponent<GUIVideoPush>()!.closeButton!);
+        Frames(2);
     }
 
     protected void TapWorld(Vector3 world)
