@@ -12,9 +12,9 @@ public abstract class ShopTestBase : CoreTestBase
     protected static ItemManager Items => ItemManager.Instance!;
 
     /// <summary>The main scene on the title, texts read in English, short videos.</summary>
-    protected SkiGameManager StartGame(int viewWidth = 1280, int viewHeight = 720)
+    protected SkiGameManager StartGame(int viewWidth = 1280, int viewHeight = 720, bool adFill = true)
     {
-        PublisherConfig.Use(new PublisherConfig { RewardedSeconds = 1f });
+        PublisherConfig.Use(new PublisherConfig { RewardedSeconds = 1f, AdFill = adFill });
         Device.SystemLanguage = "en";
         new GameObject("LocaleManager").AddComponent<LocaleManager>();
         Gm = StartMainScene(viewWidth: viewWidth, viewHeight: viewHeight);
