@@ -17,6 +17,8 @@ namespace Snowchase.Scenes
         static readonly Color s_panelColor = new Color(0.1f, 0.15f, 0.3f, 0.92f);
         static readonly Color s_gold = new Color(1f, 0.85f, 0.3f, 1f);
         static readonly Color s_dim = new Color(0.85f, 0.9f, 1f, 1f);
+        static readonly Color s_solidColor = new Color(0.07f, 0.1f, 0.22f, 1f);
+        static readonly Vector2 s_offerSize = new Vector2(8.6f, 4.6f);
         static readonly Vector2 s_buttonSize = new Vector2(2.6f, 0.9f);
         const string VideoStyle = "button_purple";
         /// <summary>The buy-coin popup and the coupon tip open over other popups: a little nearer the camera.</summary>
@@ -141,10 +143,10 @@ namespace Snowchase.Scenes
         /// <summary>The not-enough-coins popup: 900 coins for a video, or close.</summary>
         public static GUIPopupBuyCoin BuildBuyCoin(Transform root)
         {
-            var popup = GUIBuild.Screen<GUIPopupBuyCoin>("PopupBuyCoin", root, new Vector2(0.5f, 0.5f), new Vector2(8.6f, 4.6f), s_panelColor, "", GUIBuild.PopupLayer);
+            var popup = GUIBuild.Screen<GUIPopupBuyCoin>("PopupBuyCoin", root, new Vector2(0.5f, 0.5f), s_offerSize, s_panelColor, "", GUIBuild.PopupLayer);
             var panel = popup.transitionAnimator!;
             panel.GameObject.Name = "GUIPopupBuyCoin";
-            Lift(panel);
+            Lift(panel, s_offerSize);
             var p = panel.Transform;
             GUIBuild.Label("Title", p, new Vector2(0f, 1.6f), "GUI_SHOP_NOT_ENOUGH_COINS", 0.5f, s_gold, 7.6f, 0.7f);
             GUIBuild.Label("Text", p, new Vector2(0f, 0.85f), "BUYCOIN_TEXT", 0.3f, s_dim, 7.8f, 0.8f);
@@ -157,16 +159,17 @@ namespace Snowchase.Scenes
             popup.remindemeButton = close;
             popup.videoButton.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
             close.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
+            OverPopup(popup.videoButton, close);
             return popup;
         }
 
         /// <summary>The coupon tip over the shop: the full price struck through by the coupon price.</summary>
         public static GUIPopupBuyCoinTip BuildCouponTip(Transform root)
         {
-            var tip = GUIBuild.Screen<GUIPopupBuyCoinTip>("PopupBuyCoinTip", root, new Vector2(0.5f, 0.5f), new Vector2(8.6f, 4.6f), s_panelColor, "", GUIBuild.PopupLayer);
+            var tip = GUIBuild.Screen<GUIPopupBuyCoinTip>("PopupBuyCoinTip", root, new Vector2(0.5f, 0.5f), s_offerSize, s_panelColor, "", GUIBuild.PopupLayer);
             var panel = tip.transitionAnimator!;
             panel.GameObject.Name = "GUIPopupBuyCoinTip";
-            Lift(panel);
+            Lift(panel, s_offerSize);
             var p = panel.Transform;
             tip.titleText = Text("Title", p, new Vector2(0f, 1.6f), 0.42f, s_gold, 7.6f, 0.7f);
             GUIBuild.Label("PriceLabel", p, new Vector2(-2f, 0.8f), "COUPON_PRICE", 0.3f, s_dim, 3.6f, 0.45f);
@@ -180,6 +183,7 @@ namespace Snowchase.Scenes
             tip.discount7Obj = Badge(p, "70%");
             tip.buyButton = CaptionButton("BuyButton", p, new Vector2(-1.6f, -1.3f), "GUI_SHOP_BUY", GUIBuild.ButtonGreen);
             tip.closeButton = CaptionButton("CloseButton", p, new Vector2(1.6f, -1.3f), "POPUPBUY_NOT_NOW", GUIBuild.ButtonGrey);
+            OverPopup(tip.buyButton, tip.closeButton);
             return tip;
         }
 
@@ -209,8 +213,8 @@ namespace Snowchase.Scenes
             var template = GameObject.CreateTemplate(GUIShop.FreeCoinsPanel);
             template.Layer = GUIBuild.PopupLayer;
             var push = template.AddComponent<GUIVideoPush>();
-            var panel = GUIBuild.Panel("GUIVideoPushPanel", template.Transform, new Vector2(0.5f, 0.5f), new Vector2(8.6f, 4.6f), s_panelColor, "", GUIBuild.PopupLayer);
-            Lift(panel);
+            var panel = GUIBuild.Panel("GUIVideoPushPanel", template.Transform, new Vector2(0.5f, 0.5f), s_offerSize, s_panelColor, "", GUIBuild.PopupLayer);
+            Lift(panel, s_offerSize);
             var p = panel.Transform;
             GUIBuild.Label("Title", p, new Vector2(0f, 1.6f), "VIDEOPUSH_TITLE", 0.5f, s_gold, 7.6f, 0.7f);
             GUIBuild.Label("Text", p, new Vector2(0f, 0.85f), "VIDEOPUSH_TEXT", 0.3f, s_dim, 7.8f, 0.8f);
@@ -222,16 +226,29 @@ namespace Snowchase.Scenes
             push.RewardsGetButton = get.GameObject;
             var close = CaptionButton("CloseButton", p, new Vector2(1.6f, -1.3f), "POPUPBUY_NOT_NOW", GUIBuild.ButtonGrey);
             push.closeButton = close;
+            OverPopup(get, close);
             push.guiLoginAnimator = panel;
             return template;
         }
 
         // ---- pieces ----
 
-        static void Lift(GUITransitionAnimator panel)
+        /// <summary>Buttons of a popup over other screens win the press over the buttons beneath them.</summary>
+        static void OverPopup(params GUIButton[] buttons)
+        {
+            foreach (var b in buttons) b.buttonSortInlayer = ButtonSortInlayer.Third;
+        }
+
+        /// <summary>
+        /// A popup over another one: nearer the camera, and solid behind its frame, so the popup beneath does not
+        /// show through its texts.
+        /// </summary>
+        static void Lift(GUITransitionAnimator panel, Vector2 size)
         {
             panel.onScreenPos.Z -= OverPopupLift;
             panel.offScreenPos.Z -= OverPopupLift;
+            var solid = Node("Solid", panel.Transform, new Vector3(0f, 0f, 0.01f));
+            GUIBuild.Quad(solid, size - new Vector2(0.3f, 0.3f), s_solidColor);
         }
 
         /// <summary>The second-chance stock: its picture and "X" with the count.</summary>

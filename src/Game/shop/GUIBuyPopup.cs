@@ -268,8 +268,9 @@ namespace Snowchase.Shop
 
         public void UpdateButtonPulsing(Transform node, float period, float amount)
         {
+            // Around the button's own shape: the video offer breathes without stretching.
             float s = 1f + amount * MathF.Sin(period * m_stateTimer);
-            node.LocalScale = new Vector3(s, 1.5f * s, s);
+            node.LocalScale = new Vector3(s, s, s);
         }
 
         public void UpdateButtonScale(GUIButton button)

@@ -228,23 +228,28 @@ public class PopupTests : ShopTestBase
     }
 
     [Fact]
-    public void TheBuyCoinVideoAddsNineHundredOnceAndTheTimersRunOnRealTime()
+    public void EachBuyCoinVideoAddsNineHundredAndTheTimersRunOnRealTime()
     {
         Playing();
         OfferBooster("BlueBooster");
         Store.IncrementCoinCount(-Store.CoinCount);
         Press(BuyPopup.okayButton);
         Seconds(1f);
-        Press(BuyCoin.videoButton);
-        FinishVideo();
-        Assert.Equal(900, Store.CoinCount);
-        Assert.True(Gm.ShowPopupBuyCoin);
+        // Watched twice: its buttons win the presses over the buy popup's beneath them.
+        for (int i = 1; i <= 2; i++)
+        {
+            Press(BuyCoin.videoButton);
+            FinishVideo();
+            Assert.Equal(900 * i, Store.CoinCount);
+            Assert.True(Gm.ShowPopupBuyCoin);
+            RunUntil(() => !GUIPromptBoxPush.m_isShowing, 300);
+        }
         Assert.False(Gm.isShowMainFreeCoinsButton);
         // Over frozen play the message delay still runs out, and closes the popup.
         BuyCoin.HideMessageUIDelay();
         Seconds(2.1f);
         Assert.False(Gm.ShowPopupBuyCoin);
-        Assert.Equal(900, Store.CoinCount);
+        Assert.Equal(1800, Store.CoinCount);
     }
 
     [Theory]
