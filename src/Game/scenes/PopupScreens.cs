@@ -42,6 +42,7 @@ namespace Snowchase.Scenes
             gm.popupBuyCoin = BuildBuyCoin(root);
             gm.popupBuyCoinTip = BuildCouponTip(root);
             GUIManager.RegisterTemplate(GUIShop.FreeCoinsPanel, GUIManager.Type.GUI, BuildVideoPushTemplate());
+            PayNoticeMessages.Install();
             return parts;
         }
 

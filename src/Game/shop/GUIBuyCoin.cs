@@ -38,7 +38,7 @@ namespace Snowchase.Shop
             // Real time: the popup often opens over frozen play.
             m_hideTime -= Time.RealDeltaTime;
             if (m_hideTime > 0f) return;
-            if (GUIShop.Instance.IsAlive()) GUIShop.Instance!.HideMessage();
+            ShopMessage.Hide();
             m_hideTime = HideTime;
             bUpdateHide = false;
             var gm = Gm;
@@ -131,7 +131,7 @@ namespace Snowchase.Shop
             if (!bUpdateHide) return;
             m_hideTime -= Time.RealDeltaTime;
             if (m_hideTime > 0f) return;
-            if (GUIShop.Instance.IsAlive()) GUIShop.Instance!.HideMessage();
+            ShopMessage.Hide();
             m_hideTime = HideTime;
             bUpdateHide = false;
             var gm = Gm;

@@ -76,7 +76,7 @@ namespace Snowchase.Shop
                 if (delta <= LongFrame) m_hideTime -= delta;
                 if (m_hideTime <= 0f)
                 {
-                    if (GUIShop.Instance.IsAlive()) GUIShop.Instance!.HideMessage();
+                    ShopMessage.Hide();
                     bUpdateHide = false;
                     m_hideTime = HideTime;
                 }

@@ -207,6 +207,29 @@ public class PopupTests : ShopTestBase
     }
 
     [Fact]
+    public void ClosingTheSpendingNoticeLetsTheShopsMessageGoAndTheRevivePopupsAgainTwoRealSecondsLater()
+    {
+        Playing();
+        Caught();
+        Seconds(1f);
+        var box = Shop.messageBox!;
+        box.Show(false);
+        Seconds(1f);
+        AddictionPayManager.Messages.HideMessages();
+        Frames(1);
+        Assert.False(box.IsShowing);
+        // A message shown meanwhile goes with the revive popup's delay, on real time over the frozen run.
+        box.Show(false);
+        Seconds(1.8f);
+        Assert.True(box.IsShowing);
+        Seconds(0.4f);
+        Assert.False(box.IsShowing);
+        // In a run the hidden shop does not start browsing.
+        Assert.Equal(S.PopupRevive, Gm.m_State);
+        Assert.NotEqual(GUIShop.State.Browsing, Shop.CurrentState);
+    }
+
+    [Fact]
     public void TheBuyPopupsSecondChanceModeCountsTheRemindMeButtonDownInRealTime()
     {
         Playing();
