@@ -18,7 +18,7 @@ namespace Snowchase.Scenes
         static readonly Color s_gold = new Color(1f, 0.85f, 0.3f, 1f);
         static readonly Color s_dim = new Color(0.85f, 0.9f, 1f, 1f);
         static readonly Color s_solidColor = new Color(0.07f, 0.1f, 0.22f, 1f);
-        static readonly Vector2 s_offerSize = new Vector2(8.6f, 4.6f);
+        static readonly Vector2 s_offerSize = new Vector2(8.6f, 4.6f), s_reviveSize = new Vector2(9f, 4.8f), s_buySize = new Vector2(9f, 5.2f);
         static readonly Vector2 s_buttonSize = new Vector2(2.6f, 0.9f);
         const string VideoStyle = "button_purple";
         /// <summary>The buy-coin popup and the coupon tip open over other popups: a little nearer the camera.</summary>
@@ -50,10 +50,11 @@ namespace Snowchase.Scenes
 
         public static GUIPopupRevive BuildRevive(Transform root)
         {
-            var popup = GUIBuild.Screen<GUIPopupRevive>("PopupRevive", root, new Vector2(0.5f, 0.5f), new Vector2(9f, 4.8f), s_panelColor, "", GUIBuild.PopupLayer);
+            var popup = GUIBuild.Screen<GUIPopupRevive>("PopupRevive", root, new Vector2(0.5f, 0.5f), s_reviveSize, s_panelColor, "", GUIBuild.PopupLayer);
             var panel = popup.transitionAnimator!;
             // Panels carry the names the screen-appearance report knows them by.
             panel.GameObject.Name = "GUIPopupRevive";
+            Solid(panel, s_reviveSize);
             var p = panel.Transform;
             GUIBuild.Label("Title", p, new Vector2(0f, 1.75f), "REVIVE_TITLE", 0.5f, s_gold, 8.2f, 0.7f);
 
@@ -86,9 +87,10 @@ namespace Snowchase.Scenes
 
         public static GUIPopupBuy BuildBuy(Transform root)
         {
-            var popup = GUIBuild.Screen<GUIPopupBuy>("PopupBuy", root, new Vector2(0.5f, 0.5f), new Vector2(9f, 5.2f), s_panelColor, "", GUIBuild.PopupLayer);
+            var popup = GUIBuild.Screen<GUIPopupBuy>("PopupBuy", root, new Vector2(0.5f, 0.5f), s_buySize, s_panelColor, "", GUIBuild.PopupLayer);
             var panel = popup.transitionAnimator!;
             panel.GameObject.Name = "GUIPopupBuy";
+            Solid(panel, s_buySize);
             var p = panel.Transform;
             popup.buyDescriptionText = Text("Description", p, new Vector2(0f, 1.8f), 0.34f, s_gold, 8.2f, 0.9f);
             popup.buyDescriptionText2 = Text("Description2", p, new Vector2(0f, 1.8f), 0.34f, s_gold, 8.2f, 0.9f);
@@ -147,21 +149,32 @@ namespace Snowchase.Scenes
             var popup = GUIBuild.Screen<GUIPopupBuyCoin>("PopupBuyCoin", root, new Vector2(0.5f, 0.5f), s_offerSize, s_panelColor, "", GUIBuild.PopupLayer);
             var panel = popup.transitionAnimator!;
             panel.GameObject.Name = "GUIPopupBuyCoin";
+            var amount = CoinVideoOffer(panel, "GUI_SHOP_NOT_ENOUGH_COINS", "BUYCOIN_TEXT", out var video, out var close);
+            amount.Text = GUINumbers.Format(GUIPopupBuyCoin.Reward);
+            popup.videoButton = video;
+            popup.remindemeButton = close;
+            video.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
+            close.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
+            return popup;
+        }
+
+        /// <summary>
+        /// The layout both coin videos share, over other screens: title, text, the reward on its pill, the video
+        /// button and the close. Returns the reward's text.
+        /// </summary>
+        static GUIDropShadowText CoinVideoOffer(GUITransitionAnimator panel, string titleKey, string textKey, out GUIButton video, out GUIButton close)
+        {
             Lift(panel, s_offerSize);
             var p = panel.Transform;
-            GUIBuild.Label("Title", p, new Vector2(0f, 1.6f), "GUI_SHOP_NOT_ENOUGH_COINS", 0.5f, s_gold, 7.6f, 0.7f);
-            GUIBuild.Label("Text", p, new Vector2(0f, 0.85f), "BUYCOIN_TEXT", 0.3f, s_dim, 7.8f, 0.8f);
+            GUIBuild.Label("Title", p, new Vector2(0f, 1.6f), titleKey, 0.5f, s_gold, 7.6f, 0.7f);
+            GUIBuild.Label("Text", p, new Vector2(0f, 0.85f), textKey, 0.3f, s_dim, 7.8f, 0.8f);
             var reward = Node("Reward", p, new Vector3(0f, -0.05f, -0.02f));
             GUIBuild.AtlasImage("Pill", reward.Transform, Vector2.Zero, new Vector2(2.4f, 0.66f), "coin_counter", 0f);
             var amount = Text("Amount", reward.Transform, new Vector2(0.3f, 0.01f), 0.36f, Color.Yellow, 1.5f, 0.5f);
-            amount.Text = GUINumbers.Format(GUIPopupBuyCoin.Reward);
-            popup.videoButton = VideoButton("VideoButton", p, new Vector2(-1.6f, -1.3f), "GUI_FREE_COINS_VIDEO");
-            var close = CaptionButton("CloseButton", p, new Vector2(1.6f, -1.3f), "POPUPBUY_NOT_NOW", GUIBuild.ButtonGrey);
-            popup.remindemeButton = close;
-            popup.videoButton.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
-            close.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
-            OverPopup(popup.videoButton, close);
-            return popup;
+            video = VideoButton("VideoButton", p, new Vector2(-1.6f, -1.3f), "GUI_FREE_COINS_VIDEO");
+            close = CaptionButton("CloseButton", p, new Vector2(1.6f, -1.3f), "POPUPBUY_NOT_NOW", GUIBuild.ButtonGrey);
+            OverPopup(video, close);
+            return amount;
         }
 
         /// <summary>The coupon tip over the shop: the full price struck through by the coupon price.</summary>
@@ -215,19 +228,10 @@ namespace Snowchase.Scenes
             template.Layer = GUIBuild.PopupLayer;
             var push = template.AddComponent<GUIVideoPush>();
             var panel = GUIBuild.Panel("GUIVideoPushPanel", template.Transform, new Vector2(0.5f, 0.5f), s_offerSize, s_panelColor, "", GUIBuild.PopupLayer);
-            Lift(panel, s_offerSize);
-            var p = panel.Transform;
-            GUIBuild.Label("Title", p, new Vector2(0f, 1.6f), "VIDEOPUSH_TITLE", 0.5f, s_gold, 7.6f, 0.7f);
-            GUIBuild.Label("Text", p, new Vector2(0f, 0.85f), "VIDEOPUSH_TEXT", 0.3f, s_dim, 7.8f, 0.8f);
-            var reward = Node("Reward", p, new Vector3(0f, -0.05f, -0.02f));
-            GUIBuild.AtlasImage("Pill", reward.Transform, Vector2.Zero, new Vector2(2.4f, 0.66f), "coin_counter", 0f);
-            push.CountText = Text("CountText", reward.Transform, new Vector2(0.3f, 0.01f), 0.36f, Color.Yellow, 1.5f, 0.5f);
-            var get = VideoButton("GetButton", p, new Vector2(-1.6f, -1.3f), "GUI_FREE_COINS_VIDEO");
+            push.CountText = CoinVideoOffer(panel, "VIDEOPUSH_TITLE", "VIDEOPUSH_TEXT", out var get, out var close);
             push.getButton = get;
             push.RewardsGetButton = get.GameObject;
-            var close = CaptionButton("CloseButton", p, new Vector2(1.6f, -1.3f), "POPUPBUY_NOT_NOW", GUIBuild.ButtonGrey);
             push.closeButton = close;
-            OverPopup(get, close);
             push.guiLoginAnimator = panel;
             return template;
         }
@@ -240,14 +244,17 @@ namespace Snowchase.Scenes
             foreach (var b in buttons) b.buttonSortInlayer = ButtonSortInlayer.Third;
         }
 
-        /// <summary>
-        /// A popup over another one: nearer the camera, and solid behind its frame, so the popup beneath does not
-        /// show through its texts.
-        /// </summary>
+        /// <summary>A popup over another one: nearer the camera, so it draws in front.</summary>
         static void Lift(GUITransitionAnimator panel, Vector2 size)
         {
             panel.onScreenPos.Z -= OverPopupLift;
             panel.offScreenPos.Z -= OverPopupLift;
+            Solid(panel, size);
+        }
+
+        /// <summary>Solid behind the panel's frame, so neither the run nor a popup beneath shows through its texts.</summary>
+        static void Solid(GUITransitionAnimator panel, Vector2 size)
+        {
             var solid = Node("Solid", panel.Transform, new Vector3(0f, 0f, 0.01f));
             GUIBuild.Quad(solid, size - new Vector2(0.3f, 0.3f), s_solidColor);
         }

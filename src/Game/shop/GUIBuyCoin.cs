@@ -17,12 +17,10 @@ namespace Snowchase.Shop
     public sealed class GUIPopupBuyCoin : GUIPanelScreen
     {
         public const int Reward = FreeCoins.Reward;
-        const float HideTime = 2f;
 
         public GUIButton? remindemeButton, videoButton;
 
-        [NonSerialized] float m_hideTime = HideTime;
-        [NonSerialized] bool bUpdateHide;
+        [NonSerialized] ShopMessageDelay m_messageDelay;
 
         static SkiGameManager? Gm => SkiGameManager.Instance ? SkiGameManager.Instance : null;
 
@@ -34,13 +32,8 @@ namespace Snowchase.Shop
 
         protected override void Update()
         {
-            if (!bUpdateHide) return;
             // Real time: the popup often opens over frozen play.
-            m_hideTime -= Time.RealDeltaTime;
-            if (m_hideTime > 0f) return;
-            ShopMessage.Hide();
-            m_hideTime = HideTime;
-            bUpdateHide = false;
+            if (!m_messageDelay.Tick(Time.RealDeltaTime)) return;
             var gm = Gm;
             if (gm != null && gm.ShowPopupBuyCoin) gm.ShowPopupBuyCoin = false;
         }
@@ -52,11 +45,7 @@ namespace Snowchase.Shop
             if (remindemeButton != null) remindemeButton.clickOnBackPress = true;
         }
 
-        public void HideMessageUIDelay()
-        {
-            bUpdateHide = true;
-            m_hideTime = HideTime;
-        }
+        public void HideMessageUIDelay() => m_messageDelay.Arm();
 
         public void Close()
         {
@@ -99,14 +88,11 @@ namespace Snowchase.Shop
     /// </summary>
     public sealed class GUIPopupBuyCoinTip : GUIPanelScreen
     {
-        const float HideTime = 2f;
-
         public GUIButton? buyButton, closeButton;
         public GUIDropShadowText? titleText, coinText, discountText;
         public GameObject? discount5Obj, discount7Obj;
 
-        [NonSerialized] float m_hideTime = HideTime;
-        [NonSerialized] bool bUpdateHide;
+        [NonSerialized] ShopMessageDelay m_messageDelay;
         [NonSerialized] Item? m_CurItem;
         [NonSerialized] int m_CoinCount, m_Discount, m_price;
 
@@ -128,12 +114,7 @@ namespace Snowchase.Shop
 
         protected override void Update()
         {
-            if (!bUpdateHide) return;
-            m_hideTime -= Time.RealDeltaTime;
-            if (m_hideTime > 0f) return;
-            ShopMessage.Hide();
-            m_hideTime = HideTime;
-            bUpdateHide = false;
+            if (!m_messageDelay.Tick(Time.RealDeltaTime)) return;
             var gm = Gm;
             if (gm != null) gm.ShowPopupBuyCoinTip = false;
         }
@@ -144,11 +125,7 @@ namespace Snowchase.Shop
             if (closeButton != null) closeButton.clickOnBackPress = true;
         }
 
-        public void HideMessageUIDelay()
-        {
-            bUpdateHide = true;
-            m_hideTime = HideTime;
-        }
+        public void HideMessageUIDelay() => m_messageDelay.Arm();
 
         /// <summary>Fills the tip for the item; the shop calls it right after opening the tip.</summary>
         public void InitData(Item forItem, int coinCount, int discount)

@@ -24,7 +24,6 @@ namespace Snowchase.Shop
         public const string FreeSecondChanceKey = "bFreeSecondChanceGranted";
         /// <summary>The remind-me button waits this long after a revive offer opens; it shows at 1 s left.</summary>
         public const float BackTime = 5.5f;
-        const float HideTime = 2f;
         // A frame longer than this (a stall, a video) does not count towards the countdowns.
         const float LongFrame = 1f;
 
@@ -39,8 +38,9 @@ namespace Snowchase.Shop
         GameObject? IBuyPopup.GetBlue => GetBlue;
         GameObject? IBuyPopup.GetHuojian => GetHuojian;
 
-        [NonSerialized] float m_stateTimer, m_lastUpdateTime, m_hideTime = HideTime, m_backTime = BackTime;
-        [NonSerialized] bool bUpdateHide, bUpdateBackTime;
+        [NonSerialized] float m_stateTimer, m_lastUpdateTime, m_backTime = BackTime;
+        [NonSerialized] bool bUpdateBackTime;
+        [NonSerialized] ShopMessageDelay m_messageDelay;
         // What the texts show now, so a frame that changes nothing builds no text.
         [NonSerialized] int m_shownCount = int.MinValue, m_shownSeconds = int.MinValue, m_shownCost = int.MinValue;
 
@@ -71,16 +71,7 @@ namespace Snowchase.Shop
             float delta = Time.RealTime - m_lastUpdateTime;
             m_lastUpdateTime = Time.RealTime;
             m_stateTimer += delta;
-            if (bUpdateHide)
-            {
-                if (delta <= LongFrame) m_hideTime -= delta;
-                if (m_hideTime <= 0f)
-                {
-                    ShopMessage.Hide();
-                    bUpdateHide = false;
-                    m_hideTime = HideTime;
-                }
-            }
+            m_messageDelay.Tick(delta, LongFrame);
             var item = Offered;
             var secondChance = SecondChanceOf(item);
             bool neverRevived = secondChance != null && Store.GetInt(GameState.UsedSecondChanceKey, 0) <= 0;
@@ -191,11 +182,7 @@ namespace Snowchase.Shop
             SetActive(remindMeButton, false);
         }
 
-        public void HideMessageUIDelay()
-        {
-            bUpdateHide = true;
-            m_hideTime = HideTime;
-        }
+        public void HideMessageUIDelay() => m_messageDelay.Arm();
 
         /// <summary>Buy with coins: short of them, the buy-coin popup opens over this one.</summary>
         public void Okay()

@@ -19,7 +19,7 @@ namespace Snowchase.Shop
     {
         public const string ACC_EVENT_CLICK = "resurrection", ACC_EVENT_SHOW = "resurrection";
         public const string CloseDelayParam = "BTNShow";
-        const float DefaultCloseDelay = 1.5f, HideTime = 2f;
+        const float DefaultCloseDelay = 1.5f;
 
         public GUIButton? closeButton, closeButtonAlternate, closeButton2, videoButton, reviveButton, reviveButton2, reviveButton3;
         /// <summary>The delayed close button's object (it carries a button).</summary>
@@ -28,8 +28,9 @@ namespace Snowchase.Shop
         public GameObject? window1, window3;
         public GUIDropShadowText? countText, countText2;
 
-        [NonSerialized] float m_stateTimer, m_lastUpdateTime, m_hideTime = HideTime, m_CloseBTN_hideTime = DefaultCloseDelay;
-        [NonSerialized] bool bUpdateHide, b_CloseBTN_UpdateHide = true;
+        [NonSerialized] float m_stateTimer, m_lastUpdateTime, m_CloseBTN_hideTime = DefaultCloseDelay;
+        [NonSerialized] bool b_CloseBTN_UpdateHide = true;
+        [NonSerialized] ShopMessageDelay m_messageDelay;
         [NonSerialized] int m_shownCount = int.MinValue, m_shownCount2 = int.MinValue;
 
         static SkiGameManager? Gm => SkiGameManager.Instance ? SkiGameManager.Instance : null;
@@ -56,16 +57,7 @@ namespace Snowchase.Shop
             float delta = now - m_lastUpdateTime;
             m_stateTimer += delta;
             m_lastUpdateTime = now;
-            if (bUpdateHide)
-            {
-                m_hideTime -= delta;
-                if (m_hideTime <= 0f)
-                {
-                    ShopMessage.Hide();
-                    bUpdateHide = false;
-                    m_hideTime = HideTime;
-                }
-            }
+            m_messageDelay.Tick(delta);
             if (b_CloseBTN_UpdateHide)
             {
                 m_CloseBTN_hideTime -= delta;
@@ -99,11 +91,7 @@ namespace Snowchase.Shop
             SetActive(CloseBTN, false);
         }
 
-        public void HideMessageUIDelay()
-        {
-            bUpdateHide = true;
-            m_hideTime = HideTime;
-        }
+        public void HideMessageUIDelay() => m_messageDelay.Arm();
 
         /// <summary>No second chance: the rider is lost and the run ends.</summary>
         public void Close()

@@ -35,3 +35,32 @@ namespace Snowchase.Shop
         }
     }
 }
+
+namespace Snowchase.Shop
+{
+    /// <summary>A popup's delay before it lets the shop's message go: two seconds of real time once armed.</summary>
+    public struct ShopMessageDelay
+    {
+        const float Seconds = 2f;
+        float m_left;
+        bool m_running;
+
+        public void Arm()
+        {
+            m_running = true;
+            m_left = Seconds;
+        }
+
+        /// <summary>A frame of <paramref name="delta"/> real seconds (a longer one than <paramref name="longestFrame"/> does not count); true as the message goes.</summary>
+        public bool Tick(float delta, float longestFrame = float.MaxValue)
+        {
+            if (!m_running) return false;
+            if (delta <= longestFrame) m_left -= delta;
+            if (m_left > 0f) return false;
+            ShopMessage.Hide();
+            m_running = false;
+            m_left = Seconds;
+            return true;
+        }
+    }
+}
