@@ -97,9 +97,9 @@ namespace Snowchase.Scenes
 
             // Booster mode: a pack for coins on the left, for a video on the right.
             popup.noname1 = GUIBuild.Label("PriceLabel", p, new Vector2(-2.2f, 0.75f), "POPUPBUY_PRICE", 0.3f, s_dim, 3.8f, 0.45f);
-            var cost = Node("Cost", p, new Vector3(-2.2f, 0f, -0.02f));
-            GUIBuild.AtlasImage("Pill", cost.Transform, Vector2.Zero, new Vector2(2.4f, 0.66f), "coin_counter", 0f);
-            popup.textCost = Text("CostText", cost.Transform, new Vector2(0.3f, 0.01f), 0.36f, Color.Yellow, 1.5f, 0.5f);
+            // The price's pill goes with its text.
+            popup.textCost = Text("CostText", p, new Vector2(-1.9f, 0.01f), 0.36f, Color.Yellow, 1.5f, 0.5f);
+            GUIBuild.AtlasImage("Pill", popup.textCost.Transform, new Vector2(-0.3f, -0.01f), new Vector2(2.4f, 0.66f), "coin_counter", 0.01f);
             var okay = CaptionButton("OkayButton", p, new Vector2(-2.2f, -1.05f), "GUI_SHOP_BUY", GUIBuild.ButtonGreen);
             popup.okayButton = okay;
             popup.okayButtonActiveObject = okay.Transform.Find("Caption")?.GameObject;

@@ -70,7 +70,13 @@ namespace Snowchase.Scenes
             buy.UpdateText();
             gm.showingPopupBuy = true;
             current("popup buy second chance");
-            yield return hold(pageSeconds);
+            // The countdown runs on real time, which a slow window outruns: it starts again now and then, so a shot
+            // at any moment of the page finds it counting.
+            for (float t = 0f; t < pageSeconds; t += 0.5f)
+            {
+                if (t > 1f) buy.startUpdateBackTime();
+                yield return hold(0.5f);
+            }
             buy.revive();
             yield return hold(1.5f);
 
