@@ -223,9 +223,8 @@ namespace Snowchase.Shop
         {
             var gm = Gm;
             var booster = SecondChanceOf(Offered);
-            if (gm == null || booster == null || booster.CurrentCount <= 0) return;
+            if (gm == null || booster == null || booster.CurrentCount <= 0 || !IsShowing) return;
             SecondChanceCount.MarkUsed();
-            if (!IsShowing) return;
             Hide();
             gm.confirmUseSecondChance = true;
             gm.showingPopupBuy = false;

@@ -112,9 +112,8 @@ namespace Snowchase.Shop
             Apsalar.ApsalarEvent("EVENT_REVIVE_BUTTON");
             var gm = Gm;
             if (gm == null || GUIPopupBuy.Offered is not Progression.Item_SecondChance2 { booster: { } booster } || !booster) return;
-            if (booster.CurrentCount <= 0) return;
+            if (booster.CurrentCount <= 0 || !IsShowing) return;
             SecondChanceCount.MarkUsed();
-            if (!IsShowing) return;
             Hide();
             gm.confirmUseSecondChance = true;
             gm.showingPopupRevive = false;
@@ -140,10 +139,10 @@ namespace Snowchase.Shop
                 return;
             }
             PelmoSDKManager.EventWithJson("VA_show", ACC_EVENT_SHOW, "");
-            SecondChanceCount.MarkUsed();
             // A revive video counts as the session's free coins: the title does not offer them again this run.
             gm.isShowMainFreeCoinsButton = false;
             if (!IsShowing) return;
+            SecondChanceCount.MarkUsed();
             Hide();
             gm.reviveTypeFree = true;
             gm.confirmUseSecondChance = true;
