@@ -146,7 +146,7 @@ namespace Snowchase.Shop
             if (item is Item_Booster && textCost != null && m_shownCost != item.CurrentCost)
             {
                 m_shownCost = item.CurrentCost;
-                textCost.Text = GUINumbers.Format(m_shownCost);
+                textCost.Text = m_shownCost.ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
         }
 
