@@ -265,6 +265,12 @@ public class PopupTests : ShopTestBase
             FinishVideo();
             Assert.Equal(900 * i, Store.CoinCount);
             Assert.True(Gm.ShowPopupBuyCoin);
+            // Closing it under the good-news notice only turns the Halloween layer off.
+            Gm.HalloweenBuyCoinEnabled = true;
+            BuyCoin.Close();
+            Assert.True(GUIPromptBoxPush.m_isShowing);
+            Assert.True(Gm.ShowPopupBuyCoin);
+            Assert.False(Gm.HalloweenBuyCoinEnabled);
             RunUntil(() => !GUIPromptBoxPush.m_isShowing, 300);
         }
         Assert.False(Gm.isShowMainFreeCoinsButton);
