@@ -122,6 +122,11 @@ public class PopupTests : ShopTestBase
         Caught();
         Seconds(1f);
         Assert.Equal("X2", RevivePopup.countText!.Text);
+        // Not while a notice is on screen.
+        Gm.HasAdVideoNOT(0);
+        RevivePopup.revive();
+        Assert.Equal((S.PopupRevive, 2), (Gm.m_State, SecondChance.CurrentCount));
+        RunUntil(() => !GUIPromptBoxPush.m_isShowing, 300);
         Press(RevivePopup.reviveButton);
         Assert.Equal(S.Playing, Gm.m_State);
         Assert.Equal(1, SecondChance.CurrentCount);
