@@ -88,7 +88,10 @@ namespace Snowchase.Scenes
             gm.useFreeSecondChance = true;
             current("popup revive stock only");
             yield return hold(pageSeconds);
-            revive.Close();
+            // Revived from one last second chance, the run goes home from play (a close would bring the run's
+            // challenges screen, which a quick restart leaves standing).
+            booster.CurrentCount = 1;
+            revive.revive();
             yield return hold(1f);
             gm.Restart(SkiGameManager.RestartMode.QuickTitle);
             while (gm.m_State != SkiGameManager.State.Title) yield return null;
@@ -106,7 +109,8 @@ namespace Snowchase.Scenes
             var push = panel.IsAlive() ? panel!.GetComponent<GUIVideoPush>() : null;
             if (push != null) push.closeOnClick();
             yield return hold(0.8f);
-            var item = shop.CurrentTab?.SelectedItem;
+            // An item with a price: the coupon's.
+            var item = ShopTour.Find("scarf", "Scarf_BlueStreak");
             if (gm.popupBuyCoinTip is GUIPopupBuyCoinTip tip && item != null)
             {
                 gm.ShowPopupBuyCoinTip = true;
