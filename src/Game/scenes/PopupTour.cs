@@ -97,7 +97,13 @@ namespace Snowchase.Scenes
             while (gm.m_State != SkiGameManager.State.Title) yield return null;
             yield return hold(1f);
 
-            // Over the shop: its free-coins panel, then the coupon tip.
+            // Over the shop: its free-coins panel, then the coupon tip. The run's challenges screen, which the title
+            // shows first, goes (the shop's button waits for it).
+            if (AchievementManager.ShowGUI)
+            {
+                AchievementManager.ShowGUI = false;
+                yield return hold(1f);
+            }
             gm.ShowShop = true;
             var shop = GUIShop.Instance;
             while (!shop.IsAlive() || shop!.CurrentState != GUIShop.State.Browsing) yield return null;
