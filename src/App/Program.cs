@@ -22,6 +22,7 @@ namespace Snowchase.App
             "  --input FILE       scripted input, one event a line\n" +
             "  --screenshot FILE  save the last frame as PNG before quitting (window only)\n" +
             "  --lang NAME        use this language instead of the system's\n" +
+            "  --clock TIME       start the game's local clock at TIME (developers), e.g. 2022-11-27T18:30:00\n" +
             "  --debug            developer keys and pages\n" +
             "  --gift-key FILE    with --debug: sign the gift page's gifts with this ECDSA P-256 private key (PEM)\n" +
             "  --verbose          print every log line, not only warnings and errors\n" +
@@ -71,6 +72,7 @@ namespace Snowchase.App
             }
             Log.ConsoleLevel = o.Verbose ? LogLevel.Info : LogLevel.Warning;
             if (o.Lang != null) Device.SystemLanguage = o.Lang;
+            if (o.Clock.HasValue) LocaleManager.SetLocalClock(o.Clock.Value);
             Application.DebugMode = o.Debug;
             // A headless run must repeat byte for byte, so it never waits on the network.
             HttpRequest.NetworkEnabled = !o.Headless;
@@ -174,6 +176,7 @@ namespace Snowchase.App
             public bool Headless, Debug, Help, Verbose;
             public int Frames;
             public int? Seed;
+            public DateTime? Clock;
             public string? DataDir, InputFile, Screenshot, Lang, Scene, GiftKey;
 
             public static Options Parse(string[] args)
@@ -239,12 +242,25 @@ namespace Snowchase.App
                             o.Lang = v;
                             break;
                         }
+                        case "--clock": o.Clock = ParseClock(Value()); break;
                         case "--scene": o.Scene = Value(); break;
                         default:
                             throw new UsageException((arg.StartsWith("-", StringComparison.Ordinal) ? "unknown option " : "unexpected argument ") + arg + " (see --help)");
                     }
                 }
                 return o;
+            }
+
+            // A local wall-clock time in the ISO-8601 form, to the day, the minute or the second (a fraction allowed).
+            static readonly string[] s_clockFormats = { "yyyy-MM-dd", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF" };
+
+            static DateTime ParseClock(string v)
+            {
+                if (!DateTime.TryParseExact(v, s_clockFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t))
+                    throw new UsageException("--clock needs a local date and time such as 2022-11-27T18:30:00 (no time zone), not '" + v + "'");
+                if (LocaleManager.LocalZone.IsInvalidTime(t))
+                    throw new UsageException("--clock " + v + " does not exist in the local time zone (the clocks skip it)");
+                return t;
             }
 
             static string LanguageNames()

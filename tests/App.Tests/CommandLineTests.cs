@@ -7,7 +7,7 @@ using Snowchase.App;
 
 namespace App.Tests;
 
-public class CommandLineTests : AppTestBase
+public partial class CommandLineTests : AppTestBase
 {
     readonly string m_dir = Path.Combine(Path.GetTempPath(), "snowchase-cli-" + Guid.NewGuid().ToString("N"));
 
@@ -34,6 +34,10 @@ public class CommandLineTests : AppTestBase
     [InlineData("--headless --scene nowhere", "no scene named nowhere")]
     [InlineData("--lang Klingon", "unknown language 'Klingon' for --lang; use one of English, Chinese, ChineseTraditional, French, German, Italian, Spanish, Russian, Portuguese, Japanese, Korean")]
     [InlineData("--lang nl", "unknown language 'nl'")]
+    [InlineData("--clock tomorrow", "--clock needs a local date and time such as 2022-11-27T18:30:00 (no time zone), not 'tomorrow'")]
+    [InlineData("--clock 2022-11-31T10:00", "not '2022-11-31T10:00'")]
+    [InlineData("--clock 2022-11-28T00:00:00Z", "(no time zone), not '2022-11-28T00:00:00Z'")]
+    [InlineData("--clock 2022-11-28T00:00:00+08:00", "(no time zone)")]
     [InlineData("--frames 99999999999", "--frames 99999999999 is too large (at most 2147483647)")]
     [InlineData("--input {dir}", "--input {dir} is a folder, not a file")]
     [InlineData("--input {dir}/binary.bin", "input file {dir}/binary.bin is not a text file (binary data at byte 6)")]
@@ -355,12 +359,33 @@ public class CommandLineTests : AppTestBase
         Assert.Equal(5, Directory.GetFiles(logs, "snowchase-*.log").Length);
     }
 
+    /// <summary>Writes the game's local time at frames 0 and 50 to the log.</summary>
+    sealed class ClockProbe : Behaviour
+    {
+        protected override void Update()
+        {
+            if (Time.FrameCount == 0 || Time.FrameCount == 50)
+                Log.Warning("clock " + Time.FrameCount + " " + Snowchase.Presentation.LocaleManager.LocalNow.ToString("s", System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    [Fact]
+    public void TheClockOptionStartsTheLocalClockThereAndItRunsOnWithTheFrames()
+    {
+        SceneManager.Register("clock-probe", () => new GameObject("probe").AddComponent<ClockProbe>());
+        var stderr = new StringWriter();
+        int code = Program.Run(new[] { "--headless", "--scene", "clock-probe", "--frames", "60", "--clock", "2022-11-27T23:59:59", "--data-dir", Path.Combine(m_dir, "c") }, new StringWriter(), stderr);
+        Assert.Equal(0, code);
+        Assert.Contains("Warning: clock 0 2022-11-27T23:59:59", Logged);
+        Assert.Contains("Warning: clock 50 2022-11-28T00:00:00", Logged);
+    }
+
     [Fact]
     public void HelpListsTheOptions()
     {
         var stdout = new StringWriter();
         Assert.Equal(0, Program.Run(new[] { "--help" }, stdout, new StringWriter()));
-        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--input", "--screenshot", "--lang", "--debug", "--gift-key", "--verbose" })
+        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--input", "--screenshot", "--lang", "--clock", "--debug", "--gift-key", "--verbose" })
             Assert.Contains(option, stdout.ToString());
     }
 }

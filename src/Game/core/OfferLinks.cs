@@ -34,8 +34,8 @@ namespace Snowchase.Core
     /// <summary>The seasonal events the game manager's states ask about.</summary>
     public interface ISeasonalEvents
     {
-        /// <summary>The 2024 Christmas event is on: runs add their score to the slope's Christmas total.</summary>
-        bool ChristmasEventOpen { get; }
+        /// <summary>A run finished on the slope of that index with that score: an event that counts scores adds it.</summary>
+        void AddRunScore(int slopeIndex, float score);
         /// <summary>The promotion push panel shows.</summary>
         bool PromotionPushShowing { get; }
     }
@@ -58,7 +58,7 @@ namespace Snowchase.Core
     /// <summary>No seasonal events in this scene.</summary>
     public sealed class NoSeasonalEvents : ISeasonalEvents
     {
-        public bool ChristmasEventOpen => false;
+        public void AddRunScore(int slopeIndex, float score) { }
         public bool PromotionPushShowing => false;
     }
 }

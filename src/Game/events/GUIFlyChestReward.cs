@@ -53,32 +53,28 @@ namespace Snowchase.Events
         {
             var gm = SkiGameManager.Instance;
             if (!gm) return;
-            if (gm!.ClaimByVideo(this, OnVideoResult, () => PelmoSDKManager.EventWithJson("VA_click", s_labels[(int)ChestType], ""))) return;
+            if (VideoClaim.FlyChest(s_labels[(int)ChestType]).Run(this, () => Rewarded(gm!), ended: _ => Ended())) return;
             if (!SDKManager.IsHasNetConnection()) return;
             // No video ready: the notice says so and play comes back.
             gm!.showingFlyChest = false;
             Hide();
         }
 
-        void OnVideoResult(bool rewarded)
+        void Rewarded(SkiGameManager gm)
         {
-            var gm = SkiGameManager.Instance;
             if (!gm) return;
-            if (rewarded)
-            {
-                clickCount2++;
-                PelmoSDKManager.EventWithJson("VA_show", s_labels[(int)ChestType], "");
-                Grant(gm!);
-                gm!.CoinGetPlayingMultiplier = true;
-                gm.CanFlyChest = false;
-            }
-            else
-            {
-                // A video that ends without a reward reads as "no video", not as a failure of the player's.
-                gm!.HasAdVideoNOT(0);
-            }
+            clickCount2++;
+            Grant(gm);
+            gm.CoinGetPlayingMultiplier = true;
+            gm.CanFlyChest = false;
+        }
+
+        // Either way the popup goes and play comes back (a video that ends without a reward reads as "no video").
+        void Ended()
+        {
             if (IsShowing) Hide();
-            gm.showingFlyChest = false;
+            var gm = SkiGameManager.Instance;
+            if (gm) gm!.showingFlyChest = false;
         }
 
         void Grant(SkiGameManager gm)

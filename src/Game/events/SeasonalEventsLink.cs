@@ -8,8 +8,8 @@ namespace Snowchase.Events
     {
         public static void Install() => Scene.Active.Set<ISeasonalEvents>(new SeasonalEventsLink());
 
-        // The event's manager is made on first asking, when a run finishes.
-        public bool ChristmasEventOpen => Christmas2024Manager.Instance.IsOpen();
+        // The 2024 event's manager is made on first asking, as the first run finishes at the latest.
+        public void AddRunScore(int slopeIndex, float score) => ChristmasRace.AddRunScore(slopeIndex, score);
 
         public bool PromotionPushShowing => GUIFantastyPush.Instance && GUIFantastyPush.Instance!.IsShowing;
     }

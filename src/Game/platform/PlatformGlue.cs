@@ -241,7 +241,7 @@ namespace Snowchase.Platform
         /// <summary>True, storing today, on the first title of a new local day.</summary>
         public bool getDate_Landing()
         {
-            int today = int.Parse(DateTime.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+            int today = int.Parse(LocaleManager.LocalNow.ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
             var store = SceneServices.Current.Store;
             if (store.GetInt("LandingDate") < today)
             {
@@ -553,7 +553,7 @@ namespace Snowchase.Platform
             var request = HttpRequest.Get(url, PublisherConfig.Current.TimeTimeoutSeconds);
             yield return request;
             IsFetchingDate = false;
-            int date = NetworkDate.FromAnswer(request, DateTime.Now);
+            int date = NetworkDate.FromAnswer(request, LocaleManager.LocalNow);
             if (date < 0)
             {
                 Log.Info("network date: no date from " + url + (request.Error != null ? " (" + request.Error + ")" : ""));

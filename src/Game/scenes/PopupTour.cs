@@ -49,9 +49,7 @@ namespace Snowchase.Scenes
                     yield return hold(0.8f);
                 }
                 buy.NoThanks();
-                yield return hold(0.8f);
-                gm.Paused = false;
-                yield return hold(0.5f);
+                yield return hold(1.3f);
             }
 
             // The revive popup with second chances in stock, revived from them.

@@ -22,6 +22,8 @@ namespace Snowchase.Scenes
         public const string PlatformSceneName = "screens-platform";
         /// <summary>The same guide over the shop's screens alone.</summary>
         public const string ShopSceneName = "screens-shop";
+        /// <summary>The same guide over the seasonal events' screens alone.</summary>
+        public const string EventsSceneName = "screens-events";
         /// <summary>The same guide over the in-run popups and the coin offers alone.</summary>
         public const string PopupsSceneName = "screens-popups";
 
@@ -31,17 +33,19 @@ namespace Snowchase.Scenes
             SceneManager.Register(MenusSceneName, () => Build(true));
             SceneManager.Register(PlatformSceneName, () => Build(false, platformOnly: true));
             SceneManager.Register(ShopSceneName, () => Build(false, shopOnly: true));
+            SceneManager.Register(EventsSceneName, () => Build(false, eventsOnly: true));
             SceneManager.Register(PopupsSceneName, () => Build(false, popupsOnly: true));
         }
 
-        static void Build(bool menusOnly, bool platformOnly = false, bool shopOnly = false, bool popupsOnly = false)
+        static void Build(bool menusOnly, bool platformOnly = false, bool shopOnly = false, bool eventsOnly = false, bool popupsOnly = false)
         {
-            if (!LocaleManager.Instance.IsAlive()) new GameObject("LocaleManager").AddComponent<LocaleManager>();
+            if (!LocaleManager.Instance.IsAlive()) EventScreens.SetSeasons(new GameObject("LocaleManager").AddComponent<LocaleManager>());
             SkiScene.Build();
             var tour = new GameObject("ScreensTour").AddComponent<ScreensTour>();
             tour.menusOnly = menusOnly;
             tour.platformOnly = platformOnly;
             tour.shopOnly = shopOnly;
+            tour.eventsOnly = eventsOnly;
             tour.popupsOnly = popupsOnly;
             // Fewer screens, each up longer: long enough to catch in a window shot.
             if (menusOnly || shopOnly || popupsOnly) tour.pageSeconds = 6f;
@@ -62,6 +66,8 @@ namespace Snowchase.Scenes
         public bool platformOnly;
         /// <summary>Show only the shop's screens.</summary>
         public bool shopOnly;
+        /// <summary>Show only the seasonal events' screens.</summary>
+        public bool eventsOnly;
         /// <summary>Show only the in-run popups and the coin offers.</summary>
         public bool popupsOnly;
 
@@ -85,6 +91,7 @@ namespace Snowchase.Scenes
             foreach (var c in new[] { GUITutorials.Category.None, GUITutorials.Category.StartingSkier, GUITutorials.Category.Trail })
                 store.SetInt(GUITutorials.GetCategoryKey(c), 1);
             store.SetString(GUITutorials.LastUpdateVersionKey, GUITutorials.UpdateVersion);
+            RewardTour.MarkCalendarSeen();
             StartCoroutine(Tour());
         }
 
@@ -94,9 +101,9 @@ namespace Snowchase.Scenes
             while (!gm || gm!.m_State != SkiGameManager.State.Title) yield return null;
             Current = "title";
             yield return Hold(4f);
-            if (platformOnly)
+            if (platformOnly || eventsOnly)
             {
-                yield return PlatformTour.Run(s => Current = s, pageSeconds);
+                yield return platformOnly ? PlatformTour.Run(s => Current = s, pageSeconds) : EventTour.Run(s => Current = s, Hold, pageSeconds);
                 Current = "done";
                 yield break;
             }
@@ -160,6 +167,8 @@ namespace Snowchase.Scenes
             if (!menusOnly)
             {
                 yield return PlatformTour.Run(s => Current = s, pageSeconds);
+                yield return EventTour.Run(s => Current = s, Hold, pageSeconds);
+                yield return RewardTour.Run(s => Current = s, Hold, pageSeconds);
                 yield return ChallengeTour.Run(s => Current = s, pageSeconds);
                 yield return HudScreens();
                 yield return ShopTour.Run(s => Current = s, Hold, pageSeconds);
@@ -168,9 +177,9 @@ namespace Snowchase.Scenes
             Current = "done";
         }
 
-        // The menus (or the shop) alone wait by frames, 50 to a second, so a window shot finds each screen near the frame the
-        // headless log names; the whole tour waits by the clock.
-        object Hold(float seconds) => menusOnly || shopOnly || popupsOnly ? WaitFrames((int)(seconds * 50f)) : new WaitForSecondsRealtime(seconds);
+        // The menus, the shop, the events or the popups alone wait by frames, 50 to a second, so a window shot finds
+        // each screen near the frame the headless log names; the whole tour waits by the clock.
+        object Hold(float seconds) => menusOnly || shopOnly || eventsOnly || popupsOnly ? WaitFrames((int)(seconds * 50f)) : new WaitForSecondsRealtime(seconds);
 
         static IEnumerator WaitFrames(int frames)
         {

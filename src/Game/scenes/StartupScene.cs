@@ -27,7 +27,7 @@ namespace Snowchase.Scenes
         public static void Build()
         {
             // The first localisation manager survives scene changes; a second launch of this scene keeps it.
-            if (!LocaleManager.Instance.IsAlive()) new GameObject("LocaleManager").AddComponent<LocaleManager>();
+            if (!LocaleManager.Instance.IsAlive()) EventScreens.SetSeasons(new GameObject("LocaleManager").AddComponent<LocaleManager>());
             SceneServices.Current.Locale = new LocaleServiceLink();
             PlatformObjects.Ensure();
 

@@ -55,9 +55,13 @@ public abstract class CoreTestBase : IDisposable
         if (SceneServices.Current.World is Snowchase.World.WorldService service) service.ChestTemplate = null;
     }
 
-    /// <summary>Starts the main scene (in a view of the given pixel size, 1280x720 by default) and runs it to the title.</summary>
-    protected SkiGameManager StartMainScene(bool toTitle = true, int viewWidth = 1280, int viewHeight = 720)
+    /// <summary>
+    /// Starts the main scene (in a view of the given pixel size, 1280x720 by default) and runs it to the title. The
+    /// sign-in calendar opens by itself on the first title of a day; unless a test asks for it, today's is seen.
+    /// </summary>
+    protected SkiGameManager StartMainScene(bool toTitle = true, int viewWidth = 1280, int viewHeight = 720, bool calendarSeenToday = true)
     {
+        if (calendarSeenToday) MarkCalendarSeenToday();
         SceneManager.Register(SkiScene.Name, SkiScene.Build);
         Loop = new EngineLoop(null);
         Loop.OnResized(viewWidth, viewHeight);
@@ -74,14 +78,23 @@ public abstract class CoreTestBase : IDisposable
         return gm;
     }
 
+    /// <summary>Today's visit of the sign-in calendar is counted, by the game's clock as it reads now.</summary>
+    protected void MarkCalendarSeenToday()
+    {
+        var store = SceneServices.Current.Store;
+        store.SetString(GUINewDailyReward.VisitDateKey, RewardGrants.WriteDate(Snowchase.Presentation.LocaleManager.LocalNow));
+        store.SetInt(GUINewDailyReward.VisitCountKey, 1);
+    }
+
     protected void Frames(int n)
     {
         for (int i = 0; i < n; i++) Loop.Step(FrameTime);
     }
 
     /// <summary>Runs the program's start scene under a script, as the --input option does; returns what it printed.</summary>
-    protected string RunScriptFromStart(string script, int frames)
+    protected string RunScriptFromStart(string script, int frames, bool calendarSeenToday = true)
     {
+        if (calendarSeenToday) MarkCalendarSeenToday();
         GameEntry.RegisterScenes();
         var writer = new StringWriter();
         var old = Console.Out;
@@ -132,6 +145,20 @@ public abstract class CoreTestBase : IDisposable
         Frames(1);
         Loop.OnInput(InputEvent.KeyRelease(key));
         Frames(1);
+    }
+
+    /// <summary>Watches the rewarded video to its end (or not, closing it early) and closes it; a test's videos are short.</summary>
+    protected void FinishVideo(bool watch = true)
+    {
+        Assert.True(PelmoSDKManager.IsAdOnScreen);
+        if (watch) Seconds(1.2f);
+        var p = DesktopPublisherSdk.Current!.Overlay!.CloseButtonScreenPoint;
+        Loop.OnInput(InputEvent.Down(0, p));
+        Frames(1);
+        Loop.OnInput(InputEvent.Up(0, p));
+        Frames(3);
+        // A reward may still follow the close: a video closed early is told as one only a second later.
+        if (!watch) Seconds(PelmoSDKManager.RewardAfterCloseSeconds + 0.1f);
     }
 
     protected static T Find<T>(string objectName) where T : Component

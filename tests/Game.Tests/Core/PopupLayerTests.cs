@@ -116,6 +116,8 @@ public class TransitionListTests : CoreTestBase
     public void TheHalloweenMapButtonStaysHiddenTheFirstTimeOnADevice()
     {
         var gm = StartMainScene();
+        // the scene's own ride came up with its title: this device's first time is over, so start it afresh
+        Store.DeleteKey("HallweenMapEnabled_Firest");
         SceneServices.Current.Locale = new FakeLocale { IsHollWeenTime = true };
         var map = Animator("HalloweenMapButton");
         var list = new[] { map };

@@ -70,8 +70,9 @@ public class PopupTests : ShopTestBase
         else
         {
             Assert.Equal((0, pack.count), (Store.CoinCount, pack.booster!.CurrentCount));
-            Assert.Equal(S.Paused, Gm.m_State);
-            Assert.Equal(0f, Time.TimeScale);
+            // Back into the run.
+            Assert.Equal(S.Playing, Gm.m_State);
+            Assert.Equal(1f, Time.TimeScale);
         }
     }
 
@@ -87,7 +88,7 @@ public class PopupTests : ShopTestBase
         FinishVideo();
         var pack = (Item_Booster)Gm.currentPopupBuyItem!;
         Assert.Equal(added, pack.booster!.CurrentCount);
-        Assert.Equal(S.Paused, Gm.m_State);
+        Assert.Equal(S.Playing, Gm.m_State);
         Assert.Contains("VA_show booster", DesktopPublisherSdk.Current!.EventSummaries());
     }
 

@@ -1,3 +1,4 @@
+using System.Linq;
 using System.Numerics;
 using Engine;
 using Game.Tests.Core;
@@ -21,6 +22,17 @@ public abstract class ShopTestBase : CoreTestBase
         return Gm;
     }
 
+    /// <summary>The first <paramref name="n"/> challenges done before the game starts: three a level.</summary>
+    protected void DoneBefore(int n)
+    {
+        foreach (var e in ChallengeCatalog.Global.Take(n))
+        {
+            Store.SetInt(e.name, 100000);
+            Store.SetFloat(e.name, 100000f);
+            Store.SetInt(e.name + "_viewed", 2);
+        }
+    }
+
     protected static Item ItemNamed(string set, string name)
     {
         var s = Items.GetItemSet(set)!;
@@ -38,12 +50,13 @@ public abstract class ShopTestBase : CoreTestBase
         return Shop;
     }
 
-    /// <summary>The shop's free-coins panel, which opens over the shop from the title: closed by its close button.</summary>
+    /// <summary>The shop's free-coins panel, which opens over the shop from the title: closed by its close button (a stand-in panel stays).</summary>
     protected void CloseFreeCoinsPanel()
     {
         var panel = GUIManager.Instance!.GUIVideoPushPanel;
-        Assert.NotNull(panel);
-        Tap(panel!.GetComponent<GUIVideoPush>()!.closeButton!);
+        var push = panel != null ? panel.GetComponent<GUIVideoPush>() : null;
+        if (push == null) return;
+        Tap(push.closeButton!);
         Frames(2);
     }
 
@@ -99,18 +112,4 @@ public abstract class ShopTestBase : CoreTestBase
 
     /// <summary>Waits out a purchase: the count-down, and a booster's flight and refresh.</summary>
     protected void AwaitBrowsing(int maxFrames = 400) => RunUntil(() => Shop.CurrentState == GUIShop.State.Browsing, maxFrames);
-
-    /// <summary>Watches the rewarded video to its end (or not) and closes it.</summary>
-    protected void FinishVideo(bool watch = true)
-    {
-        Assert.True(PelmoSDKManager.IsAdOnScreen);
-        if (watch) Seconds(1.2f);
-        var p = DesktopPublisherSdk.Current!.Overlay!.CloseButtonScreenPoint;
-        Loop.OnInput(InputEvent.Down(0, p));
-        Frames(1);
-        Loop.OnInput(InputEvent.Up(0, p));
-        Frames(3);
-        // A reward may still follow the close: a video closed early is told as one only a second later.
-        if (!watch) Seconds(PelmoSDKManager.RewardAfterCloseSeconds + 0.1f);
-    }
 }

@@ -5,34 +5,6 @@ using Snowchase.Presentation;
 
 namespace Snowchase.Events
 {
-    /// <summary>
-    /// The ten-year anniversary screen.
-    /// Lifecycle: none: shown and hidden through its flag.
-    /// </summary>
-    public sealed class GUITenYears : GUIFlagScreen
-    {
-    }
-
-    /// <summary>
-    /// The Christmas end-of-event reward screen.
-    /// Lifecycle: none: shown and hidden by its owner.
-    /// </summary>
-    public sealed class GUIChristmasRewardEnd : GUIPanelScreen { }
-
-    /// <summary>
-    /// The Halloween costume offer.
-    /// Lifecycle: none: shown by its owner.
-    /// </summary>
-    public sealed class GUIHalloweenPopup : GUIPanelScreen
-    {
-        public override void Show()
-        {
-            base.Show();
-            var gm = SkiGameManager.Instance;
-            if (gm) gm!.HallweenMapEnabled = true;
-        }
-    }
-
     /// <summary>The 2024 event's window as the online parameter "CNY2024" gives it.</summary>
     public sealed class Christmas2024OnlineData
     {

@@ -188,7 +188,7 @@ namespace Snowchase.Gui
             var gm = SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
             bool done = false;
             // A limit whose day is over is lifted here too, or a used-up limit would hide the button for good.
-            if (GUIAchievementEntry.LimitExpired(store.GetString(GUIAchievementEntry.DateKey), DateTime.Now)) store.SetInt(GUIAchievementEntry.TimesKey, 1);
+            if (GUIAchievementEntry.LimitExpired(store.GetString(GUIAchievementEntry.DateKey), LocaleManager.LocalNow)) store.SetInt(GUIAchievementEntry.TimesKey, 1);
             if (store.GetInt(GUIAchievementEntry.TimesKey) <= 2 && gm != null && gm.CanShowAchievement && !challenge.IsComplete)
             {
                 if (!gm.GUIAchievementListIsShow)
@@ -380,7 +380,7 @@ namespace Snowchase.Gui
         protected override void Awake()
         {
             var store = SceneServices.Current.Store;
-            if (!store.HasKey(DateKey)) store.SetString(DateKey, FormatDate(DateTime.Now));
+            if (!store.HasKey(DateKey)) store.SetString(DateKey, FormatDate(LocaleManager.LocalNow));
             if (!store.HasKey(TimesKey)) store.SetInt(TimesKey, 1);
             if (DoneButton != null) DoneButton.OnClick = Done;
             if (doneScaleNode != null) m_doneBaseScale = doneScaleNode.LocalScale;
@@ -422,7 +422,7 @@ namespace Snowchase.Gui
         {
             var store = SceneServices.Current.Store;
             var gm = SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
-            if (LimitExpired(store.GetString(DateKey), DateTime.Now)) store.SetInt(TimesKey, 1);
+            if (LimitExpired(store.GetString(DateKey), LocaleManager.LocalNow)) store.SetInt(TimesKey, 1);
             if (store.GetInt(TimesKey) > MaxTimes)
             {
                 if (gm != null && gm.guiWarning.IsAlive()) gm.guiWarning!.Show();
@@ -456,7 +456,7 @@ namespace Snowchase.Gui
             Publisher.Current.EventWithJson("VA_show", ACC_EVENT_SHOW, "");
             var store = SceneServices.Current.Store;
             store.SetInt(TimesKey, store.GetInt(TimesKey) + 1);
-            store.SetString(DateKey, FormatDate(DateTime.Now));
+            store.SetString(DateKey, FormatDate(LocaleManager.LocalNow));
             if (m_achievement.IsAlive()) m_achievement!.Complete();
             if (GUIAchievements.Instance.IsAlive()) GUIAchievements.Instance!.UpdateShow();
         }

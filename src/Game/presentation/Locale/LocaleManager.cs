@@ -54,14 +54,30 @@ namespace Snowchase.Presentation
             public TimeZoneInfo LocalZone = TimeZoneInfo.Local;
         }
 
-        /// <summary>The clock every date test reads (UTC). Tests inject a fixed instant.</summary>
+        /// <summary>The clock every date of the game reads (UTC). Tests inject a fixed instant; --clock sets a running one.</summary>
         public static Func<DateTime> UtcNow { get => Scene.Kept.Of<Clock>().UtcNow; set => Scene.Kept.Of<Clock>().UtcNow = value; }
-        public static TimeZoneInfo LocalZone { get => Scene.Kept.Of<Clock>().LocalZone; set => Scene.Kept.Of<Clock>().LocalZone = value; }
 
         /// <summary>The zone that turns the clock into local dates. Tests inject one.</summary>
+        public static TimeZoneInfo LocalZone { get => Scene.Kept.Of<Clock>().LocalZone; set => Scene.Kept.Of<Clock>().LocalZone = value; }
 
         /// <summary>Local wall-clock time now.</summary>
         public static DateTime LocalNow => ToLocal(UtcNow());
+
+        /// <summary>
+        /// Sets the game's local clock to <paramref name="local"/>, a wall-clock time of <see cref="LocalZone"/>, from
+        /// which it runs on a whole second for each second of real time (a headless run's frames, a window's seconds),
+        /// so the first second of the game reads exactly that time. The developer's --clock; the engine's reset gives
+        /// the device's clock back. A time the zone skips (clocks going forward) is refused.
+        /// </summary>
+        public static void SetLocalClock(DateTime local)
+        {
+            var zone = LocalZone;
+            local = DateTime.SpecifyKind(local, DateTimeKind.Unspecified);
+            if (zone.IsInvalidTime(local)) throw new ArgumentException(local.ToString("s", CultureInfo.InvariantCulture) + " does not exist in the local time zone");
+            DateTime startUtc = TimeZoneInfo.ConvertTimeToUtc(local, zone);
+            double from = Time.RealTime;
+            UtcNow = () => startUtc.AddSeconds(Math.Floor(Time.RealTime - from));
+        }
 
         static DateTime ToLocal(DateTime utc) => TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), LocalZone);
 
