@@ -246,6 +246,7 @@ namespace Snowchase.Scenes
                     var pack = go.AddComponent<Item_Booster>();
                     pack.booster = e.booster == built.rocket.GameObject.Name ? built.rocket : built.blue;
                     pack.count = e.count;
+                    pack.description_popupbuy = e.PopupBuyText;
                     item = pack;
                     break;
                 }
@@ -254,6 +255,7 @@ namespace Snowchase.Scenes
                     var pack = go.AddComponent<Item_SecondChance2>();
                     pack.booster = built.revive;
                     pack.count = e.count;
+                    pack.description_popupbuy = e.PopupBuyText;
                     item = pack;
                     break;
                 }

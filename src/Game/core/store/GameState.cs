@@ -131,10 +131,13 @@ namespace Snowchase.Store
             Separate?.DeleteKey(key);
         }
 
+        /// <summary>Set once the player has used a second chance.</summary>
+        public const string UsedSecondChanceKey = "bHaveUsedSecondChance";
+
         public static int bHaveUsedSecondChance
         {
-            get => GetInt("bHaveUsedSecondChance", 0);
-            set => SetInt("bHaveUsedSecondChance", value);
+            get => GetInt(UsedSecondChanceKey, 0);
+            set => SetInt(UsedSecondChanceKey, value);
         }
 
         public static int bHaveShowConcern
