@@ -217,6 +217,12 @@ namespace Snowchase.Scenes
             titleButtons.AddRange(shopButtons.Panels);
             titleButtons.AddRange(platform.titleButtons);
             titleButtons.AddRange(events.titleButtons);
+            // The first tutorial stays open once read, faded under the title: every title element stands in front of it.
+            foreach (var a in titleButtons)
+            {
+                a.onScreenPos.Z = System.MathF.Min(a.onScreenPos.Z, TitleScreen.LogoDepth);
+                a.offScreenPos.Z = System.MathF.Min(a.offScreenPos.Z, TitleScreen.LogoDepth);
+            }
             gm.onShopHiddenTransitions = titleButtons.ToArray();
             gm.onStartHideTransitions = new List<GUITransitionAnimator>(titleButtons) { title.transitionAnimator! }.ToArray();
             gm.onTutorialsShowingHideTransitions = gm.onStartHideTransitions;

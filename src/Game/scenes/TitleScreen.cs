@@ -26,6 +26,8 @@ namespace Snowchase.Scenes
         /// <summary>The world overlay covers any window shape from 4:3 to 21:9 and more.</summary>
         static readonly Vector2 s_overlaySize = new Vector2(60f, 14f);
         const float ButtonDepth = 8f;
+        /// <summary>The depth of the title's logo, and the deepest any title element stands: in front of the first tutorial's page and its veil.</summary>
+        public const float LogoDepth = 9f;
         static readonly Color s_snow = new Color(0.47f, 0.49f, 0.5f, 1f);
 
         public sealed class Parts
@@ -49,7 +51,9 @@ namespace Snowchase.Scenes
             var panel = p.title.transitionAnimator!;
             panel.transitionInTime = 0.6f;
             panel.transitionOutTime = 0.6f;
-            panel.offScreenPos = new Vector3(TitlePosition.X, 1.4f, GUITransitionAnimator.DefaultDepth);
+            // In front of the first tutorial's page, which lies faded under the title once read.
+            panel.onScreenPos.Z = LogoDepth;
+            panel.offScreenPos = new Vector3(TitlePosition.X, 1.4f, LogoDepth);
             var picture = TitlePictures.AddTitlePicture(panel.Transform, s_titleSize);
             p.title.titleOverlay = TitlePictures.AddTitleOverlay(panel.Transform, s_titleSize);
             LanguageLooks.TitlePicture(picture.GameObject, p.title.titleOverlay.GameObject);
