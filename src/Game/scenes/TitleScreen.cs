@@ -23,6 +23,12 @@ namespace Snowchase.Scenes
         static readonly Vector2 s_startSize = new Vector2(3.4f, 1.15f);
         static readonly Vector2 s_frenzySize = new Vector2(3f, 0.95f);
         static readonly Vector2 s_iconSize = new Vector2(1.05f, 1.05f);
+
+        /// <summary>
+        /// Place of a slot in the row of small buttons at the title's foot (tutorials, credits, thanks, gift): spaced so
+        /// the icons keep a gap at the narrowest view (4:3), where a narrower step made them touch.
+        /// </summary>
+        public static Vector2 FootRow(int slot) => new Vector2(0.14f + 0.09f * slot, 0.1f);
         /// <summary>The world overlay covers any window shape from 4:3 to 21:9 and more.</summary>
         static readonly Vector2 s_overlaySize = new Vector2(60f, 14f);
         const float ButtonDepth = 8f;
@@ -78,8 +84,8 @@ namespace Snowchase.Scenes
             frenzy.transitionAnimator = p.frenzy;
             gm.startFrenzyObj = frenzy.GameObject;
 
-            p.tutorialsButton = GUIBuild.PanelButton<GUITutorialsButton>("TutorialsButton", root, new Vector2(0.17f, 0.1f), s_iconSize, "", out p.tutorials, style: "icon_info");
-            GUIBuild.PanelButton<GUICreditsButton>("CreditsButton", root, new Vector2(0.245f, 0.1f), s_iconSize, "", out p.credits, style: "icon_heart");
+            p.tutorialsButton = GUIBuild.PanelButton<GUITutorialsButton>("TutorialsButton", root, FootRow(0), s_iconSize, "", out p.tutorials, style: "icon_info");
+            GUIBuild.PanelButton<GUICreditsButton>("CreditsButton", root, FootRow(1), s_iconSize, "", out p.credits, style: "icon_heart");
             foreach (var a in p.Buttons)
             {
                 // In front of the first tutorial, which stays open once read until a run starts.
