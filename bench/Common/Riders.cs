@@ -61,6 +61,9 @@ namespace Bench
             return want;
         }
 
+        /// <summary>Whether the rider is on skis: a skier, or the sleeping start, a skier in every rule.</summary>
+        static bool OnSkis(Player? p) => p is { Category: "skier" or "sleeping" };
+
         /// <summary>Height of the rider above the snow under it; large when the terrain does not answer.</summary>
         public static float HeightAboveSnow(Player p)
         {
@@ -125,7 +128,7 @@ namespace Bench
         /// </summary>
         bool SkilledPress(Player? p, bool air)
         {
-            if (p == null || p.Category != "skier")
+            if (!OnSkis(p))
             {
                 m_state = Press.None;
                 return false;
@@ -176,7 +179,7 @@ namespace Bench
         /// </summary>
         bool FlipPress(Player? p, bool air, bool jumper)
         {
-            if (p == null || p.Category != "skier")
+            if (!OnSkis(p))
             {
                 m_state = Press.None;
                 return false;
