@@ -100,13 +100,6 @@ namespace Snowchase.Scenes
             ForegroundSpawnsLink.Install();
         }
 
-        static GameObject ScreenTemplate<T>(string name, Vector2 pos, Vector2 size, string caption, out T screen) where T : GUIPanelScreen, new()
-        {
-            var template = GameObject.CreateTemplate(name);
-            screen = GUIBuild.ScreenOn<T>(template, pos, size, s_panelColor, caption);
-            return template;
-        }
-
         static void BuildScreens(SkiGameManager gm, Transform root, ItemManager items)
         {
             // Screens the manager makes from templates when it is created.
@@ -117,7 +110,6 @@ namespace Snowchase.Scenes
             var news = TutorialsScreen.BuildNews(guiPoint(gm, 0.5f, 0.5f, TutorialsScreen.NewsDepth), items.boosters.Find(b => b.GameObject.Name == "Booster_PocketRocket"), items.boosters.Find(b => b.GameObject.Name == "Booster_SuperBlueBoost"), clickSound);
             gm.guiTutorialsTemplate = TutorialsScreen.BuildTemplate(news);
             GUIManager.RegisterTemplate(TutorialsScreen.TemplateName, GUIManager.Type.GUI, gm.guiTutorialsTemplate);
-            gm.guiLoginDailyTemplate = ScreenTemplate<GUILoginDaily>("LoginDaily", new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), "Daily login", out _);
             gm.guiHighScoreTemplate = MenuScreens.BuildHighScore();
 
             // Title.
@@ -140,6 +132,7 @@ namespace Snowchase.Scenes
             shielded.shieldingLevelButton.Add(freeCoins);
             var platform = PlatformScreens.Build(gm, root);
             var events = EventScreens.Build(gm, root);
+            var rewards = RewardScreens.Build(gm, root);
 
             // HUD and the pause screen.
             var hudParts = HudScreen.Build(gm, root, items);
@@ -184,23 +177,11 @@ namespace Snowchase.Scenes
             bg.Material = new Material(Shader.Find(Shader.Tinted)!, "PopupBackground") { Color = PopupVeil };
             gm.popupBackground = bg;
 
-            // Pre-run buff offer.
-            var buff = GUIBuild.Screen<GUIPlayingBUFF>("PlayingBUFF", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Boost your run", GUIBuild.PopupLayer);
-            buff.transitionAnimator!.GameObject.Name = "GUIPlayingBUFF";
-            GUIBuild.LocalisePanelCaption(buff.transitionAnimator, "BUFF_TITLE", 7f);
-            var buffClose = GUIBuild.Button<GUIButton>("CloseButton", buff.transitionAnimator!.Transform, new Vector2(0f, -1f), s_buttonSize, "Close");
-            GUIBuild.LocaliseCaption(buffClose, "GUI_CLOSE");
-            buffClose.OnClick = buff.Close;
-            buffClose.clickOnBackPress = true;
-            gm.guiPlayingBUFF = buff;
-
             // Screens of their own and the remaining placeholders.
             gm.GUIFreeMap = ShopScreen.BuildFreeMap(root);
             gm.buyEquip = ShopScreen.BuildBuyEquip(gm, root);
-            gm.MultipleRewards = GUIBuild.Screen<GUIMultipleRewards>("MultipleRewards", root, new Vector2(0.8f, 0.5f), new Vector2(4f, 3f), s_panelColor, "More coins");
             gm.popupBuyCoin = ShopScreen.BuildBuyCoin(root);
             var specialOffer = ShopScreen.BuildSpecialButton(gm, root, items);
-            gm.NewDailyReward = GUIBuild.Screen<GUINewDailyReward>("NewDailyReward", root, new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), s_panelColor, "Daily reward");
             var cont = GUIBuild.PanelButton<GUIContinueButton>("ContinueButton", root, new Vector2(0.85f, 0.15f), s_buttonSize, "Continue", out var contPanel, style: GUIBuild.ButtonGreen);
             cont.transitionAnimator = contPanel;
             // In front of the challenges screen, whose panel reaches under the button's corner.
@@ -217,6 +198,7 @@ namespace Snowchase.Scenes
             titleButtons.AddRange(shopButtons.Panels);
             titleButtons.AddRange(platform.titleButtons);
             titleButtons.AddRange(events.titleButtons);
+            titleButtons.AddRange(rewards.titleButtons);
             // The first tutorial stays open once read, faded under the title: every title element stands in front of it.
             foreach (var a in titleButtons)
             {

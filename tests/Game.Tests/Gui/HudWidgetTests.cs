@@ -21,6 +21,7 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
     [Fact]
     public void AScriptedRunShowsItsScoreInTensAndItsStuntsAndCombosOnTheHud()
     {
+        MarkCalendarSeenToday();
         GameEntry.RegisterScenes();
         var old = Console.Out;
         Console.SetOut(TextWriter.Null);

@@ -22,8 +22,8 @@ public class PopupWordsTests : Game.Tests.Core.CoreTestBase
     [InlineData("ru", "GUIPopupRevive", new[] { "REVIVE_TITLE", "REVIVE_ACCEPT", "REVIVE_DECLINE" })]
     [InlineData("de", "GUIPopupBuy", new[] { "GUI_SHOP_BUY", "GUI_CLOSE" })]
     [InlineData("ja", "GUIPopupBuy", new[] { "GUI_SHOP_BUY", "GUI_CLOSE" })]
-    [InlineData("de", "GUIPlayingBUFF", new[] { "BUFF_TITLE", "GUI_CLOSE" })]
-    [InlineData("ja", "GUIPlayingBUFF", new[] { "BUFF_TITLE", "GUI_CLOSE" })]
+    [InlineData("de", "GUIPlayingBUFF", new[] { "BUFF_TITLE", "GUIPlayingBUFF_Get" })]
+    [InlineData("ja", "GUIPlayingBUFF", new[] { "BUFF_TITLE", "GUIPlayingBUFF_Get" })]
     public void ARunsPopupsShowTheirWordsInThePlayersLanguage(string system, string panelName, string[] keys)
     {
         var gm = StartMainScene();
