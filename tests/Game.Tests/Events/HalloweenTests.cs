@@ -57,7 +57,7 @@ public class HalloweenTests : EventTestBase
         if (buyCoin)
         {
             // the buy-coin popup answers over the offer, and the offer again once it closed
-            Tap(gm.popupBuyCoin!.GameObject.GetComponentInChildren<GUIButton>()!);
+            Tap(((GUIPopupBuyCoin)gm.popupBuyCoin!).remindemeButton!);
             Assert.False(gm.ShowPopupBuyCoin);
             Seconds(1.2f);
             Assert.True(gm.HallweenRewardEnabled);
