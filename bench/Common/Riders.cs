@@ -9,8 +9,9 @@ namespace Bench
     /// Coast never presses; Flip waits for a real flight (off a kicker or a drop), holds one press through it and
     /// lets go once the rider has come round to near the slope below; Jumper also jumps: presses on the snow at speed,
     /// keeps the press held only when the flight turns out to be a real one, lets go at once on a small hop, and
-    /// otherwise flips like Flip; TapJumps taps a jump every second.</summary>
-    enum Rider { Coast, Flip, Jumper, TapJumps }
+    /// otherwise flips like Flip; TapJumps taps a jump every second; Skilled plays well: jumps off each crest as the
+    /// snow falls away ahead, flips when the flight leaves time for it and lets go to land with the slope.</summary>
+    enum Rider { Coast, Flip, Jumper, TapJumps, Skilled }
 
     /// <summary>One rider's presses through one run, a frame at a time.</summary>
     sealed class RiderPress
@@ -24,6 +25,11 @@ namespace Bench
         const float ReleaseWithin = 50f;
         // The jumper jumps only on the snow at this speed or more, and at most this often.
         const float JumperSpeed = 25f, JumperEvery = 1.5f;
+        // The skilled rider looks this far ahead (in seconds of its speed) for the snow falling away below the line it
+        // skis on, by at least CrestDrop metres; it jumps off such a crest at most every SkilledEvery seconds.
+        const float CrestLook = 0.35f, CrestDrop = 0.8f, SkilledEvery = 0.8f;
+        // The skilled rider sets out on a flip only with this many seconds of flight left or fewer.
+        const float FlipWindow = 2.2f;
 
         // What the rider's press is doing in this flight.
         enum Press { None, Jumping, Turning, Over, Released }
@@ -46,6 +52,7 @@ namespace Bench
             {
                 Rider.Flip => FlipPress(p, air, false),
                 Rider.Jumper => FlipPress(p, air, true),
+                Rider.Skilled => SkilledPress(p, air),
                 Rider.TapJumps => (frame % 50) < 3,
                 _ => false,
             };
@@ -53,6 +60,9 @@ namespace Bench
             m_sinceJump += Frame;
             return want;
         }
+
+        /// <summary>Whether the rider is on skis: a skier, or the sleeping start, a skier in every rule.</summary>
+        static bool OnSkis(Player? p) => p is { Category: "skier" or "sleeping" };
 
         /// <summary>Height of the rider above the snow under it; large when the terrain does not answer.</summary>
         public static float HeightAboveSnow(Player p)
@@ -98,13 +108,78 @@ namespace Bench
         }
 
         /// <summary>
+        /// Whether the snow ahead falls away below the line the rider skis on: the rider is on a crest, where a jump
+        /// carries furthest.
+        /// </summary>
+        public static bool OnCrest(Player p)
+        {
+            var terrain = Terrain.GetTerrainForLayer(TerrainLayer.Game);
+            var body = p.Collider;
+            if (terrain == null || body == null || !terrain.GetHeightAndNormal(p.Position.X, out float h, out Vector3 n) || n.Y <= 0.1f) return false;
+            float lead = MathF.Max(2f, body.velocity.X * CrestLook);
+            if (!terrain.GetHeight(p.Position.X + lead, out float ahead)) return false;
+            float line = h - n.X / n.Y * lead;
+            return line - ahead > CrestDrop;
+        }
+
+        /// <summary>
+        /// The skilled rider: on the snow it presses at a crest (not within SkilledEvery of its last jump); in the air it
+        /// plays the flight like the jumper (a flip when it leaves time, let go to meet the slope).
+        /// </summary>
+        bool SkilledPress(Player? p, bool air)
+        {
+            if (!OnSkis(p))
+            {
+                m_state = Press.None;
+                return false;
+            }
+            if (!air)
+            {
+                // A press that left no real flight (the hop stayed low) is let go on the snow.
+                if (m_state is Press.Turning or Press.Over or Press.Released || (m_state == Press.Jumping && m_sinceJump > 0.3f)) m_state = Press.None;
+                if (m_state == Press.None && m_sinceJump > SkilledEvery && OnCrest(p)) m_state = Press.Jumping;
+                return m_state == Press.Jumping;
+            }
+            switch (m_state)
+            {
+                case Press.None:
+                case Press.Jumping:
+                {
+                    // High up, the press turns the rider the other way: it waits until a flip fits the rest of the
+                    // flight and then sets out on one; a short flight is only a hop.
+                    if (m_state == Press.Jumping && HeightAboveSnow(p) < 0.5f) break;
+                    float left = TimeToLand(p);
+                    if (left > RealFlightTime && left < FlipWindow) { m_state = Press.Turning; Tried++; Flipping = true; }
+                    else m_state = left >= FlipWindow ? Press.None : Press.Released;
+                    break;
+                }
+                case Press.Turning:
+                {
+                    float tilt = Player.Tilt(p.Transform.Rotation);
+                    if (tilt > 150f && tilt < 250f) m_state = Press.Over;
+                    break;
+                }
+                case Press.Over:
+                {
+                    float tilt = Player.Tilt(p.Transform.Rotation);
+                    TimeToLand(p, out float landing);
+                    float toGo = (landing - tilt) % 360f;
+                    if (toGo < 0f) toGo += 360f;
+                    if (toGo < ReleaseWithin || toGo > 300f) m_state = Press.Released;
+                    break;
+                }
+            }
+            return m_state is Press.Turning or Press.Over;
+        }
+
+        /// <summary>
         /// The press of a rider that flips: holds once over a real flight, lets go when the rider, having gone past upside
         /// down, has come round to near the slope below it (as a person judges the picture). The jumper also presses on the
         /// snow to jump and lets go at once when the hop stays low.
         /// </summary>
         bool FlipPress(Player? p, bool air, bool jumper)
         {
-            if (p == null || p.Category != "skier")
+            if (!OnSkis(p))
             {
                 m_state = Press.None;
                 return false;

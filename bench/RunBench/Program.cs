@@ -52,7 +52,7 @@ static class Program
         Console.WriteLine("rider     sim-s  wall-s  x-real  alloc/frame  frames-allocating  caught-at-s  distance  flights/min  longest-s  backflips  crashes");
         List<Result>? coast = null;
         var firstRides = new List<string>();
-        foreach (var rider in new[] { Rider.Coast, Rider.Flip, Rider.Jumper, Rider.TapJumps })
+        foreach (var rider in new[] { Rider.Coast, Rider.Flip, Rider.Jumper, Rider.TapJumps, Rider.Skilled })
         {
             // Each rider meets parts of the game the warm-up did not (crashes, rides, the catch): one untimed ride
             // first compiles them, as a long session would have long before, and the timed rides start after it.

@@ -22,8 +22,18 @@ namespace Engine
             internal bool Repeat, Immediate, Cancelled;
         }
 
-        static readonly List<Entry> s_entries = new List<Entry>(64);
-        static readonly Stack<Entry> s_free = new Stack<Entry>();
+        // Entries made up front for more delayed calls at once than a busy run schedules (every pooled effect counts
+        // its own life down), so scheduling one allocates nothing.
+        const int PooledEntries = 160;
+        static readonly List<Entry> s_entries = new List<Entry>(PooledEntries);
+        static readonly Stack<Entry> s_free = MakePool();
+
+        static Stack<Entry> MakePool()
+        {
+            var pool = new Stack<Entry>(PooledEntries);
+            for (int i = 0; i < PooledEntries; i++) pool.Push(new Entry());
+            return pool;
+        }
         static readonly Dictionary<(Type, string), MethodInfo?> s_methods = new Dictionary<(Type, string), MethodInfo?>();
 
         static MethodInfo? Find(Type type, string name)

@@ -216,6 +216,7 @@ namespace Engine
             ObjectRuntime.Reset();
             Coroutines.Reset();
             Invoker.Reset();
+            Material.ForgetAll();
             TweenRuntime.Reset();
             InputState.Reset();
             HttpRuntime.Reset();

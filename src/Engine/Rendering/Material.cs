@@ -51,11 +51,32 @@ namespace Engine
         Shader m_shader;
         int m_renderQueue = -1;
 
+        // Every material made, held weakly, so the materials in memory can be listed (the quality switch walks them).
+        static readonly List<WeakReference<Material>> s_made = new List<WeakReference<Material>>();
+
         public Material(Shader shader, string name = "")
         {
             m_shader = shader;
             Name = name;
+            s_made.Add(new WeakReference<Material>(this));
         }
+
+        /// <summary>Every material in memory (made, neither collected nor destroyed), into <paramref name="into"/>.</summary>
+        public static void FindAll(List<Material> into)
+        {
+            into.Clear();
+            int w = 0;
+            for (int i = 0; i < s_made.Count; i++)
+            {
+                if (!s_made[i].TryGetTarget(out var m) || m.IsDestroyed) continue;
+                into.Add(m);
+                s_made[w++] = s_made[i];
+            }
+            s_made.RemoveRange(w, s_made.Count - w);
+        }
+
+        /// <summary>Forgets the materials made so far (the engine's reset: what a game made goes with it).</summary>
+        internal static void ForgetAll() => s_made.Clear();
 
         /// <summary>A copy of every property of <paramref name="source"/>.</summary>
         public Material(Material source)
@@ -68,6 +89,7 @@ namespace Engine
             foreach (var kv in source.m_textures) m_textures[kv.Key] = kv.Value;
             MainTextureOffset = source.MainTextureOffset;
             MainTextureScale = source.MainTextureScale;
+            s_made.Add(new WeakReference<Material>(this));
         }
 
         public Shader Shader { get => m_shader; set { m_shader = value; Version++; } }

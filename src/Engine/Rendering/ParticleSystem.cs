@@ -10,7 +10,7 @@ namespace Engine
     /// <remarks>
     /// Starts playing before its first frame when <see cref="PlayOnAwake"/> is set (unless Play or Stop was called
     /// first); simulates in its after-frame hook on game time, or real time with <see cref="UseRealTime"/>.
-    /// Spawn directions draw from the engine's seeded random stream.
+    /// Spawn directions draw from the seeded stream of looks (Random.Looks), never from the game's own.
     /// </remarks>
     public sealed class ParticleSystem : Renderer
     {
@@ -28,6 +28,8 @@ namespace Engine
         public int MaxParticles = 256;
         public bool UseWorldSpace = true;
         public bool UseRealTime;
+        /// <summary>The part of the texture each particle shows, in texture coordinates (a frame of an atlas).</summary>
+        public Rect TextureRect = new Rect(0f, 0f, 1f, 1f);
 
         /// <summary>While false, no particles are emitted by rate (bursts and live particles still show).</summary>
         public bool Emitting { get; set; } = true;
@@ -46,6 +48,9 @@ namespace Engine
         [NonSerialized] internal bool m_playing, m_told;
         [NonSerialized] internal float m_elapsed, m_toEmit;
         [NonSerialized] internal readonly Mesh m_mesh = new Mesh("particles");
+
+        // The particles' room is made as the emitter is, so emitting the first of them allocates nothing in play.
+        protected internal override void Awake() => ParticleRuntime.MakeRoom(this);
 
         protected internal override void Start()
         {
@@ -92,6 +97,12 @@ namespace Engine
             for (int i = 0; i < count && Spawn(p); i++) { }
         }
 
+        internal static void MakeRoom(ParticleSystem p)
+        {
+            int max = Math.Max(0, p.MaxParticles);
+            if (p.m_pos.Length != max) Resize(p, max);
+        }
+
         static bool Spawn(ParticleSystem p)
         {
             int max = Math.Max(0, p.MaxParticles);
@@ -100,9 +111,9 @@ namespace Engine
 
             // A direction within the cone around +y: cos of the polar angle uniform in [cos(cone), 1].
             float cone = Math.Clamp(p.ConeAngle, 0f, 180f) * Mathf.Deg2Rad;
-            float cosTheta = 1f + (MathF.Cos(cone) - 1f) * Random.Value;
+            float cosTheta = 1f + (MathF.Cos(cone) - 1f) * Random.Looks.Value;
             float sinTheta = MathF.Sqrt(Math.Max(0f, 1f - cosTheta * cosTheta));
-            float phi = Random.Range(0f, 2f * MathF.PI);
+            float phi = Random.Looks.Range(0f, 2f * MathF.PI);
             var local = new Vector3(sinTheta * MathF.Cos(phi), cosTheta, sinTheta * MathF.Sin(phi));
 
             int i = p.m_count++;
@@ -182,6 +193,7 @@ namespace Engine
             var uv = mesh.UV;
             var col = mesh.Colors;
             var tri = mesh.Triangles;
+            var r = p.TextureRect;
             for (int i = 0; i < n; i++)
             {
                 float k = p.m_life[i] > 0f ? Mathf.Clamp01(p.m_age[i] / p.m_life[i]) : 1f;
@@ -192,10 +204,10 @@ namespace Engine
                 v[q + 1] = new Vector3(c.X - h, c.Y + h, c.Z);
                 v[q + 2] = new Vector3(c.X + h, c.Y + h, c.Z);
                 v[q + 3] = new Vector3(c.X + h, c.Y - h, c.Z);
-                uv[q] = new Vector2(0f, 0f);
-                uv[q + 1] = new Vector2(0f, 1f);
-                uv[q + 2] = new Vector2(1f, 1f);
-                uv[q + 3] = new Vector2(1f, 0f);
+                uv[q] = new Vector2(r.X, r.Y);
+                uv[q + 1] = new Vector2(r.X, r.Y + r.Height);
+                uv[q + 2] = new Vector2(r.X + r.Width, r.Y + r.Height);
+                uv[q + 3] = new Vector2(r.X + r.Width, r.Y);
                 Color32 colour = Color.Lerp(p.StartColor, p.EndColor, k);
                 col[q] = colour; col[q + 1] = colour; col[q + 2] = colour; col[q + 3] = colour;
                 int o = i * 6;

@@ -124,9 +124,24 @@ namespace Engine
             internal string? Name;
         }
 
-        static readonly List<State> s_tweens = new List<State>(32);
-        // finished tweens, reused so a tween started during play allocates nothing
-        static readonly Stack<State> s_spare = new Stack<State>(32);
+        static readonly List<State> s_tweens = new List<State>(SpareTweens);
+        // finished tweens, reused so a tween started during play allocates nothing; made up front for more panels and
+        // pictures moving at once than a screen has
+        const int SpareTweens = 48;
+        static readonly Stack<State> s_spare = MakeSpares();
+
+        static Stack<State> MakeSpares()
+        {
+            var spare = new Stack<State>(SpareTweens);
+            Refill(spare);
+            return spare;
+        }
+
+        static void Refill(Stack<State> spare)
+        {
+            spare.Clear();
+            for (int i = 0; i < SpareTweens; i++) spare.Push(new State());
+        }
         // the faded object's renderers while a tween captures them; room for a panel's
         static readonly List<Renderer> s_renderers = new List<Renderer>(32);
         static readonly TweenArgs s_defaults = new TweenArgs();
@@ -552,7 +567,7 @@ namespace Engine
         internal static void Reset()
         {
             s_tweens.Clear();
-            s_spare.Clear();
+            Refill(s_spare);
             s_shakeSeed = 0x6D2B79F5u;
         }
     }

@@ -29,6 +29,8 @@ namespace Snowchase.Core
     public interface IContinueButton : ITouchButton
     {
         void Show(Action click);
+        /// <summary>Slides away unpressed, its action dropped: what it was shown for ended another way.</summary>
+        void Withdraw();
     }
 
     /// <summary>A button of the results that pulses while it has something to offer.</summary>

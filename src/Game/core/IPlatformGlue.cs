@@ -46,6 +46,8 @@ namespace Snowchase.Core
         void isHasNetNOT(int Layer);
 
         void SetKTPlayeValue(string nameatt);
+        /// <summary>The creature counters start again from nothing (a run's start).</summary>
+        void SettingKTPlayeAwake();
         int flyCoinBoxCount { get; set; }
         /// <summary>The anti-addiction notice shows.</summary>
         bool AntiAddictionShowing { get; }
@@ -78,6 +80,7 @@ namespace Snowchase.Core
         public void HasAdVideoNOT(int Layer) { }
         public void isHasNetNOT(int Layer) { }
         public void SetKTPlayeValue(string nameatt) { }
+        public void SettingKTPlayeAwake() { }
         public int flyCoinBoxCount { get; set; }
         public bool AntiAddictionShowing => false;
     }

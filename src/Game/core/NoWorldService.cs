@@ -11,6 +11,7 @@ namespace Snowchase.Core
         public float GetGameTerrainHeight(float x) => 0f;
         public float GameTerrainZ => 0f;
         public GameObject? CreateAvalanche(GameObject template, Vector3 position) => null;
+        public void CreateLayerAvalanche(GameObject template, float x) { }
         public bool CreditsSpawning { get; set; }
         public void CreateFlyingChest(GameObject? template, int state) { }
         public void PauseFlyingChest() { }

@@ -29,13 +29,14 @@ namespace Snowchase.Core
     /// <summary>
     /// Added by the pool to copies that hold particle emitters: restarts their emitters on each spawn, and turns
     /// a self-destructing root emitter into a despawn. Never stops anything in the first two frames after a spawn.
-    /// Lifecycle: OnEnable (finds the self-destructing emitters, restarts the emitters) → Update (from the third
+    /// Lifecycle: OnEnable (finds the self-destructing emitters, switches the emitters on and plays them again) → Update (from the third
     /// frame, stops emptied emitters and despawns a spent root) → OnDisable (clears every emitter).
     /// </summary>
     public sealed class PooledParticles : Behaviour
     {
-        public readonly List<ParticleSystem> emitOnStart = new List<ParticleSystem>();
-        public readonly List<ParticleSystem> autoStopEmitters = new List<ParticleSystem>();
+        // Room for an effect's emitters from the start: the self-destruct scan adds to them in play.
+        public readonly List<ParticleSystem> emitOnStart = new List<ParticleSystem>(4);
+        public readonly List<ParticleSystem> autoStopEmitters = new List<ParticleSystem>(4);
         public bool despawnOnAutoStop;
         public ParticleAutoDestruct[] animators = System.Array.Empty<ParticleAutoDestruct>();
         public int updateCount;
@@ -79,7 +80,13 @@ namespace Snowchase.Core
         protected override void OnEnable()
         {
             ScanSelfDestruct();
-            foreach (var e in emitOnStart) if (e) e.Emitting = true;
+            // Switched on again: a burst that played out on the last spawn plays once more.
+            foreach (var e in emitOnStart)
+                if (e)
+                {
+                    e.Emitting = true;
+                    e.Play();
+                }
             updateCount = 0;
         }
 

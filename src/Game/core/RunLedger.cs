@@ -8,6 +8,8 @@ namespace Snowchase.Core
     {
         /// <summary>Shows the score in tens; a highlight lights it up for a moment.</summary>
         void SetScore(float score, bool highlight);
+        /// <summary>The run is over: shows its score whole, last digit included, as the results and the board show it.</summary>
+        void ShowFinalScore(float score);
         /// <summary>Shows a scored stunt with its points and combo.</summary>
         void AddStyle(float points, int combo, string description);
         void BreakCombo();
@@ -27,7 +29,9 @@ namespace Snowchase.Core
     /// <summary>
     /// The run's score and coins, kept for the game manager: the distance and stunt score, coin pickups credited in a
     /// batch 2 s of play time after the last one, the run's coin tallies and the multipliers. It shows them on the
-    /// game manager's HUD score and coin counter, and on the counter's fading spending text.
+    /// game manager's HUD score and coin counter, and on the counter's fading spending text. When the run finishes the
+    /// score is closed: the batch still waiting is credited and scored first, and from then on nothing adds to it, so
+    /// the HUD, the new high score and the results show one number.
     /// </summary>
     public sealed class RunLedger
     {
@@ -43,6 +47,7 @@ namespace Snowchase.Core
 
         float m_distance;
         float m_score;
+        bool m_closed;
         // Play time left before the pending batch is credited; below 0 no batch is pending.
         float m_coinBatchTimer = -1f;
         float m_spendingTime;
@@ -59,7 +64,7 @@ namespace Snowchase.Core
         public int CoinsPickedUp;
         /// <summary>Later pickups of the run count double (after the chest offer's reward video).</summary>
         public bool CoinsCountDouble;
-        /// <summary>Coin credits of the run, for the end-of-run report.</summary>
+        /// <summary>Coins the run credited to the player (after the multiplier), for the results and the end-of-run report.</summary>
         public int SessionCoins;
 
         /// <summary>A run's values start again: the manager is enabled afresh. A batch still waiting is dropped.</summary>
@@ -71,10 +76,24 @@ namespace Snowchase.Core
             m_coinBatchTimer = -1f;
             m_distance = 0f;
             m_score = 0f;
+            m_closed = false;
         }
+
+        /// <summary>The run has finished: the waiting batch is credited with its points, and the score stops there.</summary>
+        public void CloseRun()
+        {
+            CreditPendingCoins();
+            m_closed = true;
+            var board = m_gm.guiScore;
+            if (board.IsAlive()) board!.ShowFinalScore(m_score);
+        }
+
+        /// <summary>The score no longer changes: the run finished.</summary>
+        public bool Closed => m_closed;
 
         public void AddScore(float points, int combo, string styleDescription)
         {
+            if (m_closed) return;
             m_score += combo * points;
             var board = m_gm.guiScore;
             if (!string.IsNullOrEmpty(styleDescription) && board.IsAlive()) board!.AddStyle(points, combo, styleDescription);
@@ -86,7 +105,7 @@ namespace Snowchase.Core
         {
             var players = SceneServices.Current.Players;
             var player = players.Current;
-            if (player == null) return;
+            if (player == null || m_closed) return;
             float d = MathF.Floor(player.Position.X - m_gm.StartPos.X);
             float gain = d - m_distance;
             m_distance = d;
@@ -143,7 +162,7 @@ namespace Snowchase.Core
                     m_gm.SetKTPlayeValue("cloudBox");
                 }
             }
-            SessionCoins += coinMultiplier;
+            SessionCoins += n * coinMultiplier;
         }
 
         /// <summary>A change of the coin total: a spending shows on the counter while it shows, fading out.</summary>

@@ -83,6 +83,8 @@ namespace Snowchase.Core
         float GetGameTerrainHeight(float x);
         float GameTerrainZ { get; }
         GameObject? CreateAvalanche(GameObject template, Vector3 position);
+        /// <summary>A background layer's avalanche at x, on the terrain of the template's own layer; gone with the world.</summary>
+        void CreateLayerAvalanche(GameObject template, float x);
         bool CreditsSpawning { get; set; }
         void CreateFlyingChest(GameObject? template, int state);
         void PauseFlyingChest();

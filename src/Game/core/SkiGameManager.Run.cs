@@ -43,6 +43,8 @@ namespace Snowchase.Core
             // One run at a time: a start while one is under way would put a second rider on the slope, which
             // outlives its run and takes over as the player whenever it changes form.
             if (RunUnderWay) return;
+            // Each run counts the creatures it meets afresh.
+            Glue.SettingKTPlayeAwake();
             ReviveFree = 0;
             m_useFreeSecondChance = false;
             m_reviveTypeFree = false;
@@ -78,6 +80,8 @@ namespace Snowchase.Core
                     var pos = new Vector3(x, SceneServices.Current.World.GetGameTerrainHeight(x), SceneServices.Current.World.GameTerrainZ);
                     SceneServices.Current.World.CreateAvalanche(avalancheTemplate!, pos);
                 }
+                foreach (var layerAvalanche in backgroundAvalancheTemplates)
+                    if (layerAvalanche) SceneServices.Current.World.CreateLayerAvalanche(layerAvalanche, m_startPos.X + avalancheStartDistance);
             }
             SceneServices.Current.Sound.PlayOneShot(startSound);
             Glue.ReportSessionStart();
@@ -167,8 +171,10 @@ namespace Snowchase.Core
                     }
                     else
                     {
-                        FreezePlay();
-                        SetState(State.Paused);
+                        // The offer a booster button opened is closed: back into the run, at the run's own speed. Left
+                        // on the pause screen, the player had to resume a run they never paused.
+                        ResumePlay();
+                        SetState(State.Playing);
                     }
                 }
             }
@@ -247,6 +253,8 @@ namespace Snowchase.Core
 
         public void Finish()
         {
+            // Coins picked up just before the catch are in the score that the board records.
+            m_ledger.CloseRun();
             SceneServices.Current.Store.PlayCount = SceneServices.Current.Store.PlayCount + 1;
             SetState(State.Finished);
         }

@@ -168,12 +168,8 @@ namespace Snowchase.Core
         void RunBegins()
         {
             FlyTime = FlyChestInterval;
-            if (guiDistance.IsAlive())
-            {
-                // Switched on afresh each run: that shows it and starts its hide countdown.
-                guiDistance!.GameObject.SetActive(false);
-                guiDistance.GameObject.SetActive(true);
-            }
+            // It shows for the first seconds of each run.
+            if (guiDistance.IsAlive()) guiDistance!.Show();
             if (Challenges.ActiveCount == 0 || Prefs.GetInt("hide_start_challenges") != 0)
             {
                 if (guiCoinCount.IsAlive()) guiCoinCount!.Show();
@@ -362,6 +358,9 @@ namespace Snowchase.Core
 
         void EnterShowingLeaderboard()
         {
+            // The name went in by the panel's own OK or the keyboard, or the challenges screen closed by itself: the
+            // continue button shown for them has nothing left to do beside the results.
+            if (continueButton.IsAlive()) continueButton!.Withdraw();
             var store = SceneServices.Current.Store;
             store.SetInt("FirstShowFreeMapBtn", store.GetInt("FirstShowFreeMapBtn", 0) + 1);
             if (m_guiLeaderboard.IsAlive()) m_guiLeaderboard!.RecentEntry = m_highScoreEntry;

@@ -14,8 +14,12 @@ namespace Snowchase.Gui
         /// <summary>Layer of the notice box's confirm button: pressable over every popup family's layer.</summary>
         public const int NoticeLayer = 31;
 
-        /// <summary>How much nearer the GUI camera popups stand than the HUD, so a HUD sign never draws over a popup.</summary>
-        public const float PopupLift = 1f;
+        /// <summary>
+        /// How much nearer the GUI camera popups stand than the HUD: in front of the HUD's signs, the title's buttons
+        /// (which stand before the first tutorial page), the pause menu and the challenge banner, so none draws over a
+        /// popup or takes its presses; behind the event notices and the consent notice.
+        /// </summary>
+        public const float PopupLift = 4.5f;
 
         // The start-up scene's GUI camera, which its panels slide by.
         private sealed class StartupCamera
@@ -66,6 +70,17 @@ namespace Snowchase.Gui
             return l;
         }
 
+        /// <summary>A panel's caption shows the string table's text of <paramref name="key"/>, shrunk to the panel's width.</summary>
+        public static GUILocalisedTextMesh LocalisePanelCaption(GUITransitionAnimator panel, string key, float width)
+        {
+            var caption = panel.Transform.Find("Caption")?.GameObject ?? Caption(panel.Transform, "", 0.4f, Color.White).GameObject;
+            var l = caption.AddComponent<GUILocalisedTextMesh>();
+            l.Key = key;
+            l.maxWidth = width * 0.9f;
+            l.maxHeight = 0.6f;
+            return l;
+        }
+
         /// <summary>A text from the string table with a drop shadow, fitted to maxWidth × maxHeight.</summary>
         public static GUILocalisedDropShadowText Label(string name, Transform parent, Vector2 localPos, string key, float size, Color color, float maxWidth, float maxHeight = 0f)
         {
@@ -88,8 +103,18 @@ namespace Snowchase.Gui
             var l = go.AddComponent<T>();
             l.maxWidth = maxWidth;
             l.maxHeight = maxHeight;
+            l.offset = ShadowOffset(size, l.offset.Z);
             return l;
         }
+
+        /// <summary>
+        /// Where a text's shadow sits: a small step down and right in proportion to the text's size. A fixed step
+        /// stood off as far as a stroke is wide on small texts, which then read as two copies.
+        /// </summary>
+        public static Vector3 ShadowOffset(float characterSize, float depth) => new Vector3(characterSize * ShadowStep, -characterSize * ShadowStep, depth);
+
+        /// <summary>The shadow's step, as a share of the character size.</summary>
+        public const float ShadowStep = 0.06f;
 
         /// <summary>A picture cut from the GUI atlas (a frame drawn whole), or a plain quad without the atlas.</summary>
         public static MeshRenderer AtlasImage(string name, Transform parent, Vector2 localPos, Vector2 size, string frame, float z = -0.01f)

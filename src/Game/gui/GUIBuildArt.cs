@@ -26,14 +26,8 @@ namespace Snowchase.Gui
         /// <summary>The scene's material of the GUI atlas, which every atlas sprite shares.</summary>
         public static Material AtlasMaterial => Scene.Active.Of<Atlases>().gui;
 
-        /// <summary>A generated picture by name, HD first when high definition is on; null without generated assets.</summary>
-        public static Texture2D? LoadPicture(string name)
-        {
-            string hd = MaterialManager.HDPrefix + name, sd = MaterialManager.SDPrefix + name;
-            if (Prefs.GetInt(MaterialManager.HDEnabledKey, 0) == 1 && Resources.Exists(hd))
-                return Resources.Load<Texture2D>(hd);
-            return Resources.Exists(sd) ? Resources.Load<Texture2D>(sd) : null;
-        }
+        /// <summary>A generated picture by name in the chosen quality; null without generated assets.</summary>
+        public static Texture2D? LoadPicture(string name) => MaterialManager.LoadInQuality(name);
 
         /// <summary>A panel's backing: light or dark atlas panel by the colour's brightness; nothing for a clear colour.</summary>
         public static MeshRenderer? Backing(GameObject go, Vector2 size, Color color)

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Engine;
 using Snowchase.Core;
+using Snowchase.Presentation;
 using Snowchase.Store;
 
 namespace Snowchase.Gui
@@ -18,6 +19,8 @@ namespace Snowchase.Gui
     public sealed class GUIHighScore : GUIPanelScreen, IHighScorePanel
     {
         public int maxPlayerNameLength = 7;
+        /// <summary>The panel's heading: a new best, or the place on the board the entry took.</summary>
+        public GUIDropShadowText? titleText;
         public TextMesh? nameText;
         public GameObject? namePrompt;
         public GUIDropShadowText? scoreText;
@@ -43,8 +46,30 @@ namespace Snowchase.Gui
                 if (scoreText != null) scoreText.Text = GUINumbers.Format(whole);
                 if (socialShareButton != null) socialShareButton.Score = whole;
                 if (namePrompt != null) namePrompt.SetActive(name.Length == 0);
+                if (titleText != null) titleText.Text = Heading(Place);
             }
         }
+
+        /// <summary>The entry's place on its board, 1 for the best (counted by the scores above it).</summary>
+        public int Place
+        {
+            get
+            {
+                if (m_highScoreEntry == null) return 1;
+                var gm = SkiGameManager.Instance;
+                var entries = SceneServices.Current.Store.GetHighScoreEntries(gm ? gm!.leaderboardId : "high_scores");
+                int place = 1;
+                if (entries != null)
+                    foreach (var e in entries)
+                        if (e != m_highScoreEntry && e.score > m_highScoreEntry.score) place++;
+                return place;
+            }
+        }
+
+        /// <summary>"New high score!" for the best; a lower place says which place it is.</summary>
+        public static string Heading(int place) => place <= 1
+            ? LocaleManager.Get("NEW_HIGH_SCORE")
+            : string.Format(System.Globalization.CultureInfo.InvariantCulture, LocaleManager.Get("HIGH_SCORE_PLACE"), place);
 
         public string PlayerName
         {

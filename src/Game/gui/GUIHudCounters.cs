@@ -41,11 +41,7 @@ namespace Snowchase.Gui
             if (addedCountText != null) (m_added = new GUINumberRow(addedCountText, AddedFormat)).Prepare();
         }
 
-        protected override void OnEnable()
-        {
-            if (addedCountText != null) addedCountText.GameObject.SetActive(false);
-            m_addedCountHideTimer = 0f;
-        }
+        protected override void OnEnable() => DropAdded();
 
         protected override void Update()
         {
@@ -61,6 +57,21 @@ namespace Snowchase.Gui
                 m_addedCountHideTimer -= Time.DeltaTime;
                 if (m_addedCountHideTimer <= 0f && addedCountText != null) addedCountText.GameObject.SetActive(false);
             }
+        }
+
+        /// <summary>Slides out; a "+N" still flying goes with it, or it waits in the frozen run and shows at the next start.</summary>
+        public override void Hide()
+        {
+            base.Hide();
+            DropAdded();
+        }
+
+        void DropAdded()
+        {
+            m_addedCountHideTimer = 0f;
+            if (addedCountText == null) return;
+            Tween.Stop(addedCountText.GameObject);
+            addedCountText.GameObject.SetActive(false);
         }
 
         /// <summary>Shows a number of its owner's choosing (the shop counts a purchase down while the counter is off).</summary>
@@ -121,10 +132,11 @@ namespace Snowchase.Gui
     }
 
     /// <summary>
-    /// The distance readout: whole metres run, shown for a while after the readout is enabled; a change of distance
-    /// does not restart the countdown.
-    /// Lifecycle: OnEnable (shows it, starts the hide countdown, picks the metres caption) → Update (shows a changed
-    /// distance, hides it when the countdown ends).
+    /// The distance readout: whole metres run, shown for a while at a run's start; a change of distance does not
+    /// restart the countdown. It shows only when asked: the readout sits under the game manager, which a return home
+    /// switches off and on again, and coming up then would leave "0 m" over the title.
+    /// Lifecycle: OnEnable (starts the hide countdown, picks the metres caption) → Update (shows a changed distance,
+    /// hides it when the countdown ends).
     /// </summary>
     public sealed class GUIDistance : GUIPanelScreen
     {
@@ -141,10 +153,16 @@ namespace Snowchase.Gui
         protected override void OnEnable()
         {
             m_autoHideTimer = autoHideDelay;
-            Show();
             bool mainland = SceneServices.Current.Locale.IsChineseMainland;
             if (Metres != null) Metres.SetActive(mainland);
             if (MetresEN != null) MetresEN.SetActive(!mainland);
+        }
+
+        /// <summary>Slides in and starts the hide countdown again.</summary>
+        public override void Show()
+        {
+            m_autoHideTimer = autoHideDelay;
+            base.Show();
         }
 
         protected override void Update()

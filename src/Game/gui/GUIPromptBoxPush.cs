@@ -8,7 +8,8 @@ namespace Snowchase.Gui
     /// <summary>
     /// The one modal notice: a title, up to four lines and a picture, telling the outcome of a rewarded video or a
     /// platform reward. While it shows, the shielded buttons are off. It closes on its confirm button or after
-    /// <see cref="AutoCloseSeconds"/> of real time, so a notice over frozen play still goes away. Made once from the
+    /// <see cref="AutoCloseSeconds"/> of real time in sight (not counting while an advert covers it), so a notice over
+    /// frozen play still goes away. Made once from the
     /// "GUIPromptBoxPanel" template by <see cref="GUIManager.ShowPromptBoxPushPanel"/>, then only shown and hidden.
     /// Lifecycle: Awake (binds the confirm button, takes the language's font for the lines) → Update (while shown,
     /// closes it after <see cref="AutoCloseSeconds"/> of real time).
@@ -132,6 +133,9 @@ namespace Snowchase.Gui
         protected override void Update()
         {
             if (!m_isShowing) return;
+            // A reward's notice often opens while the video's overlay still covers the screen: its time starts once
+            // the player can see it, or it would close unseen and the reward would come without a word.
+            if (Publisher.Current.IsAdOnScreen) return;
             if (delay > AutoCloseSeconds)
             {
                 closeCallBack();

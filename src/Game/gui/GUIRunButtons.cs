@@ -94,5 +94,12 @@ namespace Snowchase.Gui
             if (transitionAnimator != null) transitionAnimator.Show(false);
             else GameObject.SetActive(true);
         }
+
+        public void Withdraw()
+        {
+            OnClick = null;
+            if (transitionAnimator != null) transitionAnimator.Hide();
+            else GameObject.SetActive(false);
+        }
     }
 }

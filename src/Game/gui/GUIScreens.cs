@@ -98,6 +98,14 @@ namespace Snowchase.Gui
             m_row.Show(tens);
         }
 
+        public void ShowFinalScore(float score)
+        {
+            if (text == null) return;
+            m_shown = System.MathF.Floor(score);
+            m_row ??= new GUINumberRow(text, "N0");
+            m_row.Show(m_shown);
+        }
+
         public string StyleText => styleText != null ? styleText.Text : "";
         public string StyleScoreText => styleScoreText != null ? styleScoreText.Text : "";
 

@@ -76,6 +76,7 @@ namespace Snowchase.Platform
             var t = OverlayParts.Text(Transform, name, pos, "", size, color, TextAnchor.MiddleCenter, Layer);
             var fitted = t.GameObject.AddComponent<GUILocalisedDropShadowText>();
             fitted.maxWidth = maxWidth;
+            fitted.offset = GUIBuild.ShadowOffset(size, fitted.offset.Z);
             fitted.Key = key;
             return fitted;
         }

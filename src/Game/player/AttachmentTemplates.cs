@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Snowchase.Presentation;
 using Snowchase.World;
 
 namespace Snowchase.Players
@@ -35,10 +36,11 @@ namespace Snowchase.Players
 
         // Nodes of a rider on skis, from the body's centre: the hat on the head, a passenger on the back just behind it.
         static readonly Vector3 HeadNode = new Vector3(0.05f, 1.05f, -0.02f), BackNode = new Vector3(-0.45f, 0.55f, 0.02f);
-        // A seated rider's head is a seat higher; the passenger rides on the mount behind the rider.
-        static readonly Vector3 RideBackNode = new Vector3(-0.75f, 0.9f, 0.02f);
+        // A seated rider's head is a seat higher; the passengers ride on the mount behind the rider, room for two.
+        static readonly Vector3 RideBackNode = new Vector3(-0.75f, 0.9f, 0.02f), RideTailNode = new Vector3(-1.35f, 0.8f, 0.03f);
         // The hat is drawn over the rider's head, the passenger behind the rider.
         const int HatOrder = 2, PassengerOrder = -2;
+        const float HatLeanLimit = 25f;
         const float HatScale = 0.6f, PassengerSize = 1.7f, ReindeerSize = 2.6f;
 
         // A reindeer line: each reindeer two and a bit units of path behind the one before, so the line reads as
@@ -55,15 +57,15 @@ namespace Snowchase.Players
             p.reindeerLeaderNext = ReindeerLeader("SkierReindeerLeaderNext", set);
             p.reindeer = FollowPickup(p.reindeerLeader, p.reindeerLeaderNext);
 
-            foreach (var form in new[] { set.skier, set.secondChance, set.frozen })
+            foreach (var form in new[] { set.skier, set.secondChance, set.sleeping, set.frozen })
                 AddNodes(form, HeadNode, BackNode);
             AddNodes(p.reindeerLeader, HeadNode, BackNode);
             AddNodes(p.reindeerLeaderNext, HeadNode, BackNode);
             foreach (var ride in set.rides.byCategory.Values)
-                AddNodes(ride, HeadNode + new Vector3(0f, RiderSeat, 0f), RideBackNode);
+                AddNodes(ride, HeadNode + new Vector3(0f, RiderSeat, 0f), RideBackNode, RideTailNode);
 
             // Any skiing rider may head a reindeer line; a rider who loses the head keeps the rest behind it.
-            foreach (var template in new[] { set.skier, set.secondChance })
+            foreach (var template in new[] { set.skier, set.secondChance, set.sleeping })
                 LeadReindeer(template.GetComponent<Player>()!, p, p.reindeerLeader, p.reindeerLeaderNext);
             LeadReindeer(p.reindeerLeader.GetComponent<Player>()!, p, p.reindeerLeaderNext);
             LeadReindeer(p.reindeerLeaderNext.GetComponent<Player>()!, p, p.reindeerLeader);
@@ -78,12 +80,17 @@ namespace Snowchase.Players
             return p;
         }
 
-        /// <summary>A head node for headgear and a back node for small and medium passengers.</summary>
-        static void AddNodes(GameObject template, Vector3 head, Vector3 back)
+        /// <summary>A head node for headgear and back nodes for small and medium passengers (a ride has room for two).</summary>
+        static void AddNodes(GameObject template, Vector3 head, Vector3 back, Vector3? tail = null)
         {
             var form = template.GetComponent<Player>();
             if (form == null) return;
-            form.attachNodes = new[] { Node(template, "HeadNode", head, AttachmentGroupMask.HeadGear), Node(template, "BackNode", back, AttachmentGroupMask.SmallMedium) };
+            var nodes = new System.Collections.Generic.List<AttachNode>
+            {
+                Node(template, "HeadNode", head, AttachmentGroupMask.HeadGear), Node(template, "BackNode", back, AttachmentGroupMask.SmallMedium),
+            };
+            if (tail.HasValue) nodes.Add(Node(template, "TailNode", tail.Value, AttachmentGroupMask.SmallMedium));
+            form.attachNodes = nodes.ToArray();
             form.attachSounds = Sounds("whoosh");
         }
 
@@ -115,7 +122,13 @@ namespace Snowchase.Players
         {
             var hat = NewAttachment("Attachment_Hat", AttachmentGroup.HeadGear, HatCategory);
             hat.attachSound = Sound("snow_puff");
-            WorldSprites.Frame(hat.Transform, "snowman_hat", HatScale, Vector3.Zero, HatOrder);
+            var look = WorldSprites.Frame(hat.Transform, "snowman_hat", HatScale, Vector3.Zero, HatOrder);
+            // Worn, the hat leans back against the rider's motion, never further than it would stay on.
+            if (look != null)
+            {
+                var lean = look.AddComponent<SecondaryMotion>();
+                lean.rotationLimit = HatLeanLimit;
+            }
             return hat;
         }
 

@@ -39,7 +39,7 @@ namespace Snowchase.Players
                 Make<Comment_SnowballRecover>("comment_panda", new[] { M("Comment_Panda", E.Face_Roar_half) }),
                 Make<Comment_Follow>("comment_reindeer", new[] { M("Comment_Reindeer", E.Face_Talk_blink) }),
                 Make<Comment_Attach>("comment_passengers", new[] { M("Comment_Passengers", E.Face_Talk_wide) },
-                    c => { c.categories = new List<string> { "penguin", "panda", "redpanda", "sheep" }; c.requiredAttachmentCount = 2; }),
+                    c => { c.categories = new List<string> { PlayerTemplates.PassengerCategory }; c.requiredAttachmentCount = 2; }),
             };
             manager.comments = comments.ToArray();
             return t;

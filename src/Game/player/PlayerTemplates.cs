@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
 using Snowchase.Presentation;
 using Snowchase.World;
 
@@ -29,13 +30,19 @@ namespace Snowchase.Players
             public GameObject piledrive = null!;
             public GameObject snowball = null!;
             public GameObject flyer = null!;
+            /// <summary>The sleeping start: a rider asleep in bed who wakes as the run gets going.</summary>
+            public GameObject sleeping = null!;
             public GameObject flame = null!;
             public GameObject avalanche = null!;
+            /// <summary>The avalanche that races down the near background layer beside the run.</summary>
+            public GameObject backgroundAvalanche = null!;
             public GameObject tendril = null!;
             public GameObject airEffect = null!;
             public GameObject backflipEffect = null!;
             public GameObject invulnerabilityGlow = null!;
             public GameObject[] surfaceEffects = System.Array.Empty<GameObject>();
+            /// <summary>Placed where a rider crashes, lands too hard, is pulled out of the snow or bursts out of a snowball.</summary>
+            public GameObject crashEffect = null!, hardLandingEffect = null!, snowBurst = null!;
             /// <summary>The rider sheet every rider form shares, so one costume swap dresses them all.</summary>
             public Material? riderMaterial;
             /// <summary>The scarf every rider form wears.</summary>
@@ -98,6 +105,10 @@ namespace Snowchase.Players
         const float BellyslideGetUpDelay = 1.2f, BellyslideTapDecay = 0.5f, BellyslideGetUpSpeed = 6f;
         // Ice holds the rider three seconds, less with taps; the block of ice is a little wider than the rider.
         const float FreezeTime = 3f, FrozenRadius = 0.7f;
+        // The glider holds a slow airspeed with its own push, and rolls on across the snow at a cruise.
+        const float GliderAirspeed = 18f, GliderThrottle = 6f, GliderGroundPush = 14f;
+        // The sleeping start wakes once the run is under way, before the first rise needs a jump.
+        const float SleeperWake = 1.5f;
         // Belly-sliding drags hard, so a crash is felt.
         const float BellyslideGroundDrag = 0.01f;
 
@@ -130,7 +141,7 @@ namespace Snowchase.Players
             set.scarfMaterial = sheets.scarf;
             set.snowmobileMaterial = SheetMaterial(SnowmobileSheet);
             set.flame = BuildFlame();
-            RiderEffects.Build(set, !Application.IsHeadless);
+            RiderEffects.Build(set);
             set.skier = GameObject.CreateTemplate("Skier");
             set.secondChance = GameObject.CreateTemplate("SkierSecondChance");
             set.bellyslide = GameObject.CreateTemplate("SkierBellyslide");
@@ -138,6 +149,7 @@ namespace Snowchase.Players
             set.piledrive = GameObject.CreateTemplate("SkierPiledrive");
             set.snowball = GameObject.CreateTemplate("SkierSnowball");
             set.flyer = GameObject.CreateTemplate("SkierFlyer");
+            set.sleeping = GameObject.CreateTemplate("SkierSleeping");
 
             var skier = Rider<PlayerSkier>(set.skier, SkierColour);
             Wire(skier, set);
@@ -145,6 +157,12 @@ namespace Snowchase.Players
             var second = Rider<PlayerSkier>(set.secondChance, SecondChanceColour);
             Wire(second, set);
             RiderEffects.Attach(second, set);
+            // The sleeper is a skier in every rule; it slides off in bed, asleep, and sits up after a moment.
+            var sleeper = Rider<PlayerSkierSleeping>(set.sleeping, SkierColour, "sleeping");
+            Wire(sleeper, set);
+            RiderEffects.Attach(sleeper, set);
+            sleeper.bedSprite = sleeper.sprite;
+            sleeper.delayBeforeWake = SleeperWake;
             // A second chance starts inside the wall: it leaps on downhill and the wall cannot take it at once.
             set.secondChance.GetComponent<CircleCollider>()!.velocity = SecondChanceLeap;
             set.secondChance.AddComponent<AvalancheGrace>().graceTime = SecondChanceGrace;
@@ -171,6 +189,7 @@ namespace Snowchase.Players
             Body(set.piledrive, RiderRadius, Vector3.Zero);
             var pile = set.piledrive.AddComponent<PlayerPiledrive>();
             pile.skierTemplate = set.skier;
+            pile.recoverEffect = set.snowBurst;
             RiderLook(set.piledrive, "piledrive", PiledriveColour);
 
             var ballBody = Body(set.snowball, 1f, Vector3.Zero);
@@ -189,9 +208,17 @@ namespace Snowchase.Players
             ball.scaleNode = spin.Transform;
             var snowball = set.snowball.AddComponent<PlayerSnowball>();
             snowball.skierTemplate = set.skier;
+            RiderEffects.DressSnowball(snowball, set);
 
             Body(set.flyer, RiderRadius, Vector3.Zero);
-            set.flyer.AddComponent<Flyer>();
+            var wings = set.flyer.AddComponent<Flyer>();
+            // A hang glider: the press lifts its nose, a dive trades height for speed, the wing turns a fall into
+            // forward flight and updrafts carry it; on the snow it runs on, so a landing is not the end of it.
+            wings.defaultSpeed = GliderAirspeed;
+            wings.acceleration = GliderThrottle;
+            wings.groundAcceleration = GliderGroundPush;
+            wings.groundDrag = GroundDrag;
+            wings.groundSuction = GroundSuction;
             set.flyer.AddComponent<PlayerFlyer>();
             RiderLook(set.flyer, "flier", FlyerColour);
 
@@ -200,6 +227,7 @@ namespace Snowchase.Players
 
             set.tendril = BuildTendril();
             set.avalanche = BuildAvalanche(set.tendril);
+            set.backgroundAvalanche = BuildBackgroundAvalanche();
             return set;
         }
 
@@ -212,6 +240,8 @@ namespace Snowchase.Players
             skier.flamePowerupTemplate = set.flame;
             skier.hardLandingSpeedReduction = HardLandingSpeedReduction;
             skier.hardLandingSpeed = HardLandingSpeed;
+            skier.collisionEffectTemplate = set.crashEffect;
+            skier.hardLandingEffect = set.hardLandingEffect;
         }
 
         static CircleCollider Body(GameObject template, float radius, Vector3 velocity)
@@ -330,10 +360,19 @@ namespace Snowchase.Players
             return new Material(Shader.Find(Shader.Transparent)!, sheet) { MainTexture = texture };
         }
 
-        static Texture2D? LoadTexture(string name) =>
-            Resources.Load<Texture2D>(MaterialManager.HDPrefix + name) ?? Resources.Load<Texture2D>(MaterialManager.SDPrefix + name);
+        static Texture2D? LoadTexture(string name) => MaterialManager.LoadInQuality(name);
 
         static void Look(GameObject go, Vector2 size, Color colour) => Quads.Tinted(go, size, colour);
+
+        // The flame's colours, one a level, and the sparks that show a glide charging the next level.
+        static readonly Color YellowFire = new Color(1f, 0.85f, 0.2f, 1f), RedFire = new Color(1f, 0.35f, 0.1f, 1f),
+            BlueFire = new Color(0.3f, 0.6f, 1f, 1f), SuperBlueFire = new Color(0.6f, 0.95f, 1f, 1f);
+        static readonly Color ChargeSparks = new Color(1f, 0.9f, 0.55f, 0.9f), HotSparks = new Color(1f, 0.6f, 0.25f, 0.95f);
+        // Fire licks back from the rider at a burning rate a frame or two long; the sparks fly off in a wider cone.
+        const float FireRate = 40f, FireLife = 0.35f, FireSpeed = 4f, FireCone = 30f, FireSize = 0.9f, FireEndSize = 0.2f;
+        const float SparkRate = 12f, HotSparkRate = 28f, SparkLife = 0.4f, SparkSpeed = 5f, SparkCone = 70f, SparkSize = 0.35f;
+        // Fire leans back from the rider's up (counter-clockwise turns toward the back of a rider going right).
+        const float FireLean = 120f;
 
         static GameObject BuildFlame()
         {
@@ -345,10 +384,36 @@ namespace Snowchase.Players
             flame.blueFlame.speedIncrease = 11f;
             flame.superBlueFlame.speedIncrease = 15f;
             flame.superBlueFlame.duration = 6f;
-            flame.yellowFlame.fireTrailTemplate = FireTrail("FireTrail_Yellow", new Color(1f, 0.85f, 0.2f, 1f));
-            flame.redFlame.fireTrailTemplate = FireTrail("FireTrail_Red", new Color(1f, 0.35f, 0.1f, 1f));
-            flame.blueFlame.fireTrailTemplate = FireTrail("FireTrail_Blue", new Color(0.3f, 0.6f, 1f, 1f));
-            flame.superBlueFlame.fireTrailTemplate = FireTrail("FireTrail_SuperBlue", new Color(0.6f, 0.95f, 1f, 1f));
+            var ignite = Sound("flame_boost");
+            (FlamePowerup.Flame flame, string name, Color colour)[] levels =
+            {
+                (flame.yellowFlame, "Yellow", YellowFire), (flame.redFlame, "Red", RedFire),
+                (flame.blueFlame, "Blue", BlueFire), (flame.superBlueFlame, "SuperBlue", SuperBlueFire),
+            };
+            foreach (var (record, name, colour) in levels)
+            {
+                record.fireTrailTemplate = FireTrail("FireTrail_" + name, colour);
+                record.fireParticlesTemplate = FireParticles("FireParticles_" + name, colour, FireRate, FireLife, FireSpeed, FireCone, FireSize, FireEndSize);
+                record.igniteSound = ignite;
+            }
+            flame.stage1ParticlesTemplate = FireParticles("ChargeSparks_1", ChargeSparks, SparkRate, SparkLife, SparkSpeed, SparkCone, SparkSize, 0f);
+            flame.stage2ParticlesTemplate = FireParticles("ChargeSparks_2", HotSparks, HotSparkRate, SparkLife, SparkSpeed, SparkCone, SparkSize * 1.3f, 0f);
+            return t;
+        }
+
+        /// <summary>A looping emitter the flame starts and stops itself.</summary>
+        static GameObject FireParticles(string name, Color colour, float rate, float life, float speed, float cone, float size, float endSize)
+        {
+            var t = GameObject.CreateTemplate(name);
+            t.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, FireLean * Mathf.Deg2Rad);
+            var p = ParticleLooks.Emitter(t, colour, (int)(rate * life) + 8);
+            p.PlayOnAwake = false;
+            p.EmissionRate = rate;
+            p.StartLifetime = life;
+            p.StartSpeed = speed;
+            p.ConeAngle = cone;
+            p.StartSize = size;
+            p.EndSize = endSize;
             return t;
         }
 
@@ -363,6 +428,88 @@ namespace Snowchase.Players
             trail.endColor = new Color(colour.R, colour.G, colour.B, 0f);
             trail.material = new Material(Shader.Find(Shader.Transparent)!, name);
             trail.MakeLine();
+            return t;
+        }
+
+        // The wall's front throws snow up and ahead of itself and trails a haze of powder; both grow with each stage of
+        // the run (the effects animation plays one key a stage), and both stop while the wall is far off screen.
+        static readonly Color AvalancheSpray = new Color(0.93f, 0.96f, 1f, 0.9f), AvalanchePowder = new Color(0.85f, 0.9f, 0.97f, 0.45f);
+        const float SprayRate = 30f, SprayLife = 0.9f, SpraySpeed = 12f, SprayCone = 35f, SpraySize = 1.2f, SprayEndSize = 2.6f;
+        const float PowderRate = 14f, PowderLife = 1.6f, PowderSpeed = 3f, PowderCone = 80f, PowderSize = 3f, PowderEndSize = 7f;
+        static readonly Vector3 SprayFall = new Vector3(0f, -14f, 0f);
+        static readonly (float emission, float size)[] AvalancheStageLooks = { (1f, 1f), (1.4f, 1.15f), (1.8f, 1.3f), (2.3f, 1.5f) };
+        // Near the wall the view rumbles, harder the closer the camera comes.
+        const float AvalancheRumble = 0.35f, AvalancheRumbleTime = 0.3f, AvalancheRumbleReach = 45f;
+
+        static void AvalancheEffects(GameObject t, Avalanche a)
+        {
+            var node = new GameObject("Effects", t.Transform);
+            node.Transform.LocalPosition = new Vector3(0f, a.trailHeight * 0.6f, -0.2f);
+            var sprayObject = new GameObject("Spray", node.Transform);
+            // Thrown forward and up from the front, falling back onto the wall.
+            sprayObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -40f * Mathf.Deg2Rad);
+            var spray = ParticleLooks.Emitter(sprayObject, AvalancheSpray, 48);
+            spray.EmissionRate = SprayRate;
+            spray.StartLifetime = SprayLife;
+            spray.StartSpeed = SpraySpeed;
+            spray.ConeAngle = SprayCone;
+            spray.StartSize = SpraySize;
+            spray.EndSize = SprayEndSize;
+            spray.Gravity = SprayFall;
+            var powder = ParticleLooks.Emitter(new GameObject("Powder", node.Transform), AvalanchePowder, 32);
+            powder.EmissionRate = PowderRate;
+            powder.StartLifetime = PowderLife;
+            powder.StartSpeed = PowderSpeed;
+            powder.ConeAngle = PowderCone;
+            powder.StartSize = PowderSize;
+            powder.EndSize = PowderEndSize;
+            var anim = node.AddComponent<EffectsAnimation>();
+            var keys = new EffectsAnimation.Key[AvalancheStageLooks.Length];
+            for (int i = 0; i < keys.Length; i++)
+                keys[i] = new EffectsAnimation.Key { time = i, emission = AvalancheStageLooks[i].emission, size = AvalancheStageLooks[i].size };
+            anim.keys = keys;
+            a.effectsNode = node.Transform;
+            a.effectsAnim = anim;
+            var rumble = new GameObject("Rumble", t.Transform).AddComponent<FXCameraShake>();
+            rumble.magnitude = AvalancheRumble;
+            rumble.duration = AvalancheRumbleTime;
+            rumble.radius = AvalancheRumbleReach;
+            rumble.persistent = true;
+        }
+
+        // The near background's avalanche: the same wall seen across the valley, hazier and a little smaller, silent,
+        // throwing no snow at the rider's slope.
+        static readonly Color FarAvalancheColour = new Color(0.72f, 0.78f, 0.87f, 1f);
+        const float FarAvalancheHeight = 8f;
+        const int FarAvalancheSegments = 50;
+
+        static GameObject BuildBackgroundAvalanche()
+        {
+            var t = GameObject.CreateTemplate("BackgroundAvalanche");
+            var a = t.AddComponent<Avalanche>();
+            a.terrainLayer = TerrainLayer.Background1;
+            a.closeSpeed = AvalancheCloseSpeed;
+            a.farSpeed = AvalancheFarSpeed;
+            a.farDistance = AvalancheFarDistance;
+            a.trailHeight = FarAvalancheHeight;
+            // Seen from across the valley a shorter tail does: half the wall's segments.
+            a.trailSegmentCount = FarAvalancheSegments;
+            a.trailSortingOrder = WorldMaterials.NearOrder + 1;
+            a.trailMaterial = new Material(Shader.Find(Shader.Transparent)!, "BackgroundAvalancheTrail") { Color = FarAvalancheColour };
+            var body = LoadTexture(AvalancheBody);
+            if (body != null)
+            {
+                body.WrapMode = WrapMode.Repeat;
+                a.trailMaterial.MainTexture = body;
+                a.trailMaterial.Color = FarAvalancheColour;
+                a.trailMaterial.MainTextureScale = new Vector2(AvalancheBodyRepeats, 1f);
+            }
+            var nose = new GameObject("Front", t.Transform);
+            nose.Transform.LocalPosition = new Vector3(-0.5f * FarAvalancheHeight, 0.5f * FarAvalancheHeight - a.trailSurfacePenetraation, -0.1f);
+            var front = Quads.Tinted(nose, new Vector2(FarAvalancheHeight, FarAvalancheHeight), FarAvalancheColour);
+            front.SortingOrder = WorldMaterials.NearOrder + 2;
+            var texture = LoadTexture(AvalancheFront);
+            if (texture != null) front.SharedMaterial!.MainTexture = texture;
             return t;
         }
 
@@ -401,6 +548,7 @@ namespace Snowchase.Players
                 a.trailMaterial.MainTextureScale = new Vector2(AvalancheBodyRepeats, 1f);
             }
             a.tendrilTemplate = tendril;
+            AvalancheEffects(t, a);
             var rumble = Sounds("avalanche_rumble");
             if (rumble.Length > 0)
             {
@@ -426,10 +574,6 @@ namespace Snowchase.Players
     /// The rider's effect templates and their tuning: the snow thrown up by the skis, the glide ribbon, the
     /// backflip ribbon and the glow of a fresh, untouchable rider.
     /// </summary>
-    /// <remarks>
-    /// Particles only exist with a window: emitters pick their directions from the shared random stream, and a
-    /// headless run (the benches, the replays) must ride exactly as it did without them.
-    /// </remarks>
     public static class RiderEffects
     {
         // Ribbons sit just behind the rider so the figure stays on top.
@@ -465,6 +609,19 @@ namespace Snowchase.Players
         static readonly Color GlowColour = new Color(1f, 0.93f, 0.6f, 0.45f);
         const int GlowMaxParticles = 24;
 
+        // A crash throws up a spray of snow and knocks the view hard; a landing too hard for the skis, less so. The
+        // knock is felt within about a view's width of the camera.
+        static readonly ParticleLooks.Burst CrashSnow = new ParticleLooks.Burst(24, 10f, 0.8f, 75f, 0.5f, 1.4f, new Vector3(0f, -20f, 0f));
+        static readonly ParticleLooks.Burst LandingSnow = new ParticleLooks.Burst(14, 6f, 0.6f, 80f, 0.5f, 1.2f, new Vector3(0f, -16f, 0f));
+        static readonly ParticleLooks.Burst BurstSnow = new ParticleLooks.Burst(30, 9f, 0.9f, 90f, 0.6f, 1.6f, new Vector3(0f, -18f, 0f));
+        static readonly Color ThrownSnow = new Color(0.92f, 0.95f, 1f, 0.95f);
+        const float CrashShake = 0.8f, CrashShakeTime = 0.5f, LandingShake = 0.45f, LandingShakeTime = 0.35f, ShakeReach = 40f;
+        // A rolling snowball rumbles the view by its speed (this is the shake at full speed), close by.
+        const float SnowballRumble = 0.25f, SnowballRumbleTime = 0.2f, SnowballRumbleReach = 30f;
+        // The ball leaves a wide trail of packed snow; its width grows with the ball.
+        const float BallTrailLifetime = 0.5f, BallTrailWidth = 1.2f;
+        static readonly Color BallTrailColour = new Color(0.8f, 0.86f, 0.95f, 0.7f);
+
         /// <summary>How each surface's spray and track look, and the slide sound it loops.</summary>
         readonly struct SurfaceLook
         {
@@ -490,18 +647,53 @@ namespace Snowchase.Players
         };
 
         const string SoundFolder = "Sounds/";
-        const int DotSize = 32;
 
-        /// <summary>Builds the effect templates into the set; particles only when asked for.</summary>
-        public static void Build(PlayerTemplates.Set set, bool withParticles)
+        /// <summary>Builds the effect templates into the set.</summary>
+        public static void Build(PlayerTemplates.Set set)
         {
-            var dot = withParticles ? SoftDot() : null;
             set.airEffect = BuildAirEffect();
             set.backflipEffect = BuildBackflipEffect();
-            set.invulnerabilityGlow = BuildGlow(dot);
+            set.invulnerabilityGlow = BuildGlow();
             var surfaces = new GameObject[Surfaces.Length];
-            for (int i = 0; i < Surfaces.Length; i++) surfaces[i] = BuildSurfaceEffect(Surfaces[i], dot);
+            for (int i = 0; i < Surfaces.Length; i++) surfaces[i] = BuildSurfaceEffect(Surfaces[i]);
             set.surfaceEffects = surfaces;
+            set.crashEffect = SnowEffect("CrashEffect", CrashSnow, CrashShake, CrashShakeTime);
+            set.hardLandingEffect = SnowEffect("HardLandingEffect", LandingSnow, LandingShake, LandingShakeTime);
+            set.snowBurst = SnowEffect("SnowBurst", BurstSnow, 0f, 0f);
+        }
+
+        /// <summary>
+        /// Snow thrown up once where it is placed, and a knock of the camera when <paramref name="shake"/> is above 0;
+        /// back to the pool once the last flake has fallen.
+        /// </summary>
+        static GameObject SnowEffect(string name, in ParticleLooks.Burst burst, float shake, float shakeTime)
+        {
+            var t = GameObject.CreateTemplate(name);
+            ParticleLooks.AddBurst(t, ThrownSnow, burst);
+            t.AddComponent<ParticleAutoDestruct>();
+            if (shake > 0f)
+            {
+                var knock = FXCameraShake.OnSpawn(t);
+                knock.magnitude = shake;
+                knock.duration = shakeTime;
+                knock.radius = ShakeReach;
+            }
+            return t;
+        }
+
+        /// <summary>The snowball's trail, its rumble and the snow it bursts into.</summary>
+        public static void DressSnowball(PlayerSnowball snowball, PlayerTemplates.Set set)
+        {
+            snowball.ballTrail = Ribbon(snowball.GameObject, "BallTrail", new Vector3(0f, -0.6f, BehindRider), BallTrailLifetime, BallTrailWidth, BallTrailColour);
+            // The ball keeps its trail on for as long as it rolls.
+            snowball.ballTrail.GameObject.SetActive(true);
+            var rumble = new GameObject("Rumble", snowball.Transform).AddComponent<FXCameraShake>();
+            rumble.magnitude = SnowballRumble;
+            rumble.duration = SnowballRumbleTime;
+            rumble.radius = SnowballRumbleReach;
+            rumble.persistent = true;
+            snowball.cameraShake = rumble;
+            snowball.destroyEffect = set.snowBurst;
         }
 
         /// <summary>Gives a skiing form all its effects.</summary>
@@ -539,12 +731,11 @@ namespace Snowchase.Players
             return t;
         }
 
-        static GameObject BuildGlow(Texture2D? dot)
+        static GameObject BuildGlow()
         {
             var t = GameObject.CreateTemplate("SkierInvulnerabilityGlow");
             t.Transform.LocalPosition = GlowOffset;
-            if (dot == null) return t;
-            var glow = Emitter(t, dot, GlowColour, GlowMaxParticles);
+            var glow = ParticleLooks.Emitter(t, GlowColour, GlowMaxParticles);
             glow.EmissionRate = GlowRate;
             glow.StartLifetime = GlowLifetime;
             glow.StartSpeed = GlowSpeed;
@@ -557,7 +748,7 @@ namespace Snowchase.Players
             return t;
         }
 
-        static GameObject BuildSurfaceEffect(SurfaceLook look, Texture2D? dot)
+        static GameObject BuildSurfaceEffect(SurfaceLook look)
         {
             var t = GameObject.CreateTemplate("SurfaceEffect_" + look.type);
             var fx = t.AddComponent<FXSurfaceEffect>();
@@ -571,11 +762,11 @@ namespace Snowchase.Players
                 t.AddComponent<AudioSource>();
                 fx.slideSound = Resources.Load<AudioClip>(slide);
             }
-            if (dot == null || !look.spray) return t;
+            if (!look.spray) return t;
 
             var sprayObject = new GameObject("Spray", t.Transform);
             sprayObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, SprayLean * Mathf.Deg2Rad);
-            var spray = Emitter(sprayObject, dot, look.colour, SprayMaxParticles);
+            var spray = ParticleLooks.Emitter(sprayObject, look.colour, SprayMaxParticles);
             spray.EmissionRate = SprayRate;
             spray.StartLifetime = SprayLifetime;
             spray.StartSpeed = SpraySpeed;
@@ -587,7 +778,7 @@ namespace Snowchase.Players
             fx.particles = spray;
 
             var powderObject = new GameObject("Powder", t.Transform);
-            var powder = Emitter(powderObject, dot, new Color(look.colour.R, look.colour.G, look.colour.B, look.colour.A * 0.5f), PowderMaxParticles);
+            var powder = ParticleLooks.Emitter(powderObject, new Color(look.colour.R, look.colour.G, look.colour.B, look.colour.A * 0.5f), PowderMaxParticles);
             powder.EmissionRate = PowderRate;
             powder.StartLifetime = PowderLifetime;
             powder.StartSpeed = PowderSpeed;
@@ -613,32 +804,6 @@ namespace Snowchase.Players
             trail.MakeLine();
             go.SetActive(false);
             return trail;
-        }
-
-        static ParticleSystem Emitter(GameObject go, Texture2D dot, Color colour, int maxParticles)
-        {
-            var p = go.AddComponent<ParticleSystem>();
-            p.SharedMaterial = new Material(Shader.Find(Shader.Transparent)!, go.Name) { MainTexture = dot };
-            p.StartColor = colour;
-            p.EndColor = new Color(colour.R, colour.G, colour.B, 0f);
-            p.MaxParticles = maxParticles;
-            return p;
-        }
-
-        /// <summary>A round white dot that fades out to its edge, the flake and glow of every emitter.</summary>
-        static Texture2D SoftDot()
-        {
-            var t = new Texture2D(DotSize, DotSize, "RiderEffectDot");
-            float c = (DotSize - 1) * 0.5f;
-            for (int y = 0; y < DotSize; y++)
-                for (int x = 0; x < DotSize; x++)
-                {
-                    float d = System.MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
-                    float a = Mathf.Clamp01(1f - d);
-                    t.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * a * 255f)));
-                }
-            t.Apply();
-            return t;
         }
     }
 }

@@ -30,6 +30,8 @@ namespace Snowchase.Players
             public readonly Dictionary<string, AudioClip?[]> mountSounds = new Dictionary<string, AudioClip?[]>();
             /// <summary>The attachments and followers a rider finds on the slope.</summary>
             public Pickups? pickups;
+            /// <summary>A hang glider resting on a crest: taking it flies the rider off as the glider form.</summary>
+            public GameObject? gliderStand;
         }
 
         public const string PenguinCategory = "penguin", YetiCategory = "yeti", RocketCategory = "rocket";
@@ -73,7 +75,19 @@ namespace Snowchase.Players
             public float seat = RiderSeat;
         }
 
-        static readonly string[] Smashers = { "rock", "tree", "snowman" };
+        // What the strong rides break through unharmed: the slope's hazards, drifts of loose snow included.
+        static readonly string[] Smashers = { "rock", "tree", "snowball_trap" };
+
+        /// <summary>Every ride's mount category, in the designs' order.</summary>
+        public static string[] RideCategories()
+        {
+            var list = new string[Designs.Length];
+            for (int i = 0; i < list.Length; i++) list[i] = Designs[i].category;
+            return list;
+        }
+
+        /// <summary>The rides too big for a cabin's door: riding one in brings the cabin down and throws the rider off.</summary>
+        public static readonly string[] CabinWreckers = { YetiCategory, "frankenstein", "panda", SnowmobileCategory, DragonCategory, RocketCategory };
 
         static readonly RideDesign[] Designs =
         {
@@ -88,7 +102,7 @@ namespace Snowchase.Players
                 jumpMin = 11f, jumpMax = 11f, airHop = 0.45f, jumps = 3, feedback = new[] { "penguin_call", "wing_flap" },
                 reverseThrow = 4f, rideTime = 20f, warning = "penguin_call",
             },
-            // Yeti: heavy and strong. It jumps higher than skis can, smashes rocks, trees and snowmen without harm, and
+            // Yeti: heavy and strong. It jumps higher than skis can, smashes rocks, trees and drifts without harm, and
             // after a while loses interest and lets the rider down (a warning roar first).
             new RideDesign
             {
@@ -113,12 +127,12 @@ namespace Snowchase.Players
                 jumpMin = 9f, jumpMax = 14f, rideTime = 16f, warning = "wolf_howl",
                 upgrade = ItemEffects.WolfBooster, upgraded = t => { t.cruise = 54f; t.maxSpeed = 64f; },
             },
-            // Panda: a round, heavy roller. Wide and heavy, it barely jumps, but it flattens snowmen and bamboo-like
-            // trees in its way; it ambles off after twelve seconds with a grunt.
+            // Panda: a round, heavy roller. Wide and heavy, it barely jumps, but it flattens trees and drifts in its way;
+            // it ambles off after twelve seconds with a grunt.
             new RideDesign
             {
                 category = "panda", voice = "panda_grunt", radius = 0.8f, gravity = -34f, jumpMin = 6f, jumpMax = 10f, cruise = 30f,
-                groundDrag = 0.0015f, smashes = new[] { "tree", "snowman" }, rideTime = 12f, warning = "panda_grunt",
+                groundDrag = 0.0015f, smashes = new[] { "tree", "snowball_trap" }, rideTime = 12f, warning = "panda_grunt",
             },
             // Reindeer: it bounds. A high leap and one more in the air, then it must touch the snow again; the bell
             // rings before it trots off after fifteen seconds.
@@ -180,18 +194,18 @@ namespace Snowchase.Players
                 minTurn = 30f, maxTurn = 40f, noseUpLimit = 20f, rideTime = 10f, warning = "whoosh",
             },
             // Snowmobile: an engine. A strong push up to a fast cruise on any ground, heavy and low, short hops; it
-            // knocks snowmen aside and runs out of fuel after eighteen seconds. With wings it glides: lighter in the
+            // ploughs through drifts and runs out of fuel after eighteen seconds. With wings it glides: lighter in the
             // air and its wings turn a fall into forward flight.
             new RideDesign
             {
                 category = SnowmobileCategory, snowmobileLook = true, seat = VehicleSeat, voice = "engine_snowmobile", radius = 0.7f, gravity = -34f,
                 groundAcceleration = 32f, cruise = 52f, maxSpeed = 58f, jumpMin = 8f, jumpMax = 13f,
-                smashes = new[] { "snowman" }, rideTime = 18f, warning = "rocket_unfold", engine = "engine_snowmobile",
+                smashes = new[] { "snowball_trap" }, rideTime = 18f, warning = "rocket_unfold", engine = "engine_snowmobile",
                 upgrade = ItemEffects.SnowmobileWings, upgradeLook = "snowmobile_wings",
                 upgraded = t => { t.gravity = -16f; t.maxLateralDrag = 100f; },
             },
             // Dragon: the dragon snowmobile come alive. As strong as the snowmobile, it burns through rocks, trees and
-            // snowmen, and leaves its rider alight at red.
+            // drifts, and leaves its rider alight at red.
             new RideDesign
             {
                 category = DragonCategory, snowmobileLook = true, seat = VehicleSeat, voice = "dragon_roar", radius = 0.7f, gravity = -34f,
@@ -220,12 +234,19 @@ namespace Snowchase.Players
                 if (d.flies) rides.flying[d.category] = ride;
                 rides.mountSounds[d.category] = Sounds(d.voice);
             }
-            set.rocketRide = rides.byCategory[RocketCategory];
-            rides.rocketStand = RocketStand(set.rocketRide);
+            rides.rocketStand = RocketStand(rides.byCategory[RocketCategory]);
+            set.rocketRide = PocketRocketRide(set);
+            rides.gliderStand = GliderStand(set.flyer);
+            // The round creatures roll up with their rider in a drift: the panda, and the penguin, which lives on the
+            // first slope.
+            foreach (var (category, rolling) in RollingRides)
+                if (rides.byCategory.TryGetValue(category, out var round))
+                    round.GetComponent<PlayerSkierMounted>()!.snowballPlayerTemplate = RollingRide(set, round, category, rolling);
             rides.snowmobileStand = SnowmobileStand(set, rides.byCategory[SnowmobileCategory], rides.dragon!);
             foreach (var category in rides.byCategory.Keys)
                 AllowMount(set, category);
             AllowMount(set, DragonCategory);
+            AllowMount(set, GliderCategory, set.skier, set.secondChance, set.sleeping);
             return rides;
         }
 
@@ -340,15 +361,96 @@ namespace Snowchase.Players
             return t;
         }
 
-        /// <summary>Every skiing form may take a ride of this category.</summary>
-        static void AllowMount(Set set, string category)
+        /// <summary>Every skiing form (and the glider, which can catch a ride to come down) may take a ride of this category.</summary>
+        static void AllowMount(Set set, string category) => AllowMount(set, category, set.skier, set.secondChance, set.sleeping, set.flyer);
+
+        static void AllowMount(Set set, string category, params GameObject[] forms)
         {
-            foreach (var template in new[] { set.skier, set.secondChance })
+            foreach (var template in forms)
             {
                 var form = template.GetComponent<Player>()!;
                 var list = new List<string>(form.allowedMountCategories) { category };
                 form.allowedMountCategories = list.ToArray();
             }
+        }
+
+        public const string GliderCategory = "glider";
+        // The glider waits on a crest: a skier passing close takes it and is lifted off toward the drop.
+        const float GliderStandRadius = 1.4f;
+        static readonly Vector3 GliderTakeOff = Vector3.Normalize(new Vector3(1f, 0.25f, 0f));
+
+        static GameObject GliderStand(GameObject glider)
+        {
+            var t = GameObject.CreateTemplate("Mount_Glider");
+            var trigger = t.AddComponent<PlayerSkierMountTrigger>();
+            trigger.radius = GliderStandRadius;
+            trigger.mountCategory = GliderCategory;
+            trigger.template = glider;
+            trigger.spawnDirectionOverride = GliderTakeOff;
+            trigger.mountSounds = Sounds("wind");
+            WorldSprites.Sheet(t.Transform, "kite", "idle", MountLookSize, new Vector3(0f, MountLookHeight, 0f));
+            return t;
+        }
+
+        // The pocket rocket unfolds under the rider for half a second, then fires it along its way; its exhaust
+        // shows from the launch on.
+        static readonly Color Exhaust = new Color(1f, 0.75f, 0.4f, 0.9f);
+        const float ExhaustRate = 40f, ExhaustLife = 0.4f, ExhaustSpeed = 6f, ExhaustSize = 1f, ExhaustEndSize = 2.2f;
+
+        /// <summary>The rocket the pocket-rocket booster gives: the rocket ride with the unfolding and the launch.</summary>
+        static GameObject PocketRocketRide(Set set)
+        {
+            var design = System.Array.Find(Designs, d => d.category == RocketCategory)!;
+            var ride = Ride(set, design);
+            ride.Name = "RidePocketRocket";
+            var form = ride.GetComponent<PlayerSkierMounted>()!;
+            var rocket = ride.AddComponent<PocketRocket>();
+            rocket.playerSkier = form;
+            rocket.unfoldSound = Sound("rocket_unfold");
+            rocket.rocketScaleNode = form.sprite != null ? form.sprite.Transform : null;
+            var exhaust = new GameObject("Exhaust", ride.Transform);
+            exhaust.Transform.LocalPosition = new Vector3(-1.2f, MountLookHeight, 0.05f);
+            // Blown back, away from the way the rocket flies.
+            exhaust.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, System.MathF.PI / 2f);
+            var flame = ParticleLooks.Emitter(exhaust, Exhaust, 32, "exhaust");
+            flame.EmissionRate = ExhaustRate;
+            flame.StartLifetime = ExhaustLife;
+            flame.StartSpeed = ExhaustSpeed;
+            flame.ConeAngle = 12f;
+            flame.StartSize = ExhaustSize;
+            flame.EndSize = ExhaustEndSize;
+            rocket.effects = exhaust;
+            AddNodes(ride, HeadNode + new Vector3(0f, RiderSeat, 0f), RideBackNode, RideTailNode);
+            return ride;
+        }
+
+        /// <summary>The rides that roll up in a drift, and the category of the ball they become.</summary>
+        public static readonly (string ride, string rolling)[] RollingRides = { ("panda", "pandarolling"), (PenguinCategory, "penguinrolling") };
+
+        // A round ride that meets a drift rolls up with its rider into a ball; when the spin slows enough (held in the
+        // air, the press brakes it) it unrolls and runs on, the rider still on its back. Left to roll it breaks after
+        // a while, or when it slows on the snow, and the rider falls off.
+        const float RollingRecoverSpin = 260f, RollingBrake = 900f, RollingLife = 8f, RollingMaxSpeed = 42f;
+
+        static GameObject RollingRide(Set set, GameObject ride, string sheet, string category)
+        {
+            var t = GameObject.CreateTemplate("Rolling_" + sheet);
+            var body = Body(t, 1f, Vector3.Zero);
+            body.maxSpeed = RollingMaxSpeed;
+            var ball = t.AddComponent<Snowball>();
+            ball.airBrakeRotationDeceleration = RollingBrake;
+            var spin = new GameObject("Spin", t.Transform);
+            WorldSprites.Sheet(spin.Transform, sheet, "tumble", MountLookSize, Vector3.Zero);
+            ball.rotationNode = spin.Transform;
+            ball.scaleNode = spin.Transform;
+            var form = t.AddComponent<PlayerSnowball>();
+            form.category = category;
+            form.skierTemplate = set.skier;
+            form.recoverTemplate = ride;
+            form.recoverRotationSpeed = RollingRecoverSpin;
+            form.lifeTime = RollingLife;
+            RiderEffects.DressSnowball(form, set);
+            return t;
         }
 
         static AudioClip? Sound(string name)
@@ -357,16 +459,20 @@ namespace Snowchase.Players
             return clips.Length > 0 ? clips[0] : null;
         }
 
-        // A vehicle's engine runs under the ride for as long as it lasts; a headless run has no one to hear it.
+        // A vehicle's engine runs under the ride for as long as it lasts: its own loop on the snow, rising as it leaves
+        // the ground, and the rush of the wind once it has been in the air a moment, higher the higher it flies.
+        const string AirLoop = "wind";
+
         static void EngineLoop(GameObject ride, string sound)
         {
-            if (Application.IsHeadless) return;
             var clip = Sound(sound);
             if (clip == null) return;
-            var engine = new GameObject("Engine", ride.Transform).AddComponent<AudioSource>();
-            engine.Clip = clip;
-            engine.Loop = true;
-            engine.PlayOnAwake = true;
+            var engine = new GameObject("Engine", ride.Transform);
+            engine.AddComponent<AudioSource>();
+            var loops = engine.AddComponent<EngineSounds>();
+            loops.groundLoopSound = clip;
+            loops.airLoopSound = Sound(AirLoop) ?? clip;
+            loops.circleCollider = ride.GetComponent<CircleCollider>();
         }
     }
 }

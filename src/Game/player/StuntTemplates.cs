@@ -19,13 +19,13 @@ namespace Snowchase.Players
         const float LineMinSpeed = 20f;
         // Riding the avalanche: within 10 of the wall for half a second, then clear of it again.
         const float RideDistance = 10f, RideMinDuration = 0.5f, RideScore = 400f;
-        // Smashing a hazard while immune or burning is worth a stunt; a rock or a tree is the usual.
-        static readonly string[] SmashableHazards = { "rock", "tree", "stump", "fence", "snowman", "door", "ice_spike" };
+        // Smashing a hazard while immune or burning is worth a stunt: the slope's hazards, a rock or a tree the usual.
+        static readonly string[] SmashableHazards = { "rock", "tree", "freezing_cloud", "snowball_trap" };
         // Mounts: a catch in the air is worth more than climbing on from the snow, a hop from mount to mount more again.
         const float MountGroundScore = 100f, MountAirScore = 200f, MountTransferScore = 250f, MountAirTransferScore = 400f;
-        static readonly string[] MountCategories = { "penguin", "yeti", "wolf", "reindeer", "panda", "eagle", "bat", "kite", "rocket", "turtle", "sheep", "redpanda", "crane", "snowmobile" };
+        static string[] MountCategories => PlayerTemplates.RideCategories();
         // Passengers that hop on: a taxi ride.
-        static readonly string[] PassengerCategories = { "penguin", "panda", "redpanda", "sheep", "snowman" };
+        static readonly string[] PassengerCategories = { PlayerTemplates.PassengerCategory };
         // Line categories that reward riding them.
         static readonly string[] RideableLines = { "rail", "line" };
         // Flag lines snap when the rider flies through them fast.
@@ -153,7 +153,9 @@ namespace Snowchase.Players
         static GameObject SnowballRecover()
         {
             var t = Template<Stunt_SnowballRecover>(out var s);
+            // A ball of panda that unrolls on its feet is the classic; a penguin does it too.
             s.descriptors.Add(new Stunt_SnowballRecover.Descriptor());
+            s.descriptors.Add(new Stunt_SnowballRecover.Descriptor { category = "penguinrolling", description = "Righteous Penguin!" });
             return t;
         }
 

@@ -313,6 +313,8 @@ namespace Snowchase.Progression
         {
             int max = maxActiveAchievements;
             UpdateAchievementFlags();
+            foreach (var a in m_activeAchievements)
+                if (a.IsAlive()) WakeIfEligible(a);
             var sets = ItemManager.Instance.IsAlive() ? ItemManager.Instance!.itemSets : new List<ItemSet>();
             foreach (var s in sets)
                 if (s.CurrentItem != null) CreateActiveAchievements(s.CurrentItem.achievements, maxActiveItemAchievements, max, false);
@@ -339,8 +341,20 @@ namespace Snowchase.Progression
 
         void Reload()
         {
+            UpdateAchievementFlags();
             foreach (var a in m_activeAchievements)
-                if (a.IsAlive()) a.Load();
+                if (a.IsAlive())
+                {
+                    a.Load();
+                    WakeIfEligible(a);
+                }
+        }
+
+        // A challenge taken while its level or feature was missing waits switched off; once it may be done (the level
+        // went up, the slope brought its feature) it counts, or it would stay on the list run after run, never moving.
+        static void WakeIfEligible(Achievement a)
+        {
+            if (!a.Enabled && !a.IsComplete && a.HasBasicRequirements) a.Enabled = true;
         }
 
         void Count()

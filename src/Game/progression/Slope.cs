@@ -28,6 +28,14 @@ namespace Snowchase.Progression
             public StartingSkier? newStartingSkier;
         }
 
+        /// <summary>Tutorial pages shown in place of those of a category (by the category's name) while the slope is current.</summary>
+        public sealed class TutorialPageSet
+        {
+            public string name = "";
+            public string category = "";
+            public string[] pageNames = Array.Empty<string>();
+        }
+
         /// <summary>How the world is rebuilt after a slope change, by the game's state and run distance.</summary>
         public enum WorldReaction
         {
@@ -61,6 +69,7 @@ namespace Snowchase.Progression
         public float titleErodeDelay = 2f;
         public float titleErodeDuration = 1.5f;
         public Vector3 titleCameraOffset = new Vector3(0f, 6f, -20f);
+        public TutorialPageSet[] tutorialPageSetOverrides = Array.Empty<TutorialPageSet>();
         public TemplateReplacement[] templateReplacements = Array.Empty<TemplateReplacement>();
         public StartingSkierOverride[] startingSkierOverrides = Array.Empty<StartingSkierOverride>();
         public Vector3 sleepingEffectOffset;
@@ -148,6 +157,8 @@ namespace Snowchase.Progression
                 host.PlayTitleMusic(titleMusicClip);
             host.SetCameraTitleOffset(titleCameraOffset);
             host.SetTheme(theme);
+            foreach (TutorialPageSet pages in tutorialPageSetOverrides)
+                host.AddTutorialPages(pages);
             foreach (TemplateReplacement r in templateReplacements)
                 if (r.oldTemplate != null && r.newTemplate != null)
                     host.ReplaceTemplate(r.oldTemplate, r.newTemplate);
@@ -204,6 +215,8 @@ namespace Snowchase.Progression
             if (m_guiSign != null && !m_guiSign.IsDestroyed)
                 host.DestroyObject(m_guiSign.GameObject);
             m_guiSign = null;
+            foreach (TutorialPageSet pages in tutorialPageSetOverrides)
+                host.RemoveTutorialPages(pages);
             foreach (TemplateReplacement r in templateReplacements)
                 if (r.oldTemplate != null)
                     host.RevertTemplate(r.oldTemplate);

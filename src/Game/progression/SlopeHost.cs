@@ -20,6 +20,9 @@ namespace Snowchase.Progression
         /// <summary>The spawn managers of the game, cloud and background layers get the slope's rules.</summary>
         void SetSpawnRules(Slope slope);
         void SetTitleParticles(Slope slope);
+        /// <summary>The tutorials screen shows these pages for their category while the slope is current, and stops.</summary>
+        void AddTutorialPages(Slope.TutorialPageSet pages);
+        void RemoveTutorialPages(Slope.TutorialPageSet pages);
         GameObject? CreateObject(GameObject template, Transform? parent);
         void DestroyObject(GameObject obj);
         bool SignShouldShow { get; }
@@ -61,6 +64,8 @@ namespace Snowchase.Progression
             public void RevertTemplate(GameObject oldTemplate) { }
             public void SetSpawnRules(Slope slope) { }
             public void SetTitleParticles(Slope slope) { }
+            public void AddTutorialPages(Slope.TutorialPageSet pages) { }
+            public void RemoveTutorialPages(Slope.TutorialPageSet pages) { }
             public GameObject? CreateObject(GameObject template, Transform? parent) =>
                 parent == null ? EngineObject.Instantiate(template) : EngineObject.Instantiate(template, parent);
             public void DestroyObject(GameObject obj) => EngineObject.Destroy(obj);

@@ -62,6 +62,28 @@ namespace Snowchase.Scenes
                 title.SetTitleParticles(slope.titleParticles, slope.titleParticlesSound, slope.titleErodeDelay, slope.titleErodeDuration, slope.titleParticles2);
         }
 
+        // The tutorials' own record of each slope's pages, made once, so the one added is the one taken away.
+        readonly System.Collections.Generic.Dictionary<Slope.TutorialPageSet, GUITutorials.PageSet> m_pages = new System.Collections.Generic.Dictionary<Slope.TutorialPageSet, GUITutorials.PageSet>();
+
+        GUITutorials.PageSet? PagesOf(Slope.TutorialPageSet pages)
+        {
+            if (m_pages.TryGetValue(pages, out var known)) return known;
+            if (!Enum.TryParse(pages.category, out GUITutorials.Category category)) return null;
+            return m_pages[pages] = new GUITutorials.PageSet { name = pages.name, category = category, pageNames = pages.pageNames };
+        }
+
+        public void AddTutorialPages(Slope.TutorialPageSet pages)
+        {
+            var tutorials = GUITutorials.Instance;
+            if (tutorials.IsAlive() && PagesOf(pages) is GUITutorials.PageSet set) tutorials!.AddPageSetOverride(set);
+        }
+
+        public void RemoveTutorialPages(Slope.TutorialPageSet pages)
+        {
+            var tutorials = GUITutorials.Instance;
+            if (tutorials.IsAlive() && PagesOf(pages) is GUITutorials.PageSet set) tutorials!.RemovePageSetOverride(set);
+        }
+
         public GameObject? CreateObject(GameObject template, Transform? parent)
         {
             return parent == null ? EngineObject.Instantiate(template) : EngineObject.Instantiate(template, parent);

@@ -63,12 +63,14 @@ namespace Snowchase.Scenes
             distance.distanceText = HudNumber(distancePanel, 0.45f, Color.White);
             distance.Metres = HudUnit(distancePanel, "HUD_METRES");
             distance.MetresEN = HudUnit(distancePanel, "HUD_METRES");
-            // The readout shows when a run begins, so it starts switched off.
-            distance.GameObject.SetActive(false);
             gm.guiDistance = distance;
 
             var pause = GUIBuild.PanelButton<GUIPauseButton>("PauseButton", root, new Vector2(0.95f, 0.92f), s_iconButton, "", out var pausePanel, style: GUIBuild.IconPause);
             pause.clickOnBackPress = true;
+            // It goes when play freezes (the pause screen, the popups): up off the top, on real time, or it would stop
+            // halfway down the right edge, on the pause screen's corner.
+            pausePanel.offScreenPos = new Vector3(pausePanel.onScreenPos.X, 1.15f, pausePanel.onScreenPos.Z);
+            pausePanel.ignoreTimeScale = true;
             pausePanel.GameObject.SetActive(false);
             parts.pauseButton = pausePanel;
 
@@ -261,6 +263,7 @@ namespace Snowchase.Scenes
             var count = GUIBuild.Caption(panel.Transform, "", 0.32f, Color.White);
             count.Transform.LocalPosition = new Vector3(0.42f, -0.46f, -0.05f);
             b.leftCountText = count.GameObject.AddComponent<GUIDropShadowText>();
+            b.leftCountText.offset = GUIBuild.ShadowOffset(0.32f, b.leftCountText.offset.Z);
             var badge = new GameObject("FreeUse", panel.Transform);
             badge.Layer = GUIBuild.GuiLayer;
             badge.Transform.LocalPosition = new Vector3(-0.5f, 0.5f, -0.06f);

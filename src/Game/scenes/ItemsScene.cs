@@ -257,12 +257,46 @@ namespace Snowchase.Scenes
             return item;
         }
 
-        /// <summary>The coin magnet the magnet item brings: the world's magnet with its own tuning.</summary>
+        /// <summary>The coin magnet the magnet item brings: the world's magnet with its own tuning, and its field.</summary>
         static GameObject CoinMagnetTemplate()
         {
             var t = GameObject.CreateTemplate("CoinMagnet");
             t.AddComponent<CoinMagnet>();
+            MagnetField(t);
             return t;
+        }
+
+        // The magnet's field around the rider: a faint golden ring turning slowly and breathing, and sparks that drift
+        // about it; it follows the rider with the magnet.
+        const float FieldRadius = 2.6f, FieldWidth = 0.5f, FieldTurn = 60f, FieldPulse = 0.08f, FieldAlpha = 0.45f;
+        static readonly Color FieldSparks = new Color(1f, 0.85f, 0.35f, 0.9f);
+
+        static void MagnetField(GameObject magnet)
+        {
+            var ring = new GameObject("Field", magnet.Transform);
+            ring.Transform.LocalPosition = new Vector3(0f, 0.6f, -0.3f);
+            // The ring lies in its own x-z plane: stood up to face the camera, it turns about its own up.
+            ring.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -System.MathF.PI / 2f);
+            ring.AddComponent<MeshFilter>();
+            var renderer = ring.AddComponent<MeshRenderer>();
+            var atlas = ParticleLooks.AtlasTexture();
+            renderer.SharedMaterial = new Material(Shader.Find(Shader.Tinted)!, "MagnetField") { MainTexture = atlas ?? ParticleLooks.Dot() };
+            var shape = ring.AddComponent<RingSprite>();
+            shape.innerRadius = FieldRadius - FieldWidth;
+            shape.outerRadius = FieldRadius;
+            if (atlas != null && ParticleLooks.FrameRect("trail_glide") is Rect uv)
+                shape.rect = new Rect(uv.X * atlas.Width, (1f - uv.Y - uv.Height) * atlas.Height, uv.Width * atlas.Width, uv.Height * atlas.Height);
+            ring.AddComponent<Rotator>().speed = FieldTurn;
+            ring.AddComponent<suofang>().amount = FieldPulse;
+            ring.AddComponent<SetColorChange>().Alphe = FieldAlpha;
+            var sparks = ParticleLooks.Emitter(new GameObject("Sparks", magnet.Transform), FieldSparks, 24, "spark");
+            sparks.EmissionRate = 10f;
+            sparks.StartLifetime = 1.2f;
+            sparks.StartSpeed = 1.5f;
+            sparks.ConeAngle = 180f;
+            sparks.StartSize = 0.3f;
+            sparks.EndSize = 0f;
+            sparks.UseWorldSpace = false;
         }
 
         sealed class Jetpack { public GameObject? template; }
@@ -287,10 +321,13 @@ namespace Snowchase.Scenes
         static StartingSkier BuildStartingSkier(GameObject go, ItemCatalog.Entry e, PlayerTemplates.Set players)
         {
             var s = go.AddComponent<StartingSkier>();
-            s.skier = players.skier;
+            // The sleeper starts asleep in bed; the others start on skis and are put on their rides (GiveStartingRides).
+            s.skier = e.name == "StartingSkier_Sleeping" ? players.sleeping : players.skier;
             // The sleeper wakes at once; the others wait for their ride to come in (GiveStartingRides).
             s.spawnDelay = e.name == "StartingSkier_Sleeping" ? 0.5f : 1.5f;
-            s.signPrefab = GUIBuild.TitleSign<GUIStartingSkierSign>(e.name + "_Sign", GUIBuild.LoadPicture(ItemCatalog.IconName(e.name))).GameObject;
+            var sign = GUIBuild.TitleSign<GUIStartingSkierSign>(e.name + "_Sign", GUIBuild.LoadPicture(ItemCatalog.IconName(e.name)));
+            WorldEffects.DressSign(sign);
+            s.signPrefab = sign.GameObject;
             return s;
         }
     }

@@ -41,8 +41,9 @@ namespace Snowchase.Scenes
             screen.transitionAnimator = panel;
             var p = panel.Transform;
 
-            var title = GUIBuild.Label("Title", p, new Vector2(0f, 3.4f), "NEW_HIGH_SCORE", 0.55f, s_gold, 10f, 0.8f);
+            var title = GUIBuild.ShadowText<GUIDropShadowText>("Title", p, new Vector2(0f, 3.4f), 0.55f, s_gold, 10f, 0.8f);
             title.GameObject.AddComponent<GUIMoveAnimation>();
+            screen.titleText = title;
             screen.scoreText = Text("Score", p, new Vector2(0f, 2.55f), 0.6f, Color.White, TextAnchor.MiddleCenter, 8f);
 
             // The name field: a light box with the name, the hint behind it while empty.

@@ -37,6 +37,7 @@ namespace Snowchase.Scenes
                 }
             }
             gm.avalancheTemplate = set.avalanche;
+            gm.backgroundAvalancheTemplates = new[] { set.backgroundAvalanche };
             PrewarmForms(set);
 
             EngineObject.Instantiate(StuntTemplates.Build());
@@ -59,8 +60,16 @@ namespace Snowchase.Scenes
         {
             var pool = Pool.Instance;
             if (!pool.IsAlive()) return;
-            foreach (var form in new[] { set.secondChance, set.bellyslide, set.frozen, set.piledrive, set.snowball, set.flyer, set.flame })
-                if (form.IsAlive()) Pool.GetTable(form)?.Preallocate(1, pool!);
+            foreach (var form in new[] { set.secondChance, set.bellyslide, set.frozen, set.piledrive, set.snowball, set.flyer, set.flame, set.rocketRide })
+                if (form.IsAlive()) Pool.GetTable(form!)?.Preallocate(1, pool!);
+            // The run starts with the sleeper: the first crash or ride's end gets a plain skier up, made ahead too.
+            Pool.GetTable(set.skier)?.Preallocate(2, pool!, wakeAsNew: true);
+            // A crash, a hard landing and a burst out of the snow throw their snow the first time too without making it.
+            foreach (var effect in new[] { set.crashEffect, set.hardLandingEffect, set.snowBurst })
+                Pool.GetTable(effect)?.Preallocate(2, pool!);
+            foreach (var (ride, _) in PlayerTemplates.RollingRides)
+                if (set.rides.byCategory.TryGetValue(ride, out var round) && round.GetComponent<PlayerSkierMounted>()?.snowballPlayerTemplate is GameObject ball)
+                    Pool.GetTable(ball)?.Preallocate(1, pool!);
             foreach (var category in new[] { PlayerTemplates.YetiCategory, PlayerTemplates.RocketCategory })
                 if (set.rides.byCategory.TryGetValue(category, out var ride) && ride.IsAlive()) Pool.GetTable(ride)?.Preallocate(1, pool!);
             var pickups = set.rides.pickups;

@@ -7,8 +7,9 @@ using Snowchase.Presentation;
 namespace Snowchase.Scenes
 {
     /// <summary>
-    /// The main scene's audio: the sound manager with its music-layer template, the music mixer, and the
-    /// clips the game manager and the buttons play. The slope hands over its own title and game music.
+    /// The main scene's audio: the sound manager with its music-layer template, the music mixer with the run's
+    /// music, and the clips the game manager and the buttons play. The slope hands over its own title and game
+    /// music and its track of run layers.
     /// </summary>
     public static class SceneAudio
     {
@@ -37,7 +38,9 @@ namespace Snowchase.Scenes
             SoundManager sound = go.AddComponent<SoundManager>();
             sound.layerTemplate = CreateLayerTemplate();
             go.SetActive(true);
-            new GameObject("MusicMixer").AddComponent<MusicMixer>();
+            var mixer = new GameObject("MusicMixer");
+            mixer.AddComponent<MusicMixer>();
+            mixer.AddComponent<RunMusic>();
             return sound;
         }
 
@@ -71,5 +74,29 @@ namespace Snowchase.Scenes
         }
 
         static AudioClip? Load(string path) => Resources.Exists(path) ? Resources.Load<AudioClip>(path) : null;
+
+        /// <summary>A music clip by name; none when it was not made.</summary>
+        public static AudioClip? Music(string name) => name.Length > 0 ? Load("Music/" + name) : null;
+
+        // A run's music has three layers a slope, each busier than the last.
+        const int RunLayers = 3;
+
+        /// <summary>The slope's run layers, first to last: the first is the run's own music.</summary>
+        public static AudioClip?[] RunLayerClips(string theme)
+        {
+            var clips = new List<AudioClip?>();
+            for (int i = 1; i <= RunLayers; i++)
+                if (Music("game_" + theme + "_" + i) is AudioClip clip) clips.Add(clip);
+            return clips.ToArray();
+        }
+
+        /// <summary>The credits' playlist: the title music of every slope's theme in turn, a loop each.</summary>
+        public static AudioClip?[] CreditsMedley()
+        {
+            var clips = new List<AudioClip?>();
+            foreach (string theme in SceneLook.ThemeNames())
+                if (Music("title_" + theme) is AudioClip clip) clips.Add(clip);
+            return clips.ToArray();
+        }
     }
 }

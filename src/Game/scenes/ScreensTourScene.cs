@@ -85,6 +85,7 @@ namespace Snowchase.Scenes
             foreach (var c in new[] { GUITutorials.Category.None, GUITutorials.Category.StartingSkier, GUITutorials.Category.Trail })
                 store.SetInt(GUITutorials.GetCategoryKey(c), 1);
             store.SetString(GUITutorials.LastUpdateVersionKey, GUITutorials.UpdateVersion);
+            RewardTour.MarkCalendarSeen();
             StartCoroutine(Tour());
         }
 
@@ -155,6 +156,7 @@ namespace Snowchase.Scenes
             {
                 yield return PlatformTour.Run(s => Current = s, pageSeconds);
                 yield return EventTour.Run(s => Current = s, Hold, pageSeconds);
+                yield return RewardTour.Run(s => Current = s, Hold, pageSeconds);
                 yield return ChallengeTour.Run(s => Current = s, pageSeconds);
                 yield return HudScreens();
                 yield return ShopTour.Run(s => Current = s, Hold, pageSeconds);

@@ -47,14 +47,9 @@ namespace Snowchase.Scenes
 
         static AudioClip? Sound(string name) => Resources.Exists("Sounds/" + name) ? Resources.Load<AudioClip>("Sounds/" + name) : null;
 
-        /// <summary>A shop text; its shadow stands off in proportion to its size, so small texts do not read doubled.</summary>
+        /// <summary>A shop text (its shadow stands off in proportion to its size, as every built text's does).</summary>
         static GUIDropShadowText Text(string name, Transform parent, Vector2 pos, float size, Color color, float maxWidth, TextAnchor anchor = TextAnchor.MiddleCenter, float maxHeight = 0f)
-        {
-            var t = GUIBuild.ShadowText<GUIDropShadowText>(name, parent, pos, size, color, maxWidth, maxHeight, anchor);
-            float k = System.MathF.Min(1f, size / 0.5f);
-            t.offset = new Vector3(t.offset.X * k, t.offset.Y * k, t.offset.Z);
-            return t;
-        }
+            => GUIBuild.ShadowText<GUIDropShadowText>(name, parent, pos, size, color, maxWidth, maxHeight, anchor);
 
         /// <summary>A number on a dark coin pill: no shadow, which would only blur it there.</summary>
         static GUIDropShadowText PillText(string name, Transform parent, Vector2 pos, float size, float maxWidth, Color? color = null)
@@ -339,6 +334,12 @@ namespace Snowchase.Scenes
             button.radius = size.X * 0.5f;
             button.height = size.Y * 0.5f;
             shop.coinButton = button;
+
+            // Just left of the balance, riding on its slide: the free-coins video panel over the shop.
+            var getCoins = GUIBuild.Button<GUIButton>("GetCoinsButton", panel.Transform, new Vector2(-size.X * 0.5f - 1.45f, 0f), new Vector2(2.6f, 0.8f), "", GUIBuild.ButtonGreen);
+            GUIBuild.LocaliseCaption(getCoins, "GUI_FREE_COINS");
+            getCoins.GameObject.SetActive(false);
+            shop.getCoinsButton = getCoins;
         }
 
         static void BuildCoinFlight(Transform parent, out Transform node, out ParticleSystem coins)

@@ -61,6 +61,9 @@ namespace Snowchase.Scenes
             var players = PlayerTemplates.Build();
             var items = ItemsScene.Build(players);
             WorldScene.Build(items.slopes, players.rides);
+            SlopeContent.Apply(items.slopes.items, WorldScene.Prefabs!, items.manager.GetItemSet("starting_skier"));
+            SlopeContent.GiveTitleParticles(items.slopes.items,
+                guiCam.ViewportToWorldPoint(new Vector3(TitleScreen.TitlePosition.X, TitleScreen.TitlePosition.Y, GUITransitionAnimator.DefaultDepth)));
             ItemsScene.Activate(items);
 
             var gmObj = new GameObject("SkiGameManager");
@@ -80,6 +83,7 @@ namespace Snowchase.Scenes
             SceneAudio.AddButtonSounds(gmObj, gm.guiLeaderboardTemplate, gm.guiSettingsTemplate, gm.guiShopTemplate, gm.guiTutorialsTemplate,
                 gm.guiLoginDailyTemplate, gm.guiHighScoreTemplate);
             PlayerScene.Install(gm, players);
+            WorldScene.Install(gm);
             gmObj.SetActive(true);
         }
 
@@ -96,13 +100,6 @@ namespace Snowchase.Scenes
             ForegroundSpawnsLink.Install();
         }
 
-        static GameObject ScreenTemplate<T>(string name, Vector2 pos, Vector2 size, string caption, out T screen) where T : GUIPanelScreen, new()
-        {
-            var template = GameObject.CreateTemplate(name);
-            screen = GUIBuild.ScreenOn<T>(template, pos, size, s_panelColor, caption);
-            return template;
-        }
-
         static void BuildScreens(SkiGameManager gm, Transform root, ItemManager items)
         {
             // Screens the manager makes from templates when it is created.
@@ -113,7 +110,6 @@ namespace Snowchase.Scenes
             var news = TutorialsScreen.BuildNews(guiPoint(gm, 0.5f, 0.5f, TutorialsScreen.NewsDepth), items.boosters.Find(b => b.GameObject.Name == "Booster_PocketRocket"), items.boosters.Find(b => b.GameObject.Name == "Booster_SuperBlueBoost"), clickSound);
             gm.guiTutorialsTemplate = TutorialsScreen.BuildTemplate(news);
             GUIManager.RegisterTemplate(TutorialsScreen.TemplateName, GUIManager.Type.GUI, gm.guiTutorialsTemplate);
-            gm.guiLoginDailyTemplate = ScreenTemplate<GUILoginDaily>("LoginDaily", new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), "Daily login", out _);
             gm.guiHighScoreTemplate = MenuScreens.BuildHighScore();
 
             // Title.
@@ -136,6 +132,7 @@ namespace Snowchase.Scenes
             shielded.shieldingLevelButton.Add(freeCoins);
             var platform = PlatformScreens.Build(gm, root);
             var events = EventScreens.Build(gm, root);
+            var rewards = RewardScreens.Build(gm, root);
 
             // HUD and the pause screen.
             var hudParts = HudScreen.Build(gm, root, items);
@@ -147,10 +144,13 @@ namespace Snowchase.Scenes
             // Panels carry the names the screen-appearance report knows them by.
             revivePopup.transitionAnimator!.GameObject.Name = "GUIPopupRevive";
             var revivePanel = revivePopup.transitionAnimator!;
+            GUIBuild.LocalisePanelCaption(revivePanel, "REVIVE_TITLE", 7f);
             var reviveButton = GUIBuild.Button<GUIButton>("ReviveButton", revivePanel.Transform, new Vector2(-1.6f, -0.8f), s_buttonSize, "Revive", GUIBuild.ButtonGreen);
+            GUIBuild.LocaliseCaption(reviveButton, "REVIVE_ACCEPT");
             reviveButton.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
             reviveButton.OnClick = revivePopup.Revive;
             var declineButton = GUIBuild.Button<GUIButton>("CloseButton", revivePanel.Transform, new Vector2(1.6f, -0.8f), s_buttonSize, "No thanks", GUIBuild.ButtonGrey);
+            GUIBuild.LocaliseCaption(declineButton, "REVIVE_DECLINE");
             declineButton.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
             declineButton.clickOnBackPress = true;
             declineButton.OnClick = revivePopup.Decline;
@@ -158,11 +158,13 @@ namespace Snowchase.Scenes
             var popupBuy = GUIBuild.Screen<GUIPopupBuy>("PopupBuy", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Buy", GUIBuild.PopupLayer);
             gm.popupBuy = popupBuy;
             popupBuy.transitionAnimator!.GameObject.Name = "GUIPopupBuy";
-            var buyPanel = popupBuy.transitionAnimator;
-            // The offer a booster button opens on an empty stock; closing it leaves play paused.
+            var buyPanel = popupBuy.transitionAnimator!;
+            GUIBuild.LocalisePanelCaption(buyPanel, "GUI_SHOP_BUY", 7f);
+            // The offer a booster button opens on an empty stock; closing it goes back into the run.
             popupBuy.GetBlue = GUIBuild.Label("GetBlue", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_SUPERBLUEBOOST", 0.45f, Color.White, 6f).GameObject;
             popupBuy.GetHuojian = GUIBuild.Label("GetHuojian", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_POCKETROCKET", 0.45f, Color.White, 6f).GameObject;
             var buyClose = GUIBuild.Button<GUIButton>("CloseButton", buyPanel.Transform, new Vector2(0f, -1f), s_buttonSize, "Close");
+            GUIBuild.LocaliseCaption(buyClose, "GUI_CLOSE");
             buyClose.OnClick = () => { if (SkiGameManager.Instance) SkiGameManager.Instance!.showingPopupBuy = false; };
             buyClose.clickOnBackPress = true;
             var popupBg = new GameObject("PopupBackground", root);
@@ -175,21 +177,11 @@ namespace Snowchase.Scenes
             bg.Material = new Material(Shader.Find(Shader.Tinted)!, "PopupBackground") { Color = PopupVeil };
             gm.popupBackground = bg;
 
-            // Pre-run buff offer.
-            var buff = GUIBuild.Screen<GUIPlayingBUFF>("PlayingBUFF", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Boost your run", GUIBuild.PopupLayer);
-            buff.transitionAnimator!.GameObject.Name = "GUIPlayingBUFF";
-            var buffClose = GUIBuild.Button<GUIButton>("CloseButton", buff.transitionAnimator!.Transform, new Vector2(0f, -1f), s_buttonSize, "Close");
-            buffClose.OnClick = buff.Close;
-            buffClose.clickOnBackPress = true;
-            gm.guiPlayingBUFF = buff;
-
             // Screens of their own and the remaining placeholders.
             gm.GUIFreeMap = ShopScreen.BuildFreeMap(root);
             gm.buyEquip = ShopScreen.BuildBuyEquip(gm, root);
-            gm.MultipleRewards = GUIBuild.Screen<GUIMultipleRewards>("MultipleRewards", root, new Vector2(0.8f, 0.5f), new Vector2(4f, 3f), s_panelColor, "More coins");
             gm.popupBuyCoin = ShopScreen.BuildBuyCoin(root);
             var specialOffer = ShopScreen.BuildSpecialButton(gm, root, items);
-            gm.NewDailyReward = GUIBuild.Screen<GUINewDailyReward>("NewDailyReward", root, new Vector2(0.5f, 0.5f), new Vector2(9f, 6f), s_panelColor, "Daily reward");
             var cont = GUIBuild.PanelButton<GUIContinueButton>("ContinueButton", root, new Vector2(0.85f, 0.15f), s_buttonSize, "Continue", out var contPanel, style: GUIBuild.ButtonGreen);
             cont.transitionAnimator = contPanel;
             // In front of the challenges screen, whose panel reaches under the button's corner.
@@ -206,6 +198,7 @@ namespace Snowchase.Scenes
             titleButtons.AddRange(shopButtons.Panels);
             titleButtons.AddRange(platform.titleButtons);
             titleButtons.AddRange(events.titleButtons);
+            titleButtons.AddRange(rewards.titleButtons);
             gm.onShopHiddenTransitions = titleButtons.ToArray();
             gm.onStartHideTransitions = new List<GUITransitionAnimator>(titleButtons) { title.transitionAnimator! }.ToArray();
             gm.onTutorialsShowingHideTransitions = gm.onStartHideTransitions;

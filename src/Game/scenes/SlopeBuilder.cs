@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Snowchase.Gui;
+using Snowchase.Presentation;
 using Snowchase.Progression;
 using Snowchase.World;
 
@@ -41,8 +42,9 @@ namespace Snowchase.Scenes
             s.theme = d.theme;
             s.titleCameraOffset = d.titleCameraOffset;
             s.avalancheStartDistance = d.avalancheStartDistance;
-            s.titleMusicClip = Music(d.TitleMusic);
-            s.gameMusicClip = Music(d.GameMusic);
+            s.titleMusicClip = SceneAudio.Music(d.TitleMusic);
+            s.gameMusicClip = SceneAudio.Music(d.GameMusic);
+            go.AddComponent<MusicTrack>().layerClips = SceneAudio.RunLayerClips(d.theme);
             s.initialCurveParams = d.game.initial;
             s.curveParams = d.game.deck;
             s.initialCurveParamsBG1 = d.background1.initial;
@@ -52,13 +54,10 @@ namespace Snowchase.Scenes
             s.skyBoxTemplate = skyTemplate;
             // Left of the start, in the open snow between the title buttons; the starting skier's sign stands right.
             s.slopeSignPosition = new Vector3(-5.5f, -0.75f, 0.5f);
-            s.signTemplate = GUIBuild.TitleSign<GUITitleSign>(d.name + "_Sign", GUIBuild.LoadPicture(s.iconTextureName), d.displayName).GameObject;
+            var sign = GUIBuild.TitleSign<GUITitleSign>(d.name + "_Sign", GUIBuild.LoadPicture(s.iconTextureName), d.displayName);
+            WorldEffects.DressSign(sign);
+            s.signTemplate = sign.GameObject;
             return s;
-        }
-
-        private static AudioClip? Music(string name)
-        {
-            return name.Length > 0 && Resources.Exists("Music/" + name) ? Resources.Load<AudioClip>("Music/" + name) : null;
         }
     }
 }

@@ -15,7 +15,8 @@ namespace Snowchase.Scenes
     {
         // The logo is twice as wide as it is tall and sits in the upper third; the start button stands just
         // under its snowy foot, the frenzy button under that.
-        static readonly Vector2 s_titlePos = new Vector2(0.5f, 0.73f);
+        /// <summary>Where the title picture stands in the GUI camera's view.</summary>
+        public static readonly Vector2 TitlePosition = new Vector2(0.5f, 0.73f);
         static readonly Vector2 s_titleSize = new Vector2(7f, 3.5f);
         static readonly Vector2 s_startPos = new Vector2(0.5f, 0.53f);
         static readonly Vector2 s_frenzyPos = new Vector2(0.5f, 0.41f);
@@ -42,33 +43,34 @@ namespace Snowchase.Scenes
         public static Parts Build(SkiGameManager gm, Transform root)
         {
             var p = new Parts();
-            p.title = GUIBuild.Screen<GUITitle>("Title", root, s_titlePos, s_titleSize, Color.Clear, "");
+            p.title = GUIBuild.Screen<GUITitle>("Title", root, TitlePosition, s_titleSize, Color.Clear, "");
             // A short lift of the veil: the title is the first thing a player waits for.
             p.title.fadeInDuration = 0.5f;
             var panel = p.title.transitionAnimator!;
             panel.transitionInTime = 0.6f;
             panel.transitionOutTime = 0.6f;
-            panel.offScreenPos = new Vector3(s_titlePos.X, 1.4f, GUITransitionAnimator.DefaultDepth);
-            TitlePictures.AddTitlePicture(panel.Transform, s_titleSize);
+            panel.offScreenPos = new Vector3(TitlePosition.X, 1.4f, GUITransitionAnimator.DefaultDepth);
+            var picture = TitlePictures.AddTitlePicture(panel.Transform, s_titleSize);
             p.title.titleOverlay = TitlePictures.AddTitleOverlay(panel.Transform, s_titleSize);
+            LanguageLooks.TitlePicture(picture.GameObject, p.title.titleOverlay.GameObject);
             p.title.worldOverlay = WorldOverlay(p.title.Transform, gm);
 
             var start = GUIBuild.PanelButton<GUIStartButton>("StartButton", root, s_startPos, s_startSize, "", out p.start, style: GUIBuild.ButtonGreen);
-            GUIBuild.LocaliseCaption(start, "GUI_START");
+            LanguageLooks.Caption(GUIBuild.LocaliseCaption(start, "GUI_START").GameObject);
             start.transitionAnimator = p.start;
             start.clickOnEnterPress = true;
             gm.startButtonObj = start.GameObject;
             gm.startButtonScaleNode = start.Transform;
 
             var locked = GUIBuild.PanelButton<GUIStartLockedButton>("LockedButton", root, s_startPos, s_startSize, "", out p.locked, style: GUIBuild.ButtonGrey);
-            GUIBuild.LocaliseCaption(locked, "GUI_LOCKED");
+            LanguageLooks.Caption(GUIBuild.LocaliseCaption(locked, "GUI_LOCKED").GameObject);
             locked.transitionAnimator = p.locked;
             locked.clickOnEnterPress = true;
             gm.startLockObj = locked.GameObject;
             gm.startLockScaleNode = locked.Transform;
 
             var frenzy = GUIBuild.PanelButton<GUIFrenzyStartButton>("FrenzyStartButton", root, s_frenzyPos, s_frenzySize, "", out p.frenzy, style: GUIBuild.ButtonRed);
-            GUIBuild.LocaliseCaption(frenzy, "GUI_FRENZY");
+            LanguageLooks.Caption(GUIBuild.LocaliseCaption(frenzy, "GUI_FRENZY").GameObject);
             frenzy.transitionAnimator = p.frenzy;
             gm.startFrenzyObj = frenzy.GameObject;
 
@@ -126,6 +128,7 @@ namespace Snowchase.Scenes
             text.Transform.LocalPosition = new Vector3(0.9f, 0f, -0.02f);
             text.AddComponent<TextMesh>().CharacterSize = 0.3f;
             cloud.statusText = text.AddComponent<GUIDropShadowText>();
+            cloud.statusText.offset = GUIBuild.ShadowOffset(0.3f, cloud.statusText.offset.Z);
             go.SetActive(Snowchase.Store.CloudFileManager.CloudEnabled);
             return cloud;
         }

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Engine;
+using Snowchase.Presentation;
 
 namespace Snowchase.World
 {
@@ -121,12 +122,6 @@ namespace Snowchase.World
             }
         }
 
-        private static Texture2D? LoadTexture(string name)
-        {
-            // The quality choice of the settings store: high definition first when it is on.
-            if (Prefs.GetInt("hd_enabled", 0) == 1 && Resources.Exists("HD/" + name))
-                return Resources.Load<Texture2D>("HD/" + name);
-            return Resources.Load<Texture2D>("SD/" + name);
-        }
+        private static Texture2D? LoadTexture(string name) => MaterialManager.LoadInQuality(name);
     }
 }

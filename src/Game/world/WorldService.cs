@@ -49,6 +49,11 @@ namespace Snowchase.World
             if (m_avalanche != null && m_avalanche)
                 EngineObject.Destroy(m_avalanche);
             m_avalanche = null;
+            // The background layers' avalanches go with the world too, or every run would leave its own behind.
+            foreach (GameObject a in m_layerAvalanches)
+                if (a)
+                    EngineObject.Destroy(a);
+            m_layerAvalanches.Clear();
             CreditsSpawning = false;
             if (m_world)
                 m_world.DisableWorld();
@@ -89,6 +94,18 @@ namespace Snowchase.World
             m_avalanche = EngineObject.Instantiate(template, position, Quaternion.Identity);
             return m_avalanche;
         }
+
+        public void CreateLayerAvalanche(GameObject template, float x)
+        {
+            Avalanche? a = template.GetComponent<Avalanche>();
+            Terrain? t = a != null ? Terrain.GetTerrainForLayer(a.terrainLayer) : null;
+            if (t == null)
+                return;
+            float h = t.GetHeight(x, out float height) ? height : 0f;
+            m_layerAvalanches.Add(EngineObject.Instantiate(template, new Vector3(x, h, t.Transform.Position.Z), Quaternion.Identity));
+        }
+
+        private readonly System.Collections.Generic.List<GameObject> m_layerAvalanches = new System.Collections.Generic.List<GameObject>();
 
         public bool CreditsSpawning
         {

@@ -176,6 +176,28 @@ public class TrailAndParticleTests : MediaTestBase
         // Every direction stays within the cone around up.
         foreach (var v in a) Assert.True(v.Y > 0f);
     }
+
+    [Fact]
+    public void ParticlesLeaveTheGameStreamAlone()
+    {
+        uint Next(bool withParticles)
+        {
+            Engine.Random.InitState(7);
+            if (withParticles)
+            {
+                var p = Emitter();
+                p.Emit(20);
+                for (int i = 0; i < 10; i++) p.LateUpdate(0.02f);
+            }
+            return Engine.Random.NextUInt();
+        }
+        Assert.Equal(Next(false), Next(true));
+        // The looks stream is seeded with the game's: the same seed, the same particles; another seed, others.
+        Engine.Random.InitState(7);
+        float a = Engine.Random.Looks.Value;
+        Engine.Random.InitState(8);
+        Assert.NotEqual(a, Engine.Random.Looks.Value);
+    }
 }
 
 static class ParticleTestExtensions

@@ -55,9 +55,13 @@ public abstract class CoreTestBase : IDisposable
         if (SceneServices.Current.World is Snowchase.World.WorldService service) service.ChestTemplate = null;
     }
 
-    /// <summary>Starts the main scene (in a view of the given pixel size, 1280x720 by default) and runs it to the title.</summary>
-    protected SkiGameManager StartMainScene(bool toTitle = true, int viewWidth = 1280, int viewHeight = 720)
+    /// <summary>
+    /// Starts the main scene (in a view of the given pixel size, 1280x720 by default) and runs it to the title. The
+    /// sign-in calendar opens by itself on the first title of a day; unless a test asks for it, today's is seen.
+    /// </summary>
+    protected SkiGameManager StartMainScene(bool toTitle = true, int viewWidth = 1280, int viewHeight = 720, bool calendarSeenToday = true)
     {
+        if (calendarSeenToday) MarkCalendarSeenToday();
         SceneManager.Register(SkiScene.Name, SkiScene.Build);
         Loop = new EngineLoop(null);
         Loop.OnResized(viewWidth, viewHeight);
@@ -74,14 +78,23 @@ public abstract class CoreTestBase : IDisposable
         return gm;
     }
 
+    /// <summary>Today's visit of the sign-in calendar is counted, by the game's clock as it reads now.</summary>
+    protected void MarkCalendarSeenToday()
+    {
+        var store = SceneServices.Current.Store;
+        store.SetString(GUINewDailyReward.VisitDateKey, RewardGrants.WriteDate(Snowchase.Presentation.LocaleManager.LocalNow));
+        store.SetInt(GUINewDailyReward.VisitCountKey, 1);
+    }
+
     protected void Frames(int n)
     {
         for (int i = 0; i < n; i++) Loop.Step(FrameTime);
     }
 
     /// <summary>Runs the program's start scene under a script, as the --input option does; returns what it printed.</summary>
-    protected string RunScriptFromStart(string script, int frames)
+    protected string RunScriptFromStart(string script, int frames, bool calendarSeenToday = true)
     {
+        if (calendarSeenToday) MarkCalendarSeenToday();
         GameEntry.RegisterScenes();
         var writer = new StringWriter();
         var old = Console.Out;

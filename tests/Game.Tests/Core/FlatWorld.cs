@@ -36,6 +36,8 @@ namespace Game.Tests.Core
             return m_avalanche;
         }
 
+        public void CreateLayerAvalanche(GameObject template, float x) { }
+
         public bool CreditsSpawning { get; set; }
         public void CreateFlyingChest(GameObject? template, int state) { }
         public void PauseFlyingChest() { }

@@ -88,9 +88,10 @@ public class StateMachineTests : CoreTestBase
         RunUntil(() => gm.m_State == S.Playing, 100);
     }
 
-    // A quick restart starts the next run before the title's start button has gone: while the new run spawns it is
-    // still up, under a tap and Return. A second start there put a second rider on the slope, which outlived its run
-    // and took over as the player (a far-off distance, a run the wall never ended) on its next form change.
+    // A quick restart starts the next run in the frame the title's start button is switched on again, before it has
+    // placed itself: it came up and stayed over the run, under a tap and Return. A second start there put a second
+    // rider on the slope, which outlived its run and took over as the player (a far-off distance, a run the wall
+    // never ended) on its next form change.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -98,15 +99,23 @@ public class StateMachineTests : CoreTestBase
     {
         var gm = StartTraced();
         var start = Find<GUIStartButton>("StartButton");
+        var place = gm.guiCamera!.WorldToScreenPoint(start.Transform.Position);
         Tap(start);
         RunUntil(() => gm.m_State == S.Playing, 100);
         gm.Restart(SkiGameManager.RestartMode.QuickSki);
         Frames(2);
         Assert.Equal(S.Spawning, gm.m_State);
-        Assert.Contains(start, gm.ActiveButtons);
+        Assert.False(start.GameObject.ActiveInHierarchy);
+        Assert.DoesNotContain(start, gm.ActiveButtons);
         m_trace.Clear();
         if (returnKey) Key(KeyCode.Return);
-        else Tap(start);
+        else
+        {
+            Loop.OnInput(InputEvent.Down(0, new System.Numerics.Vector2(place.X, place.Y)));
+            Frames(1);
+            Loop.OnInput(InputEvent.Up(0, new System.Numerics.Vector2(place.X, place.Y)));
+            Frames(1);
+        }
         RunUntil(() => gm.m_State == S.Playing, 100);
         Seconds(3f);
         Assert.Equal(new[] { S.Playing }, m_trace.ToArray());
@@ -225,7 +234,7 @@ public class StateMachineTests : CoreTestBase
         Assert.Equal(0, Store.CoinCount);
         Seconds(1.6f);
         Assert.Equal(5, Store.CoinCount);
-        Assert.Equal(1, gm.SessionCoinCount);
+        Assert.Equal(5, gm.SessionCoinCount);
         Assert.True(gm.CurrentScore - before >= 50f);
     }
 
@@ -435,7 +444,7 @@ public class PopupBuyAndReviveTests : CoreTestBase
     }
 
     [Fact]
-    public void ClosingTheBuyPopupOnABoosterLeavesThePauseScreen()
+    public void ClosingTheBuyPopupOnABoosterGoesBackIntoTheRun()
     {
         var gm = Playing();
         var tab = GUIShop.Instance!.m_tabs[2]!;
@@ -449,7 +458,13 @@ public class PopupBuyAndReviveTests : CoreTestBase
         Assert.Equal(pack.count, pack.booster!.CurrentCount);
         Assert.Equal(1000 - tab.GetItem(10)!.CurrentCost, Store.CoinCount);
         gm.showingPopupBuy = false;
-        Assert.Equal(S.Paused, gm.m_State);
+        Assert.Equal(S.Playing, gm.m_State);
+        Assert.Equal(1f, Time.TimeScale);
+        // A frenzy run goes on at its own speed.
+        gm.FrenzyMode = true;
+        gm.showingPopupBuy = true;
+        gm.showingPopupBuy = false;
+        Assert.Equal(gm.FrenzyModeSpeed, Time.TimeScale);
     }
 
     [Fact]

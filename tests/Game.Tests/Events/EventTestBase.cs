@@ -34,10 +34,11 @@ public abstract class EventTestBase : CoreTestBase
     }
 
     /// <summary>Starts the main scene with the game's local clock at <paramref name="local"/>, and runs it to the title.</summary>
-    protected SkiGameManager StartAt(DateTime local, bool toTitle = true)
+    protected SkiGameManager StartAt(DateTime local, bool toTitle = true, bool calendarSeenToday = true)
     {
         PublisherConfig.Use(new PublisherConfig { RewardedSeconds = 1f });
         LocaleManager.SetLocalClock(local);
+        if (calendarSeenToday) MarkCalendarSeenToday();
         SceneManager.Register(SkiScene.Name, () =>
         {
             EventScreens.SetSeasons(new GameObject("LocaleManager").AddComponent<LocaleManager>());

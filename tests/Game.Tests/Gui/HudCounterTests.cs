@@ -18,6 +18,7 @@ public class HudCounterTests : Game.Tests.Core.CoreTestBase
     [Fact]
     public void CoinsPickedUpInARunShowInTheCounterAndTheDistanceFollowsTheRider()
     {
+        MarkCalendarSeenToday();
         GameEntry.RegisterScenes();
         var old = Console.Out;
         Console.SetOut(TextWriter.Null);

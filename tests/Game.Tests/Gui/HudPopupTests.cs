@@ -178,6 +178,12 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
             if (n == 1) gm.StartSkiing();
             RunUntil(() => gm.m_State == S.Playing, 300);
             Seconds(1f);
+            // From the second run on the buff offer freezes play first; a player closes it.
+            if (n == 2)
+            {
+                RunUntil(() => gm.Buff().IsShowing, 100);
+                Tap(gm.Buff().transitionAnimator!.Transform.Find("CloseButton")!.GetComponent<GUIButton>()!);
+            }
             gm.Paused = true;
             Seconds(1.2f);
             restart ??= Find<GUIRestartButton>("RestartButton");

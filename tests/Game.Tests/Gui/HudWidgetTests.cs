@@ -21,6 +21,7 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
     [Fact]
     public void AScriptedRunShowsItsScoreInTensAndItsStuntsAndCombosOnTheHud()
     {
+        MarkCalendarSeenToday();
         GameEntry.RegisterScenes();
         var old = Console.Out;
         Console.SetOut(TextWriter.Null);
@@ -189,6 +190,7 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         public float GetGameTerrainHeight(float x) => 0f;
         public float GameTerrainZ => 0f;
         public GameObject? CreateAvalanche(GameObject template, Vector3 at) => null;
+        public void CreateLayerAvalanche(GameObject template, float x) { }
         public bool CreditsSpawning { get; set; }
         public void CreateFlyingChest(GameObject? template, int state) { }
         public void PauseFlyingChest() { }
@@ -345,12 +347,10 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         Assert.True(gm.popupBuy!.GetBlue!.ActiveSelf);
         Assert.False(gm.popupBuy.GetHuojian!.ActiveSelf);
         Seconds(0.5f);
-        Key(KeyCode.Escape);
-        Assert.Equal(S.Paused, gm.m_State);
-        Assert.False(blue.content.IsShowing);
-        Seconds(1.2f);
+        // Closing the offer goes straight back into the run.
         Key(KeyCode.Escape);
         Assert.Equal(S.Playing, gm.m_State);
+        Assert.Equal(1f, Time.TimeScale);
         Frames(2);
 
         var rocket = Booster("RocketBooster");

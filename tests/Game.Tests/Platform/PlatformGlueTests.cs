@@ -66,6 +66,52 @@ public class PlatformGlueTests : CoreTestBase
         }
     }
 
+    // The reward comes as the countdown ends, under the video's overlay; a player who closes it later must still
+    // see the good news, or the coins arrive without a word.
+    [Fact]
+    public void TheGoodNewsOfAVideoClosedLongAfterItsRewardWaitsInSightUntilItCloses()
+    {
+        PublisherConfig.Use(new PublisherConfig { RewardedSeconds = 1f });
+        StartMainScene();
+        int coins = Store.CoinCount;
+        Tap(Find<FreeCoins>("FreeCoinsButton"));
+        Seconds(1.2f + GUIPromptBoxPush.AutoCloseSeconds + 2f);
+        Assert.Equal(coins + FreeCoins.Reward, Store.CoinCount);
+        Assert.True(GUIPromptBoxPush.m_isShowing);
+        PressClose();
+        Assert.False(PelmoSDKManager.IsAdOnScreen);
+        Seconds(GUIPromptBoxPush.AutoCloseSeconds - 0.5f);
+        Assert.True(GUIPromptBoxPush.m_isShowing);
+        Seconds(1f);
+        Assert.False(GUIPromptBoxPush.m_isShowing);
+    }
+
+    // The title's buttons stand before the first tutorial page; the notice must stand before them, drawn over Start
+    // and taking a press on Start's place, which starts nothing.
+    [Fact]
+    public void TheGoodNewsStandsInFrontOfTheTitlesStartButtonAndAPressThereStartsNoRun()
+    {
+        PublisherConfig.Use(new PublisherConfig { RewardedSeconds = 1f });
+        var gm = StartMainScene();
+        var start = Find<GUIStartButton>("StartButton");
+        Tap(Find<FreeCoins>("FreeCoinsButton"));
+        Seconds(1.2f);
+        PressClose();
+        Seconds(1f);
+        Assert.True(GUIPromptBoxPush.m_isShowing);
+        var notice = GameObject.Find("GUIPromptBoxPush")!;
+        var cam = gm.guiCamera!;
+        float noticeDepth = cam.WorldToViewportPoint(notice.Transform.Position).Z;
+        float startDepth = cam.WorldToViewportPoint(start.Transform.Position).Z;
+        Assert.True(noticeDepth < startDepth, $"the notice at {noticeDepth} stands behind Start at {startDepth}");
+        var at = cam.WorldToScreenPoint(start.Transform.Position);
+        Loop.OnInput(InputEvent.Down(0, new System.Numerics.Vector2(at.X, at.Y)));
+        Frames(1);
+        Loop.OnInput(InputEvent.Up(0, new System.Numerics.Vector2(at.X, at.Y)));
+        Seconds(1f);
+        Assert.Equal(SkiGameManager.State.Title, gm.m_State);
+    }
+
     [Fact]
     public void WithoutAReadyVideoTheFreeCoinsButtonShowsTheNoVideoNotice()
     {

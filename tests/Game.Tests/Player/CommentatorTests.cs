@@ -147,7 +147,9 @@ public class CommentatorTests : PlayerTestBase
         ToTitle();
         m_gm.StartSkiing();
         RunUntil(() => m_gm.m_State == S.Playing, 200);
-        var rider = Assert.IsAssignableFrom<PlayerSkier>(Current);
+        // A rider on skis (the run starts with the sleeper, whom a rock remark leaves alone).
+        var rider = Spawn<PlayerSkier>(PlayerScene.Templates!.skier, Current.Position);
+        Assert.Equal("skier", rider.Category);
 
         // Rocks: the first hit never fires; with no chance against it, the second does.
         var rock = Template<Comment_HitHazard>("test_rock");

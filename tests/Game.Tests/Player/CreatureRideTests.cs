@@ -111,7 +111,7 @@ public class CreatureRideTests : PlayerTestBase
     [InlineData("dragon", "rock", true)]
     [InlineData("panda", "tree", true)]
     [InlineData("panda", "rock", false)]
-    [InlineData("snowmobile", "snowman", true)]
+    [InlineData("snowmobile", "snowball_trap", true)]
     [InlineData("snowmobile", "rock", false)]
     [InlineData("wolf", "rock", false)]
     public void SomeRidesSmashThroughWhatWouldThrowTheRider(string category, string hazard, bool unharmed)

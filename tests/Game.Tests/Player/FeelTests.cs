@@ -39,7 +39,7 @@ public class FeelTests : PlayerTestBase
         gm.StartSkiing();
         RunUntil(() => gm.m_State == S.Playing, 200);
         Seconds(3f);
-        var skier = Assert.IsType<PlayerSkier>(Current);
+        var skier = Assert.IsAssignableFrom<PlayerSkier>(Current);
         skier.TakeDamage(20f, Snowchase.Players.Player.DamageFlags.IgnoreInvulnerability);
         Assert.IsType<PlayerSkierBellyslide>(Current);
         RunUntil(() => Current is PlayerSkier && Current is not PlayerSkierBellyslide, 150);

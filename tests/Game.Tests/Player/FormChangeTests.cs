@@ -132,7 +132,7 @@ public class FormChangeTests : PlayerTestBase
     [Fact]
     public void ARiderLetGoByTheHeadOfAReindeerLineSeesTheCameraEaseOverInsteadOfJumping()
     {
-        // Seed 36 meets a reindeer early; this line's head lets its rider go half a second later, by its own clock.
+        // Seed 3 meets a reindeer early; this line's head lets its rider go half a second later, by its own clock.
         PlayerSkierMounted? head = null;
         P.OnPlayerFollow += leader =>
         {
@@ -146,7 +146,7 @@ public class FormChangeTests : PlayerTestBase
         var camera = new List<float>();
         var lookAt = new List<float>();
         int followers = 0;
-        using (StartScriptedRun(36, IntoARun()))
+        using (StartScriptedRun(3, IntoARun()))
         {
             RunUntil(() => head != null, 9000);
             while (rider == null && camera.Count < 200)

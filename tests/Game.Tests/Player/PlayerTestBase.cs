@@ -52,6 +52,7 @@ public abstract class PlayerTestBase : CoreTestBase
     /// <summary>Starts the whole program under the script, as the --input option does; it prints nowhere until the answer is disposed.</summary>
     protected IDisposable StartScriptedRun(int seed, string script)
     {
+        MarkCalendarSeenToday();
         GameEntry.RegisterScenes();
         var quiet = new Quiet();
         Engine.Random.InitState(seed);

@@ -34,13 +34,18 @@ public class RiderEffectTests : PlayerTestBase
     }
 
     [Fact]
-    public void WithoutAWindowNoEffectEmitsParticles()
+    public void OnlySnowAndCloudThrowFlakesUpButEverySurfaceLeavesATrack()
     {
+        // Built headless too: emitters draw from the stream of looks, which no ride reads.
         StartPlayerScene();
-        // Emitters draw from the shared random stream, which a headless run must leave to the game.
-        var all = Set.surfaceEffects.Append(Set.invulnerabilityGlow);
-        Assert.All(all, t => Assert.Empty(Emitters(t)));
-        Assert.All(Set.surfaceEffects, t => Assert.NotNull(t.GetComponent<FXSurfaceEffect>()!.trail));
+        foreach (var t in Set.surfaceEffects)
+        {
+            var fx = t.GetComponent<FXSurfaceEffect>()!;
+            bool sprays = fx.surfaceType is SurfaceType.Snow or SurfaceType.Cloud;
+            Assert.Equal(sprays ? 2 : 0, Emitters(t).Count);
+            Assert.NotNull(fx.trail);
+        }
+        Assert.Single(Emitters(Set.invulnerabilityGlow));
     }
 
     [Fact]
@@ -63,9 +68,6 @@ public class RiderEffectTests : PlayerTestBase
     public void TheGlowShinesOnlyWhileAFreshRiderCannotBeHurt()
     {
         StartPlayerScene();
-        var set = new PlayerTemplates.Set();
-        RiderEffects.Build(set, withParticles: true);
-        RiderEffects.Attach(Set.skier.GetComponent<PlayerSkier>()!, set);
         var skier = Spawn<PlayerSkier>(Set.skier, new Vector3(0f, 50f, 0f));
         var glow = Emitters(skier.GameObject).Single(p => p.GameObject.Name.StartsWith("SkierInvulnerabilityGlow"));
         Seconds(0.2f);

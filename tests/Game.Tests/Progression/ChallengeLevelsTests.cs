@@ -83,7 +83,7 @@ public class ChallengeLevelsTests : CoreTestBase
     /// </summary>
     [Theory]
     [InlineData(13, "Achievement_Ride1", 3)]
-    [InlineData(13, "Achievement_Rail1", 6)]
+    [InlineData(13, "Achievement_Rail1", 4)]
     [InlineData(17, "Achievement_Passenger1", 1)]
     [InlineData(18, "Achievement_NoHands1000", 3)]
     public void AHandsOffRunCompletesAChallengeOfItsLevel(int level, string challenge, int seed)

@@ -9,7 +9,7 @@ namespace Game.Tests.Progression;
 public class StartingRideTests : CoreTestBase
 {
     [Theory]
-    [InlineData("StartingSkier_Sleeping", "skier")]
+    [InlineData("StartingSkier_Sleeping", "sleeping")]
     [InlineData("StartingSkier_Penguin", "penguin")]
     [InlineData("StartingSkier_Yeti", "yeti")]
     [InlineData("StartingSkier_Eagle", "eagle")]
@@ -27,7 +27,7 @@ public class StartingRideTests : CoreTestBase
         // The animal comes in first (the sleeper has none), then the rider is on its ride.
         Frames(2);
         var animal = starting.animal;
-        Assert.Equal(category == "skier", animal == null);
+        Assert.Equal(category == "sleeping", animal == null);
         if (animal != null) Assert.True(Pool.Instance!.GetActiveCount(animal) > 0, "no " + animal.Name + " at the start");
         RunUntil(() => SceneServices.Current.Players.Current != null, 200);
         Assert.Equal(category, ((Snowchase.Players.Player)Snowchase.Players.Player.Instance!).Category);

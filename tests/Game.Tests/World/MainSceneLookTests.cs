@@ -103,6 +103,56 @@ namespace Game.Tests.World
             Assert.True(minY >= 0.12f && maxY <= 0.88f, seen);
         }
 
+        /// <summary>The pictures the player sees first: the ground, the sky, the GUI atlas and the rider's sheet.</summary>
+        static (int ground, int sky, int gui, int rider) PictureWidths()
+        {
+            var rider = Snowchase.Players.Player.Instance?.GetComponentInChildren<MeshRenderer>()?.SharedMaterial?.MainTexture
+                ?? PlayerScene.Templates!.riderMaterial!.MainTexture;
+            return (WorldMaterials.Ground.MainTexture!.Width, WorldMaterials.Sky.MainTexture!.Width, GUIBuild.AtlasMaterial.MainTexture!.Width, rider!.Width);
+        }
+
+        [Fact]
+        public void AFirstLaunchOnALargeViewShowsEveryPictureInHdAndTheToggleSwitchesThemAll()
+        {
+            // A view whose shorter side is over 800 pixels: the first launch chooses high definition.
+            StartMainScene(viewWidth: 2100, viewHeight: 900);
+            Assert.True(MaterialManager.Instance!.HDEnabled);
+            var hd = PictureWidths();
+            Assert.Equal((256, 512), (hd.ground, hd.sky));
+
+            // Standard definition halves every one of them, the ones already showing and the templates' alike.
+            MaterialManager.Instance.HDEnabled = false;
+            var sd = PictureWidths();
+            Assert.Equal((hd.ground / 2, hd.sky / 2, hd.gui / 2, hd.rider / 2), sd);
+            Assert.Equal(hd.rider / 2, PlayerScene.Templates!.riderMaterial!.MainTexture!.Width);
+
+            // A slope change afterwards loads its theme in the quality chosen now.
+            ItemManager.Instance!.GetItemSet("slope")!.SelectNextItem();
+            Assert.Equal(hd.ground / 2, WorldMaterials.Ground.MainTexture!.Width);
+        }
+
+        [Theory]
+        [InlineData(true, "Slope_05", true)]
+        [InlineData(false, "Slope_05", false)]
+        [InlineData(true, "Slope_01", false)]
+        public void TheChristmasSlopesSignShowsSantaOnlyInTheSeason(bool christmas, string slopeName, bool santa)
+        {
+            StartMainScene();
+            // The season is the localisation manager's, which the start-up scene makes.
+            LocaleManager locale = LocaleManager.Instance ?? new GameObject("LocaleManager").AddComponent<LocaleManager>();
+            locale.IsChristmasTime = christmas;
+            ItemSet slopes = ItemManager.Instance!.GetItemSet("slope")!;
+            slopes.CurrentIndex = slopes.getIndexByName(slopeName);
+            Frames(5);
+
+            var shown = new System.Collections.Generic.List<changeSprite>();
+            EngineObject.FindObjectsOfType(shown);
+            changeSprite sign = Assert.Single(shown, c => c.IsActiveAndEnabled);
+            string picture = sign.ObjectSprite!.Material!.MainTexture!.Name;
+            Assert.Equal(santa, picture == "gui_item_costume_santa");
+            Assert.Same(santa ? sign.ChrismastSprite : sign.NoneSprite, sign.ObjectSprite.Material.MainTexture);
+        }
+
         [Fact]
         public void TitleAndRunPlayTheSlopesMusicWithTheThemeOnAndTheLayersFillingTheView()
         {

@@ -32,6 +32,8 @@ namespace Game.Tests.World
         public void RevertTemplate(GameObject oldTemplate) => Calls.Add("revert");
         public void SetSpawnRules(Slope slope) => Calls.Add("spawn rules");
         public void SetTitleParticles(Slope slope) => Calls.Add("title particles");
+        public void AddTutorialPages(Slope.TutorialPageSet pages) => Calls.Add("pages " + pages.name);
+        public void RemoveTutorialPages(Slope.TutorialPageSet pages) => Calls.Add("no pages " + pages.name);
         public GameObject? CreateObject(GameObject template, Transform? parent) => null;
         public void DestroyObject(GameObject obj) => Calls.Add("destroy");
         public void React(Reaction reaction) => Calls.Add("react " + reaction);
@@ -106,13 +108,14 @@ namespace Game.Tests.World
             s.initialCurveParamsBG2 = d.background2.initial;
             s.curveParamsBG2 = d.background2.deck;
             s.templateReplacements = new[] { new Slope.TemplateReplacement { oldTemplate = new GameObject("a"), newTemplate = new GameObject("b") } };
+            s.tutorialPageSetOverrides = new[] { new Slope.TutorialPageSet { name = "night", category = "Trail" } };
 
             m_host.State = State.Title;
             s.Setup();
 
             Assert.Same(s, Slope.Instance);
-            Assert.Equal(new[] { "configure lb_Slope_03", "title music", "camera " + new Vector3(0f, 6f, -20f), "theme t_Slope_03", "replace", "spawn rules",
-                "title particles", "react Reset" }, m_host.Calls.ToArray());
+            Assert.Equal(new[] { "configure lb_Slope_03", "title music", "camera " + new Vector3(0f, 6f, -20f), "theme t_Slope_03", "pages night", "replace",
+                "spawn rules", "title particles", "react Reset" }, m_host.Calls.ToArray());
             Assert.Same(d.game.initial, game.initialCurveParams);
             Assert.Same(d.game.deck, game.curveParamsList);
             Assert.Same(d.background1.deck, bg1.curveParamsList);
@@ -121,7 +124,7 @@ namespace Game.Tests.World
 
             m_host.Calls.Clear();
             s.Teardown();
-            Assert.Equal(new[] { "revert" }, m_host.Calls.ToArray());
+            Assert.Equal(new[] { "no pages night", "revert" }, m_host.Calls.ToArray());
             Assert.Null(Slope.Instance);
         }
 

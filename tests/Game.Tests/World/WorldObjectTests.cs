@@ -115,8 +115,24 @@ namespace Game.Tests.World
             {
                 SpawnManager.ForegroundInstance = null;
             }
-            Assert.Equal("2500米", DistanceSign.Label(DistanceSign.StepDistance(2750f, 500)));
-            Assert.Equal("0米", DistanceSign.Label(DistanceSign.StepDistance(499f, 500)));
+            Assert.Equal("2500 m", DistanceSign.Label(DistanceSign.StepDistance(2750f, 500)));
+            Assert.Equal("0 m", DistanceSign.Label(DistanceSign.StepDistance(499f, 500)));
+        }
+
+        // Signs read in the player's language's unit; a label made in one language is not the next one's.
+        [Fact]
+        public void DistanceSignsReadTheirDistanceInThePlayersUnit()
+        {
+            var cases = new[] { ("zh", "2000米"), ("ru", "2000 м"), ("de", "2000 m"), ("ja", "2000 m"), ("en", "2000 m") };
+            foreach (var (system, expected) in cases)
+            {
+                var old = LocaleManager.Instance;
+                if (old.IsAlive()) EngineObject.DestroyImmediate(old!.GameObject);
+                LocaleManager.Instance = null;
+                Device.SystemLanguage = system;
+                new GameObject("LocaleManager").AddComponent<LocaleManager>();
+                Assert.Equal(expected, DistanceSign.Label(DistanceSign.StepDistance(2250f, 1000)));
+            }
         }
 
         [Fact]

@@ -5,12 +5,6 @@ using Snowchase.Presentation;
 
 namespace Snowchase.Events
 {
-    /// <summary>
-    /// The Christmas end-of-event reward screen.
-    /// Lifecycle: none: shown and hidden by its owner.
-    /// </summary>
-    public sealed class GUIChristmasRewardEnd : GUIPanelScreen { }
-
     /// <summary>The 2024 event's window as the online parameter "CNY2024" gives it.</summary>
     public sealed class Christmas2024OnlineData
     {

@@ -89,7 +89,7 @@ namespace Snowchase.Presentation
 
     /// <summary>
     /// Picks one of several layer clips by index or by progress, always synced.
-    /// Lifecycle: Awake (registers the instance).
+    /// Lifecycle: Awake (registers the instance) → OnDestroy (drops the instance).
     /// </summary>
     public sealed class MusicTrack : Behaviour
     {
@@ -102,6 +102,11 @@ namespace Snowchase.Presentation
         public AudioClip?[] layerClips = System.Array.Empty<AudioClip?>();
 
         protected override void Awake() => Instance = this;
+
+        protected override void OnDestroy()
+        {
+            if (Instance == this) Instance = null;
+        }
 
         /// <summary>Index of the clip for a progress of 0..1 (outside that, the first or the last clip).</summary>
         public static int IndexForProgress(int count, float progress)

@@ -28,6 +28,18 @@ namespace Snowchase.Presentation
             if (persistent) TriggerShake();
         }
 
+        /// <summary>
+        /// A shake for each spawn of a pooled effect: on a child that waits switched off in the template, so making
+        /// copies ahead shakes nothing, and each spawn (which switches the whole copy on) shakes once.
+        /// </summary>
+        public static FXCameraShake OnSpawn(GameObject effectTemplate)
+        {
+            var go = new GameObject("Shake", effectTemplate.Transform);
+            var shake = go.AddComponent<FXCameraShake>();
+            go.SetActive(false);
+            return shake;
+        }
+
         /// <summary>Strength of the shake at distance <paramref name="d"/>: <see cref="magnitude"/> at 0, nothing from <see cref="radius"/> on.</summary>
         public float StrengthAt(float d) => d < radius ? (1f - d / radius) * magnitude : 0f;
 
@@ -104,8 +116,8 @@ namespace Snowchase.Presentation
     /// <summary>
     /// A sky quad stretched over the far end of the camera's view that slides with a parallax against the camera's
     /// height, with layers of scrolling clouds.
-    /// Lifecycle: Awake (registers the instance) → Start (places it and makes the clouds) → Update (slides it with
-    /// the camera, moves the clouds).
+    /// Lifecycle: Awake (registers the instance, takes its own copy of the cloud layers) → Start (places it and makes
+    /// the clouds) → Update (slides it with the camera, moves the clouds) → OnDestroy (drops the instance).
     /// </summary>
     public sealed class SkyPlane : Behaviour
     {
@@ -119,9 +131,18 @@ namespace Snowchase.Presentation
             public float moveSpeed = 100f;
             public float depthOffset = -200f;
             public float scale = 1f;
-            public readonly List<Transform> m_instances = new List<Transform>();
+            public List<Transform> m_instances = new List<Transform>();
             public float m_minPosX;
             public float m_maxPosX;
+
+            /// <summary>This layer's values with clouds of its own: copies of a sky template share their records.</summary>
+            public CloudLayer Copy()
+            {
+                var c = (CloudLayer)MemberwiseClone();
+                c.templates = (GameObject?[])templates.Clone();
+                c.m_instances = new List<Transform>();
+                return c;
+            }
 
             /// <summary>False (with the reason) for values that would never end the cloud row.</summary>
             public bool IsValid(out string reason)
@@ -182,7 +203,18 @@ namespace Snowchase.Presentation
 
         public float VerticalRange => m_verticalRange;
 
-        protected override void Awake() => Instance = this;
+        protected override void Awake()
+        {
+            Instance = this;
+            var own = new CloudLayer[cloudLayers.Length];
+            for (int i = 0; i < own.Length; i++) own[i] = cloudLayers[i]?.Copy()!;
+            cloudLayers = own;
+        }
+
+        protected override void OnDestroy()
+        {
+            if (Instance == this) Instance = null;
+        }
 
         protected override void Start()
         {

@@ -129,8 +129,8 @@ namespace Snowchase.Presentation
             if (m_shakeTimer > 0f)
             {
                 float m = dt * RemainingShake * 60f;
-                float sx = Engine.Random.Range(-m, m);
-                float sy = Engine.Random.Range(-m, m);
+                float sx = Engine.Random.Looks.Range(-m, m);
+                float sy = Engine.Random.Looks.Range(-m, m);
                 shake = new Vector3(sx, sy, 0f);
                 m_shakeTimer -= dt;
             }

@@ -18,7 +18,7 @@ namespace Snowchase.Presentation
         private sealed class Sources
         {
             public string HDEnabledKey = "hd_enabled";
-            public Func<string, Texture2D?> LoadAsset = path => Resources.Load<Texture2D>(path);
+            public Func<string, Texture2D?> LoadAsset = path => Resources.Exists(path) ? Resources.Load<Texture2D>(path) : null;
             public Action<Texture2D> UnloadAsset = t => Resources.Unload(t);
         }
 
@@ -75,12 +75,8 @@ namespace Snowchase.Presentation
         public SkinMaterial[] skinMaterials = Array.Empty<SkinMaterial>();
 
         readonly Dictionary<string, ReferencedTexture> m_referencedTextures = new Dictionary<string, ReferencedTexture>(StringComparer.Ordinal);
-        // The engine cannot list the materials in memory, so the manager remembers every material it gave a texture.
+        // The materials in memory, listed afresh at each quality switch.
         readonly List<Material> m_materials = new List<Material>();
-
-        /// <summary>Loads a texture asset by path; tests replace it.</summary>
-
-        /// <summary>Unloads a loaded asset; tests replace it.</summary>
 
         public IReadOnlyDictionary<string, ReferencedTexture> ReferencedTextures => m_referencedTextures;
 
@@ -117,9 +113,23 @@ namespace Snowchase.Presentation
 
         public static bool IsHDEnabledByDefault() => CanEnableHD;
 
+        /// <summary>Whether the stored choice is HD, with or without a manager (the start-up scene has none).</summary>
+        public static bool HDChosen => Prefs.GetInt(HDEnabledKey, 0) == 1;
+
+        /// <summary>
+        /// A picture by name in the chosen quality, the standard one when it has no HD copy (and the HD one when it has no
+        /// standard copy): what every picture of the game is loaded by, outside the counted cache.
+        /// </summary>
+        public static Texture2D? LoadInQuality(string name)
+        {
+            if (string.IsNullOrEmpty(name)) return null;
+            if (HDChosen && LoadAsset(HDPrefix + name) is Texture2D hd) return hd;
+            return LoadAsset(SDPrefix + name) ?? LoadAsset(HDPrefix + name);
+        }
+
         public bool HDEnabled
         {
-            get => Prefs.GetInt(HDEnabledKey, 0) == 1;
+            get => HDChosen;
             set
             {
                 if (value == HDEnabled) return;
@@ -176,7 +186,6 @@ namespace Snowchase.Presentation
         public void UpdateTexture(Material? material, string? textureName)
         {
             if (material == null) return;
-            Remember(material);
             material.MainTexture = LoadTexture(textureName);
         }
 
@@ -199,18 +208,13 @@ namespace Snowchase.Presentation
             Log.Error("Could not find skin material: " + materialName);
         }
 
-        /// <summary>Lets the quality switch reach a material the manager did not texture itself.</summary>
-        public void Remember(Material material)
-        {
-            if (!m_materials.Contains(material)) m_materials.Add(material);
-        }
-
+        /// <summary>Gives every material in memory the other quality of its picture, where there is one.</summary>
         public void SwitchTextureQuality(string prefix)
         {
-            for (int i = m_materials.Count - 1; i >= 0; i--)
+            Material.FindAll(m_materials);
+            for (int i = 0; i < m_materials.Count; i++)
             {
                 var material = m_materials[i];
-                if (!material.IsAlive()) { m_materials.RemoveAt(i); continue; }
                 var current = material.MainTexture;
                 if (current == null) continue;
                 string name = current.Name;
@@ -224,6 +228,7 @@ namespace Snowchase.Presentation
                 }
                 material.MainTexture = loaded;
             }
+            m_materials.Clear();
         }
 
         public void SetTheme(string themeName)

@@ -104,8 +104,12 @@ namespace Snowchase.Scenes
             // Now and then a top hat at coin height to wear, and a penguin that hops on the rider's back and takes a hit for it.
             new Row { name = "SpawnParams_Hats_01", templates = (s, _) => Some(s.hatPickup), maxActive = 1, requiredDistance = 1300,
                 left = 2, right = 2, minSep = 900f, maxSep = 1800f, minSlope = -10f, maxSlope = 25f, height = 1.2f },
-            new Row { name = "SpawnParams_Passengers_01", templates = (s, _) => Some(s.passengerPickup), maxActive = 1, requiredDistance = 1000,
-                left = 2, right = 2, minSep = 700f, maxSep = 1400f, minSlope = -6f, maxSlope = 25f, height = 0.6f },
+            // Penguins wait alone or in pairs: a rider on a ride has room for two.
+            new Row { name = "SpawnParams_Passengers_01", templates = (s, _) => Some(s.passengerPickup), maxActive = 2, requiredDistance = 1000,
+                left = 2, right = 2, minSep = 700f, maxSep = 1400f, minSlope = -6f, maxSlope = 25f, height = 0.6f, groupable = true, groupChance = 0.4f },
+            // Now and then a hang glider on the lip of a steep drop, where the updrafts rise.
+            new Row { name = "SpawnParams_Gliders_01", templates = (s, _) => Some(s.gliderStand), maxActive = 1, requiredDistance = 1400,
+                scalesWithSlope = true, left = 2, right = 6, minSep = 1100f, maxSep = 2200f, minSlope = 25f, maxSlope = 60f, height = 0.3f },
             // Reindeer stand in little herds: each one taken joins the line behind the rider.
             new Row { name = "SpawnParams_Reindeer_01", templates = (s, _) => Some(s.reindeerPickup), maxActive = 3, requiredDistance = 650,
                 left = 2, right = 2, minSep = 900f, maxSep = 1700f, minSlope = -6f, maxSlope = 20f, height = 0.6f, groupable = true, groupChance = 0.7f },

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Snowchase.Players;
+using Snowchase.Presentation;
 using Snowchase.World;
 
 namespace Snowchase.Scenes
@@ -14,7 +15,7 @@ namespace Snowchase.Scenes
         // A pickup's reach: as generous as a coin's, so a rider skiing past on a bumpy line takes it.
         const float PickupReach = 0.9f;
         // The hat floats at coin height, turning slowly, so it reads as something to grab.
-        const float HatLookScale = 0.9f;
+        const float HatLookScale = 0.9f, HatTurnSpeed = 120f;
         // Creatures waiting to be picked up stand on the snow. The penguin is a chick, smaller than the penguins that
         // ski the slope (those are ridden, this one rides on the rider's back).
         const float PassengerLookSize = 1.6f, ReindeerLookSize = 2.8f;
@@ -32,7 +33,11 @@ namespace Snowchase.Scenes
             if (s.creatures.TryGetValue(PlayerTemplates.ReindeerCategory, out GameObject? reindeer))
                 pickups.reindeerFollower.detachedTemplate = reindeer;
             pickups.penguin.detachEffectTemplate = s.hitPuff;
-            s.hatPickup = Pickup("Pickup_Hat", pickups.hat, t => WorldSprites.Frame(t, "snowman_hat", HatLookScale, new Vector3(0f, -0.3f, 0f), WorldSprites.PickupOrder));
+            s.hatPickup = Pickup("Pickup_Hat", pickups.hat, t =>
+            {
+                var look = WorldSprites.Frame(t, "snowman_hat", HatLookScale, new Vector3(0f, -0.3f, 0f), WorldSprites.PickupOrder);
+                if (look != null) look.AddComponent<Rotator>().speed = HatTurnSpeed;
+            });
             s.passengerPickup = Pickup("Pickup_Penguin", pickups.penguin,
                 t => WorldSprites.Sheet(t, PlayerTemplates.PassengerCategory, "idle", PassengerLookSize, new Vector3(0f, 0.2f, 0f)));
             s.reindeerPickup = Pickup("Pickup_Reindeer", pickups.reindeer,

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
+using Snowchase.Gui;
 using Snowchase.Presentation;
 using Snowchase.Players;
 using Snowchase.World;
@@ -26,6 +27,8 @@ namespace Snowchase.Scenes
             public GameObject groundSeed = null!;
             public GameObject arcSeed = null!;
             public GameObject rockSmall = null!, rockLarge = null!, tree = null!;
+            /// <summary>What some slopes grow or leave in place of a tree or a small rock, by name (the slopes' own look).</summary>
+            public readonly Dictionary<string, GameObject> lookalikes = new Dictionary<string, GameObject>();
             public GameObject cabin = null!;
             public GameObject icePond = null!;
             public GameObject freezingCloud = null!;
@@ -45,6 +48,8 @@ namespace Snowchase.Scenes
             public readonly Dictionary<string, GameObject> flyers = new Dictionary<string, GameObject>();
             /// <summary>Vehicles standing on the slope to be ridden; none without the rides.</summary>
             public GameObject? rocketStand, snowmobileStand;
+            /// <summary>A hang glider on a crest, to fly off the drop beyond; none without the rides.</summary>
+            public GameObject? gliderStand;
             /// <summary>Flying creatures resting on the snow, to be ridden into the air, by the flyer's name; empty without the rides.</summary>
             public readonly Dictionary<string, GameObject> perches = new Dictionary<string, GameObject>();
             /// <summary>A pad in the snow that sets whoever crosses it alight.</summary>
@@ -52,6 +57,8 @@ namespace Snowchase.Scenes
             /// <summary>Things to pick up (a hat, a penguin passenger, a reindeer for the line); none without the rides.</summary>
             public GameObject? hatPickup, passengerPickup, reindeerPickup;
             public GameObject snowballTrap = null!;
+            /// <summary>The title's sleeping effect, at the start point.</summary>
+            public GameObject sleepingEffect = null!;
             /// <summary>The rule the seeds lay their coins by.</summary>
             public SpawnParams coinRule = null!;
             /// <summary>The rule the caves lay their floor coins by.</summary>
@@ -86,8 +93,10 @@ namespace Snowchase.Scenes
         const float CloudWidth = 4.8f, CloudHeight = 2.6f;
         // Launch pad: a wooden ramp rising 1.8 over 4.6, steep enough to throw the rider without stopping it.
         const float PadLength = 4.6f, PadRise = 1.8f;
-        // Rail: eight units of metal 1.1 above the snow, reached with a small hop.
-        const float RailLength = 8f, RailHeight = 1.1f;
+        // A flight off the pad at speed comes down thirty to forty units on.
+        const float PadLandingClear = 40f;
+        // Rail: eight units of metal 1.1 above the snow, reached with a small hop; its coins ride at head height.
+        const float RailLength = 8f, RailHeight = 1.1f, RailCoinsHeight = 1.4f;
         // Flag line: strung 2.6 up between two posts; a rider skiing passes under it, a jumper breaks through.
         const float LineLength = 7.5f, LineHeight = 2.6f, LineBreakSpeed = 4f;
         // Cabin door: a skier this close on screen opens it; the player passing through catches fire.
@@ -106,7 +115,7 @@ namespace Snowchase.Scenes
         // Distance sign: readable at speed, standing beside the track.
         const float SignScale = 1.1f, SignTextSize = 0.35f;
         // Flying chest: a catch radius the size of the box picture.
-        const float ChestRadius = 1.6f, ChestSize = 4f;
+        const float ChestRadius = 1.6f, ChestSize = 4f, ChestStreakLife = 3f;
         // Credit boards: big enough to read while skiing past.
         const float BoardScale = 2.2f, BoardTextSize = 0.28f;
 
@@ -118,6 +127,9 @@ namespace Snowchase.Scenes
             "Art, sound and music\nmade by our own tools",
             "Thank you\nfor playing!",
         };
+
+        /// <summary>The boards said in the player's language, by their string-table key (the others are names).</summary>
+        static readonly System.Collections.Generic.Dictionary<int, string> CreditKeys = new System.Collections.Generic.Dictionary<int, string> { [3] = "TUT_HEAD_THANKYOU" };
 
         /// <summary>The creature of each theme: what skis the slope and wanders over the title.</summary>
         public static readonly Dictionary<string, string> ThemeCreature = new Dictionary<string, string>
@@ -136,8 +148,8 @@ namespace Snowchase.Scenes
         public static Set Build(PlayerTemplates.Rides? rides = null)
         {
             var s = new Set();
-            s.coinSparkle = Effect("CoinSparkle", "coin", "sparkle", 1.4f, "coin", 0.5f);
-            s.hitPuff = Effect("HitPuff", "snow_puff", "puff", 3f, "rock_hit", 0.6f);
+            s.coinSparkle = CoinSparkle();
+            s.hitPuff = HitPuff();
             s.coin = BuildCoin(s.coinSparkle);
             s.coinRule = Rule("SpawnParams_Coins", s.coin, maxActive: MaxCoins, left: CoinSpacing, right: CoinSpacing, minSep: 0f, maxSep: 0f,
                 minSlope: -90f, maxSlope: 90f, matchSlope: false, heightOffset: CoinHeight);
@@ -150,11 +162,15 @@ namespace Snowchase.Scenes
             s.rockSmall = Rock("Rock_Small", "rock_small", SmallRockRadius, 1f, s.hitPuff);
             s.rockLarge = Rock("Rock_Large", "rock_large", LargeRockRadius, 1f, s.hitPuff);
             s.tree = Tree(s.hitPuff);
-            s.cabin = Cabin();
+            // Hit and jumped like a tree or a small rock, pictured for their slopes.
+            foreach (string frame in new[] { "bamboo", "lantern", "tree_dead", "candy_cane" })
+                s.lookalikes[frame] = Tree(s.hitPuff, "Tree_" + frame, frame);
+            s.lookalikes["gravestone"] = Rock("Rock_Gravestone", "gravestone", SmallRockRadius, 1f, s.hitPuff);
+            s.cabin = Cabin(s.hitPuff);
             s.icePond = IcePond();
             s.freezingCloud = FreezingCloud();
             s.launchPad = LaunchPad(s.coinRule);
-            s.rail = Rail();
+            s.rail = Rail(s.coinRule);
             s.flagLine = FlagLine(s.hitPuff);
             s.hatEffect = HatEffect();
             s.snowman = Snowman(s.hatEffect);
@@ -178,6 +194,7 @@ namespace Snowchase.Scenes
                     s.flyers[flyer] = Flyer(flyer);
             if (rides != null) AddRides(s, rides);
             WorldPickups.Build(s, rides?.pickups);
+            s.sleepingEffect = WorldEffects.SleepingEffect();
             return s;
         }
 
@@ -208,25 +225,58 @@ namespace Snowchase.Scenes
 
         static AudioClip? Sound(string name) => name.Length > 0 && Resources.Exists("Sounds/" + name) ? Resources.Load<AudioClip>("Sounds/" + name) : null;
 
-        /// <summary>An effect that plays a sheet animation and a sound where it is placed, and goes back to the pool.</summary>
-        static GameObject Effect(string name, string sheet, string animation, float size, string sound, float life)
+        /// <summary>An effect that plays a sheet animation where it is placed and goes back to the pool after <paramref name="life"/>.</summary>
+        static GameObject Effect(string name, string sheet, string animation, float size, float life)
         {
             GameObject t = GameObject.CreateTemplate(name);
             WorldSprites.Sheet(t.Transform, sheet, animation, size, new Vector3(0f, 0f, -0.2f), WorldSprites.PickupOrder);
-            AddSound(t, sound, false);
-            t.AddComponent<EffectLifetime>().duration = life;
+            t.AddComponent<TimedDestroy>().duration = life;
             return t;
         }
 
-        static void AddSound(GameObject t, string sound, bool playOnEnable)
+        // The world's sounds fade with distance from the listener: full beside the rider, gone a long screen away.
+        static readonly AudioSourceSettings WorldSound = new AudioSourceSettings { minDistance = 20f, maxDistance = 100f };
+
+        /// <summary>A sound the effect's object plays each time it is placed.</summary>
+        static void AddSound(GameObject t, string sound)
         {
             AudioClip? clip = Sound(sound);
             if (clip == null)
                 return;
-            AudioSource source = t.AddComponent<AudioSource>();
-            source.Clip = clip;
-            if (playOnEnable)
-                t.AddComponent<SoundEffect>();
+            WorldSound.CreateSource(t).Clip = clip;
+            t.AddComponent<SoundEffect>();
+        }
+
+        // A coin's chime: one of the two, so a row of coins does not ring as one note.
+        static GameObject CoinSparkle()
+        {
+            GameObject t = Effect("CoinSparkle", "coin", "sparkle", 1.4f, 0.5f);
+            var clips = new List<AudioClip?>();
+            foreach (string name in new[] { "coin", "coin_big" })
+                if (Sound(name) is AudioClip clip) clips.Add(clip);
+            if (clips.Count > 0)
+            {
+                WorldSound.CreateSource(t);
+                t.AddComponent<RandomSoundEffect>().clips = clips.ToArray();
+            }
+            return t;
+        }
+
+        // A smash: a puff, a handful of snow thrown up and falling back, and a knock the camera feels close by.
+        static readonly ParticleLooks.Burst SmashSnow = new ParticleLooks.Burst(16, 8f, 0.7f, 70f, 0.45f, 1.1f, new Vector3(0f, -18f, 0f));
+        static readonly Color SmashSnowColour = new Color(0.9f, 0.94f, 1f, 0.95f);
+        const float SmashShake = 0.4f, SmashShakeTime = 0.35f, SmashShakeReach = 35f;
+
+        static GameObject HitPuff()
+        {
+            GameObject t = Effect("HitPuff", "snow_puff", "puff", 3f, 0.8f);
+            AddSound(t, "rock_hit");
+            ParticleLooks.AddBurst(new GameObject("Snow", t.Transform), SmashSnowColour, SmashSnow);
+            var shake = FXCameraShake.OnSpawn(t);
+            shake.magnitude = SmashShake;
+            shake.duration = SmashShakeTime;
+            shake.radius = SmashShakeReach;
+            return t;
         }
 
         static GameObject BuildCoin(GameObject sparkle)
@@ -302,13 +352,13 @@ namespace Snowchase.Scenes
             return t;
         }
 
-        static GameObject Tree(GameObject puff)
+        static GameObject Tree(GameObject puff, string name = "Tree", string frame = "tree_small")
         {
-            GameObject t = GameObject.CreateTemplate("Tree");
+            GameObject t = GameObject.CreateTemplate(name);
             t.AddComponent<StaticSpawn>();
             var intact = new GameObject("Intact", t.Transform);
             intact.Transform.LocalPosition = new Vector3(0f, TreeHitHeight / 2f, 0f);
-            WorldSprites.Frame(intact.Transform, "tree_small", 0.8f, new Vector3(0f, -TreeHitHeight / 2f - 0.3f, 0f));
+            WorldSprites.Frame(intact.Transform, frame, 0.8f, new Vector3(0f, -TreeHitHeight / 2f - 0.3f, 0f));
             Hazard_Rect h = intact.AddComponent<Hazard_Rect>();
             h.category = "tree";
             h.width = TreeHitWidth;
@@ -323,11 +373,14 @@ namespace Snowchase.Scenes
         }
 
         /// <summary>A cabin the rider skis through: its door swings open, the rider catches fire, and a treat may wait inside.</summary>
-        static GameObject Cabin()
+        static GameObject Cabin(GameObject wreck)
         {
             GameObject t = GameObject.CreateTemplate("Cabin");
             WorldSprites.Frame(t.Transform, "cabin", 1f, new Vector3(0f, -0.4f, 0.6f));
-            t.AddComponent<AvalancheDestroyable>().offset = new Vector3(0f, 1f, 0f);
+            // Brought down by the wall or by a ride too big for its door, it goes in a burst of snow.
+            AvalancheDestroyable destroyable = t.AddComponent<AvalancheDestroyable>();
+            destroyable.offset = new Vector3(0f, 1f, 0f);
+            destroyable.destroyEffect = wreck;
             var door = new GameObject("Door", t.Transform);
             door.Transform.LocalPosition = new Vector3(-2.2f, 0f, 0f);
             var pivot = new GameObject("DoorPivot", door.Transform);
@@ -343,6 +396,7 @@ namespace Snowchase.Scenes
             d.randomSounds = whoosh != null ? new AudioClip?[] { whoosh } : Array.Empty<AudioClip?>();
             d.igniteOnTrigger = true;
             d.ownerDestroyable = t.GetComponent<AvalancheDestroyable>();
+            d.explodeMountCategories = PlayerTemplates.CabinWreckers;
             // A treat behind the door: three coins worth five each, shown when the cabin is unlocked.
             var treat = new GameObject("Treat", t.Transform);
             var unlock = treat.AddComponent<UnlockableObject>();
@@ -419,13 +473,24 @@ namespace Snowchase.Scenes
             seed.count = ArcCoins;
             seed.useCoinWords = false;
             seed.bouncingLine = true;
+            // Where the pad throws the rider down, nothing else is placed: the landing is the pad's own.
+            var landing = new GameObject("Landing", t.Transform);
+            landing.Transform.LocalPosition = new Vector3(PadLength / 2f, 0f, 0f);
+            landing.AddComponent<SpawnBlocker>().distance = PadLandingClear;
             return t;
         }
 
-        static GameObject Rail()
+        static GameObject Rail(SpawnParams coins)
         {
             GameObject t = GameObject.CreateTemplate("Rail");
             t.AddComponent<StaticSpawn>();
+            // Half the rails carry a line of coins along their length, a hop's height above the metal.
+            var row = new GameObject("RailCoins", t.Transform);
+            row.Transform.LocalPosition = new Vector3(-RailLength / 2f + 1f, RailHeight + RailCoinsHeight, 0f);
+            TrajectorySpawner coinLine = row.AddComponent<TrajectorySpawner>();
+            coinLine.spawnParams = coins;
+            coinLine.spawnFlags = SpawnFlags.IgnoreDistance | SpawnFlags.IgnoreSeparation;
+            coinLine.totalDistance = RailLength - 2f;
             WorldSprites.Frame(t.Transform, "line_post", 0.5f, new Vector3(-RailLength / 2f + 0.5f, -0.3f, 0.05f));
             WorldSprites.Frame(t.Transform, "line_post", 0.5f, new Vector3(RailLength / 2f - 0.5f, -0.3f, 0.05f));
             WorldSprites.Frame(t.Transform, "rail", RailLength / 8f, new Vector3(0f, RailHeight - 0.4f, 0f));
@@ -457,8 +522,8 @@ namespace Snowchase.Scenes
         {
             GameObject t = GameObject.CreateTemplate("SnowmanHat");
             WorldSprites.Frame(t.Transform, "snowman_hat", 1f, new Vector3(0f, 2.8f, -0.2f));
-            AddSound(t, "snow_puff", false);
-            t.AddComponent<EffectLifetime>().duration = 1f;
+            AddSound(t, "snow_puff");
+            t.AddComponent<TimedDestroy>().duration = 1f;
             return t;
         }
 
@@ -487,11 +552,48 @@ namespace Snowchase.Scenes
             return t;
         }
 
+        // Inside a cave: on the floor now and then a run of mine rail among the coins, and under the roof wooden
+        // ledges hung low enough to jump onto; leaving either at speed is a stunt.
+        const float CaveRailLength = 6f, CaveRailHeight = 0.8f, LedgeLength = 5f, LedgeDrop = 3.6f;
+        const int CaveCoinWeight = 5, CaveRailWeight = 1;
+        // A long cave has room for about a hundred places on its floor, three or four units apart.
+        const int CaveFloorPlaces = 110;
+
         static GameObject BuildCave(SpawnParams floorCoins)
         {
             GameObject t = WorldBuilder.CreateCaveTemplate("Cave");
             Cave cave = t.GetComponent<Cave>()!;
-            cave.groundSpawnParams = floorCoins;
+            SpawnParams rails = Rule("SpawnParams_CaveRails", CaveLine("CaveRail", "cave", CaveRailLength, CaveRailHeight, "rail"), maxActive: 3, left: 3, right: 3,
+                minSep: 0f, maxSep: 0f, minSlope: -60f, maxSlope: 60f, matchSlope: true);
+            // The floor's places each get a coin, or one time in six a rail.
+            GameObject floor = GameObject.CreateTemplate("CaveFloor");
+            RandomSpawner pick = floor.AddComponent<RandomSpawner>();
+            pick.items = new[]
+            {
+                new RandomSpawner.Item { spawnParams = floorCoins, weighting = CaveCoinWeight },
+                new RandomSpawner.Item { spawnParams = rails, weighting = CaveRailWeight },
+            };
+            pick.spawnFlags = SpawnFlags.IgnoreDistance | SpawnFlags.IgnoreSeparation;
+            cave.groundSpawnParams = Rule("SpawnParams_CaveFloor", floor, maxActive: CaveFloorPlaces, left: CoinSpacing, right: CoinSpacing, minSep: 3f, maxSep: 4f,
+                minSlope: -60f, maxSlope: 60f, matchSlope: true);
+            cave.ceilingSpawnParams = Rule("SpawnParams_CaveLedges", CaveLine("CaveLedge", "ceiling", LedgeLength, -LedgeDrop, "line_flags"), maxActive: 4,
+                left: 4, right: 4, minSep: 18f, maxSep: 30f, minSlope: -40f, maxSlope: 40f, matchSlope: true);
+            // What the cave places, kept together with it.
+            t.AddComponent<SpawnGroup>().spawnParams = new[] { cave.groundSpawnParams, cave.ceilingSpawnParams, floorCoins, rails };
+            return t;
+        }
+
+        /// <summary>A short wooden line to ride inside a cave, <paramref name="height"/> above (or below) its place.</summary>
+        static GameObject CaveLine(string name, string category, float length, float height, string picture)
+        {
+            GameObject t = GameObject.CreateTemplate(name);
+            t.AddComponent<StaticSpawn>();
+            WorldSprites.Frame(t.Transform, picture, length / 8f, new Vector3(0f, height - 0.4f, 0f));
+            LineCollider line = t.AddComponent<LineCollider>();
+            line.category = category;
+            line.surfaceType = SurfaceType.Wood;
+            line.points = new[] { new Vector3(-length / 2f, height, 0f), new Vector3(length / 2f, height, 0f) };
+            line.reflect = 1f;
             return t;
         }
 
@@ -550,6 +652,16 @@ namespace Snowchase.Scenes
             trigger.Firework = firework;
             trigger.addCoinEffect = addCoin;
             trigger.pickUpSound = Sound("chest_open");
+            // A golden streak behind the chest as it flies in, fading over its first seconds.
+            var streak = new GameObject("Streak", t.Transform);
+            streak.Transform.LocalPosition = new Vector3(0f, 0f, 0.1f);
+            var trail = streak.AddComponent<FXBoostTrail>();
+            trail.lifeTime = ChestStreakLife;
+            trail.startWidth = ChestSize * 0.4f;
+            trail.startColor = new Color(1f, 0.85f, 0.35f, 1f);
+            trail.endColor = new Color(1f, 0.85f, 0.35f, 0f);
+            trail.material = new Material(Shader.Find(Shader.Transparent)!, "ChestStreak");
+            trail.MakeLine();
             return t;
         }
 
@@ -578,11 +690,40 @@ namespace Snowchase.Scenes
             for (int i = 0; i < Credits.Length; i++)
             {
                 GameObject t = GameObject.CreateTemplate("CreditBoard_" + i);
-                WorldSprites.Frame(t.Transform, "sign_board", BoardScale, new Vector3(0f, -3f, 0f), WorldSprites.PropOrder, 0f);
-                WorldSprites.Label(t.Transform, Credits[i], BoardTextSize, new Vector3(0f, 1.6f, -0.05f), new Color(0.2f, 0.12f, 0.05f, 1f), WorldSprites.PropOrder + 1);
+                if (!CreditPanel(t.Transform))
+                    WorldSprites.Frame(t.Transform, "sign_board", BoardScale, new Vector3(0f, -3f, 0f), WorldSprites.PropOrder, 0f);
+                TextMesh label = WorldSprites.Label(t.Transform, Credits[i], BoardTextSize, new Vector3(0f, 1.6f, -0.05f), new Color(0.2f, 0.12f, 0.05f, 1f), WorldSprites.PropOrder + 1);
+                if (CreditKeys.TryGetValue(i, out string? key))
+                    LanguageLooks.Localised(label.GameObject, key);
                 boards[i] = t;
             }
             return boards;
+        }
+
+        // A credit board is a panel hung in the air, wide enough for its lines, its rounded corners kept whatever its size.
+        static readonly Vector2 CreditPanelSize = new Vector2(9f, 4f), CreditPanelBorder = new Vector2(0.9f, 0.9f);
+
+        /// <summary>The board's panel, cut from the GUI atlas as a nine-slice window; false when the atlas was not made.</summary>
+        static bool CreditPanel(Transform board)
+        {
+            Texture2D? atlas = GUIBuild.LoadPicture(GUIBuild.Atlas);
+            AssetManifest.TextureInfo? info = AssetManifest.Current.Texture(GUIBuild.Atlas);
+            AssetManifest.FrameInfo? frame = AssetManifest.Current.Frame(GUIBuild.Atlas, "panel");
+            if (atlas == null || info == null || frame == null || info.Width <= 0)
+                return false;
+            var panel = new GameObject("Panel", board);
+            panel.Transform.LocalPosition = new Vector3(0f, 1.6f, 0.05f);
+            panel.AddComponent<MeshFilter>();
+            MeshRenderer r = panel.AddComponent<MeshRenderer>();
+            r.SharedMaterial = new Material(Shader.Find(Shader.Transparent)!, "CreditPanel") { MainTexture = atlas };
+            r.SortingOrder = WorldSprites.PropOrder;
+            var window = panel.AddComponent<WindowSprite>();
+            // The manifest counts HD pixels; the picture loaded may be the standard one.
+            float k = (float)atlas.Width / info.Width;
+            window.rect = new Rect(frame.X * k, frame.Y * k, frame.W * k, frame.H * k);
+            window.size = CreditPanelSize;
+            window.borderSize = CreditPanelBorder;
+            return true;
         }
 
         /// <summary>A skiing creature: a round body on skis that rides the slope on its own, swallowed by the wall.</summary>
@@ -635,11 +776,18 @@ namespace Snowchase.Scenes
                 trigger.template = ride;
                 if (rides.mountSounds.TryGetValue(c.Key, out AudioClip?[]? cry))
                     trigger.mountSounds = cry;
+                AddCall(c.Value, rides.mountSounds.GetValueOrDefault(c.Key));
                 c.Value.GetComponent<CircleCollider>()!.maxSpeed = RideableCreatureMaxSpeed;
                 c.Value.GetComponent<Skier>()!.maxSpeedForGroundAcceleration = RideableCreatureCruise;
                 PlayerSkierMounted? form = ride.GetComponent<PlayerSkierMounted>();
                 if (form != null)
+                {
                     form.mounteeTemplate = c.Value;
+                    // A ride that rolls up into a ball leaves its creature behind when the ball breaks.
+                    PlayerSnowball? ball = form.snowballPlayerTemplate != null ? form.snowballPlayerTemplate.GetComponent<PlayerSnowball>() : null;
+                    if (ball != null)
+                        ball.detachedTemplate = c.Value;
+                }
             }
             // A bird flies on when its rider lets go; one met in the air can be grabbed too.
             foreach (KeyValuePair<string, GameObject> f in s.flyers)
@@ -651,6 +799,7 @@ namespace Snowchase.Scenes
                 grab.mountCategory = f.Key;
                 grab.template = ride;
                 grab.mountSounds = rides.mountSounds[f.Key];
+                AddCall(f.Value, rides.mountSounds[f.Key]);
                 PlayerSkierMounted? form = ride.GetComponent<PlayerSkierMounted>();
                 if (form != null)
                     form.mounteeTemplate = f.Value;
@@ -658,6 +807,16 @@ namespace Snowchase.Scenes
             }
             s.rocketStand = rides.rocketStand;
             s.snowmobileStand = rides.snowmobileStand;
+            s.gliderStand = rides.gliderStand;
+        }
+
+        /// <summary>A creature calls as it comes into view ahead (not when it is placed behind the camera).</summary>
+        static void AddCall(GameObject creature, AudioClip?[]? cry)
+        {
+            if (cry == null || cry.Length == 0 || cry[0] == null)
+                return;
+            WorldSound.CreateSource(creature).Clip = cry[0];
+            creature.AddComponent<SpawnSoundEffect>();
         }
 
         // A bird resting on the snow is caught by skiing into it; one in the air needs a jump that comes close.
@@ -681,6 +840,9 @@ namespace Snowchase.Scenes
 
         // Boost pad: as long as a rider's stride, lying in the snow so it is crossed, not jumped.
         private const float BoostPadReach = 1.6f;
+        // Its glow: a disc a little wider than the pad, pulsing a fifth of its size either way.
+        private const float BoostGlowRadius = 1.6f, BoostGlowPulse = 0.2f;
+        private static readonly Color BoostGlow = new Color(1f, 0.6f, 0.2f, 0.35f);
 
         private static GameObject BoostPad()
         {
@@ -689,6 +851,19 @@ namespace Snowchase.Scenes
             pad.radius = BoostPadReach;
             pad.ignitionLevel = FlamePowerup.Level.Yellow;
             WorldSprites.Frame(t.Transform, "boost_pad", 1f, new Vector3(0f, -0.25f, -0.1f));
+            // A warm glow over the pad breathes, paused or not, so a pad reads as alive from far up the slope.
+            var glow = new GameObject("Glow", t.Transform);
+            glow.Transform.LocalPosition = new Vector3(0f, 0.1f, -0.12f);
+            // The disc lies in its own x-z plane: stood up to face the camera.
+            glow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+            glow.AddComponent<MeshFilter>();
+            glow.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(Shader.Tinted)!, "BoostPadGlow")
+                { MainTexture = ParticleLooks.Dot(), Color = BoostGlow };
+            glow.GetComponent<MeshRenderer>()!.SortingOrder = WorldSprites.PropOrder - 1;
+            glow.AddComponent<CircleSprite>().radius = BoostGlowRadius;
+            var breathe = glow.AddComponent<suofang>();
+            breathe.amount = BoostGlowPulse;
+            breathe.period = 4f;
             return t;
         }
     }

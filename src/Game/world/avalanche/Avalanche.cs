@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Engine;
 using Snowchase.Core;
+using Snowchase.Presentation;
 
 namespace Snowchase.World
 {
@@ -54,8 +55,12 @@ namespace Snowchase.World
         public int trailSegmentCount = 100;
         public float trailSegmentWidth = 0.5f;
         public float tailFallGrowthSpeed = 5f;
+        /// <summary>The animation of the effects, scrubbed by the stages; its emitters are under the effects node.</summary>
+        public EffectsAnimation? effectsAnim;
         public Transform? effectsNode;
         public float effectsRotationFilter = 5f;
+        /// <summary>Where the trail draws among the layers: in front of the game layer's ground, or of its own background layer's.</summary>
+        public int trailSortingOrder = WorldMaterials.AvalancheOrder;
         public GameObject? tendrilTemplate;
         public float timeBetweenTendrilsMin = 1f;
         public float timeBetweenTendrilsMax = 5f;
@@ -129,7 +134,7 @@ namespace Snowchase.World
             m_trail.AddComponent<MeshFilter>().Mesh = m_mesh;
             var renderer = m_trail.AddComponent<MeshRenderer>();
             renderer.SharedMaterial = trailMaterial;
-            renderer.SortingOrder = WorldMaterials.AvalancheOrder;
+            renderer.SortingOrder = trailSortingOrder;
             // Asleep until shot: one goes every one to five seconds and flies five, so no shot builds one.
             if (tendrilTemplate)
                 for (int i = 0; i < TendrilsMadeAhead; i++) MakeTendril(Transform.Position, Transform.Rotation)?.GameObject.SetActive(false);
@@ -232,6 +237,7 @@ namespace Snowchase.World
             closeSpeed = m_previousCloseSpeed + t * s.closeSpeedIncrease;
             trailHeight = m_previousTrailHeight + t * s.trailHeightIncrease;
             m_effectsAnimTime = m_previousEffectsAnimTime + t * s.effectsAnimDuration;
+            if (effectsAnim != null) effectsAnim.Sample(m_effectsAnimTime);
         }
 
         /// <summary>The speed for a lead in x of the reference over the nose.</summary>

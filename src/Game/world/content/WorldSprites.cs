@@ -104,7 +104,7 @@ namespace Snowchase.World
             Material? m = null;
             if (AssetManifest.Current.Sheet(sheet) != null)
             {
-                Texture2D? texture = Resources.Load<Texture2D>(MaterialManager.HDPrefix + sheet) ?? Resources.Load<Texture2D>(MaterialManager.SDPrefix + sheet);
+                Texture2D? texture = MaterialManager.LoadInQuality(sheet);
                 if (texture != null)
                     m = new Material(Shader.Find(Shader.Transparent)!, "World_" + sheet) { MainTexture = texture };
             }

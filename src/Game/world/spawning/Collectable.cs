@@ -181,35 +181,6 @@ namespace Snowchase.World
         }
     }
 
-    /// <summary>
-    /// Plays a placed effect's sound and returns the effect to the pool after its life, counted in play time. It
-    /// hears no switch: its sound is over before one matters.
-    /// Lifecycle: Awake (finds the source) → OnEnable (plays the sound when effects are on, starts the clock) →
-    /// Update (back to the pool once its life is over).
-    /// </summary>
-    public sealed class EffectLifetime : Behaviour
-    {
-        public float duration = 1f;
-        private float m_age;
-        private AudioSource? m_audio;
-
-        protected override void Awake() => m_audio = GetComponent<AudioSource>();
-
-        protected override void OnEnable()
-        {
-            m_age = 0f;
-            if (m_audio != null && SoundManager.EffectsOn)
-                m_audio.Play();
-        }
-
-        protected override void Update()
-        {
-            m_age += Time.DeltaTime;
-            if (m_age >= duration)
-                WorldPool.Despawn(GameObject);
-        }
-    }
-
     /// <summary>Small float helpers of the world's contact tests (the xy plane only).</summary>
     internal static class MathF2
     {

@@ -23,8 +23,7 @@ namespace Snowchase.World
 
         protected override void OnEnable()
         {
-            if (!WorldGame.Started)
-                return;
+            // The weighted list is made at the first enabling, the pool's own before play, so placing allocates nothing.
             if (m_shuffledItems == null)
             {
                 m_shuffledItems = new List<Item>();
@@ -32,6 +31,8 @@ namespace Snowchase.World
                     for (int k = 0; k < item.weighting; k++)
                         m_shuffledItems.Add(item);
             }
+            if (!WorldGame.Started)
+                return;
             WorldRandom.Shuffle(m_shuffledItems);
             SpawnManager? manager = SpawnManager.ForegroundInstance;
             if (!manager.IsAlive())

@@ -21,7 +21,10 @@ namespace Snowchase.World
         public GameObject? bianpao2;
         public Hurdle? hurdle;
 
-        public const string Format = "{0}米";
+        /// <summary>The string table's sign text, the distance and the language's unit ("{0} m", "{0}米").</summary>
+        public const string FormatKey = "SIGN_DISTANCE";
+        /// <summary>Without a table (a bare world in tests and tools) signs read in metres.</summary>
+        public const string FallbackFormat = "{0} m";
         public const string BestDistanceKey = "best_distance";
 
         public int Distance { get; private set; }
@@ -43,16 +46,27 @@ namespace Snowchase.World
         /// <summary>The distance a sign at x shows: x rounded down to the step.</summary>
         public static int StepDistance(float x, int step) => step > 0 ? (int)MathF.Floor(x / step) * step : (int)MathF.Floor(x);
 
-        // Labels are made once per distance: a run passes a sign every few seconds.
-        private static readonly System.Collections.Generic.Dictionary<int, string> s_labels = new System.Collections.Generic.Dictionary<int, string>();
+        // Labels are made once per distance and language: a run passes a sign every few seconds.
+        private static readonly System.Collections.Generic.Dictionary<(string format, int distance), string> s_labels = new System.Collections.Generic.Dictionary<(string, int), string>();
+
+        /// <summary>The sign text of the player's language.</summary>
+        public static string Format
+        {
+            get
+            {
+                string format = LocaleManager.Get(FormatKey);
+                return format.Contains("{0}", StringComparison.Ordinal) ? format : FallbackFormat;
+            }
+        }
 
         public static string Label(int distance)
         {
-            if (!s_labels.TryGetValue(distance, out string? label))
+            string format = Format;
+            if (!s_labels.TryGetValue((format, distance), out string? label))
             {
-                label = string.Format(CultureInfo.InvariantCulture, Format, distance);
+                label = string.Format(CultureInfo.InvariantCulture, format, distance);
                 if (s_labels.Count < 4096)
-                    s_labels[distance] = label;
+                    s_labels[(format, distance)] = label;
             }
             return label;
         }
