@@ -345,8 +345,8 @@ namespace Snowchase.Scenes
 
         static readonly Prize[] s_halloweenPack =
         {
-            new Prize("gui_item_slope_04", ""), new Prize("gui_item_costume_halloween", ""), new Prize("gui_item_snowmobile_coffin", ""),
-            new Prize(Blue, "x3"), new Prize(Rocket, "x3"),
+            new Prize("gui_item_slope_04", ""), new Prize("gui_item_costume_halloween", ""), new Prize("gui_item_scarf_dracula", ""),
+            new Prize("gui_item_snowmobile_coffin", ""), new Prize(Blue, "x3"), new Prize(Rocket, "x3"),
         };
 
         static readonly Vector2 s_halloweenSize = new Vector2(10.4f, 6.4f);
@@ -376,7 +376,7 @@ namespace Snowchase.Scenes
             gou.SetActive(false);
             var buGou = Node("BuGou", resultPanel, Vector2.Zero);
             Label("Text", buGou.Transform, new Vector2(0f, 0.85f), "EVENT_HALLOWEEN_OWNED", 0.32f, Color.White, 6.8f, 0.9f);
-            DrawPrizes(buGou.Transform, new Vector2(0f, -0.25f), 1.4f, new[] { s_halloweenPack[3], s_halloweenPack[4] }, -0.85f);
+            DrawPrizes(buGou.Transform, new Vector2(0f, -0.25f), 1.4f, new[] { s_halloweenPack[4], s_halloweenPack[5] }, -0.85f);
             buGou.SetActive(false);
             panel.Gou = gou;
             panel.BuGou = buGou;
