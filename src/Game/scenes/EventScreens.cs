@@ -430,7 +430,8 @@ namespace Snowchase.Scenes
 
         // ------------------------------------------------------------------ the ten-year screen
 
-        const float TenYearsPitch = 4.6f;
+        // A slot's texts keep within the narrowest view's share of the width (4:3).
+        const float TenYearsPitch = 3.4f;
 
         /// <summary>Two slots, each a shop tile, its name, its play button with the count and the earned marker; the frame; the home button.</summary>
         static GUITenYears BuildTenYears(Transform root)
