@@ -59,8 +59,10 @@ namespace Snowchase.Scenes
             int mask = (1 << GUIBuild.PopupLayer) | (1 << GUIBuild.NoticeLayer);
             gm.ChristmasMask = gm.ThanksgivingPopupMask = gm.HallweenRewardMask = gm.HallweenMapMask = mask;
             gm.HalloweenBuyCoinMask = mask | (1 << PopupLayers.BuyCoinCoveredLayer);
-            // The buy-coin popup moves to its covered layer over the costume offer: the interface camera draws it there.
+            // The buy-coin popup moves to its covered layer over the costume offer: the interface camera draws it there
+            // and its buttons take presses there.
             if (gm.guiCamera != null) gm.guiCamera.CullingMask |= 1 << PopupLayers.BuyCoinCoveredLayer;
+            gm.guiLayerMask |= 1 << PopupLayers.BuyCoinCoveredLayer;
             gm.ChristmasBackground = Veil("ChristmasBackground", gm, root);
             gm.ThanksgivingPopupBackground = Veil("ThanksgivingBackground", gm, root);
             gm.HallweenRewardBackground = Veil("HallweenRewardBackground", gm, root);

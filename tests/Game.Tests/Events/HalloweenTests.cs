@@ -65,7 +65,7 @@ public class HalloweenTests : EventTestBase
         if (buyCoin)
         {
             // the buy-coin popup answers over the offer, and the offer again once it closed
-            Tap(gm.popupBuyCoin!.GameObject.GetComponentInChildren<GUIButton>()!);
+            Tap(((GUIPopupBuyCoin)gm.popupBuyCoin!).remindemeButton!);
             Assert.False(gm.ShowPopupBuyCoin);
             Seconds(1.2f);
             Assert.True(gm.HallweenRewardEnabled);
@@ -158,8 +158,8 @@ public class HalloweenTests : EventTestBase
         }
         // the buy-coin popup closes back onto the offer, whose buttons answer again
         Seconds(1.2f);
-        gm.ShowPopupBuyCoin = false;
-        Frames(2);
+        Tap(((GUIPopupBuyCoin)gm.popupBuyCoin!).remindemeButton!);
+        Assert.False(gm.ShowPopupBuyCoin);
         Assert.False(gm.HalloweenBuyCoinEnabled);
         Tap(offer.CloseBtn!);
         Assert.False(offer.IsShowing);
