@@ -65,7 +65,7 @@ namespace Snowchase.Scenes
         /// <summary>The title's challenges button; it stays when the screen it opens hides the other title buttons.</summary>
         public static GUITransitionAnimator BuildTitleButton(Transform root)
         {
-            var button = GUIBuild.PanelButton<GUIAchievementsButton>("AchievementsButton", root, new Vector2(0.76f, 0.1f), new Vector2(1.05f, 1.05f), "", out var panel, style: "icon_trophy");
+            var button = GUIBuild.PanelButton<GUIAchievementsButton>("AchievementsButton", root, new Vector2(0.745f, 0.1f), new Vector2(1.05f, 1.05f), "", out var panel, style: "icon_trophy");
             button.activeImage = GUIBuild.AtlasImage("Close", button.Transform, new Vector2(0.32f, 0.32f), new Vector2(0.5f, 0.5f), "icon_cross", -0.03f).GameObject;
             button.activeImage.SetActive(false);
             button.buttonSortInlayer = ButtonSortInlayer.Second;

@@ -175,6 +175,12 @@ namespace Snowchase.Scenes
             titleButtons.AddRange(platform.titleButtons);
             titleButtons.AddRange(events.titleButtons);
             titleButtons.AddRange(rewards.titleButtons);
+            // The first tutorial stays open once read, faded under the title: every title element stands in front of it.
+            foreach (var a in titleButtons)
+            {
+                a.onScreenPos.Z = System.MathF.Min(a.onScreenPos.Z, TitleScreen.LogoDepth);
+                a.offScreenPos.Z = System.MathF.Min(a.offScreenPos.Z, TitleScreen.LogoDepth);
+            }
             gm.onShopHiddenTransitions = titleButtons.ToArray();
             gm.onStartHideTransitions = new List<GUITransitionAnimator>(titleButtons) { title.transitionAnimator! }.ToArray();
             gm.onTutorialsShowingHideTransitions = gm.onStartHideTransitions;

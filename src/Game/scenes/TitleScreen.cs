@@ -23,9 +23,17 @@ namespace Snowchase.Scenes
         static readonly Vector2 s_startSize = new Vector2(3.4f, 1.15f);
         static readonly Vector2 s_frenzySize = new Vector2(3f, 0.95f);
         static readonly Vector2 s_iconSize = new Vector2(1.05f, 1.05f);
+
+        /// <summary>
+        /// Place of a slot in the row of small buttons at the title's foot (tutorials, credits, thanks, gift): spaced so
+        /// the icons keep a gap at the narrowest view (4:3), where a narrower step made them touch.
+        /// </summary>
+        public static Vector2 FootRow(int slot) => new Vector2(0.14f + 0.09f * slot, 0.1f);
         /// <summary>The world overlay covers any window shape from 4:3 to 21:9 and more.</summary>
         static readonly Vector2 s_overlaySize = new Vector2(60f, 14f);
         const float ButtonDepth = 8f;
+        /// <summary>The depth of the title's logo, and the deepest any title element stands: in front of the first tutorial's page and its veil.</summary>
+        public const float LogoDepth = 9f;
         static readonly Color s_snow = new Color(0.47f, 0.49f, 0.5f, 1f);
 
         public sealed class Parts
@@ -50,7 +58,9 @@ namespace Snowchase.Scenes
             var panel = p.title.transitionAnimator!;
             panel.transitionInTime = 0.6f;
             panel.transitionOutTime = 0.6f;
-            panel.offScreenPos = new Vector3(TitlePosition.X, 1.4f, GUITransitionAnimator.DefaultDepth);
+            // In front of the first tutorial's page, which lies faded under the title once read.
+            panel.onScreenPos.Z = LogoDepth;
+            panel.offScreenPos = new Vector3(TitlePosition.X, 1.4f, LogoDepth);
             var picture = TitlePictures.AddTitlePicture(panel.Transform, s_titleSize);
             // A tablet's squarer, nearer screen takes the logo a little larger.
             panel.GameObject.AddComponent<IpadScaleChange>().IPadPosition = new Vector3(1.15f, 1.15f, 1f);
@@ -83,8 +93,8 @@ namespace Snowchase.Scenes
             frenzy.transitionAnimator = p.frenzy;
             gm.startFrenzyObj = frenzy.GameObject;
 
-            p.tutorialsButton = GUIBuild.PanelButton<GUITutorialsButton>("TutorialsButton", root, new Vector2(0.17f, 0.1f), s_iconSize, "", out p.tutorials, style: "icon_info");
-            GUIBuild.PanelButton<GUICreditsButton>("CreditsButton", root, new Vector2(0.245f, 0.1f), s_iconSize, "", out p.credits, style: "icon_heart");
+            p.tutorialsButton = GUIBuild.PanelButton<GUITutorialsButton>("TutorialsButton", root, FootRow(0), s_iconSize, "", out p.tutorials, style: "icon_info");
+            GUIBuild.PanelButton<GUICreditsButton>("CreditsButton", root, FootRow(1), s_iconSize, "", out p.credits, style: "icon_heart");
             p.activity = Activity(root);
             foreach (var a in p.Buttons)
             {

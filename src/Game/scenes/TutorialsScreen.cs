@@ -99,6 +99,14 @@ namespace Snowchase.Scenes
             close.clickOnEnterPress = true;
             t.closeButton = close;
             foreach (var b in new GUIButton[] { left, right, close }) b.buttonSortInlayer = ButtonSortInlayer.Second;
+
+            // In front of everything on the page, behind the title's logo and buttons.
+            var veil = new GameObject("TitleVeil", panel);
+            veil.Layer = GUIBuild.GuiLayer;
+            veil.Transform.LocalPosition = new Vector3(0f, 0f, -0.5f);
+            GUIBuild.Quad(veil, s_panelSize, new Color(0.93f, 0.96f, 1f, 0.8f));
+            veil.SetActive(false);
+            t.titleVeil = veil;
             close.GameObject.SetActive(false);
 
             t.pageBlipPrefab = BlipTemplate();
