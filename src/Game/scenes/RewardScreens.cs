@@ -17,7 +17,7 @@ namespace Snowchase.Scenes
     /// </summary>
     public static class RewardScreens
     {
-        static readonly Color s_panelColor = new Color(0.1f, 0.15f, 0.3f, 0.92f);
+        static readonly Color s_panelColor = new Color(0.1f, 0.15f, 0.3f, 0.97f);
         static readonly Color s_slotColor = new Color(0.2f, 0.28f, 0.5f, 0.95f);
         static readonly Color s_gold = new Color(1f, 0.85f, 0.3f, 1f);
         static readonly Color s_green = new Color(0.45f, 0.95f, 0.5f, 1f);
@@ -209,7 +209,12 @@ namespace Snowchase.Scenes
             for (int i = 0; i < rewards.Length; i++)
             {
                 float x = (i - 3) * 1.6f;
-                var day = GUIBuild.Button<NewReward>("Day" + RewardNumbers(i + 1), p, new Vector2(x, 0.35f), new Vector2(1.45f, 2.7f), "", GUIBuild.ButtonGrey);
+                // A day is a card that answers a tap (a missed day is made up).
+                var card = Node("Day" + RewardNumbers(i + 1), p, new Vector2(x, 0.35f));
+                GUIBuild.Quad(Node("Back", card.Transform, Vector2.Zero), new Vector2(1.45f, 2.7f), s_slotColor);
+                var day = card.AddComponent<NewReward>();
+                day.radius = 0.72f;
+                day.height = 1.35f;
                 day.calendar = screen;
                 var t = day.Transform;
                 GUIBuild.Label("Day", t, new Vector2(0f, 1.0f), "REWARD_DAY_" + RewardNumbers(i + 1), 0.28f, Color.White, 1.35f, 0.4f);
@@ -287,15 +292,8 @@ namespace Snowchase.Scenes
             var disc = Node("Turnbale", p, new Vector2(-2f, -0.35f));
             wheel.Turnbale = disc.Transform;
             HudScreen.Picture("Wheel", disc.Transform, Vector2.Zero, new Vector2(5f, 5f), "lucky_wheel");
-            // The prizes on their segments, the first at the top; the wheel turns clockwise to the drawn one.
-            for (int i = 0; i < s_wheelPrizes.Length; i++)
-            {
-                float a = i * System.MathF.PI / 3f;
-                var at = new Vector2(1.6f * System.MathF.Sin(a), 1.6f * System.MathF.Cos(a));
-                if (s_wheelPrizes[i].StartsWith("glyph_", System.StringComparison.Ordinal))
-                    GUIBuild.AtlasImage("Prize" + RewardNumbers(i), disc.Transform, at, new Vector2(0.7f, 0.7f), s_wheelPrizes[i], -0.02f);
-                else HudScreen.Picture("Prize" + RewardNumbers(i), disc.Transform, at, new Vector2(0.85f, 0.85f), s_wheelPrizes[i]);
-            }
+            // The wheel's picture carries the prizes on their segments, the first at the top, in the prizes' order; it
+            // turns clockwise to the drawn one.
             GUIBuild.AtlasImage("Pointer", p, new Vector2(-2f, 2.35f), new Vector2(0.6f, 0.6f), "wheel_pointer", -0.08f);
             GUIBuild.Label("SpinsLabel", p, new Vector2(2.6f, 1.2f), "WHEEL_SPINS", 0.32f, Color.White, 4f, 0.5f);
             wheel.TextCount = Text("TextCount", p, new Vector2(2.6f, 0.6f), 0.45f, s_gold, 3f);
@@ -514,7 +512,7 @@ namespace Snowchase.Scenes
             SceneAudio.AddButtonSounds(template);
             gm.fantastyPushTemplate = template;
             TitleButton<GUIFantastyPushButton>("FantastyButton", root, new Vector2(0.15f, 0.28f), "icon_gift", "", parts, out var button);
-            button.mLight = GUIBuild.AtlasImage("Light", button.Transform, Vector2.Zero, s_iconSize * 1.3f, "frame", 0.01f).GameObject;
+            button.mLight = GUIBuild.AtlasImage("Light", button.Transform, Vector2.Zero, s_iconSize * 1.35f, "press_disc", 0.01f).GameObject;
             button.mStar = GUIBuild.AtlasImage("Star", button.Transform, new Vector2(0.4f, 0.4f), new Vector2(0.35f, 0.35f), "star_full", -0.03f).GameObject;
             gm.fantastyButton = button;
             return push;

@@ -19,14 +19,7 @@ public abstract class RewardTestBase : EventTestBase
     protected SkiGameManager Restart(DateTime local, bool calendarSeenToday = true)
     {
         Loop.Shutdown();
-        EngineLoop.ResetAll();
-        AppPaths.UseDataDir(Root);
-        Prefs.Reload();
-        GameStatics.Reset();
-        SceneServices.Current.Store = Store;
-        SceneServices.Current.World = new FlatWorld();
-        DesktopPublisherSdk.Install();
-        Log.ConsoleEnabled = false;
+        ResetEngine();
         LocaleManager.LocalZone = TimeZoneInfo.Utc;
         return StartAt(local, calendarSeenToday: calendarSeenToday);
     }
