@@ -91,12 +91,14 @@ namespace Snowchase.Events
             }
             var gm = SkiGameManager.Instance;
             if (gm) gm!.BUFFEnabled = true;
+            Log.Info("buff offer: shown at frame " + RewardGrants.N(Time.FrameCount));
         }
 
         /// <summary>The close button, and a won card: the offer goes and play runs again.</summary>
         public void Close()
         {
             if (!IsShowing) return;
+            Log.Info("buff offer: closed at frame " + RewardGrants.N(Time.FrameCount));
             base.Hide();
             var gm = SkiGameManager.Instance;
             if (!gm) return;

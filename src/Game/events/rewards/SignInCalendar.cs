@@ -90,7 +90,7 @@ namespace Snowchase.Events
         {
             base.Show();
             UpdateRewardsStatus();
-            Log.Info("sign-in week: opened on day " + RewardGrants.N(CurDay + 1));
+            Log.Info("sign-in week: opened on day " + RewardGrants.N(CurDay + 1) + " at frame " + RewardGrants.N(Time.FrameCount));
             var gm = SkiGameManager.Instance;
             if (!gm) return;
             gm!.Dailylogin = true;
