@@ -14,19 +14,23 @@ namespace Bench
         [DllImport("libc", EntryPoint = "setenv")]
         static extern int SetNativeEnv(string name, string value, int overwrite);
 
-        /// <summary>Runs the bench; a missing display or Xvfb is reported under the bench's name with exit code 1.</summary>
-        public static int Run(string benchName, Action run)
+        /// <summary>Runs the bench; a missing display or Xvfb is reported under the bench's name with exit code 1.
+        /// An Xvfb of its own has a screen of <paramref name="screen"/> pixels (WIDTHxHEIGHT). Without
+        /// <paramref name="sound"/> the window opens no sound device at all.</summary>
+        public static int Run(string benchName, Action run, string screen = "1280x720", bool sound = true)
         {
             Process? xvfb = null;
             try
             {
                 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
                 {
-                    xvfb = StartXvfb(out string display);
+                    xvfb = StartXvfb(screen, out string display);
                     SetNativeEnv("DISPLAY", display, 1);
                     Console.WriteLine("display: Xvfb " + display);
                 }
-                if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER"))) SetNativeEnv("SDL_AUDIO_DRIVER", "dummy", 1);
+                // No driver of that name: the game runs silent.
+                if (!sound) SetNativeEnv("SDL_AUDIO_DRIVER", "none", 1);
+                else if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER"))) SetNativeEnv("SDL_AUDIO_DRIVER", "dummy", 1);
                 run();
                 return 0;
             }
@@ -41,10 +45,10 @@ namespace Bench
             }
         }
 
-        static Process StartXvfb(out string display)
+        static Process StartXvfb(string screen, out string display)
         {
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", screen + "x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             Process p;
             try { p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start"); }
             catch (System.ComponentModel.Win32Exception) { throw new InvalidOperationException("no DISPLAY and no Xvfb (run scripts/setup.sh)"); }

@@ -61,6 +61,20 @@ namespace Bench
             return want;
         }
 
+        /// <summary>Presses the middle of the view, or lets go, as the rider wants this frame; pressed follows the press.</summary>
+        public void PressAsWanted(Engine.EngineLoop loop, int frame, Player? p, ref bool pressed)
+        {
+            bool air = p?.Collider != null && !p.Collider.OnGround;
+            bool want = Want(frame, p, air, pressed);
+            if (want == pressed) return;
+            var at = HeadlessGame.Screen(0.5f, 0.5f);
+            loop.OnInput(want ? Engine.InputEvent.Down(0, at) : Engine.InputEvent.Up(0, at));
+            pressed = want;
+        }
+
+        /// <summary>Whether the rider is on skis: a skier, or the sleeping start, a skier in every rule.</summary>
+        static bool OnSkis([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Player? p) => p is { Category: "skier" or "sleeping" };
+
         /// <summary>Height of the rider above the snow under it; large when the terrain does not answer.</summary>
         public static float HeightAboveSnow(Player p)
         {
@@ -125,7 +139,7 @@ namespace Bench
         /// </summary>
         bool SkilledPress(Player? p, bool air)
         {
-            if (p == null || p.Category != "skier")
+            if (!OnSkis(p))
             {
                 m_state = Press.None;
                 return false;
@@ -176,7 +190,7 @@ namespace Bench
         /// </summary>
         bool FlipPress(Player? p, bool air, bool jumper)
         {
-            if (p == null || p.Category != "skier")
+            if (!OnSkis(p))
             {
                 m_state = Press.None;
                 return false;

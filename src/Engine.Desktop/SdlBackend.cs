@@ -65,13 +65,15 @@ namespace Engine.Desktop
                 SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
                 SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, (int)SDL_GLProfile.SDL_GL_CONTEXT_PROFILE_CORE);
                 SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
-                // The scene is drawn offscreen; the window's own buffer needs no depth.
-                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
-                window = SDL_CreateWindow(title, width, height, SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE);
-                if (window == null) throw new InvalidOperationException("cannot open a window: " + SDL_GetError());
+                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_RED_SIZE, 8);
+                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_GREEN_SIZE, 8);
+                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_BLUE_SIZE, 8);
+                // The frame is drawn straight into the window's own buffer, with its depth. A display that offers no
+                // such buffer gets a window without one, and the renderer draws offscreen and copies the frame in.
+                string? failure = TryOpen(title, width, height, 24, out window, out context);
+                if (failure != null) failure = TryOpen(title, width, height, 0, out window, out context);
+                if (failure != null) throw new InvalidOperationException(failure);
                 SDL_SetWindowMinimumSize(window, MinWindowWidth, MinWindowHeight);
-                context = SDL_GL_CreateContext(window);
-                if (context == null) throw new InvalidOperationException("cannot create an OpenGL 3.3 context: " + SDL_GetError());
                 SDL_GL_MakeCurrent(window, context);
                 // We pace frames ourselves (the target rate changes between scenes).
                 SDL_GL_SetSwapInterval(0);
@@ -86,6 +88,21 @@ namespace Engine.Desktop
                 SDL_Quit();
                 throw;
             }
+        }
+
+        // A window and its OpenGL context with a depth buffer of this many bits; on failure neither, and the reason.
+        static string? TryOpen(string title, int width, int height, int depthBits, out SDL_Window* window, out SDL_GLContextState* context)
+        {
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, depthBits);
+            context = null;
+            window = SDL_CreateWindow(title, width, height, SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE);
+            if (window == null) return "cannot open a window: " + SDL_GetError();
+            context = SDL_GL_CreateContext(window);
+            if (context != null) return null;
+            string reason = "cannot create an OpenGL 3.3 context: " + SDL_GetError();
+            SDL_DestroyWindow(window);
+            window = null;
+            return reason;
         }
 
         public int ViewWidth => m_layout.Width;

@@ -7,7 +7,7 @@ using Snowchase.App;
 
 namespace App.Tests;
 
-public class CommandLineTests : AppTestBase
+public partial class CommandLineTests : AppTestBase
 {
     readonly string m_dir = Path.Combine(Path.GetTempPath(), "snowchase-cli-" + Guid.NewGuid().ToString("N"));
 

@@ -294,4 +294,148 @@ public sealed class RendererTests
         AssertColor(C(0, 255, 0), img.AtFraction(0.9f, 0.9f));
         AssertColor(C(0, 0, 0), img.AtFraction(0.1f, 0.1f));
     }
+
+    // Every item below blends by its shader; those whose alpha comes to 1 hide what is under them, and the
+    // renderer draws them first, nearest in the list first, without blending. The depths of the items are at odds
+    // with the list's order on purpose: the list paints the picture.
+    [WindowFact]
+    public void TheListsOrderPaintsThePictureWhicheverItemsCoverAndWhateverTheirDepths()
+    {
+        var frame = new RenderFrame();
+        var pass = Frames.OrthoPass(frame, Blue);
+        Frames.Add(pass, Frames.Quad(-1, -1, 1, 1, 1f), Frames.Material(Shader.Transparent, Color.Green));
+        Frames.Add(pass, Frames.Quad(-1, -1, 0, 1, 50f), Frames.Material(Shader.Transparent, Color.Red));
+        Frames.Add(pass, Frames.Quad(-1, 0, 1, 1, 30f), Frames.Material(Shader.Transparent, new Color(1, 1, 1, 0.5f)));
+        Frames.Add(pass, Frames.Quad(0.5f, 0.5f, 1, 1, 40f), Frames.Material(Shader.Transparent, Color.Black));
+        Frames.Add(pass, Frames.Quad(-1, -1, 1, 0, 60f), Frames.Material(Shader.Additive, new Color(0, 0, 1, 0.5f)));
+        // A covering item under everything else, and a "Tinted" one whose doubled grey tint makes it cover.
+        Frames.Add(pass, Frames.Quad(-0.75f, -0.75f, -0.5f, -0.5f, 2f), Frames.Material(Shader.Tinted));
+
+        Image img = m_fx.Draw(frame);
+
+        AssertColor(C(255, 128, 128), img.AtFraction(0.25f, 0.25f));
+        AssertColor(C(128, 255, 128), img.AtFraction(0.6f, 0.4f));
+        AssertColor(C(0, 0, 0), img.AtFraction(0.9f, 0.1f));
+        AssertColor(C(255, 0, 128), img.AtFraction(0.25f, 0.6f));
+        AssertColor(C(0, 255, 128), img.AtFraction(0.75f, 0.75f));
+        AssertColor(C(255, 255, 255), img.AtFraction(0.19f, 0.81f));
+    }
+
+    // A camera that clears depth is never hidden by what the cameras before it drew, whether those drew in the
+    // list's order (the renderer leaves their depths in slabs of their own, nearer for later cameras, and skips
+    // the clear) or by depth (their depths are wherever the items stand, so the clear is needed).
+    [WindowTheory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void ACameraThatClearsDepthIsNeverHiddenByTheCamerasBeforeIt(bool depthSortedBetween, bool overlayFillsView)
+    {
+        var frame = new RenderFrame();
+        var world = Frames.OrthoPass(frame, Blue);
+        // Covering quads late in a long list: they stand nearest in their camera's slab.
+        for (int i = 0; i < 20; i++) Frames.Add(world, Frames.Quad(-1, -1, 1, 1, 50f), Frames.Material(Shader.Transparent, new Color(0, 0, 0, 0.1f)));
+        Frames.Add(world, Frames.Quad(-1, -1, 1, 1, 50f), Frames.Material(Shader.Transparent, Color.Red));
+        if (depthSortedBetween)
+        {
+            // Writes depth where it stands, just before the camera.
+            var sorted = Frames.OrthoPass(frame, Color.Black, CameraClearFlags.Depth);
+            Frames.Add(sorted, Frames.Quad(-1, -1, 0, 1, -9.5f), Frames.Material(Shader.Opaque, Color.Red));
+        }
+        var overlay = Frames.OrthoPass(frame, Color.Black, CameraClearFlags.Depth, overlayFillsView ? null : new Rect(0f, 0f, 1f, 0.5f));
+        // Blended first, so a covering quad after it keeps it out from under its right half.
+        Frames.Add(overlay, Frames.Quad(-1, -1, 1, 1, 60f), Frames.Material(Shader.Transparent, new Color(1, 1, 1, 0.5f)));
+        Frames.Add(overlay, Frames.Quad(0, -1, 1, 1, 70f), Frames.Material(Shader.Transparent, Color.Green));
+
+        Image img = m_fx.Draw(frame);
+
+        float y = overlayFillsView ? 0.5f : 0.75f;
+        AssertColor(C(255, 128, 128), img.AtFraction(0.25f, y));
+        AssertColor(C(0, 255, 0), img.AtFraction(0.75f, y));
+        if (!overlayFillsView) AssertColor(C(255, 0, 0), img.AtFraction(0.75f, 0.25f));
+    }
+
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFrameReadBackIsThePictureInTheWindow(bool intoWindow)
+    {
+        var tex = new Texture2D(8, 8, "checks");
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++) tex.SetPixel(x, y, (x + y) % 2 == 0 ? C(250, 200, 40) : new Color32(20, 60, 200, 90));
+        tex.Apply();
+        var frame = new RenderFrame();
+        var pass = Frames.OrthoPass(frame, new Color(0.2f, 0.3f, 0.4f, 1f));
+        Frames.Add(pass, Frames.Quad(-0.9f, -0.9f, 0.4f, 0.7f, 5f), Frames.Material(Shader.Transparent, texture: tex));
+        Frames.Add(pass, Frames.Quad(-0.2f, -0.5f, 0.9f, 0.9f, 4f, new Color32(255, 120, 0, 200)), Frames.Material(Shader.Transparent));
+        Frames.Add(pass, Frames.Quad(0.1f, -0.95f, 0.6f, -0.2f, 3f), Frames.Material(Shader.Transparent, Color.Green));
+        // Both ways of drawing a frame (straight into the window, or offscreen and copied in) give one picture.
+        m_fx.Run(() => m_fx.Backend.Renderer.DrawsIntoWindow = !intoWindow);
+        Image other = m_fx.Draw(frame);
+        m_fx.Run(() => m_fx.Backend.Renderer.DrawsIntoWindow = intoWindow);
+        Assert.Equal(intoWindow, m_fx.Run(() => m_fx.Backend.Renderer.DrawsIntoWindow));
+
+        Image read = m_fx.Draw(frame);
+        Assert.Equal(other.Pixels, read.Pixels);
+
+        string shot = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "snowchase-readback-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            // The server shows a frame a little after the swap: look again until it is there.
+            int differing;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            do
+            {
+                m_fx.Draw(frame);
+                Tools.Run(m_fx.X!.Display, "import", "-window", m_fx.WindowId, shot);
+                var window = StbImageSharp.ImageResult.FromMemory(System.IO.File.ReadAllBytes(shot), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+                Assert.Equal((read.Width, read.Height), (window.Width, window.Height));
+                differing = 0;
+                for (int i = 0; i < read.Pixels.Length; i += 4)
+                    if (read.Pixels[i] != window.Data[i] || read.Pixels[i + 1] != window.Data[i + 1] || read.Pixels[i + 2] != window.Data[i + 2]) differing++;
+            }
+            while (differing > 0 && clock.Elapsed < TimeSpan.FromSeconds(30));
+            Assert.Equal(0, differing);
+        }
+        finally
+        {
+            System.IO.File.Delete(shot);
+            m_fx.Run(() => m_fx.Backend.Renderer.DrawsIntoWindow = true);
+        }
+    }
+
+    [WindowFact]
+    public void DrawsOutsideTheViewAreLeftOut()
+    {
+        var frame = new RenderFrame();
+        var pass = Frames.OrthoPass(frame, Color.Black);
+        Frames.Add(pass, Frames.Quad(-0.5f, -0.5f, 0.5f, 0.5f), Frames.Material(Shader.Transparent, Color.Red));
+        Frames.Add(pass, Frames.Quad(1.5f, -0.5f, 2.5f, 0.5f), Frames.Material(Shader.Transparent, Color.Green));
+        Frames.Add(pass, Frames.Grid(-1, -1, 1, 1, 30), Frames.Material(Shader.Opaque, Color.Green), Matrix4x4.CreateTranslation(0, 3, 0));
+        Frames.Add(pass, Frames.Quad(-0.5f, -0.5f, 0.5f, 0.5f, -20f), Frames.Material(Shader.Transparent, Color.Green));
+        // Reaching in from beyond the right edge: drawn.
+        Frames.Add(pass, Frames.Quad(0.9f, -1f, 3f, -0.9f), Frames.Material(Shader.Transparent, Color.White));
+
+        Image img = m_fx.Draw(frame);
+
+        Assert.Equal((2, 8), m_fx.Run(() => (m_fx.Backend.Renderer.DrawCalls, m_fx.Backend.Renderer.Vertices)));
+        AssertColor(C(255, 0, 0), img.AtFraction(0.5f, 0.5f));
+        AssertColor(C(255, 255, 255), img.AtFraction(0.97f, 0.99f));
+    }
+
+    [WindowFact]
+    public void AWhiteMeshBatchedWithAColouredOneKeepsBothLooks()
+    {
+        var frame = new RenderFrame();
+        var pass = Frames.OrthoPass(frame, Blue);
+        var material = Frames.Material(Shader.Transparent, new Color(1f, 1f, 1f, 0.8f));
+        Frames.Add(pass, Frames.Quad(-1, -1, 0, 1), material);
+        Frames.Add(pass, Frames.Quad(0, -1, 1, 1, 0f, new Color32(255, 0, 0, 128)), material);
+
+        Image img = m_fx.Draw(frame);
+
+        Assert.Equal(1, m_fx.Run(() => m_fx.Backend.DrawCalls));
+        AssertColor(C(204, 204, 255), img.AtFraction(0.25f, 0.5f));
+        AssertColor(C(102, 0, 153), img.AtFraction(0.75f, 0.5f));
+    }
 }

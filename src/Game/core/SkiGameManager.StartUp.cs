@@ -39,6 +39,8 @@ namespace Snowchase.Core
         // Run and machine state.
         float m_startingAmbientSpawnTimer;
         public int Inning;
+        // The title's logo has taken over from the start-up scene's (on the first way in only).
+        bool m_logoCarriedIn;
         public int CoinDistance = 20000;
         public bool IsPad;
         timeControl_title? m_networkCheckTimer;
@@ -264,6 +266,11 @@ namespace Snowchase.Core
             {
                 SetState(State.FadingIn);
                 SceneServices.Current.Sound.PlayMusic(titleMusicClip, false);
+                // On the way in from the start-up scene its logo gives way to the title's at once, so the slope does
+                // not stand empty while the title comes up.
+                var logo = TitleLogo;
+                if (!m_logoCarriedIn && logo != null) logo.SnapShow();
+                m_logoCarriedIn = true;
             }
         }
 

@@ -195,8 +195,10 @@ namespace Snowchase.Core
             }
             m_state = state;
             m_stateTimer = 0f;
-            if (Application.IsHeadless)
-                Console.Out.WriteLine((int)state >= 0 && (int)state < s_stateLines.Length ? s_stateLines[(int)state] : "state: " + ((int)state).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            string stateLine = (int)state >= 0 && (int)state < s_stateLines.Length ? s_stateLines[(int)state] : "state: " + ((int)state).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // Headless runs print the flow; the window logs it (the start-up time is read off it).
+            if (Application.IsHeadless) Console.Out.WriteLine(stateLine);
+            else Log.Info(stateLine);
             OnStateChanged?.Invoke(state);
             EnterState(m_state);
         }

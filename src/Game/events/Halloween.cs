@@ -220,8 +220,9 @@ namespace Snowchase.Events
                 var sm = SoundManager.Instance;
                 if (selected != null && sm.IsAlive()) sm!.PlaySound(selected.selectSound);
             }
+            // The run that starts takes the title away itself; switching the title off here would leave the game
+            // fading in for good when a tutorial comes first and holds the run back.
             gm.Restart(SkiGameManager.RestartMode.QuickSki);
-            if (gm.guiTitle.IsAlive()) gm.guiTitle!.GameObject.SetActive(false);
             gm.GUIHalloweenFreeMapCanshow = false;
         }
 
@@ -342,13 +343,15 @@ namespace Snowchase.Events
 
     /// <summary>
     /// Offers the Halloween costume as the first title of a launch comes up, during the 2022 Halloween window (the game
-    /// manager's routine keeps to its own limits of a day and a stage).
-    /// Lifecycle: Start (listens to the game manager's states) → OnDestroy (stops listening).
+    /// manager's routine keeps to its own limits of a day and a stage). The title's free ride, which stands where the
+    /// offer would, goes first: the offer waits until it is closed or started.
+    /// Lifecycle: Start (listens to the game manager's states) → Update (offers once the title is free) → OnDestroy
+    /// (stops listening).
     /// </summary>
     public sealed class HalloweenCostumeOfferAtTitle : Behaviour
     {
         SkiGameManager? m_gm;
-        bool m_offered;
+        bool m_due, m_offered;
 
         protected override void Start()
         {
@@ -363,7 +366,16 @@ namespace Snowchase.Events
 
         void OnStateChanged(SkiGameManager.State state)
         {
-            if (state != SkiGameManager.State.Title || m_offered || m_gm == null || !Seasons.Halloween2022) return;
+            if (state == SkiGameManager.State.Title && !m_offered && Seasons.Halloween2022) m_due = true;
+        }
+
+        protected override void Update()
+        {
+            if (!m_due || m_gm == null) return;
+            if (m_gm.m_State != SkiGameManager.State.Title) return;
+            var ride = GUIStartHollweenMap.Instance;
+            if (ride.IsAlive() && ride!.transitionAnimator != null && ride.transitionAnimator.IsShowing) return;
+            m_due = false;
             m_offered = true;
             m_gm.Show2022HollWeenPopup();
         }

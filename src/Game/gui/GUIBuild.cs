@@ -14,8 +14,12 @@ namespace Snowchase.Gui
         /// <summary>Layer of the notice box's confirm button: pressable over every popup family's layer.</summary>
         public const int NoticeLayer = 31;
 
-        /// <summary>How much nearer the GUI camera popups stand than the HUD, so a HUD sign never draws over a popup.</summary>
-        public const float PopupLift = 1f;
+        /// <summary>
+        /// How much nearer the GUI camera popups stand than the HUD: in front of the HUD's signs, the title's buttons
+        /// (which stand before the first tutorial page), the pause menu and the challenge banner, so none draws over a
+        /// popup or takes its presses; behind the event notices and the consent notice.
+        /// </summary>
+        public const float PopupLift = 4.5f;
 
         // The start-up scene's GUI camera, which its panels slide by.
         private sealed class StartupCamera

@@ -41,11 +41,7 @@ namespace Snowchase.Gui
             if (addedCountText != null) (m_added = new GUINumberRow(addedCountText, AddedFormat)).Prepare();
         }
 
-        protected override void OnEnable()
-        {
-            if (addedCountText != null) addedCountText.GameObject.SetActive(false);
-            m_addedCountHideTimer = 0f;
-        }
+        protected override void OnEnable() => DropAdded();
 
         protected override void Update()
         {
@@ -61,6 +57,21 @@ namespace Snowchase.Gui
                 m_addedCountHideTimer -= Time.DeltaTime;
                 if (m_addedCountHideTimer <= 0f && addedCountText != null) addedCountText.GameObject.SetActive(false);
             }
+        }
+
+        /// <summary>Slides out; a "+N" still flying goes with it, or it waits in the frozen run and shows at the next start.</summary>
+        public override void Hide()
+        {
+            base.Hide();
+            DropAdded();
+        }
+
+        void DropAdded()
+        {
+            m_addedCountHideTimer = 0f;
+            if (addedCountText == null) return;
+            Tween.Stop(addedCountText.GameObject);
+            addedCountText.GameObject.SetActive(false);
         }
 
         /// <summary>Shows a number of its owner's choosing (the shop counts a purchase down while the counter is off).</summary>

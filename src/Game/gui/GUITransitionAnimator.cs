@@ -12,8 +12,9 @@ namespace Snowchase.Gui
     /// <see cref="transitionOutTime"/> later. Slides run on game time; popups shown over a frozen run set
     /// <see cref="ignoreTimeScale"/>.
     /// Lifecycle: OnEnable (cancels a pending deactivation; after creation or a disabling, runs
-    /// <see cref="Initialise"/> by <see cref="initialState"/> at the next pass of delayed calls) → OnDisable (asks
-    /// for that again).
+    /// <see cref="Initialise"/> by <see cref="initialState"/> at the next pass of delayed calls) → LateUpdate (a panel
+    /// standing on screen after the view changed shape moves to its place in the new shape) → OnDisable (asks for
+    /// that again).
     /// </summary>
     public sealed class GUITransitionAnimator : Behaviour, ITransition
     {
@@ -38,6 +39,9 @@ namespace Snowchase.Gui
         bool m_initialising = true;
         Coroutine? m_realTimeDeactivate;
         readonly TweenArgs m_slideArgs = new TweenArgs();
+        TweenHandle m_slide;
+        // The GUI camera's shape when the panel was last placed or sent sliding.
+        float m_placedAspect;
 
         public bool IsShowing { get => m_showing; set => m_showing = value; }
 
@@ -191,7 +195,8 @@ namespace Snowchase.Gui
             var cam = GuiCamera;
             if (cam == null || !GameObject.ActiveInHierarchy) return;
             m_slideArgs.IgnoreTimeScale = ignoreTimeScale;
-            Tween.MoveTo(GameObject, ToWorld(cam, viewport), time, m_slideArgs);
+            m_placedAspect = cam.Aspect;
+            m_slide = Tween.MoveTo(GameObject, ToWorld(cam, viewport), time, m_slideArgs);
         }
 
         void ScheduleDeactivate()
@@ -219,7 +224,18 @@ namespace Snowchase.Gui
         void Place(Vector3 viewport)
         {
             var cam = GuiCamera;
-            if (cam != null) Transform.Position = ToWorld(cam, viewport);
+            if (cam == null) return;
+            Transform.Position = ToWorld(cam, viewport);
+            m_placedAspect = cam.Aspect;
+        }
+
+        // Places are viewport points: a live resize would leave a shown panel where the old shape put it (cut at an
+        // edge, or away from it), so once its slide is over it moves to its place in the new shape.
+        protected override void LateUpdate()
+        {
+            if (!m_showing || m_placedAspect == 0f || !m_slide.IsDone) return;
+            var cam = GuiCamera;
+            if (cam != null && cam.Aspect != m_placedAspect) Place(onScreenPos);
         }
 
         static Vector3 ToWorld(Camera cam, Vector3 viewport)

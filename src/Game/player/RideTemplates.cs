@@ -430,7 +430,7 @@ namespace Snowchase.Players
         // A round ride that meets a drift rolls up with its rider into a ball; when the spin slows enough (held in the
         // air, the press brakes it) it unrolls and runs on, the rider still on its back. Left to roll it breaks after
         // a while, or when it slows on the snow, and the rider falls off.
-        const float RollingRecoverSpin = 260f, RollingBrake = 900f, RollingLife = 8f, RollingMaxSpeed = 42f;
+        const float RollingRecoverSpin = 500f, RollingBrake = 1500f, RollingLife = 8f, RollingMaxSpeed = 42f;
 
         static GameObject RollingRide(Set set, GameObject ride, string sheet, string category)
         {

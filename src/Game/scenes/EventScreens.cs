@@ -75,12 +75,12 @@ namespace Snowchase.Scenes
             parts.tenYears = BuildTenYears(root);
             gm.GUITenYears = parts.tenYears;
             new GameObject("HalloweenCostumeOffer", root).AddComponent<HalloweenCostumeOfferAtTitle>();
-            // Seasons that never meet share a place: Thanksgiving follows Halloween.
-            TitleButton<GUI2022ChristmasButton>("GUI2022ChristmasButton", root, 0.72f, "icon_gift", "EVENT_RACE_BUTTON", parts);
-            TitleButton<GUIThanksgivingButton>("GUIThanksgivingButton", root, 0.56f, "icon_calendar", "EVENT_THANKS_BUTTON", parts);
-            var halloween = TitleButton<GUIHalloweenButton>("GUIHollweenButton", root, 0.56f, "icon_bolt", "EVENT_HALLOWEEN_BUTTON", parts);
+            // A column under the free slopes; seasons that never meet share a place (Thanksgiving follows Halloween).
+            TitleButton<GUI2022ChristmasButton>("GUI2022ChristmasButton", root, 0.525f, "icon_gift", "EVENT_RACE_BUTTON", parts);
+            TitleButton<GUIThanksgivingButton>("GUIThanksgivingButton", root, 0.39f, "icon_calendar", "EVENT_THANKS_BUTTON", parts);
+            var halloween = TitleButton<GUIHalloweenButton>("GUIHollweenButton", root, 0.39f, "icon_bolt", "EVENT_HALLOWEEN_BUTTON", parts);
             parts.halloweenRewards.titleButton = halloween.transitionAnimator;
-            TitleButton<GUITenYearsButton>("GUITenYearsButton", root, 0.40f, "icon_trophy", "EVENT_TENYEARS_BUTTON", parts);
+            TitleButton<GUITenYearsButton>("GUITenYearsButton", root, 0.255f, "icon_trophy", "EVENT_TENYEARS_BUTTON", parts);
 
             // A notice over the title switches the event buttons off with the others.
             var shielded = root.GetComponentInChildren<GUIButtonManager>(true);
@@ -101,10 +101,18 @@ namespace Snowchase.Scenes
         }
 
         static GUIDropShadowText Text(string name, Transform parent, Vector2 pos, float size, Color color, float maxWidth, float maxHeight = 0f)
-            => GUIBuild.ShadowText<GUIDropShadowText>(name, parent, pos, size, color, maxWidth, maxHeight > 0f ? maxHeight : size * 1.6f);
+            => Shadowed(GUIBuild.ShadowText<GUIDropShadowText>(name, parent, pos, size, color, maxWidth, maxHeight > 0f ? maxHeight : size * 1.6f), size);
 
         static GUILocalisedDropShadowText Label(string name, Transform parent, Vector2 pos, string key, float size, Color color, float maxWidth, float maxHeight = 0f)
-            => GUIBuild.Label(name, parent, pos, key, size, color, maxWidth, maxHeight > 0f ? maxHeight : size * 1.6f);
+            => Shadowed(GUIBuild.Label(name, parent, pos, key, size, color, maxWidth, maxHeight > 0f ? maxHeight : size * 1.6f), size);
+
+        // A text's shadow stands off in proportion to its size, so small texts do not read doubled.
+        static T Shadowed<T>(T text, float size) where T : GUIDropShadowText
+        {
+            float k = System.MathF.Min(1f, size / 0.5f);
+            text.offset = new Vector3(text.offset.X * k, text.offset.Y * k, text.offset.Z);
+            return text;
+        }
 
         /// <summary>A popup's explanation, in two lines at most.</summary>
         static void Hint(Transform panel, float y, string key, Color color) => Label("Hint", panel, new Vector2(0f, y), key, 0.3f, color, 11f, 0.95f);
@@ -387,16 +395,17 @@ namespace Snowchase.Scenes
         /// <summary>The title's free ride: a small panel beside the title's buttons, one of the title's transitions.</summary>
         static GUIStartHollweenMap BuildHalloweenMap(Transform root, Parts parts)
         {
-            var slide = GUIBuild.Panel(EventButtonGuards.HalloweenMapButton, root, new Vector2(0.5f, 0.2f), new Vector2(7.4f, 1.9f), s_panelColor, "", GUIBuild.PopupLayer);
+            // Between the start button and the slope's sign, clear of the title's bottom row.
+            var slide = GUIBuild.Panel(EventButtonGuards.HalloweenMapButton, root, new Vector2(0.58f, 0.33f), new Vector2(6.4f, 1.8f), s_panelColor, "", GUIBuild.PopupLayer);
             slide.onScreenPos.Z = PopupDepth;
-            slide.offScreenPos = new Vector3(0.5f, -0.25f, PopupDepth);
+            slide.offScreenPos = new Vector3(0.58f, -0.25f, PopupDepth);
             var map = slide.GameObject.AddComponent<GUIStartHollweenMap>();
             map.transitionAnimator = slide;
-            Picture("Slope", slide.Transform, new Vector2(-2.85f, 0f), new Vector2(1.5f, 1.5f), "gui_item_slope_04");
-            Label("Text", slide.Transform, new Vector2(-0.2f, 0.35f), "EVENT_HALLOWEEN_MAP", 0.32f, Color.White, 3.6f, 0.8f);
-            map.StartBut = GUIBuild.Button<GUIButton>("StartBut", slide.Transform, new Vector2(-0.2f, -0.5f), new Vector2(2.6f, 0.7f), "", GUIBuild.ButtonGreen);
+            Picture("Slope", slide.Transform, new Vector2(-2.4f, 0f), new Vector2(1.4f, 1.4f), "gui_item_slope_04");
+            Label("Text", slide.Transform, new Vector2(0.3f, 0.4f), "EVENT_HALLOWEEN_MAP", 0.3f, Color.White, 3.3f, 0.75f);
+            map.StartBut = GUIBuild.Button<GUIButton>("StartBut", slide.Transform, new Vector2(0.3f, -0.45f), new Vector2(2.6f, 0.7f), "", GUIBuild.ButtonGreen);
             GUIBuild.LocaliseCaption(map.StartBut, "EVENT_HALLOWEEN_RIDE");
-            map.Close = CloseButton(slide.Transform, new Vector2(3.1f, 0.35f));
+            map.Close = CloseButton(slide.Transform, new Vector2(2.75f, 0.4f));
             slide.GameObject.SetActive(false);
             parts.titleButtons.Add(slide);
             return map;

@@ -334,6 +334,12 @@ namespace Snowchase.Scenes
             button.radius = size.X * 0.5f;
             button.height = size.Y * 0.5f;
             shop.coinButton = button;
+
+            // Just left of the balance, riding on its slide: the free-coins video panel over the shop.
+            var getCoins = GUIBuild.Button<GUIButton>("GetCoinsButton", panel.Transform, new Vector2(-size.X * 0.5f - 1.45f, 0f), new Vector2(2.6f, 0.8f), "", GUIBuild.ButtonGreen);
+            GUIBuild.LocaliseCaption(getCoins, "GUI_FREE_COINS");
+            getCoins.GameObject.SetActive(false);
+            shop.getCoinsButton = getCoins;
         }
 
         static void BuildCoinFlight(Transform parent, out Transform node, out ParticleSystem coins)

@@ -10,13 +10,14 @@ namespace Snowchase.Scenes
 {
     /// <summary>
     /// The shop's part of the "screens" tour, every step through the screens' own operations: each tab, the reasons an
-    /// item waits, a purchase with its count-down, a booster's flight, a message and the buy-coin popup, then the
-    /// equipment offer and the free-map screen with a map resting. It gives its profile coins and buys with them.
+    /// item waits, a purchase with its count-down, the Santa suit's gift, a booster's flight, a message and the
+    /// buy-coin popup, then the equipment offer and the free-map screen with a map resting. It gives its profile coins
+    /// and buys with them.
     /// </summary>
     public static class ShopTour
     {
         /// <summary>The tour's coins: enough for everything it buys.</summary>
-        const int TourCoins = 30000;
+        const int TourCoins = 45000;
 
         public static IEnumerator Run(Action<string> current, Func<float, object> hold, float pageSeconds)
         {
@@ -68,6 +69,22 @@ namespace Snowchase.Scenes
                 while (shop.CurrentState != GUIShop.State.Browsing) yield return null;
                 current("shop bought");
                 yield return hold(pageSeconds);
+            }
+
+            // The Santa suit's gift: its boosts at once, its okay after a while; then the suit is worn.
+            var santa = Find("costume", "Costume_Santa");
+            if (santa != null && !santa.Unlocked && santa.guiShopPopup != null)
+            {
+                shop.SelectItem(santa);
+                yield return hold(0.5f);
+                shop.BuyItem();
+                while (shop.CurrentState == GUIShop.State.Buying) yield return null;
+                current("shop gift");
+                yield return hold(pageSeconds);
+                var gift = EngineObject.FindObjectOfType<GUIShopPopup>();
+                if (gift.IsAlive()) gift!.Close();
+                while (shop.CurrentState != GUIShop.State.Browsing) yield return null;
+                yield return hold(0.8f);
             }
 
             // A booster flies into its counter.

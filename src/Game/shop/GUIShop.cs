@@ -251,6 +251,8 @@ namespace Snowchase.Shop
             SelectInitialTab();
             if (itemDetailsObject != null) itemDetailsObject.SetActive(true);
             if (buttonsObject != null) buttonsObject.SetActive(true);
+            // Only a scene with the free-coins panel offers it: without one the button would do nothing.
+            if (getCoinsButton != null) getCoinsButton.GameObject.SetActive(HasFreeCoinsPanel);
             OnShow?.Invoke();
         }
 
@@ -419,13 +421,15 @@ namespace Snowchase.Shop
         internal static bool OpenFreeCoinsPanel()
         {
             var gui = GUIManager.Instance;
-            if (!gui.IsAlive() || !GUIManager.HasTemplate(FreeCoinsPanel, GUIManager.Type.GUI)) return false;
+            if (!gui.IsAlive() || !HasFreeCoinsPanel) return false;
             gui!.ShowGUIVideoPushPanel = true;
             return true;
         }
 
         /// <summary>The free-coins video panel's screen name.</summary>
         public const string FreeCoinsPanel = "GUIVideoPush";
+
+        static bool HasFreeCoinsPanel => GUIManager.HasTemplate(FreeCoinsPanel, GUIManager.Type.GUI);
 
         public void OnStoreFreeCoinsPushOpen() => SetState(State.ShowingPopup);
 

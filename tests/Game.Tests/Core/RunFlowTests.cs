@@ -144,4 +144,78 @@ public class RunFlowTests : CoreTestBase
             Assert.False(gm.Distance().IsShowing, "the distance readout shows on the title");
         }
     }
+
+    // Coins picked up just before the catch are credited at the catch, their "+N" flying in a frozen run: it must not
+    // wait there and come up under the score when the next run starts.
+    [Fact]
+    public void TheCoinsOfTheCatchLeaveNoFlyingAmountForTheNextRun()
+    {
+        var gm = StartMainScene();
+        Tap(Find<GUIStartButton>("StartButton"));
+        RunUntil(() => gm.m_State == S.Playing, 100);
+        Seconds(2f);
+        var counter = (GUICoinCount)gm.guiCoinCount!;
+        gm.IncrementCollectableCount2(7);
+        Seconds(0.5f);
+        gm.OnPlayerHitByAvalanche(SceneServices.Current.Players.Current!);
+        RunUntil(() => gm.m_State == S.PopupRevive, 100);
+        Seconds(1f);
+        Tap(GameObject.Find("GUIPopupRevive")!.Transform.Find("CloseButton")!.GameObject.GetComponent<GUIButton>()!);
+        RunUntil(() => gm.m_State >= S.Finished, 300);
+        // The catch credited the waiting batch.
+        Assert.Equal(7, Store.CoinCount);
+        PassTheChallengesScreen(gm);
+        Seconds(1.2f);
+        Tap(Find<GUIHighScoreButton>("OKButton"));
+        RunUntil(() => gm.m_State == S.ShowingLeaderboard, 300);
+        Seconds(2f);
+        Tap(Find<GUIRestartButton>("RestartButton"));
+        RunUntil(() => gm.m_State == S.Playing, 300);
+        for (int f = 0; f < 100; f++)
+        {
+            Frames(1);
+            Assert.Equal("", counter.AddedText);
+        }
+    }
+
+    // From the start-up scene the title's logo stands at once: the slope is never left empty while the title comes up.
+    [Fact]
+    public void TheTitlesLogoStandsFromTheFirstFrameOfTheWayIn()
+    {
+        var gm = StartMainScene(toTitle: false);
+        var logo = (GUITransitionAnimator)gm.guiTitle!.transitionAnimator!;
+        RunUntil(() => gm.m_State == S.FadingIn, 200);
+        Frames(1);
+        Assert.True(logo.IsShowing);
+        Assert.True(logo.GameObject.ActiveInHierarchy);
+        Assert.InRange(gm.guiCamera!.WorldToViewportPoint(logo.Transform.Position).Y, 0.5f, 1f);
+    }
+
+    // A live resize on the title lays it out again: every panel standing on screen sits at its place in the new
+    // shape, none cut at an edge or left away from it.
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(800, 800)]
+    [InlineData(2200, 700)]
+    public void AResizeOnTheTitleLaysItsPanelsOutAgain(int width, int height)
+    {
+        var gm = StartMainScene();
+        Seconds(2f);
+        Loop.OnResized(width, height);
+        Seconds(0.5f);
+        var panels = new List<GUITransitionAnimator>();
+        EngineObject.FindObjectsOfType(panels);
+        var cam = gm.guiCamera!;
+        int checkedPanels = 0;
+        foreach (var a in panels)
+        {
+            if (!a.IsShowing || !a.GameObject.ActiveInHierarchy) continue;
+            var at = cam.WorldToViewportPoint(a.Transform.Position);
+            Assert.True(MathF.Abs(at.X - a.onScreenPos.X) < 0.01f && MathF.Abs(at.Y - a.onScreenPos.Y) < 0.01f,
+                $"{a.GameObject.Name} stands at ({at.X:0.00}, {at.Y:0.00}), its place is ({a.onScreenPos.X:0.00}, {a.onScreenPos.Y:0.00})");
+            checkedPanels++;
+        }
+        Assert.True(checkedPanels >= 5, checkedPanels + " panels on the title");
+        Assert.True(Find<GUIStartButton>("StartButton").GameObject.ActiveInHierarchy);
+    }
 }

@@ -132,13 +132,35 @@ public class EventButtonGuardTests : EventTestBase
     [InlineData("thanksgiving", "sliding out", true)]
     [InlineData("thanksgiving", "halloween map", false)]
     [InlineData("thanksgiving", "nothing", false)]
+    [InlineData("halloween", "combination", true)]
+    [InlineData("halloween", "promotion", true)]
+    [InlineData("halloween", "sequel", true)]
+    [InlineData("halloween", "sliding out", true)]
+    [InlineData("halloween", "halloween map", true)]
+    [InlineData("halloween", "nothing", false)]
+    [InlineData("ten years", "combination", true)]
+    [InlineData("ten years", "sliding out", true)]
+    [InlineData("ten years", "halloween map", false)]
+    [InlineData("ten years", "nothing", false)]
     public void EachButtonIsRefusedByItsOwnChecks(string button, string blocker, bool refused)
     {
-        var day = new DateTime(2022, 11, 20, 18, 0, 0);
+        var day = button == "halloween" ? new DateTime(2025, 10, 25, 12, 0, 0) : new DateTime(2022, 11, 20, 18, 0, 0);
         WriteRaceWindow(day.Date, day.Date.AddDays(5));
         var gm = StartAt(day);
-        GUIEventButton b = button == "race" ? Find<GUI2022ChristmasButton>("GUI2022ChristmasButton") : Find<GUIThanksgivingButton>("GUIThanksgivingButton");
-        GUIPanelScreen popup = button == "race" ? GUIChristmasPopup.Instance! : GUIThanksgivingPopup.Instance!;
+        GUIEventButton b = button switch
+        {
+            "race" => Find<GUI2022ChristmasButton>("GUI2022ChristmasButton"),
+            "thanksgiving" => Find<GUIThanksgivingButton>("GUIThanksgivingButton"),
+            "halloween" => Find<GUIHalloweenButton>("GUIHollweenButton"),
+            _ => Find<GUITenYearsButton>("GUITenYearsButton"),
+        };
+        Func<bool> opened = button switch
+        {
+            "race" => () => GUIChristmasPopup.Instance!.IsShowing,
+            "thanksgiving" => () => GUIThanksgivingPopup.Instance!.IsShowing,
+            "halloween" => () => GUIHollweenRewars.Instance!.IsShowing,
+            _ => () => gm.m_State == SkiGameManager.State.TenYears,
+        };
         GUITransitionAnimator Showing(string name)
         {
             var a = new GameObject(name).AddComponent<GUITransitionAnimator>();
@@ -155,6 +177,6 @@ public class EventButtonGuardTests : EventTestBase
             case "halloween map": gm.onTutorialsShowingHideTransitions = new List<ITransition>(gm.onTutorialsShowingHideTransitions) { Showing(EventButtonGuards.HalloweenMapButton) }.ToArray(); break;
         }
         Tap(b);
-        Assert.Equal(!refused, popup.IsShowing);
+        Assert.Equal(!refused, opened());
     }
 }

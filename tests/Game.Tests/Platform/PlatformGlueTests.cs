@@ -86,6 +86,32 @@ public class PlatformGlueTests : CoreTestBase
         Assert.False(GUIPromptBoxPush.m_isShowing);
     }
 
+    // The title's buttons stand before the first tutorial page; the notice must stand before them, drawn over Start
+    // and taking a press on Start's place, which starts nothing.
+    [Fact]
+    public void TheGoodNewsStandsInFrontOfTheTitlesStartButtonAndAPressThereStartsNoRun()
+    {
+        PublisherConfig.Use(new PublisherConfig { RewardedSeconds = 1f });
+        var gm = StartMainScene();
+        var start = Find<GUIStartButton>("StartButton");
+        Tap(Find<FreeCoins>("FreeCoinsButton"));
+        Seconds(1.2f);
+        PressClose();
+        Seconds(1f);
+        Assert.True(GUIPromptBoxPush.m_isShowing);
+        var notice = GameObject.Find("GUIPromptBoxPush")!;
+        var cam = gm.guiCamera!;
+        float noticeDepth = cam.WorldToViewportPoint(notice.Transform.Position).Z;
+        float startDepth = cam.WorldToViewportPoint(start.Transform.Position).Z;
+        Assert.True(noticeDepth < startDepth, $"the notice at {noticeDepth} stands behind Start at {startDepth}");
+        var at = cam.WorldToScreenPoint(start.Transform.Position);
+        Loop.OnInput(InputEvent.Down(0, new System.Numerics.Vector2(at.X, at.Y)));
+        Frames(1);
+        Loop.OnInput(InputEvent.Up(0, new System.Numerics.Vector2(at.X, at.Y)));
+        Seconds(1f);
+        Assert.Equal(SkiGameManager.State.Title, gm.m_State);
+    }
+
     [Fact]
     public void WithoutAReadyVideoTheFreeCoinsButtonShowsTheNoVideoNotice()
     {

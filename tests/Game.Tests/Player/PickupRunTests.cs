@@ -43,6 +43,34 @@ public class PickupRunTests : PlayerTestBase
     }
 }
 
+/// <summary>A ride rolled up in a drift that unrolls on its feet, met in a scripted run through the whole program.</summary>
+public class SnowballRecoveryRunTests : PlayerTestBase
+{
+    [Fact]
+    public void ATappedRunRollsAPenguinRideUpInADriftAndItUnrollsWithItsRider()
+    {
+        // Short taps every second and a bit: seed 11 catches a penguin and skis it into a drift.
+        var script = new System.Text.StringBuilder(IntoARun());
+        for (int f = 800; f < 12000; f += 90) script.Append(f).Append(" down 0.6 0.42\n").Append(f + 3).Append(" up\n");
+        var log = new List<string>();
+        P.OnPlayerSnowball += (a, ball) => log.Add("roll " + a.Category + "->" + ball.Category);
+        PlayerSnowball.OnPlayerRecover += (ball, rider) => log.Add("recover " + ball.Category + "->" + rider.Category);
+        string style = "";
+        using (StartScriptedRun(11, script.ToString()))
+            for (int f = 0; f < 12000 && !log.Exists(l => l.StartsWith("recover")); f++)
+            {
+                Frames(1);
+                if (EngineObject.FindObjectOfType<Snowchase.Gui.GUIScore>() is Snowchase.Gui.GUIScore score) style = score.StyleText;
+            }
+
+        Assert.Contains("roll penguin->penguinrolling", log);
+        Assert.Contains("recover penguinrolling->penguin", log);
+        // The recovery scores the penguin's own stunt, and the rider is back on the penguin it rolled up with.
+        Assert.Equal("Righteous Penguin!", style);
+        Assert.Equal("penguin", ((P)P.Instance!).Category);
+    }
+}
+
 /// <summary>Who starts a run: the chosen starting skier, as the slope may swap it, with the run's default attachment.</summary>
 public class StartingSkierRunTests : PlayerTestBase
 {

@@ -6,17 +6,6 @@ namespace Game.Tests.Shop;
 /// <summary>The details panel: the one action each item allows, or why it cannot be had yet.</summary>
 public class ShopDetailsTests : ShopTestBase
 {
-    /// <summary>The first <paramref name="n"/> challenges done before the game starts: three a level.</summary>
-    void DoneBefore(int n)
-    {
-        foreach (var e in ChallengeCatalog.Global.Take(n))
-        {
-            Store.SetInt(e.name, 100000);
-            Store.SetFloat(e.name, 100000f);
-            Store.SetInt(e.name + "_viewed", 2);
-        }
-    }
-
     bool Shown(Component? c) => c != null && c.GameObject.ActiveInHierarchy;
     bool Shown(GameObject? g) => g != null && g.ActiveInHierarchy;
 

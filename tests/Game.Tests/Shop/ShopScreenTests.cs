@@ -126,6 +126,41 @@ public class ShopScreenTests : ShopTestBase
         Assert.False(item.Unlocked);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheFreeCoinsButtonShowsOnlyWithItsPanelAndOpensItOverTheShop(bool withPanel)
+    {
+        StartGame();
+        if (withPanel) GUIManager.RegisterTemplate(GUIShop.FreeCoinsPanel, GUIManager.Type.GUI, GameObject.CreateTemplate(GUIShop.FreeCoinsPanel));
+        OpenShop();
+        var button = Shop.getCoinsButton!;
+        Assert.Equal(withPanel, button.GameObject.ActiveInHierarchy);
+        var gui = GUIManager.Instance!;
+        // The title's shop button puts the panel over the shop at once, when there is one.
+        Assert.Equal(withPanel, gui.ShowGUIVideoPushPanel);
+        if (!withPanel) return;
+        ClosePanel(gui);
+        Assert.False(gui.ShowGUIVideoPushPanel);
+        Press(button);
+        Assert.True(gui.ShowGUIVideoPushPanel);
+        Assert.NotNull(gui.GUIVideoPushPanel);
+        Assert.Equal(GUIShop.State.ShowingPopup, Shop.CurrentState);
+        Assert.True(Shop.CurrentTab!.Locked);
+        Assert.Contains(DesktopPublisherSdk.Current!.EventSummaries(), e => e.StartsWith("VA_show", System.StringComparison.Ordinal) && e.Contains("button"));
+        ClosePanel(gui);
+        Assert.False(Shop.CurrentTab.Locked);
+        Assert.False(Gm.PopupEnabled);
+    }
+
+    /// <summary>The panel's closing, as the panel does it: gone, and the shop browses on.</summary>
+    void ClosePanel(GUIManager gui)
+    {
+        gui.ShowGUIVideoPushPanel = false;
+        Shop.OnStroeFreeCoinsPushClosed();
+        Assert.Equal(GUIShop.State.Browsing, Shop.CurrentState);
+    }
+
     [Fact]
     public void ABoosterFliesIntoItsCounterAndStaysForSale()
     {

@@ -1,3 +1,4 @@
+using System.Linq;
 using System.Numerics;
 using Engine;
 using Game.Tests.Core;
@@ -19,6 +20,17 @@ public abstract class ShopTestBase : CoreTestBase
         new GameObject("LocaleManager").AddComponent<LocaleManager>();
         Gm = StartMainScene(viewWidth: viewWidth, viewHeight: viewHeight);
         return Gm;
+    }
+
+    /// <summary>The first <paramref name="n"/> challenges done before the game starts: three a level.</summary>
+    protected void DoneBefore(int n)
+    {
+        foreach (var e in ChallengeCatalog.Global.Take(n))
+        {
+            Store.SetInt(e.name, 100000);
+            Store.SetFloat(e.name, 100000f);
+            Store.SetInt(e.name + "_viewed", 2);
+        }
     }
 
     protected static Item ItemNamed(string set, string name)

@@ -131,6 +131,28 @@ namespace Game.Tests.World
             Assert.Equal(hd.ground / 2, WorldMaterials.Ground.MainTexture!.Width);
         }
 
+        [Theory]
+        [InlineData(true, "Slope_05", true)]
+        [InlineData(false, "Slope_05", false)]
+        [InlineData(true, "Slope_01", false)]
+        public void TheChristmasSlopesSignShowsSantaOnlyInTheSeason(bool christmas, string slopeName, bool santa)
+        {
+            StartMainScene();
+            // The season is the localisation manager's, which the start-up scene makes.
+            LocaleManager locale = LocaleManager.Instance ?? new GameObject("LocaleManager").AddComponent<LocaleManager>();
+            locale.IsChristmasTime = christmas;
+            ItemSet slopes = ItemManager.Instance!.GetItemSet("slope")!;
+            slopes.CurrentIndex = slopes.getIndexByName(slopeName);
+            Frames(5);
+
+            var shown = new System.Collections.Generic.List<changeSprite>();
+            EngineObject.FindObjectsOfType(shown);
+            changeSprite sign = Assert.Single(shown, c => c.IsActiveAndEnabled);
+            string picture = sign.ObjectSprite!.Material!.MainTexture!.Name;
+            Assert.Equal(santa, picture == "gui_item_costume_santa");
+            Assert.Same(santa ? sign.ChrismastSprite : sign.NoneSprite, sign.ObjectSprite.Material.MainTexture);
+        }
+
         [Fact]
         public void TitleAndRunPlayTheSlopesMusicWithTheThemeOnAndTheLayersFillingTheView()
         {

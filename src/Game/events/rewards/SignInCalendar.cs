@@ -101,6 +101,7 @@ namespace Snowchase.Events
         {
             if (IsShowing)
             {
+                Log.Info("sign-in week: closed at frame " + RewardGrants.N(Time.FrameCount));
                 base.Hide();
                 if (NewDailyRewardOK != null) NewDailyRewardOK.Close();
             }

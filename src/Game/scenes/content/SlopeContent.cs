@@ -71,6 +71,29 @@ namespace Snowchase.Scenes
                 if (own.trailPages.Length > 0)
                     slope.tutorialPageSetOverrides = new[] { new Slope.TutorialPageSet { name = slope.GameObject.Name + "_Trail", category = "Trail", pageNames = own.trailPages } };
                 slope.skyParticlesTemplate = SkyParticles(slope.GameObject.Name + "_Sky", own.skyFrame, own.sky);
+                SeasonalSign(slope);
+            }
+        }
+
+        // In the Christmas season the Christmas slope's sign shows Santa's suit; every other time, and on every other
+        // slope, its own picture.
+        const string ChristmasSignPicture = "gui_item_costume_santa";
+
+        static void SeasonalSign(Slope slope)
+        {
+            GameObject? sign = slope.signTemplate;
+            if (sign == null) return;
+            Texture2D? santa = MaterialManager.LoadInQuality(ChristmasSignPicture);
+            var renderers = new List<MeshRenderer>();
+            sign.GetComponentsInChildren(renderers, true);
+            foreach (MeshRenderer r in renderers)
+            {
+                // The picture is the renderer with the sign's own material (the board and plank have the atlas's).
+                if (r.SharedMaterial == null || r.SharedMaterial.Name != sign.Name) continue;
+                var change = r.GameObject.AddComponent<changeSprite>();
+                change.ObjectSprite = r;
+                change.NoneSprite = r.SharedMaterial.MainTexture;
+                change.ChrismastSprite = santa ?? r.SharedMaterial.MainTexture;
             }
         }
 
