@@ -313,6 +313,9 @@ namespace RenderBench
                 IGameStore store = SceneServices.Current.Store;
                 foreach (GUITutorials.Category c in Enum.GetValues<GUITutorials.Category>()) store.SetInt(GUITutorials.GetCategoryKey(c), 1);
                 store.SetString(GUITutorials.LastUpdateVersionKey, GUITutorials.UpdateVersion);
+                // Today's sign-in calendar is seen: it would open on the title and stay over the runs measured.
+                store.SetString(Snowchase.Events.GUINewDailyReward.VisitDateKey, Snowchase.Events.RewardGrants.WriteDate(Snowchase.Presentation.LocaleManager.LocalNow));
+                store.SetInt(Snowchase.Events.GUINewDailyReward.VisitCountKey, 1);
                 store.Save();
                 dir = first.m_dir;
                 first.m_keep = true;

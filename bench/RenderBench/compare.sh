@@ -5,8 +5,10 @@
 # of every stretch for both, and compares the last frames of the stretches pixel by pixel. The pictures come from
 # one more run of each without sound: the music's loops end on the sound device's clock and pick what follows
 # from the seeded stream, so only silent runs play the same frames whatever their pace.
+# With RENDERER_ONLY=1 the start is this tree's game with the window's renderer (src/Engine.Desktop's GL files) of
+# START: the same game either side, only the renderer changed.
 # Usage: bench/RenderBench/compare.sh [scene bench options...]
-#   START=<commit>  ROUNDS=<n, default 2>  TASKSET=<cpu list: pins both runs, e.g. 0-7>  WORK=<folder>
+#   START=<commit>  RENDERER_ONLY=1  ROUNDS=<n, default 2>  TASKSET=<cpu list: pins both runs, e.g. 0-7>  WORK=<folder>
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 root=$PWD
@@ -16,11 +18,16 @@ work=${WORK:-${TMPDIR:-/tmp}/snowchase-renderbench-compare}
 pin=()
 [ -n "${TASKSET:-}" ] && pin=(taskset -c "$TASKSET")
 
-echo "start: $(git log -1 --format='%h %s' "$start")"
+echo "start: $(git log -1 --format='%h %s' "$start")${RENDERER_ONLY:+ (its renderer only, with the game of this tree)}"
 echo "end:   this tree ($(git log -1 --format='%h' HEAD)$(git diff --quiet HEAD -- src bench || echo ', with changes'))"
 rm -rf "$work/start/src" "$work/shots-start" "$work/shots-end" "$work"/start-*.tsv "$work"/end-*.tsv
 mkdir -p "$work/start/src"
-git archive "$start" | tar -x -C "$work/start/src"
+if [ -n "${RENDERER_ONLY:-}" ]; then
+  git archive HEAD | tar -x -C "$work/start/src"
+  for f in GlRenderer.cs GlShaders.cs SdlBackend.cs; do git show "$start:src/Engine.Desktop/$f" > "$work/start/src/src/Engine.Desktop/$f"; done
+else
+  git archive "$start" | tar -x -C "$work/start/src"
+fi
 # The bench and its counting come from this tree, so both sides measure the same way.
 rm -rf "$work/start/src/bench/RenderBench" "$work/start/src/bench/Common"
 tar -c --exclude=bin --exclude=obj bench/RenderBench bench/Common | tar -x -C "$work/start/src"
