@@ -146,7 +146,7 @@ namespace Snowchase.Scenes
         }
 
         /// <summary>A dark veil over the title behind a popup family's popups; its family switches it on and off.</summary>
-        static Renderer Veil(string name, SkiGameManager gm, Transform root)
+        internal static Renderer Veil(string name, SkiGameManager gm, Transform root)
         {
             var go = new GameObject(name, root);
             go.Layer = GUIBuild.GuiLayer;
