@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Snowchase.Core;
 using Snowchase.Gui;
 
 namespace Snowchase.Scenes
@@ -65,6 +66,11 @@ namespace Snowchase.Scenes
             GUIBuild.LocaliseCaption(ok, "NOTICE_OK");
             ok.clickOnEnterPress = true;
             ok.clickOnBackPress = true;
+            // Over frozen play the box waits for this button, and the revive and coin-buy popups let only their own
+            // buttons through: without the mark a notice over them could never be closed.
+            ok.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
+            // and it wins a press over the popup's buttons beneath it
+            ok.buttonSortInlayer = ButtonSortInlayer.Third;
             ok.GameObject.SetLayerRecursively(GUIBuild.NoticeLayer);
             box.getButton = ok;
             return template;

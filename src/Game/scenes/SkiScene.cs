@@ -73,7 +73,8 @@ namespace Snowchase.Scenes
             InstallLinks(gm);
             gm.guiCamera = guiCam;
             gm.guiLayerMask = (1 << GUIBuild.GuiLayer) | (1 << GUIBuild.PopupLayer) | (1 << GUIBuild.NoticeLayer);
-            gm.popupGuiLayerMask = 1 << GUIBuild.PopupLayer;
+            // The notice box stands over every popup, and over frozen play it waits for its button.
+            gm.popupGuiLayerMask = (1 << GUIBuild.PopupLayer) | (1 << GUIBuild.NoticeLayer);
             gm.BUFFMask = 1 << GUIBuild.PopupLayer;
             // The title signs stand on the slope and are pressed through the main camera.
             gm.worldGuiLayerMask = 1;

@@ -114,6 +114,16 @@ public class PopupTests : ShopTestBase
         Assert.Equal(after, SecondChance.CurrentCount);
     }
 
+    // Over frozen play the notice waits for its button: the player presses it.
+    void CloseNotice()
+    {
+        Assert.True(GUIPromptBoxPush.m_isShowing);
+        // its slide in, on real time
+        Seconds(0.6f);
+        Press(GUIManager.Instance!.GUIPromptBoxPushPanel!.GetComponent<GUIPromptBoxPush>()!.getButton);
+        RunUntil(() => !GUIPromptBoxPush.m_isShowing, 300);
+    }
+
     [Fact]
     public void ACaughtRiderRevivesFromStockThroughTheReviveButton()
     {
@@ -127,7 +137,7 @@ public class PopupTests : ShopTestBase
         Gm.HasAdVideoNOT(0);
         RevivePopup.revive();
         Assert.Equal((S.PopupRevive, 2), (Gm.m_State, SecondChance.CurrentCount));
-        RunUntil(() => !GUIPromptBoxPush.m_isShowing, 300);
+        CloseNotice();
         Press(RevivePopup.reviveButton);
         Assert.Equal(S.Playing, Gm.m_State);
         Assert.Equal(1, SecondChance.CurrentCount);
@@ -277,7 +287,7 @@ public class PopupTests : ShopTestBase
             Assert.True(GUIPromptBoxPush.m_isShowing);
             Assert.True(Gm.ShowPopupBuyCoin);
             Assert.False(Gm.HalloweenBuyCoinEnabled);
-            RunUntil(() => !GUIPromptBoxPush.m_isShowing, 300);
+            CloseNotice();
         }
         Assert.False(Gm.isShowMainFreeCoinsButton);
         // Over frozen play the message delay still runs out, and closes the popup.
