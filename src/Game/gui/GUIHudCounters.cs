@@ -315,12 +315,32 @@ namespace Snowchase.Gui
             m_shown = whole;
             Layout();
             m_number!.Show(whole);
-            if (countSuffix != null && countNumber != null)
+            Centre();
+        }
+
+        // Words, number and words stand as one line centred on the panel: a long language's words (Russian's
+        // are twice English's) would otherwise run out of its left edge.
+        void Centre()
+        {
+            if (countText == null || countNumber == null) return;
+            float before = countText.Size.X, after = countSuffix != null ? countSuffix.Size.X : 0f;
+            float left = -(before + gap + m_number!.Width + gap + after) * 0.5f;
+            var p = countText.Transform.LocalPosition;
+            countText.Transform.LocalPosition = new Vector3(left + before, p.Y, p.Z);
+            var n = countNumber.Transform.LocalPosition;
+            countNumber.Transform.LocalPosition = new Vector3(left + before + gap, n.Y, n.Z);
+            if (countSuffix != null)
             {
-                var p = countNumber.Transform.LocalPosition;
-                countSuffix.Transform.LocalPosition = new Vector3(p.X + m_number.Width + gap, p.Y, p.Z);
+                var q = countSuffix.Transform.LocalPosition;
+                countSuffix.Transform.LocalPosition = new Vector3(left + before + gap + m_number.Width + gap, q.Y, q.Z);
             }
         }
+
+        /// <summary>The line's left and right ends in the panel's units, for tests and tools.</summary>
+        public (float Left, float Right) LineExtent => countText == null || countNumber == null || m_number == null
+            ? (0f, 0f)
+            : (countText.Transform.LocalPosition.X - countText.Size.X,
+               countSuffix != null ? countSuffix.Transform.LocalPosition.X + countSuffix.Size.X : countNumber.Transform.LocalPosition.X + m_number.Width);
 
         // The format's words, split at its number, once per language: "Next coin in {0:0} m" → "Next coin in ", " m".
         void Layout()

@@ -296,8 +296,13 @@ namespace Snowchase.Progression
                 m_lastPositionValid = true;
                 return;
             }
-            m_distance += System.Numerics.Vector3.Distance(m_lastPosition, pos);
-            m_lastPosition = pos;
+            // Metres down the mountain, as the HUD counts them: the path's ups and downs add nothing, and ground lost
+            // to a bounce back counts only once it is won again.
+            if (pos.X > m_lastPosition.X)
+            {
+                m_distance += pos.X - m_lastPosition.X;
+                m_lastPosition = pos;
+            }
             if (m_distance >= requiredDistance)
             {
                 m_bestDistance = requiredDistance;

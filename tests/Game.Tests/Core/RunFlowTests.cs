@@ -159,9 +159,11 @@ public class RunFlowTests : CoreTestBase
         Seconds(0.5f);
         gm.OnPlayerHitByAvalanche(SceneServices.Current.Players.Current!);
         RunUntil(() => gm.m_State == S.PopupRevive, 100);
-        // The popup's "No thanks" shows after its delay.
-        Seconds(1.6f);
-        Tap(((GUIPopupRevive)gm.popupRevive!).CloseBTN!.GetComponent<GUIButton>()!);
+        // "No thanks" shows once its delay is over; the player presses it there.
+        var close = gm.RevivePopup().CloseBTN!;
+        RunUntil(() => close.ActiveInHierarchy, 300);
+        Seconds(0.3f);
+        Tap(close.GetComponent<GUIButton>()!);
         RunUntil(() => gm.m_State >= S.Finished, 300);
         // The catch credited the waiting batch.
         Assert.Equal(7, Store.CoinCount);

@@ -420,6 +420,32 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         Assert.Equal("", tip.ShownText);
     }
 
+    // The tip's words, number and unit stand inside its panel in every language, the longest at the narrowest shape.
+    [Theory]
+    [InlineData("ru", 1024, 768)]
+    [InlineData("de", 1024, 768)]
+    [InlineData("en", 2100, 900)]
+    [InlineData("ja", 1024, 768)]
+    public void TheNextCoinTipStaysInsideItsPanel(string language, int width, int height)
+    {
+        var gm = StartMainScene();
+        Loop.OnResized(width, height);
+        Device.SystemLanguage = language;
+        new GameObject("LocaleManager").AddComponent<LocaleManager>();
+        var tip = Find<GUINextCoinTip>("NextCoinTip");
+        gm.StartSkiing();
+        RunUntil(() => gm.m_State == S.Playing, 200);
+        gm.FrenzyMode = true;
+        Seconds(1.5f);
+        Assert.NotEqual("", tip.ShownText);
+        var (left, right) = tip.LineExtent;
+        const float half = 3.2f;   // the panel is 6.4 wide
+        Assert.InRange(left, -half, 0f);
+        Assert.InRange(right, 0f, half);
+        // Centred: neither end is more than a letter nearer its edge than the other.
+        Assert.InRange(left + right, -0.25f, 0.25f);
+    }
+
     static readonly string[] s_hudRoots =
     {
         "Score", "ComboThermometer", "CoinCount", "Distance", "PauseButton", "FlyChest", "AvalancheWarning", "RocketBooster",

@@ -177,6 +177,30 @@ public class ChallengeTests : ChallengeSceneTestBase
         Assert.Equal(30f, Store.GetFloat("Stretch"), 3);  // the best stretch is kept
     }
 
+    // "Ski 500 m in a run" counts the metres the HUD shows, over the ups and downs of the slope and through jumps,
+    // so the results never announce it for a run the HUD measured shorter.
+    [Fact]
+    public void TheSkiChallengeMeasuresTheMetresTheHudShows()
+    {
+        var gm = StartMainScene();
+        var m = AchievementManager.Instance!;
+        var ski = ActiveCopy<Achievement_Distance>(m, "Achievement_Ski500");
+        Tap(Find<GUIStartButton>("StartButton"));
+        RunUntil(() => gm.m_State == S.Playing && SceneServices.Current.Players.Current != null, 400);
+        float worst = 0f, hud = 0f;
+        for (int f = 0; f < 1200 && gm.m_State == S.Playing && !ski.IsComplete; f++)
+        {
+            if (f % 90 == 0) Loop.OnInput(InputEvent.Down(0, new Vector2(640f, 360f)));
+            if (f % 90 == 2) Loop.OnInput(InputEvent.Up(0, new Vector2(640f, 360f)));
+            Frames(1);
+            // A bounce back takes the HUD's metres down for a moment: the furthest it showed is the run's.
+            hud = System.Math.Max(hud, gm.CurrentDistance);
+            worst = System.Math.Max(worst, System.Math.Abs(ski.Distance - hud));
+        }
+        Assert.True(gm.CurrentDistance > 150f, "the run went " + gm.CurrentDistance + " m");
+        Assert.InRange(worst, 0f, 2f);
+    }
+
     /// <summary>A bare player form for the measuring kinds.</summary>
     sealed class ProbePlayer : Snowchase.Players.Player { }
 
