@@ -56,7 +56,7 @@ public partial class CommandLineTests
         int coins = own.Coins;
         (_, own) = PlayTheDebugPlays(debug: true, "70-events-5-halloween-pack.input");
         Assert.Equal(coins + 20_000 - 15_000, own.Coins);
-        foreach (var item in new[] { "Slope_04", "Costume_Halloween" }) Assert.Equal(1, own.GetInt(item));
+        foreach (var item in new[] { "Slope_04", "Costume_Halloween", "Scarf_Dracula", "Snowmobile_Coffin" }) Assert.Equal(1, own.GetInt(item));
         Assert.Equal(3, own.GetInt("Booster_SuperBlueBoost"));
         Assert.Equal(3, own.GetInt("Booster_PocketRocket"));
 

@@ -24,14 +24,23 @@ namespace Snowchase.Events
         /// <summary>The pack costs its price: coins of at least the price pay for it.</summary>
         public static bool CanPay(int coins) => coins >= Price;
 
-        /// <summary>The slope, the costume, the third extra and the coffin snowmobile, then the boosters.</summary>
+        /// <summary>The pack's three looks, found on the shop's tabs by name (the tabs' order differs by region).</summary>
+        public static readonly string[] Looks = { CostumeName, "Scarf_Dracula", "Snowmobile_Coffin" };
+
+        /// <summary>The slope and the three looks, then the boosters.</summary>
         public static void GrantPack(SkiGameManager gm)
         {
-            bool mainland = SceneServices.Current.Locale.IsChineseMainland;
             gm.AddItem(SkiGameManager.ItemName.map, 6, 0);
-            gm.AddItem(SkiGameManager.ItemName.other, 1, 2);
-            gm.AddItem(SkiGameManager.ItemName.other, 10, 0);
-            gm.AddItem(SkiGameManager.ItemName.other, mainland ? 7 : 6, 1);
+            var shop = GUIShop.Instance;
+            if (shop.IsAlive())
+                foreach (string look in Looks)
+                    for (int t = 0; t < shop!.m_tabs.Length; t++)
+                    {
+                        var tab = shop.m_tabs[t];
+                        if (tab == null) continue;
+                        for (int i = 0; i < tab.ItemCount; i++)
+                            if (tab.GetItem(i)?.ObjectName == look) gm.AddItem(SkiGameManager.ItemName.other, i, t);
+                    }
             GrantBoosters(gm);
         }
 

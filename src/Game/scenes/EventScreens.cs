@@ -59,8 +59,10 @@ namespace Snowchase.Scenes
             int mask = (1 << GUIBuild.PopupLayer) | (1 << GUIBuild.NoticeLayer);
             gm.ChristmasMask = gm.ThanksgivingPopupMask = gm.HallweenRewardMask = gm.HallweenMapMask = mask;
             gm.HalloweenBuyCoinMask = mask | (1 << PopupLayers.BuyCoinCoveredLayer);
-            // The buy-coin popup moves to its covered layer over the costume offer: the interface camera draws it there.
+            // The buy-coin popup moves to its covered layer over the costume offer: the interface camera draws it there
+            // and its buttons take presses there.
             if (gm.guiCamera != null) gm.guiCamera.CullingMask |= 1 << PopupLayers.BuyCoinCoveredLayer;
+            gm.guiLayerMask |= 1 << PopupLayers.BuyCoinCoveredLayer;
             gm.ChristmasBackground = Veil("ChristmasBackground", gm, root);
             gm.ThanksgivingPopupBackground = Veil("ThanksgivingBackground", gm, root);
             gm.HallweenRewardBackground = Veil("HallweenRewardBackground", gm, root);
@@ -144,7 +146,7 @@ namespace Snowchase.Scenes
         }
 
         /// <summary>A dark veil over the title behind a popup family's popups; its family switches it on and off.</summary>
-        static Renderer Veil(string name, SkiGameManager gm, Transform root)
+        internal static Renderer Veil(string name, SkiGameManager gm, Transform root)
         {
             var go = new GameObject(name, root);
             go.Layer = GUIBuild.GuiLayer;
@@ -345,8 +347,8 @@ namespace Snowchase.Scenes
 
         static readonly Prize[] s_halloweenPack =
         {
-            new Prize("gui_item_slope_04", ""), new Prize("gui_item_costume_halloween", ""), new Prize("gui_item_snowmobile_coffin", ""),
-            new Prize(Blue, "x3"), new Prize(Rocket, "x3"),
+            new Prize("gui_item_slope_04", ""), new Prize("gui_item_costume_halloween", ""), new Prize("gui_item_scarf_dracula", ""),
+            new Prize("gui_item_snowmobile_coffin", ""), new Prize(Blue, "x3"), new Prize(Rocket, "x3"),
         };
 
         static readonly Vector2 s_halloweenSize = new Vector2(10.4f, 6.4f);
@@ -376,7 +378,7 @@ namespace Snowchase.Scenes
             gou.SetActive(false);
             var buGou = Node("BuGou", resultPanel, Vector2.Zero);
             Label("Text", buGou.Transform, new Vector2(0f, 0.85f), "EVENT_HALLOWEEN_OWNED", 0.32f, Color.White, 6.8f, 0.9f);
-            DrawPrizes(buGou.Transform, new Vector2(0f, -0.25f), 1.4f, new[] { s_halloweenPack[3], s_halloweenPack[4] }, -0.85f);
+            DrawPrizes(buGou.Transform, new Vector2(0f, -0.25f), 1.4f, new[] { s_halloweenPack[4], s_halloweenPack[5] }, -0.85f);
             buGou.SetActive(false);
             panel.Gou = gou;
             panel.BuGou = buGou;
@@ -430,7 +432,8 @@ namespace Snowchase.Scenes
 
         // ------------------------------------------------------------------ the ten-year screen
 
-        const float TenYearsPitch = 4.6f;
+        // A slot's texts keep within the narrowest view's share of the width (4:3).
+        const float TenYearsPitch = 3.4f;
 
         /// <summary>Two slots, each a shop tile, its name, its play button with the count and the earned marker; the frame; the home button.</summary>
         static GUITenYears BuildTenYears(Transform root)

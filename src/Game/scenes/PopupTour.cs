@@ -9,10 +9,10 @@ using Snowchase.Shop;
 namespace Snowchase.Scenes
 {
     /// <summary>
-    /// The in-run popups' part of the "screens" tour, through the popups' and the game manager's own operations: in a
-    /// run, each booster's offer, the buy-coin popup over one, the buy popup's revive offer with its countdown, and the
-    /// revive popup with stock, with none and with the free revives used up; then, over the shop, the coupon tip and
-    /// the free-coins panel. It runs on a profile of its own and gives it coins and second chances.
+    /// The in-run popups' part of the "screens" tour, through the popups' and the game manager's own operations: over
+    /// the shop, the free-coins panel and the coupon tip; then in a run, each booster's offer, the buy-coin popup over
+    /// one, the buy popup's revive offer with its countdown, and the revive popup with stock, with none and with the
+    /// free revives used up. It runs on a profile of its own and gives it coins and second chances.
     /// </summary>
     public static class PopupTour
     {
@@ -24,6 +24,34 @@ namespace Snowchase.Scenes
             if (!gm.IsAlive() || !(gm!.popupBuy is GUIPopupBuy buy) || !(gm.popupRevive is GUIPopupRevive revive)) yield break;
             var store = SceneServices.Current.Store;
             store.IncrementCoinCount(TourCoins);
+
+            // First, over the shop: its free-coins panel, then the coupon tip.
+            gm.ShowShop = true;
+            var shop = GUIShop.Instance;
+            while (!shop.IsAlive() || shop!.CurrentState != GUIShop.State.Browsing) yield return null;
+            yield return hold(0.5f);
+            if (GUIManager.Instance.IsAlive() && !GUIManager.Instance!.ShowGUIVideoPushPanel) shop.GetCoinGUIShow();
+            current("popup free coins panel");
+            yield return hold(pageSeconds);
+            var panel = GUIManager.Instance.IsAlive() ? GUIManager.Instance!.GUIVideoPushPanel : null;
+            var push = panel.IsAlive() ? panel!.GetComponent<GUIVideoPush>() : null;
+            if (push != null) push.closeOnClick();
+            yield return hold(0.8f);
+            // An item with a price: the coupon's.
+            var item = ShopTour.Find("scarf", "Scarf_BlueStreak");
+            if (gm.popupBuyCoinTip is GUIPopupBuyCoinTip tip && item != null)
+            {
+                gm.ShowPopupBuyCoinTip = true;
+                tip.InitData(item, store.CoinCount, 2);
+                current("popup coupon tip");
+                yield return hold(pageSeconds);
+                tip.Close();
+                yield return hold(0.8f);
+            }
+            gm.ShowShop = false;
+            while (gm.m_State != SkiGameManager.State.Title) yield return null;
+            yield return hold(1f);
+
             gm.StartSkiing();
             while (gm.m_State != SkiGameManager.State.Playing) yield return null;
             yield return hold(gm.initialAchievementListShowTime + 0.5f);
@@ -95,38 +123,6 @@ namespace Snowchase.Scenes
             while (gm.m_State != SkiGameManager.State.Title) yield return null;
             yield return hold(1f);
 
-            // Over the shop: its free-coins panel, then the coupon tip. The run's challenges screen, which the title
-            // shows first, goes (the shop's button waits for it).
-            if (AchievementManager.ShowGUI)
-            {
-                AchievementManager.ShowGUI = false;
-                yield return hold(1f);
-            }
-            gm.ShowShop = true;
-            var shop = GUIShop.Instance;
-            while (!shop.IsAlive() || shop!.CurrentState != GUIShop.State.Browsing) yield return null;
-            yield return hold(0.5f);
-            if (GUIManager.Instance.IsAlive() && !GUIManager.Instance!.ShowGUIVideoPushPanel) shop.GetCoinGUIShow();
-            current("popup free coins panel");
-            yield return hold(pageSeconds);
-            var panel = GUIManager.Instance.IsAlive() ? GUIManager.Instance!.GUIVideoPushPanel : null;
-            var push = panel.IsAlive() ? panel!.GetComponent<GUIVideoPush>() : null;
-            if (push != null) push.closeOnClick();
-            yield return hold(0.8f);
-            // An item with a price: the coupon's.
-            var item = ShopTour.Find("scarf", "Scarf_BlueStreak");
-            if (gm.popupBuyCoinTip is GUIPopupBuyCoinTip tip && item != null)
-            {
-                gm.ShowPopupBuyCoinTip = true;
-                tip.InitData(item, store.CoinCount, 2);
-                current("popup coupon tip");
-                yield return hold(pageSeconds);
-                tip.Close();
-                yield return hold(0.8f);
-            }
-            gm.ShowShop = false;
-            while (gm.m_State != SkiGameManager.State.Title) yield return null;
-            yield return hold(1f);
         }
 
         static GUIBooster? Find(string name)

@@ -12,12 +12,12 @@ namespace Snowchase.Scenes
     /// The daily and loyalty rewards in the main scene: the login panel (a template the game manager makes), the sign-in
     /// calendar, the online-time button with its result window, the lucky wheel, the gift pack, the run-start buff
     /// offer, the results' coin multiplier, the Christmas exchange and its end, the promotion push and the sequel
-    /// panels, with their title buttons in a row above the title's small buttons. Panels stay within 12.4 units across, so
+    /// panels, with their title buttons in two short columns at the title's left edge, under the rollout menu. Panels stay within 12.4 units across, so
     /// a 4:3 window shows them whole.
     /// </summary>
     public static class RewardScreens
     {
-        static readonly Color s_panelColor = new Color(0.1f, 0.15f, 0.3f, 0.92f);
+        static readonly Color s_panelColor = new Color(0.1f, 0.15f, 0.3f, 0.97f);
         static readonly Color s_slotColor = new Color(0.2f, 0.28f, 0.5f, 0.95f);
         static readonly Color s_gold = new Color(1f, 0.85f, 0.3f, 1f);
         static readonly Color s_green = new Color(0.45f, 0.95f, 0.5f, 1f);
@@ -40,9 +40,20 @@ namespace Snowchase.Scenes
             public GUIFantastyPush push = null!;
         }
 
+        // In front of the title's buttons and of the popup families' veil, as the events' popups stand.
+        const float PopupDepth = 6f, NoticeDepth = 5f;
+
         public static Parts Build(SkiGameManager gm, Transform root)
         {
             var parts = new Parts();
+            // While a reward popup shows only the popup and notice layers answer, over a veil.
+            int mask = (1 << GUIBuild.PopupLayer) | (1 << GUIBuild.NoticeLayer);
+            gm.NewDailyRewardMask = gm.LuckTurnbaleMask = gm.MainRewardMask = gm.ChristmasEndMask = mask;
+            gm.NewDailyRewardBackground = EventScreens.Veil("NewDailyRewardBackground", gm, root);
+            gm.LuckTurnbaleBackground = EventScreens.Veil("LuckTurnbaleBackground", gm, root);
+            gm.MainRewardBackground = EventScreens.Veil("MainRewardBackground", gm, root);
+            gm.ChristmasEndBackground = EventScreens.Veil("ChristmasEndBackground", gm, root);
+            gm.BUFFBackground = EventScreens.Veil("BUFFBackground", gm, root);
             gm.guiLoginDailyTemplate = BuildLoginDaily();
             parts.calendar = BuildCalendar(root, parts);
             gm.NewDailyReward = parts.calendar;
@@ -73,6 +84,7 @@ namespace Snowchase.Scenes
             var screen = GUIBuild.Screen<T>(name, root, new Vector2(0.5f, 0.5f), size, s_panelColor, "", GUIBuild.PopupLayer);
             // Named as the screen-appearance report knows it.
             screen.transitionAnimator!.GameObject.Name = "GUI" + name;
+            screen.transitionAnimator.onScreenPos.Z = screen.transitionAnimator.offScreenPos.Z = PopupDepth;
             if (titleKey.Length > 0) GUIBuild.Label("Title", screen.transitionAnimator.Transform, new Vector2(0f, size.Y * 0.5f - 0.55f), titleKey, 0.5f, s_gold, size.X - 2f, 0.7f);
             return screen;
         }
@@ -112,14 +124,14 @@ namespace Snowchase.Scenes
             return go;
         }
 
-        static GUITransitionAnimator TitleButton<T>(string name, Transform root, float x, string icon, string captionKey, Parts parts, out T button)
+        static GUITransitionAnimator TitleButton<T>(string name, Transform root, Vector2 place, string icon, string captionKey, Parts parts, out T button)
             where T : GUIButton, new()
         {
-            // A row above the title's small buttons, sliding up from below the screen.
-            var at = new Vector2(x, 0.27f);
+            // Columns at the left edge below the reach of the rollout menu, sliding in from the left.
+            var at = new Vector2(place.X, place.Y);
             button = GUIBuild.PanelButton<T>(name, root, at, s_iconSize, "", out var slide, style: icon);
             slide.onScreenPos.Z = TitleButtonDepth;
-            slide.offScreenPos = new Vector3(x, -0.3f, TitleButtonDepth);
+            slide.offScreenPos = new Vector3(-0.2f, place.Y, TitleButtonDepth);
             slide.transitionInTime = slide.transitionOutTime = 0.6f;
             button.buttonSortInlayer = ButtonSortInlayer.Second;
             if (captionKey.Length > 0)
@@ -142,6 +154,7 @@ namespace Snowchase.Scenes
             var panel = GUIBuild.ScreenOn<GUILoginDaily>(template, new Vector2(0.5f, 0.5f), s_loginSize, s_panelColor, "", GUIBuild.PopupLayer);
             var p = panel.transitionAnimator!.Transform;
             panel.transitionAnimator.GameObject.Name = "GUILoginDaily";
+            panel.transitionAnimator.onScreenPos.Z = panel.transitionAnimator.offScreenPos.Z = PopupDepth;
             GUIBuild.Label("Title", p, new Vector2(0f, 2.5f), "REWARD_LOGIN_TITLE", 0.5f, s_gold, 10f, 0.7f);
             // Per day the pictures of alternative 0 and 1, in the days' order.
             var days = new (string picture, string amount)[][]
@@ -196,7 +209,12 @@ namespace Snowchase.Scenes
             for (int i = 0; i < rewards.Length; i++)
             {
                 float x = (i - 3) * 1.6f;
-                var day = GUIBuild.Button<NewReward>("Day" + RewardNumbers(i + 1), p, new Vector2(x, 0.35f), new Vector2(1.45f, 2.7f), "", GUIBuild.ButtonGrey);
+                // A day is a card that answers a tap (a missed day is made up).
+                var card = Node("Day" + RewardNumbers(i + 1), p, new Vector2(x, 0.35f));
+                GUIBuild.Quad(Node("Back", card.Transform, Vector2.Zero), new Vector2(1.45f, 2.7f), s_slotColor);
+                var day = card.AddComponent<NewReward>();
+                day.radius = 0.72f;
+                day.height = 1.35f;
                 day.calendar = screen;
                 var t = day.Transform;
                 GUIBuild.Label("Day", t, new Vector2(0f, 1.0f), "REWARD_DAY_" + RewardNumbers(i + 1), 0.28f, Color.White, 1.35f, 0.4f);
@@ -217,8 +235,7 @@ namespace Snowchase.Scenes
 
             // The notice of what a claim gave: one picture a day, with its amounts.
             var notice = Popup<GUINewDailyRewardOK>("NewDailyRewardOK", root, new Vector2(7f, 4.4f), "REWARD_GOT_TITLE");
-            notice.transitionAnimator!.onScreenPos.Z -= 1f;
-            notice.transitionAnimator.offScreenPos.Z -= 1f;
+            notice.transitionAnimator!.onScreenPos.Z = notice.transitionAnimator.offScreenPos.Z = NoticeDepth;
             var n = notice.transitionAnimator.Transform;
             notice.GUIRewardUI = new NewDailyRewardOKCount[rewards.Length];
             for (int i = 0; i < rewards.Length; i++)
@@ -233,7 +250,7 @@ namespace Snowchase.Scenes
             notice.remindemeButton = Close(n, new Vector2(7f, 4.4f));
             screen.NewDailyRewardOK = notice;
 
-            var slide = TitleButton<GUINewDailyrewardButton>("NewDailyRewardButton", root, 0.08f, "icon_calendar", "REWARD_CALENDAR_BUTTON", parts, out var button);
+            var slide = TitleButton<GUINewDailyrewardButton>("NewDailyRewardButton", root, new Vector2(0.065f, 0.41f), "icon_calendar", "REWARD_CALENDAR_BUTTON", parts, out var button);
             button.newObject = GUIBuild.AtlasImage("New", slide.Transform, new Vector2(0.4f, 0.4f), new Vector2(0.5f, 0.3f), "badge_new", -0.03f).GameObject;
             return screen;
         }
@@ -275,15 +292,8 @@ namespace Snowchase.Scenes
             var disc = Node("Turnbale", p, new Vector2(-2f, -0.35f));
             wheel.Turnbale = disc.Transform;
             HudScreen.Picture("Wheel", disc.Transform, Vector2.Zero, new Vector2(5f, 5f), "lucky_wheel");
-            // The prizes on their segments, the first at the top; the wheel turns clockwise to the drawn one.
-            for (int i = 0; i < s_wheelPrizes.Length; i++)
-            {
-                float a = i * System.MathF.PI / 3f;
-                var at = new Vector2(1.6f * System.MathF.Sin(a), 1.6f * System.MathF.Cos(a));
-                if (s_wheelPrizes[i].StartsWith("glyph_", System.StringComparison.Ordinal))
-                    GUIBuild.AtlasImage("Prize" + RewardNumbers(i), disc.Transform, at, new Vector2(0.7f, 0.7f), s_wheelPrizes[i], -0.02f);
-                else HudScreen.Picture("Prize" + RewardNumbers(i), disc.Transform, at, new Vector2(0.85f, 0.85f), s_wheelPrizes[i]);
-            }
+            // The wheel's picture carries the prizes on their segments, the first at the top, in the prizes' order; it
+            // turns clockwise to the drawn one.
             GUIBuild.AtlasImage("Pointer", p, new Vector2(-2f, 2.35f), new Vector2(0.6f, 0.6f), "wheel_pointer", -0.08f);
             GUIBuild.Label("SpinsLabel", p, new Vector2(2.6f, 1.2f), "WHEEL_SPINS", 0.32f, Color.White, 4f, 0.5f);
             wheel.TextCount = Text("TextCount", p, new Vector2(2.6f, 0.6f), 0.45f, s_gold, 3f);
@@ -293,8 +303,7 @@ namespace Snowchase.Scenes
             wheel.okayButton = spin;
 
             var notice = Popup<GUILuckTurnbaleRewardOK>("LuckTurnbaleRewardOK", root, new Vector2(7f, 4.4f), "REWARD_GOT_TITLE");
-            notice.transitionAnimator!.onScreenPos.Z -= 1f;
-            notice.transitionAnimator.offScreenPos.Z -= 1f;
+            notice.transitionAnimator!.onScreenPos.Z = notice.transitionAnimator.offScreenPos.Z = NoticeDepth;
             var n = notice.transitionAnimator.Transform;
             notice.GUIRewardUI = new GameObject?[s_wheelPrizes.Length];
             for (int i = 0; i < s_wheelPrizes.Length; i++)
@@ -315,7 +324,7 @@ namespace Snowchase.Scenes
             wheel.WinSound = Sound("Sounds/ui_purchase");
             wheel.FiledSound = Sound("Sounds/ui_fail");
             // Shown by the title only while a spin is left today.
-            wheel.titleButton = TitleButton<GUILuckTurnbaleButton>("LuckTurntableButton", root, 0.16f, "icon_wheel", "WHEEL_BUTTON", parts, out _);
+            wheel.titleButton = TitleButton<GUILuckTurnbaleButton>("LuckTurntableButton", root, new Vector2(0.065f, 0.28f), "icon_wheel", "WHEEL_BUTTON", parts, out _);
             return wheel;
         }
 
@@ -325,7 +334,7 @@ namespace Snowchase.Scenes
 
         static GUIOnLineReward BuildOnline(SkiGameManager gm, Transform root, Parts parts)
         {
-            TitleButton<GUIOnLineReward>("OnLineRewardButton", root, 0.24f, "icon_gift", "", parts, out var button);
+            TitleButton<GUIOnLineReward>("OnLineRewardButton", root, new Vector2(0.065f, 0.15f), "icon_gift", "", parts, out var button);
             var t = button.Transform;
             button.allText = Node("All", t, Vector2.Zero);
             var all = button.allText.Transform;
@@ -364,15 +373,14 @@ namespace Snowchase.Scenes
             offer.TimeText = Text("Time", p, new Vector2(-2.6f, -1.95f), 0.36f, s_gold, 2.4f);
             offer.OKBtn = Captioned("BuyButton", p, new Vector2(1.6f, -1.95f), "GIFT_PACK_BUY", GUIBuild.ButtonGreen);
             var done = GUIBuild.Panel("MainRewardOK", root, new Vector2(0.5f, 0.5f), new Vector2(6.5f, 3.6f), s_panelColor, "", GUIBuild.PopupLayer);
-            done.onScreenPos.Z -= 1f;
-            done.offScreenPos.Z -= 1f;
+            done.onScreenPos.Z = done.offScreenPos.Z = NoticeDepth;
             GUIBuild.Label("Text", done.Transform, new Vector2(0f, 0.5f), "GIFT_PACK_DONE", 0.4f, s_gold, 5.6f, 1f);
             offer.GUIOKtransitionAnimatorOKBtn = Captioned("OkButton", done.Transform, new Vector2(0f, -1f), "GUI_OK", GUIBuild.ButtonGreen);
             offer.GUIOKtransitionAnimatorRemindemeButton = Close(done.Transform, new Vector2(6.5f, 3.6f));
             done.GameObject.SetActive(false);
             offer.GUIOKtransitionAnimator = done;
             // Dormant: its enable hook switches it off again, so the title never keeps it.
-            var slide = TitleButton<MainRewardButton>("MainRewardButton", root, 0.32f, "icon_gift", "", parts, out var button);
+            var slide = TitleButton<MainRewardButton>("MainRewardButton", root, new Vector2(0.15f, 0.41f), "icon_gift", "", parts, out var button);
             button.transitionAnimator = slide;
             button.TimeTex = Text("Time", slide.Transform, new Vector2(0f, -0.7f), 0.24f, s_gold, 1.6f);
             button.offer = offer;
@@ -397,8 +405,7 @@ namespace Snowchase.Scenes
             exchange.OKBtn = Captioned("ExchangeButton", p, new Vector2(0f, -1.95f), "XMAS_EXCHANGE_BUTTON", GUIBuild.ButtonGreen);
 
             var result = GUIBuild.Panel("ChristmasRewarsOK", root, new Vector2(0.5f, 0.5f), new Vector2(6.5f, 3.6f), s_panelColor, "", GUIBuild.PopupLayer);
-            result.onScreenPos.Z -= 1f;
-            result.offScreenPos.Z -= 1f;
+            result.onScreenPos.Z = result.offScreenPos.Z = NoticeDepth;
             exchange.Gou = GUIBuild.Label("Done", result.Transform, new Vector2(0f, 0.5f), "XMAS_DONE", 0.4f, s_green, 5.6f, 1f).GameObject;
             exchange.BuGou = GUIBuild.Label("Short", result.Transform, new Vector2(0f, 0.5f), "XMAS_SHORT", 0.4f, s_gold, 5.6f, 1f).GameObject;
             exchange.GUIOKtransitionAnimatorOKBtn = Captioned("OkButton", result.Transform, new Vector2(0f, -1f), "GUI_OK", GUIBuild.ButtonGreen);
@@ -406,7 +413,7 @@ namespace Snowchase.Scenes
             result.GameObject.SetActive(false);
             exchange.GUIOKtransitionAnimator = result;
 
-            var slide = TitleButton<GUIChristmasButton>("GUIChristmasButton", root, 0.32f, "icon_gift", "XMAS_BUTTON", parts, out var button);
+            var slide = TitleButton<GUIChristmasButton>("GUIChristmasButton", root, new Vector2(0.15f, 0.41f), "icon_gift", "XMAS_BUTTON", parts, out var button);
             button.transitionAnimator = slide;
             button.exchange = exchange;
 
@@ -491,6 +498,7 @@ namespace Snowchase.Scenes
             var push = GUIBuild.ScreenOn<GUIFantastyPush>(template, new Vector2(0.5f, 0.5f), size, s_panelColor, "", GUIBuild.PopupLayer);
             var p = push.transitionAnimator!.Transform;
             push.transitionAnimator.GameObject.Name = "GUIFantastyPush";
+            push.transitionAnimator.onScreenPos.Z = push.transitionAnimator.offScreenPos.Z = PopupDepth;
             GUIBuild.Label("Title", p, new Vector2(0f, 2.2f), "PROMO_TITLE", 0.5f, s_gold, 7.5f, 0.7f);
             HudScreen.Picture("Picture", p, new Vector2(0f, 0.6f), new Vector2(4.4f, 2.2f), "promo_banner_lodge");
             push.lockobj = Node("Locked", p, Vector2.Zero);
@@ -503,8 +511,8 @@ namespace Snowchase.Scenes
             push.unlockobj.SetActive(false);
             SceneAudio.AddButtonSounds(template);
             gm.fantastyPushTemplate = template;
-            TitleButton<GUIFantastyPushButton>("FantastyButton", root, 0.4f, "icon_gift", "", parts, out var button);
-            button.mLight = GUIBuild.AtlasImage("Light", button.Transform, Vector2.Zero, s_iconSize * 1.3f, "frame", 0.01f).GameObject;
+            TitleButton<GUIFantastyPushButton>("FantastyButton", root, new Vector2(0.15f, 0.28f), "icon_gift", "", parts, out var button);
+            button.mLight = GUIBuild.AtlasImage("Light", button.Transform, Vector2.Zero, s_iconSize * 1.35f, "press_disc", 0.01f).GameObject;
             button.mStar = GUIBuild.AtlasImage("Star", button.Transform, new Vector2(0.4f, 0.4f), new Vector2(0.35f, 0.35f), "star_full", -0.03f).GameObject;
             gm.fantastyButton = button;
             return push;
@@ -516,8 +524,8 @@ namespace Snowchase.Scenes
             gm.brim2push2 = SequelPanel("Brim2Push2", "push2CloseButton", "push2okbutton", "SEQUEL_TEXT_CODE");
             gm.brim2push3 = SequelPanel("Brim2Push3", "push3tCloseButton", "push3okbutton", "SEQUEL_TEXT");
             // Two places for the sequel's title button: the game manager moves the right one to the left one's place.
-            var left = TitleButton<Brim2mainBtn>("Brim2BtnLeft", root, 0.48f, "icon_games", "SEQUEL_BUTTON", parts, out _);
-            var right = TitleButton<Brim2mainBtn>("Brim2BtnRight", root, 0.56f, "icon_games", "SEQUEL_BUTTON", parts, out _);
+            var left = TitleButton<Brim2mainBtn>("Brim2BtnLeft", root, new Vector2(0.235f, 0.41f), "icon_games", "SEQUEL_BUTTON", parts, out _);
+            var right = TitleButton<Brim2mainBtn>("Brim2BtnRight", root, new Vector2(0.235f, 0.28f), "icon_games", "SEQUEL_BUTTON", parts, out _);
             gm.m_brim2BtnLeft = left;
             gm.m_brim2BtnRight = right;
             parts.titleButtons.Remove(left);
@@ -528,6 +536,7 @@ namespace Snowchase.Scenes
             var size = new Vector2(9f, 5.4f);
             var template = GameObject.CreateTemplate(name);
             var panel = GUIBuild.Panel(name, template.Transform, new Vector2(0.5f, 0.5f), size, s_panelColor, "", GUIBuild.PopupLayer);
+            panel.onScreenPos.Z = panel.offScreenPos.Z = PopupDepth;
             template.Transform.LocalPosition = Vector3.Zero;
             var p = panel.Transform;
             GUIBuild.Label("Title", p, new Vector2(0f, 2.1f), "SEQUEL_TITLE", 0.5f, s_gold, 7.5f, 0.7f);

@@ -19,6 +19,16 @@ namespace Snowchase.Scenes
     /// </summary>
     public static class RewardTour
     {
+        /// <summary>The tour's rewards alone, each screen up six seconds, waiting by frames (50 to a second) so a window shot finds each near the frame the headless log names.</summary>
+        public const string SceneName = "screens-rewards";
+
+        public static void Register() => SceneManager.Register(SceneName, () =>
+        {
+            if (!LocaleManager.Instance.IsAlive()) EventScreens.SetSeasons(new GameObject("LocaleManager").AddComponent<LocaleManager>());
+            SkiScene.Build();
+            new GameObject("RewardsTour").AddComponent<RewardsOnlyTour>();
+        });
+
         /// <summary>Today's sign-in calendar counts as seen, so the title's pages show without it.</summary>
         public static void MarkCalendarSeen()
         {
@@ -68,6 +78,7 @@ namespace Snowchase.Scenes
             if (gm.NewDailyReward is GUINewDailyReward calendar && calendar)
             {
                 calendar.Show();
+                gm.NewDailyRewardEnabled = true;
                 current("sign-in calendar");
                 yield return hold(pageSeconds);
                 calendar.GetReward(2);
@@ -92,6 +103,7 @@ namespace Snowchase.Scenes
             if (gm.LuckTurnbale is GUILuckTurntable wheel && wheel)
             {
                 wheel.Show();
+                gm.LuckTurnbaleEnabled = true;
                 current("lucky wheel");
                 yield return hold(pageSeconds);
                 wheel.Spin();
@@ -108,6 +120,7 @@ namespace Snowchase.Scenes
             {
                 gift.IFCanShow();
                 gift.offer.Show();
+                gm.MainRewardEnabled = true;
                 current("gift pack");
                 yield return hold(pageSeconds);
                 gift.offer.Close();
@@ -137,6 +150,7 @@ namespace Snowchase.Scenes
             {
                 gm.ChristmasEle = 12;
                 exchange!.Show();
+                gm.ChristmasEnabled = true;
                 current("christmas exchange");
                 yield return hold(pageSeconds);
                 exchange.OKButton();
@@ -191,6 +205,39 @@ namespace Snowchase.Scenes
                 case 2: gm.Showbrim2Push2 = show; break;
                 default: gm.Showbrim2Push3 = show; break;
             }
+        }
+    }
+
+    /// <summary>
+    /// Runs the rewards' part of the tour alone once the title is up, with the start-up pages marked seen.
+    /// Lifecycle: Start (marks the start-up pages seen, starts the tour).
+    /// </summary>
+    public sealed class RewardsOnlyTour : Behaviour
+    {
+        protected override void Start()
+        {
+            var store = SceneServices.Current.Store;
+            foreach (var c in new[] { GUITutorials.Category.None, GUITutorials.Category.StartingSkier, GUITutorials.Category.Trail })
+                store.SetInt(GUITutorials.GetCategoryKey(c), 1);
+            store.SetString(GUITutorials.LastUpdateVersionKey, GUITutorials.UpdateVersion);
+            RewardTour.MarkCalendarSeen();
+            StartCoroutine(Tour());
+        }
+
+        IEnumerator Tour()
+        {
+            var gm = SkiGameManager.Instance;
+            while (!gm || gm!.m_State != SkiGameManager.State.Title) yield return null;
+            yield return Frames(200);
+            yield return RewardTour.Run(Say, s => Frames((int)(s * 50f)), 6f);
+            Say("done");
+        }
+
+        static void Say(string what) => Log.Info("screens: frame " + Time.FrameCount.ToString(CultureInfo.InvariantCulture) + " " + what);
+
+        static IEnumerator Frames(int n)
+        {
+            for (int i = 0; i < n; i++) yield return null;
         }
     }
 }

@@ -30,6 +30,7 @@ namespace Snowchase.Scenes
         public static void Register()
         {
             SceneManager.Register(SceneName, () => Build(false));
+            RewardTour.Register();
             SceneManager.Register(MenusSceneName, () => Build(true));
             SceneManager.Register(PlatformSceneName, () => Build(false, platformOnly: true));
             SceneManager.Register(ShopSceneName, () => Build(false, shopOnly: true));

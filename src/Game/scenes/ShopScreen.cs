@@ -47,9 +47,16 @@ namespace Snowchase.Scenes
 
         static AudioClip? Sound(string name) => Resources.Exists("Sounds/" + name) ? Resources.Load<AudioClip>("Sounds/" + name) : null;
 
-        /// <summary>A shop text (its shadow stands off in proportion to its size, as every built text's does).</summary>
+        /// <summary>
+        /// A shop text (its shadow stands off in proportion to its size, as every built text's does). One that stands
+        /// from its left edge keeps its lines flush left too: a description broken in two reads as one block.
+        /// </summary>
         static GUIDropShadowText Text(string name, Transform parent, Vector2 pos, float size, Color color, float maxWidth, TextAnchor anchor = TextAnchor.MiddleCenter, float maxHeight = 0f)
-            => GUIBuild.ShadowText<GUIDropShadowText>(name, parent, pos, size, color, maxWidth, maxHeight, anchor);
+        {
+            var t = GUIBuild.ShadowText<GUIDropShadowText>(name, parent, pos, size, color, maxWidth, maxHeight, anchor);
+            if (anchor is TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft) t.GetComponent<TextMesh>()!.Alignment = TextAlignment.Left;
+            return t;
+        }
 
         /// <summary>A number on a dark coin pill: no shadow, which would only blur it there.</summary>
         static GUIDropShadowText PillText(string name, Transform parent, Vector2 pos, float size, float maxWidth, Color? color = null)

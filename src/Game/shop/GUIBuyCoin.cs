@@ -17,6 +17,11 @@ namespace Snowchase.Shop
     public sealed class GUIPopupBuyCoin : GUIPanelScreen
     {
         public const int Reward = FreeCoins.Reward;
+        /// <summary>
+        /// Layers the good-news notice's button moves to over the gift pack's and the Halloween reward's screens,
+        /// whose popup families let only their own layers be pressed.
+        /// </summary>
+        public const int MainRewardNoticeLayer = 27, HalloweenRewardNoticeLayer = 23;
 
         public GUIButton? remindemeButton, videoButton;
 
@@ -74,6 +79,9 @@ namespace Snowchase.Shop
                     return;
                 }
                 SkiGameManager.ShowCoinRewardNotice(Reward);
+                int layer = now.MainRewardEnabled ? MainRewardNoticeLayer : now.HallweenRewardEnabled ? HalloweenRewardNoticeLayer : 0;
+                var box = layer != 0 ? SkiGameManager.OpenNoticeBox() : null;
+                if (box != null && box.getButton != null) box.getButton.GameObject.SetLayerRecursively(layer);
                 SceneServices.Current.Store.IncrementCoinCount(Reward);
                 now.isShowMainFreeCoinsButton = false;
             });

@@ -25,6 +25,17 @@ public abstract class CoreTestBase : IDisposable
     protected CoreTestBase()
     {
         Root = Path.Combine(Path.GetTempPath(), "snowchase-core-" + Guid.NewGuid().ToString("N"));
+        ResetEngine();
+        m_listener = (level, message) => { lock (LogLines) LogLines.Add((level, message)); };
+        Log.MessageLogged += m_listener;
+    }
+
+    /// <summary>
+    /// A fresh engine on the test's data folder, settings file and profile stand-in, as a start of the program finds
+    /// them (a test that starts the program again calls it after the loop's shutdown).
+    /// </summary>
+    protected void ResetEngine()
+    {
         EngineLoop.ResetAll();
         AppPaths.UseDataDir(Root);
         Prefs.Reload();
@@ -34,8 +45,6 @@ public abstract class CoreTestBase : IDisposable
         DesktopPublisherSdk.Install();
         Application.DebugMode = false;
         Log.ConsoleEnabled = false;
-        m_listener = (level, message) => { lock (LogLines) LogLines.Add((level, message)); };
-        Log.MessageLogged += m_listener;
     }
 
     /// <summary>Starts an empty scene (for tests that build their own objects).</summary>

@@ -159,8 +159,9 @@ public class RunFlowTests : CoreTestBase
         Seconds(0.5f);
         gm.OnPlayerHitByAvalanche(SceneServices.Current.Players.Current!);
         RunUntil(() => gm.m_State == S.PopupRevive, 100);
-        Seconds(1f);
-        Tap(GameObject.Find("GUIPopupRevive")!.Transform.Find("CloseButton")!.GameObject.GetComponent<GUIButton>()!);
+        // The popup's "No thanks" shows after its delay.
+        Seconds(1.6f);
+        Tap(((GUIPopupRevive)gm.popupRevive!).CloseBTN!.GetComponent<GUIButton>()!);
         RunUntil(() => gm.m_State >= S.Finished, 300);
         // The catch credited the waiting batch.
         Assert.Equal(7, Store.CoinCount);

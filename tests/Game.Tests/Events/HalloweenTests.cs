@@ -14,6 +14,14 @@ public class HalloweenTests : EventTestBase
 
     static Item Costume => ItemManager.Instance!.GetItemSet("costume")!.items[ItemManager.Instance!.GetItemSet("costume")!.getIndexByName(HalloweenPack.CostumeName)];
 
+    static Item Look(string name)
+    {
+        foreach (var set in ItemManager.Instance!.itemSets)
+            foreach (var item in set.items)
+                if (item.ObjectName == name) return item;
+        throw new InvalidOperationException("no item " + name);
+    }
+
     void SetCoins(int coins) => Store.IncrementCoinCount(coins - Store.CoinCount);
 
     GUIHollweenRewars OpenPack()
@@ -51,13 +59,13 @@ public class HalloweenTests : EventTestBase
         }
         bool paid = marker == "Gou";
         Assert.Equal(paid || owned, Slope.Unlocked);
-        Assert.Equal(paid, Costume.Unlocked);
+        foreach (var look in HalloweenPack.Looks) Assert.Equal(paid, Look(look).Unlocked);
         Assert.Equal(paid ? blue + 3 : blue, Stock(BlueBoosts));
         Assert.Equal(paid ? rockets + 3 : rockets, Stock(Rockets));
         if (buyCoin)
         {
             // the buy-coin popup answers over the offer, and the offer again once it closed
-            Tap(gm.popupBuyCoin!.GameObject.GetComponentInChildren<GUIButton>()!);
+            Tap(((GUIPopupBuyCoin)gm.popupBuyCoin!).remindemeButton!);
             Assert.False(gm.ShowPopupBuyCoin);
             Seconds(1.2f);
             Assert.True(gm.HallweenRewardEnabled);
@@ -150,8 +158,8 @@ public class HalloweenTests : EventTestBase
         }
         // the buy-coin popup closes back onto the offer, whose buttons answer again
         Seconds(1.2f);
-        gm.ShowPopupBuyCoin = false;
-        Frames(2);
+        Tap(((GUIPopupBuyCoin)gm.popupBuyCoin!).remindemeButton!);
+        Assert.False(gm.ShowPopupBuyCoin);
         Assert.False(gm.HalloweenBuyCoinEnabled);
         Tap(offer.CloseBtn!);
         Assert.False(offer.IsShowing);

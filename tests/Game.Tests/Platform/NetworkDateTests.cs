@@ -163,6 +163,33 @@ public class NetworkDateFetchTests : CoreTestBase
     }
 
     [Fact]
+    public void AFetchedDateStartsTheOnlineCountAndTheNextTitleOpensTheLoginDay()
+    {
+        m_body = Page(DateTime.Now);
+        Configure(Serve(), "{\"LoginReward\":\"on\",\"OnLineReward\":\"on\"}");
+        var gm = StartMainScene();
+        FramesSlowly(120);
+        var today = DateTime.Now;
+        int date = today.Year * 10000 + today.Month * 100 + today.Day;
+        Assert.Equal(date, gm.unixTime);
+        // The online button took the date: its count runs for the day's first stage.
+        var online = ((GUIOnLine)gm.guiOnLine!).button!;
+        Assert.True(online.allText!.ActiveSelf);
+        Assert.Equal(date * 10, Store.GetInt(GUIOnLineReward.StageKey));
+
+        // The login day is due; the next title opens it, and its claim pays day 1.
+        var login = GUILoginDaily.Instance!;
+        Assert.True(login.SetLoginDaily());
+        gm.Restart(SkiGameManager.RestartMode.Title);
+        RunUntil(() => login.IsShowing, 600);
+        int coins = Store.CoinCount;
+        Seconds(1f);
+        Tap(login.getButton!);
+        Assert.Equal(coins + 500, Store.CoinCount);
+        Assert.Equal(date, Store.GetInt(GUILoginDaily.TimeKey));
+    }
+
+    [Fact]
     public void WithBothSwitchesOffNoRequestIsSent()
     {
         m_body = Page(DateTime.Now);

@@ -288,6 +288,23 @@ public class PopupTests : ShopTestBase
     }
 
     [Theory]
+    [InlineData(true, false, 27)]
+    [InlineData(false, true, 23)]
+    public void OverTheGiftPackOrTheHalloweenRewardTheCoinNoticesButtonStaysPressable(bool giftPack, bool halloween, int layer)
+    {
+        StartGame();
+        Gm.MainRewardEnabled = giftPack;
+        Gm.HallweenRewardEnabled = halloween;
+        Gm.ShowPopupBuyCoin = true;
+        Seconds(1f);
+        BuyCoin.showVideo();
+        FinishVideo();
+        var box = SkiGameManager.OpenNoticeBox()!;
+        Assert.Equal(layer, box.getButton!.GameObject.Layer);
+        Assert.True(Gm.ShowPopupBuyCoin);
+    }
+
+    [Theory]
     // cost, coupon, shown full, shown coupon price, coins, buys
     [InlineData(4000, ShopPurchase.SeventyPercentCoupon, "4,000", "2,800", 2799, false)]
     [InlineData(4000, ShopPurchase.SeventyPercentCoupon, "4,000", "2,800", 2800, true)]

@@ -83,6 +83,7 @@ namespace Snowchase.Events
             if (Elements >= ElementsPerExchange && gm)
             {
                 Elements -= ElementsPerExchange;
+                Log.Info("christmas exchange: " + RewardGrants.N(Elements) + " elements left");
                 if (Gou != null) Gou.SetActive(true);
                 RewardGrants.Coins(ExchangeCoins);
                 gm!.AddItem(SkiGameManager.ItemName.blue, 2, 0);

@@ -175,6 +175,7 @@ namespace Snowchase.Events
                 Grant(Days[day - 1], alternative);
                 string digit = RewardGrants.N(alternative);
                 Store.SetString(ClaimedKey, day == 1 ? digit : (Store.GetString(ClaimedKey) ?? "") + digit);
+                Log.Info("login rewards: day " + RewardGrants.N(day) + " claimed (" + digit + ")");
             }
             Store.SetInt(NumberKey, day + 1);
             Store.SetInt(TimeKey, NetworkDate);

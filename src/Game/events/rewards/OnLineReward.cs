@@ -129,6 +129,7 @@ namespace Snowchase.Events
                 case 2: RewardGrants.Booster(RewardGrants.Rocket, 1); break;
             }
             Store.SetInt(StageKey, date * 10 + stage + 1);
+            Log.Info("online time: stage " + RewardGrants.N(stage + 1) + " claimed");
             if (stage < Stages)
             {
                 Prefs.SetInt(EarnedKey, 0);

@@ -91,12 +91,14 @@ namespace Snowchase.Events
             }
             var gm = SkiGameManager.Instance;
             if (gm) gm!.BUFFEnabled = true;
+            Log.Info("buff offer: shown at frame " + RewardGrants.N(Time.FrameCount));
         }
 
         /// <summary>The close button, and a won card: the offer goes and play runs again.</summary>
         public void Close()
         {
             if (!IsShowing) return;
+            Log.Info("buff offer: closed at frame " + RewardGrants.N(Time.FrameCount));
             base.Hide();
             var gm = SkiGameManager.Instance;
             if (!gm) return;
@@ -118,10 +120,11 @@ namespace Snowchase.Events
         {
             AddBUFF(index, textureName);
             Close();
+            Log.Info("buff offer: " + (index >= 0 && index < Buffs.Length ? Buffs[index].powerup : "?") + " won");
             HasBUFF = true;
             WonBuff = index;
             StartBUFFTime = RealSeconds;
-            HasBuffTime = 0;
+            HasBuffTime = -1;
         }
 
         /// <summary>The display's text: the time left of a won buff, else how long a buff lasts.</summary>
@@ -137,12 +140,13 @@ namespace Snowchase.Events
             if (BuffDisplay != null && BuffDisplay.ActiveSelf != HasBUFF) BuffDisplay.SetActive(HasBUFF);
             if (HasBUFF)
             {
-                int now = RealSeconds;
                 if (RewardImage != null) RewardImage.Enabled = true;
-                if (now != NowTime)
+                int elapsed = RealSeconds - StartBUFFTime;
+                // The text changes once a second.
+                if (elapsed != HasBuffTime || NowTime == 0)
                 {
-                    NowTime = now;
-                    HasBuffTime = now - StartBUFFTime;
+                    NowTime = RealSeconds + 1;
+                    HasBuffTime = elapsed;
                     if (BuffTime != null) BuffTime.Text = DisplayText(true, HasBuffTime);
                 }
                 if (HasBuffTime > BuffSeconds) EndBuff();
@@ -159,6 +163,7 @@ namespace Snowchase.Events
         void EndBuff()
         {
             HasBUFF = false;
+            Log.Info("buff offer: the won buff's time is up");
             if (BuffTime != null) BuffTime.Text = DisplayText(false, 0);
             var items = ItemManager.Instance;
             // Only the offer switches power-ups on by game, so this takes the won one off.
@@ -219,7 +224,7 @@ namespace Snowchase.Events
     /// <summary>
     /// The results' offer to multiply the run's coins by 2, 3 or 4 for a rewarded video, when the run collected more
     /// than 150; claimable once a results screen.
-    /// Lifecycle: Start (binds the claim) → Update (pulses the claim button while showing).
+    /// Lifecycle: Start (binds the claim) → Update (pulses the claim button while showing; goes when the results do).
     /// </summary>
     public sealed class GUIMultipleRewards : GUIPanelScreen, ICoinMultiplierOffer
     {
@@ -232,6 +237,8 @@ namespace Snowchase.Events
         public int m_Count, m_Multiple;
         public int clickCount, clickCount2;
         float m_pulse;
+        // The game manager's state the offer came with: it goes with it.
+        SkiGameManager.State m_shownIn;
 
         public int Coins => m_Count;
         public int Multiplier => m_Multiple;
@@ -252,12 +259,14 @@ namespace Snowchase.Events
             string? picture = multiple switch { 2 => Bei2, 3 => Bei3, 4 => Bei4, _ => null };
             var textures = MaterialManager.Instance;
             if (picture != null && MultipleImage != null && textures.IsAlive()) textures!.UpdateTexture(MultipleImage, picture);
+            if (!IsShowing) Show();
         }
 
         public override void Show()
         {
             base.Show();
-            if (OKButton != null) OKButton.GameObject.SetActive(true);
+            var gm = SkiGameManager.Instance;
+            if (gm) m_shownIn = gm!.m_State;
         }
 
         public void Claim()
@@ -273,6 +282,7 @@ namespace Snowchase.Events
             if (!gm) return;
             clickCount2++;
             gm!.IncrementCollectableCount(m_Count * (m_Multiple - 1));
+            Log.Info("coin multiplier: " + RewardGrants.N(m_Count) + " coins times " + RewardGrants.N(m_Multiple));
             SetCoinNextText(m_Count * m_Multiple, m_Multiple);
             if (OKButton != null) OKButton.GameObject.SetActive(false);
         }
@@ -280,6 +290,12 @@ namespace Snowchase.Events
         protected override void Update()
         {
             if (!IsShowing || OKButton == null) return;
+            var gm = SkiGameManager.Instance;
+            if (gm && gm!.m_State != m_shownIn)
+            {
+                Hide();
+                return;
+            }
             m_pulse += 2f * Time.RealDeltaTime;
             float s = 0.9f + 0.1f * MathF.Sin(3f * m_pulse);
             OKButton.Transform.LocalScale = new Vector3(s, s, 1f);

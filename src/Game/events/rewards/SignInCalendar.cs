@@ -90,6 +90,7 @@ namespace Snowchase.Events
         {
             base.Show();
             UpdateRewardsStatus();
+            Log.Info("sign-in week: opened on day " + RewardGrants.N(CurDay + 1) + " at frame " + RewardGrants.N(Time.FrameCount));
             var gm = SkiGameManager.Instance;
             if (!gm) return;
             gm!.Dailylogin = true;
@@ -100,6 +101,7 @@ namespace Snowchase.Events
         {
             if (IsShowing)
             {
+                Log.Info("sign-in week: closed at frame " + RewardGrants.N(Time.FrameCount));
                 base.Hide();
                 if (NewDailyRewardOK != null) NewDailyRewardOK.Close();
             }
@@ -158,6 +160,7 @@ namespace Snowchase.Events
             UpdateRewardsStatus();
             SetClaimButtons(false);
             Grant(CurDay, n);
+            Log.Info("sign-in week: day " + RewardGrants.N(CurDay + 1) + " claimed x" + RewardGrants.N(n));
             if (NewDailyRewardOK != null) NewDailyRewardOK.ShowReward(CurDay, n);
             Store.Save();
         }
@@ -189,6 +192,7 @@ namespace Snowchase.Events
                 UpdateRewardsStatus();
                 if (NewDailyRewardOK != null) NewDailyRewardOK.ShowReward(day, 1);
                 Grant(day, 1);
+                Log.Info("sign-in week: day " + RewardGrants.N(day + 1) + " made up");
             });
         }
     }
