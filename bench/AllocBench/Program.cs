@@ -14,7 +14,8 @@ using Snowchase.Players;
 // pass, and prints who allocated;
 // --log adds one line on stderr per allocating call with its frame; --time also prints the hooks and passes
 // that took the most wall time while measured (a quick profile of the frame). What still allocates once a run is going:
-// first uses (a second copy of the plain skier, an analytics event's first label, a panel's first showing), a few
+// first uses (a second copy of the plain skier, an analytics event's first label, a panel's first showing, a pair of
+// rides' first transfer, a pickup's first hanging on the rider), a few
 // bytes at a chest's catch, and the end of the run; "--warmup 3000" skips the first minute.
 // No rider lasts the three minutes of play before the HUD's chest is first offered: --chest-every S offers it
 // every S seconds of play instead (the bench only; the game keeps its own interval).

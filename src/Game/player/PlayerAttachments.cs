@@ -10,11 +10,19 @@ namespace Snowchase.Players
     // form to form as lists of templates.
     public abstract partial class Player
     {
-        // Spare lists of the attachments a form change carries over, so it allocates none.
+        // Spare lists of the attachments a form change carries over, so it allocates none. Made with the scene's
+        // state, with room: a get-up that remounts nests form changes a few deep, each holding a list at once.
         private sealed class AttachmentSpares
         {
-            public Stack<List<Attachment>> attachmentLists = new Stack<List<Attachment>>();
+            public Stack<List<Attachment>> attachmentLists = new Stack<List<Attachment>>(SpareLists);
+
+            public AttachmentSpares()
+            {
+                for (int i = 0; i < SpareLists; i++) attachmentLists.Push(new List<Attachment>(AttachmentRoom));
+            }
         }
+
+        const int SpareLists = 4, AttachmentRoom = 8;
 
         private static AttachmentSpares AttachmentLists => Scene.Active.Of<AttachmentSpares>();
 
@@ -110,7 +118,7 @@ namespace Snowchase.Players
         /// <summary>Takes every attachment off the form and its followers, nothing left behind; answers their templates in node order.</summary>
         public List<Attachment> PopAttachments()
         {
-            var list = AttachmentLists.attachmentLists.Count > 0 ? AttachmentLists.attachmentLists.Pop() : new List<Attachment>();
+            var list = AttachmentLists.attachmentLists.Count > 0 ? AttachmentLists.attachmentLists.Pop() : new List<Attachment>(AttachmentRoom);
             PopInto(attachNodes, list);
             for (int i = 0; i < m_followers.Count; i++) PopInto(m_followers[i].attachNodes, list);
             return list;

@@ -32,7 +32,12 @@ namespace Snowchase.Players
         // Spare follower lists of the scene's leaders, so a new line allocates none.
         private sealed class FollowerSpares
         {
-            public Stack<List<Follower>> followerLists = new Stack<List<Follower>>();
+            public Stack<List<Follower>> followerLists = new Stack<List<Follower>>(SpareLists);
+
+            public FollowerSpares()
+            {
+                for (int i = 0; i < SpareLists; i++) followerLists.Push(new List<Follower>(FollowerRoom));
+            }
         }
 
         private static FollowerSpares FollowerLists => Scene.Active.Of<FollowerSpares>();

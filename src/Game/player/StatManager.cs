@@ -221,13 +221,23 @@ namespace Snowchase.Players
             if (from != Skier)
             {
                 m_transferCount = from == to ? m_transferCount + 1 : 1;
-                Count("transfer", from + "_" + to, m_transferCount);
+                Count("transfer", TransferName(from, to), m_transferCount);
             }
             else m_transferCount = 0;
             TrackPlayerDistance(mountedPlayer);
         }
 
         public void OnPlayerDismount(Player mountedPlayer, Player player) => m_transferCount = 0;
+
+        // A transfer's name is joined once per pair of rides, so riding from one to another builds no string.
+        readonly Dictionary<(string, string), string> m_transferNames = new Dictionary<(string, string), string>(32);
+
+        string TransferName(string from, string to)
+        {
+            if (!m_transferNames.TryGetValue((from, to), out string? name))
+                m_transferNames[(from, to)] = name = from + "_" + to;
+            return name;
+        }
 
         public void OnPlayerTakeDamage(Player previousPlayer, Player player)
         {

@@ -79,6 +79,18 @@ namespace Snowchase.World
 
         internal bool IsLive => !IsDestroyed;
 
+        // A copy made ahead in the pool makes its lines now, so its first placement in play allocates nothing.
+        protected override void Awake() => MakeRoom();
+
+        void MakeRoom()
+        {
+            int segments = points == null ? 0 : Math.Max(0, points.Length - 1);
+            m_lineList ??= new List<Line>(segments + (breakEffect ? BreaksMadeRoomFor : 0));
+            while (m_bakedLines.Count < segments)
+                m_bakedLines.Add(new Line());
+            if (breakEffect) m_pieces.Reset(2 * BreaksMadeRoomFor);
+        }
+
         protected override void OnEnable()
         {
             Terrain? terrain = Terrain.GetTerrainForLayer(terrainLayer);
@@ -108,11 +120,10 @@ namespace Snowchase.World
             }
             // A pooled collider is baked on every placement: its list and lines are made once and reused.
             bool breaks = breakEffect;
-            m_lines = m_lineList ??= new List<Line>(Math.Max(0, count - 1) + (breaks ? BreaksMadeRoomFor : 0));
+            MakeRoom();
+            m_lines = m_lineList!;
             m_lines.Clear();
             if (breaks) m_pieces.Reset(2 * BreaksMadeRoomFor);
-            while (m_bakedLines.Count < count - 1)
-                m_bakedLines.Add(new Line());
             for (int k = 0; k + 1 < count; k++)
             {
                 Line line = m_bakedLines[k];

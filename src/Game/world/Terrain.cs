@@ -45,7 +45,7 @@ namespace Snowchase.World
             public Vector3[] normals;
             public int startSegmentIndex;
             public int endSegmentIndex;
-            public readonly List<CurveMarker> curveMarkers = new List<CurveMarker>();
+            public readonly List<CurveMarker> curveMarkers;
             /// <summary>Ground mesh vertices: three rows per point (surface, middle, bottom).</summary>
             public Vector3[] groundVertices;
             /// <summary>Edge strip vertices: two rows per point (raised, surface).</summary>
@@ -62,6 +62,7 @@ namespace Snowchase.World
                 groundVertices = new Vector3[3 * (segmentsPerChunk + 1)];
                 edgeVertices = new Vector3[2 * (segmentsPerChunk + 1)];
                 // A chunk holds at most one marker per point plus the one it starts with.
+                curveMarkers = new List<CurveMarker>(segmentsPerChunk + 2);
                 for (int i = 0; i <= segmentsPerChunk + 1; i++)
                     m_spareMarkers.Add(new CurveMarker());
             }
@@ -119,9 +120,10 @@ namespace Snowchase.World
         internal readonly List<ChunkInfo> m_chunks = new List<ChunkInfo>();
         internal readonly List<TerrainCurveParams> m_curveParamsQueue = new List<TerrainCurveParams>();
         internal GeometryUtils.ContactInfo[] m_segmentContacts = Array.Empty<GeometryUtils.ContactInfo>();
-        internal readonly List<LineCollider> m_lineColliders = new List<LineCollider>();
-        internal readonly List<LineCollider> m_terrainLineColliders = new List<LineCollider>();
-        internal readonly List<Cave> m_caves = new List<Cave>();
+        // Room for a cave's rails and ledges on top of the lines ahead, and for the caves in view: placing never grows them.
+        internal readonly List<LineCollider> m_lineColliders = new List<LineCollider>(64);
+        internal readonly List<LineCollider> m_terrainLineColliders = new List<LineCollider>(16);
+        internal readonly List<Cave> m_caves = new List<Cave>(8);
 
         // The scene's terrains by layer.
         private sealed class Registry { public readonly Terrain?[] byLayer = new Terrain?[4]; }

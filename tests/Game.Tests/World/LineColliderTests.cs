@@ -107,3 +107,32 @@ namespace Game.Tests.World
         }
     }
 }
+
+namespace Game.Tests.World
+{
+    using Engine;
+    using Game.Tests.Core;
+
+    public class PooledLineColliderTests : CoreTestBase
+    {
+        [Fact]
+        public void ACopyMadeAheadBakesItsFirstPlacementWithoutAllocating()
+        {
+            StartEmptyScene();
+            new GameObject("Pool").AddComponent<Pool>();
+            Frames(1);
+            var t = GameObject.CreateTemplate("Ledge");
+            var template = t.AddComponent<LineCollider>();
+            template.points = new[] { Vector3.Zero, new Vector3(2, 1, 0), new Vector3(5, 1, 0) };
+            template.breakEffect = GameObject.CreateTemplate("Puff");
+            Pool.GetTable(t)!.Preallocate(2, Pool.Instance!);
+
+            var copy = Pool.Spawn(t, new Vector3(10, 0, 0), Quaternion.Identity)!.GetComponent<LineCollider>()!;
+            var at = copy.Transform.LocalToWorldMatrix;
+            long before = System.GC.GetAllocatedBytesForCurrentThread();
+            copy.BakeLines(at);
+            Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(new[] { (10f, 12f), (12f, 15f) }, copy.Lines!.ConvertAll(l => (l.pointA.X, l.pointB.X)).ToArray());
+        }
+    }
+}

@@ -11,7 +11,7 @@ namespace Snowchase.Events
     /// <summary>
     /// The Christmas elements exchange: five collected elements for 1000 coins, 2 blue boosts, 2 rockets and a second
     /// chance, as often as five remain, with a countdown to Christmas Day.
-    /// Lifecycle: Start (binds its four buttons) → Update (refreshes the countdown every ten real seconds).
+    /// Lifecycle: Start (binds its four buttons) → Update (refreshes the countdown every ten real seconds while shown).
     /// </summary>
     public sealed class GUIChristmasRewars : GUIPanelScreen
     {
@@ -67,9 +67,10 @@ namespace Snowchase.Events
             if (LastTime != null) LastTime.Text = Countdown(RewardGrants.Now, EndTime);
         }
 
+        // Hidden, nobody reads the countdown: Show refreshes it, and a run's frames build no string for it.
         protected override void Update()
         {
-            if (Time.RealTime - UpdateTime >= 10f) RefreshCountdown();
+            if (IsShowing && Time.RealTime - UpdateTime >= 10f) RefreshCountdown();
         }
 
         /// <summary>The exchange: five elements for the pack, or the not-enough mark.</summary>

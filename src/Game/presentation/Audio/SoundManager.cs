@@ -34,8 +34,9 @@ namespace Snowchase.Presentation
         public int syncDelaySamples = 1900;
 
         // Listeners in the order they came, kept on a listener list, so the effects that listen while enabled come
-        // and go during play without building a new delegate chain each time.
-        static readonly Listeners<OnSFXChangedDelegate> s_sfxListeners = new Listeners<OnSFXChangedDelegate>();
+        // and go during play without building a new delegate chain each time. Room for a full world's effects
+        // at once (a row of coins' chimes on top of the rides' and hazards' sounds): the list never grows in play.
+        static readonly Listeners<OnSFXChangedDelegate> s_sfxListeners = new Listeners<OnSFXChangedDelegate>(128);
 
         public static event OnSFXChangedDelegate? OnSFXChanged
         {

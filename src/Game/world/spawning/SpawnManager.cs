@@ -82,8 +82,8 @@ namespace Snowchase.World
         internal readonly List<QueuedSpawn> m_queuedSpawns = new List<QueuedSpawn>(64);
         internal readonly List<SpawnAvoidanceInfo> m_spawnAvoidances = new List<SpawnAvoidanceInfo>(64);
         // Spent queue entries and spans, reused so a run queues and avoids without allocating.
-        private readonly Stack<QueuedSpawn> m_spareQueued = new Stack<QueuedSpawn>();
-        private readonly Stack<SpawnAvoidanceInfo> m_spareAvoidances = new Stack<SpawnAvoidanceInfo>();
+        private readonly Stack<QueuedSpawn> m_spareQueued = new Stack<QueuedSpawn>(64);
+        private readonly Stack<SpawnAvoidanceInfo> m_spareAvoidances = new Stack<SpawnAvoidanceInfo>(64);
         private readonly Terrain.CurveChecker m_curveChecker = new Terrain.CurveChecker();
 
         /// <summary>Ground-coin seeds placed in the current frenzy cluster.</summary>
@@ -120,7 +120,11 @@ namespace Snowchase.World
             var container = new GameObject(GameObject.Name + "_container");
             m_container = container.Transform;
             m_container.ReserveChildren(ContainerRoom);
+            // A cave's two spans come on top of the rules' own: spans made now, so a cave avoids without allocating.
+            for (int i = 0; i < SpareAvoidances; i++) m_spareAvoidances.Push(new SpawnAvoidanceInfo());
         }
+
+        const int SpareAvoidances = 16;
 
         // More than a layer holds at once (a cave's coins come on top of the rows ahead): placing never grows the list.
         const int ContainerRoom = 512;
