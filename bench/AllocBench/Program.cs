@@ -84,13 +84,7 @@ static class Program
                 gm.FlyTime = nextOffer;
             }
             bool air = p?.Collider != null && !p.Collider.OnGround;
-            bool want = presses.Want(i, p, air, pressed);
-            if (want != pressed)
-            {
-                var at = HeadlessGame.Screen(0.5f, 0.5f);
-                loop.OnInput(want ? InputEvent.Down(0, at) : InputEvent.Up(0, at));
-                pressed = want;
-            }
+            presses.PressAsWanted(loop, i, p, ref pressed);
             bool measure = playing && played >= warmup;
             if (playing) played++;
             long before = GC.GetAllocatedBytesForCurrentThread();

@@ -240,13 +240,7 @@ static class Program
             // From the second run on a boost offer freezes play a second after the start; this rider declines it.
             if (playing && Time.TimeScale == 0f && gm!.guiPlayingBUFF is Snowchase.Events.GUIPlayingBUFF buff && buff) buff.Close();
             bool air = p?.Collider != null && !p.Collider.OnGround;
-            bool want = presses.Want(i, p, air, pressed);
-            if (want != pressed)
-            {
-                var at = HeadlessGame.Screen(0.5f, 0.5f);
-                loop.OnInput(want ? InputEvent.Down(0, at) : InputEvent.Up(0, at));
-                pressed = want;
-            }
+            presses.PressAsWanted(loop, i, p, ref pressed);
             if (playing && p != null)
             {
                 if (air)

@@ -267,9 +267,11 @@ namespace Snowchase.Core
                 SetState(State.FadingIn);
                 SceneServices.Current.Sound.PlayMusic(titleMusicClip, false);
                 // On the way in from the start-up scene its logo gives way to the title's at once, so the slope does
-                // not stand empty while the title comes up.
+                // not stand empty while the title comes up (unless a tutorial or a screen of the start-up chain comes
+                // first: the logo waits for them).
                 var logo = TitleLogo;
-                if (!m_logoCarriedIn && logo != null) logo.SnapShow();
+                bool chainFirst = tutorials.AutoShow || challengesScreen.AutoShow || DailyLogin.Current.AutoShow;
+                if (!m_logoCarriedIn && !chainFirst && logo != null) logo.SnapShow();
                 m_logoCarriedIn = true;
             }
         }

@@ -106,6 +106,8 @@ namespace Snowchase.Gui
             }
             base.Show();
             m_showing = true;
+            // The records the run set show beside its results.
+            if (afterRun && GUIStatSummary.Instance.IsAlive()) GUIStatSummary.Instance!.Show();
             if (!SocialSignIn.Current.CanAuthenticate && onlineLeaderboardPanel != null) onlineLeaderboardPanel.SetActive(false);
         }
 
@@ -113,6 +115,7 @@ namespace Snowchase.Gui
         {
             base.Hide();
             m_showing = false;
+            if (GUIStatSummary.Instance.IsAlive() && GUIStatSummary.Instance!.IsShowing) GUIStatSummary.Instance.Hide();
         }
 
         public void Deactivate() => GameObject.SetActive(false);
@@ -292,8 +295,8 @@ namespace Snowchase.Gui
     }
 
     /// <summary>
-    /// Lists the lifetime statistics the session improved, up to <see cref="maxEntries"/>, lowest first under the top.
-    /// Nothing in the game opens it yet.
+    /// Lists the lifetime statistics the session improved, up to <see cref="maxEntries"/>, lowest first under the top;
+    /// the results board shows it beside a run's results.
     /// Lifecycle: Awake (registers the instance) → OnDestroy (drops it).
     /// </summary>
     public sealed class GUIStatSummary : Behaviour
@@ -390,7 +393,7 @@ namespace Snowchase.Gui
                 float v = value.Value;
                 if (valueText != null) valueText.Text = v.ToString("N0", CultureInfo.InvariantCulture) + value.valueSuffix;
                 if (descriptionText == null) return;
-                descriptionText.Text = value.description;
+                descriptionText.Text = LocaleManager.Get(value.description);
                 int digits = DigitCount(v);
                 var p = descriptionText.Transform.LocalPosition;
                 p.X = descriptionTextOffset + digits * valueCharacterWidth + separatorCharacterWidth * ((digits - 1) / 3);

@@ -44,7 +44,8 @@ namespace Snowchase.Gui
 
         public static bool HasTemplate(string name, Type type) => Registered.templates.ContainsKey(PathOf(name, type));
 
-        /// <summary>Forgets every registered template (a new main scene registers its own).</summary>
+        /// <summary>Forgets one registered template (tests of a scene without that screen).</summary>
+        public static void ForgetTemplate(string name, Type type) => Registered.templates.Remove(PathOf(name, type));
 
         protected override void Awake()
         {

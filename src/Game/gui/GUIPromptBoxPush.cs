@@ -8,11 +8,11 @@ namespace Snowchase.Gui
     /// <summary>
     /// The one modal notice: a title, up to four lines and a picture, telling the outcome of a rewarded video or a
     /// platform reward. While it shows, the shielded buttons are off. It closes on its confirm button or after
-    /// <see cref="AutoCloseSeconds"/> of real time in sight (not counting while an advert covers it), so a notice over
-    /// frozen play still goes away. Made once from the
+    /// <see cref="AutoCloseSeconds"/> of play time in sight (not counting while an advert covers it); over frozen play
+    /// (a popup, the pause) it waits for the button, which slides in on real time. Made once from the
     /// "GUIPromptBoxPanel" template by <see cref="GUIManager.ShowPromptBoxPushPanel"/>, then only shown and hidden.
     /// Lifecycle: Awake (binds the confirm button, takes the language's font for the lines) → Update (while shown,
-    /// closes it after <see cref="AutoCloseSeconds"/> of real time).
+    /// closes it after <see cref="AutoCloseSeconds"/> of play time).
     /// </summary>
     public sealed class GUIPromptBoxPush : Behaviour
     {
@@ -141,11 +141,7 @@ namespace Snowchase.Gui
                 closeCallBack();
                 delay = 0f;
             }
-            else
-            {
-                // Real time: the box often opens over frozen play, and must not wait there for ever.
-                delay += Time.RealDeltaTime;
-            }
+            else delay += Time.DeltaTime;
         }
 
         void ShowBox()

@@ -6,10 +6,11 @@ namespace Snowchase.Gui
 {
     /// <summary>
     /// A small badge on the title telling the player that the saved data is loading or has been merged: a requested
-    /// load shows the refresh icon, a synchronise that changed the saved data shows the synced icon. Either stays up
-    /// for showDuration seconds of play, and only over a quiet title (no tutorial showing or about to).
-    /// Lifecycle: OnEnable (listens to the profile store) → Update (shows the badge and counts it down over a quiet
-    /// title) → OnDisable (stops listening).
+    /// load shows the refresh icon, a synchronise that changed the saved data shows the synced icon, and so does a
+    /// merge of another device's profile made before the badge woke (the start-up load). Either stays up for
+    /// showDuration seconds of play, and only over a quiet title (no tutorial showing or about to).
+    /// Lifecycle: OnEnable (listens to the profile store, takes up a merge it missed) → Update (shows the badge and
+    /// counts it down over a quiet title) → OnDisable (stops listening).
     /// </summary>
     public sealed class GUISyncIndicator : Behaviour
     {
@@ -27,6 +28,7 @@ namespace Snowchase.Gui
         {
             GameState.OnLoadRequested += OnGameStateLoadRequested;
             GameState.OnSynchronise += OnGameStateSynchronise;
+            if (GameState.TakeMergeNotice()) Show(false);
         }
 
         protected override void OnDisable()
@@ -37,7 +39,11 @@ namespace Snowchase.Gui
 
         public void OnGameStateLoadRequested() => Show(true);
 
-        public void OnGameStateSynchronise() => Show(false);
+        public void OnGameStateSynchronise()
+        {
+            GameState.TakeMergeNotice();
+            Show(false);
+        }
 
         public void Show(bool refreshing)
         {

@@ -37,8 +37,6 @@ namespace Snowchase.Gui
 
         readonly PoolRef m_currentEffect = new PoolRef((GameObject?)null);
         readonly TweenArgs m_localArgs = new TweenArgs { IsLocal = true };
-        // Wobble timing has its own stream: a sign's idle motion must not move the seeded run's draws.
-        readonly System.Random m_wobbleRandom = new System.Random(17);
         bool m_showing, m_isNew, m_hasOtherNew;
         bool m_hasSnappedToTerrain;
         Coroutine? m_wobble;
@@ -146,9 +144,13 @@ namespace Snowchase.Gui
 
         public void UpdateNewState(bool isNew, bool hasOtherNew)
         {
+            bool unchanged = isNew == m_isNew && hasOtherNew == m_hasOtherNew;
             m_isNew = isNew;
             m_hasOtherNew = hasOtherNew;
             if (!m_showing) return;
+            // The starting skier refreshes its sign's state every title frame: a wobble already under way for the
+            // same state goes on, or its wait would start afresh every frame and the sign would never wobble.
+            if (unchanged && m_wobble != null) return;
             StopWobble();
             if (newSprite != null)
             {
@@ -226,7 +228,8 @@ namespace Snowchase.Gui
         {
             while (true)
             {
-                float wait = WobbleWaitMin + (float)m_wobbleRandom.NextDouble() * (WobbleWaitMax - WobbleWaitMin);
+                // The decorations' own stream: the signs wobble out of step, and the seeded run's draws stay put.
+                float wait = AnimatorRandom.Range(WobbleWaitMin, WobbleWaitMax);
                 yield return new WaitForSeconds(wait);
                 if (pivot == null) yield break;
                 Tween.Stop(pivot.GameObject);

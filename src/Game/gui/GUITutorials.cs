@@ -60,6 +60,11 @@ namespace Snowchase.Gui
         public GameObject? ratingPopup;
         public GameObject? how2_window;
         public GameObject? thankYouObject, thankYouTextObject;
+        /// <summary>
+        /// A pale veil over the page, in front of it and behind the title: the first tutorial stays open until a run
+        /// starts, and once read the title comes up over it, so the page fades under the title's elements.
+        /// </summary>
+        public GameObject? titleVeil;
 
         readonly List<PageSet> m_pageSetOverrides = new List<PageSet>();
         readonly List<string> m_activePages = new List<string>();
@@ -209,6 +214,7 @@ namespace Snowchase.Gui
 
         public void DoShow()
         {
+            if (titleVeil != null) titleVeil.SetActive(false);
             if (transitionAnimator != null)
             {
                 if (!transitionAnimator.GameObject.ActiveInHierarchy) transitionAnimator.GameObject.SetActive(true);
@@ -380,7 +386,11 @@ namespace Snowchase.Gui
             }
             var gm = SkiGameManager.Instance;
             if (gm) gm!.OnTutorialsViewed();
+            if (titleVeil != null) titleVeil.SetActive(true);
         }
+
+        /// <summary>The page lies faded under the title (the first tutorial, read and still open).</summary>
+        public bool FadedUnderTitle => titleVeil != null && titleVeil.ActiveSelf && IsShowing;
 
         public void ClearActivePages() => m_activePages.Clear();
 

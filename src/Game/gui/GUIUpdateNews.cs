@@ -252,7 +252,7 @@ namespace Snowchase.Gui
             Finish();
             if (GUITutorials.AutoShow) return;
             var gm = SkiGameManager.Instance;
-            if (gm && gm!.rolloutButton.IsAlive()) gm.rolloutButton!.Show();
+            if (gm && gm!.rolloutButton is GUIRolloutButton rollout && rollout) rollout.Expand();
         }
     }
 

@@ -7,10 +7,13 @@ namespace Snowchase.Progression
 {
     /// <summary>
     /// The global challenge list, in priority order: three a level, teaching the run step by step (jump, flip,
-    /// distance, coins, height, obstacles, caves, doors, flames, the avalanche), then the rides and hopping between
-    /// them, rails, boost pads, passengers and reindeer lines, and last the long runs, big flights and hands-off runs. Goals are set against the tuned run: a rider who skis cleanly
-    /// covers 1500 to 4500 m before the wall takes them, lands a flip every few hundred metres and meets two to four
-    /// rides. A challenge for one creature asks for its feature, so it waits while the slope ridden has none. Each description key is "ACHIEVEMENT_" + the name after its prefix.
+    /// distance, coins, height, obstacles, caves, doors, flames, the avalanche, a second chance, the mishaps), then
+    /// the rides and hopping between them, rails, boost pads, passengers and reindeer lines, and last the long
+    /// runs, big flights, hands-off runs and the credits. Goals are set against the tuned run: a rider who skis
+    /// cleanly covers 1500 to 4500 m before the wall takes them, lands a flip every few hundred metres and meets
+    /// two to four rides; what a run offers too rarely for one run (rails, flag lines, snowmobiles) adds up over
+    /// runs (bench/ChallengeBench measures it). A challenge for one creature asks for its feature, so it waits while
+    /// the slope ridden has none. Each description key is "ACHIEVEMENT_" + the name after its prefix.
     /// </summary>
     public static class ChallengeCatalog
     {
@@ -120,6 +123,73 @@ namespace Snowchase.Progression
         static Entry Reindeer(string name, int level, int count) =>
             new(name, level, go => { var a = go.AddComponent<Achievement_Follow>(); a.requiredFollowerCategories = new string[count]; Array.Fill(a.requiredFollowerCategories, PlayerTemplates.ReindeerCategory); return a; });
 
+        // A run's mishaps: frozen in a cloud or on the ice, planted head first, tumbling after a crash.
+        static Entry Freezes(string name, int level, int count) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Freeze>(); a.requiredCount = count; return a; });
+
+        static Entry Piledrives(string name, int level, int count) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Piledrive>(); a.requiredCount = count; return a; });
+
+        static Entry Tumble(string name, int level, float seconds, bool persistent = false) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Tumble>(); a.requiredTime = seconds; a.persistent = persistent; return a; });
+
+        static Entry SecondChances(string name, int level, int count) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_SecondChance>(); a.requiredCount = count; return a; });
+
+        static Entry SnowballRecovers(string name, int level, int count) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_SnowballRecover>(); a.requiredCount = count; return a; });
+
+        // One unbroken stretch without picking up a coin (a coin is a collectable of the ground or of a cabin).
+        static Entry NoCoins(string name, int level, float metres) =>
+            new(name, level, go =>
+            {
+                var a = go.AddComponent<Achievement_AvoidCollect>();
+                a.requiredDistance = metres;
+                a.persistentMode = Achievement_Distance.PersistentMode.None;
+                a.collectableCategories = new[] { "ground", "cabin" };
+                return a;
+            });
+
+        // The flag lines that snap under a fast rider.
+        static Entry BreakLines(string name, int level, int count, bool persistent = false) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_BreakLine>(); a.requiredCount = count; a.lineColliderCategory = "line"; a.persistent = persistent; return a; });
+
+        // The credits run (the title's heart) ridden to its end.
+        static Entry Credits(string name, int level) =>
+            new(name, level, go => go.AddComponent<Achievement_Credits>());
+
+        static Entry RailTotal(string name, int level, int count) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_LineContact>(); a.requiredCount = count; a.lineColliderCategory = "rail"; a.persistent = true; return a; });
+
+        // Metres on one kind of ride added up over runs.
+        static Entry RideDistanceTotal(string name, int level, float metres, string category) =>
+            new(name, level, go => { var a = go.AddComponent<Achievement_Distance>(); a.requiredDistance = metres; a.requiredMountCategory = category; a.persistentMode = Achievement_Distance.PersistentMode.AcrossLevels; return a; });
+
+        // Rides of one kind in a run that also tell the run's creature counters; a start on one counts.
+        static Entry CountedRides(string name, int count, string category) =>
+            new(name, 0, go => { var a = go.AddComponent<AchievementKTValue>(); a.requiredCount = count; a.requiredMountCategory = category; return a; });
+
+        // Backflips landed on one kind of ride in a run, which also tell the run's counters.
+        static Entry CountedRideFlips(string name, int count, string category) =>
+            new(name, 0, go => { var a = go.AddComponent<AchievementKTValueNumber>(); a.requiredCount = count; a.requiredMountCategory = category; return a; });
+
+        static Entry RideHeight(string name, float metres, string category, AchievementFlags flags = AchievementFlags.None) =>
+            new(name, 0, go => { var a = go.AddComponent<Achievement_Height>(); a.requiredHeight = metres; a.requiredMountCategory = category; a.requiredFlags = flags; return a; });
+
+        static Entry RideAirDistance(string name, float metres, string category) =>
+            new(name, 0, go => { var a = go.AddComponent<Achievement_Distance>(); a.requiredDistance = metres; a.requiredMountCategory = category; a.requiredTravelMode = Achievement_Distance.TravelMode.Air; a.persistentMode = Achievement_Distance.PersistentMode.WithinLevel; return a; });
+
+        static Entry RideHurdles(string name, int count, string category) =>
+            new(name, 0, go => { var a = go.AddComponent<Achievement_Hurdle>(); a.requiredCount = count; a.requiredMountCategory = category; return a; });
+
+        // Coins picked up on the ride itself (the ride's test alone: no carried animal stands in for it).
+        static Entry RideCoins(string name, int count, string category) =>
+            new(name, 0, go => { var a = go.AddComponent<Achievement_Collect>(); a.requiredCount = count; a.requiredMountCategory = category; a.eitherMountOrAttachment = false; return a; });
+
+        // One ride carrying a penguin, a yeti and an eagle at once.
+        static Entry EveryPassenger(string name, string category) =>
+            new(name, 0, go => { var a = go.AddComponent<Achievement_EveryMount>(); a.requiredMountCategory = category; return a; });
+
         public static readonly Entry[] Global =
         {
             Jumps("Achievement_Jump5", 1, 5),
@@ -145,18 +215,18 @@ namespace Snowchase.Progression
             GetUps("Achievement_GetUp3", 7, 3),
             Flips("Achievement_TripleBackflip", 8, 1, consecutive: 3),
             Distance("Achievement_Ski2000", 8, 2000f),
-            Distance("Achievement_Air150", 8, 150f, Achievement_Distance.TravelMode.Air),
+            SecondChances("Achievement_SecondChance1", 8, 1),
             Flame("Achievement_FlameBlue", 9, FlamePowerup.Level.Blue),
             Coins("Achievement_Coins100", 9, 100),
             Hurdles("Achievement_HurdleTotal20", 9, 20, persistent: true),
             Distance("Achievement_Ski2500", 10, 2500f),
             Hands("Achievement_NoHands600", 10, 600f),
-            Jumps("Achievement_JumpTotal200", 10, 200, persistent: true),
+            Freezes("Achievement_Freeze1", 10, 1),
             Distance("Achievement_SkiTotal20000", 11, 20000f, persistent: Achievement_Distance.PersistentMode.AcrossLevels),
             Doors("Achievement_DoorTotal25", 11, 25, persistent: true),
             Flips("Achievement_Backflip8", 11, 8),
             Distance("Achievement_Ski3000", 12, 3000f),
-            Coins("Achievement_CoinsTotal2000", 12, 2000, persistent: true),
+            Piledrives("Achievement_Piledrive1", 12, 1),
             Height("Achievement_Height30", 12, 30f),
             // From here the rides: the creatures and vehicles of the slope, then hopping from one to the next.
             Rides("Achievement_Ride1", 13, 1),
@@ -164,7 +234,7 @@ namespace Snowchase.Progression
             Rails("Achievement_Rail1", 13, 1),
             Rides("Achievement_Penguin1", 14, 1, PlayerTemplates.PenguinCategory, flags: AchievementFlags.Penguin),
             Caves("Achievement_Cave2", 14, 2),
-            Distance("Achievement_Ski3500", 14, 3500f),
+            Tumble("Achievement_Tumble3", 14, 3f),
             Rides("Achievement_Snowmobile1", 15, 1, PlayerTemplates.SnowmobileCategory),
             Hats("Achievement_SnowmanHat3", 15, 3),
             FlameSmash("Achievement_FlameSmash3", 15, 3),
@@ -182,9 +252,9 @@ namespace Snowchase.Progression
             Boosts("Achievement_Boost3", 19, 3),
             CaveFlips("Achievement_CaveBackflip1", 19, 1),
             Distance("Achievement_Ski4000", 20, 4000f),
-            Caves("Achievement_Cave3", 20, 3),
+            NoCoins("Achievement_NoCoins500", 20, 500f),
             Flips("Achievement_BackflipTotal100", 20, 100, persistent: true),
-            Transfers("Achievement_Transfer3", 21, 3),
+            BreakLines("Achievement_BreakLineTotal3", 21, 3, persistent: true),
             Coins("Achievement_Coins200", 21, 200),
             Height("Achievement_Height50", 21, 50f),
             RideFlips("Achievement_SnowmobileBackflip1", 22, 1, PlayerTemplates.SnowmobileCategory),
@@ -199,13 +269,13 @@ namespace Snowchase.Progression
             Distance("Achievement_Ski4500", 25, 4500f),
             RideFlips("Achievement_PenguinDoubleBackflip", 25, 2, PlayerTemplates.PenguinCategory, consecutive: 2, flags: AchievementFlags.Penguin),
             FlameSmash("Achievement_FlameSmash8", 25, 8),
-            Transfers("Achievement_Transfer4", 26, 4),
-            Rails("Achievement_Rail3", 26, 3),
+            Tumble("Achievement_TumbleTotal10", 26, 10f, persistent: true),
+            RailTotal("Achievement_RailTotal10", 26, 10),
             Doors("Achievement_Door4", 26, 4),
             Height("Achievement_Height75", 27, 75f),
             Flight("Achievement_Flight500", 27, 500f),
             AirRides("Achievement_AirRideChain3", 27, 3, chain: true),
-            RideDistance("Achievement_SnowmobileDistance1000", 28, 1000f, PlayerTemplates.SnowmobileCategory),
+            RideDistanceTotal("Achievement_SnowmobileTotal1000", 28, 1000f, PlayerTemplates.SnowmobileCategory),
             Flips("Achievement_Backflip20", 28, 20),
             GetUps("Achievement_GetUp5", 28, 5),
             Distance("Achievement_Ski5000", 29, 5000f),
@@ -213,7 +283,58 @@ namespace Snowchase.Progression
             Rides("Achievement_RideTotal100", 29, 100, persistent: true),
             Height("Achievement_Height100", 30, 100f),
             Hands("Achievement_NoHands4000", 30, 4000f),
-            Transfers("Achievement_Transfer5", 30, 5),
+            Credits("Achievement_Credits1", 30),
+        };
+
+        /// <summary>
+        /// The challenges an item brings while it is worn (each names the item as required, so its row wears the
+        /// item's icon), and the world features the item brings into a run: a starting skier brings its ride.
+        /// The choice takes at most one of a worn item's challenges at a time, before the level's.
+        /// </summary>
+        public static readonly (string item, AchievementFlags flags, Entry[] challenges)[] Items =
+        {
+            ("StartingSkier_Penguin", AchievementFlags.Penguin, new[]
+            {
+                CountedRides("Achievement_PenguinRides3", 3, PlayerTemplates.PenguinCategory),
+                RideHurdles("Achievement_PenguinHurdle3", 3, PlayerTemplates.PenguinCategory),
+                CountedRideFlips("Achievement_PenguinBackflip2", 2, PlayerTemplates.PenguinCategory),
+            }),
+            ("StartingSkier_Yeti", AchievementFlags.Yeti, new[]
+            {
+                RideHeight("Achievement_YetiHeight12", 12f, PlayerTemplates.YetiCategory),
+                RideDistance("Achievement_YetiDistance500", 0, 500f, PlayerTemplates.YetiCategory),
+            }),
+            ("StartingSkier_Eagle", AchievementFlags.Eagle, new[]
+            {
+                RideHeight("Achievement_EagleHeight40", 40f, PlayerTemplates.EagleCategory),
+                RideDistance("Achievement_EagleDistance600", 0, 600f, PlayerTemplates.EagleCategory),
+            }),
+            ("StartingSkier_Snowmobile", AchievementFlags.None, new[]
+            {
+                RideHurdles("Achievement_SnowmobileHurdle3", 3, PlayerTemplates.SnowmobileCategory),
+                RideDistance("Achievement_SnowmobileDistance800", 0, 800f, PlayerTemplates.SnowmobileCategory),
+            }),
+            ("StartingSkier_Wolf", AchievementFlags.Wolf, new[]
+            {
+                RideCoins("Achievement_WolfCoins30", 30, PlayerTemplates.WolfCategory),
+                RideDistance("Achievement_WolfDistance600", 0, 600f, PlayerTemplates.WolfCategory),
+            }),
+            ("StartingSkier_Rocket", AchievementFlags.Rocket, new[]
+            {
+                RideHeight("Achievement_RocketHeight30", 30f, PlayerTemplates.RocketCategory),
+                CountedRides("Achievement_RocketRides2", 2, PlayerTemplates.RocketCategory),
+            }),
+            ("Gizmo_CoinMagnet", AchievementFlags.None, new[] { Coins("Achievement_MagnetCoins300", 0, 300) }),
+            ("Gizmo_SecondChanceJetpack", AchievementFlags.None, new[] { SecondChances("Achievement_JetpackSecondChance1", 0, 1) }),
+            ("Powerup_Backflippers", AchievementFlags.None, new[] { Flips("Achievement_BackflipperBackflip10", 0, 10) }),
+            ("Powerup_SuperEagle", AchievementFlags.None, new[] { RideHeight("Achievement_SuperEagleHeight60", 60f, PlayerTemplates.EagleCategory, AchievementFlags.Eagle) }),
+            ("Powerup_CabinBoosts", AchievementFlags.Cabin, new[] { Boosts("Achievement_CabinBoost5", 0, 5) }),
+            ("Powerup_CabinDun", AchievementFlags.Cabin, new[] { Doors("Achievement_CabinDoor3", 0, 3) }),
+            ("Powerup_Rockets", AchievementFlags.None, new[] { RideDistance("Achievement_RocketDistance400", 0, 400f, PlayerTemplates.RocketCategory, AchievementFlags.Rocket) }),
+            ("Upgrade_WolfBooster", AchievementFlags.None, new[] { RideDistance("Achievement_WolfDistance1500", 0, 1500f, PlayerTemplates.WolfCategory, AchievementFlags.Wolf) }),
+            ("Upgrade_SnowmobileWings", AchievementFlags.None, new[] { RideAirDistance("Achievement_SnowmobileFlight200", 200f, PlayerTemplates.SnowmobileCategory) }),
+            ("Costume_Yeti", AchievementFlags.None, new[] { SnowballRecovers("Achievement_SnowballRecover1", 0, 1) }),
+            ("Snowmobile_Sleigh", AchievementFlags.None, new[] { EveryPassenger("Achievement_SleighPassengers", PlayerTemplates.SnowmobileCategory) }),
         };
     }
 }

@@ -60,6 +60,9 @@ namespace Snowchase.Progression
             /// <summary>Localisation key of the name.</summary>
             public string DisplayName => name == "Snowmobile_Dragon" ? "SNOWMOBILE_DRAGON1" : name.ToUpperInvariant();
 
+            /// <summary>Localisation key of the line the in-run buy popup says of a pack.</summary>
+            public string PopupBuyText => DisplayName + "_POPUPBUY";
+
             /// <summary>Localisation key of the description: looks need none, outfits and rides share one.</summary>
             public string Description => kind switch
             {

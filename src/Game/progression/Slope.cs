@@ -231,6 +231,9 @@ namespace Snowchase.Progression
             if (host.SlopeSwitchBlocked)
                 return;
             s_changingSlopes = true;
+            // With no other slope to ride, the step still shows the next one (its start locked), and the pages on
+            // unlocking trails say how to get it.
+            bool noOtherSlope = !AnotherSlopeUnlocked();
             host.SelectNextSlopeItem();
             Slope? current = Instance;
             if (current != null)
@@ -242,7 +245,18 @@ namespace Snowchase.Progression
                 host.SetStartButtonState(usable);
             }
             host.RefreshChallenges();
+            if (noOtherSlope) host.ShowTrailUnlock();
             s_changingSlopes = false;
+        }
+
+        bool AnotherSlopeUnlocked()
+        {
+            var set = ItemManager.Instance.IsAlive() ? ItemManager.Instance!.GetItemSet("slope") : null;
+            if (set == null) return true;
+            string name = ObjectName;
+            foreach (var item in set.items)
+                if (item != null && item.ObjectName != name && item.Unlocked) return true;
+            return false;
         }
 
         /// <summary>The starting skier of a run: the first override of the current one, else the current one.</summary>

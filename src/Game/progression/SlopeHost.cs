@@ -33,6 +33,8 @@ namespace Snowchase.Progression
         void SelectNextSlopeItem();
         void SetStartButtonState(bool usable);
         void RefreshChallenges();
+        /// <summary>The tutorials on how trails unlock, while the player has not read them.</summary>
+        void ShowTrailUnlock();
         bool IsHollWeenTime { get; }
         bool Is2022HollWeenTime { get; }
         bool IsChristmasTime { get; }
@@ -76,6 +78,7 @@ namespace Snowchase.Progression
             public void SelectNextSlopeItem() { }
             public void SetStartButtonState(bool usable) { }
             public void RefreshChallenges() { }
+            public void ShowTrailUnlock() { }
             public bool IsHollWeenTime => false;
             public bool Is2022HollWeenTime => false;
             public bool IsChristmasTime => false;

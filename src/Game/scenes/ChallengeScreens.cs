@@ -28,7 +28,7 @@ namespace Snowchase.Scenes
         /// <summary>The row label's box, beside the "Done" button or across the row without it.</summary>
         public const float LabelWidthWithDone = 5.6f, LabelWidth = 8.2f;
 
-        static AudioClip? Sound(string name) => Resources.Exists("Sounds/" + name) ? Resources.Load<AudioClip>("Sounds/" + name) : null;
+        static AudioClip? Sound(string name) => SceneClips.Sound(name);
 
         /// <summary>Hands the manager its three screens and gives the level records and items their pictures.</summary>
         public static void Build(AchievementManager manager, LevelManager levels, IEnumerable<ItemSet> sets)
@@ -65,7 +65,7 @@ namespace Snowchase.Scenes
         /// <summary>The title's challenges button; it stays when the screen it opens hides the other title buttons.</summary>
         public static GUITransitionAnimator BuildTitleButton(Transform root)
         {
-            var button = GUIBuild.PanelButton<GUIAchievementsButton>("AchievementsButton", root, new Vector2(0.76f, 0.1f), new Vector2(1.05f, 1.05f), "", out var panel, style: "icon_trophy");
+            var button = GUIBuild.PanelButton<GUIAchievementsButton>("AchievementsButton", root, new Vector2(0.745f, 0.1f), new Vector2(1.05f, 1.05f), "", out var panel, style: "icon_trophy");
             button.activeImage = GUIBuild.AtlasImage("Close", button.Transform, new Vector2(0.32f, 0.32f), new Vector2(0.5f, 0.5f), "icon_cross", -0.03f).GameObject;
             button.activeImage.SetActive(false);
             button.buttonSortInlayer = ButtonSortInlayer.Second;
@@ -261,6 +261,8 @@ namespace Snowchase.Scenes
             GUIBuild.Backing(Node("Backing", all.Transform, new Vector3(0f, 0f, 0.02f)), new Vector2(s_rowSize.X, 3.6f), s_panelColor);
             Label("Text", all.Transform, new Vector2(0f, 1.15f), "ACHIEVEMENT_ALL_DONE", 0.42f, s_gold, 8.6f);
             var face = Image("Face", all.Transform, new Vector2(-3.6f, -0.45f), new Vector2(1.7f, 1.7f), "commentator_talk_wide");
+            // The penguin floats about, pleased with the player.
+            face.GameObject.AddComponent<Hover>().hoverMagnitude = 0.12f;
             var bubble = Image("SpeechBubble", all.Transform, new Vector2(1.1f, -0.35f), new Vector2(6.4f, 2f), "speech_bubble");
             Label("Text", bubble.Transform, new Vector2(0.15f, 0.25f), "ACHIEVEMENT_ALL_DONE_BUBBLE", 0.3f, s_ink, 5.6f);
             list.allComplete = all;

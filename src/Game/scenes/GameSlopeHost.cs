@@ -146,6 +146,13 @@ namespace Snowchase.Scenes
             AchievementManager.PopulateActiveAchievements();
         }
 
+        public void ShowTrailUnlock()
+        {
+            var tutorials = GUITutorials.Instance;
+            if (tutorials.IsAlive() && !SceneServices.Current.Store.HasKey(GUITutorials.GetCategoryKey(GUITutorials.Category.TrailUnlock)))
+                tutorials!.ShowCategory(GUITutorials.Category.TrailUnlock);
+        }
+
         public bool IsHollWeenTime => SceneServices.Current.Locale.IsHollWeenTime;
         public bool Is2022HollWeenTime => SceneServices.Current.Locale.Is2022HollWeenTime;
         public bool IsChristmasTime => SceneServices.Current.Locale.IsChristmasTime;

@@ -46,6 +46,7 @@ namespace Snowchase.Scenes
             parts.score = score.transitionAnimator;
 
             parts.combo = BuildThermometer(root);
+            if (Application.DebugMode) DebugReadout(gm, root);
 
             var coins = GUIBuild.Screen<GUICoinCount>("CoinCount", root, new Vector2(0.15f, 0.765f), new Vector2(4f, 0.8f), s_hudColor, "");
             var coinPanel = coins.transitionAnimator!.Transform;
@@ -54,6 +55,7 @@ namespace Snowchase.Scenes
             coins.addedCountText = HudNumber(coinPanel, 0.4f, Color.Yellow);
             coins.coinCountChangeText = GUIBuild.Caption(coinPanel, "", 0.35f, Color.Yellow);
             coins.coinCountChangeText.Transform.LocalPosition = new Vector3(1.2f, 0f, -0.01f);
+            SpinningCoin(coinPanel);
             gm.guiCoinCount = coins;
             parts.coins = coins.transitionAnimator;
 
@@ -139,7 +141,9 @@ namespace Snowchase.Scenes
         {
             var warning = GUIBuild.Screen<GUIWarning>("Warning", root, new Vector2(0.5f, 0.78f), new Vector2(8.4f, 2.4f), s_panelColor, "", GUIBuild.PopupLayer);
             var panel = warning.transitionAnimator!.Transform;
-            GUIBuild.Label("Text", panel, new Vector2(0f, 0.45f), "HUD_WARNING_TEXT", 0.42f, Color.White, 7.6f);
+            // The warning's text shakes as the popup comes up.
+            GUIBuild.Label("Text", panel, new Vector2(0f, 0.45f), "HUD_WARNING_TEXT", 0.42f, Color.White, 7.6f)
+                .GameObject.AddComponent<Motio_ShakePosition>().amount = new Vector3(0.15f, 0.05f, 0f);
             var okay = GUIBuild.Button<GUIButton>("OkayButton", panel, new Vector2(-1.8f, -0.5f), s_buttonSize, "", GUIBuild.ButtonGreen);
             GUIBuild.LocaliseCaption(okay, "HUD_WARNING_OKAY");
             var remind = GUIBuild.Button<GUIButton>("RemindButton", panel, new Vector2(1.8f, -0.5f), s_buttonSize, "", GUIBuild.ButtonGrey);
@@ -404,6 +408,53 @@ namespace Snowchase.Scenes
         }
 
         // The counter's name from the string table, fitted to the room left of the number.
+        // The developer's frame-rate readout: a strip of a fixed size in pixels at the foot of the view.
+        const int ReadoutWidthPixels = 150, ReadoutHeightPixels = 26;
+
+        /// <summary>With the developer keys on: the frame rate, or "paused", at the foot of the view.</summary>
+        static void DebugReadout(SkiGameManager gm, Transform root)
+        {
+            var back = new GameObject("DebugReadoutBack", root);
+            back.Layer = GUIBuild.GuiLayer;
+            GUIBuild.Quad(back, Vector2.One, new Color(0f, 0f, 0f, 0.55f));
+            var strip = back.AddComponent<GUIPixelScale>();
+            strip.pixelWidth = ReadoutWidthPixels;
+            strip.pixelHeight = ReadoutHeightPixels;
+            var text = GUIBuild.Caption(root, "", 0.2f, Color.White);
+            text.GameObject.Name = "DebugReadout";
+            text.GameObject.Layer = GUIBuild.GuiLayer;
+            text.Transform.Position = gm.guiCamera!.ViewportToWorldPoint(new Vector3(0.5f, 0.018f, strip.depth - 0.05f));
+            text.GameObject.AddComponent<GUIDebugText>();
+        }
+
+        // The coin sheet: its first row is the spin, eight cells across.
+        const int CoinSpinFrames = 8, CoinSheetRows = 2;
+        const float CoinSpinFps = 12f;
+
+        /// <summary>A coin at the counter's end, spinning through the sheet's frames while play runs.</summary>
+        static void SpinningCoin(Transform panel)
+        {
+            var texture = GUIBuild.LoadPicture("coin");
+            if (texture == null) return;
+            // The spin steps its offset on and on across the sheet, so the sheet repeats.
+            texture.WrapMode = WrapMode.Repeat;
+            var go = new GameObject("CoinIcon", panel);
+            go.Layer = GUIBuild.GuiLayer;
+            go.Transform.LocalPosition = new Vector3(1.6f, 0f, -0.02f);
+            // The stepper moves the offset along the row only, from the sheet's bottom; the spin is its top row, read
+            // upside down (a negative height wraps onto it) on a quad turned over to stand the coin upright again.
+            go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, System.MathF.PI);
+            var material = new Material(Shader.Find(Shader.Transparent)!, "HudCoin")
+            {
+                MainTexture = texture,
+                MainTextureScale = new Vector2(1f / CoinSpinFrames, -1f / CoinSheetRows),
+            };
+            GUIBuild.Picture(go, new Vector2(0.55f, 0.55f), material);
+            var spin = go.AddComponent<UVStepper>();
+            spin.step = new Vector2(1f / CoinSpinFrames, 0f);
+            spin.interval = 1f / CoinSpinFps;
+        }
+
         static void HudLabel(Transform panel, string key)
         {
             var t = GUIBuild.Label("Label", panel, new Vector2(-1.8f, 0f), key, 0.3f, s_hudLabelColor, 1.6f);

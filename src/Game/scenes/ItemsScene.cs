@@ -49,6 +49,7 @@ namespace Snowchase.Scenes
                 byName[design.name] = BuildSet(design, built, players);
             foreach (var name in ItemCatalog.SetOrder)
                 built.manager.itemSets.Add(byName[name]);
+            GiveItemsTheirChallenges(built.manager);
             built.manager.boosters.Add(built.blue);
             built.manager.boosters.Add(built.rocket);
             built.manager.boosters.Add(built.revive);
@@ -106,7 +107,7 @@ namespace Snowchase.Scenes
                 {
                     name = ItemCatalog.LevelName(i + 1),
                     pointsToComplete = ItemCatalog.LevelPoints[i],
-                    levelUpSound = Resources.Exists("Music/sting_levelup") ? Resources.Load<AudioClip>("Music/sting_levelup") : null,
+                    levelUpSound = SceneClips.Music("sting_levelup"),
                 });
             }
             foreach (var (level, combo) in ItemCatalog.ScoreMultipliers)
@@ -119,15 +120,42 @@ namespace Snowchase.Scenes
         static AchievementManager BuildChallenges(Transform root)
         {
             var manager = new GameObject("AchievementManager", root).AddComponent<AchievementManager>();
-            foreach (var e in ChallengeCatalog.Global)
-            {
-                var template = GameObject.CreateTemplate(e.name);
-                var a = e.build(template);
-                a.requiredLevel = e.level;
-                a.description = e.Description;
-                manager.achievements.Add(a);
-            }
+            foreach (var e in ChallengeCatalog.Global) manager.achievements.Add(Template(e));
             return manager;
+        }
+
+        /// <summary>Each item's own challenges (named after the item as required) and the features it brings.</summary>
+        static void GiveItemsTheirChallenges(ItemManager manager)
+        {
+            foreach (var (name, flags, entries) in ChallengeCatalog.Items)
+            {
+                Item? item = null;
+                foreach (var set in manager.itemSets)
+                {
+                    int i = set.getIndexByName(name);
+                    if (i >= 0) { item = set.items[i]; break; }
+                }
+                if (item == null)
+                {
+                    Log.Error("Challenges for an item no set holds: " + name);
+                    continue;
+                }
+                item.achievementFlags = flags;
+                foreach (var e in entries)
+                {
+                    var a = Template(e);
+                    a.requiredItem = item;
+                    item.achievements.Add(a);
+                }
+            }
+        }
+
+        static Achievement Template(ChallengeCatalog.Entry e)
+        {
+            var a = e.build(GameObject.CreateTemplate(e.name));
+            a.requiredLevel = e.level;
+            a.description = e.Description;
+            return a;
         }
 
         static void BuildBoosters(Built built, PlayerTemplates.Set players)
@@ -218,6 +246,7 @@ namespace Snowchase.Scenes
                     var pack = go.AddComponent<Item_Booster>();
                     pack.booster = e.booster == built.rocket.GameObject.Name ? built.rocket : built.blue;
                     pack.count = e.count;
+                    pack.description_popupbuy = e.PopupBuyText;
                     item = pack;
                     break;
                 }
@@ -226,6 +255,7 @@ namespace Snowchase.Scenes
                     var pack = go.AddComponent<Item_SecondChance2>();
                     pack.booster = built.revive;
                     pack.count = e.count;
+                    pack.description_popupbuy = e.PopupBuyText;
                     item = pack;
                     break;
                 }

@@ -145,6 +145,8 @@ namespace Snowchase.Scenes
             board.runDistanceText = Text("Distance", run.Transform, new Vector2(-3.3f, 0f), 0.38f, s_dim, TextAnchor.MiddleLeft, 3.5f);
             board.runCoinsText = Text("Coins", run.Transform, new Vector2(3.3f, 0f), 0.38f, s_gold, TextAnchor.MiddleRight, 3f);
             board.runWindow = run;
+            // The run's own figures pop as the results come up.
+            run.AddComponent<Motio_PunchScale>().amount = new Vector3(0.15f, 0.15f, 0f);
 
             var online = GUIBuild.Button<GUISocialLeaderboardButton>("OnlineLeaderboard", p, new Vector2(3.35f, 2.6f), new Vector2(0.8f, 0.8f), "", "icon_trophy");
             board.onlineLeaderboardPanel = online.GameObject;
@@ -165,6 +167,48 @@ namespace Snowchase.Scenes
             return template;
         }
 
+        // The records a run set, in the gap right of the results board (4:3 included), under the coin offer.
+        static readonly Vector2 s_statsPlace = new Vector2(0.89f, 0.2f), s_statsSize = new Vector2(2.9f, 2.3f);
+        const float StatRowSeparation = 0.5f, StatTextSize = 0.2f;
+
+        /// <summary>The summary of the records a run set, shown beside the results.</summary>
+        public static GUIStatSummary BuildStatSummary(Transform root)
+        {
+            var go = new GameObject("GUIStatSummary", root);
+            go.Layer = GUIBuild.GuiLayer;
+            var summary = go.AddComponent<GUIStatSummary>();
+            var panel = GUIBuild.Panel("StatSummaryPanel", go.Transform, s_statsPlace, s_statsSize, s_panelColor, "");
+            panel.offScreenPos = new Vector3(1.3f, s_statsPlace.Y, panel.onScreenPos.Z);
+            panel.GameObject.SetActive(false);
+            summary.transitionAnimator = panel;
+            GUIBuild.Label("Title", panel.Transform, new Vector2(0f, 0.8f), "STATS_IMPROVED", 0.26f, s_gold, 2.6f);
+            var content = new GameObject("Content", panel.Transform);
+            content.Layer = GUIBuild.GuiLayer;
+            summary.content = content.Transform;
+            var start = new GameObject("EntryStartNode", panel.Transform);
+            start.Transform.LocalPosition = new Vector3(-1.3f, 0.3f, -0.02f);
+            summary.entryStartNode = start.Transform;
+            summary.entrySeparation = StatRowSeparation;
+            summary.entryPrefab = BuildStatEntry();
+            return summary;
+        }
+
+        static GameObject BuildStatEntry()
+        {
+            var t = GameObject.CreateTemplate("StatEntry");
+            t.Layer = GUIBuild.GuiLayer;
+            var entry = t.AddComponent<GUIStatEntry>();
+            entry.valueText = Text("Value", t.Transform, Vector2.Zero, StatTextSize, s_gold, TextAnchor.MiddleLeft, 1f);
+            entry.descriptionText = Text("Description", t.Transform, Vector2.Zero, StatTextSize, Color.White, TextAnchor.MiddleLeft, 1.9f);
+            // Each digit a fifth of a text size wider than its neighbour's start; the value's unit and a space after it.
+            entry.valueCharacterWidth = StatTextSize * 0.62f;
+            entry.separatorCharacterWidth = StatTextSize * 0.3f;
+            entry.descriptionTextOffset = StatTextSize * 1.2f;
+            // Each record pops in as the summary fills.
+            t.AddComponent<Motio_ScaleFrom>().time = 0.35f;
+            return t;
+        }
+
         static GameObject BuildRow(string name, bool recent)
         {
             var row = GameObject.CreateTemplate(name);
@@ -175,8 +219,13 @@ namespace Snowchase.Scenes
             back.Transform.LocalPosition = new Vector3(0f, 0f, 0.01f);
             if (recent)
             {
-                GUIBuild.AtlasImage("Highlight", back.Transform, Vector2.Zero, new Vector2(7.3f, 0.78f), "frame");
+                // The new entry's frame warms to gold and the row gives a nudge as it comes up.
+                var highlight = GUIBuild.AtlasImage("Highlight", back.Transform, Vector2.Zero, new Vector2(7.3f, 0.78f), "frame");
+                var warm = highlight.GameObject.AddComponent<Motio_ColorTo>();
+                warm.color = s_gold;
+                warm.time = 1f;
                 back.AddComponent<UpdateButtonPulsing>().amount = 0.02f;
+                row.AddComponent<Motio_PunchPosition>().amount = new Vector3(0.3f, 0f, 0f);
             }
             var badge = new GameObject("Badge", row.Transform);
             badge.Layer = GUIBuild.GuiLayer;
@@ -222,6 +271,8 @@ namespace Snowchase.Scenes
             GUIBuild.Label("DeviceIdLabel", p, new Vector2(0f, -2.55f), "SETTINGS_DEVICE_ID", 0.3f, s_dim, 7f);
             var id = GUIBuild.Caption(p, "", 0.26f, s_dim);
             id.Transform.LocalPosition = new Vector3(0f, -2.95f, -0.02f);
+            // A tablet's taller panel leaves the id a line lower.
+            id.GameObject.AddComponent<IpadPositionChange>().IPadPosition = new Vector3(0f, -3.1f, -0.02f);
             settings._deviceIdText = id;
             return template;
         }
@@ -271,6 +322,8 @@ namespace Snowchase.Scenes
             var social = GUIBuild.Button<GUIFacebookLinkButton>("SocialPageButton", go.Transform, new Vector2(0f, 3.75f), s_iconSize, "", "icon_globe");
             social.buttonSortInlayer = ButtonSortInlayer.Second;
             rollout.expandedOffset = new Vector3(0f, -3.9f, 0f);
+            rollout.expandSound = SceneClips.Sound("ui_expand");
+            rollout.minimiseSound = SceneClips.Sound("ui_minimise");
             return rollout;
         }
     }

@@ -29,6 +29,10 @@ namespace Snowchase.Scenes
             panel.transitionInTime = panel.transitionOutTime = 0.4f;
             panel.GameObject.SetActive(false);
             box.guiLoginAnimator = panel;
+            // The box is a popup window of the panel kit: its layer draws it over every panel of the layers below.
+            var depth = panel.GameObject.AddComponent<DepthManager>();
+            depth.sEDepthLayer = nameof(DepthManager.EDepthLayer.PopWondow);
+            panel.GameObject.AddComponent<WKitPanel>();
 
             var content = new GameObject("Content", panel.Transform);
             content.Layer = GUIBuild.PopupLayer;
@@ -48,6 +52,8 @@ namespace Snowchase.Scenes
             box.PromptImage = GUIBuild.Picture(image, Vector2.One, new Material(Shader.Find(Shader.Transparent)!, "PromptImage"));
             image.Transform.LocalPosition = box.imagePos;
             image.Transform.LocalScale = box.goodImageScale;
+            // The picture gives a little shudder as the box opens.
+            image.AddComponent<Motio_ShakeScale>().amount = new Vector3(0.4f, 0.4f, 0f);
 
             box.titleInfo = Line(content.Transform, "titleInfo", new Vector3(2.2f, 3.7f, -0.7f), 0.85f, s_titleColor);
             box.promptInfo = Line(content.Transform, "promptInfo", box.info1Pos, 0.6f, s_textColor);

@@ -297,7 +297,7 @@ namespace Snowchase.Scenes
             communityButton.OnClick = () => gm.ClickCommunity(false);
             gm.ktshequButton = communityButton;
             // The thank-you button joins the row of small title buttons at the foot.
-            var thanks = TitleButton<GUIButton>("ThankYouButton", root, new Vector2(0.32f, 0.1f), "icon_hand", new Vector3(0.32f, -0.3f, 0f), out var thanksButton);
+            var thanks = TitleButton<GUIButton>("ThankYouButton", root, TitleScreen.FootRow(2), "icon_hand", new Vector3(0.32f, -0.3f, 0f), out var thanksButton);
             thanksButton.OnClick = gm.ClickThankYouButton;
             gm.thankYouButton = thanksButton;
             parts.titleButtons.AddRange(new[] { more, forum, community, thanks, DeveloperGift(root) });
@@ -310,7 +310,7 @@ namespace Snowchase.Scenes
         /// </summary>
         static GUITransitionAnimator DeveloperGift(Transform root)
         {
-            var at = new Vector2(0.395f, 0.1f);
+            var at = TitleScreen.FootRow(3);
             var slide = GUIBuild.Panel("DeveloperGiftButton", root, at, s_iconSize, Color.Clear, "");
             slide.onScreenPos.Z = TitleButtonDepth;
             slide.offScreenPos = new Vector3(at.X, -0.3f, TitleButtonDepth);

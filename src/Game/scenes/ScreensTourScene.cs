@@ -10,7 +10,7 @@ namespace Snowchase.Scenes
     /// <summary>
     /// Developer scene "screens": the main scene with a guide that shows each screen of the interface in turn for a
     /// few seconds (the title, every tutorial page, every news page, the menus, the platform's screens, the challenges,
-    /// the HUD, the shop), so one window shows them all. It marks the
+    /// the HUD, the shop, the in-run popups), so one window shows them all. It marks the
     /// tutorials seen in the profile it runs on, so run it with --data-dir.
     /// </summary>
     public static class ScreensTourScene
@@ -24,6 +24,8 @@ namespace Snowchase.Scenes
         public const string ShopSceneName = "screens-shop";
         /// <summary>The same guide over the seasonal events' screens alone.</summary>
         public const string EventsSceneName = "screens-events";
+        /// <summary>The same guide over the in-run popups and the coin offers alone.</summary>
+        public const string PopupsSceneName = "screens-popups";
 
         public static void Register()
         {
@@ -32,9 +34,10 @@ namespace Snowchase.Scenes
             SceneManager.Register(PlatformSceneName, () => Build(false, platformOnly: true));
             SceneManager.Register(ShopSceneName, () => Build(false, shopOnly: true));
             SceneManager.Register(EventsSceneName, () => Build(false, eventsOnly: true));
+            SceneManager.Register(PopupsSceneName, () => Build(false, popupsOnly: true));
         }
 
-        static void Build(bool menusOnly, bool platformOnly = false, bool shopOnly = false, bool eventsOnly = false)
+        static void Build(bool menusOnly, bool platformOnly = false, bool shopOnly = false, bool eventsOnly = false, bool popupsOnly = false)
         {
             if (!LocaleManager.Instance.IsAlive()) EventScreens.SetSeasons(new GameObject("LocaleManager").AddComponent<LocaleManager>());
             SkiScene.Build();
@@ -43,8 +46,9 @@ namespace Snowchase.Scenes
             tour.platformOnly = platformOnly;
             tour.shopOnly = shopOnly;
             tour.eventsOnly = eventsOnly;
+            tour.popupsOnly = popupsOnly;
             // Fewer screens, each up longer: long enough to catch in a window shot.
-            if (menusOnly || shopOnly) tour.pageSeconds = 6f;
+            if (menusOnly || shopOnly || popupsOnly) tour.pageSeconds = 6f;
         }
     }
 
@@ -64,6 +68,8 @@ namespace Snowchase.Scenes
         public bool shopOnly;
         /// <summary>Show only the seasonal events' screens.</summary>
         public bool eventsOnly;
+        /// <summary>Show only the in-run popups and the coin offers.</summary>
+        public bool popupsOnly;
 
         string m_current = "";
 
@@ -104,6 +110,12 @@ namespace Snowchase.Scenes
             if (shopOnly)
             {
                 yield return ShopTour.Run(s => Current = s, Hold, pageSeconds);
+                Current = "done";
+                yield break;
+            }
+            if (popupsOnly)
+            {
+                yield return PopupTour.Run(s => Current = s, Hold, pageSeconds);
                 Current = "done";
                 yield break;
             }
@@ -160,13 +172,14 @@ namespace Snowchase.Scenes
                 yield return ChallengeTour.Run(s => Current = s, pageSeconds);
                 yield return HudScreens();
                 yield return ShopTour.Run(s => Current = s, Hold, pageSeconds);
+                yield return PopupTour.Run(s => Current = s, Hold, pageSeconds);
             }
             Current = "done";
         }
 
-        // The menus, the shop or the events alone wait by frames, 50 to a second, so a window shot finds each screen near
-        // the frame the headless log names; the whole tour waits by the clock.
-        object Hold(float seconds) => menusOnly || shopOnly || eventsOnly ? WaitFrames((int)(seconds * 50f)) : new WaitForSecondsRealtime(seconds);
+        // The menus, the shop, the events or the popups alone wait by frames, 50 to a second, so a window shot finds
+        // each screen near the frame the headless log names; the whole tour waits by the clock.
+        object Hold(float seconds) => menusOnly || shopOnly || eventsOnly || popupsOnly ? WaitFrames((int)(seconds * 50f)) : new WaitForSecondsRealtime(seconds);
 
         static IEnumerator WaitFrames(int frames)
         {

@@ -641,23 +641,6 @@ namespace Snowchase.Scenes
             gm.shopSpecialButton = special;
             return panel;
         }
-
-        /// <summary>The not-enough-coins popup: it says so and closes (its own buttons answer while it shows).</summary>
-        public static GUIPopupBuyCoin BuildBuyCoin(Transform root)
-        {
-            var popup = GUIBuild.Screen<GUIPopupBuyCoin>("PopupBuyCoin", root, new Vector2(0.5f, 0.5f), new Vector2(8f, 4f), s_panelColor, "", GUIBuild.PopupLayer);
-            var p = popup.transitionAnimator!.Transform;
-            popup.transitionAnimator.GameObject.Name = "GUIPopupBuyCoin";
-            GUIBuild.Label("Title", p, new Vector2(0f, 1.2f), "GUI_SHOP_NOT_ENOUGH_COINS", 0.5f, s_gold, 7f, 0.7f);
-            GUIBuild.Label("Text", p, new Vector2(0f, 0.25f), "GUI_SHOP_NOT_ENOUGH_COINS_TEXT", 0.32f, Color.White, 7.2f, 0.9f);
-            var ok = GUIBuild.Button<GUIButton>("CloseButton", p, new Vector2(0f, -1.2f), s_buttonSize, "", GUIBuild.ButtonGreen);
-            GUIBuild.LocaliseCaption(ok, "NOTICE_OK");
-            ok.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
-            ok.clickOnBackPress = true;
-            ok.clickOnEnterPress = true;
-            ok.OnClick = popup.Close;
-            return popup;
-        }
     }
 
     /// <summary>

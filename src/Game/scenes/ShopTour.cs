@@ -140,7 +140,7 @@ namespace Snowchase.Scenes
             }
         }
 
-        static Item? Find(string set, string name)
+        internal static Item? Find(string set, string name)
         {
             var s = ItemManager.Instance.IsAlive() ? ItemManager.Instance!.GetItemSet(set) : null;
             int i = s != null ? s.getIndexByName(name) : -1;

@@ -22,7 +22,6 @@ namespace Snowchase.Scenes
     {
         public const string Name = Launcher.MainScene;
 
-        static readonly Color s_panelColor = new Color(0.1f, 0.15f, 0.3f, 0.9f);
         static readonly Color PopupVeil = new Color(0.03f, 0.05f, 0.1f, 0.3f);
         static readonly Color s_hudColor = new Color(0f, 0f, 0f, 0.35f);
         static readonly Vector2 s_buttonSize = new Vector2(2.6f, 0.9f);
@@ -104,9 +103,10 @@ namespace Snowchase.Scenes
         {
             // Screens the manager makes from templates when it is created.
             gm.guiLeaderboardTemplate = MenuScreens.BuildLeaderboard();
+            MenuScreens.BuildStatSummary(root);
             gm.guiSettingsTemplate = MenuScreens.BuildSettings();
             gm.guiShopTemplate = ShopScreen.BuildTemplate(items);
-            var clickSound = Resources.Exists("Sounds/" + SceneAudio.ClickSound) ? Resources.Load<AudioClip>("Sounds/" + SceneAudio.ClickSound) : null;
+            var clickSound = SceneClips.Sound(SceneAudio.ClickSound);
             var news = TutorialsScreen.BuildNews(guiPoint(gm, 0.5f, 0.5f, TutorialsScreen.NewsDepth), items.boosters.Find(b => b.GameObject.Name == "Booster_PocketRocket"), items.boosters.Find(b => b.GameObject.Name == "Booster_SuperBlueBoost"), clickSound);
             gm.guiTutorialsTemplate = TutorialsScreen.BuildTemplate(news);
             GUIManager.RegisterTemplate(TutorialsScreen.TemplateName, GUIManager.Type.GUI, gm.guiTutorialsTemplate);
@@ -116,6 +116,7 @@ namespace Snowchase.Scenes
             var titleParts = TitleScreen.Build(gm, root);
             var title = titleParts.title;
             gm.guiTitle = title;
+            TitleEffects.Apply(gm, items);
             var shopButtons = ShopScreen.BuildTitleButtons(gm, root);
             var freeCoins = FreeCoins.Build(root, new Vector2(0.9f, 0.88f), s_buttonSize);
             gm.rolloutButton = MenuScreens.BuildRollout(root, freeCoins);
@@ -139,34 +140,10 @@ namespace Snowchase.Scenes
             var pausePanel = hudParts.pauseButton;
             var pauseMenu = hudParts.pauseMenu;
 
-            // Revive popup: only its own buttons answer while it shows.
-            var revivePopup = GUIBuild.Screen<GUIPopupRevive>("PopupRevive", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Second chance?", GUIBuild.PopupLayer);
-            // Panels carry the names the screen-appearance report knows them by.
-            revivePopup.transitionAnimator!.GameObject.Name = "GUIPopupRevive";
-            var revivePanel = revivePopup.transitionAnimator!;
-            GUIBuild.LocalisePanelCaption(revivePanel, "REVIVE_TITLE", 7f);
-            var reviveButton = GUIBuild.Button<GUIButton>("ReviveButton", revivePanel.Transform, new Vector2(-1.6f, -0.8f), s_buttonSize, "Revive", GUIBuild.ButtonGreen);
-            GUIBuild.LocaliseCaption(reviveButton, "REVIVE_ACCEPT");
-            reviveButton.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
-            reviveButton.OnClick = revivePopup.Revive;
-            var declineButton = GUIBuild.Button<GUIButton>("CloseButton", revivePanel.Transform, new Vector2(1.6f, -0.8f), s_buttonSize, "No thanks", GUIBuild.ButtonGrey);
-            GUIBuild.LocaliseCaption(declineButton, "REVIVE_DECLINE");
-            declineButton.buttonInSpecialUI = ButtonInSpecialUI.GUIPopupBuyCoin;
-            declineButton.clickOnBackPress = true;
-            declineButton.OnClick = revivePopup.Decline;
-            gm.popupRevive = revivePopup;
-            var popupBuy = GUIBuild.Screen<GUIPopupBuy>("PopupBuy", root, new Vector2(0.5f, 0.5f), new Vector2(7f, 4f), s_panelColor, "Buy", GUIBuild.PopupLayer);
-            gm.popupBuy = popupBuy;
-            popupBuy.transitionAnimator!.GameObject.Name = "GUIPopupBuy";
-            var buyPanel = popupBuy.transitionAnimator!;
-            GUIBuild.LocalisePanelCaption(buyPanel, "GUI_SHOP_BUY", 7f);
-            // The offer a booster button opens on an empty stock; closing it goes back into the run.
-            popupBuy.GetBlue = GUIBuild.Label("GetBlue", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_SUPERBLUEBOOST", 0.45f, Color.White, 6f).GameObject;
-            popupBuy.GetHuojian = GUIBuild.Label("GetHuojian", buyPanel.Transform, new Vector2(0f, 0.3f), "BOOSTER_POCKETROCKET", 0.45f, Color.White, 6f).GameObject;
-            var buyClose = GUIBuild.Button<GUIButton>("CloseButton", buyPanel.Transform, new Vector2(0f, -1f), s_buttonSize, "Close");
-            GUIBuild.LocaliseCaption(buyClose, "GUI_CLOSE");
-            buyClose.OnClick = () => { if (SkiGameManager.Instance) SkiGameManager.Instance!.showingPopupBuy = false; };
-            buyClose.clickOnBackPress = true;
+            // The in-run popups and the coin offers.
+            var popups = PopupScreens.Build(gm, root);
+            var revivePanel = popups.revivePanel;
+            var buyPanel = popups.buyPanel;
             var popupBg = new GameObject("PopupBackground", root);
             popupBg.Layer = GUIBuild.GuiLayer;
             popupBg.Transform.Position = guiPoint(gm, 0.5f, 0.5f, 20f);
@@ -180,7 +157,6 @@ namespace Snowchase.Scenes
             // Screens of their own and the remaining placeholders.
             gm.GUIFreeMap = ShopScreen.BuildFreeMap(root);
             gm.buyEquip = ShopScreen.BuildBuyEquip(gm, root);
-            gm.popupBuyCoin = ShopScreen.BuildBuyCoin(root);
             var specialOffer = ShopScreen.BuildSpecialButton(gm, root, items);
             var cont = GUIBuild.PanelButton<GUIContinueButton>("ContinueButton", root, new Vector2(0.85f, 0.15f), s_buttonSize, "Continue", out var contPanel, style: GUIBuild.ButtonGreen);
             cont.transitionAnimator = contPanel;
@@ -199,6 +175,12 @@ namespace Snowchase.Scenes
             titleButtons.AddRange(platform.titleButtons);
             titleButtons.AddRange(events.titleButtons);
             titleButtons.AddRange(rewards.titleButtons);
+            // The first tutorial stays open once read, faded under the title: every title element stands in front of it.
+            foreach (var a in titleButtons)
+            {
+                a.onScreenPos.Z = System.MathF.Min(a.onScreenPos.Z, TitleScreen.LogoDepth);
+                a.offScreenPos.Z = System.MathF.Min(a.offScreenPos.Z, TitleScreen.LogoDepth);
+            }
             gm.onShopHiddenTransitions = titleButtons.ToArray();
             gm.onStartHideTransitions = new List<GUITransitionAnimator>(titleButtons) { title.transitionAnimator! }.ToArray();
             gm.onTutorialsShowingHideTransitions = gm.onStartHideTransitions;

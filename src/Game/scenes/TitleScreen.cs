@@ -23,9 +23,17 @@ namespace Snowchase.Scenes
         static readonly Vector2 s_startSize = new Vector2(3.4f, 1.15f);
         static readonly Vector2 s_frenzySize = new Vector2(3f, 0.95f);
         static readonly Vector2 s_iconSize = new Vector2(1.05f, 1.05f);
+
+        /// <summary>
+        /// Place of a slot in the row of small buttons at the title's foot (tutorials, credits, thanks, gift): spaced so
+        /// the icons keep a gap at the narrowest view (4:3), where a narrower step made them touch.
+        /// </summary>
+        public static Vector2 FootRow(int slot) => new Vector2(0.14f + 0.09f * slot, 0.1f);
         /// <summary>The world overlay covers any window shape from 4:3 to 21:9 and more.</summary>
         static readonly Vector2 s_overlaySize = new Vector2(60f, 14f);
         const float ButtonDepth = 8f;
+        /// <summary>The depth of the title's logo, and the deepest any title element stands: in front of the first tutorial's page and its veil.</summary>
+        public const float LogoDepth = 9f;
         static readonly Color s_snow = new Color(0.47f, 0.49f, 0.5f, 1f);
 
         public sealed class Parts
@@ -33,11 +41,12 @@ namespace Snowchase.Scenes
             public GUITitle title = null!;
             public GUITransitionAnimator start = null!, locked = null!, frenzy = null!, tutorials = null!, credits = null!;
             public GUITutorialsButton tutorialsButton = null!;
+            public GUITransitionAnimator activity = null!;
             public GUISyncIndicator syncIndicator = null!;
             public GUICloudStatus cloudStatus = null!;
 
             /// <summary>The title's buttons, shown with the title and hidden at a run's start or under a panel.</summary>
-            public GUITransitionAnimator[] Buttons => new[] { start, locked, frenzy, tutorials, credits };
+            public GUITransitionAnimator[] Buttons => new[] { start, locked, frenzy, tutorials, credits, activity };
         }
 
         public static Parts Build(SkiGameManager gm, Transform root)
@@ -49,8 +58,12 @@ namespace Snowchase.Scenes
             var panel = p.title.transitionAnimator!;
             panel.transitionInTime = 0.6f;
             panel.transitionOutTime = 0.6f;
-            panel.offScreenPos = new Vector3(TitlePosition.X, 1.4f, GUITransitionAnimator.DefaultDepth);
+            // In front of the first tutorial's page, which lies faded under the title once read.
+            panel.onScreenPos.Z = LogoDepth;
+            panel.offScreenPos = new Vector3(TitlePosition.X, 1.4f, LogoDepth);
             var picture = TitlePictures.AddTitlePicture(panel.Transform, s_titleSize);
+            // A tablet's squarer, nearer screen takes the logo a little larger.
+            panel.GameObject.AddComponent<IpadScaleChange>().IPadPosition = new Vector3(1.15f, 1.15f, 1f);
             p.title.titleOverlay = TitlePictures.AddTitleOverlay(panel.Transform, s_titleSize);
             LanguageLooks.TitlePicture(picture.GameObject, p.title.titleOverlay.GameObject);
             p.title.worldOverlay = WorldOverlay(p.title.Transform, gm);
@@ -62,8 +75,14 @@ namespace Snowchase.Scenes
             gm.startButtonObj = start.GameObject;
             gm.startButtonScaleNode = start.Transform;
 
+            // On a tablet the start stands a little lower, clear of the larger logo.
+            p.start.GameObject.AddComponent<IpadTransformPositionChange>().IPadPosition = new Vector3(s_startPos.X, s_startPos.Y - 0.03f, ButtonDepth);
+
             var locked = GUIBuild.PanelButton<GUIStartLockedButton>("LockedButton", root, s_startPos, s_startSize, "", out p.locked, style: GUIBuild.ButtonGrey);
             LanguageLooks.Caption(GUIBuild.LocaliseCaption(locked, "GUI_LOCKED").GameObject);
+            // The padlock rattles as the locked start comes up.
+            var padlock = GUIBuild.AtlasImage("Padlock", locked.Transform, new Vector2(-s_startSize.X * 0.5f + 0.35f, s_startSize.Y * 0.35f), new Vector2(0.55f, 0.55f), "icon_lock", -0.03f);
+            padlock.GameObject.AddComponent<Motio_ShakeRotation>().amount = new Vector3(0f, 0f, 12f);
             locked.transitionAnimator = p.locked;
             locked.clickOnEnterPress = true;
             gm.startLockObj = locked.GameObject;
@@ -74,8 +93,9 @@ namespace Snowchase.Scenes
             frenzy.transitionAnimator = p.frenzy;
             gm.startFrenzyObj = frenzy.GameObject;
 
-            p.tutorialsButton = GUIBuild.PanelButton<GUITutorialsButton>("TutorialsButton", root, new Vector2(0.17f, 0.1f), s_iconSize, "", out p.tutorials, style: "icon_info");
-            GUIBuild.PanelButton<GUICreditsButton>("CreditsButton", root, new Vector2(0.245f, 0.1f), s_iconSize, "", out p.credits, style: "icon_heart");
+            p.tutorialsButton = GUIBuild.PanelButton<GUITutorialsButton>("TutorialsButton", root, FootRow(0), s_iconSize, "", out p.tutorials, style: "icon_info");
+            GUIBuild.PanelButton<GUICreditsButton>("CreditsButton", root, FootRow(1), s_iconSize, "", out p.credits, style: "icon_heart");
+            p.activity = Activity(root);
             foreach (var a in p.Buttons)
             {
                 // In front of the first tutorial, which stays open once read until a run starts.
@@ -88,11 +108,56 @@ namespace Snowchase.Scenes
             }
             p.syncIndicator = SyncIndicator(root);
             p.cloudStatus = CloudStatus(gm, root);
+            Cutscene(gm, root);
             return p;
         }
 
-        // The save badges sit in the top-left corner, clear of the logo and of the free-coins button.
-        static readonly Vector2 s_savePos = new Vector2(0.05f, 0.9f);
+        // Along the top beside the save badge: the right edge holds the online buttons, and the starting animal's sign
+        // rises by the trophy.
+        static readonly Vector2 s_activityPos = new Vector2(0.21f, 0.915f);
+
+        /// <summary>
+        /// The activity button at the top: a tap opens the picture of what is on (new challenges after every
+        /// run), another closes it; a badge marks it until it is first shown.
+        /// </summary>
+        static GUITransitionAnimator Activity(Transform root)
+        {
+            var button = GUIBuild.PanelButton<GUIActivityButton>("ActivityButton", root, s_activityPos, s_iconSize, "", out var panel, style: "icon_calendar");
+            button.newObject = GUIBuild.AtlasImage("New", button.Transform, new Vector2(0.4f, 0.4f), new Vector2(0.6f, 0.6f), "badge_new", -0.04f).GameObject;
+            var popup = new GameObject("ActivityPopup", button.Transform);
+            popup.Layer = GUIBuild.GuiLayer;
+            popup.Transform.LocalPosition = new Vector3(2.2f, -1.9f, -0.1f);
+            GUIBuild.Backing(popup, new Vector2(4.6f, 2.6f), new Color(0.1f, 0.15f, 0.3f, 0.92f));
+            for (int i = 0; i < 3; i++)
+            {
+                var star = GUIBuild.AtlasImage("Star" + i, popup.Transform, new Vector2(-1.1f + 1.1f * i, 0.6f + (i == 1 ? 0.15f : 0f)), new Vector2(0.7f, 0.7f), "star_full", -0.02f);
+                var sway = star.GameObject.AddComponent<HoverRotate>();
+                sway.rotateMagnitude = 12f;
+                sway.hoverMagnitude = 0.06f;
+            }
+            GUIBuild.Label("Text", popup.Transform, new Vector2(0f, -0.45f), "NEWS1_CHALLENGES", 0.3f, Color.White, 4f, 1.3f);
+            popup.AddComponent<GUIMoveAnimation>();
+            button.activityPopup = popup;
+            popup.SetActive(false);
+            return panel;
+        }
+
+        /// <summary>The title's cutscene: a snowy veil that sweeps in and out on its two clips, for a scene that calls on it; it waits hidden.</summary>
+        static void Cutscene(SkiGameManager gm, Transform root)
+        {
+            var go = new GameObject("GUICutscene", root);
+            go.Layer = GUIBuild.GuiLayer;
+            go.Transform.Position = gm.guiCamera!.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, GUITransitionAnimator.DefaultDepth - 3f));
+            GUIBuild.Quad(go, s_overlaySize, new Color(1f, 1f, 1f, 0.85f));
+            var clips = go.AddComponent<GUIClipPlayer>();
+            clips.clips.Add(new GUIClipPlayer.Clip { name = "cutscene_show", length = 0.5f, sample = t => go.Transform.LocalScale = new Vector3(1f, t / 0.5f, 1f) });
+            clips.clips.Add(new GUIClipPlayer.Clip { name = "cutscene_hide", length = 0.5f, sample = t => go.Transform.LocalScale = new Vector3(1f, 1f - t / 0.5f, 1f) });
+            go.AddComponent<GUICutscene>();
+            go.AddComponent<NewBehaviourScript>();
+        }
+
+        // The save badges sit along the top, right of the menu's button in the corner and clear of the logo at 4:3.
+        static readonly Vector2 s_savePos = new Vector2(0.14f, 0.92f);
         static readonly Vector2 s_saveIconSize = new Vector2(0.8f, 0.8f);
 
         static GUISyncIndicator SyncIndicator(Transform root)
@@ -104,6 +169,8 @@ namespace Snowchase.Scenes
             icon.offScreenPos = new Vector3(s_savePos.X, 1.2f, icon.onScreenPos.Z);
             sync.icon = icon;
             sync.refreshIcon = GUIBuild.AtlasImage("Refresh", icon.Transform, Vector2.Zero, s_saveIconSize, "icon_restart").GameObject;
+            // The refresh arrows turn while the saved data loads.
+            sync.refreshIcon.AddComponent<zhuanquan>().speed = -4;
             sync.syncIcon = GUIBuild.AtlasImage("Synced", icon.Transform, Vector2.Zero, s_saveIconSize, "icon_check").GameObject;
             icon.GameObject.SetActive(false);
             return sync;

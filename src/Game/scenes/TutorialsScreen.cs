@@ -74,6 +74,7 @@ namespace Snowchase.Scenes
                     var text = GUIBuild.Label(p, panel, s_textPos, PageKey(p), 0.36f, s_ink, TextWidth, TextHeight);
                     text.GameObject.SetActive(false);
                     t.PageSprites.Add(text.GameObject);
+                    if (category == GUITutorials.Category.TrailUnlock) TrailsInTurn(text.Transform);
                 }
             }
             t.pageSets = sets.ToArray();
@@ -98,12 +99,42 @@ namespace Snowchase.Scenes
             close.clickOnEnterPress = true;
             t.closeButton = close;
             foreach (var b in new GUIButton[] { left, right, close }) b.buttonSortInlayer = ButtonSortInlayer.Second;
+
+            // In front of everything on the page, behind the title's logo and buttons.
+            var veil = new GameObject("TitleVeil", panel);
+            veil.Layer = GUIBuild.GuiLayer;
+            veil.Transform.LocalPosition = new Vector3(0f, 0f, -0.5f);
+            GUIBuild.Quad(veil, s_panelSize, new Color(0.93f, 0.96f, 1f, 0.8f));
+            veil.SetActive(false);
+            t.titleVeil = veil;
             close.GameObject.SetActive(false);
 
             t.pageBlipPrefab = BlipTemplate();
             t.pageBlipOffset = new Vector3(0f, -3.05f, -0.02f);
             t.pageBlipSeparation = 0.5f;
             return template;
+        }
+
+        // The trails the page tells of, one after another under its text, a second each.
+        static readonly string[] s_trails = { "Slope_01", "Slope_02", "Slope_03", "Slope_04", "Slope_05", "Slope_06", "Slope_07" };
+        const float TrailPictureFrames = 50f;
+
+        static void TrailsInTurn(Transform text)
+        {
+            var pictures = new List<Texture2D?>();
+            foreach (var slope in s_trails)
+            {
+                var tex = GUIBuild.LoadPicture(Snowchase.Progression.ItemCatalog.IconName(slope));
+                if (tex != null) pictures.Add(tex);
+            }
+            if (pictures.Count == 0) return;
+            var go = new GameObject("Trails", text);
+            go.Layer = GUIBuild.GuiLayer;
+            go.Transform.LocalPosition = new Vector3(0f, -1.75f, 0f);
+            GUIBuild.Picture(go, new Vector2(1.3f, 1.3f), new Material(Shader.Find(Shader.Transparent)!, "TrailsInTurn") { MainTexture = pictures[0] });
+            var anim = go.AddComponent<ImageAnim>();
+            anim.TexImageList = pictures.ToArray();
+            anim.AnimSpeed = 1f / TrailPictureFrames;
         }
 
         static GameObject BlipTemplate()
@@ -125,6 +156,10 @@ namespace Snowchase.Scenes
 
         /// <summary>News pages stand in front of the title and its buttons.</summary>
         public const float NewsDepth = 6f;
+
+        // The clips the pages share: stars chime in, the challenges ribbon rings, a look is picked, a slope rushes by,
+        // more slides in.
+        const string StarsSound = "ui_star", ChallengesSound = "ui_badge", CostumesSound = "ui_select", SlopeSound = "whoosh", MoreSound = "ui_slide_in";
 
         static GameObject NewsPage<T>(string name, string version, Vector3 worldPos, out T page) where T : GUIUpdateNews, new()
         {
@@ -157,6 +192,8 @@ namespace Snowchase.Scenes
             var tex = GUIBuild.LoadPicture("gui_credits_yeti");
             GUIBuild.Picture(silent, new Vector2(3.6f, 3.6f), new Material(Shader.Find(Shader.Transparent)!, "gui_credits_yeti") { MainTexture = tex });
             silent.SetActive(false);
+            // The yeti bobs while it speaks.
+            silent.AddComponent<Hover>().hoverMagnitude = 0.1f;
             page.yetiSilentIcon = silent;
             var talking = GUIBuild.AtlasImage("YetiTalking", yeti.Transform, new Vector2(-1.6f, 1.3f), new Vector2(0.5f, 0.5f), "glyph_info", -0.06f).GameObject;
             talking.SetActive(false);
@@ -165,6 +202,7 @@ namespace Snowchase.Scenes
             GUIBuild.Label("Speech", bubble.Transform, new Vector2(0f, 0.15f), speechKey, 0.42f, s_ink, 5.2f, 1.6f);
             bubble.SetActive(false);
             page.yetiSpeechBubble = bubble;
+            page.yetiSound = SceneClips.Sound("commentator_grrr");
         }
 
         static GameObject Hidden(GameObject go)
@@ -236,6 +274,12 @@ namespace Snowchase.Scenes
         {
             var one = NewsPage<GUIUpdateNews1>("GUIUpdateNews1", "1.1", worldPos, out var n1);
             n1.punchSound = punch;
+            n1.starsSound = SceneClips.Sound(StarsSound);
+            n1.challengesSound = SceneClips.Sound(ChallengesSound);
+            n1.costumesSound = SceneClips.Sound(CostumesSound);
+            n1.gizmosSound = SceneClips.Sound("ui_toggle");
+            n1.powerupsSound = SceneClips.Sound("flame_boost");
+            n1.slopeSound = SceneClips.Sound(SlopeSound);
             Mascot(n1, one.Transform, "NEWS_YETI_HELLO");
             var c = n1.dynamicContent!.Transform;
             n1.stars = new[] { Icon(c, "Star1", new Vector2(-1.1f, 2.75f), "star_full", 0.7f), Icon(c, "Star2", new Vector2(0f, 2.95f), "star_full", 0.9f), Icon(c, "Star3", new Vector2(1.1f, 2.75f), "star_full", 0.7f) };
@@ -256,6 +300,13 @@ namespace Snowchase.Scenes
 
             var two = NewsPage<GUIUpdateNews2>("GUIUpdateNews2", "1.1.5", worldPos, out var n2);
             n2.punchSound = punch;
+            n2.slopeSound = SceneClips.Sound(SlopeSound);
+            n2.costumesSound = SceneClips.Sound(CostumesSound);
+            n2.upgradesSound = SceneClips.Sound("ui_purchase");
+            n2.snowmobilesSound = SceneClips.Sound("engine_snowmobile");
+            n2.starsSound = SceneClips.Sound(StarsSound);
+            n2.challengesSound = SceneClips.Sound(ChallengesSound);
+            n2.moreSound = SceneClips.Sound(MoreSound);
             Mascot(n2, two.Transform, "NEWS_YETI_HELLO");
             c = n2.dynamicContent!.Transform;
             n2.slopeBackground = Hidden(GUIBuild.AtlasImage("SlopeBack", c, new Vector2(0.4f, 2.55f), new Vector2(9.6f, 0.9f), "ribbon", RibbonDepth).GameObject);
@@ -282,6 +333,7 @@ namespace Snowchase.Scenes
 
             var three = NewsPage<GUIUpdateNews3>("GUIUpdateNews3", "1.2", worldPos, out var n3);
             n3.punchSound = punch;
+            n3.showSound = SceneClips.Sound(MoreSound);
             var pic = new GameObject("Picture", three.Transform);
             pic.Layer = GUIBuild.GuiLayer;
             pic.Transform.LocalPosition = new Vector3(-2.4f, -0.2f, -0.02f);
@@ -291,6 +343,8 @@ namespace Snowchase.Scenes
 
             var threeOne = NewsPage<GUIUpdateNews3_1>("GUIUpdateNews3_1", "1.2.5", worldPos, out var n31);
             n31.punchSound = punch;
+            n31.bugSound = SceneClips.Sound("ui_fail");
+            n31.giveCoinsSound = SceneClips.Sound("coin_big");
             Mascot(n31, threeOne.Transform, "NEWS_YETI_HELLO");
             c = n31.dynamicContent!.Transform;
             n31.introducingTextBackground = Hidden(GUIBuild.AtlasImage("IntroBack", c, new Vector2(0f, 2.55f), new Vector2(9.6f, 0.9f), "ribbon", RibbonDepth).GameObject);
@@ -323,6 +377,7 @@ namespace Snowchase.Scenes
 
             var four = NewsPage<GUIUpdateNews4>("GUIUpdateNews4", "1.3", worldPos, out var n4);
             n4.punchSound = punch;
+            n4.elfSound = SceneClips.Sound("reindeer_bell");
             Mascot(n4, four.Transform, "NEWS_YETI_HELLO");
             n4.elfIcon = Icon(n4.dynamicContent!.Transform, "ElfIcon", new Vector2(-3.2f, 0f), "icon_gift", 2.4f);
             var gift = GUIBuild.Label("GiftText", n4.dynamicContent.Transform, new Vector2(1.6f, 0.4f), "NEWS4_GIFT", 0.4f, s_ink, 6f, 2.6f);

@@ -53,28 +53,21 @@ namespace Snowchase.Shop
 
         public void UseSecondChance() => SecondChance?.booster?.Use();
 
+        /// <summary>The shop's own purchase: the pack's stock is delivered and its price paid; both saved at once.</summary>
         public void BuyPopupItem(IPopupItem? item)
         {
-            var store = SceneServices.Current.Store;
-            if (item is Item_Booster b && b.booster != null)
-            {
-                b.booster.CurrentCount += b.count;
-                store.IncrementCoinCount(-b.CurrentCost);
-            }
-            else if (item is Item_SecondChance2 s && s.booster != null)
-            {
-                s.booster.CurrentCount += s.count;
-                store.IncrementCoinCount(-s.CurrentCost);
-            }
-            store.Save();
+            if (item is not Item pack || !ShopPurchase.IsStockItem(pack)) return;
+            int cost = pack.CurrentCost;
+            ShopPurchase.Deliver(pack);
+            ShopPurchase.Pay(cost);
+            SceneServices.Current.Store.Save();
         }
 
+        /// <summary>What a video gives: a booster pack two (a pocket rocket one), a second chance one.</summary>
         public void GrantPopupItemByVideo(IPopupItem? item)
         {
-            if (item is Item_Booster b && b.booster != null)
-                b.booster.CurrentCount += b.booster.GameObject.Name == "Booster_PocketRocket" ? 1 : 2;
-            else if (item is Item_SecondChance2 s && s.booster != null)
-                s.booster.CurrentCount += 1;
+            if (item is not Item pack || !ShopPurchase.IsStockItem(pack, out var booster, out _) || !booster.IsAlive()) return;
+            booster!.CurrentCount += pack is Item_Booster && booster.GameObject.Name != "Booster_PocketRocket" ? 2 : 1;
             SceneServices.Current.Store.Save();
         }
 

@@ -57,19 +57,19 @@ namespace Snowchase.Shop
         public static int CouponPrice(int cost, out string? coupon)
         {
             var store = Store;
-            if (store.HasKey(HalfPriceCoupon))
-            {
-                coupon = HalfPriceCoupon;
-                return (int)(cost * 0.5f);
-            }
-            if (store.HasKey(SeventyPercentCoupon))
-            {
-                coupon = SeventyPercentCoupon;
-                return (int)(cost * 0.7f);
-            }
-            coupon = null;
-            return cost;
+            coupon = store.HasKey(HalfPriceCoupon) ? HalfPriceCoupon : store.HasKey(SeventyPercentCoupon) ? SeventyPercentCoupon : null;
+            return CouponPrice(cost, coupon);
         }
+
+        /// <summary>
+        /// The price with that coupon, rounded down to whole coins: what the coupon tip shows is what is charged.
+        /// </summary>
+        public static int CouponPrice(int cost, string? coupon) => coupon switch
+        {
+            HalfPriceCoupon => (int)(cost * 0.5f),
+            SeventyPercentCoupon => (int)(cost * 0.7f),
+            _ => cost,
+        };
 
         /// <summary>Pays for the item, using up a coupon if one is there; the coins are saved at once. Returns what was paid.</summary>
         public static int PayWithCoupon(Item item)

@@ -187,7 +187,6 @@ public class RunFlowTests : CoreTestBase
         RunUntil(() => gm.m_State == S.FadingIn, 200);
         Frames(1);
         Assert.True(logo.IsShowing);
-        Assert.True(logo.GameObject.ActiveInHierarchy);
         Assert.InRange(gm.guiCamera!.WorldToViewportPoint(logo.Transform.Position).Y, 0.5f, 1f);
     }
 

@@ -294,7 +294,7 @@ public class StateMachineTests : CoreTestBase
         gm.OnPlayerHitByAvalanche(SceneServices.Current.Players.Current!);
         Assert.Equal(S.PopupRevive, gm.m_State);
         Assert.True(gm.PopupEnabled);
-        gm.RevivePopup().Decline();
+        gm.RevivePopup().Close();
         Assert.Equal(new[] { "die Playing" }, events);
         Assert.Equal(S.Finished, gm.m_State);
         Assert.Equal(1, Store.PlayCount);
@@ -309,7 +309,7 @@ public class StateMachineTests : CoreTestBase
         RunUntil(() => gm.m_State == S.Playing, 100);
         var first = SceneServices.Current.Players.Current!;
         gm.OnPlayerHitByAvalanche(first);
-        gm.RevivePopup().Revive();
+        gm.RevivePopup().revive();
         Frames(1);
         Assert.Equal(S.Playing, gm.m_State);
         Assert.True(gm.SecondChanceUsed);

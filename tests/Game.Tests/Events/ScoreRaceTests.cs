@@ -133,7 +133,7 @@ public class ScoreRaceTests : EventTestBase
         RunUntil(() => gm.m_State == S.Playing, 200);
         Seconds(2f);
         gm.OnPlayerHitByAvalanche(SceneServices.Current.Players.Current!);
-        gm.RevivePopup().Decline();
+        gm.RevivePopup().Close();
         Assert.Equal(S.Finished, gm.m_State);
         Assert.True(gm.CurrentScore > 0f);
         Assert.Equal(open ? 1000f + gm.CurrentScore : 1000f, Store.GetFloat(ChristmasRace.ScoreKey(0)));

@@ -65,18 +65,27 @@ public class HudPopupTests : Game.Tests.Core.CoreTestBase
         Assert.Single(FindAll<GUIPromptBoxPush>());
     }
 
-    [Fact]
-    public void TheNoticeClosesAfterThreeSecondsOfRealTimeEvenOverFrozenPlay()
+    /// <summary>The notice closes by itself after three seconds of play; over frozen play it waits for its button.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheNoticeClosesAfterThreeSecondsOfPlayAndWaitsForItsButtonOverFrozenPlay(bool frozen)
     {
         var gm = StartMainScene();
         gm.StartSkiing();
         RunUntil(() => gm.m_State == S.Playing, 200);
-        gm.Paused = true;
-        Assert.Equal(0f, Time.TimeScale);
+        if (frozen) gm.Paused = true;
+        Assert.Equal(frozen ? 0f : 1f, Time.TimeScale);
         gm.HasAdVideoNOT(0);
         Seconds(2.8f);
         Assert.True(GUIPromptBoxPush.m_isShowing);
         Seconds(0.4f);
+        Assert.Equal(frozen, GUIPromptBoxPush.m_isShowing);
+        if (!frozen) return;
+        // The box came in on real time, so its button is there to press.
+        Seconds(5f);
+        Assert.True(Box().guiLoginAnimator!.IsShowing);
+        Tap(Box().getButton!);
         Assert.False(GUIPromptBoxPush.m_isShowing);
     }
 

@@ -149,7 +149,7 @@ public class HudWidgetTests : Game.Tests.Core.CoreTestBase
         var combo = GUIComboThermometer.Instance!;
         Assert.True(combo.IsShowing);
         gm.OnPlayerHitByAvalanche(SceneServices.Current.Players.Current!);
-        gm.RevivePopup().Decline();
+        gm.RevivePopup().Close();
         Assert.True(gm.Finished);
         Seconds(1.2f);
         Assert.False(combo.IsShowing);

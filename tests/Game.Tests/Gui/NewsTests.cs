@@ -55,6 +55,20 @@ public class NewsTests : CoreTestBase
         Assert.Equal(coins + GUIUpdateNews3_1.GiftCoins, Store.CoinCount);
     }
 
+    /// <summary>The elf's page, the newest, ends on its continue button with the gift and then opens the menu.</summary>
+    [Fact]
+    public void TheLastNewsPageGivesItsBoostersAndOpensTheMenuWhenNothingFollows()
+    {
+        var page = RunNewsFrom<GUIUpdateNews4>("1.2.5");
+        var gm = SkiGameManager.Instance!;
+        int rockets = page.pocketRockets!.CurrentCount;
+        PressContinue(page);
+        RunUntil(() => !page, 100);
+        Assert.Equal(rockets + page.pocketRocketCount, ItemManager.Instance!.boosters.Find(b => b.GameObject.Name == "Booster_PocketRocket")!.CurrentCount);
+        Assert.False(GUITutorials.AutoShow);
+        Assert.Equal(GUIRolloutButton.State.Expanded, gm.Rollout().CurrentState);
+    }
+
     [Fact]
     public void TheNewSlopePageShowsItsNewsInTurnAndSavesWhenClosed()
     {

@@ -18,10 +18,10 @@ public class PopupWordsTests : Game.Tests.Core.CoreTestBase
     }
 
     [Theory]
-    [InlineData("de", "GUIPopupRevive", new[] { "REVIVE_TITLE", "REVIVE_ACCEPT", "REVIVE_DECLINE" })]
-    [InlineData("ru", "GUIPopupRevive", new[] { "REVIVE_TITLE", "REVIVE_ACCEPT", "REVIVE_DECLINE" })]
-    [InlineData("de", "GUIPopupBuy", new[] { "GUI_SHOP_BUY", "GUI_CLOSE" })]
-    [InlineData("ja", "GUIPopupBuy", new[] { "GUI_SHOP_BUY", "GUI_CLOSE" })]
+    [InlineData("de", "GUIPopupRevive", new[] { "REVIVE_TITLE", "REVIVE_TEXT", "POPUPBUY_REVIVE", "REVIVE_VIDEO", "REVIVE_NO_THANKS" })]
+    [InlineData("ru", "GUIPopupRevive", new[] { "REVIVE_TITLE", "REVIVE_TEXT", "POPUPBUY_REVIVE", "REVIVE_VIDEO", "REVIVE_NO_THANKS" })]
+    [InlineData("de", "GUIPopupBuy", new[] { "GUI_SHOP_BUY", "POPUPBUY_NOT_NOW", "POPUPBUY_PRICE", "POPUPBUY_OR_VIDEO" })]
+    [InlineData("ja", "GUIPopupBuy", new[] { "GUI_SHOP_BUY", "POPUPBUY_NOT_NOW", "POPUPBUY_PRICE", "POPUPBUY_OR_VIDEO" })]
     [InlineData("de", "GUIPlayingBUFF", new[] { "BUFF_TITLE", "GUIPlayingBUFF_Get" })]
     [InlineData("ja", "GUIPlayingBUFF", new[] { "BUFF_TITLE", "GUIPlayingBUFF_Get" })]
     public void ARunsPopupsShowTheirWordsInThePlayersLanguage(string system, string panelName, string[] keys)
@@ -46,7 +46,8 @@ public class PopupWordsTests : Game.Tests.Core.CoreTestBase
                 gm.Buff().Show();
                 break;
         }
-        Seconds(1f);
+        // Past the revive popup's delay before its close shows.
+        Seconds(2f);
         var panel = GameObject.Find(panelName)!;
         Assert.True(panel.ActiveInHierarchy);
         var shown = Texts(panel);

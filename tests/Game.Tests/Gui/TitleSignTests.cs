@@ -106,6 +106,69 @@ public class TitleSignTests : CoreTestBase
         Assert.False(sign.IsWobbling);
     }
 
+    /// <summary>
+    /// The slope's sign and the starting skier's, both hinting at unseen items, wobble, and out of step (the starting
+    /// skier refreshes its sign every title frame).
+    /// </summary>
+    [Fact]
+    public void TwoWobblingSignsWobbleOutOfStep()
+    {
+        // The slope and the starting skier ridden before, another of each unlocked and never ridden.
+        foreach (var key in new[] { "Slope_01_used", "Slope_02", "StartingSkier_Sleeping_used", "StartingSkier_Penguin" }) Store.SetInt(key, 1);
+        StartMainScene();
+        var signs = new[] { SlopeSign(), EngineObject.FindObjectOfType<GUIStartingSkierSign>()! };
+        Assert.NotNull(signs[1]);
+        Assert.All(signs, s => Assert.True(s.IsWobbling));
+        // Measured from rest, once the signs have risen.
+        Seconds(1f);
+        foreach (var sign in signs)
+        {
+            sign.UpdateNewState(true, true);
+            Tween.Stop(sign.pivot!.GameObject);
+            sign.pivot.LocalRotation = Quaternion.Identity;
+            sign.UpdateNewState(false, true);
+        }
+        var firstWobble = new int[2];
+        for (int frame = 1; frame <= 150 && (firstWobble[0] == 0 || firstWobble[1] == 0); frame++)
+        {
+            Frames(1);
+            for (int i = 0; i < 2; i++)
+                if (firstWobble[i] == 0 && signs[i].pivot!.LocalRotation != Quaternion.Identity) firstWobble[i] = frame;
+        }
+        Assert.All(firstWobble, f => Assert.InRange(f, 50, 101));   // each within 1 to 2 s
+        Assert.NotEqual(firstWobble[0], firstWobble[1]);
+    }
+
+    /// <summary>
+    /// A tap on the slope sign with no other slope to ride still steps to the next (locked) slope and opens the pages
+    /// on unlocking trails, until they have been read; with another slope unlocked it only steps.
+    /// </summary>
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ASlopeSignTapWithNoOtherSlopeToRideShowsHowTrailsUnlock(bool anotherUnlocked, bool pages)
+    {
+        foreach (var key in new[] { "tut_None", "tut_StartingSkier", "tut_Trail" }) Store.SetInt(key, 1);
+        Store.SetString(GUITutorials.LastUpdateVersionKey, "99");
+        if (anotherUnlocked) Store.SetInt("Slope_02", 1);
+        StartMainScene();
+        var tutorials = GUITutorials.Instance!;
+        TapInTheWorld(SlopeSign());
+        Frames(2);
+        Assert.NotEqual("Slope_01", Slope.Instance!.GameObject.Name);
+        Assert.Equal(pages, tutorials.IsShowing);
+        if (!pages) return;
+        Assert.Equal(GUITutorials.Category.TrailUnlock, tutorials.CurrentCategory);
+        Assert.True(Store.HasKey("tut_TrailUnlock"));            // its one page has shown
+        Seconds(1.5f);
+        Tap(tutorials.closeButton!);
+        Seconds(1f);
+        Assert.False(tutorials.IsShowing);
+        TapInTheWorld(SlopeSign());
+        Frames(2);
+        Assert.False(tutorials.IsShowing);
+    }
+
     [Fact]
     public void ATapOnTheShownSlopeSignSelectsTheNextUnlockedSlope()
     {

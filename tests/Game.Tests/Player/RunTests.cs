@@ -185,7 +185,7 @@ public class RunTests : PlayerTestBase
         Assert.Single(DesktopPublisherSdk.Current!.EventSummaries(), e => e.Contains("Defeated", StringComparison.Ordinal));
         Assert.Contains("VA_appear resurrection", DesktopPublisherSdk.Current!.EventSummaries());
 
-        gm.RevivePopup().Decline();
+        gm.RevivePopup().Close();
         Assert.Equal(S.Finished, gm.m_State);
         Assert.Null(SceneServices.Current.Players.Current);
         Frames(5);
@@ -235,7 +235,7 @@ public class RunTests : PlayerTestBase
         Vector3 at = caught.Position;
         var item = gm.getItemSecondChance()!;
         item.booster!.CurrentCount = 1;
-        gm.RevivePopup().Revive();
+        gm.RevivePopup().revive();
         Assert.Equal(S.Playing, gm.m_State);
         var revived = Current;
         Assert.NotSame(caught, revived);

@@ -135,7 +135,7 @@ public class ChallengeKindTests : ChallengeSceneTestBase
     }
 
     [Fact]
-    public void ARideChallengeCountsAMountAndTheValueCounterOnlyReportsIt()
+    public void ARideChallengeCountsAMountAndTheValueCounterCountsAndReportsIt()
     {
         Application.DebugMode = true;
         var gm = StartMainScene();
@@ -145,7 +145,7 @@ public class ChallengeKindTests : ChallengeSceneTestBase
         var counter = GameObject.CreateTemplate("PenguinCounter").AddComponent<AchievementKTValue>();
         counter.requiredMountCategory = PlayerTemplates.PenguinCategory;
         var mount = ActiveCopy<Achievement_Mount>(rides);
-        var value = ActiveCopy<AchievementKTValue>(counter);
+        ActiveCopy<AchievementKTValue>(counter);
         Tap(Find<GUIStartButton>("StartButton"));
         RunUntil(() => gm.m_State == S.Playing && SceneServices.Current.Players.Current != null, 400);
         Assert.Equal(0, mount.Count);
@@ -154,8 +154,70 @@ public class ChallengeKindTests : ChallengeSceneTestBase
         Assert.NotNull(rider.Mount(penguin, rider.Position, Quaternion.Identity, false, Vector3.Zero, null, false, true));
         Assert.True(rides.IsComplete);
         Assert.True(Logged("creatures: penguin", LogLevel.Info));
-        Assert.Equal(0, value.Count);
-        Assert.False(counter.IsComplete);
+        Assert.True(counter.IsComplete);
+    }
+
+    /// <summary>
+    /// A run's start counts a ride only when it starts on one: the plain skier's spawn leaves "any ride" and a chain of
+    /// rides at nothing, a start on the penguin counts it for both.
+    /// </summary>
+    [Theory]
+    [InlineData("StartingSkier_Sleeping", 0)]
+    [InlineData("StartingSkier_Penguin", 1)]
+    public void ARunsStartCountsARideOnlyWhenItStartsOnOne(string starting, int counted)
+    {
+        Store.SetInt(starting, 1);
+        Prefs.SetString("current_starting_skier", starting);
+        var gm = StartMainScene();
+        EmptySlopes();
+        var anyRide = GameObject.CreateTemplate("AnyRide").AddComponent<Achievement_Mount>();
+        anyRide.requiredCount = 5;
+        var chainTemplate = GameObject.CreateTemplate("Chain").AddComponent<Achievement_Transfer>();
+        chainTemplate.requiredCount = 3;
+        chainTemplate.mountCategories = new[] { "", "", "" };
+        var m = AchievementManager.Instance!;
+        m.achievements.Insert(0, anyRide);
+        var chain = ActiveCopy<Achievement_Transfer>(chainTemplate);
+        var rides = (Achievement_Mount)m.Active.First(a => a.ObjectName == "AnyRide");
+        Tap(Find<GUIStartButton>("StartButton"));
+        RunUntil(() => gm.m_State == S.Playing && SceneServices.Current.Players.Current != null, 400);
+        Frames(10);
+        Assert.Equal((counted, counted), (rides.Count, chain.Count));
+    }
+
+    /// <summary>
+    /// A chain of rides is hopped without touching the snow: a rider who lets go in the air and lands on the slope
+    /// starts again, so the next ride is the first of a new chain; one who catches the next ride in the air goes on.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void AChainOfRidesBreaksWhenTheRiderTouchesTheSnowBetweenThem(bool hopInTheAir, int chained)
+    {
+        StartRun();
+        var template = GameObject.CreateTemplate("Chain").AddComponent<Achievement_Transfer>();
+        template.requiredCount = 2;
+        template.mountCategories = new[] { "", "" };
+        var chain = ActiveCopy<Achievement_Transfer>(template);
+        var penguin = PlayerScene.Templates!.rides.byCategory[PlayerTemplates.PenguinCategory];
+        var skier = Snowchase.Players.Player.Instance!;
+        var ride = (PlayerSkierMounted)skier.Mount(penguin, skier.Position, Quaternion.Identity, false, Vector3.Zero, null, false, true)!;
+        Assert.Equal(1, chain.Count);
+        // Thrown up off the snow, the ride lets go of its rider in the air.
+        ride.Collider!.velocity = new Vector3(12f, 14f, 0f);
+        RunUntil(() => !ride.Collider.OnGround, 50);
+        var rider = ride.Detach(null, false, false)!;
+        Assert.False(rider is PlayerSkierMounted);
+        if (!hopInTheAir)
+        {
+            RunUntil(() => Snowchase.Players.Player.Instance!.Collider!.OnGround, 400);
+            Frames(2);
+            Assert.Equal(0, chain.Count);
+        }
+        var now = Snowchase.Players.Player.Instance!;
+        now.Mount(penguin, now.Position, Quaternion.Identity, false, Vector3.Zero, null, false, true);
+        Assert.Equal(chained == 2, template.IsComplete);
+        if (!hopInTheAir) Assert.Equal(chained, chain.Count);
     }
 
     [Fact]

@@ -126,6 +126,26 @@ public class ChallengeTests : ChallengeSceneTestBase
         Assert.False(m.Active[0].Enabled);
     }
 
+    // A challenge taken to fill the list before its level waits switched off; once the level is reached it counts, or
+    // it stayed on the list run after run, never moving ("Collect 20 coins in a run" open through seven runs).
+    [Fact]
+    public void AChallengeTakenBeforeItsLevelCountsOnceTheLevelIsReached()
+    {
+        var later = Template<Achievement_Jump>("Later", level: 2);
+        later.requiredCount = 1;
+        var m = Manager(later);
+        AchievementManager.PopulateActiveAchievements();
+        var active = Assert.Single(m.Active);
+        Assert.False(active.Enabled);
+        var levels = new GameObject("LevelManager").AddComponent<LevelManager>();
+        for (int i = 0; i < 3; i++) levels.levelDescriptors.Add(new LevelManager.LevelDescriptor { pointsToComplete = 0 });
+        levels.Load();
+        Assert.True(LevelManager.Level >= 2);
+        AchievementManager.ReloadActiveAchievements();
+        Assert.True(active.Enabled);
+        Assert.False(active.IsComplete);
+    }
+
     [Fact]
     public void DistanceModesDecideWhatABreakClears()
     {

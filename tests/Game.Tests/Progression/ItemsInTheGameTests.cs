@@ -170,6 +170,51 @@ public class ItemsInTheGameTests : CoreTestBase
         else Assert.Equal(Vector3.Zero, v);        // fast enough: the current velocity stays
     }
 
+    sealed class CountingOutfits : IOutfitBonus
+    {
+        public int Calls;
+        public void StartCombination() => Calls++;
+    }
+
+    /// <summary>The game's start loads the sets, then asks for the worn outfit's bonus; so does a merge that reloads them.</summary>
+    [Fact]
+    public void LoadingTheSetsAsksForTheWornOutfitsBonus()
+    {
+        var outfits = new CountingOutfits();
+        SceneManager.Register(SkiScene.Name, () =>
+        {
+            SkiScene.Build();
+            Scene.Active.Set<IOutfitBonus>(outfits);
+        });
+        Loop = new EngineLoop(null);
+        Loop.Start(SkiScene.Name);
+        RunUntil(() => SkiGameManager.Instance.IsAlive() && SkiGameManager.Instance!.m_State == S.Title, 200);
+        Assert.Equal(1, outfits.Calls);
+        Items.Load();
+        Assert.Equal(2, outfits.Calls);
+    }
+
+    /// <summary>
+    /// A player who left the game in a whole outfit starts it wearing the outfit's bonus, through the real start-up
+    /// (saved pieces, the sets' load, the shop's bonus); two pieces of three bring none.
+    /// </summary>
+    [Theory]
+    [InlineData(3, "Powerup_SuperEagle")]
+    [InlineData(2, null)]
+    public void AGameStartedInAWholeOutfitWearsItsBonus(int pieces, string? bonus)
+    {
+        var ninja = new[] { ("costume", "Costume_Ninja"), ("scarf", "Scarf_Ninja"), ("snowmobile", "Snowmobile_Ninja") };
+        for (int i = 0; i < pieces; i++)
+        {
+            Store.SetInt(ninja[i].Item2, 1);
+            Prefs.SetString("current_" + ninja[i].Item1, ninja[i].Item2);
+        }
+        StartMainScene();
+        Assert.Equal(bonus, Items.combinationItemSets.IsAlive() ? Items.combinationItemSets!.ObjectName : null);
+        Assert.Equal(bonus != null ? "t3" : null, SetOf("combination").CurrentItem?.ObjectName);
+        if (bonus != null) Assert.Same(Items.Transform, Items.combinationItemSets!.Transform.Parent);
+    }
+
     [Fact]
     public void RunPowerUpsSwitchOnForOneRunAndNeverTouchWornItems()
     {

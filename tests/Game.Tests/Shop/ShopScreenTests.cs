@@ -133,6 +133,7 @@ public class ShopScreenTests : ShopTestBase
     {
         StartGame();
         if (withPanel) GUIManager.RegisterTemplate(GUIShop.FreeCoinsPanel, GUIManager.Type.GUI, GameObject.CreateTemplate(GUIShop.FreeCoinsPanel));
+        else GUIManager.ForgetTemplate(GUIShop.FreeCoinsPanel, GUIManager.Type.GUI);
         OpenShop();
         var button = Shop.getCoinsButton!;
         Assert.Equal(withPanel, button.GameObject.ActiveInHierarchy);

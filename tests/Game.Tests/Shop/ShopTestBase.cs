@@ -13,9 +13,9 @@ public abstract class ShopTestBase : CoreTestBase
     protected static ItemManager Items => ItemManager.Instance!;
 
     /// <summary>The main scene on the title, texts read in English, short videos.</summary>
-    protected SkiGameManager StartGame(int viewWidth = 1280, int viewHeight = 720)
+    protected SkiGameManager StartGame(int viewWidth = 1280, int viewHeight = 720, bool adFill = true)
     {
-        PublisherConfig.Use(new PublisherConfig { RewardedSeconds = 1f });
+        PublisherConfig.Use(new PublisherConfig { RewardedSeconds = 1f, AdFill = adFill });
         Device.SystemLanguage = "en";
         new GameObject("LocaleManager").AddComponent<LocaleManager>();
         Gm = StartMainScene(viewWidth: viewWidth, viewHeight: viewHeight);
@@ -43,9 +43,21 @@ public abstract class ShopTestBase : CoreTestBase
     protected GUIShop OpenShop()
     {
         Tap(Gm.ShopButton());
+        Seconds(1.1f);
+        CloseFreeCoinsPanel();
         RunUntil(() => Shop.CurrentState == GUIShop.State.Browsing, 200);
         Seconds(1.1f);
         return Shop;
+    }
+
+    /// <summary>The shop's free-coins panel, which opens over the shop from the title: closed by its close button (a stand-in panel stays).</summary>
+    protected void CloseFreeCoinsPanel()
+    {
+        var panel = GUIManager.Instance!.GUIVideoPushPanel;
+        var push = panel != null ? panel.GetComponent<GUIVideoPush>() : null;
+        if (push == null) return;
+        Tap(push.closeButton!);
+        Frames(2);
     }
 
     protected void TapWorld(Vector3 world)

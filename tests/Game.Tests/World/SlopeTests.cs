@@ -46,6 +46,7 @@ namespace Game.Tests.World
         }
         public void SetStartButtonState(bool usable) => StartButton = usable;
         public void RefreshChallenges() => Calls.Add("challenges");
+        public void ShowTrailUnlock() => Calls.Add("trail unlock");
     }
 
     [Collection("World")]

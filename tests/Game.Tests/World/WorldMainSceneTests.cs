@@ -29,7 +29,7 @@ namespace Game.Tests.World
             Assert.Equal(start, game.Chunks[0].startSegmentIndex);
 
             first.SelectNextSlope();
-            Frames(30);
+            RunUntil(() => Slope.Instance != first && gm.m_State == SkiGameManager.State.Title, 100);
             Slope second = Slope.Instance!;
             Assert.Equal("Slope_02", second.GameObject.Name);
             Assert.True(first.IsDestroyed);

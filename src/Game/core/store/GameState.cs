@@ -63,6 +63,9 @@ namespace Snowchase.Store
         static readonly Dictionary<string, Profile> s_invalidProfiles = new Dictionary<string, Profile>(StringComparer.Ordinal);
         static int s_otherCoins;
         static bool s_isLoadRequested = true;
+        // A load merged another device's profile (or a newer copy of the own one) and the title's badge has not
+        // been told: the start-up load runs before the title's scene exists.
+        static bool s_mergeUntold;
 
         static GameState()
         {
@@ -80,6 +83,7 @@ namespace Snowchase.Store
             s_invalidProfiles.Clear();
             s_otherCoins = 0;
             s_isLoadRequested = true;
+            s_mergeUntold = false;
             OnLoadRequested = null;
             OnSynchronise = null;
             OnCoinCountChange = null;
@@ -127,10 +131,13 @@ namespace Snowchase.Store
             Separate?.DeleteKey(key);
         }
 
+        /// <summary>Set once the player has used a second chance.</summary>
+        public const string UsedSecondChanceKey = "bHaveUsedSecondChance";
+
         public static int bHaveUsedSecondChance
         {
-            get => GetInt("bHaveUsedSecondChance", 0);
-            set => SetInt("bHaveUsedSecondChance", value);
+            get => GetInt(UsedSecondChanceKey, 0);
+            set => SetInt(UsedSecondChanceKey, value);
         }
 
         public static int bHaveShowConcern
@@ -249,6 +256,14 @@ namespace Snowchase.Store
         // ---- loading and saving ----
 
         public static bool IsLoadRequested => s_isLoadRequested;
+
+        /// <summary>Whether a load merged saved data from another file since the last call; the call forgets it.</summary>
+        public static bool TakeMergeNotice()
+        {
+            bool untold = s_mergeUntold;
+            s_mergeUntold = false;
+            return untold;
+        }
         public static bool IsInstantiated => s_persistentProfile != null;
 
         /// <summary>The own profile. Replacing it is for the support tools only.</summary>
@@ -346,6 +361,7 @@ namespace Snowchase.Store
                     if (loaded == null) return;
                     own.Merge(loaded);
                     Separate?.Merge(loaded);
+                    s_mergeUntold = true;
                     own.Coins = Math.Max(own.Coins, loaded.Coins);
                     own.Date = written.AddMilliseconds(1);
                 }
@@ -368,6 +384,7 @@ namespace Snowchase.Store
                 if (other.IsLive) other.Save(false);
                 if (ReferenceEquals(s_tempProfile, own)) s_tempProfile = new Profile(own);
                 s_tempProfile!.Merge(other);
+                s_mergeUntold = true;
 
                 if (held != null) s_otherCoins = Profile.SaturatingAdd(s_otherCoins, -held.Coins);
                 s_invalidProfiles.Remove(udid);

@@ -78,12 +78,16 @@ namespace Snowchase.Progression
             Counted();
         }
 
+        /// <summary>A run that starts on a ride counts it; the plain skier's spawn is no ride, even for any ride.</summary>
         public void OnPlayerSpawn(IPlayerForm form)
         {
-            if ((mode & Mode.Mount) == 0 || airOnly || form is not Player player || !CheckMountCategory(player, requiredMountCategory)) return;
+            if ((mode & Mode.Mount) == 0 || airOnly || !IsRide(form, requiredMountCategory)) return;
             m_isMounted = true;
             Counted();
         }
+
+        /// <summary>Whether a spawned form is a ride of the category (any ride for an empty one).</summary>
+        internal static bool IsRide(IPlayerForm form, string category) => form is PlayerSkierMounted ride && CheckMountCategory(ride, category);
 
         public bool IsMounted => m_isMounted;
 
@@ -91,13 +95,18 @@ namespace Snowchase.Progression
     }
 
     /// <summary>
-    /// The mount challenge's tests feeding the game manager's per-run creature counters: it never counts itself,
-    /// so it never completes by play.
+    /// The mount challenge, whose counted mounts also feed the game manager's per-run creature counters. It counts
+    /// them itself too: a challenge that never counted could never be completed in play and would hold one of the
+    /// three places for good.
     /// Lifecycle: inherits Achievement_Mount's.
     /// </summary>
     public sealed class AchievementKTValue : Achievement_Mount
     {
-        protected override void Counted() => IncrementCounts();
+        protected override void Counted()
+        {
+            IncrementCounts();
+            base.Counted();
+        }
 
         public void IncrementCounts()
         {
@@ -248,8 +257,10 @@ namespace Snowchase.Progression
     }
 
     /// <summary>
-    /// A chain of mounts in a fixed order of categories.
-    /// Lifecycle: OnEnable (listens to mounts and dismounts) → OnDisable (stops).
+    /// A chain of mounts in a fixed order of categories, hopped without touching the snow: a rider off every ride
+    /// who is on the ground starts the chain again, whether it got there by a dismount or by landing after one.
+    /// Lifecycle: OnEnable (listens to mounts, dismounts and the player's spawn) → FixedUpdate (a rider off a ride on
+    /// the ground breaks the chain) → OnDisable (stops).
     /// </summary>
     public sealed class Achievement_Transfer : Achievement_Count
     {
@@ -257,6 +268,7 @@ namespace Snowchase.Progression
         public bool airOnly;
 
         bool m_isMounted;
+        SkiGameManager? m_gm;
 
         /// <summary>The chain's goal must fit its categories; a template that asks for more is reported when it loads.</summary>
         public bool IsValid => requiredCount <= mountCategories.Length;
@@ -265,12 +277,31 @@ namespace Snowchase.Progression
         {
             Player.OnPlayerMount += OnMount;
             Player.OnPlayerDismount += OnDismount;
+            m_gm = SkiGameManager.Instance.IsAlive() ? SkiGameManager.Instance : null;
+            if (m_gm != null) m_gm.OnPlayerSpawn += OnPlayerSpawn;
         }
 
         protected override void OnDisable()
         {
             Player.OnPlayerMount -= OnMount;
             Player.OnPlayerDismount -= OnDismount;
+            if (m_gm.IsAlive()) m_gm!.OnPlayerSpawn -= OnPlayerSpawn;
+            m_gm = null;
+        }
+
+        /// <summary>A run that starts on the chain's first ride counts it.</summary>
+        public void OnPlayerSpawn(IPlayerForm form)
+        {
+            if (mountCategories.Length == 0 || !Achievement_Mount.IsRide(form, mountCategories[0])) return;
+            m_isMounted = true;
+            IncrementCount(1);
+        }
+
+        protected override void FixedUpdate()
+        {
+            if (m_count == 0) return;
+            var p = CurrentPlayer;
+            if (p != null && p is not PlayerSkierMounted && p.Collider != null && p.Collider.OnGround) ResetCount();
         }
 
         protected override void OnLoad()

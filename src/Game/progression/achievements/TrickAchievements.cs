@@ -44,7 +44,9 @@ namespace Snowchase.Progression
     }
 
     /// <summary>
-    /// Listens to landed backflips with the backflip challenge's tests and does nothing with them.
+    /// Landed backflips under the backflip challenge's tests, counted as that challenge counts them, with the
+    /// (empty) report of the per-run counters beside: a challenge that never counted could never be completed in
+    /// play and would hold one of the three places for good.
     /// Lifecycle: OnEnable (listens to landed backflips) → OnDisable (stops).
     /// </summary>
     public sealed class AchievementKTValueNumber : Achievement_Count
@@ -58,8 +60,9 @@ namespace Snowchase.Progression
 
         public void OnBackflipLanded(int consecutiveCount, string mountCategory)
         {
-            if (Achievement_Backflip.Accepts(consecutiveCount, mountCategory, requiredConsecutiveCount, requiredMountCategory, requiresCaves))
-                IncrementCounts();
+            if (!Achievement_Backflip.Accepts(consecutiveCount, mountCategory, requiredConsecutiveCount, requiredMountCategory, requiresCaves)) return;
+            IncrementCounts();
+            IncrementCount(consecutiveCount);
         }
 
         public void IncrementCounts() { }
