@@ -221,7 +221,7 @@ namespace Snowchase.Events
             if (!gm) return;
             gm!.HallweenMapEnabled = false;
             var shop = GUIShop.Instance;
-            var tab = shop.IsAlive() && HalloweenPack.SlopeTab < shop!.m_tabs.Length ? shop.m_tabs[HalloweenPack.SlopeTab] : null;
+            var tab = shop.IsAlive() ? shop!.Tab(HalloweenPack.SlopeTab) : null;
             if (tab?.SelectedItemSet is ItemSet slopes)
             {
                 slopes.CurrentIndex = HalloweenPack.SlopeIndex;

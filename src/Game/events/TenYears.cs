@@ -111,13 +111,7 @@ namespace Snowchase.Events
         }
 
         /// <summary>The item of a code: index code mod 10 of shop tab code div 10.</summary>
-        public static Item? ItemOf(int code)
-        {
-            var shop = GUIShop.Instance;
-            if (!shop.IsAlive() || code < 0) return null;
-            int tab = code / 10;
-            return tab < shop!.m_tabs.Length ? shop.m_tabs[tab]?.GetItem(code % 10) : null;
-        }
+        public static Item? ItemOf(int code) => GUIShop.ItemOfCode(code);
 
         /// <summary>The codes whose item has had at most two videos.</summary>
         public void UpdateCurrtShowMapItem()
@@ -128,8 +122,7 @@ namespace Snowchase.Events
             m_offeredItems.Clear();
             foreach (int code in MapShopItem)
             {
-                var tab = code / 10 < shop.m_tabs.Length ? shop.m_tabs[code / 10] : null;
-                var item = tab?.SelectedItem_(code % 10);
+                var item = shop!.Tab(code / 10)?.SelectedItem_(code % 10);
                 if (item == null || Videos(item) >= GUIShop.TenYearVideos) continue;
                 m_offeredCodes.Add(code);
                 m_offeredItems.Add(item);
@@ -264,7 +257,7 @@ namespace Snowchase.Events
                 if (tile != null) tile.UpdateState(item, false);
                 var shop = GUIShop.Instance;
                 int tabIndex = code / 10;
-                var tab = shop.IsAlive() && tabIndex < shop!.m_tabs.Length ? shop.m_tabs[tabIndex] : null;
+                var tab = shop.IsAlive() ? shop!.Tab(tabIndex) : null;
                 if (tab != null)
                 {
                     int index = code % 10;

@@ -68,7 +68,7 @@ namespace Snowchase.Shop
         static Item? ShopItem(int tab, int index)
         {
             var shop = GUIShop.Instance;
-            return shop.IsAlive() && tab >= 0 && tab < shop!.m_tabs.Length ? shop.m_tabs[tab]?.SelectedItem_(index) : null;
+            return shop.IsAlive() ? shop!.Tab(tab)?.SelectedItem_(index) : null;
         }
 
         bool IScreen.IsShowing => m_showGUI;

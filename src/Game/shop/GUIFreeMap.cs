@@ -91,14 +91,6 @@ namespace Snowchase.Shop
             if (gm) gm!.ShowFreeMap = false;
         }
 
-        static Item? MapItem(int code)
-        {
-            var shop = GUIShop.Instance;
-            if (!shop.IsAlive()) return null;
-            int tab = code / 10;
-            return tab < shop!.m_tabs.Length ? shop.m_tabs[tab]?.GetItem(code % 10) : null;
-        }
-
         /// <summary>The first four candidates not owned yet.</summary>
         void UpdateCurrtShowMapItem()
         {
@@ -109,7 +101,7 @@ namespace Snowchase.Shop
             foreach (int code in Candidates)
             {
                 if (m_offeredCodes.Count >= MaxOffered) break;
-                var item = MapItem(code);
+                var item = GUIShop.ItemOfCode(code);
                 if (item == null || item.Unlocked) continue;
                 m_offeredCodes.Add(code);
                 m_offeredItems.Add(item);
@@ -265,7 +257,7 @@ namespace Snowchase.Shop
             UpdateButtonStatus();
             var shop = GUIShop.Instance;
             int tabIndex = ItemIndex / 10;
-            var tab = shop.IsAlive() && tabIndex < shop!.m_tabs.Length ? shop.m_tabs[tabIndex] : null;
+            var tab = shop.IsAlive() ? shop!.Tab(tabIndex) : null;
             if (tab != null)
             {
                 tab.ADEquipItem(ItemIndex % 10);

@@ -87,9 +87,19 @@ namespace Snowchase.Shop
             set => m_tabEntries = value ?? Array.Empty<GUIShopTab?>();
         }
 
+        /// <summary>Tab <paramref name="index"/>, or none outside the used tabs.</summary>
+        public GUIShopTab? Tab(int index) => index >= 0 && index < m_tabEntries.Length ? m_tabEntries[index] : null;
+
+        /// <summary>The item of a screen's item code: index code mod 10 of tab code div 10, or none.</summary>
+        public static Item? ItemOfCode(int code)
+        {
+            var shop = Instance;
+            return shop.IsAlive() && code >= 0 ? shop!.Tab(code / 10)?.GetItem(code % 10) : null;
+        }
+
         public State CurrentState => m_state;
         public float StateTimer => m_stateTimer;
-        public GUIShopTab? CurrentTab => m_currentTabIndex >= 0 && m_currentTabIndex < m_tabEntries.Length ? m_tabEntries[m_currentTabIndex] : null;
+        public GUIShopTab? CurrentTab => Tab(m_currentTabIndex);
         public int CoinCount => SceneServices.Current.Store.CoinCount;
         public bool bShopHidden() => m_state == State.Hidden;
         /// <summary>The shop is open (anything but hidden).</summary>
